@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Restomod.Benchmarks.Engine.FrameBenchmarks).Assembly).Run(args);

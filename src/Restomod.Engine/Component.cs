@@ -1,0 +1,95 @@
+namespace Restomod.Engine;
+
+/// <summary>
+/// A part of a <see cref="SceneObject"/>. Components are added with <see cref="SceneObject.AddComponent{T}"/>, never
+/// constructed on their own object by hand.
+/// </summary>
+/// <remarks>
+/// <para><c>OnCreated</c> runs once, when the object is first active in the hierarchy (at once for an object that is
+/// active when the component is added). <c>OnDestroyed</c> runs once, when the component or its object is destroyed,
+/// and only if <c>OnCreated</c> ran.</para>
+/// <para>Fields that templates and copies carry are the public instance fields and the fields marked
+/// <see cref="AuthoredAttribute"/>; other state starts fresh in a copy.</para>
+/// </remarks>
+public abstract class Component
+{
+    private SceneObject? sceneObject;
+
+    /// <summary>The object this component is part of.</summary>
+    public SceneObject SceneObject =>
+        sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a {nameof(Engine.SceneObject)}.");
+
+    /// <summary>The transform of the object.</summary>
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The object's name.</summary>
+    public string Name => SceneObject.Name;
+
+    /// <summary>The component's life stage.</summary>
+    public LifeStage Stage { get; internal set; }
+
+    /// <summary>False once the component or its object has been destroyed: it then counts as absent.</summary>
+    public bool IsAlive => Stage != LifeStage.Destroyed && sceneObject is { IsAlive: true };
+
+    /// <summary>True once <see cref="SceneObject.Destroy(Component)"/> has been asked for it.</summary>
+    internal bool DestroyRequested { get; set; }
+
+    internal GameHost? Host => sceneObject?.Host;
+
+    /// <summary>The first live component of the type on the same object, or null.</summary>
+    /// <typeparam name="T">The type sought.</typeparam>
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    /// <summary>Runs when the component is created (see the class remarks).</summary>
+    protected virtual void OnCreated() { }
+
+    /// <summary>Runs when the component is destroyed (see the class remarks).</summary>
+    protected virtual void OnDestroyed() { }
+
+    internal void Attach(SceneObject owner) => sceneObject = owner;
+
+    internal void RunCreated()
+    {
+        if (Stage != LifeStage.Pending)
+            return;
+        Stage = LifeStage.Created;
+        Host!.Invoke(OnCreated);
+        AfterCreated();
+    }
+
+    internal virtual void AfterCreated() { }
+
+    internal virtual void RunDisableForDestroy() { }
+
+    internal void RunDestroyed()
+    {
+        if (Stage == LifeStage.Destroyed || Stage == LifeStage.Destroying)
+            return;
+        var wasCreated = Stage != LifeStage.Pending;
+        Stage = LifeStage.Destroying;
+        if (wasCreated)
+            Host?.Invoke(OnDestroyed);
+        Stage = LifeStage.Destroyed;
+        Host?.ReleaseOwner(this);
+    }
+
+    /// <summary>Destroys this component now, outside its object's destruction.</summary>
+    internal void DestroyImmediate()
+    {
+        if (Stage == LifeStage.Destroyed)
+            return;
+        if (this is Transform)
+            throw new InvalidOperationException("A transform is destroyed only with its object.");
+        RunDisableForDestroy();
+        RunDestroyed();
+        sceneObject?.RemoveComponentEntry(this);
+    }
+
+    /// <summary>Copies authored state from another component of the same type; used by instantiation.</summary>
+    /// <param name="source">The component copied.</param>
+    /// <param name="copier">Maps objects of the copied tree to their copies.</param>
+    protected internal virtual void CopyFrom(Component source, ObjectCopier copier) => copier.CopyFields(source, this);
+
+    /// <inheritdoc />
+    public override string ToString() => $"{(sceneObject?.Name ?? "(detached)")} ({GetType().Name})";
+}

@@ -1,0 +1,63 @@
+namespace Restomod.Engine;
+
+/// <summary>
+/// The host's fixed-step frame clock. Scaled time follows <see cref="TimeScale"/>; real time does not.
+/// </summary>
+/// <remarks>Read and written on the main thread only.</remarks>
+public sealed class GameClock
+{
+    private float timeScale = 1f;
+
+    internal GameClock(int frameRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameRate);
+        FrameRate = frameRate;
+    }
+
+    /// <summary>Frames per second of the fixed step.</summary>
+    public int FrameRate { get; }
+
+    /// <summary>The unscaled length of every frame in seconds.</summary>
+    public float FrameStep => 1f / FrameRate;
+
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Unscaled seconds of the current frame.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the host started.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Unscaled seconds since the host started.</summary>
+    public double RealTime { get; private set; }
+
+    /// <summary>Frames stepped so far; the first frame is 1.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>The factor of scaled time; 0 stops it.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            timeScale = value;
+        }
+    }
+
+    /// <summary>The fixed physics interval in scaled seconds.</summary>
+    public float PhysicsDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>The frame rate the game asks for. Headless frames keep their fixed step whatever it says.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    internal void Advance()
+    {
+        FrameCount++;
+        UnscaledDeltaTime = FrameStep;
+        DeltaTime = FrameStep * timeScale;
+        RealTime += UnscaledDeltaTime;
+        Time += DeltaTime;
+    }
+}

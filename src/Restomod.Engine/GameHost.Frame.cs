@@ -1,0 +1,218 @@
+using System.Collections.Concurrent;
+
+namespace Restomod.Engine;
+
+public sealed partial class GameHost
+{
+    private readonly List<Behaviour> behaviours = [];
+    private readonly List<Behaviour> pendingFirstFrame = [];
+    private readonly List<Component> pendingDestroy = [];
+    private readonly List<SceneObject> pendingDestroyObjects = [];
+    private readonly ConcurrentQueue<Action> posted = new();
+    private readonly RoutineRunner routines = new();
+    private float physicsAccumulator;
+    private bool behavioursDirty;
+
+    /// <summary>True while a frame is being stepped.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (InFrame)
+            throw new InvalidOperationException("A frame cannot be stepped from inside a frame.");
+        var previous = current.Value;
+        current.Value = this;
+        InFrame = true;
+        try
+        {
+            RunFrame();
+        }
+        finally
+        {
+            InFrame = false;
+            current.Value = previous ?? this;
+        }
+    }
+
+    /// <summary>Runs the given number of frames.</summary>
+    /// <param name="frames">How many frames to run.</param>
+    public void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+            Step();
+    }
+
+    /// <summary>Runs whole frames until at least the given unscaled game time has passed.</summary>
+    /// <param name="seconds">Seconds of real (unscaled) frame time to run.</param>
+    public void RunFor(double seconds)
+    {
+        var end = Clock.RealTime + seconds - 1e-6;
+        while (Clock.RealTime < end)
+            Step();
+    }
+
+    /// <summary>Runs frames until the condition holds, checking before each frame.</summary>
+    /// <param name="condition">The condition, evaluated on the main thread.</param>
+    /// <param name="maxSeconds">The most real frame time to run.</param>
+    /// <returns>True when the condition came to hold; false when the time ran out first.</returns>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 10)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var end = Clock.RealTime + maxSeconds;
+        while (!condition())
+        {
+            if (Clock.RealTime >= end)
+                return false;
+            Step();
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Queues an action to run on the main thread at the end of the next frame (step 9). Safe from any thread: this is
+    /// how asynchronous work hands its result over.
+    /// </summary>
+    /// <param name="action">The action.</param>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        posted.Enqueue(action);
+    }
+
+    internal RoutineRunner Routines => routines;
+
+    internal void RegisterCreated(Behaviour behaviour) => behaviours.Add(behaviour);
+
+    internal void QueueFirstFrame(Behaviour behaviour) => pendingFirstFrame.Add(behaviour);
+
+    internal void QueueDestroy(Component component) => pendingDestroy.Add(component);
+
+    internal void QueueDestroy(SceneObject sceneObject) => pendingDestroyObjects.Add(sceneObject);
+
+    internal void MarkBehavioursDirty() => behavioursDirty = true;
+
+    /// <summary>Kills the tweens an object or component owns or targets; called when it is destroyed.</summary>
+    internal void ReleaseOwner(object owner) => Tweens.Kill(owner, complete: false);
+
+    /// <summary>Runs a callback, logging an exception instead of letting it stop the frame.</summary>
+    internal void Invoke(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
+    }
+
+    private void RunFrame()
+    {
+        Clock.Advance();
+        foreach (var service in services)
+            service.OnInputPhase();
+        StepPhysics();
+        RunFirstFrames();
+        for (int i = 0, count = behaviours.Count; i < count; i++)
+        {
+            var behaviour = behaviours[i];
+            if (behaviour.ReceivesFrames)
+                behaviour.RunFrame();
+        }
+        routines.Resume(this, RoutineWaitPoint.AfterFrame);
+        Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        for (int i = 0, count = behaviours.Count; i < count; i++)
+        {
+            var behaviour = behaviours[i];
+            if (behaviour.ReceivesFrames)
+                behaviour.RunLateFrame();
+        }
+        foreach (var service in services)
+            service.OnLatePhase();
+        RunEndOfFrame();
+    }
+
+    private void StepPhysics()
+    {
+        var step = Clock.PhysicsDeltaTime;
+        physicsAccumulator += Clock.DeltaTime;
+        while (physicsAccumulator >= step - 1e-6f)
+        {
+            physicsAccumulator -= step;
+            for (int i = 0, count = behaviours.Count; i < count; i++)
+            {
+                var behaviour = behaviours[i];
+                if (behaviour.ReceivesFrames)
+                    behaviour.RunPhysicsStep();
+            }
+            foreach (var service in services)
+                service.OnPhysicsPhase(step);
+        }
+    }
+
+    private void RunFirstFrames()
+    {
+        for (var i = 0; i < pendingFirstFrame.Count; i++)
+        {
+            var behaviour = pendingFirstFrame[i];
+            if (behaviour.NeedsFirstFrame)
+                behaviour.RunFirstFrame();
+        }
+        pendingFirstFrame.RemoveAll(b => !b.NeedsFirstFrame || !b.IsAlive);
+    }
+
+    private void RunEndOfFrame()
+    {
+        routines.Resume(this, RoutineWaitPoint.EndOfFrame);
+        foreach (var service in services)
+            service.OnEndOfFrame();
+        var postedCount = posted.Count;
+        for (var i = 0; i < postedCount && posted.TryDequeue(out var action); i++)
+            Invoke(action);
+        FlushDestroyed();
+    }
+
+    private void FlushDestroyed()
+    {
+        // Destruction callbacks may destroy more; keep going until nothing is pending.
+        while (pendingDestroyObjects.Count > 0 || pendingDestroy.Count > 0)
+        {
+            var objects = pendingDestroyObjects.ToArray();
+            pendingDestroyObjects.Clear();
+            foreach (var sceneObject in objects)
+                sceneObject.DestroyImmediate();
+            var components = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var component in components)
+                component.DestroyImmediate();
+        }
+        if (behavioursDirty)
+        {
+            behaviours.RemoveAll(b => !b.IsAlive);
+            behavioursDirty = false;
+        }
+    }
+
+    /// <summary>Calls <c>OnAppPause</c> on every live, enabled behaviour.</summary>
+    internal void BroadcastAppPause(bool paused)
+    {
+        foreach (var behaviour in behaviours.ToArray())
+        {
+            if (behaviour.ReceivesFrames)
+                behaviour.RunAppPause(paused);
+        }
+    }
+
+    /// <summary>Calls <c>OnAppQuit</c> on every live, enabled behaviour.</summary>
+    internal void BroadcastAppQuit()
+    {
+        foreach (var behaviour in behaviours.ToArray())
+        {
+            if (behaviour.ReceivesFrames)
+                behaviour.RunAppQuit();
+        }
+    }
+}

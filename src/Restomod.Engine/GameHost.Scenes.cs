@@ -1,0 +1,61 @@
+namespace Restomod.Engine;
+
+public sealed partial class GameHost
+{
+    private readonly List<Scene> loadedScenes = [];
+
+    /// <summary>The scenes that are loaded, in load order.</summary>
+    public IReadOnlyList<Scene> LoadedScenes => loadedScenes;
+
+    /// <summary>The scene that new objects go into.</summary>
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Makes a loaded scene the active one.</summary>
+    /// <param name="scene">A scene of this host that is loaded.</param>
+    public void SetActiveScene(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!scene.IsLoaded || !ReferenceEquals(scene.Host, this))
+            throw new ArgumentException("Only a loaded scene of this host can be made active.", nameof(scene));
+        ActiveScene = scene;
+    }
+
+    /// <summary>Creates an empty loaded scene; it does not become active.</summary>
+    /// <param name="name">The scene's name.</param>
+    /// <param name="buildIndex">Its index in the build order, or -1.</param>
+    /// <returns>The new scene.</returns>
+    public Scene CreateScene(string name, int buildIndex = -1)
+    {
+        var scene = new Scene(this, name, buildIndex);
+        loadedScenes.Add(scene);
+        return scene;
+    }
+
+    /// <summary>
+    /// Destroys the scene's objects at once (their callbacks run) and removes it from the loaded scenes. When it was
+    /// active, the first remaining scene becomes active, or a new empty one.
+    /// </summary>
+    /// <param name="scene">The scene to unload.</param>
+    public void UnloadScene(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!loadedScenes.Contains(scene))
+            return;
+        foreach (var root in scene.RootObjects.ToArray())
+            root.DestroyImmediate();
+        scene.IsLoaded = false;
+        loadedScenes.Remove(scene);
+        if (ReferenceEquals(ActiveScene, scene))
+            ActiveScene = loadedScenes.Count > 0 ? loadedScenes[0] : CreateScene("Untitled", -1);
+    }
+
+    private void DestroyAllObjects()
+    {
+        foreach (var scene in loadedScenes.ToArray())
+        {
+            foreach (var root in scene.RootObjects.ToArray())
+                root.DestroyImmediate();
+        }
+        FlushDestroyed();
+    }
+}

@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Restomod.Engine;
+
+/// <summary>
+/// Copies a tree of scene objects: every object and component is made anew, and authored fields are copied with
+/// references into the copied tree turned into references to the copies.
+/// </summary>
+/// <remarks>
+/// Rules for a field's value: scene objects and components inside the tree map to their copies, others stay shared;
+/// <see cref="Asset"/> instances, strings, value types and delegates are shared; arrays and lists are copied
+/// element by element; any other class instance (a plain record) is copied field by field, so that copies never
+/// share mutable records. One copier serves one copy and is used on the main thread.
+/// </remarks>
+public sealed class ObjectCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    private readonly GameHost host;
+    private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+
+    internal ObjectCopier(GameHost host) => this.host = host;
+
+    /// <summary>The copy of an object of the copied tree, or the object itself when it lies outside the tree.</summary>
+    /// <param name="original">A scene object or component.</param>
+    public object Map(object original) => map.TryGetValue(original, out var copy) ? copy : original;
+
+    /// <summary>Copies the authored fields of one object into another of the same type.</summary>
+    /// <param name="source">The original.</param>
+    /// <param name="target">The copy.</param>
+    public void CopyFields(object source, object target)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(target);
+        foreach (var field in AuthoredFields(source.GetType()))
+            field.SetValue(target, CopyValue(field.GetValue(source)));
+    }
+
+    /// <summary>The fields that templates set and copies carry: public instance fields and fields marked authored.</summary>
+    /// <param name="type">A component or record type.</param>
+    public static FieldInfo[] AuthoredFields(Type type) => fieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var current = t; current is not null && current != typeof(Component) && current != typeof(Behaviour) && current != typeof(object); current = current.BaseType)
+        {
+            foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (field.IsInitOnly || field.IsDefined(typeof(NonSerializedAttribute)))
+                    continue;
+                if (field.IsPublic || field.IsDefined(typeof(AuthoredAttribute)))
+                    fields.Add(field);
+            }
+        }
+        return [.. fields];
+    });
+
+    internal SceneObject CopyTree(SceneObject original)
+    {
+        var copy = CreateShells(original, null);
+        CopyContents(original);
+        return copy;
+    }
+
+    private SceneObject CreateShells(SceneObject original, Transform? parent)
+    {
+        var copy = SceneObject.CreateDetached(host, original.Name, original.Transform is RectTransform);
+        copy.Layer = original.Layer;
+        copy.SetActive(original.ActiveSelf);
+        map[original] = copy;
+        map[original.Transform] = copy.Transform;
+        parent?.AddChildEntry(copy.Transform);
+        for (var i = 1; i < original.Components.Count; i++)
+        {
+            var component = original.Components[i];
+            if (component.Stage == LifeStage.Destroyed)
+                continue;
+            map[component] = copy.AddComponent(component.GetType());
+        }
+        foreach (var child in original.Transform.Children)
+        {
+            if (child.SceneObject.IsAlive)
+                CreateShells(child.SceneObject, copy.Transform);
+        }
+        return copy;
+    }
+
+    private void CopyContents(SceneObject original)
+    {
+        foreach (var component in original.Components)
+        {
+            if (component.Stage == LifeStage.Destroyed)
+                continue;
+            var copy = (Component)map[component];
+            copy.CopyFrom(component, this);
+            if (component is Behaviour source && copy is Behaviour target)
+                target.Enabled = source.Enabled;
+        }
+        foreach (var child in original.Transform.Children)
+        {
+            if (child.SceneObject.IsAlive)
+                CopyContents(child.SceneObject);
+        }
+    }
+
+    /// <summary>Copies one field value by the rules of the class remarks.</summary>
+    /// <param name="value">The original value.</param>
+    public object? CopyValue(object? value)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string or Delegate or Asset or Type:
+                return value;
+            case SceneObject or Component:
+                return Map(value);
+        }
+        var type = value.GetType();
+        if (type.IsValueType)
+            return value;
+        if (map.TryGetValue(value, out var already))
+            return already;
+        if (value is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            map[value] = copy;
+            for (var i = 0; i < array.Length; i++)
+                copy.SetValue(CopyValue(array.GetValue(i)), i);
+            return copy;
+        }
+        if (value is IList list && type.IsGenericType)
+        {
+            var copy = (IList)Activator.CreateInstance(type)!;
+            map[value] = copy;
+            foreach (var item in list)
+                copy.Add(CopyValue(item));
+            return copy;
+        }
+        if (value is IEnumerable)
+            return value;
+        var record = RuntimeHelpers.GetUninitializedObject(type);
+        map[value] = record;
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            field.SetValue(record, CopyValue(field.GetValue(value)));
+        return record;
+    }
+}

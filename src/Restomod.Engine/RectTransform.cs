@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Restomod.Engine;
+
+/// <summary>
+/// The transform of an interface element: a rectangle placed by anchors in its parent's rectangle, a pivot, an
+/// anchored position and a size delta.
+/// </summary>
+/// <remarks>
+/// The rectangle's size is the parent's size times (anchorMax - anchorMin) plus <see cref="SizeDelta"/>. The pivot
+/// sits at the anchors' reference point (the anchors interpolated by the pivot) plus <see cref="AnchoredPosition"/>.
+/// Under a parent without a rectangle the anchors are ignored and the local position is the anchored position.
+/// Under a screen-space canvas, world units are screen pixels (origin bottom-left), so <see cref="GetWorldCorners"/>
+/// gives the element's screen rectangle.
+/// </remarks>
+public class RectTransform : Transform
+{
+    private float localZ;
+
+    /// <summary>The lower-left anchor as a share of the parent's rectangle.</summary>
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The upper-right anchor as a share of the parent's rectangle.</summary>
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The pivot as a share of this rectangle.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The pivot's offset from the anchors' reference point.</summary>
+    public Vector2 AnchoredPosition { get; set; }
+
+    /// <summary>The size beyond what the anchors span.</summary>
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>The rectangle's size.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            if (ParentTransform is RectTransform parent)
+                return parent.Size * (AnchorMax - AnchorMin) + SizeDelta;
+            return SizeDelta;
+        }
+    }
+
+    /// <summary>The rectangle in local space, relative to the pivot: (x, y) is the lower-left corner.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            var size = Size;
+            return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>Sets the size along one axis by changing the size delta, keeping the anchors.</summary>
+    /// <param name="axis">0 for width, 1 for height.</param>
+    /// <param name="size">The wanted size.</param>
+    public void SetSizeWithCurrentAnchors(int axis, float size)
+    {
+        var parentSize = ParentTransform is RectTransform parent ? parent.Size : Vector2.Zero;
+        var delta = SizeDelta;
+        if (axis == 0)
+            delta.X = size - parentSize.X * (AnchorMax.X - AnchorMin.X);
+        else
+            delta.Y = size - parentSize.Y * (AnchorMax.Y - AnchorMin.Y);
+        SizeDelta = delta;
+    }
+
+    /// <summary>The four corners in world space: lower-left, upper-left, upper-right, lower-right.</summary>
+    public Vector3[] GetWorldCorners()
+    {
+        var r = Rect;
+        var m = LocalToWorld;
+        return
+        [
+            Vector3.Transform(new Vector3(r.X, r.Y, 0), m),
+            Vector3.Transform(new Vector3(r.X, r.YMax, 0), m),
+            Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m),
+            Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m),
+        ];
+    }
+
+    /// <summary>The axis-aligned bounds of the world corners, in world units (screen pixels under a screen canvas).</summary>
+    public Rect WorldRect
+    {
+        get
+        {
+            var corners = GetWorldCorners();
+            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+            foreach (var c in corners)
+            {
+                minX = MathF.Min(minX, c.X);
+                minY = MathF.Min(minY, c.Y);
+                maxX = MathF.Max(maxX, c.X);
+                maxY = MathF.Max(maxY, c.Y);
+            }
+            return new Rect(minX, minY, maxX - minX, maxY - minY);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override Vector3 GetLocalPosition() => new(AnchorReference() + AnchoredPosition, localZ);
+
+    /// <inheritdoc />
+    protected override void SetLocalPosition(Vector3 value)
+    {
+        AnchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
+        localZ = value.Z;
+    }
+
+    /// <inheritdoc />
+    protected internal override void CopyFrom(Component source, ObjectCopier copier)
+    {
+        base.CopyFrom(source, copier);
+        if (source is not RectTransform other)
+            return;
+        AnchorMin = other.AnchorMin;
+        AnchorMax = other.AnchorMax;
+        Pivot = other.Pivot;
+        AnchoredPosition = other.AnchoredPosition;
+        SizeDelta = other.SizeDelta;
+        localZ = other.localZ;
+    }
+
+    /// <summary>Where the pivot sits in the parent's space when the anchored position is zero.</summary>
+    private Vector2 AnchorReference()
+    {
+        if (ParentTransform is not RectTransform parent)
+            return Vector2.Zero;
+        var parentRect = parent.Rect;
+        var anchor = AnchorMin + (AnchorMax - AnchorMin) * Pivot;
+        return new Vector2(parentRect.X + parentRect.Width * anchor.X, parentRect.Y + parentRect.Height * anchor.Y);
+    }
+}

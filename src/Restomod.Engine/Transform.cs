@@ -1,0 +1,335 @@
+using System.Numerics;
+
+namespace Restomod.Engine;
+
+/// <summary>
+/// The pose of a <see cref="SceneObject"/> in its parent's space, and the link to its parent and children.
+/// </summary>
+/// <remarks>
+/// The engine's space is left-handed with +Y up and +Z forward; Euler angles are in degrees, applied Z first, then X,
+/// then Y, and read back in 0 to 360. Composition follows <see cref="System.Numerics"/>: a point's world position is
+/// the point times <see cref="LocalToWorld"/>.
+/// </remarks>
+public partial class Transform : Component
+{
+    private readonly List<Transform> children = [];
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    /// <summary>The parent, or null at the root.</summary>
+    public Transform? Parent
+    {
+        get => ParentTransform;
+        set => SetParent(value, worldPositionStays: true);
+    }
+
+    /// <summary>The children in sibling order.</summary>
+    public IReadOnlyList<Transform> Children => children;
+
+    /// <summary>The number of children.</summary>
+    public int ChildCount => children.Count;
+
+    /// <summary>The topmost ancestor, or this transform at the root.</summary>
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.ParentTransform is not null)
+                t = t.ParentTransform;
+            return t;
+        }
+    }
+
+    /// <summary>The position in the parent's space.</summary>
+    public Vector3 LocalPosition
+    {
+        get => GetLocalPosition();
+        set => SetLocalPosition(value);
+    }
+
+    /// <summary>The rotation in the parent's space.</summary>
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set => localRotation = Quaternion.Normalize(value);
+    }
+
+    /// <summary>The scale in the parent's space.</summary>
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set => localScale = value;
+    }
+
+    /// <summary>The local rotation as Euler angles in degrees, each in 0 to 360.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => MathEx.ToEuler(localRotation);
+        set => localRotation = MathEx.FromEuler(value);
+    }
+
+    /// <summary>The world position.</summary>
+    public Vector3 Position
+    {
+        get => ParentTransform is null ? LocalPosition : Vector3.Transform(LocalPosition, ParentTransform.LocalToWorld);
+        set => LocalPosition = ParentTransform is null ? value : Vector3.Transform(value, ParentTransform.WorldToLocal);
+    }
+
+    /// <summary>The world rotation.</summary>
+    public Quaternion Rotation
+    {
+        get => ParentTransform is null ? localRotation : Quaternion.Normalize(ParentTransform.Rotation * localRotation);
+        set => LocalRotation = ParentTransform is null ? value : Quaternion.Inverse(ParentTransform.Rotation) * value;
+    }
+
+    /// <summary>The world rotation as Euler angles in degrees, each in 0 to 360.</summary>
+    public Vector3 EulerAngles
+    {
+        get => MathEx.ToEuler(Rotation);
+        set => Rotation = MathEx.FromEuler(value);
+    }
+
+    /// <summary>The world scale, ignoring the skew that rotated non-uniform parents would add.</summary>
+    public Vector3 LossyScale => ParentTransform is null ? localScale : ParentTransform.LossyScale * localScale;
+
+    /// <summary>The local +Z axis in world space.</summary>
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = MathEx.LookRotation(value, Vector3.UnitY);
+    }
+
+    /// <summary>The local +Y axis in world space.</summary>
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>The local +X axis in world space.</summary>
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>The matrix from the parent's space to this transform's space and back: scale, then rotation, then translation.</summary>
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+
+    /// <summary>The matrix from local to world space.</summary>
+    public Matrix4x4 LocalToWorld => ParentTransform is null ? LocalMatrix : LocalMatrix * ParentTransform.LocalToWorld;
+
+    /// <summary>The matrix from world to local space.</summary>
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+
+    internal Transform? ParentTransform { get; private set; }
+
+    /// <summary>Sets the local position and rotation together.</summary>
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        LocalPosition = position;
+        LocalRotation = rotation;
+    }
+
+    /// <summary>Sets the world position and rotation together.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Turns a point from local to world space.</summary>
+    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorld);
+
+    /// <summary>Turns a point from world to local space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocal);
+
+    /// <summary>Turns a direction from local to world space by rotation only.</summary>
+    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
+
+    /// <summary>Turns a direction from world to local space by rotation only.</summary>
+    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
+
+    /// <summary>Turns a vector from local to world space by scale and rotation.</summary>
+    public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, LocalToWorld);
+
+    /// <summary>Turns a vector from world to local space by scale and rotation.</summary>
+    public Vector3 InverseTransformVector(Vector3 vector) => Vector3.TransformNormal(vector, WorldToLocal);
+
+    /// <summary>Rotates by Euler angles in degrees, in local space or in world space.</summary>
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    {
+        var delta = MathEx.FromEuler(eulerDegrees);
+        if (worldSpace)
+            Rotation = delta * Rotation;
+        else
+            LocalRotation = localRotation * delta;
+    }
+
+    /// <summary>Rotates the position and rotation around a world point and axis by an angle in degrees.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float angleDegrees)
+    {
+        var delta = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angleDegrees * MathEx.Deg2Rad);
+        Position = point + Vector3.Transform(Position - point, delta);
+        Rotation = delta * Rotation;
+    }
+
+    /// <summary>Turns the transform so that its forward axis points at a world point.</summary>
+    public void LookAt(Vector3 worldPoint, Vector3? up = null) =>
+        Rotation = MathEx.LookRotation(worldPoint - Position, up ?? Vector3.UnitY);
+
+    /// <summary>The child at a sibling index.</summary>
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>The direct child of the given name, or a descendant by a path of names split by '/'; null when none.</summary>
+    public Transform? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var t = this;
+        foreach (var name in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in t.children)
+            {
+                if (child.SceneObject.Name == name && child.IsAlive)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            if (next is null)
+                return null;
+            t = next;
+        }
+        return t;
+    }
+
+    /// <summary>True when this transform is the given one or lies under it.</summary>
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (var t = this; t is not null; t = t.ParentTransform)
+        {
+            if (ReferenceEquals(t, ancestor))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The index among the parent's children (or among the scene's roots).</summary>
+    public int GetSiblingIndex() =>
+        ParentTransform is null ? IndexAmongRoots() : ParentTransform.children.IndexOf(this);
+
+    /// <summary>Moves the transform to a sibling index under its parent.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (ParentTransform is null)
+            return;
+        var list = ParentTransform.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    /// <summary>Moves the transform to the end of its parent's children: drawn last, hit first.</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Moves the transform to the start of its parent's children.</summary>
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>
+    /// Re-parents the transform. With <paramref name="worldPositionStays"/> the world pose is kept, else the local
+    /// pose. A null parent moves the object to the root of its scene. Activity follows the new hierarchy.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(parent, ParentTransform))
+            return;
+        if (parent is not null && parent.IsChildOf(this))
+            throw new InvalidOperationException($"{Name} cannot become a child of its own descendant {parent.Name}.");
+        var worldPosition = Position;
+        var worldRotation = Rotation;
+        var worldScale = LossyScale;
+        var scene = SceneObject.Scene;
+        if (ParentTransform is null)
+            SceneObject.SetRootScene(null);
+        else
+            ParentTransform.children.Remove(this);
+        ParentTransform = parent;
+        if (parent is null)
+        {
+            if (!SceneObject.IsDetached)
+                SceneObject.SetRootScene(scene ?? SceneObject.Host.ActiveScene);
+        }
+        else
+        {
+            parent.children.Add(this);
+        }
+        if (worldPositionStays)
+        {
+            Position = worldPosition;
+            Rotation = worldRotation;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(
+                parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
+                parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
+                parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
+        }
+        OnParentChanged();
+        if (!SceneObject.IsDetached && SceneObject.IsAlive)
+            SceneObject.RefreshActivity();
+    }
+
+    /// <summary>The position stored for the parent's space; a rect transform derives it from its layout.</summary>
+    protected virtual Vector3 GetLocalPosition() => localPosition;
+
+    /// <summary>Stores a position in the parent's space.</summary>
+    protected virtual void SetLocalPosition(Vector3 value) => localPosition = value;
+
+    /// <summary>Runs after the parent changed.</summary>
+    protected virtual void OnParentChanged() { }
+
+    /// <summary>Copies the local pose; the hierarchy is rebuilt by the copier.</summary>
+    protected internal override void CopyFrom(Component source, ObjectCopier copier)
+    {
+        var other = (Transform)source;
+        localPosition = other.localPosition;
+        localRotation = other.localRotation;
+        localScale = other.localScale;
+    }
+
+    internal void RemoveChildEntry(Transform child)
+    {
+        children.Remove(child);
+        child.ParentTransform = null;
+    }
+
+    internal void AddChildEntry(Transform child)
+    {
+        child.ParentTransform = this;
+        children.Add(child);
+    }
+
+    /// <summary>Takes the pose, parent and children of a transform this one replaces.</summary>
+    internal void TakeOver(Transform old)
+    {
+        localPosition = old.localPosition;
+        localRotation = old.localRotation;
+        localScale = old.localScale;
+        ParentTransform = old.ParentTransform;
+        if (ParentTransform is not null)
+            ParentTransform.children[ParentTransform.children.IndexOf(old)] = this;
+        foreach (var child in old.children)
+        {
+            child.ParentTransform = this;
+            children.Add(child);
+        }
+        old.children.Clear();
+    }
+
+    private int IndexAmongRoots()
+    {
+        var roots = SceneObject.Scene?.RootObjects;
+        if (roots is null)
+            return 0;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (ReferenceEquals(roots[i], SceneObject))
+                return i;
+        }
+        return -1;
+    }
+}

@@ -1,0 +1,94 @@
+namespace Restomod.Engine.Tweening;
+
+/// <summary>The tweens of one host: advances them at step 7 and finds them by owner.</summary>
+internal sealed class TweenRunner
+{
+    private readonly GameHost host;
+    private readonly List<Tween> active = [];
+    private readonly Dictionary<object, List<Tween>> byOwner = new(ReferenceEqualityComparer.Instance);
+    private bool anyFinished;
+
+    public TweenRunner(GameHost host) => this.host = host;
+
+    public int ActiveCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var tween in active)
+            {
+                if (tween.IsActive)
+                    count++;
+            }
+            return count;
+        }
+    }
+
+    public void Add(Tween tween) => active.Add(tween);
+
+    public void Detach(Tween tween) => active.Remove(tween);
+
+    public void Reindex(Tween tween, object? oldOwner, object? newOwner)
+    {
+        if (oldOwner is not null && byOwner.TryGetValue(oldOwner, out var oldList))
+            RemoveFrom(oldOwner, oldList, tween);
+        if (newOwner is null)
+            return;
+        if (!byOwner.TryGetValue(newOwner, out var list))
+            byOwner[newOwner] = list = [];
+        list.Add(tween);
+    }
+
+    public void Finished(Tween tween)
+    {
+        anyFinished = true;
+        if (tween.Owner is { } owner && byOwner.TryGetValue(owner, out var list))
+            RemoveFrom(owner, list, tween);
+    }
+
+    public bool HasOwner(object owner) => byOwner.TryGetValue(owner, out var list) && list.Count > 0;
+
+    public void Kill(object owner, bool complete, bool withCallbacks = false)
+    {
+        if (!byOwner.TryGetValue(owner, out var list) || list.Count == 0)
+            return;
+        // Callbacks may start new tweens with the same owner; those are not part of this call.
+        foreach (var tween in list.ToArray())
+        {
+            if (complete)
+                tween.Complete(withCallbacks);
+            else
+                tween.Kill();
+        }
+    }
+
+    public void Update(float scaledDelta, float realDelta)
+    {
+        for (int i = 0, count = active.Count; i < count; i++)
+        {
+            var tween = active[i];
+            if (tween.IsActive)
+                tween.Advance(tween.UseRealTime ? realDelta : scaledDelta);
+        }
+        if (anyFinished)
+        {
+            active.RemoveAll(static t => !t.IsActive);
+            anyFinished = false;
+        }
+    }
+
+    public void Clear()
+    {
+        active.Clear();
+        byOwner.Clear();
+    }
+
+    private void RemoveFrom(object owner, List<Tween> list, Tween tween)
+    {
+        list.Remove(tween);
+        if (list.Count == 0)
+            byOwner.Remove(owner);
+    }
+
+    internal GameHost Host => host;
+}

@@ -1,0 +1,141 @@
+using Restomod.Engine;
+
+namespace Restomod.Engine.Tests;
+
+public class LifecycleTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public static List<string>? Calls;
+
+        private void Add(string what) => Calls?.Add($"{Name}.{what}");
+
+        protected override void OnCreated() => Add("Created");
+        protected override void OnEnabled() => Add("Enabled");
+        protected override void OnFirstFrame() => Add("FirstFrame");
+        protected override void OnFrame() => Add("Frame");
+        protected override void OnLateFrame() => Add("LateFrame");
+        protected override void OnDisabled() => Add("Disabled");
+        protected override void OnDestroyed() => Add("Destroyed");
+    }
+
+    private static (GameHost Host, List<string> Calls) Start()
+    {
+        var host = GameHost.CreateHeadless();
+        Recorder.Calls = [];
+        return (host, Recorder.Calls);
+    }
+
+    [Fact]
+    public void InstantiateRunsCreatedThenEnabledParentFirstAndFramesFollowTheFirstFrame()
+    {
+        var (host, calls) = Start();
+        using var _ = host;
+        var template = SceneObject.CreateDetached(host, "P");
+        template.AddComponent<Recorder>();
+        var child = SceneObject.CreateDetached(host, "C");
+        child.AddComponent<Recorder>();
+        template.Transform.AddChildEntry(child.Transform);
+        Assert.Empty(calls);
+
+        var copy = SceneObject.Instantiate(template);
+        Assert.Equal(["P.Created", "P.Enabled", "C.Created", "C.Enabled"], calls);
+
+        calls.Clear();
+        host.Step();
+        Assert.Equal(["P.FirstFrame", "C.FirstFrame", "P.Frame", "C.Frame", "P.LateFrame", "C.LateFrame"], calls);
+        Assert.Equal("C", copy.Transform.GetChild(0).Name);
+    }
+
+    [Fact]
+    public void InactiveObjectIsCreatedOnlyWhenFirstActivated()
+    {
+        var (host, calls) = Start();
+        using var _ = host;
+        var obj = new SceneObject("A");
+        obj.SetActive(false);
+        var recorder = obj.AddComponent<Recorder>();
+        host.Step();
+        Assert.Empty(calls);
+        Assert.Equal(LifeStage.Pending, recorder.Stage);
+
+        obj.SetActive(true);
+        Assert.Equal(["A.Created", "A.Enabled"], calls);
+        obj.SetActive(false);
+        obj.SetActive(true);
+        Assert.Equal(["A.Created", "A.Enabled", "A.Disabled", "A.Enabled"], calls);
+    }
+
+    [Fact]
+    public void DestroyIsDeferredAndCascadesToChildren()
+    {
+        var (host, calls) = Start();
+        using var _ = host;
+        var parent = new SceneObject("P");
+        var parentRecorder = parent.AddComponent<Recorder>();
+        var child = new SceneObject("C");
+        child.AddComponent<Recorder>();
+        child.Transform.Parent = parent.Transform;
+        host.Step();
+        calls.Clear();
+
+        SceneObject.Destroy(parent);
+        SceneObject.Destroy(parent);
+        Assert.True(parent.IsAlive);
+        Assert.True(parentRecorder.IsAlive);
+        host.Step();
+
+        Assert.Equal(
+            ["P.Frame", "C.Frame", "P.LateFrame", "C.LateFrame", "P.Disabled", "C.Disabled", "P.Destroyed", "C.Destroyed"],
+            calls);
+        Assert.False(parent.IsAlive);
+        Assert.False(child.IsAlive);
+        Assert.False(parentRecorder.IsAlive);
+        Assert.Empty(host.ActiveScene.RootObjects);
+
+        calls.Clear();
+        host.Step();
+        Assert.Empty(calls);
+    }
+
+    [Fact]
+    public void DestroyingAComponentLeavesItsObject()
+    {
+        var (host, calls) = Start();
+        using var _ = host;
+        var obj = new SceneObject("A");
+        var recorder = obj.AddComponent<Recorder>();
+        SceneObject.Destroy(recorder);
+        host.Step();
+        Assert.True(obj.IsAlive);
+        Assert.False(recorder.IsAlive);
+        Assert.Null(obj.GetComponent<Recorder>());
+        Assert.Contains("A.Destroyed", calls);
+    }
+
+    [Fact]
+    public void DisposingTheHostRunsDestructionCallbacks()
+    {
+        var (host, calls) = Start();
+        new SceneObject("A").AddComponent<Recorder>();
+        host.Dispose();
+        Assert.Equal(["A.Created", "A.Enabled", "A.Disabled", "A.Destroyed"], calls);
+    }
+
+    [Fact]
+    public void AnExceptionInACallbackIsLoggedAndTheFrameGoesOn()
+    {
+        var (host, calls) = Start();
+        using var _ = host;
+        new SceneObject("Thrower").AddComponent<Thrower>();
+        new SceneObject("B").AddComponent<Recorder>();
+        host.Step();
+        Assert.Contains("B.Frame", calls);
+        Assert.Contains(host.Log.Recent, m => m.Kind == LogKind.Exception && m.StackTrace.Contains(nameof(Thrower)));
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected override void OnFrame() => throw new InvalidOperationException("boom");
+    }
+}

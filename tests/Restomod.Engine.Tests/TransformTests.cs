@@ -1,0 +1,89 @@
+using System.Numerics;
+using Restomod.Engine;
+
+namespace Restomod.Engine.Tests;
+
+public class TransformTests
+{
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 45, 60)]
+    [InlineData(350, 10, 200)]
+    [InlineData(18.5f, 0, 0)]
+    [InlineData(0, 270, 0)]
+    [InlineData(89, 120, 5)]
+    [InlineData(271, 33, 359)]
+    public void EulerAnglesRoundTripIn0To360(float x, float y, float z)
+    {
+        var euler = MathEx.ToEuler(MathEx.FromEuler(x, y, z));
+        Assert.Equal(x, euler.X, 0.05f);
+        Assert.Equal(y, euler.Y, 0.05f);
+        Assert.Equal(z, euler.Z, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(0, 90, 0, 1, 0, 0)]
+    [InlineData(90, 0, 0, 0, -1, 0)]
+    [InlineData(0, 180, 0, 0, 0, -1)]
+    public void ForwardFollowsTheLeftHandedConvention(float x, float y, float z, float fx, float fy, float fz)
+    {
+        using var host = GameHost.CreateHeadless();
+        var obj = new SceneObject();
+        obj.Transform.EulerAngles = new Vector3(x, y, z);
+        Assert.True(MathEx.Approximately(new Vector3(fx, fy, fz), obj.Transform.Forward), obj.Transform.Forward.ToString());
+    }
+
+    [Fact]
+    public void ReparentingKeepsOrDropsTheWorldPose()
+    {
+        using var host = GameHost.CreateHeadless();
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2);
+        var child = new SceneObject("child");
+        child.Transform.Position = new Vector3(1, 2, 3);
+
+        child.Transform.Parent = parent.Transform;
+        Assert.True(MathEx.Approximately(new Vector3(1, 2, 3), child.Transform.Position));
+        Assert.True(MathEx.Approximately(new Vector3(0.5f), child.Transform.LocalScale));
+
+        var other = new SceneObject("other");
+        other.Transform.LocalPosition = new Vector3(1, 0, 0);
+        other.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        Assert.True(MathEx.Approximately(new Vector3(10, 0, -2), other.Transform.Position));
+    }
+
+    [Fact]
+    public void LookRotationPointsForwardAtTheTarget()
+    {
+        var direction = Vector3.Normalize(new Vector3(1, 1, 1));
+        var q = MathEx.LookRotation(direction, Vector3.UnitY);
+        Assert.True(MathEx.Approximately(direction, Vector3.Transform(Vector3.UnitZ, q)));
+    }
+
+    [Fact]
+    public void RectTransformPlacesThePivotFromAnchorsInTheParent()
+    {
+        using var host = GameHost.CreateHeadless();
+        var canvas = new SceneObject("canvas").EnsureRectTransform();
+        canvas.SizeDelta = new Vector2(1080, 1920);
+        canvas.Position = new Vector3(540, 960, 0);
+        var element = new SceneObject("element").EnsureRectTransform();
+        element.SetParent(canvas, worldPositionStays: false);
+        element.AnchorMin = new Vector2(0, 1);
+        element.AnchorMax = new Vector2(0, 1);
+        element.Pivot = new Vector2(0, 1);
+        element.SizeDelta = new Vector2(200, 100);
+        element.AnchoredPosition = new Vector2(10, -20);
+
+        Assert.Equal(new Rect(10, 1800, 200, 100), element.WorldRect);
+
+        element.AnchorMin = Vector2.Zero;
+        element.AnchorMax = Vector2.One;
+        element.SizeDelta = Vector2.Zero;
+        element.Pivot = new Vector2(0.5f, 0.5f);
+        element.AnchoredPosition = Vector2.Zero;
+        Assert.Equal(new Rect(0, 0, 1080, 1920), element.WorldRect);
+    }
+}
