@@ -83,6 +83,7 @@ public sealed partial class GameHost : IDisposable
     {
         var host = new GameHost(options ?? new HostOptions());
         current.Value = host;
+        host.CreateServices();
         return host;
     }
 

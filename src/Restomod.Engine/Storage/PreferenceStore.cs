@@ -1,0 +1,36 @@
+namespace Restomod.Engine.Storage;
+
+/// <summary>
+/// A key-value store of integers, floats and texts that persists every change the moment it is made. One key holds
+/// one value; setting a value of another kind replaces it.
+/// </summary>
+/// <remarks>Used on the main thread only.</remarks>
+public abstract class PreferenceStore : HostService
+{
+    /// <summary>Stores an integer.</summary>
+    public abstract void SetInt(string key, int value);
+
+    /// <summary>The integer under the key, or the fallback when the key is absent or holds another kind.</summary>
+    public abstract int GetInt(string key, int fallback = 0);
+
+    /// <summary>Stores a float.</summary>
+    public abstract void SetFloat(string key, float value);
+
+    /// <summary>The float under the key, or the fallback when the key is absent or holds another kind.</summary>
+    public abstract float GetFloat(string key, float fallback = 0f);
+
+    /// <summary>Stores a text.</summary>
+    public abstract void SetString(string key, string value);
+
+    /// <summary>The text under the key, or the fallback when the key is absent or holds another kind.</summary>
+    public abstract string GetString(string key, string fallback = "");
+
+    /// <summary>True when the key holds a value.</summary>
+    public abstract bool HasKey(string key);
+
+    /// <summary>Removes the key.</summary>
+    public abstract void DeleteKey(string key);
+
+    /// <summary>Removes every key.</summary>
+    public abstract void DeleteAll();
+}
