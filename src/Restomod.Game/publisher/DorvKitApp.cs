@@ -40,12 +40,12 @@ public static partial class DorvKitApp
         var kit = GameHost.Require.Kit;
         if (kit.IsStarted)
             return;
-        settings ??= DorvKitBuildSettings.FromEnvironment();
-        var config = new DorvKitConfig
-        {
-            attributionApiKey = settings.AttributionApiKey,
-            appKey = kit.Platform == KitPlatform.Ios ? settings.IosAppKey : settings.AndroidAppKey,
-        };
-        kit.Start(config.ToStartRecord());
+        kit.Start(CreateConfig(settings ?? DorvKitBuildSettings.FromEnvironment(), kit.Platform).ToStartRecord());
     }
+
+    internal static DorvKitConfig CreateConfig(DorvKitBuildSettings settings, KitPlatform platform) => new()
+    {
+        attributionApiKey = settings.AttributionApiKey,
+        appKey = platform == KitPlatform.Ios ? settings.IosAppKey : settings.AndroidAppKey,
+    };
 }
