@@ -16,7 +16,9 @@ internal static class FrameworkStandIns
     internal static int LastCompletedLevel => Prefs.GetInt(LAST_COMPLETED_LEVEL);
 
     /// <summary>The game's diagnostic log discards what it is given.</summary>
-    internal static void Log(string message) => _ = message;
+    internal static void Log(string message)
+    {
+    }
 
     internal static void ResetStatics() => IsReleaseBuild = true;
 }
