@@ -16,10 +16,10 @@ public static partial class AbTestController
 
     public static string PregeneratedLevelPaths
     {
-        get => FrameworkStandIns.IsReleaseBuild ? DorvKitController.PregeneratedLevels : Prefs.GetString(CURRENT_TEST_GENERATOR_STRING_KEY);
+        get => CustomDebug.IsReleaseBuild ? DorvKitController.PregeneratedLevels : Prefs.GetString(CURRENT_TEST_GENERATOR_STRING_KEY);
         set
         {
-            if (!FrameworkStandIns.IsReleaseBuild)
+            if (!CustomDebug.IsReleaseBuild)
                 Prefs.SetString(CURRENT_TEST_GENERATOR_STRING_KEY, value);
         }
     }

@@ -32,14 +32,14 @@ public static partial class DorvKitController
 
     public static void TrackEvent(string eventName, int param1Int, int param2Int, string param1Str, string param2Str)
     {
-        FrameworkStandIns.Log("<color=green> Event name </color> " + eventName + " : " + param1Int + " " + param2Int + " "
+        CustomDebug.Log("<color=green> Event name </color> " + eventName + " : " + param1Int + " " + param2Int + " "
             + param1Str + " " + param2Str);
         Kit.TrackEvent(eventName, param1Int, param2Int, param1Str, param2Str);
     }
 
     public static void TrackClick(string screenName, string buttonName)
     {
-        FrameworkStandIns.Log("<color=blue> Button click </color> " + screenName + " : " + buttonName);
+        CustomDebug.Log("<color=blue> Button click </color> " + screenName + " : " + buttonName);
         Kit.TrackClick(screenName, buttonName);
     }
 

@@ -116,7 +116,7 @@ public class AbTestControllerTests
         Assert.False(Prefs.HasKey(AbTestController.CURRENT_TEST_GENERATOR_STRING_KEY));
         Assert.Equal("1;2", AbTestController.PregeneratedLevelPaths);
 
-        FrameworkStandIns.IsReleaseBuild = false;
+        CustomDebug.IsReleaseBuild = false;
         Assert.Equal("", AbTestController.PregeneratedLevelPaths);
         AbTestController.PregeneratedLevelPaths = "7;8";
         Assert.Equal("7;8", AbTestController.PregeneratedLevelPaths);

@@ -12,7 +12,7 @@ internal static class PublisherHost
     public static GameHost Create(KitOptions? options = null, string? dataFolder = null)
     {
         DorvKitController.ResetStatics();
-        FrameworkStandIns.ResetStatics();
+        CustomDebug.IsReleaseBuild = true;
         var host = GameHost.CreateHeadless(new HostOptions { ContentRoot = TestPaths.Content, DataFolder = dataFolder });
         host.AddService(new PublisherKitStandIn(options));
         return host;
