@@ -44,8 +44,11 @@ public sealed partial class EventDispatcher
     private bool UpdateHover(PointerState state, PointerEventData data)
     {
         var chain = new List<SceneObject>();
-        for (var t = data.CurrentObject?.Transform; t is not null && data.CurrentObject!.IsAlive; t = t.Parent)
-            chain.Add(t.SceneObject);
+        if (data.CurrentObject is { IsAlive: true } current)
+        {
+            for (var t = current.Transform; t is not null; t = t.Parent)
+                chain.Add(t.SceneObject);
+        }
         var previous = state.Hovered;
         state.Hovered = chain;
         foreach (var left in previous)
