@@ -82,8 +82,14 @@ internal sealed partial class ContentValueReader
                 return SampleEase(ease);
             throw Error(path, $"unknown curve shape \"{name}\"");
         }
-        RequireSingleKey(value, "keys", path, []);
-        return ReadCurveKeys(value.GetProperty("keys"), path + ".keys");
+        if (value.ValueKind != JsonValueKind.Object || !value.TryGetProperty("keys", out var keys))
+            throw Error(path, "expected a curve {\"keys\": [[time, value, in, out], ...]} or a shape name");
+        foreach (var property in value.EnumerateObject())
+        {
+            if (property.Name != "keys")
+                throw Error(path + "." + property.Name, $"unexpected key \"{property.Name}\"");
+        }
+        return ReadCurveKeys(keys, path + ".keys");
     }
 
     private EasingCurve ReadCurveKeys(JsonElement keys, string path)
