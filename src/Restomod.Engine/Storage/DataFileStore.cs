@@ -81,16 +81,25 @@ public sealed class DataFileStore : HostService
         }, op => completed?.Invoke(op.Succeeded));
     }
 
+    /// <summary>
+    /// Blocks until the worker has finished every operation asked for so far. Their completions still run on the
+    /// main thread at the end of the next frame; tests use this to step frames only once the disk work is done.
+    /// </summary>
+    /// <param name="timeout">The longest wait.</param>
+    /// <returns>True when the worker is idle; false when the time ran out.</returns>
+    public bool WaitForWorker(TimeSpan timeout)
+    {
+        Task last;
+        lock (gate)
+            last = tail;
+        return last.Wait(timeout);
+    }
+
     /// <inheritdoc />
     protected override void Dispose(bool disposing)
     {
         if (disposing)
-        {
-            Task last;
-            lock (gate)
-                last = tail;
-            last.Wait(TimeSpan.FromSeconds(30));
-        }
+            WaitForWorker(TimeSpan.FromSeconds(30));
         base.Dispose(disposing);
     }
 

@@ -14,10 +14,11 @@ public class DataFileStoreTests
         var read = DataFiles.ReadTextAsync("cars/saved_car_1.json", text => results.Add($"read {text}"));
         var missing = DataFiles.ReadTextAsync("saved_car_9.json", text => results.Add($"missing {text is null}"));
 
-        // Give the worker every chance to finish: completion still waits for the frame.
-        Thread.Sleep(50);
+        // Even with the worker finished, completion waits for the frame.
+        Assert.True(host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(10)));
         Assert.False(write.IsDone);
-        Assert.True(host.RunUntil(() => missing.IsDone, maxSeconds: 5));
+        host.Step();
+        Assert.True(missing.IsDone);
         Assert.Equal(["write True True", "read {\"a\":1}", "missing True"], results);
         Assert.True(write.Succeeded && read.Succeeded);
         Assert.Equal("{\"a\":1}", DataFiles.ReadText("cars/saved_car_1.json"));
@@ -35,7 +36,9 @@ public class DataFileStoreTests
         bool? reported = null;
         var write = DataFiles.WriteTextAsync("saved_car_1.json", text, ok => reported = ok);
 
-        Assert.True(host.RunUntil(() => write.IsDone, maxSeconds: 5));
+        Assert.True(host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(10)));
+        host.Step();
+        Assert.True(write.IsDone);
         Assert.False(reported);
         Assert.NotNull(write.Error);
         Assert.Equal("old and whole", DataFiles.ReadText("saved_car_1.json"));
