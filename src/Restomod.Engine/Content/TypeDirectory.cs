@@ -3,8 +3,8 @@ using System.Reflection;
 namespace Restomod.Engine.Content;
 
 /// <summary>
-/// Finds the component and asset types that content names by simple type name, across the engine's and the game's
-/// assemblies (namespaces <c>Restomod</c> and <c>Restomod.Engine.*</c>).
+/// Finds the component and asset types that content names by simple type name, across the project's assemblies (the
+/// game's namespace <c>Restomod</c> and the <c>Restomod.*</c> namespaces of the engine, tools and tests).
 /// </summary>
 /// <remarks>Thread-safe: hosts in parallel tests share the one directory.</remarks>
 internal static class TypeDirectory
@@ -74,7 +74,7 @@ internal static class TypeDirectory
     }
 
     private static bool IsContentNamespace(string? ns) =>
-        ns == "Restomod" || ns == "Restomod.Engine" || (ns?.StartsWith("Restomod.Engine.", StringComparison.Ordinal) ?? false);
+        ns == "Restomod" || (ns?.StartsWith("Restomod.", StringComparison.Ordinal) ?? false);
 
     /// <summary>
     /// Loads the game's assemblies that lie beside the engine but have not been needed yet, so that a scene booted
