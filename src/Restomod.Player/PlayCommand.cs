@@ -14,9 +14,10 @@ internal static class PlayCommand
             HelpName = "N",
             DefaultValueFactory = _ => 3,
         };
+        // Read from the token: a value that is not a number already has its own parse error.
         levels.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<int>() < 0)
+            if (result.Tokens is [{ Value: var text }] && int.TryParse(text, out var count) && count < 0)
                 result.AddError("--levels must be 0 or more.");
         });
         var seed = new Option<int>("--seed")
