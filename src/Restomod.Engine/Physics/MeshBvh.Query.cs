@@ -5,20 +5,22 @@ namespace Restomod.Engine.Physics;
 internal sealed partial class MeshBvh
 {
     /// <summary>
-    /// The deepest reach of a sphere (mesh space) into the surface. A centre in front of a face within the radius is
-    /// pushed away from the nearest point; a centre up to <paramref name="behind"/> behind a face, over the face, is
-    /// pushed back out to the front along the face normal, so that a fast point does not pass through a thin surface.
+    /// The deepest reach of a world-space sphere into the surface, testing the triangles whose boxes meet a box given
+    /// in mesh space, carried into the world by a matrix. A centre in front of a face within the radius is pushed away
+    /// from the nearest point; a centre up to <paramref name="behind"/> behind a face, over the face, is pushed back
+    /// out to the front along the face normal, so that a fast point does not pass through a thin surface.
     /// </summary>
-    public bool DeepestContact(Vector3 center, float radius, float behind, out Vector3 surfacePoint, out Vector3 faceNormal, out bool fromBehind)
+    public bool DeepestContact(Bounds localBox, in Matrix4x4 toWorld, Vector3 center, float radius, float behind,
+        out Vector3 surfacePoint, out Vector3 faceNormal, out float deepest)
     {
         surfacePoint = faceNormal = default;
-        fromBehind = false;
+        deepest = 0f;
         if (nodeCount == 0)
             return false;
-        var reach = MathF.Max(radius, behind);
-        var boxMin = center - new Vector3(reach);
-        var boxMax = center + new Vector3(reach);
-        var bestDepth = 0f;
+        // A mirroring matrix turns the winding, and with it the front side.
+        var facing = toWorld.GetDeterminant() < 0 ? -1f : 1f;
+        var boxMin = localBox.Min;
+        var boxMax = localBox.Max;
         var found = false;
         Span<int> stack = stackalloc int[StackSize];
         var top = 0;
@@ -38,20 +40,20 @@ internal sealed partial class MeshBvh
             }
             for (int i = node.Start, end = node.Start + node.Count; i < end; i++)
             {
-                var normal = Vector3.Cross(edge1[i], edge2[i]);
+                var a = Vector3.Transform(corner0[i], toWorld);
+                var ab = Vector3.TransformNormal(edge1[i], toWorld);
+                var ac = Vector3.TransformNormal(edge2[i], toWorld);
+                var normal = Vector3.Cross(ab, ac) * facing;
                 var lengthSquared = normal.LengthSquared();
                 if (lengthSquared < 1e-20f)
                     continue;
                 normal /= MathF.Sqrt(lengthSquared);
-                var closest = ClosestPoint(i, center);
-                var signed = Vector3.Dot(center - corner0[i], normal);
+                var closest = ClosestPoint(a, ab, ac, center);
+                var signed = Vector3.Dot(center - a, normal);
                 float depth;
-                bool behindFace;
                 if (signed >= 0)
                 {
-                    var distance = Vector3.Distance(center, closest);
-                    depth = radius - distance;
-                    behindFace = false;
+                    depth = radius - Vector3.Distance(center, closest);
                 }
                 else
                 {
@@ -59,14 +61,14 @@ internal sealed partial class MeshBvh
                     if (-signed > behind || Vector3.DistanceSquared(center - normal * signed, closest) > 1e-6f)
                         continue;
                     depth = radius - signed;
-                    behindFace = true;
                 }
-                if (depth > bestDepth)
+                if (depth > deepest)
                 {
-                    bestDepth = depth;
+                    deepest = depth;
                     surfacePoint = closest;
-                    faceNormal = normal;
-                    fromBehind = behindFace;
+                    faceNormal = signed >= 0 && Vector3.DistanceSquared(center, closest) > 1e-12f
+                        ? Vector3.Normalize(center - closest)
+                        : normal;
                     found = true;
                 }
             }
@@ -75,11 +77,8 @@ internal sealed partial class MeshBvh
     }
 
     /// <summary>The point of a triangle nearest to a point.</summary>
-    private Vector3 ClosestPoint(int i, Vector3 p)
+    private static Vector3 ClosestPoint(Vector3 a, Vector3 ab, Vector3 ac, Vector3 p)
     {
-        var a = corner0[i];
-        var ab = edge1[i];
-        var ac = edge2[i];
         var ap = p - a;
         float d1 = Vector3.Dot(ab, ap), d2 = Vector3.Dot(ac, ap);
         if (d1 <= 0 && d2 <= 0)

@@ -80,27 +80,8 @@ public sealed class MeshCollider : Collider
         var toWorld = Transform.LocalToWorld;
         if (!Matrix4x4.Invert(toWorld, out var toLocal))
             return false;
-        var scale = MaxScale();
-        if (scale <= 0)
-            return false;
-        var local = Vector3.Transform(center, toLocal);
-        if (!tree.DeepestContact(local, radius / scale, ContactReachBehind / scale, out var surface, out var faceNormal, out var behind))
-            return false;
-        point = Vector3.Transform(surface, toWorld);
-        normal = NormalToWorld(faceNormal, toLocal);
-        if (behind)
-        {
-            depth = radius - Vector3.Dot(center - point, normal);
-        }
-        else
-        {
-            var delta = center - point;
-            var distance = delta.Length();
-            if (distance > 1e-6f)
-                normal = delta / distance;
-            depth = radius - distance;
-        }
-        return depth > 0;
+        var reach = new Bounds(center, new Vector3(MathF.Max(radius, ContactReachBehind))).Transform(toLocal);
+        return tree.DeepestContact(reach, toWorld, center, radius, ContactReachBehind, out point, out normal, out depth);
     }
 
     private MeshBvh? Hierarchy()

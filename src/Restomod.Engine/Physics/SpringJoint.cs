@@ -23,6 +23,15 @@ public sealed class SpringJoint : Joint
     [Authored]
     private float maxDistance;
 
+    private bool active;
+    private Vector3 pointA;
+    private Vector3 pointB;
+    private Vector3 direction;
+    private float softness;
+    private float bias;
+    private float effectiveMass;
+    private float accumulated;
+
     /// <summary>The stiffness in newtons per metre.</summary>
     public float Spring { get => spring; set => spring = MathF.Max(0, value); }
 
@@ -37,22 +46,36 @@ public sealed class SpringJoint : Joint
 
     internal override void Prepare(Rigidbody body, float deltaTime)
     {
-        var a = WorldAnchor;
-        var b = ConnectedWorldAnchor;
-        var offset = a - b;
+        accumulated = 0;
+        active = false;
+        pointA = WorldAnchor;
+        pointB = ConnectedWorldAnchor;
+        var offset = pointA - pointB;
         var distance = offset.Length();
         if (distance < 1e-6f)
             return;
-        var direction = offset / distance;
+        direction = offset / distance;
         var low = MathF.Min(minDistance, maxDistance);
         var stretch = distance > maxDistance ? distance - maxDistance : distance < low ? distance - low : 0f;
-        var inverseMass = InverseMassAlong(body, direction, a, b);
-        if (inverseMass <= 0)
+        var inverseMass = InverseMassAlong(body, direction, pointA, pointB);
+        var stiffness = damper + spring * deltaTime;
+        if (inverseMass <= 0 || stiffness <= 0)
             return;
-        var speed = Vector3.Dot(RelativeVelocity(body, a, b), direction);
-        // Implicit step of a spring-damper on the effective mass m: v' = v - dt (k (x + dt v') + c v') / m.
-        var soft = deltaTime * (damper + spring * deltaTime);
-        var impulse = -(deltaTime * spring * stretch + soft * speed) / (1f + soft * inverseMass);
-        ApplyPair(body, direction * impulse, a, b);
+        // A soft constraint that amounts to an implicit step of the spring-damper, solved together with the other
+        // joints of the body so that their sum holds the load exactly.
+        softness = 1f / (deltaTime * stiffness);
+        bias = stretch * spring / stiffness;
+        effectiveMass = 1f / (inverseMass + softness);
+        active = true;
+    }
+
+    internal override void SolveVelocity(Rigidbody body, float deltaTime)
+    {
+        if (!active)
+            return;
+        var speed = Vector3.Dot(RelativeVelocity(body, pointA, pointB), direction);
+        var impulse = -(speed + bias + softness * accumulated) * effectiveMass;
+        accumulated += impulse;
+        ApplyPair(body, direction * impulse, pointA, pointB);
     }
 }

@@ -47,8 +47,10 @@ public sealed partial class Mesh
                 newVertices[at + i] = Vector3.Transform(source.vertices[i], matrix);
             for (var i = 0; i < source.normals.Length; i++)
                 newNormals[at + i] = SafeNormalize(Vector3.TransformNormal(source.normals[i], normalMatrix));
-            source.uv.CopyTo(newUv, at);
-            source.uv2.CopyTo(newUv2, at);
+            if (source.uv.Length > 0)
+                source.uv.CopyTo(newUv, at);
+            if (source.uv2.Length > 0)
+                source.uv2.CopyTo(newUv2, at);
             if (anyColors)
             {
                 if (source.colors.Length > 0)
