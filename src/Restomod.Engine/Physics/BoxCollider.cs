@@ -11,6 +11,11 @@ public sealed class BoxCollider : Collider
     [Authored]
     private Vector3 size = Vector3.One;
 
+    private Vector3 poseCenter;
+    private Quaternion poseRotation;
+    private Quaternion poseInverse;
+    private Vector3 poseHalf;
+
     /// <summary>The centre in local space.</summary>
     public Vector3 Center { get => center; set => center = value; }
 
@@ -86,13 +91,20 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override void TakePose()
+    {
+        poseRotation = Transform.Rotation;
+        poseInverse = Quaternion.Inverse(poseRotation);
+        poseCenter = Transform.TransformPoint(center);
+        poseHalf = Vector3.Abs(size * Transform.LossyScale) * 0.5f;
+    }
+
     internal override bool Penetration(Vector3 sphereCenter, float radius, out Vector3 normal, out float depth, out Vector3 point)
     {
-        var rotation = Transform.Rotation;
-        var scale = Transform.LossyScale;
-        var boxCenter = Transform.TransformPoint(center);
-        var half = Vector3.Abs(size * scale) * 0.5f;
-        var local = Vector3.Transform(sphereCenter - boxCenter, Quaternion.Inverse(rotation));
+        var rotation = poseRotation;
+        var boxCenter = poseCenter;
+        var half = poseHalf;
+        var local = Vector3.Transform(sphereCenter - boxCenter, poseInverse);
         var clamped = Vector3.Clamp(local, -half, half);
         if (clamped != local)
         {

@@ -40,8 +40,11 @@ public abstract class Collider : Behaviour
     /// <summary>Adds the world-space spheres (a radius of 0 for a point) that stand for the shape in contacts.</summary>
     internal abstract void AddContactSamples(List<(Vector3 Center, float Radius)> samples);
 
+    /// <summary>Takes the shape's current world pose for the <see cref="Penetration"/> calls of one step.</summary>
+    internal virtual void TakePose() { }
+
     /// <summary>
-    /// How deep a sphere reaches into the shape: the push direction out of it, the depth and the surface point.
+    /// How deep a sphere reaches into the shape (as of <see cref="TakePose"/>): the push direction out of it, the depth and the surface point.
     /// </summary>
     internal abstract bool Penetration(Vector3 center, float radius, out Vector3 normal, out float depth, out Vector3 point);
 

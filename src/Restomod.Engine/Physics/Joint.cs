@@ -91,7 +91,7 @@ public abstract class Joint : Behaviour
 
     /// <summary>The velocity of the anchor relative to the connected anchor.</summary>
     private protected Vector3 RelativeVelocity(Rigidbody body, Vector3 pointA, Vector3 pointB) =>
-        body.GetPointVelocity(pointA) - (Connected is { IsDynamic: true } other ? other.GetPointVelocity(pointB) : Vector3.Zero);
+        body.PointVelocity(pointA) - (Connected is { IsDynamic: true } other ? other.PointVelocity(pointB) : Vector3.Zero);
 
     /// <summary>Applies an impulse to this body at the anchor and its opposite to the connected body.</summary>
     private protected void ApplyPair(Rigidbody body, Vector3 impulse, Vector3 pointA, Vector3 pointB)

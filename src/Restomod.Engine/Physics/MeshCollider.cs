@@ -20,6 +20,9 @@ public sealed class MeshCollider : Collider
     [Authored]
     private Mesh? sharedMesh;
 
+    private Matrix4x4 poseToWorld;
+    private Matrix4x4 poseToLocal;
+    private bool poseInvertible;
     private MeshBvh? bvh;
     private Mesh? bvhMesh;
     private int bvhVersion;
@@ -75,13 +78,16 @@ public sealed class MeshCollider : Collider
     {
         normal = point = default;
         depth = 0;
-        if (Hierarchy() is not { } tree)
+        if (!poseInvertible || Hierarchy() is not { } tree)
             return false;
-        var toWorld = Transform.LocalToWorld;
-        if (!Matrix4x4.Invert(toWorld, out var toLocal))
-            return false;
-        var reach = new Bounds(center, new Vector3(MathF.Max(radius, ContactReachBehind))).Transform(toLocal);
-        return tree.DeepestContact(reach, toWorld, center, radius, ContactReachBehind, out point, out normal, out depth);
+        var reach = new Bounds(center, new Vector3(MathF.Max(radius, ContactReachBehind))).Transform(poseToLocal);
+        return tree.DeepestContact(reach, poseToWorld, center, radius, ContactReachBehind, out point, out normal, out depth);
+    }
+
+    internal override void TakePose()
+    {
+        poseToWorld = Transform.LocalToWorld;
+        poseInvertible = Matrix4x4.Invert(poseToWorld, out poseToLocal);
     }
 
     private MeshBvh? Hierarchy()

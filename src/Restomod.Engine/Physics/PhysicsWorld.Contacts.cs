@@ -19,12 +19,31 @@ public sealed partial class PhysicsWorld
     private struct Contact
     {
         public Rigidbody Body;
-        public Vector3 Point;
+        public Vector3 Lever;
         public Vector3 Normal;
         public float Depth;
-        public float InverseMass;
+        public Axis Push;
+        public Axis Slide1;
+        public Axis Slide2;
         public float NormalImpulse;
-        public Vector3 FrictionImpulse;
+        public Vector2 FrictionImpulse;
+    }
+
+    /// <summary>One direction of a contact with what a unit impulse along it does to the body.</summary>
+    private struct Axis
+    {
+        public Vector3 Direction;
+        public Vector3 Linear;
+        public Vector3 Angular;
+        public float EffectiveMass;
+
+        public static Axis Of(Rigidbody body, Vector3 lever, Vector3 direction)
+        {
+            var linear = direction * body.CachedInverseMass;
+            var angular = body.ApplyInverseInertia(Vector3.Cross(lever, direction));
+            var inverse = Vector3.Dot(direction, linear) + Vector3.Dot(Vector3.Cross(lever, direction), angular);
+            return new Axis { Direction = direction, Linear = linear, Angular = angular, EffectiveMass = inverse > 1e-12f ? 1f / inverse : 0f };
+        }
     }
 
     private void SolveContacts()
@@ -33,7 +52,10 @@ public sealed partial class PhysicsWorld
         foreach (var collider in colliders)
         {
             if (collider.AttachedRigidbody is not { IsDynamic: true })
+            {
+                collider.TakePose();
                 statics.Add((collider, collider.Bounds));
+            }
         }
         if (statics.Count == 0)
             return;
@@ -77,14 +99,17 @@ public sealed partial class PhysicsWorld
             {
                 if (!collider.Penetration(center, radius, out var normal, out var depth, out _))
                     continue;
-                var point = center - normal * radius;
+                var lever = center - normal * radius - body.CachedCenter;
+                var slide1 = Vector3.Normalize(Vector3.Cross(normal, MathF.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
                 contacts.Add(new Contact
                 {
                     Body = body,
-                    Point = point,
+                    Lever = lever,
                     Normal = normal,
                     Depth = depth,
-                    InverseMass = body.InverseMassAt(point, normal),
+                    Push = Axis.Of(body, lever, normal),
+                    Slide1 = Axis.Of(body, lever, slide1),
+                    Slide2 = Axis.Of(body, lever, Vector3.Cross(normal, slide1)),
                 });
             }
         }
@@ -92,30 +117,26 @@ public sealed partial class PhysicsWorld
 
     private static void SolveContact(ref Contact contact)
     {
-        if (contact.InverseMass <= 0)
+        if (contact.Push.EffectiveMass <= 0)
             return;
         var body = contact.Body;
-        var normal = contact.Normal;
-        var approach = Vector3.Dot(body.GetPointVelocity(contact.Point), normal);
-        var total = MathF.Max(contact.NormalImpulse - approach / contact.InverseMass, 0f);
-        body.ApplyImpulse(normal * (total - contact.NormalImpulse), contact.Point);
+        var approach = Vector3.Dot(body.Velocity + Vector3.Cross(body.AngularVelocity, contact.Lever), contact.Normal);
+        var total = MathF.Max(contact.NormalImpulse - approach * contact.Push.EffectiveMass, 0f);
+        var change = total - contact.NormalImpulse;
         contact.NormalImpulse = total;
+        body.AddVelocities(contact.Push.Linear * change, contact.Push.Angular * change);
 
-        var velocity = body.GetPointVelocity(contact.Point);
-        var sliding = velocity - normal * Vector3.Dot(velocity, normal);
-        var speed = sliding.Length();
-        if (speed < 1e-7f)
-            return;
-        var tangent = sliding / speed;
-        var inverseMass = body.InverseMassAt(contact.Point, tangent);
-        if (inverseMass <= 0)
-            return;
-        var friction = contact.FrictionImpulse - tangent * (speed / inverseMass);
-        var limit = Friction * contact.NormalImpulse;
+        var velocity = body.Velocity + Vector3.Cross(body.AngularVelocity, contact.Lever);
+        var friction = contact.FrictionImpulse - new Vector2(
+            Vector3.Dot(velocity, contact.Slide1.Direction) * contact.Slide1.EffectiveMass,
+            Vector3.Dot(velocity, contact.Slide2.Direction) * contact.Slide2.EffectiveMass);
+        var limit = Friction * total;
         if (friction.LengthSquared() > limit * limit)
-            friction = Vector3.Normalize(friction) * limit;
-        body.ApplyImpulse(friction - contact.FrictionImpulse, contact.Point);
+            friction = friction.LengthSquared() > 0 ? Vector2.Normalize(friction) * limit : Vector2.Zero;
+        var delta = friction - contact.FrictionImpulse;
         contact.FrictionImpulse = friction;
+        body.AddVelocities(contact.Slide1.Linear * delta.X + contact.Slide2.Linear * delta.Y,
+            contact.Slide1.Angular * delta.X + contact.Slide2.Angular * delta.Y);
     }
 
     /// <summary>Moves each body out along its contacts' normals just far enough to clear the deepest of them.</summary>

@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld : HostService
     private readonly List<Collider> colliders = [];
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Joint> joints = [];
+    private readonly List<(Joint Joint, Rigidbody Body)> activeJoints = [];
     private bool collidersChanged = true;
 
     /// <summary>The acceleration of gravity, (0, -9.81, 0) by default.</summary>
@@ -134,22 +135,19 @@ public sealed partial class PhysicsWorld : HostService
 
     private void SolveJoints(float deltaTime)
     {
-        if (joints.Count == 0)
-            return;
+        activeJoints.Clear();
         foreach (var joint in joints)
         {
             if (joint.Body is not { IsDynamic: true } body)
                 continue;
             joint.Configure();
             joint.Prepare(body, deltaTime);
+            activeJoints.Add((joint, body));
         }
         for (var iteration = 0; iteration < SolverIterations; iteration++)
         {
-            foreach (var joint in joints)
-            {
-                if (joint.Body is { IsDynamic: true } body)
-                    joint.SolveVelocity(body, deltaTime);
-            }
+            foreach (var (joint, body) in activeJoints)
+                joint.SolveVelocity(body, deltaTime);
         }
     }
 

@@ -5,6 +5,9 @@ namespace Restomod.Engine.Physics;
 public sealed partial class Rigidbody
 {
     private Matrix4x4 inverseInertiaWorld;
+    private Vector3 cachedCenter;
+    private Vector3 cachedInverseMass;
+    private bool cachedDynamic;
 
     /// <summary>True when the world should measure the colliders again before the next step.</summary>
     internal bool MassPropertiesDirty { get; set; } = true;
@@ -47,35 +50,60 @@ public sealed partial class Rigidbody
             MathF.Max(floor, mass / 12f * (size.X * size.X + size.Y * size.Y)));
     }
 
-    /// <summary>Recomputes the world-space inverse inertia for the current rotation.</summary>
+    /// <summary>
+    /// Takes the current pose for the solver: the world centre of mass and the world-space inverse inertia, which the
+    /// solver's impulses use until the pose is taken again.
+    /// </summary>
     internal void UpdateWorldInertia()
     {
-        var rotation = Matrix4x4.CreateFromQuaternion(Transform.Rotation);
+        var turn = Transform.Rotation;
+        cachedCenter = Transform.Position + Vector3.Transform(CenterOfMass, turn);
+        var rotation = Matrix4x4.CreateFromQuaternion(turn);
         var inverseDiagonal = Matrix4x4.CreateScale(1f / Inertia.X, 1f / Inertia.Y, 1f / Inertia.Z);
-        inverseInertiaWorld = Matrix4x4.Transpose(rotation) * inverseDiagonal * rotation;
+        // Frozen turning axes are cut from the rows and columns, so that impulses neither use nor change them.
+        var angularMask = Matrix4x4.CreateScale(MaskAngular(Vector3.One));
+        inverseInertiaWorld = angularMask * (Matrix4x4.Transpose(rotation) * inverseDiagonal * rotation) * angularMask;
+        cachedDynamic = IsDynamic;
+        cachedInverseMass = cachedDynamic ? MaskLinear(Vector3.One) / mass : Vector3.Zero;
     }
 
     /// <summary>The angular velocity change of an angular impulse, frozen axes removed.</summary>
     internal Vector3 ApplyInverseInertia(Vector3 angularImpulse) =>
-        IsDynamic ? MaskAngular(Vector3.TransformNormal(MaskAngular(angularImpulse), inverseInertiaWorld)) : Vector3.Zero;
+        cachedDynamic ? Vector3.TransformNormal(angularImpulse, inverseInertiaWorld) : Vector3.Zero;
 
     /// <summary>The inverse of the mass a unit impulse along a direction at a point meets.</summary>
     internal float InverseMassAt(Vector3 point, Vector3 direction)
     {
-        if (!IsDynamic)
+        if (!cachedDynamic)
             return 0f;
-        var lever = Vector3.Cross(point - WorldCenterOfMass, direction);
-        return Vector3.Dot(direction, MaskLinear(direction)) / mass + Vector3.Dot(lever, ApplyInverseInertia(lever));
+        var lever = Vector3.Cross(point - cachedCenter, direction);
+        return Vector3.Dot(direction, direction * cachedInverseMass) + Vector3.Dot(lever, ApplyInverseInertia(lever));
     }
 
     /// <summary>Applies an impulse at a world point.</summary>
     internal void ApplyImpulse(Vector3 impulse, Vector3 point)
     {
-        if (!IsDynamic)
+        if (!cachedDynamic)
             return;
-        velocity += MaskLinear(impulse / mass);
-        angularVelocity += ApplyInverseInertia(Vector3.Cross(point - WorldCenterOfMass, impulse));
+        velocity += impulse * cachedInverseMass;
+        angularVelocity += ApplyInverseInertia(Vector3.Cross(point - cachedCenter, impulse));
     }
+
+    /// <summary>The centre of mass as taken with the pose.</summary>
+    internal Vector3 CachedCenter => cachedCenter;
+
+    /// <summary>The velocity change per unit of linear impulse on each axis, as taken with the pose.</summary>
+    internal Vector3 CachedInverseMass => cachedInverseMass;
+
+    /// <summary>Changes both velocities at once by precomputed amounts (the contact solver's fast path).</summary>
+    internal void AddVelocities(Vector3 linear, Vector3 angular)
+    {
+        velocity += linear;
+        angularVelocity += angular;
+    }
+
+    /// <summary>The velocity of a world point moving with the body, about the centre taken with the pose.</summary>
+    internal Vector3 PointVelocity(Vector3 worldPoint) => velocity + Vector3.Cross(angularVelocity, worldPoint - cachedCenter);
 
     /// <summary>Adds gravity and the gathered forces to the velocities, then damping.</summary>
     internal void IntegrateForces(Vector3 gravity, float deltaTime)
