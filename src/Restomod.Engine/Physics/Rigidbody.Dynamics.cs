@@ -61,8 +61,12 @@ public sealed partial class Rigidbody
         var rotation = Matrix4x4.CreateFromQuaternion(turn);
         var inverseDiagonal = Matrix4x4.CreateScale(1f / Inertia.X, 1f / Inertia.Y, 1f / Inertia.Z);
         // Frozen turning axes are cut from the rows and columns, so that impulses neither use nor change them.
-        var angularMask = Matrix4x4.CreateScale(MaskAngular(Vector3.One));
-        inverseInertiaWorld = angularMask * (Matrix4x4.Transpose(rotation) * inverseDiagonal * rotation) * angularMask;
+        inverseInertiaWorld = Matrix4x4.Transpose(rotation) * inverseDiagonal * rotation;
+        if ((constraints & RigidbodyConstraints.FreezeRotation) != 0)
+        {
+            var angularMask = Matrix4x4.CreateScale(MaskAngular(Vector3.One));
+            inverseInertiaWorld = angularMask * inverseInertiaWorld * angularMask;
+        }
         cachedDynamic = IsDynamic;
         cachedInverseMass = cachedDynamic ? MaskLinear(Vector3.One) / mass : Vector3.Zero;
     }

@@ -31,6 +31,13 @@ public sealed class SpringJoint : Joint
     private float bias;
     private float effectiveMass;
     private float accumulated;
+    private Rigidbody? other;
+    private Vector3 leverA;
+    private Vector3 leverB;
+    private Vector3 linearA;
+    private Vector3 angularA;
+    private Vector3 linearB;
+    private Vector3 angularB;
 
     /// <summary>The stiffness in newtons per metre.</summary>
     public float Spring { get => spring; set => spring = MathF.Max(0, value); }
@@ -67,15 +74,28 @@ public sealed class SpringJoint : Joint
         bias = stretch * spring / stiffness;
         effectiveMass = 1f / (inverseMass + softness);
         active = true;
+        other = Connected is { IsDynamic: true } connected ? connected : null;
+        leverA = pointA - body.CachedCenter;
+        linearA = direction * body.CachedInverseMass;
+        angularA = body.ApplyInverseInertia(Vector3.Cross(leverA, direction));
+        if (other is not null)
+        {
+            leverB = pointB - other.CachedCenter;
+            linearB = direction * other.CachedInverseMass;
+            angularB = other.ApplyInverseInertia(Vector3.Cross(leverB, direction));
+        }
     }
 
     internal override void SolveVelocity(Rigidbody body, float deltaTime)
     {
         if (!active)
             return;
-        var speed = Vector3.Dot(RelativeVelocity(body, pointA, pointB), direction);
-        var impulse = -(speed + bias + softness * accumulated) * effectiveMass;
+        var relative = body.Velocity + Vector3.Cross(body.AngularVelocity, leverA);
+        if (other is not null)
+            relative -= other.Velocity + Vector3.Cross(other.AngularVelocity, leverB);
+        var impulse = -(Vector3.Dot(relative, direction) + bias + softness * accumulated) * effectiveMass;
         accumulated += impulse;
-        ApplyPair(body, direction * impulse, pointA, pointB);
+        body.AddVelocities(linearA * impulse, angularA * impulse);
+        other?.AddVelocities(linearB * -impulse, angularB * -impulse);
     }
 }
