@@ -10,6 +10,7 @@ public class Chunk : BaseChunk
 
     public string CarPath => carPath;
 
+    /// <summary>The car is placed by its own ground, so the chunk's ground bounds are not measured.</summary>
     protected override void OnCreated()
     {
         var carTemplate = GetCarTemplate();

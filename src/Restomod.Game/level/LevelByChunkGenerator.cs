@@ -11,6 +11,10 @@ public class LevelByChunkGenerator : Behaviour
     private readonly List<BaseChunk> activeChunks = [];
     private List<BaseChunk> activeChunkTemplates = [];
 
+    public Vector3 GroundLeftDownPosition { get; private set; }
+
+    public Vector3 GroundRightUpPosition { get; private set; }
+
     /// <summary>The live chunks: the middle ones in row order, then the start chunk, then the end chunk.</summary>
     public IReadOnlyList<BaseChunk> ActiveChunks => activeChunks;
 
@@ -43,6 +47,12 @@ public class LevelByChunkGenerator : Behaviour
                 heldBack.Add(chunk);
             else
                 activeChunks.Add(chunk);
+            if (chunk.GroundMeshFilter is null)
+                continue;
+            if (i == 0)
+                GroundLeftDownPosition = chunk.LeftDownPosition;
+            else if (i == last)
+                GroundRightUpPosition = chunk.RightUpPosition;
         }
         activeChunks.AddRange(heldBack);
         return result;

@@ -27,16 +27,38 @@ public sealed class LevelByChunkGeneratorTests
     private static GameHost CreateHost() => GameHost.CreateHeadless(new HostOptions { ContentRoot = TestPaths.Content });
 
     [Fact]
-    public void ARowKeepsTheMiddleChunksFirstAndStartsAtTheChunksParent()
+    public void ARowOfStartCarAndEndChunksJoinsTheirGrounds()
+    {
+        using var host = CreateHost();
+        var generator = CreateGenerator();
+        var positionFunc = new ProbeLevelInfoByType().ChunkPositionInGeneratorFunc();
+
+        var row = generator.GenerateChunks(Templates("Start_A", "Chunk_A_01", "End_A"), positionFunc, true, true);
+
+        Assert.Equal(["Start_A", "Chunk_A_01", "End_A"], row.Select(c => c.Name));
+        Assert.Equal(["Chunk_A_01", "Start_A", "End_A"], generator.ActiveChunks.Select(c => c.Name));
+        var (start, car, end) = (row[0], row[1], row[2]);
+        Assert.Equal(RowStart, start.Transform.Position);
+        // The start ground spans z -3..3; the car chunk has no measured bounds and its ground sits 1 ahead of it.
+        Assert.Equal(start.RightUpPosition.Z, car.MeshPosition.Z, 1e-5f);
+        Assert.Equal(car.LeftDownPosition, car.RightUpPosition);
+        Assert.Equal(car.MeshPosition.Z, end.LeftDownPosition.Z, 1e-5f);
+        Assert.Equal(new Vector3(RowStart.X, RowStart.Y, RowStart.Z + 2), car.Transform.Position);
+        Assert.Equal(start.LeftDownPosition, generator.GroundLeftDownPosition);
+        Assert.Equal(end.RightUpPosition, generator.GroundRightUpPosition);
+    }
+
+    [Fact]
+    public void ASingleChunkStandsAtTheRowStartAndSetsOnlyTheLeftCorner()
     {
         using var host = CreateHost();
         var generator = CreateGenerator();
 
-        var row = generator.GenerateChunks(Templates("Start_A", "Chunk_A_01", "End_A"), new ProbeLevelInfoByType().ChunkPositionInGeneratorFunc(), true, true);
+        var chunk = Assert.Single(generator.GenerateChunks(Templates("Start_B"), new ProbeLevelInfoByType().ChunkPositionInGeneratorFunc(), false, false));
 
-        Assert.Equal(["Start_A", "Chunk_A_01", "End_A"], row.Select(c => c.Name));
-        Assert.Equal(["Chunk_A_01", "Start_A", "End_A"], generator.ActiveChunks.Select(c => c.Name));
-        Assert.Equal(RowStart, row[0].Transform.Position);
+        Assert.Equal(RowStart, chunk.Transform.Position);
+        Assert.Equal(RowStart + new Vector3(-4, 0, -3), generator.GroundLeftDownPosition);
+        Assert.Equal(Vector3.Zero, generator.GroundRightUpPosition);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public sealed class LevelContentFixture : IDisposable
     public LevelContentFixture()
     {
         Root = Path.Combine(Path.GetTempPath(), "restomod-levels-" + Guid.NewGuid().ToString("N"));
-        foreach (var folder in new[] { "Levels" })
+        foreach (var folder in new[] { "Levels", "Meshes" })
         {
             var target = Path.Combine(Root, folder);
             Directory.CreateDirectory(target);
