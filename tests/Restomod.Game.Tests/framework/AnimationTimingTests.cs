@@ -187,4 +187,28 @@ public class AnimationTimingTests
         host.RunFor(0.35);
         Assert.False(label.IsAlive);
     }
+
+    [Fact]
+    public void ATransitionHoldsInputFromItsShowToTheEndOfItsHide()
+    {
+        using var host = GameHost.CreateHeadless();
+        new SceneObject("EventSystem").AddComponent<Engine.Ui.EventDispatcher>();
+        var transition = UiElements.Add<Transition>("transition", t =>
+        {
+            var scale = t.SceneObject.AddComponent<ScaleAnimation>();
+            scale.showUiAnimationInfo = UiElements.Timing(0.3f);
+            scale.hideUiAnimationInfo = UiElements.Timing(0.4f);
+            t.animations = [scale];
+            t.isNeedDisableTouches = true;
+        });
+        transition.Play();
+        Assert.True(TouchManager.IsInputLocked);
+        host.RunFor(0.35);
+        Assert.True(transition.Transform.LocalScale.X < 1f);
+        host.RunFor(0.3);
+        Assert.True(TouchManager.IsInputLocked);
+        host.RunFor(0.1);
+        Assert.False(TouchManager.IsInputLocked);
+        Assert.Equal(0f, transition.Transform.LocalScale.X, 3);
+    }
 }
