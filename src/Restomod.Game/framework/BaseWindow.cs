@@ -98,7 +98,9 @@ public class BaseWindow : Behaviour
     protected override void OnDestroyed()
     {
         Tweens.Kill(this);
-        TouchManager.EnableInput(this);
+        // Asking without a manager would create one while the scene is being torn down.
+        if (TouchManager.HasInstance)
+            TouchManager.EnableInput(this);
     }
 
     private void Showed()

@@ -25,7 +25,8 @@ public sealed class Transition : Behaviour
 
     protected override void OnDestroyed()
     {
-        TouchManager.EnableInput(this);
+        if (TouchManager.HasInstance)
+            TouchManager.EnableInput(this);
         Tweens.Kill(this);
     }
 }
