@@ -4,7 +4,7 @@ namespace Restomod;
 public static class CustomDebug
 {
     /// <summary>True in the shipped game: development-only paths are skipped.</summary>
-    public static bool IsReleaseBuild => true;
+    public static bool IsReleaseBuild { get; internal set; } = true;
 
     public static void Log(string message) { }
 

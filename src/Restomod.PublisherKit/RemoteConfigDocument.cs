@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Restomod.Engine;
+
+namespace Restomod.PublisherKit;
+
+/// <summary>
+/// The remote game configuration as one JSON object, built from layers: the content's starting record, a file given
+/// on the command line and later deliveries. A layer replaces the top-level values it carries and keeps the rest.
+/// </summary>
+internal sealed class RemoteConfigDocument
+{
+    private readonly JsonObject values = [];
+
+    /// <summary>Grows with every change, so that a bound record knows when it is stale.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Reads a file as a JSON object; logs an error naming the file and returns null when it cannot.</summary>
+    public static JsonObject? ReadFile(string path, LogHub log)
+    {
+        if (!File.Exists(path))
+        {
+            log.Error($"Remote configuration file not found: {path}");
+            return null;
+        }
+        try
+        {
+            return Parse(File.ReadAllText(path), path);
+        }
+        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Remote configuration file {path} cannot be read: {exception.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Parses a JSON object; throws <see cref="JsonException"/> naming the source when it is not one.</summary>
+    public static JsonObject Parse(string json, string source) =>
+        JsonNode.Parse(json) as JsonObject ?? throw new JsonException($"{source} does not hold a JSON object.");
+
+    public void Merge(JsonObject layer)
+    {
+        foreach (var (key, value) in layer)
+            values[key] = value?.DeepClone();
+        Version++;
+    }
+
+    /// <summary>
+    /// A new record whose public fields are filled from the like-named values. A value of the wrong form is reported
+    /// and leaves the field at the record's own default.
+    /// </summary>
+    public T Bind<T>(LogHub log) where T : new()
+    {
+        var record = new T();
+        var fields = typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance).ToDictionary(f => f.Name);
+        foreach (var (key, node) in values)
+        {
+            if (!fields.TryGetValue(key, out var field))
+            {
+                log.Warning($"Remote configuration: \"{key}\" is not a field of {typeof(T).Name}; it is ignored.");
+                continue;
+            }
+            if (TryConvert(node, field.FieldType, out var value))
+                field.SetValue(record, value);
+            else
+                log.Warning($"Remote configuration: \"{key}\" holds {node?.ToJsonString() ?? "null"}, which is not a {field.FieldType.Name}; the field keeps its default.");
+        }
+        return record;
+    }
+
+    private static bool TryConvert(JsonNode? node, Type type, out object? value)
+    {
+        value = null;
+        if (node is null)
+        {
+            value = type == typeof(string) ? "" : null;
+            return !type.IsValueType;
+        }
+        if (type == typeof(string))
+        {
+            value = node is JsonValue text && text.GetValueKind() == JsonValueKind.String ? text.GetValue<string>() : node.ToJsonString();
+            return true;
+        }
+        if (node is not JsonValue scalar)
+            return TryDeserialize(node, type, out value);
+        var kind = scalar.GetValueKind();
+        var raw = kind == JsonValueKind.String ? scalar.GetValue<string>() : scalar.ToJsonString();
+        if (type == typeof(int) && kind is JsonValueKind.Number or JsonValueKind.String
+            && int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out var integer))
+        {
+            value = integer;
+            return true;
+        }
+        if (type == typeof(float) && kind is JsonValueKind.Number or JsonValueKind.String
+            && float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var number))
+        {
+            value = number;
+            return true;
+        }
+        if (type == typeof(bool) && kind is JsonValueKind.True or JsonValueKind.False)
+        {
+            value = kind == JsonValueKind.True;
+            return true;
+        }
+        return type != typeof(int) && type != typeof(float) && type != typeof(bool) && TryDeserialize(node, type, out value);
+    }
+
+    private static bool TryDeserialize(JsonNode node, Type type, out object? value)
+    {
+        try
+        {
+            value = node.Deserialize(type);
+            return true;
+        }
+        catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            value = null;
+            return false;
+        }
+    }
+}

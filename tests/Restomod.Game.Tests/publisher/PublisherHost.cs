@@ -1,0 +1,29 @@
+using Restomod.Engine;
+using Restomod.PublisherKit;
+
+namespace Restomod.Tests;
+
+/// <summary>
+/// Hosts for publisher tests. Creating one resets the publisher code's static state, so a handler or a build flag
+/// left behind by an earlier test cannot leak into the next.
+/// </summary>
+internal static class PublisherHost
+{
+    public static GameHost Create(KitOptions? options = null, string? dataFolder = null)
+    {
+        DorvKitController.ResetStatics();
+        CustomDebug.IsReleaseBuild = true;
+        var host = GameHost.CreateHeadless(new HostOptions { ContentRoot = TestPaths.Content, DataFolder = dataFolder });
+        host.AddService(new PublisherKitStandIn(options));
+        return host;
+    }
+
+    /// <summary>A host whose kit the game has started and that has run until the kit is initialised.</summary>
+    public static GameHost CreateStarted(KitOptions? options = null, string? dataFolder = null)
+    {
+        var host = Create(options, dataFolder);
+        DorvKitApp.init(new DorvKitBuildSettings());
+        Assert.True(host.RunUntil(() => host.Kit.IsInitialized, maxSeconds: 5));
+        return host;
+    }
+}
