@@ -28,4 +28,13 @@ public sealed class HostOptions
 
     /// <summary>The local date and time at the host's start; game time is added to it. Defaults to a fixed instant.</summary>
     public DateTime StartDateTime { get; init; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
+
+    /// <summary>The time zone of the local date and time; defaults to UTC so that runs do not depend on the machine.</summary>
+    public TimeZoneInfo TimeZone { get; init; } = TimeZoneInfo.Utc;
+
+    /// <summary>The application's version text.</summary>
+    public string Version { get; init; } = "1.0.0";
+
+    /// <summary>The platform the application reports.</summary>
+    public AppPlatform Platform { get; init; } = AppPlatform.Headless;
 }

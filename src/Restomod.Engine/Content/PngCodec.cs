@@ -1,0 +1,69 @@
+using Restomod.Engine.Rendering;
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Restomod.Engine.Content;
+
+/// <summary>Reads and writes PNG images as RGBA8 textures (rows from the bottom, as <see cref="Texture2D"/> keeps them).</summary>
+/// <remarks>Thread-safe: it keeps no state.</remarks>
+public static class PngCodec
+{
+    /// <summary>Decodes a PNG into a new texture.</summary>
+    /// <param name="png">The file's bytes.</param>
+    /// <param name="name">The texture's name.</param>
+    /// <exception cref="InvalidDataException">The bytes are not an image.</exception>
+    public static Texture2D Decode(byte[] png, string name = "")
+    {
+        var image = Read(png);
+        var texture = new Texture2D(image.Width, image.Height) { name = name };
+        texture.SetRawPixels(FlipRows(image.Data, image.Width, image.Height));
+        return texture;
+    }
+
+    /// <summary>Replaces a texture's size and texels with a decoded PNG.</summary>
+    /// <param name="texture">The texture to fill.</param>
+    /// <param name="png">The file's bytes.</param>
+    /// <exception cref="InvalidDataException">The bytes are not an image; the texture is left unchanged.</exception>
+    public static void DecodeInto(Texture2D texture, byte[] png)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var image = Read(png);
+        if (texture.Width != image.Width || texture.Height != image.Height)
+            texture.Reinitialize(image.Width, image.Height);
+        texture.SetRawPixels(FlipRows(image.Data, image.Width, image.Height));
+    }
+
+    /// <summary>Encodes a texture as PNG bytes with an alpha channel.</summary>
+    /// <param name="texture">The texture.</param>
+    public static byte[] Encode(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        using var stream = new MemoryStream();
+        new ImageWriter().WritePng(FlipRows(texture.RawPixels, texture.Width, texture.Height), texture.Width, texture.Height,
+            StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+        return stream.ToArray();
+    }
+
+    private static ImageResult Read(byte[] png)
+    {
+        ArgumentNullException.ThrowIfNull(png);
+        try
+        {
+            return ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"Not a readable PNG image: {exception.Message}", exception);
+        }
+    }
+
+    /// <summary>Image files store the top row first; textures store the bottom row first.</summary>
+    private static byte[] FlipRows(byte[] source, int width, int height)
+    {
+        var stride = width * 4;
+        var result = new byte[stride * height];
+        for (var y = 0; y < height; y++)
+            Buffer.BlockCopy(source, y * stride, result, (height - 1 - y) * stride, stride);
+        return result;
+    }
+}

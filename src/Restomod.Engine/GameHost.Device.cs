@@ -1,0 +1,16 @@
+namespace Restomod.Engine;
+
+public sealed partial class GameHost
+{
+    /// <summary>The device this host runs on.</summary>
+    public DeviceState Device => RequireService<DeviceState>();
+
+    /// <summary>The haptics engine.</summary>
+    public HapticsDevice Haptics => RequireService<HapticsDevice>();
+
+    partial void AddDeviceServices()
+    {
+        AddService(new DeviceState());
+        AddService(new HapticsDevice());
+    }
+}

@@ -1,0 +1,15 @@
+using Restomod.Engine.Ui;
+
+namespace Restomod.Engine;
+
+public sealed partial class GameHost
+{
+    /// <summary>The pointer: queued presses, moves and releases, taps and drags, delivered at step 2 of a frame.</summary>
+    public PointerInput Pointer { get; private set; } = null!;
+
+    partial void AddInputServices()
+    {
+        var service = AddService(new UiService());
+        Pointer = new PointerInput(this, service);
+    }
+}

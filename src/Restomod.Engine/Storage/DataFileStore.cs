@@ -1,0 +1,163 @@
+using System.Text;
+
+namespace Restomod.Engine.Storage;
+
+/// <summary>
+/// Text files in the persistent data folder: synchronous reads, and asynchronous reads and writes on a worker whose
+/// completion is handed to the main thread at the end of a later frame.
+/// </summary>
+/// <remarks>
+/// <para>Paths are relative to the data folder with '/' between folders; a rooted path or one that climbs out with
+/// ".." is refused with an <see cref="ArgumentException"/>.</para>
+/// <para>Asynchronous operations run one at a time in request order, so a read sees every write asked for before
+/// it. A write goes to a temporary file beside the target, is flushed to the disk, and then replaces the target in
+/// one rename: a crash or a failure at any point leaves either the old file or the new one whole, never a mix.</para>
+/// <para>The methods are called on the main thread; completions run there at step 9 of a frame after the request.
+/// Disposal waits for the operations in progress.</para>
+/// </remarks>
+public sealed class DataFileStore : HostService
+{
+    private static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private readonly Lock gate = new();
+    private Task tail = Task.CompletedTask;
+    private int temporaryCount;
+
+    /// <summary>Creates the store over a folder.</summary>
+    /// <param name="folder">The persistent data folder.</param>
+    public DataFileStore(string folder) => Folder = Path.GetFullPath(folder);
+
+    /// <summary>The persistent data folder.</summary>
+    public string Folder { get; }
+
+    /// <summary>The full path of a file of the data folder.</summary>
+    /// <param name="relativePath">The path relative to the data folder.</param>
+    /// <exception cref="ArgumentException">The path is empty, rooted or leaves the data folder.</exception>
+    public string GetFullPath(string relativePath)
+    {
+        if (string.IsNullOrWhiteSpace(relativePath))
+            throw new ArgumentException("A data file needs a path.", nameof(relativePath));
+        if (Path.IsPathRooted(relativePath) || relativePath.Contains('\0', StringComparison.Ordinal) || relativePath.Split('/', '\\').Contains(".."))
+            throw new ArgumentException($"The path \"{relativePath}\" must stay inside the data folder: no rooted path, no \"..\".", nameof(relativePath));
+        var full = Path.GetFullPath(Path.Combine(Folder, relativePath));
+        if (!full.StartsWith(Folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new ArgumentException($"The path \"{relativePath}\" leaves the data folder.", nameof(relativePath));
+        return full;
+    }
+
+    /// <summary>True when the file exists.</summary>
+    public bool Exists(string relativePath) => File.Exists(GetFullPath(relativePath));
+
+    /// <summary>Reads a text file at once.</summary>
+    /// <param name="relativePath">The path relative to the data folder.</param>
+    /// <returns>The text, or null when the file does not exist.</returns>
+    public string? ReadText(string relativePath)
+    {
+        var full = GetFullPath(relativePath);
+        return File.Exists(full) ? File.ReadAllText(full, Encoding.UTF8) : null;
+    }
+
+    /// <summary>Reads a text file on the worker.</summary>
+    /// <param name="relativePath">The path relative to the data folder.</param>
+    /// <param name="completed">Called on the main thread with the text, or null when the file is missing or unreadable.</param>
+    public DataFileOperation ReadTextAsync(string relativePath, Action<string?>? completed = null)
+    {
+        var full = GetFullPath(relativePath);
+        return Enqueue(relativePath, () => File.Exists(full) ? File.ReadAllText(full, Encoding.UTF8) : null, op => completed?.Invoke(op.Text));
+    }
+
+    /// <summary>Writes a text file on the worker, replacing the old one whole (see the class remarks).</summary>
+    /// <param name="relativePath">The path relative to the data folder; missing folders are made.</param>
+    /// <param name="text">The text, written as UTF-8.</param>
+    /// <param name="completed">Called on the main thread with true when the file was written.</param>
+    public DataFileOperation WriteTextAsync(string relativePath, string text, Action<bool>? completed = null)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var full = GetFullPath(relativePath);
+        var temporary = $"{full}.tmp{Interlocked.Increment(ref temporaryCount)}";
+        return Enqueue(relativePath, () =>
+        {
+            WriteReplacing(full, temporary, text);
+            return null;
+        }, op => completed?.Invoke(op.Succeeded));
+    }
+
+    /// <summary>
+    /// Blocks until the worker has finished every operation asked for so far. Their completions still run on the
+    /// main thread at the end of the next frame; tests use this to step frames only once the disk work is done.
+    /// </summary>
+    /// <param name="timeout">The longest wait.</param>
+    /// <returns>True when the worker is idle; false when the time ran out.</returns>
+    public bool WaitForWorker(TimeSpan timeout)
+    {
+        Task last;
+        lock (gate)
+            last = tail;
+        return last.Wait(timeout);
+    }
+
+    /// <inheritdoc />
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+            WaitForWorker(TimeSpan.FromSeconds(30));
+        base.Dispose(disposing);
+    }
+
+    private static void WriteReplacing(string full, string temporary, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                using var writer = new StreamWriter(stream, strictUtf8, bufferSize: 16 * 1024, leaveOpen: true);
+                writer.Write(text);
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, full, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(temporary);
+            throw;
+        }
+    }
+
+    private DataFileOperation Enqueue(string relativePath, Func<string?> work, Action<DataFileOperation> completed)
+    {
+        var operation = new DataFileOperation(relativePath);
+        var host = Host;
+        var requestFrame = host.Clock.FrameCount;
+        void Deliver(string? text, Exception? error)
+        {
+            // The worker may finish within the requesting frame; completion still waits for a later one.
+            if (host.Clock.FrameCount <= requestFrame)
+            {
+                host.Post(() => Deliver(text, error));
+                return;
+            }
+            operation.Finish(text, error);
+            completed(operation);
+        }
+        lock (gate)
+        {
+            tail = tail.ContinueWith(_ =>
+            {
+                string? text = null;
+                Exception? error = null;
+                try
+                {
+                    text = work();
+                }
+                catch (Exception exception)
+                {
+                    error = exception;
+                    host.Log.Error($"Data file \"{relativePath}\": {exception.Message}");
+                }
+                host.Post(() => Deliver(text, error));
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+        return operation;
+    }
+}

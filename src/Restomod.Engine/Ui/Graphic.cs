@@ -1,0 +1,56 @@
+using System.Numerics;
+using Restomod.Engine.Rendering;
+
+namespace Restomod.Engine.Ui;
+
+/// <summary>
+/// The base of every visible interface element: a colour, a material and a rectangle that can take pointer hits.
+/// </summary>
+/// <remarks>
+/// A graphic takes part in hit tests while it is enabled, its object is active and <see cref="RaycastTarget"/> is set;
+/// see <see cref="Canvas"/> for the order and <see cref="CanvasGroup"/> for groups that let hits through. Headless
+/// frames draw nothing, so colour and material are state that game code and tests read. Main thread only.
+/// </remarks>
+public abstract class Graphic : Behaviour
+{
+    [Authored] private Color color = Color.White;
+    [Authored] private bool raycastTarget = true;
+    [Authored] private Material? material;
+
+    /// <summary>The tint, alpha included.</summary>
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
+
+    /// <summary>True when the element takes pointer hits (and so hides what lies behind it from the pointer).</summary>
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set => raycastTarget = value;
+    }
+
+    /// <summary>The material the element is drawn with, or null for the default one.</summary>
+    public Material? Material
+    {
+        get => material;
+        set => material = value;
+    }
+
+    /// <summary>The element's rect transform; the object is given one if it has none.</summary>
+    public RectTransform RectTransform => SceneObject.EnsureRectTransform();
+
+    /// <summary>The nearest canvas on or above the element, or null when it lies outside every canvas.</summary>
+    public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
+
+    /// <summary>True when the screen point lies on the element's rectangle, rotation and scale taken into account.</summary>
+    /// <param name="screenPixel">The point in screen pixels, origin bottom-left.</param>
+    public bool ContainsScreenPoint(Vector2 screenPixel)
+    {
+        if (Transform is not RectTransform rect || !Matrix4x4.Invert(rect.LocalToWorld, out var toLocal))
+            return false;
+        var local = Vector3.Transform(new Vector3(screenPixel, 0), toLocal);
+        return rect.Rect.Contains(new Vector2(local.X, local.Y));
+    }
+}

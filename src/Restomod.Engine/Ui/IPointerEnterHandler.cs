@@ -1,0 +1,13 @@
+namespace Restomod.Engine.Ui;
+
+/// <summary>Implemented by a component that wants to know when the pointer comes over the element or a descendant while pressed: at the press, or by moving during it.</summary>
+/// <remarks>
+/// The dispatcher calls it on the main thread at step 2 of the frame, on every live, active and enabled component of
+/// the receiving object that implements it. See <see cref="EventDispatcher"/> for which object receives it.
+/// </remarks>
+public interface IPointerEnterHandler
+{
+    /// <summary>Receives the event.</summary>
+    /// <param name="eventData">The pointer's event record.</param>
+    void HandlePointerEnter(PointerEventData eventData);
+}

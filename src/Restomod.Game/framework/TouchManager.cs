@@ -1,0 +1,53 @@
+using Restomod.Engine;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+/// <summary>Locks all interface input by owner: the event dispatcher is on exactly when no live owner holds a lock.</summary>
+public sealed class TouchManager : Singleton<TouchManager>
+{
+    private static List<object> disableObjects = [];
+
+    public EventDispatcher? mainEventSystem;
+
+    public static bool IsInputLocked => disableObjects.Count > 0;
+
+    public static void DisableInput(object owner)
+    {
+        var manager = Instance;
+        if (!disableObjects.Exists(o => ReferenceEquals(o, owner)))
+            disableObjects.Add(owner);
+        manager.Apply();
+    }
+
+    public static void EnableInput(object owner)
+    {
+        var manager = Instance;
+        if (disableObjects.RemoveAll(o => ReferenceEquals(o, owner)) > 0)
+            manager.Apply();
+    }
+
+    protected override void OnCreated()
+    {
+        disableObjects = [];
+        mainEventSystem ??= SceneObject.FindFirstObjectOfType<EventDispatcher>();
+    }
+
+    // An owner destroyed without releasing its lock counts as absent, so it cannot keep input off for ever.
+    protected override void OnFrame()
+    {
+        if (disableObjects.RemoveAll(IsDead) > 0)
+            Apply();
+    }
+
+    private void Apply()
+    {
+        disableObjects.RemoveAll(IsDead);
+        if (mainEventSystem is not { IsAlive: true })
+            mainEventSystem = SceneObject.FindFirstObjectOfType<EventDispatcher>();
+        if (mainEventSystem is not null)
+            mainEventSystem.Enabled = disableObjects.Count == 0;
+    }
+
+    private static bool IsDead(object owner) => owner is SceneObject { IsAlive: false } or Component { IsAlive: false };
+}

@@ -1,0 +1,60 @@
+using Restomod.Engine.Storage;
+
+namespace Restomod.Engine.Tests.Storage;
+
+public class DataFileStoreTests
+{
+    [Fact]
+    public void AsynchronousWriteAndReadCompleteOnTheMainThreadAtALaterFrame()
+    {
+        using var host = GameHost.CreateHeadless();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var results = new List<string>();
+        var write = DataFiles.WriteTextAsync("cars/saved_car_1.json", "{\"a\":1}", ok => results.Add($"write {ok} {Environment.CurrentManagedThreadId == mainThread}"));
+        var read = DataFiles.ReadTextAsync("cars/saved_car_1.json", text => results.Add($"read {text}"));
+        var missing = DataFiles.ReadTextAsync("saved_car_9.json", text => results.Add($"missing {text is null}"));
+
+        // Even with the worker finished, completion waits for the frame.
+        Assert.True(host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(10)));
+        Assert.False(write.IsDone);
+        host.Step();
+        Assert.True(missing.IsDone);
+        Assert.Equal(["write True True", "read {\"a\":1}", "missing True"], results);
+        Assert.True(write.Succeeded && read.Succeeded);
+        Assert.Equal("{\"a\":1}", DataFiles.ReadText("cars/saved_car_1.json"));
+        Assert.Null(DataFiles.ReadText("saved_car_9.json"));
+        Assert.Empty(Directory.GetFiles(Path.Combine(host.DataFolder, "cars"), "*.tmp*"));
+    }
+
+    [Fact]
+    public void AnInterruptedWriteLeavesTheOldFileWhole()
+    {
+        using var host = GameHost.CreateHeadless();
+        File.WriteAllText(Path.Combine(host.DataFolder, "saved_car_1.json"), "old and whole");
+        // A lone surrogate deep in the text makes the encoder fail after the first blocks reached the disk.
+        var text = new string('x', 200_000) + "\uD800" + new string('y', 10);
+        bool? reported = null;
+        var write = DataFiles.WriteTextAsync("saved_car_1.json", text, ok => reported = ok);
+
+        Assert.True(host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(10)));
+        host.Step();
+        Assert.True(write.IsDone);
+        Assert.False(reported);
+        Assert.NotNull(write.Error);
+        Assert.Equal("old and whole", DataFiles.ReadText("saved_car_1.json"));
+        Assert.Equal(["saved_car_1.json"], Directory.GetFiles(host.DataFolder).Select(Path.GetFileName));
+        Assert.Contains(host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains("saved_car_1.json", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("../outside.json")]
+    [InlineData("cars/../../outside.json")]
+    [InlineData("/etc/passwd")]
+    [InlineData("")]
+    public void PathsThatLeaveTheDataFolderAreRefused(string path)
+    {
+        using var host = GameHost.CreateHeadless();
+        Assert.Throws<ArgumentException>(() => DataFiles.ReadText(path));
+        Assert.Throws<ArgumentException>(() => DataFiles.WriteTextAsync(path, "x"));
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Restomod.Engine.Ui;
+
+namespace Restomod.Engine.Tests.Ui;
+
+public class DragTests
+{
+    [Fact]
+    public void ADragThatLeavesItsElementStillEndsOnIt()
+    {
+        using var host = GameHost.CreateHeadless();
+        var canvas = UiScene.Canvas();
+        var handle = UiScene.Element<PointerRecorder>("handle", canvas.Transform, 100, 100, 100, 100);
+        var elsewhere = UiScene.Element<PointerRecorder>("elsewhere", canvas.Transform, 600, 100, 200, 200);
+        var frames = host.Clock.FrameCount;
+
+        host.Pointer.Drag(new Vector2(150, 150), new Vector2(750, 150), 0.5f);
+
+        Assert.Equal(30 + 2, host.Clock.FrameCount - frames);
+        var events = handle.Events;
+        Assert.Equal(["enter", "down", "begin", "drag"], events.Take(4));
+        Assert.Equal(["up", "end"], events.TakeLast(2));
+        Assert.Equal(30, events.Count(e => e == "drag"));
+        Assert.DoesNotContain("click", events);
+        var end = handle.Data[^1];
+        Assert.Equal(new Vector2(750, 150), end.Position);
+        Assert.Same(handle.SceneObject, end.DragObject);
+        var lastDrag = handle.Data[events.LastIndexOf("drag")];
+        Assert.Equal(new Vector2(20, 0), lastDrag.Delta);
+        Assert.Equal(new Vector2(150, 150), lastDrag.PressPosition);
+        Assert.DoesNotContain("down", elsewhere.Events);
+        Assert.DoesNotContain("drag", elsewhere.Events);
+    }
+
+    [Fact]
+    public void EnterAndExitArriveDuringADrag()
+    {
+        using var host = GameHost.CreateHeadless();
+        var canvas = UiScene.Canvas();
+        var start = UiScene.Element<PointerRecorder>("start", canvas.Transform, 0, 0, 200, 200);
+        var middle = UiScene.Element<PointerRecorder>("middle", canvas.Transform, 400, 0, 200, 200);
+
+        host.Pointer.Drag(new Vector2(100, 100), new Vector2(900, 100), 0.2f);
+
+        Assert.Equal("enter down exit up end", string.Join(" ", start.Events.Where(e => e != "begin" && e != "drag")));
+        Assert.Equal("enter exit", middle.Joined);
+    }
+
+    [Theory]
+    [InlineData(9f, false)]
+    [InlineData(10f, true)]
+    public void DraggingBeginsAtTheThreshold(float distance, bool begins)
+    {
+        using var host = GameHost.CreateHeadless();
+        var canvas = UiScene.Canvas();
+        var target = UiScene.Element<PointerRecorder>("target", canvas.Transform, 0, 0, 500, 500);
+
+        host.Pointer.Drag(new Vector2(100, 100), new Vector2(100 + distance, 100), 0.05f);
+
+        Assert.Equal(begins, target.Events.Contains("begin"));
+        Assert.Equal(begins, target.Events.Contains("end"));
+        Assert.Contains("click", target.Events);
+    }
+
+    [Fact]
+    public void DraggingAListTakesTheClickAwayFromTheButtonInIt()
+    {
+        using var host = GameHost.CreateHeadless();
+        var canvas = UiScene.Canvas();
+        var viewport = UiScene.Element<ScrollRect>("viewport", canvas.Transform, 0, 0, 1080, 1000);
+        var content = new SceneObject("content").EnsureRectTransform();
+        content.SetParent(viewport.Transform, worldPositionStays: false);
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0, 1);
+        content.SizeDelta = new Vector2(1080, 1600);
+        viewport.Content = content;
+        var button = UiScene.Element<Button>("button", content, 0, 1200, 1080, 200);
+        var clicks = 0;
+        button.Clicked.AddListener(() => clicks++);
+
+        host.Pointer.Drag(new Vector2(540, 500), new Vector2(540, 900), 0.25f);
+
+        Assert.Equal(0, clicks);
+        Assert.Equal(new Vector2(0, 400), content.AnchoredPosition);
+        host.Pointer.Drag(new Vector2(540, 500), new Vector2(540, 900), 0.25f);
+        Assert.Equal(new Vector2(0, 600), content.AnchoredPosition);
+        Assert.Equal(0f, viewport.VerticalNormalizedPosition, 4);
+    }
+}
