@@ -36,6 +36,7 @@ public class SkinTests
             Assert.Single(skins, skin => skin.IsSkinAvailable);
             Assert.Same(skins[0], manager.GetCurrentSkin(type));
             Assert.All(skins, skin => Assert.Equal(type, skin.SkinType));
+            Assert.All(skins, skin => Assert.DoesNotContain("skin_", skin.SkinName, StringComparison.Ordinal));
         }
         Assert.Null(manager.GetCurrentSkin(SkinType.None));
         Assert.Empty(manager.GetSkins(SkinType.None));
@@ -115,6 +116,7 @@ public class SkinTests
         Assert.All(Enum.GetValues<SkinType>().SelectMany(manager.GetSkins), skin => Assert.True(skin.IsSkinAvailable));
         Assert.Equal(12, MetaHost.Reports(host, "item_gained").Count);
         Assert.Same(manager.GetSkins(SkinType.DrawIcon)[1], manager.GetSkinByName(SkinType.DrawIcon, "PenBrush"));
+        Assert.Equal("Rubber Mallet", manager.GetSkins(SkinType.Hammer)[2].SkinName);
         Assert.Null(manager.GetSkinByName(SkinType.Pump, "PenBrush"));
     }
 
