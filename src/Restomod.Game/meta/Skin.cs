@@ -1,11 +1,12 @@
 using System.Numerics;
 using Restomod.Engine;
+using Restomod.Engine.Rendering;
 using Restomod.Engine.Storage;
 
 namespace Restomod;
 
 /// <summary>One model variant of a tool type, the root component of a skin template.</summary>
-public class Skin : Behaviour
+public partial class Skin : Behaviour
 {
     public const string KEY_PREFIX = "Skin";
 
@@ -18,12 +19,14 @@ public class Skin : Behaviour
     public Vector3 newSkinScreenOffset;
     public Vector3 newSkinScreenEulerAngles;
     public Vector3 newSkinScreenLocalScale = Vector3.One;
+    public List<Renderer> renderers = [];
     public bool isDefault;
     public bool isOnlyForAds;
 
     public SkinType SkinType => skinType;
     public int SkinNumber => skinNumber;
     public bool IsOnlyForAds => isOnlyForAds;
+    public List<Renderer> Renderers => renderers;
 
     public string SkinKey => KEY_PREFIX + skinType + skinNumber;
 

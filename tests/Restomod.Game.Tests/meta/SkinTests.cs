@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Engine.Rendering;
 using Restomod.Engine.Storage;
 using Restomod.Tests;
 
@@ -181,5 +182,27 @@ public class SkinTests
         skin.ApplyInNewSkinScreen();
         Assert.Equal(200, skin.Transform.EulerAngles.Y, 3);
         Assert.Equal(1.4f, skin.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void LockingGreysEverySlotAndUnlockingGivesBackTheRenderersOwnMaterials()
+    {
+        using var host = MetaHost.Create();
+        var manager = MetaHost.StartSkins();
+        var skin = SceneObject.Instantiate(manager.GetSkins(SkinType.Painter)[1]);
+        var renderer = Assert.Single(skin.Renderers);
+        Assert.True(renderer.SceneObject.Transform.IsChildOf(skin.Transform));
+        var own = renderer.Materials;
+        var grey = new Material { name = "Locked" };
+
+        skin.SetLocked(false, grey);
+        Assert.Equal(own, renderer.Materials);
+
+        skin.SetLocked(true, grey);
+        skin.SetLocked(true, grey);
+        Assert.All(renderer.SharedMaterials, material => Assert.Same(grey, material));
+
+        skin.SetLocked(false, grey);
+        Assert.Equal(own, renderer.Materials);
     }
 }
