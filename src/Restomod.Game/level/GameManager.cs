@@ -1,0 +1,62 @@
+using Restomod.Engine.Tweening;
+
+namespace Restomod;
+
+/// <summary>
+/// Turns the level's life into windows: the menu while a level waits, the game window while it runs, and at its exit
+/// the rate-us prompt (once), the end window and the level-end interstitial; carries out what the end windows ask.
+/// </summary>
+public sealed partial class GameManager : Singleton<GameManager>
+{
+    public int minLevelsForRateUs;
+    public bool isNeedShowReviveWindow = true;
+    public WindowType lastScreenType = WindowType.MenuScreen;
+
+    /// <summary>Raised when the rate-us prompt was shown at a level's exit.</summary>
+    public static event Action? OnRateUsShowed;
+
+    protected override void OnCreated()
+    {
+        LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
+        LevelManager.OnLevelStarted += LevelManager_OnLevelStarted;
+        LevelManager.OnLevelExit += LevelManager_OnLevelExit;
+        BaseEndLevelWindow.OnClaimClicked += BaseEndLevelWindow_OnClaimClicked;
+        BaseReviveWindow.OnRestart += BaseReviveWindow_OnRestart;
+        BaseReviveWindow.OnReborn += BaseReviveWindow_OnReborn;
+        BaseGameWindow.OnRestart += BaseGameWindow_OnRestart;
+    }
+
+    protected override void OnDestroyed()
+    {
+        LevelManager.OnLevelCreated -= LevelManager_OnLevelCreated;
+        LevelManager.OnLevelStarted -= LevelManager_OnLevelStarted;
+        LevelManager.OnLevelExit -= LevelManager_OnLevelExit;
+        BaseEndLevelWindow.OnClaimClicked -= BaseEndLevelWindow_OnClaimClicked;
+        BaseReviveWindow.OnRestart -= BaseReviveWindow_OnRestart;
+        BaseReviveWindow.OnReborn -= BaseReviveWindow_OnReborn;
+        BaseGameWindow.OnRestart -= BaseGameWindow_OnRestart;
+        Tweens.Kill(this);
+    }
+
+    private void LevelManager_OnLevelCreated(List<BaseChunk> chunks) =>
+        WindowManager.Instance.Hide(lastScreenType, () => WindowManager.Instance.ShowWindow(WindowType.MenuScreen, null));
+
+    private void LevelManager_OnLevelStarted() =>
+        WindowManager.Instance.Hide(WindowType.MenuScreen, () => WindowManager.Instance.ShowWindow(WindowType.GameScreen, null));
+
+    private void BaseEndLevelWindow_OnClaimClicked(WindowType windowType, int coins) => LevelManager.Instance.DestroyAndCreateLevel(false);
+
+    private void BaseReviveWindow_OnRestart() => LevelManager.Instance.DestroyAndCreateLevel(false);
+
+    private void BaseReviveWindow_OnReborn() => LevelManager.Instance.ContinueLevel();
+
+    private void BaseGameWindow_OnRestart(float restartTime, bool isImmediate) =>
+        Tweens.Sequence()
+            .AppendInterval(restartTime)
+            .AppendCallback(() =>
+            {
+                WindowManager.Instance.Hide(WindowType.GameScreen);
+                LevelManager.Instance.DestroyAndCreateLevel(isImmediate);
+            })
+            .SetOwner(this);
+}
