@@ -1,0 +1,28 @@
+using Restomod.Engine;
+using Restomod.Engine.Ui;
+using Restomod.PublisherKit;
+using Restomod.Tests;
+
+namespace Restomod;
+
+/// <summary>A started publisher kit and a window manager on a canvas, with the game's window templates.</summary>
+internal static class WindowHost
+{
+    public static GameHost Create(AdPolicy? ads = null)
+    {
+        var host = PublisherHost.CreateStarted(new KitOptions { Ads = ads ?? new AdPolicy() });
+        var canvas = new SceneObject("Canvas");
+        canvas.EnsureRectTransform();
+        canvas.AddComponent<Canvas>();
+        new SceneObject("EventSystem").AddComponent<EventDispatcher>();
+        WindowManager.Instance.windowTransform = canvas.Transform;
+        return host;
+    }
+
+    public static T Open<T>(GameHost host, WindowType type, BaseWindowInfo info) where T : BaseWindow
+    {
+        Assert.True(WindowManager.Instance.ShowWindow(type, info));
+        Assert.True(host.RunUntil(() => !TouchManager.IsInputLocked, maxSeconds: 2));
+        return WindowManager.Instance.ActiveWindows.OfType<T>().Single();
+    }
+}
