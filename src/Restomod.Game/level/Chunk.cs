@@ -3,8 +3,8 @@ using Restomod.Engine.Content;
 
 namespace Restomod;
 
-/// <summary>The middle chunk of a level, the one that carries the level's car.</summary>
-public class Chunk : BaseChunk
+/// <summary>The middle chunk of a level, the one that carries the level's car and fixes its mechanic sequence.</summary>
+public partial class Chunk : BaseChunk
 {
     public string carPath = "";
 
@@ -26,4 +26,7 @@ public class Chunk : BaseChunk
             EngineLog.Error($"Chunk \"{Name}\": car template \"{carPath}\" not found; the chunk has no car.");
         return template;
     }
+
+    /// <summary>When the level ends: the random sequence has been played and is forgotten.</summary>
+    public virtual void ChunkCompleted() => ClearSavedMechanicSequence();
 }
