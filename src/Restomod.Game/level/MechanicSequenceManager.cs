@@ -16,7 +16,10 @@ public sealed class MechanicSequenceManager : Singleton<MechanicSequenceManager>
 
     public List<UpgradeMechanic> ExcludedMechanics { get; private set; } = [];
 
-    /// <summary>The text of level <c>LastCompletedLevel + 1</c>: the remote group when it is set, else the built-in one.</summary>
+    /// <summary>
+    /// The text of level <c>LastCompletedLevel + 1</c>: the remote group when it reads as a playable sequence, else the
+    /// built-in one, so that a malformed remote group is passed over as a whole.
+    /// </summary>
     public string? GetCurrentLevelSequence()
     {
         if (generator is { IsTestLevel: true })
@@ -26,7 +29,7 @@ public sealed class MechanicSequenceManager : Singleton<MechanicSequenceManager>
         if (!string.IsNullOrEmpty(remote))
         {
             var group = MechanicSequenceChoice.Group(remote, levelIndex);
-            if (group.Length > 0)
+            if (MechanicSequenceChoice.TryParse(group, out var mechanics) && mechanics.Count > 0)
                 return group;
         }
         return MechanicSequenceChoice.Group(currentSequence, levelIndex);

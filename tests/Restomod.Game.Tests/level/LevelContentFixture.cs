@@ -2,7 +2,7 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-/// <summary>The game's level content plus a probe level template, in a temporary content folder.</summary>
+/// <summary>The game's level content and root configuration assets plus a probe level template, in a temporary content folder.</summary>
 public sealed class LevelContentFixture : IDisposable
 {
     public LevelContentFixture()
@@ -15,6 +15,8 @@ public sealed class LevelContentFixture : IDisposable
             foreach (var file in Directory.GetFiles(Path.Combine(TestPaths.Content, folder)))
                 File.Copy(file, Path.Combine(target, Path.GetFileName(file)));
         }
+        foreach (var asset in Directory.GetFiles(TestPaths.Content, "*.asset.json"))
+            File.Copy(asset, Path.Combine(Root, Path.GetFileName(asset)));
         File.WriteAllText(Path.Combine(Root, "Levels", "ProbeLevel.template.json"),
             """{ "name": "ProbeLevel", "components": [ { "type": "ProbeLevel" } ] }""");
     }
