@@ -7,8 +7,12 @@ namespace Restomod;
 public partial class Chunk : BaseChunk
 {
     public string carPath = "";
+    public List<ShopItem> openedItems = [];
 
     public string CarPath => carPath;
+
+    /// <summary>Shop items this car opens; the player is given them when play starts.</summary>
+    public virtual List<ShopItem> OpenedItems => openedItems;
 
     /// <summary>The car is placed by its own ground, so the chunk's ground bounds are not measured.</summary>
     protected override void OnCreated()

@@ -105,11 +105,20 @@ public sealed partial class Level : BaseLevel
     {
         StartLevel(true);
         IsNeedOpenToolsOnStart = false;
-        if (upgradeMechanicsList.Count == 0)
-        {
+        if (upgradeMechanicsList.Count > 0)
+            CurrentUpgradeMechanic = upgradeMechanicsList[completedUpgradeCount];
+        else
             EngineLog.Error($"{nameof(Level)} \"{Name}\" has no mechanics to play.");
-            return;
+        GiveOpenedItems();
+    }
+
+    private void GiveOpenedItems()
+    {
+        var source = ChunkType.ToString().ToSnakeCase();
+        foreach (var item in currentChunk!.OpenedItems)
+        {
+            if (!item.IsItemAvailable)
+                item.BuyItem(UsualSourceType.Free, source);
         }
-        CurrentUpgradeMechanic = upgradeMechanicsList[completedUpgradeCount];
     }
 }

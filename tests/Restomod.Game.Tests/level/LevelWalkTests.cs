@@ -121,6 +121,26 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
         Assert.Equal(LevelState.Win, level.CurrentLevelState);
     }
 
+    [Fact]
+    public void PlayGivesTheItemsTheCarOpensThatThePlayerLacks()
+    {
+        List<ShopItem> opened = [];
+        using var scene = LevelTestScene.Start(content.Root, ThreeMechanics, onCreated: chunk =>
+        {
+            opened = [.. Shop.AllItems.Where(item => !item.IsAlwaysOpened).Take(3)];
+            opened[1].BuyItem(UsualSourceType.Ads, "shop");
+            chunk.openedItems = opened;
+        });
+
+        scene.Level().StartPlay();
+
+        Assert.All(opened, item => Assert.True(item.IsItemAvailable));
+        var gained = Reports(scene, "item_gained");
+        Assert.Equal(3, gained.Count);
+        Assert.Equal([(int)UsualSourceType.Free, (int)UsualSourceType.Free], gained.Skip(1).Select(r => r["source"]));
+        Assert.All(gained.Skip(1), r => Assert.Equal("game", ((IReadOnlyDictionary<string, string>)r["custom_data"]!)["source"]));
+    }
+
     private static List<KitReport> Reports(LevelScene scene, string name) => [.. scene.Host.Kit.Reports.Where(r => r.Name == name)];
 
     private static object Successful(KitReport report) => ((IReadOnlyDictionary<string, object>)report["custom_data"]!)[Level.SUCCESSFUL];
