@@ -13,26 +13,33 @@ public class BaseGameWindow : BaseWindow
     public bool isImmediate;
     public bool isNeedUseTransition;
 
-    protected override void OnCreated() => restartButton?.Clicked.AddListener(RestartButton_OnClick);
+    protected override void OnCreated()
+    {
+        LevelManager.OnLevelExit += LevelManager_OnLevelExit;
+        LevelManager.OnLevelEnded += LevelManager_OnLevelEnded;
+        restartButton?.Clicked.AddListener(RestartButton_OnClick);
+    }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
+        LevelManager.OnLevelExit -= LevelManager_OnLevelExit;
+        LevelManager.OnLevelEnded -= LevelManager_OnLevelEnded;
         // A win effect still waiting for its delay must not play into a window that is gone.
         winEffectGenerationInfo.KillDelayedPlays();
         restartButton?.Clicked.RemoveListener(RestartButton_OnClick);
     }
 
     /// <summary>The level's exit: a won level plays the win effect beside the window, where its template places it.</summary>
-    protected virtual void LevelManager_OnLevelExit(bool isNeedShowWindow, bool isSuccess)
+    protected virtual void LevelManager_OnLevelExit(bool isNeedShowWindow, EndedLevelInfo endedLevelInfo)
     {
-        if (!isSuccess)
+        if (!endedLevelInfo.isSuccess)
             return;
         winEffectGenerationInfo.parent = Transform.Parent;
         winEffectGenerationInfo.CreateAndPlayEffect();
     }
 
-    protected virtual void LevelManager_OnLevelEnded()
+    protected virtual void LevelManager_OnLevelEnded(EndedLevelInfo endedLevelInfo)
     {
         if (restartButton is not null)
             restartButton.Interactable = false;

@@ -121,6 +121,6 @@ public class EffectTests
 
     private sealed class WinningWindow : BaseGameWindow
     {
-        public void Win() => LevelManager_OnLevelExit(true, true);
+        public void Win() => LevelManager_OnLevelExit(true, new EndedLevelInfo { isSuccess = true });
     }
 }

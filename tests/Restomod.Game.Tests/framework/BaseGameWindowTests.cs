@@ -36,6 +36,6 @@ public class BaseGameWindowTests
 
     private sealed class EndingWindow : BaseGameWindow
     {
-        public void End() => LevelManager_OnLevelEnded();
+        public void End() => LevelManager_OnLevelEnded(default);
     }
 }
