@@ -80,8 +80,8 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         }
         if (settings.Levels == 0)
             return Finished();
-        // Nothing in this build creates a level yet, so there is nothing for the autoplayer to play.
-        return Waiting("a level to be created, which this build cannot yet play");
+        var life = new LevelLife(host, settings.Levels, Say, DrainLog);
+        return life.Play() is { } waiting ? Waiting(waiting) : Finished();
     }
 
     private int Finished()
