@@ -12,7 +12,10 @@ internal sealed class CoverageTally
     /// <summary>The smallest channel byte that counts as solid: half of full scale, rounded down.</summary>
     internal const byte SolidByte = 127;
 
-    private readonly int[] counts = new int[4];
+    private int red;
+    private int green;
+    private int blue;
+    private int alpha;
 
     /// <summary>Creates a tally over the texels the mask marks, or every texel when the mask is null.</summary>
     internal CoverageTally(bool[]? mask) => Mask = mask;
@@ -21,13 +24,14 @@ internal sealed class CoverageTally
     internal bool[]? Mask { get; }
 
     /// <summary>The solid count of a channel (0 red, 1 green, 2 blue, 3 alpha).</summary>
-    internal int this[int channel] => counts[channel];
+    internal int this[int channel] => channel switch { 0 => red, 1 => green, 2 => blue, _ => alpha };
 
-    /// <summary>The channels of a texel that are solid, as bits 0 (red) to 3 (alpha).</summary>
+    /// <summary>
+    /// The top bit of each byte of a texel word set where that channel is solid. Adding 1 to the low seven bits of
+    /// a byte reaches its top bit exactly when they are all ones, so with the byte's own top bit this marks 127 to 255.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static int SolidBits(uint texel) =>
-        ((texel & 0xFF) >= SolidByte ? 1 : 0) | (((texel >> 8) & 0xFF) >= SolidByte ? 2 : 0)
-        | (((texel >> 16) & 0xFF) >= SolidByte ? 4 : 0) | ((texel >> 24) >= SolidByte ? 8 : 0);
+    internal static uint SolidMask(uint texel) => (texel | ((texel & 0x7F7F7F7Fu) + 0x01010101u)) & 0x80808080u;
 
     /// <summary>Counts every texel afresh.</summary>
     internal void Recount(ReadOnlySpan<byte> pixels)
@@ -38,27 +42,24 @@ internal sealed class CoverageTally
         {
             if (Mask is not null && !Mask[t])
                 continue;
-            var texel = texels[t];
-            r += (texel & 0xFF) >= SolidByte ? 1 : 0;
-            g += ((texel >> 8) & 0xFF) >= SolidByte ? 1 : 0;
-            b += ((texel >> 16) & 0xFF) >= SolidByte ? 1 : 0;
-            a += (texel >> 24) >= SolidByte ? 1 : 0;
+            var solid = SolidMask(texels[t]);
+            r += (int)(solid >> 7) & 1;
+            g += (int)(solid >> 15) & 1;
+            b += (int)(solid >> 23) & 1;
+            a += (int)(solid >> 31);
         }
-        counts[0] = r;
-        counts[1] = g;
-        counts[2] = b;
-        counts[3] = a;
+        (red, green, blue, alpha) = (r, g, b, a);
     }
 
-    /// <summary>Moves a texel from its old solid channels to its new ones.</summary>
+    /// <summary>Moves a texel from its old solid channels to its new ones (both from <see cref="SolidMask"/>).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void Change(int texel, int oldBits, int newBits)
+    internal void Change(int texel, uint before, uint after)
     {
         if (Mask is not null && !Mask[texel])
             return;
-        counts[0] += (newBits & 1) - (oldBits & 1);
-        counts[1] += ((newBits >> 1) & 1) - ((oldBits >> 1) & 1);
-        counts[2] += ((newBits >> 2) & 1) - ((oldBits >> 2) & 1);
-        counts[3] += (newBits >> 3) - (oldBits >> 3);
+        red += ((int)(after >> 7) & 1) - ((int)(before >> 7) & 1);
+        green += ((int)(after >> 15) & 1) - ((int)(before >> 15) & 1);
+        blue += ((int)(after >> 23) & 1) - ((int)(before >> 23) & 1);
+        alpha += (int)(after >> 31) - (int)(before >> 31);
     }
 }

@@ -62,8 +62,8 @@ internal readonly ref struct PaintCanvas
         texels[texel] = value;
         if (tallies is null)
             return;
-        var before = CoverageTally.SolidBits(old);
-        var after = CoverageTally.SolidBits(value);
+        var before = CoverageTally.SolidMask(old);
+        var after = CoverageTally.SolidMask(value);
         if (before == after)
             return;
         for (var i = 0; i < tallies.Count; i++)

@@ -133,8 +133,9 @@ public sealed class TexelMap
         var cellStart = new int[cellsX * cellsY * cellsZ + 1];
         for (var i = 0; i < count; i++)
         {
+            // Every position lies at or above the minimum, so truncation is the floor here.
             var p = (collector.Positions[i] - min) * inverse;
-            var cell = (Clamp(p.Z, cellsZ) * cellsY + Clamp(p.Y, cellsY)) * cellsX + Clamp(p.X, cellsX);
+            var cell = (Math.Min((int)p.Z, cellsZ - 1) * cellsY + Math.Min((int)p.Y, cellsY - 1)) * cellsX + Math.Min((int)p.X, cellsX - 1);
             cellOf[i] = cell;
             cellStart[cell + 1]++;
         }

@@ -88,13 +88,25 @@ public static class TextureDownsampler
             var bottom = MemoryMarshal.Cast<byte, ulong>(source.Slice((2 * y + 1) * stride, halfWidth * 8));
             var output = MemoryMarshal.Cast<byte, uint>(destination.Slice(y * halfWidth * 4, halfWidth * 4));
             var x = 0;
-            if (Vector128.IsHardwareAccelerated)
+            ref var topWords = ref MemoryMarshal.GetReference(top);
+            ref var bottomWords = ref MemoryMarshal.GetReference(bottom);
+            ref var outputWords = ref MemoryMarshal.GetReference(output);
+            if (Vector256.IsHardwareAccelerated)
+            {
+                for (; x + 8 <= halfWidth; x += 8)
+                {
+                    var first = Average(Vector256.LoadUnsafe(ref topWords, (nuint)x), Vector256.LoadUnsafe(ref bottomWords, (nuint)x));
+                    var second = Average(Vector256.LoadUnsafe(ref topWords, (nuint)x + 4), Vector256.LoadUnsafe(ref bottomWords, (nuint)x + 4));
+                    Vector256.Narrow(first, second).StoreUnsafe(ref outputWords, (nuint)x);
+                }
+            }
+            else if (Vector128.IsHardwareAccelerated)
             {
                 for (; x + 4 <= halfWidth; x += 4)
                 {
-                    var first = Average(Vector128.Create(top.Slice(x, 2)), Vector128.Create(bottom.Slice(x, 2)));
-                    var second = Average(Vector128.Create(top.Slice(x + 2, 2)), Vector128.Create(bottom.Slice(x + 2, 2)));
-                    Vector128.Narrow(first, second).CopyTo(output.Slice(x, 4));
+                    var first = Average(Vector128.LoadUnsafe(ref topWords, (nuint)x), Vector128.LoadUnsafe(ref bottomWords, (nuint)x));
+                    var second = Average(Vector128.LoadUnsafe(ref topWords, (nuint)x + 2), Vector128.LoadUnsafe(ref bottomWords, (nuint)x + 2));
+                    Vector128.Narrow(first, second).StoreUnsafe(ref outputWords, (nuint)x);
                 }
             }
             for (; x < halfWidth; x++)
@@ -111,6 +123,20 @@ public static class TextureDownsampler
         odd += odd >> 32;
         even = ((even + 0x00020002UL) >> 2) & 0x00FF00FFUL;
         odd = ((odd + 0x00020002UL) >> 2) & 0x00FF00FFUL;
+        return even | odd << 8;
+    }
+
+    private static Vector256<ulong> Average(Vector256<ulong> top, Vector256<ulong> bottom)
+    {
+        var bytes = Vector256.Create(0x00FF00FF00FF00FFUL);
+        var round = Vector256.Create(0x00020002UL);
+        var low = Vector256.Create(0x00FF00FFUL);
+        var even = (top & bytes) + (bottom & bytes);
+        var odd = ((top >> 8) & bytes) + ((bottom >> 8) & bytes);
+        even += even >> 32;
+        odd += odd >> 32;
+        even = ((even + round) >> 2) & low;
+        odd = ((odd + round) >> 2) & low;
         return even | odd << 8;
     }
 

@@ -126,6 +126,40 @@ public class CoverageTests
         Assert.False(TextureDownsampler.Fits(4, 2, 2));
     }
 
+    [Theory]
+    [InlineData(70, 30, 1)]
+    [InlineData(256, 64, 3)]
+    public void WideRowsAreHalvedAsTexelByTexel(int width, int height, int halvings)
+    {
+        var pixels = new byte[width * height * 4];
+        new Random(7).NextBytes(pixels);
+
+        var result = TextureDownsampler.Downsample(pixels, width, height, halvings, out var newWidth, out var newHeight);
+
+        var expected = pixels;
+        int w = width, h = height;
+        for (var step = 0; step < halvings; step++)
+        {
+            var half = new byte[w / 2 * (h / 2) * 4];
+            for (var y = 0; y < h / 2; y++)
+            {
+                for (var x = 0; x < w / 2; x++)
+                {
+                    for (var c = 0; c < 4; c++)
+                    {
+                        int At(int xx, int yy) => expected[(yy * w + xx) * 4 + c];
+                        half[(y * (w / 2) + x) * 4 + c] = (byte)((At(2 * x, 2 * y) + At(2 * x + 1, 2 * y) + At(2 * x, 2 * y + 1) + At(2 * x + 1, 2 * y + 1) + 2) / 4);
+                    }
+                }
+            }
+            expected = half;
+            w /= 2;
+            h /= 2;
+        }
+        Assert.Equal((w, h), (newWidth, newHeight));
+        Assert.Equal(expected, result);
+    }
+
     [Fact]
     public void ADownsampledCountIsScaledBackToTheFullSize()
     {
