@@ -23,7 +23,7 @@ internal readonly ref struct PaintCanvas
         this.tallies = tallies is { Count: > 0 } ? tallies : null;
     }
 
-    /// <summary>Paints a straight colour, given in bytes (0 to 255), over the texel with a strength from 0 to 1.</summary>
+    /// <summary>Paints a straight colour, given on the byte scale (0 to 255), over the texel with a strength from 0 to 1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Over(int texel, float r255, float g255, float b255, float strength)
     {
@@ -32,6 +32,13 @@ internal readonly ref struct PaintCanvas
         if (strength > 1f)
             strength = 1f;
         var old = texels[texel];
+        if (old >> 24 == 0 || strength == 1f)
+        {
+            // Nothing of the old colour shows through: the texel takes the brush colour and the strength as coverage.
+            Write(texel, old, (uint)(int)(r255 + 0.5f) | (uint)(int)(g255 + 0.5f) << 8 | (uint)(int)(b255 + 0.5f) << 16
+                | (uint)(int)(strength * 255f + 0.5f) << 24);
+            return;
+        }
         var keep = (int)(old >> 24) * (1f / 255f) * (1f - strength);
         var alpha = strength + keep;
         var inverse = 1f / alpha;

@@ -16,7 +16,8 @@ public sealed partial class PaintSurface
 
     /// <summary>
     /// Queues the replacement of the contents by a copy of a texture, each texel multiplied by a tint; the surface
-    /// takes the texture's size. Applied in the kit's late step of this frame.
+    /// takes the texture's size and puts its own texture back into the material. Applied in the kit's late step of
+    /// this frame.
     /// </summary>
     /// <param name="source">The texture; it is copied when the command is applied and never changed.</param>
     /// <param name="tint">The tint; white keeps the texels as they are.</param>
@@ -118,6 +119,7 @@ public sealed partial class PaintSurface
                     pixels[i] = (byte)Math.Clamp(pixels[i] * factors[i & 3] + 0.5f, 0f, 255f);
             }
             surface.SetContents(pixels, source.Width, source.Height);
+            surface.ShowTexture(surface.Texture);
         }
     }
 }

@@ -93,15 +93,20 @@ public class SphereBrushTests
         Assert.Equal(0, PaintFixture.Painted(hidden.Texture));
     }
 
-    [Fact]
-    public void DabsAreTestedThroughTheCurrentPoseOfTheObject()
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(3f, 3f)]
+    [InlineData(2f, 0.5f)]
+    public void DabsAreTestedThroughTheCurrentPoseOfTheObject(float scaleX, float scaleY)
     {
         using var host = GameHost.CreateHeadless();
         var surface = PaintFixture.Surface(PaintFixture.Quad(), 32);
         surface.Transform.Position = new Vector3(10, 0, 0);
         surface.Transform.Rotation = MathEx.FromEuler(0, 90, 0);
+        surface.Transform.LocalScale = new Vector3(scaleX, scaleY, 1);
         var (stroke, brush) = PaintFixture.Tool<SphereBrush>();
-        brush.Radius = 0.3f;
+        // A world radius of 0.15 reaches 0.15 / scale in the object's own units.
+        brush.Radius = 0.15f * MathF.Min(scaleX, scaleY);
         brush.Hardness = 1;
 
         stroke.SubmitPoint(Vector3.Zero, Quaternion.Identity, false, 0, 1, brush);
@@ -113,6 +118,8 @@ public class SphereBrushTests
         stroke.SubmitPoint(surface.Transform.TransformPoint(new Vector3(0.5f, 0.5f, 0)), Quaternion.Identity, false, 0, 1, brush);
         host.Step();
         Assert.Equal(255, surface.Texture.GetPixel32(24, 24).A);
+        Assert.Equal(0, surface.Texture.GetPixel32(27, 24).A);
+        Assert.Equal(0, surface.Texture.GetPixel32(24, 27).A);
         Assert.Equal(0, surface.Texture.GetPixel32(8, 8).A);
     }
 

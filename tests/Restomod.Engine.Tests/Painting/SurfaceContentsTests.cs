@@ -36,8 +36,12 @@ public class SurfaceContentsTests
         Assert.Equal(new Color32(0, 255, 0, 255), surface.Texture.GetPixel32(0, 7));
         Assert.Equal(64, counter.SolidG);
 
-        surface.ReplaceContents(PaintFixture.Solid(16, new Color32(200, 100, 50, 255)), new Color(0.5f, 1, 1));
+        var baked = PaintFixture.Solid(16, new Color32(200, 100, 50, 255));
+        var material = surface.GetComponent<MeshRenderer>()!.Materials[0]!;
+        material.MainTexture = baked;
+        surface.ReplaceContents(baked, new Color(0.5f, 1, 1));
         host.Step();
+        Assert.Same(surface.Texture, material.MainTexture);
         Assert.Equal((16, 16), (surface.Width, surface.Height));
         Assert.Equal(new Color32(100, 100, 50, 255), surface.Texture.GetPixel32(9, 9));
         Assert.Equal(0, counter.SolidG);
