@@ -17,11 +17,21 @@ internal sealed class CoverageTally
     private int blue;
     private int alpha;
 
-    /// <summary>Creates a tally over the texels the mask marks, or every texel when the mask is null.</summary>
-    internal CoverageTally(bool[]? mask) => Mask = mask;
+    // One bit per texel: an eighth of the flags' memory, so the mask stays in cache while a dab walks it.
+    private readonly ulong[]? mask;
 
-    /// <summary>The texels that count, or null for every texel.</summary>
-    internal bool[]? Mask { get; }
+    /// <summary>Creates a tally over the texels the mask marks, or every texel when the mask is null.</summary>
+    internal CoverageTally(bool[]? mask)
+    {
+        if (mask is null)
+            return;
+        this.mask = new ulong[(mask.Length + 63) / 64];
+        for (var t = 0; t < mask.Length; t++)
+        {
+            if (mask[t])
+                this.mask[t >> 6] |= 1UL << (t & 63);
+        }
+    }
 
     /// <summary>The solid count of a channel (0 red, 1 green, 2 blue, 3 alpha).</summary>
     internal int this[int channel] => channel switch { 0 => red, 1 => green, 2 => blue, _ => alpha };
@@ -40,7 +50,7 @@ internal sealed class CoverageTally
         int r = 0, g = 0, b = 0, a = 0;
         for (var t = 0; t < texels.Length; t++)
         {
-            if (Mask is not null && !Mask[t])
+            if (!Counts(t))
                 continue;
             var solid = SolidMask(texels[t]);
             r += (int)(solid >> 7) & 1;
@@ -55,11 +65,13 @@ internal sealed class CoverageTally
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Change(int texel, uint before, uint after)
     {
-        if (Mask is not null && !Mask[texel])
-            return;
-        red += ((int)(after >> 7) & 1) - ((int)(before >> 7) & 1);
-        green += ((int)(after >> 15) & 1) - ((int)(before >> 15) & 1);
-        blue += ((int)(after >> 23) & 1) - ((int)(before >> 23) & 1);
-        alpha += (int)(after >> 31) - (int)(before >> 31);
+        var counted = mask is null ? 1 : (int)(mask[texel >> 6] >> (texel & 63)) & 1;
+        red += (((int)(after >> 7) & 1) - ((int)(before >> 7) & 1)) * counted;
+        green += (((int)(after >> 15) & 1) - ((int)(before >> 15) & 1)) * counted;
+        blue += (((int)(after >> 23) & 1) - ((int)(before >> 23) & 1)) * counted;
+        alpha += ((int)(after >> 31) - (int)(before >> 31)) * counted;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Counts(int texel) => mask is null || (mask[texel >> 6] & (1UL << (texel & 63))) != 0;
 }

@@ -44,7 +44,6 @@ internal sealed class DecalDab(Vector3 position, Quaternion rotation, Vector2 sc
         var radians = angleDegrees * (MathF.PI / 180f);
         var cos = MathF.Cos(radians);
         var sin = MathF.Sin(radians);
-        var positions = map.Positions;
         var normals = map.Normals;
         var texels = map.Texels;
         var pixels = texture.RawPixels;
@@ -57,7 +56,7 @@ internal sealed class DecalDab(Vector3 position, Quaternion rotation, Vector2 sc
                 {
                     if (Vector3.Dot(normals[i], objectForward) >= 0f)
                         continue;
-                    var q = Vector3.Transform(positions[i], toProjector);
+                    var q = Vector3.Transform(map.Position(i), toProjector);
                     if (q.Z < near || q.Z > far)
                         continue;
                     var x = q.X * cos + q.Y * sin;

@@ -64,15 +64,13 @@ internal readonly ref struct PaintCanvas
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Write(int texel, uint old, uint value)
     {
-        if (old == value)
-            return;
         texels[texel] = value;
         if (tallies is null)
             return;
+        // No test of whether the solid channels changed: in the soft edge of a dab that is a coin toss, and a
+        // mispredicted branch costs more than adding zeros.
         var before = CoverageTally.SolidMask(old);
         var after = CoverageTally.SolidMask(value);
-        if (before == after)
-            return;
         for (var i = 0; i < tallies.Count; i++)
             tallies[i].Change(texel, before, after);
     }

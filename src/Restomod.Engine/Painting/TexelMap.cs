@@ -22,13 +22,15 @@ public sealed class TexelMap
     private readonly int cellsY;
     private readonly int cellsZ;
 
-    private TexelMap(int width, int height, int[] texels, Vector3[] positions, Vector3[] normals, int[] cellStart,
+    private TexelMap(int width, int height, int[] texels, float[] x, float[] y, float[] z, Vector3[] normals, int[] cellStart,
         Vector3 gridMin, Vector3 inverseCellSize, int cellsX, int cellsY, int cellsZ)
     {
         Width = width;
         Height = height;
         Texels = texels;
-        Positions = positions;
+        X = x;
+        Y = y;
+        Z = z;
         Normals = normals;
         this.cellStart = cellStart;
         this.gridMin = gridMin;
@@ -50,8 +52,17 @@ public sealed class TexelMap
     /// <summary>The row-major index (y × width + x) of each covered texel, in grid-cell order.</summary>
     internal int[] Texels { get; }
 
-    /// <summary>The object-space position of each covered texel.</summary>
-    internal Vector3[] Positions { get; }
+    /// <summary>The object-space x of each covered texel; the coordinates are kept apart so brushes can test several texels at once.</summary>
+    internal float[] X { get; }
+
+    /// <summary>The object-space y of each covered texel.</summary>
+    internal float[] Y { get; }
+
+    /// <summary>The object-space z of each covered texel.</summary>
+    internal float[] Z { get; }
+
+    /// <summary>The object-space position of a covered texel.</summary>
+    internal Vector3 Position(int index) => new(X[index], Y[index], Z[index]);
 
     /// <summary>The unit object-space normal of each covered texel.</summary>
     internal Vector3[] Normals { get; }
@@ -143,16 +154,21 @@ public sealed class TexelMap
             cellStart[c] += cellStart[c - 1];
         var next = (int[])cellStart.Clone();
         var texels = new int[count];
-        var positions = new Vector3[count];
+        var xs = new float[count];
+        var ys = new float[count];
+        var zs = new float[count];
         var normals = new Vector3[count];
         for (var i = 0; i < count; i++)
         {
             var at = next[cellOf[i]]++;
             texels[at] = collector.Texels[i];
-            positions[at] = collector.Positions[i];
+            var position = collector.Positions[i];
+            xs[at] = position.X;
+            ys[at] = position.Y;
+            zs[at] = position.Z;
             normals[at] = collector.Normals[i];
         }
-        return new TexelMap(width, height, texels, positions, normals, cellStart, min, inverse, cellsX, cellsY, cellsZ);
+        return new TexelMap(width, height, texels, xs, ys, zs, normals, cellStart, min, inverse, cellsX, cellsY, cellsZ);
     }
 
     private struct Collector : TexelRasterizer.IVisitor
