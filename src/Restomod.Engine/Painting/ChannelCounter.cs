@@ -72,6 +72,7 @@ public class ChannelCounter : TextureMonitor
     /// </summary>
     /// <param name="halvings">How many 2 × 2 halvings; 0 counts the texture itself.</param>
     /// <returns>The solid counts and the mask total, each times 4 to the power of the halvings.</returns>
+    /// <exception cref="ArgumentOutOfRangeException">The texture is too small to be halved that often.</exception>
     public CoverageCounts CountDownsampled(int halvings)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(halvings);
@@ -83,10 +84,9 @@ public class ChannelCounter : TextureMonitor
         if (halvings > 0)
             pixels = TextureDownsampler.Downsample(pixels, width, height, halvings, out width, out height);
         var (flags, count) = MaskAt(width, height);
-        var sample = new CoverageTally(Baked ? flags : null);
-        sample.Recount(pixels);
+        var (r, g, b, a) = CoverageTally.Count(pixels, Baked ? flags : null);
         var scale = 1 << (2 * halvings);
-        return new CoverageCounts(sample[0] * scale, sample[1] * scale, sample[2] * scale, sample[3] * scale, count * scale);
+        return new CoverageCounts(r * scale, g * scale, b * scale, a * scale, count * scale);
     }
 
     /// <inheritdoc />

@@ -17,12 +17,15 @@ internal sealed class CoverageTally
     private int blue;
     private int alpha;
 
-    // One bit per texel: an eighth of the flags' memory, so the mask stays in cache while a dab walks it.
+    private readonly bool[]? flags;
+
+    // The same flags one bit per texel: an eighth of the memory, so the mask stays in cache while a dab walks it.
     private readonly ulong[]? mask;
 
     /// <summary>Creates a tally over the texels the mask marks, or every texel when the mask is null.</summary>
     internal CoverageTally(bool[]? mask)
     {
+        flags = mask;
         if (mask is null)
             return;
         this.mask = new ulong[(mask.Length + 63) / 64];
@@ -44,13 +47,16 @@ internal sealed class CoverageTally
     internal static uint SolidMask(uint texel) => (texel | ((texel & 0x7F7F7F7Fu) + 0x01010101u)) & 0x80808080u;
 
     /// <summary>Counts every texel afresh.</summary>
-    internal void Recount(ReadOnlySpan<byte> pixels)
+    internal void Recount(ReadOnlySpan<byte> pixels) => (red, green, blue, alpha) = Count(pixels, flags);
+
+    /// <summary>Counts the solid texels of pixels per channel, among those the flags mark (all when null).</summary>
+    internal static (int R, int G, int B, int A) Count(ReadOnlySpan<byte> pixels, bool[]? flags)
     {
         var texels = MemoryMarshal.Cast<byte, uint>(pixels);
         int r = 0, g = 0, b = 0, a = 0;
         for (var t = 0; t < texels.Length; t++)
         {
-            if (!Counts(t))
+            if (flags is not null && !flags[t])
                 continue;
             var solid = SolidMask(texels[t]);
             r += (int)(solid >> 7) & 1;
@@ -58,7 +64,7 @@ internal sealed class CoverageTally
             b += (int)(solid >> 23) & 1;
             a += (int)(solid >> 31);
         }
-        (red, green, blue, alpha) = (r, g, b, a);
+        return (r, g, b, a);
     }
 
     /// <summary>Moves a texel from its old solid channels to its new ones (both from <see cref="SolidMask"/>).</summary>
@@ -71,7 +77,4 @@ internal sealed class CoverageTally
         blue += (((int)(after >> 23) & 1) - ((int)(before >> 23) & 1)) * counted;
         alpha += ((int)(after >> 31) - (int)(before >> 31)) * counted;
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Counts(int texel) => mask is null || (mask[texel >> 6] & (1UL << (texel & 63))) != 0;
 }
