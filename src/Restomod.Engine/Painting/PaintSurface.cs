@@ -88,9 +88,6 @@ public sealed partial class PaintSurface : Behaviour
 
     internal List<CoverageTally> Tallies => tallies;
 
-    /// <summary>True when the surface changed in the commands being applied; cleared once its monitors were told.</summary>
-    internal bool Changed { get; set; }
-
     /// <summary>Builds the texel map of a mesh: the triangles of the sub-mesh of the slot, or all when it has none.</summary>
     internal static TexelMap BuildMap(Mesh mesh, int subMesh, int width, int height) =>
         TexelMap.Build(mesh.Vertices, mesh.Normals, mesh.Uv, TrianglesOf(mesh, subMesh), width, height);
