@@ -84,9 +84,17 @@ public sealed partial class Level : BaseLevel
     public LevelCheckMechanicController LevelCheckMechanicController =>
         levelCheckMechanicController ?? throw new InvalidOperationException($"{nameof(Level)} \"{Name}\" has no {nameof(levelCheckMechanicController)}.");
 
-    protected override void OnCreated() => FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
+    protected override void OnCreated()
+    {
+        MenuWindow.OnStart += StartPlay;
+        FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
+    }
 
-    protected override void OnDestroyed() => Tweens.Kill(this);
+    protected override void OnDestroyed()
+    {
+        MenuWindow.OnStart -= StartPlay;
+        Tweens.Kill(this);
+    }
 
     public override void Initialize(BaseLevelInfo info)
     {

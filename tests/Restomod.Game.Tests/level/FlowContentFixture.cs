@@ -4,7 +4,7 @@ using Restomod.Tests;
 namespace Restomod;
 
 /// <summary>
-/// The game's levels and windows, the test menu and game windows, a probe level template, and a generator whose
+/// The game's levels, shop and windows, the test game window, a probe level template, and a generator whose
 /// first level has three chunks, so that a failed level can be revived.
 /// </summary>
 public sealed class FlowContentFixture : IDisposable
@@ -12,10 +12,12 @@ public sealed class FlowContentFixture : IDisposable
     public FlowContentFixture()
     {
         Root = Path.Combine(Path.GetTempPath(), "restomod-flow-" + Guid.NewGuid().ToString("N"));
-        Copy(TestPaths.Content, "Levels");
-        Copy(TestPaths.Content, "Meshes");
-        Copy(TestPaths.Content, "Windows");
-        Copy(TestPaths.TestContent, "Windows");
+        foreach (var folder in new[] { "Levels", "Meshes", "Shop", "Windows" })
+            Copy(TestPaths.Content, folder);
+        foreach (var asset in Directory.GetFiles(TestPaths.Content, "*.asset.json"))
+            File.Copy(asset, Path.Combine(Root, Path.GetFileName(asset)));
+        // The in-level screen is not part of the content pack yet.
+        File.Copy(Path.Combine(TestPaths.TestContent, "Windows", "GameScreen.template.json"), Path.Combine(Root, "Windows", "GameScreen.template.json"));
         File.WriteAllText(Path.Combine(Root, "Levels", "ProbeLevel.template.json"),
             """{ "name": "ProbeLevel", "components": [ { "type": "ProbeLevel" } ] }""");
         var generatorFile = Path.Combine(Root, "Levels", "Generator.asset.json");
@@ -33,9 +35,12 @@ public sealed class FlowContentFixture : IDisposable
 
     private void Copy(string from, string folder)
     {
-        var target = Path.Combine(Root, folder);
-        Directory.CreateDirectory(target);
-        foreach (var file in Directory.GetFiles(Path.Combine(from, folder)))
-            File.Copy(file, Path.Combine(target, Path.GetFileName(file)), overwrite: true);
+        var source = Path.Combine(from, folder);
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(Root, folder, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 }

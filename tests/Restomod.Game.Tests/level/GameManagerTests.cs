@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Engine.Content;
 using Restomod.Engine.Storage;
 using Restomod.Engine.Ui;
 using Restomod.PublisherKit;
@@ -134,6 +135,7 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
         for (var level = 1; level <= 4; level++)
         {
             flow.Level.StartLevel(true);
+            Assert.True(flow.RunUntilShown(WindowType.GameScreen));
             flow.Level.EndLevel(true, 10);
             flow.Level.ExitLevel(true, false);
             if (level == 3)
@@ -188,5 +190,32 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
         flow.Run(0.1);
         Assert.NotSame(first, flow.Level);
         Assert.DoesNotContain(WindowType.GameScreen, FlowScene.Open);
+    }
+
+    [Fact]
+    public void TheMenusStartPressStartsTheRealLevelAndTheGameWindowTakesTheMenusPlace()
+    {
+        using var flow = FlowScene.Create(content.Root, remoteConfig: """{ "mechanic_sequence": "2;6;7" }""");
+        flow.Levels.LevelType.levelTemplate = Content.Load<Template>("Levels/Level");
+        SceneObject.Instantiate(Content.Load<Template>("Levels/MechanicSequenceManager")!);
+        LevelManager.Instance.DestroyAndCreateLevel(true);
+        var level = Assert.IsType<Level>(LevelManager.Instance.CurrentLevel);
+        var changes = new List<UpgradeMechanic>();
+        Level.OnChangeMechanic += changes.Add;
+        try
+        {
+            Assert.True(flow.RunUntilShown(WindowType.MenuScreen));
+            var start = FlowScene.Window<MenuWindow>().startButtonLocalTouchController!;
+            flow.Host.Pointer.TapOn(start);
+            flow.Host.Pointer.TapOn(start);
+            Assert.True(flow.RunUntilShown(WindowType.GameScreen));
+        }
+        finally
+        {
+            Level.OnChangeMechanic -= changes.Add;
+        }
+        Assert.True(level.IsLevelStarted);
+        Assert.Equal([UpgradeMechanic.Clean], changes);
+        Assert.Equal([WindowType.GameScreen], FlowScene.Open);
     }
 }
