@@ -1,0 +1,122 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Tweening;
+
+namespace Restomod;
+
+/// <summary>The car's drive onto the raised platform, its turns to each mechanic's heading and its departure.</summary>
+public sealed partial class Car
+{
+    private bool isArrived;
+
+    /// <summary>Raised when the car stands on the raised platform.</summary>
+    public event Action? OnArrive;
+
+    public bool IsArrived => isArrived;
+
+    public float Angle => Transform.LocalEulerAngles.Y;
+
+    /// <summary>How far a creative car's body stands from its rest point; zero for a level's car.</summary>
+    public Vector3 CarOffset => isCreativeCar ? BodyPosition - normalCenterPosition : Vector3.Zero;
+
+    /// <summary>How far the body stands above its rest height on the raised platform (pumping, bouncing).</summary>
+    public float CarYOffset => BodyPosition.Y - normalCenterPosition.Y - EnvironmentManager.Instance.PlatformYOffset;
+
+    // A car without a physics body stands where its own transform is.
+    private Vector3 BodyPosition => carPhysicsSettings?.carPhysicsBody is { IsAlive: true } body
+        ? body.Transform.Position
+        : Transform.Position;
+
+    public void Arrive()
+    {
+        var common = CommonCarSettings;
+        var environment = EnvironmentManager.Instance;
+        isArrived = true;
+        Transform.Position += pumpOffset;
+        var onPlatform = centerPosition + pumpOffset;
+        common.arriveAnimationInfo.Setup(Transform.TweenPosition(onPlatform, common.arriveAnimationInfo.duration), this)
+            .OnComplete(() =>
+            {
+                environment.MovePlatformUp();
+                var raised = onPlatform + new Vector3(0f, environment.PlatformYOffset, 0f);
+                var timing = environment.PlatformMoveAnimationInfo;
+                timing.Setup(Transform.TweenPosition(raised, timing.duration), this).OnComplete(() => OnArrive?.Invoke());
+            });
+    }
+
+    public void PreparePainting()
+    {
+        SetDirtLayerVisible(false);
+        SetPaintLayerVisible(true);
+        canRotate = true;
+    }
+
+    public void PrepareForCleaning()
+    {
+        SetDirtLayerVisible(true);
+        canRotate = true;
+    }
+
+    public void RotateForWheel() => TurnTo(CommonCarSettings.angleForWheelChange, CommonCarSettings.angleForWheelChooseAnimationInfo);
+
+    public void PrepareForSpoiler()
+    {
+        DestroySpoiler();
+        TurnTo(CommonCarSettings.angleForSpoilerChange, CommonCarSettings.rotateAngleForSpoilerAnimationInfo);
+    }
+
+    public void PrepareForGlassColorChoose() =>
+        TurnTo(CommonCarSettings.angleForGlassColorChoose, CommonCarSettings.rotateForGlassColorChooseAnimationInfo);
+
+    public void PrepareForNeon() => TurnTo(CommonCarSettings.angleForNeonChoose, CommonCarSettings.rotateForNeonAnimationInfo);
+
+    public void PrepareForSticker()
+    {
+        var settings = carStickerSettings!;
+        TurnTo(settings.settingsList[0].carAngle, CommonCarSettings.rotateForStickerAnimationInfo);
+        if (settings.paintableTexture is { } canvas)
+        {
+            canvas.Resize(settings.textureSize.x, settings.textureSize.y);
+            canvas.UndoLimit = CommonCarSettings.maxUndoCount;
+        }
+    }
+
+    public void PrepareForObjectPlace() =>
+        TurnTo(carObjectPlaceSettings!.settingsList[0].carAngle, CommonCarSettings.rotateForObjectPlaceAnimationInfo);
+
+    /// <summary>Stops every turn and turns towards the exit, then departs; immediate when the car is about to go.</summary>
+    public void FinishRotate(bool isImmediate)
+    {
+        StopRotate();
+        var toEnd = endPosition - Transform.Position;
+        var heading = MathF.Atan2(toEnd.X, toEnd.Z) * 180f / MathF.PI;
+        var timing = CommonCarSettings.completePaintRotateAnimationInfo;
+        var euler = Transform.EulerAngles;
+        timing.Setup(Transform.TweenRotation(euler with { Y = heading }, timing.duration), this).OnComplete(() => Depart(isImmediate));
+        if (isImmediate)
+            Tweens.Complete(this, withCallbacks: true);
+    }
+
+    public void Depart(bool isImmediate)
+    {
+        isArrived = false;
+        DisableCarPhysics();
+        var environment = EnvironmentManager.Instance;
+        if (isImmediate)
+        {
+            environment.MovePlatformDown(true);
+            return;
+        }
+        environment.MovePlatformDown(false);
+        var sink = environment.PlatformMoveAnimationInfo;
+        var drive = CommonCarSettings.departAnimationInfo;
+        sink.Setup(Transform.TweenPosition(centerPosition, sink.duration), this)
+            .OnComplete(() => drive.Setup(Transform.TweenPosition(endPosition, drive.duration), this));
+    }
+
+    private void TurnTo(float heading, AnimationInfo timing)
+    {
+        var euler = Transform.EulerAngles;
+        timing.Setup(Transform.TweenRotation(euler with { Y = heading }, timing.duration), this);
+    }
+}
