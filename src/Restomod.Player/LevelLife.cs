@@ -12,6 +12,7 @@ internal sealed class LevelLife(GameHost host, int levels, Action<string> say, A
     // Game time the autoplayer waits for something to happen before it names what the game waits for.
     private const double IdleLimitSeconds = 30;
 
+    private readonly HashSet<MenuWindow> tapped = [];
     private int levelsEnded;
     private int levelsCreated;
     private UpgradeMechanic? mechanic;
@@ -65,14 +66,14 @@ internal sealed class LevelLife(GameHost host, int levels, Action<string> say, A
                     return null;
                 case BaseReviveWindow revive when !revive.IsEnded:
                     return Revive(revive);
+                case MenuWindow menu when menu.startButtonLocalTouchController is { } start && tapped.Add(menu):
+                    say("Tapped play on the menu.");
+                    host.Pointer.TapOn(start);
+                    Changed();
+                    return null;
             }
-            switch (window.WindowType)
-            {
-                case WindowType.RateUs:
-                    return "the rate-us window to close, which has no button yet";
-                case WindowType.MenuScreen:
-                    return "the menu's play button, which this build does not have yet";
-            }
+            if (window.WindowType == WindowType.RateUs)
+                return "the rate-us window to close, which has no button yet";
         }
         return null;
     }

@@ -102,6 +102,14 @@ public partial class BaseReviveWindow : BaseWindow
         Hide(null, true);
     }
 
+    /// <summary>A window that hides has ended: a late advertisement answer must not revive a level from it.</summary>
+    public override void Hide(Action? onComplete, bool isNeedDestroy = true)
+    {
+        if (isNeedDestroy)
+            isEnded = true;
+        base.Hide(onComplete, isNeedDestroy);
+    }
+
     private void RestartButton_OnClick() => Restart();
 
     private void Restart()

@@ -1,0 +1,54 @@
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Ui;
+using Restomod.PublisherKit;
+
+namespace Restomod.Player.Tests;
+
+[Collection("Player")]
+public sealed class LevelLifeTests
+{
+    [Fact]
+    public void TheAutoplayerTapsPlayOnTheMenuAndNamesTheFirstMechanicItCannotPlay()
+    {
+        using var host = GameHost.CreateHeadless(new HostOptions());
+        host.AddService(new PublisherKitStandIn());
+        // Level 1 plays Clean, WheelsPump and Neon.
+        host.Kit.DeliverRemoteConfig("""{ "mechanic_sequence": "2;6;7" }""");
+        DorvKitApp.init(new DorvKitBuildSettings());
+        BuildGameScene();
+        var lines = new List<string>();
+
+        var waiting = new LevelLife(host, 1, lines.Add, () => { }).Play();
+
+        Assert.Equal("the mechanic Clean to be played, which the autoplayer cannot play yet", waiting);
+        Assert.Equal(["Level 1 created with 1 chunk(s).", "Tapped play on the menu.", "Level started.", "Mechanic Clean."], lines);
+    }
+
+    private static void BuildGameScene()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.EnsureRectTransform();
+        canvas.AddComponent<Canvas>();
+        new SceneObject("EventSystem").AddComponent<EventDispatcher>();
+        WindowManager.Instance.windowTransform = canvas.Transform;
+        new SceneObject("GameManager").AddComponent<GameManager>().minLevelsForRateUs = 3;
+        SceneObject.Instantiate(Content.Load<Template>("Levels/MechanicSequenceManager")!);
+        var root = new SceneObject("LevelManager");
+        root.SetActive(false);
+        var chunks = root.AddComponent<LevelByChunkGenerator>();
+        chunks.chunksTransform = root.Transform;
+        var manager = root.AddComponent<LevelManager>();
+        manager.levelByChunkGenerator = chunks;
+        manager.generator = Content.Load<Generator>("Levels/Generator");
+        manager.levelInfoByType = new FirstLevels();
+        root.SetActive(true);
+    }
+
+    private sealed class FirstLevels : LevelInfoByType
+    {
+        public override BaseLevelInfo GetLevelInfo(Template levelTemplate) => new LevelInfo();
+
+        public override Template? GetLevelTemplate(int levelNumber) => Content.Load<Template>("Levels/Level");
+    }
+}
