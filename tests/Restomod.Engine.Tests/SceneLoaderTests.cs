@@ -12,13 +12,22 @@ public class SceneLoaderTests
         ("Ui/Item.template.json", """{ "components": [ { "type": "ProbeTarget", "fields": { "tag": "hud" } } ] }"""));
 
     [Fact]
-    public void BootLoadsTheFirstSceneOfTheRealPackAndMakesItActive()
+    public void TheRealPackListsTheSplashFirstAndTheGameSceneSecond()
     {
+        // Booting the real pack needs the game's components, which the engine cannot see; the game's tests boot it.
         using var host = GameHost.CreateHeadless();
-        host.Boot();
-        Assert.Equal(["Splash"], host.LoadedScenes.Select(s => s.Name));
-        Assert.Equal((0, "Splash"), (host.ActiveScene.BuildIndex, host.ActiveScene.RootObjects.Single().Name));
         Assert.Equal(["Splash", "SampleScene"], host.RequireService<SceneLoader>().BuildOrder);
+    }
+
+    [Fact]
+    public void BootRunsTheMarkedMethodsBeforeTheFirstSceneLoads()
+    {
+        using var content = Pack();
+        using var host = content.CreateHost();
+        host.Boot();
+        Assert.True(BootProbe.SeenBy.TryGetValue(host, out var loadedScenes));
+        Assert.Equal(["Untitled"], loadedScenes);
+        Assert.Equal(["Splash"], host.LoadedScenes.Select(s => s.Name));
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Restomod.Engine.Content;
 /// game's namespace <c>Restomod</c> and the <c>Restomod.*</c> namespaces of the engine, tools and tests).
 /// </summary>
 /// <remarks>Thread-safe: hosts in parallel tests share the one directory.</remarks>
-internal static class TypeDirectory
+internal static partial class TypeDirectory
 {
     private static readonly Lock gate = new();
     private static Dictionary<string, List<Type>> byName = new(StringComparer.Ordinal);

@@ -12,6 +12,9 @@ public sealed class Material : Asset
     /// <summary>The name of the main texture property.</summary>
     public const string MainTextureProperty = "_MainTex";
 
+    /// <summary>The name of the emission colour property.</summary>
+    public const string EmissionColorProperty = "_EmissionColor";
+
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
@@ -48,6 +51,13 @@ public sealed class Material : Asset
     {
         get => GetTexture(MainTextureProperty);
         set => SetTexture(MainTextureProperty, value);
+    }
+
+    /// <summary>The emission colour (clear when the material has none).</summary>
+    public Color EmissionColor
+    {
+        get => GetColor(EmissionColorProperty);
+        set => SetColor(EmissionColorProperty, value);
     }
 
     /// <summary>True when the material has a colour property of the name.</summary>

@@ -73,11 +73,116 @@ public class Texture2D : Texture
         pixels = new byte[newWidth * newHeight * 4];
     }
 
+    /// <summary>
+    /// Changes the size keeping the picture: the contents are resampled bilinearly to the new size.
+    /// </summary>
+    public void Resize(int newWidth, int newHeight)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(newWidth);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(newHeight);
+        if (newWidth == width && newHeight == height)
+            return;
+        var resized = new byte[newWidth * newHeight * 4];
+        PixelSampler.Resample(pixels, width, height, resized, newWidth, newHeight);
+        width = newWidth;
+        height = newHeight;
+        pixels = resized;
+    }
+
+    /// <summary>The colour at normalised coordinates, blending the four nearest texels.</summary>
+    public Color GetPixelBilinear(float u, float v) => PixelSampler.Bilinear(pixels, width, height, u, v);
+
+    /// <summary>Every texel as floats, row by row from the bottom.</summary>
+    public Color[] GetPixels() => GetPixels(0, 0, width, height);
+
+    /// <summary>A block of texels as floats, row by row from the bottom of the block.</summary>
+    public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight)
+    {
+        CheckBlock(x, y, blockWidth, blockHeight);
+        var result = new Color[blockWidth * blockHeight];
+        for (var row = 0; row < blockHeight; row++)
+        {
+            for (var column = 0; column < blockWidth; column++)
+                result[row * blockWidth + column] = GetPixel32(x + column, y + row).ToColor();
+        }
+        return result;
+    }
+
+    /// <summary>Every texel as bytes, row by row from the bottom.</summary>
+    public Color32[] GetPixels32()
+    {
+        var result = new Color32[width * height];
+        for (var i = 0; i < result.Length; i++)
+            result[i] = new Color32(pixels[i * 4], pixels[i * 4 + 1], pixels[i * 4 + 2], pixels[i * 4 + 3]);
+        return result;
+    }
+
+    /// <summary>Sets every texel from floats, row by row from the bottom.</summary>
+    public void SetPixels(Color[] colors) => SetPixels(0, 0, width, height, colors);
+
+    /// <summary>Sets a block of texels from floats, row by row from the bottom of the block.</summary>
+    public void SetPixels(int x, int y, int blockWidth, int blockHeight, Color[] colors)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        CheckBlock(x, y, blockWidth, blockHeight);
+        if (colors.Length != blockWidth * blockHeight)
+            throw new ArgumentException($"Expected {blockWidth * blockHeight} colours, got {colors.Length}.", nameof(colors));
+        for (var row = 0; row < blockHeight; row++)
+        {
+            for (var column = 0; column < blockWidth; column++)
+                SetPixel(x + column, y + row, colors[row * blockWidth + column].ToColor32());
+        }
+    }
+
+    /// <summary>Sets every texel from bytes, row by row from the bottom.</summary>
+    public void SetPixels32(Color32[] colors)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        if (colors.Length != width * height)
+            throw new ArgumentException($"Expected {width * height} colours, got {colors.Length}.", nameof(colors));
+        for (var i = 0; i < colors.Length; i++)
+        {
+            pixels[i * 4] = colors[i].R;
+            pixels[i * 4 + 1] = colors[i].G;
+            pixels[i * 4 + 2] = colors[i].B;
+            pixels[i * 4 + 3] = colors[i].A;
+        }
+    }
+
+    /// <summary>
+    /// Copies a rectangle of the active render texture (<see cref="RenderTexture.Active"/>) into this texture with its
+    /// lower-left corner at (destX, destY); parts outside either texture are skipped.
+    /// </summary>
+    public void ReadPixels(Rect source, int destX, int destY)
+    {
+        var active = RenderTexture.Active
+            ?? throw new InvalidOperationException($"{nameof(ReadPixels)} needs an active render texture.");
+        var from = active.RawPixels;
+        int sx = (int)source.X, sy = (int)source.Y, w = (int)source.Width, h = (int)source.Height;
+        for (var row = 0; row < h; row++)
+        {
+            for (var column = 0; column < w; column++)
+            {
+                int ax = sx + column, ay = sy + row;
+                if ((uint)ax >= (uint)active.Width || (uint)ay >= (uint)active.Height)
+                    continue;
+                var i = (ay * active.Width + ax) * 4;
+                SetPixel(destX + column, destY + row, new Color32(from[i], from[i + 1], from[i + 2], from[i + 3]));
+            }
+        }
+    }
+
     /// <summary>Counts an upload of the pixels; headless frames keep them on the CPU.</summary>
     public void Apply() => ApplyCount++;
 
     /// <summary>How many times <see cref="Apply"/> was called.</summary>
     public int ApplyCount { get; private set; }
+
+    private void CheckBlock(int x, int y, int blockWidth, int blockHeight)
+    {
+        if (x < 0 || y < 0 || blockWidth < 0 || blockHeight < 0 || x + blockWidth > width || y + blockHeight > height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"The block {x},{y} {blockWidth}x{blockHeight} is not inside {width}x{height}.");
+    }
 
     private int Index(int x, int y) => (Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)) * 4;
 }

@@ -35,6 +35,7 @@ public static partial class DorvKitApp
     /// scene loads. A second call finds the kit started and does nothing.
     /// </summary>
     /// <param name="settings">The build's keys; null reads them from the build's environment.</param>
+    [RunBeforeFirstScene]
     public static void init(DorvKitBuildSettings? settings = null)
     {
         var kit = GameHost.Require.Kit;

@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Restomod.Engine.Rendering;
+
+/// <summary>
+/// A perspective camera at its object's position, looking along its object's forward (+Z) axis.
+/// </summary>
+/// <remarks>
+/// <para>Camera space is the object's space without scale: +X right, +Y up, +Z forward. Matrices follow
+/// <see cref="System.Numerics"/> (row vectors): a world point times <see cref="WorldToCameraMatrix"/> gives the
+/// camera-space point, which times <see cref="ProjectionMatrix"/> gives clip space with w equal to the depth and
+/// normalised depth -1 at the near plane and +1 at the far plane.</para>
+/// <para>Screen points are in pixels of the camera's target (its <see cref="TargetTexture"/>, else the host's
+/// screen) with the origin at the bottom-left; their z is the depth along the camera's forward axis.</para>
+/// <para>Enabled cameras register with the host's <see cref="RenderingWorld"/>; <see cref="Main"/> picks among them.
+/// Use on the main thread.</para>
+/// </remarks>
+public sealed partial class Camera : Behaviour
+{
+    [Authored]
+    private float fieldOfView = 60f;
+
+    [Authored]
+    private float nearClipPlane = 0.3f;
+
+    [Authored]
+    private float farClipPlane = 1000f;
+
+    [Authored]
+    private float depth;
+
+    [Authored]
+    private bool isMain;
+
+    [Authored]
+    private int cullingMask = -1;
+
+    [Authored]
+    private RenderTexture? targetTexture;
+
+    private float? aspect;
+    private Matrix4x4? worldToCamera;
+    private Matrix4x4? projection;
+
+    /// <summary>The vertical field of view in degrees.</summary>
+    public float FieldOfView
+    {
+        get => fieldOfView;
+        set => fieldOfView = Math.Clamp(value, 1e-5f, 179f);
+    }
+
+    /// <summary>The distance of the near clipping plane.</summary>
+    public float NearClipPlane
+    {
+        get => nearClipPlane;
+        set => nearClipPlane = value;
+    }
+
+    /// <summary>The distance of the far clipping plane.</summary>
+    public float FarClipPlane
+    {
+        get => farClipPlane;
+        set => farClipPlane = value;
+    }
+
+    /// <summary>The drawing order: cameras with a larger depth draw later, and the largest is preferred as main.</summary>
+    public float Depth
+    {
+        get => depth;
+        set => depth = value;
+    }
+
+    /// <summary>True for a camera that may be the main camera (see <see cref="Main"/>).</summary>
+    public bool IsMain
+    {
+        get => isMain;
+        set => isMain = value;
+    }
+
+    /// <summary>The layers the camera draws.</summary>
+    public LayerMask CullingMask
+    {
+        get => cullingMask;
+        set => cullingMask = value;
+    }
+
+    /// <summary>The texture the camera draws into, or null for the screen.</summary>
+    public RenderTexture? TargetTexture
+    {
+        get => targetTexture;
+        set => targetTexture = value;
+    }
+
+    /// <summary>Width in pixels of what the camera draws into.</summary>
+    public int PixelWidth => targetTexture?.Width ?? Host!.Screen.Width;
+
+    /// <summary>Height in pixels of what the camera draws into.</summary>
+    public int PixelHeight => targetTexture?.Height ?? Host!.Screen.Height;
+
+    /// <summary>Width over height: that of the target unless set; <see cref="ResetAspect"/> goes back to the target's.</summary>
+    public float Aspect
+    {
+        get => aspect ?? (PixelHeight == 0 ? 1f : (float)PixelWidth / PixelHeight);
+        set => aspect = value;
+    }
+
+    /// <summary>How many times <see cref="Render"/> was called.</summary>
+    public int RenderCount { get; private set; }
+
+    /// <summary>
+    /// The main camera of the current host: among enabled cameras marked <see cref="IsMain"/> the one of largest
+    /// depth (the first registered on a tie), else the first enabled camera; null when there is none.
+    /// </summary>
+    public static Camera? Main => GameHost.Current?.GetService<RenderingWorld>()?.MainCamera;
+
+    /// <summary>The enabled cameras of the current host in the order they were enabled.</summary>
+    public static IReadOnlyList<Camera> AllCameras => GameHost.Require.Rendering.Cameras;
+
+    /// <summary>Goes back to the aspect of the target.</summary>
+    public void ResetAspect() => aspect = null;
+
+    /// <summary>
+    /// Draws the camera's view into its target. Headless frames draw nothing: the call is counted
+    /// (<see cref="RenderCount"/>).
+    /// </summary>
+    public void Render() => RenderCount++;
+
+    /// <inheritdoc />
+    protected override void OnEnabled() => Host!.Rendering.AddCamera(this);
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => Host!.Rendering.RemoveCamera(this);
+}

@@ -1,0 +1,30 @@
+namespace Restomod.Engine.Rendering;
+
+/// <summary>Drawing commands that the headless engine carries out on the CPU.</summary>
+public static class Graphics
+{
+    /// <summary>
+    /// Copies a texture into a render texture: texel for texel when the sizes match, else sampled bilinearly at the
+    /// destination's texel centres.
+    /// </summary>
+    /// <param name="source">A <see cref="Texture2D"/> or <see cref="RenderTexture"/>.</param>
+    /// <param name="destination">The texture written; null stands for the screen, which headless frames do not
+    /// have, so nothing happens.</param>
+    /// <param name="material">The material a drawing pass would copy through. Its shader does not run headless: the
+    /// copy is a plain one.</param>
+    public static void Blit(Texture source, RenderTexture? destination, Material? material = null)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (destination is null)
+            return;
+        var pixels = source switch
+        {
+            Texture2D texture => texture.RawPixels,
+            RenderTexture texture => texture.RawPixels,
+            _ => throw new ArgumentException($"Cannot read the pixels of a {source.GetType().Name}.", nameof(source)),
+        };
+        if (ReferenceEquals(source, destination))
+            return;
+        PixelSampler.Resample(pixels, source.Width, source.Height, destination.RawPixels, destination.Width, destination.Height);
+    }
+}

@@ -1,0 +1,186 @@
+namespace Restomod.Engine.Rendering;
+
+/// <summary>
+/// Emits particles while playing: a burst at the start of each cycle and a steady rate over the cycle's duration;
+/// each particle lives for the start lifetime and keeps the start colour it was emitted with.
+/// </summary>
+/// <remarks>
+/// <para>Headless frames keep only what play state and gameplay read: the live particles' ages and colours, not their
+/// positions. An enabled system advances once per frame by the scaled frame time, after the late per-frame callbacks
+/// (<see cref="RenderingWorld"/>); a disabled one stands still.</para>
+/// <para>A looping system emits until stopped. A system that does not loop stops emitting after one cycle and stops
+/// playing once its last particle has died. <see cref="Stop"/> ends emission at once while emitted particles live
+/// out their lifetime; <see cref="Clear"/> removes them. With <c>withChildren</c> the call also reaches every
+/// particle system below the object, active or not, parent first.</para>
+/// </remarks>
+public sealed class ParticleSystem : Behaviour
+{
+    [Authored]
+    private bool loop = true;
+
+    [Authored]
+    private bool playOnAwake = true;
+
+    [Authored]
+    private float duration = 5f;
+
+    [Authored]
+    private Color startColor = Color.White;
+
+    [Authored]
+    private float startLifetime = 5f;
+
+    [Authored]
+    private float startSpeed = 5f;
+
+    [Authored]
+    private float emissionRate = 10f;
+
+    [Authored]
+    private int burstCount;
+
+    [Authored]
+    private int maxParticles = 1000;
+
+    private readonly List<(float Age, Color Color)> particles = [];
+    private bool playing;
+    private bool emitting;
+    private float cycleTime;
+    private float emissionDebt;
+
+    /// <summary>True when the system starts a new cycle after each one.</summary>
+    public bool Loop { get => loop; set => loop = value; }
+
+    /// <summary>True when the system starts playing whenever it is enabled.</summary>
+    public bool PlayOnAwake { get => playOnAwake; set => playOnAwake = value; }
+
+    /// <summary>The length of one cycle in seconds.</summary>
+    public float Duration { get => duration; set => duration = MathF.Max(0.0001f, value); }
+
+    /// <summary>The colour given to particles when they are emitted; particles already out keep theirs.</summary>
+    public Color StartColor { get => startColor; set => startColor = value; }
+
+    /// <summary>How long each particle lives, in seconds.</summary>
+    public float StartLifetime { get => startLifetime; set => startLifetime = value; }
+
+    /// <summary>The speed particles leave with, kept for the drawing pass.</summary>
+    public float StartSpeed { get => startSpeed; set => startSpeed = value; }
+
+    /// <summary>Particles emitted per second while emitting.</summary>
+    public float EmissionRate { get => emissionRate; set => emissionRate = MathF.Max(0, value); }
+
+    /// <summary>Particles emitted at once at the start of every cycle.</summary>
+    public int BurstCount { get => burstCount; set => burstCount = Math.Max(0, value); }
+
+    /// <summary>The most particles alive at once; further emission is dropped.</summary>
+    public int MaxParticles { get => maxParticles; set => maxParticles = Math.Max(0, value); }
+
+    /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a non-looping run has fully died out.</summary>
+    public bool IsPlaying => playing;
+
+    /// <summary>True while new particles are being emitted.</summary>
+    public bool IsEmitting => emitting;
+
+    /// <summary>True when the system is not playing and has no live particles.</summary>
+    public bool IsStopped => !playing && particles.Count == 0;
+
+    /// <summary>The number of live particles.</summary>
+    public int ParticleCount => particles.Count;
+
+    /// <summary>The start colour of each live particle, oldest first.</summary>
+    public IEnumerable<Color> ParticleColors => particles.Select(static p => p.Color);
+
+    /// <summary>Starts playing (a stopped system starts a fresh cycle); a playing system goes on.</summary>
+    /// <param name="withChildren">True to play the particle systems below the object too.</param>
+    public void Play(bool withChildren = true)
+    {
+        foreach (var system in Targets(withChildren))
+            system.PlaySelf();
+    }
+
+    /// <summary>Stops emitting; live particles live out their lifetime.</summary>
+    /// <param name="withChildren">True to stop the particle systems below the object too.</param>
+    public void Stop(bool withChildren = true)
+    {
+        foreach (var system in Targets(withChildren))
+        {
+            system.playing = false;
+            system.emitting = false;
+        }
+    }
+
+    /// <summary>Removes every live particle; play state is unchanged.</summary>
+    /// <param name="withChildren">True to clear the particle systems below the object too.</param>
+    public void Clear(bool withChildren = true)
+    {
+        foreach (var system in Targets(withChildren))
+            system.particles.Clear();
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnabled()
+    {
+        Host!.Rendering.AddParticleSystem(this);
+        if (playOnAwake)
+            PlaySelf();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => Host!.Rendering.RemoveParticleSystem(this);
+
+    internal void Advance(float deltaTime)
+    {
+        for (var i = particles.Count - 1; i >= 0; i--)
+        {
+            var (age, color) = particles[i];
+            age += deltaTime;
+            if (age >= startLifetime)
+                particles.RemoveAt(i);
+            else
+                particles[i] = (age, color);
+        }
+        if (emitting)
+        {
+            cycleTime += deltaTime;
+            var due = MathF.Min(cycleTime, duration) - (cycleTime - deltaTime);
+            emissionDebt += emissionRate * MathF.Max(0, due);
+            var count = (int)emissionDebt;
+            emissionDebt -= count;
+            Emit(count);
+            if (cycleTime >= duration)
+            {
+                if (loop)
+                {
+                    cycleTime -= duration;
+                    Emit(burstCount);
+                }
+                else
+                {
+                    emitting = false;
+                }
+            }
+        }
+        if (playing && !emitting && particles.Count == 0)
+            playing = false;
+    }
+
+    private void PlaySelf()
+    {
+        if (emitting)
+            return;
+        playing = true;
+        emitting = true;
+        cycleTime = 0;
+        emissionDebt = 0;
+        Emit(burstCount);
+    }
+
+    private void Emit(int count)
+    {
+        for (var i = 0; i < count && particles.Count < maxParticles; i++)
+            particles.Add((0f, startColor));
+    }
+
+    private List<ParticleSystem> Targets(bool withChildren) =>
+        withChildren ? SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true) : [this];
+}

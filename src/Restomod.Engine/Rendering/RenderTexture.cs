@@ -1,0 +1,81 @@
+namespace Restomod.Engine.Rendering;
+
+/// <summary>
+/// A texture that cameras and <see cref="Graphics.Blit"/> write into, with RGBA8 pixels kept on the CPU (rows from the
+/// bottom) so that they can be read back.
+/// </summary>
+/// <remarks>
+/// The pixels exist from <see cref="Create"/> (or the first use) until <see cref="Release"/>; a released texture is
+/// created again, transparent black, when next used. Temporary textures come from a pool of the current host:
+/// <see cref="GetTemporary"/> hands out a free one of the same size or makes one, <see cref="ReleaseTemporary"/>
+/// gives it back. Use on the main thread.
+/// </remarks>
+public sealed class RenderTexture : Texture
+{
+    private byte[]? pixels;
+
+    /// <summary>Describes a render texture; its pixels are made on <see cref="Create"/> or first use.</summary>
+    /// <param name="width">Width in texels.</param>
+    /// <param name="height">Height in texels.</param>
+    /// <param name="depth">Bits of the depth buffer (0, 16 or 24); kept for the drawing pass.</param>
+    public RenderTexture(int width, int height, int depth = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentOutOfRangeException.ThrowIfNegative(depth);
+        Width = width;
+        Height = height;
+        Depth = depth;
+    }
+
+    /// <inheritdoc />
+    public override int Width { get; }
+
+    /// <inheritdoc />
+    public override int Height { get; }
+
+    /// <summary>Bits of the depth buffer.</summary>
+    public int Depth { get; }
+
+    /// <summary>True while the pixels exist.</summary>
+    public bool IsCreated => pixels is not null;
+
+    /// <summary>The pixels, four bytes per texel, rows from the bottom; made when needed. The array is the texture's own.</summary>
+    public byte[] RawPixels => pixels ??= new byte[Width * Height * 4];
+
+    /// <summary>
+    /// The render texture that <see cref="Texture2D.ReadPixels"/> reads from on the current host, or null for the
+    /// screen.
+    /// </summary>
+    public static RenderTexture? Active
+    {
+        get => GameHost.Require.Rendering.ActiveTexture;
+        set => GameHost.Require.Rendering.ActiveTexture = value;
+    }
+
+    /// <summary>Makes the pixels (transparent black) if they do not exist.</summary>
+    /// <returns>True.</returns>
+    public bool Create()
+    {
+        _ = RawPixels;
+        return true;
+    }
+
+    /// <summary>Frees the pixels.</summary>
+    public void Release() => pixels = null;
+
+    /// <summary>The texel at (x, y) as floats, clamped to the edges.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        var data = RawPixels;
+        var i = (Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)) * 4;
+        return new Color32(data[i], data[i + 1], data[i + 2], data[i + 3]).ToColor();
+    }
+
+    /// <summary>A free temporary texture of the size from the current host's pool, or a new one.</summary>
+    public static RenderTexture GetTemporary(int width, int height, int depth = 0) =>
+        GameHost.Require.Rendering.GetTemporary(width, height, depth);
+
+    /// <summary>Returns a temporary texture to the pool; its contents may be reused.</summary>
+    public static void ReleaseTemporary(RenderTexture texture) => GameHost.Require.Rendering.ReleaseTemporary(texture);
+}

@@ -1,0 +1,29 @@
+using Restomod.Engine;
+using Restomod.Engine.Content;
+
+namespace Restomod;
+
+/// <summary>The middle chunk of a level, the one that carries the level's car.</summary>
+public class Chunk : BaseChunk
+{
+    public string carPath = "";
+
+    public string CarPath => carPath;
+
+    /// <summary>The car is placed by its own ground, so the chunk's ground bounds are not measured.</summary>
+    protected override void OnCreated()
+    {
+        var carTemplate = GetCarTemplate();
+        if (carTemplate is not null)
+            SceneObject.Instantiate(carTemplate, Transform);
+    }
+
+    public virtual Template? GetCarTemplate()
+    {
+        var path = ResourcePath.Strip(carPath);
+        var template = path.Length == 0 ? null : Content.Load<Template>(path);
+        if (template is null)
+            EngineLog.Error($"Chunk \"{Name}\": car template \"{carPath}\" not found; the chunk has no car.");
+        return template;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Restomod;
+
+public enum ChunkType
+{
+    Game = 0,
+    Bonus = 1,
+}

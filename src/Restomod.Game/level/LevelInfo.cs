@@ -1,0 +1,5 @@
+namespace Restomod;
+
+public class LevelInfo : BaseLevelInfo
+{
+}

@@ -1,0 +1,94 @@
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Tweening;
+
+namespace Restomod;
+
+/// <summary>
+/// The single owner of the live level: builds it from the chunks the level type and the generator choose, replaces it
+/// when asked, and turns its start, end and exit into progress, reports and static events.
+/// </summary>
+public sealed partial class LevelManager : Singleton<LevelManager>
+{
+    public LevelByChunkGenerator? levelByChunkGenerator;
+    public Generator? generator;
+    public LevelInfoByType? levelInfoByType;
+    public float winDelay = 3f;
+    public float bonusLevelWinDelay = 3f;
+    public float loseDelay = 3f;
+    public float createAfterDestroyDelay = 0.3f;
+    public int minChunksForRevive = 2;
+
+    private BaseLevel? level;
+    private EndedLevelInfo endedLevelInfo;
+
+    /// <summary>After a level is instantiated, before it is initialised, with its middle chunks.</summary>
+    public static event Action<List<BaseChunk>>? OnLevelCreated;
+
+    /// <summary>After the level is initialised; nothing in the game listens to it.</summary>
+    public static event Action<ChunkType>? OnLevelInitialized;
+
+    public static event Action? OnLevelStarted;
+
+    /// <summary>When the live level ends, after progress and reports.</summary>
+    public static event Action<EndedLevelInfo>? OnLevelEnded;
+
+    /// <summary>When the live level asks to exit, after its delay. Arguments: isNeedShowEndWindow, the level's result.</summary>
+    public static event Action<bool, EndedLevelInfo>? OnLevelExit;
+
+    public BaseLevel? CurrentLevel => level is { IsAlive: true } ? level : null;
+
+    public Generator Generator => generator ?? throw new InvalidOperationException($"{nameof(LevelManager)} has no {nameof(generator)}.");
+
+    protected override void OnCreated()
+    {
+        Clock.TargetFrameRate = 60;
+        generator?.Initialize();
+    }
+
+    protected override void OnFirstFrame() => DestroyAndCreateLevel(false);
+
+    /// <summary>Retires the live level and creates the next, <c>createAfterDestroyDelay</c> later with input locked.</summary>
+    /// <param name="isImmediate">True to have the replacement done when the call returns.</param>
+    public void DestroyAndCreateLevel(bool isImmediate)
+    {
+        if (CurrentLevel is not { } old)
+        {
+            RequireChunkGenerator().ResetGenerator();
+            CreateLevel();
+            return;
+        }
+        old.PreDestroy(isImmediate);
+        TouchManager.DisableInput(this);
+        var replacement = Tweens.Sequence()
+            .AppendInterval(createAfterDestroyDelay)
+            .AppendCallback(() =>
+            {
+                SceneObject.Destroy(old.SceneObject);
+                RequireChunkGenerator().ResetGenerator();
+                try
+                {
+                    CreateLevel();
+                }
+                finally
+                {
+                    TouchManager.EnableInput(this);
+                }
+            });
+        replacement.SetOwner(this);
+        if (isImmediate)
+            Tweens.Complete(this, withCallbacks: true);
+    }
+
+    /// <summary>Revives the live level: its current chunk is re-created in place from its template.</summary>
+    public void ContinueLevel()
+    {
+        if (CurrentLevel is not { } live)
+            return;
+        var newChunk = RequireChunkGenerator().ResetChunk(live.CurrentChunkIndex);
+        live.ContinueLevel(newChunk);
+    }
+
+    private LevelByChunkGenerator RequireChunkGenerator() =>
+        levelByChunkGenerator ?? throw new InvalidOperationException($"{nameof(LevelManager)} has no {nameof(levelByChunkGenerator)}.");
+}

@@ -1,0 +1,29 @@
+using Restomod.Engine.Storage;
+
+namespace Restomod;
+
+public static class ProgressManager
+{
+    public const string COINS_COUNT_KEY = "coins_count";
+    public const string LAST_COMPLETED_LEVEL_KEY = "last_completed_level";
+
+    /// <summary>Raised on every set, also when the balance did not change.</summary>
+    public static event Action<int>? OnCoinsCountChanged;
+
+    public static int CoinsCount
+    {
+        get => Prefs.GetInt(COINS_COUNT_KEY);
+        set
+        {
+            Prefs.SetInt(COINS_COUNT_KEY, value);
+            OnCoinsCountChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Ordinary levels won so far; the level being played is this number + 1.</summary>
+    public static int LastCompletedLevel
+    {
+        get => Prefs.GetInt(LAST_COMPLETED_LEVEL_KEY);
+        set => Prefs.SetInt(LAST_COMPLETED_LEVEL_KEY, value);
+    }
+}

@@ -1,0 +1,66 @@
+using System.CommandLine;
+using Restomod.PublisherKit;
+
+namespace Restomod.Player;
+
+/// <summary>The <c>play</c> command: boots the game and lets the autoplayer play it.</summary>
+internal static class PlayCommand
+{
+    public static Command Create(TextWriter output, TextWriter error, bool isTerminal)
+    {
+        var levels = new Option<int>("--levels")
+        {
+            Description = "How many levels to play.",
+            HelpName = "N",
+            DefaultValueFactory = _ => 3,
+        };
+        // Read from the token: a value that is not a number already has its own parse error.
+        levels.Validators.Add(result =>
+        {
+            if (result.Tokens is [{ Value: var text }] && int.TryParse(text, out var count) && count < 0)
+                result.AddError("--levels must be 0 or more.");
+        });
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the game's random source.",
+            HelpName = "S",
+            DefaultValueFactory = _ => 1,
+        };
+        var data = PlayerCli.DataOption();
+        var remoteConfig = new Option<FileInfo>("--remote-config")
+        {
+            Description = "A JSON file whose values replace those of the remote game configuration.",
+            HelpName = "FILE",
+        };
+        remoteConfig.AcceptExistingOnly();
+        var ads = new Option<string>("--ads")
+        {
+            Description = "What the advertisement network does: fill shows every advertisement, none has none ready, fail fails to show them.",
+            DefaultValueFactory = _ => "fill",
+        };
+        ads.AcceptOnlyFromAmong("fill", "none", "fail");
+
+        var command = new Command("play", "Boot the game headless and let the autoplayer play it, printing what happens.")
+        {
+            levels, seed, data, remoteConfig, ads,
+        };
+        command.SetAction(parse =>
+        {
+            var settings = new PlaySettings(
+                Levels: parse.GetValue(levels),
+                Seed: parse.GetValue(seed),
+                DataFolder: parse.GetValue(data)!.FullName,
+                RemoteConfigFile: parse.GetValue(remoteConfig)?.FullName,
+                Ads: ParseAds(parse.GetValue(ads)));
+            return new PlaySession(settings, new PlayReport(output, isTerminal), error).Run();
+        });
+        return command;
+    }
+
+    private static AdOutcome ParseAds(string? text) => text switch
+    {
+        "none" => AdOutcome.None,
+        "fail" => AdOutcome.Fail,
+        _ => AdOutcome.Fill,
+    };
+}

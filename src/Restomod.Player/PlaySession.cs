@@ -1,0 +1,156 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using Restomod.Engine;
+using Restomod.PublisherKit;
+
+namespace Restomod.Player;
+
+/// <summary>
+/// One run of <c>play</c>: a real host on the data folder, booted on the splash and stepped at its fixed rate as fast
+/// as the machine allows, with what happens printed as a player would see it.
+/// </summary>
+internal sealed class PlaySession(PlaySettings settings, PlayReport report, TextWriter error)
+{
+    // Game time the splash may take before the run names it as the thing the game waits for.
+    private const double SplashLimitSeconds = 60;
+
+    private readonly ConcurrentQueue<LogMessage> logged = new();
+    private GameHost? host;
+    private bool splashGone;
+
+    public int Run()
+    {
+        if (settings.RemoteConfigFile is { } file && ReadProblem(file) is { } problem)
+            return Fail($"The remote configuration {file} cannot be used: {problem}");
+        try
+        {
+            using var created = CreateHost();
+            host = created;
+            return Play();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return Fail($"The data folder {settings.DataFolder} cannot be used: {exception.Message}");
+        }
+        catch (Exception exception)
+        {
+            // A player sees a message, never a stack trace; the analytics log in the data folder keeps the run.
+            return Fail($"The game stopped: {exception.Message}");
+        }
+        finally
+        {
+            Unsubscribe();
+            report.End();
+        }
+    }
+
+    private GameHost CreateHost()
+    {
+        var created = GameHost.CreateHeadless(new HostOptions
+        {
+            DataFolder = settings.DataFolder,
+            InMemoryPrefs = false,
+            Seed = settings.Seed,
+        });
+        created.AddService(new PublisherKitStandIn(new KitOptions
+        {
+            RemoteConfigFile = settings.RemoteConfigFile,
+            Ads = new AdPolicy(settings.Ads),
+        }));
+        created.Log.MessageReceived += logged.Enqueue;
+        return created;
+    }
+
+    private int Play()
+    {
+        var start = StoredProgress.Read();
+        report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}.");
+        Subscribe();
+        host!.Boot();
+        DrainLog();
+        Say("Splash screen shown.");
+        var bar = SceneObject.FindFirstObjectOfType<SplashScreen>()?.progressImage;
+        while (!splashGone)
+        {
+            if (host.Clock.RealTime > SplashLimitSeconds)
+                return Waiting($"the splash screen to end, which it has not done after {SplashLimitSeconds} s");
+            host.Step();
+            DrainLog();
+            report.Progress("loading", bar?.FillAmount ?? 0f);
+        }
+        if (settings.Levels == 0)
+            return Finished();
+        // Nothing in this build creates a level yet, so there is nothing for the autoplayer to play.
+        return Waiting("a level to be created, which this build cannot yet play");
+    }
+
+    private int Finished()
+    {
+        var end = StoredProgress.Read();
+        report.Plain($"Played {settings.Levels} levels: {end.Coins} coins, last completed level {end.LastCompletedLevel}.");
+        return ExitCodes.Success;
+    }
+
+    private int Waiting(string what)
+    {
+        report.Plain($"The game is waiting for {what}.");
+        return ExitCodes.Waiting;
+    }
+
+    private int Fail(string message)
+    {
+        report.End();
+        error.WriteLine(message);
+        return ExitCodes.Error;
+    }
+
+    private void Subscribe()
+    {
+        SplashScreen.OnSplashEndLoading += OnSplashEndLoading;
+        SplashScreen.OnGameSceneLoad += OnGameSceneLoad;
+    }
+
+    private void Unsubscribe()
+    {
+        SplashScreen.OnSplashEndLoading -= OnSplashEndLoading;
+        SplashScreen.OnGameSceneLoad -= OnGameSceneLoad;
+    }
+
+    private void OnSplashEndLoading() => Say("Game scene loaded; the splash fades out.");
+
+    private void OnGameSceneLoad()
+    {
+        splashGone = true;
+        Say("Splash screen gone; the game is up.");
+    }
+
+    private void Say(string text) => report.Line(host!.Clock.RealTime, text);
+
+    private void DrainLog()
+    {
+        while (logged.TryDequeue(out var message))
+        {
+            if (message.Kind is LogKind.Warning or LogKind.Error or LogKind.Assert or LogKind.Exception)
+                Say($"{message.Kind.ToString().ToLowerInvariant()}: {FirstLine(message.Text)}");
+        }
+    }
+
+    private static string FirstLine(string text)
+    {
+        var end = text.IndexOfAny(['\r', '\n']);
+        return end < 0 ? text : text[..end];
+    }
+
+    private static string? ReadProblem(string file)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(file));
+            return document.RootElement.ValueKind == JsonValueKind.Object ? null : "it is not a JSON object";
+        }
+        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
+        {
+            return exception.Message;
+        }
+    }
+}

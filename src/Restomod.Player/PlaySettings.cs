@@ -1,0 +1,6 @@
+using Restomod.PublisherKit;
+
+namespace Restomod.Player;
+
+/// <summary>What the <c>play</c> command was asked for.</summary>
+internal sealed record PlaySettings(int Levels, int Seed, string DataFolder, string? RemoteConfigFile, AdOutcome Ads);

@@ -1,0 +1,74 @@
+using Restomod.Engine.Rendering;
+
+namespace Restomod.Engine.Tests.Rendering;
+
+public class TextureTests
+{
+    private static Texture2D Checker()
+    {
+        var texture = new Texture2D(2, 2);
+        texture.SetPixels([Color.Black, Color.White, Color.White, Color.Black]);
+        return texture;
+    }
+
+    [Fact]
+    public void BlocksOfPixelsRoundTrip()
+    {
+        var texture = new Texture2D(4, 3);
+        var block = new[] { Color.Red, Color.Green, Color.Blue, Color.White };
+        texture.SetPixels(1, 1, 2, 2, block);
+        Assert.Equal(block, texture.GetPixels(1, 1, 2, 2));
+        Assert.Equal(Color.Clear, texture.GetPixel(0, 0));
+        Assert.Equal(Color.Blue, texture.GetPixels()[2 * 4 + 1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => texture.GetPixels(3, 0, 2, 1));
+        Assert.Throws<ArgumentException>(() => texture.SetPixels(0, 0, 2, 2, [Color.Red]));
+    }
+
+    [Fact]
+    public void BlitCopiesEqualSizesExactlyAndSamplesOtherSizes()
+    {
+        using var host = GameHost.CreateHeadless();
+        var source = Checker();
+        var same = new RenderTexture(2, 2);
+        Graphics.Blit(source, same, new Material());
+        Assert.Equal(source.RawPixels, same.RawPixels);
+
+        var wide = new RenderTexture(4, 1);
+        Graphics.Blit(same, wide);
+        // One row across the middle of the checker: every sample blends both rows equally.
+        for (var x = 0; x < 4; x++)
+            Assert.Equal(0.5f, wide.GetPixel(x, 0).R, 0.01f);
+    }
+
+    [Fact]
+    public void ResizeKeepsThePicture()
+    {
+        var texture = new Texture2D(2, 1);
+        texture.SetPixels([Color.Black, Color.White]);
+        texture.Resize(4, 1);
+        Assert.Equal(4, texture.Width);
+        Assert.Equal(0f, texture.GetPixel(0, 0).R, 0.01f);
+        Assert.Equal(0.25f, texture.GetPixel(1, 0).R, 0.01f);
+        Assert.Equal(0.75f, texture.GetPixel(2, 0).R, 0.01f);
+        Assert.Equal(1f, texture.GetPixel(3, 0).R, 0.01f);
+    }
+
+    [Fact]
+    public void TemporaryTexturesAreReusedAndPixelsReadBack()
+    {
+        using var host = GameHost.CreateHeadless();
+        var first = RenderTexture.GetTemporary(8, 8);
+        RenderTexture.ReleaseTemporary(first);
+        Assert.Same(first, RenderTexture.GetTemporary(8, 8));
+        Assert.NotSame(first, RenderTexture.GetTemporary(8, 8));
+
+        Graphics.Blit(Checker(), first);
+        RenderTexture.Active = first;
+        var read = new Texture2D(8, 8);
+        read.ReadPixels(new Rect(0, 0, 8, 8), 0, 0);
+        Assert.Equal(first.RawPixels, read.RawPixels);
+        first.Release();
+        Assert.False(first.IsCreated);
+        Assert.Equal(Color.Clear, first.GetPixel(0, 0));
+    }
+}

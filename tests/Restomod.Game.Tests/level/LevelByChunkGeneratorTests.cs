@@ -1,0 +1,99 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Tests;
+
+namespace Restomod;
+
+[Collection("Game")]
+public sealed class LevelByChunkGeneratorTests
+{
+    private static readonly Vector3 RowStart = new(2, 1, 10);
+
+    private static LevelByChunkGenerator CreateGenerator()
+    {
+        var root = new SceneObject("LevelManager");
+        var chunks = new SceneObject("Chunks");
+        chunks.Transform.Parent = root.Transform;
+        chunks.Transform.Position = RowStart;
+        var generator = root.AddComponent<LevelByChunkGenerator>();
+        generator.chunksTransform = chunks.Transform;
+        return generator;
+    }
+
+    private static List<BaseChunk> Templates(params string[] names) =>
+        [.. names.Select(name => Content.LoadOrThrow<BaseChunk>("Levels/" + name))];
+
+    private static GameHost CreateHost() => GameHost.CreateHeadless(new HostOptions { ContentRoot = TestPaths.Content });
+
+    [Fact]
+    public void ARowOfStartCarAndEndChunksJoinsTheirGrounds()
+    {
+        using var host = CreateHost();
+        var generator = CreateGenerator();
+        var positionFunc = new ProbeLevelInfoByType().ChunkPositionInGeneratorFunc();
+
+        var row = generator.GenerateChunks(Templates("Start_A", "Chunk_A_01", "End_A"), positionFunc, true, true);
+
+        Assert.Equal(["Start_A", "Chunk_A_01", "End_A"], row.Select(c => c.Name));
+        Assert.Equal(["Chunk_A_01", "Start_A", "End_A"], generator.ActiveChunks.Select(c => c.Name));
+        var (start, car, end) = (row[0], row[1], row[2]);
+        Assert.Equal(RowStart, start.Transform.Position);
+        // The start ground spans z -3..3; the car chunk has no measured bounds and its ground sits 1 ahead of it.
+        Assert.Equal(start.RightUpPosition.Z, car.MeshPosition.Z, 1e-5f);
+        Assert.Equal(car.LeftDownPosition, car.RightUpPosition);
+        Assert.Equal(car.MeshPosition.Z, end.LeftDownPosition.Z, 1e-5f);
+        Assert.Equal(new Vector3(RowStart.X, RowStart.Y, RowStart.Z + 2), car.Transform.Position);
+        Assert.Equal(start.LeftDownPosition, generator.GroundLeftDownPosition);
+        Assert.Equal(end.RightUpPosition, generator.GroundRightUpPosition);
+    }
+
+    [Fact]
+    public void ASingleChunkStandsAtTheRowStartAndSetsOnlyTheLeftCorner()
+    {
+        using var host = CreateHost();
+        var generator = CreateGenerator();
+
+        var chunk = Assert.Single(generator.GenerateChunks(Templates("Start_B"), new ProbeLevelInfoByType().ChunkPositionInGeneratorFunc(), false, false));
+
+        Assert.Equal(RowStart, chunk.Transform.Position);
+        Assert.Equal(RowStart + new Vector3(-4, 0, -3), generator.GroundLeftDownPosition);
+        Assert.Equal(Vector3.Zero, generator.GroundRightUpPosition);
+    }
+
+    [Fact]
+    public void ResettingAChunkRecreatesItInPlaceAndResettingTheGeneratorDestroysEveryChunk()
+    {
+        using var host = CreateHost();
+        var generator = CreateGenerator();
+        var row = generator.GenerateChunks(Templates("Start_A", "Chunk_A_01", "Chunk_A_02", "End_A"),
+            new ProbeLevelInfoByType().ChunkPositionInGeneratorFunc(), true, true);
+        var old = row[2];
+        var position = old.Transform.Position;
+
+        var fresh = generator.ResetChunk(1);
+        host.Step();
+
+        Assert.False(old.IsAlive);
+        Assert.Equal("Chunk_A_02", fresh.Name);
+        Assert.Equal(position, fresh.Transform.Position);
+        Assert.Same(fresh, generator.ActiveChunks[1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => generator.ResetChunk(4));
+
+        generator.ResetGenerator();
+        host.Step();
+        Assert.Empty(generator.ActiveChunks);
+        Assert.All(row.Prepend(fresh), chunk => Assert.False(chunk.IsAlive));
+    }
+
+    [Fact]
+    public void AChunkWhoseCarDoesNotExistLogsTheMissingCarAndStillStands()
+    {
+        using var host = CreateHost();
+
+        var chunk = SceneObject.Instantiate(Content.LoadOrThrow<BaseChunk>("Levels/Chunk_B_01"));
+
+        Assert.True(chunk.IsAlive);
+        Assert.Contains(host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains("content/Cars/Car_04.template.json", StringComparison.Ordinal));
+    }
+}

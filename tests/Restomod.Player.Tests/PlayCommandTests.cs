@@ -1,0 +1,85 @@
+using Restomod.Engine;
+using Restomod.Engine.Storage;
+
+namespace Restomod.Player.Tests;
+
+[Collection("Player")]
+public class PlayCommandTests
+{
+    private const string WaitingForALevel = "The game is waiting for a level to be created, which this build cannot yet play.";
+
+    [Fact]
+    public void PlayShowsTheSplashAndNamesWhatTheGameWaitsFor()
+    {
+        using var run = new PlayerRun();
+
+        var status = run.Run("play", "--data", "{data}");
+
+        Assert.Equal(ExitCodes.Waiting, status);
+        Assert.Equal("", run.Errors);
+        var lines = run.OutputLines;
+        Assert.StartsWith($"Data folder {run.DataFolder}: 0 coins, last completed level 0, day 1.", lines[0], StringComparison.Ordinal);
+        Assert.Equal(
+            ["Splash screen shown.", "Game scene loaded; the splash fades out.", "Splash screen gone; the game is up."],
+            lines[1..4].Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 2)..]));
+        Assert.Equal("[   3.02s] Game scene loaded; the splash fades out.", lines[2]);
+        Assert.Equal(WaitingForALevel, lines[^1]);
+        Assert.DoesNotContain("   at ", run.Output, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(run.DataFolder, SqlitePreferenceStore.FileName)));
+    }
+
+    [Fact]
+    public void TheDataFolderIsKeptBetweenRunsSoTheFirstLaunchIsReportedOnce()
+    {
+        using var run = new PlayerRun();
+        Assert.Equal(ExitCodes.Waiting, run.Run("play", "--data", "{data}"));
+        Assert.Equal(ExitCodes.Waiting, run.Run("play", "--data", "{data}", "--seed", "7", "--ads", "none"));
+
+        var steps = File.ReadAllLines(Path.Combine(run.DataFolder, "analytics.jsonl")).Where(l => l.Contains("\"tutorial_step\"", StringComparison.Ordinal));
+        Assert.Equal(2, steps.Count());
+    }
+
+    [Fact]
+    public void NoLevelsAskedForEndsOnceTheGameIsUp()
+    {
+        using var run = new PlayerRun();
+        Assert.Equal(ExitCodes.Success, run.Run("play", "--data", "{data}", "--levels", "0"));
+        Assert.Equal("Played 0 levels: 0 coins, last completed level 0.", run.OutputLines[^1]);
+    }
+
+    [Fact]
+    public void ARemoteConfigurationFileIsTakenAndTheBarIsDrawnOnATerminal()
+    {
+        using var run = new PlayerRun();
+        Directory.CreateDirectory(run.DataFolder);
+        var file = Path.Combine(run.DataFolder, "remote.json");
+        File.WriteAllText(file, """{ "levels_between_bonus_level": 4 }""");
+
+        Assert.Equal(ExitCodes.Waiting, run.RunOn(isTerminal: true, "play", "--data", "{data}", "--remote-config", file, "--ads", "fail"));
+
+        Assert.Contains("] loading", run.Output, StringComparison.Ordinal);
+        Assert.Contains("\r", run.Output, StringComparison.Ordinal);
+        Assert.EndsWith(WaitingForALevel, run.Output.TrimEnd(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--levels", "-1")]
+    [InlineData("--levels", "many")]
+    [InlineData("--remote-config", "{data}/missing.json")]
+    [InlineData("--remote-config", "{data}/broken.json")]
+    public void BadInputGetsAClearErrorAndNoRun(string option, string value)
+    {
+        using var run = new PlayerRun();
+        Directory.CreateDirectory(run.DataFolder);
+        File.WriteAllText(Path.Combine(run.DataFolder, "broken.json"), "{ not json");
+
+        var status = run.Run("play", "--data", "{data}", option, value);
+
+        Assert.Equal(ExitCodes.Error, status);
+        Assert.NotEqual("", run.Errors.Trim());
+        Assert.DoesNotContain("   at ", run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Splash screen shown.", run.Output, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(run.DataFolder, SqlitePreferenceStore.FileName)));
+    }
+}
