@@ -51,11 +51,16 @@ public sealed partial class GameHost
 
     private void DestroyAllObjects()
     {
-        foreach (var scene in loadedScenes.ToArray())
+        // Destruction callbacks may create objects (a manager reached through its singleton, say); those go too.
+        const int MaxRounds = 16;
+        for (var round = 0; round < MaxRounds && loadedScenes.Exists(s => s.RootObjects.Count > 0); round++)
         {
-            foreach (var root in scene.RootObjects.ToArray())
-                root.DestroyImmediate();
+            foreach (var scene in loadedScenes.ToArray())
+            {
+                foreach (var root in scene.RootObjects.ToArray())
+                    root.DestroyImmediate();
+            }
+            FlushDestroyed();
         }
-        FlushDestroyed();
     }
 }

@@ -123,6 +123,21 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ObjectsCreatedByDestructionCallbacksDuringDisposeAreDestroyedToo()
+    {
+        var (host, calls) = Start();
+        new SceneObject("A").AddComponent<Spawner>();
+        host.Dispose();
+        Assert.Equal(["Spawned.Created", "Spawned.Enabled", "Spawned.Disabled", "Spawned.Destroyed"], calls);
+        Assert.All(host.LoadedScenes, s => Assert.Empty(s.RootObjects));
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        protected override void OnDestroyed() => new SceneObject("Spawned").AddComponent<Recorder>();
+    }
+
+    [Fact]
     public void AnExceptionInACallbackIsLoggedAndTheFrameGoesOn()
     {
         var (host, calls) = Start();

@@ -22,7 +22,8 @@ public sealed partial class ContentService : HostService
     private static ContentService? loading;
 
     private readonly Dictionary<(string File, Type Loader), object> cache = [];
-    private readonly HashSet<string> inProgress = new(StringComparer.Ordinal);
+    // Keyed like the cache: one file read by two loaders (a sprite over its PNG's texture) is not a cycle.
+    private readonly HashSet<(string File, Type Loader)> inProgress = [];
     private SortedDictionary<string, List<(string File, ContentLoader[] Loaders)>>? index;
 
     /// <summary>Creates the service over a content root.</summary>
@@ -157,7 +158,7 @@ public sealed partial class ContentService : HostService
         if (cache.TryGetValue(key, out var cached))
             return cached;
         var relative = RelativeFile(file);
-        if (!inProgress.Add(relative))
+        if (!inProgress.Add(key))
             throw new ContentException(relative, "$", "the file refers to itself through its templates");
         var previous = loading;
         loading = this;
@@ -174,7 +175,7 @@ public sealed partial class ContentService : HostService
         finally
         {
             loading = previous;
-            inProgress.Remove(relative);
+            inProgress.Remove(key);
         }
     }
 

@@ -18,7 +18,7 @@ public static partial class AbTestController
 
     public static bool IsObjectPreviewAvailable => Config.is_preview_available == 1;
 
-    public static int AdsChooseItemButtonIndex => FrameworkStandIns.LastCompletedLevel == 0 ? -1 : Config.ads_choose_item_button_index;
+    public static int AdsChooseItemButtonIndex => ProgressManager.LastCompletedLevel == 0 ? -1 : Config.ads_choose_item_button_index;
 
     public static int LevelCountBetweenOffer => ToInt(OfferParts[0]);
 
@@ -33,7 +33,7 @@ public static partial class AbTestController
             var parts = OfferParts;
             if (parts.Length < 2)
                 return false;
-            return ToInt(parts[0]) != -1 && FrameworkStandIns.LastCompletedLevel >= ToInt(parts[1]);
+            return ToInt(parts[0]) != -1 && ProgressManager.LastCompletedLevel >= ToInt(parts[1]);
         }
     }
 

@@ -23,6 +23,14 @@ public class PngCodecTests
     }
 
     [Fact]
+    public void ASpriteLoadsBeforeItsTexture()
+    {
+        using var host = GameHost.CreateHeadless(new HostOptions { ContentRoot = TempContent.TestRoot });
+        var sprite = host.Content.LoadOrThrow<Sprite>("Sprites/dot");
+        Assert.Same(host.Content.LoadOrThrow<Texture2D>("Sprites/dot"), sprite.Texture);
+    }
+
+    [Fact]
     public void EncodeThenDecodeGivesTheSameTexels()
     {
         var texture = new Texture2D(3, 5);

@@ -1,0 +1,54 @@
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+/// <summary>Base of the in-level screen: the restart control and the effect played when a level is won.</summary>
+public class BaseGameWindow : BaseWindow
+{
+    public static event Action<float, bool>? OnRestart;
+
+    public EffectGenerateInfo winEffectGenerationInfo = new();
+    public Button? restartButton;
+    public float restartTime;
+    public bool isImmediate;
+    public bool isNeedUseTransition;
+
+    protected override void OnCreated()
+    {
+        LevelManager.OnLevelExit += LevelManager_OnLevelExit;
+        LevelManager.OnLevelEnded += LevelManager_OnLevelEnded;
+        restartButton?.Clicked.AddListener(RestartButton_OnClick);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        LevelManager.OnLevelExit -= LevelManager_OnLevelExit;
+        LevelManager.OnLevelEnded -= LevelManager_OnLevelEnded;
+        // A win effect still waiting for its delay must not play into a window that is gone.
+        winEffectGenerationInfo.KillDelayedPlays();
+        restartButton?.Clicked.RemoveListener(RestartButton_OnClick);
+    }
+
+    /// <summary>The level's exit: a won level plays the win effect beside the window, where its template places it.</summary>
+    protected virtual void LevelManager_OnLevelExit(bool isNeedShowWindow, EndedLevelInfo endedLevelInfo)
+    {
+        if (!endedLevelInfo.isSuccess)
+            return;
+        winEffectGenerationInfo.parent = Transform.Parent;
+        winEffectGenerationInfo.CreateAndPlayEffect();
+    }
+
+    protected virtual void LevelManager_OnLevelEnded(EndedLevelInfo endedLevelInfo)
+    {
+        if (restartButton is not null)
+            restartButton.Interactable = false;
+    }
+
+    protected virtual void RestartButton_OnClick()
+    {
+        if (isNeedUseTransition)
+            WindowManager.Instance.PlayTransition();
+        OnRestart?.Invoke(restartTime, isImmediate);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Restomod;
+
+public enum RareType
+{
+    None = 0,
+    Common = 1,
+    Rare = 2,
+}
