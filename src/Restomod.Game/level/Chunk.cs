@@ -3,12 +3,16 @@ using Restomod.Engine.Content;
 
 namespace Restomod;
 
-/// <summary>The middle chunk of a level, the one that carries the level's car.</summary>
-public class Chunk : BaseChunk
+/// <summary>The middle chunk of a level, the one that carries the level's car and fixes its mechanic sequence.</summary>
+public partial class Chunk : BaseChunk
 {
     public string carPath = "";
+    public List<ShopItem> openedItems = [];
 
     public string CarPath => carPath;
+
+    /// <summary>Shop items this car opens; the player is given them when play starts.</summary>
+    public virtual List<ShopItem> OpenedItems => openedItems;
 
     /// <summary>The car is placed by its own ground, so the chunk's ground bounds are not measured.</summary>
     protected override void OnCreated()
@@ -26,4 +30,7 @@ public class Chunk : BaseChunk
             EngineLog.Error($"Chunk \"{Name}\": car template \"{carPath}\" not found; the chunk has no car.");
         return template;
     }
+
+    /// <summary>When the level ends: the random sequence has been played and is forgotten.</summary>
+    public virtual void ChunkCompleted() => ClearSavedMechanicSequence();
 }

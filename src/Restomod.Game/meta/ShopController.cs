@@ -14,9 +14,6 @@ public sealed partial class ShopController : Behaviour
     public const string LAST_GAME_VERSION = "last_game_version";
     private const int LAST_ITEMS_COUNT = 3;
 
-    // Owned by the mechanic sequence; an update must not resume a sequence built by the previous version.
-    private const string MECHANIC_SEQUENCE_KEY = "mechanic_sequence";
-
     private static readonly HostScoped<List<LastBoughtItemByType>> lastBoughtItems = new(() => []);
 
     public static List<LastBoughtItemByType> LastBoughtItems => lastBoughtItems.Value;
@@ -28,7 +25,8 @@ public sealed partial class ShopController : Behaviour
         if (Prefs.GetString(LAST_GAME_VERSION) != version)
         {
             Prefs.DeleteKey(LAST_ITEMS_KEY);
-            Prefs.DeleteKey(MECHANIC_SEQUENCE_KEY);
+            // An update must not resume a mechanic sequence drawn by the previous version.
+            Chunk.ClearSavedMechanicSequence();
             lastBoughtItems.Value = [];
             Prefs.SetString(LAST_GAME_VERSION, version);
         }

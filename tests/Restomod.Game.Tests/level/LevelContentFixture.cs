@@ -2,19 +2,24 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-/// <summary>The game's level content plus a probe level template, in a temporary content folder.</summary>
+/// <summary>The game's level and shop content and root configuration assets plus a probe level template, in a temporary content folder.</summary>
 public sealed class LevelContentFixture : IDisposable
 {
     public LevelContentFixture()
     {
         Root = Path.Combine(Path.GetTempPath(), "restomod-levels-" + Guid.NewGuid().ToString("N"));
-        foreach (var folder in new[] { "Levels", "Meshes" })
+        foreach (var folder in new[] { "Levels", "Meshes", "Shop" })
         {
-            var target = Path.Combine(Root, folder);
-            Directory.CreateDirectory(target);
-            foreach (var file in Directory.GetFiles(Path.Combine(TestPaths.Content, folder)))
-                File.Copy(file, Path.Combine(target, Path.GetFileName(file)));
+            var source = Path.Combine(TestPaths.Content, folder);
+            foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(Root, folder, Path.GetRelativePath(source, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
         }
+        foreach (var asset in Directory.GetFiles(TestPaths.Content, "*.asset.json"))
+            File.Copy(asset, Path.Combine(Root, Path.GetFileName(asset)));
         File.WriteAllText(Path.Combine(Root, "Levels", "ProbeLevel.template.json"),
             """{ "name": "ProbeLevel", "components": [ { "type": "ProbeLevel" } ] }""");
     }

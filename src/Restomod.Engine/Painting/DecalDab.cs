@@ -1,0 +1,94 @@
+using System.Numerics;
+using Restomod.Engine.Rendering;
+
+namespace Restomod.Engine.Painting;
+
+/// <summary>
+/// A projected picture: the texels inside the projector's box that face it take bilinear samples of the decal texture,
+/// laid over them with the sample's alpha times the strength.
+/// </summary>
+/// <remarks>
+/// The projector looks along its forward axis (+z of its rotation). Its box spans ±|scale| / 2 across, turned by the
+/// angle about the forward axis, and reaches from <c>-depth</c> to <c>1 + depth</c> along it, so it finds the surface
+/// whether the point was submitted on the surface or one unit in front of it.
+/// </remarks>
+internal sealed class DecalDab(Vector3 position, Quaternion rotation, Vector2 scale, float angleDegrees, float depth, float strength,
+    Texture2D texture) : PaintCommand
+{
+    /// <summary>The distance in front of the surface that a submitted point may stand.</summary>
+    internal const float StandOff = 1f;
+
+    internal override void Apply(PaintSurface surface, in PaintCanvas canvas)
+    {
+        var map = surface.Map;
+        var halfX = MathF.Abs(scale.X) * 0.5f;
+        var halfY = MathF.Abs(scale.Y) * 0.5f;
+        if (map is null || halfX <= 0f || halfY <= 0f || strength <= 0f)
+            return;
+        var near = -depth;
+        var far = StandOff + depth;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var across = MathF.Sqrt(halfX * halfX + halfY * halfY);
+        var boxCenter = position + forward * ((near + far) * 0.5f);
+        var boxHalf = PaintGeometry.AbsTransform(new Vector3(across, across, (far - near) * 0.5f), Matrix4x4.CreateFromQuaternion(rotation));
+        var worldToLocal = surface.Transform.WorldToLocal;
+        var (min, max) = PaintGeometry.ToObjectBox(boxCenter, boxHalf, worldToLocal);
+        if (!map.CellRange(min, max, out var cells))
+            return;
+
+        // Object space straight to projector space in one matrix; facing is tested on object-space normals against the
+        // forward axis carried back through the inverse transpose.
+        var toProjector = surface.Transform.LocalToWorld * Matrix4x4.CreateTranslation(-position)
+            * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
+        var objectForward = Vector3.TransformNormal(forward, worldToLocal);
+        var radians = angleDegrees * (MathF.PI / 180f);
+        var cos = MathF.Cos(radians);
+        var sin = MathF.Sin(radians);
+        var normals = map.Normals;
+        var texels = map.Texels;
+        var pixels = texture.RawPixels;
+        for (var z = cells.Z0; z <= cells.Z1; z++)
+        {
+            for (var y = cells.Y0; y <= cells.Y1; y++)
+            {
+                var (start, end) = map.CellRun(cells.X0, cells.X1, y, z);
+                for (var i = start; i < end; i++)
+                {
+                    if (Vector3.Dot(normals[i], objectForward) >= 0f)
+                        continue;
+                    var q = Vector3.Transform(map.Position(i), toProjector);
+                    if (q.Z < near || q.Z > far)
+                        continue;
+                    var x = q.X * cos + q.Y * sin;
+                    var yy = -q.X * sin + q.Y * cos;
+                    if (MathF.Abs(x) > halfX || MathF.Abs(yy) > halfY)
+                        continue;
+                    var sample = Sample(pixels, texture.Width, texture.Height, x / scale.X + 0.5f, yy / scale.Y + 0.5f);
+                    canvas.Over(texels[i], sample.X, sample.Y, sample.Z, strength * sample.W * (1f / 255f));
+                }
+            }
+        }
+    }
+
+    /// <summary>The bilinear sample at (u, v), clamped to the edges, as straight RGBA from 0 to 255.</summary>
+    private static Vector4 Sample(byte[] pixels, int width, int height, float u, float v)
+    {
+        var fx = Math.Clamp(u * width - 0.5f, 0f, width - 1);
+        var fy = Math.Clamp(v * height - 0.5f, 0f, height - 1);
+        var x0 = (int)fx;
+        var y0 = (int)fy;
+        var x1 = Math.Min(x0 + 1, width - 1);
+        var y1 = Math.Min(y0 + 1, height - 1);
+        var tx = fx - x0;
+        var ty = fy - y0;
+        var bottom = Vector4.Lerp(Texel(pixels, width, x0, y0), Texel(pixels, width, x1, y0), tx);
+        var top = Vector4.Lerp(Texel(pixels, width, x0, y1), Texel(pixels, width, x1, y1), tx);
+        return Vector4.Lerp(bottom, top, ty);
+    }
+
+    private static Vector4 Texel(byte[] pixels, int width, int x, int y)
+    {
+        var i = (y * width + x) * 4;
+        return new Vector4(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+}

@@ -1,0 +1,40 @@
+namespace Restomod.Engine.Painting;
+
+/// <summary>The painting kit's operations over every enabled paintable texture of the current host.</summary>
+/// <remarks>Main thread only.</remarks>
+public static class PaintKit
+{
+    /// <summary>True while any enabled paintable texture has an undo state.</summary>
+    public static bool CanUndo
+    {
+        get
+        {
+            foreach (var surface in PaintingService.Require().Surfaces)
+            {
+                if (surface.CanUndo)
+                    return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Stores an undo state of every enabled paintable texture at once, each as it stands before this frame's
+    /// commands (see <see cref="PaintSurface.StoreUndoState"/>).
+    /// </summary>
+    public static void StoreUndoStates()
+    {
+        foreach (var surface in PaintingService.Require().Surfaces)
+            surface.StoreUndoState();
+    }
+
+    /// <summary>Restores and drops the last undo state of every enabled paintable texture that has one.</summary>
+    /// <returns>True when at least one texture was restored.</returns>
+    public static bool Undo()
+    {
+        var restored = false;
+        foreach (var surface in PaintingService.Require().Surfaces.ToArray())
+            restored |= surface.Undo();
+        return restored;
+    }
+}

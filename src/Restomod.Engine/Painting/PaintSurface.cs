@@ -1,0 +1,145 @@
+using Restomod.Engine.Rendering;
+
+namespace Restomod.Engine.Painting;
+
+/// <summary>
+/// A paintable texture: the texture of one material slot of the object's <see cref="MeshRenderer"/>, painted on the CPU
+/// by the brushes of its <see cref="Group"/> through the texel map of the object's mesh.
+/// </summary>
+/// <remarks>
+/// <para>When first enabled, the surface takes a copy of the slot's current main texture (never changing the asset),
+/// or a transparent black texture of the authored size when the slot has none, and puts its own
+/// <see cref="Texture"/> into the renderer's own material of that slot. The texture's contents are straight colours
+/// with coverage in alpha.</para>
+/// <para>Brushes, fills and replacements are queued during the frame and applied by the host's painting service after
+/// the late per-frame callbacks, in order of priority and then of submission. Preview dabs of a frame are drawn into
+/// a copy shown for that frame only. After a frame's commands, the monitors of each changed surface are told once.</para>
+/// <para>The texel map is built on first use and again after the mesh or the texture size changes. Main thread only.</para>
+/// </remarks>
+public sealed partial class PaintSurface : Behaviour
+{
+    [Authored]
+    private int materialIndex;
+
+    [Authored]
+    private int group;
+
+    [Authored]
+    private int width = 512;
+
+    [Authored]
+    private int height = 512;
+
+    private Texture2D? texture;
+    private TexelMap? map;
+    private Mesh? mapMesh;
+    private int mapMeshVersion;
+    private readonly List<TextureMonitor> monitors = [];
+    private readonly List<CoverageTally> tallies = [];
+
+    /// <summary>The material slot of the renderer whose main texture is painted.</summary>
+    public int MaterialIndex
+    {
+        get => materialIndex;
+        set => materialIndex = value;
+    }
+
+    /// <summary>The brush group: only brushes of the same group paint this surface.</summary>
+    public int Group
+    {
+        get => group;
+        set => group = value;
+    }
+
+    /// <summary>The painted texture, owned by the surface; made on first use.</summary>
+    public Texture2D Texture => texture ??= CreateTexture();
+
+    /// <summary>The texture width in texels.</summary>
+    public int Width => Texture.Width;
+
+    /// <summary>The texture height in texels.</summary>
+    public int Height => Texture.Height;
+
+    /// <summary>The mesh painted: the object's <see cref="MeshFilter"/> mesh, or null.</summary>
+    public Mesh? Mesh => GetComponent<MeshFilter>()?.SharedMesh;
+
+    /// <summary>
+    /// The texel map of the current mesh at the current size, built when first asked for after a change; null when the
+    /// object has no mesh.
+    /// </summary>
+    public TexelMap? Map
+    {
+        get
+        {
+            var mesh = Mesh;
+            if (mesh is null)
+                return null;
+            if (map is null || !ReferenceEquals(mesh, mapMesh) || mesh.Version != mapMeshVersion || map.Width != Width || map.Height != Height)
+            {
+                map = BuildMap(mesh, materialIndex, Width, Height);
+                mapMesh = mesh;
+                mapMeshVersion = mesh.Version;
+            }
+            return map;
+        }
+    }
+
+    internal IReadOnlyList<TextureMonitor> Monitors => monitors;
+
+    internal List<CoverageTally> Tallies => tallies;
+
+    /// <summary>Builds the texel map of a mesh: the triangles of the sub-mesh of the slot, or all when it has none.</summary>
+    internal static TexelMap BuildMap(Mesh mesh, int subMesh, int width, int height) =>
+        TexelMap.Build(mesh.Vertices, mesh.Normals, mesh.Uv, TrianglesOf(mesh, subMesh), width, height);
+
+    /// <summary>The triangles of the sub-mesh drawn by a material slot, or every triangle of a single-part mesh.</summary>
+    internal static int[] TrianglesOf(Mesh mesh, int subMesh) =>
+        mesh.SubMeshCount > 1 && subMesh < mesh.SubMeshCount ? mesh.GetTriangles(subMesh) : mesh.Triangles;
+
+    /// <inheritdoc />
+    protected override void OnEnabled()
+    {
+        ShowTexture(Texture);
+        PaintingService.Of(Host!).Register(this);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => PaintingService.Of(Host!).Unregister(this);
+
+    internal void AddMonitor(TextureMonitor monitor) => monitors.Add(monitor);
+
+    internal void RemoveMonitor(TextureMonitor monitor) => monitors.Remove(monitor);
+
+    /// <summary>Puts a texture into the renderer's own material of the slot.</summary>
+    internal void ShowTexture(Texture2D shown)
+    {
+        if (GetComponent<Renderer>() is not { } renderer || materialIndex >= renderer.MaterialCount)
+            return;
+        if (renderer.Materials[materialIndex] is { } material)
+            material.MainTexture = shown;
+    }
+
+    private Texture2D CreateTexture()
+    {
+        var start = GetComponent<Renderer>() is { } renderer && materialIndex < renderer.MaterialCount
+            ? renderer.Materials[materialIndex]?.MainTexture
+            : null;
+        switch (start)
+        {
+            case Texture2D source:
+            {
+                var copy = new Texture2D(source.Width, source.Height) { name = Name + " (Painted)" };
+                copy.SetRawPixels(source.RawPixels);
+                return copy;
+            }
+            case RenderTexture source:
+            {
+                var copy = new Texture2D(source.Width, source.Height) { name = Name + " (Painted)" };
+                copy.SetRawPixels(source.RawPixels);
+                return copy;
+            }
+            default:
+                return new Texture2D(width, height) { name = Name + " (Painted)" };
+        }
+    }
+}

@@ -1,0 +1,156 @@
+using System.Buffers;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using Restomod.Engine.Rendering;
+
+namespace Restomod.Engine.Painting;
+
+/// <summary>Halves RGBA8 textures by averaging each 2 × 2 block of texels, for counting coverage on fewer texels.</summary>
+/// <remarks>Stateless and safe from any thread, as long as no one writes the source meanwhile.</remarks>
+public static class TextureDownsampler
+{
+    /// <summary>Halves a texture the given number of times into a new texture.</summary>
+    /// <param name="source">The texture; it is not changed.</param>
+    /// <param name="halvings">How many halvings, at least 1.</param>
+    /// <returns>The new texture, or null when a side of the source is too small to be halved that often.</returns>
+    public static Texture2D? Downsample(Texture2D source, int halvings)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (!Fits(source.Width, source.Height, halvings))
+            return null;
+        var pixels = Downsample(source.RawPixels, source.Width, source.Height, halvings, out var width, out var height);
+        var result = new Texture2D(width, height);
+        result.SetRawPixels(pixels);
+        return result;
+    }
+
+    /// <summary>True when both sides can be halved that often and keep at least one texel.</summary>
+    public static bool Fits(int width, int height, int halvings) =>
+        halvings >= 1 && halvings < 31 && width >> halvings >= 1 && height >> halvings >= 1;
+
+    /// <summary>Halves RGBA8 pixels the given number of times; an odd last row or column is dropped at each halving.</summary>
+    /// <param name="pixels">Four bytes per texel, row-major.</param>
+    /// <param name="width">Width in texels.</param>
+    /// <param name="height">Height in texels.</param>
+    /// <param name="halvings">How many halvings; see <see cref="Fits"/>.</param>
+    /// <param name="newWidth">The width of the result.</param>
+    /// <param name="newHeight">The height of the result.</param>
+    /// <returns>New pixels.</returns>
+    public static byte[] Downsample(byte[] pixels, int width, int height, int halvings, out int newWidth, out int newHeight)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        if (!Fits(width, height, halvings))
+            throw new ArgumentOutOfRangeException(nameof(halvings), $"{width} x {height} cannot be halved {halvings} times.");
+        if (pixels.Length != width * height * 4)
+            throw new ArgumentException($"Expected {width * height * 4} bytes, got {pixels.Length}.", nameof(pixels));
+        // Intermediate halvings live in pooled buffers; only the result is a new array.
+        byte[]? rented = null;
+        ReadOnlySpan<byte> current = pixels;
+        try
+        {
+            for (var step = 1; step < halvings; step++)
+            {
+                var size = width / 2 * (height / 2) * 4;
+                var target = ArrayPool<byte>.Shared.Rent(size);
+                Halve(current, width, height, target);
+                if (rented is not null)
+                    ArrayPool<byte>.Shared.Return(rented);
+                rented = target;
+                current = target.AsSpan(0, size);
+                width /= 2;
+                height /= 2;
+            }
+            newWidth = width / 2;
+            newHeight = height / 2;
+            var result = new byte[newWidth * newHeight * 4];
+            Halve(current, width, height, result);
+            return result;
+        }
+        finally
+        {
+            if (rented is not null)
+                ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    /// <summary>
+    /// Halves one image. Each 64-bit word holds two texels; spreading the even and the odd bytes into 16-bit lanes
+    /// lets one addition sum a channel of four texels at once, and the rounding (sum + 2) / 4 is done per lane.
+    /// </summary>
+    private static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> destination)
+    {
+        var halfWidth = width / 2;
+        var halfHeight = height / 2;
+        var stride = width * 4;
+        for (var y = 0; y < halfHeight; y++)
+        {
+            var top = MemoryMarshal.Cast<byte, ulong>(source.Slice(2 * y * stride, halfWidth * 8));
+            var bottom = MemoryMarshal.Cast<byte, ulong>(source.Slice((2 * y + 1) * stride, halfWidth * 8));
+            var output = MemoryMarshal.Cast<byte, uint>(destination.Slice(y * halfWidth * 4, halfWidth * 4));
+            var x = 0;
+            ref var topWords = ref MemoryMarshal.GetReference(top);
+            ref var bottomWords = ref MemoryMarshal.GetReference(bottom);
+            ref var outputWords = ref MemoryMarshal.GetReference(output);
+            if (Vector256.IsHardwareAccelerated)
+            {
+                for (; x + 8 <= halfWidth; x += 8)
+                {
+                    var first = Average(Vector256.LoadUnsafe(ref topWords, (nuint)x), Vector256.LoadUnsafe(ref bottomWords, (nuint)x));
+                    var second = Average(Vector256.LoadUnsafe(ref topWords, (nuint)x + 4), Vector256.LoadUnsafe(ref bottomWords, (nuint)x + 4));
+                    Vector256.Narrow(first, second).StoreUnsafe(ref outputWords, (nuint)x);
+                }
+            }
+            else if (Vector128.IsHardwareAccelerated)
+            {
+                for (; x + 4 <= halfWidth; x += 4)
+                {
+                    var first = Average(Vector128.LoadUnsafe(ref topWords, (nuint)x), Vector128.LoadUnsafe(ref bottomWords, (nuint)x));
+                    var second = Average(Vector128.LoadUnsafe(ref topWords, (nuint)x + 2), Vector128.LoadUnsafe(ref bottomWords, (nuint)x + 2));
+                    Vector128.Narrow(first, second).StoreUnsafe(ref outputWords, (nuint)x);
+                }
+            }
+            for (; x < halfWidth; x++)
+                output[x] = (uint)Average(top[x], bottom[x]);
+        }
+    }
+
+    private static ulong Average(ulong top, ulong bottom)
+    {
+        const ulong bytes = 0x00FF00FF00FF00FFUL;
+        var even = (top & bytes) + (bottom & bytes);
+        var odd = ((top >> 8) & bytes) + ((bottom >> 8) & bytes);
+        even += even >> 32;
+        odd += odd >> 32;
+        even = ((even + 0x00020002UL) >> 2) & 0x00FF00FFUL;
+        odd = ((odd + 0x00020002UL) >> 2) & 0x00FF00FFUL;
+        return even | odd << 8;
+    }
+
+    private static Vector256<ulong> Average(Vector256<ulong> top, Vector256<ulong> bottom)
+    {
+        var bytes = Vector256.Create(0x00FF00FF00FF00FFUL);
+        var round = Vector256.Create(0x00020002UL);
+        var low = Vector256.Create(0x00FF00FFUL);
+        var even = (top & bytes) + (bottom & bytes);
+        var odd = ((top >> 8) & bytes) + ((bottom >> 8) & bytes);
+        even += even >> 32;
+        odd += odd >> 32;
+        even = ((even + round) >> 2) & low;
+        odd = ((odd + round) >> 2) & low;
+        return even | odd << 8;
+    }
+
+    private static Vector128<ulong> Average(Vector128<ulong> top, Vector128<ulong> bottom)
+    {
+        var bytes = Vector128.Create(0x00FF00FF00FF00FFUL);
+        var round = Vector128.Create(0x00020002UL);
+        var low = Vector128.Create(0x00FF00FFUL);
+        var even = (top & bytes) + (bottom & bytes);
+        var odd = ((top >> 8) & bytes) + ((bottom >> 8) & bytes);
+        even += even >> 32;
+        odd += odd >> 32;
+        even = ((even + round) >> 2) & low;
+        odd = ((odd + round) >> 2) & low;
+        return even | odd << 8;
+    }
+}

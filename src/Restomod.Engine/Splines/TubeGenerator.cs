@@ -1,0 +1,118 @@
+using System.Numerics;
+using Restomod.Engine.Rendering;
+
+namespace Restomod.Engine.Splines;
+
+/// <summary>
+/// Builds a tube mesh along a <see cref="PathSpline"/> into the object's <see cref="MeshFilter"/>: a ring of
+/// <see cref="Sides"/> corners at every sample, thickness = the sample's size × <see cref="SizeCoefficient"/>, vertex
+/// colours from <see cref="ColorKeys"/> over the length, and optional caps.
+/// </summary>
+/// <remarks>
+/// The mesh is in the object's local space, made from the spline's world points through the object's transform at
+/// the time of <see cref="Rebuild"/>. The generator makes its mesh once and refills it on each rebuild; the filter
+/// keeps it when the generator or the spline is removed. Main thread only.
+/// </remarks>
+public sealed class TubeGenerator : Component
+{
+    [Authored]
+    private PathSpline? path;
+
+    [Authored]
+    private int sides = 8;
+
+    [Authored]
+    private bool caps = true;
+
+    [Authored]
+    private float sizeCoefficient = 1f;
+
+    [Authored]
+    private Color baseColor = Color.White;
+
+    [Authored]
+    private List<TubeColorKey> colorKeys = [];
+
+    private Mesh? mesh;
+
+    /// <summary>The spline: the authored one, else the one on the same object.</summary>
+    public PathSpline? Path
+    {
+        get => path ??= GetComponent<PathSpline>();
+        set => path = value;
+    }
+
+    /// <summary>Corners of the ring (at least 3).</summary>
+    public int Sides
+    {
+        get => sides;
+        set => sides = Math.Max(3, value);
+    }
+
+    /// <summary>True to close both ends.</summary>
+    public bool Caps
+    {
+        get => caps;
+        set => caps = value;
+    }
+
+    /// <summary>The factor from a point's size to the tube's thickness (diameter).</summary>
+    public float SizeCoefficient
+    {
+        get => sizeCoefficient;
+        set => sizeCoefficient = value;
+    }
+
+    /// <summary>The colour beneath every key.</summary>
+    public Color BaseColor
+    {
+        get => baseColor;
+        set => baseColor = value;
+    }
+
+    /// <summary>The colour keys, applied in order; the list is the generator's own.</summary>
+    public List<TubeColorKey> ColorKeys
+    {
+        get => colorKeys;
+        set => colorKeys = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The mesh last built, or null before the first rebuild.</summary>
+    public Mesh? Mesh => mesh;
+
+    /// <summary>Rebuilds the spline and the tube now and puts the mesh into the object's filter (adding one if needed).</summary>
+    public void Rebuild()
+    {
+        var spline = Path ?? throw new InvalidOperationException($"{nameof(TubeGenerator)} on {Name} has no {nameof(PathSpline)}.");
+        spline.Rebuild();
+        mesh ??= new Mesh(Name + " (Tube)");
+        mesh.Clear();
+        var filter = GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
+        filter.SharedMesh = mesh;
+        var samples = spline.Samples;
+        if (samples.Count < 2 || spline.Length <= 0f)
+            return;
+        var builder = new TubeMeshBuilder(samples.Count, Math.Max(3, sides), caps);
+        var worldToLocal = Transform.WorldToLocal;
+        var normal = InitialNormal(spline.TangentAt(0));
+        for (var i = 0; i < samples.Count; i++)
+        {
+            var tangent = spline.TangentAt(i);
+            // Parallel transport: the ring's normal follows the bends without twisting.
+            normal = Vector3.Normalize(normal - tangent * Vector3.Dot(normal, tangent));
+            var binormal = Vector3.Cross(tangent, normal);
+            var share = spline.ShareAt(i);
+            var color = baseColor;
+            foreach (var key in colorKeys)
+                color = key.Apply(color, share);
+            builder.AddRing(samples[i], normal, binormal, spline.SizeAt(i) * sizeCoefficient * 0.5f, share, color, worldToLocal);
+        }
+        builder.Finish(spline.TangentAt(0), spline.TangentAt(samples.Count - 1), worldToLocal, mesh);
+    }
+
+    private static Vector3 InitialNormal(Vector3 tangent)
+    {
+        var up = MathF.Abs(Vector3.Dot(tangent, Vector3.UnitY)) > 0.99f ? Vector3.UnitX : Vector3.UnitY;
+        return Vector3.Normalize(Vector3.Cross(up, tangent));
+    }
+}

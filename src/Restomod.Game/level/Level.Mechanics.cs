@@ -1,0 +1,61 @@
+using Restomod.Engine.Tweening;
+
+namespace Restomod;
+
+public sealed partial class Level
+{
+    public const string MECHANIC_COMPLETE_INTERSTITIAL = "ad_interstitial_mechanic_complete";
+    public const float WIN_DELAY_AFTER_LAST_MECHANIC = 0.1f;
+
+    public UpgradeMechanic CurrentUpgradeMechanic
+    {
+        get => currentUpgradeMechanic;
+        set
+        {
+            if (value == currentUpgradeMechanic || isLevelEnded)
+                return;
+            currentUpgradeMechanic = value;
+            onChangeMechanic.Value?.Invoke(value);
+            DorvKitController.TrackChunkStarted(value.ToString().ToSnakeCase(), completedUpgradeCount + 1);
+        }
+    }
+
+    public void CompleteMechanic()
+    {
+        var mechanic = currentUpgradeMechanic;
+        var mark = LevelCheckMechanicController.GetMarkByMechanic(mechanic);
+        if (currentLevelState == LevelState.CreativeMode)
+        {
+            completedUpgradeCount++;
+        }
+        else
+        {
+            DorvKitController.TrackChunkCompleted(new Dictionary<string, object>
+            {
+                [SUCCESSFUL] = mark.ToString().ToSnakeCase(),
+                [OFFERED] = Array.Empty<string>(),
+                [CHOSEN] = "",
+            });
+            completedUpgradeCount++;
+        }
+
+        if (completedUpgradeCount < upgradeMechanicsList.Count)
+        {
+            CurrentUpgradeMechanic = upgradeMechanicsList[completedUpgradeCount];
+            DorvKitController.ShowInterstitial(MECHANIC_COMPLETE_INTERSTITIAL);
+            return;
+        }
+        if (currentLevelState == LevelState.CreativeMode)
+        {
+            onCreativeMechanicsEnd.Value?.Invoke();
+            return;
+        }
+        if (ChunkType == ChunkType.Game)
+            MechanicSequenceManager.Instance.LevelCompleted(upgradeMechanicsList);
+        IsRareForAds = true;
+        Tweens.Sequence()
+            .AppendInterval(WIN_DELAY_AFTER_LAST_MECHANIC)
+            .AppendCallback(() => CurrentLevelState = LevelState.Win)
+            .SetOwner(this);
+    }
+}

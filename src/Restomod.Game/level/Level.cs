@@ -1,0 +1,124 @@
+using Restomod.Engine;
+using Restomod.Engine.Storage;
+using Restomod.Engine.Tweening;
+
+namespace Restomod;
+
+/// <summary>
+/// The live level of one car: takes the car's mechanic sequence from its chunk, walks it one mechanic at a time once
+/// play starts, has each mechanic graded and reported, and after the last one pays the coins and exits.
+/// </summary>
+public sealed partial class Level : BaseLevel
+{
+    public const string SUCCESSFUL = "successful";
+    public const string OFFERED = "offered";
+    public const string CHOSEN = "chosen";
+    public const string IS_RARE_ADS_AVAILABLE_KEY = "is_rare_ads_available";
+
+    public LevelCheckMechanicController? levelCheckMechanicController;
+    public float endLevelDuration;
+    public float delayBeforeCarArrive = 1f;
+
+    private static readonly HostScoped<Action<UpgradeMechanic>?> onChangeMechanic = new(() => null);
+    private static readonly HostScoped<Action?> onWin = new(() => null);
+    private static readonly HostScoped<Action?> onCreativeMechanicsEnd = new(() => null);
+    private static readonly HostScoped<bool> isDayEnded = new(() => false);
+    private static readonly HostScoped<bool> isBeginOfDay = new(() => false);
+    private static readonly HostScoped<bool> isNeedOpenToolsOnStart = new(() => false);
+
+    private Chunk? currentChunk;
+    private int completedUpgradeCount;
+    private List<UpgradeMechanic> upgradeMechanicsList = [];
+    private UpgradeMechanic currentUpgradeMechanic;
+    private LevelState currentLevelState;
+
+    /// <summary>The current mechanic changed; raised before the mechanic is prepared.</summary>
+    public static event Action<UpgradeMechanic>? OnChangeMechanic
+    {
+        add => onChangeMechanic.Value += value;
+        remove => onChangeMechanic.Value -= value;
+    }
+
+    public static event Action? OnWin
+    {
+        add => onWin.Value += value;
+        remove => onWin.Value -= value;
+    }
+
+    /// <summary>The mechanics of a creative car are over. The second letter is the Cyrillic capital es, as callers spell it.</summary>
+    public static event Action? OnСreativeMechanicsEnd
+    {
+        add => onCreativeMechanicsEnd.Value += value;
+        remove => onCreativeMechanicsEnd.Value -= value;
+    }
+
+    /// <summary>The last won level ended a day; cleared when the garage opens.</summary>
+    public static bool IsDayEnded
+    {
+        get => isDayEnded.Value;
+        set => isDayEnded.Value = value;
+    }
+
+    public static bool IsBeginOfDay
+    {
+        get => isBeginOfDay.Value;
+        set => isBeginOfDay.Value = value;
+    }
+
+    public static bool IsNeedOpenToolsOnStart
+    {
+        get => isNeedOpenToolsOnStart.Value;
+        set => isNeedOpenToolsOnStart.Value = value;
+    }
+
+    public static bool IsRareForAds
+    {
+        get => Prefs.GetInt(IS_RARE_ADS_AVAILABLE_KEY, 1) == 1;
+        set => Prefs.SetInt(IS_RARE_ADS_AVAILABLE_KEY, value ? 1 : 0);
+    }
+
+    public Chunk? CurrentChunk => currentChunk;
+
+    public List<UpgradeMechanic> UpgradeMechanicsList => upgradeMechanicsList;
+
+    public LevelCheckMechanicController LevelCheckMechanicController =>
+        levelCheckMechanicController ?? throw new InvalidOperationException($"{nameof(Level)} \"{Name}\" has no {nameof(levelCheckMechanicController)}.");
+
+    protected override void OnCreated() => FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
+
+    protected override void OnDestroyed() => Tweens.Kill(this);
+
+    public override void Initialize(BaseLevelInfo info)
+    {
+        base.Initialize(info);
+        completedUpgradeCount = 0;
+        currentChunk = info.chunks.Count > 0 && info.chunks[0] is Chunk chunk
+            ? chunk
+            : throw new InvalidOperationException($"{nameof(Level)} \"{Name}\": the first chunk of a level must be a {nameof(Chunk)}.");
+        upgradeMechanicsList = currentChunk.CurrentUpgradeMechanics;
+        LevelCheckMechanicController.Initialize(upgradeMechanicsList);
+        CurrentLevelState = LevelState.Show;
+    }
+
+    /// <summary>Play starts: the menu's start.</summary>
+    public void StartPlay()
+    {
+        StartLevel(true);
+        IsNeedOpenToolsOnStart = false;
+        if (upgradeMechanicsList.Count > 0)
+            CurrentUpgradeMechanic = upgradeMechanicsList[completedUpgradeCount];
+        else
+            EngineLog.Error($"{nameof(Level)} \"{Name}\" has no mechanics to play.");
+        GiveOpenedItems();
+    }
+
+    private void GiveOpenedItems()
+    {
+        var source = ChunkType.ToString().ToSnakeCase();
+        foreach (var item in currentChunk!.OpenedItems)
+        {
+            if (!item.IsItemAvailable)
+                item.BuyItem(UsualSourceType.Free, source);
+        }
+    }
+}

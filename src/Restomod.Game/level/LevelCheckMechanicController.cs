@@ -1,0 +1,53 @@
+using Restomod.Engine;
+
+namespace Restomod;
+
+/// <summary>
+/// The grades of the level's mechanics, one per entry of its sequence. Every mechanic starts Great; a completion
+/// changes the first entry of its mechanic only.
+/// </summary>
+public sealed class LevelCheckMechanicController : Behaviour
+{
+    public float colorMaxErrorValue;
+
+    private List<MechanicMark> mechanicMarks = [];
+
+    public IReadOnlyList<MechanicMark> MechanicMarks => mechanicMarks;
+
+    public void Initialize(List<UpgradeMechanic> mechanics)
+    {
+        ArgumentNullException.ThrowIfNull(mechanics);
+        mechanicMarks = mechanics.ConvertAll(mechanic => new MechanicMark(mechanic, MarkType.Great));
+    }
+
+    public MarkType GetMarkByMechanic(UpgradeMechanic mechanic)
+    {
+        var index = mechanicMarks.FindIndex(mark => mark.upgradeMechanic == mechanic);
+        return index < 0 ? MarkType.None : mechanicMarks[index].markType;
+    }
+
+    public void PumpingMechanicCompleted(int perfectWheelsCount) =>
+        SetMark(UpgradeMechanic.WheelsPump, perfectWheelsCount switch
+        {
+            4 => MarkType.Great,
+            2 or 3 => MarkType.Good,
+            _ => MarkType.Bad,
+        });
+
+    public void CleanMechanicCompleted(bool isWithDone) => SetMark(UpgradeMechanic.Clean, isWithDone ? MarkType.Good : MarkType.Great);
+
+    public void NeonMechanicCompleted() => SetMark(UpgradeMechanic.Neon, MarkType.Great);
+
+    public void AligningMechanicCompleted() => SetMark(UpgradeMechanic.Aligning, MarkType.Great);
+
+    public void SpoilerChooseMechanicCompleted(bool isPerfect) => SetMark(UpgradeMechanic.SpoilerChoose, isPerfect ? MarkType.Great : MarkType.Bad);
+
+    public void ObjectPlaceMechanicCompleted(bool isPerfect) => SetMark(UpgradeMechanic.ObjectPlace, isPerfect ? MarkType.Great : MarkType.Bad);
+
+    private void SetMark(UpgradeMechanic mechanic, MarkType markType)
+    {
+        var index = mechanicMarks.FindIndex(mark => mark.upgradeMechanic == mechanic);
+        if (index >= 0)
+            mechanicMarks[index] = new MechanicMark(mechanic, markType);
+    }
+}

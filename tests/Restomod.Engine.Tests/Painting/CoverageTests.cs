@@ -1,0 +1,187 @@
+using System.Numerics;
+using Restomod.Engine.Painting;
+using Restomod.Engine.Rendering;
+
+namespace Restomod.Engine.Tests.Painting;
+
+public class CoverageTests
+{
+    [Theory]
+    [InlineData(126, 0)]
+    [InlineData(127, 1)]
+    [InlineData(255, 1)]
+    public void AChannelCountsAsSolidFromByte127(byte value, int solid)
+    {
+        using var host = GameHost.CreateHeadless();
+        var start = new Texture2D(4, 4);
+        start.SetPixel(1, 1, new Color32(value, 0, value, value));
+        var surface = PaintFixture.Surface(PaintFixture.Quad(), 4, start: start);
+        var counter = surface.SceneObject.AddComponent<ChannelCounter>();
+
+        Assert.Equal(solid, counter.SolidR);
+        Assert.Equal(0, counter.SolidG);
+        Assert.Equal(solid, counter.SolidB);
+        Assert.Equal(solid, counter.SolidA);
+        Assert.Equal(solid, counter.CountDownsampled(0).A);
+    }
+
+    [Fact]
+    public void TheMeanRatioIsZeroWithoutCountersAndNeverExceedsOne()
+    {
+        using var host = GameHost.CreateHeadless();
+        Assert.Equal(Vector4.Zero, ChannelCounter.GetRatioRGBA());
+
+        var surface = PaintFixture.Surface(PaintFixture.Quad(), 16, start: PaintFixture.Solid(16, new Color32(255, 255, 255, 255)));
+        var half = PaintFixture.Quad();
+        half.Uv = [new(0, 0), new(0, 1), new(0.5f, 1), new(0.5f, 0)];
+        var counter = surface.SceneObject.AddComponent<ChannelCounter>();
+        counter.MaskMesh = half;
+        // Counting every texel against a mask of half of them would give 2 without the limit.
+        counter.Baked = false;
+
+        Assert.Equal(128, counter.Total);
+        Assert.Equal(256, counter.SolidA);
+        Assert.Equal(Vector4.One, counter.RatioRGBA);
+        Assert.Equal(Vector4.One, ChannelCounter.GetRatioRGBA());
+
+        counter.MaskMesh = new Mesh("Empty");
+        Assert.Equal(0, counter.Total);
+        Assert.Equal(Vector4.Zero, counter.RatioRGBA);
+    }
+
+    [Fact]
+    public void TheMeanRatioAveragesTheEnabledCounters()
+    {
+        using var host = GameHost.CreateHeadless();
+        var full = PaintFixture.Surface(PaintFixture.Quad(), 8, start: PaintFixture.Solid(8, new Color32(0, 0, 0, 255)), name: "Full");
+        var empty = PaintFixture.Surface(PaintFixture.Quad(), 8, name: "Empty");
+        full.SceneObject.AddComponent<ChannelCounter>();
+        var second = empty.SceneObject.AddComponent<ChannelCounter>();
+
+        Assert.Equal(0.5f, ChannelCounter.GetRatioRGBA().W, 1e-6f);
+        second.Enabled = false;
+        Assert.Equal(1f, ChannelCounter.GetRatioRGBA().W, 1e-6f);
+    }
+
+    [Fact]
+    public void IncrementalCountsMatchAFullRecount()
+    {
+        using var host = GameHost.CreateHeadless();
+        var surface = PaintFixture.Surface(PaintFixture.Cylinder(), 64);
+        var counter = surface.SceneObject.AddComponent<ChannelCounter>();
+        var (stroke, brush) = PaintFixture.Tool<SphereBrush>();
+        brush.Hardness = 0.3f;
+        for (var i = 0; i < 40; i++)
+        {
+            brush.Radius = 0.1f + host.Random.Range(0f, 0.5f);
+            brush.BlendMode = i % 3 == 2 ? PaintBlendMode.Wipe : PaintBlendMode.Paint;
+            brush.Color = new Color(host.Random.Range(0f, 1f), host.Random.Range(0f, 1f), host.Random.Range(0f, 1f));
+            var angle = host.Random.Range(0f, 2 * MathF.PI);
+            stroke.SubmitPoint(new Vector3(MathF.Cos(angle), host.Random.Range(-1f, 1f), MathF.Sin(angle)), Quaternion.Identity, false, 0,
+                host.Random.Range(0.2f, 1f), brush);
+            host.Step();
+        }
+        var incremental = (counter.SolidR, counter.SolidG, counter.SolidB, counter.SolidA);
+
+        counter.Recount();
+
+        Assert.True(counter.SolidA > 0);
+        Assert.Equal(incremental, (counter.SolidR, counter.SolidG, counter.SolidB, counter.SolidA));
+        var counts = counter.CountDownsampled(0);
+        Assert.Equal(incremental, (counts.R, counts.G, counts.B, counts.A));
+    }
+
+    [Fact]
+    public void MonitorsAreToldOncePerFrameInWhichTheirTextureChanged()
+    {
+        using var host = GameHost.CreateHeadless();
+        var surface = PaintFixture.Surface(PaintFixture.Quad(), 8);
+        surface.SceneObject.AddComponent<ChannelCounter>();
+        var reports = 0;
+        ChannelCounter.OnColoring += _ => reports++;
+        var (stroke, brush) = PaintFixture.Tool<SphereBrush>();
+
+        stroke.SubmitPoint(Vector3.Zero, Quaternion.Identity, false, 0, 1, new object());
+        stroke.SubmitPoint(Vector3.Zero, Quaternion.Identity, false, 0, 1, new object());
+        surface.Fill(Color.Red);
+        host.Step();
+        host.Step();
+
+        Assert.Equal(1, reports);
+    }
+
+    [Fact]
+    public void DownsamplingAveragesEachTwoByTwoBlock()
+    {
+        var pixels = new byte[4 * 2 * 4];
+        byte[] block = [0, 100, 200, 255, 1, 101, 201, 255, 2, 102, 202, 0, 3, 103, 203, 0];
+        // Texels (0,0), (1,0) in row 0 and (0,1), (1,1) in row 1 make the first block.
+        Array.Copy(block, 0, pixels, 0, 8);
+        Array.Copy(block, 8, pixels, 16, 8);
+
+        var half = TextureDownsampler.Downsample(pixels, 4, 2, 1, out var width, out var height);
+
+        Assert.Equal((2, 1), (width, height));
+        Assert.Equal(new byte[] { 2, 102, 202, 128, 0, 0, 0, 0 }, half);
+        Assert.False(TextureDownsampler.Fits(4, 2, 2));
+    }
+
+    [Theory]
+    [InlineData(70, 30, 1)]
+    [InlineData(256, 64, 3)]
+    public void WideRowsAreHalvedAsTexelByTexel(int width, int height, int halvings)
+    {
+        var pixels = new byte[width * height * 4];
+        new Random(7).NextBytes(pixels);
+
+        var result = TextureDownsampler.Downsample(pixels, width, height, halvings, out var newWidth, out var newHeight);
+
+        var expected = pixels;
+        int w = width, h = height;
+        for (var step = 0; step < halvings; step++)
+        {
+            var half = new byte[w / 2 * (h / 2) * 4];
+            for (var y = 0; y < h / 2; y++)
+            {
+                for (var x = 0; x < w / 2; x++)
+                {
+                    for (var c = 0; c < 4; c++)
+                    {
+                        int At(int xx, int yy) => expected[(yy * w + xx) * 4 + c];
+                        half[(y * (w / 2) + x) * 4 + c] = (byte)((At(2 * x, 2 * y) + At(2 * x + 1, 2 * y) + At(2 * x, 2 * y + 1) + At(2 * x + 1, 2 * y + 1) + 2) / 4);
+                    }
+                }
+            }
+            expected = half;
+            w /= 2;
+            h /= 2;
+        }
+        Assert.Equal((w, h), (newWidth, newHeight));
+        Assert.Equal(expected, result);
+    }
+
+    [Fact]
+    public void ADownsampledCountIsScaledBackToTheFullSize()
+    {
+        using var host = GameHost.CreateHeadless();
+        var surface = PaintFixture.Surface(PaintFixture.Quad(), 64, start: PaintFixture.Solid(64, new Color32(255, 0, 0, 255)));
+        var counter = surface.SceneObject.AddComponent<ChannelCounter>();
+
+        var counts = counter.CountDownsampled(3);
+
+        Assert.Equal(new CoverageCounts(64 * 64, 0, 0, 64 * 64, 64 * 64), counts);
+    }
+
+    [Fact]
+    public void CountersOfOneHostAreNotSeenByAnother()
+    {
+        using var first = GameHost.CreateHeadless();
+        var surface = PaintFixture.Surface(PaintFixture.Quad(), 8, start: PaintFixture.Solid(8, new Color32(0, 0, 0, 255)));
+        surface.SceneObject.AddComponent<ChannelCounter>();
+        using var second = GameHost.CreateHeadless();
+
+        Assert.Equal(Vector4.Zero, ChannelCounter.GetRatioRGBA());
+        first.MakeCurrent();
+        Assert.Equal(1f, ChannelCounter.GetRatioRGBA().W);
+    }
+}

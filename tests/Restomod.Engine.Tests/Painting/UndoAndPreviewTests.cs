@@ -1,0 +1,92 @@
+using System.Numerics;
+using Restomod.Engine.Painting;
+using Restomod.Engine.Rendering;
+
+namespace Restomod.Engine.Tests.Painting;
+
+public class UndoAndPreviewTests
+{
+    private static readonly Quaternion Facing = MathEx.LookRotation(Vector3.UnitZ, Vector3.UnitY);
+
+    [Fact]
+    public void UndoAfterAPlacementRestoresTheExactPriorTexels()
+    {
+        using var host = GameHost.CreateHeadless();
+        var surface = PaintFixture.Surface(PaintFixture.Quad(), 32);
+        var (stroke, decal) = PaintFixture.Tool<DecalBrush>();
+        decal.Texture = PaintFixture.Solid(2, new Color32(200, 30, 10, 255));
+        stroke.SubmitPoint(new Vector3(-0.5f, 0, -1), Facing, false, 0, 1, decal);
+        host.Step();
+        var before = (byte[])surface.Texture.RawPixels.Clone();
+
+        // As a sticker tool does: submit, then store the undo point in the same frame.
+        stroke.SubmitPoint(new Vector3(0.5f, 0, -1), Facing, false, 0, 1, decal);
+        PaintKit.StoreUndoStates();
+        host.Step();
+        Assert.NotEqual(before, surface.Texture.RawPixels);
+        Assert.True(PaintKit.CanUndo);
+
+        Assert.True(PaintKit.Undo());
+        Assert.Equal(before, surface.Texture.RawPixels);
+        Assert.False(PaintKit.CanUndo);
+        Assert.False(PaintKit.Undo());
+    }
+
+    [Fact]
+    public void TheLimitDropsTheOldestStateAndStatesCanBeCleared()
+    {
+        using var host = GameHost.CreateHeadless();
+        var surface = PaintFixture.Surface(PaintFixture.Quad(), 8);
+        surface.UndoLimit = 2;
+        var states = new List<byte[]>();
+        foreach (var color in new[] { Color.Red, Color.Green, Color.Blue })
+        {
+            states.Add((byte[])surface.Texture.RawPixels.Clone());
+            surface.StoreUndoState();
+            surface.Fill(color);
+            host.Step();
+        }
+
+        Assert.Equal(2, surface.UndoStateCount);
+        Assert.True(surface.Undo());
+        Assert.Equal(states[2], surface.Texture.RawPixels);
+        Assert.True(surface.Undo());
+        Assert.Equal(states[1], surface.Texture.RawPixels);
+        Assert.False(surface.Undo());
+
+        surface.StoreUndoState();
+        surface.ClearUndoStates();
+        Assert.False(surface.CanUndo);
+    }
+
+    [Fact]
+    public void PreviewPaintIsShownForOneFrameAndNeverCountedOrStored()
+    {
+        using var host = GameHost.CreateHeadless();
+        var surface = PaintFixture.Surface(PaintFixture.Quad(), 32);
+        var counter = surface.SceneObject.AddComponent<ChannelCounter>();
+        host.Step();
+        var reports = 0;
+        ChannelCounter.OnColoring += _ => reports++;
+        var (stroke, decal) = PaintFixture.Tool<DecalBrush>();
+        decal.Texture = PaintFixture.Solid(2, new Color32(255, 255, 255, 255));
+        decal.ScaleX = decal.ScaleY = 2;
+        var material = surface.GetComponent<MeshRenderer>()!.Materials[0]!;
+
+        stroke.SubmitPoint(new Vector3(0, 0, -1), Facing, true, 0, 0.5f, decal);
+        surface.StoreUndoState();
+        host.Step();
+
+        var shown = Assert.IsType<Texture2D>(material.MainTexture);
+        Assert.NotSame(surface.Texture, shown);
+        Assert.Equal(128, shown.GetPixel32(16, 16).A);
+        Assert.Equal(0, PaintFixture.Painted(surface.Texture));
+        Assert.Equal(0, counter.SolidA);
+        Assert.Equal(0, reports);
+
+        host.Step();
+        Assert.Same(surface.Texture, material.MainTexture);
+        Assert.True(surface.Undo());
+        Assert.Equal(0, PaintFixture.Painted(surface.Texture));
+    }
+}

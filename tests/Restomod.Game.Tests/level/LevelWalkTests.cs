@@ -1,0 +1,150 @@
+using Restomod.Engine.Storage;
+using Restomod.PublisherKit;
+using static Restomod.UpgradeMechanic;
+
+namespace Restomod;
+
+[Collection("Game")]
+public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<LevelContentFixture>
+{
+    // Level 1 plays Clean, WheelsPump and Neon.
+    private const string ThreeMechanics = """{ "mechanic_sequence": "2;6;7" }""";
+
+    [Fact]
+    public void ALevelWalksItsMechanicsAndWinsAfterTheLast()
+    {
+        using var scene = LevelTestScene.Start(content.Root, ThreeMechanics);
+        Prefs.SetInt(LevelTestScene.AdsOn, 1);
+        var level = scene.Level();
+        var marks = level.LevelCheckMechanicController;
+        var changes = new List<UpgradeMechanic>();
+        var wins = new List<double>();
+        void Changed(UpgradeMechanic mechanic) => changes.Add(mechanic);
+        void Won() => wins.Add(scene.Host.Clock.RealTime);
+        Level.OnChangeMechanic += Changed;
+        Level.OnWin += Won;
+        try
+        {
+            Assert.Equal(LevelState.Show, level.CurrentLevelState);
+            level.StartPlay();
+            Assert.Equal([Clean], changes);
+
+            marks.CleanMechanicCompleted(isWithDone: true);
+            level.CompleteMechanic();
+            marks.PumpingMechanicCompleted(1);
+            level.CompleteMechanic();
+            marks.NeonMechanicCompleted();
+            level.CompleteMechanic();
+            var lastCompletion = scene.Host.Clock.RealTime;
+
+            Assert.Equal([Clean, WheelsPump, Neon], changes);
+            Assert.Equal(["clean", "wheels_pump", "neon"], Reports(scene, "chunk_started").Select(r => r["name"]));
+            Assert.Equal([1, 2, 3], Reports(scene, "chunk_started").Select(r => r["sequence_number"]));
+            Assert.Equal(["good", "bad", "great"], Reports(scene, "chunk_completed").Select(Successful));
+            Assert.Equal(2, scene.Host.Kit.AdRequests.Count(a => a.Placement == Level.MECHANIC_COMPLETE_INTERSTITIAL));
+            Assert.Empty(wins);
+
+            Assert.True(scene.Host.RunUntil(() => wins.Count > 0, maxSeconds: 1));
+            Assert.InRange(wins[0] - lastCompletion, 0.1 - 1e-6, 0.1 + 1.5 / 60);
+            Assert.Equal(LevelState.Win, level.CurrentLevelState);
+            var ended = Assert.Single(scene.Ended);
+            Assert.True(ended.isSuccess);
+            Assert.Equal(Earned((Clean, MarkType.Good), (WheelsPump, MarkType.Bad), (Neon, MarkType.Great)), ended.coinsCount);
+            Assert.Equal(1, ProgressManager.LastCompletedLevel);
+            Assert.Equal([Clean, WheelsPump, Neon], MechanicSequenceManager.Instance.ExcludedMechanics);
+
+            Assert.True(scene.Host.RunUntil(() => scene.Exits.Count > 0, maxSeconds: 10));
+            Assert.InRange(scene.Exits[0].Time - wins[0], level.endLevelDuration + scene.Manager.winDelay - 1e-6,
+                level.endLevelDuration + scene.Manager.winDelay + 2.5 / 60);
+            Assert.True(scene.Exits[0].IsNeedShowEndWindow);
+            scene.Host.RunFor(1);
+            Assert.Single(wins);
+            Assert.Single(scene.Ended);
+            Assert.Equal(1, ProgressManager.LastCompletedLevel);
+        }
+        finally
+        {
+            Level.OnChangeMechanic -= Changed;
+            Level.OnWin -= Won;
+        }
+    }
+
+    [Fact]
+    public void UnreportedMechanicsPayTheirGreatAmountsAndABonusLevelAddsItsBonus()
+    {
+        using var scene = LevelTestScene.Start(content.Root, """{ "levels_between_bonus_level": 5 }""", completedLevels: 10, isBonus: true);
+        var level = scene.Level();
+        level.StartPlay();
+        foreach (var _ in level.UpgradeMechanicsList)
+            level.CompleteMechanic();
+        scene.Host.RunFor(0.2);
+
+        var expected = Earned([.. level.UpgradeMechanicsList.Select(m => (m, MarkType.Great))]) + EarningSettings.Instance!.AddedCoinsForEndBonusScreen;
+        Assert.Equal(expected, Assert.Single(scene.Ended).coinsCount);
+        Assert.Equal(10, ProgressManager.LastCompletedLevel);
+        Assert.Empty(MechanicSequenceManager.Instance.ExcludedMechanics);
+    }
+
+    [Fact]
+    public void SettingTheCurrentMechanicAgainDoesNothing()
+    {
+        using var scene = LevelTestScene.Start(content.Root, ThreeMechanics);
+        var level = scene.Level();
+        var changes = 0;
+        void Changed(UpgradeMechanic _) => changes++;
+        Level.OnChangeMechanic += Changed;
+        try
+        {
+            level.StartPlay();
+            level.CurrentUpgradeMechanic = Clean;
+
+            Assert.Equal(1, changes);
+            Assert.Single(Reports(scene, "chunk_started"));
+        }
+        finally
+        {
+            Level.OnChangeMechanic -= Changed;
+        }
+    }
+
+    [Fact]
+    public void ASecondWinChangesNothingButTheState()
+    {
+        using var scene = LevelTestScene.Start(content.Root, ThreeMechanics);
+        var level = scene.Level();
+        level.StartPlay();
+        level.CurrentLevelState = LevelState.Win;
+        level.CurrentLevelState = LevelState.Show;
+        level.CurrentLevelState = LevelState.Win;
+
+        Assert.Single(scene.Ended);
+        Assert.Equal(LevelState.Win, level.CurrentLevelState);
+    }
+
+    [Fact]
+    public void PlayGivesTheItemsTheCarOpensThatThePlayerLacks()
+    {
+        List<ShopItem> opened = [];
+        using var scene = LevelTestScene.Start(content.Root, ThreeMechanics, onCreated: chunk =>
+        {
+            opened = [.. Shop.AllItems.Where(item => !item.IsAlwaysOpened).Take(3)];
+            opened[1].BuyItem(UsualSourceType.Ads, "shop");
+            chunk.openedItems = opened;
+        });
+
+        scene.Level().StartPlay();
+
+        Assert.All(opened, item => Assert.True(item.IsItemAvailable));
+        var gained = Reports(scene, "item_gained");
+        Assert.Equal(3, gained.Count);
+        Assert.Equal([(int)UsualSourceType.Free, (int)UsualSourceType.Free], gained.Skip(1).Select(r => r["source"]));
+        Assert.All(gained.Skip(1), r => Assert.Equal("game", ((IReadOnlyDictionary<string, string>)r["custom_data"]!)["source"]));
+    }
+
+    private static List<KitReport> Reports(LevelScene scene, string name) => [.. scene.Host.Kit.Reports.Where(r => r.Name == name)];
+
+    private static object Successful(KitReport report) => ((IReadOnlyDictionary<string, object>)report["custom_data"]!)[Level.SUCCESSFUL];
+
+    private static int Earned(params (UpgradeMechanic Mechanic, MarkType Mark)[] marks) =>
+        marks.Sum(m => EarningSettings.Instance!.GetEarningAmount(m.Mechanic, m.Mark));
+}
