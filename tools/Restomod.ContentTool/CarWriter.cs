@@ -9,7 +9,7 @@ namespace Restomod.ContentTool;
 internal static class CarWriter
 {
     public const string Materials = "Cars/Materials/";
-    private static readonly string[] MaterialNames = ["Primer", "Paint", "Dirt", "Glass", "Rubber", "Metal", "Plastic"];
+    private static readonly string[] MaterialNames = ["Primer", "Paint", "Dirt", "Glass", "Metal"];
 
     private static readonly (string Name, string Text, Vector4 Color)[] PaintColors =
     [
@@ -33,6 +33,8 @@ internal static class CarWriter
     {
         foreach (var name in MaterialNames)
             pack.Asset(Materials + name, "Material", []);
+        foreach (var name in PartWriter.MaterialNames)
+            pack.Asset(PartWriter.Materials + name, "Material", []);
         foreach (var (name, text, color) in PaintColors)
             pack.Asset("Cars/PaintColors/" + name, "PaintColorInfo", Obj(("color", J.Color(color)), ("text", text)));
         foreach (var (name, text) in GlassColors)
@@ -184,8 +186,8 @@ internal static class CarWriter
         Node(name, J.Transform(position), Arr(Component("SkinnedMeshRenderer", Obj(
             ("sharedMesh", Asset(folder + "Axle")), ("sharedMaterials", Arr(Asset(Materials + "Metal")))))));
 
-    public static JsonObject MeshRenderer(string material) =>
-        Component("MeshRenderer", Obj(("sharedMaterials", Arr(Asset(Materials + material)))));
+    public static JsonObject MeshRenderer(string material, string folder = Materials) =>
+        Component("MeshRenderer", Obj(("sharedMaterials", Arr(Asset(folder + material)))));
 
     /// <summary>The axle bar between two wheels; "Stretch" (index 0) pushes its ends out as the wheels grow.</summary>
     private static MeshBuilder Axle(CarShape shape)

@@ -6,6 +6,10 @@ namespace Restomod.ContentTool;
 /// <summary>The shop's wheel and spoiler models and the effect templates.</summary>
 internal static class PartWriter
 {
+    // The shop's models keep their materials beside them, so that the shop folder stands on its own.
+    public const string Materials = "Shop/Materials/";
+    public static readonly string[] MaterialNames = ["Rubber", "Metal", "Plastic"];
+
     public static void WriteWheels(Pack pack)
     {
         foreach (var style in WheelGenerator.All)
@@ -26,8 +30,8 @@ internal static class PartWriter
                     Component("SpringJoint", Obj(("spring", N(400)), ("damper", N(10)), ("autoConfigureConnectedAnchor", false)))),
                 Arr(
                     Node("Tire", null, Arr(Component("SkinnedMeshRenderer", Obj(
-                        ("sharedMesh", Asset(meshes + "Tire")), ("sharedMaterials", Arr(Asset(CarWriter.Materials + "Rubber"))))))),
-                    Node("Disk", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(meshes + "Disk")))), CarWriter.MeshRenderer("Metal"))))));
+                        ("sharedMesh", Asset(meshes + "Tire")), ("sharedMaterials", Arr(Asset(Materials + "Rubber"))))))),
+                    Node("Disk", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(meshes + "Disk")))), CarWriter.MeshRenderer("Metal", Materials))))));
         }
     }
 
@@ -39,7 +43,7 @@ internal static class PartWriter
             pack.Mesh(mesh, SpoilerGenerator.Model(style));
             pack.Template("Shop/Models/" + style.Name, Node(style.Name, null,
                 Arr(Component("Spoiler", Obj(("previewLocalPosition", V(0, -0.2f, 0)), ("previewLocalEulerAngles", V(SpoilerGenerator.MountEuler + new Vector3(0, 0, 30)))))),
-                Arr(Node("Model", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(mesh)))), CarWriter.MeshRenderer("Plastic"))))));
+                Arr(Node("Model", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(mesh)))), CarWriter.MeshRenderer("Plastic", Materials))))));
         }
     }
 
