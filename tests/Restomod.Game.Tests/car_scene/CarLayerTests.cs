@@ -18,7 +18,7 @@ public class CarLayerTests
     public void ACleaningLevelShowsADirtTextureOverAnUnpaintedBody()
     {
         using var host = CarScene.CreateHost();
-        var car = CarScene.Build("Coupe");
+        var car = CarScene.Build("Car_01");
         SetUpForLevel(car, UpgradeMechanic.Clean, UpgradeMechanic.WheelsChoose);
         host.Step();
 
@@ -34,7 +34,7 @@ public class CarLayerTests
     public void ALevelWithoutCleanPaintOrAligningShowsTheBodyInAnOfferedColour()
     {
         using var host = CarScene.CreateHost();
-        var car = CarScene.Build("Van");
+        var car = CarScene.Build("Car_03");
         SetUpForLevel(car, UpgradeMechanic.WheelsChoose, UpgradeMechanic.Neon);
         host.Step();
 
@@ -49,7 +49,7 @@ public class CarLayerTests
     public void LayersGetTheBodyBakedFlatAndTheDirtLayerDentedWhenTheLevelAligns()
     {
         using var host = CarScene.CreateHost();
-        var car = CarScene.Build("Pickup");
+        var car = CarScene.Build("Car_02");
         car.SetMechanics([UpgradeMechanic.Aligning, UpgradeMechanic.Clean]);
 
         var paintMesh = car.paintMeshFilter!.SharedMesh!;
@@ -60,7 +60,7 @@ public class CarLayerTests
         Assert.All(car.dirtyMeshFilter.SceneObject.GetComponents<TextureMonitor>(), m => Assert.Same(dirtMesh, m.MaskMesh));
         Assert.False(car.PaintMeshRender!.SceneObject.ActiveSelf);
 
-        var plain = CarScene.Build("Pickup");
+        var plain = CarScene.Build("Car_02");
         plain.SetMechanics([UpgradeMechanic.Clean]);
         Assert.Same(plain.paintMeshFilter!.SharedMesh, plain.dirtyMeshFilter!.SharedMesh);
         Assert.True(plain.PaintMeshRender!.SceneObject.ActiveSelf);

@@ -22,7 +22,7 @@ public class CarOfferedItemsTests
         CarScene.OpenAll(ItemType.Spoiler);
         CarScene.OpenAll(ItemType.Stickers);
         Assert.True(wheels.Count > 3);
-        var car = CarScene.Build("Coupe");
+        var car = CarScene.Build("Car_01");
         var paint = car.PaintColors.ToList();
         var neon = car.NeonColors.ToList();
 
@@ -47,7 +47,7 @@ public class CarOfferedItemsTests
         var overrides = CarScene.DefaultOverrides();
         overrides.isNeedOverrideWheelList = true;
         overrides.overridenWheels = [MetaHost.Item("WheelTurbine"), MetaHost.Item("WheelMesh")];
-        var car = CarScene.Build("Van", overrides);
+        var car = CarScene.Build("Car_03", overrides);
         car.CreateRandomItemLists(ChunkType.Game);
         Assert.Same(overrides.overridenWheels, car.WheelItems);
         Assert.Equal(["WheelTurbine", "WheelMesh"], car.WheelItems.Select(i => i.name));
@@ -63,7 +63,7 @@ public class CarOfferedItemsTests
         overrides.isNeedOverrideWheelList = true;
         overrides.overridenWheels = [.. offered.Split(',').Select(MetaHost.Item)];
         SetLastBought(ItemType.Wheel, MetaHost.Item("WheelStock"), MetaHost.Item("WheelSteel"));
-        var car = CarScene.Build("Coupe", overrides);
+        var car = CarScene.Build("Car_01", overrides);
 
         car.CreateRandomItemLists(ChunkType.Game);
 
@@ -78,7 +78,7 @@ public class CarOfferedItemsTests
         overrides.isNeedOverrideWheelList = true;
         overrides.overridenWheels = [MetaHost.Item("WheelTurbine"), MetaHost.Item("WheelMesh"), MetaHost.Item("WheelGoldMesh")];
         SetLastBought(ItemType.Wheel, MetaHost.Item("WheelStock"));
-        var car = CarScene.Build("Pickup", overrides);
+        var car = CarScene.Build("Car_02", overrides);
 
         car.CreateRandomItemLists(ChunkType.Bonus);
         car.LevelCompleted(ChunkType.Bonus, [UpgradeMechanic.WheelsChoose]);
@@ -92,7 +92,7 @@ public class CarOfferedItemsTests
     {
         using var host = CarScene.CreateHost();
         SetLastBought(ItemType.Spoiler, MetaHost.Item("SpoilerGtWing"));
-        var car = CarScene.Build("Coupe");
+        var car = CarScene.Build("Car_01");
         car.CreateRandomItemLists(ChunkType.Game);
         Assert.Contains(MetaHost.Item("SpoilerGtWing"), car.SpoilerItems);
 
@@ -110,7 +110,7 @@ public class CarOfferedItemsTests
         overrides.isNeedOverrideWheelList = true;
         overrides.overridenWheels = [MetaHost.Item("WheelTurbine")];
         SetLastBought(ItemType.Wheel, MetaHost.Item("WheelStock"), MetaHost.Item("WheelSteel"), MetaHost.Item("WheelMesh"));
-        var car = CarScene.Build("Coupe", overrides);
+        var car = CarScene.Build("Car_01", overrides);
 
         car.CreateRandomItemLists(ChunkType.Game);
 
@@ -128,7 +128,7 @@ public class CarOfferedItemsTests
         var overrides = CarScene.DefaultOverrides();
         overrides.isNeedOverrideWheelList = true;
         overrides.overridenWheels = [MetaHost.Item("WheelTurbine"), MetaHost.Item("WheelMesh"), MetaHost.Item("WheelStock")];
-        var car = CarScene.Build("Coupe", overrides);
+        var car = CarScene.Build("Car_01", overrides);
 
         car.ChangeAdsElement(MetaHost.Item("WheelGoldMesh"), ItemType.Wheel, index);
         car.ChangeAdsElement(MetaHost.Item("SpoilerGtWing"), ItemType.None, 0);
@@ -141,7 +141,7 @@ public class CarOfferedItemsTests
     public void AnAdvertisedStickerAlsoReachesTheStickerCanvasList()
     {
         using var host = CarScene.CreateHost();
-        var car = CarScene.Build("Coupe");
+        var car = CarScene.Build("Car_01");
         car.CreateRandomItemLists(ChunkType.Game);
         var sticker = MetaHost.Item("StickerSkull");
         car.ChangeAdsElement(sticker, ItemType.Stickers, 0);

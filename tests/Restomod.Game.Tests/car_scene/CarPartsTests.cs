@@ -13,7 +13,7 @@ public class CarPartsTests
     public void NewWheelsKeepEachWheelsLookAndBounceTheBodyOnItsSuspension()
     {
         using var host = CarScene.CreateHost();
-        var car = CarScene.Build("Coupe");
+        var car = CarScene.Build("Car_01");
         var old = car.CurrentWheels.ToList();
         old[0].Transform.LocalScale = new Vector3(1.3f);
         old[1].Transform.Position += new Vector3(0, 0.1f, 0);
@@ -48,7 +48,7 @@ public class CarPartsTests
     public void ChoosingWheelsWithoutPhysicsLeavesTheBodyKinematic()
     {
         using var host = CarScene.CreateHost();
-        var car = CarScene.Build("Van");
+        var car = CarScene.Build("Car_03");
         car.CreateNewWheel(MetaHost.Item("WheelSteel"), isNeedPhysics: false);
         Assert.True(car.CarPhysicsSettings!.carPhysicsBody!.IsKinematic);
         Assert.All(car.CurrentWheels, w => Assert.False(w.isPhysicsEnabled));
@@ -58,7 +58,7 @@ public class CarPartsTests
     public void ASpoilerStandsOnTheMountAndGrowsIn()
     {
         using var host = CarScene.CreateHost();
-        var car = CarScene.Build("Coupe");
+        var car = CarScene.Build("Car_01");
         car.CreateNewSpoiler(MetaHost.Item("SpoilerGtWing"), isNeedShow: true);
         var spoiler = car.CurrentSpoiler!;
         var mount = car.CarSpoilerSettings!.spoilerCorrectTransform!;
@@ -75,7 +75,7 @@ public class CarPartsTests
     public void ANewSpoilerWithinTheHideTimeIsTheOnlyOneLeft()
     {
         using var host = CarScene.CreateHost();
-        var car = CarScene.Build("Pickup");
+        var car = CarScene.Build("Car_02");
         car.CreateNewSpoiler(MetaHost.Item("SpoilerGtWing"), isNeedShow: false);
         var first = car.CurrentSpoiler!;
         car.DestroySpoiler();
@@ -95,7 +95,7 @@ public class CarPartsTests
     public void ADestroyedSpoilerReadsAsAbsentAfterItsHideTime()
     {
         using var host = CarScene.CreateHost();
-        var car = CarScene.Build("Coupe");
+        var car = CarScene.Build("Car_01");
         car.CreateNewSpoiler(MetaHost.Item("SpoilerLowWing"), Vector3.Zero + new Vector3(0, 1, -1.8f), new Vector3(0, 5, 0));
         Assert.Equal(new Vector3(0, 1, -1.8f), car.CarSpoilerSettings!.spoilerCorrectTransform!.LocalPosition);
         car.DestroySpoiler();
@@ -107,7 +107,7 @@ public class CarPartsTests
     public void PhysicsSwitchesAreIdempotentForTheBodyButAlwaysReachTheWheels()
     {
         using var host = CarScene.CreateHost();
-        var car = CarScene.Build("Coupe");
+        var car = CarScene.Build("Car_01");
         var settings = car.CarPhysicsSettings!;
         var recorded = settings.PhysicsPosition;
         car.EnableCarPhysics(112);
@@ -130,7 +130,7 @@ public class CarPartsTests
     public void TransmissionsFollowTheWheelsAndStretchByTheFactor()
     {
         using var host = CarScene.CreateHost();
-        var car = CarScene.Build("Pickup");
+        var car = CarScene.Build("Car_02");
         var sizes = car.CarWheelSizeSettings!;
         var info = sizes.WheelSizeMechanicInfo;
         Assert.Same(car.CommonCarSettings.defaultWheelSizeMechanicInfo, info);

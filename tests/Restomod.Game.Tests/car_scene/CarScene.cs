@@ -8,7 +8,7 @@ namespace Restomod;
 /// <summary>Cars built from the content pack's templates, as a chunk builds them.</summary>
 internal static class CarScene
 {
-    public static readonly string[] CarNames = ["Coupe", "Pickup", "Van"];
+    public static readonly string[] CarNames = ["Car_01", "Car_02", "Car_03", "Car_04", "Car_05", "Police_01"];
 
     public static GameHost CreateHost() => MetaHost.Create();
 

@@ -77,13 +77,13 @@ public class CarSetUpTests
     public void AChunkWithoutADefaultWheelGivesACarWithoutWheelsAndAnError()
     {
         using var host = CarScene.CreateHost();
-        var car = CarScene.Build("Coupe", new CarOverrideInfo());
+        var car = CarScene.Build("Car_01", new CarOverrideInfo());
         Assert.Empty(car.CurrentWheels);
         Assert.Contains(host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains("default wheel", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void TheThreeCarsDifferInShapeAndWheelBase()
+    public void EveryCarHasItsOwnShapeAndWheelBase()
     {
         using var host = CarScene.CreateHost();
         var shapes = CarScene.CarNames.Select(name =>
@@ -93,8 +93,8 @@ public class CarSetUpTests
             var wheelBase = car.wheelsPositions[0].LocalPosition.Z - car.wheelsPositions[1].LocalPosition.Z;
             return (bounds.Size, wheelBase);
         }).ToList();
-        Assert.Equal(3, shapes.Select(s => s.wheelBase).Distinct().Count());
-        Assert.Equal(3, shapes.Select(s => s.Size).Distinct().Count());
+        Assert.Equal(shapes.Count, shapes.Select(s => s.wheelBase).Distinct().Count());
+        Assert.Equal(shapes.Count, shapes.Select(s => s.Size).Distinct().Count());
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public class CarSetUpTests
         overrides.isNeedOverrideDirtyTextures = true;
         overrides.overridenDirtyTextures = [new Texture2D(4, 4)];
 
-        var car = CarScene.Build("Pickup", overrides);
+        var car = CarScene.Build("Car_02", overrides);
 
         Assert.Same(overrides.overridenPaintColorsInfo, car.PaintColors);
         Assert.Same(wheels, car.WheelItems);
@@ -134,7 +134,7 @@ public class CarSetUpTests
     public void FlatTyresLowerTheCarAndEmptyEveryPumpAmount()
     {
         using var host = CarScene.CreateHost();
-        var car = CarScene.Build("Coupe");
+        var car = CarScene.Build("Car_01");
         car.SetStartPumpAmount();
         Assert.Equal([0f, 0f, 0f, 0f], car.WheelsPumpAmounts);
         Assert.All(car.CurrentWheels, w => Assert.Equal(0f, w.tireSkinnedMeshRenderer!.GetBlendShapeWeight(0)));
