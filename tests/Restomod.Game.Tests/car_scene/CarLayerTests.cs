@@ -67,6 +67,19 @@ public class CarLayerTests
     }
 
     [Fact]
+    public void MovingOnFromStickersDropsTheCanvasUndoStates()
+    {
+        using var host = CarScene.CreateHost();
+        var car = CarScene.Build("Car_05");
+        car.SetMechanics([UpgradeMechanic.Sticker]);
+        var canvas = car.CarStickerSettings!.PaintableTexture!;
+        canvas.StoreUndoState();
+        Assert.True(canvas.CanUndo);
+        car.ClearStickerHistory();
+        Assert.False(canvas.CanUndo);
+    }
+
+    [Fact]
     public void TheBodysUvLayoutGivesEveryPaintedTexelOnePlace()
     {
         using var host = CarScene.CreateHost();

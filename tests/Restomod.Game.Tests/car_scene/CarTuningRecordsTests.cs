@@ -52,6 +52,30 @@ public class CarTuningRecordsTests
         Assert.Equal(expected, settings.GetCorrectCoefficient(0), 4);
     }
 
+    [Theory]
+    [InlineData(true, 0.5f, 0f, 0.75f)]
+    [InlineData(false, 0f, -10f, 0.25f)]
+    [InlineData(false, 0f, 30f, 1f)]
+    public void TheSpoilerMountsPoseSetsWhereTheCorrectPlaceLiesInTheSweep(bool slides, float z, float yaw, float expected)
+    {
+        using var host = GameHost.CreateHeadless();
+        var settings = new SceneObject("Car").AddComponent<CarSpoilerSettings>();
+        var mount = new SceneObject("Mount").Transform;
+        mount.LocalPosition = new Vector3(0, 1, z);
+        mount.LocalEulerAngles = new Vector3(0, yaw, 0);
+        settings.spoilerCorrectTransform = mount;
+        settings.isSpoilerHorizontalMove = slides;
+        settings.minMaxZSpoilerValue = new MinMaxValue(-1f, 1f);
+        settings.minMaxYSpoilerRotation = new MinMaxValue(-20f, 20f);
+        var common = new CommonCarSettings { goodSpoilerVisualSize = 0.3f };
+
+        settings.Initialize(common);
+
+        Assert.Equal(expected, settings.SpoilerXCorrectCoefficient, 4);
+        Assert.Same(slides ? common.spoilerLeftRightMoveAnimationInfo : common.spoilerRotationMoveAnimationInfo, settings.SpoilerMoveAnimationInfo);
+        Assert.Equal(0.3f, settings.GoodVisualSize);
+    }
+
     [Fact]
     public void TheSharedTuningAndTheCarsTemplatesLoadFromTheContentPack()
     {
