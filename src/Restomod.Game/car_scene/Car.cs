@@ -66,22 +66,22 @@ public sealed partial class Car : Behaviour
 
     public float StartCarYOffset => carYOffset;
     public List<Wheel> CurrentWheels => currentWheels;
-    public List<float> WheelsPumpAmounts => wheelsPumpAmounts;
+    internal List<float> WheelsPumpAmounts => wheelsPumpAmounts;
     public List<PaintColorInfo> PaintColors => paintColors;
-    public List<Color> NeonColors => neonColors;
+    internal List<Color> NeonColors => neonColors;
     public List<ShopItem> SpoilerItems => spoilerItems;
     public List<ShopItem> WheelItems => wheelItems;
-    public List<ShopItem> StickerInfos => stickerInfos;
-    public List<Texture> DirtyTextures => dirtyTextures;
+    internal List<ShopItem> StickerInfos => stickerInfos;
+    internal List<Texture> DirtyTextures => dirtyTextures;
     public ShopItem? ChosenSpoiler => chosenSpoiler;
     public ShopItem? ChosenWheel => chosenWheel;
-    public Spoiler? CurrentSpoiler => currentSpoiler is { IsAlive: true } ? currentSpoiler : null;
+    internal Spoiler? CurrentSpoiler => currentSpoiler is { IsAlive: true } ? currentSpoiler : null;
     public MeshRenderer? PaintMeshRender => paintMeshRender;
-    public Vector3 StartPosition => startPosition;
-    public Vector3 CenterPosition => centerPosition;
-    public Vector3 EndPosition => endPosition;
-    public Vector3 NormalCenterPosition => normalCenterPosition;
-    public Vector3 PumpOffset => pumpOffset;
+    internal Vector3 StartPosition => startPosition;
+    internal Vector3 CenterPosition => centerPosition;
+    internal Vector3 EndPosition => endPosition;
+    internal Vector3 NormalCenterPosition => normalCenterPosition;
+    internal Vector3 PumpOffset => pumpOffset;
 
     public CommonCarSettings CommonCarSettings =>
         commonCarSettings ?? throw new InvalidOperationException($"{Name} has no {nameof(commonCarSettings)}.");
