@@ -91,9 +91,13 @@ public sealed class LevelByChunkGeneratorTests
     {
         using var host = CreateHost();
 
-        var chunk = SceneObject.Instantiate(Content.LoadOrThrow<BaseChunk>("Levels/Chunk_B_01"));
+        var holder = new SceneObject("Chunk");
+        holder.SetActive(false);
+        var chunk = holder.AddComponent<Chunk>();
+        chunk.carPath = "content/Cars/Missing.template.json";
+        holder.SetActive(true);
 
         Assert.True(chunk.IsAlive);
-        Assert.Contains(host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains("content/Cars/Car_04.template.json", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains("content/Cars/Missing.template.json", StringComparison.Ordinal));
     }
 }

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Rendering;
+
+namespace Restomod;
+
+/// <summary>The tuning every car shares: paths, headings and timings of the mechanics, palettes and physics timings.</summary>
+public sealed partial class CommonCarSettings : Asset
+{
+    public float arriveWheelRotationSpeed = -20f;
+    public AnimationInfo arriveAnimationInfo = new();
+    public Vector2 arrivePosition;
+    public float completeRotationSpeed;
+    public float departWheelRotationSpeed = 20f;
+    public AnimationInfo departAnimationInfo = new();
+    public Vector2 departPosition;
+    public List<PaintColorInfo> defaultPaintColorsInfo = [];
+    public MinMaxValue minMaxPaintRotationSpeed;
+    public EasingCurve minMaxPaintRotationChangeCurve = new();
+    public AnimationInfo completePaintRotateAnimationInfo = new();
+    public List<Texture> dirtyCarTextures = [];
+    public Vector3 addedForceToChangeWheels;
+    public float angleForWheelChange;
+    public AnimationInfo angleForWheelChooseAnimationInfo = new();
+    public List<float> anglesForWheelPumping = [];
+    public AnimationInfo angleForWheelPumpingAnimationInfo = new();
+    public float angleForSpoilerChange;
+    public AnimationInfo rotateAngleForSpoilerAnimationInfo = new();
+    public float spoilerYOffset;
+    public float goodSpoilerVisualSize;
+    public AnimationInfo spoilerLeftRightMoveAnimationInfo = new();
+    public AnimationInfo spoilerRotationMoveAnimationInfo = new();
+    public AnimationInfo spoilerPlaceAnimationInfo = new();
+    public AnimationInfo spoilerShowAnimationInfo = new();
+    public AnimationInfo spoilerHideAnimationInfo = new();
+    public float delayAfterSpoilerConfirm;
+    public List<GlassColorInfo> newGlassColorInfos = [];
+    public GlassColorInfo? startGlassColorInfo;
+    public float chooseRotationSpeed;
+    public float angleForGlassColorChoose;
+    public AnimationInfo rotateForGlassColorChooseAnimationInfo = new();
+    public List<Color> neonColors = [];
+    public float angleForNeonChoose;
+    public AnimationInfo rotateForNeonAnimationInfo = new();
+    public WheelSizeMechanicInfo defaultWheelSizeMechanicInfo = new();
+    public float delayToDisableCarPhysics = 1f;
+    public AnimationInfo rotateForAligningAnimationInfo = new();
+    public Color aligningGoodColor;
+    public Color aligningBadColor;
+    public Color aligningBadColorEmission;
+    public Color aligningNormalColor;
+    public Color aligningNormalColorEmission;
+    public EasingCurve changeAlignColorAnimationCurve = EasingCurve.Linear(0f, 0f, 1f, 1f);
+    public AnimationInfo aligningCompleteAnimationInfo = new();
+    public AnimationInfo aligningIdleAnimationInfo = new();
+    public float delayToShowAligningTutorialAgain;
+    public AnimationInfo rotateForStickerAnimationInfo = new();
+    public int maxUndoCount;
+    public AnimationInfo rotateForObjectPlaceAnimationInfo = new();
+    public AnimationInfo showObjectPlaceAnimationInfo = new();
+    public AnimationInfo hideObjectPlaceAnimationInfo = new();
+    public AnimationInfo loopMoveObjectPlaceAnimationInfo = new();
+    public AnimationInfo loopRotationObjectPlaceAnimationInfo = new();
+    public AnimationInfo placeObjectPlaceAnimationInfo = new();
+    public CarDrawIconSettingsInfo defaultCarDrawIconSettingsInfo = new();
+    public WheelRotationMechanicInfo wheelRotationMechanicInfo = new();
+    public float carFingerRotationSpeed;
+    public AnimationInfo inertiaAnimationInfo = new();
+    public float inertialAttenuationSpeed;
+    public float maxInertialSpeed;
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Restomod.Engine;
+using static Restomod.ContentTool.J;
+
+namespace Restomod.ContentTool;
+
+/// <summary>The car templates and what every car shares: materials, palettes, dirt textures and the common tuning.</summary>
+internal static class CarWriter
+{
+    public const string Materials = "Cars/Materials/";
+    private static readonly string[] MaterialNames = ["Primer", "Paint", "Dirt", "Glass", "Metal"];
+
+    private static readonly (string Name, string Text, Vector4 Color)[] PaintColors =
+    [
+        ("Red", "paint_red", new(0.78f, 0.1f, 0.12f, 1f)), ("Blue", "paint_blue", new(0.12f, 0.3f, 0.78f, 1f)),
+        ("Yellow", "paint_yellow", new(0.95f, 0.8f, 0.1f, 1f)), ("Green", "paint_green", new(0.1f, 0.6f, 0.25f, 1f)),
+        ("Black", "paint_black", new(0.06f, 0.06f, 0.07f, 1f)), ("White", "paint_white", new(0.95f, 0.95f, 0.95f, 1f)),
+        ("Orange", "paint_orange", new(0.95f, 0.45f, 0.08f, 1f)),
+    ];
+
+    private static readonly (string Name, string Text)[] GlassColors =
+        [("Clear", "glass_clear"), ("Smoke", "glass_smoke"), ("Blue", "glass_blue"), ("Gold", "glass_gold")];
+
+    private static readonly (int Seed, Vector4 Mud, Vector4 Dust)[] Dirt =
+    [
+        (11, new(0.3f, 0.22f, 0.14f, 1f), new(0.55f, 0.47f, 0.36f, 1f)),
+        (23, new(0.24f, 0.2f, 0.16f, 1f), new(0.46f, 0.42f, 0.38f, 1f)),
+        (37, new(0.36f, 0.26f, 0.16f, 1f), new(0.62f, 0.52f, 0.36f, 1f)),
+    ];
+
+    public static void WriteShared(Pack pack)
+    {
+        foreach (var name in MaterialNames)
+            pack.Asset(Materials + name, "Material", []);
+        foreach (var name in PartWriter.MaterialNames)
+            pack.Asset(PartWriter.Materials + name, "Material", []);
+        foreach (var (name, text, color) in PaintColors)
+            pack.Asset("Cars/PaintColors/" + name, "PaintColorInfo", Obj(("color", J.Color(color)), ("text", text)));
+        foreach (var (name, text) in GlassColors)
+            pack.Asset("Cars/GlassColors/" + name, "GlassColorInfo", Obj(("material", Asset(Materials + "Glass")), ("text", text)));
+        for (var i = 0; i < Dirt.Length; i++)
+        {
+            var (seed, mud, dust) = Dirt[i];
+            pack.Png($"Cars/Textures/Dirt{i + 1:00}", TextureGenerator.Dirt(seed, new Color(mud.X, mud.Y, mud.Z, 1f), new Color(dust.X, dust.Y, dust.Z, 1f)));
+        }
+        pack.Asset("CommonCarSettings", "CommonCarSettings", CommonSettings());
+    }
+
+    private static JsonObject CommonSettings() => Obj(
+        ("arriveWheelRotationSpeed", N(-20)), ("arriveAnimationInfo", Animation(2f)), ("arrivePosition", V2(-12, 0)),
+        ("completeRotationSpeed", N(30)), ("departWheelRotationSpeed", N(20)), ("departAnimationInfo", Animation(2f)),
+        ("departPosition", V2(12, 0)),
+        ("defaultPaintColorsInfo", Arr(PaintColors.Select(c => (JsonNode)Asset("Cars/PaintColors/" + c.Name)))),
+        ("minMaxPaintRotationSpeed", Range(10, 40)), ("minMaxPaintRotationChangeCurve", "Linear"),
+        ("completePaintRotateAnimationInfo", Animation(0.8f)),
+        ("dirtyCarTextures", Arr(Enumerable.Range(1, Dirt.Length).Select(i => (JsonNode)Asset($"Cars/Textures/Dirt{i:00}")))),
+        ("addedForceToChangeWheels", V(0, 4, 0)), ("angleForWheelChange", N(90)), ("angleForWheelChooseAnimationInfo", Animation(0.6f)),
+        ("anglesForWheelPumping", Arr(N(270), N(90))), ("angleForWheelPumpingAnimationInfo", Animation(0.6f)),
+        ("angleForSpoilerChange", N(160)), ("rotateAngleForSpoilerAnimationInfo", Animation(0.6f)),
+        ("spoilerYOffset", N(0.35f)), ("goodSpoilerVisualSize", N(0.2f)),
+        ("spoilerLeftRightMoveAnimationInfo", Animation(0.9f)), ("spoilerRotationMoveAnimationInfo", Animation(0.9f)),
+        ("spoilerPlaceAnimationInfo", Animation(0.3f)), ("spoilerShowAnimationInfo", Animation(0.3f)),
+        ("spoilerHideAnimationInfo", Animation(0.25f)), ("delayAfterSpoilerConfirm", N(0.8f)),
+        ("newGlassColorInfos", Arr(GlassColors.Select(g => (JsonNode)Asset("Cars/GlassColors/" + g.Name)))),
+        ("startGlassColorInfo", Asset("Cars/GlassColors/Clear")), ("chooseRotationSpeed", N(25)),
+        ("angleForGlassColorChoose", N(30)), ("rotateForGlassColorChooseAnimationInfo", Animation(0.6f)),
+        ("neonColors", Arr(J.Color(1, 0, 1), J.Color(0, 1, 1), J.Color(0.2f, 1, 0.2f), J.Color(1, 0.5f, 0), J.Color(0.3f, 0.3f, 1))),
+        ("angleForNeonChoose", N(45)), ("rotateForNeonAnimationInfo", Animation(0.6f)),
+        ("defaultWheelSizeMechanicInfo", Obj(
+            ("minMaxWheelSize", Range(0.8f, 1.25f)), ("yWheelSizeOffset", N(0.1f)), ("yOffsetAnimationCurve", "Linear"),
+            ("xWheelSizeOffset", N(0.08f)), ("xOffsetAnimationCurve", "Linear"), ("scaleCoefficients", V(1, 1, 1)),
+            ("transmissionAnimationCurve", "Linear"), ("minMaxSpring", Range(200, 600)), ("springCurve", "Linear"),
+            ("minMaxDamper", Range(5, 20)), ("damperCurve", "Linear"), ("maxYTransmissionOffset", N(0.1f)),
+            ("yOffsetTransmissionCurve", "Linear"), ("xSizeAnimationCurve", "Linear"))),
+        ("delayToDisableCarPhysics", N(1)), ("rotateForAligningAnimationInfo", Animation(0.6f)),
+        ("aligningGoodColor", J.Color(0.2f, 0.9f, 0.3f)), ("aligningBadColor", J.Color(0.9f, 0.2f, 0.2f)),
+        ("aligningBadColorEmission", J.Color(0.5f, 0, 0)), ("aligningNormalColor", J.Color(1, 1, 1)),
+        ("aligningNormalColorEmission", J.Color(0, 0, 0)), ("changeAlignColorAnimationCurve", "Linear"),
+        ("aligningCompleteAnimationInfo", Animation(0.4f)), ("aligningIdleAnimationInfo", Animation(0.8f)),
+        ("delayToShowAligningTutorialAgain", N(3)), ("rotateForStickerAnimationInfo", Animation(0.6f)), ("maxUndoCount", 10),
+        ("rotateForObjectPlaceAnimationInfo", Animation(0.6f)), ("showObjectPlaceAnimationInfo", Animation(0.3f)),
+        ("hideObjectPlaceAnimationInfo", Animation(0.25f)), ("loopMoveObjectPlaceAnimationInfo", Animation(0.9f)),
+        ("loopRotationObjectPlaceAnimationInfo", Animation(0.9f)), ("placeObjectPlaceAnimationInfo", Animation(0.3f)),
+        ("defaultCarDrawIconSettingsInfo", Obj(("animationInfo", Animation(0.6f)), ("eulerAngles", V(0, 90, 0)))),
+        ("wheelRotationMechanicInfo", Obj(("carYAngle", N(180)), ("minMaxAngle", Range(-12, 12)),
+            ("xAddedMinMaxOffset", Range(-0.05f, 0.05f)), ("yAddedMinMaxOffset", Range(0, 0.05f)))),
+        ("carFingerRotationSpeed", N(0.3f)), ("inertiaAnimationInfo", Animation(0.5f)),
+        ("inertialAttenuationSpeed", N(20)), ("maxInertialSpeed", N(15)));
+
+    /// <summary>Mount order: the left side first (those spin the other way), front before rear.</summary>
+    public static IReadOnlyList<(string Name, Vector3 Position, float Side)> WheelMounts(CarShape shape)
+    {
+        var front = shape.WheelBase / 2f;
+        var x = shape.SideAt(front) - 0.06f;
+        return
+        [
+            ("LeftFront", new Vector3(-x, shape.WheelRadius, front), -1f), ("LeftRear", new Vector3(-x, shape.WheelRadius, -front), -1f),
+            ("RightFront", new Vector3(x, shape.WheelRadius, front), 1f), ("RightRear", new Vector3(x, shape.WheelRadius, -front), 1f),
+        ];
+    }
+
+    public static void WriteCar(Pack pack, CarShape shape)
+    {
+        var folder = $"Cars/{shape.Name}/";
+        pack.Mesh(folder + "Body", BodyGenerator.Body(shape));
+        pack.Mesh(folder + "Axle", Axle(shape));
+        var glass = new JsonArray();
+        foreach (var window in WindowGenerator.All(shape))
+        {
+            pack.Mesh(folder + window.Name, window.Pane);
+            var shards = new JsonArray();
+            for (var k = 0; k < window.Shards.Count; k++)
+            {
+                var (centre, mesh) = window.Shards[k];
+                pack.Mesh($"{folder}{window.Name}Shard{k}", mesh);
+                shards.Add(Node($"Shard{k}", J.Transform(centre), Arr(
+                    Component("MeshFilter", Obj(("sharedMesh", Asset($"{folder}{window.Name}Shard{k}")))),
+                    MeshRenderer("Glass"), Component("BrokenPart"))));
+            }
+            glass.Add(Node(window.Name, null, Arr(
+                Component("MeshFilter", Obj(("sharedMesh", Asset(folder + window.Name)))), MeshRenderer("Glass")),
+                Arr(Node("Shards", null, null, shards, active: false))));
+        }
+        pack.Template("Cars/" + shape.Name, CarTemplate(shape, folder, glass));
+    }
+
+    private static JsonObject CarTemplate(CarShape shape, string folder, JsonArray glass)
+    {
+        var mounts = WheelMounts(shape);
+        var scale = shape.WheelRadius / WheelGenerator.Radius;
+        var mountNodes = Arr(mounts.Select(m => (JsonNode)Node(m.Name,
+            J.Transform(m.Position, new Vector3(0, m.Side < 0 ? 180 : 0, 0), new Vector3(scale)))));
+        var anchorNodes = Arr(mounts.Select(m => (JsonNode)Node(m.Name, J.Transform(m.Position))));
+        var height = shape.RoofY - shape.BottomY;
+        var body = Asset(folder + "Body");
+        var sideCamera = Obj(("cameraPosition", V(0, 2.2f, -7)), ("cameraRotation", V(12, 0, 0)));
+        var components = Arr(
+            Component("Car", Obj(
+                ("commonCarSettings", Asset("CommonCarSettings")),
+                ("carWheelSizeSettings", Ref("")), ("carSpoilerSettings", Ref("")), ("carWheelPumpingSettings", Ref("")),
+                ("carStickerSettings", Ref("")), ("carPhysicsSettings", Ref("")), ("carRotateWheelsSettings", Ref("")),
+                ("availableUpgradeMechanics", Arr("Paint", "Clean", "WheelsChoose", "SpoilerChoose", "WheelsPump", "Neon",
+                    "WheelSize", "Sticker", "WheelRotation")),
+                ("carMesh", body), ("carYOffset", N(0)),
+                ("paintMeshFilter", Ref("PaintLayer")), ("paintMeshRender", Ref("PaintLayer")), ("percentToCompletePainting", N(80)),
+                ("dirtyMeshRenderer", Ref("DirtLayer")), ("dirtyMeshFilter", Ref("DirtLayer")), ("percentToCompleteCleaning", N(85)),
+                ("wheelsPositions", Arr(mounts.Select(m => (JsonNode)Ref("WheelMounts/" + m.Name)))),
+                ("neonEffectHandlerTemplate", Template("Effects/NeonGlow")))),
+            Component("CarPhysicsSettings", Obj(
+                ("jointTransforms", Arr(mounts.Select(m => (JsonNode)Ref("JointAnchors/" + m.Name)))),
+                ("carPhysicsBody", Ref("")), ("carPhysicsCollider", Ref("", "BoxCollider")))),
+            Component("Rigidbody", Obj(("mass", N(12)), ("isKinematic", true))),
+            Component("BoxCollider", Obj(("center", V(0, shape.BottomY + height / 2f, 0)), ("size", V(shape.Width, height, shape.Length))), enabled: false),
+            Component("CarWheelSizeSettings", Obj(("transmissions", Arr(
+                Obj(("followedTransform", Ref("FrontAxle")), ("skinMeshRenderer", Ref("FrontTransmission"))),
+                Obj(("followedTransform", Ref("RearAxle")), ("skinMeshRenderer", Ref("RearTransmission"))))))),
+            Component("CarSpoilerSettings", Obj(
+                ("spoilerCorrectTransform", Ref("SpoilerMount")), ("isSpoilerHorizontalMove", true),
+                ("minMaxZSpoilerValue", Range(shape.SpoilerMount.Z - 0.3f, shape.SpoilerMount.Z + 0.3f)),
+                ("minMaxYSpoilerRotation", Range(-25, 25)))),
+            Component("CarStickerSettings", Obj(
+                ("settingsList", Arr(Obj(("cameraSettings", sideCamera), ("carAngle", N(90))), Obj(("cameraSettings", sideCamera.DeepClone()), ("carAngle", N(270))))),
+                ("textureSize", Obj(("x", 1024), ("y", 1024))), ("paintableTexture", Ref("PaintLayer")))),
+            Component("CarRotateWheelsSettings"),
+            Component("CarWheelPumpingSettings", Obj(("yDelta", N(0.06f)))));
+        var front = shape.WheelBase / 2f;
+        var children = Arr(
+            Node("Body", null, Arr(Component("MeshFilter", Obj(("sharedMesh", body.DeepClone()))), MeshRenderer("Primer"))),
+            Node("PaintLayer", null, Arr(Component("MeshFilter"), MeshRenderer("Paint"),
+                Component("PaintSurface", Obj(("group", 0), ("width", 512), ("height", 512))), Component("ChannelCounter")), active: false),
+            Node("DirtLayer", null, Arr(Component("MeshFilter"), MeshRenderer("Dirt"),
+                Component("PaintSurface", Obj(("group", 1), ("width", 512), ("height", 512))), Component("ChannelCounter")), active: false),
+            Node("Glass", null, null, glass),
+            Node("WheelMounts", null, null, mountNodes),
+            Node("JointAnchors", null, null, anchorNodes),
+            Node("FrontAxle", J.Transform(new Vector3(0, shape.WheelRadius, front))),
+            Node("RearAxle", J.Transform(new Vector3(0, shape.WheelRadius, -front))),
+            Transmission("FrontTransmission", folder, new Vector3(0, shape.WheelRadius, front)),
+            Transmission("RearTransmission", folder, new Vector3(0, shape.WheelRadius, -front)),
+            Node("SpoilerMount", J.Transform(shape.SpoilerMount)));
+        return Node(shape.Name, null, components, children);
+    }
+
+    private static JsonObject Transmission(string name, string folder, Vector3 position) =>
+        Node(name, J.Transform(position), Arr(Component("SkinnedMeshRenderer", Obj(
+            ("sharedMesh", Asset(folder + "Axle")), ("sharedMaterials", Arr(Asset(Materials + "Metal")))))));
+
+    public static JsonObject MeshRenderer(string material, string folder = Materials) =>
+        Component("MeshRenderer", Obj(("sharedMaterials", Arr(Asset(folder + material)))));
+
+    /// <summary>The axle bar between two wheels; "Stretch" (index 0) pushes its ends out as the wheels grow.</summary>
+    private static MeshBuilder Axle(CarShape shape)
+    {
+        var mesh = new MeshBuilder();
+        var half = shape.SideAt(shape.WheelBase / 2f) - 0.25f;
+        Shapes.AddBox(mesh, Vector3.Zero, new Vector3(half * 2f, 0.06f, 0.06f), new Vector4(0.3f, 0.3f, 0.32f, 1f));
+        mesh.AddBlendShape("Stretch", (_, p) => p with { X = p.X * (half + 0.12f) / half });
+        return mesh;
+    }
+}

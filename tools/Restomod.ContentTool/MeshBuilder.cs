@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Restomod.ContentTool;
+
+/// <summary>Collects a mesh and writes it in the engine's <c>*.mesh.json</c> form.</summary>
+internal sealed class MeshBuilder
+{
+    private readonly List<Vector3> positions = [];
+    private readonly List<Vector2> uv = [];
+    private readonly List<Vector4> colors = [];
+    private readonly List<List<int>> subMeshes = [[]];
+    private readonly List<(string Name, Vector3[] Deltas)> blendShapes = [];
+
+    public int VertexCount => positions.Count;
+
+    public IReadOnlyList<Vector3> Positions => positions;
+
+    public int AddVertex(Vector3 position, Vector2 texture, Vector4 color)
+    {
+        positions.Add(position);
+        uv.Add(texture);
+        colors.Add(color);
+        return positions.Count - 1;
+    }
+
+    /// <summary>Adds a triangle facing away from <paramref name="inside"/>, whatever order the corners come in.</summary>
+    public void AddTriangle(int a, int b, int c, Vector3 inside, int subMesh = 0)
+    {
+        var normal = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+        var centre = (positions[a] + positions[b] + positions[c]) / 3f;
+        if (Vector3.Dot(normal, centre - inside) < 0)
+            (b, c) = (c, b);
+        while (subMeshes.Count <= subMesh)
+            subMeshes.Add([]);
+        subMeshes[subMesh].AddRange([a, b, c]);
+    }
+
+    public void AddQuad(int a, int b, int c, int d, Vector3 inside, int subMesh = 0)
+    {
+        AddTriangle(a, b, c, inside, subMesh);
+        AddTriangle(a, c, d, inside, subMesh);
+    }
+
+    /// <summary>Adds a blend shape from the target position of every vertex.</summary>
+    public void AddBlendShape(string name, Func<int, Vector3, Vector3> target)
+    {
+        var deltas = new Vector3[positions.Count];
+        for (var i = 0; i < deltas.Length; i++)
+            deltas[i] = target(i, positions[i]) - positions[i];
+        blendShapes.Add((name, deltas));
+    }
+
+    /// <summary>Moves every vertex; blend shapes added later see the moved positions.</summary>
+    public void Transform(Func<Vector3, Vector3> move)
+    {
+        for (var i = 0; i < positions.Count; i++)
+            positions[i] = move(positions[i]);
+    }
+
+    public void Append(MeshBuilder other, Vector4? tint = null)
+    {
+        var offset = positions.Count;
+        for (var i = 0; i < other.positions.Count; i++)
+            AddVertex(other.positions[i], other.uv[i], tint ?? other.colors[i]);
+        for (var s = 0; s < other.subMeshes.Count; s++)
+        {
+            while (subMeshes.Count <= s)
+                subMeshes.Add([]);
+            subMeshes[s].AddRange(other.subMeshes[s].Select(i => i + offset));
+        }
+    }
+
+    public string ToJson()
+    {
+        var text = new StringBuilder();
+        text.Append("{\n  \"positions\": ");
+        WriteList(text, positions, p => $"[{F(p.X)}, {F(p.Y)}, {F(p.Z)}]");
+        text.Append(",\n  \"uv0\": ");
+        WriteList(text, uv, t => $"[{F(t.X)}, {F(t.Y)}]");
+        if (colors.Exists(c => c != Vector4.One))
+        {
+            text.Append(",\n  \"colors\": ");
+            WriteList(text, colors, c => $"[{F(c.X)}, {F(c.Y)}, {F(c.Z)}, {F(c.W)}]");
+        }
+        text.Append(",\n  \"subMeshes\": [");
+        for (var s = 0; s < subMeshes.Count; s++)
+        {
+            text.Append(s == 0 ? "\n    " : ",\n    ");
+            text.Append('[').Append(string.Join(", ", subMeshes[s])).Append(']');
+        }
+        text.Append("\n  ]");
+        if (blendShapes.Count > 0)
+        {
+            text.Append(",\n  \"blendShapes\": [");
+            for (var b = 0; b < blendShapes.Count; b++)
+            {
+                text.Append(b == 0 ? "\n    " : ",\n    ");
+                text.Append("{ \"name\": \"").Append(blendShapes[b].Name).Append("\", \"deltaPositions\": ");
+                WriteList(text, blendShapes[b].Deltas, p => $"[{F(p.X)}, {F(p.Y)}, {F(p.Z)}]");
+                text.Append(" }");
+            }
+            text.Append("\n  ]");
+        }
+        text.Append("\n}\n");
+        return text.ToString();
+    }
+
+    private static void WriteList<T>(StringBuilder text, IEnumerable<T> items, Func<T, string> write) =>
+        text.Append('[').Append(string.Join(", ", items.Select(write))).Append(']');
+
+    // Four decimals keep the files small and the output byte-stable across runs.
+    private static string F(float value)
+    {
+        var rounded = MathF.Round(value, 4);
+        return (rounded == 0 ? 0f : rounded).ToString("0.####", CultureInfo.InvariantCulture);
+    }
+}

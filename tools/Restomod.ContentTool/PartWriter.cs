@@ -1,0 +1,64 @@
+using System.Numerics;
+using static Restomod.ContentTool.J;
+
+namespace Restomod.ContentTool;
+
+/// <summary>The shop's wheel and spoiler models and the effect templates.</summary>
+internal static class PartWriter
+{
+    // The shop's models keep their materials beside them, so that the shop folder stands on its own.
+    public const string Materials = "Shop/Materials/";
+    public static readonly string[] MaterialNames = ["Rubber", "Metal", "Plastic"];
+
+    public static void WriteWheels(Pack pack)
+    {
+        foreach (var style in WheelGenerator.All)
+        {
+            var meshes = "Shop/Models/Meshes/" + style.Name;
+            pack.Mesh(meshes + "Tire", WheelGenerator.Tire(style));
+            pack.Mesh(meshes + "Disk", WheelGenerator.Disk(style));
+            var r = WheelGenerator.Radius;
+            pack.Template("Shop/Models/" + style.Name, Node(style.Name, null,
+                Arr(
+                    Component("Wheel", Obj(
+                        ("normalWheelColliderSize", V(style.Width, r * 1.8f, r * 2f)), ("pumpedWheelColliderSize", V(style.Width, r * 2f, r * 2f)),
+                        ("wheelType", style.WheelType), ("wheelPhysicsBody", Ref("")), ("wheelCollider", Ref("", "BoxCollider")),
+                        ("joint", Ref("", "SpringJoint")), ("tireSkinnedMeshRenderer", Ref("Tire")), ("diskTransform", Ref("Disk")),
+                        ("speedCoefficient", N(1)))),
+                    Component("Rigidbody", Obj(("mass", N(1)), ("isKinematic", true))),
+                    Component("BoxCollider", Obj(("size", V(style.Width, r * 2f, r * 2f))), enabled: false),
+                    Component("SpringJoint", Obj(("spring", N(400)), ("damper", N(10)), ("autoConfigureConnectedAnchor", false)))),
+                Arr(
+                    Node("Tire", null, Arr(Component("SkinnedMeshRenderer", Obj(
+                        ("sharedMesh", Asset(meshes + "Tire")), ("sharedMaterials", Arr(Asset(Materials + "Rubber"))))))),
+                    Node("Disk", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(meshes + "Disk")))), CarWriter.MeshRenderer("Metal", Materials))))));
+        }
+    }
+
+    public static void WriteSpoilers(Pack pack)
+    {
+        foreach (var style in SpoilerGenerator.All)
+        {
+            var mesh = "Shop/Models/Meshes/" + style.Name;
+            pack.Mesh(mesh, SpoilerGenerator.Model(style));
+            pack.Template("Shop/Models/" + style.Name, Node(style.Name, null,
+                Arr(Component("Spoiler", Obj(("previewLocalPosition", V(0, -0.2f, 0)), ("previewLocalEulerAngles", V(SpoilerGenerator.MountEuler + new Vector3(0, 0, 30)))))),
+                Arr(Node("Model", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(mesh)))), CarWriter.MeshRenderer("Plastic", Materials))))));
+        }
+    }
+
+    public static void WriteEffects(Pack pack)
+    {
+        pack.Template("Effects/NeonGlow", Effect("NeonGlow", Obj(
+            ("loop", true), ("playOnAwake", false), ("duration", N(1)), ("startColor", J.Color(1, 0, 1)),
+            ("startLifetime", N(0.8f)), ("startSpeed", N(0.1f)), ("emissionRate", N(40)))));
+        pack.Template("Effects/GlassBreak", Effect("GlassBreak", Obj(
+            ("loop", false), ("playOnAwake", false), ("duration", N(0.3f)), ("startColor", J.Color(0.85f, 0.95f, 1f)),
+            ("startLifetime", N(0.6f)), ("startSpeed", N(3)), ("emissionRate", N(0)), ("burstCount", 40))));
+    }
+
+    private static System.Text.Json.Nodes.JsonObject Effect(string name, System.Text.Json.Nodes.JsonObject particles) =>
+        Node(name, null,
+            Arr(Component("EffectHandler", Obj(("particleSystems", Arr(Ref("Particles"))), ("trailsRenderer", Arr()), ("destroyDelay", N(3))))),
+            Arr(Node("Particles", null, Arr(Component("ParticleSystem", particles)))));
+}

@@ -1,0 +1,18 @@
+using Restomod.ContentTool;
+
+// Regenerates the cars, wheels, spoilers, their textures and the shared car tuning under a content root.
+var root = args.Length > 0 ? args[0] : "content";
+if (!Directory.Exists(root))
+{
+    Console.Error.WriteLine($"No content folder at {Path.GetFullPath(root)}; pass the content root as the first argument.");
+    return 1;
+}
+var pack = new Pack(root);
+CarWriter.WriteShared(pack);
+foreach (var shape in CarShape.All)
+    CarWriter.WriteCar(pack, shape);
+PartWriter.WriteWheels(pack);
+PartWriter.WriteSpoilers(pack);
+PartWriter.WriteEffects(pack);
+Console.WriteLine($"Wrote {pack.FileCount} files under {Path.GetFullPath(root)}.");
+return 0;

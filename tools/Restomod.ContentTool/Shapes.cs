@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Restomod.ContentTool;
+
+/// <summary>Small solids shared by the wheel, spoiler and axle generators.</summary>
+internal static class Shapes
+{
+    /// <summary>A box with flat faces, turned about x by <paramref name="pitchDegrees"/> around its centre.</summary>
+    public static void AddBox(MeshBuilder mesh, Vector3 centre, Vector3 size, Vector4 color, float pitchDegrees = 0f)
+    {
+        var turn = Matrix4x4.CreateRotationX(pitchDegrees * MathF.PI / 180f);
+        var half = size / 2f;
+        Vector3 Corner(int x, int y, int z) => centre + Vector3.Transform(new Vector3(x * half.X, y * half.Y, z * half.Z), turn);
+        (int Axis, int Sign)[] faces = [(0, 1), (0, -1), (1, 1), (1, -1), (2, 1), (2, -1)];
+        foreach (var (axis, sign) in faces)
+        {
+            var quad = new int[4];
+            (int, int)[] corners = [(-1, -1), (1, -1), (1, 1), (-1, 1)];
+            for (var k = 0; k < 4; k++)
+            {
+                var (a, b) = corners[k];
+                var p = axis switch
+                {
+                    0 => Corner(sign, a, b),
+                    1 => Corner(a, sign, b),
+                    _ => Corner(a, b, sign),
+                };
+                quad[k] = mesh.AddVertex(p, new Vector2((a + 1) / 2f, (b + 1) / 2f), color);
+            }
+            mesh.AddQuad(quad[0], quad[1], quad[2], quad[3], centre);
+        }
+    }
+
+    /// <summary>A flat ring (or disc when <paramref name="inner"/> is 0) facing +x at <paramref name="x"/>.</summary>
+    public static void AddRing(MeshBuilder mesh, float x, float inner, float outer, int segments, Vector4 color)
+    {
+        var behind = new Vector3(x - 1f, 0f, 0f);
+        var first = mesh.VertexCount;
+        for (var i = 0; i <= segments; i++)
+        {
+            var angle = MathF.Tau * i / segments;
+            var (sin, cos) = MathF.SinCos(angle);
+            mesh.AddVertex(new Vector3(x, inner * cos, inner * sin), new Vector2((float)i / segments, 0f), color);
+            mesh.AddVertex(new Vector3(x, outer * cos, outer * sin), new Vector2((float)i / segments, 1f), color);
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            var a = first + i * 2;
+            mesh.AddQuad(a, a + 1, a + 3, a + 2, behind);
+        }
+    }
+}
