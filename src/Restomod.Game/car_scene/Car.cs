@@ -131,10 +131,15 @@ public sealed partial class Car : Behaviour
         percentToCompleteCleaning = percentToCompleteCleaning,
     };
 
-    protected override void OnCreated() => normalCenterPosition = new Vector3(0f, carYOffset, 0f);
+    protected override void OnCreated()
+    {
+        normalCenterPosition = new Vector3(0f, carYOffset, 0f);
+        SubscribeMotion();
+    }
 
     protected override void OnDestroyed()
     {
+        UnsubscribeMotion();
         Tweens.Kill(this);
         Tweens.Kill(physicsId);
     }

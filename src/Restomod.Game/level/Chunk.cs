@@ -9,7 +9,12 @@ public partial class Chunk : BaseChunk
     public string carPath = "";
     public List<ShopItem> openedItems = [];
 
+    private Car? car;
+
     public string CarPath => carPath;
+
+    /// <summary>The car this chunk created; absent when its template is missing or the car has been destroyed.</summary>
+    public Car? Car => car is { IsAlive: true } ? car : null;
 
     /// <summary>Shop items this car opens; the player is given them when play starts.</summary>
     public virtual List<ShopItem> OpenedItems => openedItems;
@@ -19,7 +24,7 @@ public partial class Chunk : BaseChunk
     {
         var carTemplate = GetCarTemplate();
         if (carTemplate is not null)
-            SceneObject.Instantiate(carTemplate, Transform);
+            car = SceneObject.Instantiate(carTemplate, Transform).GetComponent<Car>();
     }
 
     public virtual Template? GetCarTemplate()

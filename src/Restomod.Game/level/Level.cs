@@ -79,6 +79,8 @@ public sealed partial class Level : BaseLevel
 
     public Chunk? CurrentChunk => currentChunk;
 
+    public Car? CurrentCar => currentChunk?.Car;
+
     public List<UpgradeMechanic> UpgradeMechanicsList => upgradeMechanicsList;
 
     public LevelCheckMechanicController LevelCheckMechanicController =>

@@ -25,7 +25,7 @@ public class BaseEndLevelWindow : BaseWindow
     /// <summary>Arguments: the kind of the window claimed from, and the coins the level earned.</summary>
     public static event Action<WindowType, int>? OnClaimClicked;
 
-    public int ScreenReward => screenReward;
+    internal int ScreenReward => screenReward;
 
     protected int CoinsCount => (currentWindowInfo as EndLevelInfo)?.coinsCount ?? 0;
 

@@ -8,7 +8,7 @@ public partial class BaseReviveWindow
     private float countDownProgress;
 
     /// <summary>The share of <c>timerTime</c> still left, 1 at the start and 0 at the end.</summary>
-    public float CountDownValue => 1f - EaseFunctions.Evaluate(Ease.OutQuad, countDownProgress);
+    internal float CountDownValue => 1f - EaseFunctions.Evaluate(Ease.OutQuad, countDownProgress);
 
     /// <summary>
     /// Runs the count-down from where it stopped. The shown value falls with the tween library's default ease over

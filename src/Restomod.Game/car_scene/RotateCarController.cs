@@ -23,7 +23,7 @@ public sealed class RotateCarController : Behaviour
     private Car? car;
     private Vector3 lastDeltaEulerAngles;
 
-    public bool IsRotationAvailable => isRotationAvailable;
+    internal bool IsRotationAvailable => isRotationAvailable;
 
     protected override void OnCreated()
     {

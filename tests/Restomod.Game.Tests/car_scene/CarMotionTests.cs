@@ -25,7 +25,7 @@ public sealed class CarMotionTests
     {
         using var host = CarScene.CreateHost();
         Platform(out var platform);
-        var car = CarScene.Build("Coupe");
+        var car = CarScene.Build("Car_01");
         var arrived = 0;
         car.OnArrive += () => arrived++;
         Assert.Equal(car.StartPosition, car.Transform.Position);
@@ -48,7 +48,7 @@ public sealed class CarMotionTests
     {
         using var host = CarScene.CreateHost();
         Platform(out _);
-        var car = CarScene.Build("Coupe");
+        var car = CarScene.Build("Car_01");
         car.carWheelPumpingSettings!.yDelta = 0.2f;
         car.SetStartPumpAmount();
         car.Arrive();
@@ -65,7 +65,7 @@ public sealed class CarMotionTests
     {
         using var host = CarScene.CreateHost();
         Platform(out _);
-        var car = CarScene.Build("Coupe");
+        var car = CarScene.Build("Car_01");
         car.Transform.EulerAngles = Vector3.Zero;
         Action turn = mechanic switch
         {
@@ -86,7 +86,7 @@ public sealed class CarMotionTests
     {
         using var host = CarScene.CreateHost();
         Platform(out var platform);
-        var car = CarScene.Build("Coupe");
+        var car = CarScene.Build("Car_01");
         car.Arrive();
         host.RunFor(3);
         car.LoopRotate();
@@ -110,7 +110,7 @@ public sealed class CarMotionTests
     {
         using var host = CarScene.CreateHost();
         Platform(out var platform);
-        var car = CarScene.Build("Coupe");
+        var car = CarScene.Build("Car_01");
         car.Arrive();
         host.RunFor(3);
         var standing = car.Transform.Position;
@@ -123,6 +123,24 @@ public sealed class CarMotionTests
         Assert.Equal(standing, car.Transform.Position);
     }
 
+    [Fact]
+    public void ACarWithoutAPhysicsBodyReadsItsOffsetsFromItsOwnPlace()
+    {
+        using var host = CarScene.CreateHost();
+        Platform(out _);
+        var car = CarScene.Build("Car_01");
+        car.carPhysicsSettings!.carPhysicsBody = null;
+        car.Arrive();
+        host.RunFor(3);
+        Assert.Equal(0f, car.CarYOffset, 3);
+        Assert.Equal(Vector3.Zero, car.CarOffset);
+
+        car.IsCreativeCar = true;
+        car.Transform.Position += new Vector3(2f, 0.25f, 0f);
+        Assert.Equal(0.25f, car.CarYOffset, 3);
+        Assert.True(MathEx.Approximately(new Vector3(2f, 0.75f, 0f), car.CarOffset, 1e-3f));
+    }
+
     [Theory]
     [InlineData(0.5f, 10f)]
     [InlineData(1f, 40f)]
@@ -131,7 +149,7 @@ public sealed class CarMotionTests
     public void TheSprayTurnIsFasterTowardsTheEndsOfTheToolsRange(float x, float speed)
     {
         using var host = CarScene.CreateHost();
-        var car = CarScene.Build("Coupe");
+        var car = CarScene.Build("Car_01");
         Assert.Equal(speed, Car.SprayRotationSpeed(car.CommonCarSettings, x), 3);
     }
 
@@ -190,7 +208,7 @@ public sealed class CarMotionTests
         canvas.AddComponent<Canvas>();
         var catcher = GameUi.Element<DragController>("Drag", canvas.Transform, 0, 0, 1080, 1920);
         catcher.defaultZOffset = 0.1f;
-        var car = CarScene.Build("Coupe");
+        var car = CarScene.Build("Car_01");
         car.CanRotateByPlayer = true;
         return (car, host.Pointer);
     }

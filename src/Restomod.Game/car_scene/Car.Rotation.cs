@@ -15,14 +15,10 @@ public sealed partial class Car
     private Routine? loopRotateRoutine;
     private Vector3 lastDeltaEulerAngles;
 
-    public bool CanRotate => canRotate;
-
-    public bool CanRotateByAnimation => canRotateByAnimation;
-
-    public float CurrentRotationSpeed => currentRotationSpeed;
+    internal bool CanRotateByAnimation => canRotateByAnimation;
 
     /// <summary>The remembered last finger step in degrees (y), cleared when the finger rests.</summary>
-    public Vector3 LastDeltaEulerAngles => lastDeltaEulerAngles;
+    internal Vector3 LastDeltaEulerAngles => lastDeltaEulerAngles;
 
     /// <summary>Listens to the drags and the mechanic changes that move the car; called when the car is created.</summary>
     private void SubscribeMotion()
