@@ -33,8 +33,8 @@ public sealed partial class Level
             DorvKitController.TrackChunkCompleted(new Dictionary<string, object>
             {
                 [SUCCESSFUL] = mark.ToString().ToSnakeCase(),
-                [OFFERED] = Array.Empty<string>(),
-                [CHOSEN] = "",
+                [OFFERED] = ChosenObjectController.GetItemsByMechanic(mechanic).ToArray(),
+                [CHOSEN] = ChosenObjectController.GetChosenItemByMechanic(mechanic),
             });
             completedUpgradeCount++;
         }
@@ -50,6 +50,7 @@ public sealed partial class Level
             onCreativeMechanicsEnd.Value?.Invoke();
             return;
         }
+        CurrentCar?.LevelCompleted(ChunkType, upgradeMechanicsList);
         if (ChunkType == ChunkType.Game)
             MechanicSequenceManager.Instance.LevelCompleted(upgradeMechanicsList);
         IsRareForAds = true;
