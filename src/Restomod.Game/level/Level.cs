@@ -115,7 +115,7 @@ public sealed partial class Level : BaseLevel
     protected override void OnDestroyed()
     {
         Tweens.Kill(this);
-        ChosenObjectController.Destroy();
+        ChosenObjectController.Destroy(currentCar);
     }
 
     public override void Initialize(BaseLevelInfo info)

@@ -13,8 +13,15 @@ public static class ChosenObjectController
     /// <summary>Called when the level is initialised and when another car takes the level's place.</summary>
     public static void Initialize(Car? car) => currentCar.Value = car;
 
-    /// <summary>Called when the level is destroyed: the finished car is let go.</summary>
-    public static void Destroy() => currentCar.Value = null;
+    /// <summary>
+    /// Called when a level is destroyed, with its car. The next level is initialised before the old one's destruction
+    /// runs, so the car is let go only when no newer car has taken its place.
+    /// </summary>
+    public static void Destroy(Car? car)
+    {
+        if (currentCar.Value == car)
+            currentCar.Value = null;
+    }
 
     /// <summary>The offered entries of a mechanic in the car's order; empty for a mechanic without offers or without a car.</summary>
     public static List<string> GetItemsByMechanic(UpgradeMechanic mechanic)

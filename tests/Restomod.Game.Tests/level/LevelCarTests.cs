@@ -75,6 +75,19 @@ public sealed class LevelCarTests(LevelContentFixture content) : IClassFixture<L
         Assert.Null(scene.Level().CurrentCar);
     }
 
+    [Fact]
+    public void TheOldLevelsDestructionLeavesTheNextLevelsCarReported()
+    {
+        using var scene = LevelTestScene.Start(content.Root, ChoiceMechanics);
+        var old = scene.Level();
+        scene.Manager.DestroyAndCreateLevel(false);
+        Assert.True(scene.Host.RunUntil(() => !old.IsAlive, maxSeconds: 5));
+
+        var next = scene.Level();
+        Assert.NotSame(old, next);
+        Assert.Equal(next.CurrentCar!.PaintColors.Select(c => c.name.ToLowerInvariant()), ChosenObjectController.GetItemsByMechanic(Paint));
+    }
+
     [Theory]
     [InlineData("Paint", new[] { "red", "darkblue" })]
     [InlineData("WheelsChoose", new[] { "wheel_steel", "wheel_five_spoke" })]
