@@ -69,6 +69,8 @@ public sealed partial class Car
 
     private void Level_OnChangeMechanic(UpgradeMechanic mechanic)
     {
+        if (!IsCurrentCar)
+            return;
         canRotate = false;
         StopLoopRotate();
         if (mechanic == UpgradeMechanic.Glass)
@@ -79,11 +81,11 @@ public sealed partial class Car
             .SetOwner(physicsId);
     }
 
-    private void DragController_OnDragBegin(Vector2 position) => isPressed = true;
+    private void DragController_OnDragBegin(Vector2 position) => isPressed = IsCurrentCar;
 
     private void DragController_OnProcessDrag(Vector2 position, Vector2 delta)
     {
-        if (!CanRotateByPlayer)
+        if (!CanRotateByPlayer || !IsCurrentCar)
             return;
         Tweens.Kill(this);
         var step = delta.X * CommonCarSettings.carFingerRotationSpeed;
@@ -98,7 +100,7 @@ public sealed partial class Car
     private void DragController_OnDragEnd()
     {
         isPressed = false;
-        if (!CanRotateByPlayer)
+        if (!CanRotateByPlayer || !IsCurrentCar)
             return;
         var common = CommonCarSettings;
         var last = lastDeltaEulerAngles.Y;

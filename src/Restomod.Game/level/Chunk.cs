@@ -7,24 +7,50 @@ namespace Restomod;
 public partial class Chunk : BaseChunk
 {
     public string carPath = "";
+    public CarOverrideInfo carOverrideInfo = new();
     public List<ShopItem> openedItems = [];
 
-    private Car? car;
+    private Car? currentCar;
 
     public string CarPath => carPath;
 
     /// <summary>The car this chunk created; absent when its template is missing or the car has been destroyed.</summary>
-    public Car? Car => car is { IsAlive: true } ? car : null;
+    public Car? CurrentCar => currentCar is { IsAlive: true } ? currentCar : null;
 
     /// <summary>Shop items this car opens; the player is given them when play starts.</summary>
     public virtual List<ShopItem> OpenedItems => openedItems;
+
+    public virtual CarOverrideInfo CarOverrideInfo => carOverrideInfo;
+
+    /// <summary>Nothing sets the chunk's requirements; they stay absent.</summary>
+    public GlassLimits? GlassLimits { get; }
+
+    public ColorLimits? ColorLimits { get; }
 
     /// <summary>The car is placed by its own ground, so the chunk's ground bounds are not measured.</summary>
     protected override void OnCreated()
     {
         var carTemplate = GetCarTemplate();
-        if (carTemplate is not null)
-            car = SceneObject.Instantiate(carTemplate, Transform).GetComponent<Car>();
+        if (carTemplate is null)
+            return;
+        currentCar = SceneObject.Instantiate(carTemplate, Transform).GetComponent<Car>();
+        if (currentCar is null)
+            EngineLog.Error($"Chunk \"{Name}\": car template \"{carPath}\" has no {nameof(Car)}; the chunk has no car.");
+        else
+            currentCar.Initialize(CarOverrideInfo);
+    }
+
+    /// <summary>Sets the car up for the level's mechanics, which the level fixed when it was initialised.</summary>
+    protected override void OnFirstFrame()
+    {
+        if (CurrentCar is not { } car)
+            return;
+        var mechanics = CurrentUpgradeMechanics;
+        if (mechanics.Contains(UpgradeMechanic.WheelsPump))
+            car.SetStartPumpAmount();
+        car.SetMechanics(mechanics);
+        car.SetStartCarMaterial(mechanics.Contains(UpgradeMechanic.Clean), mechanics.Contains(UpgradeMechanic.Paint),
+            mechanics.Contains(UpgradeMechanic.Aligning));
     }
 
     public virtual Template? GetCarTemplate()
@@ -35,6 +61,9 @@ public partial class Chunk : BaseChunk
             EngineLog.Error($"Chunk \"{Name}\": car template \"{carPath}\" not found; the chunk has no car.");
         return template;
     }
+
+    /// <summary>When play starts: the car cuts its offers to the choice slots.</summary>
+    public void ChunkStarted() => CurrentCar?.CreateRandomItemLists(ChunkType);
 
     /// <summary>When the level ends: the random sequence has been played and is forgotten.</summary>
     public virtual void ChunkCompleted() => ClearSavedMechanicSequence();

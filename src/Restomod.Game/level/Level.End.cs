@@ -30,6 +30,7 @@ public sealed partial class Level
     private void Win()
     {
         onWin.Value?.Invoke();
+        CurrentCar?.LoopRotate();
         EndLevel(true, EarnedCoins());
         Tweens.Sequence()
             .AppendInterval(endLevelDuration)

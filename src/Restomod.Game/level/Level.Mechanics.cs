@@ -17,6 +17,38 @@ public sealed partial class Level
             currentUpgradeMechanic = value;
             onChangeMechanic.Value?.Invoke(value);
             DorvKitController.TrackChunkStarted(value.ToString().ToSnakeCase(), completedUpgradeCount + 1);
+            PrepareCar(value);
+        }
+    }
+
+    // The car's half of each mechanic's preparation; the mechanic controllers add theirs as they are built.
+    private void PrepareCar(UpgradeMechanic mechanic)
+    {
+        if (CurrentCar is not { } car)
+            return;
+        switch (mechanic)
+        {
+            case UpgradeMechanic.Paint:
+                car.PreparePainting();
+                break;
+            case UpgradeMechanic.Clean:
+                car.PrepareForCleaning();
+                break;
+            case UpgradeMechanic.WheelsChoose:
+                car.RotateForWheel();
+                break;
+            case UpgradeMechanic.SpoilerChoose:
+                car.PrepareForSpoiler();
+                break;
+            case UpgradeMechanic.Neon:
+                car.PrepareForNeon();
+                break;
+            case UpgradeMechanic.Sticker:
+                car.PrepareForSticker();
+                break;
+            case UpgradeMechanic.ObjectPlace:
+                car.PrepareForObjectPlace();
+                break;
         }
     }
 
@@ -33,8 +65,8 @@ public sealed partial class Level
             DorvKitController.TrackChunkCompleted(new Dictionary<string, object>
             {
                 [SUCCESSFUL] = mark.ToString().ToSnakeCase(),
-                [OFFERED] = Array.Empty<string>(),
-                [CHOSEN] = "",
+                [OFFERED] = ChosenObjectController.GetItemsByMechanic(mechanic).ToArray(),
+                [CHOSEN] = ChosenObjectController.GetChosenItemByMechanic(mechanic),
             });
             completedUpgradeCount++;
         }
@@ -50,6 +82,7 @@ public sealed partial class Level
             onCreativeMechanicsEnd.Value?.Invoke();
             return;
         }
+        CurrentCar?.LevelCompleted(ChunkType, upgradeMechanicsList);
         if (ChunkType == ChunkType.Game)
             MechanicSequenceManager.Instance.LevelCompleted(upgradeMechanicsList);
         IsRareForAds = true;

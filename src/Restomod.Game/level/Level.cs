@@ -20,6 +20,8 @@ public sealed partial class Level : BaseLevel
     public float delayBeforeCarArrive = 1f;
 
     private static readonly HostScoped<Action<UpgradeMechanic>?> onChangeMechanic = new(() => null);
+    private static readonly HostScoped<Action<ChunkInfo>?> onInitialize = new(() => null);
+    private static readonly HostScoped<Action<ChunkInfo>?> onCarReady = new(() => null);
     private static readonly HostScoped<Action?> onWin = new(() => null);
     private static readonly HostScoped<Action?> onCreativeMechanicsEnd = new(() => null);
     private static readonly HostScoped<bool> isDayEnded = new(() => false);
@@ -27,6 +29,8 @@ public sealed partial class Level : BaseLevel
     private static readonly HostScoped<bool> isNeedOpenToolsOnStart = new(() => false);
 
     private Chunk? currentChunk;
+    private Car? currentCar;
+    private ChunkInfo currentChunkInfo = new();
     private int completedUpgradeCount;
     private List<UpgradeMechanic> upgradeMechanicsList = [];
     private UpgradeMechanic currentUpgradeMechanic;
@@ -37,6 +41,20 @@ public sealed partial class Level : BaseLevel
     {
         add => onChangeMechanic.Value += value;
         remove => onChangeMechanic.Value -= value;
+    }
+
+    /// <summary>The level, or a car that took its place, was initialised; carries the car's presentation data.</summary>
+    public static event Action<ChunkInfo>? OnInitialize
+    {
+        add => onInitialize.Value += value;
+        remove => onInitialize.Value -= value;
+    }
+
+    /// <summary>The car stands on the platform; carries the car's presentation data.</summary>
+    public static event Action<ChunkInfo>? OnCarReady
+    {
+        add => onCarReady.Value += value;
+        remove => onCarReady.Value -= value;
     }
 
     public static event Action? OnWin
@@ -79,7 +97,13 @@ public sealed partial class Level : BaseLevel
 
     public Chunk? CurrentChunk => currentChunk;
 
-    public Car? CurrentCar => currentChunk?.Car;
+    /// <summary>The car being played; absent when the chunk has none or it has been destroyed.</summary>
+    public Car? CurrentCar => currentCar is { IsAlive: true } ? currentCar : null;
+
+    /// <summary>Copied from the chunk when the level is initialised; nothing sets the chunk's, so they stay absent.</summary>
+    public GlassLimits? GlassLimits { get; private set; }
+
+    public ColorLimits? ColorLimits { get; private set; }
 
     public List<UpgradeMechanic> UpgradeMechanicsList => upgradeMechanicsList;
 
@@ -95,26 +119,63 @@ public sealed partial class Level : BaseLevel
     protected override void OnDestroyed()
     {
         MenuWindow.OnStart -= StartPlay;
+        if (currentCar is not null)
+            currentCar.OnArrive -= Car_OnArrive;
         Tweens.Kill(this);
+        ChosenObjectController.Destroy(currentCar);
     }
 
     public override void Initialize(BaseLevelInfo info)
     {
         base.Initialize(info);
         completedUpgradeCount = 0;
+        if (currentCar is not null)
+            currentCar.OnArrive -= Car_OnArrive;
         currentChunk = info.chunks.Count > 0 && info.chunks[0] is Chunk chunk
             ? chunk
             : throw new InvalidOperationException($"{nameof(Level)} \"{Name}\": the first chunk of a level must be a {nameof(Chunk)}.");
+        currentCar = currentChunk.CurrentCar;
+        currentChunkInfo = currentCar?.ChunkInfo ?? new ChunkInfo();
+        ChosenObjectController.Initialize(currentCar);
         upgradeMechanicsList = currentChunk.CurrentUpgradeMechanics;
         LevelCheckMechanicController.Initialize(upgradeMechanicsList);
         CurrentLevelState = LevelState.Show;
+        GlassLimits = currentChunk.GlassLimits;
+        ColorLimits = currentChunk.ColorLimits;
+        onInitialize.Value?.Invoke(currentChunkInfo);
+        BringCar();
     }
+
+    public override void PreDestroy(bool isImmediate)
+    {
+        base.PreDestroy(isImmediate);
+        CurrentCar?.FinishRotate(isImmediate);
+    }
+
+    private void BringCar()
+    {
+        if (CurrentCar is not { } car)
+            return;
+        car.OnArrive += Car_OnArrive;
+        if (car.IsArrived)
+        {
+            onCarReady.Value?.Invoke(currentChunkInfo);
+            return;
+        }
+        Tweens.Sequence()
+            .AppendInterval(delayBeforeCarArrive)
+            .AppendCallback(() => CurrentCar?.Arrive())
+            .SetOwner(this);
+    }
+
+    private void Car_OnArrive() => onCarReady.Value?.Invoke(currentChunkInfo);
 
     /// <summary>Play starts: the menu's start.</summary>
     public void StartPlay()
     {
         StartLevel(true);
         IsNeedOpenToolsOnStart = false;
+        currentChunk!.ChunkStarted();
         if (upgradeMechanicsList.Count > 0)
             CurrentUpgradeMechanic = upgradeMechanicsList[completedUpgradeCount];
         else

@@ -34,6 +34,15 @@ public sealed class LevelCheckMechanicController : Behaviour
             _ => MarkType.Bad,
         });
 
+    /// <summary>No chunk sets a colour requirement, so only the way the painting ended counts.</summary>
+    public void PaintMechanicCompleted(bool isWithDone, ColorLimits? colorLimits) =>
+        SetMark(UpgradeMechanic.Paint, isWithDone ? MarkType.Good : MarkType.Great);
+
+    /// <summary>No chunk sets a glass requirement, so every glass is Great.</summary>
+    public void GlassMechanicCompleted(GlassColorInfo? info, GlassLimits? glassLimits) => SetMark(UpgradeMechanic.Glass, MarkType.Great);
+
+    public void WheelChooseMechanicCompleted(WheelType currentWheelType) => SetMark(UpgradeMechanic.WheelsChoose, MarkType.Great);
+
     public void CleanMechanicCompleted(bool isWithDone) => SetMark(UpgradeMechanic.Clean, isWithDone ? MarkType.Good : MarkType.Great);
 
     public void NeonMechanicCompleted() => SetMark(UpgradeMechanic.Neon, MarkType.Great);

@@ -27,17 +27,34 @@ public sealed class LevelCheckMechanicControllerTests
     public void CompletionsGradeTheirMechanicAndUnreportedOnesStayGreat()
     {
         using var host = GameHost.CreateHeadless(new HostOptions { InMemoryPrefs = true });
-        var marks = Create(Clean, SpoilerChoose, ObjectPlace, Neon, Aligning, Sticker);
+        var marks = Create(Clean, SpoilerChoose, ObjectPlace, Neon, Aligning, Sticker, Paint, Glass, WheelsChoose);
 
         marks.CleanMechanicCompleted(isWithDone: true);
+        marks.PaintMechanicCompleted(isWithDone: true, colorLimits: null);
+        marks.GlassMechanicCompleted(null, null);
+        marks.WheelChooseMechanicCompleted(WheelType.Gold);
         marks.SpoilerChooseMechanicCompleted(isPerfect: false);
         marks.ObjectPlaceMechanicCompleted(isPerfect: true);
         marks.NeonMechanicCompleted();
 
         Assert.Equal(
             [new(Clean, MarkType.Good), new(SpoilerChoose, MarkType.Bad), new(ObjectPlace, MarkType.Great), new(Neon, MarkType.Great),
-                new(Aligning, MarkType.Great), new(Sticker, MarkType.Great)],
+                new(Aligning, MarkType.Great), new(Sticker, MarkType.Great), new(Paint, MarkType.Good), new(Glass, MarkType.Great),
+                new(WheelsChoose, MarkType.Great)],
             marks.MechanicMarks);
+    }
+
+    [Theory]
+    [InlineData(true, MarkType.Good)]
+    [InlineData(false, MarkType.Great)]
+    public void PaintingEndedWithDoneIsGoodAndOneThatReachedItsTargetIsGreat(bool isWithDone, MarkType expected)
+    {
+        using var host = GameHost.CreateHeadless(new HostOptions { InMemoryPrefs = true });
+        var marks = Create(Paint);
+
+        marks.PaintMechanicCompleted(isWithDone, colorLimits: null);
+
+        Assert.Equal(expected, marks.GetMarkByMechanic(Paint));
     }
 
     [Fact]

@@ -16,6 +16,13 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
         using var scene = LevelTestScene.Start(content.Root, ThreeMechanics);
         Prefs.SetInt(LevelTestScene.AdsOn, 1);
         var level = scene.Level();
+        scene.Host.Step();
+        var car = Assert.IsType<Car>(level.CurrentCar);
+        Assert.Same(level.CurrentChunk!.CurrentCar, car);
+        Assert.Equal(car.wheelsPositions.Count, car.CurrentWheels.Count);
+        // The chunk's first frame: flat tyres for the pump, the dirt layer for the cleaning.
+        Assert.All(car.WheelsPumpAmounts, amount => Assert.Equal(0f, amount));
+        Assert.True(car.dirtyMeshRenderer!.SceneObject.ActiveSelf);
         var marks = level.LevelCheckMechanicController;
         var changes = new List<UpgradeMechanic>();
         var wins = new List<double>();
@@ -41,6 +48,8 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
             Assert.Equal(["clean", "wheels_pump", "neon"], Reports(scene, "chunk_started").Select(r => r["name"]));
             Assert.Equal([1, 2, 3], Reports(scene, "chunk_started").Select(r => r["sequence_number"]));
             Assert.Equal(["good", "bad", "great"], Reports(scene, "chunk_completed").Select(Successful));
+            Assert.All(Reports(scene, "chunk_completed"), r => Assert.Empty((string[])Data(r)[Level.OFFERED]));
+            Assert.All(Reports(scene, "chunk_completed"), r => Assert.Equal("", Data(r)[Level.CHOSEN]));
             Assert.Equal(2, scene.Host.Kit.AdRequests.Count(a => a.Placement == Level.MECHANIC_COMPLETE_INTERSTITIAL));
             Assert.Empty(wins);
 
@@ -143,7 +152,9 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
 
     private static List<KitReport> Reports(LevelScene scene, string name) => [.. scene.Host.Kit.Reports.Where(r => r.Name == name)];
 
-    private static object Successful(KitReport report) => ((IReadOnlyDictionary<string, object>)report["custom_data"]!)[Level.SUCCESSFUL];
+    private static object Successful(KitReport report) => Data(report)[Level.SUCCESSFUL];
+
+    private static IReadOnlyDictionary<string, object> Data(KitReport report) => (IReadOnlyDictionary<string, object>)report["custom_data"]!;
 
     private static int Earned(params (UpgradeMechanic Mechanic, MarkType Mark)[] marks) =>
         marks.Sum(m => EarningSettings.Instance!.GetEarningAmount(m.Mechanic, m.Mark));
