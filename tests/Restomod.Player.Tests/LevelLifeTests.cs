@@ -19,7 +19,8 @@ public sealed class LevelLifeTests
         BuildGameScene();
         var lines = new List<string>();
 
-        var waiting = new LevelLife(host, 1, lines.Add, () => { }).Play();
+        using var life = new LevelLife(host, 1, lines.Add, () => { });
+        var waiting = life.Play();
 
         Assert.Equal("the mechanic Clean to be played, which the autoplayer cannot play yet", waiting);
         Assert.Equal(["Level 1 created with 1 chunk(s).", "Tapped play on the menu.", "Level started.", "Mechanic Clean."], lines);

@@ -108,6 +108,7 @@ public sealed partial class Level : BaseLevel
         upgradeMechanicsList = currentChunk.CurrentUpgradeMechanics;
         LevelCheckMechanicController.Initialize(upgradeMechanicsList);
         CurrentLevelState = LevelState.Show;
+        ReadBeginOfDay();
     }
 
     /// <summary>Play starts: the menu's start.</summary>
