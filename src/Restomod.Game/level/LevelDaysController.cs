@@ -35,12 +35,18 @@ public sealed class LevelDaysController : Behaviour
 
     protected override void OnCreated()
     {
-        if (distanceBetweenDays.Length == 0 || distanceBetweenDays.Any(levels => levels <= 0))
-            throw new InvalidOperationException($"{nameof(LevelDaysController)} \"{Name}\": {nameof(distanceBetweenDays)} must list at least one positive number of levels.");
         var remote = AbTestController.DaysSequence.TryGetNumbersByString(';', out var isAllSuccess);
         // A day of no levels (or fewer) would end the same day again and again, so such a list is refused like one
         // that does not parse.
-        currentDistancesBetweenDays = isAllSuccess && remote.TrueForAll(levels => levels > 0) ? remote : [.. distanceBetweenDays];
+        if (isAllSuccess && IsUsable(remote))
+            currentDistancesBetweenDays = remote;
+        else if (IsUsable(distanceBetweenDays))
+            currentDistancesBetweenDays = [.. distanceBetweenDays];
+        else
+        {
+            EngineLog.Error($"{nameof(LevelDaysController)} \"{Name}\": {nameof(distanceBetweenDays)} must list at least one positive number of levels; no day is counted.");
+            return;
+        }
         if (LevelNumberForEndDay == -1)
             LevelNumberForEndDay = currentDistancesBetweenDays[0];
     }
@@ -53,7 +59,7 @@ public sealed class LevelDaysController : Behaviour
     public void LevelCompleted(out bool isDayEnded)
     {
         isDayEnded = false;
-        if (ProgressManager.LastCompletedLevel < LevelNumberForEndDay)
+        if (currentDistancesBetweenDays.Count == 0 || ProgressManager.LastCompletedLevel < LevelNumberForEndDay)
             return;
         LastDayNumber++;
         LevelNumberForEndDay += DistanceOfDay(LastDayNumber);
@@ -61,5 +67,8 @@ public sealed class LevelDaysController : Behaviour
         UsusalLevelInfoByType.IsBonusLevelShownInDay = false;
     }
 
-    private int DistanceOfDay(int dayIndex) => currentDistancesBetweenDays[Math.Clamp(dayIndex, 0, currentDistancesBetweenDays.Count - 1)];
+    private int DistanceOfDay(int dayIndex) =>
+        currentDistancesBetweenDays.Count == 0 ? 0 : currentDistancesBetweenDays[Math.Clamp(dayIndex, 0, currentDistancesBetweenDays.Count - 1)];
+
+    private static bool IsUsable(IReadOnlyCollection<int> days) => days.Count > 0 && days.All(levels => levels > 0);
 }
