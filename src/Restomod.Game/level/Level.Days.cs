@@ -7,6 +7,7 @@ public sealed partial class Level
     public LevelDaysController LevelDaysController =>
         levelDaysController ?? throw new InvalidOperationException($"{nameof(Level)} \"{Name}\" has no {nameof(levelDaysController)}.");
 
+    /// <summary>Read first, so that whoever hears of the level's initialisation sees the new level's day.</summary>
     private void ReadBeginOfDay() =>
         IsBeginOfDay = LevelDaysController.LevelNumberForEndDay - LevelDaysController.CurrentLevelsBetweenDays == ProgressManager.LastCompletedLevel;
 

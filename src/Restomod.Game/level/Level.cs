@@ -101,6 +101,7 @@ public sealed partial class Level : BaseLevel
     public override void Initialize(BaseLevelInfo info)
     {
         base.Initialize(info);
+        ReadBeginOfDay();
         completedUpgradeCount = 0;
         currentChunk = info.chunks.Count > 0 && info.chunks[0] is Chunk chunk
             ? chunk
@@ -108,7 +109,6 @@ public sealed partial class Level : BaseLevel
         upgradeMechanicsList = currentChunk.CurrentUpgradeMechanics;
         LevelCheckMechanicController.Initialize(upgradeMechanicsList);
         CurrentLevelState = LevelState.Show;
-        ReadBeginOfDay();
     }
 
     /// <summary>Play starts: the menu's start.</summary>
