@@ -7,32 +7,38 @@ namespace Restomod.Player;
 /// The autoplayer's part after the splash: it follows the level's life through the game's events, taps through the
 /// end windows as a player would, and names the first thing it cannot do yet.
 /// </summary>
-internal sealed class LevelLife(GameHost host, int levels, Action<string> say, Action afterFrame)
+/// <remarks>
+/// It listens from its creation until it is disposed: the game scene builds its first level while the splash is still
+/// fading out, so a life made before the boot sees that level created.
+/// </remarks>
+internal sealed class LevelLife : IDisposable
 {
     // Game time the autoplayer waits for something to happen before it names what the game waits for.
     private const double IdleLimitSeconds = 30;
 
+    private readonly GameHost host;
+    private readonly int levels;
+    private readonly Action<string> say;
+    private readonly Action afterFrame;
     private readonly HashSet<MenuWindow> tapped = [];
     private int levelsEnded;
     private int levelsCreated;
     private UpgradeMechanic? mechanic;
     private double lastChange;
 
-    /// <summary>Plays until <c>levels</c> levels have ended; otherwise returns what the game waits for.</summary>
-    public string? Play()
+    public LevelLife(GameHost host, int levels, Action<string> say, Action afterFrame)
     {
+        this.host = host;
+        this.levels = levels;
+        this.say = say;
+        this.afterFrame = afterFrame;
         Subscribe();
-        try
-        {
-            return Run();
-        }
-        finally
-        {
-            Unsubscribe();
-        }
     }
 
-    private string? Run()
+    public void Dispose() => Unsubscribe();
+
+    /// <summary>Plays until <c>levels</c> levels have ended; otherwise returns what the game waits for.</summary>
+    public string? Play()
     {
         lastChange = host.Clock.RealTime;
         while (true)

@@ -66,6 +66,7 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         var start = StoredProgress.Read();
         report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}.");
         Subscribe();
+        using var life = settings.Levels == 0 ? null : new LevelLife(host!, settings.Levels, Say, DrainLog);
         host!.Boot();
         DrainLog();
         Say("Splash screen shown.");
@@ -78,9 +79,8 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
             DrainLog();
             report.Progress("loading", bar?.FillAmount ?? 0f);
         }
-        if (settings.Levels == 0)
+        if (life is null)
             return Finished();
-        var life = new LevelLife(host, settings.Levels, Say, DrainLog);
         return life.Play() is { } waiting ? Waiting(waiting) : Finished();
     }
 

@@ -5,11 +5,8 @@ namespace Restomod.Player;
 /// <summary>The player's progress as the game stores it, read from the current host's preferences.</summary>
 internal sealed record StoredProgress(int Coins, int LastCompletedLevel, int LastDayNumber)
 {
-    // The day count's owner is not built yet; its stored key, byte for byte.
-    public const string LAST_DAY_NUMBER_KEY = "last_day_number";
-
     public static StoredProgress Read() => new(
         Prefs.GetInt(ProgressManager.COINS_COUNT_KEY, 0),
         Prefs.GetInt(ProgressManager.LAST_COMPLETED_LEVEL_KEY, 0),
-        Prefs.GetInt(LAST_DAY_NUMBER_KEY, 0));
+        Prefs.GetInt(LevelDaysController.LAST_DAY_NUMBER_KEY, 0));
 }

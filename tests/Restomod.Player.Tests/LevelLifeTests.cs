@@ -19,7 +19,8 @@ public sealed class LevelLifeTests
         BuildGameScene();
         var lines = new List<string>();
 
-        var waiting = new LevelLife(host, 1, lines.Add, () => { }).Play();
+        using var life = new LevelLife(host, 1, lines.Add, () => { });
+        var waiting = life.Play();
 
         Assert.Equal("the mechanic Clean to be played, which the autoplayer cannot play yet", waiting);
         Assert.Equal(["Level 1 created with 1 chunk(s).", "Tapped play on the menu.", "Level started.", "Mechanic Clean."], lines);
@@ -34,21 +35,6 @@ public sealed class LevelLifeTests
         WindowManager.Instance.windowTransform = canvas.Transform;
         new SceneObject("GameManager").AddComponent<GameManager>().minLevelsForRateUs = 3;
         SceneObject.Instantiate(Content.Load<Template>("Levels/MechanicSequenceManager")!);
-        var root = new SceneObject("LevelManager");
-        root.SetActive(false);
-        var chunks = root.AddComponent<LevelByChunkGenerator>();
-        chunks.chunksTransform = root.Transform;
-        var manager = root.AddComponent<LevelManager>();
-        manager.levelByChunkGenerator = chunks;
-        manager.generator = Content.Load<Generator>("Levels/Generator");
-        manager.levelInfoByType = new FirstLevels();
-        root.SetActive(true);
-    }
-
-    private sealed class FirstLevels : LevelInfoByType
-    {
-        public override BaseLevelInfo GetLevelInfo(Template levelTemplate) => new LevelInfo();
-
-        public override Template? GetLevelTemplate(int levelNumber) => Content.Load<Template>("Levels/Level");
+        SceneObject.Instantiate(Content.Load<Template>("Levels/LevelManager")!);
     }
 }

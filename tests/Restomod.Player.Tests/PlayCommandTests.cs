@@ -6,10 +6,10 @@ namespace Restomod.Player.Tests;
 [Collection("Player")]
 public class PlayCommandTests
 {
-    private const string WaitingForALevel = "The game is waiting for a level to be created, which this build cannot yet play.";
+    private const string WaitingForClean = "The game is waiting for the mechanic Clean to be played, which the autoplayer cannot play yet.";
 
     [Fact]
-    public void PlayShowsTheSplashAndNamesWhatTheGameWaitsFor()
+    public void PlayShowsTheSplashTapsPlayAndNamesWhatTheGameWaitsFor()
     {
         using var run = new PlayerRun();
 
@@ -20,10 +20,13 @@ public class PlayCommandTests
         var lines = run.OutputLines;
         Assert.StartsWith($"Data folder {run.DataFolder}: 0 coins, last completed level 0, day 1.", lines[0], StringComparison.Ordinal);
         Assert.Equal(
-            ["Splash screen shown.", "Game scene loaded; the splash fades out.", "Splash screen gone; the game is up."],
-            lines[1..4].Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 2)..]));
-        Assert.Equal("[   3.02s] Game scene loaded; the splash fades out.", lines[2]);
-        Assert.Equal(WaitingForALevel, lines[^1]);
+            [
+                "Splash screen shown.", "Level 1 created with 1 chunk(s).", "Game scene loaded; the splash fades out.",
+                "Splash screen gone; the game is up.", "Tapped play on the menu.", "Level started.", "Mechanic Clean.",
+            ],
+            lines[1..^1].Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 2)..]));
+        Assert.Equal("[   3.02s] Game scene loaded; the splash fades out.", lines[3]);
+        Assert.Equal(WaitingForClean, lines[^1]);
         Assert.DoesNotContain("   at ", run.Output, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(run.DataFolder, SqlitePreferenceStore.FileName)));
     }
@@ -59,7 +62,7 @@ public class PlayCommandTests
 
         Assert.Contains("] loading", run.Output, StringComparison.Ordinal);
         Assert.Contains("\r", run.Output, StringComparison.Ordinal);
-        Assert.EndsWith(WaitingForALevel, run.Output.TrimEnd(), StringComparison.Ordinal);
+        Assert.EndsWith(WaitingForClean, run.Output.TrimEnd(), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -25,13 +25,18 @@ public sealed partial class Level
     /// After a rewarded skip from the in-level screen. The skipped car's saved choices are forgotten as on a completion:
     /// left saved, the next car would play the skipped car's mechanics and could meet one it has no settings for.
     /// </summary>
-    public void LevelSkipped() => currentChunk?.ChunkCompleted();
+    public void LevelSkipped()
+    {
+        currentChunk?.ChunkCompleted();
+        CountDay();
+    }
 
     private void Win()
     {
         onWin.Value?.Invoke();
         CurrentCar?.LoopRotate();
         EndLevel(true, EarnedCoins());
+        CountDay();
         Tweens.Sequence()
             .AppendInterval(endLevelDuration)
             .AppendCallback(() => ExitLevel(true, true))

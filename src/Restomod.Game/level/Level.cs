@@ -128,6 +128,7 @@ public sealed partial class Level : BaseLevel
     public override void Initialize(BaseLevelInfo info)
     {
         base.Initialize(info);
+        ReadBeginOfDay();
         completedUpgradeCount = 0;
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;

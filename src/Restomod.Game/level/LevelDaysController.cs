@@ -1,0 +1,74 @@
+using Restomod.Engine;
+using Restomod.Engine.Storage;
+
+namespace Restomod;
+
+/// <summary>
+/// Groups ordinary levels into days: keeps the number of days completed and the level number at which the current day
+/// ends, and moves both on when an ordinary level is won.
+/// </summary>
+public sealed class LevelDaysController : Behaviour
+{
+    public const string LAST_DAY_NUMBER_KEY = "last_day_number";
+    public const string LEVEL_NUMBER_FOR_END_DAY_KEY = "level_number_for_end_day";
+
+    /// <summary>Levels per day: entry d for day d + 1, the last entry repeating.</summary>
+    public int[] distanceBetweenDays = [];
+
+    private List<int> currentDistancesBetweenDays = [];
+
+    /// <summary>Days completed; the day being played is this number + 1.</summary>
+    public static int LastDayNumber
+    {
+        get => Prefs.GetInt(LAST_DAY_NUMBER_KEY, 0);
+        set => Prefs.SetInt(LAST_DAY_NUMBER_KEY, value);
+    }
+
+    /// <summary>The <see cref="ProgressManager.LastCompletedLevel"/> at which the current day ends; -1 until first set.</summary>
+    public static int LevelNumberForEndDay
+    {
+        get => Prefs.GetInt(LEVEL_NUMBER_FOR_END_DAY_KEY, -1);
+        set => Prefs.SetInt(LEVEL_NUMBER_FOR_END_DAY_KEY, value);
+    }
+
+    public int CurrentLevelsBetweenDays => DistanceOfDay(LastDayNumber);
+
+    protected override void OnCreated()
+    {
+        var remote = AbTestController.DaysSequence.TryGetNumbersByString(';', out var isAllSuccess);
+        // A day of no levels (or fewer) would end the same day again and again, so such a list is refused like one
+        // that does not parse.
+        if (isAllSuccess && IsUsable(remote))
+            currentDistancesBetweenDays = remote;
+        else if (IsUsable(distanceBetweenDays))
+            currentDistancesBetweenDays = [.. distanceBetweenDays];
+        else
+        {
+            EngineLog.Error($"{nameof(LevelDaysController)} \"{Name}\": {nameof(distanceBetweenDays)} must list at least one positive number of levels; no day is counted.");
+            return;
+        }
+        if (LevelNumberForEndDay == -1)
+            LevelNumberForEndDay = currentDistancesBetweenDays[0];
+    }
+
+    /// <summary>After a won ordinary level, with <see cref="ProgressManager.LastCompletedLevel"/> already advanced.</summary>
+    /// <remarks>
+    /// The day also ends when the last completed level has gone past its end: a level skipped from the customer
+    /// request advances the progress without counting the day, and waiting for an exact match would end no day again.
+    /// </remarks>
+    public void LevelCompleted(out bool isDayEnded)
+    {
+        isDayEnded = false;
+        if (currentDistancesBetweenDays.Count == 0 || ProgressManager.LastCompletedLevel < LevelNumberForEndDay)
+            return;
+        LastDayNumber++;
+        LevelNumberForEndDay += DistanceOfDay(LastDayNumber);
+        isDayEnded = true;
+        UsusalLevelInfoByType.IsBonusLevelShownInDay = false;
+    }
+
+    private int DistanceOfDay(int dayIndex) =>
+        currentDistancesBetweenDays.Count == 0 ? 0 : currentDistancesBetweenDays[Math.Clamp(dayIndex, 0, currentDistancesBetweenDays.Count - 1)];
+
+    private static bool IsUsable(IReadOnlyCollection<int> days) => days.Count > 0 && days.All(levels => levels > 0);
+}
