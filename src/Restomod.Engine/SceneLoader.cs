@@ -62,9 +62,13 @@ public sealed class SceneLoader : HostService
     /// <inheritdoc />
     protected internal override void OnEndOfFrame()
     {
-        if (pending.Count == 0)
-            return;
-        var frame = Host.Clock.FrameCount;
+        // Kept apart so that a frame with nothing pending allocates nothing for the filters' captured frame.
+        if (pending.Count > 0)
+            RunDue(Host.Clock.FrameCount);
+    }
+
+    private void RunDue(int frame)
+    {
         var due = pending.Where(p => p.RequestFrame < frame).ToArray();
         pending.RemoveAll(p => p.RequestFrame < frame);
         foreach (var (_, _, run) in due)

@@ -20,6 +20,7 @@ public sealed class PaintingService : HostService
     private readonly List<PaintSurface> changed = [];
     private readonly Dictionary<PaintSurface, Texture2D> previews = [];
     private readonly List<PaintSurface> previewedLastFrame = [];
+    private readonly List<PaintSurface> previewedThisFrame = [];
     private long submitted;
 
     /// <summary>The paintable textures that are enabled, in order of enabling.</summary>
@@ -104,7 +105,8 @@ public sealed class PaintingService : HostService
 
     private void DrawPreviews(Pending[] commands)
     {
-        var previewed = new List<PaintSurface>();
+        var previewed = previewedThisFrame;
+        previewed.Clear();
         foreach (var command in commands)
         {
             if (!command.Preview || !command.Surface.IsAlive)
