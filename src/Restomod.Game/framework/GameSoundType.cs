@@ -1,0 +1,7 @@
+namespace Restomod;
+
+public enum GameSoundType
+{
+    None = 0,
+    ButtonPress = 1,
+}

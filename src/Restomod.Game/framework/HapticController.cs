@@ -1,0 +1,78 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Tweening;
+
+namespace Restomod;
+
+/// <summary>Picks the authored vibration for each game event; every request still passes <see cref="HapticsManager"/>.</summary>
+public sealed class HapticController : Behaviour
+{
+    public HapticType coinCollectedHapticType;
+    public HapticType spoilerPlacedHapticType;
+    public HapticType glassBrokeHapticType;
+    public HapticType glassHitHapticType;
+    public HapticType cleaningHapticType;
+    public HapticType paintingHapticType;
+    public HapticType aligningCompleteHapticType;
+    public HapticType stickHapticType;
+    public HapticType stickerChooseHapticType;
+    public HapticType objectPlaceHapticType;
+    public HapticType upgradeAppliedHapticType;
+    public HapticType pumpingHapticType;
+    public float delayBetweenCleaning;
+    public float delayBetweenPainting;
+    public float delayBetweenPumping;
+    public bool canHaptic = true;
+
+    protected override void OnDestroyed() => Tweens.Kill(this);
+
+    internal void CarGlass_OnGlassHit(bool isBroke) =>
+        HapticsManager.Haptic(isBroke ? glassBrokeHapticType : glassHitHapticType);
+
+    internal void RayHitPaint_OnDrawing(bool isPainter)
+    {
+        if (isPainter)
+            ThrottledHaptic(paintingHapticType, delayBetweenPainting);
+        else
+            ThrottledHaptic(cleaningHapticType, delayBetweenCleaning);
+    }
+
+    internal void WindowManager_OnCoinCollected() => HapticsManager.Haptic(coinCollectedHapticType);
+
+    internal void AligningMechanicController_OnComplete(int index) => HapticsManager.Haptic(aligningCompleteHapticType);
+
+    internal void AligningMechanicController_OnCompleteAll() => HapticsManager.Haptic(aligningCompleteHapticType);
+
+    internal void ChooseSpoilerMechanicController_OnSpoilerPlaced() => HapticsManager.Haptic(spoilerPlacedHapticType);
+
+    internal void StickerMechanicController_OnStick() => HapticsManager.Haptic(stickHapticType);
+
+    internal void ObjectPlaceMechanicController_OnPlaced(int index, bool isAllCompleted) => HapticsManager.Haptic(objectPlaceHapticType);
+
+    internal void UIStickerImage_OnStickerChoose(int index, float yOffset) => HapticsManager.Haptic(stickerChooseHapticType);
+
+    internal void UpgradedGarageElement_OnUpgradeApplied(Vector3 position, Vector3 rotation, bool isImmediately, float delay) =>
+        Tweens.Sequence()
+            .AppendInterval(delay)
+            .AppendCallback(() => HapticsManager.Haptic(upgradeAppliedHapticType))
+            .SetOwner(this);
+
+    internal void PumpingUiController_OnPumping(float pumpAmount, bool isReverse)
+    {
+        if (!isReverse)
+            ThrottledHaptic(pumpingHapticType, delayBetweenPumping);
+    }
+
+    // Painting, cleaning and pumping share the one pause, so a stroke and a pump in the same moment vibrate once.
+    private void ThrottledHaptic(HapticType hapticType, float pause)
+    {
+        if (!canHaptic)
+            return;
+        canHaptic = false;
+        HapticsManager.Haptic(hapticType);
+        Tweens.Sequence()
+            .AppendInterval(pause)
+            .AppendCallback(() => canHaptic = true)
+            .SetOwner(this);
+    }
+}
