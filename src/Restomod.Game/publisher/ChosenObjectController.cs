@@ -1,3 +1,6 @@
+using Restomod.Engine;
+using Restomod.Engine.Content;
+
 namespace Restomod;
 
 /// <summary>
@@ -8,10 +11,21 @@ public static class ChosenObjectController
 {
     public const string COLOR = "Color";
 
+    private const string StickerSeparator = "_";
+
     private static readonly HostScoped<Car?> currentCar = new(() => null);
+    private static readonly HostScoped<List<ShopItem>> chosenStickers = new(() => []);
+    private static readonly HostScoped<string> chosenStickerString = new(() => "");
+    private static readonly HostScoped<string> objectPlaceString = new(() => "");
 
     /// <summary>Called when the level is initialised and when another car takes the level's place.</summary>
-    public static void Initialize(Car? car) => currentCar.Value = car;
+    public static void Initialize(Car? car)
+    {
+        currentCar.Value = car;
+        chosenStickers.Value = [];
+        chosenStickerString.Value = "";
+        objectPlaceString.Value = "";
+    }
 
     /// <summary>
     /// Called when a level is destroyed, with its car. The next level is initialised before the old one's destruction
@@ -51,7 +65,30 @@ public static class ChosenObjectController
         {
             UpgradeMechanic.WheelsChoose => car.ChosenWheel?.name.ToSnakeCase() ?? "",
             UpgradeMechanic.SpoilerChoose => car.ChosenSpoiler?.name.ToSnakeCase() ?? "",
+            UpgradeMechanic.Sticker => chosenStickerString.Value,
+            UpgradeMechanic.ObjectPlace => objectPlaceString.Value,
             _ => "",
         };
     }
+
+    /// <summary>A sticker icon was pressed: the sticker in that slot of the car's list joins the chosen ones, once.</summary>
+    internal static void OnStickerChoose(int buttonIndex, float yOffset)
+    {
+        var stickers = currentCar.Value is { IsAlive: true } car ? car.CarStickerSettings?.CurrentStickerList : null;
+        // A slot outside the car's list is a content fault; it costs the report one name, not the player's press.
+        if (stickers is null || buttonIndex < 0 || buttonIndex >= stickers.Count)
+        {
+            EngineLog.Error($"{nameof(ChosenObjectController)}: sticker slot {buttonIndex} is not in the current car's sticker list; the choice is not recorded.");
+            return;
+        }
+        var sticker = stickers[buttonIndex];
+        if (chosenStickers.Value.Contains(sticker))
+            return;
+        chosenStickers.Value.Add(sticker);
+        var name = sticker.name.ToLowerInvariant();
+        chosenStickerString.Value = chosenStickerString.Value.Length == 0 ? name : chosenStickerString.Value + StickerSeparator + name;
+    }
+
+    /// <summary>A placing object was chosen and created; the last choice is the one reported.</summary>
+    internal static void OnPlacingObjectChanged(Template placingObject) => objectPlaceString.Value = placingObject.name.ToSnakeCase();
 }
