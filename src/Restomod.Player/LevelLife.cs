@@ -77,9 +77,10 @@ internal sealed class LevelLife : IDisposable
                     host.Pointer.TapOn(start);
                     Changed();
                     return null;
+                case RateUsWindow rateUs when rateUs.laterButton is { } later && later.IsInteractable():
+                    Tap(later, "Tapped later on the rate-us window.");
+                    return null;
             }
-            if (window.WindowType == WindowType.RateUs)
-                return "the rate-us window to close, which has no button yet";
         }
         return null;
     }

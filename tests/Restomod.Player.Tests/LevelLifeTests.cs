@@ -26,6 +26,28 @@ public sealed class LevelLifeTests
         Assert.Equal(["Level 1 created with 1 chunk(s).", "Tapped play on the menu.", "Level started.", "Mechanic Clean."], lines);
     }
 
+    [Fact]
+    public void TheAutoplayerClosesTheRateUsWindowThroughItsLaterButton()
+    {
+        using var host = GameHost.CreateHeadless(new HostOptions());
+        host.AddService(new PublisherKitStandIn());
+        host.Kit.DeliverRemoteConfig("""{ "mechanic_sequence": "2;6;7" }""");
+        DorvKitApp.init(new DorvKitBuildSettings());
+        BuildGameScene();
+        var lines = new List<string>();
+        using var life = new LevelLife(host, 1, lines.Add, () => { });
+        // The prompt opens over the menu, as it would over the screen of an ended level.
+        Assert.True(host.RunUntil(() => SceneObject.FindFirstObjectOfType<MenuWindow>() is not null, maxSeconds: 10));
+        var closed = new List<bool>();
+        WindowManager.Instance.ShowRateUs(closed.Add);
+
+        life.Play();
+
+        Assert.Contains("Tapped later on the rate-us window.", lines);
+        Assert.Contains("Window RateUs hidden.", lines);
+        Assert.Equal([true], closed);
+    }
+
     private static void BuildGameScene()
     {
         var canvas = new SceneObject("Canvas");

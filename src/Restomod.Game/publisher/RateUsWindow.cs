@@ -1,0 +1,122 @@
+using Restomod.Engine;
+using Restomod.Engine.Tweening;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+/// <summary>
+/// The once-per-install rating window: the player picks one to five stars and rates, or leaves through the later
+/// button, which unlocks once its own show animation has finished. Four or five stars open the store page.
+/// </summary>
+public sealed class RateUsWindow : BaseWindow
+{
+    private const int MinRateForStore = 3;
+
+    public Button? laterButton;
+    public BaseAnimation? laterButtonAnimation;
+    public Button? rateButton;
+    public List<Button> starsButton = [];
+    public List<BaseAnimation> starsButtonAnimation = [];
+    public BaseAnimation? rateButtonAnimation;
+    public float delayBetweenStar;
+
+    /// <summary>The game's store page; a setting of the build, empty when the build supplies none.</summary>
+    public string storeUrl = "";
+
+    private readonly object laterButtonId = new();
+    // Star sequences carry their own tag: killing every tween of the window on a star press would also kill the
+    // window's show completion and leave input locked.
+    private readonly object starsId = new();
+    private readonly List<Action> starListeners = [];
+    private int currentRate;
+    private bool isRateShow;
+    private bool isClosing;
+
+    internal int CurrentRate => currentRate;
+
+    internal bool IsRateShow => isRateShow;
+
+    protected override void OnCreated()
+    {
+        if (starsButton.Count != starsButtonAnimation.Count)
+            EngineLog.Error($"{Name}: {starsButton.Count} {nameof(starsButton)} but {starsButtonAnimation.Count} {nameof(starsButtonAnimation)}.");
+        for (var i = 0; i < starsButton.Count; i++)
+        {
+            var number = i;
+            Action listener = () => ChangeStar(number);
+            starListeners.Add(listener);
+            starsButton[i].Clicked.AddListener(listener);
+        }
+        rateButton?.Clicked.AddListener(RateButton_OnClick);
+        if (laterButton is not null)
+        {
+            laterButton.Clicked.AddListener(LaterButton_OnClick);
+            laterButton.Interactable = false;
+            var wait = laterButtonAnimation?.ShowTime ?? 0f;
+            Tweens.Sequence().AppendInterval(wait).AppendCallback(() => laterButton.Interactable = true).SetOwner(laterButtonId);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        Tweens.Kill(starsId);
+        Tweens.Kill(laterButtonId);
+        for (var i = 0; i < starListeners.Count; i++)
+            starsButton[i].Clicked.RemoveListener(starListeners[i]);
+        rateButton?.Clicked.RemoveListener(RateButton_OnClick);
+        laterButton?.Clicked.RemoveListener(LaterButton_OnClick);
+    }
+
+    /// <summary>Chooses <paramref name="number"/> + 1 stars (counted from 0) and lights them one after another from the lowest.</summary>
+    public void ChangeStar(int number)
+    {
+        if (number < 0 || number >= starsButton.Count)
+        {
+            EngineLog.Error($"{Name}: there is no star {number}; the window has {starsButton.Count}.");
+            return;
+        }
+        Tweens.Kill(starsId);
+        starsButtonAnimation.Hide(true);
+        if (!isRateShow)
+        {
+            rateButtonAnimation?.Show();
+            isRateShow = true;
+        }
+        currentRate = number + 1;
+        for (var i = 0; i <= number && i < starsButtonAnimation.Count; i++)
+        {
+            var star = starsButtonAnimation[i];
+            Tweens.Sequence().AppendInterval((i + 1) * delayBetweenStar).AppendCallback(() => star.Show()).SetOwner(starsId);
+        }
+    }
+
+    public override void Hide(Action? onComplete, bool isNeedDestroy = true)
+    {
+        if (isNeedDestroy)
+            isClosing = true;
+        laterButtonAnimation?.Hide(false);
+        rateButtonAnimation?.Hide(false);
+        base.Hide(onComplete, isNeedDestroy);
+    }
+
+    // A second press while the window slides out must not hide it again and so call its opener twice.
+    private void RateButton_OnClick()
+    {
+        if (isClosing)
+            return;
+        Hide(null, true);
+        if (currentRate <= MinRateForStore)
+            return;
+        if (string.IsNullOrWhiteSpace(storeUrl))
+            EngineLog.Warning($"{Name}: the build sets no store page to open.");
+        else
+            App.OpenUrl(storeUrl);
+    }
+
+    private void LaterButton_OnClick()
+    {
+        if (!isClosing)
+            Hide(null, true);
+    }
+}
