@@ -33,7 +33,7 @@ public partial class Chunk
 
     public static void ClearSavedMechanicSequence() => Prefs.DeleteKey(MECHANIC_SEQUENCE_KEY);
 
-    private List<UpgradeMechanic> ChooseUpgradeMechanics()
+    protected virtual List<UpgradeMechanic> ChooseUpgradeMechanics()
     {
         var level = LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel : null;
         List<UpgradeMechanic> chosen;

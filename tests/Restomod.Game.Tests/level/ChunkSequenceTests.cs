@@ -43,13 +43,14 @@ public sealed class ChunkSequenceTests(LevelContentFixture content) : IClassFixt
     }
 
     [Fact]
-    public void ABonusLevelPlaysItsCarsList()
+    public void ABonusLevelPlaysTheSequenceItsRareChunkFixed()
     {
-        using var scene = LevelTestScene.Start(content.Root, """{ "levels_between_bonus_level": 5 }""", completedLevels: 10,
-            onCreated: chunk => chunk.upgradeMechanics = [Neon, None, Neon, Paint], isBonus: true);
+        using var scene = LevelTestScene.Start(content.Root, """{ "levels_between_bonus_level": 5 }""", completedLevels: 10, isBonus: true);
+        var chunk = Assert.IsType<RareChunk>(scene.Level().CurrentChunk);
 
         Assert.Equal(ChunkType.Bonus, scene.Level().ChunkType);
-        Assert.Equal([Neon, Paint], scene.Level().UpgradeMechanicsList);
+        Assert.Equal(MechanicSequenceChoice.Join(scene.Level().UpgradeMechanicsList), Prefs.GetString(Chunk.MECHANIC_SEQUENCE_KEY));
+        Assert.Subset(chunk.upgradeMechanics.Concat(chunk.additionalMechanics).ToHashSet(), scene.Level().UpgradeMechanicsList.ToHashSet());
     }
 
     [Theory]

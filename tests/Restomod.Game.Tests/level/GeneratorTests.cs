@@ -48,9 +48,10 @@ public sealed class GeneratorTests
         // Index 0 is never disabled; 1 and 2 leave one chunk in group A.
         { 5, """{ "disabled_chunks": "0,1,2" }""", false, ["Chunk_A_01"], false },
         { 9, """{ "disabled_chunks": "x,2,-1,1,99" }""", false, ["Chunk_A_01"], false },
-        // A periodic bonus level: index N / 5 - 1 of the bonus sequence, which has one entry.
+        // A periodic bonus level: index N / 5 - 1 of the bonus sequence, else any bonus chunk.
         { 5, """{ "levels_between_bonus_level": 5 }""", true, ["RareChunk_Police"], true },
-        { 11, """{ "levels_between_bonus_level": 5 }""", true, ["RareChunk_Police"], false },
+        { 11, """{ "levels_between_bonus_level": 5 }""", true, ["RareChunk_Ambulance"], true },
+        { 26, """{ "levels_between_bonus_level": 5 }""", true, ["RareChunk_Police", "RareChunk_Ambulance", "RareChunk_FoodTruck", "RareChunk_Taxi"], false },
         // A remote hand-made list: indexes into all chunks, an empty level dropped.
         { 1, """{ "pregenerated_levels": "3,4;;5" }""", false, ["Chunk_B_01", "Chunk_B_02"], true },
         { 2, """{ "pregenerated_levels": "3,4;;5" }""", false, ["RareChunk_Police"], true },
@@ -195,7 +196,8 @@ public sealed class GeneratorTests
     [Theory]
     [InlineData("", new[] { "content/Levels/RareChunk_Police.template.json" })]
     [InlineData("0;0", new[] { "content/Levels/RareChunk_Police.template.json", "content/Levels/RareChunk_Police.template.json" })]
-    [InlineData("1", new[] { "content/Levels/RareChunk_Police.template.json" })]
+    [InlineData("1", new[] { "content/Levels/RareChunk_Ambulance.template.json" })]
+    [InlineData("4", new[] { "content/Levels/RareChunk_Police.template.json" })]
     [InlineData("-1", new[] { "content/Levels/RareChunk_Police.template.json" })]
     [InlineData("0;x", new[] { "content/Levels/RareChunk_Police.template.json" })]
     public void TheRemoteBonusSequenceIsTakenOnlyWhenEveryIndexNamesABonusChunk(string remote, string[] expected)
