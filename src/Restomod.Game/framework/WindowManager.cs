@@ -6,7 +6,7 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>Opens windows by kind from their templates, at most one per kind, and keeps the list of open ones.</summary>
-public sealed class WindowManager : Singleton<WindowManager>
+public sealed partial class WindowManager : Singleton<WindowManager>
 {
     public const string IS_RATE_US_SHOWED = "is_rate_us_showed";
     private const string WINDOWS_FOLDER = "Windows";
@@ -27,6 +27,7 @@ public sealed class WindowManager : Singleton<WindowManager>
         // A manager created without authored templates uses the window templates of the content pack.
         if (windowTemplates.Count == 0)
             windowTemplates = Content.LoadAll<Template>(WINDOWS_FOLDER);
+        CreateCoinPieces();
     }
 
     /// <summary>Opens a window of the kind; false when the kind has no template or is open already.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Ui;
 
@@ -14,16 +15,22 @@ public class BaseEndLevelWindow : BaseWindow
     public bool isNeedUseCoinTextInAnimation;
     public string addedTextInCoins = "";
     public Image? coinImage;
+    public Transform? coinAnimationStartTransform;
     public EffectGenerateInfo shineEffectGenerateInfo = new();
     public bool isUiAnimation;
+    public CoinAnimationInfo? currentCoinAnimationInfo;
 
     protected int screenReward;
     protected EffectHandler? currentEffect;
+    protected Transform? currentCoinAnimationStartTransform;
     private bool isClaimStarted;
     private bool isClaimed;
 
     /// <summary>Arguments: the kind of the window claimed from, and the coins the level earned.</summary>
     public static event Action<WindowType, int>? OnClaimClicked;
+
+    /// <summary>Where flights that are not interface flights start.</summary>
+    public static Vector3 CoinBarWorldPosition { get; set; }
 
     internal int ScreenReward => screenReward;
 
@@ -33,6 +40,7 @@ public class BaseEndLevelWindow : BaseWindow
     {
         claimButton?.Button?.Clicked.AddListener(ClaimButton_OnClick);
         currentEffect = shineEffectGenerateInfo.CreateAndPlayEffect();
+        currentCoinAnimationStartTransform = coinAnimationStartTransform;
     }
 
     protected override void OnDestroyed()
@@ -74,17 +82,18 @@ public class BaseEndLevelWindow : BaseWindow
     }
 
     /// <summary>
-    /// Credits the reward to the balance the way each landing coin will, counts the shown reward down and then calls
-    /// <paramref name="callback"/>. The whole reward lands as one share until coins fly.
+    /// Flies the reward into the coin bar, counting the shown reward down as each coin appears, and calls
+    /// <paramref name="callback"/> once the flight has ended. The balance grows as each coin lands.
     /// </summary>
     public void StartCoinsAnimations(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
         screenReward = CoinsCount;
-        var share = screenReward;
-        CoinCreated(share);
-        ProgressManager.CoinsCount += share;
-        callback();
+        var start = isUiAnimation
+            ? (currentCoinAnimationStartTransform ?? coinText?.Transform ?? Transform).Position
+            : CoinBarWorldPosition;
+        var callbacks = new CoinAnimationCallbacks { onInitialized = CoinCreated, animationEnded = callback };
+        WindowManager.Instance.StartCoinAnimation(start, screenReward, callbacks, isUiAnimation, currentCoinAnimationInfo);
     }
 
     private void CoinCreated(int share)

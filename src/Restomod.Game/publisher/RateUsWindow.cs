@@ -31,6 +31,7 @@ public sealed class RateUsWindow : BaseWindow
     private int currentRate;
     private bool isRateShow;
     private bool isClosing;
+    private bool isCoinBarShown;
 
     internal int CurrentRate => currentRate;
 
@@ -55,6 +56,8 @@ public sealed class RateUsWindow : BaseWindow
             var wait = laterButtonAnimation?.ShowTime ?? 0f;
             Tweens.Sequence().AppendInterval(wait).AppendCallback(() => laterButton.Interactable = true).SetOwner(laterButtonId);
         }
+        isCoinBarShown = WindowManager.Instance.IsCoinBarShown;
+        WindowManager.Instance.HideCoinBar(false);
     }
 
     protected override void OnDestroyed()
@@ -98,6 +101,8 @@ public sealed class RateUsWindow : BaseWindow
         laterButtonAnimation?.Hide(false);
         rateButtonAnimation?.Hide(false);
         base.Hide(onComplete, isNeedDestroy);
+        if (isCoinBarShown)
+            WindowManager.Instance.ShowCoinBar();
     }
 
     // A second press while the window slides out must not hide it again and so call its opener twice.

@@ -28,8 +28,8 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
         Assert.Equal(WindowType.WinScreen, flow.GameManager.lastScreenType);
 
         flow.Host.Pointer.TapOn(FlowScene.Window<BaseWinWindow>().claimButton!.Button!);
-        Assert.Equal(40, ProgressManager.CoinsCount);
         Assert.True(flow.RunUntilShown(WindowType.MenuScreen));
+        Assert.Equal(40, ProgressManager.CoinsCount);
         Assert.Equal([WindowType.MenuScreen], FlowScene.Open);
         Assert.NotSame(first, flow.Level);
         Assert.Equal([WindowType.MenuScreen, WindowType.GameScreen, WindowType.WinScreen, WindowType.MenuScreen], flow.Opened);

@@ -14,7 +14,7 @@ public sealed class EndLevelWindowTests : IDisposable
     [Theory]
     [InlineData(35)]
     [InlineData(0)]
-    public void TheClaimCreditsTheRewardCountsTheTextDownAndAnnouncesTheLevelsCoins(int coins)
+    public void TheClaimFliesTheRewardCountsTheTextDownAndAnnouncesTheLevelsCoinsOnceAllHaveLanded(int coins)
     {
         using var host = WindowHost.Create();
         ProgressManager.CoinsCount = 100;
@@ -24,7 +24,11 @@ public sealed class EndLevelWindowTests : IDisposable
         Assert.Equal("+" + coins, window.coinText!.Value);
 
         host.Pointer.TapOn(window.claimButton!.Button!);
+        Assert.True(TouchManager.IsInputLocked);
+        Assert.Equal(100, ProgressManager.CoinsCount);
+        Assert.Empty(claims);
 
+        Assert.True(host.RunUntil(() => claims.Count > 0, maxSeconds: 5));
         Assert.Equal(100 + coins, ProgressManager.CoinsCount);
         Assert.Equal([(WindowType.WinScreen, coins)], claims);
         Assert.Equal(0, window.ScreenReward);
@@ -34,12 +38,31 @@ public sealed class EndLevelWindowTests : IDisposable
     }
 
     [Fact]
+    public void TheShownRewardFallsByEachCoinsShareAsTheCoinsAppear()
+    {
+        using var host = WindowHost.Create();
+        var window = WindowHost.Open<BaseWinWindow>(host, WindowType.WinScreen, new EndLevelInfo { coinsCount = 105 });
+        window.currentCoinAnimationInfo = new CoinAnimationInfo { animationsCoinsCount = 10, delayBetweenCoins = 0.1f };
+        var shown = new List<string>();
+        host.Pointer.TapOn(window.claimButton!.Button!);
+        Assert.True(host.RunUntil(() =>
+        {
+            if (shown.Count == 0 || shown[^1] != window.coinText!.Value)
+                shown.Add(window.coinText!.Value);
+            return claims.Count > 0;
+        }, maxSeconds: 5));
+        Assert.Equal(["+95", "+85", "+75", "+65", "+55", "+45", "+35", "+25", "+15", "+0"], shown);
+        Assert.Equal(105, ProgressManager.CoinsCount);
+    }
+
+    [Fact]
     public void WithoutTheCountDownTextTheRewardStaysShownWhileTheNumberFalls()
     {
         using var host = WindowHost.Create();
         var window = WindowHost.Open<BaseWinWindow>(host, WindowType.WinScreen, new EndLevelInfo { coinsCount = 20 });
         window.isNeedUseCoinTextInAnimation = false;
         host.Pointer.TapOn(window.claimButton!.Button!);
+        Assert.True(host.RunUntil(() => claims.Count > 0, maxSeconds: 5));
         Assert.Equal("+20", window.coinText!.Value);
         Assert.True(window.coinText.Enabled);
         Assert.Equal(0, window.ScreenReward);
@@ -55,6 +78,7 @@ public sealed class EndLevelWindowTests : IDisposable
         button.Clicked.Invoke();
         button.Interactable = true;
         host.Pointer.TapOn(button);
+        host.RunFor(5);
         Assert.Equal(15, ProgressManager.CoinsCount);
         Assert.Equal([(WindowType.BonusScreen, 15)], claims);
     }
