@@ -24,7 +24,13 @@ public sealed class HapticController : Behaviour
     public float delayBetweenPumping;
     public bool canHaptic = true;
 
-    protected override void OnDestroyed() => Tweens.Kill(this);
+    protected override void OnCreated() => WindowManager.OnCoinCollected += WindowManager_OnCoinCollected;
+
+    protected override void OnDestroyed()
+    {
+        WindowManager.OnCoinCollected -= WindowManager_OnCoinCollected;
+        Tweens.Kill(this);
+    }
 
     internal void CarGlass_OnGlassHit(bool isBroke) =>
         HapticsManager.Haptic(isBroke ? glassBrokeHapticType : glassHitHapticType);

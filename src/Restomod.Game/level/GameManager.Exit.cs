@@ -4,6 +4,7 @@ public sealed partial class GameManager
 {
     private void LevelManager_OnLevelExit(bool isNeedShowEndWindow, EndedLevelInfo info)
     {
+        WindowManager.Instance.ShowCoinBar();
         BaseWindowInfo record = new EndLevelInfo { coinsCount = info.coinsCount };
         WindowType screenType;
         if (info.isSuccess)

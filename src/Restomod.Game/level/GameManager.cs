@@ -38,8 +38,11 @@ public sealed partial class GameManager : Singleton<GameManager>
         Tweens.Kill(this);
     }
 
-    private void LevelManager_OnLevelCreated(List<BaseChunk> chunks) =>
+    private void LevelManager_OnLevelCreated(List<BaseChunk> chunks)
+    {
+        WindowManager.Instance.HideCoinBar(false);
         WindowManager.Instance.Hide(lastScreenType, () => WindowManager.Instance.ShowWindow(WindowType.MenuScreen, null));
+    }
 
     private void LevelManager_OnLevelStarted() =>
         WindowManager.Instance.Hide(WindowType.MenuScreen, () => WindowManager.Instance.ShowWindow(WindowType.GameScreen, null));
