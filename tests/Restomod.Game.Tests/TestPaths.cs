@@ -2,12 +2,13 @@ namespace Restomod.Tests;
 
 internal static class TestPaths
 {
-    /// <summary>The repository's content pack, found by walking up from the test assembly to the solution.</summary>
-    public static string Content { get; } = Path.Combine(RepositoryRoot(), "content");
+    /// <summary>The content pack, copied beside the test assembly by the build as for the game itself.</summary>
+    public static string Content { get; } = Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Templates made for game tests only: test windows and effects.</summary>
     public static string TestContent { get; } = Path.Combine(RepositoryRoot(), "tests", "Restomod.Game.Tests", "TestContent");
 
+    /// <summary>Test-only content is not copied by the build, so it is read where it stands in the repository.</summary>
     private static string RepositoryRoot()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
