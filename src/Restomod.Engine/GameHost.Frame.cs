@@ -112,8 +112,8 @@ public sealed partial class GameHost
     private void RunFrame()
     {
         Clock.Advance();
-        foreach (var service in services)
-            service.OnInputPhase();
+        for (var i = 0; i < services.Count; i++)
+            services[i].OnInputPhase();
         StepPhysics();
         RunFirstFrames();
         for (int i = 0, count = behaviours.Count; i < count; i++)
@@ -130,8 +130,8 @@ public sealed partial class GameHost
             if (behaviour.ReceivesFrames)
                 behaviour.RunLateFrame();
         }
-        foreach (var service in services)
-            service.OnLatePhase();
+        for (var i = 0; i < services.Count; i++)
+            services[i].OnLatePhase();
         RunEndOfFrame();
     }
 
@@ -148,8 +148,8 @@ public sealed partial class GameHost
                 if (behaviour.ReceivesFrames)
                     behaviour.RunPhysicsStep();
             }
-            foreach (var service in services)
-                service.OnPhysicsPhase(step);
+            for (var i = 0; i < services.Count; i++)
+                services[i].OnPhysicsPhase(step);
         }
     }
 
@@ -167,8 +167,8 @@ public sealed partial class GameHost
     private void RunEndOfFrame()
     {
         routines.Resume(this, RoutineWaitPoint.EndOfFrame);
-        foreach (var service in services)
-            service.OnEndOfFrame();
+        for (var i = 0; i < services.Count; i++)
+            services[i].OnEndOfFrame();
         var postedCount = posted.Count;
         for (var i = 0; i < postedCount && posted.TryDequeue(out var action); i++)
             Invoke(action);

@@ -10,7 +10,7 @@ namespace Restomod;
 public abstract class AssetSingleton<T> : Asset where T : AssetSingleton<T>
 {
     // Content is loaded per host, so a cached asset of a finished game must not reach the next one.
-    private static readonly HostScoped<T?> instance = new(() => null);
+    private static readonly HostSlot<T?> instance = new(() => null);
 
     public static T? Instance => instance.Value ??= Content.Load<T>(typeof(T).Name);
 }

@@ -8,7 +8,7 @@ public sealed class HapticsManager : Singleton<HapticsManager>
 {
     public const string IS_HAPTIC_ENABLED = "is_haptic_enabled";
 
-    private static readonly HostScoped<float> delay = new(static () => 0f);
+    private static readonly HostSlot<float> delay = new(static () => 0f);
 
     public float minDelayBetweenTaptic;
 

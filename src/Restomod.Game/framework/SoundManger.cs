@@ -7,7 +7,7 @@ namespace Restomod;
 /// <summary>Plays the configured sounds by type on two channels, and the button sound on a channel of its own.</summary>
 public sealed class SoundManger : Behaviour
 {
-    private static readonly HostScoped<SoundManger?> instance = new(static () => null);
+    private static readonly HostSlot<SoundManger?> instance = new(static () => null);
 
     public SoundInfo[] soundList = [];
     public AudioSource? audioSource1;

@@ -33,7 +33,7 @@ public sealed partial class Level
 
     private void Win()
     {
-        onWin.Value?.Invoke();
+        onWin.Handlers?.Invoke();
         CurrentCar?.LoopRotate();
         EndLevel(true, EarnedCoins());
         CountDay();

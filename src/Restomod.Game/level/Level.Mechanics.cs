@@ -15,7 +15,7 @@ public sealed partial class Level
             if (value == currentUpgradeMechanic || isLevelEnded)
                 return;
             currentUpgradeMechanic = value;
-            onChangeMechanic.Value?.Invoke(value);
+            onChangeMechanic.Handlers?.Invoke(value);
             DorvKitController.TrackChunkStarted(value.ToString().ToSnakeCase(), completedUpgradeCount + 1);
             PrepareCar(value);
         }
@@ -79,7 +79,7 @@ public sealed partial class Level
         }
         if (currentLevelState == LevelState.CreativeMode)
         {
-            onCreativeMechanicsEnd.Value?.Invoke();
+            onCreativeMechanicsEnd.Handlers?.Invoke();
             return;
         }
         CurrentCar?.LevelCompleted(ChunkType, upgradeMechanicsList);

@@ -19,14 +19,14 @@ public sealed partial class Level : BaseLevel
     public float endLevelDuration;
     public float delayBeforeCarArrive = 1f;
 
-    private static readonly HostScoped<Action<UpgradeMechanic>?> onChangeMechanic = new(() => null);
-    private static readonly HostScoped<Action<ChunkInfo>?> onInitialize = new(() => null);
-    private static readonly HostScoped<Action<ChunkInfo>?> onCarReady = new(() => null);
-    private static readonly HostScoped<Action?> onWin = new(() => null);
-    private static readonly HostScoped<Action?> onCreativeMechanicsEnd = new(() => null);
-    private static readonly HostScoped<bool> isDayEnded = new(() => false);
-    private static readonly HostScoped<bool> isBeginOfDay = new(() => false);
-    private static readonly HostScoped<bool> isNeedOpenToolsOnStart = new(() => false);
+    private static readonly HostEvent<Action<UpgradeMechanic>> onChangeMechanic = new();
+    private static readonly HostEvent<Action<ChunkInfo>> onInitialize = new();
+    private static readonly HostEvent<Action<ChunkInfo>> onCarReady = new();
+    private static readonly HostEvent<Action> onWin = new();
+    private static readonly HostEvent<Action> onCreativeMechanicsEnd = new();
+    private static readonly HostSlot<bool> isDayEnded = new(() => false);
+    private static readonly HostSlot<bool> isBeginOfDay = new(() => false);
+    private static readonly HostSlot<bool> isNeedOpenToolsOnStart = new(() => false);
 
     private Chunk? currentChunk;
     private Car? currentCar;
@@ -39,35 +39,35 @@ public sealed partial class Level : BaseLevel
     /// <summary>The current mechanic changed; raised before the mechanic is prepared.</summary>
     public static event Action<UpgradeMechanic>? OnChangeMechanic
     {
-        add => onChangeMechanic.Value += value;
-        remove => onChangeMechanic.Value -= value;
+        add => onChangeMechanic.Add(value);
+        remove => onChangeMechanic.Remove(value);
     }
 
     /// <summary>The level, or a car that took its place, was initialised; carries the car's presentation data.</summary>
     public static event Action<ChunkInfo>? OnInitialize
     {
-        add => onInitialize.Value += value;
-        remove => onInitialize.Value -= value;
+        add => onInitialize.Add(value);
+        remove => onInitialize.Remove(value);
     }
 
     /// <summary>The car stands on the platform; carries the car's presentation data.</summary>
     public static event Action<ChunkInfo>? OnCarReady
     {
-        add => onCarReady.Value += value;
-        remove => onCarReady.Value -= value;
+        add => onCarReady.Add(value);
+        remove => onCarReady.Remove(value);
     }
 
     public static event Action? OnWin
     {
-        add => onWin.Value += value;
-        remove => onWin.Value -= value;
+        add => onWin.Add(value);
+        remove => onWin.Remove(value);
     }
 
     /// <summary>The mechanics of a creative car are over. The second letter is the Cyrillic capital es, as callers spell it.</summary>
     public static event Action? OnСreativeMechanicsEnd
     {
-        add => onCreativeMechanicsEnd.Value += value;
-        remove => onCreativeMechanicsEnd.Value -= value;
+        add => onCreativeMechanicsEnd.Add(value);
+        remove => onCreativeMechanicsEnd.Remove(value);
     }
 
     /// <summary>The last won level ended a day; cleared when the garage opens.</summary>
@@ -143,7 +143,7 @@ public sealed partial class Level : BaseLevel
         CurrentLevelState = LevelState.Show;
         GlassLimits = currentChunk.GlassLimits;
         ColorLimits = currentChunk.ColorLimits;
-        onInitialize.Value?.Invoke(currentChunkInfo);
+        onInitialize.Handlers?.Invoke(currentChunkInfo);
         BringCar();
     }
 
@@ -160,7 +160,7 @@ public sealed partial class Level : BaseLevel
         car.OnArrive += Car_OnArrive;
         if (car.IsArrived)
         {
-            onCarReady.Value?.Invoke(currentChunkInfo);
+            onCarReady.Handlers?.Invoke(currentChunkInfo);
             return;
         }
         Tweens.Sequence()
@@ -169,7 +169,7 @@ public sealed partial class Level : BaseLevel
             .SetOwner(this);
     }
 
-    private void Car_OnArrive() => onCarReady.Value?.Invoke(currentChunkInfo);
+    private void Car_OnArrive() => onCarReady.Handlers?.Invoke(currentChunkInfo);
 
     /// <summary>Play starts: the menu's start.</summary>
     public void StartPlay()

@@ -14,7 +14,7 @@ public sealed class UsusalLevelInfoByType : LevelInfoByType
     // From the second round of rare cars on, the first three bonus chunks come in another order.
     private static readonly int[] secondRoundIndexes = [1, 2, 0];
 
-    private static readonly HostScoped<int> bonusLevelCarIndex = new(() => 0);
+    private static readonly HostSlot<int> bonusLevelCarIndex = new(() => 0);
 
     public Template? usualLevel;
 

@@ -14,7 +14,7 @@ public sealed partial class Shop : Asset
     /// <summary>The value of <see cref="ShopItem.CategoryType"/> for an item of no themed category.</summary>
     public const CategoryType NoCategory = (CategoryType)(-1);
 
-    private static readonly HostScoped<Shop?> instance = new(() => null);
+    private static readonly HostSlot<Shop?> instance = new(() => null);
 
     public List<ShopItem> allItems = [];
     public List<ItemInfoByType> itemTextByTypes = [];

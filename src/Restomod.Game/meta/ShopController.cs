@@ -14,7 +14,7 @@ public sealed partial class ShopController : Behaviour
     public const string LAST_GAME_VERSION = "last_game_version";
     private const int LAST_ITEMS_COUNT = 3;
 
-    private static readonly HostScoped<List<LastBoughtItemByType>> lastBoughtItems = new(() => []);
+    private static readonly HostSlot<List<LastBoughtItemByType>> lastBoughtItems = new(() => []);
 
     public static List<LastBoughtItemByType> LastBoughtItems => lastBoughtItems.Value;
 

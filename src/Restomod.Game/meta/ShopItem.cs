@@ -11,7 +11,7 @@ public sealed class ShopItem : Asset
 {
     public const string ITEM_KEY_PREFIX = "Item";
 
-    private static readonly HostScoped<Action<ShopItem>?> onItemBought = new(() => null);
+    private static readonly HostSlot<Action<ShopItem>?> onItemBought = new(() => null);
 
     public Sprite? icon;
     public float uiScale = 1f;

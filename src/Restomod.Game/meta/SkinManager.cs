@@ -9,7 +9,7 @@ public sealed class SkinManager : Singleton<SkinManager>
 {
     public const string CURRENT_SKIN_INDEX_PREFIX_KEY = "SkinIndex";
 
-    private static readonly HostScoped<Action<SkinType, Skin>?> onSkinChanged = new(() => null);
+    private static readonly HostSlot<Action<SkinType, Skin>?> onSkinChanged = new(() => null);
 
     public List<SkinInfo> skinsInfos = [];
     public int hoursBetweenRandomSkin;

@@ -13,10 +13,10 @@ public static class ChosenObjectController
 
     private const string StickerSeparator = "_";
 
-    private static readonly HostScoped<Car?> currentCar = new(() => null);
-    private static readonly HostScoped<List<ShopItem>> chosenStickers = new(() => []);
-    private static readonly HostScoped<string> chosenStickerString = new(() => "");
-    private static readonly HostScoped<string> objectPlaceString = new(() => "");
+    private static readonly HostSlot<Car?> currentCar = new(() => null);
+    private static readonly HostSlot<List<ShopItem>> chosenStickers = new(() => []);
+    private static readonly HostSlot<string> chosenStickerString = new(() => "");
+    private static readonly HostSlot<string> objectPlaceString = new(() => "");
 
     /// <summary>Called when the level is initialised and when another car takes the level's place.</summary>
     public static void Initialize(Car? car)

@@ -15,7 +15,7 @@ public sealed class TutorialEventsManager : Singleton<TutorialEventsManager>
     private const int LevelsWithTutorial = 4;
     private const int FifthLevel = 5;
 
-    private static readonly HostScoped<bool> isTutorialEventsAvailable = new(() => false);
+    private static readonly HostSlot<bool> isTutorialEventsAvailable = new(() => false);
 
     private int lastInMenuStepNumber;
 
