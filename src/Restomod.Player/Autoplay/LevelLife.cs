@@ -1,0 +1,87 @@
+using Restomod.Engine;
+
+namespace Restomod.Player;
+
+/// <summary>
+/// The autoplayer's part after the splash: it steps the game, lets the narrator tell what happens, and hands each
+/// frame to the strategy of the mechanic in progress or of the windows open, until the levels asked for have ended or
+/// the game waits for something it cannot do, which it names.
+/// </summary>
+/// <remarks>
+/// It listens from its creation until it is disposed: the game scene builds its first level while the splash is still
+/// fading out, so a life made before the boot sees that level created.
+/// </remarks>
+internal sealed class LevelLife : IDisposable
+{
+    // Game time the autoplayer waits for something to happen before it names what the game waits for.
+    private const double IdleLimitSeconds = 30;
+
+    private readonly GameHost host;
+    private readonly int levels;
+    private readonly Action afterFrame;
+    private readonly PlayContext context;
+    private readonly Narrator narrator;
+    private readonly IReadOnlyList<IWindowStrategy> windowStrategies = Strategies.CreateWindowStrategies();
+    private readonly IReadOnlyDictionary<UpgradeMechanic, IMechanicStrategy> mechanicStrategies = Strategies.CreateMechanicStrategies();
+    private int begun;
+
+    public LevelLife(GameHost host, int levels, Action<string> say, Action afterFrame)
+    {
+        this.host = host;
+        this.levels = levels;
+        this.afterFrame = afterFrame;
+        context = new PlayContext(host, say);
+        narrator = new Narrator(context);
+    }
+
+    public void Dispose() => narrator.Dispose();
+
+    /// <summary>Plays until <c>levels</c> levels have ended; otherwise returns what the game waits for.</summary>
+    public string? Play()
+    {
+        context.Changed();
+        while (true)
+        {
+            host.Step();
+            afterFrame();
+            if (narrator.LevelsEnded >= levels)
+                return null;
+            if (SceneObject.FindFirstObjectOfType<LevelManager>() is null)
+                return "a level to be created, which this build cannot yet play";
+            if (narrator.Mechanic is { } mechanic && !mechanicStrategies.ContainsKey(mechanic))
+                return $"the mechanic {mechanic} to be played, which the autoplayer cannot play yet";
+            if (!TouchManager.IsInputLocked && Act() is { } waiting)
+                return waiting;
+            if (host.Clock.RealTime - context.LastChange > IdleLimitSeconds)
+                return narrator.LevelsCreated == 0 ? "a level to be created" : "the level to go on, which it has not done for a while";
+        }
+    }
+
+    /// <summary>Plays the mechanic in progress, else taps what a player would tap on the windows open now.</summary>
+    private string? Act()
+    {
+        if (narrator.Mechanic is { } mechanic && mechanicStrategies.TryGetValue(mechanic, out var mechanicStrategy))
+        {
+            if (begun != narrator.MechanicsBegun)
+            {
+                begun = narrator.MechanicsBegun;
+                mechanicStrategy.Begin(context);
+            }
+            var played = mechanicStrategy.Act(context);
+            if (played.Waiting is not null || played.HasActed)
+                return played.Waiting;
+        }
+        foreach (var window in SceneObject.FindObjectsOfType<BaseWindow>())
+        {
+            if (!window.IsAlive || !window.SceneObject.ActiveInHierarchy)
+                continue;
+            foreach (var strategy in windowStrategies)
+            {
+                var result = strategy.Act(window, context);
+                if (result.Waiting is not null || result.HasActed)
+                    return result.Waiting;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,109 @@
+namespace Restomod.Player;
+
+/// <summary>
+/// Tells what happens in the game, one line per event, and keeps what the autoplayer needs to know of it: how many
+/// levels were created and ended, the mechanic in progress and when anything last changed.
+/// </summary>
+/// <remarks>It listens from its creation until it is disposed; it never acts on the game.</remarks>
+internal sealed class Narrator : IDisposable
+{
+    private readonly PlayContext context;
+
+    public Narrator(PlayContext context)
+    {
+        this.context = context;
+        Subscribe();
+    }
+
+    public int LevelsCreated { get; private set; }
+
+    public int LevelsEnded { get; private set; }
+
+    /// <summary>The mechanic of the level in progress, or null between mechanics and levels.</summary>
+    public UpgradeMechanic? Mechanic { get; private set; }
+
+    /// <summary>How many mechanics have begun so far; tells a mechanic begun again from the one before.</summary>
+    public int MechanicsBegun { get; private set; }
+
+    public void Dispose() => Unsubscribe();
+
+    private void Subscribe()
+    {
+        LevelManager.OnLevelCreated += LevelCreated;
+        LevelManager.OnLevelStarted += LevelStarted;
+        LevelManager.OnLevelEnded += LevelEnded;
+        LevelManager.OnLevelExit += LevelExit;
+        Level.OnChangeMechanic += ChangeMechanic;
+        GameManager.OnRateUsShowed += RateUsShowed;
+        BaseWindow.OnHided += WindowHided;
+        BaseEndLevelWindow.OnClaimClicked += ClaimClicked;
+        BaseReviveWindow.OnRestart += Restarted;
+        BaseReviveWindow.OnReborn += Reborn;
+    }
+
+    private void Unsubscribe()
+    {
+        LevelManager.OnLevelCreated -= LevelCreated;
+        LevelManager.OnLevelStarted -= LevelStarted;
+        LevelManager.OnLevelEnded -= LevelEnded;
+        LevelManager.OnLevelExit -= LevelExit;
+        Level.OnChangeMechanic -= ChangeMechanic;
+        GameManager.OnRateUsShowed -= RateUsShowed;
+        BaseWindow.OnHided -= WindowHided;
+        BaseEndLevelWindow.OnClaimClicked -= ClaimClicked;
+        BaseReviveWindow.OnRestart -= Restarted;
+        BaseReviveWindow.OnReborn -= Reborn;
+    }
+
+    private void LevelCreated(List<BaseChunk> chunks)
+    {
+        LevelsCreated++;
+        Mechanic = null;
+        context.Changed();
+        context.Say($"Level {ProgressManager.LastCompletedLevel + 1} created with {chunks.Count} chunk(s).");
+    }
+
+    private void LevelStarted()
+    {
+        context.Changed();
+        context.Say("Level started.");
+    }
+
+    private void LevelEnded(EndedLevelInfo info)
+    {
+        LevelsEnded++;
+        Mechanic = null;
+        context.Changed();
+        context.Say(info.isSuccess
+            ? $"Level won: {info.coinsCount} coins; {ProgressManager.CoinsCount} coins in the bank."
+            : $"Level failed after {info.completedChunksCount} of {info.neededChunksCount} chunks{(info.canRevive ? ", revive offered" : "")}.");
+    }
+
+    private void LevelExit(bool isNeedShowEndWindow, EndedLevelInfo info)
+    {
+        context.Changed();
+        context.Say(isNeedShowEndWindow ? "Level exits to its end window." : "Level exits without an end window.");
+    }
+
+    private void ChangeMechanic(UpgradeMechanic next)
+    {
+        Mechanic = next;
+        MechanicsBegun++;
+        context.Changed();
+        context.Say($"Mechanic {next}.");
+    }
+
+    private void RateUsShowed() => context.Say("Rate-us prompt shown.");
+
+    private void WindowHided(BaseWindow window) => context.Say($"Window {window.WindowType} hidden.");
+
+    private void ClaimClicked(WindowType windowType, int coins)
+    {
+        context.Changed();
+        context.Say($"Claimed {coins} coins on {windowType}; {ProgressManager.CoinsCount} coins in the bank.");
+    }
+
+    private void Restarted() => context.Say("Revive refused: the level restarts.");
+
+    private void Reborn() => context.Say("Revived.");
+}

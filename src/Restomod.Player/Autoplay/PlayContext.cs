@@ -1,0 +1,29 @@
+using Restomod.Engine;
+using Restomod.Engine.Ui;
+
+namespace Restomod.Player;
+
+/// <summary>
+/// What every strategy of the autoplayer shares: the host it plays on, the printed lines, and the time of the last
+/// change, by which the autoplayer tells a game that waits for something it cannot do.
+/// </summary>
+internal sealed class PlayContext(GameHost host, Action<string> say)
+{
+    public GameHost Host { get; } = host;
+
+    /// <summary>Game time of the last thing that happened or was done.</summary>
+    public double LastChange { get; private set; } = host.Clock.RealTime;
+
+    public void Say(string text) => say(text);
+
+    /// <summary>Marks that something happened now.</summary>
+    public void Changed() => LastChange = Host.Clock.RealTime;
+
+    /// <summary>Taps a button through the pointer, as a finger would, and tells it.</summary>
+    public void Tap(Button button, string text)
+    {
+        Say(text);
+        Host.Pointer.TapOn(button);
+        Changed();
+    }
+}

@@ -1,0 +1,22 @@
+namespace Restomod.Player;
+
+/// <summary>
+/// The autoplayer's strategies: one per window kind, tried in order, and one per mechanic, looked up by the
+/// mechanic. A mechanic brings its strategy by adding it here.
+/// </summary>
+internal static class Strategies
+{
+    public static IReadOnlyList<IWindowStrategy> CreateWindowStrategies() =>
+    [
+        new EndLevelWindowStrategy(),
+        new ReviveWindowStrategy(),
+        new MenuWindowStrategy(),
+        new RateUsWindowStrategy(),
+    ];
+
+    public static IReadOnlyDictionary<UpgradeMechanic, IMechanicStrategy> CreateMechanicStrategies()
+    {
+        IMechanicStrategy[] all = [];
+        return all.ToDictionary(strategy => strategy.Mechanic);
+    }
+}
