@@ -44,7 +44,6 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         }
         finally
         {
-            Unsubscribe();
             report.End();
         }
     }
@@ -117,16 +116,11 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         return ExitCodes.Error;
     }
 
+    // The handlers belong to the host and go with it when it is disposed.
     private void Subscribe()
     {
         SplashScreen.OnSplashEndLoading += OnSplashEndLoading;
         SplashScreen.OnGameSceneLoad += OnGameSceneLoad;
-    }
-
-    private void Unsubscribe()
-    {
-        SplashScreen.OnSplashEndLoading -= OnSplashEndLoading;
-        SplashScreen.OnGameSceneLoad -= OnGameSceneLoad;
     }
 
     private void OnSplashEndLoading() => Say("Game scene loaded; the splash fades out.");
