@@ -1,3 +1,4 @@
+using Restomod.Engine;
 using Restomod.Engine.Storage;
 using Restomod.PublisherKit;
 
@@ -99,6 +100,27 @@ public sealed class LevelManagerTests(LevelContentFixture content) : IClassFixtu
         Assert.False(firstChunk.IsAlive);
         Assert.NotSame(first, scene.Level);
         Assert.True(scene.Level.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARequestWhileAReplacementIsPendingJoinsIt(bool secondIsImmediate)
+    {
+        using var scene = LevelScene.Create(content.Root);
+        scene.Host.Step();
+
+        scene.Manager.DestroyAndCreateLevel(false);
+        scene.Host.RunFor(0.1);
+        scene.Manager.DestroyAndCreateLevel(secondIsImmediate);
+        Assert.Equal(secondIsImmediate ? 2 : 1, scene.Created.Count);
+        scene.Host.RunFor(1);
+
+        Assert.Equal(2, scene.Created.Count);
+        Assert.Single(SceneObject.FindObjectsOfType<BaseLevel>());
+        Assert.False(TouchManager.IsInputLocked);
+        scene.Level.StartLevel(true);
+        Assert.Equal(1, scene.Started);
     }
 
     [Fact]
