@@ -24,6 +24,26 @@ public sealed class LevelManagerTests(LevelContentFixture content) : IClassFixtu
     }
 
     [Fact]
+    public void AChunkWhoseCarIsMissingIsLeftOutAndTheNextLevelsChunksTakeItsPlace()
+    {
+        const string broken = "content/Levels/Chunk_NoCar.template.json";
+        File.WriteAllText(Path.Combine(content.Root, "Levels", "Chunk_NoCar.template.json"),
+            """{ "name": "Chunk_NoCar", "components": [ { "type": "Chunk", "fields": { "chunkGroup": "A", "carPath": "content/Cars/Missing.template.json" } } ] }""");
+        using var scene = LevelScene.Create(content.Root);
+        scene.Manager.Generator.pregeneratedChunksPaths[0].paths = [broken];
+        scene.Host.Step();
+
+        // Level 2 is the second hand-made level.
+        var chunk = Assert.IsType<Chunk>(Assert.Single(Assert.Single(scene.Created)));
+        Assert.Equal("Chunk_B_01", chunk.Name);
+        Assert.NotNull(chunk.CurrentCar);
+        Assert.Contains(scene.Host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains("content/Cars/Missing.template.json", StringComparison.Ordinal));
+        scene.Level.StartLevel(true);
+        scene.Level.EndLevel(true, 0);
+        Assert.Equal(1, ProgressManager.LastCompletedLevel);
+    }
+
+    [Fact]
     public void AWonOrdinaryLevelAdvancesProgressAndReportsTheNewNumber()
     {
         using var scene = LevelScene.Create(content.Root);
