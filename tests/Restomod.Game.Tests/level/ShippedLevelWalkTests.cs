@@ -43,8 +43,8 @@ public sealed class ShippedLevelWalkTests
     {
         public ShippedWalk()
         {
-            CustomDebug.IsReleaseBuild = true;
             Host = GameHost.CreateHeadless(new HostOptions { ContentRoot = TestPaths.Content, InMemoryPrefs = true, Seed = 7 });
+            CustomDebug.IsReleaseBuild = true;
             Host.AddService(new PublisherKitStandIn());
             Host.Kit.Start(new KitStartRecord());
             SceneObject.Instantiate(Content.LoadOrThrow<Template>("Levels/MechanicSequenceManager"));
