@@ -6,7 +6,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class GeneratorTests
 {
     private static GameHost CreateHost(string? remoteConfig = null, string? dataFolder = null, int seed = 5)
