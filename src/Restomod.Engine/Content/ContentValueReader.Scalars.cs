@@ -54,7 +54,10 @@ internal sealed partial class ContentValueReader
         return Enum.Parse(type, text);
     }
 
-    /// <summary>True when the number is a member of the enum, or for flags a combination of its members.</summary>
+    /// <summary>
+    /// True when the number is a member of the enum, or for flags a combination of its members or -1, every bit, which
+    /// content uses as a flags field's mark of its own.
+    /// </summary>
     private static bool NamesAMember(Type type, long number)
     {
         if (!type.IsDefined(typeof(FlagsAttribute), false))
@@ -62,7 +65,7 @@ internal sealed partial class ContentValueReader
         var all = 0L;
         foreach (var member in Enum.GetValuesAsUnderlyingType(type))
             all |= Convert.ToInt64(member, CultureInfo.InvariantCulture);
-        return (number & ~all) == 0;
+        return number == -1 || (number & ~all) == 0;
     }
 
     private Color ReadColor(JsonElement value, string path)
