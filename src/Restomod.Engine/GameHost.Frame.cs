@@ -25,6 +25,7 @@ public sealed partial class GameHost
         var previous = current.Value;
         current.Value = this;
         InFrame = true;
+        using var mainThread = EnterMainThread();
         try
         {
             RunFrame();
@@ -71,8 +72,9 @@ public sealed partial class GameHost
     }
 
     /// <summary>
-    /// Queues an action to run on the main thread at the end of the next frame (step 9). Safe from any thread: this is
-    /// how asynchronous work hands its result over.
+    /// Queues an action to run on the main thread at step 9 of a frame: of the frame in progress when posted from it
+    /// before step 9, else of the next frame. Safe from any thread: this is how asynchronous work hands its result
+    /// over, and where <c>await</c> continuations run.
     /// </summary>
     /// <param name="action">The action.</param>
     public void Post(Action action)
