@@ -15,8 +15,6 @@ public sealed class EnvironmentManager : Singleton<EnvironmentManager>
 
     public AnimationInfo PlatformMoveAnimationInfo => platformMoveAnimationInfo;
 
-    protected override void OnDestroyed() => Tweens.Kill(this);
-
     public void MovePlatformUp()
     {
         if (platformTransform is null)
