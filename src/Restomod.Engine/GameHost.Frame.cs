@@ -193,8 +193,13 @@ public sealed partial class GameHost
     {
         var step = Clock.PhysicsDeltaTime;
         physicsAccumulator += Clock.DeltaTime;
-        while (physicsAccumulator >= step - 1e-6f)
+        for (var steps = 0; physicsAccumulator >= step - 1e-6f; steps++)
         {
+            if (steps == GameClock.MaxPhysicsStepsPerFrame)
+            {
+                physicsAccumulator = 0;
+                break;
+            }
             physicsAccumulator -= step;
             for (int i = 0, count = behaviours.Count; i < count; i++)
             {
