@@ -29,6 +29,7 @@ public partial class RareChunk : Chunk
     private List<ShopItem> rareOpenedItems = [];
     private CarOverrideInfo rareCarOverrideInfo = new();
     private List<UpgradeMechanic> fixedMechanics = [];
+    private List<UpgradeMechanic> authoredCompulsory = [];
 
     public string CarObjectPlaceText => carObjectPlaceText;
 
@@ -44,6 +45,9 @@ public partial class RareChunk : Chunk
     public override List<ShopItem> OpenedItems => rareOpenedItems;
 
     public override CarOverrideInfo CarOverrideInfo => rareCarOverrideInfo;
+
+    public override IEnumerable<string> CarPaths =>
+        rareCarInfo is null ? rareCarsInfos.Select(car => car.carPath) : rareCarsInfos.Select(car => car.carPath).Prepend(rareCarInfo.carPath);
 
     protected override void OnCreated()
     {
@@ -73,6 +77,7 @@ public partial class RareChunk : Chunk
 
     private void ChooseCar()
     {
+        authoredCompulsory = upgradeMechanics;
         var carIndex = UsusalLevelInfoByType.BonusLevelCarIndex;
         if (rareCarsInfos.Count > 0)
             carIndex = (carIndex % rareCarsInfos.Count + rareCarsInfos.Count) % rareCarsInfos.Count;
