@@ -53,6 +53,7 @@ public partial class RareChunk : Chunk
     {
         ChooseCar();
         var fromSaved = FixMechanics();
+        FixUpgradeMechanics();
         BuildOverrides(fromSaved);
         base.OnCreated();
     }
