@@ -121,7 +121,6 @@ public sealed partial class Level : BaseLevel
         MenuWindow.OnStart -= StartPlay;
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
-        Tweens.Kill(this);
         ChosenObjectController.Destroy(currentCar);
     }
 
