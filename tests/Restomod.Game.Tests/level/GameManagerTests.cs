@@ -89,7 +89,8 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
         flow.Run(1);
         Assert.Same(level, flow.Level);
         Assert.False(level.IsLevelEnded);
-        Assert.Empty(FlowScene.Open);
+        Assert.True(level.IsLevelStarted);
+        Assert.Equal([WindowType.GameScreen], FlowScene.Open);
     }
 
     [Fact]

@@ -208,11 +208,11 @@ public sealed class LevelManagerTests(LevelContentFixture content) : IClassFixtu
         scene.Host.Step();
 
         Assert.False(failed.IsAlive);
-        Assert.False(scene.Level.IsLevelStarted);
+        Assert.True(scene.Level.IsLevelStarted);
+        Assert.Equal(2, scene.Started);
         Assert.False(scene.Level.IsLevelEnded);
         var revived = Assert.Single(scene.Manager.GetComponent<LevelByChunkGenerator>()!.ActiveChunks, c => c.Name == failed.Name);
         Assert.Equal(position, revived.Transform.Position);
-        scene.Level.StartLevel(true);
         scene.Level.EndLevel(true, 0);
         Assert.Equal(2, scene.Ended.Count);
     }

@@ -124,6 +124,39 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
     }
 
     [Fact]
+    public void ARevivedLevelPlaysAgainOnItsRecreatedChunkAndCar()
+    {
+        using var scene = LevelTestScene.Start(content.Root, ThreeMechanics);
+        var level = scene.Level();
+        level.StartPlay();
+        var failedChunk = level.CurrentChunk!;
+        level.EndLevel(false, 0);
+        var changes = new List<UpgradeMechanic>();
+        void Changed(UpgradeMechanic mechanic) => changes.Add(mechanic);
+        Level.OnChangeMechanic += Changed;
+        try
+        {
+            scene.Manager.ContinueLevel();
+        }
+        finally
+        {
+            Level.OnChangeMechanic -= Changed;
+        }
+        scene.Host.Step();
+
+        Assert.False(failedChunk.IsAlive);
+        var chunk = Assert.IsType<Chunk>(level.CurrentChunk);
+        Assert.True(chunk.IsAlive);
+        Assert.Same(chunk.CurrentCar, level.CurrentCar);
+        Assert.NotNull(level.CurrentCar);
+        Assert.True(level.IsLevelStarted);
+        Assert.Equal(2, scene.Started);
+        Assert.Equal([Clean], changes);
+        Assert.True(level.CurrentCar.dirtyMeshRenderer!.SceneObject.ActiveSelf);
+        Assert.True(scene.Host.RunUntil(() => level.CurrentCar.IsArrived, maxSeconds: 2), "the revived car to drive in");
+    }
+
+    [Fact]
     public void SettingTheCurrentMechanicAgainDoesNothing()
     {
         using var scene = LevelTestScene.Start(content.Root, ThreeMechanics);
