@@ -113,12 +113,14 @@ public sealed partial class Level : BaseLevel
     protected override void OnCreated()
     {
         MenuWindow.OnStart += StartPlay;
+        BaseDebugWindow.OnSetLevel += BaseDebugWindow_OnSetLevel;
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
     }
 
     protected override void OnDestroyed()
     {
         MenuWindow.OnStart -= StartPlay;
+        BaseDebugWindow.OnSetLevel -= BaseDebugWindow_OnSetLevel;
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
         Tweens.Kill(this);
@@ -168,6 +170,9 @@ public sealed partial class Level : BaseLevel
             .AppendCallback(() => CurrentCar?.Arrive())
             .SetOwner(this);
     }
+
+    /// <summary>The saved sequence belonged to the old level number.</summary>
+    private void BaseDebugWindow_OnSetLevel() => currentChunk?.ChunkCompleted();
 
     private void Car_OnArrive() => onCarReady.Handlers?.Invoke(currentChunkInfo);
 
