@@ -77,7 +77,7 @@ public sealed class LevelDaysController : Behaviour
 
     /// <summary>The completed-level count was set: the day is the one that level falls in, its bonus counted as shown.</summary>
     /// <remarks>Days past the list are counted in one step, so a huge level number costs no more than a small one.</remarks>
-    private void BaseDebugWindow_OnSetLevel()
+    internal void BaseDebugWindow_OnSetLevel()
     {
         var days = currentDistancesBetweenDays;
         if (days.Count == 0)
@@ -99,7 +99,7 @@ public sealed class LevelDaysController : Behaviour
     }
 
     /// <summary>Day number <paramref name="bonusLevelNumber"/> is set up so that the next level built is its bonus level.</summary>
-    private void DebugWindow_OnBonusLevelSet(int bonusLevelNumber)
+    internal void DebugWindow_OnBonusLevelSet(int bonusLevelNumber)
     {
         var days = currentDistancesBetweenDays;
         if (days.Count == 0)
