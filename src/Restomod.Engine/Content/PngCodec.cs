@@ -1,6 +1,5 @@
 using Restomod.Engine.Rendering;
 using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace Restomod.Engine.Content;
 
@@ -40,16 +39,14 @@ public static class PngCodec
     /// <summary>Encodes a texture as PNG bytes, with or without its alpha channel.</summary>
     /// <param name="texture">The texture.</param>
     /// <param name="withAlpha">False to write red, green and blue only, as an opaque image.</param>
+    /// <remarks>
+    /// The rows are compressed by the platform's zlib at its fastest level, without a row filter: a picture is written
+    /// in a few milliseconds per megapixel, at the price of a larger file than the best compression would give.
+    /// </remarks>
     public static byte[] Encode(Texture2D texture, bool withAlpha)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        var rows = FlipRows(texture.RawPixels, texture.Width, texture.Height);
-        using var stream = new MemoryStream();
-        if (withAlpha)
-            new ImageWriter().WritePng(rows, texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
-        else
-            new ImageWriter().WritePng(DropAlpha(rows), texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlue, stream);
-        return stream.ToArray();
+        return PngWriter.Write(texture.RawPixels, texture.Width, texture.Height, withAlpha);
     }
 
     private static ImageResult Read(byte[] png)
@@ -63,18 +60,6 @@ public static class PngCodec
         {
             throw new InvalidDataException($"Not a readable PNG image: {exception.Message}", exception);
         }
-    }
-
-    private static byte[] DropAlpha(byte[] rgba)
-    {
-        var rgb = new byte[rgba.Length / 4 * 3];
-        for (int from = 0, to = 0; from < rgba.Length; from += 4, to += 3)
-        {
-            rgb[to] = rgba[from];
-            rgb[to + 1] = rgba[from + 1];
-            rgb[to + 2] = rgba[from + 2];
-        }
-        return rgb;
     }
 
     /// <summary>Image files store the top row first; textures store the bottom row first.</summary>

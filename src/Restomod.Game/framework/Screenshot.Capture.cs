@@ -61,7 +61,7 @@ public sealed partial class Screenshot
     }
 
     /// <summary>A picture appears whole or not at all: it is written beside its place and then moved there in one step.</summary>
-    private static void WriteThroughTemporary(string path, byte[] png)
+    internal static void WriteThroughTemporary(string path, byte[] png)
     {
         var temporary = path + ".tmp";
         try

@@ -40,7 +40,7 @@ internal sealed class DebugScreen : IDisposable
         Assert.Equal(text, field!.Text);
     }
 
-    public void Tap(Selectable? control) => Host.Pointer.TapOn(control!);
+    public void Tap(Component? control) => Host.Pointer.TapOn(control!);
 
     /// <summary>Waits until a new game scene stands with its first level built and its menu open.</summary>
     public void WaitForReload()
