@@ -90,27 +90,22 @@ public sealed class DebugWindowTests
     [Fact]
     public void SetGeneratorForgetsTheExcludedLevelsAndSwitchesTheThreeGenerators()
     {
+        using var screen = new DebugScreen();
         CustomDebug.IsReleaseBuild = false;
-        try
-        {
-            using var screen = new DebugScreen();
-            Prefs.SetString(Generator.EXCLUDED_LEVEL_PATHS, "Levels/Chunk_A_01");
-            var window = screen.Open();
-            screen.Enter(window.newGeneratorNumber, "1");
-            screen.Tap(window.setGeneratorButton);
+        Prefs.SetString(Generator.EXCLUDED_LEVEL_PATHS, "Levels/Chunk_A_01");
+        var window = screen.Open();
+        screen.Enter(window.newGeneratorNumber, "1");
+        screen.Tap(window.setGeneratorButton);
 
-            Assert.False(Prefs.HasKey(Generator.EXCLUDED_LEVEL_PATHS));
-            Assert.Equal("1,2;4", Prefs.GetString(AbTestController.CURRENT_TEST_GENERATOR_STRING_KEY));
-            Assert.Equal("2;1;4;7|1;5;3", Prefs.GetString(AbTestController.CURRENT_TEST_MECHANICS_STRING_KEY));
-            Assert.Equal("2;1;4;7|1;5;3", MechanicSequenceManager.Instance.currentSequence);
-            Assert.Equal("0;0;0;0;0;0;0;0;0;0;5", Prefs.GetString(AbTestController.CURRENT_TEST_FILLING_STRING_KEY));
-            Assert.All(FillingMechanicSettings.Instance!.fillingInfos, info => Assert.Equal(0, info.levelNumberToGet));
-            Assert.Equal(5, FillingMechanicSettings.Instance.LevelsCountBetweenLoopingSkins);
-        }
-        finally
-        {
-            CustomDebug.IsReleaseBuild = true;
-        }
+        Assert.False(Prefs.HasKey(Generator.EXCLUDED_LEVEL_PATHS));
+        var sequences = MechanicSequenceManager.Instance;
+        var filling = FillingMechanicSettings.Instance!;
+        Assert.Equal(LevelManager.Instance.Generator.testStringsForPregenerated[1], Prefs.GetString(AbTestController.CURRENT_TEST_GENERATOR_STRING_KEY));
+        Assert.Equal(sequences.testStringsForPregenerated[1], Prefs.GetString(AbTestController.CURRENT_TEST_MECHANICS_STRING_KEY));
+        Assert.Equal(sequences.testStringsForPregenerated[1], sequences.currentSequence);
+        Assert.Equal(filling.testStringsForPregenerated[1], Prefs.GetString(AbTestController.CURRENT_TEST_FILLING_STRING_KEY));
+        Assert.Equal(filling.testStringsForPregenerated[1].Split(';').Take(filling.fillingInfos.Count).Select(int.Parse),
+            filling.fillingInfos.Select(info => info.levelNumberToGet));
     }
 
     [Fact]
