@@ -4,8 +4,9 @@ namespace Restomod.Engine.Ui;
 
 /// <summary>Static view of the current host's pointer, keyboard and accelerometer.</summary>
 /// <remarks>
-/// The pointer and keyboard state change at <see cref="GameHost.Step()">step 2</see> of the frame, as the host takes the queued input, whether or not an
-/// event dispatcher is switched on: it is the device's state, not the interface's. Main thread only.
+/// The pointer and keyboard state change at <see cref="GameHost.Step()">step 2</see> of the frame, as the host takes
+/// the queued input, whether or not an event dispatcher is switched on: it is the device's state, not the interface's.
+/// Main thread only.
 /// </remarks>
 public static class Input
 {
