@@ -14,7 +14,7 @@ internal sealed class DebugScreen : IDisposable
     {
         splash = new SplashHost(kit);
         splash.RunToGame();
-        Assert.True(Host.RunUntil(() => !TouchManager.IsInputLocked, maxSeconds: 5), "the menu of the first level");
+        Host.RunUntilOrFail("the menu of the first level", () => !TouchManager.IsInputLocked, maxSeconds: 5);
         GameScene = Scenes.GetByName(BaseDebugWindow.SAMPLE_SCENE_NAME)!;
     }
 
@@ -29,7 +29,7 @@ internal sealed class DebugScreen : IDisposable
     {
         GameScene = Scenes.GetByName(BaseDebugWindow.SAMPLE_SCENE_NAME)!;
         TouchManager.RaiseOnDebug();
-        Assert.True(Host.RunUntil(() => Window is not null && !TouchManager.IsInputLocked, maxSeconds: 2), "the debug screen shown");
+        Host.RunUntilOrFail("the debug screen shown", () => Window is not null && !TouchManager.IsInputLocked, maxSeconds: 2);
         return Window!;
     }
 
@@ -46,9 +46,9 @@ internal sealed class DebugScreen : IDisposable
     public void WaitForReload()
     {
         var old = GameScene;
-        Assert.True(Host.RunUntil(() => Scenes.GetByName(BaseDebugWindow.SAMPLE_SCENE_NAME) is { } scene && !ReferenceEquals(scene, old)
-            && LevelManager.HasInstance && LevelManager.Instance.CurrentLevel is not null && !TouchManager.IsInputLocked, maxSeconds: 10),
-            "the game scene loaded again with its first level");
+        Host.RunUntilOrFail("the game scene loaded again with its first level", () =>
+            Scenes.GetByName(BaseDebugWindow.SAMPLE_SCENE_NAME) is { } scene && !ReferenceEquals(scene, old)
+            && LevelManager.HasInstance && LevelManager.Instance.CurrentLevel is not null && !TouchManager.IsInputLocked);
         Assert.False(old.IsLoaded);
     }
 

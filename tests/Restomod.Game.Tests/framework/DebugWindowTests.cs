@@ -1,5 +1,6 @@
 using Restomod.Engine;
 using Restomod.Engine.Storage;
+using Restomod.Tests;
 
 namespace Restomod;
 
@@ -13,7 +14,7 @@ public sealed class DebugWindowTests
         Assert.Null(DebugScreen.Window);
         var window = screen.Open();
         screen.Tap(window.closeButton);
-        Assert.True(screen.Host.RunUntil(() => DebugScreen.Window is null, maxSeconds: 2), "the debug screen closed");
+        screen.Host.RunUntilOrFail("the debug screen closed", () => DebugScreen.Window is null, maxSeconds: 2);
 
         SceneObject.DestroyNow(WindowManager.Instance.SceneObject);
         TouchManager.RaiseOnDebug();
@@ -158,7 +159,7 @@ public sealed class DebugWindowTests
         Assert.Equal((true, 1), (DebugWindow.IsOpenedAllBody, Prefs.GetInt(DebugWindow.IS_OPENED_ALL_BODY_KEY)));
 
         screen.Tap(window.closeButton);
-        Assert.True(screen.Host.RunUntil(() => DebugScreen.Window is null, maxSeconds: 2), "the debug screen closed");
+        screen.Host.RunUntilOrFail("the debug screen closed", () => DebugScreen.Window is null, maxSeconds: 2);
         DebugWindow.IsOpenedAllBody = false;
         window = screen.Open();
         Assert.Equal((false, false, true), (window.useTestLevel!.IsOn, window.isNeedShowFps!.IsOn, window.isOpenedAllBodyToggle!.IsOn));

@@ -135,6 +135,23 @@ public sealed class ScreenshotTests : IDisposable
     }
 
     [Fact]
+    public void TheGameScenesToolPicturesTheWorkshopWithTheMainCamera()
+    {
+        using var splash = new Tests.SplashHost();
+        splash.RunToGame();
+        var tool = Assert.Single(SceneObject.FindObjectsOfType<Screenshot>());
+        tool.outputFolder = Path.Combine(root, "game");
+        (tool.screenshot_iOS, tool.screenshot_Android) = (false, false);
+
+        splash.Host.Keyboard.Hold(KeyCode.F8, 1f / 60);
+
+        var file = Assert.Single(Directory.GetFiles(tool.outputFolder));
+        Assert.StartsWith("1_PC+screen_1600x900_", Path.GetFileName(file), StringComparison.Ordinal);
+        Assert.Equal((1600, 900, 2), ReadHeader(file));
+        Assert.Contains(PngCodec.Decode(File.ReadAllBytes(file)).GetPixels32(), pixel => pixel.R + pixel.G + pixel.B > 0);
+    }
+
+    [Fact]
     public void WithoutAFolderSetThePicturesGoBesideTheDataFolder()
     {
         using var host = CreateHost();
