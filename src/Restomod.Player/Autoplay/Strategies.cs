@@ -16,7 +16,10 @@ internal static class Strategies
 
     public static IReadOnlyDictionary<UpgradeMechanic, IMechanicStrategy> CreateMechanicStrategies()
     {
-        IMechanicStrategy[] all = [];
+        IMechanicStrategy[] all =
+        [
+            new CleanMechanicStrategy(),
+        ];
         return all.ToDictionary(strategy => strategy.Mechanic);
     }
 }
