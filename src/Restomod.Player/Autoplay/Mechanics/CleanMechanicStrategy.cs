@@ -32,6 +32,7 @@ internal sealed class CleanMechanicStrategy : IMechanicStrategy
             return StrategyResult.WaitingFor($"the Clean target ({target} % of the dirt, completing at 90 % of it) to be met, which a minute of polishing did not reach");
         }
         sweep.Step(context.Host);
+        context.Changed();
         return StrategyResult.Acted;
     }
 
