@@ -39,10 +39,11 @@ internal static class PlayCommand
             DefaultValueFactory = _ => "fill",
         };
         ads.AcceptOnlyFromAmong("fill", "none", "fail");
+        var date = LocalDate.Option();
 
         var command = new Command("play", "Boot the game headless and let the autoplayer play it, printing what happens.")
         {
-            levels, seed, data, remoteConfig, ads,
+            levels, seed, data, remoteConfig, ads, date,
         };
         command.SetAction(parse =>
         {
@@ -51,7 +52,8 @@ internal static class PlayCommand
                 Seed: parse.GetValue(seed),
                 DataFolder: parse.GetValue(data)!.FullName,
                 RemoteConfigFile: parse.GetValue(remoteConfig)?.FullName,
-                Ads: ParseAds(parse.GetValue(ads)));
+                Ads: ParseAds(parse.GetValue(ads)),
+                Date: parse.GetValue(date)!);
             return new PlaySession(settings, new PlayReport(output, isTerminal), error).Run();
         });
         return command;

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Restomod.Engine;
+using Restomod.Engine.Storage;
 using Restomod.PublisherKit;
 
 namespace Restomod.Player;
@@ -28,6 +29,10 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
             host = created;
             return Play();
         }
+        catch (DataFolderInUseException exception)
+        {
+            return Fail(exception.Message);
+        }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             return Fail($"The data folder {settings.DataFolder} cannot be used: {exception.Message}");
@@ -39,7 +44,6 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         }
         finally
         {
-            Unsubscribe();
             report.End();
         }
     }
@@ -51,23 +55,31 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
             DataFolder = settings.DataFolder,
             InMemoryPrefs = false,
             Seed = settings.Seed,
+            StartDateTime = settings.Date.Start,
+            TimeZone = settings.Date.Zone,
         });
         created.AddService(new PublisherKitStandIn(new KitOptions
         {
             RemoteConfigFile = settings.RemoteConfigFile,
             Ads = new AdPolicy(settings.Ads),
         }));
+        // What the host said while it was made (a store set aside, a fallback) is printed first.
+        foreach (var message in created.Log.Recent)
+            logged.Enqueue(message);
         created.Log.MessageReceived += logged.Enqueue;
         return created;
     }
 
     private int Play()
     {
+        DrainLog();
+        if (host!.Prefs is SqlitePreferenceStore { IsPersistent: false })
+            return Fail($"The data folder {settings.DataFolder} cannot be written, so progress would be lost; the game was not started.");
         var start = StoredProgress.Read();
-        report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}.");
+        report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}. Local date {settings.Date}.");
         Subscribe();
-        using var life = settings.Levels == 0 ? null : new LevelLife(host!, settings.Levels, Say, DrainLog);
-        host!.Boot();
+        using var life = settings.Levels == 0 ? null : new LevelLife(host, settings.Levels, Say, DrainLog);
+        host.Boot();
         DrainLog();
         Say("Splash screen shown.");
         var bar = SceneObject.FindFirstObjectOfType<SplashScreen>()?.progressImage;
@@ -104,16 +116,11 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         return ExitCodes.Error;
     }
 
+    // The handlers belong to the host and go with it when it is disposed.
     private void Subscribe()
     {
         SplashScreen.OnSplashEndLoading += OnSplashEndLoading;
         SplashScreen.OnGameSceneLoad += OnGameSceneLoad;
-    }
-
-    private void Unsubscribe()
-    {
-        SplashScreen.OnSplashEndLoading -= OnSplashEndLoading;
-        SplashScreen.OnGameSceneLoad -= OnGameSceneLoad;
     }
 
     private void OnSplashEndLoading() => Say("Game scene loaded; the splash fades out.");

@@ -140,6 +140,7 @@ public sealed partial class Level : BaseLevel
         currentCar = currentChunk.CurrentCar;
         currentChunkInfo = currentCar?.ChunkInfo ?? new ChunkInfo();
         ChosenObjectController.Initialize(currentCar);
+        currentChunk.FixUpgradeMechanics();
         upgradeMechanicsList = currentChunk.CurrentUpgradeMechanics;
         LevelCheckMechanicController.Initialize(upgradeMechanicsList);
         CurrentLevelState = LevelState.Show;
