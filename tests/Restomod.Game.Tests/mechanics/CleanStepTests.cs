@@ -66,7 +66,8 @@ public sealed class CleanStepTests
         Assert.NotEqual(angle, SurfaceScene.Car.Transform.EulerAngles.Y);
     }
 
-    public static TheoryData<string> UnmeasurableDirt => ["no layer", "no counter", "no solid texel"];
+    // A car without a dirt layer never reaches the Clean step: the level passes the mechanic over.
+    public static TheoryData<string> UnmeasurableDirt => ["no counter", "no solid texel"];
 
     [Theory]
     [MemberData(nameof(UnmeasurableDirt))]
@@ -76,19 +77,11 @@ public sealed class CleanStepTests
         using var scene = SurfaceScene.Start("2;1", s =>
         {
             PaintManager.OnCleaningComplete += completions.Add;
-            var dirt = SurfaceScene.Car.dirtyMeshRenderer!;
-            switch (fault)
-            {
-                case "no layer":
-                    SurfaceScene.Car.dirtyMeshRenderer = null;
-                    break;
-                case "no counter":
-                    dirt.SceneObject.GetComponent<ChannelCounter>()!.Enabled = false;
-                    break;
-                default:
-                    Array.Clear(dirt.SceneObject.GetComponent<PaintSurface>()!.Texture.RawPixels);
-                    break;
-            }
+            var dirt = SurfaceScene.Car.dirtyMeshRenderer!.SceneObject;
+            if (fault == "no counter")
+                dirt.GetComponent<ChannelCounter>()!.Enabled = false;
+            else
+                Array.Clear(dirt.GetComponent<PaintSurface>()!.Texture.RawPixels);
         });
 
         Assert.Equal([true], completions);
