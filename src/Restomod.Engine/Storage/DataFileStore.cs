@@ -15,7 +15,7 @@ namespace Restomod.Engine.Storage;
 /// flushed to the disk, and then replaces the target in one rename: a kill or a failure at any instant leaves either
 /// the old file or the new one whole, never a mix. Temporary files a killed run left behind are removed when the
 /// store is made.</para>
-/// <para>The methods are called on the main thread; completions run there at step 9 of a frame after the request.
+/// <para>The methods are called on the main thread; completions run there at <see cref="GameHost.Step()">step 9</see> of a frame after the request.
 /// Disposal waits for the operations in progress.</para>
 /// </remarks>
 public sealed partial class DataFileStore : HostService

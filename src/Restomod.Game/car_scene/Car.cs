@@ -142,7 +142,6 @@ public sealed partial class Car : Behaviour
     {
         UnsubscribeMotion();
         UnsubscribeSurfaceSteps();
-        Tweens.Kill(this);
         Tweens.Kill(physicsId);
     }
 }

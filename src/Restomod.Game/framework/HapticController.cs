@@ -34,7 +34,6 @@ public sealed class HapticController : Behaviour
     {
         WindowManager.OnCoinCollected -= WindowManager_OnCoinCollected;
         RayHitPaint.OnDrawing -= RayHitPaint_OnDrawing;
-        Tweens.Kill(this);
     }
 
     internal void CarGlass_OnGlassHit(bool isBroke) =>

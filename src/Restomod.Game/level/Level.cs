@@ -123,7 +123,6 @@ public sealed partial class Level : BaseLevel
         UnsubscribeSurfaceSteps();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
-        Tweens.Kill(this);
         ChosenObjectController.Destroy(currentCar);
     }
 
