@@ -40,10 +40,15 @@ internal static class PlayCommand
         };
         ads.AcceptOnlyFromAmong("fill", "none", "fail");
         var date = LocalDate.Option();
+        var screenshots = new Option<DirectoryInfo>("--screenshots")
+        {
+            Description = "A folder that receives a picture of every step the run reaches (made when missing).",
+            HelpName = "DIR",
+        };
 
         var command = new Command("play", "Boot the game headless and let the autoplayer play it, printing what happens.")
         {
-            levels, seed, data, remoteConfig, ads, date,
+            levels, seed, data, remoteConfig, ads, date, screenshots,
         };
         command.SetAction(parse =>
         {
@@ -53,7 +58,8 @@ internal static class PlayCommand
                 DataFolder: parse.GetValue(data)!.FullName,
                 RemoteConfigFile: parse.GetValue(remoteConfig)?.FullName,
                 Ads: ParseAds(parse.GetValue(ads)),
-                Date: parse.GetValue(date)!);
+                Date: parse.GetValue(date)!,
+                ScreenshotsFolder: parse.GetValue(screenshots)?.FullName);
             return new PlaySession(settings, new PlayReport(output, isTerminal), error).Run();
         });
         return command;

@@ -23,6 +23,8 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
     {
         if (settings.RemoteConfigFile is { } file && ReadProblem(file) is { } problem)
             return Fail($"The remote configuration {file} cannot be used: {problem}");
+        if (settings.ScreenshotsFolder is { } shots && StepShots.Problem(shots) is { } shotsProblem)
+            return Fail($"The screenshots folder {shots} cannot be written: {shotsProblem}");
         try
         {
             using var created = CreateHost();
@@ -78,7 +80,8 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         var start = StoredProgress.Read();
         report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}. Local date {settings.Date}.");
         Subscribe();
-        using var life = settings.Levels == 0 ? null : new LevelLife(host, settings.Levels, Say, DrainLog);
+        using var shots = settings.ScreenshotsFolder is { } folder ? new StepShots(folder, Say) : null;
+        using var life = settings.Levels == 0 ? null : new LevelLife(host, settings.Levels, Say, () => AfterFrame(shots));
         host.Boot();
         DrainLog();
         Say("Splash screen shown.");
@@ -93,7 +96,15 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         }
         if (life is null)
             return Finished();
-        return life.Play() is { } waiting ? Waiting(waiting) : Finished();
+        var waiting = life.Play();
+        shots?.Finish(host);
+        return waiting is null ? Finished() : Waiting(waiting);
+    }
+
+    private void AfterFrame(StepShots? shots)
+    {
+        shots?.AfterFrame();
+        DrainLog();
     }
 
     private int Finished()
