@@ -9,8 +9,14 @@ public sealed class MenuWindow : BaseMenuWindow
     public LocalTouchController? startButtonLocalTouchController;
     private bool isStarted;
 
+    private static readonly HostEvent<Action> onStart = new();
+
     /// <summary>The player accepted the level; it starts.</summary>
-    public static event Action? OnStart;
+    public static event Action? OnStart
+    {
+        add => onStart.Add(value);
+        remove => onStart.Remove(value);
+    }
 
     protected override void OnCreated()
     {
@@ -32,6 +38,6 @@ public sealed class MenuWindow : BaseMenuWindow
         if (isStarted)
             return;
         isStarted = true;
-        OnStart?.Invoke();
+        onStart.Handlers?.Invoke();
     }
 }

@@ -10,7 +10,6 @@ public class RateUsTests
 {
     private static GameHost Host(string content, string? dataFolder = null)
     {
-        DorvKitController.ResetStatics();
         var host = GameHost.CreateHeadless(new HostOptions
         {
             ContentRoot = content,

@@ -11,7 +11,6 @@ public sealed class GeneratorTests
 {
     private static GameHost CreateHost(string? remoteConfig = null, string? dataFolder = null, int seed = 5)
     {
-        CustomDebug.IsReleaseBuild = true;
         var host = GameHost.CreateHeadless(new HostOptions
         {
             ContentRoot = TestPaths.Content,
@@ -220,15 +219,8 @@ public sealed class GeneratorTests
     {
         using var host = CreateHost();
         CustomDebug.IsReleaseBuild = false;
-        try
-        {
-            LoadGenerator().ChangeGenerator(index);
-            Assert.Equal(expected, AbTestController.PregeneratedLevelPaths);
-        }
-        finally
-        {
-            CustomDebug.IsReleaseBuild = true;
-        }
+        LoadGenerator().ChangeGenerator(index);
+        Assert.Equal(expected, AbTestController.PregeneratedLevelPaths);
     }
 
     [Theory]

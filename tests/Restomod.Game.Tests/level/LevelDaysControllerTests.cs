@@ -9,7 +9,6 @@ public sealed class LevelDaysControllerTests
 {
     internal static GameHost CreateHost(string? remoteConfig = null)
     {
-        CustomDebug.IsReleaseBuild = true;
         var host = GameHost.CreateHeadless(new HostOptions { ContentRoot = TestPaths.Content, InMemoryPrefs = true });
         host.AddService(new PublisherKitStandIn());
         if (remoteConfig is not null)
