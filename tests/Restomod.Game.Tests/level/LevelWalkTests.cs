@@ -95,6 +95,28 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
     }
 
     [Fact]
+    public void AWinSlidesTheSkipButtonBackAtOnce()
+    {
+        using var scene = LevelTestScene.Start(content.Root, ThreeMechanics);
+        var skip = UiElements.Add<SkipButton>("Skip", s =>
+        {
+            s.rectTransform = (Engine.RectTransform)s.Transform;
+            s.xOffset = 200;
+            s.showAnimationInfo = UiElements.Timing(0.3f);
+        });
+        WindowManager.Instance.skipButton = skip;
+        skip.Show();
+        scene.Host.RunFor(0.5);
+        var level = scene.Level();
+        level.StartPlay();
+
+        level.CurrentLevelState = LevelState.Win;
+
+        Assert.True(skip.IsHided);
+        Assert.Equal(0, skip.rectTransform!.AnchoredPosition.X, 3);
+    }
+
+    [Fact]
     public void SettingTheCurrentMechanicAgainDoesNothing()
     {
         using var scene = LevelTestScene.Start(content.Root, ThreeMechanics);
