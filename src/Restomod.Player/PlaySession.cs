@@ -63,7 +63,7 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
     private int Play()
     {
         var start = StoredProgress.Read();
-        report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}.");
+        report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, {start.Nuts} nuts, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}.");
         Subscribe();
         using var life = settings.Levels == 0 ? null : new LevelLife(host!, settings.Levels, Say, DrainLog);
         host!.Boot();
@@ -86,7 +86,7 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
     private int Finished()
     {
         var end = StoredProgress.Read();
-        report.Plain($"Played {settings.Levels} levels: {end.Coins} coins, last completed level {end.LastCompletedLevel}.");
+        report.Plain($"Played {settings.Levels} levels: {end.Coins} coins, {end.Nuts} nuts, last completed level {end.LastCompletedLevel}.");
         return ExitCodes.Success;
     }
 

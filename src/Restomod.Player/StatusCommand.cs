@@ -30,6 +30,7 @@ internal static class StatusCommand
                 progress = StoredProgress.Read();
             output.WriteLine($"Data folder: {folder}");
             output.WriteLine($"Coins: {progress.Coins}");
+            output.WriteLine($"Nuts: {progress.Nuts}");
             output.WriteLine($"Last completed level: {progress.LastCompletedLevel}");
             output.WriteLine($"Day: {progress.LastDayNumber + 1} ({progress.LastDayNumber} completed)");
             return ExitCodes.Success;

@@ -19,7 +19,7 @@ public sealed partial class WinLevelWindow
     /// The overall emotion of a level's grades. With up to two grades any Bad is Bad and any Good is Good; from three,
     /// one Good is forgiven, and one Bad only when nothing else fell short.
     /// </summary>
-    internal static MarkType FindEmotionType(IReadOnlyList<MechanicMark> marks)
+    public static MarkType FindEmotionType(IReadOnlyList<MechanicMark> marks)
     {
         var bad = 0;
         var good = 0;

@@ -47,7 +47,7 @@ public sealed partial class WinLevelWindow : BaseWinWindow
     internal static IReadOnlyList<MechanicMark> LevelMarks =>
         CurrentLevel?.levelCheckMechanicController?.MechanicMarks ?? [];
 
-    internal bool IsX3Reward => isX3Reward;
+    public bool IsX3Reward => isX3Reward;
 
     private static Level? CurrentLevel => LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel as Level : null;
 
