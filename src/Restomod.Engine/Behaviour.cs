@@ -7,15 +7,18 @@ namespace Restomod.Engine;
 /// <para>Order of the callbacks. When an object becomes active in the hierarchy (at instantiation, at
 /// <see cref="SceneObject.SetActive"/>, or at once when added to an active object), each of its components in turn
 /// gets <c>OnCreated</c> (the first time only) followed, for an enabled behaviour, by <c>OnEnabled</c>; objects are
-/// visited parent first, in hierarchy order. <c>OnFirstFrame</c> runs once, at step 4 of the first frame that begins
+/// visited parent first, in hierarchy order. <c>OnFirstFrame</c> runs once, at <see cref="GameHost.Step()">step 4</see> of the first frame that begins
 /// after the behaviour was enabled, before its first <c>OnFrame</c>.</para>
-/// <para>Each frame: <c>OnPhysicsStep</c> for every fixed physics step (step 3), <c>OnFrame</c> (step 5) and
-/// <c>OnLateFrame</c> (step 8), each in creation order, only for behaviours that are enabled, active and started.</para>
+/// <para>Each frame: <c>OnPhysicsStep</c> for every fixed physics step (<see cref="GameHost.Step()">step 3</see>), <c>OnFrame</c> (<see cref="GameHost.Step()">step 5</see>) and
+/// <c>OnLateFrame</c> (<see cref="GameHost.Step()">step 8</see>), each in creation order, only for behaviours that are enabled, active and started.</para>
 /// <para>Disabling the behaviour or deactivating its object runs <c>OnDisabled</c> and stops its routines.
 /// Destruction of an object runs <c>OnDisabled</c> on every enabled behaviour of its subtree, then
 /// <c>OnDestroyed</c> on every created component of the subtree, both parent first; then the tweens and routines the
 /// components own die and every one of them counts as absent.</para>
 /// <para><c>OnAppPause</c> and <c>OnAppQuit</c> are delivered to behaviours that receive frames.</para>
+/// <para><c>OnWillRenderObject</c> runs when a camera is about to draw a renderer on the behaviour's object
+/// (<see cref="Rendering.Camera.Render"/>), with <see cref="Rendering.Camera.Current"/> set to that camera, before
+/// the camera draws anything.</para>
 /// <para>An exception thrown by a callback is logged with its stack and the frame goes on.</para>
 /// </remarks>
 public abstract class Behaviour : Component
@@ -78,10 +81,10 @@ public abstract class Behaviour : Component
     /// <summary>Runs once before the first <c>OnFrame</c>.</summary>
     protected virtual void OnFirstFrame() { }
 
-    /// <summary>Runs every frame at step 5.</summary>
+    /// <summary>Runs every frame at <see cref="GameHost.Step()">step 5</see>.</summary>
     protected virtual void OnFrame() { }
 
-    /// <summary>Runs every frame at step 8, after routines and tweens.</summary>
+    /// <summary>Runs every frame at <see cref="GameHost.Step()">step 8</see>, after routines and tweens.</summary>
     protected virtual void OnLateFrame() { }
 
     /// <summary>Runs at each fixed physics step, before the physics world integrates.</summary>
@@ -89,6 +92,9 @@ public abstract class Behaviour : Component
 
     /// <summary>Runs when the behaviour is disabled, deactivated or destroyed after having been enabled.</summary>
     protected virtual void OnDisabled() { }
+
+    /// <summary>Runs when a camera is about to draw a renderer on this object (see the class remarks).</summary>
+    protected virtual void OnWillRenderObject() { }
 
     /// <summary>Runs when the application is paused (true) or resumed (false).</summary>
     /// <param name="paused">True on pause.</param>
@@ -139,6 +145,8 @@ public abstract class Behaviour : Component
     internal void RunFrame() => InvokeSafely(this, static b => b.OnFrame());
 
     internal void RunLateFrame() => InvokeSafely(this, static b => b.OnLateFrame());
+
+    internal void RunWillRenderObject() => InvokeSafely(this, static b => b.OnWillRenderObject());
 
     internal void RunPhysicsStep() => InvokeSafely(this, static b => b.OnPhysicsStep());
 

@@ -1,6 +1,7 @@
 using Restomod.ContentTool;
 
-// Regenerates the cars, wheels, spoilers, their textures and the shared car tuning under a content root.
+// Regenerates the cars, wheels, spoilers, their textures and materials, the workshop and the shared car tuning under
+// a content root.
 var root = args.Length > 0 ? args[0] : "content";
 if (!Directory.Exists(root))
 {
@@ -14,5 +15,6 @@ foreach (var shape in CarShape.All)
 PartWriter.WriteWheels(pack);
 PartWriter.WriteSpoilers(pack);
 PartWriter.WriteEffects(pack);
+WorkshopWriter.Write(pack);
 Console.WriteLine($"Wrote {pack.FileCount} files under {Path.GetFullPath(root)}.");
 return 0;

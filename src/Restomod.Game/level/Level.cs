@@ -121,7 +121,6 @@ public sealed partial class Level : BaseLevel
         MenuWindow.OnStart -= StartPlay;
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
-        Tweens.Kill(this);
         ChosenObjectController.Destroy(currentCar);
     }
 
@@ -138,6 +137,7 @@ public sealed partial class Level : BaseLevel
         currentCar = currentChunk.CurrentCar;
         currentChunkInfo = currentCar?.ChunkInfo ?? new ChunkInfo();
         ChosenObjectController.Initialize(currentCar);
+        currentChunk.FixUpgradeMechanics();
         upgradeMechanicsList = currentChunk.CurrentUpgradeMechanics;
         LevelCheckMechanicController.Initialize(upgradeMechanicsList);
         CurrentLevelState = LevelState.Show;

@@ -5,7 +5,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class RateUsTests
 {
     private static GameHost Host(string content, string? dataFolder = null)

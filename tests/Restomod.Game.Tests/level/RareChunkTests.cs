@@ -6,7 +6,6 @@ using static Restomod.UpgradeMechanic;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class RareChunkTests(LevelContentFixture content) : IClassFixture<LevelContentFixture>
 {
     private static readonly string[] threeCars = ["Police_01", "Car_01", "Car_02"];
@@ -47,6 +46,19 @@ public sealed class RareChunkTests(LevelContentFixture content) : IClassFixture<
             Assert.Subset(compulsory.Concat(chunk.additionalMechanics).ToHashSet(), chunk.CurrentUpgradeMechanics.ToHashSet());
         }
         Assert.Equal(MechanicSequenceChoice.Join(chunk.CurrentUpgradeMechanics), Prefs.GetString(Chunk.MECHANIC_SEQUENCE_KEY));
+    }
+
+    [Theory]
+    [InlineData("""{"compulsoryMechanics":[],"additionalMechanics":[]}""")]
+    [InlineData("""{"compulsoryMechanics":[0,99],"additionalMechanics":[0]}""")]
+    public void ARemoteRecordThatLeavesNothingToPlayGivesWayToTheChunksOwnCompulsoryMechanics(string remote)
+    {
+        using var scene = CreateScene(remote);
+
+        var chunk = CreateChunk();
+
+        Assert.Equal(compulsory, chunk.CurrentUpgradeMechanics);
+        Assert.Equal(MechanicSequenceChoice.Join(compulsory), Prefs.GetString(Chunk.MECHANIC_SEQUENCE_KEY));
     }
 
     [Fact]

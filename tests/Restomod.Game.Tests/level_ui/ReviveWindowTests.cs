@@ -3,7 +3,6 @@ using Restomod.PublisherKit;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class ReviveWindowTests
 {
     private readonly List<string> ends = [];

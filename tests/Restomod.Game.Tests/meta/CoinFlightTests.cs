@@ -4,7 +4,6 @@ using Restomod.Engine.Content;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class CoinFlightTests
 {
     private int collected;

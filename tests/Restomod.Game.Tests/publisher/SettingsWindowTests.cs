@@ -4,7 +4,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class SettingsWindowTests
 {
     // The authored 560 plus the follow row, which every build has.
