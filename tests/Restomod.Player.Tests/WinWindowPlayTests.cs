@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Tests;
 using Restomod.PublisherKit;
 
 namespace Restomod.Player.Tests;
@@ -32,7 +33,7 @@ public sealed class WinWindowPlayTests
             using (var life = new LevelLife(host, 2, lines.Add, () => { }, Finishing(UpgradeMechanic.Clean, UpgradeMechanic.Paint)))
             {
                 host.Boot();
-                Assert.True(host.RunUntil(() => SceneObject.FindFirstObjectOfType<LevelManager>() is not null, maxSeconds: 30), "the game scene to load");
+                host.RunUntilOrFail("the game scene to load", () => SceneObject.FindFirstObjectOfType<LevelManager>() is not null, maxSeconds: 30);
                 void Claimed(WindowType type, int coins) => claims.Add(coins);
                 BaseEndLevelWindow.OnClaimClicked += Claimed;
                 waiting = life.Play();

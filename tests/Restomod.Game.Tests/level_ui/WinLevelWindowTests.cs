@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Tests;
 using Restomod.PublisherKit;
 
 namespace Restomod;
@@ -96,11 +97,11 @@ public sealed class WinLevelWindowTests(WinContentFixture content) : IClassFixtu
         Assert.Same(grades.Single(g => g.markType == MarkType.Bad).icon, cells[1].MarkImage!.Sprite);
 
         var flying = 0;
-        Assert.True(win.Host.RunUntil(() =>
+        win.Host.RunUntilOrFail("the claim text to count up", () =>
         {
             flying = Math.Max(flying, SceneObject.FindObjectsOfType<Emotion>().Count);
             return window.simpleClaimButtonText!.Value == Coins.ToString();
-        }, maxSeconds: 10), "the claim text to count up");
+        }, maxSeconds: 10);
 
         // Each cell flies the icons of its own grade; Good, Bad, Great is Bad, so the bar ends within Bad's range.
         int Icons(MarkType type) => window.fillInfoByTypes.Single(f => f.emotionType == type).countForAnimation;

@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Tests;
 using Restomod.Engine.Ui;
 using Restomod.PublisherKit;
 
@@ -41,7 +42,7 @@ internal sealed class WinScene : IDisposable
         var host = scene.Host;
         host.Kit.Ads.Default = ads;
         DorvKitApp.init(new DorvKitBuildSettings());
-        Assert.True(host.RunUntil(() => host.Kit.IsInitialized, maxSeconds: 5), "the publisher kit to initialise");
+        host.RunUntilOrFail("the publisher kit to initialise", () => host.Kit.IsInitialized, maxSeconds: 5);
         // The started kit lays the content's configuration over what was delivered before it started.
         if (remoteConfig is not null)
             host.Kit.DeliverRemoteConfig(remoteConfig);
@@ -57,7 +58,7 @@ internal sealed class WinScene : IDisposable
         // The templates belong to this host alone, so changing the authored window changes no other test's.
         author?.Invoke(WindowManager.Instance.windowTemplates.Find(t => t.GetComponent<BaseWindow>()?.WindowType == type)!.GetComponent<WinLevelWindow>()!);
         Assert.True(WindowManager.Instance.ShowWindow(type, new EndLevelInfo { coinsCount = coins }));
-        Assert.True(host.RunUntil(() => !TouchManager.IsInputLocked, maxSeconds: 2), "the win window to show");
+        host.RunUntilOrFail("the win window to show", () => !TouchManager.IsInputLocked, maxSeconds: 2);
         var window = WindowManager.Instance.ActiveWindows.OfType<WinLevelWindow>().Single();
         if (window.fillingUiController is { } panel)
             panel.CurrentFillingInfo = unlock;
@@ -66,7 +67,7 @@ internal sealed class WinScene : IDisposable
 
     /// <summary>Runs until the plain claim has counted up to its reward, which ends the review.</summary>
     public void RunReview(int coins) =>
-        Assert.True(Host.RunUntil(() => Window.simpleClaimButtonText!.Value == coins.ToString(), maxSeconds: 10), "the claim text to count up");
+        Host.RunUntilOrFail("the claim text to count up", () => Window.simpleClaimButtonText!.Value == coins.ToString(), maxSeconds: 10);
 
     public void Tap(Button button)
     {
@@ -74,7 +75,7 @@ internal sealed class WinScene : IDisposable
         Host.Pointer.TapOn(button);
     }
 
-    public void RunUntilClaimed() => Assert.True(Host.RunUntil(() => Claims.Count > 0, maxSeconds: 10), "the claim to reach the game flow");
+    public void RunUntilClaimed() => Host.RunUntilOrFail("the claim to reach the game flow", () => Claims.Count > 0, maxSeconds: 10);
 
     public void Dispose()
     {

@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Tests;
 using static Restomod.WindowType;
 
 namespace Restomod;
@@ -39,7 +40,7 @@ public sealed class WinWayOnTests(WinContentFixture content) : IClassFixture<Win
 
         foreach (var expected in opened)
         {
-            Assert.True(win.Host.RunUntil(() => IsOpen(expected) || win.Claims.Count > 0, maxSeconds: 10), $"{way}: {expected} to open");
+            win.Host.RunUntilOrFail($"{way}: {expected} to open", () => IsOpen(expected) || win.Claims.Count > 0, maxSeconds: 10);
             Assert.True(IsOpen(expected), $"{way}: {expected} opened");
             Assert.Empty(win.Claims);
             Assert.True(window.IsAlive && window.IsHidden, $"{way}: the win window waits, hidden, under {expected}");
@@ -68,7 +69,7 @@ public sealed class WinWayOnTests(WinContentFixture content) : IClassFixture<Win
             unlock: new FillingMechanicSettings.FillingInfo { levelNumberToGet = Completed + 3 });
         var panel = win.Window.fillingUiController!;
         win.Tap(win.Window.simpleClaimButton!);
-        Assert.True(win.Host.RunUntil(() => panel.IsShow, maxSeconds: 10), "the unlock panel to show");
+        win.Host.RunUntilOrFail("the unlock panel to show", () => panel.IsShow, maxSeconds: 10);
         Assert.Empty(win.Claims);
         Assert.Equal(Coins, ProgressManager.CoinsCount);
 

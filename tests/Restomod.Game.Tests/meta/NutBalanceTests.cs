@@ -105,7 +105,7 @@ public sealed class NutBalanceTests
         manager.PlayNutFlyingAnimation(Vector3.Zero, 4, new CoinAnimationCallbacks { onEndFly = landed.Add, animationEnded = () => ended++ });
         var nut = SceneObject.FindObjectsOfType<CoinAnimation>().First();
         Assert.Equal("Nut", nut.Name);
-        Assert.True(host.RunUntil(() => ended > 0, maxSeconds: 5), "the nuts to land");
+        host.RunUntilOrFail("the nuts to land", () => ended > 0, maxSeconds: 5);
 
         Assert.Equal([1, 1, 1, 1], landed);
         Assert.Equal(40, ProgressManager.CoinsCount);

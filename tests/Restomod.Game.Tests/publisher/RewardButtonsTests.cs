@@ -32,7 +32,7 @@ public sealed class RewardButtonsTests
         var ads = AdsImage();
         var shown = new List<string>();
         var enabledAt = host.Clock.Time;
-        Assert.True(host.RunUntil(() =>
+        host.RunUntilOrFail("the badge to come back", () =>
         {
             if (ads.timerText!.Value is { Length: > 0 } text && (shown.Count == 0 || shown[^1] != text))
                 shown.Add(text);
@@ -40,7 +40,7 @@ public sealed class RewardButtonsTests
             if (host.Clock.Time - enabledAt >= 1.9 && host.Kit.Ads.Peek(DorvKitApp.AD_REWARDED_X3) == AdOutcome.None)
                 host.Kit.Ads.Set(DorvKitApp.AD_REWARDED_X3, AdOutcome.Fill);
             return ads.adsImage!.Enabled;
-        }, maxSeconds: 5), "the badge to come back");
+        }, maxSeconds: 5);
 
         Assert.Equal(["9", "8", "7"], shown);
         Assert.InRange(host.Clock.Time - enabledAt, 1.9, 1.9 + 0.5 + 1.5 / 60);
@@ -68,7 +68,7 @@ public sealed class RewardButtonsTests
 
         // Another placement's advertisement, ready when asked for, closes: the count-down starts again.
         DorvKitController.ShowRewarded(DorvKitApp.AD_REWARDED_TIPS, null);
-        Assert.True(host.RunUntil(() => ads.timerText.Value == "9", maxSeconds: 4), "the count-down to start again");
+        host.RunUntilOrFail("the count-down to start again", () => ads.timerText.Value == "9", maxSeconds: 4);
     }
 
     [Theory]
