@@ -52,7 +52,7 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
             Assert.Equal(2, scene.Host.Kit.AdRequests.Count(a => a.Placement == Level.MECHANIC_COMPLETE_INTERSTITIAL));
             Assert.Empty(wins);
 
-            Assert.True(scene.Host.RunUntil(() => wins.Count > 0, maxSeconds: 1));
+            scene.Host.RunUntilOrFail("the level to be won", () => wins.Count > 0, maxSeconds: 1);
             Assert.InRange(wins[0] - lastCompletion, 0.1 - 1e-6, 0.1 + 1.5 / 60);
             Assert.Equal(LevelState.Win, level.CurrentLevelState);
             var ended = Assert.Single(scene.Ended);
@@ -61,7 +61,7 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
             Assert.Equal(1, ProgressManager.LastCompletedLevel);
             Assert.Equal([Clean, WheelsPump, Neon], MechanicSequenceManager.Instance.ExcludedMechanics);
 
-            Assert.True(scene.Host.RunUntil(() => scene.Exits.Count > 0, maxSeconds: 10));
+            scene.Host.RunUntilOrFail("the level to exit", () => scene.Exits.Count > 0, maxSeconds: 10);
             Assert.InRange(scene.Exits[0].Time - wins[0], level.endLevelDuration + scene.Manager.winDelay - 1e-6,
                 level.endLevelDuration + scene.Manager.winDelay + 2.5 / 60);
             Assert.True(scene.Exits[0].IsNeedShowEndWindow);
@@ -115,7 +115,7 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
             Assert.Contains(scene.Host.Log.Recent, m => m.Kind == Engine.LogKind.Error && m.Text.Contains(car, StringComparison.Ordinal)
                 && m.Text.Contains(nameof(ObjectPlace), StringComparison.Ordinal));
             level.CompleteMechanic();
-            Assert.True(scene.Host.RunUntil(() => scene.Ended.Count > 0, maxSeconds: 1), "the level to end after its last mechanic");
+            scene.Host.RunUntilOrFail("the level to end after its last mechanic", () => scene.Ended.Count > 0, maxSeconds: 1);
         }
         finally
         {

@@ -43,7 +43,7 @@ public sealed class CoinFlightTests
             animationEnded = () => ended++,
         };
         WindowManager.Instance.StartCoinAnimation(Vector3.Zero, reward, callbacks, newCoinAnimationInfo: Info(coins));
-        Assert.True(host.RunUntil(() => ended > 0, maxSeconds: 5));
+        host.RunUntilOrFail("the flight to end", () => ended > 0, maxSeconds: 5);
         host.RunFor(1);
 
         Assert.Equal([.. Enumerable.Repeat(share, coins - 1), last], created);
@@ -69,7 +69,7 @@ public sealed class CoinFlightTests
             animationEnded = () => ended = true,
         };
         WindowManager.Instance.StartCoinAnimation(Vector3.Zero, 30, callbacks, newCoinAnimationInfo: Info(3));
-        Assert.True(host.RunUntil(() => ended, maxSeconds: 5));
+        host.RunUntilOrFail("the flight to end", () => ended, maxSeconds: 5);
 
         // Each entry is taken just before the manager credits that coin.
         Assert.Equal([(50, "50", 0), (60, "60", 1), (70, "70", 2)], seen);
@@ -90,7 +90,7 @@ public sealed class CoinFlightTests
         host.RunFor(0.1);
         Assert.False(TouchManager.IsInputLocked);
         Assert.Equal(0, arrived);
-        Assert.True(host.RunUntil(() => arrived == 4, maxSeconds: 5));
+        host.RunUntilOrFail("all four coins to arrive", () => arrived == 4, maxSeconds: 5);
     }
 
     [Theory]
@@ -156,7 +156,7 @@ public sealed class CoinFlightTests
         var callbacks = new CoinAnimationCallbacks { onEndFly = landed.Add, animationEnded = () => ended = true };
         WindowManager.Instance.StartCoinAnimation(Vector3.Zero, 9, callbacks, newCoinAnimationInfo: Info(3),
             newEndPosition: new Vector3(5, 5, 0), newCoinAnimation: nut, isCoins: false);
-        Assert.True(host.RunUntil(() => ended, maxSeconds: 5));
+        host.RunUntilOrFail("the flight to end", () => ended, maxSeconds: 5);
         Assert.Equal([3, 3, 3], landed);
         Assert.Equal(0, ProgressManager.CoinsCount);
         Assert.Equal(0, collected);
