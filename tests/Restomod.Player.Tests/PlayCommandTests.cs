@@ -17,7 +17,7 @@ public class PlayCommandTests
         Assert.Equal(ExitCodes.Waiting, status);
         Assert.Equal("", run.Errors);
         var lines = run.OutputLines;
-        Assert.StartsWith($"Data folder {run.DataFolder}: 0 coins, last completed level 0, day 1.", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith($"Data folder {run.DataFolder}: 0 coins, 0 nuts, last completed level 0, day 1.", lines[0], StringComparison.Ordinal);
         Assert.Equal(
             [
                 "Splash screen shown.", "Level 1 created with 1 chunk(s).", "Game scene loaded; the splash fades out.",
@@ -48,7 +48,7 @@ public class PlayCommandTests
     {
         using var run = new PlayerRun();
         Assert.Equal(ExitCodes.Success, run.Run("play", "--data", "{data}", "--levels", "0"));
-        Assert.Equal("Played 0 levels: 0 coins, last completed level 0.", run.OutputLines[^1]);
+        Assert.Equal("Played 0 levels: 0 coins, 0 nuts, last completed level 0.", run.OutputLines[^1]);
     }
 
     [Fact]

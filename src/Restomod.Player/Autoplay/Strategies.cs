@@ -8,6 +8,7 @@ internal static class Strategies
 {
     public static IReadOnlyList<IWindowStrategy> CreateWindowStrategies() =>
     [
+        new WinWindowStrategy(),
         new EndLevelWindowStrategy(),
         new ReviveWindowStrategy(),
         new MenuWindowStrategy(),
