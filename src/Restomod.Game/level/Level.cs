@@ -114,6 +114,7 @@ public sealed partial class Level : BaseLevel
     {
         MenuWindow.OnStart += StartPlay;
         BaseDebugWindow.OnSetLevel += BaseDebugWindow_OnSetLevel;
+        SubscribeSurfaceSteps();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
     }
 
@@ -121,6 +122,7 @@ public sealed partial class Level : BaseLevel
     {
         MenuWindow.OnStart -= StartPlay;
         BaseDebugWindow.OnSetLevel -= BaseDebugWindow_OnSetLevel;
+        UnsubscribeSurfaceSteps();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
         ChosenObjectController.Destroy(currentCar);
