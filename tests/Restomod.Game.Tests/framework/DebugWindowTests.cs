@@ -23,14 +23,18 @@ public sealed class DebugWindowTests
     }
 
     [Fact]
-    public void SetLevelSevenLeavesSixCompletedForgetsTheSavedSequenceAndReloadsTheGameScene()
+    public void SetLevelSevenLeavesSixCompletedStopsTheToolsForgetsTheSavedSequenceAndReloadsTheGameScene()
     {
         using var screen = new DebugScreen();
+        var menu = WindowManager.Instance.ActiveWindows.OfType<MenuWindow>().Single();
+        screen.Tap(menu.startButtonLocalTouchController);
+        screen.Host.RunUntilOrFail("the Clean step measured", () => PaintManager.Instance.State == PaintManager.PaintManagerState.Cleaning);
         Prefs.SetString(Chunk.MECHANIC_SEQUENCE_KEY, "0;1");
         var window = screen.Open();
         screen.Enter(window.newLevelNumber, "7");
         screen.Tap(window.setLevelButton);
 
+        Assert.Equal(PaintManager.PaintManagerState.None, PaintManager.Instance.State);
         Assert.Equal(6, ProgressManager.LastCompletedLevel);
         Assert.False(Prefs.HasKey(Chunk.MECHANIC_SEQUENCE_KEY));
         Assert.Equal((1, 8, true), (LevelDaysController.LastDayNumber, LevelDaysController.LevelNumberForEndDay, UsusalLevelInfoByType.IsBonusLevelShownInDay));
