@@ -66,7 +66,7 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         var start = StoredProgress.Read();
         report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}.");
         Subscribe();
-        using var life = settings.Levels == 0 ? null : new LevelLife(host!, settings.Levels, Say, DrainLog);
+        using var life = settings.Levels == 0 ? null : new LevelLife(host!, settings.Levels, Say, DrainLog, settings.Seed);
         host!.Boot();
         DrainLog();
         Say("Splash screen shown.");

@@ -38,7 +38,9 @@ public class PlayCommandTests
         Assert.Equal(ExitCodes.Waiting, run.Run("play", "--data", "{data}"));
         Assert.Equal(ExitCodes.Waiting, run.Run("play", "--data", "{data}", "--seed", "7", "--ads", "none"));
 
-        var steps = File.ReadAllLines(Path.Combine(run.DataFolder, "analytics.jsonl")).Where(l => l.Contains("\"tutorial_step\"", StringComparison.Ordinal));
+        // The loading steps come once per install; each start tap reports its own steps at every run.
+        var steps = File.ReadAllLines(Path.Combine(run.DataFolder, "analytics.jsonl"))
+            .Where(l => l.Contains("\"tutorial_step\"", StringComparison.Ordinal) && l.Contains("_loading", StringComparison.Ordinal));
         Assert.Equal(2, steps.Count());
     }
 

@@ -1,6 +1,6 @@
 using Restomod.ContentTool;
 
-// Regenerates the cars, wheels, spoilers, their textures and the shared car tuning under a content root.
+// Regenerates the cars, wheels, spoilers, their textures, the shared car tuning, the collectibles and plain interface pictures under a content root.
 var root = args.Length > 0 ? args[0] : "content";
 if (!Directory.Exists(root))
 {
@@ -14,5 +14,7 @@ foreach (var shape in CarShape.All)
 PartWriter.WriteWheels(pack);
 PartWriter.WriteSpoilers(pack);
 PartWriter.WriteEffects(pack);
+FillingWriter.Write(pack);
+UiSpriteWriter.Write(pack);
 Console.WriteLine($"Wrote {pack.FileCount} files under {Path.GetFullPath(root)}.");
 return 0;

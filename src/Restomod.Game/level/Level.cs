@@ -113,12 +113,14 @@ public sealed partial class Level : BaseLevel
     protected override void OnCreated()
     {
         MenuWindow.OnStart += StartPlay;
+        MenuWindow.OnGarageOpened += MenuWindow_OnGarageOpened;
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
     }
 
     protected override void OnDestroyed()
     {
         MenuWindow.OnStart -= StartPlay;
+        MenuWindow.OnGarageOpened -= MenuWindow_OnGarageOpened;
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
         Tweens.Kill(this);
@@ -168,6 +170,8 @@ public sealed partial class Level : BaseLevel
             .AppendCallback(() => CurrentCar?.Arrive())
             .SetOwner(this);
     }
+
+    private static void MenuWindow_OnGarageOpened() => IsDayEnded = false;
 
     private void Car_OnArrive() => onCarReady.Handlers?.Invoke(currentChunkInfo);
 

@@ -25,12 +25,12 @@ internal sealed class LevelLife : IDisposable
     private readonly IReadOnlyDictionary<UpgradeMechanic, IMechanicStrategy> mechanicStrategies = Strategies.CreateMechanicStrategies();
     private int begun;
 
-    public LevelLife(GameHost host, int levels, Action<string> say, Action afterFrame)
+    public LevelLife(GameHost host, int levels, Action<string> say, Action afterFrame, int seed = 0)
     {
         this.host = host;
         this.levels = levels;
         this.afterFrame = afterFrame;
-        context = new PlayContext(host, say);
+        context = new PlayContext(host, say, seed);
         narrator = new Narrator(context);
     }
 

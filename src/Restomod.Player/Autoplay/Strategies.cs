@@ -10,6 +10,7 @@ internal static class Strategies
     [
         new EndLevelWindowStrategy(),
         new ReviveWindowStrategy(),
+        new OfferStrategy(),
         new MenuWindowStrategy(),
         new RateUsWindowStrategy(),
     ];

@@ -205,7 +205,9 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
         try
         {
             Assert.True(flow.RunUntilShown(WindowType.MenuScreen));
-            var start = FlowScene.Window<MenuWindow>().startButtonLocalTouchController!;
+            var menu = FlowScene.Window<MenuWindow>();
+            Assert.True(flow.Host.RunUntil(() => menu.IsStartEnabled, maxSeconds: 10), "the car to arrive and the start to open");
+            var start = menu.startButtonLocalTouchController!;
             flow.Host.Pointer.TapOn(start);
             flow.Host.Pointer.TapOn(start);
             Assert.True(flow.RunUntilShown(WindowType.GameScreen));

@@ -1,0 +1,49 @@
+using Restomod.Engine;
+using Restomod.Engine.Content;
+
+namespace Restomod;
+
+/// <summary>The game's flow with the real level and menu templates: a level is created and its menu shown.</summary>
+internal sealed class MenuScene : IDisposable
+{
+    private MenuScene(FlowScene flow) => Flow = flow;
+
+    public FlowScene Flow { get; }
+
+    public GameHost Host => Flow.Host;
+
+    public int Starts { get; private set; }
+
+    public static MenuWindow Menu => FlowScene.Window<MenuWindow>();
+
+    /// <summary>Builds the flow; <paramref name="prepare"/> runs before the real level replaces the probe, so stored progress counts.</summary>
+    public static MenuScene Create(string contentRoot, string? remoteConfig = null, Action? prepare = null)
+    {
+        var flow = FlowScene.Create(contentRoot, remoteConfig: remoteConfig ?? """{ "mechanic_sequence": "2;6;7" }""");
+        var scene = new MenuScene(flow);
+        MenuWindow.OnStart += scene.Started;
+        prepare?.Invoke();
+        flow.Levels.LevelType.levelTemplate = Content.Load<Template>("Levels/Level");
+        SceneObject.Instantiate(Content.Load<Template>("Levels/MechanicSequenceManager")!);
+        LevelManager.Instance.DestroyAndCreateLevel(true);
+        Assert.True(flow.RunUntilShown(WindowType.MenuScreen), "the menu to show");
+        return scene;
+    }
+
+    /// <summary>Waits until the car has arrived and the start button has grown to its size.</summary>
+    public void WaitForStart()
+    {
+        Assert.True(Host.RunUntil(() => Menu.IsStartEnabled, maxSeconds: 10), "the car to arrive and the start to open");
+        Host.RunFor(0.5);
+    }
+
+    public void TapStart() => Host.Pointer.TapOn(Menu.startButtonLocalTouchController!);
+
+    public void Dispose()
+    {
+        MenuWindow.OnStart -= Started;
+        Flow.Dispose();
+    }
+
+    private void Started() => Starts++;
+}
