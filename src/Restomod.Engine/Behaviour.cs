@@ -16,6 +16,9 @@ namespace Restomod.Engine;
 /// <c>OnDestroyed</c> on every created component of the subtree, both parent first; then the tweens and routines the
 /// components own die and every one of them counts as absent.</para>
 /// <para><c>OnAppPause</c> and <c>OnAppQuit</c> are delivered to behaviours that receive frames.</para>
+/// <para><c>OnWillRenderObject</c> runs when a camera is about to draw a renderer on the behaviour's object
+/// (<see cref="Rendering.Camera.Render"/>), with <see cref="Rendering.Camera.Current"/> set to that camera, before
+/// the camera draws anything.</para>
 /// <para>An exception thrown by a callback is logged with its stack and the frame goes on.</para>
 /// </remarks>
 public abstract class Behaviour : Component
@@ -90,6 +93,9 @@ public abstract class Behaviour : Component
     /// <summary>Runs when the behaviour is disabled, deactivated or destroyed after having been enabled.</summary>
     protected virtual void OnDisabled() { }
 
+    /// <summary>Runs when a camera is about to draw a renderer on this object (see the class remarks).</summary>
+    protected virtual void OnWillRenderObject() { }
+
     /// <summary>Runs when the application is paused (true) or resumed (false).</summary>
     /// <param name="paused">True on pause.</param>
     protected virtual void OnAppPause(bool paused) { }
@@ -139,6 +145,8 @@ public abstract class Behaviour : Component
     internal void RunFrame() => InvokeSafely(this, static b => b.OnFrame());
 
     internal void RunLateFrame() => InvokeSafely(this, static b => b.OnLateFrame());
+
+    internal void RunWillRenderObject() => InvokeSafely(this, static b => b.OnWillRenderObject());
 
     internal void RunPhysicsStep() => InvokeSafely(this, static b => b.OnPhysicsStep());
 

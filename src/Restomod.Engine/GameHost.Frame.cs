@@ -109,11 +109,44 @@ public sealed partial class GameHost
         }
     }
 
+    /// <summary>
+    /// Calls one hook of every service in the order they were added. A hook that throws is logged and the next
+    /// service still gets its call; indexing (not a snapshot) lets a hook add a service that joins at once.
+    /// </summary>
+    private void RunServiceHooks(Action<HostService> hook)
+    {
+        for (var i = 0; i < services.Count; i++)
+        {
+            try
+            {
+                hook(services[i]);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception);
+            }
+        }
+    }
+
+    private void RunServiceHooks(Action<HostService, float> hook, float argument)
+    {
+        for (var i = 0; i < services.Count; i++)
+        {
+            try
+            {
+                hook(services[i], argument);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception);
+            }
+        }
+    }
+
     private void RunFrame()
     {
         Clock.Advance();
-        for (var i = 0; i < services.Count; i++)
-            services[i].OnInputPhase();
+        RunServiceHooks(static service => service.OnInputPhase());
         StepPhysics();
         RunFirstFrames();
         for (int i = 0, count = behaviours.Count; i < count; i++)
@@ -130,8 +163,7 @@ public sealed partial class GameHost
             if (behaviour.ReceivesFrames)
                 behaviour.RunLateFrame();
         }
-        for (var i = 0; i < services.Count; i++)
-            services[i].OnLatePhase();
+        RunServiceHooks(static service => service.OnLatePhase());
         RunEndOfFrame();
     }
 
@@ -148,8 +180,7 @@ public sealed partial class GameHost
                 if (behaviour.ReceivesFrames)
                     behaviour.RunPhysicsStep();
             }
-            for (var i = 0; i < services.Count; i++)
-                services[i].OnPhysicsPhase(step);
+            RunServiceHooks(static (service, delta) => service.OnPhysicsPhase(delta), step);
         }
     }
 
@@ -167,8 +198,7 @@ public sealed partial class GameHost
     private void RunEndOfFrame()
     {
         routines.Resume(this, RoutineWaitPoint.EndOfFrame);
-        for (var i = 0; i < services.Count; i++)
-            services[i].OnEndOfFrame();
+        RunServiceHooks(static service => service.OnEndOfFrame());
         var postedCount = posted.Count;
         for (var i = 0; i < postedCount && posted.TryDequeue(out var action); i++)
             Invoke(action);

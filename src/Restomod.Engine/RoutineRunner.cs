@@ -31,7 +31,19 @@ internal sealed class RoutineRunner
             var routine = routines[i];
             if (routine.IsDone || routine.LastStepFrame == frame && point == RoutineWaitPoint.AfterFrame)
                 continue;
-            if (!IsReady(host, routine, point))
+            bool ready;
+            try
+            {
+                ready = IsReady(host, routine, point);
+            }
+            catch (Exception exception)
+            {
+                // A wait condition that throws ends its routine, as a throwing step does.
+                host.Log.Exception(exception);
+                routine.State = RoutineState.Cancelled;
+                continue;
+            }
+            if (!ready)
                 continue;
             routine.LastStepFrame = frame;
             Advance(host, routine);

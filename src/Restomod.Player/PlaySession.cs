@@ -39,7 +39,6 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         }
         finally
         {
-            Unsubscribe();
             report.End();
         }
     }
@@ -104,16 +103,11 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         return ExitCodes.Error;
     }
 
+    // The handlers belong to the host and go with it when it is disposed.
     private void Subscribe()
     {
         SplashScreen.OnSplashEndLoading += OnSplashEndLoading;
         SplashScreen.OnGameSceneLoad += OnGameSceneLoad;
-    }
-
-    private void Unsubscribe()
-    {
-        SplashScreen.OnSplashEndLoading -= OnSplashEndLoading;
-        SplashScreen.OnGameSceneLoad -= OnGameSceneLoad;
     }
 
     private void OnSplashEndLoading() => Say("Game scene loaded; the splash fades out.");

@@ -38,6 +38,12 @@ public sealed partial class Camera : Behaviour
     [Authored]
     private RenderTexture? targetTexture;
 
+    [Authored]
+    private CameraClearFlags clearFlags;
+
+    [Authored]
+    private Color backgroundColor = new(0.19f, 0.3f, 0.47f);
+
     private float? aspect;
     private Matrix4x4? worldToCamera;
     private Matrix4x4? projection;
@@ -91,6 +97,20 @@ public sealed partial class Camera : Behaviour
         set => targetTexture = value;
     }
 
+    /// <summary>What the camera clears before it draws.</summary>
+    public CameraClearFlags ClearFlags
+    {
+        get => clearFlags;
+        set => clearFlags = value;
+    }
+
+    /// <summary>The colour the target is cleared to under <see cref="CameraClearFlags.SolidColor"/>.</summary>
+    public Color BackgroundColor
+    {
+        get => backgroundColor;
+        set => backgroundColor = value;
+    }
+
     /// <summary>Width in pixels of what the camera draws into.</summary>
     public int PixelWidth => targetTexture?.Width ?? Host!.Screen.Width;
 
@@ -119,11 +139,41 @@ public sealed partial class Camera : Behaviour
     /// <summary>Goes back to the aspect of the target.</summary>
     public void ResetAspect() => aspect = null;
 
+    /// <summary>The camera that is rendering on the current host, or null outside <see cref="Render"/>.</summary>
+    public static Camera? Current => GameHost.Current?.GetService<RenderingWorld>()?.CurrentCamera;
+
     /// <summary>
-    /// Draws the camera's view into its target. Headless frames draw nothing: the call is counted
-    /// (<see cref="RenderCount"/>).
+    /// Draws the camera's view into its <see cref="TargetTexture"/> on the CPU; a camera without one (the screen,
+    /// which headless frames do not have) is only counted (<see cref="RenderCount"/>).
     /// </summary>
-    public void Render() => RenderCount++;
+    /// <remarks>
+    /// <para>First every behaviour on the object of each enabled renderer in the culling mask gets its
+    /// <c>OnWillRenderObject</c> call with <see cref="Current"/> set to this camera; such a call may render other
+    /// cameras. Then the target is cleared per <see cref="ClearFlags"/> and the renderers are drawn through
+    /// <see cref="WorldToCameraMatrix"/> and <see cref="ProjectionMatrix"/>: opaque and cutout materials in the order
+    /// the renderers were enabled, then transparent ones back to front by the depth of their bounds' centre.</para>
+    /// <para>A released target is created again before it is drawn. The tiles of the picture are drawn on
+    /// <see cref="RenderingWorld.RenderThreadCount"/> threads; the call returns when the picture is complete. Call on
+    /// the main thread.</para>
+    /// </remarks>
+    public void Render()
+    {
+        RenderCount++;
+        if (targetTexture is null)
+            return;
+        var world = Host!.Rendering;
+        var previous = world.CurrentCamera;
+        world.CurrentCamera = this;
+        try
+        {
+            world.Rasterizer.NotifyWillRender(this);
+            world.Rasterizer.Draw(this, targetTexture);
+        }
+        finally
+        {
+            world.CurrentCamera = previous;
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnEnabled() => Host!.Rendering.AddCamera(this);

@@ -4,6 +4,16 @@ namespace Restomod.Engine.Rendering;
 public static class Graphics
 {
     /// <summary>
+    /// True to swap the culled side of every triangle while cameras of the current host draw, as a camera whose
+    /// world-to-camera matrix mirrors the world needs; set it around the one render that needs it.
+    /// </summary>
+    public static bool InvertCulling
+    {
+        get => GameHost.Require.Rendering.InvertCulling;
+        set => GameHost.Require.Rendering.InvertCulling = value;
+    }
+
+    /// <summary>
     /// Copies a texture into a render texture: texel for texel when the sizes match, else sampled bilinearly at the
     /// destination's texel centres.
     /// </summary>

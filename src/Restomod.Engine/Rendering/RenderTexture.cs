@@ -26,6 +26,7 @@ public sealed class RenderTexture : Texture
         Width = width;
         Height = height;
         Depth = depth;
+        WrapMode = TextureWrapMode.Clamp;
     }
 
     /// <inheritdoc />

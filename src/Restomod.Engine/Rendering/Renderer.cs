@@ -8,7 +8,8 @@ namespace Restomod.Engine.Rendering;
 /// and never changed through this one. The first read of <see cref="Materials"/> or <see cref="Material"/> gives the
 /// renderer its own copies of them, which it uses from then on, so a colour set through them changes this renderer
 /// alone. Assigning <see cref="SharedMaterials"/> drops the copies.</para>
-/// <para>Headless frames draw nothing; renderers keep the state a drawing pass would read.</para>
+/// <para>Enabled renderers register with the host's <see cref="RenderingWorld"/>; a camera's
+/// <see cref="Camera.Render"/> draws those whose layer is in its culling mask, sub-mesh i with material slot i.</para>
 /// </remarks>
 public abstract class Renderer : Behaviour
 {
@@ -69,7 +70,13 @@ public abstract class Renderer : Behaviour
     public abstract Bounds Bounds { get; }
 
     /// <summary>The materials used for drawing: the renderer's own once made, else the shared ones.</summary>
-    private Material?[] ActiveMaterials => instances ?? sharedMaterials;
+    internal Material?[] ActiveMaterials => instances ?? sharedMaterials;
+
+    /// <inheritdoc />
+    protected override void OnEnabled() => Host!.Rendering.AddRenderer(this);
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => Host!.Rendering.RemoveRenderer(this);
 
     private Material?[] EnsureInstances()
     {

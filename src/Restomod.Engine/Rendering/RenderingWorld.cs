@@ -1,23 +1,60 @@
 namespace Restomod.Engine.Rendering;
 
 /// <summary>
-/// The rendering state of one host: its enabled cameras, the active render texture, the pool of temporary render
-/// textures, and the particle systems and trails that advance once per frame.
+/// The rendering state of one host: its enabled cameras, renderers and lights, the active render texture, the pool
+/// of temporary render textures, the particle systems and trails that advance once per frame, and the rasteriser
+/// that cameras draw with.
 /// </summary>
 /// <remarks>
-/// Components register themselves while enabled. Particle systems and trails advance after the late per-frame
-/// callbacks (<see cref="HostService.OnLatePhase"/>) by the frame's scaled time, in the order they were enabled.
-/// Everything runs on the main thread.
+/// Components register themselves while enabled; cameras draw renderers in the order they were enabled. Particle
+/// systems and trails advance after the late per-frame callbacks (<see cref="HostService.OnLatePhase"/>) by the
+/// frame's scaled time, in the order they were enabled. Everything runs on the main thread; only the rasteriser's
+/// tiles are drawn on worker threads, which the world owns and stops when its host is disposed.
 /// </remarks>
 public sealed class RenderingWorld : HostService
 {
     private readonly List<Camera> cameras = [];
+    private readonly List<Renderer> renderers = [];
+    private readonly List<Light> lights = [];
+    private readonly List<AmbientLight> ambients = [];
     private readonly List<ParticleSystem> particleSystems = [];
     private readonly List<TrailRenderer> trails = [];
     private readonly List<RenderTexture> freeTemporaries = [];
+    private int renderThreadCount = Environment.ProcessorCount;
+    private Rasterizer? rasterizer;
 
     /// <summary>The enabled cameras in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
+
+    /// <summary>The ambient colour of lit materials while no <see cref="AmbientLight"/> is enabled.</summary>
+    public static Color DefaultAmbientColor => new(0.2f, 0.2f, 0.2f);
+
+    /// <summary>The enabled renderers in the order they were enabled.</summary>
+    public IReadOnlyList<Renderer> Renderers => renderers;
+
+    /// <summary>The enabled lights in the order they were enabled.</summary>
+    public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>The ambient colour of lit materials: that of the last enabled <see cref="AmbientLight"/>.</summary>
+    public Color AmbientColor => ambients.Count > 0 ? ambients[^1].Color : DefaultAmbientColor;
+
+    /// <summary>See <see cref="Graphics.InvertCulling"/>.</summary>
+    public bool InvertCulling { get; set; }
+
+    /// <summary>The camera that is rendering, or null outside <see cref="Camera.Render"/>.</summary>
+    public Camera? CurrentCamera { get; internal set; }
+
+    /// <summary>
+    /// How many threads draw a camera's tiles (at least 1; the calling thread is one of them). The picture is the
+    /// same, byte for byte, for every count.
+    /// </summary>
+    public int RenderThreadCount
+    {
+        get => renderThreadCount;
+        set => renderThreadCount = Math.Max(1, value);
+    }
+
+    internal Rasterizer Rasterizer => rasterizer ??= new Rasterizer(this);
 
     /// <summary>The render texture that read-backs use, or null for the screen.</summary>
     public RenderTexture? ActiveTexture { get; set; }
@@ -40,6 +77,18 @@ public sealed class RenderingWorld : HostService
     internal void AddCamera(Camera camera) => cameras.Add(camera);
 
     internal void RemoveCamera(Camera camera) => cameras.Remove(camera);
+
+    internal void AddRenderer(Renderer renderer) => renderers.Add(renderer);
+
+    internal void RemoveRenderer(Renderer renderer) => renderers.Remove(renderer);
+
+    internal void AddLight(Light light) => lights.Add(light);
+
+    internal void RemoveLight(Light light) => lights.Remove(light);
+
+    internal void AddAmbient(AmbientLight ambient) => ambients.Add(ambient);
+
+    internal void RemoveAmbient(AmbientLight ambient) => ambients.Remove(ambient);
 
     internal void AddParticleSystem(ParticleSystem system) => particleSystems.Add(system);
 
@@ -79,5 +128,13 @@ public sealed class RenderingWorld : HostService
             particleSystems[i].Advance(deltaTime);
         for (var i = 0; i < trails.Count; i++)
             trails[i].Advance(time);
+    }
+
+    /// <inheritdoc />
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+            rasterizer?.Dispose();
+        base.Dispose(disposing);
     }
 }

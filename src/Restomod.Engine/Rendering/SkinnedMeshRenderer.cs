@@ -14,6 +14,9 @@ public sealed class SkinnedMeshRenderer : Renderer
     [Authored]
     private float[] blendShapeWeights = [];
 
+    private Vector3[] drawPositions = [];
+    private Vector3[] drawNormals = [];
+
     /// <summary>The mesh. Assigning another mesh resets every weight to 0.</summary>
     public Mesh? SharedMesh
     {
@@ -76,6 +79,25 @@ public sealed class SkinnedMeshRenderer : Renderer
         for (var i = 0; i < mesh.SubMeshCount; i++)
             target.SetTriangles((int[])mesh.GetTriangles(i).Clone(), i);
         target.RecalculateBounds();
+    }
+
+    /// <summary>
+    /// The positions and normals to draw: the mesh's own arrays when no weight is set, else the pose baked into
+    /// arrays the renderer keeps for drawing, so that a render after the first allocates nothing.
+    /// </summary>
+    internal (Vector3[] Positions, Vector3[] Normals) PoseForDrawing(Mesh mesh)
+    {
+        var posed = false;
+        foreach (var weight in blendShapeWeights)
+            posed |= weight != 0f;
+        if (!posed)
+            return (mesh.Vertices, mesh.Normals);
+        if (drawPositions.Length != mesh.VertexCount)
+            drawPositions = new Vector3[mesh.VertexCount];
+        if (drawNormals.Length != mesh.Normals.Length)
+            drawNormals = new Vector3[mesh.Normals.Length];
+        mesh.ApplyBlendShapes(blendShapeWeights, drawPositions, drawNormals);
+        return (drawPositions, drawNormals);
     }
 
     private void CheckIndex(int index)

@@ -172,6 +172,9 @@ public class Texture2D : Texture
         }
     }
 
+    /// <summary>The texture as PNG bytes with an alpha channel, through the engine's PNG codec.</summary>
+    public byte[] EncodeToPNG() => Content.PngCodec.Encode(this);
+
     /// <summary>Counts an upload of the pixels; headless frames keep them on the CPU.</summary>
     public void Apply() => ApplyCount++;
 

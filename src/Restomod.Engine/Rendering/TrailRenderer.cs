@@ -66,10 +66,18 @@ public sealed class TrailRenderer : Renderer
     }
 
     /// <inheritdoc />
-    protected override void OnEnabled() => Host!.Rendering.AddTrail(this);
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        Host!.Rendering.AddTrail(this);
+    }
 
     /// <inheritdoc />
-    protected override void OnDisabled() => Host!.Rendering.RemoveTrail(this);
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        Host!.Rendering.RemoveTrail(this);
+    }
 
     internal void Advance(double now)
     {

@@ -68,6 +68,16 @@ public sealed class Sequence : Tween
         return this;
     }
 
+    internal override bool TargetsAlive()
+    {
+        foreach (var item in items)
+        {
+            if (item.Tween is { } tween && !tween.TargetsAlive())
+                return false;
+        }
+        return true;
+    }
+
     /// <inheritdoc />
     protected override void Capture()
     {

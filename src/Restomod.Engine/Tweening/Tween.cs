@@ -8,7 +8,8 @@ namespace Restomod.Engine.Tweening;
 /// <para>Options are set fluently right after creation, before the first update: delay, ease, loops, real-time
 /// update, owner, callbacks. A tween with an owner dies with it (<see cref="Tweens.Kill"/>, or the destruction of an
 /// owner component or object); a killed tween fires no callback. A tween bound to a target component (the transform
-/// it moves) dies silently when that target is destroyed.</para>
+/// it moves) dies silently when that target is destroyed; a sequence dies silently when the target of any tween
+/// it drives is destroyed, so none of its later callbacks fire.</para>
 /// <para>Tweens advance at step 7 of the frame on the main thread, by scaled time, or by unscaled time when
 /// <see cref="UseRealTime"/> is set.</para>
 /// </remarks>
@@ -83,10 +84,13 @@ public abstract class Tween
     }
 
     /// <summary>Tags the tween with an owner; killing or completing by that owner reaches it.</summary>
+    /// <remarks>A tween tagged with an object or component already destroyed dies at once, without callbacks.</remarks>
     public Tween SetOwner(object? tag)
     {
         Host.Tweens.Reindex(this, owner, tag);
         owner = tag;
+        if (tag is SceneObject { IsAlive: false } or Component { IsAlive: false })
+            Kill();
         return this;
     }
 
@@ -128,6 +132,11 @@ public abstract class Tween
     {
         if (!IsActive)
             return;
+        if (!TargetsAlive())
+        {
+            Kill();
+            return;
+        }
         EnsureStarted(withCallbacks);
         CompleteContent(withCallbacks);
         Finish(withCallbacks);
@@ -145,7 +154,7 @@ public abstract class Tween
     {
         if (!IsActive)
             return;
-        if (Target is { IsAlive: false })
+        if (!TargetsAlive())
         {
             Kill();
             return;
@@ -176,6 +185,9 @@ public abstract class Tween
         Apply(Direction(loop, local), loop, fireCallbacks);
         onUpdate?.Invoke();
     }
+
+    /// <summary>False once a component the tween (or a tween it drives) moves has been destroyed.</summary>
+    internal virtual bool TargetsAlive() => Target is not { IsAlive: false };
 
     /// <summary>Reads the start values; called once, when the delay is over.</summary>
     protected abstract void Capture();

@@ -55,10 +55,20 @@ internal sealed class TweenRunner
         // Callbacks may start new tweens with the same owner; those are not part of this call.
         foreach (var tween in list.ToArray())
         {
-            if (complete)
-                tween.Complete(withCallbacks);
-            else
+            if (!complete)
+            {
                 tween.Kill();
+                continue;
+            }
+            try
+            {
+                tween.Complete(withCallbacks);
+            }
+            catch (Exception exception)
+            {
+                // One broken completion must not leave the owner's other tweens half way.
+                Drop(tween, exception);
+            }
         }
     }
 
@@ -67,8 +77,16 @@ internal sealed class TweenRunner
         for (int i = 0, count = active.Count; i < count; i++)
         {
             var tween = active[i];
-            if (tween.IsActive)
+            if (!tween.IsActive)
+                continue;
+            try
+            {
                 tween.Advance(tween.UseRealTime ? realDelta : scaledDelta);
+            }
+            catch (Exception exception)
+            {
+                Drop(tween, exception);
+            }
         }
         if (anyFinished)
         {
@@ -81,6 +99,13 @@ internal sealed class TweenRunner
     {
         active.Clear();
         byOwner.Clear();
+    }
+
+    /// <summary>Logs a callback's exception with its stack and kills the tween it came from.</summary>
+    private void Drop(Tween tween, Exception exception)
+    {
+        host.Log.Exception(exception);
+        tween.Kill();
     }
 
     private void RemoveFrom(object owner, List<Tween> list, Tween tween)

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
 using System.Numerics;
 
 namespace Restomod;
@@ -7,7 +9,7 @@ public static class BezierCurveHelper
 {
     private const int MaxRow = 11;
 
-    private static readonly Dictionary<int, float[]> binomicalCoefficients = BuildCoefficients();
+    private static readonly FrozenDictionary<int, ImmutableArray<float>> binomicalCoefficients = BuildCoefficients();
 
     public static Vector3 GetBezierPositionForTime(float time, List<Vector3> bezierPoints)
     {
@@ -38,7 +40,7 @@ public static class BezierCurveHelper
 
     private static Vector3 Normalized(Vector3 v) => v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero;
 
-    private static Dictionary<int, float[]> BuildCoefficients()
+    private static FrozenDictionary<int, ImmutableArray<float>> BuildCoefficients()
     {
         var rows = new Dictionary<int, float[]>();
         for (var k = 0; k <= MaxRow; k++)
@@ -49,6 +51,6 @@ public static class BezierCurveHelper
                 row[i] = rows[k - 1][i - 1] + rows[k - 1][i];
             rows[k] = row;
         }
-        return rows;
+        return rows.ToFrozenDictionary(r => r.Key, r => ImmutableArray.Create(r.Value));
     }
 }

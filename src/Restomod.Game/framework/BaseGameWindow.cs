@@ -5,7 +5,13 @@ namespace Restomod;
 /// <summary>Base of the in-level screen: the restart control and the effect played when a level is won.</summary>
 public class BaseGameWindow : BaseWindow
 {
-    public static event Action<float, bool>? OnRestart;
+    private static readonly HostEvent<Action<float, bool>> onRestart = new();
+
+    public static event Action<float, bool>? OnRestart
+    {
+        add => onRestart.Add(value);
+        remove => onRestart.Remove(value);
+    }
 
     public EffectGenerateInfo winEffectGenerationInfo = new();
     public Button? restartButton;
@@ -49,6 +55,6 @@ public class BaseGameWindow : BaseWindow
     {
         if (isNeedUseTransition)
             WindowManager.Instance.PlayTransition();
-        OnRestart?.Invoke(restartTime, isImmediate);
+        onRestart.Handlers?.Invoke(restartTime, isImmediate);
     }
 }

@@ -9,7 +9,13 @@ namespace Restomod;
 /// </summary>
 public class BaseWindow : Behaviour
 {
-    public static event Action<BaseWindow>? OnHided;
+    private static readonly HostEvent<Action<BaseWindow>> onHided = new();
+
+    public static event Action<BaseWindow>? OnHided
+    {
+        add => onHided.Add(value);
+        remove => onHided.Remove(value);
+    }
 
     public WindowType windowType;
     public List<BaseAnimation> animations = [];
@@ -85,7 +91,7 @@ public class BaseWindow : Behaviour
             if (isNeedDestroy)
                 SceneObject.Destroy(SceneObject);
             onComplete?.Invoke();
-            OnHided?.Invoke(this);
+            onHided.Handlers?.Invoke(this);
             info?.onHided?.Invoke(isNeedDestroy);
         }
         if (BaseAnimation.IsZero(wait))

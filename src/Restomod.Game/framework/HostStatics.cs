@@ -9,7 +9,7 @@ namespace Restomod;
 /// <remarks>Added to the host on the first read of any slot; used on the host's main thread only.</remarks>
 internal sealed class HostStatics : HostService
 {
-    private readonly Dictionary<object, object> boxes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, Box> boxes = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The statics of the current host; throws when no host is current, as game state needs a game.</summary>
     public static HostStatics Current
@@ -31,15 +31,26 @@ internal sealed class HostStatics : HostService
         return created;
     }
 
+    // A slot keeps the box of the last host it served, so the values are dropped here, not only the table: a
+    // disposed host's handlers and instances must not stay reachable through that cache.
     protected override void Dispose(bool disposing)
     {
+        foreach (var box in boxes.Values)
+            box.Clear();
         boxes.Clear();
         base.Dispose(disposing);
     }
 
+    internal abstract class Box
+    {
+        public abstract void Clear();
+    }
+
     /// <summary>The value of one slot in one host.</summary>
-    internal sealed class Box<T>(T value)
+    internal sealed class Box<T>(T value) : Box
     {
         public T Value = value;
+
+        public override void Clear() => Value = default!;
     }
 }

@@ -8,33 +8,34 @@ namespace Restomod;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
-    private static T? instance;
+    private static readonly HostSlot<T?> instance = new(static () => null);
 
     public static T Instance
     {
         get
         {
-            if (instance is { IsAlive: true })
-                return instance;
-            instance = SceneObject.FindFirstObjectOfType<T>();
-            if (instance is null)
+            if (instance.Value is { IsAlive: true } live)
+                return live;
+            var found = SceneObject.FindFirstObjectOfType<T>();
+            if (found is null)
             {
                 // Named by the simple type name so that the object reads as the manager it holds.
                 var holder = new SceneObject(typeof(T).Name + "(create automatics)");
-                instance = holder.AddComponent<T>();
+                found = holder.AddComponent<T>();
             }
-            return instance;
+            instance.Value = found;
+            return found;
         }
     }
 
     /// <summary>True when a live instance is registered, without finding or creating one.</summary>
-    public static bool HasInstance => instance is { IsAlive: true };
+    public static bool HasInstance => instance.Value is { IsAlive: true };
 
     /// <summary>Registration happens here for every manager; subclasses add their own enable step in <see cref="OnManagerEnabled"/>.</summary>
     protected sealed override void OnEnabled()
     {
-        if (instance is not { IsAlive: true })
-            instance = (T)this;
+        if (instance.Value is not { IsAlive: true })
+            instance.Value = (T)this;
         OnManagerEnabled();
     }
 

@@ -21,8 +21,20 @@ public sealed class SplashScreen : Behaviour
     private const float FilledProgress = 0.96f;
     private const float FadeDuration = 0.5f;
 
-    public static event Action? OnSplashEndLoading;
-    public static event Action? OnGameSceneLoad;
+    private static readonly HostEvent<Action> onSplashEndLoading = new();
+    private static readonly HostEvent<Action> onGameSceneLoad = new();
+
+    public static event Action? OnSplashEndLoading
+    {
+        add => onSplashEndLoading.Add(value);
+        remove => onSplashEndLoading.Remove(value);
+    }
+
+    public static event Action? OnGameSceneLoad
+    {
+        add => onGameSceneLoad.Add(value);
+        remove => onGameSceneLoad.Remove(value);
+    }
 
     public float delayBeforeLoad = 1f;
     public float minLoadTime = 2f;
@@ -100,7 +112,7 @@ public sealed class SplashScreen : Behaviour
             Prefs.SetInt(IS_FIRST_LOADING, 0);
         }
         Scenes.SetActiveScene(async!.Scene!);
-        OnSplashEndLoading?.Invoke();
+        onSplashEndLoading.Handlers?.Invoke();
         var fade = group is null
             ? Tweens.Delay(FadeDuration)
             : group.TweenAlpha(0f, FadeDuration);
@@ -122,7 +134,7 @@ public sealed class SplashScreen : Behaviour
     private void EndSplash()
     {
         canvas?.SceneObject.SetActive(false);
-        OnGameSceneLoad?.Invoke();
+        onGameSceneLoad.Handlers?.Invoke();
         TouchManager.EnableInput(this);
     }
 }

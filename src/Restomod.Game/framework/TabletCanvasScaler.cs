@@ -13,9 +13,13 @@ public sealed class TabletCanvasScaler : Behaviour
     public Vector2 tabletReferenceResolution;
     public CanvasScaler? canvasScaler;
 
-    public static bool IsTablet { get; private set; }
+    private static readonly HostSlot<bool> isTablet = new(false);
 
-    internal static void ResetStatics() => IsTablet = false;
+    public static bool IsTablet
+    {
+        get => isTablet.Value;
+        private set => isTablet.Value = value;
+    }
 
     protected override void OnCreated()
     {

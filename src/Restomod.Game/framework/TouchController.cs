@@ -6,10 +6,22 @@ namespace Restomod;
 /// <summary>Full-screen catcher of the finger going down and up.</summary>
 public sealed class TouchController : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    public static event Action? OnTouchDown;
-    public static event Action? OnTouchUp;
+    private static readonly HostEvent<Action> onTouchDown = new();
+    private static readonly HostEvent<Action> onTouchUp = new();
 
-    public void HandlePointerDown(PointerEventData eventData) => OnTouchDown?.Invoke();
+    public static event Action? OnTouchDown
+    {
+        add => onTouchDown.Add(value);
+        remove => onTouchDown.Remove(value);
+    }
 
-    public void HandlePointerUp(PointerEventData eventData) => OnTouchUp?.Invoke();
+    public static event Action? OnTouchUp
+    {
+        add => onTouchUp.Add(value);
+        remove => onTouchUp.Remove(value);
+    }
+
+    public void HandlePointerDown(PointerEventData eventData) => onTouchDown.Handlers?.Invoke();
+
+    public void HandlePointerUp(PointerEventData eventData) => onTouchUp.Handlers?.Invoke();
 }

@@ -6,47 +6,47 @@ namespace Restomod;
 /// <summary>Locks all interface input by owner: the event dispatcher is on exactly when no live owner holds a lock.</summary>
 public sealed class TouchManager : Singleton<TouchManager>
 {
-    private static List<object> disableObjects = [];
+    private static readonly HostSlot<List<object>> disableObjects = new(static () => []);
 
     public EventDispatcher? mainEventSystem;
 
-    public static bool IsInputLocked => disableObjects.Count > 0;
+    public static bool IsInputLocked => disableObjects.Value.Count > 0;
 
     public static void DisableInput(object owner)
     {
         var manager = Instance;
-        if (!disableObjects.Exists(o => ReferenceEquals(o, owner)))
-            disableObjects.Add(owner);
+        if (!disableObjects.Value.Exists(o => ReferenceEquals(o, owner)))
+            disableObjects.Value.Add(owner);
         manager.Apply();
     }
 
     public static void EnableInput(object owner)
     {
         var manager = Instance;
-        if (disableObjects.RemoveAll(o => ReferenceEquals(o, owner)) > 0)
+        if (disableObjects.Value.RemoveAll(o => ReferenceEquals(o, owner)) > 0)
             manager.Apply();
     }
 
     protected override void OnCreated()
     {
-        disableObjects = [];
+        disableObjects.Value = [];
         mainEventSystem ??= SceneObject.FindFirstObjectOfType<EventDispatcher>();
     }
 
     // An owner destroyed without releasing its lock counts as absent, so it cannot keep input off for ever.
     protected override void OnFrame()
     {
-        if (disableObjects.RemoveAll(IsDead) > 0)
+        if (disableObjects.Value.RemoveAll(IsDead) > 0)
             Apply();
     }
 
     private void Apply()
     {
-        disableObjects.RemoveAll(IsDead);
+        disableObjects.Value.RemoveAll(IsDead);
         if (mainEventSystem is not { IsAlive: true })
             mainEventSystem = SceneObject.FindFirstObjectOfType<EventDispatcher>();
         if (mainEventSystem is not null)
-            mainEventSystem.Enabled = disableObjects.Count == 0;
+            mainEventSystem.Enabled = disableObjects.Value.Count == 0;
     }
 
     private static bool IsDead(object owner) => owner is SceneObject { IsAlive: false } or Component { IsAlive: false };

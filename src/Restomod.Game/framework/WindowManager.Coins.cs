@@ -15,8 +15,14 @@ public sealed partial class WindowManager
     public CoinController? coinController;
     private CoinBar? currentCoinBar;
 
+    private static readonly HostEvent<Action> onCoinCollected = new();
+
     /// <summary>Raised for every coin of a coin flight when it lands on the coin bar.</summary>
-    public static event Action? OnCoinCollected;
+    public static event Action? OnCoinCollected
+    {
+        add => onCoinCollected.Add(value);
+        remove => onCoinCollected.Remove(value);
+    }
 
     /// <summary>Whether the coin bar was last shown, rather than hidden, through the manager.</summary>
     public bool IsCoinBarShown { get; private set; }
@@ -59,7 +65,7 @@ public sealed partial class WindowManager
             if (!isCoins)
                 return;
             ProgressManager.CoinsCount += amount;
-            OnCoinCollected?.Invoke();
+            onCoinCollected.Handlers?.Invoke();
             currentCoinBar?.CoinCollected();
         };
         var end = newEndPosition ?? CoinEndPosition(isUiAnimation);

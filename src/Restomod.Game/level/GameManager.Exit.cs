@@ -31,7 +31,7 @@ public sealed partial class GameManager
             {
                 Continuation(!isShown);
                 if (isShown)
-                    OnRateUsShowed?.Invoke();
+                    onRateUsShowed.Handlers?.Invoke();
             });
         }
         else

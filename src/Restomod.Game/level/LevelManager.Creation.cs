@@ -51,14 +51,14 @@ public sealed partial class LevelManager
         created.OnLevelEnded += LevelEnded;
         created.OnLevelStarted += LevelStarted;
         created.OnLevelExit += LevelExit;
-        OnLevelCreated?.Invoke(info.chunks);
+        onLevelCreated.Handlers?.Invoke(info.chunks);
         created.Initialize(info);
-        OnLevelInitialized?.Invoke(created.ChunkType);
+        onLevelInitialized.Handlers?.Invoke(created.ChunkType);
     }
 
     private void LevelStarted()
     {
-        OnLevelStarted?.Invoke();
+        onLevelStarted.Handlers?.Invoke();
         if (level!.ChunkType == ChunkType.Game)
             DorvKitController.TrackLevelStarted(ProgressManager.LastCompletedLevel + 1);
         else
@@ -99,14 +99,14 @@ public sealed partial class LevelManager
             canRevive = canRevive,
             chunkType = chunkType,
         };
-        OnLevelEnded?.Invoke(endedLevelInfo);
+        onLevelEnded.Handlers?.Invoke(endedLevelInfo);
     }
 
     private void LevelExit(bool isNeedShowEndWindow, bool isWithDelay)
     {
         if (!isWithDelay)
         {
-            OnLevelExit?.Invoke(isNeedShowEndWindow, endedLevelInfo);
+            onLevelExit.Handlers?.Invoke(isNeedShowEndWindow, endedLevelInfo);
             return;
         }
         var delay = !endedLevelInfo.isSuccess ? loseDelay
@@ -115,6 +115,6 @@ public sealed partial class LevelManager
         // Without an owner: the exit still arrives when the manager is gone.
         Tweens.Sequence()
             .AppendInterval(delay)
-            .AppendCallback(() => OnLevelExit?.Invoke(isNeedShowEndWindow, endedLevelInfo));
+            .AppendCallback(() => onLevelExit.Handlers?.Invoke(isNeedShowEndWindow, endedLevelInfo));
     }
 }

@@ -22,19 +22,45 @@ public sealed partial class LevelManager : Singleton<LevelManager>
     private BaseLevel? level;
     private EndedLevelInfo endedLevelInfo;
 
+    private static readonly HostEvent<Action<List<BaseChunk>>> onLevelCreated = new();
+    private static readonly HostEvent<Action<ChunkType>> onLevelInitialized = new();
+    private static readonly HostEvent<Action> onLevelStarted = new();
+    private static readonly HostEvent<Action<EndedLevelInfo>> onLevelEnded = new();
+    private static readonly HostEvent<Action<bool, EndedLevelInfo>> onLevelExit = new();
+
     /// <summary>After a level is instantiated, before it is initialised, with its middle chunks.</summary>
-    public static event Action<List<BaseChunk>>? OnLevelCreated;
+    public static event Action<List<BaseChunk>>? OnLevelCreated
+    {
+        add => onLevelCreated.Add(value);
+        remove => onLevelCreated.Remove(value);
+    }
 
     /// <summary>After the level is initialised; nothing in the game listens to it.</summary>
-    public static event Action<ChunkType>? OnLevelInitialized;
+    public static event Action<ChunkType>? OnLevelInitialized
+    {
+        add => onLevelInitialized.Add(value);
+        remove => onLevelInitialized.Remove(value);
+    }
 
-    public static event Action? OnLevelStarted;
+    public static event Action? OnLevelStarted
+    {
+        add => onLevelStarted.Add(value);
+        remove => onLevelStarted.Remove(value);
+    }
 
     /// <summary>When the live level ends, after progress and reports.</summary>
-    public static event Action<EndedLevelInfo>? OnLevelEnded;
+    public static event Action<EndedLevelInfo>? OnLevelEnded
+    {
+        add => onLevelEnded.Add(value);
+        remove => onLevelEnded.Remove(value);
+    }
 
     /// <summary>When the live level asks to exit, after its delay. Arguments: isNeedShowEndWindow, the level's result.</summary>
-    public static event Action<bool, EndedLevelInfo>? OnLevelExit;
+    public static event Action<bool, EndedLevelInfo>? OnLevelExit
+    {
+        add => onLevelExit.Add(value);
+        remove => onLevelExit.Remove(value);
+    }
 
     public BaseLevel? CurrentLevel => level is { IsAlive: true } ? level : null;
 

@@ -7,8 +7,14 @@ public static class ProgressManager
     public const string COINS_COUNT_KEY = "coins_count";
     public const string LAST_COMPLETED_LEVEL_KEY = "last_completed_level";
 
+    private static readonly HostEvent<Action<int>> onCoinsCountChanged = new();
+
     /// <summary>Raised on every set, also when the balance did not change.</summary>
-    public static event Action<int>? OnCoinsCountChanged;
+    public static event Action<int>? OnCoinsCountChanged
+    {
+        add => onCoinsCountChanged.Add(value);
+        remove => onCoinsCountChanged.Remove(value);
+    }
 
     public static int CoinsCount
     {
@@ -16,7 +22,7 @@ public static class ProgressManager
         set
         {
             Prefs.SetInt(COINS_COUNT_KEY, value);
-            OnCoinsCountChanged?.Invoke(value);
+            onCoinsCountChanged.Handlers?.Invoke(value);
         }
     }
 

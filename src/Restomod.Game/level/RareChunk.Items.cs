@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Restomod.Engine.Storage;
 
@@ -5,7 +6,7 @@ namespace Restomod;
 
 public partial class RareChunk
 {
-    private static readonly (UpgradeMechanic Mechanic, ItemType Type)[] itemMechanics =
+    private static readonly ImmutableArray<(UpgradeMechanic Mechanic, ItemType Type)> itemMechanics =
     [
         (UpgradeMechanic.Sticker, ItemType.Stickers),
         (UpgradeMechanic.SpoilerChoose, ItemType.Spoiler),

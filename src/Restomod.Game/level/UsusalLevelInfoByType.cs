@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Restomod.Engine.Content;
 using Restomod.Engine.Storage;
 
@@ -12,7 +13,7 @@ public sealed class UsusalLevelInfoByType : LevelInfoByType
     public const string IS_BONUS_LEVEL_SHOWN_IN_DAY_KEY = "is_bonus_level_shown";
 
     // From the second round of rare cars on, the first three bonus chunks come in another order.
-    private static readonly int[] secondRoundIndexes = [1, 2, 0];
+    private static readonly ImmutableArray<int> secondRoundIndexes = [1, 2, 0];
 
     private static readonly HostSlot<int> bonusLevelCarIndex = new(() => 0);
 

@@ -26,11 +26,22 @@ public class BaseEndLevelWindow : BaseWindow
     private bool isClaimStarted;
     private bool isClaimed;
 
+    private static readonly HostEvent<Action<WindowType, int>> onClaimClicked = new();
+    private static readonly HostSlot<Vector3> coinBarWorldPosition = new(Vector3.Zero);
+
     /// <summary>Arguments: the kind of the window claimed from, and the coins the level earned.</summary>
-    public static event Action<WindowType, int>? OnClaimClicked;
+    public static event Action<WindowType, int>? OnClaimClicked
+    {
+        add => onClaimClicked.Add(value);
+        remove => onClaimClicked.Remove(value);
+    }
 
     /// <summary>Where flights that are not interface flights start.</summary>
-    public static Vector3 CoinBarWorldPosition { get; set; }
+    public static Vector3 CoinBarWorldPosition
+    {
+        get => coinBarWorldPosition.Value;
+        set => coinBarWorldPosition.Value = value;
+    }
 
     internal int ScreenReward => screenReward;
 
@@ -78,7 +89,7 @@ public class BaseEndLevelWindow : BaseWindow
         if (isClaimed)
             return;
         isClaimed = true;
-        OnClaimClicked?.Invoke(WindowType, CoinsCount);
+        onClaimClicked.Handlers?.Invoke(WindowType, CoinsCount);
     }
 
     /// <summary>

@@ -29,9 +29,20 @@ public partial class BaseReviveWindow : BaseWindow
     private bool isWaitingForReward;
     private bool isRestartAvailable;
 
-    public static event Action? OnRestart;
+    private static readonly HostEvent<Action> onRestart = new();
+    private static readonly HostEvent<Action> onReborn = new();
 
-    public static event Action? OnReborn;
+    public static event Action? OnRestart
+    {
+        add => onRestart.Add(value);
+        remove => onRestart.Remove(value);
+    }
+
+    public static event Action? OnReborn
+    {
+        add => onReborn.Add(value);
+        remove => onReborn.Remove(value);
+    }
 
     public bool IsEnded => isEnded;
 
@@ -97,7 +108,7 @@ public partial class BaseReviveWindow : BaseWindow
         }
         isEnded = true;
         Tweens.Kill(this);
-        OnReborn?.Invoke();
+        onReborn.Handlers?.Invoke();
         SetButtonsInteractable(false);
         Hide(null, true);
     }
@@ -117,7 +128,7 @@ public partial class BaseReviveWindow : BaseWindow
         if (isEnded)
             return;
         isEnded = true;
-        OnRestart?.Invoke();
+        onRestart.Handlers?.Invoke();
         Hide(null, true);
     }
 

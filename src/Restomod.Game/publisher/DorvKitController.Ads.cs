@@ -2,8 +2,14 @@ namespace Restomod;
 
 public static partial class DorvKitController
 {
+    private static readonly HostEvent<Action<bool>> onRewardClose = new();
+
     /// <summary>Raised when a rewarded advertisement that was ready when asked for has closed.</summary>
-    public static event Action<bool>? OnRewardClose;
+    public static event Action<bool>? OnRewardClose
+    {
+        add => onRewardClose.Add(value);
+        remove => onRewardClose.Remove(value);
+    }
 
     public static void ShowInterstitial(string place)
     {
@@ -28,11 +34,9 @@ public static partial class DorvKitController
         {
             onCloseCallback?.Invoke(success);
             if (wasAvailable)
-                OnRewardClose?.Invoke(success);
+                onRewardClose.Handlers?.Invoke(success);
         });
     }
 
     public static void TrackRewardedOffer(string place) => Kit.TrackRewardedOffer(place);
-
-    internal static void ResetStatics() => OnRewardClose = null;
 }

@@ -128,6 +128,43 @@ public class TweenTests
         Assert.Equal(1f, b, 0.001f);
     }
 
+    [Fact]
+    public void ASequenceDiesSilentlyWhenATargetItDrivesIsDestroyed()
+    {
+        using var host = GameHost.CreateHeadless();
+        var target = new SceneObject("target");
+        var calls = new List<string>();
+        Tweens.Sequence()
+            .Append(target.Transform.TweenPosition(new Vector3(0, 10, 0), 1f))
+            .AppendCallback(() => calls.Add("after move"))
+            .OnComplete(() => calls.Add("complete"));
+        host.Step(20);
+        SceneObject.Destroy(target);
+        host.Step();
+        var at = target.Transform.Position;
+        host.Step(90);
+        Assert.Equal(at, target.Transform.Position);
+        Assert.Empty(calls);
+        Assert.Equal(0, Tweens.ActiveCount);
+        Assert.DoesNotContain(host.Log.Recent, m => m.Kind is LogKind.Error or LogKind.Exception);
+    }
+
+    [Fact]
+    public void ATweenTaggedWithAnAlreadyDestroyedOwnerNeverRuns()
+    {
+        using var host = GameHost.CreateHeadless();
+        var owner = new SceneObject("owner").AddComponent<Probe>();
+        SceneObject.DestroyNow(owner.SceneObject);
+        var value = 0f;
+        var completed = false;
+        Tweens.To(() => value, v => value = v, 1f, 0.5f).SetOwner(owner).OnComplete(() => completed = true);
+        Tweens.Sequence().AppendInterval(0.1f).AppendCallback(() => completed = true).SetOwner(owner.SceneObject);
+        host.Step(60);
+        Assert.Equal(0f, value);
+        Assert.False(completed);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
     private sealed class Probe : Behaviour
     {
     }

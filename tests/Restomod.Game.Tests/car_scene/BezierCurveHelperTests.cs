@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class BezierCurveHelperTests
 {
     private static readonly Vector3 A = new(0, 0, 0);

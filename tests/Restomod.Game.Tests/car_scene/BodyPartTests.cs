@@ -5,7 +5,6 @@ using Restomod.Engine.Tweening;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class BodyPartTests
 {
     [Fact]

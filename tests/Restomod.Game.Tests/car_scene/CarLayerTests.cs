@@ -4,7 +4,6 @@ using Restomod.Engine.Rendering;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class CarLayerTests
 {
     private static void SetUpForLevel(Car car, params UpgradeMechanic[] mechanics)

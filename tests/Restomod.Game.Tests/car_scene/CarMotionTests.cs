@@ -4,7 +4,6 @@ using Restomod.Engine.Ui;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class CarMotionTests
 {
     private static EnvironmentManager Platform(out Transform platform)

@@ -3,7 +3,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class CarOfferedItemsTests
 {
     private static void SetLastBought(ItemType type, params ShopItem[] items)

@@ -6,7 +6,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class CarPartsTests
 {
     [Fact]

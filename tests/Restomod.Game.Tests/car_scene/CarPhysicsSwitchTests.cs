@@ -1,6 +1,5 @@
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class CarPhysicsSwitchTests(FlowContentFixture content) : IClassFixture<FlowContentFixture>
 {
     private const string OneMechanic = """{ "mechanic_sequence": "7" }""";

@@ -4,7 +4,6 @@ using Restomod.Engine.Rendering;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class CarSetUpTests
 {
     public static TheoryData<string> Cars => [.. CarScene.CarNames];

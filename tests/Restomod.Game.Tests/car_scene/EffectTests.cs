@@ -5,7 +5,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class EffectTests
 {
     private static GameHost Host() => GameHost.CreateHeadless(new HostOptions { ContentRoot = TestPaths.TestContent });

@@ -4,7 +4,6 @@ using Restomod.Engine.Rendering;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class MeshHelperTests
 {
     private static Mesh Quad(int subMeshes)

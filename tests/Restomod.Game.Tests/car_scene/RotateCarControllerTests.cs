@@ -4,7 +4,6 @@ using Restomod.Engine.Ui;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class RotateCarControllerTests(FlowContentFixture content) : IClassFixture<FlowContentFixture>
 {
     private const string OneMechanic = """{ "mechanic_sequence": "7" }""";

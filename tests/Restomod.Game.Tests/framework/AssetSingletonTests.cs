@@ -8,7 +8,6 @@ public sealed class FrameworkProbeSettings : AssetSingleton<FrameworkProbeSettin
     public int value;
 }
 
-[Collection("Game")]
 public class AssetSingletonTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Restomod.Engine.Ui;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class BaseWindowTests
 {
     private static BaseWindow Window(float showTime, float hideTime)

@@ -3,7 +3,7 @@ using Restomod.Engine;
 
 namespace Restomod;
 
-[Collection("Game")]
+[Collection("LocalZone")]
 public class DateTests
 {
     private const string Zone = "Europe/Berlin";

@@ -5,7 +5,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class DisplayHelperTests
 {
     [Theory]
@@ -15,7 +14,6 @@ public class DisplayHelperTests
     [InlineData(1200, 1600, true)]   // 1.33
     public void TabletScreensGetTheTabletReferenceResolution(int width, int height, bool tablet)
     {
-        TabletCanvasScaler.ResetStatics();
         using var host = GameHost.CreateHeadless(new HostOptions { Screen = new ScreenSize(width, height) });
         var canvas = new SceneObject("Canvas");
         canvas.SetActive(false);
@@ -30,13 +28,12 @@ public class DisplayHelperTests
     }
 
     [Fact]
-    public void IsTabletStaysTrueOnceATabletWasSeen()
+    public void IsTabletStaysTrueWhenALaterCanvasIsNotResized()
     {
-        TabletCanvasScaler.ResetStatics();
-        using (GameHost.CreateHeadless(new HostOptions { Screen = new ScreenSize(1536, 2048) }))
-            new SceneObject("Tablet").AddComponent<TabletCanvasScaler>();
-        using (GameHost.CreateHeadless(new HostOptions { Screen = new ScreenSize(1080, 1920) }))
-            new SceneObject("Phone").AddComponent<TabletCanvasScaler>();
+        using var host = GameHost.CreateHeadless(new HostOptions { Screen = new ScreenSize(1536, 2048) });
+        new SceneObject("Tablet").AddComponent<TabletCanvasScaler>();
+        host.Screen = new ScreenSize(1080, 1920);
+        new SceneObject("Phone").AddComponent<TabletCanvasScaler>();
         Assert.True(TabletCanvasScaler.IsTablet);
     }
 

@@ -3,7 +3,6 @@ using Restomod.Engine.Ui;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class GraphicAnimationTests
 {
     private static FadeAnimation Fade(float showTime, float hideTime) =>

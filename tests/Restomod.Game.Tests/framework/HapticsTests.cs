@@ -4,7 +4,6 @@ using Restomod.Engine.Ui;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class HapticsTests
 {
     private static HapticsManager AddManager(float minDelay) =>

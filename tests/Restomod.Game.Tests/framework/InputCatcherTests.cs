@@ -3,7 +3,6 @@ using Restomod.Engine;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class InputCatcherTests
 {
     [Theory]

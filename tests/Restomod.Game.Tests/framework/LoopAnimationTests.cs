@@ -3,7 +3,6 @@ using Restomod.Engine;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class LoopAnimationTests
 {
     // A pulse curve: 1 at both ends, 2 in the middle, so each round starts and ends at the same scale.

@@ -5,12 +5,10 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class RateUsTests
 {
     private static GameHost Host(string content, string? dataFolder = null)
     {
-        DorvKitController.ResetStatics();
         var host = GameHost.CreateHeadless(new HostOptions
         {
             ContentRoot = content,

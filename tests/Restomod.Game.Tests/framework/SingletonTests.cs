@@ -2,7 +2,6 @@ using Restomod.Engine;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class SingletonTests
 {
     private sealed class TestManager : Singleton<TestManager>

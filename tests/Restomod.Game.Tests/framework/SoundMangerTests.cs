@@ -5,7 +5,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class SoundMangerTests
 {
     private static readonly AudioClip Long = new() { length = 5f };

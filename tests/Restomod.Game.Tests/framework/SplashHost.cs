@@ -13,7 +13,6 @@ internal sealed class SplashHost : IDisposable
 
     public SplashHost(KitOptions? kit = null, string? dataFolder = null, bool offline = false)
     {
-        DorvKitController.ResetStatics();
         Host = GameHost.CreateHeadless(new HostOptions
         {
             ContentRoot = TestPaths.Content,

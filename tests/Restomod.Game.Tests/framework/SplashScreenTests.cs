@@ -5,7 +5,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class SplashScreenTests
 {
     private const double Frame = 1.0 / 60;

@@ -3,7 +3,6 @@ using Restomod.Engine.Ui;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class TouchManagerTests
 {
     private static EventDispatcher CreateScene() => new SceneObject("EventSystem").AddComponent<EventDispatcher>();

@@ -3,7 +3,6 @@ using static Restomod.UpgradeMechanic;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class ChunkSequenceTests(LevelContentFixture content) : IClassFixture<LevelContentFixture>
 {
     private const int RandomLevel = 5;

@@ -30,7 +30,6 @@ internal sealed class FlowScene : IDisposable
 
     public static FlowScene Create(string contentRoot, int minLevelsForRateUs = 100, bool isNeedShowReviveWindow = true, string? remoteConfig = null)
     {
-        DorvKitController.ResetStatics();
         var scene = LevelScene.Create(contentRoot, remoteConfig);
         var canvas = new SceneObject("Canvas");
         canvas.EnsureRectTransform();

@@ -6,7 +6,6 @@ using Restomod.PublisherKit;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture<FlowContentFixture>
 {
     private const string FiveLevelsBetweenBonus = """{ "levels_between_bonus_level": 5 }""";

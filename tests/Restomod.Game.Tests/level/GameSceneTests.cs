@@ -2,7 +2,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class GameSceneTests
 {
     [Fact]

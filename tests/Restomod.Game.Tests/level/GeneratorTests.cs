@@ -6,12 +6,10 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class GeneratorTests
 {
     private static GameHost CreateHost(string? remoteConfig = null, string? dataFolder = null, int seed = 5)
     {
-        CustomDebug.IsReleaseBuild = true;
         var host = GameHost.CreateHeadless(new HostOptions
         {
             ContentRoot = TestPaths.Content,
@@ -220,15 +218,8 @@ public sealed class GeneratorTests
     {
         using var host = CreateHost();
         CustomDebug.IsReleaseBuild = false;
-        try
-        {
-            LoadGenerator().ChangeGenerator(index);
-            Assert.Equal(expected, AbTestController.PregeneratedLevelPaths);
-        }
-        finally
-        {
-            CustomDebug.IsReleaseBuild = true;
-        }
+        LoadGenerator().ChangeGenerator(index);
+        Assert.Equal(expected, AbTestController.PregeneratedLevelPaths);
     }
 
     [Theory]

@@ -5,7 +5,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class LevelByChunkGeneratorTests
 {
     private static readonly Vector3 RowStart = new(2, 1, 10);

@@ -5,7 +5,6 @@ using static Restomod.UpgradeMechanic;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class LevelCarTests(LevelContentFixture content) : IClassFixture<LevelContentFixture>
 {
     // Level 1 plays Paint, WheelsChoose and SpoilerChoose.

@@ -3,7 +3,6 @@ using static Restomod.UpgradeMechanic;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class LevelCheckMechanicControllerTests
 {
     [Theory]

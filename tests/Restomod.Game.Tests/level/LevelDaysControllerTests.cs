@@ -4,12 +4,10 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class LevelDaysControllerTests
 {
     internal static GameHost CreateHost(string? remoteConfig = null)
     {
-        CustomDebug.IsReleaseBuild = true;
         var host = GameHost.CreateHeadless(new HostOptions { ContentRoot = TestPaths.Content, InMemoryPrefs = true });
         host.AddService(new PublisherKitStandIn());
         if (remoteConfig is not null)

@@ -5,7 +5,6 @@ using Restomod.Tests;
 namespace Restomod;
 
 /// <summary>The days as the real level template and the game's level type count them.</summary>
-[Collection("Game")]
 public sealed class LevelDaysTests
 {
     private static LevelScene StartDay(int lastDayNumber, int levelNumberForEndDay, int lastCompletedLevel)

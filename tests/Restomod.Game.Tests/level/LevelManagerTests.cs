@@ -3,7 +3,6 @@ using Restomod.PublisherKit;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class LevelManagerTests(LevelContentFixture content) : IClassFixture<LevelContentFixture>
 {
     private const string FiveLevelsBetweenBonus = """{ "levels_between_bonus_level": 5 }""";

@@ -32,7 +32,6 @@ internal sealed class LevelScene : IDisposable
 
     public static LevelScene Create(string contentRoot, string? remoteConfig = null, HostOptions? options = null)
     {
-        CustomDebug.IsReleaseBuild = true;
         var host = GameHost.CreateHeadless(new HostOptions
         {
             ContentRoot = contentRoot,

@@ -4,7 +4,6 @@ using static Restomod.UpgradeMechanic;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<LevelContentFixture>
 {
     // Level 1 plays Clean, WheelsPump and Neon.

@@ -3,7 +3,6 @@ using static Restomod.UpgradeMechanic;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class MechanicSequenceChoiceTests
 {
     private static readonly UpgradeMechanic[] Canonical = Enum.GetValues<UpgradeMechanic>()[1..];

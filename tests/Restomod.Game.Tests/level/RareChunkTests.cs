@@ -6,7 +6,6 @@ using static Restomod.UpgradeMechanic;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class RareChunkTests(LevelContentFixture content) : IClassFixture<LevelContentFixture>
 {
     private static readonly string[] threeCars = ["Police_01", "Car_01", "Car_02"];

@@ -2,7 +2,6 @@ using Restomod.Engine.Content;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class UsusalLevelInfoByTypeTests
 {
     private static readonly string[] bonusChunkPaths =

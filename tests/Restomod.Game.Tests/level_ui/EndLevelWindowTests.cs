@@ -2,21 +2,23 @@ using Restomod.Engine;
 
 namespace Restomod;
 
-[Collection("Game")]
-public sealed class EndLevelWindowTests : IDisposable
+public sealed class EndLevelWindowTests
 {
     private readonly List<(WindowType Type, int Coins)> claims = [];
 
-    public EndLevelWindowTests() => BaseEndLevelWindow.OnClaimClicked += Claimed;
-
-    public void Dispose() => BaseEndLevelWindow.OnClaimClicked -= Claimed;
+    private GameHost Host()
+    {
+        var host = WindowHost.Create();
+        BaseEndLevelWindow.OnClaimClicked += Claimed;
+        return host;
+    }
 
     [Theory]
     [InlineData(35)]
     [InlineData(0)]
     public void TheClaimFliesTheRewardCountsTheTextDownAndAnnouncesTheLevelsCoinsOnceAllHaveLanded(int coins)
     {
-        using var host = WindowHost.Create();
+        using var host = Host();
         ProgressManager.CoinsCount = 100;
         ProgressManager.LastCompletedLevel = 7;
         var window = WindowHost.Open<BaseWinWindow>(host, WindowType.WinScreen, new EndLevelInfo { coinsCount = coins });
@@ -40,7 +42,7 @@ public sealed class EndLevelWindowTests : IDisposable
     [Fact]
     public void TheShownRewardFallsByEachCoinsShareAsTheCoinsAppear()
     {
-        using var host = WindowHost.Create();
+        using var host = Host();
         var window = WindowHost.Open<BaseWinWindow>(host, WindowType.WinScreen, new EndLevelInfo { coinsCount = 105 });
         window.currentCoinAnimationInfo = new CoinAnimationInfo { animationsCoinsCount = 10, delayBetweenCoins = 0.1f };
         var shown = new List<string>();
@@ -58,7 +60,7 @@ public sealed class EndLevelWindowTests : IDisposable
     [Fact]
     public void WithoutTheCountDownTextTheRewardStaysShownWhileTheNumberFalls()
     {
-        using var host = WindowHost.Create();
+        using var host = Host();
         var window = WindowHost.Open<BaseWinWindow>(host, WindowType.WinScreen, new EndLevelInfo { coinsCount = 20 });
         window.isNeedUseCoinTextInAnimation = false;
         host.Pointer.TapOn(window.claimButton!.Button!);
@@ -71,7 +73,7 @@ public sealed class EndLevelWindowTests : IDisposable
     [Fact]
     public void AClaimThatArrivesTwicePaysAndAnnouncesOnce()
     {
-        using var host = WindowHost.Create();
+        using var host = Host();
         var window = WindowHost.Open<BaseBonusBaseEndWindow>(host, WindowType.BonusScreen, new EndLevelInfo { coinsCount = 15 });
         var button = window.claimButton!.Button!;
         // A second tap that reaches the window while the button slides out, with the button still usable.
@@ -86,7 +88,7 @@ public sealed class EndLevelWindowTests : IDisposable
     [Fact]
     public void TheLoseWindowClaimsAtOnceWithoutCrediting()
     {
-        using var host = WindowHost.Create();
+        using var host = Host();
         var window = WindowHost.Open<BaseLoseWindow>(host, WindowType.LoseScreen, new EndLevelInfo { coinsCount = 5 });
         Assert.Equal(BaseLoseWindow.LEVEL_LOSED, window.loseText!.Value);
         host.Pointer.TapOn(window.claimButton!.Button!);

@@ -3,21 +3,16 @@ using Restomod.PublisherKit;
 
 namespace Restomod;
 
-[Collection("Game")]
-public sealed class ReviveWindowTests : IDisposable
+public sealed class ReviveWindowTests
 {
     private readonly List<string> ends = [];
 
-    public ReviveWindowTests()
+    private GameHost Host(AdPolicy? ads = null)
     {
+        var host = WindowHost.Create(ads);
         BaseReviveWindow.OnRestart += Restarted;
         BaseReviveWindow.OnReborn += Reborn;
-    }
-
-    public void Dispose()
-    {
-        BaseReviveWindow.OnRestart -= Restarted;
-        BaseReviveWindow.OnReborn -= Reborn;
+        return host;
     }
 
     [Theory]
@@ -26,7 +21,7 @@ public sealed class ReviveWindowTests : IDisposable
     [InlineData(0.456f, "45% DONE")]
     public void ThePercentageIsTheWholeDoneShare(float percent, string shown)
     {
-        using var host = WindowHost.Create();
+        using var host = Host();
         var window = WindowHost.Open<BaseReviveWindow>(host, WindowType.ReviveScreen, new ReviveWindowInfo { percent = percent });
         Assert.Equal(shown, window.percentText!.Value);
     }
@@ -34,7 +29,7 @@ public sealed class ReviveWindowTests : IDisposable
     [Fact]
     public void TheCountDownRestartsTheLevelOnceWhenItEnds()
     {
-        using var host = WindowHost.Create();
+        using var host = Host();
         var window = WindowHost.Open<BaseReviveWindow>(host, WindowType.ReviveScreen, new BaseWindowInfo());
         Assert.Equal("{0}% DONE", window.percentText!.Value);
         Assert.Equal("4", window.timerText!.Value);
@@ -52,7 +47,7 @@ public sealed class ReviveWindowTests : IDisposable
     [Fact]
     public void TheRestartButtonWaitsItsDelayAndThenEndsTheWindowForGood()
     {
-        using var host = WindowHost.Create();
+        using var host = Host();
         var window = WindowHost.Open<BaseReviveWindow>(host, WindowType.ReviveScreen, new ReviveWindowInfo { percent = 0.5f });
         host.Pointer.TapOn(window.restartButton!);
         Assert.Empty(ends);
@@ -70,7 +65,7 @@ public sealed class ReviveWindowTests : IDisposable
     [Fact]
     public void AWatchedAdvertisementRevivesAndTheCountDownNeverRestartsAfterIt()
     {
-        using var host = WindowHost.Create();
+        using var host = Host();
         var window = WindowHost.Open<BaseReviveWindow>(host, WindowType.ReviveScreen, new ReviveWindowInfo { percent = 0.5f });
         host.RunFor(3);
         host.Pointer.TapOn(window.continueButton!);
@@ -89,7 +84,7 @@ public sealed class ReviveWindowTests : IDisposable
     [Fact]
     public void AFailedAdvertisementGivesTheButtonsBackAndTheCountDownGoesOnFromWhereItStopped()
     {
-        using var host = WindowHost.Create(new AdPolicy(AdOutcome.Fail));
+        using var host = Host(new AdPolicy(AdOutcome.Fail));
         var window = WindowHost.Open<BaseReviveWindow>(host, WindowType.ReviveScreen, new ReviveWindowInfo { percent = 0.5f });
         host.RunFor(2);
         var before = window.CountDownValue;
@@ -105,7 +100,7 @@ public sealed class ReviveWindowTests : IDisposable
     [Fact]
     public void AnAdvertisementAnswerAfterTheWindowHasGoneIsIgnored()
     {
-        using var host = WindowHost.Create();
+        using var host = Host();
         var window = WindowHost.Open<BaseReviveWindow>(host, WindowType.ReviveScreen, new ReviveWindowInfo { percent = 0.5f });
         host.Pointer.TapOn(window.continueButton!);
         WindowManager.Instance.Hide(WindowType.ReviveScreen);

@@ -4,14 +4,16 @@ using Restomod.Engine.Content;
 
 namespace Restomod;
 
-[Collection("Game")]
-public sealed class CoinFlightTests : IDisposable
+public sealed class CoinFlightTests
 {
     private int collected;
 
-    public CoinFlightTests() => WindowManager.OnCoinCollected += Collected;
-
-    public void Dispose() => WindowManager.OnCoinCollected -= Collected;
+    private GameHost Host()
+    {
+        var host = WindowHost.Create();
+        WindowManager.OnCoinCollected += Collected;
+        return host;
+    }
 
     private static CoinAnimationInfo Info(int coins) => new()
     {
@@ -30,7 +32,7 @@ public sealed class CoinFlightTests : IDisposable
     [InlineData(7, 1, 7, 7)]
     public void TheSharesAreEqualAndTheLastCoinCarriesTheRemainder(int reward, int coins, int share, int last)
     {
-        using var host = WindowHost.Create();
+        using var host = Host();
         var created = new List<int>();
         var landed = new List<int>();
         var ended = 0;
@@ -55,7 +57,7 @@ public sealed class CoinFlightTests : IDisposable
     [Fact]
     public void TheBalanceAndTheBarCountUpCoinByCoinAndTheCallersHandlerRunsFirst()
     {
-        using var host = WindowHost.Create();
+        using var host = Host();
         ProgressManager.CoinsCount = 50;
         var bar = WindowManager.Instance.CoinBar!;
         Assert.Equal("50", bar.coinText!.Value);
@@ -78,7 +80,7 @@ public sealed class CoinFlightTests : IDisposable
     [Fact]
     public void InputIsLockedWhileTheCoinsAreCreatedAndNoLongerThanThat()
     {
-        using var host = WindowHost.Create();
+        using var host = Host();
         var arrived = 0;
         var callbacks = new CoinAnimationCallbacks { onEndFly = _ => arrived++ };
         WindowManager.Instance.StartCoinAnimation(Vector3.Zero, 40, callbacks, newCoinAnimationInfo: Info(4));
@@ -94,7 +96,7 @@ public sealed class CoinFlightTests : IDisposable
     [Fact]
     public void AFlightWithoutCoinsCallsNothingAndReleasesInputAtOnce()
     {
-        using var host = WindowHost.Create();
+        using var host = Host();
         var calls = 0;
         var callbacks = new CoinAnimationCallbacks { onInitialized = _ => calls++, animationEnded = () => calls++ };
         WindowManager.Instance.StartCoinAnimation(Vector3.Zero, 10, callbacks, newCoinAnimationInfo: Info(0));
@@ -107,7 +109,7 @@ public sealed class CoinFlightTests : IDisposable
     [Fact]
     public void ANutFlightFliesTheCallersCoinAndLeavesTheCoinBalanceAlone()
     {
-        using var host = WindowHost.Create();
+        using var host = Host();
         var nut = Content.LoadOrThrow<Template>("Ui/Coin");
         var landed = new List<int>();
         var ended = false;
@@ -123,7 +125,7 @@ public sealed class CoinFlightTests : IDisposable
     [Fact]
     public void TheBarSlidesInAndHidesAtOnceWhenAsked()
     {
-        using var host = WindowHost.Create();
+        using var host = Host();
         var bar = WindowManager.Instance.CoinBar!;
         var rect = (RectTransform)bar.Transform;
         var begin = bar.BeginXPosition;
@@ -143,7 +145,7 @@ public sealed class CoinFlightTests : IDisposable
     [InlineData(false)]
     public void TheRateUsWindowHidesTheCoinBarAndShowsItAgainOnClosingOnlyWhenItWasShown(bool wasShown)
     {
-        using var host = WindowHost.Create();
+        using var host = Host();
         if (wasShown)
             WindowManager.Instance.ShowCoinBar();
         WindowHost.Open<RateUsWindow>(host, WindowType.RateUs, new BaseWindowInfo());

@@ -1,6 +1,5 @@
 namespace Restomod;
 
-[Collection("Game")]
 public class PriceStepsTests
 {
     private static ItemInfoByType Steps(params (int Price, int From)[] steps) => new()

@@ -3,7 +3,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class ShopCatalogueTests
 {
     // Item numbers are stored ("last_items_key", the rare chunk's items) and configured ("opened_items"): a change

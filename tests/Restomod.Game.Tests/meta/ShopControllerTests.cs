@@ -4,7 +4,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class ShopControllerTests
 {
     private static void Buy(params string[] names)

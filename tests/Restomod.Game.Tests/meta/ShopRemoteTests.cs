@@ -3,7 +3,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class ShopRemoteTests
 {
     private static readonly int[] OwnedCounts = [0, 3, 4, 8];

@@ -5,7 +5,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class SkinTests
 {
     private sealed class TestTool : SkinnedTool<Skin>

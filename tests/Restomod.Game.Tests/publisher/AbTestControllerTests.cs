@@ -3,7 +3,6 @@ using Restomod.PublisherKit;
 
 namespace Restomod.Tests;
 
-[Collection("Game")]
 public class AbTestControllerTests
 {
     private const string LAST_COMPLETED_LEVEL = "last_completed_level";

@@ -5,7 +5,6 @@ using static Restomod.UpgradeMechanic;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class ChosenObjectControllerTests(LevelContentFixture content) : IClassFixture<LevelContentFixture>
 {
     [Theory]

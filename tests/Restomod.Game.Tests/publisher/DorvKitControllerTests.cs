@@ -3,7 +3,6 @@ using Restomod.PublisherKit;
 
 namespace Restomod.Tests;
 
-[Collection("Game")]
 public class DorvKitControllerTests
 {
     [Theory]

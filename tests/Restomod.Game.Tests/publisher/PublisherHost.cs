@@ -3,16 +3,11 @@ using Restomod.PublisherKit;
 
 namespace Restomod.Tests;
 
-/// <summary>
-/// Hosts for publisher tests. Creating one resets the publisher code's static state, so a handler or a build flag
-/// left behind by an earlier test cannot leak into the next.
-/// </summary>
+/// <summary>Hosts for publisher tests: the content pack and a publisher kit stand-in.</summary>
 internal static class PublisherHost
 {
     public static GameHost Create(KitOptions? options = null, string? dataFolder = null)
     {
-        DorvKitController.ResetStatics();
-        CustomDebug.IsReleaseBuild = true;
         var host = GameHost.CreateHeadless(new HostOptions { ContentRoot = TestPaths.Content, DataFolder = dataFolder });
         host.AddService(new PublisherKitStandIn(options));
         return host;

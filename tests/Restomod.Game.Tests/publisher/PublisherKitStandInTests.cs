@@ -4,7 +4,6 @@ using Restomod.PublisherKit;
 
 namespace Restomod.Tests;
 
-[Collection("Game")]
 public class PublisherKitStandInTests
 {
     [Theory]

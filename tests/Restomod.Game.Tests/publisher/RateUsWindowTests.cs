@@ -4,7 +4,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class RateUsWindowTests
 {
     private const string StoreUrl = "https://store.test/restomod";

@@ -4,7 +4,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public class SettingsWindowTests
 {
     private const float AuthoredHeight = 560f;

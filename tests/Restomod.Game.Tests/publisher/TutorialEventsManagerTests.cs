@@ -5,7 +5,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class TutorialEventsManagerTests(FlowContentFixture content) : IClassFixture<FlowContentFixture>
 {
     private const string FiveLevelsBetweenBonus = """{ "levels_between_bonus_level": 5 }""";

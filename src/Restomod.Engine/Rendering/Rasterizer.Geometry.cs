@@ -1,0 +1,237 @@
+using System.Numerics;
+
+namespace Restomod.Engine.Rendering;
+
+internal sealed partial class Rasterizer
+{
+    private Matrix4x4 worldToClip;
+    private Matrix4x4 worldToCamera;
+    private Vector3[] stripPoints = new Vector3[16];
+    private float[] stripWidths = new float[16];
+
+    private void CollectDraws(Camera camera)
+    {
+        vertexCount = 0;
+        drawCount = 0;
+        generatedIndexCount = 0;
+        worldToCamera = camera.WorldToCameraMatrix;
+        worldToClip = worldToCamera * camera.ProjectionMatrix;
+        var mask = camera.CullingMask.Value;
+        var renderers = world.Renderers;
+        for (var r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if ((mask & (1 << renderer.SceneObject.Layer)) == 0 || renderer.ActiveMaterials.Length == 0)
+                continue;
+            switch (renderer)
+            {
+                case MeshRenderer meshRenderer when meshRenderer.Mesh is { } mesh:
+                    SubmitMesh(renderer, mesh, mesh.Vertices, mesh.Normals);
+                    break;
+                case SkinnedMeshRenderer skinned when skinned.SharedMesh is { } mesh:
+                    var (positions, normals) = skinned.PoseForDrawing(mesh);
+                    SubmitMesh(renderer, mesh, positions, normals);
+                    break;
+                case LineRenderer line:
+                    SubmitLine(line);
+                    break;
+                case TrailRenderer trail:
+                    SubmitTrail(trail);
+                    break;
+            }
+        }
+        OrderDraws();
+    }
+
+    private void SubmitMesh(Renderer renderer, Mesh mesh, Vector3[] positions, Vector3[] normals)
+    {
+        var bounds = renderer.Bounds;
+        if (IsOutsideView(bounds))
+            return;
+        var localToWorld = renderer.Transform.LocalToWorld;
+        var normalMatrix = Matrix4x4.Invert(localToWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : localToWorld;
+        var uv = mesh.Uv;
+        var colors = mesh.Colors;
+        var first = vertexCount;
+        EnsureCapacity(ref vertices, first + positions.Length);
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var worldPoint = Vector3.Transform(positions[i], localToWorld);
+            if (!float.IsFinite(worldPoint.X + worldPoint.Y + worldPoint.Z))
+            {
+                WarnOnce(mesh);
+                return;
+            }
+            ref var v = ref vertices[first + i];
+            v.World = worldPoint;
+            v.Clip = Vector4.Transform(worldPoint, worldToClip);
+            v.Normal = normals.Length == positions.Length ? Vector3.TransformNormal(normals[i], normalMatrix) : Vector3.Zero;
+            v.Uv = uv.Length == positions.Length ? uv[i] : Vector2.Zero;
+            v.Color = colors.Length == positions.Length ? new Vector4(colors[i].R, colors[i].G, colors[i].B, colors[i].A) : Vector4.One;
+        }
+        vertexCount = first + positions.Length;
+        var slots = renderer.ActiveMaterials;
+        var depthOfCentre = Vector3.Transform(bounds.Center, worldToCamera).Z;
+        for (var sub = 0; sub < mesh.SubMeshCount && sub < slots.Length; sub++)
+        {
+            if (slots[sub] is { } material)
+            {
+                var indices = mesh.GetTriangles(sub);
+                AddDraw(material, first, indices, 0, indices.Length, depthOfCentre);
+            }
+        }
+    }
+
+    private void WarnOnce(Mesh mesh)
+    {
+        if (warnedMeshes.TryAdd(mesh, mesh))
+            EngineLog.Warning($"The mesh \"{mesh.name}\" has a position that is not a finite number; it is not drawn.");
+    }
+
+    private void SubmitLine(LineRenderer line)
+    {
+        var count = line.PositionCount;
+        EnsureCapacity(ref stripPoints, count);
+        EnsureCapacity(ref stripWidths, count);
+        var localToWorld = line.Transform.LocalToWorld;
+        for (var i = 0; i < count; i++)
+        {
+            var p = line.GetPosition(i);
+            stripPoints[i] = line.UseWorldSpace ? p : Vector3.Transform(p, localToWorld);
+            stripWidths[i] = count == 1 ? line.StartWidth : float.Lerp(line.StartWidth, line.EndWidth, i / (float)(count - 1));
+        }
+        SubmitStrip(line, count);
+    }
+
+    private void SubmitTrail(TrailRenderer trail)
+    {
+        // Points are kept oldest first; the newest point has the start width.
+        var count = trail.PositionCount;
+        EnsureCapacity(ref stripPoints, count);
+        EnsureCapacity(ref stripWidths, count);
+        for (var i = 0; i < count; i++)
+        {
+            stripPoints[i] = trail.GetPosition(i);
+            stripWidths[i] = count == 1 ? trail.StartWidth : float.Lerp(trail.EndWidth, trail.StartWidth, i / (float)(count - 1));
+        }
+        SubmitStrip(trail, count);
+    }
+
+    /// <summary>A ribbon through the strip points that faces the camera, one quad per segment.</summary>
+    private void SubmitStrip(Renderer renderer, int count)
+    {
+        if (count < 2 || renderer.ActiveMaterials[0] is not { } material || IsOutsideView(renderer.Bounds))
+            return;
+        var first = vertexCount;
+        var indexStart = generatedIndexCount;
+        EnsureCapacity(ref vertices, first + (count - 1) * 4);
+        EnsureCapacity(ref generatedIndices, indexStart + (count - 1) * 6);
+        for (var i = 0; i + 1 < count; i++)
+        {
+            Vector3 a = stripPoints[i], b = stripPoints[i + 1];
+            var toEye = eye - (a + b) * 0.5f;
+            var side = Vector3.Cross(b - a, toEye);
+            if (!float.IsFinite(side.X + side.Y + side.Z) || side.LengthSquared() < 1e-20f)
+                continue;
+            side = Vector3.Normalize(side);
+            var normal = Vector3.Normalize(toEye);
+            var at = vertexCount;
+            StripVertex(at, a - side * (stripWidths[i] * 0.5f), normal, new Vector2(i / (float)(count - 1), 0));
+            StripVertex(at + 1, a + side * (stripWidths[i] * 0.5f), normal, new Vector2(i / (float)(count - 1), 1));
+            StripVertex(at + 2, b - side * (stripWidths[i + 1] * 0.5f), normal, new Vector2((i + 1) / (float)(count - 1), 0));
+            StripVertex(at + 3, b + side * (stripWidths[i + 1] * 0.5f), normal, new Vector2((i + 1) / (float)(count - 1), 1));
+            // Wound so that the face normal, cross(b - a, c - a), points at the camera: the front side.
+            var faces = Vector3.Dot(Vector3.Cross(vertices[at + 1].World - vertices[at].World, vertices[at + 3].World - vertices[at].World), toEye) > 0;
+            int local = at - first, j = generatedIndexCount;
+            generatedIndices[j] = local;
+            generatedIndices[j + 1] = faces ? local + 1 : local + 3;
+            generatedIndices[j + 2] = faces ? local + 3 : local + 1;
+            generatedIndices[j + 3] = local;
+            generatedIndices[j + 4] = faces ? local + 3 : local + 2;
+            generatedIndices[j + 5] = faces ? local + 2 : local + 3;
+            generatedIndexCount += 6;
+            vertexCount += 4;
+        }
+        var depthOfCentre = Vector3.Transform(renderer.Bounds.Center, worldToCamera).Z;
+        AddDraw(material, first, null, indexStart, generatedIndexCount - indexStart, depthOfCentre);
+    }
+
+    private void StripVertex(int index, Vector3 worldPoint, Vector3 normal, Vector2 uv)
+    {
+        ref var v = ref vertices[index];
+        v.World = worldPoint;
+        v.Clip = Vector4.Transform(worldPoint, worldToClip);
+        v.Normal = normal;
+        v.Uv = uv;
+        v.Color = Vector4.One;
+    }
+
+    private void AddDraw(Material material, int vertexBase, int[]? indices, int start, int count, float sortDepth)
+    {
+        if (count == 0)
+            return;
+        Append(ref draws, ref drawCount, new RasterDraw
+        {
+            Material = RasterMaterial.From(material),
+            Cull = material.CullMode,
+            VertexBase = vertexBase,
+            Indices = indices,
+            IndexStart = start,
+            IndexCount = count,
+            SortDepth = sortDepth,
+            Sequence = drawCount,
+        });
+    }
+
+    /// <summary>Opaque and cutout draws keep their order; transparent ones follow, farthest first.</summary>
+    private void OrderDraws()
+    {
+        EnsureCapacity(ref drawOrder, drawCount);
+        for (var i = 0; i < drawCount; i++)
+        {
+            var current = i;
+            var at = i;
+            while (at > 0 && DrawsBefore(current, drawOrder[at - 1]))
+            {
+                drawOrder[at] = drawOrder[at - 1];
+                at--;
+            }
+            drawOrder[at] = current;
+        }
+    }
+
+    private bool DrawsBefore(int a, int b)
+    {
+        ref var x = ref draws[a];
+        ref var y = ref draws[b];
+        if (x.Transparent != y.Transparent)
+            return !x.Transparent;
+        if (!x.Transparent || x.SortDepth == y.SortDepth)
+            return x.Sequence < y.Sequence;
+        return x.SortDepth > y.SortDepth;
+    }
+
+    /// <summary>True when the box lies wholly outside one plane of the view volume. A box of no size is never culled:
+    /// its bounds may not have been calculated.</summary>
+    private bool IsOutsideView(Bounds bounds)
+    {
+        if (bounds.Extents == Vector3.Zero)
+            return false;
+        var outside = 0b111111;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var e = bounds.Extents;
+            var p = bounds.Center + new Vector3((corner & 1) == 0 ? -e.X : e.X, (corner & 2) == 0 ? -e.Y : e.Y, (corner & 4) == 0 ? -e.Z : e.Z);
+            var c = Vector4.Transform(p, worldToClip);
+            var code = 0;
+            if (c.X < -c.W) code |= 1;
+            if (c.X > c.W) code |= 2;
+            if (c.Y < -c.W) code |= 4;
+            if (c.Y > c.W) code |= 8;
+            if (c.Z < -c.W) code |= 16;
+            if (c.Z > c.W) code |= 32;
+            outside &= code;
+        }
+        return outside != 0;
+    }
+}

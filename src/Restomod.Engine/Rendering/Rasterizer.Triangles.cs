@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace Restomod.Engine.Rendering;
+
+internal sealed partial class Rasterizer
+{
+    // Clip planes as outcode bits: near, far, w above zero, and a guard band of eight views on each side that keeps
+    // screen coordinates small enough for exact edge functions.
+    private const int PlaneCount = 7;
+    private const float GuardBand = 8f;
+    private const float MinW = 1e-6f;
+    private const int MaxClippedVertices = 3 + PlaneCount;
+
+    private void BuildTriangles()
+    {
+        triangleCount = 0;
+        for (var o = 0; o < drawCount; o++)
+        {
+            var d = drawOrder[o];
+            var draw = draws[d];
+            var indices = draw.Indices ?? generatedIndices;
+            var end = draw.IndexStart + draw.IndexCount;
+            for (var i = draw.IndexStart; i + 2 < end; i += 3)
+                ClipAndEmit(d, draw.VertexBase + indices[i], draw.VertexBase + indices[i + 1], draw.VertexBase + indices[i + 2]);
+        }
+    }
+
+    private static float PlaneDistance(in Vector4 c, int plane) => plane switch
+    {
+        0 => c.Z + c.W,
+        1 => c.W - c.Z,
+        2 => c.W - MinW,
+        3 => c.X + GuardBand * c.W,
+        4 => GuardBand * c.W - c.X,
+        5 => c.Y + GuardBand * c.W,
+        _ => GuardBand * c.W - c.Y,
+    };
+
+    private static int Outcode(in Vector4 c)
+    {
+        var code = 0;
+        for (var plane = 0; plane < PlaneCount; plane++)
+        {
+            if (!(PlaneDistance(c, plane) >= 0))
+                code |= 1 << plane;
+        }
+        return code;
+    }
+
+    private void ClipAndEmit(int draw, int a, int b, int c)
+    {
+        int codeA = Outcode(vertices[a].Clip), codeB = Outcode(vertices[b].Clip), codeC = Outcode(vertices[c].Clip);
+        if ((codeA & codeB & codeC) != 0)
+            return;
+        if ((codeA | codeB | codeC) == 0)
+        {
+            EmitTriangle(draw, a, b, c);
+            return;
+        }
+        Span<int> polygon = stackalloc int[MaxClippedVertices];
+        Span<int> clipped = stackalloc int[MaxClippedVertices];
+        polygon[0] = a;
+        polygon[1] = b;
+        polygon[2] = c;
+        var count = 3;
+        var planes = codeA | codeB | codeC;
+        for (var plane = 0; plane < PlaneCount && count >= 3; plane++)
+        {
+            if ((planes & (1 << plane)) == 0)
+                continue;
+            count = ClipPolygon(polygon, count, clipped, plane);
+            clipped[..count].CopyTo(polygon);
+        }
+        for (var i = 1; i + 1 < count; i++)
+            EmitTriangle(draw, polygon[0], polygon[i], polygon[i + 1]);
+    }
+
+    /// <summary>One Sutherland-Hodgman pass: the part of the polygon on the plane's inner side.</summary>
+    private int ClipPolygon(ReadOnlySpan<int> polygon, int count, Span<int> result, int plane)
+    {
+        var written = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var from = polygon[i];
+            var to = polygon[(i + 1) % count];
+            var dFrom = PlaneDistance(vertices[from].Clip, plane);
+            var dTo = PlaneDistance(vertices[to].Clip, plane);
+            var fromInside = dFrom >= 0;
+            if (fromInside && written < result.Length)
+                result[written++] = from;
+            if (fromInside != (dTo >= 0) && written < result.Length)
+            {
+                EnsureCapacity(ref vertices, vertexCount + 1);
+                vertices[vertexCount] = RasterVertex.Lerp(vertices[from], vertices[to], dFrom / (dFrom - dTo));
+                result[written++] = vertexCount++;
+            }
+        }
+        return written;
+    }
+
+    private void EmitTriangle(int draw, int i0, int i1, int i2)
+    {
+        var c0 = vertices[i0].Clip;
+        var c1 = vertices[i1].Clip;
+        var c2 = vertices[i2].Clip;
+        float w0 = 1f / c0.W, w1 = 1f / c1.W, w2 = 1f / c2.W;
+        float x0 = (c0.X * w0 * 0.5f + 0.5f) * width, y0 = (c0.Y * w0 * 0.5f + 0.5f) * height;
+        float x1 = (c1.X * w1 * 0.5f + 0.5f) * width, y1 = (c1.Y * w1 * 0.5f + 0.5f) * height;
+        float x2 = (c2.X * w2 * 0.5f + 0.5f) * width, y2 = (c2.Y * w2 * 0.5f + 0.5f) * height;
+        var area = ((double)x1 - x0) * ((double)y2 - y0) - ((double)x2 - x0) * ((double)y1 - y0);
+        if (!(area != 0) || !double.IsFinite(area))
+            return;
+        // Front faces wind clockwise on screen (y up), which makes the signed area negative.
+        var front = area < 0;
+        if (invertCulling)
+            front = !front;
+        var cull = draws[draw].Cull;
+        if ((cull == CullMode.Back && !front) || (cull == CullMode.Front && front))
+            return;
+        if (area < 0)
+        {
+            (i1, i2) = (i2, i1);
+            (x1, x2) = (x2, x1);
+            (y1, y2) = (y2, y1);
+            (w1, w2) = (w2, w1);
+            (c1, c2) = (c2, c1);
+            area = -area;
+        }
+        var minX = Math.Max(0, (int)MathF.Ceiling(MathF.Min(x0, MathF.Min(x1, x2)) - 0.5f));
+        var maxX = Math.Min(width - 1, (int)MathF.Floor(MathF.Max(x0, MathF.Max(x1, x2)) - 0.5f));
+        var minY = Math.Max(0, (int)MathF.Ceiling(MathF.Min(y0, MathF.Min(y1, y2)) - 0.5f));
+        var maxY = Math.Min(height - 1, (int)MathF.Floor(MathF.Max(y0, MathF.Max(y1, y2)) - 0.5f));
+        if (minX > maxX || minY > maxY)
+            return;
+        Append(ref triangles, ref triangleCount, new RasterTriangle
+        {
+            Draw = draw,
+            V0 = i0,
+            V1 = i1,
+            V2 = i2,
+            E0 = RasterEdge.Between(x1, y1, x2, y2),
+            E1 = RasterEdge.Between(x2, y2, x0, y0),
+            E2 = RasterEdge.Between(x0, y0, x1, y1),
+            InverseArea = 1.0 / area,
+            Z0 = c0.Z * w0 * 0.5f + 0.5f,
+            Z1 = c1.Z * w1 * 0.5f + 0.5f,
+            Z2 = c2.Z * w2 * 0.5f + 0.5f,
+            W0 = w0,
+            W1 = w1,
+            W2 = w2,
+            MinX = minX,
+            MinY = minY,
+            MaxX = maxX,
+            MaxY = maxY,
+            BackFacing = !front,
+        });
+    }
+
+    /// <summary>Lists, for every tile, the triangles whose pixel box reaches it, in draw order.</summary>
+    private void BinTriangles()
+    {
+        var tiles = tilesX * tilesY;
+        EnsureCapacity(ref binStarts, tiles + 1);
+        EnsureCapacity(ref binFill, tiles);
+        Array.Clear(binStarts, 0, tiles + 1);
+        for (var t = 0; t < triangleCount; t++)
+        {
+            ref var tri = ref triangles[t];
+            for (var ty = tri.MinY / TileSize; ty <= tri.MaxY / TileSize; ty++)
+            {
+                for (var tx = tri.MinX / TileSize; tx <= tri.MaxX / TileSize; tx++)
+                    binStarts[ty * tilesX + tx + 1]++;
+            }
+        }
+        for (var i = 0; i < tiles; i++)
+            binStarts[i + 1] += binStarts[i];
+        EnsureCapacity(ref binItems, binStarts[tiles]);
+        Array.Copy(binStarts, binFill, tiles);
+        for (var t = 0; t < triangleCount; t++)
+        {
+            ref var tri = ref triangles[t];
+            for (var ty = tri.MinY / TileSize; ty <= tri.MaxY / TileSize; ty++)
+            {
+                for (var tx = tri.MinX / TileSize; tx <= tri.MaxX / TileSize; tx++)
+                    binItems[binFill[ty * tilesX + tx]++] = t;
+            }
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Restomod.Engine.Rendering;
+
+/// <summary>
+/// The CPU rasteriser behind <see cref="Camera.Render"/>: it draws a host's enabled renderers into a camera's target
+/// texture with a depth buffer, its materials, lights and ambient colour.
+/// </summary>
+/// <remarks>
+/// <para>A render runs in three stages. On the main thread the renderers in the camera's culling mask are read:
+/// their vertices are carried to clip space, their draws ordered (opaque and cutout in the order the renderers were
+/// enabled, then transparent ones back to front by the camera depth of their bounds' centre), and each triangle is
+/// clipped against the near and far planes in clip space (so a triangle crossing the near plane keeps its front part
+/// and nothing is divided by a w near zero), culled by facing and set up for the screen. The triangles are then
+/// sorted into square tiles of the target, keeping their draw order. Finally the tiles are drawn on the worker
+/// threads: each tile owns its pixels and its share of the depth buffer and draws its triangles in order, so the
+/// picture is the same, byte for byte, for any number of threads.</para>
+/// <para>Every buffer grows to the largest scene drawn and is kept, so a render after the first allocates nothing.
+/// One rasteriser belongs to one host; it is not re-entrant (renders started from <c>OnWillRenderObject</c> finish
+/// before the outer one draws).</para>
+/// </remarks>
+internal sealed partial class Rasterizer : IDisposable
+{
+    private const int TileSize = 32;
+
+    private readonly TileWorkers workers = new();
+    private readonly ConditionalWeakTable<Mesh, object> warnedMeshes = [];
+    private readonly RenderingWorld world;
+    private readonly Action<int> drawTile;
+
+    private RasterVertex[] vertices = new RasterVertex[256];
+    private int vertexCount;
+    private RasterTriangle[] triangles = new RasterTriangle[256];
+    private int triangleCount;
+    private RasterDraw[] draws = new RasterDraw[16];
+    private int drawCount;
+    private int[] drawOrder = new int[16];
+    private RasterLight[] lights = new RasterLight[4];
+    private int lightCount;
+    private int[] generatedIndices = new int[64];
+    private int generatedIndexCount;
+
+    private int[] binStarts = [];
+    private int[] binFill = [];
+    private int[] binItems = new int[256];
+    private float[] depth = [];
+
+    private byte[] color = [];
+    private int width;
+    private int height;
+    private int tilesX;
+    private int tilesY;
+    private Vector3 ambient;
+    private Vector3 eye;
+    private bool invertCulling;
+
+    public Rasterizer(RenderingWorld world)
+    {
+        this.world = world;
+        drawTile = RasterTile;
+    }
+
+    /// <summary>Calls <c>OnWillRenderObject</c> on the behaviours of every enabled renderer the camera would draw.</summary>
+    public void NotifyWillRender(Camera camera)
+    {
+        var mask = camera.CullingMask.Value;
+        var renderers = world.Renderers;
+        for (var r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if ((mask & (1 << renderer.SceneObject.Layer)) == 0)
+                continue;
+            var components = renderer.SceneObject.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is Behaviour { IsActiveAndEnabled: true } behaviour)
+                    behaviour.RunWillRenderObject();
+            }
+        }
+    }
+
+    /// <summary>Clears the target per the camera's flags and draws the camera's view into it.</summary>
+    public void Draw(Camera camera, RenderTexture target)
+    {
+        BeginTarget(camera, target);
+        CollectLights();
+        CollectDraws(camera);
+        BuildTriangles();
+        BinTriangles();
+        workers.Run(tilesX * tilesY, world.RenderThreadCount, drawTile);
+    }
+
+    public void Dispose() => workers.Dispose();
+
+    private void BeginTarget(Camera camera, RenderTexture target)
+    {
+        // A released target is made again here, before anything is written, so a render never writes into pixels
+        // that were handed back.
+        color = target.RawPixels;
+        width = target.Width;
+        height = target.Height;
+        tilesX = (width + TileSize - 1) / TileSize;
+        tilesY = (height + TileSize - 1) / TileSize;
+        if (depth.Length < width * height)
+            depth = new float[width * height];
+        depth.AsSpan(0, width * height).Fill(1f);
+        if (camera.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            var c = camera.BackgroundColor.ToColor32();
+            var texel = (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24));
+            var span = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(color.AsSpan());
+            span.Fill(BitConverter.IsLittleEndian ? texel : System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(texel));
+        }
+        invertCulling = world.InvertCulling;
+        eye = Vector3.Transform(Vector3.Zero, camera.CameraToWorldMatrix);
+    }
+
+    private void CollectLights()
+    {
+        var a = world.AmbientColor;
+        ambient = new Vector3(a.R, a.G, a.B);
+        lightCount = 0;
+        var sceneLights = world.Lights;
+        for (var i = 0; i < sceneLights.Count; i++)
+        {
+            var light = sceneLights[i];
+            var direction = light.Direction;
+            if (direction.LengthSquared() < 1e-12f)
+                continue;
+            var c = light.Color;
+            Append(ref lights, ref lightCount, new RasterLight(-Vector3.Normalize(direction), new Vector3(c.R, c.G, c.B) * light.Intensity));
+        }
+    }
+
+    private static void Append<T>(ref T[] array, ref int count, in T item)
+    {
+        if (count == array.Length)
+            Array.Resize(ref array, array.Length * 2);
+        array[count++] = item;
+    }
+
+    private static void EnsureCapacity<T>(ref T[] array, int needed)
+    {
+        if (array.Length < needed)
+            Array.Resize(ref array, Math.Max(needed, array.Length * 2));
+    }
+}

@@ -1,0 +1,416 @@
+using System.Numerics;
+using Restomod.Engine.Content;
+using Restomod.Engine.Rendering;
+using static Restomod.Engine.Tests.Rendering.RasterScene;
+
+namespace Restomod.Engine.Tests.Rendering;
+
+public class CameraRenderTests
+{
+    private static readonly Color32 Background = new(0, 0, 0, 255);
+
+    [Theory]
+    [InlineData(0f, 153)]   // head-on: ambient 0.1 + 0.5
+    [InlineData(60f, 89)]   // cos 60° = 0.5: 0.1 + 0.25
+    [InlineData(90f, 26)]   // grazing: ambient only
+    [InlineData(180f, 26)]  // from behind the face: ambient only
+    public void ALitCubeFaceIsShadedByItsAngleToTheLight(float lightYaw, byte expected)
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera();
+        Add(Cube(), new Material(), new Vector3(0, 0, 3));
+        var light = new SceneObject("Sun").AddComponent<Light>();
+        light.Intensity = 0.5f;
+        light.Transform.EulerAngles = new Vector3(0, lightYaw, 0);
+        new SceneObject("Ambient").AddComponent<AmbientLight>().Color = new Color(0.1f, 0.1f, 0.1f);
+
+        camera.Render();
+
+        var centre = Centre(camera);
+        Assert.InRange(centre.R, expected - 1, expected + 1);
+        Assert.Equal(centre.R, centre.G);
+        Assert.Equal(centre.R, centre.B);
+    }
+
+    [Fact]
+    public void TheFaceTurnedToTheLightIsTheBrighterOneAndTheGlossyOneHasAHighlight()
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera(96, 64);
+        // Two cubes turned 45° show two faces each; the light comes from the viewer's left.
+        var dull = Add(Cube(), new Material { Gloss = 0f }, new Vector3(-0.9f, 0, 4), new Vector3(0, 45, 0));
+        var glossy = Add(Cube(), new Material { Gloss = 1f }, new Vector3(0.9f, 0, 4), new Vector3(0, 45, 0));
+        new SceneObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(0, 90, 0);
+        camera.Render();
+
+        var dullLeft = Brightest(camera, dull, left: true);
+        var dullRight = Brightest(camera, dull, left: false);
+        Assert.True(dullLeft > dullRight + 40, $"left face {dullLeft}, right face {dullRight}");
+        Assert.True(Brightest(camera, glossy, left: true) > dullLeft, "the glossy cube's lit face has a highlight");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OfTwoOverlappingQuadsTheNearerWinsInEitherOrder(bool nearFirst)
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera();
+        if (nearFirst)
+            Add(Quad(), Unlit(Color.Red), new Vector3(0, 0, 3));
+        Add(Quad(2f), Unlit(Color.Green), new Vector3(0, 0, 4));
+        if (!nearFirst)
+            Add(Quad(), Unlit(Color.Red), new Vector3(0, 0, 3));
+
+        camera.Render();
+
+        Assert.Equal(new Color32(255, 0, 0, 255), Centre(camera));
+        Assert.Equal(new Color32(0, 255, 0, 255), Pixel(camera, 20, 32));
+    }
+
+    [Fact]
+    public void ATriangleCrossingTheNearPlaneDrawsItsFrontPartOnly()
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera();
+        var mesh = new Mesh("Ground") { Vertices = [new(-6, -1, -6), new(0, -1, 12), new(6, -1, -6)] };
+        mesh.Triangles = [0, 1, 2];
+        mesh.RecalculateBounds();
+        var material = Unlit(Color.Green);
+        material.CullMode = CullMode.Off;
+        Add(mesh, material, Vector3.Zero);
+
+        camera.Render();
+
+        Assert.Equal(new Color32(0, 255, 0, 255), Pixel(camera, 32, 0));
+        // A vertex behind the camera projected without clipping lands mirrored in the upper half.
+        for (var y = 33; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+                Assert.Equal(Background, Pixel(camera, x, y));
+        }
+    }
+
+    [Fact]
+    public void ACheckerboardSeenAtASteepAngleHasItsEdgesWherePerspectivePutsThem()
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera(128, 128);
+        var mesh = new Mesh("Floor")
+        {
+            Vertices = [new(-10, -1, 1), new(-10, -1, 21), new(10, -1, 21), new(10, -1, 1)],
+            Uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
+        };
+        mesh.Triangles = [0, 1, 2, 0, 2, 3];
+        mesh.RecalculateBounds();
+        // Eight stripes across v, one texel each: bilinear sampling crosses half grey exactly on each stripe edge.
+        var stripes = new Texture2D(1, 8) { WrapMode = TextureWrapMode.Clamp };
+        for (var i = 0; i < 8; i++)
+            stripes.SetPixel(0, i, i % 2 == 0 ? new Color32(0, 0, 0, 255) : new Color32(255, 255, 255, 255));
+        var material = Unlit(Color.White);
+        material.MainTexture = stripes;
+        material.CullMode = CullMode.Off;
+        Add(mesh, material, Vector3.Zero);
+
+        camera.Render();
+
+        var edges = new List<float>();
+        for (var y = 0; y + 1 < 64; y++)
+        {
+            float a = Pixel(camera, 40, y).R, b = Pixel(camera, 40, y + 1).R;
+            if ((a - 127.5f) * (b - 127.5f) < 0)
+                edges.Add(y + 0.5f + (127.5f - a) / (b - a));
+        }
+        // Seven stripe edges, then the far end of the floor against the black background.
+        var expected = Enumerable.Range(1, 8)
+            .Select(k => camera.WorldToScreenPoint(new Vector3(0, -1, 1 + 20f * k / 8f)).Y)
+            .Where(y => y > 1 && y < 63).ToList();
+        Assert.True(expected.Count >= 4, "enough stripe edges are on screen");
+        Assert.Equal(expected.Count, edges.Count);
+        for (var i = 0; i < expected.Count; i++)
+            Assert.InRange(edges[i], expected[i] - 1f, expected[i] + 1f);
+    }
+
+    [Fact]
+    public void TransparentIsBlendedOverOpaqueWhateverTheOrderTheyWereEnabledIn()
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera();
+        var glass = Unlit(new Color(0, 1, 0, 0.5f), MaterialRenderMode.Transparent);
+        Add(Quad(), glass, new Vector3(0, 0, 3));
+        Add(Quad(), Unlit(new Color(0, 0, 1, 0.25f), MaterialRenderMode.Transparent), new Vector3(0, 0, 2.5f));
+        Add(Quad(2f), Unlit(Color.Red), new Vector3(0, 0, 4));
+
+        camera.Render();
+
+        // Blue (a quarter) over green (a half) over red, farthest first; the opaque red stays where it is covered.
+        var c = Centre(camera);
+        Assert.InRange(c.R, 95, 97);
+        Assert.InRange(c.G, 95, 97);
+        Assert.InRange(c.B, 63, 64);
+        Assert.Equal(new Color32(255, 0, 0, 255), Pixel(camera, 20, 32));
+    }
+
+    [Fact]
+    public void ACutoutMaterialDropsPixelsBelowItsThreshold()
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera();
+        var leaf = new Texture2D(2, 1);
+        leaf.SetPixel(0, 0, new Color32(255, 255, 255, 40));
+        leaf.SetPixel(1, 0, new Color32(255, 255, 255, 255));
+        leaf.WrapMode = TextureWrapMode.Clamp;
+        var material = Unlit(Color.Green, MaterialRenderMode.Cutout);
+        material.MainTexture = leaf;
+        Add(Quad(2f), material, new Vector3(0, 0, 3));
+        Add(Quad(4f), Unlit(Color.Red), new Vector3(0, 0, 5));
+
+        camera.Render();
+
+        Assert.Equal(new Color32(255, 0, 0, 255), Pixel(camera, 20, 32));
+        Assert.Equal(new Color32(0, 255, 0, 255), Pixel(camera, 44, 32));
+    }
+
+    [Theory]
+    [InlineData(CullMode.Back, false, false)]
+    [InlineData(CullMode.Front, false, true)]
+    [InlineData(CullMode.Off, false, true)]
+    [InlineData(CullMode.Back, true, true)]
+    [InlineData(CullMode.Front, true, false)]
+    public void ABackFacingQuadIsDrawnPerCullModeAndTheInvertSwitch(CullMode cull, bool invert, bool drawn)
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera();
+        var material = Unlit(Color.Red);
+        material.CullMode = cull;
+        Add(Quad(), material, new Vector3(0, 0, 3), new Vector3(0, 180, 0));
+        Graphics.InvertCulling = invert;
+
+        camera.Render();
+
+        Assert.Equal(drawn ? new Color32(255, 0, 0, 255) : Background, Centre(camera));
+    }
+
+    [Fact]
+    public void ALayerOutsideTheCullingMaskIsAbsentAndDepthOnlyKeepsThePicture()
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera();
+        var hidden = Add(Quad(), Unlit(Color.Red), new Vector3(0, 0, 3));
+        hidden.SceneObject.Layer = 5;
+        Add(Quad(), Unlit(Color.Green), new Vector3(-0.6f, 0, 3));
+        camera.CullingMask = ~(1 << 5);
+        camera.Render();
+        Assert.Equal(Background, Pixel(camera, 38, 32));
+        Assert.Equal(new Color32(0, 255, 0, 255), Pixel(camera, 16, 32));
+
+        camera.CullingMask = 1 << 5;
+        camera.ClearFlags = CameraClearFlags.Depth;
+        camera.Render();
+        Assert.Equal(new Color32(255, 0, 0, 255), Pixel(camera, 38, 32));
+        Assert.Equal(new Color32(0, 255, 0, 255), Pixel(camera, 16, 32));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheObliqueMirrorCameraClipsWhatLiesBelowTheMirror(bool oblique)
+    {
+        using var host = GameHost.CreateHeadless();
+        var main = new SceneObject("Main").AddComponent<Camera>();
+        main.Transform.Position = new Vector3(0, 1.5f, -4);
+        main.Transform.EulerAngles = new Vector3(20, 0, 0);
+        Add(Cube(), Unlit(Color.Green), new Vector3(0, 0.7f, 0));
+        Add(Cube(), Unlit(Color.Red), new Vector3(0, -0.7f, 0));
+        var mirror = NewCamera();
+        mirror.FieldOfView = main.FieldOfView;
+        mirror.Aspect = 1f;
+        main.Aspect = 1f;
+
+        // The mirror is the plane y = 0, seen by the main camera; the reflection camera views the mirrored world.
+        var reflection = Matrix4x4.CreateReflection(new Plane(Vector3.UnitY, 0));
+        mirror.WorldToCameraMatrix = reflection * main.WorldToCameraMatrix;
+        if (oblique)
+        {
+            var cameraPoint = Vector3.Transform(Vector3.Zero, mirror.WorldToCameraMatrix);
+            var cameraNormal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, mirror.WorldToCameraMatrix));
+            mirror.ProjectionMatrix = mirror.CalculateObliqueMatrix(new Vector4(cameraNormal, -Vector3.Dot(cameraPoint, cameraNormal)));
+        }
+        Graphics.InvertCulling = true;
+        mirror.Render();
+        Graphics.InvertCulling = false;
+
+        var colours = mirror.TargetTexture!.RawPixels.Chunk(4).Select(p => (p[0], p[1])).ToList();
+        Assert.Contains(((byte)0, (byte)255), colours);
+        Assert.Equal(!oblique, colours.Contains(((byte)255, (byte)0)));
+    }
+
+    [Fact]
+    public void SubMeshesDrawWithTheirOwnMaterialSlots()
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera();
+        var mesh = Quad(2f);
+        mesh.SubMeshCount = 2;
+        mesh.SetTriangles([0, 1, 2], 0);
+        mesh.SetTriangles([0, 2, 3], 1);
+        var renderer = Add(mesh, Unlit(Color.Red), new Vector3(0, 0, 3));
+        renderer.SharedMaterials = [Unlit(Color.Red), Unlit(Color.Blue)];
+
+        camera.Render();
+
+        Assert.Equal(new Color32(255, 0, 0, 255), Pixel(camera, 24, 40));
+        Assert.Equal(new Color32(0, 0, 255, 255), Pixel(camera, 40, 24));
+    }
+
+    [Fact]
+    public void SkinnedMeshesDrawTheirBlendShapePoseAndLinesFaceTheCamera()
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera();
+        var mesh = Quad(0.5f);
+        mesh.AddBlendShape("Right", 100f, [new(1.2f, 0, 0), new(1.2f, 0, 0), new(1.2f, 0, 0), new(1.2f, 0, 0)]);
+        var skinned = new SceneObject("Skinned").AddComponent<SkinnedMeshRenderer>();
+        skinned.SharedMesh = mesh;
+        skinned.SharedMaterial = Unlit(Color.Red);
+        skinned.Transform.Position = new Vector3(0, 0, 3);
+        skinned.SetBlendShapeWeight(0, 100f);
+        var line = new SceneObject("Line").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-2, -1, 3), new Vector3(2, -1, 3)]);
+        line.StartWidth = line.EndWidth = 0.3f;
+        line.SharedMaterial = Unlit(Color.Green);
+
+        camera.Render();
+
+        Assert.Equal(Background, Centre(camera));
+        Assert.Equal(new Color32(255, 0, 0, 255), Pixel(camera, 32 + 23, 32));
+        Assert.Equal(new Color32(0, 255, 0, 255), Pixel(camera, 32, 32 - 18));
+    }
+
+    [Fact]
+    public void TheRenderedPictureReadsBackAndSurvivesAPngRoundTrip()
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera(48, 32);
+        Add(Cube(), new Material { Color = new Color(0.8f, 0.4f, 0.1f) }, new Vector3(0.3f, 0, 3), new Vector3(20, 30, 0));
+        new SceneObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(40, 20, 0);
+        camera.Render();
+
+        RenderTexture.Active = camera.TargetTexture;
+        var shot = new Texture2D(48, 32);
+        shot.ReadPixels(new Rect(0, 0, 48, 32), 0, 0);
+        var decoded = PngCodec.Decode(shot.EncodeToPNG());
+
+        Assert.Equal(camera.TargetTexture!.RawPixels, shot.RawPixels);
+        Assert.Equal(shot.RawPixels, decoded.RawPixels);
+        Assert.NotEqual(Background, Pixel(camera, 26, 16));
+    }
+
+    [Fact]
+    public void TheBytesAreTheSameForOneAndSixteenThreads()
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera(301, 203);
+        var checker = new Texture2D(4, 4);
+        for (var i = 0; i < 16; i++)
+            checker.SetPixel(i % 4, i / 4, (i + i / 4) % 2 == 0 ? new Color32(250, 240, 200, 255) : new Color32(30, 60, 90, 255));
+        for (var i = 0; i < 12; i++)
+        {
+            var material = new Material { Color = new Color(0.3f + i * 0.05f, 0.9f - i * 0.05f, 0.5f, 0.6f), Gloss = i / 12f, MainTexture = checker };
+            if (i % 3 == 0)
+                material.RenderMode = MaterialRenderMode.Transparent;
+            Add(i % 2 == 0 ? Cube() : Quad(1.5f), material, new Vector3(i % 4 - 1.5f, i / 4 - 1f, 4 + i * 0.3f), new Vector3(i * 17, i * 29, i * 7));
+        }
+        new SceneObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(30, 60, 0);
+
+        host.Rendering.RenderThreadCount = 1;
+        camera.Render();
+        var single = (byte[])camera.TargetTexture!.RawPixels.Clone();
+        host.Rendering.RenderThreadCount = 16;
+        camera.Render();
+
+        Assert.Equal(single, camera.TargetTexture.RawPixels);
+        Assert.True(single.Chunk(4).Distinct(new BytesComparer()).Count() > 50, "the scene is busy enough to show a difference");
+    }
+
+    [Fact]
+    public void AReleasedTargetIsMadeAgainOnTheNextRenderAndTheOldPixelsAreNotWritten()
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera();
+        camera.Render();
+        var released = camera.TargetTexture!.RawPixels;
+        camera.TargetTexture.Release();
+        Add(Quad(), Unlit(Color.Red), new Vector3(0, 0, 3));
+
+        camera.Render();
+
+        Assert.True(camera.TargetTexture.IsCreated);
+        Assert.Equal(new Color32(255, 0, 0, 255), Centre(camera));
+        Assert.All(released.Chunk(4), p => Assert.Equal([0, 0, 0, 255], p));
+    }
+
+    [Fact]
+    public void AMeshWithANonFinitePositionIsSkippedWithOneWarning()
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera();
+        var broken = Quad();
+        broken.Vertices = [new(float.NaN, 0, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, float.PositiveInfinity, 0)];
+        broken.name = "Broken";
+        Add(broken, Unlit(Color.Red), new Vector3(0, 0, 3));
+        Add(Quad(), Unlit(Color.Green), new Vector3(0, 0, 4));
+        var warnings = new List<string>();
+        host.Log.MessageReceived += m =>
+        {
+            if (m.Kind == LogKind.Warning)
+                warnings.Add(m.Text);
+        };
+
+        camera.Render();
+        camera.Render();
+
+        Assert.Equal(new Color32(0, 255, 0, 255), Centre(camera));
+        Assert.Single(warnings, w => w.Contains("\"Broken\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void RenderCallsWillRenderObjectWithTheCurrentCameraAndACameraWithoutTargetOnlyCounts()
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera();
+        var renderer = Add(Quad(), Unlit(Color.Red), new Vector3(0, 0, 3));
+        var probe = renderer.SceneObject.AddComponent<RenderProbe>();
+        var screen = new SceneObject("Screen").AddComponent<Camera>();
+
+        camera.Render();
+        screen.Render();
+
+        Assert.Equal([camera], probe.Seen);
+        Assert.Null(Camera.Current);
+        Assert.Equal(1, screen.RenderCount);
+    }
+
+    private sealed class RenderProbe : Behaviour
+    {
+        public List<Camera?> Seen { get; } = [];
+
+        protected override void OnWillRenderObject() => Seen.Add(Camera.Current);
+    }
+
+    private static int Brightest(Camera camera, MeshRenderer cube, bool left)
+    {
+        var centre = camera.WorldToScreenPoint(cube.Transform.Position);
+        var best = 0;
+        for (var dx = 1; dx < 10; dx++)
+            best = Math.Max(best, Pixel(camera, (int)centre.X + (left ? -dx : dx), (int)centre.Y).R);
+        return best;
+    }
+
+    private sealed class BytesComparer : IEqualityComparer<byte[]>
+    {
+        public bool Equals(byte[]? x, byte[]? y) => x.AsSpan().SequenceEqual(y);
+
+        public int GetHashCode(byte[] obj) => BitConverter.ToInt32(obj);
+    }
+}
