@@ -1,10 +1,11 @@
+using System.Collections.Immutable;
 using Restomod.Engine;
 
 namespace Restomod;
 
 public sealed partial class MenuWindow
 {
-    private static readonly ItemType[] NotificationItemTypes = [ItemType.Spoiler, ItemType.Wheel, ItemType.Stickers];
+    private static readonly ImmutableArray<ItemType> NotificationItemTypes = [ItemType.Spoiler, ItemType.Wheel, ItemType.Stickers];
 
     public void ToolsButtonPressed() =>
         OpenChildWindow(WindowType.ToolsScreen, () =>

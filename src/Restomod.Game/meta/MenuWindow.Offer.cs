@@ -10,7 +10,7 @@ public sealed partial class MenuWindow
     /// </summary>
     internal static List<ShopItem> ChooseOfferItems()
     {
-        var infos = Array.ConvertAll(NotificationItemTypes, type =>
+        var infos = NotificationItemTypes.Select(type =>
         {
             var items = Shop.GetClosedItemForAllCategoryByBuyType(type, BuyType.Usual).MixValues();
             return new ItemOfferInfo
@@ -20,7 +20,7 @@ public sealed partial class MenuWindow
                 commonItems = items.FindAll(item => item.RareType == RareType.Common),
                 rareItems = items.FindAll(item => item.RareType == RareType.Rare),
             };
-        });
+        }).ToList();
         return ChooseOfferItems(infos);
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json;
 using Restomod.Engine;
@@ -9,7 +10,7 @@ public sealed partial class OfferUi
 {
     private const int PRICE_STEP = 50;
     private const string NAME_SEPARATOR = "_";
-    private static readonly ItemType[] OwnedItemTypes = [ItemType.Spoiler, ItemType.Wheel, ItemType.Stickers];
+    private static readonly ImmutableArray<ItemType> OwnedItemTypes = [ItemType.Spoiler, ItemType.Wheel, ItemType.Stickers];
 
     /// <summary>The advertisement coins: more owned items bring more, on the authored ranges, raised to the next 50.</summary>
     public static int GetAddedCoins(int ownedCount, MinMaxValue openedCountRange, MinMaxValue coinsRange) =>
@@ -106,8 +107,6 @@ public sealed partial class OfferUi
     /// <summary>The "shop_result" record: every member a text, in this order.</summary>
     internal sealed class ShopResultInfo
     {
-        private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
-
         public string offered = "";
         public string cost = "";
         public string currency_in_hands = "";
@@ -118,6 +117,24 @@ public sealed partial class OfferUi
         public string get_type = ITEMS_GET_TYPE;
         public string ads_enable_soft = "";
 
-        public string ToJson() => JsonSerializer.Serialize(this, Options);
+        public string ToJson()
+        {
+            using var stream = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(stream))
+            {
+                writer.WriteStartObject();
+                writer.WriteString(nameof(offered), offered);
+                writer.WriteString(nameof(cost), cost);
+                writer.WriteString(nameof(currency_in_hands), currency_in_hands);
+                writer.WriteString(nameof(soft_ads), soft_ads);
+                writer.WriteString(nameof(choosed_1), choosed_1);
+                writer.WriteString(nameof(choosed_2), choosed_2);
+                writer.WriteString(nameof(choosed_3), choosed_3);
+                writer.WriteString(nameof(get_type), get_type);
+                writer.WriteString(nameof(ads_enable_soft), ads_enable_soft);
+                writer.WriteEndObject();
+            }
+            return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+        }
     }
 }

@@ -37,7 +37,7 @@ internal sealed class MenuScene : IDisposable
         Host.RunFor(0.5);
     }
 
-    public void TapStart() => Host.Pointer.TapOn(Menu.startButtonLocalTouchController!);
+    public void TapStart(MenuWindow menu) => Host.Pointer.TapOn(menu.startButtonLocalTouchController!);
 
     public void Dispose()
     {
