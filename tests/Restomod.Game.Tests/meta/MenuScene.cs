@@ -25,8 +25,7 @@ internal sealed class MenuScene : IDisposable
         prepare?.Invoke();
         flow.Levels.LevelType.levelTemplate = Content.Load<Template>("Levels/Level");
         SceneObject.Instantiate(Content.Load<Template>("Levels/MechanicSequenceManager")!);
-        LevelManager.Instance.DestroyAndCreateLevel(true);
-        Assert.True(flow.RunUntilShown(WindowType.MenuScreen), "the menu to show");
+        scene.NextMenu();
         return scene;
     }
 
@@ -35,6 +34,29 @@ internal sealed class MenuScene : IDisposable
     {
         Assert.True(Host.RunUntil(() => Menu.IsStartEnabled, maxSeconds: 10), "the car to arrive and the start to open");
         Host.RunFor(0.5);
+    }
+
+    /// <summary>Replaces the level, as a claim or a restart does, and waits for the new level's menu.</summary>
+    public MenuWindow NextMenu()
+    {
+        var old = FlowScene.Open.Contains(WindowType.MenuScreen) ? Menu : null;
+        // A started level's game window gives way at its end, as it does before a win window.
+        if (LevelManager.Instance.CurrentLevel is { IsLevelStarted: true })
+            Assert.True(Flow.RunUntilShown(WindowType.GameScreen), "the game window to show");
+        WindowManager.Instance.Hide(WindowType.GameScreen);
+        LevelManager.Instance.DestroyAndCreateLevel(true);
+        Assert.True(Host.RunUntil(() => WindowManager.Instance.ActiveWindows.OfType<MenuWindow>().Where(m => m.IsAlive).ToList() is [var menu] && menu != old
+            && !TouchManager.IsInputLocked, maxSeconds: 10), "the next level's menu to show");
+        Host.Step();
+        return Menu;
+    }
+
+    /// <summary>Closes the offer over the menu once its close button is live.</summary>
+    public void CloseOffer(OfferUi offer)
+    {
+        Assert.True(Host.RunUntil(() => offer.closeButton!.IsInteractable() && !TouchManager.IsInputLocked, maxSeconds: 5), "the offer's close button to show");
+        Host.Pointer.TapOn(offer.closeButton!);
+        Host.Step(2);
     }
 
     public void TapStart(MenuWindow menu) => Host.Pointer.TapOn(menu.startButtonLocalTouchController!);
