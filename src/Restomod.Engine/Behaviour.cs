@@ -7,10 +7,10 @@ namespace Restomod.Engine;
 /// <para>Order of the callbacks. When an object becomes active in the hierarchy (at instantiation, at
 /// <see cref="SceneObject.SetActive"/>, or at once when added to an active object), each of its components in turn
 /// gets <c>OnCreated</c> (the first time only) followed, for an enabled behaviour, by <c>OnEnabled</c>; objects are
-/// visited parent first, in hierarchy order. <c>OnFirstFrame</c> runs once, at step 4 of the first frame that begins
+/// visited parent first, in hierarchy order. <c>OnFirstFrame</c> runs once, at <see cref="GameHost.Step()">step 4</see> of the first frame that begins
 /// after the behaviour was enabled, before its first <c>OnFrame</c>.</para>
-/// <para>Each frame: <c>OnPhysicsStep</c> for every fixed physics step (step 3), <c>OnFrame</c> (step 5) and
-/// <c>OnLateFrame</c> (step 8), each in creation order, only for behaviours that are enabled, active and started.</para>
+/// <para>Each frame: <c>OnPhysicsStep</c> for every fixed physics step (<see cref="GameHost.Step()">step 3</see>), <c>OnFrame</c> (<see cref="GameHost.Step()">step 5</see>) and
+/// <c>OnLateFrame</c> (<see cref="GameHost.Step()">step 8</see>), each in creation order, only for behaviours that are enabled, active and started.</para>
 /// <para>Disabling the behaviour or deactivating its object runs <c>OnDisabled</c> and stops its routines.
 /// Destruction of an object runs <c>OnDisabled</c> on every enabled behaviour of its subtree, then
 /// <c>OnDestroyed</c> on every created component of the subtree, both parent first; then the tweens and routines the
@@ -81,10 +81,10 @@ public abstract class Behaviour : Component
     /// <summary>Runs once before the first <c>OnFrame</c>.</summary>
     protected virtual void OnFirstFrame() { }
 
-    /// <summary>Runs every frame at step 5.</summary>
+    /// <summary>Runs every frame at <see cref="GameHost.Step()">step 5</see>.</summary>
     protected virtual void OnFrame() { }
 
-    /// <summary>Runs every frame at step 8, after routines and tweens.</summary>
+    /// <summary>Runs every frame at <see cref="GameHost.Step()">step 8</see>, after routines and tweens.</summary>
     protected virtual void OnLateFrame() { }
 
     /// <summary>Runs at each fixed physics step, before the physics world integrates.</summary>

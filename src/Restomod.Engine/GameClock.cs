@@ -6,7 +6,12 @@ namespace Restomod.Engine;
 /// <remarks>Read and written on the main thread only.</remarks>
 public sealed class GameClock
 {
+    /// <summary>The most fixed physics steps one frame runs; scaled time beyond them is dropped, so a slow or
+    /// sped-up frame cannot make the next one slower still.</summary>
+    public const int MaxPhysicsStepsPerFrame = 10;
+
     private float timeScale = 1f;
+    private float physicsDeltaTime = 0.02f;
 
     internal GameClock(int frameRate)
     {
@@ -36,18 +41,30 @@ public sealed class GameClock
     public int FrameCount { get; private set; }
 
     /// <summary>The factor of scaled time; 0 stops it.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is negative, infinite or NaN.</exception>
     public float TimeScale
     {
         get => timeScale;
         set
         {
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            if (!float.IsFinite(value) || value < 0)
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"{nameof(TimeScale)} must be a finite number of 0 or more, not {value}.");
             timeScale = value;
         }
     }
 
     /// <summary>The fixed physics interval in scaled seconds.</summary>
-    public float PhysicsDeltaTime { get; set; } = 0.02f;
+    /// <exception cref="ArgumentOutOfRangeException">The value is 0 or less, infinite or NaN.</exception>
+    public float PhysicsDeltaTime
+    {
+        get => physicsDeltaTime;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0)
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"{nameof(PhysicsDeltaTime)} must be a finite number of seconds above 0, not {value}.");
+            physicsDeltaTime = value;
+        }
+    }
 
     /// <summary>The frame rate the game asks for. Headless frames keep their fixed step whatever it says.</summary>
     public int TargetFrameRate { get; set; } = -1;

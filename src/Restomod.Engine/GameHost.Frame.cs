@@ -16,7 +16,29 @@ public sealed partial class GameHost
     /// <summary>True while a frame is being stepped.</summary>
     public bool InFrame { get; private set; }
 
-    /// <summary>Runs one frame.</summary>
+    /// <summary>Runs one frame, on the calling thread, with this host current.</summary>
+    /// <remarks>
+    /// <para>The order of one frame; every "step N" in the engine's documentation refers to this list.</para>
+    /// <list type="number">
+    /// <item>The clock advances by the fixed step; scaled and real time are kept apart, and the time scale applies to
+    /// scaled time only.</item>
+    /// <item>The services' input phase: root canvases are laid out for the screen and the queued pointer input is
+    /// dispatched (nothing is delivered while the dispatcher is switched off).</item>
+    /// <item>Physics steps at the fixed physics interval; each step calls the behaviours' physics-step callbacks,
+    /// then the services' physics phase, which integrates the world.</item>
+    /// <item>First-frame callbacks of behaviours that have not had one.</item>
+    /// <item>Per-frame callbacks, in creation order.</item>
+    /// <item>Routines waiting for the next frame, for time or for a condition resume.</item>
+    /// <item>Tweens advance, each by scaled or by real time.</item>
+    /// <item>Late per-frame callbacks, in creation order, then the services' late phase (queued commands of kits,
+    /// painting and rendering are applied).</item>
+    /// <item>End of frame: routines waiting for the end of the frame resume; the services' end-of-frame phase runs
+    /// (scene loads complete, preference writes are flushed, kit timers fire); actions posted from other threads run
+    /// (file reads and writes hand their results over); pending destructions are carried out, including those they
+    /// cause.</item>
+    /// </list>
+    /// <para>Callbacks of every kind that throw are logged with their stack, and the frame goes on.</para>
+    /// </remarks>
     public void Step()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -71,7 +93,7 @@ public sealed partial class GameHost
     }
 
     /// <summary>
-    /// Queues an action to run on the main thread at the end of the next frame (step 9). Safe from any thread: this is
+    /// Queues an action to run on the main thread at the end of the next frame (<see cref="GameHost.Step()">step 9</see>). Safe from any thread: this is
     /// how asynchronous work hands its result over.
     /// </summary>
     /// <param name="action">The action.</param>
@@ -171,8 +193,13 @@ public sealed partial class GameHost
     {
         var step = Clock.PhysicsDeltaTime;
         physicsAccumulator += Clock.DeltaTime;
-        while (physicsAccumulator >= step - 1e-6f)
+        for (var steps = 0; physicsAccumulator >= step - 1e-6f; steps++)
         {
+            if (steps == GameClock.MaxPhysicsStepsPerFrame)
+            {
+                physicsAccumulator = 0;
+                break;
+            }
             physicsAccumulator -= step;
             for (int i = 0, count = behaviours.Count; i < count; i++)
             {

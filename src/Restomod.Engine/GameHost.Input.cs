@@ -4,7 +4,7 @@ namespace Restomod.Engine;
 
 public sealed partial class GameHost
 {
-    /// <summary>The pointer: queued presses, moves and releases, taps and drags, delivered at step 2 of a frame.</summary>
+    /// <summary>The pointer: queued presses, moves and releases, taps and drags, delivered at <see cref="GameHost.Step()">step 2</see> of a frame.</summary>
     public PointerInput Pointer { get; private set; } = null!;
 
     partial void AddInputServices()

@@ -10,7 +10,11 @@ public sealed partial class GameHost
     partial void AddStorageServices()
     {
         if (!Options.InMemoryPrefs)
-            AddService(SqlitePreferenceStore.Open(DataFolder, Log));
-        AddService(new DataFileStore(DataFolder));
+        {
+            // The lock first: it is disposed last, after the store has written what was pending.
+            AddService(DataFolderLock.Acquire(DataFolder, forWriting: !Options.ReadOnlyData));
+            AddService(Options.ReadOnlyData ? SqlitePreferenceStore.OpenReadOnly(DataFolder, Log) : SqlitePreferenceStore.Open(DataFolder, Log));
+        }
+        AddService(new DataFileStore(DataFolder, Options.ReadOnlyData));
     }
 }

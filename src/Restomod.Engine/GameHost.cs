@@ -37,7 +37,8 @@ public sealed partial class GameHost : IDisposable
         {
             DataFolder = Path.GetFullPath(options.DataFolder);
         }
-        Directory.CreateDirectory(DataFolder);
+        if (!options.ReadOnlyData)
+            Directory.CreateDirectory(DataFolder);
         ContentRoot = Path.GetFullPath(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"));
         Tweens = new TweenRunner(this);
         ActiveScene = CreateScene("Untitled", -1);
@@ -81,9 +82,20 @@ public sealed partial class GameHost : IDisposable
     /// <returns>The host. Dispose it to destroy its objects and unbind it.</returns>
     public static GameHost CreateHeadless(HostOptions? options = null)
     {
+        var previous = current.Value;
         var host = new GameHost(options ?? new HostOptions());
         current.Value = host;
-        host.CreateServices();
+        try
+        {
+            host.CreateServices();
+        }
+        catch
+        {
+            // A host that could not be made (its data folder in use, say) releases what it took and binds nothing.
+            host.Dispose();
+            current.Value = previous;
+            throw;
+        }
         return host;
     }
 

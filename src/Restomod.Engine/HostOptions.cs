@@ -23,8 +23,18 @@ public sealed class HostOptions
     /// <summary>Screen size in pixels.</summary>
     public ScreenSize Screen { get; init; } = new(1080, 1920);
 
-    /// <summary>When true the preference store lives in memory only; otherwise it is a database in the data folder.</summary>
+    /// <summary>
+    /// When true the preference store lives in memory only; otherwise it is a database in the data folder, and the
+    /// host holds the folder's <see cref="Storage.DataFolderLock"/> so that no other run shares it.
+    /// </summary>
     public bool InMemoryPrefs { get; init; } = true;
+
+    /// <summary>
+    /// When true the host only reads its data folder: it creates nothing there, the preference store reports damage
+    /// instead of setting the file aside, values set stay in memory and data-file writes are refused. A host that
+    /// reads shares the folder's lock, so it fails while a writing run holds it.
+    /// </summary>
+    public bool ReadOnlyData { get; init; }
 
     /// <summary>The local date and time at the host's start; game time is added to it. Defaults to a fixed instant.</summary>
     public DateTime StartDateTime { get; init; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);

@@ -12,17 +12,17 @@ public abstract class HostService : IDisposable
     /// <summary>The host that owns this service.</summary>
     public GameHost Host { get; internal set; } = null!;
 
-    /// <summary>Step 2 of the frame: queued input is delivered.</summary>
+    /// <summary><see cref="GameHost.Step()">Step 2</see> of the frame: queued input is delivered.</summary>
     protected internal virtual void OnInputPhase() { }
 
-    /// <summary>Step 3 of the frame, once per fixed physics step, after the behaviours' physics callbacks.</summary>
+    /// <summary><see cref="GameHost.Step()">Step 3</see> of the frame, once per fixed physics step, after the behaviours' physics callbacks.</summary>
     /// <param name="deltaTime">The fixed physics interval in seconds.</param>
     protected internal virtual void OnPhysicsPhase(float deltaTime) { }
 
-    /// <summary>After the late per-frame callbacks (step 8): kits apply the commands queued during the frame.</summary>
+    /// <summary>After the late per-frame callbacks (<see cref="GameHost.Step()">step 8</see>): kits apply the commands queued during the frame.</summary>
     protected internal virtual void OnLatePhase() { }
 
-    /// <summary>Step 9 of the frame, before pending destructions run.</summary>
+    /// <summary><see cref="GameHost.Step()">Step 9</see> of the frame, before pending destructions run.</summary>
     protected internal virtual void OnEndOfFrame() { }
 
     /// <summary>Releases what the service holds.</summary>

@@ -160,4 +160,7 @@ public static class MathEx
         var wrapped = Repeat(degrees, 360f);
         return wrapped >= 359.9999f ? 0f : wrapped;
     }
+
+    /// <summary>True when every component of the vector is finite (neither NaN nor an infinity).</summary>
+    public static bool IsFinite(Vector3 value) => float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z);
 }

@@ -19,6 +19,9 @@ public readonly record struct Ray
     /// <summary>The unit direction.</summary>
     public Vector3 Direction { get; }
 
+    /// <summary>True when the origin and the direction are finite; a ray that is not meets nothing.</summary>
+    public bool IsFinite => MathEx.IsFinite(Origin) && MathEx.IsFinite(Direction);
+
     /// <summary>The point at a distance along the ray.</summary>
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 }

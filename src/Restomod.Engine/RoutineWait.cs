@@ -27,7 +27,7 @@ public sealed class WaitCondition(Func<bool> condition) : RoutineWait
     public Func<bool> Condition { get; } = condition;
 }
 
-/// <summary>Waits for the end of the current frame (step 9).</summary>
+/// <summary>Waits for the end of the current frame (<see cref="GameHost.Step()">step 9</see>).</summary>
 public sealed class WaitEndOfFrame : RoutineWait
 {
     internal static readonly WaitEndOfFrame Instance = new();

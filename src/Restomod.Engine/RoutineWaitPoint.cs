@@ -3,9 +3,9 @@ namespace Restomod.Engine;
 /// <summary>The two points of the frame where routines resume.</summary>
 internal enum RoutineWaitPoint
 {
-    /// <summary>Step 6, after the per-frame callbacks.</summary>
+    /// <summary><see cref="GameHost.Step()">Step 6</see>, after the per-frame callbacks.</summary>
     AfterFrame,
 
-    /// <summary>Step 9, the end of the frame.</summary>
+    /// <summary><see cref="GameHost.Step()">Step 9</see>, the end of the frame.</summary>
     EndOfFrame,
 }

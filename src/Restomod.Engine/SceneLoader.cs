@@ -9,7 +9,7 @@ namespace Restomod.Engine;
 /// root objects in the template object syntax.
 /// </summary>
 /// <remarks>
-/// An asynchronous request completes at step 9 of the first frame that begins after the request, in request order.
+/// An asynchronous request completes at <see cref="GameHost.Step()">step 9</see> of the first frame that begins after the request, in request order.
 /// A scene is built whole before any of its objects joins the host, so a bad file adds nothing: the error is logged and
 /// the operation completes without a scene. Main thread only.
 /// </remarks>

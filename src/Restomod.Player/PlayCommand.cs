@@ -39,10 +39,16 @@ internal static class PlayCommand
             DefaultValueFactory = _ => "fill",
         };
         ads.AcceptOnlyFromAmong("fill", "none", "fail");
+        var date = LocalDate.Option();
+        var screenshots = new Option<DirectoryInfo>("--screenshots")
+        {
+            Description = "A folder that receives a picture of every step the run reaches (made when missing).",
+            HelpName = "DIR",
+        };
 
         var command = new Command("play", "Boot the game headless and let the autoplayer play it, printing what happens.")
         {
-            levels, seed, data, remoteConfig, ads,
+            levels, seed, data, remoteConfig, ads, date, screenshots,
         };
         command.SetAction(parse =>
         {
@@ -51,7 +57,9 @@ internal static class PlayCommand
                 Seed: parse.GetValue(seed),
                 DataFolder: parse.GetValue(data)!.FullName,
                 RemoteConfigFile: parse.GetValue(remoteConfig)?.FullName,
-                Ads: ParseAds(parse.GetValue(ads)));
+                Ads: ParseAds(parse.GetValue(ads)),
+                Date: parse.GetValue(date)!,
+                ScreenshotsFolder: parse.GetValue(screenshots)?.FullName);
             return new PlaySession(settings, new PlayReport(output, isTerminal), error).Run();
         });
         return command;

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Restomod.Engine;
+using Restomod.Engine.Storage;
 using Restomod.PublisherKit;
 
 namespace Restomod.Player;
@@ -22,11 +23,17 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
     {
         if (settings.RemoteConfigFile is { } file && ReadProblem(file) is { } problem)
             return Fail($"The remote configuration {file} cannot be used: {problem}");
+        if (settings.ScreenshotsFolder is { } shots && StepShots.Problem(shots) is { } shotsProblem)
+            return Fail($"The screenshots folder {shots} cannot be written: {shotsProblem}");
         try
         {
             using var created = CreateHost();
             host = created;
             return Play();
+        }
+        catch (DataFolderInUseException exception)
+        {
+            return Fail(exception.Message);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -50,23 +57,32 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
             DataFolder = settings.DataFolder,
             InMemoryPrefs = false,
             Seed = settings.Seed,
+            StartDateTime = settings.Date.Start,
+            TimeZone = settings.Date.Zone,
         });
         created.AddService(new PublisherKitStandIn(new KitOptions
         {
             RemoteConfigFile = settings.RemoteConfigFile,
             Ads = new AdPolicy(settings.Ads),
         }));
+        // What the host said while it was made (a store set aside, a fallback) is printed first.
+        foreach (var message in created.Log.Recent)
+            logged.Enqueue(message);
         created.Log.MessageReceived += logged.Enqueue;
         return created;
     }
 
     private int Play()
     {
+        DrainLog();
+        if (host!.Prefs is SqlitePreferenceStore { IsPersistent: false })
+            return Fail($"The data folder {settings.DataFolder} cannot be written, so progress would be lost; the game was not started.");
         var start = StoredProgress.Read();
-        report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}.");
+        report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}. Local date {settings.Date}.");
         Subscribe();
-        using var life = settings.Levels == 0 ? null : new LevelLife(host!, settings.Levels, Say, DrainLog, settings.Seed);
-        host!.Boot();
+        using var shots = settings.ScreenshotsFolder is { } folder ? new StepShots(folder, Say) : null;
+        using var life = settings.Levels == 0 ? null : new LevelLife(host, settings.Levels, Say, () => AfterFrame(shots), settings.Seed);
+        host.Boot();
         DrainLog();
         Say("Splash screen shown.");
         var bar = SceneObject.FindFirstObjectOfType<SplashScreen>()?.progressImage;
@@ -80,7 +96,15 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         }
         if (life is null)
             return Finished();
-        return life.Play() is { } waiting ? Waiting(waiting) : Finished();
+        var waiting = life.Play();
+        shots?.Finish(host);
+        return waiting is null ? Finished() : Waiting(waiting);
+    }
+
+    private void AfterFrame(StepShots? shots)
+    {
+        shots?.AfterFrame();
+        DrainLog();
     }
 
     private int Finished()

@@ -4,20 +4,20 @@ using Restomod.Engine.Storage;
 
 namespace Restomod.Player;
 
-/// <summary>The <c>status</c> command: prints the progress stored in a data folder.</summary>
+/// <summary>The <c>status</c> command: prints the progress stored in a data folder, never writing to it.</summary>
 internal static class StatusCommand
 {
     public static Command Create(TextWriter output, TextWriter error)
     {
         var data = PlayerCli.DataOption();
-        var command = new Command("status", "Print the progress stored in a data folder.") { data };
-        command.SetAction(parse => Print(parse.GetValue(data)!.FullName, output, error));
+        var date = LocalDate.Option();
+        var command = new Command("status", "Print the progress stored in a data folder.") { data, date };
+        command.SetAction(parse => Print(parse.GetValue(data)!.FullName, parse.GetValue(date)!, output, error));
         return command;
     }
 
-    private static int Print(string folder, TextWriter output, TextWriter error)
+    private static int Print(string folder, LocalDate date, TextWriter output, TextWriter error)
     {
-        // Opening a host on a folder without a game would create one; a status never writes.
         if (!File.Exists(Path.Combine(folder, SqlitePreferenceStore.FileName)))
         {
             error.WriteLine($"No stored progress in {folder}: no game has been played with this data folder.");
@@ -25,14 +25,36 @@ internal static class StatusCommand
         }
         try
         {
-            StoredProgress progress;
-            using (GameHost.CreateHeadless(new HostOptions { DataFolder = folder, InMemoryPrefs = false }))
-                progress = StoredProgress.Read();
+            using var host = GameHost.CreateHeadless(new HostOptions
+            {
+                DataFolder = folder,
+                InMemoryPrefs = false,
+                ReadOnlyData = true,
+                StartDateTime = date.Start,
+                TimeZone = date.Zone,
+            });
+            // What the store found while opening (a damaged file, a row skipped) comes before the progress.
+            foreach (var message in host.Log.Recent)
+            {
+                if (message.Kind != LogKind.Log)
+                    output.WriteLine($"{message.Kind.ToString().ToLowerInvariant()}: {message.Text}");
+            }
+            if (host.Prefs is SqlitePreferenceStore { Damage: { } damage })
+            {
+                error.WriteLine($"The stored progress in {folder} is damaged ({damage}); it is left as it is, and the next play sets it aside.");
+                return ExitCodes.Error;
+            }
+            var progress = StoredProgress.Read();
             output.WriteLine($"Data folder: {folder}");
             output.WriteLine($"Coins: {progress.Coins}");
             output.WriteLine($"Last completed level: {progress.LastCompletedLevel}");
             output.WriteLine($"Day: {progress.LastDayNumber + 1} ({progress.LastDayNumber} completed)");
             return ExitCodes.Success;
+        }
+        catch (DataFolderInUseException exception)
+        {
+            error.WriteLine(exception.Message);
+            return ExitCodes.Error;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidOperationException)
         {

@@ -4,29 +4,57 @@ using System.Text.Json;
 namespace Restomod.PublisherKit;
 
 /// <summary>
-/// Appends reports to a JSON-lines file, one object per line, flushed after each line so that a crash loses at most
-/// the line being written.
+/// Appends reports to a JSON-lines file, one object per line. Each line goes out with its newline in one unbuffered
+/// write, so a kill at any instant leaves whole lines only (at most the last one missing); a line an older run left
+/// without its end is closed before the first new one.
 /// </summary>
-internal sealed class AnalyticsFile(string path) : IDisposable
+internal sealed class AnalyticsFile : IDisposable
 {
-    private StreamWriter? writer;
+    private readonly Func<Stream> open;
+    private Stream? stream;
 
-    public string Path { get; } = path;
+    public AnalyticsFile(string path)
+        : this(path, () => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0))
+    {
+    }
+
+    /// <summary>Writes to the stream the factory opens, positioned at the end of what the file holds.</summary>
+    internal AnalyticsFile(string path, Func<Stream> open)
+    {
+        Path = path;
+        this.open = open;
+    }
+
+    public string Path { get; }
 
     public void Append(KitReport report)
     {
-        writer ??= new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
+        var line = ToJsonLine(report) + "\n";
+        if (stream is null)
         {
-            AutoFlush = true,
-        };
-        writer.Write(ToJsonLine(report));
-        writer.Write('\n');
+            stream = open();
+            if (EndsUnfinished())
+                line = "\n" + line;
+        }
+        stream.Write(Encoding.UTF8.GetBytes(line));
+        stream.Flush();
     }
 
     public void Dispose()
     {
-        writer?.Dispose();
-        writer = null;
+        stream?.Dispose();
+        stream = null;
+    }
+
+    private bool EndsUnfinished()
+    {
+        if (!File.Exists(Path))
+            return false;
+        using var read = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (read.Length == 0)
+            return false;
+        read.Position = read.Length - 1;
+        return read.ReadByte() != '\n';
     }
 
     internal static string ToJsonLine(KitReport report)

@@ -9,7 +9,7 @@ namespace Restomod.PublisherKit;
 /// </summary>
 /// <remarks>
 /// The kit belongs to one <see cref="GameHost"/> (see <c>host.Kit</c>) and is used on its main thread. Its timers run
-/// on unscaled frame time and fire at the end of a frame (step 9), so every callback it makes, advertisement closes
+/// on unscaled frame time and fire at the end of a frame (<see cref="GameHost.Step()">step 9</see>), so every callback it makes, advertisement closes
 /// included, arrives on the main thread during a frame. Nothing it is given at start-up is written to a log or a
 /// file.
 /// </remarks>

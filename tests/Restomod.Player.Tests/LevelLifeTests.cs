@@ -5,7 +5,6 @@ using Restomod.PublisherKit;
 
 namespace Restomod.Player.Tests;
 
-[Collection("Player")]
 public sealed class LevelLifeTests
 {
     [Fact]

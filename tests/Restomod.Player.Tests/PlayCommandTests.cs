@@ -3,7 +3,6 @@ using Restomod.Engine.Storage;
 
 namespace Restomod.Player.Tests;
 
-[Collection("Player")]
 public class PlayCommandTests
 {
     private const string WaitingForClean = "The game is waiting for the mechanic Clean to be played, which the autoplayer cannot play yet.";

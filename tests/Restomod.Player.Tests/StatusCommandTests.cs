@@ -3,7 +3,6 @@ using Restomod.Engine.Storage;
 
 namespace Restomod.Player.Tests;
 
-[Collection("Player")]
 public class StatusCommandTests
 {
     [Fact]

@@ -9,7 +9,17 @@ namespace Restomod.ContentTool;
 internal static class CarWriter
 {
     public const string Materials = "Cars/Materials/";
-    private static readonly string[] MaterialNames = ["Primer", "Paint", "Dirt", "Glass", "Metal"];
+
+    // Body colour comes from the primer or the paint surface's texture; the axle, wheels and spoilers carry their
+    // colours in their vertex colours, which the material's colour multiplies.
+    private static readonly (string Name, JsonObject Fields)[] CarMaterials =
+    [
+        ("Primer", Material.Lit(new(0.52f, 0.53f, 0.55f, 1f), gloss: 0.25f)),
+        ("Paint", Material.Transparent(new(1f, 1f, 1f, 1f), gloss: 0.7f)),
+        ("Dirt", Material.Transparent(new(1f, 1f, 1f, 1f), gloss: 0f)),
+        ("Glass", Material.Transparent(new(1f, 1f, 1f, 0.75f), gloss: 0.9f)),
+        ("Metal", Material.Lit(new(1f, 1f, 1f, 1f), gloss: 0.5f)),
+    ];
 
     private static readonly (string Name, string Text, Vector4 Color)[] PaintColors =
     [
@@ -31,10 +41,10 @@ internal static class CarWriter
 
     public static void WriteShared(Pack pack)
     {
-        foreach (var name in MaterialNames)
-            pack.Asset(Materials + name, "Material", []);
-        foreach (var name in PartWriter.MaterialNames)
-            pack.Asset(PartWriter.Materials + name, "Material", []);
+        foreach (var (name, fields) in CarMaterials)
+            pack.Asset(Materials + name, "Material", fields);
+        foreach (var (name, fields) in PartWriter.PartMaterials)
+            pack.Asset(PartWriter.Materials + name, "Material", fields);
         foreach (var (name, text, color) in PaintColors)
             pack.Asset("Cars/PaintColors/" + name, "PaintColorInfo", Obj(("color", J.Color(color)), ("text", text)));
         foreach (var (name, text) in GlassColors)

@@ -8,7 +8,12 @@ internal static class PartWriter
 {
     // The shop's models keep their materials beside them, so that the shop folder stands on its own.
     public const string Materials = "Shop/Materials/";
-    public static readonly string[] MaterialNames = ["Rubber", "Metal", "Plastic"];
+    public static readonly (string Name, System.Text.Json.Nodes.JsonObject Fields)[] PartMaterials =
+    [
+        ("Rubber", Material.Lit(new(1f, 1f, 1f, 1f), gloss: 0.05f)),
+        ("Metal", Material.Lit(new(1f, 1f, 1f, 1f), gloss: 0.85f)),
+        ("Plastic", Material.Lit(new(1f, 1f, 1f, 1f), gloss: 0.4f)),
+    ];
 
     public static void WriteWheels(Pack pack)
     {
@@ -51,10 +56,10 @@ internal static class PartWriter
     {
         pack.Template("Effects/NeonGlow", Effect("NeonGlow", Obj(
             ("loop", true), ("playOnAwake", false), ("duration", N(1)), ("startColor", J.Color(1, 0, 1)),
-            ("startLifetime", N(0.8f)), ("startSpeed", N(0.1f)), ("emissionRate", N(40)))));
+            ("startLifetime", N(0.8f)), ("startSpeed", N(0.1f)), ("startSize", N(0.15f)), ("emissionRate", N(40)))));
         pack.Template("Effects/GlassBreak", Effect("GlassBreak", Obj(
             ("loop", false), ("playOnAwake", false), ("duration", N(0.3f)), ("startColor", J.Color(0.85f, 0.95f, 1f)),
-            ("startLifetime", N(0.6f)), ("startSpeed", N(3)), ("emissionRate", N(0)), ("burstCount", 40))));
+            ("startLifetime", N(0.6f)), ("startSpeed", N(3)), ("startSize", N(0.05f)), ("emissionRate", N(0)), ("burstCount", 40))));
     }
 
     private static System.Text.Json.Nodes.JsonObject Effect(string name, System.Text.Json.Nodes.JsonObject particles) =>

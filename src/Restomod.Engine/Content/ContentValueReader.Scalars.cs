@@ -15,6 +15,8 @@ internal sealed partial class ContentValueReader
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
         {
             var d = value.GetDouble();
+            if (!double.IsFinite(d))
+                throw Error(path, $"{value.GetRawText()} is not a finite number");
             if (type == typeof(float) && Math.Abs(d) > float.MaxValue)
                 throw Error(path, $"{value.GetRawText()} is out of range for a float");
             return Convert.ChangeType(d, type, CultureInfo.InvariantCulture);
@@ -36,7 +38,12 @@ internal sealed partial class ContentValueReader
     private object ReadEnum(JsonElement value, Type type, string path)
     {
         if (value.ValueKind == JsonValueKind.Number)
-            return Enum.ToObject(type, (long)ReadNumber(value, typeof(long), path));
+        {
+            var number = (long)ReadNumber(value, typeof(long), path);
+            if (!NamesAMember(type, number))
+                throw Error(path, $"{number} is not a value of {type.Name} ({string.Join(", ", Enum.GetNames(type))})");
+            return Enum.ToObject(type, number);
+        }
         if (value.ValueKind != JsonValueKind.String)
             throw Error(path, $"expected a name of {type.Name}");
         var text = value.GetString()!;
@@ -45,6 +52,20 @@ internal sealed partial class ContentValueReader
         if (names.Length > 1 && !flags || names.Any(n => !Enum.GetNames(type).Contains(n)))
             throw Error(path, $"\"{text}\" is not a name of {type.Name} ({string.Join(", ", Enum.GetNames(type))})");
         return Enum.Parse(type, text);
+    }
+
+    /// <summary>
+    /// True when the number is a member of the enum, or for flags a combination of its members or -1, every bit, which
+    /// content uses as a flags field's mark of its own.
+    /// </summary>
+    private static bool NamesAMember(Type type, long number)
+    {
+        if (!type.IsDefined(typeof(FlagsAttribute), false))
+            return Enum.IsDefined(type, Enum.ToObject(type, number));
+        var all = 0L;
+        foreach (var member in Enum.GetValuesAsUnderlyingType(type))
+            all |= Convert.ToInt64(member, CultureInfo.InvariantCulture);
+        return number == -1 || (number & ~all) == 0;
     }
 
     private Color ReadColor(JsonElement value, string path)

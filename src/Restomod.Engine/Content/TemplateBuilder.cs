@@ -99,7 +99,9 @@ internal sealed partial class TemplateBuilder
 
     private void ApplyHeader(JsonElement element, string path, SceneObject sceneObject, string defaultName)
     {
-        sceneObject.Name = element.TryGetProperty("name", out var name) ? (string)reader.Read(name, typeof(string), path + ".name")! : defaultName;
+        sceneObject.Name = element.TryGetProperty("name", out var name)
+            ? reader.Read(name, typeof(string), path + ".name") as string ?? throw reader.Error(path + ".name", "an object's name is a text, not null")
+            : defaultName;
         if (element.TryGetProperty("active", out var active))
             sceneObject.SetActive((bool)reader.Read(active, typeof(bool), path + ".active")!);
         if (element.TryGetProperty("layer", out var layer))

@@ -31,7 +31,7 @@ public abstract class Collider : Behaviour
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
         hit = default;
-        return RaycastShape(ray, maxDistance, ref hit);
+        return ray.IsFinite && RaycastShape(ray, maxDistance, ref hit);
     }
 
     /// <summary>Fills the hit when the ray meets the shape nearer than <paramref name="maxDistance"/>.</summary>

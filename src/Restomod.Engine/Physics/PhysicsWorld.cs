@@ -33,7 +33,8 @@ public sealed partial class PhysicsWorld : HostService
     public IReadOnlyList<Collider> Colliders => colliders;
 
     /// <summary>
-    /// The nearest hit of a ray among the enabled colliders on the mask's layers within a distance.
+    /// The nearest hit of a ray among the enabled colliders on the mask's layers within a distance. A ray with a
+    /// non-finite origin or direction hits nothing.
     /// </summary>
     /// <param name="ray">The ray in world space.</param>
     /// <param name="maxDistance">The longest distance that counts.</param>
@@ -43,6 +44,8 @@ public sealed partial class PhysicsWorld : HostService
     public bool Raycast(in Ray ray, float maxDistance, LayerMask layerMask, out RaycastHit hit)
     {
         hit = default;
+        if (!ray.IsFinite)
+            return false;
         var found = false;
         var candidate = default(RaycastHit);
         for (var i = 0; i < colliders.Count; i++)
@@ -66,6 +69,8 @@ public sealed partial class PhysicsWorld : HostService
     /// <param name="layerMask">The layers whose colliders count.</param>
     public RaycastHit[] RaycastAll(in Ray ray, float maxDistance, LayerMask layerMask)
     {
+        if (!ray.IsFinite)
+            return [];
         var hits = new List<RaycastHit>();
         var candidate = default(RaycastHit);
         foreach (var collider in colliders)

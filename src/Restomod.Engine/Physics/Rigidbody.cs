@@ -112,9 +112,10 @@ public sealed partial class Rigidbody : Behaviour
     public void ResetCenterOfMass() => customCenterOfMass = null;
 
     /// <summary>Adds a force through the centre of mass.</summary>
+    /// <remarks>A force that is not finite is refused with a warning and leaves the body as it was.</remarks>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (isKinematic)
+        if (isKinematic || !Accepts(force, nameof(force)))
             return;
         switch (mode)
         {
@@ -134,18 +135,20 @@ public sealed partial class Rigidbody : Behaviour
     }
 
     /// <summary>Adds a force at a world point: a force through the centre of mass and the torque of its lever.</summary>
+    /// <remarks>A force or point that is not finite is refused with a warning and leaves the body as it was.</remarks>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
-        if (isKinematic)
+        if (isKinematic || !Accepts(force, nameof(force)) || !Accepts(position, nameof(position)))
             return;
         AddForce(force, mode);
         AddTorque(Vector3.Cross(position - WorldCenterOfMass, force), mode);
     }
 
     /// <summary>Adds a torque in world space.</summary>
+    /// <remarks>A torque that is not finite is refused with a warning and leaves the body as it was.</remarks>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (isKinematic)
+        if (isKinematic || !Accepts(torque, nameof(torque)))
             return;
         switch (mode)
         {
@@ -163,6 +166,14 @@ public sealed partial class Rigidbody : Behaviour
                 angularVelocity += MaskAngular(torque);
                 break;
         }
+    }
+
+    private bool Accepts(Vector3 value, string what)
+    {
+        if (MathEx.IsFinite(value))
+            return true;
+        Host?.Log.Warning($"{SceneObject.Name}: a {what} of {value} was refused; it is not finite and would spoil the body's motion.");
+        return false;
     }
 
     /// <summary>The velocity of a world point moving with the body.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Restomod.Engine.Rendering;
 
 /// <summary>
@@ -5,8 +7,9 @@ namespace Restomod.Engine.Rendering;
 /// each particle lives for the start lifetime and keeps the start colour it was emitted with.
 /// </summary>
 /// <remarks>
-/// <para>Headless frames keep only what play state and gameplay read: the live particles' ages and colours, not their
-/// positions. An enabled system advances once per frame by the scaled frame time, after the late per-frame callbacks
+/// <para>Each particle leaves the system's position at emission with the start speed, in a direction that follows a
+/// fixed spiral over the sphere (so runs repeat without drawing on the host's random source), and is drawn as a
+/// camera-facing square of the start size in its start colour, blended like a transparent material. An enabled system advances once per frame by the scaled frame time, after the late per-frame callbacks
 /// (<see cref="RenderingWorld"/>); a disabled one stands still.</para>
 /// <para>A looping system emits until stopped. A system that does not loop stops emitting after one cycle and stops
 /// playing once its last particle has died. <see cref="Stop"/> ends emission at once while emitted particles live
@@ -42,7 +45,11 @@ public sealed class ParticleSystem : Behaviour
     [Authored]
     private int maxParticles = 1000;
 
-    private readonly List<(float Age, Color Color)> particles = [];
+    [Authored]
+    private float startSize = 1f;
+
+    private readonly List<(float Age, Color Color, Vector3 Position, Vector3 Velocity)> particles = [];
+    private int emitted;
     private bool playing;
     private bool emitting;
     private float cycleTime;
@@ -63,8 +70,11 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>How long each particle lives, in seconds.</summary>
     public float StartLifetime { get => startLifetime; set => startLifetime = value; }
 
-    /// <summary>The speed particles leave with, kept for the drawing pass.</summary>
+    /// <summary>The speed particles leave the system with.</summary>
     public float StartSpeed { get => startSpeed; set => startSpeed = value; }
+
+    /// <summary>The width and height of the square each particle is drawn as.</summary>
+    public float StartSize { get => startSize; set => startSize = MathF.Max(0, value); }
 
     /// <summary>Particles emitted per second while emitting.</summary>
     public float EmissionRate { get => emissionRate; set => emissionRate = MathF.Max(0, value); }
@@ -132,12 +142,12 @@ public sealed class ParticleSystem : Behaviour
     {
         for (var i = particles.Count - 1; i >= 0; i--)
         {
-            var (age, color) = particles[i];
+            var (age, color, position, velocity) = particles[i];
             age += deltaTime;
             if (age >= startLifetime)
                 particles.RemoveAt(i);
             else
-                particles[i] = (age, color);
+                particles[i] = (age, color, position + velocity * deltaTime, velocity);
         }
         if (emitting)
         {
@@ -177,8 +187,24 @@ public sealed class ParticleSystem : Behaviour
 
     private void Emit(int count)
     {
+        var origin = Transform.Position;
         for (var i = 0; i < count && particles.Count < maxParticles; i++)
-            particles.Add((0f, startColor));
+            particles.Add((0f, startColor, origin, SpiralDirection(emitted++) * startSpeed));
+    }
+
+    internal int LiveCount => particles.Count;
+
+    internal (Vector3 Position, Color Color) Live(int index) => (particles[index].Position, particles[index].Color);
+
+    /// <summary>Points of a golden-angle spiral from pole to pole: evenly spread over the sphere, repeating every 64.</summary>
+    private static Vector3 SpiralDirection(int index)
+    {
+        const int Turns = 64;
+        var k = index % Turns;
+        var y = 1f - (k + 0.5f) * 2f / Turns;
+        var radius = MathF.Sqrt(1f - y * y);
+        var angle = k * 2.3999632f;
+        return new Vector3(MathF.Cos(angle) * radius, y, MathF.Sin(angle) * radius);
     }
 
     private List<ParticleSystem> Targets(bool withChildren) =>

@@ -40,7 +40,70 @@ internal sealed partial class Rasterizer
                     break;
             }
         }
+        var systems = world.ParticleSystems;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            if ((mask & (1 << systems[i].SceneObject.Layer)) != 0)
+                SubmitParticles(systems[i]);
+        }
         OrderDraws();
+    }
+
+    private static readonly RasterMaterial ParticleMaterial = new()
+    {
+        Color = Vector4.One,
+        TextureScale = Vector2.One,
+        Mode = MaterialRenderMode.Transparent,
+    };
+
+    /// <summary>Every live particle as a square facing the camera, in its colour; the system sorts by its position.</summary>
+    private void SubmitParticles(ParticleSystem system)
+    {
+        var count = system.LiveCount;
+        if (count == 0 || system.StartSize <= 0f)
+            return;
+        var cameraToWorld = Matrix4x4.Invert(worldToCamera, out var inverse) ? inverse : Matrix4x4.Identity;
+        var half = system.StartSize * 0.5f;
+        var right = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, cameraToWorld)) * half;
+        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, cameraToWorld)) * half;
+        var toEye = Vector3.Normalize(-Vector3.TransformNormal(Vector3.UnitZ, cameraToWorld));
+        var first = vertexCount;
+        var indexStart = generatedIndexCount;
+        EnsureCapacity(ref vertices, first + count * 4);
+        EnsureCapacity(ref generatedIndices, indexStart + count * 6);
+        for (var p = 0; p < count; p++)
+        {
+            var (position, colour) = system.Live(p);
+            var at = vertexCount;
+            StripVertex(at, position - right - up, toEye, new Vector2(0, 0));
+            StripVertex(at + 1, position - right + up, toEye, new Vector2(0, 1));
+            StripVertex(at + 2, position + right + up, toEye, new Vector2(1, 1));
+            StripVertex(at + 3, position + right - up, toEye, new Vector2(1, 0));
+            var tint = new Vector4(colour.R, colour.G, colour.B, colour.A);
+            for (var v = 0; v < 4; v++)
+                vertices[at + v].Color = tint;
+            var local = at - first;
+            var j = generatedIndexCount;
+            generatedIndices[j] = local;
+            generatedIndices[j + 1] = local + 1;
+            generatedIndices[j + 2] = local + 2;
+            generatedIndices[j + 3] = local;
+            generatedIndices[j + 4] = local + 2;
+            generatedIndices[j + 5] = local + 3;
+            generatedIndexCount += 6;
+            vertexCount += 4;
+        }
+        var depthOfCentre = Vector3.Transform(system.Transform.Position, worldToCamera).Z;
+        Append(ref draws, ref drawCount, new RasterDraw
+        {
+            Material = ParticleMaterial,
+            Cull = CullMode.Off,
+            VertexBase = first,
+            IndexStart = indexStart,
+            IndexCount = generatedIndexCount - indexStart,
+            SortDepth = depthOfCentre,
+            Sequence = drawCount,
+        });
     }
 
     private void SubmitMesh(Renderer renderer, Mesh mesh, Vector3[] positions, Vector3[] normals)

@@ -6,7 +6,7 @@ internal sealed partial class Rasterizer
 {
     /// <summary>
     /// Draws one tile: its triangles in draw order, each pixel centre tested against the edges, then the depth buffer
-    /// (less than), then shaded. Opaque and cutout pixels replace the colour and write depth; transparent pixels blend
+    /// (less or equal, so that a layer drawn later over the same surface shows), then shaded. Opaque and cutout pixels replace the colour and write depth; transparent pixels blend
     /// by their alpha (colour = source × alpha + destination × (1 - alpha)) and leave depth alone.
     /// </summary>
     /// <remarks>Runs on worker threads; it reads the stage's buffers and writes only its own tile's pixels.</remarks>
@@ -47,7 +47,7 @@ internal sealed partial class Rasterizer
                     var l2 = (float)(e2 * tri.InverseArea);
                     var z = l0 * tri.Z0 + l1 * tri.Z1 + l2 * tri.Z2;
                     var at = row + x;
-                    if (!(z < depth[at]))
+                    if (!(z <= depth[at]))
                         continue;
                     var q0 = l0 * tri.W0;
                     var q1 = l1 * tri.W1;

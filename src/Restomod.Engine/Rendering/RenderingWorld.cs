@@ -54,6 +54,8 @@ public sealed class RenderingWorld : HostService
         set => renderThreadCount = Math.Max(1, value);
     }
 
+    internal IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+
     internal Rasterizer Rasterizer => rasterizer ??= new Rasterizer(this);
 
     /// <summary>The render texture that read-backs use, or null for the screen.</summary>

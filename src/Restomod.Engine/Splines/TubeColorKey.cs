@@ -6,33 +6,90 @@ namespace Restomod.Engine.Splines;
 /// <remarks>
 /// The key acts at full weight between its centre points, which are shares of the band itself (0 = its start,
 /// 1 = its end), and fades to nothing towards the band's ends; outside the band it does nothing. Its weight is
-/// multiplied by <see cref="Blend"/>.
+/// multiplied by <see cref="Blend"/>. Content writes keys by their field names (<c>start</c>, <c>end</c>,
+/// <c>color</c>, <c>blendMode</c>, <c>blend</c>, <c>interpolation</c>, <c>centerStart</c>, <c>centerEnd</c>).
 /// </remarks>
 public sealed record TubeColorKey
 {
+    [Authored]
+    private float start;
+
+    [Authored]
+    private float end = 1f;
+
+    [Authored]
+    private Color color = Color.White;
+
+    [Authored]
+    private TubeColorBlend blendMode;
+
+    [Authored]
+    private float blend = 1f;
+
+    [Authored]
+    private TubeColorRamp interpolation;
+
+    [Authored]
+    private float centerStart;
+
+    [Authored]
+    private float centerEnd = 1f;
+
     /// <summary>Where the band begins, as a share of the tube's length.</summary>
-    public float Start { get; init; }
+    public float Start
+    {
+        get => start;
+        set => start = value;
+    }
 
     /// <summary>Where the band ends, as a share of the tube's length.</summary>
-    public float End { get; init; } = 1f;
+    public float End
+    {
+        get => end;
+        set => end = value;
+    }
 
     /// <summary>The band's colour.</summary>
-    public Color Color { get; init; } = Color.White;
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
 
     /// <summary>How the colour combines with the one beneath.</summary>
-    public TubeColorBlend BlendMode { get; init; }
+    public TubeColorBlend BlendMode
+    {
+        get => blendMode;
+        set => blendMode = value;
+    }
 
     /// <summary>The strength of the band, from 0 to 1.</summary>
-    public float Blend { get; init; } = 1f;
+    public float Blend
+    {
+        get => blend;
+        set => blend = value;
+    }
 
     /// <summary>The shape of the fades.</summary>
-    public TubeColorRamp Interpolation { get; init; }
+    public TubeColorRamp Interpolation
+    {
+        get => interpolation;
+        set => interpolation = value;
+    }
 
     /// <summary>Where full weight begins, as a share of the band.</summary>
-    public float CenterStart { get; init; }
+    public float CenterStart
+    {
+        get => centerStart;
+        set => centerStart = value;
+    }
 
     /// <summary>Where full weight ends, as a share of the band.</summary>
-    public float CenterEnd { get; init; } = 1f;
+    public float CenterEnd
+    {
+        get => centerEnd;
+        set => centerEnd = value;
+    }
 
     /// <summary>The colour at a share of the tube's length, over a colour beneath.</summary>
     public Color Apply(Color beneath, float share)

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Restomod.Engine.Storage;
 
@@ -10,21 +11,30 @@ namespace Restomod.Engine.Storage;
 /// <para>Paths are relative to the data folder with '/' between folders; a rooted path or one that climbs out with
 /// ".." is refused with an <see cref="ArgumentException"/>.</para>
 /// <para>Asynchronous operations run one at a time in request order, so a read sees every write asked for before
-/// it. A write goes to a temporary file beside the target, is flushed to the disk, and then replaces the target in
-/// one rename: a crash or a failure at any point leaves either the old file or the new one whole, never a mix.</para>
-/// <para>The methods are called on the main thread; completions run there at step 9 of a frame after the request.
+/// it. A write goes to a temporary file beside the target with a name of its own (<c>NAME.UNIQUE.tmp</c>), is
+/// flushed to the disk, and then replaces the target in one rename: a kill or a failure at any instant leaves either
+/// the old file or the new one whole, never a mix. Temporary files a killed run left behind are removed when the
+/// store is made.</para>
+/// <para>The methods are called on the main thread; completions run there at <see cref="GameHost.Step()">step 9</see> of a frame after the request.
 /// Disposal waits for the operations in progress.</para>
 /// </remarks>
-public sealed class DataFileStore : HostService
+public sealed partial class DataFileStore : HostService
 {
     private static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private readonly Lock gate = new();
+    private readonly bool readOnly;
     private Task tail = Task.CompletedTask;
-    private int temporaryCount;
 
-    /// <summary>Creates the store over a folder.</summary>
+    /// <summary>Creates the store over a folder and removes the temporary files earlier runs left there.</summary>
     /// <param name="folder">The persistent data folder.</param>
-    public DataFileStore(string folder) => Folder = Path.GetFullPath(folder);
+    /// <param name="readOnly">True to refuse writes and leave the folder untouched.</param>
+    public DataFileStore(string folder, bool readOnly = false)
+    {
+        Folder = Path.GetFullPath(folder);
+        this.readOnly = readOnly;
+        if (!readOnly)
+            RemoveStaleTemporaries();
+    }
 
     /// <summary>The persistent data folder.</summary>
     public string Folder { get; }
@@ -72,8 +82,10 @@ public sealed class DataFileStore : HostService
     public DataFileOperation WriteTextAsync(string relativePath, string text, Action<bool>? completed = null)
     {
         ArgumentNullException.ThrowIfNull(text);
+        if (readOnly)
+            throw new InvalidOperationException($"The data folder {Folder} is open for reading only; \"{relativePath}\" cannot be written.");
         var full = GetFullPath(relativePath);
-        var temporary = $"{full}.tmp{Interlocked.Increment(ref temporaryCount)}";
+        var temporary = $"{full}.{Guid.NewGuid():N}.tmp";
         return Enqueue(relativePath, () =>
         {
             WriteReplacing(full, temporary, text);
@@ -102,6 +114,32 @@ public sealed class DataFileStore : HostService
             WaitForWorker(TimeSpan.FromSeconds(30));
         base.Dispose(disposing);
     }
+
+    /// <summary>
+    /// Deletes what only a write cut short can leave: <c>NAME.UNIQUE.tmp</c>, and the numbered <c>NAME.tmpN</c> of
+    /// earlier versions. The folder's lock keeps other runs out, so none of them is in use.
+    /// </summary>
+    private void RemoveStaleTemporaries()
+    {
+        if (!Directory.Exists(Folder))
+            return;
+        foreach (var file in Directory.EnumerateFiles(Folder, "*.tmp*", SearchOption.AllDirectories))
+        {
+            if (!TemporaryName().IsMatch(Path.GetFileName(file)))
+                continue;
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // A leftover that cannot go now is tried again at the next start; it never hides a target.
+            }
+        }
+    }
+
+    [GeneratedRegex(@"\.([0-9a-f]{32}\.tmp|tmp[0-9]+)$")]
+    private static partial Regex TemporaryName();
 
     private static void WriteReplacing(string full, string temporary, string text)
     {

@@ -12,7 +12,11 @@ public sealed class MemoryPreferenceStore : PreferenceStore
     public override int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) && v is int i ? i : fallback;
 
     /// <inheritdoc />
-    public override void SetFloat(string key, float value) => values[Check(key)] = value;
+    public override void SetFloat(string key, float value)
+    {
+        if (IsStorable(Host?.Log, Check(key), value))
+            values[key] = value;
+    }
 
     /// <inheritdoc />
     public override float GetFloat(string key, float fallback = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : fallback;

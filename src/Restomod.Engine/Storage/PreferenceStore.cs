@@ -13,7 +13,7 @@ public abstract class PreferenceStore : HostService
     /// <summary>The integer under the key, or the fallback when the key is absent or holds another kind.</summary>
     public abstract int GetInt(string key, int fallback = 0);
 
-    /// <summary>Stores a float.</summary>
+    /// <summary>Stores a float. NaN and infinities are refused with a logged error and leave the stored value.</summary>
     public abstract void SetFloat(string key, float value);
 
     /// <summary>The float under the key, or the fallback when the key is absent or holds another kind.</summary>
@@ -33,4 +33,16 @@ public abstract class PreferenceStore : HostService
 
     /// <summary>Removes every key.</summary>
     public abstract void DeleteAll();
+
+    /// <summary>
+    /// False, with a logged error, for a float no store should keep (NaN or an infinity): the caller goes on and the
+    /// stored value stays.
+    /// </summary>
+    private protected static bool IsStorable(LogHub? log, string key, float value)
+    {
+        if (float.IsFinite(value))
+            return true;
+        log?.Error($"The preference \"{key}\" was not set: {value} is not a finite number; the stored value is kept.");
+        return false;
+    }
 }

@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Restomod.Engine.Storage;
 
 /// <summary>
@@ -7,13 +5,21 @@ namespace Restomod.Engine.Storage;
 /// journal, read through an in-memory copy of every value.
 /// </summary>
 /// <remarks>
-/// <para>Each set or delete is one committed statement before the call returns, so a value set is in the database
-/// file (and visible to any other connection) at once and survives a crash of the process at any later instant.
-/// The journal is synced in its normal mode: a power loss may take back the last commits, never damage the file.</para>
-/// <para>A database that cannot be opened or is damaged is renamed aside as <c>prefs.db.damaged-N</c> (with its
-/// journal), the error is logged and a fresh database is started. If even that fails, the store keeps its values in
-/// memory for the session and logs the failure; a write that fails is logged and the value stays in memory, so the
-/// game goes on.</para>
+/// <para>While the database is free, each set or delete is committed before the call returns, so a value set
+/// survives a kill of the process at any later instant. The journal is synced in its normal mode: a power loss may
+/// take back the last commits, never damage the file.</para>
+/// <para>A database another program holds locked is busy, not damaged: a write waits at most
+/// <see cref="WriteWait"/> for it, and what could not be written stays pending, in memory and in the reads, and is
+/// written in one transaction at the end of a later frame once the lock is gone; while anything is pending, sets
+/// only join it, so the frame is never held longer than one wait. A failed write is likewise kept and tried again.
+/// Disposal tries the pending values once more, waiting longer, and logs what it could not write.</para>
+/// <para>Only SQLite's own answers that the file is corrupt or not a database set it aside: it is renamed
+/// <c>prefs.db.damaged-N</c> (with its journal), the error is logged and a fresh database is started. A file that
+/// cannot be opened or written for another reason is left as it is and the values live in memory for the session
+/// (<see cref="IsPersistent"/> is false). A row whose value does not convert is skipped with a warning naming its
+/// key; the others load. Floats that are not finite are refused with a logged error, keeping the stored value.</para>
+/// <para>A store opened with <see cref="OpenReadOnly"/> never changes the file: damage is reported in
+/// <see cref="Damage"/>, and values set are kept in memory only.</para>
 /// <para>Main thread only.</para>
 /// </remarks>
 public sealed partial class SqlitePreferenceStore : PreferenceStore
@@ -21,24 +27,32 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
     /// <summary>The database's file name in the data folder.</summary>
     public const string FileName = "prefs.db";
 
+    /// <summary>The longest a write waits for a database another connection holds locked.</summary>
+    public static readonly TimeSpan WriteWait = TimeSpan.FromMilliseconds(5);
+
     private const int IntKind = 1;
     private const int FloatKind = 2;
     private const int TextKind = 3;
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly LogHub log;
-    private SqliteConnection? connection;
-    private SqliteCommand? upsert;
-    private SqliteCommand? delete;
+    private readonly bool readOnly;
 
-    private SqlitePreferenceStore(string file, LogHub log)
+    private SqlitePreferenceStore(string file, LogHub log, bool readOnly)
     {
         File = file;
         this.log = log;
+        this.readOnly = readOnly;
     }
 
     /// <summary>The database file.</summary>
     public string File { get; }
+
+    /// <summary>True while values set reach the database (now, or once a lock is gone); false when they live in memory only.</summary>
+    public bool IsPersistent => connection is not null && !readOnly;
+
+    /// <summary>What a read-only opening found wrong with the file, or null when it read well.</summary>
+    public string? Damage { get; private set; }
 
     /// <summary>Opens (or creates) the store in a data folder, setting a damaged database aside.</summary>
     /// <param name="dataFolder">The persistent data folder.</param>
@@ -47,25 +61,41 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
-        var store = new SqlitePreferenceStore(Path.Combine(dataFolder, FileName), log);
+        var store = new SqlitePreferenceStore(Path.Combine(dataFolder, FileName), log, readOnly: false);
         store.OpenOrRecover();
         return store;
     }
 
+    /// <summary>Reads the store of a data folder without ever writing to it.</summary>
+    /// <param name="dataFolder">The persistent data folder.</param>
+    /// <param name="log">Where failures are reported.</param>
+    public static SqlitePreferenceStore OpenReadOnly(string dataFolder, LogHub log)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        ArgumentNullException.ThrowIfNull(log);
+        var store = new SqlitePreferenceStore(Path.Combine(dataFolder, FileName), log, readOnly: true);
+        store.OpenForReading();
+        return store;
+    }
+
     /// <inheritdoc />
-    public override void SetInt(string key, int value) => Store(key, IntKind, value);
+    public override void SetInt(string key, int value) => Store(key, value);
 
     /// <inheritdoc />
     public override int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) && v is int i ? i : fallback;
 
     /// <inheritdoc />
-    public override void SetFloat(string key, float value) => Store(key, FloatKind, value);
+    public override void SetFloat(string key, float value)
+    {
+        if (IsStorable(log, key, value))
+            Store(key, value);
+    }
 
     /// <inheritdoc />
     public override float GetFloat(string key, float fallback = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : fallback;
 
     /// <inheritdoc />
-    public override void SetString(string key, string value) => Store(key, TextKind, value ?? "");
+    public override void SetString(string key, string value) => Store(key, value ?? "");
 
     /// <inheritdoc />
     public override string GetString(string key, string fallback = "") => values.TryGetValue(key, out var v) && v is string s ? s : fallback;
@@ -77,54 +107,52 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
     public override void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!values.Remove(key) || delete is null)
+        if (!values.Remove(key))
             return;
-        delete.Parameters["$key"].Value = key;
-        Execute(delete, key);
+        Queue(key, null);
     }
 
     /// <inheritdoc />
     public override void DeleteAll()
     {
         values.Clear();
-        if (connection is null)
-            return;
-        using var command = connection.CreateCommand();
-        command.CommandText = "DELETE FROM prefs";
-        Execute(command, "every key");
+        pending.Clear();
+        clearPending = true;
+        WriteOrWait();
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEndOfFrame()
+    {
+        if (HasPending)
+            TryWritePending(WriteWait);
     }
 
     /// <inheritdoc />
     protected override void Dispose(bool disposing)
     {
         if (disposing)
+        {
+            if (HasPending && !TryWritePending(TimeSpan.FromSeconds(2)))
+                log.Error($"The preference store {File} could not be written before closing; these values are lost: {string.Join(", ", pending.Keys)}.");
             Close();
+        }
         base.Dispose(disposing);
     }
 
-    private void Store(string key, int kind, object value)
+    private void Store(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (values.TryGetValue(key, out var old) && old.Equals(value))
             return;
         values[key] = value;
-        if (upsert is null)
-            return;
-        upsert.Parameters["$key"].Value = key;
-        upsert.Parameters["$kind"].Value = kind;
-        upsert.Parameters["$value"].Value = value is float f ? (double)f : value;
-        Execute(upsert, key);
+        Queue(key, value);
     }
 
-    private void Execute(SqliteCommand command, string what)
+    private static int KindOf(object value) => value switch
     {
-        try
-        {
-            command.ExecuteNonQuery();
-        }
-        catch (SqliteException exception)
-        {
-            log.Error($"The preference store could not write {what} to {File}: {exception.Message}. The value is kept for this session only.");
-        }
-    }
+        int => IntKind,
+        float => FloatKind,
+        _ => TextKind,
+    };
 }

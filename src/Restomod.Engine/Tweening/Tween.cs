@@ -10,7 +10,7 @@ namespace Restomod.Engine.Tweening;
 /// owner component or object); a killed tween fires no callback. A tween bound to a target component (the transform
 /// it moves) dies silently when that target is destroyed; a sequence dies silently when the target of any tween
 /// it drives is destroyed, so none of its later callbacks fire.</para>
-/// <para>Tweens advance at step 7 of the frame on the main thread, by scaled time, or by unscaled time when
+/// <para>Tweens advance at <see cref="GameHost.Step()">step 7</see> of the frame on the main thread, by scaled time, or by unscaled time when
 /// <see cref="UseRealTime"/> is set.</para>
 /// </remarks>
 public abstract class Tween

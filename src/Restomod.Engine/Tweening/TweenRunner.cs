@@ -1,6 +1,6 @@
 namespace Restomod.Engine.Tweening;
 
-/// <summary>The tweens of one host: advances them at step 7 and finds them by owner.</summary>
+/// <summary>The tweens of one host: advances them at <see cref="GameHost.Step()">step 7</see> and finds them by owner.</summary>
 internal sealed class TweenRunner
 {
     private readonly GameHost host;

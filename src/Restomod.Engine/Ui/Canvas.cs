@@ -8,7 +8,7 @@ namespace Restomod.Engine.Ui;
 /// so that under it world units are screen pixels, origin bottom-left.
 /// </summary>
 /// <remarks>
-/// <para>The root layout follows the host's screen size at step 2 of every frame, when the canvas is enabled, before
+/// <para>The root layout follows the host's screen size at <see cref="GameHost.Step()">step 2</see> of every frame, when the canvas is enabled, before
 /// every hit test and in <see cref="ForceUpdateCanvases"/>. Main thread only.</para>
 /// <para>Draw order, which is also hit order read backwards: canvases that sort on their own (root canvases, and
 /// nested canvases with <see cref="OverrideSorting"/>) are drawn by ascending <see cref="SortingOrder"/>, canvases of

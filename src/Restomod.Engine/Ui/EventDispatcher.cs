@@ -7,7 +7,7 @@ namespace Restomod.Engine.Ui;
 /// drag, drag and end drag on the elements and world objects under the pointer.
 /// </summary>
 /// <remarks>
-/// <para>The host hands it the queued pointer input at step 2 of the frame, on the main thread; tests and tools may
+/// <para>The host hands it the queued pointer input at <see cref="GameHost.Step()">step 2</see> of the frame, on the main thread; tests and tools may
 /// call <see cref="Dispatch"/> themselves. When several dispatchers are enabled, the one enabled last receives the
 /// input (<see cref="Current"/>).</para>
 /// <para>Hit test: interface elements front to back (see <see cref="Canvas"/>), skipping graphics that are disabled,

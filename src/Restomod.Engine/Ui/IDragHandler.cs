@@ -2,7 +2,7 @@ namespace Restomod.Engine.Ui;
 
 /// <summary>Implemented by a component that wants to know when the pointer moves while dragging the element: every move of the drag, including the one that began it.</summary>
 /// <remarks>
-/// The dispatcher calls it on the main thread at step 2 of the frame, on every live, active and enabled component of
+/// The dispatcher calls it on the main thread at <see cref="GameHost.Step()">step 2</see> of the frame, on every live, active and enabled component of
 /// the receiving object that implements it. See <see cref="EventDispatcher"/> for which object receives it.
 /// </remarks>
 public interface IDragHandler

@@ -6,7 +6,7 @@ namespace Restomod.Engine.Ui;
 /// <remarks>
 /// The dispatcher consults every live, active and enabled component of the loaded scenes that implements this
 /// interface (a camera with a physics ray cast), after the interface elements and only when none of them was hit,
-/// and takes the nearest hit. It is called on the main thread during step 2 of the frame.
+/// and takes the nearest hit. It is called on the main thread during <see cref="GameHost.Step()">step 2</see> of the frame.
 /// </remarks>
 public interface IWorldRaycaster
 {

@@ -4,7 +4,7 @@ namespace Restomod.Engine.Ui;
 
 /// <summary>Static view of the current host's pointer and accelerometer.</summary>
 /// <remarks>
-/// The pointer state changes at step 2 of the frame, as the host takes the queued pointer events, whether or not an
+/// The pointer state changes at <see cref="GameHost.Step()">step 2</see> of the frame, as the host takes the queued pointer events, whether or not an
 /// event dispatcher is switched on: it is the device's state, not the interface's. Main thread only.
 /// </remarks>
 public static class Input

@@ -7,7 +7,7 @@ namespace Restomod.Engine.Ui;
 /// <para>A group places its active children in sibling order inside its rectangle less the padding, aligned by
 /// <see cref="ChildAlignment"/>. A placed child is anchored at the group's top-left corner (both anchors (0, 1)) and
 /// keeps its pivot; its anchored position and size delta belong to the group from then on.</para>
-/// <para>Every enabled group lays itself out at step 8 of each frame (its late per-frame step), so changes show by the
+/// <para>Every enabled group lays itself out at <see cref="GameHost.Step()">step 8</see> of each frame (its late per-frame step), so changes show by the
 /// end of the frame; <see cref="LayoutRebuilder.ForceRebuildLayoutImmediate"/> or <see cref="Rebuild"/> lays out
 /// at once. Main thread only.</para>
 /// </remarks>

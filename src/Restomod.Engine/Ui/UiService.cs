@@ -7,7 +7,7 @@ namespace Restomod.Engine.Ui;
 /// device's pointer and accelerometer state.
 /// </summary>
 /// <remarks>
-/// At step 2 of every frame it lays the root canvases out for the current screen, then takes the queued pointer
+/// At <see cref="GameHost.Step()">step 2</see> of every frame it lays the root canvases out for the current screen, then takes the queued pointer
 /// events in order: each updates the device state (<see cref="Input"/>) and goes to the current
 /// <see cref="EventDispatcher"/>, if there is one and it is switched on. Main thread only.
 /// </remarks>

@@ -33,6 +33,4 @@ public sealed class BrokenPart : Behaviour
         hideAnimationInfo.Setup(Transform.TweenScale(Vector3.Zero, hideAnimationInfo.duration), this)
             .OnComplete(() => SceneObject.Destroy(SceneObject));
     }
-
-    protected override void OnDestroyed() => Tweens.Kill(this);
 }

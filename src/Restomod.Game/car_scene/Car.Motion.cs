@@ -88,6 +88,8 @@ public sealed partial class Car
     public void FinishRotate(bool isImmediate)
     {
         StopRotate();
+        // A car leaving before it has arrived must not finish its arrival afterwards and raise the platform again.
+        Tweens.Kill(this);
         var toEnd = endPosition - Transform.Position;
         var heading = MathF.Atan2(toEnd.X, toEnd.Z) * 180f / MathF.PI;
         var timing = CommonCarSettings.completePaintRotateAnimationInfo;

@@ -140,7 +140,6 @@ public sealed partial class Car : Behaviour
     protected override void OnDestroyed()
     {
         UnsubscribeMotion();
-        Tweens.Kill(this);
         Tweens.Kill(physicsId);
     }
 }

@@ -24,6 +24,4 @@ public sealed class Spoiler : Behaviour
         ArgumentNullException.ThrowIfNull(animationInfo);
         animationInfo.Setup(Transform.TweenScale(Vector3.Zero, animationInfo.duration), this);
     }
-
-    protected override void OnDestroyed() => Tweens.Kill(this);
 }

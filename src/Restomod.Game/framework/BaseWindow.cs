@@ -103,7 +103,6 @@ public class BaseWindow : Behaviour
     /// <summary>A window destroyed while animating must not keep input locked.</summary>
     protected override void OnDestroyed()
     {
-        Tweens.Kill(this);
         // Asking without a manager would create one while the scene is being torn down.
         if (TouchManager.HasInstance)
             TouchManager.EnableInput(this);

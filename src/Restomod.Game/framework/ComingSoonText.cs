@@ -17,6 +17,4 @@ public sealed class ComingSoonText : Behaviour
             Tweens.Sequence().AppendInterval(animations.LongestHideTime()).AppendCallback(() => this.DestroySceneObject()).SetOwner(this);
         }).SetOwner(this);
     }
-
-    protected override void OnDestroyed() => Tweens.Kill(this);
 }

@@ -26,6 +26,4 @@ public sealed class FlareUiAnimation : BaseLoopAnimation
         isAnimationStopped = true;
         Tweens.Complete(this, withCallbacks: false);
     }
-
-    protected override void OnDestroyed() => Tweens.Kill(this);
 }

@@ -29,7 +29,6 @@ public sealed class HapticController : Behaviour
     protected override void OnDestroyed()
     {
         WindowManager.OnCoinCollected -= WindowManager_OnCoinCollected;
-        Tweens.Kill(this);
     }
 
     internal void CarGlass_OnGlassHit(bool isBroke) =>

@@ -27,6 +27,5 @@ public sealed class Transition : Behaviour
     {
         if (TouchManager.HasInstance)
             TouchManager.EnableInput(this);
-        Tweens.Kill(this);
     }
 }

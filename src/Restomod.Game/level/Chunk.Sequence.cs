@@ -1,3 +1,4 @@
+using Restomod.Engine;
 using Restomod.Engine.Storage;
 
 namespace Restomod;
@@ -13,23 +14,32 @@ public partial class Chunk
     public List<UpgradeMechanic> upgradeMechanics = [];
     public List<UpgradeMechanic> availableUpgradeMechanics = [];
 
-    private List<UpgradeMechanic> currentUpgradeMechanics = [];
+    private List<UpgradeMechanic>? currentUpgradeMechanics;
 
     public List<UpgradeMechanic> AvailableUpgradeMechanics => availableUpgradeMechanics;
 
     /// <summary>
-    /// The level's mechanics, fixed on the first read. Whatever the source, the result holds only playable mechanics
-    /// without adjacent repeats, and a source that yields nothing gives way to the car's fixed list.
+    /// The level's mechanics, as <see cref="FixUpgradeMechanics"/> fixed them. Whatever the source, the result holds
+    /// only playable mechanics without adjacent repeats, and a source that yields nothing gives way to the car's fixed
+    /// list.
     /// </summary>
+    /// <remarks>
+    /// Before the level is initialised the choice cannot be made: the level does not yet know whether it is hand-made,
+    /// and a random draw would be saved. Such a read is logged and answers an empty list, choosing nothing.
+    /// </remarks>
     public List<UpgradeMechanic> CurrentUpgradeMechanics
     {
         get
         {
-            if (currentUpgradeMechanics.Count == 0)
-                currentUpgradeMechanics = ChooseUpgradeMechanics();
-            return currentUpgradeMechanics;
+            if (currentUpgradeMechanics is { } mechanics)
+                return mechanics;
+            EngineLog.Warning($"Chunk \"{Name}\": the mechanic sequence was read before the level fixed it; nothing is chosen yet.");
+            return [];
         }
     }
+
+    /// <summary>Chooses the level's mechanics, and saves a random draw, once; the level calls it when it is initialised.</summary>
+    public void FixUpgradeMechanics() => currentUpgradeMechanics ??= ChooseUpgradeMechanics();
 
     public static void ClearSavedMechanicSequence() => Prefs.DeleteKey(MECHANIC_SEQUENCE_KEY);
 

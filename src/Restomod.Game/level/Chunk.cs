@@ -14,6 +14,9 @@ public partial class Chunk : BaseChunk
 
     public string CarPath => carPath;
 
+    /// <summary>Every car template the chunk may make; a chunk whose car cannot be made is not played.</summary>
+    public virtual IEnumerable<string> CarPaths => [carPath];
+
     /// <summary>The car this chunk created; absent when its template is missing or the car has been destroyed.</summary>
     public Car? CurrentCar => currentCar is { IsAlive: true } ? currentCar : null;
 

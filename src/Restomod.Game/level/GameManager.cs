@@ -41,7 +41,6 @@ public sealed partial class GameManager : Singleton<GameManager>
         BaseReviveWindow.OnRestart -= BaseReviveWindow_OnRestart;
         BaseReviveWindow.OnReborn -= BaseReviveWindow_OnReborn;
         BaseGameWindow.OnRestart -= BaseGameWindow_OnRestart;
-        Tweens.Kill(this);
     }
 
     private void LevelManager_OnLevelCreated(List<BaseChunk> chunks)

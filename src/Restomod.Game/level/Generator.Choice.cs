@@ -20,6 +20,15 @@ public sealed partial class Generator
         var middle = ChooseMiddlePaths(levelNumber, isBonusLevel, bonusLevelIndex == -1 ? periodicBonusIndex : bonusLevelIndex, out isPregenerated)
             .ConvertAll(ResourcePath.Strip);
         var middleTemplates = LoadChunks(middle);
+        // A level with no playable chunk would stand without a car for good; the next level's chunks take its place
+        // (for a bonus level, the ordinary level it stands before).
+        var next = isBonusLevel ? levelNumber : levelNumber + 1;
+        for (; middleTemplates.Count == 0 && next <= levelNumber + MAX_LEVELS_PASSED_OVER; next++)
+        {
+            EngineLog.Error($"Generator \"{name}\": level {levelNumber} has no playable chunk; the chunks of level {next} take its place.");
+            middle = ChooseMiddlePaths(next, false, -1, out isPregenerated).ConvertAll(ResourcePath.Strip);
+            middleTemplates = LoadChunks(middle);
+        }
         ChooseStartAndEnd(middleTemplates, out var startPath, out var endPath);
         Content.UnloadUnusedAssets();
 
@@ -140,7 +149,21 @@ public sealed partial class Generator
             EngineLog.Error($"Chunk template \"{path}\" not found.");
             return false;
         }
+        if (template is Chunk chunk && MissingCar(chunk) is { } missing)
+        {
+            EngineLog.Error($"Chunk template \"{path}\": car template \"{missing}\" not found; the chunk is left out.");
+            return false;
+        }
         add(template);
         return true;
     }
+
+    private static string? MissingCar(Chunk chunk)
+    {
+        var paths = chunk.CarPaths.ToList();
+        return paths.Count == 0 ? "" : paths.Find(path => !IsCarTemplate(path));
+    }
+
+    private static bool IsCarTemplate(string carPath) =>
+        ResourcePath.Strip(carPath) is { Length: > 0 } path && Content.Load<Template>(path)?.GetComponent<Car>() is not null;
 }

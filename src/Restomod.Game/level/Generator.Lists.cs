@@ -1,4 +1,5 @@
 using System.Globalization;
+using Restomod.Engine;
 
 namespace Restomod;
 
@@ -27,13 +28,21 @@ public sealed partial class Generator
         if (text.IsNullOrEmpty())
             return pregeneratedChunksPaths;
         var levels = new List<PregeneratedChunksPaths>();
+        var bonusPaths = bonusChunkPaths.ConvertAll(ResourcePath.Strip);
         foreach (var levelText in text.Split(';'))
         {
             var level = new PregeneratedChunksPaths();
             foreach (var piece in levelText.Split(','))
             {
-                if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index) && index >= 0 && index < allChunks.Count)
-                    level.paths.Add(allChunks[index]);
+                if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index) || index < 0 || index >= allChunks.Count)
+                    continue;
+                // A won bonus level does not advance progress, so a hand-made bonus level would come back for good.
+                if (bonusPaths.Contains(ResourcePath.Strip(allChunks[index])))
+                {
+                    EngineLog.Warning($"Generator \"{name}\": remote hand-made levels name the bonus chunk {index} ({allChunks[index]}); it is skipped.");
+                    continue;
+                }
+                level.paths.Add(allChunks[index]);
             }
             if (level.paths.Count > 0)
                 levels.Add(level);

@@ -15,6 +15,9 @@ public sealed partial class Generator : Asset
     public const string CHUNK_KEY = "chunk_key_";
     public const string LAST_SAVED_LEVEL_KEY = "last_saved_level";
 
+    /// <summary>How many following levels are tried when a level's chunks cannot be played.</summary>
+    public const int MAX_LEVELS_PASSED_OVER = 5;
+
     public bool isTestLevel;
     public List<PregeneratedChunksPaths> pregeneratedChunksPaths = [];
     public List<string> pregeneratedBonusChunksPaths = [];

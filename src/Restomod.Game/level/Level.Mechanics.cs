@@ -1,3 +1,4 @@
+using Restomod.Engine;
 using Restomod.Engine.Tweening;
 
 namespace Restomod;
@@ -15,6 +16,14 @@ public sealed partial class Level
             if (value == currentUpgradeMechanic || isLevelEnded)
                 return;
             currentUpgradeMechanic = value;
+            if (CurrentCar is { } car && !car.CarriesSettingsFor(value))
+            {
+                // Nothing would prepare or run it: its controller and panel never hear of it, and it is passed at once.
+                EngineLog.Error($"{nameof(Level)} \"{Name}\": car \"{car.Name}\" has no settings for {value}; the mechanic is passed over.");
+                DorvKitController.TrackChunkStarted(value.ToString().ToSnakeCase(), completedUpgradeCount + 1);
+                CompleteMechanic();
+                return;
+            }
             onChangeMechanic.Handlers?.Invoke(value);
             DorvKitController.TrackChunkStarted(value.ToString().ToSnakeCase(), completedUpgradeCount + 1);
             PrepareCar(value);

@@ -123,7 +123,6 @@ public sealed partial class Level : BaseLevel
         MenuWindow.OnGarageOpened -= MenuWindow_OnGarageOpened;
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
-        Tweens.Kill(this);
         ChosenObjectController.Destroy(currentCar);
     }
 
@@ -140,6 +139,7 @@ public sealed partial class Level : BaseLevel
         currentCar = currentChunk.CurrentCar;
         currentChunkInfo = currentCar?.ChunkInfo ?? new ChunkInfo();
         ChosenObjectController.Initialize(currentCar);
+        currentChunk.FixUpgradeMechanics();
         upgradeMechanicsList = currentChunk.CurrentUpgradeMechanics;
         LevelCheckMechanicController.Initialize(upgradeMechanicsList);
         CurrentLevelState = LevelState.Show;

@@ -21,6 +21,7 @@ public sealed partial class LevelManager : Singleton<LevelManager>
 
     private BaseLevel? level;
     private EndedLevelInfo endedLevelInfo;
+    private bool isReplacementPending;
 
     private static readonly HostEvent<Action<List<BaseChunk>>> onLevelCreated = new();
     private static readonly HostEvent<Action<ChunkType>> onLevelInitialized = new();
@@ -74,10 +75,20 @@ public sealed partial class LevelManager : Singleton<LevelManager>
 
     protected override void OnFirstFrame() => DestroyAndCreateLevel(false);
 
-    /// <summary>Retires the live level and creates the next, <c>createAfterDestroyDelay</c> later with input locked.</summary>
+    /// <summary>
+    /// Retires the live level and creates the next, <c>createAfterDestroyDelay</c> later with input locked. A request
+    /// while a replacement is pending (a restart tapped twice, an exit racing a restart) joins it: a second
+    /// replacement would leave two levels alive.
+    /// </summary>
     /// <param name="isImmediate">True to have the replacement done when the call returns.</param>
     public void DestroyAndCreateLevel(bool isImmediate)
     {
+        if (isReplacementPending)
+        {
+            if (isImmediate)
+                Tweens.Complete(this, withCallbacks: true);
+            return;
+        }
         if (CurrentLevel is not { } old)
         {
             RequireChunkGenerator().ResetGenerator();
@@ -86,10 +97,12 @@ public sealed partial class LevelManager : Singleton<LevelManager>
         }
         old.PreDestroy(isImmediate);
         TouchManager.DisableInput(this);
+        isReplacementPending = true;
         var replacement = Tweens.Sequence()
             .AppendInterval(createAfterDestroyDelay)
             .AppendCallback(() =>
             {
+                isReplacementPending = false;
                 SceneObject.Destroy(old.SceneObject);
                 RequireChunkGenerator().ResetGenerator();
                 try

@@ -20,6 +20,12 @@ public partial class RareChunk
             return true;
         }
         fixedMechanics = carMechanics.Count > 0 ? carMechanics : DrawSequence(compulsory, additional);
+        if (fixedMechanics.Count == 0)
+        {
+            // As on an ordinary chunk, a source that yields nothing gives way to the chunk's own fixed list.
+            EngineLog.Warning($"Rare chunk \"{Name}\": the configured mechanics leave nothing to play; the chunk's own compulsory mechanics are played.");
+            fixedMechanics = MechanicSequenceChoice.Playable(authoredCompulsory);
+        }
         if (fixedMechanics.Count > 0)
             Prefs.SetString(MECHANIC_SEQUENCE_KEY, MechanicSequenceChoice.Join(fixedMechanics));
         return false;

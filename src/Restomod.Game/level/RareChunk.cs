@@ -29,6 +29,7 @@ public partial class RareChunk : Chunk
     private List<ShopItem> rareOpenedItems = [];
     private CarOverrideInfo rareCarOverrideInfo = new();
     private List<UpgradeMechanic> fixedMechanics = [];
+    private List<UpgradeMechanic> authoredCompulsory = [];
 
     public string CarObjectPlaceText => carObjectPlaceText;
 
@@ -45,10 +46,14 @@ public partial class RareChunk : Chunk
 
     public override CarOverrideInfo CarOverrideInfo => rareCarOverrideInfo;
 
+    public override IEnumerable<string> CarPaths =>
+        rareCarInfo is null ? rareCarsInfos.Select(car => car.carPath) : rareCarsInfos.Select(car => car.carPath).Prepend(rareCarInfo.carPath);
+
     protected override void OnCreated()
     {
         ChooseCar();
         var fromSaved = FixMechanics();
+        FixUpgradeMechanics();
         BuildOverrides(fromSaved);
         base.OnCreated();
     }
@@ -73,6 +78,7 @@ public partial class RareChunk : Chunk
 
     private void ChooseCar()
     {
+        authoredCompulsory = upgradeMechanics;
         var carIndex = UsusalLevelInfoByType.BonusLevelCarIndex;
         if (rareCarsInfos.Count > 0)
             carIndex = (carIndex % rareCarsInfos.Count + rareCarsInfos.Count) % rareCarsInfos.Count;

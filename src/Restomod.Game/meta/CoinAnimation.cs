@@ -82,6 +82,4 @@ public sealed class CoinAnimation : Behaviour
         endMoveCallback = null;
         callback?.Invoke();
     }
-
-    protected override void OnDestroyed() => Tweens.Kill(this);
 }

@@ -53,7 +53,6 @@ public class CoinBar : Behaviour
     protected override void OnDestroyed()
     {
         ProgressManager.OnCoinsCountChanged -= ProgressManager_OnCoinsCountChanged;
-        Tweens.Kill(this);
         Tweens.Kill(coinCollectedId);
     }
 

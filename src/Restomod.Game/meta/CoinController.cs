@@ -37,8 +37,6 @@ public sealed class CoinController : Behaviour
         StartRoutine(Fly(startCoinPosition, endCoinPosition, reward, coinAnimationCallbacks, info, template));
     }
 
-    protected override void OnDestroyed() => Tweens.Kill(this);
-
     private IEnumerator Fly(Vector3 start, Vector3 end, int reward, CoinAnimationCallbacks callbacks,
         CoinAnimationInfo info, Template template)
     {

@@ -26,6 +26,11 @@ public class ContentErrorTests
         { """{ "nmae": "Typo" }""", "$.nmae", "unknown key \"nmae\"" },
         { """{ "components": [ { "type": "Transform" } ] }""", "$.components[0].type", "a transform is given by" },
         { """{ "name": "Unclosed" """, "$", "not valid JSON" },
+        { """{ "components": [ { "type": "ProbeComponent", "fields": { "kindByNumber": 7 } } ] }""", "$.components[0].fields.kindByNumber", "7 is not a value of ProbeKind" },
+        { """{ "components": [ { "type": "ProbeComponent", "fields": { "flags": 4 } } ] }""", "$.components[0].fields.flags", "4 is not a value of ProbeFlags" },
+        { """{ "components": [ { "type": "ProbeComponent", "fields": { "ratio": 1e400 } } ] }""", "$.components[0].fields.ratio", "1e400 is not a finite number" },
+        { """{ "components": [ { "type": "ProbeComponent", "fields": { "speed": -1e999 } } ] }""", "$.components[0].fields.speed", "is not a finite number" },
+        { """{ "children": [ { "name": null } ] }""", "$.children[0].name", "an object's name is a text, not null" },
     };
 
     [Theory]

@@ -264,7 +264,7 @@ public class CameraRenderTests
     }
 
     [Fact]
-    public void SkinnedMeshesDrawTheirBlendShapePoseAndLinesFaceTheCamera()
+    public void SkinnedMeshesDrawTheirPoseAndLinesAndParticlesFaceTheCamera()
     {
         using var host = GameHost.CreateHeadless();
         var camera = NewCamera();
@@ -279,12 +279,20 @@ public class CameraRenderTests
         line.SetPositions([new Vector3(-2, -1, 3), new Vector3(2, -1, 3)]);
         line.StartWidth = line.EndWidth = 0.3f;
         line.SharedMaterial = Unlit(Color.Green);
+        var particles = new SceneObject("Sparks").AddComponent<ParticleSystem>();
+        particles.Transform.Position = new Vector3(-1.2f, 0.3f, 3);
+        particles.Transform.EulerAngles = new Vector3(0, 0, 30);
+        (particles.StartSpeed, particles.StartSize, particles.BurstCount, particles.EmissionRate) = (0f, 0.4f, 1, 0f);
+        particles.StartColor = new Color(0, 0, 1, 0.5f);
+        particles.Stop();
+        particles.Play();
 
         camera.Render();
 
         Assert.Equal(Background, Centre(camera));
         Assert.Equal(new Color32(255, 0, 0, 255), Pixel(camera, 32 + 23, 32));
         Assert.Equal(new Color32(0, 255, 0, 255), Pixel(camera, 32, 32 - 18));
+        Assert.Equal(new Color32(0, 0, 128, 255), Pixel(camera, 32 - 22, 32 + 5));
     }
 
     [Fact]

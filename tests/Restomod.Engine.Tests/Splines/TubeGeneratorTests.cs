@@ -1,5 +1,6 @@
 using System.Numerics;
 using Restomod.Engine.Rendering;
+using Restomod.Engine.Content;
 using Restomod.Engine.Splines;
 
 namespace Restomod.Engine.Tests.Splines;
@@ -83,6 +84,24 @@ public class TubeGeneratorTests
         Assert.Equal(Color.Red, colors[0]);
         Assert.Equal(Color.Red, colors[4 * 4]);
         Assert.Equal(new Color(0.5f, 0.5f, 1f), colors[10 * 4]);
+    }
+
+    [Fact]
+    public void ColourKeysAreAuthoredInContent()
+    {
+        using var content = new Tests.Content.TempContent(("Tube.template.json", """
+            { "components": [ { "type": "TubeGenerator", "fields": { "colorKeys": [
+                { "start": 0.25, "end": 0.75, "color": "#FF0000FF", "blendMode": "Add", "blend": 0.5, "interpolation": "Smooth", "centerStart": 0.1, "centerEnd": 0.9 }
+            ] } } ] }
+            """));
+        using var host = content.CreateHost();
+
+        var tube = SceneObject.Instantiate(host.Content.Load<Template>("Tube")!).GetComponent<TubeGenerator>()!;
+
+        var key = Assert.Single(tube.ColorKeys);
+        Assert.Equal(
+            new TubeColorKey { Start = 0.25f, End = 0.75f, Color = Color.Red, BlendMode = TubeColorBlend.Add, Blend = 0.5f, Interpolation = TubeColorRamp.Smooth, CenterStart = 0.1f, CenterEnd = 0.9f },
+            key);
     }
 
     [Fact]

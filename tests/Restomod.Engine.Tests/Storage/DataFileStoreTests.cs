@@ -57,4 +57,78 @@ public class DataFileStoreTests
         Assert.Throws<ArgumentException>(() => DataFiles.ReadText(path));
         Assert.Throws<ArgumentException>(() => DataFiles.WriteTextAsync(path, "x"));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void AKillInTheMiddleOfWritesLeavesEveryTargetWholeAndTheNextRunClearsTheLeftovers(int seed)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "restomod-kill-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var child = ChildProcess.Start(ChildProcess.WriteFiles, folder))
+            {
+                Assert.Equal("ready", child.StandardOutput.ReadLine());
+                Thread.Sleep(new Random(seed).Next(20, 400));
+                child.Kill(entireProcessTree: true);
+                child.WaitForExit();
+            }
+
+            using var host = GameHost.CreateHeadless(new HostOptions { DataFolder = folder });
+            Assert.Empty(Directory.GetFiles(folder, "*.tmp*"));
+            var targets = Directory.GetFiles(folder, "saved_car_*.json");
+            Assert.NotEmpty(targets);
+            foreach (var target in targets)
+                AssertWhole(File.ReadAllText(target));
+
+            var write = DataFiles.WriteTextAsync("saved_car_0.json", ChildProcess.Content(1000));
+            Assert.True(host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(10)), "the worker to finish the write");
+            host.Step();
+            Assert.True(write.Succeeded);
+            Assert.Equal(ChildProcess.Content(1000), DataFiles.ReadText("saved_car_0.json"));
+            Assert.Empty(Directory.GetFiles(folder, "*.tmp*"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void AssertWhole(string text)
+    {
+        var round = int.Parse(text[6..text.IndexOf('\n', StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(ChildProcess.Content(round), text);
+    }
+
+    [Fact]
+    public void LeftoversOfEarlierRunsAreRemovedAndTheirTargetsKept()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "restomod-stale-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "cars"));
+        string[] stale = ["saved_car_1.json.tmp1", "cars/saved_car_2.json.0123456789abcdef0123456789abcdef.tmp"];
+        string[] kept = ["saved_car_1.json", "notes.tmp", "cars/saved_car_2.json"];
+        foreach (var name in stale.Concat(kept))
+            File.WriteAllText(Path.Combine(folder, name), name);
+        try
+        {
+            using (GameHost.CreateHeadless(new HostOptions { DataFolder = folder }))
+            {
+                foreach (var name in stale)
+                    Assert.False(File.Exists(Path.Combine(folder, name)), name);
+                foreach (var name in kept)
+                    Assert.Equal(name, File.ReadAllText(Path.Combine(folder, name)));
+                // The first write of a session no longer meets a leftover of the same name.
+                var write = DataFiles.WriteTextAsync("saved_car_1.json", "new");
+                Assert.True(GameHost.Require.DataFiles.WaitForWorker(TimeSpan.FromSeconds(10)), "the worker to finish the write");
+                GameHost.Require.Step();
+                Assert.True(write.Succeeded);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Restomod.Engine.Storage;
 
@@ -86,5 +87,158 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             Assert.Equal(5, Prefs.GetInt("coins_count"));
             Assert.DoesNotContain(host.Log.Recent, m => m.Kind == LogKind.Error);
         }
+    }
+
+    private string DatabaseFile => Path.Combine(folder, SqlitePreferenceStore.FileName);
+
+    private SqliteConnection Connect()
+    {
+        var other = new SqliteConnection($"Data Source={DatabaseFile};Pooling=False");
+        other.Open();
+        return other;
+    }
+
+    private static void Run(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private string? ReadStored(string key)
+    {
+        using var other = Connect();
+        using var command = other.CreateCommand();
+        command.CommandText = "SELECT value FROM prefs WHERE key = $key";
+        command.Parameters.AddWithValue("$key", key);
+        return command.ExecuteScalar()?.ToString();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALockedDatabaseIsBusyNotDamagedAndGetsTheValuesOnceTheLockGoes(bool lockedAtStart)
+    {
+        using (CreateHost())
+        {
+            Prefs.SetInt("coins_count", 40);
+            Prefs.SetString("mechanic_sequence", "1;2");
+        }
+        using var other = Connect();
+        if (lockedAtStart)
+            Run(other, "BEGIN IMMEDIATE");
+        using var host = CreateHost();
+        if (!lockedAtStart)
+            Run(other, "BEGIN IMMEDIATE");
+
+        var longest = TimeSpan.Zero;
+        var clock = Stopwatch.StartNew();
+        Prefs.SetInt("coins_count", 55);
+        Prefs.DeleteKey("mechanic_sequence");
+        Prefs.SetInt("last_completed_level", 3);
+        longest = clock.Elapsed;
+        for (var i = 0; i < 10; i++)
+        {
+            clock.Restart();
+            host.Step();
+            longest = clock.Elapsed > longest ? clock.Elapsed : longest;
+        }
+
+        // Nothing set aside, the values read as set, and no call waited anywhere near the old 30 s per write.
+        Assert.False(File.Exists(DatabaseFile + ".damaged-1"));
+        Assert.Equal(55, Prefs.GetInt("coins_count"));
+        Assert.False(Prefs.HasKey("mechanic_sequence"));
+        Assert.True(longest < TimeSpan.FromSeconds(1), $"a frame was held {longest.TotalMilliseconds} ms");
+        Assert.Single(host.Log.Recent, m => m.Kind == LogKind.Warning && m.Text.Contains("locked", StringComparison.Ordinal));
+
+        Run(other, "ROLLBACK");
+        host.Step();
+        Assert.Equal("55", ReadStored("coins_count"));
+        Assert.Null(ReadStored("mechanic_sequence"));
+        Assert.Equal("3", ReadStored("last_completed_level"));
+        Assert.DoesNotContain(host.Log.Recent, m => m.Kind is LogKind.Error or LogKind.Exception);
+    }
+
+    [Fact]
+    public void AValueWhoseWriteFailedIsWrittenLaterEvenWhenSetAgainToTheSameValue()
+    {
+        var other = Connect();
+        using (CreateHost())
+        {
+            Run(other, "BEGIN IMMEDIATE");
+            Prefs.SetInt("coins_count", 9);
+            Run(other, "ROLLBACK");
+            other.Dispose();
+            // The same value again: it must not count as written already.
+            Prefs.SetInt("coins_count", 9);
+        }
+        Assert.Equal("9", ReadStored("coins_count"));
+    }
+
+    [Fact]
+    public void RowsThatDoNotConvertAreSkippedAndTheOthersLoad()
+    {
+        using (CreateHost())
+            Prefs.SetInt("coins_count", 12);
+        using (var other = Connect())
+            Run(other, "INSERT INTO prefs (key, kind, value) VALUES ('null_text', 3, NULL), ('too_big', 1, 99999999999), ('odd_kind', 9, 1)");
+
+        using var host = CreateHost();
+
+        Assert.Equal(12, Prefs.GetInt("coins_count"));
+        Assert.False(Prefs.HasKey("too_big"));
+        foreach (var key in new[] { "null_text", "too_big", "odd_kind" })
+            Assert.Single(host.Log.Recent, m => m.Kind == LogKind.Warning && m.Text.Contains($"\"{key}\"", StringComparison.Ordinal));
+        Assert.False(File.Exists(DatabaseFile + ".damaged-1"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, true)]
+    [InlineData(float.PositiveInfinity, true)]
+    [InlineData(float.NegativeInfinity, false)]
+    public void ANonFiniteFloatIsRefusedAndTheStoredValueKept(float bad, bool persistent)
+    {
+        using (var host = persistent ? CreateHost() : GameHost.CreateHeadless())
+        {
+            Prefs.SetFloat("volume", 0.5f);
+            Prefs.SetFloat("volume", bad);
+            Assert.Equal(0.5f, Prefs.GetFloat("volume"));
+            Assert.Single(host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains("\"volume\"", StringComparison.Ordinal));
+        }
+        if (persistent)
+        {
+            using (CreateHost())
+                Assert.Equal(0.5f, Prefs.GetFloat("volume"));
+        }
+    }
+
+    [Fact]
+    public void ASecondRunOnTheFolderIsRefusedWhileTheFirstHoldsIt()
+    {
+        using (var first = CreateHost())
+        {
+            var writer = Assert.Throws<DataFolderInUseException>(CreateHost);
+            Assert.Equal($"the data folder {folder} is in use by another run", writer.Message);
+            Assert.Throws<DataFolderInUseException>(() => GameHost.CreateHeadless(new HostOptions { DataFolder = folder, InMemoryPrefs = false, ReadOnlyData = true }));
+            Assert.Same(first, GameHost.Current);
+        }
+        using (CreateHost())
+            Prefs.SetInt("coins_count", 1);
+    }
+
+    [Fact]
+    public void AReadOnlyHostReportsDamageAndLeavesTheFolderAsItIs()
+    {
+        var garbage = Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray();
+        File.WriteAllBytes(DatabaseFile, garbage);
+
+        using (var host = GameHost.CreateHeadless(new HostOptions { DataFolder = folder, InMemoryPrefs = false, ReadOnlyData = true }))
+        {
+            Assert.NotNull(Assert.IsType<SqlitePreferenceStore>(host.Prefs).Damage);
+            Prefs.SetInt("coins_count", 3);
+        }
+
+        Assert.Equal([SqlitePreferenceStore.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Equal(garbage, File.ReadAllBytes(DatabaseFile));
     }
 }

@@ -104,6 +104,32 @@ public sealed class CarMotionTests
         Assert.True(MathEx.Approximately(car.EndPosition, car.Transform.Position, 1e-3f));
     }
 
+    [Theory]
+    [InlineData(1.0, false)]
+    [InlineData(2.2, false)]
+    [InlineData(2.2, true)]
+    public void ACarLeavingBeforeItHasArrivedLeavesThePlatformAtRest(double leaveAfter, bool isImmediate)
+    {
+        using var host = CarScene.CreateHost();
+        Platform(out var platform);
+        var car = CarScene.Build("Car_01");
+        var arrived = 0;
+        car.OnArrive += () => arrived++;
+        car.Arrive();
+        host.RunFor(leaveAfter);
+
+        car.FinishRotate(isImmediate);
+        host.RunFor(5);
+
+        Assert.Equal(0f, platform.Position.Y, 4);
+        Assert.Equal(0, arrived);
+        if (!isImmediate)
+            Assert.True(MathEx.Approximately(car.EndPosition, car.Transform.Position, 1e-3f));
+        car.Arrive();
+        host.RunFor(3);
+        Assert.Equal(0.5f, platform.Position.Y, 4);
+    }
+
     [Fact]
     public void AnImmediateFinishPutsThePlatformDownAtOnceAndLeavesTheCarWhereItIs()
     {

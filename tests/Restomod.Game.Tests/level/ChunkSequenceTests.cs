@@ -1,3 +1,4 @@
+using Restomod.Engine;
 using Restomod.Engine.Storage;
 using static Restomod.UpgradeMechanic;
 
@@ -6,7 +7,6 @@ namespace Restomod;
 public sealed class ChunkSequenceTests(LevelContentFixture content) : IClassFixture<LevelContentFixture>
 {
     private const int RandomLevel = 5;
-    private const string AuthoredSchedule = "2;4;6;9;12;15;19;23;27;31";
 
     public static TheoryData<string, string, UpgradeMechanic[]> HandMadeCases => new()
     {
@@ -30,6 +30,19 @@ public sealed class ChunkSequenceTests(LevelContentFixture content) : IClassFixt
 
         Assert.Equal(expected, scene.Level().UpgradeMechanicsList);
         Assert.False(Prefs.HasKey(Chunk.MECHANIC_SEQUENCE_KEY));
+    }
+
+    [Fact]
+    public void AReadBeforeTheLevelIsInitialisedChoosesNothingAndLeavesAHandMadeLevelHandMade()
+    {
+        List<UpgradeMechanic>? early = null;
+        using var scene = LevelTestScene.Start(content.Root, setUpManager: manager => manager.currentSequence = "2;6;7",
+            onCreated: chunk => early = chunk.CurrentUpgradeMechanics);
+
+        Assert.Equal([], early);
+        Assert.Equal([Clean, WheelsPump, Neon], scene.Level().UpgradeMechanicsList);
+        Assert.False(Prefs.HasKey(Chunk.MECHANIC_SEQUENCE_KEY));
+        Assert.Contains(scene.Host.Log.Recent, m => m.Kind == LogKind.Warning && m.Text.Contains("before the level fixed it", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -75,8 +88,6 @@ public sealed class ChunkSequenceTests(LevelContentFixture content) : IClassFixt
         using var scene = LevelTestScene.Start(content.Root,
             """{ "mechanic_count_in_random": 4, "filling_sequence": "100;100;100;100;100;100;100;100;100;100" }""", RandomLevel);
         var sequence = scene.Level().UpgradeMechanicsList;
-        // The schedule asset lives for the whole process; later tests expect the authored levels.
-        FillingMechanicSettings.Instance!.ParseSequence(AuthoredSchedule);
 
         Assert.Equal([Clean, Paint, WheelsChoose], sequence);
     }

@@ -1,3 +1,4 @@
+using Restomod.Engine;
 using Restomod.Tests;
 
 namespace Restomod;
@@ -19,5 +20,41 @@ public sealed class GameSceneTests
         Assert.True(Level.IsBeginOfDay);
         Assert.Equal((0, 3), (LevelDaysController.LastDayNumber, LevelDaysController.LevelNumberForEndDay));
         Assert.Contains(WindowManager.Instance.ActiveWindows, window => window.IsAlive && window.WindowType == WindowType.MenuScreen);
+    }
+    [Fact]
+    public void TheGameSceneHoldsEveryManagerTheGameReachesAndThePlatformRisesUnderTheArrivedCar()
+    {
+        using var splash = new SplashHost();
+        splash.RunToGame();
+
+        var behaviours = SceneObject.FindObjectsOfType<Behaviour>();
+        var managers = typeof(LevelManager).Assembly.GetTypes()
+            .Where(type => !type.IsAbstract && type.BaseType is { IsGenericType: true } parent && parent.GetGenericTypeDefinition() == typeof(Singleton<>))
+            .Append(typeof(RotateCarController));
+        foreach (var type in managers)
+        {
+            var found = behaviours.Where(type.IsInstanceOfType).ToList();
+            Assert.True(found.Count > 0, $"the game scene has no {type.Name}");
+            Assert.DoesNotContain(found, b => b.SceneObject.Name.EndsWith("(create automatics)", StringComparison.Ordinal));
+        }
+
+        var environment = EnvironmentManager.Instance;
+        var platform = Assert.IsType<Transform>(environment.platformTransform);
+        var car = ((Level)LevelManager.Instance.CurrentLevel!).CurrentCar!;
+        var rest = platform.Position.Y;
+        Assert.True(splash.Host.RunUntil(() => car.IsArrived, maxSeconds: 5), "the car to start its arrival");
+        var ready = false;
+        void Ready(ChunkInfo _) => ready = true;
+        Level.OnCarReady += Ready;
+        try
+        {
+            Assert.True(splash.Host.RunUntil(() => ready, maxSeconds: 10), "the car to stand on the platform");
+        }
+        finally
+        {
+            Level.OnCarReady -= Ready;
+        }
+        Assert.Equal(rest + environment.PlatformYOffset, platform.Position.Y, 3);
+        Assert.True(environment.PlatformYOffset > 0);
     }
 }

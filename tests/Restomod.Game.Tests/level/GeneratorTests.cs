@@ -52,7 +52,8 @@ public sealed class GeneratorTests
         { 26, """{ "levels_between_bonus_level": 5 }""", true, ["RareChunk_Police", "RareChunk_Ambulance", "RareChunk_FoodTruck", "RareChunk_Taxi"], false },
         // A remote hand-made list: indexes into all chunks, an empty level dropped.
         { 1, """{ "pregenerated_levels": "3,4;;5" }""", false, ["Chunk_B_01", "Chunk_B_02"], true },
-        { 2, """{ "pregenerated_levels": "3,4;;5" }""", false, ["RareChunk_Police"], true },
+        // Index 5 is a bonus chunk, which a won level would never leave: it is skipped, and level 2 is generated.
+        { 2, """{ "pregenerated_levels": "3,4;;5" }""", false, ["Chunk_A_01", "Chunk_A_02", "Chunk_A_03"], false },
         { 3, """{ "pregenerated_levels": "3,4;;5" }""", false, ["Chunk_B_01", "Chunk_B_02"], false },
     };
 

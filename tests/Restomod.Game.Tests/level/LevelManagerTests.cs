@@ -1,3 +1,4 @@
+using Restomod.Engine;
 using Restomod.Engine.Storage;
 using Restomod.PublisherKit;
 
@@ -19,6 +20,26 @@ public sealed class LevelManagerTests(LevelContentFixture content) : IClassFixtu
         Assert.Equal([ChunkType.Game], scene.Initialized);
         Assert.True(scene.Level.IsPregerated);
         Assert.Same(scene.Manager.Transform, scene.Level.Transform.Parent);
+    }
+
+    [Fact]
+    public void AChunkWhoseCarIsMissingIsLeftOutAndTheNextLevelsChunksTakeItsPlace()
+    {
+        const string broken = "content/Levels/Chunk_NoCar.template.json";
+        File.WriteAllText(Path.Combine(content.Root, "Levels", "Chunk_NoCar.template.json"),
+            """{ "name": "Chunk_NoCar", "components": [ { "type": "Chunk", "fields": { "chunkGroup": "A", "carPath": "content/Cars/Missing.template.json" } } ] }""");
+        using var scene = LevelScene.Create(content.Root);
+        scene.Manager.Generator.pregeneratedChunksPaths[0].paths = [broken];
+        scene.Host.Step();
+
+        // Level 2 is the second hand-made level.
+        var chunk = Assert.IsType<Chunk>(Assert.Single(Assert.Single(scene.Created)));
+        Assert.Equal("Chunk_B_01", chunk.Name);
+        Assert.NotNull(chunk.CurrentCar);
+        Assert.Contains(scene.Host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains("content/Cars/Missing.template.json", StringComparison.Ordinal));
+        scene.Level.StartLevel(true);
+        scene.Level.EndLevel(true, 0);
+        Assert.Equal(1, ProgressManager.LastCompletedLevel);
     }
 
     [Fact]
@@ -98,6 +119,27 @@ public sealed class LevelManagerTests(LevelContentFixture content) : IClassFixtu
         Assert.False(firstChunk.IsAlive);
         Assert.NotSame(first, scene.Level);
         Assert.True(scene.Level.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARequestWhileAReplacementIsPendingJoinsIt(bool secondIsImmediate)
+    {
+        using var scene = LevelScene.Create(content.Root);
+        scene.Host.Step();
+
+        scene.Manager.DestroyAndCreateLevel(false);
+        scene.Host.RunFor(0.1);
+        scene.Manager.DestroyAndCreateLevel(secondIsImmediate);
+        Assert.Equal(secondIsImmediate ? 2 : 1, scene.Created.Count);
+        scene.Host.RunFor(1);
+
+        Assert.Equal(2, scene.Created.Count);
+        Assert.Single(SceneObject.FindObjectsOfType<BaseLevel>());
+        Assert.False(TouchManager.IsInputLocked);
+        scene.Level.StartLevel(true);
+        Assert.Equal(1, scene.Started);
     }
 
     [Fact]

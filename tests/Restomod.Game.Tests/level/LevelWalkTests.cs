@@ -94,6 +94,36 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
     }
 
     [Fact]
+    public void AMechanicTheCarHasNoSettingsForIsLoggedAndPassedOverAtOnce()
+    {
+        // Level 1 asks for Clean, ObjectPlace and Neon; the car carries no object-place settings.
+        using var scene = LevelTestScene.Start(content.Root, """{ "mechanic_sequence": "2;12;7" }""");
+        var level = scene.Level();
+        var changes = new List<UpgradeMechanic>();
+        void Changed(UpgradeMechanic mechanic) => changes.Add(mechanic);
+        Level.OnChangeMechanic += Changed;
+        try
+        {
+            level.StartPlay();
+            level.CompleteMechanic();
+
+            Assert.Equal([Clean, Neon], changes);
+            Assert.Equal(Neon, level.CurrentUpgradeMechanic);
+            Assert.Equal(["clean", "object_place", "neon"], Reports(scene, "chunk_started").Select(r => r["name"]));
+            Assert.Equal(2, Reports(scene, "chunk_completed").Count);
+            var car = level.CurrentCar!.Name;
+            Assert.Contains(scene.Host.Log.Recent, m => m.Kind == Engine.LogKind.Error && m.Text.Contains(car, StringComparison.Ordinal)
+                && m.Text.Contains(nameof(ObjectPlace), StringComparison.Ordinal));
+            level.CompleteMechanic();
+            Assert.True(scene.Host.RunUntil(() => scene.Ended.Count > 0, maxSeconds: 1), "the level to end after its last mechanic");
+        }
+        finally
+        {
+            Level.OnChangeMechanic -= Changed;
+        }
+    }
+
+    [Fact]
     public void SettingTheCurrentMechanicAgainDoesNothing()
     {
         using var scene = LevelTestScene.Start(content.Root, ThreeMechanics);

@@ -48,6 +48,19 @@ public sealed class RareChunkTests(LevelContentFixture content) : IClassFixture<
         Assert.Equal(MechanicSequenceChoice.Join(chunk.CurrentUpgradeMechanics), Prefs.GetString(Chunk.MECHANIC_SEQUENCE_KEY));
     }
 
+    [Theory]
+    [InlineData("""{"compulsoryMechanics":[],"additionalMechanics":[]}""")]
+    [InlineData("""{"compulsoryMechanics":[0,99],"additionalMechanics":[0]}""")]
+    public void ARemoteRecordThatLeavesNothingToPlayGivesWayToTheChunksOwnCompulsoryMechanics(string remote)
+    {
+        using var scene = CreateScene(remote);
+
+        var chunk = CreateChunk();
+
+        Assert.Equal(compulsory, chunk.CurrentUpgradeMechanics);
+        Assert.Equal(MechanicSequenceChoice.Join(compulsory), Prefs.GetString(Chunk.MECHANIC_SEQUENCE_KEY));
+    }
+
     [Fact]
     public void ADrawnSequenceHoldsTheCompulsoryMechanicsAndUpToEveryAdditionalOneInCanonicalOrder()
     {

@@ -67,7 +67,8 @@ public class AbTestControllerTests
         Assert.Equal(-1, AbTestController.AddedTipsCountByDay);
         Assert.Equal(-1, AbTestController.DayNumberToUnlockMissionButton);
         Assert.Equal(2, AbTestController.LevelNumberForX3ByLevel);
-        Assert.Equal(5, DorvKitController.LevelsBetweenBonusLevel);
+        // 0 turns the periodic bonus level off, so that each day's bonus level has its slot.
+        Assert.Equal(0, DorvKitController.LevelsBetweenBonusLevel);
         Assert.Equal(4, AbTestController.MechanicCountInRandom);
         Assert.Equal(5, AbTestController.LevelCountBetweenOffer);
         Assert.False(AbTestController.IsOfferItemAvailable);

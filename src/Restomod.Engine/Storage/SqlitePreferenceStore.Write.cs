@@ -1,0 +1,99 @@
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace Restomod.Engine.Storage;
+
+public sealed partial class SqlitePreferenceStore
+{
+    // A key maps to its value to write, or to null for a delete; the clear comes first when asked for.
+    private readonly Dictionary<string, object?> pending = new(StringComparer.Ordinal);
+    private bool clearPending;
+    private bool failing;
+
+    private bool HasPending => clearPending || pending.Count > 0;
+
+    private void Queue(string key, object? value)
+    {
+        pending[key] = value;
+        WriteOrWait();
+    }
+
+    /// <summary>Writes at once while the store is healthy; once writes are waiting, the end of the frame retries them.</summary>
+    private void WriteOrWait()
+    {
+        if (!failing)
+            TryWritePending(WriteWait);
+    }
+
+    /// <summary>Writes every pending change in one transaction.</summary>
+    /// <param name="wait">The longest wait for a lock another connection holds.</param>
+    /// <returns>True when nothing is left pending.</returns>
+    private bool TryWritePending(TimeSpan wait)
+    {
+        if (connection is null || readOnly)
+        {
+            // Memory only: the opening said so once; nothing will ever be written.
+            pending.Clear();
+            clearPending = false;
+            return true;
+        }
+        raw.sqlite3_busy_timeout(connection.Handle, (int)wait.TotalMilliseconds);
+        var begin = raw.sqlite3_exec(connection.Handle, "BEGIN IMMEDIATE");
+        if (begin != raw.SQLITE_OK)
+            return Failed(begin, raw.sqlite3_errmsg(connection.Handle).utf8_to_string());
+        try
+        {
+            EnsureTable();
+            if (clearPending)
+                Execute(deleteAll!);
+            foreach (var (key, value) in pending)
+            {
+                if (value is null)
+                {
+                    delete!.Parameters["$key"].Value = key;
+                    Execute(delete);
+                    continue;
+                }
+                upsert!.Parameters["$key"].Value = key;
+                upsert.Parameters["$kind"].Value = KindOf(value);
+                upsert.Parameters["$value"].Value = value is float f ? (double)f : value;
+                Execute(upsert);
+            }
+            var commit = raw.sqlite3_exec(connection.Handle, "COMMIT");
+            if (commit != raw.SQLITE_OK)
+                throw new SqliteException(raw.sqlite3_errmsg(connection.Handle).utf8_to_string(), commit);
+        }
+        catch (SqliteException exception)
+        {
+            raw.sqlite3_exec(connection.Handle, "ROLLBACK");
+            return Failed(exception.SqliteErrorCode, exception.Message);
+        }
+        pending.Clear();
+        clearPending = false;
+        if (failing)
+        {
+            failing = false;
+            log.Info($"The preference store {File} is written again; no value was lost.");
+        }
+        return true;
+    }
+
+    private static void Execute(SqliteCommand command) => command.ExecuteNonQuery();
+
+    private bool Failed(int code, string message)
+    {
+        if (!failing)
+        {
+            failing = true;
+            if (IsBusy(code))
+                log.Warning($"The preference store {File} is locked by another program ({message}); values are kept and written once it is free.");
+            else
+                log.Error($"The preference store {File} could not be written ({message}); values are kept and written again at the end of each frame.");
+        }
+        return false;
+    }
+
+    private static bool IsBusy(int code) => (code & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
+
+    private static bool IsDamage(int code) => (code & 0xFF) is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB;
+}

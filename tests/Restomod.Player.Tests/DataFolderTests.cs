@@ -1,0 +1,117 @@
+using Restomod.Engine;
+using Restomod.Engine.Storage;
+
+namespace Restomod.Player.Tests;
+
+[Collection("Player")]
+public class DataFolderTests
+{
+    private static readonly byte[] garbage = [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 37))];
+
+    [Fact]
+    public void ADamagedStoreIsSetAsideAndSaidSoOnTheFirstLine()
+    {
+        using var run = new PlayerRun();
+        Directory.CreateDirectory(run.DataFolder);
+        File.WriteAllBytes(Path.Combine(run.DataFolder, SqlitePreferenceStore.FileName), garbage);
+
+        Assert.Equal(ExitCodes.Success, run.Run("play", "--data", "{data}", "--levels", "0"));
+
+        Assert.Contains("error: The preference store", run.OutputLines[0], StringComparison.Ordinal);
+        Assert.Contains("prefs.db.damaged-1", run.OutputLines[0], StringComparison.Ordinal);
+        Assert.StartsWith("Data folder", run.OutputLines[1], StringComparison.Ordinal);
+        Assert.Equal(garbage, File.ReadAllBytes(Path.Combine(run.DataFolder, "prefs.db.damaged-1")));
+    }
+
+    [Fact]
+    public void StatusOnADamagedStoreSaysSoAndLeavesTheFolderByteForByte()
+    {
+        using var run = new PlayerRun();
+        Directory.CreateDirectory(run.DataFolder);
+        File.WriteAllBytes(Path.Combine(run.DataFolder, SqlitePreferenceStore.FileName), garbage);
+
+        Assert.Equal(ExitCodes.Error, run.Run("status", "--data", "{data}"));
+
+        Assert.Contains("damaged", run.Errors, StringComparison.Ordinal);
+        Assert.Equal([SqlitePreferenceStore.FileName], Directory.GetFiles(run.DataFolder).Select(Path.GetFileName));
+        Assert.Equal(garbage, File.ReadAllBytes(Path.Combine(run.DataFolder, SqlitePreferenceStore.FileName)));
+    }
+
+    [Theory]
+    [InlineData("play")]
+    [InlineData("status")]
+    public void AFolderAnotherRunHoldsIsRefused(string command)
+    {
+        using var run = new PlayerRun();
+        using (var holder = GameHost.CreateHeadless(new HostOptions { DataFolder = run.DataFolder, InMemoryPrefs = false }))
+        {
+            Prefs.SetInt("coins_count", 3);
+
+            Assert.Equal(ExitCodes.Error, run.Run(command, "--data", "{data}"));
+
+            Assert.Equal($"the data folder {run.DataFolder} is in use by another run", run.Errors.Trim());
+            Assert.DoesNotContain("Splash screen shown.", run.Output, StringComparison.Ordinal);
+        }
+        Assert.Equal(ExitCodes.Success, run.Run("status", "--data", "{data}"));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AnExistingFolderThatCannotBeWrittenStopsPlayBeforeTheGameStarts()
+    {
+        using var run = new PlayerRun();
+        Directory.CreateDirectory(run.DataFolder);
+        File.SetUnixFileMode(run.DataFolder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        // An administrator writes anywhere; a kernel folder is one that even it cannot write.
+        var folder = CanWrite(run.DataFolder) ? "/sys/kernel" : run.DataFolder;
+        try
+        {
+            Assert.Equal(ExitCodes.Error, run.Run("play", "--data", folder, "--levels", "1"));
+
+            Assert.Contains($"The data folder {folder} cannot be", run.Errors, StringComparison.Ordinal);
+            Assert.DoesNotContain("Splash screen shown.", run.Output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.SetUnixFileMode(run.DataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    [Fact]
+    public void AFixedDatePrintsThatDayAndTwoRunsMatch()
+    {
+        using var first = new PlayerRun();
+        using var second = new PlayerRun();
+
+        Assert.Equal(ExitCodes.Waiting, first.Run("play", "--data", "{data}", "--date", "2027-03-01T09:00"));
+        Assert.Equal(ExitCodes.Waiting, second.Run("play", "--data", "{data}", "--date", "2027-03-01T09:00"));
+
+        Assert.EndsWith("Local date 2027-03-01 09:00.", first.OutputLines[0], StringComparison.Ordinal);
+        Assert.Equal(first.Output.Replace(first.DataFolder, "DIR", StringComparison.Ordinal), second.Output.Replace(second.DataFolder, "DIR", StringComparison.Ordinal));
+        Assert.Equal(File.ReadAllText(Path.Combine(first.DataFolder, "analytics.jsonl")), File.ReadAllText(Path.Combine(second.DataFolder, "analytics.jsonl")));
+    }
+
+    [Theory]
+    [InlineData("tomorrow")]
+    [InlineData("2027-13-01")]
+    public void ADateThatIsNotOneIsABadInput(string date)
+    {
+        using var run = new PlayerRun();
+        Assert.Equal(ExitCodes.Error, run.Run("play", "--data", "{data}", "--date", date));
+        Assert.Contains("--date", run.Errors, StringComparison.Ordinal);
+    }
+
+    private static bool CanWrite(string folder)
+    {
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "probe"), "");
+            File.Delete(Path.Combine(folder, "probe"));
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using static Restomod.ContentTool.J;
+
+namespace Restomod.ContentTool;
+
+/// <summary>The workshop the car stands in: the round platform at the world origin, the floor around it, the light.</summary>
+internal static class WorkshopWriter
+{
+    private const string Folder = "Environment/";
+    private const float PlatformRadius = 3.4f;
+    private const float PlatformHeight = 0.25f;
+
+    public static void Write(Pack pack)
+    {
+        pack.Asset(Folder + "Materials/PlatformTop", "Material", Material.Reflective(new Vector4(0.4f, 0.42f, 0.46f, 1f), gloss: 0.3f, reflection: 0.35f));
+        pack.Asset(Folder + "Materials/PlatformSide", "Material", Material.Lit(new Vector4(0.2f, 0.32f, 0.55f, 1f), gloss: 0.3f));
+        pack.Asset(Folder + "Materials/Floor", "Material", Material.Lit(new Vector4(0.2f, 0.21f, 0.24f, 1f), gloss: 0.1f));
+        pack.Mesh(Folder + "Platform", Platform());
+        pack.Mesh(Folder + "Floor", Floor());
+        pack.Template(Folder + "Workshop", Node("Workshop", null,
+            Arr(Component("EnvironmentManager", Obj(("platformTransform", Ref("Platform")), ("platformYOffset", N(0)),
+                ("platformMoveAnimationInfo", Animation(0.5f))))),
+            Arr(
+                Node("Platform", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(Folder + "Platform")))),
+                    Component("MeshRenderer", Obj(("sharedMaterials", Arr(Asset(Folder + "Materials/PlatformTop"), Asset(Folder + "Materials/PlatformSide"))))))),
+                Node("Floor", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(Folder + "Floor")))),
+                    CarWriter.MeshRenderer("Materials/Floor", Folder))),
+                Node("Sun", J.Transform(new Vector3(0, 10, 0), new Vector3(50, -30, 0)),
+                    Arr(Component("Light", Obj(("color", J.Color(1f, 0.96f, 0.9f)), ("intensity", N(1.05f)))))),
+                Node("Ambient", null, Arr(Component("AmbientLight", Obj(("color", J.Color(0.36f, 0.38f, 0.44f)))))))));
+    }
+
+    /// <summary>A low cylinder with its top at y = 0: the top is sub-mesh 0, the side sub-mesh 1.</summary>
+    private static MeshBuilder Platform()
+    {
+        const int segments = 48;
+        var mesh = new MeshBuilder();
+        var inside = new Vector3(0, -PlatformHeight / 2f, 0);
+        var centre = mesh.AddVertex(Vector3.Zero, new Vector2(0.5f, 0.5f), Vector4.One);
+        for (var i = 0; i <= segments; i++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.Tau * i / segments);
+            mesh.AddVertex(new Vector3(cos * PlatformRadius, 0, sin * PlatformRadius), new Vector2(0.5f + cos * 0.5f, 0.5f + sin * 0.5f), Vector4.One);
+        }
+        for (var i = 0; i < segments; i++)
+            mesh.AddTriangle(centre, centre + 1 + i, centre + 2 + i, inside);
+        var side = mesh.VertexCount;
+        for (var i = 0; i <= segments; i++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.Tau * i / segments);
+            mesh.AddVertex(new Vector3(cos * PlatformRadius, 0, sin * PlatformRadius), new Vector2((float)i / segments, 1), Vector4.One);
+            mesh.AddVertex(new Vector3(cos * PlatformRadius, -PlatformHeight, sin * PlatformRadius), new Vector2((float)i / segments, 0), Vector4.One);
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            var a = side + i * 2;
+            var ring = new Vector3(0, -PlatformHeight / 2f, 0);
+            mesh.AddQuad(a, a + 1, a + 3, a + 2, ring, subMesh: 1);
+        }
+        return mesh;
+    }
+
+    private static MeshBuilder Floor()
+    {
+        const float half = 20f;
+        var mesh = new MeshBuilder();
+        var y = -PlatformHeight;
+        int a = mesh.AddVertex(new Vector3(-half, y, -half), new Vector2(0, 0), Vector4.One), b = mesh.AddVertex(new Vector3(-half, y, half), new Vector2(0, 1), Vector4.One);
+        int c = mesh.AddVertex(new Vector3(half, y, half), new Vector2(1, 1), Vector4.One), d = mesh.AddVertex(new Vector3(half, y, -half), new Vector2(1, 0), Vector4.One);
+        mesh.AddQuad(a, b, c, d, new Vector3(0, y - 1f, 0));
+        return mesh;
+    }
+}
