@@ -61,7 +61,7 @@ public sealed class LevelLifeTests
         var lines = new List<string>();
         using var life = new LevelLife(host, 1, lines.Add, () => { });
         // The prompt opens over the menu, as it would over the screen of an ended level.
-        Assert.True(host.RunUntil(() => SceneObject.FindFirstObjectOfType<MenuWindow>() is not null, maxSeconds: 10));
+        host.RunUntilOrFail("the menu window to open", () => SceneObject.FindFirstObjectOfType<MenuWindow>() is not null, maxSeconds: 10);
         var closed = new List<bool>();
         WindowManager.Instance.ShowRateUs(closed.Add);
 

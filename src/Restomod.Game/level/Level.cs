@@ -149,6 +149,15 @@ public sealed partial class Level : BaseLevel
         BringCar();
     }
 
+    /// <summary>After a revive: the level is initialised again on its re-created chunk and car, and play resumes.</summary>
+    public override void Reborn()
+    {
+        // The new car is prepared for the mechanic again, even when it is the one the level failed in.
+        currentUpgradeMechanic = UpgradeMechanic.None;
+        Initialize(baseLevelInfo);
+        StartPlay();
+    }
+
     public override void PreDestroy(bool isImmediate)
     {
         base.PreDestroy(isImmediate);

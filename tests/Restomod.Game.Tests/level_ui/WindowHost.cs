@@ -22,7 +22,7 @@ internal static class WindowHost
     public static T Open<T>(GameHost host, WindowType type, BaseWindowInfo info) where T : BaseWindow
     {
         Assert.True(WindowManager.Instance.ShowWindow(type, info));
-        Assert.True(host.RunUntil(() => !TouchManager.IsInputLocked, maxSeconds: 2));
+        host.RunUntilOrFail("the window to finish showing and unlock input", () => !TouchManager.IsInputLocked, maxSeconds: 2);
         return WindowManager.Instance.ActiveWindows.OfType<T>().Single();
     }
 }

@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Tests;
 using Restomod.Engine.Content;
 using Restomod.Engine.Storage;
 using Restomod.PublisherKit;
@@ -53,7 +54,7 @@ public sealed class FillingTests
             panel.OnObjectTaken += taken.Add;
             var before = taken.Count;
             host.Pointer.TapOn(panel.buyButton!);
-            Assert.True(host.RunUntil(() => taken.Count > before, maxSeconds: 10), "the object to be taken");
+            host.RunUntilOrFail("the object to be taken", () => taken.Count > before, 10);
             Assert.False(panel.fillingInfo!.ActiveSelf);
             Assert.True(panel.previewInfo!.ActiveSelf);
         }
@@ -73,7 +74,7 @@ public sealed class FillingTests
         host.Step(2);
         Assert.False(buy.IsInteractable());
         host.Pointer.TapOn(buy);
-        Assert.True(host.RunUntil(() => !host.Kit.IsShowingAd && host.Kit.AdRequests.Count > 0, maxSeconds: 10), "the advertisement to close");
+        host.RunUntilOrFail("the advertisement to close", () => !host.Kit.IsShowingAd && host.Kit.AdRequests.Count > 0, 10);
         host.Step(2);
         Assert.Single(host.Kit.AdRequests);
         Assert.Equal("0", Prefs.GetString(FillingSettings.TAKEN_SKIN_INDEXES_KEY));
@@ -81,7 +82,7 @@ public sealed class FillingTests
         Prefs.SetInt(FillingSettings.PERCENTS_COUNT_KEY, 90);
         var next = CreatePanel(host);
         host.Pointer.TapOn(next.buyButton!);
-        Assert.True(host.RunUntil(() => host.Kit.AdRequests.Count == 2 && next.buyButton!.IsInteractable(), maxSeconds: 5), "the failed advertisement to give the button back");
+        host.RunUntilOrFail("the failed advertisement to give the button back", () => host.Kit.AdRequests.Count == 2 && next.buyButton!.IsInteractable(), 5);
         Assert.Equal("0", Prefs.GetString(FillingSettings.TAKEN_SKIN_INDEXES_KEY));
     }
 

@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Tests;
 using Restomod.Engine.Content;
 
 namespace Restomod;
@@ -32,7 +33,7 @@ internal sealed class MenuScene : IDisposable
     /// <summary>Waits until the car has arrived and the start button has grown to its size.</summary>
     public void WaitForStart()
     {
-        Assert.True(Host.RunUntil(() => Menu.IsStartEnabled, maxSeconds: 10), "the car to arrive and the start to open");
+        Host.RunUntilOrFail("the car to arrive and the start to open", () => Menu.IsStartEnabled, 10);
         Host.RunFor(0.5);
     }
 
@@ -42,11 +43,11 @@ internal sealed class MenuScene : IDisposable
         var old = FlowScene.Open.Contains(WindowType.MenuScreen) ? Menu : null;
         // A started level's game window gives way at its end, as it does before a win window.
         if (LevelManager.Instance.CurrentLevel is { IsLevelStarted: true })
-            Assert.True(Flow.RunUntilShown(WindowType.GameScreen), "the game window to show");
+            Flow.RunUntilShown(WindowType.GameScreen);
         WindowManager.Instance.Hide(WindowType.GameScreen);
         LevelManager.Instance.DestroyAndCreateLevel(true);
-        Assert.True(Host.RunUntil(() => WindowManager.Instance.ActiveWindows.OfType<MenuWindow>().Where(m => m.IsAlive).ToList() is [var menu] && menu != old
-            && !TouchManager.IsInputLocked, maxSeconds: 10), "the next level's menu to show");
+        Host.RunUntilOrFail("the next level's menu to show", () => WindowManager.Instance.ActiveWindows.OfType<MenuWindow>().Where(m => m.IsAlive).ToList() is [var menu] && menu != old
+            && !TouchManager.IsInputLocked, 10);
         Host.Step();
         return Menu;
     }
@@ -54,7 +55,7 @@ internal sealed class MenuScene : IDisposable
     /// <summary>Closes the offer over the menu once its close button is live.</summary>
     public void CloseOffer(OfferUi offer)
     {
-        Assert.True(Host.RunUntil(() => offer.closeButton!.IsInteractable() && !TouchManager.IsInputLocked, maxSeconds: 5), "the offer's close button to show");
+        Host.RunUntilOrFail("the offer's close button to show", () => offer.closeButton!.IsInteractable() && !TouchManager.IsInputLocked, 5);
         Host.Pointer.TapOn(offer.closeButton!);
         Host.Step(2);
     }

@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Tests;
 using Restomod.Engine.Storage;
 
 namespace Restomod;
@@ -205,7 +206,7 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
         var menu = MenuScene.Menu;
         scene.WaitForStart();
         scene.Host.Pointer.TapOn(menu.menuButtons.Single(b => b.MenuButtonType == MenuButtonType.Items).button!);
-        Assert.True(scene.Host.RunUntil(() => menu.IsStartEnabled && menu.IsSimpleMenu && !TouchManager.IsInputLocked, maxSeconds: 5), "the menu to come back");
+        scene.Host.RunUntilOrFail("the menu to come back", () => menu.IsStartEnabled && menu.IsSimpleMenu && !TouchManager.IsInputLocked, 5);
         Assert.Equal(0, shop);
         scene.Host.RunFor(0.5);
         scene.TapStart(menu);

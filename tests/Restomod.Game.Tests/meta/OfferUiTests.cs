@@ -55,7 +55,7 @@ public sealed class OfferUiTests
         host.Step(2);
         host.Pointer.TapOn(offer.addCoinsButton!);
         var before = ProgressManager.CoinsCount;
-        Assert.True(host.RunUntil(() => ProgressManager.CoinsCount == before + offer.AddedCoinsCount && !TouchManager.IsInputLocked, maxSeconds: 10), "the advertisement coins to land");
+        host.RunUntilOrFail("the advertisement coins to land", () => ProgressManager.CoinsCount == before + offer.AddedCoinsCount && !TouchManager.IsInputLocked, 10);
         host.Pointer.TapOn(offer.closeButton!);
         host.Step(2);
 
@@ -103,7 +103,7 @@ public sealed class OfferUiTests
         Assert.True(host.Kit.IsShowingAd);
         Assert.False(addCoins.IsInteractable());
         host.Pointer.TapOn(addCoins);
-        Assert.True(host.RunUntil(() => ProgressManager.CoinsCount == offer.AddedCoinsCount && !TouchManager.IsInputLocked, maxSeconds: 10), "the advertisement coins to land");
+        host.RunUntilOrFail("the advertisement coins to land", () => ProgressManager.CoinsCount == offer.AddedCoinsCount && !TouchManager.IsInputLocked, 10);
         host.RunFor(1);
 
         Assert.Equal(offer.AddedCoinsCount, ProgressManager.CoinsCount);
@@ -118,7 +118,7 @@ public sealed class OfferUiTests
         ProgressManager.CoinsCount = 0;
         var offer = Open(host, "SpoilerGtWing", "WheelMesh", "StickerStars");
         host.Pointer.TapOn(offer.addCoinsButton!);
-        Assert.True(host.RunUntil(() => host.Kit.AdRequests.Count == 1 && offer.addCoinsButton!.IsInteractable(), maxSeconds: 5), "the failed advertisement to give the button back");
+        host.RunUntilOrFail("the failed advertisement to give the button back", () => host.Kit.AdRequests.Count == 1 && offer.addCoinsButton!.IsInteractable(), 5);
         host.RunFor(2);
         Assert.Equal(0, ProgressManager.CoinsCount);
     }
@@ -132,11 +132,11 @@ public sealed class OfferUiTests
         host.Pointer.TapOn(offer.closeButton!);
         host.Step(2);
         Assert.Equal(0, closed);
-        Assert.True(host.RunUntil(() => offer.closeButton!.IsInteractable() && !TouchManager.IsInputLocked, maxSeconds: 5), "the close button to show");
+        host.RunUntilOrFail("the close button to show", () => offer.closeButton!.IsInteractable() && !TouchManager.IsInputLocked, 5);
         host.Pointer.TapOn(offer.closeButton!);
         host.Step(2);
         Assert.True(TouchManager.IsInputLocked);
-        Assert.True(host.RunUntil(() => !offer.IsAlive, maxSeconds: 5), "the offer to destroy itself");
+        host.RunUntilOrFail("the offer to destroy itself", () => !offer.IsAlive, 5);
         Assert.False(TouchManager.IsInputLocked);
         Assert.Equal(1, closed);
     }
@@ -177,7 +177,7 @@ public sealed class OfferUiTests
         var offer = holder.GetComponent<OfferUi>()!;
         offer.Show([MetaHost.Item(first), MetaHost.Item(second), MetaHost.Item(third)], closed ?? (() => { }));
         if (waitForClose)
-            Assert.True(host.RunUntil(() => offer.closeButton!.IsInteractable() && !TouchManager.IsInputLocked, maxSeconds: 5), "the offer to show");
+            host.RunUntilOrFail("the offer to show", () => offer.closeButton!.IsInteractable() && !TouchManager.IsInputLocked, 5);
         return offer;
     }
 }

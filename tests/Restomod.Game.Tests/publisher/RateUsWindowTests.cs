@@ -29,7 +29,7 @@ public class RateUsWindowTests
         }
 
         public void WaitUntilLaterUnlocks() =>
-            Assert.True(Host.RunUntil(() => Window.laterButton!.IsInteractable() && !TouchManager.IsInputLocked, maxSeconds: 5));
+            Host.RunUntilOrFail("the later button to take taps", () => Window.laterButton!.IsInteractable() && !TouchManager.IsInputLocked, maxSeconds: 5);
 
         public void Dispose() => Host.Dispose();
     }
@@ -114,7 +114,7 @@ public class RateUsWindowTests
     {
         using var prompt = new Prompt();
         prompt.Window.ChangeStar(2);
-        Assert.True(prompt.Host.RunUntil(() => !TouchManager.IsInputLocked, maxSeconds: 5));
+        prompt.Host.RunUntilOrFail("the window to finish showing and unlock input", () => !TouchManager.IsInputLocked, maxSeconds: 5);
         prompt.Host.RunFor(0.5);
         Assert.Equal(3, prompt.Window.starsButtonAnimation.Count(a => a.IsShow));
     }

@@ -13,7 +13,7 @@ public class SettingsWindowTests
     {
         WindowManager.Instance.windowTransform = GameUi.Canvas().Transform;
         Assert.True(WindowManager.Instance.ShowWindow(WindowType.SettingsPopup));
-        Assert.True(host.RunUntil(() => !TouchManager.IsInputLocked, maxSeconds: 5));
+        host.RunUntilOrFail("the window to finish showing and unlock input", () => !TouchManager.IsInputLocked, maxSeconds: 5);
         return SceneObject.FindFirstObjectOfType<SettingsWindow>()!;
     }
 
