@@ -114,6 +114,7 @@ public sealed partial class Level : BaseLevel
     {
         MenuWindow.OnStart += StartPlay;
         MenuWindow.OnGarageOpened += MenuWindow_OnGarageOpened;
+        SubscribeSurfaceSteps();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
     }
 
@@ -121,6 +122,7 @@ public sealed partial class Level : BaseLevel
     {
         MenuWindow.OnStart -= StartPlay;
         MenuWindow.OnGarageOpened -= MenuWindow_OnGarageOpened;
+        UnsubscribeSurfaceSteps();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
         ChosenObjectController.Destroy(currentCar);
