@@ -113,12 +113,14 @@ public sealed partial class Level : BaseLevel
     protected override void OnCreated()
     {
         MenuWindow.OnStart += StartPlay;
+        SubscribeSurfaceSteps();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
     }
 
     protected override void OnDestroyed()
     {
         MenuWindow.OnStart -= StartPlay;
+        UnsubscribeSurfaceSteps();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
         ChosenObjectController.Destroy(currentCar);

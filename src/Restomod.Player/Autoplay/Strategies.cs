@@ -8,6 +8,7 @@ internal static class Strategies
 {
     public static IReadOnlyList<IWindowStrategy> CreateWindowStrategies() =>
     [
+        new WinWindowStrategy(),
         new EndLevelWindowStrategy(),
         new ReviveWindowStrategy(),
         new MenuWindowStrategy(),
@@ -16,7 +17,10 @@ internal static class Strategies
 
     public static IReadOnlyDictionary<UpgradeMechanic, IMechanicStrategy> CreateMechanicStrategies()
     {
-        IMechanicStrategy[] all = [];
+        IMechanicStrategy[] all =
+        [
+            new CleanMechanicStrategy(),
+        ];
         return all.ToDictionary(strategy => strategy.Mechanic);
     }
 }

@@ -94,6 +94,28 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
     }
 
     [Fact]
+    public void AWinSlidesTheSkipButtonBackAtOnce()
+    {
+        using var scene = LevelTestScene.Start(content.Root, ThreeMechanics);
+        var skip = UiElements.Add<SkipButton>("Skip", s =>
+        {
+            s.rectTransform = (Engine.RectTransform)s.Transform;
+            s.xOffset = 200;
+            s.showAnimationInfo = UiElements.Timing(0.3f);
+        });
+        WindowManager.Instance.skipButton = skip;
+        skip.Show();
+        scene.Host.RunFor(0.5);
+        var level = scene.Level();
+        level.StartPlay();
+
+        level.CurrentLevelState = LevelState.Win;
+
+        Assert.True(skip.IsHided);
+        Assert.Equal(0, skip.rectTransform!.AnchoredPosition.X, 3);
+    }
+
+    [Fact]
     public void AMechanicTheCarHasNoSettingsForIsLoggedAndPassedOverAtOnce()
     {
         // Level 1 asks for Clean, ObjectPlace and Neon; the car carries no object-place settings.
