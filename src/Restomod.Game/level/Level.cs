@@ -114,6 +114,7 @@ public sealed partial class Level : BaseLevel
     {
         MenuWindow.OnStart += StartPlay;
         BaseDebugWindow.OnSetLevel += BaseDebugWindow_OnSetLevel;
+        MenuWindow.OnGarageOpened += MenuWindow_OnGarageOpened;
         SubscribeSurfaceSteps();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
     }
@@ -122,6 +123,7 @@ public sealed partial class Level : BaseLevel
     {
         MenuWindow.OnStart -= StartPlay;
         BaseDebugWindow.OnSetLevel -= BaseDebugWindow_OnSetLevel;
+        MenuWindow.OnGarageOpened -= MenuWindow_OnGarageOpened;
         UnsubscribeSurfaceSteps();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
@@ -184,6 +186,8 @@ public sealed partial class Level : BaseLevel
 
     /// <summary>The saved sequence belonged to the old level number.</summary>
     private void BaseDebugWindow_OnSetLevel() => currentChunk?.ChunkCompleted();
+
+    private static void MenuWindow_OnGarageOpened() => IsDayEnded = false;
 
     private void Car_OnArrive() => onCarReady.Handlers?.Invoke(currentChunkInfo);
 
