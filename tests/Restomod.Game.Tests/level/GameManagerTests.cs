@@ -13,7 +13,7 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
     [Fact]
     public void AWonLevelGoesFromMenuToGameToWinAndTheClaimBringsTheNextLevelsMenu()
     {
-        using var flow = FlowScene.Create(content.Root);
+        using var flow = FlowScene.Create(content.Root, remoteConfig: WindowHost.NoTripledOffer);
         Assert.Equal([WindowType.MenuScreen], FlowScene.Open);
         var first = flow.Level;
 
@@ -47,9 +47,9 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
         flow.Level.EndLevel(true, 25);
         flow.Level.ExitLevel(true, true);
         flow.RunUntilShown(WindowType.BonusScreen);
-        var window = FlowScene.Window<BaseBonusBaseEndWindow>();
+        var window = FlowScene.Window<WinLevelWindow>();
         Assert.Equal("+25", window.coinText!.Value);
-        Assert.Equal("CLAIM", window.claimButton!.buttonText!.Value);
+        Assert.Equal("75", window.x3ClaimButtonText!.Value);
         Assert.Equal(10, ProgressManager.LastCompletedLevel);
     }
 
@@ -130,7 +130,7 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
     [Fact]
     public void TheRateUsPromptComesOnceFromTheConfiguredLevelAndOnlyTheExitsAfterItRequestTheInterstitial()
     {
-        using var flow = FlowScene.Create(content.Root, minLevelsForRateUs: 3);
+        using var flow = FlowScene.Create(content.Root, minLevelsForRateUs: 3, remoteConfig: WindowHost.NoTripledOffer);
         var asked = new List<int>();
         for (var level = 1; level <= 4; level++)
         {
@@ -205,7 +205,9 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
         try
         {
             flow.RunUntilShown(WindowType.MenuScreen);
-            var start = FlowScene.Window<MenuWindow>().startButtonLocalTouchController!;
+            var menu = FlowScene.Window<MenuWindow>();
+            flow.Host.RunUntilOrFail("the car to arrive and the start to open", () => menu.IsStartEnabled, 10);
+            var start = menu.startButtonLocalTouchController!;
             flow.Host.Pointer.TapOn(start);
             flow.Host.Pointer.TapOn(start);
             flow.RunUntilShown(WindowType.GameScreen);

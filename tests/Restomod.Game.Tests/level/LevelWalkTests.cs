@@ -94,6 +94,28 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
     }
 
     [Fact]
+    public void AWinSlidesTheSkipButtonBackAtOnce()
+    {
+        using var scene = LevelTestScene.Start(content.Root, ThreeMechanics);
+        var skip = UiElements.Add<SkipButton>("Skip", s =>
+        {
+            s.rectTransform = (Engine.RectTransform)s.Transform;
+            s.xOffset = 200;
+            s.showAnimationInfo = UiElements.Timing(0.3f);
+        });
+        WindowManager.Instance.skipButton = skip;
+        skip.Show();
+        scene.Host.RunFor(0.5);
+        var level = scene.Level();
+        level.StartPlay();
+
+        level.CurrentLevelState = LevelState.Win;
+
+        Assert.True(skip.IsHided);
+        Assert.Equal(0, skip.rectTransform!.AnchoredPosition.X, 3);
+    }
+
+    [Fact]
     public void AMechanicTheCarHasNoSettingsForIsLoggedAndPassedOverAtOnce()
     {
         // Level 1 asks for Clean, ObjectPlace and Neon; the car carries no object-place settings.
@@ -121,6 +143,21 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
         {
             Level.OnChangeMechanic -= Changed;
         }
+    }
+
+    [Fact]
+    public void ACarWithoutPumpingSettingsKeepsItsTyresFullAndPassesThePumpOver()
+    {
+        using var scene = LevelTestScene.Start(content.Root, ThreeMechanics, onCreated: chunk => chunk.CurrentCar!.carWheelPumpingSettings = null);
+        var level = scene.Level();
+        scene.Host.Step();
+        Assert.All(level.CurrentCar!.WheelsPumpAmounts, amount => Assert.Equal(1f, amount));
+
+        level.StartPlay();
+        level.CompleteMechanic();
+
+        Assert.Equal(Neon, level.CurrentUpgradeMechanic);
+        Assert.DoesNotContain(scene.Host.Log.Recent, m => m.Kind == Engine.LogKind.Exception);
     }
 
     [Fact]

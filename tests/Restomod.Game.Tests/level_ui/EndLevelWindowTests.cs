@@ -74,7 +74,7 @@ public sealed class EndLevelWindowTests
     public void AClaimThatArrivesTwicePaysAndAnnouncesOnce()
     {
         using var host = Host();
-        var window = WindowHost.Open<BaseBonusBaseEndWindow>(host, WindowType.BonusScreen, new EndLevelInfo { coinsCount = 15 });
+        var window = WindowHost.Open<BaseWinWindow>(host, WindowType.WinScreen, new EndLevelInfo { coinsCount = 15 });
         var button = window.claimButton!.Button!;
         // A second tap that reaches the window while the button slides out, with the button still usable.
         button.Clicked.Invoke();
@@ -82,7 +82,7 @@ public sealed class EndLevelWindowTests
         host.Pointer.TapOn(button);
         host.RunFor(5);
         Assert.Equal(15, ProgressManager.CoinsCount);
-        Assert.Equal([(WindowType.BonusScreen, 15)], claims);
+        Assert.Equal([(WindowType.WinScreen, 15)], claims);
     }
 
     [Fact]

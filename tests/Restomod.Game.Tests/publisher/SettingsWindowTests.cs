@@ -6,7 +6,8 @@ namespace Restomod;
 
 public class SettingsWindowTests
 {
-    private const float AuthoredHeight = 560f;
+    // The authored 560 plus the follow row, which every build has.
+    private const float HeightWithFollowRow = 720f;
     private const float RowHeight = 160f;
 
     private static SettingsWindow Open(GameHost host)
@@ -18,8 +19,8 @@ public class SettingsWindowTests
     }
 
     [Theory]
-    [InlineData(false, AuthoredHeight)]
-    [InlineData(true, AuthoredHeight + RowHeight)]
+    [InlineData(false, HeightWithFollowRow)]
+    [InlineData(true, HeightWithFollowRow + RowHeight)]
     public void TheConsentRowShowsOnlyWhereConsentRulesApplyAndTheBackgroundGrowsForIt(bool rulesApply, float height)
     {
         using var host = PublisherHost.CreateStarted(new KitOptions { ConsentRulesApply = rulesApply });
