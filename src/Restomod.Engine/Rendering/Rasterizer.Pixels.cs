@@ -10,11 +10,7 @@ internal sealed partial class Rasterizer
     /// surface shows), then shaded. Opaque and cutout pixels replace the colour and write depth; transparent pixels
     /// blend by their alpha (colour = source × alpha + destination × (1 - alpha)) and leave depth alone.
     /// </summary>
-    /// <remarks>
-    /// <para>The opaque triangles first lay down their depth alone, so that the draw shades each opaque pixel once,
-    /// for the surface that ends up in front; the picture is the one a single pass would draw.</para>
-    /// <para>Runs on worker threads; it reads the stage's buffers and writes only its own tile's pixels.</para>
-    /// </remarks>
+    /// <remarks>Runs on worker threads; it reads the stage's buffers and writes only its own tile's pixels.</remarks>
     private void RasterTile(int tile)
     {
         var tileX = tile % tilesX * TileSize;
@@ -23,13 +19,7 @@ internal sealed partial class Rasterizer
         var tileMaxY = Math.Min(tileY + TileSize, height) - 1;
         ClearTile(tileX, tileY, tileMaxX, tileMaxY);
         for (var k = binStarts[tile]; k < binStarts[tile + 1]; k++)
-        {
-            ref var tri = ref triangles[binItems[k]];
-            if (draws[tri.Draw].Material.Mode == MaterialRenderMode.Opaque)
-                Cover(ref tri, tileX, tileY, tileMaxX, tileMaxY, depthOnly: true);
-        }
-        for (var k = binStarts[tile]; k < binStarts[tile + 1]; k++)
-            Cover(ref triangles[binItems[k]], tileX, tileY, tileMaxX, tileMaxY, depthOnly: false);
+            Cover(ref triangles[binItems[k]], tileX, tileY, tileMaxX, tileMaxY);
     }
 
     private void ClearTile(int tileX, int tileY, int tileMaxX, int tileMaxY)
@@ -44,7 +34,7 @@ internal sealed partial class Rasterizer
         }
     }
 
-    private void Cover(ref RasterTriangle tri, int tileX, int tileY, int tileMaxX, int tileMaxY, bool depthOnly)
+    private void Cover(ref RasterTriangle tri, int tileX, int tileY, int tileMaxX, int tileMaxY)
     {
         ref var draw = ref draws[tri.Draw];
         var x0 = Math.Max(tri.MinX, tileX);
@@ -74,11 +64,6 @@ internal sealed partial class Rasterizer
                 var at = row + x;
                 if (!(z <= depth[at]))
                     continue;
-                if (depthOnly)
-                {
-                    depth[at] = z;
-                    continue;
-                }
                 var q0 = l0 * tri.W0;
                 var q1 = l1 * tri.W1;
                 var q2 = l2 * tri.W2;

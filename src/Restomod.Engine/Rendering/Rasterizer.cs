@@ -24,6 +24,7 @@ namespace Restomod.Engine.Rendering;
 internal sealed partial class Rasterizer : IDisposable
 {
     private const int TileSize = 32;
+    private const int TilesPerThread = 32;
 
     private readonly TileWorkers workers = new();
     private readonly ConditionalWeakTable<Mesh, object> warnedMeshes = [];
@@ -91,7 +92,9 @@ internal sealed partial class Rasterizer : IDisposable
         CollectDraws(camera);
         BuildTriangles();
         BinTriangles();
-        workers.Run(tilesX * tilesY, world.RenderThreadCount, drawTile);
+        // Waking a thread costs more than drawing a few tiles, so small targets use fewer threads.
+        var tiles = tilesX * tilesY;
+        workers.Run(tiles, Math.Min(world.RenderThreadCount, Math.Max(1, tiles / TilesPerThread)), drawTile);
     }
 
     public void Dispose() => workers.Dispose();
