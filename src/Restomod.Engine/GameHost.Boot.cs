@@ -24,6 +24,7 @@ public sealed partial class GameHost
             throw new InvalidOperationException("The host has already booted.");
         booted = true;
         MakeCurrent();
+        using var mainThread = EnterMainThread();
         var loader = RequireService<SceneLoader>();
         if (loader.BuildOrder.Count == 0)
             throw new ContentException("Scenes/build.json", "$.scenes", "the build order lists no scene");

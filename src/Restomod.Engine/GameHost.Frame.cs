@@ -33,8 +33,8 @@ public sealed partial class GameHost
     /// <item>Late per-frame callbacks, in creation order, then the services' late phase (queued commands of kits,
     /// painting and rendering are applied).</item>
     /// <item>End of frame: routines waiting for the end of the frame resume; the services' end-of-frame phase runs
-    /// (scene loads complete, preference writes are flushed, kit timers fire); actions posted from other threads run
-    /// (file reads and writes hand their results over); pending destructions are carried out, including those they
+    /// (scene loads complete, preference writes are flushed, kit timers fire); posted actions run (file reads and writes
+    /// hand their results over, <c>await</c> continuations resume); pending destructions are carried out, including those they
     /// cause.</item>
     /// </list>
     /// <para>Callbacks of every kind that throw are logged with their stack, and the frame goes on.</para>
@@ -47,6 +47,7 @@ public sealed partial class GameHost
         var previous = current.Value;
         current.Value = this;
         InFrame = true;
+        using var mainThread = EnterMainThread();
         try
         {
             RunFrame();
@@ -93,8 +94,9 @@ public sealed partial class GameHost
     }
 
     /// <summary>
-    /// Queues an action to run on the main thread at the end of the next frame (<see cref="GameHost.Step()">step 9</see>). Safe from any thread: this is
-    /// how asynchronous work hands its result over.
+    /// Queues an action to run on the main thread at <see cref="GameHost.Step()">step 9</see> of a frame: of the
+    /// frame in progress when posted from it before step 9, else of the next frame. Safe from any thread: this is how
+    /// asynchronous work hands its result over, and where <c>await</c> continuations run.
     /// </summary>
     /// <param name="action">The action.</param>
     public void Post(Action action)

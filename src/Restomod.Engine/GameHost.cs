@@ -11,7 +11,8 @@ namespace Restomod.Engine;
 /// hosts in parallel. The static façades (<see cref="Clock"/>, <see cref="Rand"/>, <see cref="EngineLog"/> and the
 /// rest) read the current host. A host is driven from one thread: every call of <see cref="Step()"/> and every
 /// callback it makes happens on the thread that steps it, which is the game's main thread. Only
-/// <see cref="Post"/> and the log may be called from other threads.
+/// <see cref="Post"/> and the log may be called from other threads; the static façades fail at once on any other
+/// thread, and an <c>await</c> in a callback resumes on the main thread (<see cref="FrameSynchronizationContext"/>).
 /// </remarks>
 public sealed partial class GameHost : IDisposable
 {
@@ -19,6 +20,8 @@ public sealed partial class GameHost : IDisposable
 
     private readonly List<HostService> services = [];
     private readonly string? ownedDataFolder;
+    private readonly FrameSynchronizationContext synchronizationContext;
+    private int mainThreadId = Environment.CurrentManagedThreadId;
     private bool disposed;
 
     private GameHost(HostOptions options)
@@ -41,15 +44,30 @@ public sealed partial class GameHost : IDisposable
             Directory.CreateDirectory(DataFolder);
         ContentRoot = Path.GetFullPath(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"));
         Tweens = new TweenRunner(this);
+        synchronizationContext = new FrameSynchronizationContext(this);
         ActiveScene = CreateScene("Untitled", -1);
     }
 
     /// <summary>The host of the current flow of control, or null when none is bound.</summary>
     public static GameHost? Current => current.Value;
 
-    /// <summary>The current host; throws when none is bound.</summary>
-    public static GameHost Require =>
-        current.Value ?? throw new InvalidOperationException($"No {nameof(GameHost)} is current on this flow of control.");
+    /// <summary>The current host; throws when none is bound, or when called from a thread other than its main thread.</summary>
+    /// <remarks>Every static façade but the log reads the host through here, so engine calls from another thread fail at once.</remarks>
+    public static GameHost Require
+    {
+        get
+        {
+            var host = current.Value ?? throw new InvalidOperationException($"No {nameof(GameHost)} is current on this flow of control.");
+            if (!host.IsMainThread)
+                throw host.WrongThread();
+            return host;
+        }
+    }
+
+    /// <summary>
+    /// True on the host's main thread: the thread that made it, or the one that last made it current or stepped it.
+    /// </summary>
+    public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
     /// <summary>The options this host was created with.</summary>
     public HostOptions Options { get; }
@@ -99,8 +117,15 @@ public sealed partial class GameHost : IDisposable
         return host;
     }
 
-    /// <summary>Makes this host current on the calling flow of control (for example on a worker of a test).</summary>
-    public void MakeCurrent() => current.Value = this;
+    /// <summary>
+    /// Makes this host current on the calling flow of control and its thread the host's main thread (for example on
+    /// a worker of a test).
+    /// </summary>
+    public void MakeCurrent()
+    {
+        current.Value = this;
+        mainThreadId = Environment.CurrentManagedThreadId;
+    }
 
     /// <summary>Adds a service that takes part in the frame from the next frame on.</summary>
     /// <typeparam name="T">The service type.</typeparam>
@@ -170,5 +195,27 @@ public sealed partial class GameHost : IDisposable
             {
             }
         }
+    }
+
+    private InvalidOperationException WrongThread()
+    {
+        var thread = Thread.CurrentThread;
+        return new InvalidOperationException(
+            $"The engine was called from thread {thread.ManagedThreadId} ({thread.Name ?? (thread.IsThreadPoolThread ? "a thread-pool worker" : "unnamed")}); " +
+            $"it runs on its main thread {mainThreadId} only. Hand work over with {nameof(GameHost)}.{nameof(Post)}, or await inside a frame, where continuations come back to the main thread.");
+    }
+
+    /// <summary>Makes the calling thread the main thread with the frame's synchronisation context until disposed.</summary>
+    private MainThreadScope EnterMainThread()
+    {
+        mainThreadId = Environment.CurrentManagedThreadId;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(synchronizationContext);
+        return new MainThreadScope(previous);
+    }
+
+    private readonly struct MainThreadScope(SynchronizationContext? previous) : IDisposable
+    {
+        public void Dispose() => SynchronizationContext.SetSynchronizationContext(previous);
     }
 }

@@ -10,14 +10,18 @@ namespace Restomod.Engine;
 /// references into the copied tree turned into references to the copies.
 /// </summary>
 /// <remarks>
-/// Rules for a field's value: scene objects and components inside the tree map to their copies, others stay shared;
-/// <see cref="Asset"/> instances, strings, value types and delegates are shared; arrays and lists are copied
-/// element by element; any other class instance (a plain record) is copied field by field, so that copies never
-/// share mutable records. One copier serves one copy and is used on the main thread.
+/// Only what content can author is copied; everything else is shared. The rules for a field's value: scene objects
+/// and components inside the tree map to their copies, others stay shared; <see cref="Asset"/> instances, strings,
+/// value types, delegates and curves are shared; arrays and lists whose elements content can author are copied
+/// element by element; a record (a class with authored fields) is made anew with its authored fields copied by these
+/// rules, so that copies never share mutable records. Any other object (a tween, a host, a dictionary, a list of
+/// things content cannot author) is shared by reference, never copied. One copier serves one copy and is used on the
+/// main thread.
 /// </remarks>
 public sealed class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> authorableCache = new();
     private readonly GameHost host;
     private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
 
@@ -112,7 +116,7 @@ public sealed class ObjectCopier
         {
             case null:
                 return null;
-            case string or Delegate or Asset or Type:
+            case string or Delegate or Asset or Type or EasingCurve:
                 return value;
             case SceneObject or Component:
                 return Map(value);
@@ -124,26 +128,66 @@ public sealed class ObjectCopier
             return already;
         if (value is Array array)
         {
+            if (!IsAuthorable(type.GetElementType()!))
+                return value;
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
             map[value] = copy;
             for (var i = 0; i < array.Length; i++)
                 copy.SetValue(CopyValue(array.GetValue(i)), i);
             return copy;
         }
-        if (value is IList list && type.IsGenericType)
+        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
+            if (!IsAuthorable(type.GetGenericArguments()[0]))
+                return value;
             var copy = (IList)Activator.CreateInstance(type)!;
             map[value] = copy;
             foreach (var item in list)
                 copy.Add(CopyValue(item));
             return copy;
         }
-        if (value is IEnumerable)
-            return value;
-        var record = RuntimeHelpers.GetUninitializedObject(type);
+        return IsRecord(type) ? CopyRecord(value, type) : value;
+    }
+
+    private object CopyRecord(object value, Type type)
+    {
+        object record;
+        var constructed = true;
+        try
+        {
+            record = Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch (MissingMethodException)
+        {
+            record = RuntimeHelpers.GetUninitializedObject(type);
+            constructed = false;
+        }
         map[value] = record;
-        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        var authored = AuthoredFields(type);
+        foreach (var field in authored)
             field.SetValue(record, CopyValue(field.GetValue(value)));
+        if (!constructed)
+        {
+            // Without a constructor nothing set the other fields: they keep the original's values, shared.
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                if (Array.IndexOf(authored, field) < 0)
+                    field.SetValue(record, field.GetValue(value));
+            }
+        }
         return record;
     }
+
+    /// <summary>True for a type whose values content can author (see the class remarks).</summary>
+    private static bool IsAuthorable(Type type) => authorableCache.GetOrAdd(type, static t =>
+        t == typeof(string) || t.IsValueType || t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t) ||
+        typeof(Asset).IsAssignableFrom(t) || t == typeof(EasingCurve) ||
+        t.IsArray && t.GetArrayRank() == 1 && IsAuthorable(t.GetElementType()!) ||
+        t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && IsAuthorable(t.GetGenericArguments()[0]) ||
+        IsRecord(t));
+
+    private static bool IsRecord(Type type) =>
+        type.IsClass && !type.IsAbstract && !typeof(Delegate).IsAssignableFrom(type) && !typeof(IEnumerable).IsAssignableFrom(type) &&
+        type != typeof(SceneObject) && !typeof(Component).IsAssignableFrom(type) && !typeof(Asset).IsAssignableFrom(type) &&
+        AuthoredFields(type).Length > 0;
 }

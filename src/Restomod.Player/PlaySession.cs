@@ -78,10 +78,10 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         if (host!.Prefs is SqlitePreferenceStore { IsPersistent: false })
             return Fail($"The data folder {settings.DataFolder} cannot be written, so progress would be lost; the game was not started.");
         var start = StoredProgress.Read();
-        report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}. Local date {settings.Date}.");
+        report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, {start.Nuts} nuts, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}. Local date {settings.Date}.");
         Subscribe();
         using var shots = settings.ScreenshotsFolder is { } folder ? new StepShots(folder, Say) : null;
-        using var life = settings.Levels == 0 ? null : new LevelLife(host, settings.Levels, Say, () => AfterFrame(shots));
+        using var life = settings.Levels == 0 ? null : new LevelLife(host, settings.Levels, Say, () => AfterFrame(shots), seed: settings.Seed);
         host.Boot();
         DrainLog();
         Say("Splash screen shown.");
@@ -110,7 +110,7 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
     private int Finished()
     {
         var end = StoredProgress.Read();
-        report.Plain($"Played {settings.Levels} levels: {end.Coins} coins, last completed level {end.LastCompletedLevel}.");
+        report.Plain($"Played {settings.Levels} levels: {end.Coins} coins, {end.Nuts} nuts, last completed level {end.LastCompletedLevel}.");
         return ExitCodes.Success;
     }
 

@@ -47,6 +47,7 @@ internal static class StatusCommand
             var progress = StoredProgress.Read();
             output.WriteLine($"Data folder: {folder}");
             output.WriteLine($"Coins: {progress.Coins}");
+            output.WriteLine($"Nuts: {progress.Nuts}");
             output.WriteLine($"Last completed level: {progress.LastCompletedLevel}");
             output.WriteLine($"Day: {progress.LastDayNumber + 1} ({progress.LastDayNumber} completed)");
             return ExitCodes.Success;

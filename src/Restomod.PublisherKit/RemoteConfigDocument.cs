@@ -7,12 +7,13 @@ using Restomod.Engine;
 namespace Restomod.PublisherKit;
 
 /// <summary>
-/// The remote game configuration as one JSON object, built from layers: the content's starting record, a file given
-/// on the command line and later deliveries. A layer replaces the top-level values it carries and keeps the rest.
+/// The remote game configuration, built from layers: the content's starting record, a file given on the command line
+/// and later deliveries. A layer replaces the top-level values it carries and keeps the rest; a value of the wrong form
+/// replaces nothing, so the value before it (or the record's own default) stays.
 /// </summary>
 internal sealed class RemoteConfigDocument
 {
-    private readonly JsonObject values = [];
+    private readonly List<JsonObject> layers = [];
 
     /// <summary>Grows with every change, so that a bound record knows when it is stale.</summary>
     public int Version { get; private set; }
@@ -42,30 +43,35 @@ internal sealed class RemoteConfigDocument
 
     public void Merge(JsonObject layer)
     {
-        foreach (var (key, value) in layer)
-            values[key] = value?.DeepClone();
+        ArgumentNullException.ThrowIfNull(layer);
+        layers.Add((JsonObject)layer.DeepClone());
         Version++;
     }
 
     /// <summary>
-    /// A new record whose public fields are filled from the like-named values. A value of the wrong form is reported
-    /// and leaves the field at the record's own default.
+    /// A new record whose public fields are filled from the like-named values, layer by layer. A value of the wrong
+    /// form is reported and leaves the field as the layers before it set it, else at the record's own default.
     /// </summary>
     public T Bind<T>(LogHub log) where T : new()
     {
         var record = new T();
         var fields = typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance).ToDictionary(f => f.Name);
-        foreach (var (key, node) in values)
+        var unknown = new HashSet<string>();
+        foreach (var layer in layers)
         {
-            if (!fields.TryGetValue(key, out var field))
+            foreach (var (key, node) in layer)
             {
-                log.Warning($"Remote configuration: \"{key}\" is not a field of {typeof(T).Name}; it is ignored.");
-                continue;
+                if (!fields.TryGetValue(key, out var field))
+                {
+                    if (unknown.Add(key))
+                        log.Warning($"Remote configuration: \"{key}\" is not a field of {typeof(T).Name}; it is ignored.");
+                    continue;
+                }
+                if (TryConvert(node, field.FieldType, out var value))
+                    field.SetValue(record, value);
+                else
+                    log.Warning($"Remote configuration: \"{key}\" holds {node?.ToJsonString() ?? "null"}, which is not a {field.FieldType.Name}; the field keeps {field.GetValue(record)}.");
             }
-            if (TryConvert(node, field.FieldType, out var value))
-                field.SetValue(record, value);
-            else
-                log.Warning($"Remote configuration: \"{key}\" holds {node?.ToJsonString() ?? "null"}, which is not a {field.FieldType.Name}; the field keeps its default.");
         }
         return record;
     }

@@ -12,6 +12,7 @@ public class StatusCommandTests
         using (GameHost.CreateHeadless(new HostOptions { DataFolder = run.DataFolder, InMemoryPrefs = false }))
         {
             Prefs.SetInt("coins_count", 120);
+            Prefs.SetInt("nut_count", 9);
             Prefs.SetInt("last_completed_level", 4);
             Prefs.SetInt("last_day_number", 2);
         }
@@ -19,7 +20,7 @@ public class StatusCommandTests
         Assert.Equal(ExitCodes.Success, run.Run("status", "--data", "{data}"));
 
         Assert.Equal(
-            [$"Data folder: {run.DataFolder}", "Coins: 120", "Last completed level: 4", "Day: 3 (2 completed)"],
+            [$"Data folder: {run.DataFolder}", "Coins: 120", "Nuts: 9", "Last completed level: 4", "Day: 3 (2 completed)"],
             run.OutputLines);
     }
 

@@ -14,6 +14,7 @@ public sealed partial class WindowManager
     public Transform? coinBarTransform;
     public CoinController? coinController;
     private CoinBar? currentCoinBar;
+    private readonly List<CoinFlightCredit> coinCredits = [];
 
     private static readonly HostEvent<Action> onCoinCollected = new();
 
@@ -55,22 +56,43 @@ public sealed partial class WindowManager
         Template? newCoinAnimation = null, bool isCoins = true)
     {
         ArgumentNullException.ThrowIfNull(coinAnimationCallbacks);
+        if (isCoins)
+        {
+            var credit = new CoinFlightCredit(reward);
+            coinCredits.Add(credit);
+            coinAnimationCallbacks.onEndFly += amount =>
+            {
+                if (credit.Land(amount))
+                    ProgressManager.CoinsCount += amount;
+                onCoinCollected.Handlers?.Invoke();
+                currentCoinBar?.CoinCollected();
+            };
+            coinAnimationCallbacks.animationEnded += () => coinCredits.Remove(credit);
+        }
         if (coinController is null)
         {
-            EngineLog.Error($"{Name}: no coin controller to fly a reward of {reward}.");
+            // The reward is the player's whatever the screen can show: without the flight it lands at once.
+            EngineLog.Warning($"{Name}: no coin controller to fly a reward of {reward}; it is paid at once.");
+            coinAnimationCallbacks.LandAtOnce(reward);
             return;
         }
-        coinAnimationCallbacks.onEndFly += amount =>
-        {
-            if (!isCoins)
-                return;
-            ProgressManager.CoinsCount += amount;
-            onCoinCollected.Handlers?.Invoke();
-            currentCoinBar?.CoinCollected();
-        };
         var end = newEndPosition ?? CoinEndPosition(isUiAnimation);
         coinController.StartCoinAnimation(startAnimationPosition, end, reward, coinAnimationCallbacks,
             newCoinAnimationInfo, newCoinAnimation, isCoins);
+    }
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused)
+            SettleCoinFlights();
+    }
+
+    protected override void OnAppQuit() => SettleCoinFlights();
+
+    private void SettleCoinFlights()
+    {
+        foreach (var credit in coinCredits)
+            credit.Settle();
     }
 
     private Vector3 CoinEndPosition(bool isUiAnimation)

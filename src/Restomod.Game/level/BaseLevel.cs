@@ -54,6 +54,9 @@ public class BaseLevel : Behaviour
         isLevelEnded = false;
     }
 
+    /// <summary>After a revive has put the re-created chunk in place: the level plays again, so its start is announced anew.</summary>
+    public virtual void Reborn() => StartLevel(true);
+
     public virtual void EndLevel(bool isSuccess, int coinsCount)
     {
         if (!isLevelStarted || isLevelEnded)

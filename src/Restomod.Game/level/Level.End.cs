@@ -41,6 +41,8 @@ public sealed partial class Level
             .AppendInterval(endLevelDuration)
             .AppendCallback(() => ExitLevel(true, true))
             .SetOwner(this);
+        if (WindowManager.HasInstance)
+            WindowManager.Instance.HideSkipButton(true);
     }
 
     private int EarnedCoins()

@@ -113,12 +113,18 @@ public sealed partial class Level : BaseLevel
     protected override void OnCreated()
     {
         MenuWindow.OnStart += StartPlay;
+        BaseDebugWindow.OnSetLevel += BaseDebugWindow_OnSetLevel;
+        MenuWindow.OnGarageOpened += MenuWindow_OnGarageOpened;
+        SubscribeSurfaceSteps();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
     }
 
     protected override void OnDestroyed()
     {
         MenuWindow.OnStart -= StartPlay;
+        BaseDebugWindow.OnSetLevel -= BaseDebugWindow_OnSetLevel;
+        MenuWindow.OnGarageOpened -= MenuWindow_OnGarageOpened;
+        UnsubscribeSurfaceSteps();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
         ChosenObjectController.Destroy(currentCar);
@@ -147,6 +153,15 @@ public sealed partial class Level : BaseLevel
         BringCar();
     }
 
+    /// <summary>After a revive: the level is initialised again on its re-created chunk and car, and play resumes.</summary>
+    public override void Reborn()
+    {
+        // The new car is prepared for the mechanic again, even when it is the one the level failed in.
+        currentUpgradeMechanic = UpgradeMechanic.None;
+        Initialize(baseLevelInfo);
+        StartPlay();
+    }
+
     public override void PreDestroy(bool isImmediate)
     {
         base.PreDestroy(isImmediate);
@@ -168,6 +183,11 @@ public sealed partial class Level : BaseLevel
             .AppendCallback(() => CurrentCar?.Arrive())
             .SetOwner(this);
     }
+
+    /// <summary>The saved sequence belonged to the old level number.</summary>
+    private void BaseDebugWindow_OnSetLevel() => currentChunk?.ChunkCompleted();
+
+    private static void MenuWindow_OnGarageOpened() => IsDayEnded = false;
 
     private void Car_OnArrive() => onCarReady.Handlers?.Invoke(currentChunkInfo);
 

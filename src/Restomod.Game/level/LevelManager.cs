@@ -119,13 +119,17 @@ public sealed partial class LevelManager : Singleton<LevelManager>
             Tweens.Complete(this, withCallbacks: true);
     }
 
-    /// <summary>Revives the live level: its current chunk is re-created in place from its template.</summary>
+    /// <summary>
+    /// Revives the live level: its current chunk is re-created in place from its template and the level plays again on
+    /// it; left pointing at the destroyed chunk, the level would have no car and no window would come back.
+    /// </summary>
     public void ContinueLevel()
     {
         if (CurrentLevel is not { } live)
             return;
         var newChunk = RequireChunkGenerator().ResetChunk(live.CurrentChunkIndex);
         live.ContinueLevel(newChunk);
+        live.Reborn();
     }
 
     private LevelByChunkGenerator RequireChunkGenerator() =>

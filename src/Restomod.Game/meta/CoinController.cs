@@ -29,9 +29,17 @@ public sealed class CoinController : Behaviour
         ArgumentNullException.ThrowIfNull(coinAnimationCallbacks);
         var info = newCoinAnimationInfo ?? coinAnimationInfo;
         var template = isCoins ? animationCoinTemplate : newCoinAnimation;
+        // A flight that cannot fly still ends, paying the whole reward, so the one who waits for it goes on.
         if (template?.GetComponent<CoinAnimation>() is null)
         {
-            EngineLog.Error($"{Name}: no coin template with a {nameof(CoinAnimation)} to fly a reward of {reward}.");
+            EngineLog.Warning($"{Name}: no coin template with a {nameof(CoinAnimation)} to fly a reward of {reward}; it lands at once.");
+            coinAnimationCallbacks.LandAtOnce(reward);
+            return;
+        }
+        if (info.animationsCoinsCount < 1)
+        {
+            EngineLog.Warning($"{Name}: a flight of {info.animationsCoinsCount} coins cannot carry a reward of {reward}; it lands at once.");
+            coinAnimationCallbacks.LandAtOnce(reward);
             return;
         }
         StartRoutine(Fly(startCoinPosition, endCoinPosition, reward, coinAnimationCallbacks, info, template));
@@ -42,8 +50,8 @@ public sealed class CoinController : Behaviour
     {
         if (renderCamera is not null)
             renderCamera.Depth = info.cameraDepth;
-        var count = Math.Max(info.animationsCoinsCount, 0);
-        var step = count > 0 ? reward / count : 0;
+        var count = info.animationsCoinsCount;
+        var step = reward / count;
         var paid = 0;
         TouchManager.DisableInput(this);
         for (var i = 0; i < count; i++)

@@ -87,6 +87,9 @@ public sealed class FillingMechanicSettings : AssetSingleton<FillingMechanicSett
         if (string.IsNullOrEmpty(sequence))
             return;
         var parts = sequence.Split(';');
+        // A trailing separator ends the list; it adds no part.
+        if (parts[^1].Length == 0)
+            parts = parts[..^1];
         if (parts.Length < fillingInfos.Count)
             return;
         var usedParts = Math.Min(parts.Length, fillingInfos.Count + 1);

@@ -5,6 +5,8 @@ namespace Restomod;
 
 public static partial class DorvKitApp
 {
+    private static readonly HostSlot<DorvKitBuildSettings> buildSettings = new(() => new DorvKitBuildSettings());
+
     public const string AD_INTERSTITIAL = "ad_interstitial";
     public const string AD_INTERSTITIAL_LEVEL_COMPLETED = "ad_interstitial_level_completed";
     public const string AD_INTERSTITIAL_LEVEL_FAILED = "ad_interstitial_level_failed";
@@ -41,7 +43,15 @@ public static partial class DorvKitApp
         var kit = GameHost.Require.Kit;
         if (kit.IsStarted)
             return;
-        kit.Start(CreateConfig(settings ?? DorvKitBuildSettings.FromEnvironment(), kit.Platform).ToStartRecord());
+        BuildSettings = settings ?? DorvKitBuildSettings.FromEnvironment();
+        kit.Start(CreateConfig(BuildSettings, kit.Platform).ToStartRecord());
+    }
+
+    /// <summary>The build's settings the kit was started with; all empty before that.</summary>
+    public static DorvKitBuildSettings BuildSettings
+    {
+        get => buildSettings.Value;
+        private set => buildSettings.Value = value;
     }
 
     internal static DorvKitConfig CreateConfig(DorvKitBuildSettings settings, KitPlatform platform) => new()

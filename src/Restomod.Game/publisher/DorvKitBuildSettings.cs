@@ -12,11 +12,15 @@ public sealed class DorvKitBuildSettings
 
     public string AttributionApiKey { get; init; } = "";
 
+    /// <summary>The game's store page, opened by a rating of four or five stars.</summary>
+    public string StoreUrl { get; init; } = "";
+
     /// <summary>Reads the settings from the build's environment; a variable that is not set gives an empty value.</summary>
     public static DorvKitBuildSettings FromEnvironment() => new()
     {
         AndroidAppKey = Environment.GetEnvironmentVariable("RESTOMOD_ANDROID_APP_KEY") ?? "",
         IosAppKey = Environment.GetEnvironmentVariable("RESTOMOD_IOS_APP_KEY") ?? "",
         AttributionApiKey = Environment.GetEnvironmentVariable("RESTOMOD_ATTRIBUTION_API_KEY") ?? "",
+        StoreUrl = Environment.GetEnvironmentVariable("RESTOMOD_STORE_URL") ?? "",
     };
 }

@@ -20,9 +20,6 @@ public sealed class RateUsWindow : BaseWindow
     public BaseAnimation? rateButtonAnimation;
     public float delayBetweenStar;
 
-    /// <summary>The game's store page; a setting of the build, empty when the build supplies none.</summary>
-    public string storeUrl = "";
-
     private readonly object laterButtonId = new();
     // Star sequences carry their own tag: killing every tween of the window on a star press would also kill the
     // window's show completion and leave input locked.
@@ -113,6 +110,8 @@ public sealed class RateUsWindow : BaseWindow
         Hide(null, true);
         if (currentRate <= MinRateForStore)
             return;
+        // The address is a setting of the build, like its keys, and is never written to the log.
+        var storeUrl = DorvKitApp.BuildSettings.StoreUrl;
         if (string.IsNullOrWhiteSpace(storeUrl))
             EngineLog.Warning($"{Name}: the build sets no store page to open.");
         else

@@ -22,21 +22,25 @@ internal sealed class LevelLife : IDisposable
     private readonly PlayContext context;
     private readonly Narrator narrator;
     private readonly IReadOnlyList<IWindowStrategy> windowStrategies = Strategies.CreateWindowStrategies();
-    private readonly IReadOnlyDictionary<UpgradeMechanic, IMechanicStrategy> mechanicStrategies = Strategies.CreateMechanicStrategies();
+    private readonly IReadOnlyDictionary<UpgradeMechanic, IMechanicStrategy> mechanicStrategies;
     private int begun;
 
-    public LevelLife(GameHost host, int levels, Action<string> say, Action afterFrame)
+    /// <param name="mechanicStrategies">Strategies in place of the built-in ones, for tests of mechanics the autoplayer cannot play yet.</param>
+    /// <param name="seed">Seed of the autoplayer's own choices.</param>
+    public LevelLife(GameHost host, int levels, Action<string> say, Action afterFrame,
+        IReadOnlyDictionary<UpgradeMechanic, IMechanicStrategy>? mechanicStrategies = null, int seed = 0)
     {
+        this.mechanicStrategies = mechanicStrategies ?? Strategies.CreateMechanicStrategies();
         this.host = host;
         this.levels = levels;
         this.afterFrame = afterFrame;
-        context = new PlayContext(host, say);
+        context = new PlayContext(host, say, seed);
         narrator = new Narrator(context);
     }
 
     public void Dispose() => narrator.Dispose();
 
-    /// <summary>Plays until <c>levels</c> levels have ended; otherwise returns what the game waits for.</summary>
+    /// <summary>Plays until <c>levels</c> levels are over, the last one's claim landed; otherwise returns what the game waits for.</summary>
     public string? Play()
     {
         context.Changed();
@@ -44,7 +48,7 @@ internal sealed class LevelLife : IDisposable
         {
             host.Step();
             afterFrame();
-            if (narrator.LevelsEnded >= levels)
+            if (narrator.LevelsFinished >= levels)
                 return null;
             if (SceneObject.FindFirstObjectOfType<LevelManager>() is null)
                 return "a level to be created, which this build cannot yet play";

@@ -1,8 +1,10 @@
+using Restomod.Engine;
+
 namespace Restomod.Player;
 
 /// <summary>
 /// Tells what happens in the game, one line per event, and keeps what the autoplayer needs to know of it: how many
-/// levels were created and ended, the mechanic in progress and when anything last changed.
+/// levels were created and are over, the mechanic in progress and when anything last changed.
 /// </summary>
 /// <remarks>It listens from its creation until it is disposed; it never acts on the game.</remarks>
 internal sealed class Narrator : IDisposable
@@ -17,7 +19,8 @@ internal sealed class Narrator : IDisposable
 
     public int LevelsCreated { get; private set; }
 
-    public int LevelsEnded { get; private set; }
+    /// <summary>Levels that are over for the player: claimed, restarted after a refused revive, or left without an end window.</summary>
+    public int LevelsFinished { get; private set; }
 
     /// <summary>The mechanic of the level in progress, or null between mechanics and levels.</summary>
     public UpgradeMechanic? Mechanic { get; private set; }
@@ -71,7 +74,6 @@ internal sealed class Narrator : IDisposable
 
     private void LevelEnded(EndedLevelInfo info)
     {
-        LevelsEnded++;
         Mechanic = null;
         context.Changed();
         context.Say(info.isSuccess
@@ -82,6 +84,8 @@ internal sealed class Narrator : IDisposable
     private void LevelExit(bool isNeedShowEndWindow, EndedLevelInfo info)
     {
         context.Changed();
+        if (!isNeedShowEndWindow)
+            LevelsFinished++;
         context.Say(isNeedShowEndWindow ? "Level exits to its end window." : "Level exits without an end window.");
     }
 
@@ -99,11 +103,17 @@ internal sealed class Narrator : IDisposable
 
     private void ClaimClicked(WindowType windowType, int coins)
     {
+        LevelsFinished++;
         context.Changed();
-        context.Say($"Claimed {coins} coins on {windowType}; {ProgressManager.CoinsCount} coins in the bank.");
+        var tripled = SceneObject.FindObjectsOfType<WinLevelWindow>().Exists(w => w.IsAlive && w.IsX3Reward) ? " (tripled)" : "";
+        context.Say($"Claimed {coins} coins{tripled} on {windowType}; {ProgressManager.CoinsCount} coins in the bank.");
     }
 
-    private void Restarted() => context.Say("Revive refused: the level restarts.");
+    private void Restarted()
+    {
+        LevelsFinished++;
+        context.Say("Revive refused: the level restarts.");
+    }
 
     private void Reborn() => context.Say("Revived.");
 }

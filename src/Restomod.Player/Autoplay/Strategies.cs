@@ -8,15 +8,20 @@ internal static class Strategies
 {
     public static IReadOnlyList<IWindowStrategy> CreateWindowStrategies() =>
     [
+        new WinWindowStrategy(),
         new EndLevelWindowStrategy(),
         new ReviveWindowStrategy(),
+        new OfferStrategy(),
         new MenuWindowStrategy(),
         new RateUsWindowStrategy(),
     ];
 
     public static IReadOnlyDictionary<UpgradeMechanic, IMechanicStrategy> CreateMechanicStrategies()
     {
-        IMechanicStrategy[] all = [];
+        IMechanicStrategy[] all =
+        [
+            new CleanMechanicStrategy(),
+        ];
         return all.ToDictionary(strategy => strategy.Mechanic);
     }
 }

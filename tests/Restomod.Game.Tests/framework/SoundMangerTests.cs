@@ -23,7 +23,7 @@ public class SoundMangerTests
     public void TheGameSceneHoldsTheSoundAndHapticManagers()
     {
         using var splash = new SplashHost();
-        Assert.True(splash.Host.RunUntil(() => splash.Host.ActiveScene.Name == "SampleScene", maxSeconds: 20));
+        splash.Host.RunUntilOrFail("the game scene to become active", () => splash.Host.ActiveScene.Name == "SampleScene", maxSeconds: 20);
 
         var sound = Assert.IsType<SoundManger>(SoundManger.Instance);
         sound.PlayButton();

@@ -45,7 +45,7 @@ internal sealed class FlowScene : IDisposable
         var flow = new FlowScene(scene, gameManager);
         GameManager.OnRateUsShowed += flow.RateUsShown;
         DorvKitApp.init(new DorvKitBuildSettings());
-        Assert.True(scene.Host.RunUntil(() => scene.Host.Kit.IsInitialized, maxSeconds: 5));
+        scene.Host.RunUntilOrFail("the publisher kit to initialise", () => scene.Host.Kit.IsInitialized, maxSeconds: 5);
         flow.Record();
         return flow;
     }
@@ -59,8 +59,9 @@ internal sealed class FlowScene : IDisposable
         Host.Kit.AdRequests.Where(r => r.Kind == AdKind.Interstitial).Select(r => r.Placement);
 
     /// <summary>Steps until a window of the kind is open and has finished showing, recording each kind that opened.</summary>
-    public bool RunUntilShown(WindowType type, double maxSeconds = 10) =>
-        Host.RunUntil(() => { Record(); return Open.Contains(type) && !TouchManager.IsInputLocked; }, maxSeconds);
+    public void RunUntilShown(WindowType type, double maxSeconds = 10) =>
+        Host.RunUntilOrFail($"the {type} window to finish showing (opened so far: {string.Join(", ", Opened)})",
+            () => { Record(); return Open.Contains(type) && !TouchManager.IsInputLocked; }, maxSeconds);
 
     public void Run(double seconds)
     {
@@ -72,11 +73,7 @@ internal sealed class FlowScene : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        GameManager.OnRateUsShowed -= RateUsShown;
-        scene.Dispose();
-    }
+    public void Dispose() => scene.Dispose();
 
     private void Record()
     {

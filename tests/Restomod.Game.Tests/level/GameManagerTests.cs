@@ -13,21 +13,21 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
     [Fact]
     public void AWonLevelGoesFromMenuToGameToWinAndTheClaimBringsTheNextLevelsMenu()
     {
-        using var flow = FlowScene.Create(content.Root);
+        using var flow = FlowScene.Create(content.Root, remoteConfig: WindowHost.NoTripledOffer);
         Assert.Equal([WindowType.MenuScreen], FlowScene.Open);
         var first = flow.Level;
 
         first.StartLevel(true);
-        Assert.True(flow.RunUntilShown(WindowType.GameScreen));
+        flow.RunUntilShown(WindowType.GameScreen);
         Assert.Equal([WindowType.GameScreen], FlowScene.Open);
         first.EndLevel(true, 40);
         first.ExitLevel(true, true);
-        Assert.True(flow.RunUntilShown(WindowType.WinScreen));
+        flow.RunUntilShown(WindowType.WinScreen);
         Assert.Equal([WindowType.WinScreen], FlowScene.Open);
         Assert.Equal(WindowType.WinScreen, flow.GameManager.lastScreenType);
 
         flow.Host.Pointer.TapOn(FlowScene.Window<BaseWinWindow>().claimButton!.Button!);
-        Assert.True(flow.RunUntilShown(WindowType.MenuScreen));
+        flow.RunUntilShown(WindowType.MenuScreen);
         Assert.Equal(40, ProgressManager.CoinsCount);
         Assert.Equal([WindowType.MenuScreen], FlowScene.Open);
         Assert.NotSame(first, flow.Level);
@@ -46,10 +46,10 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
         flow.Level.StartLevel(true);
         flow.Level.EndLevel(true, 25);
         flow.Level.ExitLevel(true, true);
-        Assert.True(flow.RunUntilShown(WindowType.BonusScreen));
-        var window = FlowScene.Window<BaseBonusBaseEndWindow>();
+        flow.RunUntilShown(WindowType.BonusScreen);
+        var window = FlowScene.Window<WinLevelWindow>();
         Assert.Equal("+25", window.coinText!.Value);
-        Assert.Equal("CLAIM", window.claimButton!.buttonText!.Value);
+        Assert.Equal("75", window.x3ClaimButtonText!.Value);
         Assert.Equal(10, ProgressManager.LastCompletedLevel);
     }
 
@@ -62,11 +62,11 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
         first.ReachChunk(1);
         first.EndLevel(false, 0);
         first.ExitLevel(true, true);
-        Assert.True(flow.RunUntilShown(WindowType.LoseScreen));
+        flow.RunUntilShown(WindowType.LoseScreen);
         Assert.Equal("LEVEL FAILED", FlowScene.Window<BaseLoseWindow>().loseText!.Value);
 
         flow.Host.Pointer.TapOn(FlowScene.Window<BaseLoseWindow>().claimButton!.Button!);
-        Assert.True(flow.RunUntilShown(WindowType.MenuScreen));
+        flow.RunUntilShown(WindowType.MenuScreen);
         Assert.NotSame(first, flow.Level);
         Assert.Equal(0, ProgressManager.CoinsCount);
         Assert.Equal([WindowType.MenuScreen, WindowType.GameScreen, WindowType.LoseScreen, WindowType.MenuScreen], flow.Opened);
@@ -81,7 +81,7 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
         level.ReachChunk(2);
         level.EndLevel(false, 0);
         level.ExitLevel(true, true);
-        Assert.True(flow.RunUntilShown(WindowType.ReviveScreen));
+        flow.RunUntilShown(WindowType.ReviveScreen);
         var window = FlowScene.Window<BaseReviveWindow>();
         Assert.Equal("66% DONE", window.percentText!.Value);
 
@@ -89,7 +89,8 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
         flow.Run(1);
         Assert.Same(level, flow.Level);
         Assert.False(level.IsLevelEnded);
-        Assert.Empty(FlowScene.Open);
+        Assert.True(level.IsLevelStarted);
+        Assert.Equal([WindowType.GameScreen], FlowScene.Open);
     }
 
     [Fact]
@@ -129,24 +130,24 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
     [Fact]
     public void TheRateUsPromptComesOnceFromTheConfiguredLevelAndOnlyTheExitsAfterItRequestTheInterstitial()
     {
-        using var flow = FlowScene.Create(content.Root, minLevelsForRateUs: 3);
+        using var flow = FlowScene.Create(content.Root, minLevelsForRateUs: 3, remoteConfig: WindowHost.NoTripledOffer);
         var asked = new List<int>();
         for (var level = 1; level <= 4; level++)
         {
             flow.Level.StartLevel(true);
-            Assert.True(flow.RunUntilShown(WindowType.GameScreen));
+            flow.RunUntilShown(WindowType.GameScreen);
             flow.Level.EndLevel(true, 10);
             flow.Level.ExitLevel(true, false);
             if (level == 3)
             {
-                Assert.True(flow.RunUntilShown(WindowType.RateUs));
+                flow.RunUntilShown(WindowType.RateUs);
                 Assert.DoesNotContain(WindowType.WinScreen, FlowScene.Open);
                 WindowManager.Instance.Hide(WindowType.RateUs);
             }
-            Assert.True(flow.RunUntilShown(WindowType.WinScreen));
+            flow.RunUntilShown(WindowType.WinScreen);
             asked.Add(flow.Interstitials.Count());
             flow.Host.Pointer.TapOn(FlowScene.Window<BaseWinWindow>().claimButton!.Button!);
-            Assert.True(flow.RunUntilShown(WindowType.MenuScreen));
+            flow.RunUntilShown(WindowType.MenuScreen);
         }
         Assert.Equal([0, 0, 0, 1], asked);
         Assert.Equal([DorvKitApp.AD_INTERSTITIAL_LEVEL_COMPLETED], flow.Interstitials);
@@ -163,7 +164,7 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
         flow.Level.StartLevel(true);
         flow.Level.EndLevel(true, 10);
         flow.Level.ExitLevel(true, false);
-        Assert.True(flow.RunUntilShown(WindowType.WinScreen));
+        flow.RunUntilShown(WindowType.WinScreen);
         Assert.Equal(0, flow.RateUsShowed);
         Assert.Equal(1, Prefs.GetInt(WindowManager.IS_RATE_US_SHOWED));
         Assert.Equal([DorvKitApp.AD_INTERSTITIAL_LEVEL_COMPLETED], flow.Interstitials);
@@ -175,7 +176,7 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
         using var flow = FlowScene.Create(content.Root);
         var first = flow.Level;
         first.StartLevel(true);
-        Assert.True(flow.RunUntilShown(WindowType.GameScreen));
+        flow.RunUntilShown(WindowType.GameScreen);
         var restart = GameUi.Element<Button>("Restart", WindowManager.Instance.windowTransform!, 0, 0, 200, 200);
         UiElements.Add<BaseGameWindow>("InLevel", w =>
         {
@@ -203,11 +204,13 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
         Level.OnChangeMechanic += changes.Add;
         try
         {
-            Assert.True(flow.RunUntilShown(WindowType.MenuScreen));
-            var start = FlowScene.Window<MenuWindow>().startButtonLocalTouchController!;
+            flow.RunUntilShown(WindowType.MenuScreen);
+            var menu = FlowScene.Window<MenuWindow>();
+            flow.Host.RunUntilOrFail("the car to arrive and the start to open", () => menu.IsStartEnabled, 10);
+            var start = menu.startButtonLocalTouchController!;
             flow.Host.Pointer.TapOn(start);
             flow.Host.Pointer.TapOn(start);
-            Assert.True(flow.RunUntilShown(WindowType.GameScreen));
+            flow.RunUntilShown(WindowType.GameScreen);
         }
         finally
         {

@@ -10,7 +10,7 @@ public sealed class GameSceneTests
     {
         using var splash = new SplashHost();
         splash.RunToGame();
-        Assert.True(splash.Host.RunUntil(() => !TouchManager.IsInputLocked, maxSeconds: 5));
+        splash.Host.RunUntilOrFail("input to be unlocked", () => !TouchManager.IsInputLocked, maxSeconds: 5);
 
         var level = Assert.IsType<Level>(LevelManager.Instance.CurrentLevel);
         Assert.Equal(ChunkType.Game, level.ChunkType);
@@ -42,13 +42,13 @@ public sealed class GameSceneTests
         var platform = Assert.IsType<Transform>(environment.platformTransform);
         var car = ((Level)LevelManager.Instance.CurrentLevel!).CurrentCar!;
         var rest = platform.Position.Y;
-        Assert.True(splash.Host.RunUntil(() => car.IsArrived, maxSeconds: 5), "the car to start its arrival");
+        splash.Host.RunUntilOrFail("the car to start its arrival", () => car.IsArrived, maxSeconds: 5);
         var ready = false;
         void Ready(ChunkInfo _) => ready = true;
         Level.OnCarReady += Ready;
         try
         {
-            Assert.True(splash.Host.RunUntil(() => ready, maxSeconds: 10), "the car to stand on the platform");
+            splash.Host.RunUntilOrFail("the car to stand on the platform", () => ready, maxSeconds: 10);
         }
         finally
         {

@@ -84,7 +84,7 @@ public sealed class LevelCarTests(LevelContentFixture content) : IClassFixture<L
 
         scene.Host.RunFor(level.delayBeforeCarArrive * 0.9);
         Assert.False(car.IsArrived);
-        Assert.True(scene.Host.RunUntil(() => ready.Count > 0, maxSeconds: 10));
+        scene.Host.RunUntilOrFail("the car to be ready", () => ready.Count > 0, maxSeconds: 10);
         Assert.True(car.IsArrived);
         Assert.Single(ready);
     }
@@ -113,7 +113,7 @@ public sealed class LevelCarTests(LevelContentFixture content) : IClassFixture<L
         using var scene = LevelTestScene.Start(content.Root, ChoiceMechanics);
         var old = scene.Level();
         scene.Manager.DestroyAndCreateLevel(false);
-        Assert.True(scene.Host.RunUntil(() => !old.IsAlive, maxSeconds: 5));
+        scene.Host.RunUntilOrFail("the old car to be destroyed", () => !old.IsAlive, maxSeconds: 5);
 
         var next = scene.Level();
         Assert.NotSame(old, next);

@@ -27,7 +27,7 @@ public sealed class LevelDaysTests
         level.StartPlay();
         foreach (var _ in level.UpgradeMechanicsList)
             level.CompleteMechanic();
-        Assert.True(scene.Host.RunUntil(() => level.CurrentLevelState == LevelState.Win, maxSeconds: 1));
+        scene.Host.RunUntilOrFail("the level to reach its win state", () => level.CurrentLevelState == LevelState.Win, maxSeconds: 1);
     }
 
     [Fact]

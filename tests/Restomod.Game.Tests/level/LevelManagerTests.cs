@@ -109,7 +109,7 @@ public sealed class LevelManagerTests(LevelContentFixture content) : IClassFixtu
         scene.Manager.DestroyAndCreateLevel(false);
         var requestedAt = scene.Host.Clock.RealTime;
         Assert.True(TouchManager.IsInputLocked);
-        Assert.True(scene.Host.RunUntil(() => scene.Created.Count == 2, maxSeconds: 1));
+        scene.Host.RunUntilOrFail("a second level to be created", () => scene.Created.Count == 2, maxSeconds: 1);
         var waited = scene.Host.Clock.RealTime - requestedAt;
         scene.Host.Step();
 
@@ -171,7 +171,7 @@ public sealed class LevelManagerTests(LevelContentFixture content) : IClassFixtu
         scene.Level.ContinueLevel(scene.Created[0][0]);
         scene.Level.StartLevel(false);
         scene.Level.EndLevel(false, 7);
-        Assert.True(scene.Host.RunUntil(() => scene.Exits.Count == 1, maxSeconds: 1));
+        scene.Host.RunUntilOrFail("the level to exit", () => scene.Exits.Count == 1, maxSeconds: 1);
 
         var exit = scene.Exits[0];
         Assert.True(exit.IsNeedShowEndWindow);
@@ -208,11 +208,11 @@ public sealed class LevelManagerTests(LevelContentFixture content) : IClassFixtu
         scene.Host.Step();
 
         Assert.False(failed.IsAlive);
-        Assert.False(scene.Level.IsLevelStarted);
+        Assert.True(scene.Level.IsLevelStarted);
+        Assert.Equal(2, scene.Started);
         Assert.False(scene.Level.IsLevelEnded);
         var revived = Assert.Single(scene.Manager.GetComponent<LevelByChunkGenerator>()!.ActiveChunks, c => c.Name == failed.Name);
         Assert.Equal(position, revived.Transform.Position);
-        scene.Level.StartLevel(true);
         scene.Level.EndLevel(true, 0);
         Assert.Equal(2, scene.Ended.Count);
     }

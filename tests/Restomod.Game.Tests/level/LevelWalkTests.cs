@@ -52,7 +52,7 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
             Assert.Equal(2, scene.Host.Kit.AdRequests.Count(a => a.Placement == Level.MECHANIC_COMPLETE_INTERSTITIAL));
             Assert.Empty(wins);
 
-            Assert.True(scene.Host.RunUntil(() => wins.Count > 0, maxSeconds: 1));
+            scene.Host.RunUntilOrFail("the level to be won", () => wins.Count > 0, maxSeconds: 1);
             Assert.InRange(wins[0] - lastCompletion, 0.1 - 1e-6, 0.1 + 1.5 / 60);
             Assert.Equal(LevelState.Win, level.CurrentLevelState);
             var ended = Assert.Single(scene.Ended);
@@ -61,7 +61,7 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
             Assert.Equal(1, ProgressManager.LastCompletedLevel);
             Assert.Equal([Clean, WheelsPump, Neon], MechanicSequenceManager.Instance.ExcludedMechanics);
 
-            Assert.True(scene.Host.RunUntil(() => scene.Exits.Count > 0, maxSeconds: 10));
+            scene.Host.RunUntilOrFail("the level to exit", () => scene.Exits.Count > 0, maxSeconds: 10);
             Assert.InRange(scene.Exits[0].Time - wins[0], level.endLevelDuration + scene.Manager.winDelay - 1e-6,
                 level.endLevelDuration + scene.Manager.winDelay + 2.5 / 60);
             Assert.True(scene.Exits[0].IsNeedShowEndWindow);
@@ -94,6 +94,28 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
     }
 
     [Fact]
+    public void AWinSlidesTheSkipButtonBackAtOnce()
+    {
+        using var scene = LevelTestScene.Start(content.Root, ThreeMechanics);
+        var skip = UiElements.Add<SkipButton>("Skip", s =>
+        {
+            s.rectTransform = (Engine.RectTransform)s.Transform;
+            s.xOffset = 200;
+            s.showAnimationInfo = UiElements.Timing(0.3f);
+        });
+        WindowManager.Instance.skipButton = skip;
+        skip.Show();
+        scene.Host.RunFor(0.5);
+        var level = scene.Level();
+        level.StartPlay();
+
+        level.CurrentLevelState = LevelState.Win;
+
+        Assert.True(skip.IsHided);
+        Assert.Equal(0, skip.rectTransform!.AnchoredPosition.X, 3);
+    }
+
+    [Fact]
     public void AMechanicTheCarHasNoSettingsForIsLoggedAndPassedOverAtOnce()
     {
         // Level 1 asks for Clean, ObjectPlace and Neon; the car carries no object-place settings.
@@ -115,12 +137,60 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
             Assert.Contains(scene.Host.Log.Recent, m => m.Kind == Engine.LogKind.Error && m.Text.Contains(car, StringComparison.Ordinal)
                 && m.Text.Contains(nameof(ObjectPlace), StringComparison.Ordinal));
             level.CompleteMechanic();
-            Assert.True(scene.Host.RunUntil(() => scene.Ended.Count > 0, maxSeconds: 1), "the level to end after its last mechanic");
+            scene.Host.RunUntilOrFail("the level to end after its last mechanic", () => scene.Ended.Count > 0, maxSeconds: 1);
         }
         finally
         {
             Level.OnChangeMechanic -= Changed;
         }
+    }
+
+    [Fact]
+    public void ACarWithoutPumpingSettingsKeepsItsTyresFullAndPassesThePumpOver()
+    {
+        using var scene = LevelTestScene.Start(content.Root, ThreeMechanics, onCreated: chunk => chunk.CurrentCar!.carWheelPumpingSettings = null);
+        var level = scene.Level();
+        scene.Host.Step();
+        Assert.All(level.CurrentCar!.WheelsPumpAmounts, amount => Assert.Equal(1f, amount));
+
+        level.StartPlay();
+        level.CompleteMechanic();
+
+        Assert.Equal(Neon, level.CurrentUpgradeMechanic);
+        Assert.DoesNotContain(scene.Host.Log.Recent, m => m.Kind == Engine.LogKind.Exception);
+    }
+
+    [Fact]
+    public void ARevivedLevelPlaysAgainOnItsRecreatedChunkAndCar()
+    {
+        using var scene = LevelTestScene.Start(content.Root, ThreeMechanics);
+        var level = scene.Level();
+        level.StartPlay();
+        var failedChunk = level.CurrentChunk!;
+        level.EndLevel(false, 0);
+        var changes = new List<UpgradeMechanic>();
+        void Changed(UpgradeMechanic mechanic) => changes.Add(mechanic);
+        Level.OnChangeMechanic += Changed;
+        try
+        {
+            scene.Manager.ContinueLevel();
+        }
+        finally
+        {
+            Level.OnChangeMechanic -= Changed;
+        }
+        scene.Host.Step();
+
+        Assert.False(failedChunk.IsAlive);
+        var chunk = Assert.IsType<Chunk>(level.CurrentChunk);
+        Assert.True(chunk.IsAlive);
+        Assert.Same(chunk.CurrentCar, level.CurrentCar);
+        Assert.NotNull(level.CurrentCar);
+        Assert.True(level.IsLevelStarted);
+        Assert.Equal(2, scene.Started);
+        Assert.Equal([Clean], changes);
+        Assert.True(level.CurrentCar.dirtyMeshRenderer!.SceneObject.ActiveSelf);
+        Assert.True(scene.Host.RunUntil(() => level.CurrentCar.IsArrived, maxSeconds: 2), "the revived car to drive in");
     }
 
     [Fact]

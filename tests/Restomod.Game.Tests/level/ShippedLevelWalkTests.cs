@@ -82,7 +82,7 @@ public sealed class ShippedLevelWalkTests
                 level.CompleteMechanic();
                 Host.Step();
                 if (level.CurrentUpgradeMechanic == mechanic)
-                    Assert.True(Host.RunUntil(() => level.IsLevelEnded, maxSeconds: 1), $"level {level.Name} to end after {mechanic}");
+                    Host.RunUntilOrFail($"level {level.Name} to end after {mechanic}", () => level.IsLevelEnded, maxSeconds: 1);
             }
         }
 

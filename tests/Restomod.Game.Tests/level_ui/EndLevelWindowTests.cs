@@ -30,7 +30,7 @@ public sealed class EndLevelWindowTests
         Assert.Equal(100, ProgressManager.CoinsCount);
         Assert.Empty(claims);
 
-        Assert.True(host.RunUntil(() => claims.Count > 0, maxSeconds: 5));
+        host.RunUntilOrFail("the claim to be announced", () => claims.Count > 0, maxSeconds: 5);
         Assert.Equal(100 + coins, ProgressManager.CoinsCount);
         Assert.Equal([(WindowType.WinScreen, coins)], claims);
         Assert.Equal(0, window.ScreenReward);
@@ -47,12 +47,12 @@ public sealed class EndLevelWindowTests
         window.currentCoinAnimationInfo = new CoinAnimationInfo { animationsCoinsCount = 10, delayBetweenCoins = 0.1f };
         var shown = new List<string>();
         host.Pointer.TapOn(window.claimButton!.Button!);
-        Assert.True(host.RunUntil(() =>
+        host.RunUntilOrFail("the claim to be announced", () =>
         {
             if (shown.Count == 0 || shown[^1] != window.coinText!.Value)
                 shown.Add(window.coinText!.Value);
             return claims.Count > 0;
-        }, maxSeconds: 5));
+        }, maxSeconds: 5);
         Assert.Equal(["+95", "+85", "+75", "+65", "+55", "+45", "+35", "+25", "+15", "+0"], shown);
         Assert.Equal(105, ProgressManager.CoinsCount);
     }
@@ -64,7 +64,7 @@ public sealed class EndLevelWindowTests
         var window = WindowHost.Open<BaseWinWindow>(host, WindowType.WinScreen, new EndLevelInfo { coinsCount = 20 });
         window.isNeedUseCoinTextInAnimation = false;
         host.Pointer.TapOn(window.claimButton!.Button!);
-        Assert.True(host.RunUntil(() => claims.Count > 0, maxSeconds: 5));
+        host.RunUntilOrFail("the claim to be announced", () => claims.Count > 0, maxSeconds: 5);
         Assert.Equal("+20", window.coinText!.Value);
         Assert.True(window.coinText.Enabled);
         Assert.Equal(0, window.ScreenReward);
@@ -74,7 +74,7 @@ public sealed class EndLevelWindowTests
     public void AClaimThatArrivesTwicePaysAndAnnouncesOnce()
     {
         using var host = Host();
-        var window = WindowHost.Open<BaseBonusBaseEndWindow>(host, WindowType.BonusScreen, new EndLevelInfo { coinsCount = 15 });
+        var window = WindowHost.Open<BaseWinWindow>(host, WindowType.WinScreen, new EndLevelInfo { coinsCount = 15 });
         var button = window.claimButton!.Button!;
         // A second tap that reaches the window while the button slides out, with the button still usable.
         button.Clicked.Invoke();
@@ -82,7 +82,7 @@ public sealed class EndLevelWindowTests
         host.Pointer.TapOn(button);
         host.RunFor(5);
         Assert.Equal(15, ProgressManager.CoinsCount);
-        Assert.Equal([(WindowType.BonusScreen, 15)], claims);
+        Assert.Equal([(WindowType.WinScreen, 15)], claims);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class CoinFlightTests
             animationEnded = () => ended++,
         };
         WindowManager.Instance.StartCoinAnimation(Vector3.Zero, reward, callbacks, newCoinAnimationInfo: Info(coins));
-        Assert.True(host.RunUntil(() => ended > 0, maxSeconds: 5));
+        host.RunUntilOrFail("the flight to end", () => ended > 0, maxSeconds: 5);
         host.RunFor(1);
 
         Assert.Equal([.. Enumerable.Repeat(share, coins - 1), last], created);
@@ -69,7 +69,7 @@ public sealed class CoinFlightTests
             animationEnded = () => ended = true,
         };
         WindowManager.Instance.StartCoinAnimation(Vector3.Zero, 30, callbacks, newCoinAnimationInfo: Info(3));
-        Assert.True(host.RunUntil(() => ended, maxSeconds: 5));
+        host.RunUntilOrFail("the flight to end", () => ended, maxSeconds: 5);
 
         // Each entry is taken just before the manager credits that coin.
         Assert.Equal([(50, "50", 0), (60, "60", 1), (70, "70", 2)], seen);
@@ -90,20 +90,60 @@ public sealed class CoinFlightTests
         host.RunFor(0.1);
         Assert.False(TouchManager.IsInputLocked);
         Assert.Equal(0, arrived);
-        Assert.True(host.RunUntil(() => arrived == 4, maxSeconds: 5));
+        host.RunUntilOrFail("all four coins to arrive", () => arrived == 4, maxSeconds: 5);
     }
 
-    [Fact]
-    public void AFlightWithoutCoinsCallsNothingAndReleasesInputAtOnce()
+    [Theory]
+    [InlineData("no coins")]
+    [InlineData("no coin template")]
+    [InlineData("no coin controller")]
+    public void AFlightThatCannotFlyStillEndsAndPaysTheWholeRewardAtOnce(string fault)
     {
-        using var host = Host();
-        var calls = 0;
-        var callbacks = new CoinAnimationCallbacks { onInitialized = _ => calls++, animationEnded = () => calls++ };
-        WindowManager.Instance.StartCoinAnimation(Vector3.Zero, 10, callbacks, newCoinAnimationInfo: Info(0));
+        using var host = WindowHost.Create();
+        var info = Info(fault == "no coins" ? 0 : 3);
+        if (fault == "no coin template")
+            WindowManager.Instance.coinController!.animationCoinTemplate = null;
+        if (fault == "no coin controller")
+            WindowManager.Instance.coinController = null;
+        var landed = new List<int>();
+        var ended = 0;
+        var callbacks = new CoinAnimationCallbacks { onEndFly = landed.Add, animationEnded = () => ended++ };
+
+        WindowManager.Instance.StartCoinAnimation(Vector3.Zero, 10, callbacks, newCoinAnimationInfo: info);
+
+        Assert.Equal(1, ended);
+        Assert.Equal([10], landed);
+        Assert.Equal(10, ProgressManager.CoinsCount);
         Assert.False(TouchManager.IsInputLocked);
         host.RunFor(2);
-        Assert.Equal(0, calls);
-        Assert.Equal(0, ProgressManager.CoinsCount);
+        Assert.Equal(1, ended);
+        Assert.Equal(10, ProgressManager.CoinsCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PausingOrQuittingDuringAFlightCreditsTheCoinsNotLandedYetOnce(bool quit)
+    {
+        using var host = WindowHost.Create();
+        var landed = 0;
+        var ended = false;
+        var callbacks = new CoinAnimationCallbacks { onEndFly = _ => landed++, animationEnded = () => ended = true };
+        WindowManager.Instance.StartCoinAnimation(Vector3.Zero, 30, callbacks, newCoinAnimationInfo: Info(3));
+        Assert.True(host.RunUntil(() => landed == 1, maxSeconds: 5), "the first coin to land");
+        Assert.Equal(10, ProgressManager.CoinsCount);
+
+        if (quit)
+            host.Device.Quit();
+        else
+            host.Device.Pause();
+        Assert.Equal(30, ProgressManager.CoinsCount);
+        if (!quit)
+            host.Device.Resume();
+        Assert.True(host.RunUntil(() => ended, maxSeconds: 5), "the flight to end");
+
+        Assert.Equal(3, landed);
+        Assert.Equal(30, ProgressManager.CoinsCount);
     }
 
     [Fact]
@@ -116,7 +156,7 @@ public sealed class CoinFlightTests
         var callbacks = new CoinAnimationCallbacks { onEndFly = landed.Add, animationEnded = () => ended = true };
         WindowManager.Instance.StartCoinAnimation(Vector3.Zero, 9, callbacks, newCoinAnimationInfo: Info(3),
             newEndPosition: new Vector3(5, 5, 0), newCoinAnimation: nut, isCoins: false);
-        Assert.True(host.RunUntil(() => ended, maxSeconds: 5));
+        host.RunUntilOrFail("the flight to end", () => ended, maxSeconds: 5);
         Assert.Equal([3, 3, 3], landed);
         Assert.Equal(0, ProgressManager.CoinsCount);
         Assert.Equal(0, collected);

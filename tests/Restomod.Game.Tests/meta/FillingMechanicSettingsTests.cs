@@ -53,6 +53,9 @@ public sealed class FillingMechanicSettingsTests
     [InlineData("3;6", new[] { 2, 5, 9 }, 20)]
     [InlineData("3;x;8", new[] { 2, 5, 9 }, 20)]
     [InlineData("3;6;8;x", new[] { 2, 5, 9 }, 20)]
+    [InlineData("3;6;8;", new[] { 3, 6, 8 }, 20)]
+    [InlineData("3;6;8;12;", new[] { 3, 6, 8 }, 12)]
+    [InlineData("3;6;;", new[] { 2, 5, 9 }, 20)]
     [InlineData("", new[] { 2, 5, 9 }, 20)]
     [InlineData(null, new[] { 2, 5, 9 }, 20)]
     public void ARemoteScheduleAppliesWholeOrNotAtAll(string? text, int[] expectedLevels, int expectedInterval)

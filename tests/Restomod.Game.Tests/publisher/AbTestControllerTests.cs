@@ -1,3 +1,4 @@
+using Restomod.Engine;
 using Restomod.Engine.Storage;
 using Restomod.PublisherKit;
 
@@ -56,6 +57,22 @@ public class AbTestControllerTests
         Prefs.SetInt(LAST_COMPLETED_LEVEL, completedLevels);
         host.Kit.DeliverRemoteConfig($$"""{ "{{field}}": {{rawJson}} }""");
         Assert.Equal(expected, Read(property));
+    }
+
+    [Fact]
+    public void AnOverrideOfTheWrongFormKeepsTheValueItWouldHaveReplaced()
+    {
+        using var host = PublisherHost.CreateStarted();
+        Prefs.SetInt(LAST_COMPLETED_LEVEL, 0);
+        host.Kit.DeliverRemoteConfig("""{ "tips_count_for_first_day": "many", "level_number_for_x3_by_level": null, "mechanic_count_in_random": [3], "prize_and_bonus_sequence": 2 }""");
+        host.Kit.DeliverRemoteConfig("""{ "prize_and_bonus_sequence": "every day", "levels_count_between_offer": 7 }""");
+
+        Assert.Equal(-1, AbTestController.TipsCountByDay);
+        Assert.Equal(2, AbTestController.LevelNumberForX3ByLevel);
+        Assert.Equal(4, AbTestController.MechanicCountInRandom);
+        Assert.Equal(2, AbTestController.PrizeAndBonusSequence);
+        Assert.Equal(7, AbTestController.LevelCountBetweenOffer);
+        Assert.Contains(host.Log.Recent, m => m.Kind == LogKind.Warning && m.Text.Contains("tips_count_for_first_day", StringComparison.Ordinal));
     }
 
     [Fact]

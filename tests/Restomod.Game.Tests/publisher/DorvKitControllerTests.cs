@@ -104,7 +104,7 @@ public class DorvKitControllerTests
         using var host = PublisherHost.Create(new KitOptions { ConsentRulesApply = rulesApply });
         DorvKitApp.init(new DorvKitBuildSettings());
         Assert.False(DorvKitController.IsNeedShowGdpr);
-        host.RunUntil(() => DorvKitController.IsInitialized);
+        host.RunUntilOrFail("the kit controller to report the kit initialised", () => DorvKitController.IsInitialized);
         Assert.Equal(rulesApply, DorvKitController.IsNeedShowGdpr);
         DorvKitController.RevokeGdprConsent();
         Assert.True(host.Kit.IsConsentWithdrawn);

@@ -18,7 +18,7 @@ internal static class PublisherHost
     {
         var host = Create(options, dataFolder);
         DorvKitApp.init(new DorvKitBuildSettings());
-        Assert.True(host.RunUntil(() => host.Kit.IsInitialized, maxSeconds: 5));
+        host.RunUntilOrFail("the publisher kit to initialise", () => host.Kit.IsInitialized, maxSeconds: 5);
         return host;
     }
 }

@@ -14,12 +14,12 @@ public class RateUsWindowTests
         public readonly List<bool> Results = [];
         public readonly RateUsWindow Window;
 
-        public Prompt()
+        public Prompt(string storeUrl = StoreUrl)
         {
+            DorvKitApp.init(new DorvKitBuildSettings { StoreUrl = storeUrl });
             WindowManager.Instance.windowTransform = GameUi.Canvas().Transform;
             WindowManager.Instance.ShowRateUs(Results.Add);
             Window = SceneObject.FindFirstObjectOfType<RateUsWindow>()!;
-            Window.storeUrl = StoreUrl;
         }
 
         public void Tap(Engine.Ui.Button button, double thenRun = 0.5)
@@ -29,7 +29,7 @@ public class RateUsWindowTests
         }
 
         public void WaitUntilLaterUnlocks() =>
-            Assert.True(Host.RunUntil(() => Window.laterButton!.IsInteractable() && !TouchManager.IsInputLocked, maxSeconds: 5));
+            Host.RunUntilOrFail("the later button to take taps", () => Window.laterButton!.IsInteractable() && !TouchManager.IsInputLocked, maxSeconds: 5);
 
         public void Dispose() => Host.Dispose();
     }
@@ -114,7 +114,7 @@ public class RateUsWindowTests
     {
         using var prompt = new Prompt();
         prompt.Window.ChangeStar(2);
-        Assert.True(prompt.Host.RunUntil(() => !TouchManager.IsInputLocked, maxSeconds: 5));
+        prompt.Host.RunUntilOrFail("the window to finish showing and unlock input", () => !TouchManager.IsInputLocked, maxSeconds: 5);
         prompt.Host.RunFor(0.5);
         Assert.Equal(3, prompt.Window.starsButtonAnimation.Count(a => a.IsShow));
     }
@@ -133,13 +133,12 @@ public class RateUsWindowTests
     [Fact]
     public void FourStarsWithoutAStorePageCloseAndWarn()
     {
-        using var prompt = new Prompt();
-        prompt.Window.storeUrl = "";
+        using var prompt = new Prompt(storeUrl: "");
         prompt.WaitUntilLaterUnlocks();
         prompt.Tap(prompt.Window.starsButton[3], thenRun: 1);
         prompt.Tap(prompt.Window.rateButton!);
         Assert.Equal([true], prompt.Results);
         Assert.Empty(prompt.Host.Device.OpenedLinks);
-        Assert.Contains(prompt.Host.Log.Recent, m => m.Kind == LogKind.Warning && m.Text.Contains("store page", StringComparison.Ordinal));
+        Assert.Single(prompt.Host.Log.Recent, m => m.Kind == LogKind.Warning && m.Text.Contains("store page", StringComparison.Ordinal));
     }
 }

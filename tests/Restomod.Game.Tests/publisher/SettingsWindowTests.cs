@@ -6,20 +6,21 @@ namespace Restomod;
 
 public class SettingsWindowTests
 {
-    private const float AuthoredHeight = 560f;
+    // The authored 560 plus the follow row, which every build has.
+    private const float HeightWithFollowRow = 720f;
     private const float RowHeight = 160f;
 
     private static SettingsWindow Open(GameHost host)
     {
         WindowManager.Instance.windowTransform = GameUi.Canvas().Transform;
         Assert.True(WindowManager.Instance.ShowWindow(WindowType.SettingsPopup));
-        Assert.True(host.RunUntil(() => !TouchManager.IsInputLocked, maxSeconds: 5));
+        host.RunUntilOrFail("the window to finish showing and unlock input", () => !TouchManager.IsInputLocked, maxSeconds: 5);
         return SceneObject.FindFirstObjectOfType<SettingsWindow>()!;
     }
 
     [Theory]
-    [InlineData(false, AuthoredHeight)]
-    [InlineData(true, AuthoredHeight + RowHeight)]
+    [InlineData(false, HeightWithFollowRow)]
+    [InlineData(true, HeightWithFollowRow + RowHeight)]
     public void TheConsentRowShowsOnlyWhereConsentRulesApplyAndTheBackgroundGrowsForIt(bool rulesApply, float height)
     {
         using var host = PublisherHost.CreateStarted(new KitOptions { ConsentRulesApply = rulesApply });

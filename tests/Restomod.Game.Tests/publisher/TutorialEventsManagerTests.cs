@@ -146,13 +146,13 @@ public sealed class TutorialEventsManagerTests(FlowContentFixture content) : ICl
         using var flow = FlowScene.Create(content.Root, minLevelsForRateUs: 0);
         AddManager();
         flow.Level.StartLevel(true);
-        Assert.True(flow.RunUntilShown(WindowType.GameScreen));
+        flow.RunUntilShown(WindowType.GameScreen);
         flow.Level.EndLevel(true, 10);
         flow.Level.ExitLevel(true, false);
-        Assert.True(flow.RunUntilShown(WindowType.RateUs));
+        flow.RunUntilShown(WindowType.RateUs);
 
         WindowManager.Instance.Hide(WindowType.RateUs);
-        Assert.True(flow.RunUntilShown(WindowType.WinScreen));
+        flow.RunUntilShown(WindowType.WinScreen);
 
         Assert.Equal(["1_rate_us_closed"], Steps(flow.Host));
     }
@@ -178,7 +178,7 @@ public sealed class TutorialEventsManagerTests(FlowContentFixture content) : ICl
     {
         using var splash = new SplashHost();
         splash.RunToGame();
-        Assert.True(splash.Host.RunUntil(() => LevelManager.Instance.CurrentLevel is not null, maxSeconds: 5));
+        splash.Host.RunUntilOrFail("the first level to be created", () => LevelManager.Instance.CurrentLevel is not null, maxSeconds: 5);
 
         TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.TAP_TO_PLAY, false);
 

@@ -1,0 +1,27 @@
+using Restomod.Engine;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+/// <summary>A button that plays a rewarded advertisement and announces the coins it is worth once one was watched.</summary>
+public sealed class AddCoinsButtonForAds : Behaviour
+{
+    public Button? button;
+    public int addCoinsCount;
+    public string adsPlacement = "";
+
+    public event Action<int>? OnSuccess;
+
+    public void SetPlacement(string placement) => adsPlacement = placement;
+
+    protected override void OnCreated() => button?.Clicked.AddListener(Button_OnClick);
+
+    protected override void OnDestroyed() => button?.Clicked.RemoveListener(Button_OnClick);
+
+    private void Button_OnClick() =>
+        DorvKitController.ShowRewarded(adsPlacement, isSuccess =>
+        {
+            if (isSuccess)
+                OnSuccess?.Invoke(addCoinsCount);
+        });
+}

@@ -1,0 +1,53 @@
+using Restomod.Engine;
+using Restomod.Engine.Storage;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+/// <summary>Opens a social-network page and pays a one-time coin reward when the player comes back from it.</summary>
+public sealed class SocialNetworkButton : Behaviour
+{
+    public const string IS_FOLLOWED_ON_NETWORK_PREFIX = "is_followed_in_";
+
+    public Button? button;
+    public string url = "";
+    public string socialNetworkName = "";
+    public BaseAnimation? hideMoneyAnimation;
+    public Transform? moneyTransform;
+    public int reward;
+
+    private bool isClicked;
+    private string key = "";
+
+    /// <summary>Any stored value other than 1 counts as not followed.</summary>
+    public bool IsFollowedInNetwork => Prefs.GetInt(key, 0) == 1;
+
+    protected override void OnCreated()
+    {
+        key = IS_FOLLOWED_ON_NETWORK_PREFIX + socialNetworkName;
+        if (IsFollowedInNetwork)
+            hideMoneyAnimation?.Hide(true);
+        button?.Clicked.AddListener(Button_OnClick);
+    }
+
+    protected override void OnDestroyed() => button?.Clicked.RemoveListener(Button_OnClick);
+
+    private void Button_OnClick()
+    {
+        if (!isClicked && !IsFollowedInNetwork)
+            isClicked = true;
+        App.OpenUrl(url);
+    }
+
+    // Paid when the player is back: paid on leaving, a game killed in the background would lose the coins mid-flight
+    // while the stored flag already says they were paid.
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused || !isClicked)
+            return;
+        isClicked = false;
+        var callbacks = new CoinAnimationCallbacks { animationEnded = () => hideMoneyAnimation?.Hide(false) };
+        WindowManager.Instance.StartCoinAnimation((moneyTransform ?? Transform).Position, reward, callbacks);
+        Prefs.SetInt(key, 1);
+    }
+}

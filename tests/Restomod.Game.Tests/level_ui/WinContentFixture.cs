@@ -1,0 +1,45 @@
+using System.Text.Json.Nodes;
+using Restomod.Tests;
+
+namespace Restomod;
+
+/// <summary>
+/// The whole content pack, with plain stand-ins for the windows the win window opens over itself and an unlock panel
+/// beside the win windows' review, so that every way on from the coins can be walked.
+/// </summary>
+public sealed class WinContentFixture : IDisposable
+{
+    public WinContentFixture()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "restomod-win-" + Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.GetFiles(TestPaths.Content, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(Root, Path.GetRelativePath(TestPaths.Content, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        foreach (var kind in new[] { WindowType.TipsScreen, WindowType.PrizeDeliveryPopup, WindowType.NewMechanicScreen })
+        {
+            File.WriteAllText(Path.Combine(Root, "Windows", kind + ".template.json"), $$"""
+                { "name": "{{kind}}", "rect": { "sizeDelta": [100, 100] }, "components": [ { "type": "BaseWindow", "fields": { "windowType": "{{kind}}" } } ] }
+                """);
+        }
+        foreach (var kind in new[] { WindowType.WinScreen, WindowType.BonusScreen })
+        {
+            var file = Path.Combine(Root, "Windows", kind + ".template.json");
+            var window = JsonNode.Parse(File.ReadAllText(file))!;
+            window["components"]![1]!["fields"]!["fillingUiController"] = JsonNode.Parse("""{ "ref": "Unlock", "component": "FillingUiController" }""");
+            window["children"]!.AsArray().Add(JsonNode.Parse("""
+                { "name": "Unlock", "rect": { "sizeDelta": [600, 200] },
+                  "components": [ { "type": "FillingUiController", "fields": { "fillingAnimationInfo": { "duration": 0.2 }, "timeForClose": 0.2 } } ] }
+                """));
+            File.WriteAllText(file, window.ToJsonString());
+        }
+        File.WriteAllText(Path.Combine(Root, "Levels", "ProbeLevel.template.json"),
+            """{ "name": "ProbeLevel", "components": [ { "type": "ProbeLevel" } ] }""");
+    }
+
+    public string Root { get; }
+
+    public void Dispose() => Directory.Delete(Root, recursive: true);
+}
