@@ -8,11 +8,11 @@ namespace Restomod.Player.Tests;
 public sealed class LevelLifeTests
 {
     [Fact]
-    public void TheAutoplayerTapsPlayOnTheMenuAndNamesTheFirstMechanicItCannotPlay()
+    public void TheAutoplayerTapsPlayOnTheMenuAndNamesWhatTheLevelWaitsFor()
     {
         using var host = GameHost.CreateHeadless(new HostOptions());
         host.AddService(new PublisherKitStandIn());
-        // Level 1 plays Clean, WheelsPump and Neon.
+        // Level 1 plays Clean, WheelsPump and Neon; this scene has no surface tools, so Clean cannot be met.
         host.Kit.DeliverRemoteConfig("""{ "mechanic_sequence": "2;6;7" }""");
         DorvKitApp.init(new DorvKitBuildSettings());
         BuildGameScene();
@@ -21,8 +21,33 @@ public sealed class LevelLifeTests
         using var life = new LevelLife(host, 1, lines.Add, () => { });
         var waiting = life.Play();
 
-        Assert.Equal("the mechanic Clean to be played, which the autoplayer cannot play yet", waiting);
-        Assert.Equal(["Level 1 created with 1 chunk(s).", "Tapped play on the menu.", "Level started.", "Mechanic Clean."], lines);
+        Assert.Equal("the Clean target (85 % of the dirt, completing at 90 % of it) to be met, which a minute of polishing did not reach", waiting);
+        Assert.Equal(["Level 1 created with 1 chunk(s).", "Tapped play on the menu.", "Level started.", "Mechanic Clean.", "Window MenuScreen hidden."], lines);
+    }
+
+    [Fact]
+    public void FromTheSecondLevelTheAutoplayerVisitsTheMarkedShopBuysOnTheOfferAndClosesIt()
+    {
+        using var host = GameHost.CreateHeadless(new HostOptions());
+        host.AddService(new PublisherKitStandIn());
+        host.Kit.DeliverRemoteConfig("""{ "mechanic_sequence": "2;6;7" }""");
+        DorvKitApp.init(new DorvKitBuildSettings());
+        // The shipped configuration offers items every 5 levels from the fifth completed one.
+        ProgressManager.LastCompletedLevel = 5;
+        ProgressManager.CoinsCount = 5000;
+        BuildGameScene();
+        var lines = new List<string>();
+
+        using var life = new LevelLife(host, 1, lines.Add, () => { }, seed: 1);
+        life.Play();
+
+        // The shop has no window yet, so the menu comes back and play goes on.
+        var shop = lines.IndexOf("Opened the shop from the menu (marked).");
+        var play = lines.IndexOf("Tapped play on the menu.");
+        var offer = lines.FindIndex(l => l.StartsWith("Offer: bought ", StringComparison.Ordinal) && l.EndsWith("; closed", StringComparison.Ordinal));
+        Assert.True(shop >= 0 && shop < play && play < offer, string.Join(" | ", lines));
+        Assert.Equal("Level started.", lines[offer + 1]);
+        Assert.True(ProgressManager.CoinsCount < 5000);
     }
 
     [Fact]

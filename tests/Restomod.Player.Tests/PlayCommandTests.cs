@@ -5,7 +5,7 @@ namespace Restomod.Player.Tests;
 
 public class PlayCommandTests
 {
-    private const string WaitingForClean = "The game is waiting for the mechanic Clean to be played, which the autoplayer cannot play yet.";
+    private const string WaitingForPaint = "The game is waiting for the mechanic Paint to be played, which the autoplayer cannot play yet.";
 
     [Fact]
     public void PlayShowsTheSplashTapsPlayAndNamesWhatTheGameWaitsFor()
@@ -22,10 +22,12 @@ public class PlayCommandTests
             [
                 "Splash screen shown.", "Level 1 created with 1 chunk(s).", "Game scene loaded; the splash fades out.",
                 "Splash screen gone; the game is up.", "Tapped play on the menu.", "Level started.", "Mechanic Clean.",
+                "Window MenuScreen hidden.", "Mechanic Paint.",
             ],
-            lines[1..^1].Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 2)..]));
+            lines[1..^2].Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 2)..]));
+        Assert.Matches(@"\] Clean: great after \d+\.\d s of game time\.$", lines[^2]);
         Assert.Equal("[   3.02s] Game scene loaded; the splash fades out.", lines[3]);
-        Assert.Equal(WaitingForClean, lines[^1]);
+        Assert.Equal(WaitingForPaint, lines[^1]);
         Assert.DoesNotContain("   at ", run.Output, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(run.DataFolder, SqlitePreferenceStore.FileName)));
     }
@@ -37,7 +39,7 @@ public class PlayCommandTests
         Assert.Equal(ExitCodes.Waiting, run.Run("play", "--data", "{data}"));
         Assert.Equal(ExitCodes.Waiting, run.Run("play", "--data", "{data}", "--seed", "7", "--ads", "none"));
 
-        var steps = File.ReadAllLines(Path.Combine(run.DataFolder, "analytics.jsonl")).Where(l => l.Contains("\"tutorial_step\"", StringComparison.Ordinal));
+        var steps = File.ReadAllLines(Path.Combine(run.DataFolder, "analytics.jsonl")).Where(l => l.Contains("\"tutorial_step\"", StringComparison.Ordinal) && l.Contains("_loading", StringComparison.Ordinal));
         Assert.Equal(2, steps.Count());
     }
 
@@ -61,7 +63,7 @@ public class PlayCommandTests
 
         Assert.Contains("] loading", run.Output, StringComparison.Ordinal);
         Assert.Contains("\r", run.Output, StringComparison.Ordinal);
-        Assert.EndsWith(WaitingForClean, run.Output.TrimEnd(), StringComparison.Ordinal);
+        Assert.EndsWith(WaitingForPaint, run.Output.TrimEnd(), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -13,8 +13,10 @@ public class ScreenshotsOptionTests
 
         Assert.Equal(ExitCodes.Waiting, run.Run("play", "--data", "{data}", "--levels", "1", "--screenshots", folder));
 
-        // The first level's only step this build reaches is its first mechanic.
-        var shot = Assert.Single(Directory.GetFiles(folder, "*.png"));
+        // The first level reaches two steps in this build: Clean, then Paint, which it cannot play yet.
+        var shots = Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(2, shots.Length);
+        var shot = shots[0];
         Assert.Contains($"Took screenshot to: {shot}", run.Output, StringComparison.Ordinal);
         var picture = PngCodec.Decode(File.ReadAllBytes(shot));
         Assert.Equal((1600, 900), (picture.Width, picture.Height));

@@ -11,6 +11,16 @@ internal static class BodyGenerator
     private const int Sections = 40;
     private static readonly int[] EdgeSteps = [6, 4, 3, 6, 3, 4];
 
+    // The first edge of each cross-section is the floor pan, which no tool reaches.
+    private static readonly int UndersideSteps = EdgeSteps[0];
+
+    /// <summary>
+    /// Where every underside vertex sits in UV0: a single point outside the islands, so the underside's triangles have
+    /// no area in the texture and no texel of the painted, cleaned or counted layers belongs to them. A UV trait
+    /// survives the blend-shape bake, which merges the sub-meshes.
+    /// </summary>
+    public static readonly Vector2 UndersideUv = new(0.995f, 0.995f);
+
     public const float DentRadius = 0.35f;
     public const float DentDepth = 0.09f;
 
@@ -37,8 +47,9 @@ internal static class BodyGenerator
         {
             var z = shape.RearZ + shape.Length * (s + 0.5f) / Sections;
             var inside = new Vector3(0f, (shape.BottomY + shape.TopAt(z)) / 2f, z);
-            for (var i = 0; i < rings[s].Length - 1; i++)
+            for (var i = UndersideSteps; i < rings[s].Length - 1; i++)
                 mesh.AddQuad(rings[s][i], rings[s][i + 1], rings[s + 1][i + 1], rings[s + 1][i], inside);
+            AddUnderside(mesh, rings[s], rings[s + 1], inside);
         }
         AddCap(mesh, shape, shape.RearZ, 0.5f, +1f);
         AddCap(mesh, shape, shape.FrontZ, 0f, -1f);
@@ -94,6 +105,13 @@ internal static class BodyGenerator
     {
         var d = Vector3.Distance(p, centre) / DentRadius;
         return d > 2.5f ? 0f : MathF.Exp(-d * d);
+    }
+
+    private static void AddUnderside(MeshBuilder mesh, int[] ring, int[] nextRing, Vector3 inside)
+    {
+        int Copy(int vertex) => mesh.AddVertex(mesh.Positions[vertex], UndersideUv, Vector4.One);
+        for (var i = 0; i < UndersideSteps; i++)
+            mesh.AddQuad(Copy(ring[i]), Copy(ring[i + 1]), Copy(nextRing[i + 1]), Copy(nextRing[i]), inside);
     }
 
     private static void AddCap(MeshBuilder mesh, CarShape shape, float z, float uOffset, float inward)

@@ -177,9 +177,9 @@ internal static class CarWriter
         var front = shape.WheelBase / 2f;
         var children = Arr(
             Node("Body", null, Arr(Component("MeshFilter", Obj(("sharedMesh", body.DeepClone()))), MeshRenderer("Primer"))),
-            Node("PaintLayer", null, Arr(Component("MeshFilter"), MeshRenderer("Paint"),
+            Node("PaintLayer", null, Arr(Component("MeshFilter"), MeshRenderer("Paint"), Component("MeshCollider"),
                 Component("PaintSurface", Obj(("group", 0), ("width", 512), ("height", 512))), Component("ChannelCounter")), active: false),
-            Node("DirtLayer", null, Arr(Component("MeshFilter"), MeshRenderer("Dirt"),
+            Node("DirtLayer", null, Arr(Component("MeshFilter"), MeshRenderer("Dirt"), Component("MeshCollider"),
                 Component("PaintSurface", Obj(("group", 1), ("width", 512), ("height", 512))), Component("ChannelCounter")), active: false),
             Node("Glass", null, null, glass),
             Node("WheelMounts", null, null, mountNodes),

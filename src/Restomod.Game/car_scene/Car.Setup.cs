@@ -1,6 +1,7 @@
 using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Painting;
+using Restomod.Engine.Physics;
 using Restomod.Engine.Rendering;
 
 namespace Restomod;
@@ -82,6 +83,9 @@ public sealed partial class Car
         if (filter is null)
             return;
         filter.SharedMesh = mesh;
+        // The tools' rays find the layer by its collider, so it must follow the mesh shown.
+        if (filter.SceneObject.GetComponent<MeshCollider>() is { } collider)
+            collider.SharedMesh = mesh;
         // The layer's coverage monitors count only the texels its mesh covers.
         foreach (var monitor in filter.SceneObject.GetComponents<TextureMonitor>())
             monitor.MaskMesh = mesh;

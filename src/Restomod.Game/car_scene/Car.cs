@@ -135,11 +135,13 @@ public sealed partial class Car : Behaviour
     {
         normalCenterPosition = new Vector3(0f, carYOffset, 0f);
         SubscribeMotion();
+        SubscribeSurfaceSteps();
     }
 
     protected override void OnDestroyed()
     {
         UnsubscribeMotion();
+        UnsubscribeSurfaceSteps();
         Tweens.Kill(physicsId);
     }
 }

@@ -24,11 +24,16 @@ public sealed class HapticController : Behaviour
     public float delayBetweenPumping;
     public bool canHaptic = true;
 
-    protected override void OnCreated() => WindowManager.OnCoinCollected += WindowManager_OnCoinCollected;
+    protected override void OnCreated()
+    {
+        WindowManager.OnCoinCollected += WindowManager_OnCoinCollected;
+        RayHitPaint.OnDrawing += RayHitPaint_OnDrawing;
+    }
 
     protected override void OnDestroyed()
     {
         WindowManager.OnCoinCollected -= WindowManager_OnCoinCollected;
+        RayHitPaint.OnDrawing -= RayHitPaint_OnDrawing;
     }
 
     internal void CarGlass_OnGlassHit(bool isBroke) =>

@@ -42,6 +42,7 @@ public sealed partial class Level
                 break;
             case UpgradeMechanic.Clean:
                 car.PrepareForCleaning();
+                PrepareCleaning();
                 break;
             case UpgradeMechanic.WheelsChoose:
                 car.RotateForWheel();

@@ -113,12 +113,16 @@ public sealed partial class Level : BaseLevel
     protected override void OnCreated()
     {
         MenuWindow.OnStart += StartPlay;
+        MenuWindow.OnGarageOpened += MenuWindow_OnGarageOpened;
+        SubscribeSurfaceSteps();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
     }
 
     protected override void OnDestroyed()
     {
         MenuWindow.OnStart -= StartPlay;
+        MenuWindow.OnGarageOpened -= MenuWindow_OnGarageOpened;
+        UnsubscribeSurfaceSteps();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
         ChosenObjectController.Destroy(currentCar);
@@ -177,6 +181,8 @@ public sealed partial class Level : BaseLevel
             .AppendCallback(() => CurrentCar?.Arrive())
             .SetOwner(this);
     }
+
+    private static void MenuWindow_OnGarageOpened() => IsDayEnded = false;
 
     private void Car_OnArrive() => onCarReady.Handlers?.Invoke(currentChunkInfo);
 

@@ -11,13 +11,17 @@ internal static class Strategies
         new WinWindowStrategy(),
         new EndLevelWindowStrategy(),
         new ReviveWindowStrategy(),
+        new OfferStrategy(),
         new MenuWindowStrategy(),
         new RateUsWindowStrategy(),
     ];
 
     public static IReadOnlyDictionary<UpgradeMechanic, IMechanicStrategy> CreateMechanicStrategies()
     {
-        IMechanicStrategy[] all = [];
+        IMechanicStrategy[] all =
+        [
+            new CleanMechanicStrategy(),
+        ];
         return all.ToDictionary(strategy => strategy.Mechanic);
     }
 }

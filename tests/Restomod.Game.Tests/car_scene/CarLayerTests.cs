@@ -100,7 +100,8 @@ public class CarLayerTests
             }
             var map = TexelMap.Build(mesh.Vertices, mesh.Normals, mesh.Uv, tris, 256, 256);
             Assert.InRange(map.Count / (256f * 256f), area * 0.97f, area * 1.03f);
-            Assert.True(area > 0.6f, $"{name} covers {area} of its texture");
+            // The underside has no area in UV0: no tool reaches it, so none of its texels is painted or counted.
+            Assert.True(area > 0.5f, $"{name} covers {area} of its texture");
         }
     }
 }
