@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
@@ -38,6 +39,7 @@ internal sealed class SphereDab(Vector3 center, float radius, float hardness, fl
     private void PaintRun(TexelMap map, int start, int end, Vector3 objectCenter, in PaintCanvas canvas, in Brush brush)
     {
         var i = start;
+        var texels = map.Texels;
         if (Vector256.IsHardwareAccelerated)
         {
             ref var xs = ref MemoryMarshal.GetArrayDataReference(map.X);
@@ -47,17 +49,29 @@ internal sealed class SphereDab(Vector3 center, float radius, float hardness, fl
             var cy = Vector256.Create(objectCenter.Y);
             var cz = Vector256.Create(objectCenter.Z);
             var limit = Vector256.Create(brush.RadiusSquared);
+            var hard = Vector256.Create(brush.HardSquared);
+            var full = Vector256.Create(strength);
+            var radius = Vector256.Create(brush.Radius);
+            var soft = Vector256.Create(strength * brush.Softness);
+            Span<float> strengths = stackalloc float[8];
             for (; i + 8 <= end; i += 8)
             {
                 var dx = Vector256.LoadUnsafe(ref xs, (nuint)i) - cx;
                 var dy = Vector256.LoadUnsafe(ref ys, (nuint)i) - cy;
                 var dz = Vector256.LoadUnsafe(ref zs, (nuint)i) - cz;
-                var inside = Vector256.LessThanOrEqual(dx * dx + dy * dy + dz * dz, limit).ExtractMostSignificantBits();
+                var distanceSquared = dx * dx + dy * dy + dz * dz;
+                var inside = Vector256.LessThanOrEqual(distanceSquared, limit).ExtractMostSignificantBits();
+                if (inside == 0)
+                    continue;
+                // The strengths of all eight at once: full inside the hard core, falling off to the rim outside it.
+                var falloff = Vector256.ConditionalSelect(Vector256.LessThanOrEqual(distanceSquared, hard), full,
+                    (radius - Vector256.Sqrt(distanceSquared)) * soft);
+                falloff.CopyTo(strengths);
                 while (inside != 0)
                 {
-                    var k = i + BitOperations.TrailingZeroCount(inside);
+                    var k = BitOperations.TrailingZeroCount(inside);
                     inside &= inside - 1;
-                    Touch(map.Texels[k], (map.Position(k) - objectCenter).LengthSquared(), canvas, brush);
+                    Touch(texels[i + k], strengths[k], canvas, brush);
                 }
             }
         }
@@ -65,7 +79,7 @@ internal sealed class SphereDab(Vector3 center, float radius, float hardness, fl
         {
             var distanceSquared = (map.Position(i) - objectCenter).LengthSquared();
             if (distanceSquared <= brush.RadiusSquared)
-                Touch(map.Texels[i], distanceSquared, canvas, brush);
+                Touch(texels[i], Strength(distanceSquared, brush), canvas, brush);
         }
     }
 
@@ -75,15 +89,17 @@ internal sealed class SphereDab(Vector3 center, float radius, float hardness, fl
         {
             var distanceSquared = (Vector3.Transform(map.Position(i), localToWorld) - center).LengthSquared();
             if (distanceSquared <= brush.RadiusSquared)
-                Touch(map.Texels[i], distanceSquared, canvas, brush);
+                Touch(map.Texels[i], Strength(distanceSquared, brush), canvas, brush);
         }
     }
 
-    private void Touch(int texel, float distanceSquared, in PaintCanvas canvas, in Brush brush)
+    private float Strength(float distanceSquared, in Brush brush) => distanceSquared <= brush.HardSquared
+        ? strength
+        : strength * (brush.Radius - MathF.Sqrt(distanceSquared)) * brush.Softness;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Touch(int texel, float s, in PaintCanvas canvas, in Brush brush)
     {
-        var s = distanceSquared <= brush.HardSquared
-            ? strength
-            : strength * (brush.Radius - MathF.Sqrt(distanceSquared)) * brush.Softness;
         if (mode == PaintBlendMode.Paint)
             canvas.Over(texel, brush.R, brush.G, brush.B, s);
         else
