@@ -49,7 +49,8 @@ public partial class Chunk : BaseChunk
         if (CurrentCar is not { } car)
             return;
         var mechanics = CurrentUpgradeMechanics;
-        if (mechanics.Contains(UpgradeMechanic.WheelsPump))
+        // A car without pumping settings never plays the pump (the level passes it over), so its tyres stay full.
+        if (mechanics.Contains(UpgradeMechanic.WheelsPump) && car.CarriesSettingsFor(UpgradeMechanic.WheelsPump))
             car.SetStartPumpAmount();
         car.SetMechanics(mechanics);
         car.SetStartCarMaterial(mechanics.Contains(UpgradeMechanic.Clean), mechanics.Contains(UpgradeMechanic.Paint),

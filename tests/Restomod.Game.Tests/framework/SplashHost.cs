@@ -48,12 +48,7 @@ internal sealed class SplashHost : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        SplashScreen.OnSplashEndLoading -= RecordEndLoading;
-        SplashScreen.OnGameSceneLoad -= RecordGameSceneLoad;
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 
     private void RecordEndLoading() => EndLoadingTime = Host.Clock.RealTime;
 

@@ -73,11 +73,7 @@ internal sealed class FlowScene : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        GameManager.OnRateUsShowed -= RateUsShown;
-        scene.Dispose();
-    }
+    public void Dispose() => scene.Dispose();
 
     private void Record()
     {

@@ -74,15 +74,7 @@ internal sealed class LevelScene : IDisposable
         LevelManager.OnLevelExit += LevelExit;
     }
 
-    public void Dispose()
-    {
-        LevelManager.OnLevelCreated -= LevelCreated;
-        LevelManager.OnLevelInitialized -= Initialized.Add;
-        LevelManager.OnLevelStarted -= LevelStarted;
-        LevelManager.OnLevelEnded -= Ended.Add;
-        LevelManager.OnLevelExit -= LevelExit;
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 
     private void LevelCreated(List<BaseChunk> chunks) => Created.Add(chunks);
 

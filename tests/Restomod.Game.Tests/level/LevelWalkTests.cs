@@ -146,6 +146,21 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
     }
 
     [Fact]
+    public void ACarWithoutPumpingSettingsKeepsItsTyresFullAndPassesThePumpOver()
+    {
+        using var scene = LevelTestScene.Start(content.Root, ThreeMechanics, onCreated: chunk => chunk.CurrentCar!.carWheelPumpingSettings = null);
+        var level = scene.Level();
+        scene.Host.Step();
+        Assert.All(level.CurrentCar!.WheelsPumpAmounts, amount => Assert.Equal(1f, amount));
+
+        level.StartPlay();
+        level.CompleteMechanic();
+
+        Assert.Equal(Neon, level.CurrentUpgradeMechanic);
+        Assert.DoesNotContain(scene.Host.Log.Recent, m => m.Kind == Engine.LogKind.Exception);
+    }
+
+    [Fact]
     public void ARevivedLevelPlaysAgainOnItsRecreatedChunkAndCar()
     {
         using var scene = LevelTestScene.Start(content.Root, ThreeMechanics);
