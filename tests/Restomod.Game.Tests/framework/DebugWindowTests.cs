@@ -27,6 +27,8 @@ public sealed class DebugWindowTests
     {
         using var screen = new DebugScreen();
         var menu = WindowManager.Instance.ActiveWindows.OfType<MenuWindow>().Single();
+        // The menu takes the start tap once the car stands on the platform and the start button has grown.
+        screen.Host.RunUntilOrFail("the menu to offer play", () => menu.IsStartEnabled && menu.startButtonLocalTouchController!.Transform.LocalScale.X > 0.5f);
         screen.Tap(menu.startButtonLocalTouchController);
         screen.Host.RunUntilOrFail("the Clean step measured", () => PaintManager.Instance.State == PaintManager.PaintManagerState.Cleaning);
         Prefs.SetString(Chunk.MECHANIC_SEQUENCE_KEY, "0;1");
