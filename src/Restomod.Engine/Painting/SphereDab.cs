@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
@@ -39,39 +38,32 @@ internal sealed class SphereDab(Vector3 center, float radius, float hardness, fl
     private void PaintRun(TexelMap map, int start, int end, Vector3 objectCenter, in PaintCanvas canvas, in Brush brush)
     {
         var i = start;
-        var texels = map.Texels;
         if (Vector256.IsHardwareAccelerated)
         {
             ref var xs = ref MemoryMarshal.GetArrayDataReference(map.X);
             ref var ys = ref MemoryMarshal.GetArrayDataReference(map.Y);
             ref var zs = ref MemoryMarshal.GetArrayDataReference(map.Z);
-            var cx = Vector256.Create(objectCenter.X);
-            var cy = Vector256.Create(objectCenter.Y);
-            var cz = Vector256.Create(objectCenter.Z);
+            // Positions are steps from the map's origin: the centre goes into the same frame, and each step count is
+            // widened to a float and scaled back to object units, eight texels at a time.
+            var local = objectCenter - map.Origin;
+            var cx = Vector256.Create(local.X);
+            var cy = Vector256.Create(local.Y);
+            var cz = Vector256.Create(local.Z);
+            var sx = Vector256.Create(map.Step.X);
+            var sy = Vector256.Create(map.Step.Y);
+            var sz = Vector256.Create(map.Step.Z);
             var limit = Vector256.Create(brush.RadiusSquared);
-            var hard = Vector256.Create(brush.HardSquared);
-            var full = Vector256.Create(strength);
-            var radius = Vector256.Create(brush.Radius);
-            var soft = Vector256.Create(strength * brush.Softness);
-            Span<float> strengths = stackalloc float[8];
             for (; i + 8 <= end; i += 8)
             {
-                var dx = Vector256.LoadUnsafe(ref xs, (nuint)i) - cx;
-                var dy = Vector256.LoadUnsafe(ref ys, (nuint)i) - cy;
-                var dz = Vector256.LoadUnsafe(ref zs, (nuint)i) - cz;
-                var distanceSquared = dx * dx + dy * dy + dz * dz;
-                var inside = Vector256.LessThanOrEqual(distanceSquared, limit).ExtractMostSignificantBits();
-                if (inside == 0)
-                    continue;
-                // The strengths of all eight at once: full inside the hard core, falling off to the rim outside it.
-                var falloff = Vector256.ConditionalSelect(Vector256.LessThanOrEqual(distanceSquared, hard), full,
-                    (radius - Vector256.Sqrt(distanceSquared)) * soft);
-                falloff.CopyTo(strengths);
+                var dx = Widen(Vector128.LoadUnsafe(ref xs, (nuint)i)) * sx - cx;
+                var dy = Widen(Vector128.LoadUnsafe(ref ys, (nuint)i)) * sy - cy;
+                var dz = Widen(Vector128.LoadUnsafe(ref zs, (nuint)i)) * sz - cz;
+                var inside = Vector256.LessThanOrEqual(dx * dx + dy * dy + dz * dz, limit).ExtractMostSignificantBits();
                 while (inside != 0)
                 {
-                    var k = BitOperations.TrailingZeroCount(inside);
+                    var k = i + BitOperations.TrailingZeroCount(inside);
                     inside &= inside - 1;
-                    Touch(texels[i + k], strengths[k], canvas, brush);
+                    Touch(map.Texels[k], (map.Position(k) - objectCenter).LengthSquared(), canvas, brush);
                 }
             }
         }
@@ -79,9 +71,12 @@ internal sealed class SphereDab(Vector3 center, float radius, float hardness, fl
         {
             var distanceSquared = (map.Position(i) - objectCenter).LengthSquared();
             if (distanceSquared <= brush.RadiusSquared)
-                Touch(texels[i], Strength(distanceSquared, brush), canvas, brush);
+                Touch(map.Texels[i], distanceSquared, canvas, brush);
         }
     }
+
+    private static Vector256<float> Widen(Vector128<ushort> steps) =>
+        Vector256.ConvertToSingle(Vector256.Create(Vector128.WidenLower(steps), Vector128.WidenUpper(steps)).AsInt32());
 
     private void PaintRunThrough(TexelMap map, int start, int end, in Matrix4x4 localToWorld, in PaintCanvas canvas, in Brush brush)
     {
@@ -89,17 +84,15 @@ internal sealed class SphereDab(Vector3 center, float radius, float hardness, fl
         {
             var distanceSquared = (Vector3.Transform(map.Position(i), localToWorld) - center).LengthSquared();
             if (distanceSquared <= brush.RadiusSquared)
-                Touch(map.Texels[i], Strength(distanceSquared, brush), canvas, brush);
+                Touch(map.Texels[i], distanceSquared, canvas, brush);
         }
     }
 
-    private float Strength(float distanceSquared, in Brush brush) => distanceSquared <= brush.HardSquared
-        ? strength
-        : strength * (brush.Radius - MathF.Sqrt(distanceSquared)) * brush.Softness;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Touch(int texel, float s, in PaintCanvas canvas, in Brush brush)
+    private void Touch(int texel, float distanceSquared, in PaintCanvas canvas, in Brush brush)
     {
+        var s = distanceSquared <= brush.HardSquared
+            ? strength
+            : strength * (brush.Radius - MathF.Sqrt(distanceSquared)) * brush.Softness;
         if (mode == PaintBlendMode.Paint)
             canvas.Over(texel, brush.R, brush.G, brush.B, s);
         else
