@@ -13,6 +13,7 @@ public sealed partial class CameraController
         Level.OnWin += Level_OnWin;
         LevelManager.OnLevelStarted += LevelManager_OnLevelStarted;
         MenuWindow.OnNormalMenuOpened += MenuWindow_OnNormalMenuOpened;
+        MenuWindow.OnStartPopupOpened += MenuWindow_OnStartPopupOpened;
     }
 
     private void Unsubscribe()
@@ -22,9 +23,10 @@ public sealed partial class CameraController
         Level.OnWin -= Level_OnWin;
         LevelManager.OnLevelStarted -= LevelManager_OnLevelStarted;
         MenuWindow.OnNormalMenuOpened -= MenuWindow_OnNormalMenuOpened;
+        MenuWindow.OnStartPopupOpened -= MenuWindow_OnStartPopupOpened;
     }
 
-    private void Level_OnChangeMechanic(UpgradeMechanic mechanic)
+    internal void Level_OnChangeMechanic(UpgradeMechanic mechanic)
     {
         switch (mechanic)
         {
@@ -71,9 +73,9 @@ public sealed partial class CameraController
     }
 
     // The field of view of the garage the car goes to joins when garages are built; the pose itself does not wait.
-    private void Level_OnWin() => SetUpCamera(currentWinStateSettings, true, null, nameof(winStateSettings));
+    internal void Level_OnWin() => SetUpCamera(currentWinStateSettings, true, null, nameof(winStateSettings));
 
-    private void LevelManager_OnLevelStarted() =>
+    internal void LevelManager_OnLevelStarted() =>
         ChangeCameraFieldOfView(CameraScaler2.IsNarrowFieldOfView ? narrowFieldOfView : normalFieldOfView, false, true);
 
     internal void MenuWindow_OnStartPopupOpened() => SetUpCamera(startGameCameraSettings, true, null, nameof(startGameCameraSettings));

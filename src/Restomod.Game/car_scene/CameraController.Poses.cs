@@ -29,14 +29,19 @@ public sealed partial class CameraController
     /// </summary>
     private void Level_OnInitialize(ChunkInfo chunkInfo)
     {
-        currentLevel = LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel as Level : null;
-        currentCar = currentLevel?.CurrentCar;
+        var level = LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel as Level : null;
+        ResolvePoses(chunkInfo, level, level?.CurrentCar);
+    }
+
+    internal void ResolvePoses(ChunkInfo chunkInfo, Level? level, Car? car)
+    {
+        currentLevel = level;
+        currentCar = car;
         currentPaintStateSettings = Pick(chunkInfo.isNeedOverridePaintCameraSettings, chunkInfo.paintStateCameraOverrideSettings, paintStateSettings);
         currentCleanStateSettings = Pick(chunkInfo.isNeedOverrideCleanCameraSettings, chunkInfo.cleanStateCameraOverrideSettings, cleanStateSettings);
         currentWheelChooseStateSettings = Pick(chunkInfo.isNeedOverrideWheelChooseCameraSettings, chunkInfo.wheelChooseStateCameraOverrideSettings, wheelChooseStateSettings);
         currentNeonStateSettings = Pick(chunkInfo.isNeedOverrideNeonCameraSettings, chunkInfo.neonStateCameraOverrideSettings, neonStateSettings);
 
-        var car = currentCar;
         var pumping = car?.CarWheelPumpingSettings;
         currentWheelPumpStateSettings = pumping is { isNeedOverrideWheelsPumpCameraSettings: true }
             ? pumping.wheelPumpStateCameraOverrideSettings

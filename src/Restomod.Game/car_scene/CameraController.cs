@@ -70,9 +70,9 @@ public sealed partial class CameraController : Behaviour
 
     protected override void OnFirstFrame() => lastFieldOfView = MainCamera.FieldOfView;
 
-    public void StartAcceleration() => onCameraAccelerationStateChanged.Handlers?.Invoke(true);
+    public static void StartAcceleration() => onCameraAccelerationStateChanged.Handlers?.Invoke(true);
 
-    public void StopAcceleration() => onCameraAccelerationStateChanged.Handlers?.Invoke(false);
+    public static void StopAcceleration() => onCameraAccelerationStateChanged.Handlers?.Invoke(false);
 
     /// <summary>Moves the rig to a pose with the pose's timing, cancelling the move under way and its callback.</summary>
     public void SetUpCamera(CameraSettings? cameraSettings, bool isNeedUseCarOffset, Action? callback) =>
