@@ -108,9 +108,9 @@ public sealed class CameraAccelerometerController : Behaviour
 
     private static float Signed(float angle) => angle > 180f ? angle - 360f : angle;
 
-    private void LevelManager_OnLevelCreated(List<BaseChunk> chunks) => isAccelerationAvailable = true;
+    internal void LevelManager_OnLevelCreated(List<BaseChunk> chunks) => isAccelerationAvailable = true;
 
     private void MenuWindow_OnStartPopupOpened() => isAccelerationAvailable = false;
 
-    private void CameraController_OnCameraAccelerationStateChanged(bool isAvailable) => isCameraAvailable = isAvailable;
+    internal void CameraController_OnCameraAccelerationStateChanged(bool isAvailable) => isCameraAvailable = isAvailable;
 }

@@ -23,9 +23,11 @@ public sealed class CameraScaler2 : Behaviour
         private set => isNarrowFieldOfView.Value = value;
     }
 
+    internal static bool IsNarrow(float heightOverWidth) => heightOverWidth > NORMAL_RESOLUTION + ACCURACY;
+
     protected override void OnCreated()
     {
-        if ((float)Screen.Height / Screen.Width <= NORMAL_RESOLUTION + ACCURACY)
+        if (!IsNarrow((float)Screen.Height / Screen.Width))
             return;
         if (GetComponent<Camera>() is { } camera)
             camera.FieldOfView = narrowFieldOfView;
