@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Engine.Content;
 
 namespace Restomod;
 
@@ -10,11 +11,13 @@ public sealed partial class Wheel
     internal Pump? CurrentPump => currentPump is { IsAlive: true } ? currentPump : null;
 
     /// <summary>Puts a hidden copy of the pumping step's pump template under the wheel.</summary>
-    public void CreatePump(Pump pumpTemplate)
+    public void CreatePump(Template pumpTemplate)
     {
         ArgumentNullException.ThrowIfNull(pumpTemplate);
         DestroyPump();
-        currentPump = SceneObject.Instantiate(pumpTemplate, Transform);
+        var copy = SceneObject.Instantiate(pumpTemplate, Transform);
+        currentPump = copy.GetComponent<Pump>()
+            ?? throw new ArgumentException($"Template {pumpTemplate.name} has no {nameof(Pump)}.", nameof(pumpTemplate));
         currentPump.Hide(true);
     }
 

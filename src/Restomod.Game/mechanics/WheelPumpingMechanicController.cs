@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Engine.Content;
 using Restomod.Engine.Tweening;
 
 namespace Restomod;
@@ -11,7 +12,7 @@ public sealed class WheelPumpingMechanicController : Behaviour
 {
     public const string WHEEL_PUMPED = "_wheel_pumped";
 
-    public Pump? pumpTemplate;
+    public Template? pumpTemplate;
 
     private static readonly HostEvent<Action<int, bool, bool>> onWheelPumped = new();
 
@@ -26,7 +27,7 @@ public sealed class WheelPumpingMechanicController : Behaviour
         remove => onWheelPumped.Remove(value);
     }
 
-    public Pump? PumpTemplate => pumpTemplate;
+    public Template? PumpTemplate => pumpTemplate;
 
     internal int WheelNumber => wheelNumber;
 
