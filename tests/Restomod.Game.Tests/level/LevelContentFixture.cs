@@ -9,7 +9,7 @@ public sealed class LevelContentFixture : IDisposable
     {
         Root = Path.Combine(Path.GetTempPath(), "restomod-levels-" + Guid.NewGuid().ToString("N"));
         // The unlock schedule shows the interface icons of its rows.
-        foreach (var folder in new[] { "Levels", "Meshes", "Shop", "Cars", "Effects", "Ui" })
+        foreach (var folder in new[] { "Levels", "Meshes", "Shop", "Cars", "Effects", "Mechanics", "Skins", "Ui" })
         {
             var source = Path.Combine(TestPaths.Content, folder);
             foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
