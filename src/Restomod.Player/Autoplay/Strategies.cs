@@ -12,6 +12,7 @@ internal static class Strategies
         new NewUnlockWindowStrategy(),
         new EndLevelWindowStrategy(),
         new ReviveWindowStrategy(),
+        new GarageStrategy(),
         new OfferStrategy(),
         new MenuWindowStrategy(),
         new RateUsWindowStrategy(),
