@@ -117,6 +117,7 @@ public sealed partial class Level : BaseLevel
         MenuWindow.OnGarageOpened += MenuWindow_OnGarageOpened;
         SubscribeSurfaceSteps();
         SubscribeWheelSteps();
+        SubscribeGlassSteps();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
     }
 
@@ -127,6 +128,7 @@ public sealed partial class Level : BaseLevel
         MenuWindow.OnGarageOpened -= MenuWindow_OnGarageOpened;
         UnsubscribeSurfaceSteps();
         UnsubscribeWheelSteps();
+        UnsubscribeGlassSteps();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
         ChosenObjectController.Destroy(currentCar);
@@ -151,6 +153,7 @@ public sealed partial class Level : BaseLevel
         CurrentLevelState = LevelState.Show;
         if (CurrentCar is { } car)
             InitializeWheelSteps(car);
+        InitializeGlassSteps();
         GlassLimits = currentChunk.GlassLimits;
         ColorLimits = currentChunk.ColorLimits;
         onInitialize.Handlers?.Invoke(currentChunkInfo);

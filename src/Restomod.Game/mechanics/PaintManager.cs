@@ -22,6 +22,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
     public float cleaningProgressToComplete = 0.9f;
     public SprayCan? painter;
     public PolishingMachineController? cleaner;
+    public Hammer? hammer;
 
     private bool isCleanStarted;
     private float paintingAmount;
@@ -79,7 +80,11 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         BaseDebugWindow.OnSetLevel -= StopAll;
     }
 
-    protected override void OnFirstFrame() => paintManagerState = PaintManagerState.None;
+    protected override void OnFirstFrame()
+    {
+        paintManagerState = PaintManagerState.None;
+        hammer?.Hide();
+    }
 
     protected override void OnFrame()
     {
@@ -145,7 +150,11 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         paintManagerState = PaintManagerState.None;
         painter?.StopDraw();
         cleaner?.StopDraw();
+        hammer?.Hide();
     }
+
+    /// <summary>The Glass step's breaking phase: the hammer comes out.</summary>
+    public void PrepareForGlass() => hammer?.Show();
 
     private void CompleteCleaning(bool isGood)
     {
@@ -161,10 +170,12 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         isCleaningUnmeasurable = false;
         painter?.StopDraw();
         cleaner?.StopDraw();
+        hammer?.Hide();
     }
 
     private void Level_OnCarReady(ChunkInfo info)
     {
+        SetUpHammer();
         currentPercentToCompleteCleaning = ReachableTarget(info.percentToCompleteCleaning, "cleaning");
         currentPercentToCompletePainting = ReachableTarget(info.percentToCompletePainting, "painting");
     }
