@@ -13,9 +13,9 @@ public class ScreenshotsOptionTests
 
         Assert.Equal(ExitCodes.Waiting, run.Run("play", "--data", "{data}", "--levels", "1", "--screenshots", folder));
 
-        // The first level reaches two steps in this build: Clean, then Paint, which it cannot play yet.
+        // The first level reaches three steps in this build: Clean, Paint, then WheelsChoose, which it cannot play yet.
         var shots = Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).ToArray();
-        Assert.Equal(2, shots.Length);
+        Assert.Equal(3, shots.Length);
         var shot = shots[0];
         Assert.Contains($"Took screenshot to: {shot}", run.Output, StringComparison.Ordinal);
         var picture = PngCodec.Decode(File.ReadAllBytes(shot));
