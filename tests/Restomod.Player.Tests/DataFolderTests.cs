@@ -37,6 +37,23 @@ public class DataFolderTests
         Assert.Equal(garbage, File.ReadAllBytes(Path.Combine(run.DataFolder, SqlitePreferenceStore.FileName)));
     }
 
+    [Fact]
+    public void StatusOnAHealthyFolderReadsItAndLeavesItByteForByte()
+    {
+        using var run = new PlayerRun();
+        using (GameHost.CreateHeadless(new HostOptions { DataFolder = run.DataFolder, InMemoryPrefs = false }))
+            Prefs.SetInt("coins_count", 77);
+        var before = Snapshot(run.DataFolder);
+
+        Assert.Equal(ExitCodes.Success, run.Run("status", "--data", "{data}"));
+
+        Assert.Contains("Coins: 77", run.OutputLines);
+        Assert.Equal(before, Snapshot(run.DataFolder));
+    }
+
+    private static string[] Snapshot(string folder) =>
+        [.. Directory.GetFiles(folder).Order(StringComparer.Ordinal).Select(f => $"{Path.GetFileName(f)} {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f)))}")];
+
     [Theory]
     [InlineData("play")]
     [InlineData("status")]
@@ -53,6 +70,41 @@ public class DataFolderTests
             Assert.DoesNotContain("Splash screen shown.", run.Output, StringComparison.Ordinal);
         }
         Assert.Equal(ExitCodes.Success, run.Run("status", "--data", "{data}"));
+    }
+
+    [Fact]
+    public void ASecondPlayOnTheFolderOfARunningPlayExitsWithItsMessage()
+    {
+        using var first = new PlayerRun();
+        using var second = new PlayerRun();
+        var firstStatus = -1;
+        var running = new Thread(() => firstStatus = first.Run("play", "--data", "{data}", "--levels", "1"));
+        running.Start();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!IsHeld(first.DataFolder) && running.IsAlive && clock.Elapsed < TimeSpan.FromSeconds(30))
+            Thread.Sleep(5);
+
+        var status = second.Run("play", "--data", first.DataFolder);
+        running.Join();
+
+        Assert.Equal(ExitCodes.Error, status);
+        Assert.Equal($"the data folder {first.DataFolder} is in use by another run", second.Errors.Trim());
+        Assert.NotEqual(ExitCodes.Error, firstStatus);
+    }
+
+    private static bool IsHeld(string folder)
+    {
+        try
+        {
+            if (!File.Exists(Path.Combine(folder, DataFolderLock.FileName)))
+                return false;
+            DataFolderLock.Acquire(folder, forWriting: false).Dispose();
+            return false;
+        }
+        catch (DataFolderInUseException)
+        {
+            return true;
+        }
     }
 
     [Fact]

@@ -14,7 +14,7 @@ internal static class CarWriter
     // colours in their vertex colours, which the material's colour multiplies.
     private static readonly (string Name, JsonObject Fields)[] CarMaterials =
     [
-        ("Primer", Material.Lit(new(0.52f, 0.53f, 0.55f, 1f), gloss: 0.25f)),
+        ("Primer", Material.Lit(new(0.56f, 0.54f, 0.5f, 1f), gloss: 0.25f)),
         ("Paint", Material.Transparent(new(1f, 1f, 1f, 1f), gloss: 0.7f)),
         ("Dirt", Material.Transparent(new(1f, 1f, 1f, 1f), gloss: 0f)),
         ("Glass", Material.Transparent(new(1f, 1f, 1f, 0.75f), gloss: 0.9f)),
@@ -38,6 +38,10 @@ internal static class CarWriter
         (23, new(0.24f, 0.2f, 0.16f, 1f), new(0.46f, 0.42f, 0.38f, 1f)),
         (37, new(0.36f, 0.26f, 0.16f, 1f), new(0.62f, 0.52f, 0.36f, 1f)),
     ];
+
+    // One car turns its spoiler about the mount instead of sliding it; one brings its own pump gauge tuning.
+    private static readonly string[] TurningSpoilerCars = ["Car_04"];
+    private static readonly string[] OwnPumpingCars = ["Car_02"];
 
     public static void WriteShared(Pack pack)
     {
@@ -166,14 +170,14 @@ internal static class CarWriter
                 Obj(("followedTransform", Ref("FrontAxle")), ("skinMeshRenderer", Ref("FrontTransmission"))),
                 Obj(("followedTransform", Ref("RearAxle")), ("skinMeshRenderer", Ref("RearTransmission"))))))),
             Component("CarSpoilerSettings", Obj(
-                ("spoilerCorrectTransform", Ref("SpoilerMount")), ("isSpoilerHorizontalMove", true),
+                ("spoilerCorrectTransform", Ref("SpoilerMount")), ("isSpoilerHorizontalMove", !TurningSpoilerCars.Contains(shape.Name)),
                 ("minMaxZSpoilerValue", Range(shape.SpoilerMount.Z - 0.3f, shape.SpoilerMount.Z + 0.3f)),
                 ("minMaxYSpoilerRotation", Range(-25, 25)))),
             Component("CarStickerSettings", Obj(
                 ("settingsList", Arr(Obj(("cameraSettings", sideCamera), ("carAngle", N(90))), Obj(("cameraSettings", sideCamera.DeepClone()), ("carAngle", N(270))))),
                 ("textureSize", Obj(("x", 1024), ("y", 1024))), ("paintableTexture", Ref("PaintLayer")))),
             Component("CarRotateWheelsSettings"),
-            Component("CarWheelPumpingSettings", Obj(("yDelta", N(0.06f)))));
+            Component("CarWheelPumpingSettings", PumpingSettings(shape)));
         var front = shape.WheelBase / 2f;
         var children = Arr(
             Node("Body", null, Arr(Component("MeshFilter", Obj(("sharedMesh", body.DeepClone()))), MeshRenderer("Primer"))),
@@ -191,6 +195,17 @@ internal static class CarWriter
             Transmission("RearTransmission", folder, new Vector3(0, shape.WheelRadius, -front)),
             Node("SpoilerMount", J.Transform(shape.SpoilerMount)));
         return Node(shape.Name, null, components, children);
+    }
+
+    private static JsonObject PumpingSettings(CarShape shape)
+    {
+        var fields = Obj(("yDelta", N(0.06f)));
+        if (!OwnPumpingCars.Contains(shape.Name))
+            return fields;
+        fields["isNeedOverridePumpingSettings"] = true;
+        fields["pumpingOverrideSettings"] = Obj(("speed", N(0.45f)), ("speedGrowthAnimationInfo", Animation(0.6f)),
+            ("goodValueMinMaxValue", Range(0.55f, 0.8f)));
+        return fields;
     }
 
     private static JsonObject Transmission(string name, string folder, Vector3 position) =>
