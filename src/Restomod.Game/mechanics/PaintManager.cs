@@ -28,7 +28,6 @@ public sealed partial class PaintManager : Singleton<PaintManager>
     private float paintingAmount;
     private float startSolidA;
     private float currentPercentToCompleteCleaning = 100f;
-    private float currentPercentToCompletePainting = 100f;
     private PaintManagerState paintManagerState;
     // Set when a Clean step cannot report progress; the step completes as reached on the next frame.
     private bool isCleaningUnmeasurable;
@@ -70,6 +69,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
         Level.OnCarReady += Level_OnCarReady;
         BaseDebugWindow.OnSetLevel += StopAll;
+        SubscribePainting();
     }
 
     protected override void OnDestroyed()
@@ -78,6 +78,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         LevelManager.OnLevelCreated -= LevelManager_OnLevelCreated;
         Level.OnCarReady -= Level_OnCarReady;
         BaseDebugWindow.OnSetLevel -= StopAll;
+        UnsubscribePainting();
     }
 
     protected override void OnFirstFrame()
@@ -125,6 +126,8 @@ public sealed partial class PaintManager : Singleton<PaintManager>
     {
         if (paintManagerState == PaintManagerState.Cleaning)
             CleaningProgress(count);
+        else if (paintManagerState == PaintManagerState.Coloring)
+            PaintingProgress();
     }
 
     private void CleaningProgress(int count)
