@@ -14,6 +14,8 @@ public sealed partial class CameraController
         LevelManager.OnLevelStarted += LevelManager_OnLevelStarted;
         MenuWindow.OnNormalMenuOpened += MenuWindow_OnNormalMenuOpened;
         MenuWindow.OnStartPopupOpened += MenuWindow_OnStartPopupOpened;
+        GlassMechanicController.OnAllGlassesBroken += GlassMechanicController_OnAllGlassesBroken;
+        AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
     }
 
     private void Unsubscribe()
@@ -24,6 +26,8 @@ public sealed partial class CameraController
         LevelManager.OnLevelStarted -= LevelManager_OnLevelStarted;
         MenuWindow.OnNormalMenuOpened -= MenuWindow_OnNormalMenuOpened;
         MenuWindow.OnStartPopupOpened -= MenuWindow_OnStartPopupOpened;
+        GlassMechanicController.OnAllGlassesBroken -= GlassMechanicController_OnAllGlassesBroken;
+        AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
     }
 
     internal void Level_OnChangeMechanic(UpgradeMechanic mechanic)

@@ -29,6 +29,9 @@ public sealed class HapticController : Behaviour
         WindowManager.OnCoinCollected += WindowManager_OnCoinCollected;
         RayHitPaint.OnDrawing += RayHitPaint_OnDrawing;
         UpgradedGarageElement.OnUpgradeApplied += UpgradedGarageElement_OnUpgradeApplied;
+        CarGlass.OnGlassHit += CarGlass_OnGlassHit;
+        AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
+        AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
     }
 
     protected override void OnDestroyed()
@@ -36,6 +39,9 @@ public sealed class HapticController : Behaviour
         WindowManager.OnCoinCollected -= WindowManager_OnCoinCollected;
         RayHitPaint.OnDrawing -= RayHitPaint_OnDrawing;
         UpgradedGarageElement.OnUpgradeApplied -= UpgradedGarageElement_OnUpgradeApplied;
+        CarGlass.OnGlassHit -= CarGlass_OnGlassHit;
+        AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
+        AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;
     }
 
     internal void CarGlass_OnGlassHit(bool isBroke) =>
