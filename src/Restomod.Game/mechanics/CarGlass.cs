@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Engine.Painting;
 using Restomod.Engine.Rendering;
 using Restomod.Engine.Tweening;
 
@@ -17,6 +18,8 @@ public sealed class CarGlass : Behaviour
     public float delayToFinish = 1f;
     public EffectGenerateInfo effectGenerateInfo = new();
     public bool isNeedBroke = true;
+    /// <summary>The layer over the pane that the hammer's cracks are painted on.</summary>
+    public PaintSurface? crackSurface;
 
     private int touchCountToBrake;
     private int touchCount;
@@ -57,6 +60,7 @@ public sealed class CarGlass : Behaviour
         isBroke = true;
         if (normalGlassMeshRenderer is not null)
             normalGlassMeshRenderer.Enabled = false;
+        crackSurface?.SceneObject.SetActive(false);
         if (effectGenerateInfo.effect is not null)
             effectGenerateInfo.CreateAndPlayEffectNonLooping(Transform.Position);
         if (brokenParent is not null)
@@ -78,6 +82,10 @@ public sealed class CarGlass : Behaviour
             return;
         normalGlassMeshRenderer.Enabled = true;
         normalGlassMeshRenderer.SharedMaterial = material;
+        if (crackSurface is null)
+            return;
+        crackSurface.SceneObject.SetActive(true);
+        crackSurface.Fill(Color.Clear);
     }
 
     public void SetColor(Color color)

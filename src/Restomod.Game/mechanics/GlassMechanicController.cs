@@ -76,7 +76,7 @@ public sealed class GlassMechanicController : Behaviour
     private void Level_OnInitialize(ChunkInfo info) => carGlassSettings = OwnLevel?.CurrentCar?.CarGlassSettings;
 
     /// <summary>The level this controller stands on, or the live one.</summary>
-    private Level? OwnLevel => GetComponent<Level>() ?? (LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel as Level : null);
+    private Level? OwnLevel => SceneObject.GetComponentInParent<Level>() ?? (LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel as Level : null);
 
     private void CarGlassSettings_OnAllGlassesBroken()
     {
