@@ -1,8 +1,8 @@
 namespace Restomod.Engine;
 
 /// <summary>
-/// The device a host pretends to run on: safe area, version and platform, network reachability, links the game asked
-/// to open, pause and quit, and the local date and time. Tests set it; the <see cref="App"/> and
+/// The device a host pretends to run on: safe area, version and platform, network reachability, memory sizes, links
+/// the game asked to open, pause and quit, and the local date and time. Tests set it; the <see cref="App"/> and
 /// <see cref="Screen"/> façades read it.
 /// </summary>
 /// <remarks>
@@ -19,6 +19,12 @@ public sealed class DeviceState : HostService
 
     /// <summary>The network reachability the device reports.</summary>
     public NetworkReachability Reachability { get; set; } = NetworkReachability.ViaLocalAreaNetwork;
+
+    /// <summary>The graphics memory the device reports, in megabytes; 0 until set.</summary>
+    public int GraphicsMemorySize { get; set; }
+
+    /// <summary>The system memory the device reports, in megabytes; 0 until set.</summary>
+    public int SystemMemorySize { get; set; }
 
     /// <summary>The links the game asked to open in the system browser, oldest first.</summary>
     public IReadOnlyList<string> OpenedLinks => openedLinks;

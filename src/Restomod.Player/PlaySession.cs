@@ -81,7 +81,7 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, {start.Nuts} nuts, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}. Local date {settings.Date}.");
         Subscribe();
         using var shots = settings.ScreenshotsFolder is { } folder ? new StepShots(folder, Say) : null;
-        using var life = settings.Levels == 0 ? null : new LevelLife(host, settings.Levels, Say, () => AfterFrame(shots));
+        using var life = settings.Levels == 0 ? null : new LevelLife(host, settings.Levels, Say, () => AfterFrame(shots), seed: settings.Seed);
         host.Boot();
         DrainLog();
         Say("Splash screen shown.");

@@ -26,6 +26,31 @@ public sealed class LevelLifeTests
     }
 
     [Fact]
+    public void FromTheSecondLevelTheAutoplayerVisitsTheMarkedShopBuysOnTheOfferAndClosesIt()
+    {
+        using var host = GameHost.CreateHeadless(new HostOptions());
+        host.AddService(new PublisherKitStandIn());
+        host.Kit.DeliverRemoteConfig("""{ "mechanic_sequence": "2;6;7" }""");
+        DorvKitApp.init(new DorvKitBuildSettings());
+        // The shipped configuration offers items every 5 levels from the fifth completed one.
+        ProgressManager.LastCompletedLevel = 5;
+        ProgressManager.CoinsCount = 5000;
+        BuildGameScene();
+        var lines = new List<string>();
+
+        using var life = new LevelLife(host, 1, lines.Add, () => { }, seed: 1);
+        life.Play();
+
+        // The shop has no window yet, so the menu comes back and play goes on.
+        var shop = lines.IndexOf("Opened the shop from the menu (marked).");
+        var play = lines.IndexOf("Tapped play on the menu.");
+        var offer = lines.FindIndex(l => l.StartsWith("Offer: bought ", StringComparison.Ordinal) && l.EndsWith("; closed", StringComparison.Ordinal));
+        Assert.True(shop >= 0 && shop < play && play < offer, string.Join(" | ", lines));
+        Assert.Equal("Level started.", lines[offer + 1]);
+        Assert.True(ProgressManager.CoinsCount < 5000);
+    }
+
+    [Fact]
     public void TheAutoplayerClosesTheRateUsWindowThroughItsLaterButton()
     {
         using var host = GameHost.CreateHeadless(new HostOptions());

@@ -1,7 +1,7 @@
 using Restomod.ContentTool;
 
-// Regenerates the cars, wheels, spoilers, their textures and materials, the workshop and the shared car tuning under
-// a content root.
+// Regenerates the cars, wheels, spoilers, their textures and materials, the workshop, the shared car tuning, the
+// collectibles and plain interface pictures under a content root.
 var root = args.Length > 0 ? args[0] : "content";
 if (!Directory.Exists(root))
 {
@@ -16,5 +16,7 @@ PartWriter.WriteWheels(pack);
 PartWriter.WriteSpoilers(pack);
 PartWriter.WriteEffects(pack);
 WorkshopWriter.Write(pack);
+FillingWriter.Write(pack);
+UiSpriteWriter.Write(pack);
 Console.WriteLine($"Wrote {pack.FileCount} files under {Path.GetFullPath(root)}.");
 return 0;

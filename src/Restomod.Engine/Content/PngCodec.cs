@@ -1,6 +1,5 @@
 using Restomod.Engine.Rendering;
 using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace Restomod.Engine.Content;
 
@@ -35,13 +34,19 @@ public static class PngCodec
 
     /// <summary>Encodes a texture as PNG bytes with an alpha channel.</summary>
     /// <param name="texture">The texture.</param>
-    public static byte[] Encode(Texture2D texture)
+    public static byte[] Encode(Texture2D texture) => Encode(texture, withAlpha: true);
+
+    /// <summary>Encodes a texture as PNG bytes, with or without its alpha channel.</summary>
+    /// <param name="texture">The texture.</param>
+    /// <param name="withAlpha">False to write red, green and blue only, as an opaque image.</param>
+    /// <remarks>
+    /// The rows are compressed by the platform's zlib at its fastest level, without a row filter: a picture is written
+    /// in a few milliseconds per megapixel, at the price of a larger file than the best compression would give.
+    /// </remarks>
+    public static byte[] Encode(Texture2D texture, bool withAlpha)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        using var stream = new MemoryStream();
-        new ImageWriter().WritePng(FlipRows(texture.RawPixels, texture.Width, texture.Height), texture.Width, texture.Height,
-            StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
-        return stream.ToArray();
+        return PngWriter.Write(texture.RawPixels, texture.Width, texture.Height, withAlpha);
     }
 
     private static ImageResult Read(byte[] png)

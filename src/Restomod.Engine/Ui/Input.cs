@@ -2,10 +2,11 @@ using System.Numerics;
 
 namespace Restomod.Engine.Ui;
 
-/// <summary>Static view of the current host's pointer and accelerometer.</summary>
+/// <summary>Static view of the current host's pointer, keyboard and accelerometer.</summary>
 /// <remarks>
-/// The pointer state changes at <see cref="GameHost.Step()">step 2</see> of the frame, as the host takes the queued pointer events, whether or not an
-/// event dispatcher is switched on: it is the device's state, not the interface's. Main thread only.
+/// The pointer and keyboard state change at <see cref="GameHost.Step()">step 2</see> of the frame, as the host takes
+/// the queued input, whether or not an event dispatcher is switched on: it is the device's state, not the interface's.
+/// Main thread only.
 /// </remarks>
 public static class Input
 {
@@ -21,6 +22,20 @@ public static class Input
         get => Service.Acceleration;
         set => Service.Acceleration = value;
     }
+
+    /// <summary>True while the key is held down.</summary>
+    /// <param name="key">The key.</param>
+    public static bool GetKey(KeyCode key) => Keyboard.IsHeld(key);
+
+    /// <summary>True in the frame in which the key went down.</summary>
+    /// <param name="key">The key.</param>
+    public static bool GetKeyDown(KeyCode key) => Keyboard.WasPressed(key);
+
+    /// <summary>True in the frame in which the key came up.</summary>
+    /// <param name="key">The key.</param>
+    public static bool GetKeyUp(KeyCode key) => Keyboard.WasReleased(key);
+
+    private static KeyboardService Keyboard => GameHost.Require.RequireService<KeyboardService>();
 
     private static UiService Service => GameHost.Require.RequireService<UiService>();
 }

@@ -3,13 +3,14 @@ using System.Numerics;
 namespace Restomod.Engine.Ui;
 
 /// <summary>
-/// The host's part of the interface toolkit: the enabled canvases and dispatchers, the queue of pointer input and the
-/// device's pointer and accelerometer state.
+/// The host's part of the interface toolkit: the enabled canvases and dispatchers, the queue of pointer input, the
+/// device's pointer and accelerometer state, and the input field that has the keyboard's focus.
 /// </summary>
 /// <remarks>
 /// At <see cref="GameHost.Step()">step 2</see> of every frame it lays the root canvases out for the current screen, then takes the queued pointer
 /// events in order: each updates the device state (<see cref="Input"/>) and goes to the current
-/// <see cref="EventDispatcher"/>, if there is one and it is switched on. Main thread only.
+/// <see cref="EventDispatcher"/>, if there is one and it is switched on. A press takes the focus from the focused
+/// field before it is delivered, so the focus ends with the field pressed last, or none. Main thread only.
 /// </remarks>
 internal sealed class UiService : HostService
 {
@@ -32,6 +33,9 @@ internal sealed class UiService : HostService
 
     /// <summary>The accelerometer's reading in units of gravity, device axes.</summary>
     public Vector3 Acceleration { get; set; }
+
+    /// <summary>The input field that receives typed characters, or null.</summary>
+    public InputField? FocusedField { get; set; }
 
     public void Enqueue(PointerEvent pointerEvent) => queue.Enqueue(pointerEvent);
 
@@ -79,7 +83,10 @@ internal sealed class UiService : HostService
         {
             PointerPosition = pointerEvent.Position;
             if (pointerEvent.Kind == PointerEventKind.Down)
+            {
                 pointersDown.Add(pointerEvent.PointerId);
+                FocusedField = null;
+            }
             else if (pointerEvent.Kind == PointerEventKind.Up)
                 pointersDown.Remove(pointerEvent.PointerId);
             CurrentDispatcher?.Dispatch(pointerEvent);

@@ -7,10 +7,21 @@ namespace Restomod;
 public sealed class TouchManager : Singleton<TouchManager>
 {
     private static readonly HostSlot<List<object>> disableObjects = new(static () => []);
+    private static readonly HostEvent<Action> onDebug = new();
 
     public EventDispatcher? mainEventSystem;
 
+    /// <summary>Asks for the debug screen. Nothing in the game raises it, so no player reaches that screen.</summary>
+    public static event Action? OnDebug
+    {
+        add => onDebug.Add(value);
+        remove => onDebug.Remove(value);
+    }
+
     public static bool IsInputLocked => disableObjects.Value.Count > 0;
+
+    /// <summary>Raises <see cref="OnDebug"/>; for tests and development tools only, never for a gesture of the player.</summary>
+    internal static void RaiseOnDebug() => onDebug.Handlers?.Invoke();
 
     public static void DisableInput(object owner)
     {

@@ -24,11 +24,14 @@ public sealed partial class WindowManager : Singleton<WindowManager>
 
     protected override void OnCreated()
     {
+        TouchManager.OnDebug += TouchManager_OnDebug;
         // A manager created without authored templates uses the window templates of the content pack.
         if (windowTemplates.Count == 0)
             windowTemplates = Content.LoadAll<Template>(WINDOWS_FOLDER);
         CreateCoinPieces();
     }
+
+    protected override void OnDestroyed() => TouchManager.OnDebug -= TouchManager_OnDebug;
 
     /// <summary>Opens a window of the kind; false when the kind has no template or is open already.</summary>
     public bool ShowWindow(WindowType windowType, BaseWindowInfo? windowInfo = null)
@@ -81,6 +84,8 @@ public sealed partial class WindowManager : Singleton<WindowManager>
         if (!opened)
             callback?.Invoke(false);
     }
+
+    private void TouchManager_OnDebug() => ShowWindow(WindowType.DebugScreen, null);
 
     public void PlayTransition() => transition?.Play();
 

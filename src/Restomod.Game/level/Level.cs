@@ -113,6 +113,8 @@ public sealed partial class Level : BaseLevel
     protected override void OnCreated()
     {
         MenuWindow.OnStart += StartPlay;
+        BaseDebugWindow.OnSetLevel += BaseDebugWindow_OnSetLevel;
+        MenuWindow.OnGarageOpened += MenuWindow_OnGarageOpened;
         SubscribeSurfaceSteps();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
     }
@@ -120,6 +122,8 @@ public sealed partial class Level : BaseLevel
     protected override void OnDestroyed()
     {
         MenuWindow.OnStart -= StartPlay;
+        BaseDebugWindow.OnSetLevel -= BaseDebugWindow_OnSetLevel;
+        MenuWindow.OnGarageOpened -= MenuWindow_OnGarageOpened;
         UnsubscribeSurfaceSteps();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
@@ -179,6 +183,11 @@ public sealed partial class Level : BaseLevel
             .AppendCallback(() => CurrentCar?.Arrive())
             .SetOwner(this);
     }
+
+    /// <summary>The saved sequence belonged to the old level number.</summary>
+    private void BaseDebugWindow_OnSetLevel() => currentChunk?.ChunkCompleted();
+
+    private static void MenuWindow_OnGarageOpened() => IsDayEnded = false;
 
     private void Car_OnArrive() => onCarReady.Handlers?.Invoke(currentChunkInfo);
 

@@ -35,6 +35,8 @@ public sealed class LevelDaysController : Behaviour
 
     protected override void OnCreated()
     {
+        BaseDebugWindow.OnSetLevel += BaseDebugWindow_OnSetLevel;
+        DebugWindow.OnBonusLevelSet += DebugWindow_OnBonusLevelSet;
         var remote = AbTestController.DaysSequence.TryGetNumbersByString(';', out var isAllSuccess);
         // A day of no levels (or fewer) would end the same day again and again, so such a list is refused like one
         // that does not parse.
@@ -49,6 +51,12 @@ public sealed class LevelDaysController : Behaviour
         }
         if (LevelNumberForEndDay == -1)
             LevelNumberForEndDay = currentDistancesBetweenDays[0];
+    }
+
+    protected override void OnDestroyed()
+    {
+        BaseDebugWindow.OnSetLevel -= BaseDebugWindow_OnSetLevel;
+        DebugWindow.OnBonusLevelSet -= DebugWindow_OnBonusLevelSet;
     }
 
     /// <summary>After a won ordinary level, with <see cref="ProgressManager.LastCompletedLevel"/> already advanced.</summary>
@@ -66,6 +74,47 @@ public sealed class LevelDaysController : Behaviour
         isDayEnded = true;
         UsusalLevelInfoByType.IsBonusLevelShownInDay = false;
     }
+
+    /// <summary>The completed-level count was set: the day is the one that level falls in, its bonus counted as shown.</summary>
+    /// <remarks>Days past the list are counted in one step, so a huge level number costs no more than a small one.</remarks>
+    internal void BaseDebugWindow_OnSetLevel()
+    {
+        var days = currentDistancesBetweenDays;
+        if (days.Count == 0)
+            return;
+        var level = (long)ProgressManager.LastCompletedLevel + 1;
+        long end = days[0];
+        long day = 0;
+        while (end < level && day + 1 < days.Count)
+            end += days[(int)++day];
+        if (end < level)
+        {
+            var repeats = (level - end + days[^1] - 1) / days[^1];
+            end += repeats * days[^1];
+            day += repeats;
+        }
+        UsusalLevelInfoByType.IsBonusLevelShownInDay = true;
+        LastDayNumber = ClampToInt(day);
+        LevelNumberForEndDay = ClampToInt(end);
+    }
+
+    /// <summary>Day number <paramref name="bonusLevelNumber"/> is set up so that the next level built is its bonus level.</summary>
+    internal void DebugWindow_OnBonusLevelSet(int bonusLevelNumber)
+    {
+        var days = currentDistancesBetweenDays;
+        if (days.Count == 0)
+            return;
+        long sum = days.Take(bonusLevelNumber).Sum(levels => (long)levels);
+        if (bonusLevelNumber > days.Count)
+            sum += (long)(bonusLevelNumber - days.Count) * days[^1];
+        var end = ClampToInt(sum);
+        ProgressManager.LastCompletedLevel = end - 1;
+        UsusalLevelInfoByType.IsBonusLevelShownInDay = false;
+        LastDayNumber = bonusLevelNumber;
+        LevelNumberForEndDay = end;
+    }
+
+    private static int ClampToInt(long value) => (int)Math.Min(value, int.MaxValue);
 
     private int DistanceOfDay(int dayIndex) =>
         currentDistancesBetweenDays.Count == 0 ? 0 : currentDistancesBetweenDays[Math.Clamp(dayIndex, 0, currentDistancesBetweenDays.Count - 1)];

@@ -68,6 +68,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         ChannelCounter.OnColoring += ChannelCounter_OnColoring;
         LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
         Level.OnCarReady += Level_OnCarReady;
+        BaseDebugWindow.OnSetLevel += StopAll;
     }
 
     protected override void OnDestroyed()
@@ -75,6 +76,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         ChannelCounter.OnColoring -= ChannelCounter_OnColoring;
         LevelManager.OnLevelCreated -= LevelManager_OnLevelCreated;
         Level.OnCarReady -= Level_OnCarReady;
+        BaseDebugWindow.OnSetLevel -= StopAll;
     }
 
     protected override void OnFirstFrame() => paintManagerState = PaintManagerState.None;
@@ -135,6 +137,14 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         onPainting.Handlers?.Invoke(paintingAmount);
         if (paintingAmount >= cleaningProgressToComplete)
             CompleteCleaning(true);
+    }
+
+    /// <summary>Every surface tool stops and no step is measured.</summary>
+    public void StopAll()
+    {
+        paintManagerState = PaintManagerState.None;
+        painter?.StopDraw();
+        cleaner?.StopDraw();
     }
 
     private void CompleteCleaning(bool isGood)

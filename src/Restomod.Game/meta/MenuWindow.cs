@@ -1,15 +1,47 @@
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Ui;
+
 namespace Restomod;
 
 /// <summary>
-/// The window that stands before every level: a press on the start area starts the level. The item offer and the
-/// customer's request that come between the press and the start are not part of this window yet.
+/// The window that stands before every level while the car arrives: it chooses the first screen, offers the row of
+/// menu buttons with their marks, and turns the player's start tap into the item offer and the start of the level.
 /// </summary>
-public sealed class MenuWindow : BaseMenuWindow
+public sealed partial class MenuWindow : BaseWindow
 {
-    public LocalTouchController? startButtonLocalTouchController;
-    private bool isStarted;
+    public const int MIN_LEVEL_FOR_BUTTON = 2;
 
     private static readonly HostEvent<Action> onStart = new();
+    private static readonly HostEvent<Action> onNormalMenuOpened = new();
+    private static readonly HostEvent<Action> onToolsButtonPressed = new();
+    private static readonly HostEvent<Action> onCreativeButtonPressed = new();
+    private static readonly HostEvent<Action> onGarageOpened = new();
+    private static readonly HostEvent<Action> onShopButtonPressed = new();
+    private static readonly HostEvent<Action> onStartPopupOpened = new();
+    private static readonly HostSlot<int> lastShowedLevelNumber = new(() => 0);
+    private static readonly HostSlot<ChunkType> lastLevelTypes = new(() => ChunkType.Game);
+
+    public Template? offerUiTemplate;
+    public Button? settingsButton;
+    public LocalTouchController? startButtonLocalTouchController;
+    public BaseAnimation? startButtonAnimation;
+    public List<MenuButton> menuButtons = [];
+    public BaseAnimation? menuButtonsBackAnimation;
+    public float delayBetweenFlayerOnButtons = 0.3f;
+    public List<BaseAnimation> normalMenuAnimation = [];
+    public List<BaseAnimation> bonusLevelMenuAnimation = [];
+    public List<BaseAnimation> bonusLevelForAdsButtonAnimation = [];
+    public Button? upgradeBackDateButton;
+    public Button? upgradeBackButton;
+
+    private bool isSimpleMenu;
+    private int shownCount;
+    private ChunkType levelType;
+    private bool isWindowHidden;
+    private bool isCarReady;
+    private bool isStartEnabled;
+    private bool isFromStartNewDay;
 
     /// <summary>The player accepted the level; it starts.</summary>
     public static event Action? OnStart
@@ -18,26 +50,218 @@ public sealed class MenuWindow : BaseMenuWindow
         remove => onStart.Remove(value);
     }
 
+    public static event Action? OnNormalMenuOpened
+    {
+        add => onNormalMenuOpened.Add(value);
+        remove => onNormalMenuOpened.Remove(value);
+    }
+
+    public static event Action? OnToolsButtonPressed
+    {
+        add => onToolsButtonPressed.Add(value);
+        remove => onToolsButtonPressed.Remove(value);
+    }
+
+    public static event Action? OnCreativeButtonPressed
+    {
+        add => onCreativeButtonPressed.Add(value);
+        remove => onCreativeButtonPressed.Remove(value);
+    }
+
+    public static event Action? OnGarageOpened
+    {
+        add => onGarageOpened.Add(value);
+        remove => onGarageOpened.Remove(value);
+    }
+
+    public static event Action? OnShopButtonPressed
+    {
+        add => onShopButtonPressed.Add(value);
+        remove => onShopButtonPressed.Remove(value);
+    }
+
+    /// <summary>The start tap has passed the offer: the customer's request comes next.</summary>
+    public static event Action? OnStartPopupOpened
+    {
+        add => onStartPopupOpened.Add(value);
+        remove => onStartPopupOpened.Remove(value);
+    }
+
+    /// <summary>Number of the level the menu last stood before; lives for the run, not stored.</summary>
+    public static int LastShowedLevelNumber => lastShowedLevelNumber.Value;
+
+    public static ChunkType LastLevelTypes => lastLevelTypes.Value;
+
+    /// <summary>Whether this menu stands before a level other than the last one: a replayed level keeps its request.</summary>
+    public bool IsNewRequest { get; private set; }
+
+    public bool IsSimpleMenu => isSimpleMenu;
+
+    public bool IsStartEnabled => isStartEnabled && isCarReady;
+
+    public int ShownCount => shownCount;
+
     protected override void OnCreated()
     {
-        base.OnCreated();
+        Level.OnCarReady += Level_OnCarReady;
+        settingsButton?.Clicked.AddListener(SettingsButton_OnClick);
         if (startButtonLocalTouchController is not null)
             startButtonLocalTouchController.OnTouchDown += StartButton_OnTouchDown;
+        bonusLevelMenuAnimation.AddRange(bonusLevelForAdsButtonAnimation);
+        isStartEnabled = false;
+        upgradeBackDateButton?.Clicked.AddListener(UpgradeBackDateButton_OnClick);
+        upgradeBackButton?.Clicked.AddListener(OpenNormalMenu);
+        foreach (var menuButton in menuButtons)
+            menuButton.OnPress += MenuButton_OnPress;
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
+        Level.OnCarReady -= Level_OnCarReady;
+        settingsButton?.Clicked.RemoveListener(SettingsButton_OnClick);
         if (startButtonLocalTouchController is not null)
             startButtonLocalTouchController.OnTouchDown -= StartButton_OnTouchDown;
+        upgradeBackDateButton?.Clicked.RemoveListener(UpgradeBackDateButton_OnClick);
+        upgradeBackButton?.Clicked.RemoveListener(OpenNormalMenu);
+        foreach (var menuButton in menuButtons)
+            menuButton.OnPress -= MenuButton_OnPress;
     }
 
-    // One start per menu: a second press while the menu hides would start the level twice.
-    private void StartButton_OnTouchDown()
+    protected override void OnFirstFrame()
     {
-        if (isStarted)
+        // The glints wait for the buttons' own creation, which runs after the window's and may lock a button.
+        PlayGlints();
+        WindowManager.Instance.ShowCoinBar();
+        DorvKitController.HideBanner();
+        levelType = LevelManager.HasInstance && LevelManager.Instance.CurrentLevel is { } level ? level.ChunkType : ChunkType.Game;
+        OpenFirstScreen();
+        RememberRequestedLevel();
+    }
+
+    public override void Show(BaseWindowInfo? screenInfo)
+    {
+        base.Show(screenInfo);
+        shownCount++;
+        if (!isWindowHidden)
             return;
-        isStarted = true;
-        onStart.Handlers?.Invoke();
+        isWindowHidden = false;
+        OpenNormalMenu();
+    }
+
+    public override void Hide(Action? onComplete, bool isNeedDestroy = true)
+    {
+        isWindowHidden = true;
+        if (isSimpleMenu)
+        {
+            AddHideAnimations(normalMenuAnimation);
+            HideMenuButtons();
+        }
+        else
+        {
+            AddHideAnimations(bonusLevelMenuAnimation);
+        }
+        startButtonAnimation?.Hide();
+        isStartEnabled = false;
+        isSimpleMenu = false;
+        base.Hide(onComplete, isNeedDestroy);
+    }
+
+    public void OpenNormalMenu()
+    {
+        isSimpleMenu = true;
+        if (ProgressManager.LastCompletedLevel > 0)
+            ShowDorvPromo();
+        startButtonAnimation?.SceneObject.SetActive(true);
+        (levelType == ChunkType.Bonus ? bonusLevelMenuAnimation : normalMenuAnimation).Show();
+        if (isCarReady)
+            EnableStart();
+        onNormalMenuOpened.Handlers?.Invoke();
+        if (ProgressManager.LastCompletedLevel + 1 >= MIN_LEVEL_FOR_BUTTON)
+        {
+            foreach (var menuButton in menuButtons)
+            {
+                menuButton.ClearNotification();
+                menuButton.Show();
+            }
+            menuButtonsBackAnimation?.Show();
+        }
+        TryShowNotificationOnButton();
+    }
+
+    public static void ShowDorvPromo() => DorvKitController.ShowCrossPromotion();
+
+    public static void HideDorvPromo() => DorvKitController.HideCrossPromotion();
+
+    private void OpenFirstScreen()
+    {
+        if (Level.IsNeedOpenToolsOnStart)
+        {
+            ToolsButtonPressed();
+            Level.IsNeedOpenToolsOnStart = false;
+            return;
+        }
+        OpenNormalMenu();
+    }
+
+    private void RememberRequestedLevel()
+    {
+        var levelNumber = ProgressManager.LastCompletedLevel + 1;
+        IsNewRequest = lastShowedLevelNumber.Value != levelNumber || lastLevelTypes.Value != levelType;
+        if (!IsNewRequest)
+            return;
+        lastShowedLevelNumber.Value = levelNumber;
+        lastLevelTypes.Value = levelType;
+    }
+
+    private void PlayGlints()
+    {
+        var delay = 0f;
+        foreach (var menuButton in menuButtons)
+        {
+            if (!menuButton.IsButtonActive)
+                continue;
+            delay += delayBetweenFlayerOnButtons;
+            menuButton.PlayFlareAnimation(delay);
+        }
+    }
+
+    private void Level_OnCarReady(ChunkInfo info)
+    {
+        if (isSimpleMenu)
+            EnableStart();
+        isCarReady = true;
+    }
+
+    private void EnableStart()
+    {
+        startButtonAnimation?.Show();
+        isStartEnabled = true;
+    }
+
+    private void SettingsButton_OnClick() => WindowManager.Instance.ShowWindow(WindowType.SettingsPopup);
+
+    private void UpgradeBackDateButton_OnClick()
+    {
+        TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.START_NEW_DAY, false);
+        isFromStartNewDay = true;
+        OpenNormalMenu();
+    }
+
+    private void HideMenuButtons()
+    {
+        foreach (var menuButton in menuButtons)
+            menuButton.Hide();
+        menuButtonsBackAnimation?.Hide();
+    }
+
+    private void AddHideAnimations(List<BaseAnimation> added)
+    {
+        var hideAnimations = HideAnimations;
+        foreach (var animation in added)
+        {
+            if (!hideAnimations.Contains(animation))
+                hideAnimations.Add(animation);
+        }
     }
 }

@@ -48,6 +48,11 @@ public static partial class DorvKitController
         return true;
     }
 
+    /// <summary>Shows the kit's cross-promotion view, which the main menu holds.</summary>
+    public static void ShowCrossPromotion() => Kit.ShowCrossPromotion();
+
+    public static void HideCrossPromotion() => Kit.HideCrossPromotion();
+
     public static void RevokeGdprConsent() => Kit.WithdrawConsent();
 
     public static string GetLocalizedString(string key, string? val1 = null, string? val2 = null, string? val3 = null,

@@ -26,14 +26,15 @@ internal sealed class LevelLife : IDisposable
     private int begun;
 
     /// <param name="mechanicStrategies">Strategies in place of the built-in ones, for tests of mechanics the autoplayer cannot play yet.</param>
+    /// <param name="seed">Seed of the autoplayer's own choices.</param>
     public LevelLife(GameHost host, int levels, Action<string> say, Action afterFrame,
-        IReadOnlyDictionary<UpgradeMechanic, IMechanicStrategy>? mechanicStrategies = null)
+        IReadOnlyDictionary<UpgradeMechanic, IMechanicStrategy>? mechanicStrategies = null, int seed = 0)
     {
         this.mechanicStrategies = mechanicStrategies ?? Strategies.CreateMechanicStrategies();
         this.host = host;
         this.levels = levels;
         this.afterFrame = afterFrame;
-        context = new PlayContext(host, say);
+        context = new PlayContext(host, say, seed);
         narrator = new Narrator(context);
     }
 

@@ -5,11 +5,15 @@ namespace Restomod.Player;
 
 /// <summary>
 /// What every strategy of the autoplayer shares: the host it plays on, the printed lines, and the time of the last
-/// change, by which the autoplayer tells a game that waits for something it cannot do.
+/// change, by which the autoplayer tells a game that waits for something it cannot do, and the autoplayer's own
+/// seeded choices, apart from the game's random source so that playing never shifts the game's draws.
 /// </summary>
-internal sealed class PlayContext(GameHost host, Action<string> say)
+internal sealed class PlayContext(GameHost host, Action<string> say, int seed = 0)
 {
     public GameHost Host { get; } = host;
+
+    /// <summary>The autoplayer's choices: which item to buy, whether to watch an advertisement, which screen to visit.</summary>
+    public Random Choices { get; } = new(seed);
 
     /// <summary>Game time of the last thing that happened or was done.</summary>
     public double LastChange { get; private set; } = host.Clock.RealTime;

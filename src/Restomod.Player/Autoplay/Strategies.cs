@@ -11,6 +11,7 @@ internal static class Strategies
         new WinWindowStrategy(),
         new EndLevelWindowStrategy(),
         new ReviveWindowStrategy(),
+        new OfferStrategy(),
         new MenuWindowStrategy(),
         new RateUsWindowStrategy(),
     ];

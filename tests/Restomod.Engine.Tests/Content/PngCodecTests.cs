@@ -48,6 +48,25 @@ public class PngCodecTests
         Assert.Equal(texture.RawPixels, target.RawPixels);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnyTexelsSurviveTheRoundTripAndAnOpaqueImageDropsOnlyTheAlpha(bool withAlpha)
+    {
+        var texture = new Texture2D(37, 11);
+        new Random(5).NextBytes(texture.RawPixels);
+        var png = PngCodec.Encode(texture, withAlpha);
+        Assert.Equal(withAlpha ? 6 : 2, png[25]);
+
+        var expected = (byte[])texture.RawPixels.Clone();
+        if (!withAlpha)
+        {
+            for (var i = 3; i < expected.Length; i += 4)
+                expected[i] = 255;
+        }
+        Assert.Equal(expected, PngCodec.Decode(png).RawPixels);
+    }
+
     [Fact]
     public void BytesThatAreNotAnImageAreRefusedAndLeaveTheTextureAlone()
     {

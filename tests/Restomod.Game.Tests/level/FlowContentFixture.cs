@@ -4,7 +4,7 @@ using Restomod.Tests;
 namespace Restomod;
 
 /// <summary>
-/// The game's levels, cars, shop and windows, the test game window, a probe level template, and a generator whose
+/// The game's levels, cars, shop, windows, meta templates and texts, the test game window, a probe level template, and a generator whose
 /// first level has three chunks, so that a failed level can be revived.
 /// </summary>
 public sealed class FlowContentFixture : IDisposable
@@ -12,7 +12,7 @@ public sealed class FlowContentFixture : IDisposable
     public FlowContentFixture()
     {
         Root = Path.Combine(Path.GetTempPath(), "restomod-flow-" + Guid.NewGuid().ToString("N"));
-        foreach (var folder in new[] { "Levels", "Meshes", "Shop", "Windows", "Cars", "Effects", "Ui" })
+        foreach (var folder in new[] { "Levels", "Meshes", "Shop", "Windows", "Cars", "Effects", "Ui", "Meta", "Localization" })
             Copy(TestPaths.Content, folder);
         foreach (var asset in Directory.GetFiles(TestPaths.Content, "*.asset.json"))
             File.Copy(asset, Path.Combine(Root, Path.GetFileName(asset)));

@@ -205,7 +205,9 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
         try
         {
             flow.RunUntilShown(WindowType.MenuScreen);
-            var start = FlowScene.Window<MenuWindow>().startButtonLocalTouchController!;
+            var menu = FlowScene.Window<MenuWindow>();
+            flow.Host.RunUntilOrFail("the car to arrive and the start to open", () => menu.IsStartEnabled, 10);
+            var start = menu.startButtonLocalTouchController!;
             flow.Host.Pointer.TapOn(start);
             flow.Host.Pointer.TapOn(start);
             flow.RunUntilShown(WindowType.GameScreen);

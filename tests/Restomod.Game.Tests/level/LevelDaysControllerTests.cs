@@ -147,4 +147,42 @@ public sealed class LevelDaysControllerTests
         Assert.Equal(2, LevelDaysController.LevelNumberForEndDay);
         Assert.Equal(2, days.CurrentLevelsBetweenDays);
     }
+
+    /// <summary>Completed levels set by the debug screen, and the day that follows for days of 3 then 5.</summary>
+    public static TheoryData<int, int, int> SetLevels => new()
+    {
+        { 0, 0, 3 },
+        { 2, 0, 3 },
+        { 3, 1, 8 },
+        { 7, 1, 8 },
+        { 8, 2, 13 },
+        { 20, 4, 23 },
+        // A huge number is reckoned in one step and stops at the largest number.
+        { int.MaxValue - 1, 429496729, int.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(SetLevels))]
+    public void ASetLevelMovesToTheDayOfThatLevelWithItsBonusCountedAsShown(int completed, int day, int end)
+    {
+        using var host = CreateHost();
+        var days = CreateDays(3, 5);
+        ProgressManager.LastCompletedLevel = completed;
+        days.BaseDebugWindow_OnSetLevel();
+        Assert.Equal((day, end, true), (LevelDaysController.LastDayNumber, LevelDaysController.LevelNumberForEndDay, UsusalLevelInfoByType.IsBonusLevelShownInDay));
+    }
+
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 8)]
+    [InlineData(4, 18)]
+    public void ASetBonusLevelLeavesTheNextLevelTheBonusLevelOfThatDay(int day, int end)
+    {
+        using var host = CreateHost();
+        var days = CreateDays(3, 5);
+        UsusalLevelInfoByType.IsBonusLevelShownInDay = true;
+        days.DebugWindow_OnBonusLevelSet(day);
+        Assert.Equal((end - 1, day, end), (ProgressManager.LastCompletedLevel, LevelDaysController.LastDayNumber, LevelDaysController.LevelNumberForEndDay));
+        Assert.True(UsusalLevelInfoByType.IsNeedBonusLevel());
+    }
 }

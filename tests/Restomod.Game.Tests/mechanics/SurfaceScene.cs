@@ -30,8 +30,9 @@ internal sealed class SurfaceScene : IDisposable
         var scene = new SurfaceScene(new SplashHost());
         scene.Host.Kit.DeliverRemoteConfig($$"""{ "mechanic_sequence": "{{sequence}}" }""");
         scene.splash.RunToGame();
-        Assert.True(scene.Host.RunUntil(() => !TouchManager.IsInputLocked && SceneObject.FindFirstObjectOfType<MenuWindow>() is not null, maxSeconds: 10),
-            "the menu to offer play");
+        // The menu takes the start tap once the car stands on the platform and the start button has grown.
+        Assert.True(scene.Host.RunUntil(() => !TouchManager.IsInputLocked && SceneObject.FindFirstObjectOfType<MenuWindow>() is { IsStartEnabled: true } menu
+            && menu.startButtonLocalTouchController!.Transform.LocalScale.X > 0.5f, maxSeconds: 10), "the menu to offer play");
         beforePlay?.Invoke(scene);
         scene.Host.Pointer.TapOn(SceneObject.FindFirstObjectOfType<MenuWindow>()!.startButtonLocalTouchController!);
         Assert.True(scene.Host.RunUntil(() => Level.CurrentUpgradeMechanic != UpgradeMechanic.None, maxSeconds: 5), "the first mechanic");

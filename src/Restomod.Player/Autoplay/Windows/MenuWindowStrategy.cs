@@ -2,18 +2,68 @@ using Restomod.Engine;
 
 namespace Restomod.Player;
 
-/// <summary>Taps play once on each menu that shows.</summary>
+/// <summary>
+/// On each menu, once its start button shows: takes a full collectible when advertisements fill, visits the screens
+/// the row offers (when marked, else now and then by seed), and then taps play once.
+/// </summary>
 internal sealed class MenuWindowStrategy : IWindowStrategy
 {
+    // One visit in this many to an unmarked screen.
+    private const int UnmarkedVisitOdds = 4;
+
+    private static readonly (MenuButtonType Type, string Name)[] Visited =
+    [
+        (MenuButtonType.Items, "shop"),
+        (MenuButtonType.Tools, "tools room"),
+    ];
+
     private readonly HashSet<MenuWindow> tapped = [];
+    private readonly HashSet<(MenuWindow, MenuButtonType)> decided = [];
+    private readonly HashSet<FillingUiLogic> taken = [];
 
     public StrategyResult Act(BaseWindow window, PlayContext context)
     {
-        if (window is not MenuWindow menu || menu.startButtonLocalTouchController is not { } start || !tapped.Add(menu))
+        if (window is not MenuWindow menu || tapped.Contains(menu) || !IsShown(menu.startButtonAnimation)
+            || menu.startButtonLocalTouchController is not { } start)
             return StrategyResult.Idle;
+        if (TakeCollectible(menu, context) || VisitScreen(menu, context))
+            return StrategyResult.Acted;
+        tapped.Add(menu);
         context.Say("Tapped play on the menu.");
         context.Host.Pointer.TapOn(start);
         context.Changed();
         return StrategyResult.Acted;
+    }
+
+    // A control that has only begun to grow has no area yet, and a tap on it reaches nothing.
+    private static bool IsShown(BaseAnimation? animation) =>
+        animation is { IsShow: true } && animation.SceneObject.ActiveInHierarchy
+        && animation.SceneObject.EnsureRectTransform().WorldRect is { Width: > 0, Height: > 0 };
+
+    private bool TakeCollectible(MenuWindow menu, PlayContext context)
+    {
+        var panel = menu.SceneObject.GetComponentInChildren<FillingUiLogic>();
+        if (panel?.buyButton is not { } buy || !buy.IsInteractable() || taken.Contains(panel)
+            || !DorvKitController.IsRewardedAvailable(panel.adsPlacement))
+            return false;
+        taken.Add(panel);
+        context.Tap(buy, "Took the full collectible for an advertisement.");
+        return true;
+    }
+
+    private bool VisitScreen(MenuWindow menu, PlayContext context)
+    {
+        foreach (var (type, name) in Visited)
+        {
+            var menuButton = menu.menuButtons.Find(b => b.MenuButtonType == type);
+            if (menuButton?.button is not { } button || !button.IsInteractable() || !IsShown(menuButton.showBaseAnimation)
+                || !decided.Add((menu, type)))
+                continue;
+            if (!menuButton.IsNotificationShow && context.Choices.Next(UnmarkedVisitOdds) != 0)
+                continue;
+            context.Tap(button, $"Opened the {name} from the menu{(menuButton.IsNotificationShow ? " (marked)" : "")}.");
+            return true;
+        }
+        return false;
     }
 }

@@ -1,0 +1,63 @@
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+/// <summary>The console view: one row per captured message, in order, and the chosen row's texts in full.</summary>
+public sealed class ConsoleWindow : Behaviour
+{
+    public Template? consoleItemTemplate;
+    public Transform? content;
+    public Text? stacktraceText;
+    public Text? messageText;
+    public Button? closeButton;
+    public Button? clearButton;
+    public List<ConsoleItem> consoleItems = [];
+
+    protected override void OnCreated()
+    {
+        closeButton?.Clicked.AddListener(Close);
+        clearButton?.Clicked.AddListener(Clear);
+        if (consoleItemTemplate is null)
+            return;
+        foreach (var log in VqnConsole.Instance.Logs)
+        {
+            var item = SceneObject.Instantiate(consoleItemTemplate, content ?? Transform).GetComponent<ConsoleItem>();
+            if (item is null)
+                continue;
+            item.SetUp(log);
+            item.OnChoose += ShowDetails;
+            consoleItems.Add(item);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        closeButton?.Clicked.RemoveListener(Close);
+        clearButton?.Clicked.RemoveListener(Clear);
+        foreach (var item in consoleItems)
+            item.OnChoose -= ShowDetails;
+    }
+
+    private void ShowDetails(string stackTrace, string message)
+    {
+        if (stacktraceText is not null)
+            stacktraceText.Value = stackTrace;
+        if (messageText is not null)
+            messageText.Value = message;
+    }
+
+    private void Close() => SceneObject.Destroy(SceneObject);
+
+    private void Clear()
+    {
+        foreach (var item in consoleItems)
+        {
+            item.OnChoose -= ShowDetails;
+            SceneObject.Destroy(item.SceneObject);
+        }
+        consoleItems.Clear();
+        VqnConsole.Instance.ClearLogs();
+    }
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+using Restomod.Engine;
+using Restomod.Engine.Storage;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+/// <summary>
+/// The game's debug screen: besides the common controls, the day's bonus level, nuts, every item and tool skin, the
+/// all-bodies switch of creative mode, the unlock schedule and mechanic sequences of the generators, and memory figures.
+/// </summary>
+public sealed class DebugWindow : BaseDebugWindow
+{
+    public const string IS_OPENED_ALL_BODY_KEY = "is_opened_all_body_toggle";
+
+    private const double Megabyte = 1 << 20;
+
+    private static readonly HostEvent<Action<int>> onBonusLevelSet = new();
+    private static readonly HostSlot<bool> isOpenedAllBody = new(static () => false);
+
+    public Button? disableUpgrades;
+    public Button? setBonusLevelButton;
+    public Button? openAllItems;
+    public Button? openAllToolsSkins;
+    public Text? memoryInfoText;
+    public Button? addNutButton;
+    public InputField? addNutInputField;
+    public Toggle? isOpenedAllBodyToggle;
+
+    /// <summary>A day's bonus level was asked for: the day number typed, 1 or more.</summary>
+    public static event Action<int>? OnBonusLevelSet
+    {
+        add => onBonusLevelSet.Add(value);
+        remove => onBonusLevelSet.Remove(value);
+    }
+
+    /// <summary>Creative mode treats every car body as open while this is on.</summary>
+    public static bool IsOpenedAllBody
+    {
+        get => isOpenedAllBody.Value;
+        set => isOpenedAllBody.Value = value;
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        setBonusLevelButton?.Clicked.AddListener(SetBonusLevelButton_OnClick);
+        openAllItems?.Clicked.AddListener(OpenAllItems_OnClick);
+        openAllToolsSkins?.Clicked.AddListener(OpenAllToolsSkins_OnClick);
+        addNutButton?.Clicked.AddListener(AddNutButton_OnClick);
+        if (isOpenedAllBodyToggle is not null)
+        {
+            isOpenedAllBodyToggle.SetIsOnWithoutNotify(Prefs.GetInt(IS_OPENED_ALL_BODY_KEY) == 1);
+            IsOpenedAllBody = isOpenedAllBodyToggle.IsOn;
+            isOpenedAllBodyToggle.ValueChanged.AddListener(IsOpenedAllBodyToggle_OnValueChanged);
+        }
+        if (memoryInfoText is not null)
+            memoryInfoText.Value = MemoryInfo(SceneObject.Host.Device);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        setBonusLevelButton?.Clicked.RemoveListener(SetBonusLevelButton_OnClick);
+        openAllItems?.Clicked.RemoveListener(OpenAllItems_OnClick);
+        openAllToolsSkins?.Clicked.RemoveListener(OpenAllToolsSkins_OnClick);
+        addNutButton?.Clicked.RemoveListener(AddNutButton_OnClick);
+        isOpenedAllBodyToggle?.ValueChanged.RemoveListener(IsOpenedAllBodyToggle_OnValueChanged);
+    }
+
+    protected override void SetGenerator(int newGeneratorNumber)
+    {
+        base.SetGenerator(newGeneratorNumber);
+        FillingMechanicSettings.Instance?.ChangeGenerator(newGeneratorNumber);
+        MechanicSequenceManager.Instance.ChangeGenerator(newGeneratorNumber);
+    }
+
+    /// <summary>The device's memory and the managed heap: allocated, committed and committed but unused.</summary>
+    internal static string MemoryInfo(DeviceState device)
+    {
+        var allocated = GC.GetTotalMemory(false);
+        var committed = Math.Max(GC.GetGCMemoryInfo().TotalCommittedBytes, allocated);
+        return string.Format(CultureInfo.InvariantCulture, "Device GPU memory : {0}mb   RAM Memory : {1}mb\n",
+                   device.GraphicsMemorySize, device.SystemMemorySize)
+               + string.Format(CultureInfo.InvariantCulture, "TotalAllocatedMemory : {0}mb\nTotalReservedMemory : {1}mb\nTotalUnusedReservedMemory : {2}mb",
+                   (long)(allocated / Megabyte), (long)(committed / Megabyte), (long)((committed - allocated) / Megabyte));
+    }
+
+    private void SetBonusLevelButton_OnClick()
+    {
+        if (!TryReadLevelNumber(newLevelNumber, out var day))
+            return;
+        onBonusLevelSet.Handlers?.Invoke(day);
+        Close();
+        ReloadGameScene();
+    }
+
+    private static void OpenAllItems_OnClick()
+    {
+        foreach (var item in Shop.AllItems)
+            item.BuyItem(UsualSourceType.Free, "");
+    }
+
+    private static void OpenAllToolsSkins_OnClick() => SkinManager.Instance.BuyAllSkins();
+
+    private void AddNutButton_OnClick()
+    {
+        // Creative mode's nut balance is not in the game yet; the entry is read when it is.
+        _ = addNutInputField?.Text.ToInt();
+    }
+
+    private static void IsOpenedAllBodyToggle_OnValueChanged(bool isOn)
+    {
+        IsOpenedAllBody = isOn;
+        Prefs.SetInt(IS_OPENED_ALL_BODY_KEY, isOn ? 1 : 0);
+    }
+}

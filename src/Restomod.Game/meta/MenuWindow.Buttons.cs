@@ -1,0 +1,79 @@
+using System.Collections.Immutable;
+using Restomod.Engine;
+
+namespace Restomod;
+
+public sealed partial class MenuWindow
+{
+    private static readonly ImmutableArray<ItemType> NotificationItemTypes = [ItemType.Spoiler, ItemType.Wheel, ItemType.Stickers];
+
+    public void ToolsButtonPressed() =>
+        OpenChildWindow(WindowType.ToolsScreen, () =>
+        {
+            WindowManager.Instance.HideCoinBar(false);
+            HideDorvPromo();
+            onToolsButtonPressed.Handlers?.Invoke();
+        });
+
+    /// <summary>Marks every button whose offer the player can take now; each test stands on its own.</summary>
+    public void TryShowNotificationOnButton()
+    {
+        var coins = ProgressManager.CoinsCount;
+        foreach (var type in NotificationItemTypes)
+        {
+            if (Shop.GetPriceByItem(type) < coins && Shop.AvailableToOpenItemByType(type, BuyType.Usual).Count > 0)
+            {
+                FindButton(MenuButtonType.Items)?.ShowNotification();
+                break;
+            }
+        }
+    }
+
+    private void MenuButton_OnPress(MenuButtonType type)
+    {
+        switch (type)
+        {
+            case MenuButtonType.Items:
+                OpenChildWindow(WindowType.ShopScreen, () =>
+                {
+                    onShopButtonPressed.Handlers?.Invoke();
+                    HideDorvPromo();
+                });
+                break;
+            case MenuButtonType.Tools:
+                ToolsButtonPressed();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Hides the menu, without destroying it, in favour of a child window. A window that does not open would leave
+    /// nothing on screen, so the menu then shows itself again once its hide is over.
+    /// </summary>
+    private void OpenChildWindow(WindowType type, Action onOpened)
+    {
+        bool? isOpened = null;
+        var isHided = false;
+        Hide(() =>
+        {
+            isHided = true;
+            if (isOpened == false)
+                ShowAgain(type);
+        }, false);
+        if (levelType == ChunkType.Bonus)
+            bonusLevelMenuAnimation.Hide();
+        isOpened = WindowManager.Instance.ShowWindow(type);
+        if (isOpened == true)
+            onOpened();
+        else if (isHided)
+            ShowAgain(type);
+    }
+
+    private void ShowAgain(WindowType refused)
+    {
+        EngineLog.Warning($"{nameof(MenuWindow)}: the window {refused} did not open; the menu shows again.");
+        WindowManager.Instance.ShowHiddenWindow(WindowType.MenuScreen);
+    }
+
+    private MenuButton? FindButton(MenuButtonType type) => menuButtons.Find(button => button.MenuButtonType == type);
+}

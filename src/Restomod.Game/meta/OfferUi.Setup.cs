@@ -1,0 +1,140 @@
+using System.Collections.Immutable;
+using System.Globalization;
+using System.Text.Json;
+using Restomod.Engine;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+public sealed partial class OfferUi
+{
+    private const int PRICE_STEP = 50;
+    private const string NAME_SEPARATOR = "_";
+    private static readonly ImmutableArray<ItemType> OwnedItemTypes = [ItemType.Spoiler, ItemType.Wheel, ItemType.Stickers];
+
+    /// <summary>The advertisement coins: more owned items bring more, on the authored ranges, raised to the next 50.</summary>
+    public static int GetAddedCoins(int ownedCount, MinMaxValue openedCountRange, MinMaxValue coinsRange) =>
+        RaiseToStep((int)coinsRange.ValueBetween(openedCountRange.GetFactor(ownedCount)));
+
+    /// <summary>An offered item's price: the first item carries the surcharge; a price off the step is raised to the next 50.</summary>
+    public static int GetPrice(int basePrice, bool isFirst, float addedPercentForRareItem)
+    {
+        var price = (float)basePrice;
+        if (isFirst)
+            price *= 1f + addedPercentForRareItem;
+        var remainder = price % PRICE_STEP;
+        if (remainder > 1e-3f && PRICE_STEP - remainder > 1e-3f)
+            return ((int)price / PRICE_STEP + 1) * PRICE_STEP;
+        return (int)MathF.Round(price);
+    }
+
+    private static int RaiseToStep(int value) => value % PRICE_STEP == 0 ? value : (value / PRICE_STEP + 1) * PRICE_STEP;
+
+    private void SetUpOffers(List<ShopItem> items)
+    {
+        ReadRemoteCoinsRange();
+        var owned = OwnedItemTypes.Sum(type => Shop.GetOpenedItemsByType(type).Count);
+        addedCoinsCount = GetAddedCoins(owned, minMaxOpenedCountForAddedCoins, minMaxAddedCoinsByAds);
+        shopOfferItems = [.. items
+            .Select((item, i) => new ShopItemOfferInfo(item, GetPrice(Shop.GetPriceByItem(item.ItemType), i == 0, addedPercentForRareItem)))
+            .OrderBy(offer => offer.price)];
+        if (addedCoinsText is not null)
+            addedCoinsText.Value = "+" + addedCoinsCount.ToString(CultureInfo.InvariantCulture);
+        for (var i = 0; i < buttonInfos.Count; i++)
+        {
+            var button = buttonInfos[i];
+            button.SceneObject.SetActive(i < shopOfferItems.Count);
+            if (i < shopOfferItems.Count)
+                SetUpButton(button, shopOfferItems[i]);
+        }
+        var byName = shopOfferItems.OrderBy(offer => offer.shopItem.name, StringComparer.Ordinal).ToList();
+        shopResultInfo.offered = string.Join(NAME_SEPARATOR, byName.Select(offer => offer.shopItem.name));
+        shopResultInfo.cost = string.Join(NAME_SEPARATOR, byName.Select(offer => offer.price.ToString(CultureInfo.InvariantCulture)));
+        shopResultInfo.currency_in_hands = ProgressManager.CoinsCount.ToString(CultureInfo.InvariantCulture);
+        shopResultInfo.ads_enable_soft = addedCoinsCount.ToString(CultureInfo.InvariantCulture);
+        CheckAvailability();
+        foreach (var rect in rectTransformsForUpdateAfterSetPrices)
+            LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
+    }
+
+    /// <summary>A remote range that is not JSON or lacks a value is logged and the authored range stays.</summary>
+    private void ReadRemoteCoinsRange()
+    {
+        var text = AbTestController.MinMaxAddedCoinsCountForOffer;
+        if (string.IsNullOrWhiteSpace(text))
+            return;
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            var root = document.RootElement;
+            if (root.ValueKind == JsonValueKind.Object
+                && root.TryGetProperty(nameof(MinMaxValue.minValue), out var min) && min.TryGetSingle(out var minValue)
+                && root.TryGetProperty(nameof(MinMaxValue.maxValue), out var max) && max.TryGetSingle(out var maxValue))
+            {
+                minMaxAddedCoinsByAds = new MinMaxValue(minValue, maxValue);
+                return;
+            }
+        }
+        catch (JsonException)
+        {
+        }
+        EngineLog.Warning($"{nameof(OfferUi)}: the remote offer coins \"{text}\" are not a range with minValue and maxValue; the authored range stays.");
+    }
+
+    // Previews of wheels and animated spoilers need the item preview stage; until it exists every item shows its icon.
+    private void SetUpButton(OfferItemButton button, ShopItemOfferInfo offer)
+    {
+        var item = offer.shopItem;
+        button.SetRareType(item.RareType == RareType.Rare);
+        if (button.rawImage is not null)
+            button.rawImage.Enabled = false;
+        if (button.iconImage is { } icon)
+        {
+            icon.Enabled = true;
+            icon.Transform.LocalScale = System.Numerics.Vector3.One;
+            icon.Sprite = item.Icon;
+            icon.SetNativeSize();
+            if (item.ItemType == ItemType.Stickers)
+                icon.Transform.LocalScale = new System.Numerics.Vector3(item.UiScale * stickerImageScaleFactor);
+        }
+        if (button.priceText is not null)
+            button.priceText.Value = offer.price.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>An offered item and its price.</summary>
+    public sealed record ShopItemOfferInfo(ShopItem shopItem, int price);
+
+    /// <summary>The "shop_result" record: every member a text, in this order.</summary>
+    internal sealed class ShopResultInfo
+    {
+        public string offered = "";
+        public string cost = "";
+        public string currency_in_hands = "";
+        public string soft_ads = NO;
+        public string choosed_1 = NONE;
+        public string choosed_2 = NONE;
+        public string choosed_3 = NONE;
+        public string get_type = ITEMS_GET_TYPE;
+        public string ads_enable_soft = "";
+
+        public string ToJson()
+        {
+            using var stream = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(stream))
+            {
+                writer.WriteStartObject();
+                writer.WriteString(nameof(offered), offered);
+                writer.WriteString(nameof(cost), cost);
+                writer.WriteString(nameof(currency_in_hands), currency_in_hands);
+                writer.WriteString(nameof(soft_ads), soft_ads);
+                writer.WriteString(nameof(choosed_1), choosed_1);
+                writer.WriteString(nameof(choosed_2), choosed_2);
+                writer.WriteString(nameof(choosed_3), choosed_3);
+                writer.WriteString(nameof(get_type), get_type);
+                writer.WriteString(nameof(ads_enable_soft), ads_enable_soft);
+                writer.WriteEndObject();
+            }
+            return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using Restomod.Engine;
+using Restomod.Engine.Rendering;
+
+namespace Restomod.ContentTool;
+
+/// <summary>Plain pictures of the interface: the can-pay and cannot-pay looks of buy buttons.</summary>
+internal static class UiSpriteWriter
+{
+    private const int Size = 16;
+
+    public static void Write(Pack pack)
+    {
+        pack.Png("Ui/Sprites/Available", Solid(new Color(0.25f, 0.64f, 0.3f, 1f)));
+        pack.Png("Ui/Sprites/NotAvailable", Solid(new Color(0.55f, 0.55f, 0.58f, 1f)));
+    }
+
+    private static Texture2D Solid(Color color)
+    {
+        var texture = new Texture2D(Size, Size);
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+                texture.SetPixel(x, y, color);
+        }
+        return texture;
+    }
+}
