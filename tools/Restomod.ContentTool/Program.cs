@@ -18,5 +18,6 @@ PartWriter.WriteEffects(pack);
 WorkshopWriter.Write(pack);
 FillingWriter.Write(pack);
 UiSpriteWriter.Write(pack);
+PortraitWriter.Write(pack);
 Console.WriteLine($"Wrote {pack.FileCount} files under {Path.GetFullPath(root)}.");
 return 0;

@@ -55,7 +55,8 @@ internal sealed class TileWorkers : IDisposable
         if (disposed)
             return;
         disposed = true;
-        start.Release(threads.Count);
+        if (threads.Count > 0)
+            start.Release(threads.Count);
         foreach (var thread in threads)
             thread.Join();
         start.Dispose();

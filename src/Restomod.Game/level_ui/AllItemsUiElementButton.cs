@@ -8,8 +8,6 @@ namespace Restomod;
 /// <summary>One cell of the choice bar's all-items panel: an owned item, or the item offered for an advertisement.</summary>
 public sealed class AllItemsUiElementButton : Behaviour
 {
-    public const string CHOOSE_ITEM_BY_ADS_PLACE = "ad_rewarded_choose_item_item_by_ads";
-
     public Button? button;
     public Image? backgroundImage;
     public Sprite? rareBackgroundSprite;
@@ -73,7 +71,7 @@ public sealed class AllItemsUiElementButton : Behaviour
         {
             if (IsCreativeMode() && adsButtonObjectRectTransform is not null)
                 adsButtonObjectRectTransform.AnchoredPosition = adsButtonObjectRectTransform.AnchoredPosition with { X = -adsButtonObjectRectTransform.AnchoredPosition.X };
-            DorvKitController.TrackRewardedOffer(CHOOSE_ITEM_BY_ADS_PLACE);
+            DorvKitController.TrackRewardedOffer(DorvKitApp.AD_REWARDED_CHOOSE_ITEM_ITEM_BY_ADS);
         }
         if (isNeedRareEffect)
             effectObject?.SetActive(true);

@@ -14,7 +14,6 @@ namespace Restomod;
 public sealed class PurposeUiController : Behaviour
 {
     public const string MAKE_COOL_KEY = "aimcontroller_makeacool";
-    public const string BONUS_LEVEL_PLACE = "ad_rewarded_bonus_level";
 
     public Image? peopleImage;
     public List<Sprite> iconSprites = [];
@@ -233,7 +232,7 @@ public sealed class PurposeUiController : Behaviour
 
     private void ClaimButton_OnClick() => OnButtonClicked?.Invoke();
 
-    private void AcceptAdsButton_OnClick() => DorvKitController.ShowRewarded(BONUS_LEVEL_PLACE, isSuccess =>
+    private void AcceptAdsButton_OnClick() => DorvKitController.ShowRewarded(DorvKitApp.AD_REWARDED_BONUS_LEVEL, isSuccess =>
     {
         if (!isSuccess || !IsAlive)
             return;
