@@ -1,7 +1,7 @@
 using Restomod.ContentTool;
 
 // Regenerates the cars, wheels, spoilers, their textures and materials, the workshop, the shared car tuning, the
-// collectibles and plain interface pictures under a content root.
+// collectibles, plain interface pictures and the review icons under a content root.
 var root = args.Length > 0 ? args[0] : "content";
 if (!Directory.Exists(root))
 {
@@ -19,5 +19,6 @@ WorkshopWriter.Write(pack);
 FillingWriter.Write(pack);
 UiSpriteWriter.Write(pack);
 PortraitWriter.Write(pack);
+ReviewIconWriter.Write(pack);
 Console.WriteLine($"Wrote {pack.FileCount} files under {Path.GetFullPath(root)}.");
 return 0;

@@ -44,7 +44,6 @@ internal sealed class DecalDab(Vector3 position, Quaternion rotation, Vector2 sc
         var radians = angleDegrees * (MathF.PI / 180f);
         var cos = MathF.Cos(radians);
         var sin = MathF.Sin(radians);
-        var normals = map.Normals;
         var texels = map.Texels;
         var pixels = texture.RawPixels;
         for (var z = cells.Z0; z <= cells.Z1; z++)
@@ -54,7 +53,7 @@ internal sealed class DecalDab(Vector3 position, Quaternion rotation, Vector2 sc
                 var (start, end) = map.CellRun(cells.X0, cells.X1, y, z);
                 for (var i = start; i < end; i++)
                 {
-                    if (Vector3.Dot(normals[i], objectForward) >= 0f)
+                    if (Vector3.Dot(map.Normal(i), objectForward) >= 0f)
                         continue;
                     var q = Vector3.Transform(map.Position(i), toProjector);
                     if (q.Z < near || q.Z > far)

@@ -14,7 +14,8 @@ namespace Restomod.Engine.Painting;
 /// <para>Brushes, fills and replacements are queued during the frame and applied by the host's painting service after
 /// the late per-frame callbacks, in order of priority and then of submission. Preview dabs of a frame are drawn into
 /// a copy shown for that frame only. After a frame's commands, the monitors of each changed surface are told once.</para>
-/// <para>The texel map is built on first use and again after the mesh or the texture size changes. Main thread only.</para>
+/// <para>The texel map is built when the surface is enabled, and again on the next use after the mesh or the texture
+/// size changes. Main thread only.</para>
 /// </remarks>
 public sealed partial class PaintSurface : Behaviour
 {
@@ -100,6 +101,8 @@ public sealed partial class PaintSurface : Behaviour
     protected override void OnEnabled()
     {
         ShowTexture(Texture);
+        // Built at set-up so that the first dab does not hitch the frame that sprays it.
+        _ = Map;
         PaintingService.Of(Host!).Register(this);
     }
 

@@ -43,15 +43,21 @@ internal sealed class SphereDab(Vector3 center, float radius, float hardness, fl
             ref var xs = ref MemoryMarshal.GetArrayDataReference(map.X);
             ref var ys = ref MemoryMarshal.GetArrayDataReference(map.Y);
             ref var zs = ref MemoryMarshal.GetArrayDataReference(map.Z);
-            var cx = Vector256.Create(objectCenter.X);
-            var cy = Vector256.Create(objectCenter.Y);
-            var cz = Vector256.Create(objectCenter.Z);
+            // Positions are steps from the map's origin: the centre goes into the same frame, and each step count is
+            // widened to a float and scaled back to object units, eight texels at a time.
+            var local = objectCenter - map.Origin;
+            var cx = Vector256.Create(local.X);
+            var cy = Vector256.Create(local.Y);
+            var cz = Vector256.Create(local.Z);
+            var sx = Vector256.Create(map.Step.X);
+            var sy = Vector256.Create(map.Step.Y);
+            var sz = Vector256.Create(map.Step.Z);
             var limit = Vector256.Create(brush.RadiusSquared);
             for (; i + 8 <= end; i += 8)
             {
-                var dx = Vector256.LoadUnsafe(ref xs, (nuint)i) - cx;
-                var dy = Vector256.LoadUnsafe(ref ys, (nuint)i) - cy;
-                var dz = Vector256.LoadUnsafe(ref zs, (nuint)i) - cz;
+                var dx = Widen(Vector128.LoadUnsafe(ref xs, (nuint)i)) * sx - cx;
+                var dy = Widen(Vector128.LoadUnsafe(ref ys, (nuint)i)) * sy - cy;
+                var dz = Widen(Vector128.LoadUnsafe(ref zs, (nuint)i)) * sz - cz;
                 var inside = Vector256.LessThanOrEqual(dx * dx + dy * dy + dz * dz, limit).ExtractMostSignificantBits();
                 while (inside != 0)
                 {
@@ -68,6 +74,9 @@ internal sealed class SphereDab(Vector3 center, float radius, float hardness, fl
                 Touch(map.Texels[i], distanceSquared, canvas, brush);
         }
     }
+
+    private static Vector256<float> Widen(Vector128<ushort> steps) =>
+        Vector256.ConvertToSingle(Vector256.Create(Vector128.WidenLower(steps), Vector128.WidenUpper(steps)).AsInt32());
 
     private void PaintRunThrough(TexelMap map, int start, int end, in Matrix4x4 localToWorld, in PaintCanvas canvas, in Brush brush)
     {

@@ -7,13 +7,20 @@ namespace Restomod.Engine.Painting;
 /// into a uniform grid of cells over the object-space bounds so that brushes find the texels near a point quickly.
 /// </summary>
 /// <remarks>
-/// A map is built once for a mesh and a resolution and never changes; a new mesh or a new texture size needs a new
-/// map. It holds no reference to the mesh. Build and query it on one thread at a time.
+/// <para>A map is built once for a mesh and a resolution and never changes; a new mesh or a new texture size needs a
+/// new map. It holds no reference to the mesh. Build and query it on one thread at a time.</para>
+/// <para>It keeps 12 bytes per covered texel: the texel index, the position as three 16-bit steps across the bounds
+/// of the mesh (a 4 m body is resolved to 0.06 mm) and the normal folded onto an octahedron in two bytes (about one
+/// degree). The build knows the bounds and the grid before it rasterises, so each texel is quantised and given its
+/// cell as it is found, and one counting sort puts the texels in cell order. The texture's rows are rasterised in
+/// sixteen bands on the thread pool.</para>
 /// </remarks>
 public sealed class TexelMap
 {
     private const int TexelsPerCell = 32;
     private const int MaxCellsPerAxis = 256;
+    private const float Steps = ushort.MaxValue;
+    private const int Bands = 16;
 
     private readonly int[] cellStart;
     private readonly Vector3 gridMin;
@@ -22,8 +29,7 @@ public sealed class TexelMap
     private readonly int cellsY;
     private readonly int cellsZ;
 
-    private TexelMap(int width, int height, int[] texels, float[] x, float[] y, float[] z, Vector3[] normals, int[] cellStart,
-        Vector3 gridMin, Vector3 inverseCellSize, int cellsX, int cellsY, int cellsZ)
+    private TexelMap(int width, int height, Grid grid, int[] texels, ushort[] x, ushort[] y, ushort[] z, ushort[] normals, int[] cellStart)
     {
         Width = width;
         Height = height;
@@ -31,13 +37,13 @@ public sealed class TexelMap
         X = x;
         Y = y;
         Z = z;
-        Normals = normals;
+        PackedNormals = normals;
+        Origin = grid.Min;
+        Step = grid.Step;
         this.cellStart = cellStart;
-        this.gridMin = gridMin;
-        this.inverseCellSize = inverseCellSize;
-        this.cellsX = cellsX;
-        this.cellsY = cellsY;
-        this.cellsZ = cellsZ;
+        gridMin = grid.Min;
+        inverseCellSize = new Vector3(grid.InverseCellSize);
+        (cellsX, cellsY, cellsZ) = (grid.CellsX, grid.CellsY, grid.CellsZ);
     }
 
     /// <summary>The texture width the map was built for.</summary>
@@ -52,20 +58,30 @@ public sealed class TexelMap
     /// <summary>The row-major index (y × width + x) of each covered texel, in grid-cell order.</summary>
     internal int[] Texels { get; }
 
-    /// <summary>The object-space x of each covered texel; the coordinates are kept apart so brushes can test several texels at once.</summary>
-    internal float[] X { get; }
+    /// <summary>The object-space x of each texel in steps of <see cref="Step"/> from <see cref="Origin"/>; the
+    /// coordinates are kept apart so brushes can test several texels at once.</summary>
+    internal ushort[] X { get; }
 
-    /// <summary>The object-space y of each covered texel.</summary>
-    internal float[] Y { get; }
+    /// <summary>The object-space y of each texel in steps.</summary>
+    internal ushort[] Y { get; }
 
-    /// <summary>The object-space z of each covered texel.</summary>
-    internal float[] Z { get; }
+    /// <summary>The object-space z of each texel in steps.</summary>
+    internal ushort[] Z { get; }
+
+    /// <summary>The object-space point of step 0 on every axis.</summary>
+    internal Vector3 Origin { get; }
+
+    /// <summary>The object-space length of one step on each axis.</summary>
+    internal Vector3 Step { get; }
+
+    /// <summary>The octahedral code of each texel's normal (see <see cref="OctahedralNormal"/>).</summary>
+    internal ushort[] PackedNormals { get; }
 
     /// <summary>The object-space position of a covered texel.</summary>
-    internal Vector3 Position(int index) => new(X[index], Y[index], Z[index]);
+    internal Vector3 Position(int index) => Origin + new Vector3(X[index], Y[index], Z[index]) * Step;
 
-    /// <summary>The unit object-space normal of each covered texel.</summary>
-    internal Vector3[] Normals { get; }
+    /// <summary>The unit object-space normal of a covered texel (zero where the mesh gives none).</summary>
+    internal Vector3 Normal(int index) => OctahedralNormal.Decode(PackedNormals[index]);
 
     /// <summary>Builds the map of a triangle list.</summary>
     /// <param name="positions">Vertex positions in object space.</param>
@@ -82,10 +98,23 @@ public sealed class TexelMap
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         if (uv.Length != 0 && uv.Length != positions.Length)
             throw new ArgumentException($"{nameof(uv)} has {uv.Length} entries for {positions.Length} vertices.", nameof(uv));
-        var collector = new Collector(positions.ToArray(), normals.Length == positions.Length && normals.Length > 0 ? normals.ToArray() : null,
-            triangles.ToArray(), Math.Min(width * height, 1 << 20));
-        TexelRasterizer.Rasterize(uv, triangles, width, height, new bool[width * height], ref collector);
-        return Sort(width, height, collector, SurfaceArea(positions, triangles));
+        var grid = Grid.Of(positions, uv, triangles, width, height);
+        var vertices = positions.ToArray();
+        var vertexNormals = normals.Length == positions.Length && normals.Length > 0 ? normals.ToArray() : null;
+        var indices = triangles.ToArray();
+        var coordinates = uv.ToArray();
+        var covered = new bool[width * height];
+        var bands = Math.Clamp(height / 32, 1, Bands);
+        var collectors = new Collector[bands];
+        // Bands of rows share no texel and each keeps the triangle order, so the result is the same whatever the
+        // number of threads that run them.
+        Parallel.For(0, bands, band =>
+        {
+            var collector = new Collector(vertices, vertexNormals, indices, grid, grid.ExpectedCount / bands);
+            TexelRasterizer.Rasterize(coordinates, indices, width, height, height * band / bands, height * (band + 1) / bands, covered, ref collector);
+            collectors[band] = collector;
+        });
+        return Sort(width, height, grid, collectors);
     }
 
     /// <summary>Finds the range of grid cells that a box in object space overlaps.</summary>
@@ -106,69 +135,79 @@ public sealed class TexelMap
 
     private static int Clamp(float cell, int count) => Math.Clamp((int)MathF.Floor(cell), 0, count - 1);
 
-    private static float SurfaceArea(ReadOnlySpan<Vector3> positions, ReadOnlySpan<int> triangles)
+    private static TexelMap Sort(int width, int height, Grid grid, Collector[] collectors)
     {
-        var area = 0f;
-        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        var count = 0;
+        var cellStart = new int[grid.CellsX * grid.CellsY * grid.CellsZ + 1];
+        foreach (var collector in collectors)
         {
-            var a = positions[triangles[t]];
-            area += Vector3.Cross(positions[triangles[t + 1]] - a, positions[triangles[t + 2]] - a).Length() * 0.5f;
-        }
-        return area;
-    }
-
-    private static TexelMap Sort(int width, int height, Collector collector, float area)
-    {
-        var count = collector.Count;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (var i = 0; i < count; i++)
-        {
-            min = Vector3.Min(min, collector.Positions[i]);
-            max = Vector3.Max(max, collector.Positions[i]);
-        }
-        if (count == 0)
-            min = max = Vector3.Zero;
-
-        // The texels lie on a surface, so a cell of side s holds about s² × count / area of them.
-        var side = count > 0 && area > 0 ? MathF.Sqrt(TexelsPerCell * area / count) : 1f;
-        var extent = max - min;
-        side = MathF.Max(side, MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) / MaxCellsPerAxis);
-        side = MathF.Max(side, 1e-6f);
-        var cellsX = Math.Clamp((int)MathF.Ceiling(extent.X / side), 1, MaxCellsPerAxis);
-        var cellsY = Math.Clamp((int)MathF.Ceiling(extent.Y / side), 1, MaxCellsPerAxis);
-        var cellsZ = Math.Clamp((int)MathF.Ceiling(extent.Z / side), 1, MaxCellsPerAxis);
-        var inverse = new Vector3(1f / side);
-
-        var cellOf = new int[count];
-        var cellStart = new int[cellsX * cellsY * cellsZ + 1];
-        for (var i = 0; i < count; i++)
-        {
-            // Every position lies at or above the minimum, so truncation is the floor here.
-            var p = (collector.Positions[i] - min) * inverse;
-            var cell = (Math.Min((int)p.Z, cellsZ - 1) * cellsY + Math.Min((int)p.Y, cellsY - 1)) * cellsX + Math.Min((int)p.X, cellsX - 1);
-            cellOf[i] = cell;
-            cellStart[cell + 1]++;
+            count += collector.Count;
+            var cells = collector.Cells;
+            for (var i = 0; i < collector.Count; i++)
+                cellStart[cells[i] + 1]++;
         }
         for (var c = 1; c < cellStart.Length; c++)
             cellStart[c] += cellStart[c - 1];
-        var next = (int[])cellStart.Clone();
+        var next = cellStart[..^1];
         var texels = new int[count];
-        var xs = new float[count];
-        var ys = new float[count];
-        var zs = new float[count];
-        var normals = new Vector3[count];
-        for (var i = 0; i < count; i++)
+        var xs = new ushort[count];
+        var ys = new ushort[count];
+        var zs = new ushort[count];
+        var normals = new ushort[count];
+        foreach (var collector in collectors)
         {
-            var at = next[cellOf[i]]++;
-            texels[at] = collector.Texels[i];
-            var position = collector.Positions[i];
-            xs[at] = position.X;
-            ys[at] = position.Y;
-            zs[at] = position.Z;
-            normals[at] = collector.Normals[i];
+            var cells = collector.Cells;
+            for (var i = 0; i < collector.Count; i++)
+            {
+                var at = next[cells[i]]++;
+                texels[at] = collector.Texels[i];
+                xs[at] = collector.X[i];
+                ys[at] = collector.Y[i];
+                zs[at] = collector.Z[i];
+                normals[at] = collector.Normals[i];
+            }
         }
-        return new TexelMap(width, height, texels, xs, ys, zs, normals, cellStart, min, inverse, cellsX, cellsY, cellsZ);
+        return new TexelMap(width, height, grid, texels, xs, ys, zs, normals, cellStart);
+    }
+
+    /// <summary>The bounds, the steps and the cells of a map, all known from the mesh before it is rasterised.</summary>
+    private readonly record struct Grid(Vector3 Min, Vector3 Step, Vector3 InverseStep, float InverseCellSize, int CellsX, int CellsY, int CellsZ, int ExpectedCount)
+    {
+        public static Grid Of(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles, int width, int height)
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            var area = 0f;
+            var uvArea = 0f;
+            for (var t = 0; t + 2 < triangles.Length && uv.Length > 0; t += 3)
+            {
+                Vector3 a = positions[triangles[t]], b = positions[triangles[t + 1]], c = positions[triangles[t + 2]];
+                min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
+                max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
+                area += Vector3.Cross(b - a, c - a).Length() * 0.5f;
+                Vector2 ua = uv[triangles[t]], ub = uv[triangles[t + 1]], uc = uv[triangles[t + 2]];
+                uvArea += MathF.Abs((ub.X - ua.X) * (uc.Y - ua.Y) - (ub.Y - ua.Y) * (uc.X - ua.X)) * 0.5f;
+            }
+            if (min.X > max.X)
+                min = max = Vector3.Zero;
+            // Overlapping UVs make this an upper bound; the collector grows in the rare case it falls short.
+            var expected = (int)Math.Clamp(uvArea * width * height, 1f, (float)width * height);
+            var extent = max - min;
+            var step = extent / Steps;
+            var inverseStep = new Vector3(Inverse(step.X), Inverse(step.Y), Inverse(step.Z));
+
+            // The texels lie on a surface, so a cell of side s holds about s² × count / area of them.
+            var side = area > 0 ? MathF.Sqrt(TexelsPerCell * area / expected) : 1f;
+            side = MathF.Max(side, MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) / MaxCellsPerAxis);
+            side = MathF.Max(side, 1e-6f);
+            return new Grid(min, step, inverseStep, 1f / side,
+                Math.Clamp((int)MathF.Ceiling(extent.X / side), 1, MaxCellsPerAxis),
+                Math.Clamp((int)MathF.Ceiling(extent.Y / side), 1, MaxCellsPerAxis),
+                Math.Clamp((int)MathF.Ceiling(extent.Z / side), 1, MaxCellsPerAxis),
+                expected);
+        }
+
+        private static float Inverse(float step) => step > 0 ? 1f / step : 0f;
     }
 
     private struct Collector : TexelRasterizer.IVisitor
@@ -176,41 +215,77 @@ public sealed class TexelMap
         private readonly Vector3[] vertices;
         private readonly Vector3[]? vertexNormals;
         private readonly int[] indices;
+        private readonly Grid grid;
+        private int triangle;
+        private Vector3 pa;
+        private Vector3 pb;
+        private Vector3 pc;
+        private ushort faceNormal;
 
-        public Collector(Vector3[] vertices, Vector3[]? vertexNormals, int[] indices, int expected)
+        public Collector(Vector3[] vertices, Vector3[]? vertexNormals, int[] indices, Grid grid, int expected)
         {
             this.vertices = vertices;
             this.vertexNormals = vertexNormals;
             this.indices = indices;
+            this.grid = grid;
+            triangle = -1;
             var capacity = Math.Max(256, expected);
             Texels = new int[capacity];
-            Positions = new Vector3[capacity];
-            Normals = new Vector3[capacity];
+            X = new ushort[capacity];
+            Y = new ushort[capacity];
+            Z = new ushort[capacity];
+            Normals = new ushort[capacity];
+            Cells = new int[capacity];
         }
 
         public int Count;
         public int[] Texels;
-        public Vector3[] Positions;
-        public Vector3[] Normals;
+        public ushort[] X;
+        public ushort[] Y;
+        public ushort[] Z;
+        public ushort[] Normals;
+        public int[] Cells;
 
         public void Visit(int texel, int triangle, float w0, float w1, float w2)
         {
             if (Count == Texels.Length)
-            {
-                Array.Resize(ref Texels, Count * 2);
-                Array.Resize(ref Positions, Count * 2);
-                Array.Resize(ref Normals, Count * 2);
-            }
-            int a = indices[triangle], b = indices[triangle + 1], c = indices[triangle + 2];
-            Vector3 pa = vertices[a], pb = vertices[b], pc = vertices[c];
-            var normal = vertexNormals is null
-                ? Vector3.Cross(pb - pa, pc - pa)
-                : vertexNormals[a] * w0 + vertexNormals[b] * w1 + vertexNormals[c] * w2;
-            var lengthSquared = normal.LengthSquared();
+                Grow();
+            if (triangle != this.triangle)
+                Enter(triangle);
+            var position = pa * w0 + pb * w1 + pc * w2;
+            var local = position - grid.Min;
+            var steps = Vector3.Clamp(local * grid.InverseStep + new Vector3(0.5f), Vector3.Zero, new Vector3(Steps));
+            var cell = local * grid.InverseCellSize;
             Texels[Count] = texel;
-            Positions[Count] = pa * w0 + pb * w1 + pc * w2;
-            Normals[Count] = lengthSquared > 0 ? normal / MathF.Sqrt(lengthSquared) : Vector3.Zero;
+            X[Count] = (ushort)steps.X;
+            Y[Count] = (ushort)steps.Y;
+            Z[Count] = (ushort)steps.Z;
+            Cells[Count] = (Math.Min((int)cell.Z, grid.CellsZ - 1) * grid.CellsY + Math.Min((int)cell.Y, grid.CellsY - 1)) * grid.CellsX
+                + Math.Min((int)cell.X, grid.CellsX - 1);
+            Normals[Count] = vertexNormals is null
+                ? faceNormal
+                : OctahedralNormal.Encode(vertexNormals[indices[triangle]] * w0 + vertexNormals[indices[triangle + 1]] * w1 + vertexNormals[indices[triangle + 2]] * w2);
             Count++;
+        }
+
+        private void Enter(int next)
+        {
+            triangle = next;
+            pa = vertices[indices[next]];
+            pb = vertices[indices[next + 1]];
+            pc = vertices[indices[next + 2]];
+            faceNormal = OctahedralNormal.Encode(Vector3.Cross(pb - pa, pc - pa));
+        }
+
+        private void Grow()
+        {
+            var size = Count * 2;
+            Array.Resize(ref Texels, size);
+            Array.Resize(ref X, size);
+            Array.Resize(ref Y, size);
+            Array.Resize(ref Z, size);
+            Array.Resize(ref Normals, size);
+            Array.Resize(ref Cells, size);
         }
     }
 }

@@ -36,6 +36,15 @@ internal static class TexelRasterizer
     /// <param name="visitor">Receives each newly covered texel.</param>
     internal static void Rasterize<TVisitor>(
         ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles, int width, int height, bool[] covered, ref TVisitor visitor)
+        where TVisitor : struct, IVisitor =>
+        Rasterize(uv, triangles, width, height, 0, height, covered, ref visitor);
+
+    /// <summary>
+    /// Rasterises every triangle over the rows from <paramref name="rowStart"/> up to <paramref name="rowEnd"/> only.
+    /// Bands of rows share no texel, so they may be rasterised at once on several threads, each with its own visitor.
+    /// </summary>
+    internal static void Rasterize<TVisitor>(
+        ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles, int width, int height, int rowStart, int rowEnd, bool[] covered, ref TVisitor visitor)
         where TVisitor : struct, IVisitor
     {
         if (uv.Length == 0)
@@ -51,8 +60,8 @@ internal static class TexelRasterizer
             var inverseArea = 1f / area;
             var minX = Math.Max(0, (int)MathF.Ceiling(MathF.Min(a.X, MathF.Min(b.X, c.X)) - 1e-4f));
             var maxX = Math.Min(width - 1, (int)MathF.Floor(MathF.Max(a.X, MathF.Max(b.X, c.X)) + 1e-4f));
-            var minY = Math.Max(0, (int)MathF.Ceiling(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 1e-4f));
-            var maxY = Math.Min(height - 1, (int)MathF.Floor(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) + 1e-4f));
+            var minY = Math.Max(rowStart, (int)MathF.Ceiling(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 1e-4f));
+            var maxY = Math.Min(rowEnd - 1, (int)MathF.Floor(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) + 1e-4f));
             if (minX > maxX || minY > maxY)
                 continue;
             // Barycentric weights change by fixed steps along a row, so each texel costs three additions.

@@ -6,6 +6,7 @@ internal struct RasterDraw
     public RasterMaterial Material;
     public CullMode Cull;
     public int VertexBase;
+    public int VertexCount;
 
     /// <summary>The triangle indices, or null for the rasteriser's buffer of generated strips.</summary>
     public int[]? Indices;

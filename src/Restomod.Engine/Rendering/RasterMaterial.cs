@@ -17,7 +17,7 @@ internal struct RasterMaterial
     public float Cutoff;
     public bool Lit;
     public float Gloss;
-    public float SpecularPower;
+    public int SpecularSquarings;
     public TextureSampler Reflection;
     public float ReflectionStrength;
 
@@ -39,8 +39,9 @@ internal struct RasterMaterial
             Cutoff = material.AlphaCutoff,
             Lit = material.Shading == MaterialShading.Lit,
             Gloss = material.Gloss,
-            // A glossier surface gets a tighter highlight: exponents 4 (matte) to 256 (mirror-like).
-            SpecularPower = 4f * MathF.Pow(64f, material.Gloss),
+            // A glossier surface gets a tighter highlight: exponents 4 (matte) to 256 (mirror-like), powers of two so
+            // that the highlight is a few multiplications.
+            SpecularSquarings = 2 + (int)MathF.Round(material.Gloss * 6f),
             Reflection = reflection,
             ReflectionStrength = reflection.IsPresent ? material.ReflectionStrength : 0f,
         };

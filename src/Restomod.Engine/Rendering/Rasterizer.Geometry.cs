@@ -99,6 +99,7 @@ internal sealed partial class Rasterizer
             Material = ParticleMaterial,
             Cull = CullMode.Off,
             VertexBase = first,
+            VertexCount = vertexCount - first,
             IndexStart = indexStart,
             IndexCount = generatedIndexCount - indexStart,
             SortDepth = depthOfCentre,
@@ -135,13 +136,23 @@ internal sealed partial class Rasterizer
         vertexCount = first + positions.Length;
         var slots = renderer.ActiveMaterials;
         var depthOfCentre = Vector3.Transform(bounds.Center, worldToCamera).Z;
+        var block = first;
+        var blockUsed = false;
         for (var sub = 0; sub < mesh.SubMeshCount && sub < slots.Length; sub++)
         {
-            if (slots[sub] is { } material)
+            if (slots[sub] is not { } material)
+                continue;
+            // Vertices carry the light of one material, so each further sub-mesh gets a copy of them.
+            if (blockUsed)
             {
-                var indices = mesh.GetTriangles(sub);
-                AddDraw(material, first, indices, 0, indices.Length, depthOfCentre);
+                block = vertexCount;
+                EnsureCapacity(ref vertices, block + positions.Length);
+                Array.Copy(vertices, first, vertices, block, positions.Length);
+                vertexCount += positions.Length;
             }
+            var indices = mesh.GetTriangles(sub);
+            AddDraw(material, block, positions.Length, indices, 0, indices.Length, depthOfCentre);
+            blockUsed = true;
         }
     }
 
@@ -216,7 +227,7 @@ internal sealed partial class Rasterizer
             vertexCount += 4;
         }
         var depthOfCentre = Vector3.Transform(renderer.Bounds.Center, worldToCamera).Z;
-        AddDraw(material, first, null, indexStart, generatedIndexCount - indexStart, depthOfCentre);
+        AddDraw(material, first, vertexCount - first, null, indexStart, generatedIndexCount - indexStart, depthOfCentre);
     }
 
     private void StripVertex(int index, Vector3 worldPoint, Vector3 normal, Vector2 uv)
@@ -229,7 +240,7 @@ internal sealed partial class Rasterizer
         v.Color = Vector4.One;
     }
 
-    private void AddDraw(Material material, int vertexBase, int[]? indices, int start, int count, float sortDepth)
+    private void AddDraw(Material material, int vertexBase, int vertexSpan, int[]? indices, int start, int count, float sortDepth)
     {
         if (count == 0)
             return;
@@ -238,6 +249,7 @@ internal sealed partial class Rasterizer
             Material = RasterMaterial.From(material),
             Cull = material.CullMode,
             VertexBase = vertexBase,
+            VertexCount = vertexSpan,
             Indices = indices,
             IndexStart = start,
             IndexCount = count,

@@ -5,9 +5,10 @@ namespace Restomod.Engine.Rendering;
 internal sealed partial class Rasterizer
 {
     /// <summary>
-    /// Draws one tile: its triangles in draw order, each pixel centre tested against the edges, then the depth buffer
-    /// (less or equal, so that a layer drawn later over the same surface shows), then shaded. Opaque and cutout pixels replace the colour and write depth; transparent pixels blend
-    /// by their alpha (colour = source × alpha + destination × (1 - alpha)) and leave depth alone.
+    /// Draws one tile: clears it per the camera's flags, then draws its triangles in draw order, each pixel centre
+    /// tested against the edges, then the depth buffer (less or equal, so that a layer drawn later over the same
+    /// surface shows), then shaded. Opaque and cutout pixels replace the colour and write depth; transparent pixels
+    /// blend by their alpha (colour = source × alpha + destination × (1 - alpha)) and leave depth alone.
     /// </summary>
     /// <remarks>Runs on worker threads; it reads the stage's buffers and writes only its own tile's pixels.</remarks>
     private void RasterTile(int tile)
@@ -16,51 +17,86 @@ internal sealed partial class Rasterizer
         var tileY = tile / tilesX * TileSize;
         var tileMaxX = Math.Min(tileX + TileSize, width) - 1;
         var tileMaxY = Math.Min(tileY + TileSize, height) - 1;
+        ClearTile(tileX, tileY, tileMaxX, tileMaxY);
         for (var k = binStarts[tile]; k < binStarts[tile + 1]; k++)
+            Cover(ref triangles[binItems[k]], tileX, tileY, tileMaxX, tileMaxY);
+    }
+
+    private void ClearTile(int tileX, int tileY, int tileMaxX, int tileMaxY)
+    {
+        var texels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(color.AsSpan());
+        var count = tileMaxX - tileX + 1;
+        for (var y = tileY; y <= tileMaxY; y++)
         {
-            ref var tri = ref triangles[binItems[k]];
-            ref var draw = ref draws[tri.Draw];
-            var x0 = Math.Max(tri.MinX, tileX);
-            var x1 = Math.Min(tri.MaxX, tileMaxX);
-            var y0 = Math.Max(tri.MinY, tileY);
-            var y1 = Math.Min(tri.MaxY, tileMaxY);
-            var transparent = draw.Transparent;
-            for (var y = y0; y <= y1; y++)
+            depth.AsSpan(y * width + tileX, count).Fill(1f);
+            if (clearColor)
+                texels.Slice(y * width + tileX, count).Fill(clearTexel);
+        }
+    }
+
+    private void Cover(ref RasterTriangle tri, int tileX, int tileY, int tileMaxX, int tileMaxY)
+    {
+        ref var draw = ref draws[tri.Draw];
+        var x0 = Math.Max(tri.MinX, tileX);
+        var x1 = Math.Min(tri.MaxX, tileMaxX);
+        var y0 = Math.Max(tri.MinY, tileY);
+        var y1 = Math.Min(tri.MaxY, tileMaxY);
+        var mode = draw.Material.Mode;
+        long step0 = tri.E0.A * RasterEdge.SubPixels, step1 = tri.E1.A * RasterEdge.SubPixels, step2 = tri.E2.A * RasterEdge.SubPixels;
+        for (var y = y0; y <= y1; y++)
+        {
+            long start0 = tri.E0.AtPixel(x0, y), start1 = tri.E1.AtPixel(x0, y), start2 = tri.E2.AtPixel(x0, y);
+            int from = x0, to = x1;
+            if (!Span(start0, step0, tri.E0.Bias, x0, ref from, ref to) || !Span(start1, step1, tri.E1.Bias, x0, ref from, ref to)
+                || !Span(start2, step2, tri.E2.Bias, x0, ref from, ref to))
+                continue;
+            var skipped = from - x0;
+            long e0 = start0 + step0 * skipped, e1 = start1 + step1 * skipped, e2 = start2 + step2 * skipped;
+            var row = y * width;
+            for (var x = from; x <= to; x++, e0 += step0, e1 += step1, e2 += step2)
             {
-                var py = y + 0.5;
-                double r0 = tri.E0.B * (py - tri.E0.OriginY), r1 = tri.E1.B * (py - tri.E1.OriginY), r2 = tri.E2.B * (py - tri.E2.OriginY);
-                var row = y * width;
-                for (var x = x0; x <= x1; x++)
+                if (!tri.E0.Covers(e0) || !tri.E1.Covers(e1) || !tri.E2.Covers(e2))
+                    continue;
+                var l0 = (float)(e0 * tri.InverseArea);
+                var l1 = (float)(e1 * tri.InverseArea);
+                var l2 = (float)(e2 * tri.InverseArea);
+                var z = l0 * tri.Z0 + l1 * tri.Z1 + l2 * tri.Z2;
+                var at = row + x;
+                if (!(z <= depth[at]))
+                    continue;
+                var q0 = l0 * tri.W0;
+                var q1 = l1 * tri.W1;
+                var q2 = l2 * tri.W2;
+                var s = 1f / (q0 + q1 + q2);
+                if (!Shade(ref draw, ref tri, q0 * s, q1 * s, q2 * s, x, y, out var c))
+                    continue;
+                if (mode == MaterialRenderMode.Transparent)
                 {
-                    var px = x + 0.5;
-                    var e0 = tri.E0.A * (px - tri.E0.OriginX) + r0;
-                    if (!tri.E0.Covers(e0))
-                        continue;
-                    var e1 = tri.E1.A * (px - tri.E1.OriginX) + r1;
-                    if (!tri.E1.Covers(e1))
-                        continue;
-                    var e2 = tri.E2.A * (px - tri.E2.OriginX) + r2;
-                    if (!tri.E2.Covers(e2))
-                        continue;
-                    var l0 = (float)(e0 * tri.InverseArea);
-                    var l1 = (float)(e1 * tri.InverseArea);
-                    var l2 = (float)(e2 * tri.InverseArea);
-                    var z = l0 * tri.Z0 + l1 * tri.Z1 + l2 * tri.Z2;
-                    var at = row + x;
-                    if (!(z <= depth[at]))
-                        continue;
-                    var q0 = l0 * tri.W0;
-                    var q1 = l1 * tri.W1;
-                    var q2 = l2 * tri.W2;
-                    var s = 1f / (q0 + q1 + q2);
-                    if (!Shade(ref draw, ref tri, q0 * s, q1 * s, q2 * s, x, y, out var c))
-                        continue;
-                    Write(at, c, transparent);
-                    if (!transparent)
-                        depth[at] = z;
+                    Blend(at, c);
+                    continue;
                 }
+                Write(at, c);
+                depth[at] = z;
             }
         }
+    }
+
+    /// <summary>
+    /// Narrows a row's pixel range to where one edge can cover it, keeping a pixel of margin on each side: the exact
+    /// test still decides every pixel, so the range only saves tests that must fail. False when no pixel can be
+    /// covered.
+    /// </summary>
+    private static bool Span(long start, long step, long bias, int x0, ref int from, ref int to)
+    {
+        if (step == 0)
+            return start + bias >= 0;
+        // Pixels from x0 on at which the edge's value, start + step·k, first (or last) reaches -bias.
+        var k = (double)(-bias - start) / step;
+        if (step > 0)
+            from = (int)Math.Max(from, Math.Min(to + 1.0, x0 + Math.Ceiling(k) - 1));
+        else
+            to = (int)Math.Min(to, Math.Max(from - 1.0, x0 + Math.Floor(k) + 1));
+        return from <= to;
     }
 
     /// <summary>The pixel's colour from its perspective-correct weights; false for a cut-out pixel.</summary>
@@ -83,7 +119,11 @@ internal sealed partial class Rasterizer
         }
         var rgb = new Vector3(albedo.X, albedo.Y, albedo.Z);
         if (m.Lit)
-            rgb = Light(ref m, ref tri, rgb, a.Normal * p0 + b.Normal * p1 + c.Normal * p2, a.World * p0 + b.World * p1 + c.World * p2);
+        {
+            rgb = tri.BackFacing
+                ? rgb * (a.BackDiffuse * p0 + b.BackDiffuse * p1 + c.BackDiffuse * p2) + (a.BackSpecular * p0 + b.BackSpecular * p1 + c.BackSpecular * p2)
+                : rgb * (a.Diffuse * p0 + b.Diffuse * p1 + c.Diffuse * p2) + (a.Specular * p0 + b.Specular * p1 + c.Specular * p2);
+        }
         rgb += m.Emission;
         if (m.ReflectionStrength > 0f)
         {
@@ -94,47 +134,18 @@ internal sealed partial class Rasterizer
         return true;
     }
 
-    /// <summary>Ambient plus, per light, Lambert diffuse on the albedo and a Blinn-Phong highlight scaled by gloss.</summary>
-    private Vector3 Light(ref RasterMaterial m, ref RasterTriangle tri, Vector3 albedo, Vector3 normal, Vector3 worldPoint)
-    {
-        var view = eye - worldPoint;
-        var viewLength = view.Length();
-        view = viewLength > 1e-12f ? view / viewLength : Vector3.UnitY;
-        var normalLength = normal.Length();
-        normal = normalLength > 1e-12f ? normal / normalLength : view;
-        if (tri.BackFacing)
-            normal = -normal;
-        var diffuse = ambient;
-        var specular = Vector3.Zero;
-        for (var i = 0; i < lightCount; i++)
-        {
-            ref var light = ref lights[i];
-            var lambert = Vector3.Dot(normal, light.ToLight);
-            if (lambert <= 0f)
-                continue;
-            diffuse += light.Color * lambert;
-            if (m.Gloss > 0f)
-            {
-                var half = Vector3.Normalize(light.ToLight + view);
-                var facing = Vector3.Dot(normal, half);
-                if (facing > 0f)
-                    specular += light.Color * (MathF.Pow(facing, m.SpecularPower) * m.Gloss);
-            }
-        }
-        return albedo * diffuse + specular;
-    }
-
-    private void Write(int at, Vector4 c, bool blend)
+    private void Write(int at, Vector4 c)
     {
         var i = at * 4;
-        if (!blend)
-        {
-            color[i] = ToByte(c.X);
-            color[i + 1] = ToByte(c.Y);
-            color[i + 2] = ToByte(c.Z);
-            color[i + 3] = 255;
-            return;
-        }
+        color[i] = ToByte(c.X);
+        color[i + 1] = ToByte(c.Y);
+        color[i + 2] = ToByte(c.Z);
+        color[i + 3] = 255;
+    }
+
+    private void Blend(int at, Vector4 c)
+    {
+        var i = at * 4;
         var alpha = Math.Clamp(c.W, 0f, 1f);
         var keep = 1f - alpha;
         color[i] = ToByte(c.X * alpha + color[i] / 255f * keep);

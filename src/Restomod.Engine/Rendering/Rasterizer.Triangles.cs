@@ -17,6 +17,7 @@ internal sealed partial class Rasterizer
         for (var o = 0; o < drawCount; o++)
         {
             var d = drawOrder[o];
+            LightVertices(d);
             var draw = draws[d];
             var indices = draw.Indices ?? generatedIndices;
             var end = draw.IndexStart + draw.IndexCount;
@@ -107,8 +108,9 @@ internal sealed partial class Rasterizer
         float x0 = (c0.X * w0 * 0.5f + 0.5f) * width, y0 = (c0.Y * w0 * 0.5f + 0.5f) * height;
         float x1 = (c1.X * w1 * 0.5f + 0.5f) * width, y1 = (c1.Y * w1 * 0.5f + 0.5f) * height;
         float x2 = (c2.X * w2 * 0.5f + 0.5f) * width, y2 = (c2.Y * w2 * 0.5f + 0.5f) * height;
-        var area = ((double)x1 - x0) * ((double)y2 - y0) - ((double)x2 - x0) * ((double)y1 - y0);
-        if (!(area != 0) || !double.IsFinite(area))
+        long fx0 = Fixed(x0), fy0 = Fixed(y0), fx1 = Fixed(x1), fy1 = Fixed(y1), fx2 = Fixed(x2), fy2 = Fixed(y2);
+        var area = (fx1 - fx0) * (fy2 - fy0) - (fx2 - fx0) * (fy1 - fy0);
+        if (area == 0)
             return;
         // Front faces wind clockwise on screen (y up), which makes the signed area negative.
         var front = area < 0;
@@ -122,6 +124,8 @@ internal sealed partial class Rasterizer
             (i1, i2) = (i2, i1);
             (x1, x2) = (x2, x1);
             (y1, y2) = (y2, y1);
+            (fx1, fx2) = (fx2, fx1);
+            (fy1, fy2) = (fy2, fy1);
             (w1, w2) = (w2, w1);
             (c1, c2) = (c2, c1);
             area = -area;
@@ -138,9 +142,9 @@ internal sealed partial class Rasterizer
             V0 = i0,
             V1 = i1,
             V2 = i2,
-            E0 = RasterEdge.Between(x1, y1, x2, y2),
-            E1 = RasterEdge.Between(x2, y2, x0, y0),
-            E2 = RasterEdge.Between(x0, y0, x1, y1),
+            E0 = RasterEdge.Between(fx1, fy1, fx2, fy2),
+            E1 = RasterEdge.Between(fx2, fy2, fx0, fy0),
+            E2 = RasterEdge.Between(fx0, fy0, fx1, fy1),
             InverseArea = 1.0 / area,
             Z0 = c0.Z * w0 * 0.5f + 0.5f,
             Z1 = c1.Z * w1 * 0.5f + 0.5f,
@@ -155,6 +159,9 @@ internal sealed partial class Rasterizer
             BackFacing = !front,
         });
     }
+
+    /// <summary>A screen coordinate in fixed point; the guard band keeps it far inside the range of the products.</summary>
+    private static long Fixed(float pixels) => (long)MathF.Round(pixels * RasterEdge.SubPixels);
 
     /// <summary>Lists, for every tile, the triangles whose pixel box reaches it, in draw order.</summary>
     private void BinTriangles()

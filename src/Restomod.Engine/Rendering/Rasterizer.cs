@@ -10,12 +10,13 @@ namespace Restomod.Engine.Rendering;
 /// <remarks>
 /// <para>A render runs in three stages. On the main thread the renderers in the camera's culling mask are read:
 /// their vertices are carried to clip space, their draws ordered (opaque and cutout in the order the renderers were
-/// enabled, then transparent ones back to front by the camera depth of their bounds' centre), and each triangle is
-/// clipped against the near and far planes in clip space (so a triangle crossing the near plane keeps its front part
-/// and nothing is divided by a w near zero), culled by facing and set up for the screen. The triangles are then
-/// sorted into square tiles of the target, keeping their draw order. Finally the tiles are drawn on the worker
-/// threads: each tile owns its pixels and its share of the depth buffer and draws its triangles in order, so the
-/// picture is the same, byte for byte, for any number of threads.</para>
+/// enabled, then transparent ones back to front by the camera depth of their bounds' centre), the vertices of lit
+/// draws lit, and each triangle clipped against the near and far planes in clip space (so a triangle crossing the
+/// near plane keeps its front part and nothing is divided by a w near zero), culled by facing and set up for the
+/// screen in fixed point. The triangles are then sorted into square tiles of the target, keeping their draw order.
+/// Finally the tiles are cleared and drawn on the worker threads: each tile owns its pixels and its share of the depth
+/// buffer and draws its triangles in order, so the picture is the same, byte for byte, for any number of
+/// threads.</para>
 /// <para>Every buffer grows to the largest scene drawn and is kept, so a render after the first allocates nothing.
 /// One rasteriser belongs to one host; it is not re-entrant (renders started from <c>OnWillRenderObject</c> finish
 /// before the outer one draws).</para>
@@ -23,6 +24,7 @@ namespace Restomod.Engine.Rendering;
 internal sealed partial class Rasterizer : IDisposable
 {
     private const int TileSize = 32;
+    private const int TilesPerThread = 32;
 
     private readonly TileWorkers workers = new();
     private readonly ConditionalWeakTable<Mesh, object> warnedMeshes = [];
@@ -54,6 +56,8 @@ internal sealed partial class Rasterizer : IDisposable
     private Vector3 ambient;
     private Vector3 eye;
     private bool invertCulling;
+    private bool clearColor;
+    private uint clearTexel;
 
     public Rasterizer(RenderingWorld world)
     {
@@ -88,7 +92,9 @@ internal sealed partial class Rasterizer : IDisposable
         CollectDraws(camera);
         BuildTriangles();
         BinTriangles();
-        workers.Run(tilesX * tilesY, world.RenderThreadCount, drawTile);
+        // Waking a thread costs more than drawing a few tiles, so small targets use fewer threads.
+        var tiles = tilesX * tilesY;
+        workers.Run(tiles, Math.Min(world.RenderThreadCount, Math.Max(1, tiles / TilesPerThread)), drawTile);
     }
 
     public void Dispose() => workers.Dispose();
@@ -104,14 +110,10 @@ internal sealed partial class Rasterizer : IDisposable
         tilesY = (height + TileSize - 1) / TileSize;
         if (depth.Length < width * height)
             depth = new float[width * height];
-        depth.AsSpan(0, width * height).Fill(1f);
-        if (camera.ClearFlags == CameraClearFlags.SolidColor)
-        {
-            var c = camera.BackgroundColor.ToColor32();
-            var texel = (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24));
-            var span = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(color.AsSpan());
-            span.Fill(BitConverter.IsLittleEndian ? texel : System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(texel));
-        }
+        clearColor = camera.ClearFlags == CameraClearFlags.SolidColor;
+        var c = camera.BackgroundColor.ToColor32();
+        var texel = (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24));
+        clearTexel = BitConverter.IsLittleEndian ? texel : System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(texel);
         invertCulling = world.InvertCulling;
         eye = Vector3.Transform(Vector3.Zero, camera.CameraToWorldMatrix);
     }

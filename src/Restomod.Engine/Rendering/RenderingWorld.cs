@@ -45,8 +45,8 @@ public sealed class RenderingWorld : HostService
     public Camera? CurrentCamera { get; internal set; }
 
     /// <summary>
-    /// How many threads draw a camera's tiles (at least 1; the calling thread is one of them). The picture is the
-    /// same, byte for byte, for every count.
+    /// The most threads that draw a camera's tiles (at least 1; the calling thread is one of them; a small target
+    /// uses fewer). The picture is the same, byte for byte, for every count.
     /// </summary>
     public int RenderThreadCount
     {

@@ -103,11 +103,8 @@ public sealed class DebugWindow : BaseDebugWindow
 
     private static void OpenAllToolsSkins_OnClick() => SkinManager.Instance.BuyAllSkins();
 
-    private void AddNutButton_OnClick()
-    {
-        // Creative mode's nut balance is not in the game yet; the entry is read when it is.
-        _ = addNutInputField?.Text.ToInt();
-    }
+    private void AddNutButton_OnClick() =>
+        CreativeModeManger.NutCount = AddToBalance(CreativeModeManger.NutCount, addNutInputField?.Text.ToInt() ?? 0);
 
     private static void IsOpenedAllBodyToggle_OnValueChanged(bool isOn)
     {

@@ -318,7 +318,8 @@ public class CameraRenderTests
     public void TheBytesAreTheSameForOneAndSixteenThreads()
     {
         using var host = GameHost.CreateHeadless();
-        var camera = NewCamera(301, 203);
+        // Large enough for the tiles to be shared among sixteen threads.
+        var camera = NewCamera(1280, 720);
         var checker = new Texture2D(4, 4);
         for (var i = 0; i < 16; i++)
             checker.SetPixel(i % 4, i / 4, (i + i / 4) % 2 == 0 ? new Color32(250, 240, 200, 255) : new Color32(30, 60, 90, 255));

@@ -27,6 +27,7 @@ public sealed class DebugWindowTests
     {
         using var screen = new DebugScreen();
         var menu = WindowManager.Instance.ActiveWindows.OfType<MenuWindow>().Single();
+        screen.Host.RunUntilOrFail("the menu to offer play", () => menu.IsStartEnabled && menu.startButtonLocalTouchController!.Transform.LocalScale.X > 0.5f);
         screen.Tap(menu.startButtonLocalTouchController);
         screen.Host.RunUntilOrFail("the Clean step measured", () => PaintManager.Instance.State == PaintManager.PaintManagerState.Cleaning);
         Prefs.SetString(Chunk.MECHANIC_SEQUENCE_KEY, "0;1");
@@ -90,6 +91,21 @@ public sealed class DebugWindowTests
         screen.Enter(window.addCoinsInputField, entry);
         screen.Tap(window.addCoinsButton);
         Assert.Equal(after, ProgressManager.CoinsCount);
+    }
+
+    [Theory]
+    [InlineData(30, "12", 42)]
+    // A negative entry larger than the balance left the balance below 0.
+    [InlineData(30, "-100", 0)]
+    [InlineData(30, "nuts", 30)]
+    public void AddNutsAddsTheEntryAndTheBalanceStaysAtZeroOrAbove(int before, string entry, int after)
+    {
+        using var screen = new DebugScreen();
+        CreativeModeManger.NutCount = before;
+        var window = screen.Open();
+        screen.Enter(window.addNutInputField, entry);
+        screen.Tap(window.addNutButton);
+        Assert.Equal(after, CreativeModeManger.NutCount);
     }
 
     [Fact]

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Restomod.Engine.Painting;
+
+namespace Restomod.Engine.Tests.Painting;
+
+public class TexelMapTests
+{
+    [Fact]
+    public void PackedPositionsAndNormalsStayOnTheSurface()
+    {
+        const int size = 64;
+        var mesh = PaintFixture.Cylinder();
+        var map = TexelMap.Build(mesh.Vertices, mesh.Normals, mesh.Uv, mesh.Triangles, size, size);
+
+        Assert.Equal(size * size, map.Count);
+        var chord = MathF.Cos(MathF.PI / 48);
+        for (var i = 0; i < map.Count; i++)
+        {
+            var position = map.Position(i);
+            var row = map.Texels[i] / size;
+            Assert.Equal((row + 0.5f) / size * 2 - 1, position.Y, 1e-4f);
+            var radius = new Vector2(position.X, position.Z).Length();
+            Assert.InRange(radius, chord - 1e-4f, 1 + 1e-4f);
+            var outward = Vector3.Normalize(new Vector3(position.X, 0, position.Z));
+            Assert.True(Vector3.Dot(map.Normal(i), outward) > MathF.Cos(5 * MathF.PI / 180), $"texel {map.Texels[i]}: normal {map.Normal(i)} for {position}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(0f, 0f, -1f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(-0.3f, 0.5f, -0.8f)]
+    [InlineData(0.577f, -0.577f, 0.577f)]
+    [InlineData(0f, 0f, 0f)]
+    public void NormalsSurviveTheirTwoByteCode(float x, float y, float z)
+    {
+        var normal = new Vector3(x, y, z);
+        var decoded = OctahedralNormal.Decode(OctahedralNormal.Encode(normal));
+        if (normal == Vector3.Zero)
+            Assert.Equal(Vector3.Zero, decoded);
+        else
+            Assert.True(Vector3.Dot(Vector3.Normalize(normal), decoded) > MathF.Cos(1.5f * MathF.PI / 180), decoded.ToString());
+    }
+}
