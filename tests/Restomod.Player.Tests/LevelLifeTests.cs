@@ -22,7 +22,7 @@ public sealed class LevelLifeTests
         var waiting = life.Play();
 
         Assert.Equal("the Clean target (85 % of the dirt, completing at 90 % of it) to be met, which a minute of polishing did not reach", waiting);
-        Assert.Equal(["Level 1 created with 1 chunk(s).", "Tapped play on the menu.", "Level started.", "Mechanic Clean.", "Window MenuScreen hidden."], lines);
+        Assert.Equal(["Level 1 created with 1 chunk(s).", "Tapped play on the menu.", "Accepted the customer's request.", "Level started.", "Mechanic Clean.", "Window MenuScreen hidden."], lines);
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public sealed class LevelLifeTests
         var play = lines.IndexOf("Tapped play on the menu.");
         var offer = lines.FindIndex(l => l.StartsWith("Offer: bought ", StringComparison.Ordinal) && l.EndsWith("; closed", StringComparison.Ordinal));
         Assert.True(shop >= 0 && shop < play && play < offer, string.Join(" | ", lines));
-        Assert.Equal("Level started.", lines[offer + 1]);
+        Assert.Equal(["Accepted the customer's request.", "Level started."], lines[(offer + 1)..(offer + 3)]);
         Assert.True(ProgressManager.CoinsCount < 5000);
     }
 

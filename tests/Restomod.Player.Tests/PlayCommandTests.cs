@@ -21,7 +21,7 @@ public class PlayCommandTests
         Assert.Equal(
             [
                 "Splash screen shown.", "Level 1 created with 1 chunk(s).", "Game scene loaded; the splash fades out.",
-                "Splash screen gone; the game is up.", "Tapped play on the menu.", "Level started.", "Mechanic Clean.",
+                "Splash screen gone; the game is up.", "Tapped play on the menu.", "Accepted the customer's request.", "Level started.", "Mechanic Clean.",
                 "Window MenuScreen hidden.", "Mechanic Paint.",
             ],
             lines[1..^2].Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 2)..]));

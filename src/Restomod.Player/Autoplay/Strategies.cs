@@ -13,6 +13,7 @@ internal static class Strategies
         new ReviveWindowStrategy(),
         new OfferStrategy(),
         new MenuWindowStrategy(),
+        new RequestStrategy(),
         new RateUsWindowStrategy(),
     ];
 

@@ -21,6 +21,8 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
         scene.TapStart(menu);
         scene.TapStart(menu);
         scene.Host.Step(3);
+        Assert.Equal(0, scene.Starts);
+        scene.AcceptRequest(menu);
         Assert.Equal(1, scene.Starts);
     }
 
@@ -53,7 +55,7 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
         Assert.Equal(isNeedOpenTools ? 2 : 1, menu.ShownCount);
         scene.WaitForStart();
         scene.TapStart(menu);
-        scene.Host.Step(2);
+        scene.AcceptRequest(menu);
         Assert.Equal(1, scene.Starts);
         MenuWindow.OnNormalMenuOpened -= Normal;
         MenuWindow.OnToolsButtonPressed -= Tools;
@@ -129,11 +131,13 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
 
         var offer = menu.SceneObject.GetComponentInChildren<OfferUi>();
         Assert.Equal(isShown, offer is not null);
-        Assert.Equal(isShown ? 0 : 1, scene.Starts);
-        if (offer is null)
-            return;
-        Assert.Equal(kept.Select(i => i.name).Order(), offer.ShopOfferItems.Select(o => o.shopItem.name).Order());
-        scene.CloseOffer(offer);
+        Assert.Equal(0, scene.Starts);
+        if (offer is not null)
+        {
+            Assert.Equal(kept.Select(i => i.name).Order(), offer.ShopOfferItems.Select(o => o.shopItem.name).Order());
+            scene.CloseOffer(offer);
+        }
+        scene.AcceptRequest(menu);
         Assert.Equal(1, scene.Starts);
     }
 
@@ -149,6 +153,7 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
         var offer = menu.SceneObject.GetComponentInChildren<OfferUi>()!;
         Assert.Equal(200, offer.AddedCoinsCount);
         scene.CloseOffer(offer);
+        scene.AcceptRequest(menu);
         Assert.Equal(1, scene.Starts);
     }
 
@@ -167,6 +172,7 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
         scene.TapStart(menu);
         scene.Host.Step(2);
         Assert.Null(menu.SceneObject.GetComponentInChildren<OfferUi>());
+        scene.AcceptRequest(menu);
         Assert.Equal(1, scene.Starts);
     }
 
@@ -187,6 +193,7 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
                 stored.Add(OfferUi.LevelNumberForOffer);
                 scene.CloseOffer(offer);
             }
+            scene.AcceptRequest(menu);
             Assert.Equal(start + 1, scene.Starts);
             menu = scene.NextMenu();
         }
@@ -210,7 +217,7 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
         Assert.Equal(0, shop);
         scene.Host.RunFor(0.5);
         scene.TapStart(menu);
-        scene.Host.Step(2);
+        scene.AcceptRequest(menu);
         Assert.Equal(1, scene.Starts);
         MenuWindow.OnShopButtonPressed -= Shop;
     }
