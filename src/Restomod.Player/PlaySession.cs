@@ -80,7 +80,7 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         var start = StoredProgress.Read();
         report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, {start.Nuts} nuts, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}. Local date {settings.Date}.");
         Subscribe();
-        using var shots = settings.ScreenshotsFolder is { } folder ? new StepShots(folder, Say) : null;
+        using var shots = settings.ScreenshotsFolder is { } folder ? new StepShots(host, folder, Say) : null;
         using var life = settings.Levels == 0 ? null : new LevelLife(host, settings.Levels, Say, () => AfterFrame(shots), seed: settings.Seed);
         host.Boot();
         DrainLog();
@@ -97,7 +97,7 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         if (life is null)
             return Finished();
         var waiting = life.Play();
-        shots?.Finish(host);
+        shots?.Finish();
         return waiting is null ? Finished() : Waiting(waiting);
     }
 

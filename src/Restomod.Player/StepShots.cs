@@ -1,39 +1,43 @@
 using Restomod.Engine;
-using Restomod.Engine.Rendering;
+using Restomod.Engine.Ui;
 
 namespace Restomod.Player;
 
 /// <summary>
-/// Pictures of the steps a run reaches, for <c>play --screenshots DIR</c>: one when a mechanic starts and one when an
-/// end window opens, each the main camera drawn at the PC size and written to the folder as a numbered PNG.
+/// Pictures of the steps a run reaches, for <c>play --screenshots DIR</c>: the game's screenshot tool is set to the PC
+/// size alone and to the folder, and its key is held once when a mechanic starts and once when an end window opens.
 /// </summary>
 /// <remarks>
 /// A level names its first mechanic while its car is still driving in, so a mechanic's picture waits for the car to
-/// stand on the platform; when the run ends first, <see cref="Finish"/> lets the game run on until it does. It listens
-/// from its creation until it is disposed. Main thread only.
+/// stand on the platform; when the run ends first, <see cref="Finish"/> lets the game run on until it does. The key is
+/// pressed after a frame and released after the next one, the frame in which the tool takes the picture, so the run's
+/// frames are those it would have without pictures. It listens from its creation until it is disposed. Main thread
+/// only.
 /// </remarks>
 internal sealed class StepShots : IDisposable
 {
-    public const int Width = 1600;
-    public const int Height = 900;
+    // Game time the car may take to arrive, after the run has ended, for the last mechanic's picture.
+    private const double ArrivalLimitSeconds = 10;
+    private const string TookLine = "Took screenshot to: ";
 
+    private readonly GameHost host;
     private readonly string folder;
     private readonly Action<string> say;
     private readonly HashSet<BaseEndLevelWindow> shownWindows = [];
-    // Game time the car may take to arrive, after the run has ended, for the last mechanic's picture.
-    private const double ArrivalLimitSeconds = 10;
-
+    private Screenshot? tool;
     private bool mechanicDue;
     private bool carReady;
-    private int taken;
+    private bool keyDown;
 
-    public StepShots(string folder, Action<string> say)
+    public StepShots(GameHost host, string folder, Action<string> say)
     {
+        this.host = host;
         this.folder = folder;
         this.say = say;
         Level.OnChangeMechanic += Level_OnChangeMechanic;
         Level.OnCarReady += Level_OnCarReady;
         LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
+        host.Log.MessageReceived += Log_MessageReceived;
     }
 
     /// <summary>Why pictures cannot be written to the folder (made when missing), or null when they can.</summary>
@@ -58,11 +62,17 @@ internal sealed class StepShots : IDisposable
         Level.OnChangeMechanic -= Level_OnChangeMechanic;
         Level.OnCarReady -= Level_OnCarReady;
         LevelManager.OnLevelCreated -= LevelManager_OnLevelCreated;
+        host.Log.MessageReceived -= Log_MessageReceived;
     }
 
-    /// <summary>Takes the pictures the steps reached by the end of this frame ask for.</summary>
+    /// <summary>After each frame: lets go of the key held for the last frame, or holds it for a step reached by now.</summary>
     public void AfterFrame()
     {
+        if (keyDown)
+        {
+            host.Keyboard.Release(tool!.screenshotKey);
+            keyDown = false;
+        }
         var windowOpened = false;
         foreach (var window in SceneObject.FindObjectsOfType<BaseEndLevelWindow>())
             windowOpened |= window.SceneObject.ActiveInHierarchy && shownWindows.Add(window);
@@ -70,19 +80,43 @@ internal sealed class StepShots : IDisposable
         var mechanicShown = mechanicDue && carReady;
         if (mechanicShown)
             mechanicDue = false;
-        if (windowOpened || mechanicShown)
-            Take();
+        if ((windowOpened || mechanicShown) && Tool() is { } screenshot)
+        {
+            host.Keyboard.Press(screenshot.screenshotKey);
+            keyDown = true;
+        }
     }
 
-    /// <summary>At the end of the run: the last mechanic's picture, once its car has arrived.</summary>
-    public void Finish(GameHost host)
+    /// <summary>At the end of the run: the held key's picture, and the last mechanic's once its car has arrived.</summary>
+    public void Finish()
     {
+        if (keyDown)
+        {
+            host.Step();
+            host.Keyboard.Release(tool!.screenshotKey);
+            keyDown = false;
+        }
         var end = host.Clock.RealTime + ArrivalLimitSeconds;
         while (mechanicDue && !carReady && host.Clock.RealTime < end)
             host.Step();
-        if (mechanicDue)
-            Take();
+        if (mechanicDue && Tool() is { } screenshot)
+            host.Keyboard.Tap(screenshot.screenshotKey);
         mechanicDue = false;
+    }
+
+    /// <summary>The scene's screenshot tool, set to the PC size alone and to the folder.</summary>
+    private Screenshot? Tool()
+    {
+        if (tool is { IsAlive: true })
+            return tool;
+        tool = SceneObject.FindFirstObjectOfType<Screenshot>();
+        if (tool is null)
+        {
+            say("warning: the scene has no screenshot tool; no picture is taken.");
+            return null;
+        }
+        (tool.screenshot_iOS, tool.screenshot_Android, tool.screenshot_PC, tool.outputFolder) = (false, false, true, folder);
+        return tool;
     }
 
     private void Level_OnChangeMechanic(UpgradeMechanic mechanic) => mechanicDue = true;
@@ -91,32 +125,9 @@ internal sealed class StepShots : IDisposable
 
     private void LevelManager_OnLevelCreated(List<BaseChunk> chunks) => carReady = false;
 
-    private void Take()
+    private void Log_MessageReceived(LogMessage message)
     {
-        if (Camera.Main is not { } camera)
-        {
-            say("warning: there is no main camera to take a picture with.");
-            return;
-        }
-        var target = new RenderTexture(Width, Height, 24);
-        var previousTarget = camera.TargetTexture;
-        var previousActive = RenderTexture.Active;
-        var shot = new Texture2D(Width, Height);
-        try
-        {
-            camera.TargetTexture = target;
-            camera.Render();
-            RenderTexture.Active = target;
-            shot.ReadPixels(new Rect(0, 0, Width, Height), 0, 0);
-        }
-        finally
-        {
-            camera.TargetTexture = previousTarget;
-            RenderTexture.Active = previousActive;
-            target.Release();
-        }
-        var path = Path.Combine(folder, $"{++taken:00}_screen_{Width}x{Height}.png");
-        File.WriteAllBytes(path, shot.EncodeToPNG());
-        say($"Took screenshot to: {path}");
+        if (message.Text.StartsWith(TookLine, StringComparison.Ordinal))
+            say(message.Text);
     }
 }

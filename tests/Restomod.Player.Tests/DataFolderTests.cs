@@ -56,6 +56,41 @@ public class DataFolderTests
     }
 
     [Fact]
+    public void ASecondPlayOnTheFolderOfARunningPlayExitsWithItsMessage()
+    {
+        using var first = new PlayerRun();
+        using var second = new PlayerRun();
+        var firstStatus = -1;
+        var running = new Thread(() => firstStatus = first.Run("play", "--data", "{data}", "--levels", "1"));
+        running.Start();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!IsHeld(first.DataFolder) && running.IsAlive && clock.Elapsed < TimeSpan.FromSeconds(30))
+            Thread.Sleep(5);
+
+        var status = second.Run("play", "--data", first.DataFolder);
+        running.Join();
+
+        Assert.Equal(ExitCodes.Error, status);
+        Assert.Equal($"the data folder {first.DataFolder} is in use by another run", second.Errors.Trim());
+        Assert.NotEqual(ExitCodes.Error, firstStatus);
+    }
+
+    private static bool IsHeld(string folder)
+    {
+        try
+        {
+            if (!File.Exists(Path.Combine(folder, DataFolderLock.FileName)))
+                return false;
+            DataFolderLock.Acquire(folder, forWriting: false).Dispose();
+            return false;
+        }
+        catch (DataFolderInUseException)
+        {
+            return true;
+        }
+    }
+
+    [Fact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void AnExistingFolderThatCannotBeWrittenStopsPlayBeforeTheGameStarts()
     {

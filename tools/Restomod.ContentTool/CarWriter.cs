@@ -14,7 +14,7 @@ internal static class CarWriter
     // colours in their vertex colours, which the material's colour multiplies.
     private static readonly (string Name, JsonObject Fields)[] CarMaterials =
     [
-        ("Primer", Material.Lit(new(0.52f, 0.53f, 0.55f, 1f), gloss: 0.25f)),
+        ("Primer", Material.Lit(new(0.56f, 0.54f, 0.5f, 1f), gloss: 0.25f)),
         ("Paint", Material.Transparent(new(1f, 1f, 1f, 1f), gloss: 0.7f)),
         ("Dirt", Material.Transparent(new(1f, 1f, 1f, 1f), gloss: 0f)),
         ("Glass", Material.Transparent(new(1f, 1f, 1f, 0.75f), gloss: 0.9f)),

@@ -1,7 +1,7 @@
 using Restomod.ContentTool;
 
-// Regenerates the cars, wheels, spoilers, their textures and materials, the workshop, the shared car tuning, the
-// collectibles, plain interface pictures and the review icons under a content root.
+// Regenerates the cars, wheels, spoilers, their textures and materials, the workshop, the garages, the shared car
+// tuning, the collectibles, plain interface pictures and the review icons under a content root.
 var root = args.Length > 0 ? args[0] : "content";
 if (!Directory.Exists(root))
 {
@@ -16,6 +16,7 @@ PartWriter.WriteWheels(pack);
 PartWriter.WriteSpoilers(pack);
 PartWriter.WriteEffects(pack);
 WorkshopWriter.Write(pack);
+GarageWriter.Write(pack);
 FillingWriter.Write(pack);
 UiSpriteWriter.Write(pack);
 PortraitWriter.Write(pack);

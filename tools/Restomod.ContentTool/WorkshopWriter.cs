@@ -12,9 +12,9 @@ internal static class WorkshopWriter
 
     public static void Write(Pack pack)
     {
-        pack.Asset(Folder + "Materials/PlatformTop", "Material", Material.Reflective(new Vector4(0.4f, 0.42f, 0.46f, 1f), gloss: 0.3f, reflection: 0.35f));
+        pack.Asset(Folder + "Materials/PlatformTop", "Material", Material.Reflective(new Vector4(0.36f, 0.41f, 0.5f, 1f), gloss: 0.3f, reflection: 0.35f));
         pack.Asset(Folder + "Materials/PlatformSide", "Material", Material.Lit(new Vector4(0.2f, 0.32f, 0.55f, 1f), gloss: 0.3f));
-        pack.Asset(Folder + "Materials/Floor", "Material", Material.Lit(new Vector4(0.2f, 0.21f, 0.24f, 1f), gloss: 0.1f));
+        pack.Asset(Folder + "Materials/Floor", "Material", Material.Lit(new Vector4(0.18f, 0.2f, 0.25f, 1f), gloss: 0.1f));
         pack.Mesh(Folder + "Platform", Platform());
         pack.Mesh(Folder + "Floor", Floor());
         pack.Template(Folder + "Workshop", Node("Workshop", null,
@@ -27,7 +27,7 @@ internal static class WorkshopWriter
                     CarWriter.MeshRenderer("Materials/Floor", Folder))),
                 Node("Sun", J.Transform(new Vector3(0, 10, 0), new Vector3(50, -30, 0)),
                     Arr(Component("Light", Obj(("color", J.Color(1f, 0.96f, 0.9f)), ("intensity", N(1.05f)))))),
-                Node("Ambient", null, Arr(Component("AmbientLight", Obj(("color", J.Color(0.36f, 0.38f, 0.44f)))))))));
+                Node("Ambient", null, Arr(Component("AmbientLight", Obj(("color", J.Color(0.4f, 0.4f, 0.42f)))))))));
     }
 
     /// <summary>A low cylinder with its top at y = 0: the top is sub-mesh 0, the side sub-mesh 1.</summary>

@@ -15,12 +15,15 @@ internal readonly ref struct PaintCanvas
 {
     private readonly Span<uint> texels;
     private readonly List<CoverageTally>? tallies;
+    // Nearly every surface has one tally; it is kept apart so the common case needs no list walk.
+    private readonly CoverageTally? single;
 
     /// <summary>Creates a canvas over the pixels; the tallies (or none) follow every change.</summary>
     internal PaintCanvas(byte[] pixels, List<CoverageTally>? tallies)
     {
         texels = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
-        this.tallies = tallies is { Count: > 0 } ? tallies : null;
+        this.tallies = tallies is { Count: > 1 } ? tallies : null;
+        single = tallies is { Count: 1 } ? tallies[0] : null;
     }
 
     /// <summary>Paints a straight colour, given on the byte scale (0 to 255), over the texel with a strength from 0 to 1.</summary>
@@ -64,7 +67,15 @@ internal readonly ref struct PaintCanvas
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Write(int texel, uint old, uint value)
     {
+        // A texel already at its result is left alone: a stroke passes over the same texels many times.
+        if (value == old)
+            return;
         texels[texel] = value;
+        if (single is not null)
+        {
+            single.Change(texel, CoverageTally.SolidMask(old), CoverageTally.SolidMask(value));
+            return;
+        }
         if (tallies is null)
             return;
         // No test of whether the solid channels changed: in the soft edge of a dab that is a coin toss, and a

@@ -95,6 +95,12 @@ public sealed partial class Rigidbody : Behaviour
     /// <summary>The angular velocity in world space, in radians per second.</summary>
     public Vector3 AngularVelocity { get => angularVelocity; set => angularVelocity = MaskAngular(value); }
 
+    /// <summary>The body's world position: its transform's, which the world writes back after every step.</summary>
+    public Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
+
+    /// <summary>The body's world rotation: its transform's. Setting it turns the body without changing its velocities.</summary>
+    public Quaternion Rotation { get => Transform.Rotation; set => Transform.Rotation = value; }
+
     /// <summary>The centre of mass (see the class remarks); setting it holds it until <see cref="ResetCenterOfMass"/>.</summary>
     public Vector3 CenterOfMass
     {

@@ -21,7 +21,8 @@ public static class Graphics
     /// <param name="destination">The texture written; null stands for the screen, which headless frames do not
     /// have, so nothing happens.</param>
     /// <param name="material">The material a drawing pass would copy through. Its shader does not run headless: the
-    /// copy is a plain one.</param>
+    /// copy is a plain one, except that a material with a <see cref="Material.BlurSizeProperty"/> float blurs the copy
+    /// with a separable box of that radius in texels (rounded; 0 or less blurs nothing), edges clamped.</param>
     public static void Blit(Texture source, RenderTexture? destination, Material? material = null)
     {
         ArgumentNullException.ThrowIfNull(source);
@@ -36,5 +37,10 @@ public static class Graphics
         if (ReferenceEquals(source, destination))
             return;
         PixelSampler.Resample(pixels, source.Width, source.Height, destination.RawPixels, destination.Width, destination.Height);
+        if (material is not null && material.HasFloat(Material.BlurSizeProperty))
+        {
+            var radius = (int)MathF.Round(material.GetFloat(Material.BlurSizeProperty));
+            BoxBlur.Apply(destination.RawPixels, destination.Width, destination.Height, radius, GameHost.Require.Rendering);
+        }
     }
 }

@@ -27,6 +27,9 @@ public sealed class Material : Asset
     /// <summary>The name of the planar reflection texture property, sampled at the pixel's screen position.</summary>
     public const string ReflectionTextureProperty = "_ReflectionTex";
 
+    /// <summary>The float property that makes <see cref="Graphics.Blit"/> through the material blur, in texels.</summary>
+    public const string BlurSizeProperty = "_BlurSize";
+
     [Authored]
     private Color color = Color.White;
 
@@ -62,7 +65,11 @@ public sealed class Material : Asset
 
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
+    [Authored]
+    private List<MaterialFloat> floatProperties = [];
+
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private bool isAuthoredFloatsRead;
 
     /// <summary>Creates a white, opaque, lit material with a main colour and a main texture slot.</summary>
     public Material()
@@ -89,8 +96,9 @@ public sealed class Material : Asset
             colors[k] = v;
         foreach (var (k, v) in source.textures)
             textures[k] = v;
-        foreach (var (k, v) in source.floats)
+        foreach (var (k, v) in source.Floats)
             floats[k] = v;
+        isAuthoredFloatsRead = true;
     }
 
     /// <summary>The main colour; it multiplies the main texture and the mesh's vertex colours.</summary>
@@ -187,7 +195,7 @@ public sealed class Material : Asset
     };
 
     /// <summary>True when the material has a float property of the name.</summary>
-    public bool HasFloat(string property) => floats.ContainsKey(property);
+    public bool HasFloat(string property) => Floats.ContainsKey(property);
 
     /// <summary>The colour property, or clear when absent.</summary>
     public Color GetColor(string property) => property switch
@@ -228,8 +236,22 @@ public sealed class Material : Asset
     }
 
     /// <summary>The float property, or 0 when absent.</summary>
-    public float GetFloat(string property) => floats.TryGetValue(property, out var f) ? f : 0f;
+    public float GetFloat(string property) => Floats.TryGetValue(property, out var f) ? f : 0f;
 
     /// <summary>Sets a float property, adding it when absent.</summary>
-    public void SetFloat(string property, float value) => floats[property] = value;
+    public void SetFloat(string property, float value) => Floats[property] = value;
+
+    // Authored floats are bound after construction, so they join the table on its first use.
+    private Dictionary<string, float> Floats
+    {
+        get
+        {
+            if (isAuthoredFloatsRead)
+                return floats;
+            isAuthoredFloatsRead = true;
+            foreach (var f in floatProperties)
+                floats.TryAdd(f.name, f.value);
+            return floats;
+        }
+    }
 }

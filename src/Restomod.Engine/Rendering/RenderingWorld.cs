@@ -58,6 +58,9 @@ public sealed class RenderingWorld : HostService
 
     internal Rasterizer Rasterizer => rasterizer ??= new Rasterizer(this);
 
+    /// <summary>The blur's intermediate pass, kept so that blurring a texture of the same size again allocates nothing.</summary>
+    internal byte[] BlurScratch { get; set; } = [];
+
     /// <summary>The render texture that read-backs use, or null for the screen.</summary>
     public RenderTexture? ActiveTexture { get; set; }
 

@@ -57,26 +57,12 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
     /// <summary>Opens (or creates) the store in a data folder, setting a damaged database aside.</summary>
     /// <param name="dataFolder">The persistent data folder.</param>
     /// <param name="log">Where failures are reported.</param>
-    public static SqlitePreferenceStore Open(string dataFolder, LogHub log)
-    {
-        ArgumentNullException.ThrowIfNull(dataFolder);
-        ArgumentNullException.ThrowIfNull(log);
-        var store = new SqlitePreferenceStore(Path.Combine(dataFolder, FileName), log, readOnly: false);
-        store.OpenOrRecover();
-        return store;
-    }
+    public static SqlitePreferenceStore Open(string dataFolder, LogHub log) => Create(dataFolder, log, readOnly: false);
 
     /// <summary>Reads the store of a data folder without ever writing to it.</summary>
     /// <param name="dataFolder">The persistent data folder.</param>
     /// <param name="log">Where failures are reported.</param>
-    public static SqlitePreferenceStore OpenReadOnly(string dataFolder, LogHub log)
-    {
-        ArgumentNullException.ThrowIfNull(dataFolder);
-        ArgumentNullException.ThrowIfNull(log);
-        var store = new SqlitePreferenceStore(Path.Combine(dataFolder, FileName), log, readOnly: true);
-        store.OpenForReading();
-        return store;
-    }
+    public static SqlitePreferenceStore OpenReadOnly(string dataFolder, LogHub log) => Create(dataFolder, log, readOnly: true);
 
     /// <inheritdoc />
     public override void SetInt(string key, int value) => Store(key, value);
@@ -138,6 +124,18 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
             Close();
         }
         base.Dispose(disposing);
+    }
+
+    private static SqlitePreferenceStore Create(string dataFolder, LogHub log, bool readOnly)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        ArgumentNullException.ThrowIfNull(log);
+        var store = new SqlitePreferenceStore(Path.Combine(dataFolder, FileName), log, readOnly);
+        if (readOnly)
+            store.OpenForReading();
+        else
+            store.OpenOrRecover();
+        return store;
     }
 
     private void Store(string key, object value)

@@ -27,6 +27,18 @@ public sealed partial class MenuWindow
                 break;
             }
         }
+        if (UpgradeRoom.CurrentGarage is { } garage)
+        {
+            garage.GetPricesAndBoughtTypes(out var types, out var prices, out _);
+            for (var line = 0; line < types.Count && line < prices.Count; line++)
+            {
+                if (types[line] == BoughtType.Coins && prices[line] != -1 && prices[line] < coins)
+                {
+                    FindButton(MenuButtonType.Upgrade)?.ShowNotification();
+                    break;
+                }
+            }
+        }
     }
 
     private void MenuButton_OnPress(MenuButtonType type)

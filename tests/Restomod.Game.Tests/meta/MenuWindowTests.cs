@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Engine.Content;
 using Restomod.Tests;
 using Restomod.Engine.Storage;
 
@@ -72,6 +73,22 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
         var items = MenuScene.Menu.menuButtons.Single(b => b.MenuButtonType == MenuButtonType.Items);
         Assert.Equal(isMarked, items.IsNotificationShow);
         Assert.Equal(isMarked, items.notificationBaseAnimation!.IsShow);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void TheGarageButtonIsMarkedByACoinLineTheBalanceOverpays(int abovePrice, bool isMarked)
+    {
+        using var scene = MenuScene.Create(content.Root, prepare: () =>
+        {
+            SceneObject.Instantiate(Content.Load<Template>("Meta/UpgradeRoom")!);
+            GameHost.Require.Step(2);
+            UpgradeRoom.CurrentGarage!.GetPricesAndBoughtTypes(out _, out var prices, out _);
+            ProgressManager.CoinsCount = prices.Min() + abovePrice;
+        });
+        scene.Host.RunFor(1);
+        Assert.Equal(isMarked, MenuScene.Menu.menuButtons.Single(b => b.MenuButtonType == MenuButtonType.Upgrade).IsNotificationShow);
     }
 
     [Fact]

@@ -1,0 +1,67 @@
+using Restomod.Engine;
+
+namespace Restomod;
+
+public sealed partial class Garage
+{
+    /// <summary>
+    /// Buys the next step of a line: with coins in the Coins state when the balance pays it, with a rewarded
+    /// advertisement in the Ads state; a line the player cannot pay, or a complete one, buys nothing.
+    /// </summary>
+    public void BuyUpgrade(int line)
+    {
+        if (line < 0 || line >= allUpgrades.Count || line >= boughtTypes.Count)
+            return;
+        var upgrade = allUpgrades[line];
+        var price = upgrade.NextUpgradePrice;
+        if (price < 0)
+            return;
+        if (boughtTypes[line] == BoughtType.Coins)
+        {
+            var balance = ProgressManager.CoinsCount;
+            if (balance < price)
+                return;
+            DorvKitController.SoftOutCome(price, balance, DorvKitApp.EventKeys.UPGRADE_GARAGE);
+            ProgressManager.CoinsCount = balance - price;
+            Bought(line, BoughtType.Coins, UsualSourceType.SoftCurrency);
+            return;
+        }
+        DorvKitController.ShowRewarded(DorvKitApp.AD_REWARDED_UPGRADE, success =>
+        {
+            if (success && IsAlive && IsInitialized)
+                Bought(line, BoughtType.Ads, UsualSourceType.Ads);
+        });
+    }
+
+    /// <summary>Development action: the next step of line <see cref="upgradeIndex"/> for free.</summary>
+    public void SetUpgrade() => Bought(upgradeIndex, BoughtType.Coins, UsualSourceType.Free);
+
+    private void Bought(int line, BoughtType paidWith, UsualSourceType source)
+    {
+        if (line < 0 || line >= allUpgrades.Count)
+            return;
+        allUpgrades[line].SetNewUpgradeLevel(source);
+        CompletePurchase(line);
+        onUpgradeLevelChanged.Handlers?.Invoke(paidWith, line, UpgradeRoom.GetUpgradeLevelByIndex(line));
+        onUpgradeControllerLevelChanged.Handlers?.Invoke();
+    }
+
+    private void CompletePurchase(int line)
+    {
+        Flip(line);
+        var unfinished = Enumerable.Range(0, allUpgrades.Count).Where(i => allUpgrades[i].NextUpgradePrice != -1).ToList();
+        if (unfinished.Count > 0 && unfinished.TrueForAll(i => boughtTypes[i] == BoughtType.Ads))
+        {
+            if (unfinished.Count > 1)
+                unfinished.Remove(line);
+            Flip(unfinished[Rand.Range(0, unfinished.Count)]);
+        }
+        StoreBoughtTypes();
+    }
+
+    private void Flip(int line)
+    {
+        boughtTypes[line] = boughtTypes[line] == BoughtType.Coins ? BoughtType.Ads : BoughtType.Coins;
+        onUpgradeBoughtTypeChanged.Handlers?.Invoke(line, boughtTypes[line], allUpgrades[line].NextUpgradePrice);
+    }
+}

@@ -1,0 +1,9 @@
+using Restomod.Engine;
+
+namespace Restomod;
+
+/// <summary>The contents of one garage, loaded by path: its three upgrade lines.</summary>
+public sealed class GarageContent : Behaviour
+{
+    public List<InGameShopUpgradeController> allUpgrades = [];
+}

@@ -1,0 +1,156 @@
+using Restomod.Engine;
+using Restomod.Engine.Storage;
+
+namespace Restomod;
+
+/// <summary>
+/// The series of garages and the garage level: every bought step counts towards the next level, and when a garage's
+/// steps are all bought the next garage takes its place.
+/// </summary>
+public sealed partial class UpgradeRoom : Behaviour
+{
+    public const string UPGRADE_ROOM_LEVEL_KEY = "upgrade_room_level";
+    public const string UPGRADE_ROOM_INDEX_KEY = "upgrade_room_index";
+    public const string UPGRADE_LEVEL_COUNTS_INDEX_KEY = "upgrade_level_counts_index";
+    public const string UPGRADES_COUNT_KEY = "upgrades_count";
+
+    private static readonly HostSlot<UpgradeInfo?> currentUpgradeInfo = new(() => null);
+    private static readonly HostSlot<List<UpgradeInfo>> staticUpgradeInfos = new(() => []);
+    private static readonly HostSlot<Garage?> currentGarage = new(() => null);
+    private static readonly HostEvent<Action<int>> onLevelChanged = new();
+    private static readonly HostEvent<Action<float, float>> onGarageChanged = new();
+
+    public List<UpgradeInfo> upgradeInfos = [];
+    public float delayForNewGarage = 1f;
+    public AllUpgradePrices allUpgradePrices = new();
+    private AllUpgradePrices currentUpgradePrices = new();
+
+    /// <summary>The garage level rose; carries the new level number.</summary>
+    public static event Action<int>? OnLevelChanged
+    {
+        add => onLevelChanged.Add(value);
+        remove => onLevelChanged.Remove(value);
+    }
+
+    /// <summary>The next garage took the place of a finished one; carries its camera views (ordinary, narrow).</summary>
+    public static event Action<float, float>? OnGarageChanged
+    {
+        add => onGarageChanged.Add(value);
+        remove => onGarageChanged.Remove(value);
+    }
+
+    public static Garage? CurrentGarage => currentGarage.Value is { IsAlive: true } garage ? garage : null;
+
+    public static UpgradeInfo? CurrentUpgradeInfo => currentUpgradeInfo.Value;
+
+    public static List<UpgradeInfo> StaticUpgradeInfos => staticUpgradeInfos.Value;
+
+    public static int UpgradeRoomLevel
+    {
+        get => Prefs.GetInt(UPGRADE_ROOM_LEVEL_KEY, 1);
+        set => Prefs.SetInt(UPGRADE_ROOM_LEVEL_KEY, value);
+    }
+
+    public static int UpgradeRoomIndex
+    {
+        get => Prefs.GetInt(UPGRADE_ROOM_INDEX_KEY);
+        set => Prefs.SetInt(UPGRADE_ROOM_INDEX_KEY, value);
+    }
+
+    public static int UpgradeLevelCountsIndex
+    {
+        get => Prefs.GetInt(UPGRADE_LEVEL_COUNTS_INDEX_KEY);
+        set => Prefs.SetInt(UPGRADE_LEVEL_COUNTS_INDEX_KEY, value);
+    }
+
+    public static int UpgradesCount
+    {
+        get => Prefs.GetInt(UPGRADES_COUNT_KEY);
+        set => Prefs.SetInt(UPGRADES_COUNT_KEY, value);
+    }
+
+    internal AllUpgradePrices CurrentUpgradePrices => currentUpgradePrices;
+
+    /// <summary>A line's level over the garages from the first to the current one; each garage counts at least 1.</summary>
+    public static int GetUpgradeLevelByIndex(int line)
+    {
+        var last = Math.Min(UpgradeRoomIndex, Math.Max(0, StaticUpgradeInfos.Count - 1));
+        var total = 0;
+        for (var garage = 0; garage <= last; garage++)
+            total += Math.Max(1, Garage.GetUpgradeLevelByIndex(garage, line));
+        return total;
+    }
+
+    protected override void OnCreated() => staticUpgradeInfos.Value = upgradeInfos;
+
+    protected override void OnFirstFrame()
+    {
+        CheckAuthoredData();
+        currentUpgradePrices = ReadPrices();
+        if (upgradeInfos.Count > 0)
+        {
+            var index = Math.Min(UpgradeRoomIndex, upgradeInfos.Count - 1);
+            CreateGarage(index);
+            CurrentGarage?.Initialize(index, 0f);
+        }
+        Garage.OnUpgradeControllerLevelChanged += Garage_OnUpgradeControllerLevelChanged;
+    }
+
+    protected override void OnDestroyed() => Garage.OnUpgradeControllerLevelChanged -= Garage_OnUpgradeControllerLevelChanged;
+
+    private void CreateGarage(int index)
+    {
+        var info = upgradeInfos[index];
+        if (ReferenceEquals(currentUpgradeInfo.Value, info) && CurrentGarage is not null)
+            return;
+        if (CurrentGarage is { } old)
+            SceneObject.Destroy(old.SceneObject);
+        if (info.garageTemplate is null)
+        {
+            EngineLog.Error($"{nameof(UpgradeRoom)}: garage {index} has no template.");
+            return;
+        }
+        var garage = SceneObject.Instantiate(info.garageTemplate, Transform).GetComponent<Garage>();
+        if (garage is null)
+        {
+            EngineLog.Error($"{nameof(UpgradeRoom)}: the template of garage {index} has no {nameof(Garage)} at its root.");
+            return;
+        }
+        var prices = currentUpgradePrices.upgradePrices[index];
+        garage.SetPrices(prices.firstUpgradePrices, prices.secondUpgradePrices, prices.thirdUpgradePrices);
+        currentGarage.Value = garage;
+        currentUpgradeInfo.Value = info;
+    }
+
+    private void Garage_OnUpgradeControllerLevelChanged()
+    {
+        if (CurrentGarage is not { } garage || upgradeInfos.Count == 0)
+            return;
+        var index = Math.Min(UpgradeRoomIndex, upgradeInfos.Count - 1);
+        var counts = upgradeInfos[index].upgradesCountsForNextLevel;
+        UpgradesCount++;
+        if (counts.Count == 0 || UpgradesCount != counts[Math.Min(UpgradeLevelCountsIndex, counts.Count - 1)])
+            return;
+        UpgradeRoomLevel++;
+        UpgradesCount = 0;
+        UpgradeLevelCountsIndex++;
+        if (garage.AllUpgrades.TrueForAll(line => line.NextUpgradePrice == -1) && index + 1 < upgradeInfos.Count)
+        {
+            UpgradeRoomIndex = index + 1;
+            UpgradeLevelCountsIndex = 0;
+            garage.Destroy(delayForNewGarage);
+            CreateGarage(index + 1);
+            CurrentGarage?.Initialize(index + 1, delayForNewGarage);
+            onGarageChanged.Handlers?.Invoke(upgradeInfos[index + 1].cameraView, upgradeInfos[index + 1].narrowCameraView);
+            return;
+        }
+        onLevelChanged.Handlers?.Invoke(UpgradeRoomLevel);
+        // The index is bounded in every garage; in the last one the level then stops rising.
+        if (UpgradeLevelCountsIndex >= counts.Count)
+        {
+            UpgradeLevelCountsIndex = counts.Count - 1;
+            if (index == upgradeInfos.Count - 1)
+                UpgradesCount = counts[^1];
+        }
+    }
+}
