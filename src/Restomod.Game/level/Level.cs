@@ -117,6 +117,7 @@ public sealed partial class Level : BaseLevel
         MenuWindow.OnGarageOpened += MenuWindow_OnGarageOpened;
         SubscribeSurfaceSteps();
         SubscribeInLevelScreen();
+        SubscribeWheelSteps();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
     }
 
@@ -127,6 +128,7 @@ public sealed partial class Level : BaseLevel
         MenuWindow.OnGarageOpened -= MenuWindow_OnGarageOpened;
         UnsubscribeSurfaceSteps();
         UnsubscribeInLevelScreen();
+        UnsubscribeWheelSteps();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
         ChosenObjectController.Destroy(currentCar);
@@ -149,10 +151,13 @@ public sealed partial class Level : BaseLevel
         upgradeMechanicsList = currentChunk.CurrentUpgradeMechanics;
         LevelCheckMechanicController.Initialize(upgradeMechanicsList);
         CurrentLevelState = LevelState.Show;
+        if (CurrentCar is { } car)
+            InitializeWheelSteps(car);
         GlassLimits = currentChunk.GlassLimits;
         ColorLimits = currentChunk.ColorLimits;
         onInitialize.Handlers?.Invoke(currentChunkInfo);
         BringCar();
+        isCarFromCreativeMode = false;
     }
 
     /// <summary>After a revive: the level is initialised again on its re-created chunk and car, and play resumes.</summary>
