@@ -6,11 +6,13 @@ public sealed partial class AnnouncerUiController
     private void Subscribe()
     {
         PaintManager.OnCleaningComplete += PaintManager_OnCleaningComplete;
+        WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
     }
 
     private void Unsubscribe()
     {
         PaintManager.OnCleaningComplete -= PaintManager_OnCleaningComplete;
+        WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
     }
 
     private void ShowFor(UpgradeMechanic position, int earningDivider, bool isGood, bool isNeedText)

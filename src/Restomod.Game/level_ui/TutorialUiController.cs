@@ -35,6 +35,7 @@ public sealed class TutorialUiController : Behaviour
         TouchController.OnTouchDown += TouchController_OnTouchDown;
         DragController.OnDragBegin += DragController_OnDragBegin;
         PaintManager.OnPainting += PaintManager_OnPainting;
+        WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
         Hide(true);
     }
 
@@ -43,6 +44,7 @@ public sealed class TutorialUiController : Behaviour
         TouchController.OnTouchDown -= TouchController_OnTouchDown;
         DragController.OnDragBegin -= DragController_OnDragBegin;
         PaintManager.OnPainting -= PaintManager_OnPainting;
+        WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
     }
 
     public void SetUp(UpgradeMechanic upgradeMechanic) => currentUpgradeMechanic = upgradeMechanic;
