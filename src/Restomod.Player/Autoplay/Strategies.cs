@@ -9,6 +9,7 @@ internal static class Strategies
     public static IReadOnlyList<IWindowStrategy> CreateWindowStrategies() =>
     [
         new WinWindowStrategy(),
+        new NewUnlockWindowStrategy(),
         new EndLevelWindowStrategy(),
         new ReviveWindowStrategy(),
         new GarageStrategy(),
