@@ -112,20 +112,6 @@ public sealed partial class Wheel : Behaviour
         isPhysicsEnabled = false;
     }
 
-    /// <summary>Leaves only the wheel's meshes: a display copy must never take part in physics.</summary>
-    public void RemoveAllComponents()
-    {
-        DisablePhysics();
-        SceneObject.DestroyNow(joint);
-        SceneObject.DestroyNow(wheelCollider);
-        SceneObject.DestroyNow(wheelPhysicsBody);
-        joint = null;
-        springJoint = null;
-        wheelCollider = null;
-        boxCollider = null;
-        wheelPhysicsBody = null;
-    }
-
     protected override void OnFrame()
     {
         if (!isPhysicsEnabled || joint is null || jointFollowedTransform is not { IsAlive: true } followed)
