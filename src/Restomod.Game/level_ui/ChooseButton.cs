@@ -3,7 +3,7 @@ using Restomod.Engine.Ui;
 
 namespace Restomod;
 
-/// <summary>One slot of the choice bar: its button, its icon or live preview, and the optional advertisement badge.</summary>
+/// <summary>One slot of the choice bar: its button, the icon, swatch or live preview on it and the advertisement badge.</summary>
 [Serializable]
 public sealed class ChooseButton
 {
@@ -23,7 +23,6 @@ public sealed class ChooseButton
         {
             isAdsAvailable = value;
             adsButton?.SceneObject.SetActive(value);
-            // The effect stays once lit: only a slot without an advertisement item puts it out.
             if (value)
                 particleSystemCanvas?.SceneObject.SetActive(true);
             foreach (var disabled in disabledObjects)
@@ -35,10 +34,8 @@ public sealed class ChooseButton
     {
         set
         {
-            if (rawImage is not null)
-                rawImage.Enabled = value;
-            if (imageOnButton is not null)
-                imageOnButton.Enabled = !value;
+            rawImage?.SceneObject.SetActive(value);
+            imageOnButton?.SceneObject.SetActive(!value);
         }
     }
 }
