@@ -24,6 +24,7 @@ internal static class Strategies
         IMechanicStrategy[] all =
         [
             new CleanMechanicStrategy(),
+            new PaintMechanicStrategy(),
         ];
         return all.ToDictionary(strategy => strategy.Mechanic);
     }
