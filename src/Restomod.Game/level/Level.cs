@@ -119,6 +119,7 @@ public sealed partial class Level : BaseLevel
         SubscribeInLevelScreen();
         SubscribeWheelSteps();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
+        ReadTips();
     }
 
     protected override void OnDestroyed()

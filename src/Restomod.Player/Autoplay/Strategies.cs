@@ -10,6 +10,7 @@ internal static class Strategies
     [
         new WinWindowStrategy(),
         new NewUnlockWindowStrategy(),
+        new TipsWindowStrategy(),
         new EndLevelWindowStrategy(),
         new ReviveWindowStrategy(),
         new GarageStrategy(),
