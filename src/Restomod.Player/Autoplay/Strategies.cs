@@ -10,11 +10,13 @@ internal static class Strategies
     [
         new WinWindowStrategy(),
         new NewUnlockWindowStrategy(),
+        new TipsWindowStrategy(),
         new EndLevelWindowStrategy(),
         new ReviveWindowStrategy(),
         new GarageStrategy(),
         new OfferStrategy(),
         new MenuWindowStrategy(),
+        new RequestStrategy(),
         new RateUsWindowStrategy(),
     ];
 
@@ -23,6 +25,7 @@ internal static class Strategies
         IMechanicStrategy[] all =
         [
             new CleanMechanicStrategy(),
+            new PaintMechanicStrategy(),
         ];
         return all.ToDictionary(strategy => strategy.Mechanic);
     }
