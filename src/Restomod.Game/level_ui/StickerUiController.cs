@@ -33,11 +33,11 @@ public sealed partial class StickerUiController : BaseMechanicUiController
     /// <summary>The sticker offered for a rewarded advertisement in the current panel, or none; kept until the next panel shows.</summary>
     public static ShopItem? AdsShopItem => adsShopItem.Value;
 
-    internal IReadOnlyList<UIStickerImage> Icons => uiStickerImageList;
+    public IReadOnlyList<UIStickerImage> Icons => uiStickerImageList;
 
     internal bool IsFirstStuck => isFirstStuck;
 
-    internal float CurrentFingerYOffset => currentFingerYOffset;
+    public float CurrentFingerYOffset => currentFingerYOffset;
 
     protected override void OnCreated()
     {

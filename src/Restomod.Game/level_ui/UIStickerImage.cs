@@ -58,7 +58,7 @@ public sealed class UIStickerImage : Behaviour, IPointerDownHandler, IPointerUpH
 
     internal bool IsFaded => isFaded;
 
-    internal int ButtonIndex => buttonIndex;
+    public int ButtonIndex => buttonIndex;
 
     internal Image? StickerImage => stickerImage;
 
