@@ -116,9 +116,11 @@ public sealed partial class Level : BaseLevel
         BaseDebugWindow.OnSetLevel += BaseDebugWindow_OnSetLevel;
         MenuWindow.OnGarageOpened += MenuWindow_OnGarageOpened;
         SubscribeSurfaceSteps();
+        SubscribeInLevelScreen();
         SubscribeWheelSteps();
         SubscribeNext();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
+        ReadTips();
     }
 
     protected override void OnDestroyed()
@@ -127,6 +129,7 @@ public sealed partial class Level : BaseLevel
         BaseDebugWindow.OnSetLevel -= BaseDebugWindow_OnSetLevel;
         MenuWindow.OnGarageOpened -= MenuWindow_OnGarageOpened;
         UnsubscribeSurfaceSteps();
+        UnsubscribeInLevelScreen();
         UnsubscribeWheelSteps();
         UnsubscribeNext();
         if (currentCar is not null)
