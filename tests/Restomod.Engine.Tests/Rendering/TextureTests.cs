@@ -40,6 +40,41 @@ public class TextureTests
             Assert.Equal(0.5f, wide.GetPixel(x, 0).R, 0.01f);
     }
 
+    [Theory]
+    // One lit texel in a row of five: the box spreads it over its window; at the edge the edge texel is repeated.
+    [InlineData(5, 1, 2, 1, new byte[] { 0, 85, 85, 85, 0 })]
+    [InlineData(5, 1, 0, 1, new byte[] { 170, 85, 0, 0, 0 })]
+    [InlineData(5, 1, 2, 0, new byte[] { 0, 0, 255, 0, 0 })]
+    // In two dimensions the rows and then the columns spread it: 255 / 9 over the 3 x 3 around it.
+    [InlineData(3, 3, 4, 1, new byte[] { 28, 28, 28, 28, 28, 28, 28, 28, 28 })]
+    public void BlitThroughABlurSizeMaterialBoxBlurs(int width, int height, int lit, float blurSize, byte[] expected)
+    {
+        using var host = GameHost.CreateHeadless();
+        var source = new Texture2D(width, height);
+        source.RawPixels[lit * 4] = 255;
+        var blur = new Material();
+        blur.SetFloat(Material.BlurSizeProperty, blurSize);
+        var destination = new RenderTexture(width, height);
+
+        Graphics.Blit(source, destination, blur);
+
+        Assert.Equal(expected, Enumerable.Range(0, width * height).Select(i => destination.RawPixels[i * 4]).ToArray());
+        Assert.Equal(0, source.RawPixels[lit * 4 + 1]);
+    }
+
+    [Fact]
+    public void AMaterialAssetAuthorsItsFloats()
+    {
+        using var content = new Content.TempContent(
+            ("Blur.asset.json", """{ "$type": "Material", "floatProperties": [ { "name": "_BlurSize", "value": 2 } ] }"""));
+        using var host = content.CreateHost();
+        var material = host.Content.LoadOrThrow<Material>("Blur");
+
+        Assert.Equal(2f, material.GetFloat(Material.BlurSizeProperty));
+        material.SetFloat(Material.BlurSizeProperty, 3f);
+        Assert.Equal(3f, new Material(material).GetFloat(Material.BlurSizeProperty));
+    }
+
     [Fact]
     public void ResizeKeepsThePicture()
     {
