@@ -37,6 +37,23 @@ public class DataFolderTests
         Assert.Equal(garbage, File.ReadAllBytes(Path.Combine(run.DataFolder, SqlitePreferenceStore.FileName)));
     }
 
+    [Fact]
+    public void StatusOnAHealthyFolderReadsItAndLeavesItByteForByte()
+    {
+        using var run = new PlayerRun();
+        using (GameHost.CreateHeadless(new HostOptions { DataFolder = run.DataFolder, InMemoryPrefs = false }))
+            Prefs.SetInt("coins_count", 77);
+        var before = Snapshot(run.DataFolder);
+
+        Assert.Equal(ExitCodes.Success, run.Run("status", "--data", "{data}"));
+
+        Assert.Contains("Coins: 77", run.OutputLines);
+        Assert.Equal(before, Snapshot(run.DataFolder));
+    }
+
+    private static string[] Snapshot(string folder) =>
+        [.. Directory.GetFiles(folder).Order(StringComparer.Ordinal).Select(f => $"{Path.GetFileName(f)} {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f)))}")];
+
     [Theory]
     [InlineData("play")]
     [InlineData("status")]

@@ -39,6 +39,10 @@ internal static class CarWriter
         (37, new(0.36f, 0.26f, 0.16f, 1f), new(0.62f, 0.52f, 0.36f, 1f)),
     ];
 
+    // One car turns its spoiler about the mount instead of sliding it; one brings its own pump gauge tuning.
+    private static readonly string[] TurningSpoilerCars = ["Car_04"];
+    private static readonly string[] OwnPumpingCars = ["Car_02"];
+
     public static void WriteShared(Pack pack)
     {
         foreach (var (name, fields) in CarMaterials)
@@ -166,14 +170,14 @@ internal static class CarWriter
                 Obj(("followedTransform", Ref("FrontAxle")), ("skinMeshRenderer", Ref("FrontTransmission"))),
                 Obj(("followedTransform", Ref("RearAxle")), ("skinMeshRenderer", Ref("RearTransmission"))))))),
             Component("CarSpoilerSettings", Obj(
-                ("spoilerCorrectTransform", Ref("SpoilerMount")), ("isSpoilerHorizontalMove", true),
+                ("spoilerCorrectTransform", Ref("SpoilerMount")), ("isSpoilerHorizontalMove", !TurningSpoilerCars.Contains(shape.Name)),
                 ("minMaxZSpoilerValue", Range(shape.SpoilerMount.Z - 0.3f, shape.SpoilerMount.Z + 0.3f)),
                 ("minMaxYSpoilerRotation", Range(-25, 25)))),
             Component("CarStickerSettings", Obj(
                 ("settingsList", Arr(Obj(("cameraSettings", sideCamera), ("carAngle", N(90))), Obj(("cameraSettings", sideCamera.DeepClone()), ("carAngle", N(270))))),
                 ("textureSize", Obj(("x", 1024), ("y", 1024))), ("paintableTexture", Ref("PaintLayer")))),
             Component("CarRotateWheelsSettings"),
-            Component("CarWheelPumpingSettings", Obj(("yDelta", N(0.06f)))));
+            Component("CarWheelPumpingSettings", PumpingSettings(shape)));
         var front = shape.WheelBase / 2f;
         var children = Arr(
             Node("Body", null, Arr(Component("MeshFilter", Obj(("sharedMesh", body.DeepClone()))), MeshRenderer("Primer"))),
@@ -190,6 +194,17 @@ internal static class CarWriter
             Transmission("RearTransmission", folder, new Vector3(0, shape.WheelRadius, -front)),
             Node("SpoilerMount", J.Transform(shape.SpoilerMount)));
         return Node(shape.Name, null, components, children);
+    }
+
+    private static JsonObject PumpingSettings(CarShape shape)
+    {
+        var fields = Obj(("yDelta", N(0.06f)));
+        if (!OwnPumpingCars.Contains(shape.Name))
+            return fields;
+        fields["isNeedOverridePumpingSettings"] = true;
+        fields["pumpingOverrideSettings"] = Obj(("speed", N(0.45f)), ("speedGrowthAnimationInfo", Animation(0.6f)),
+            ("goodValueMinMaxValue", Range(0.55f, 0.8f)));
+        return fields;
     }
 
     private static JsonObject Transmission(string name, string folder, Vector3 position) =>

@@ -1,6 +1,6 @@
 using Restomod.ContentTool;
 
-// Regenerates the cars, wheels, spoilers, their textures and materials, the workshop, the garages, the shared car
+// Regenerates the cars, wheels, spoilers, their textures and materials, the workshop, the pump, the garages, the shared car
 // tuning, the collectibles, plain interface pictures and the review icons under a content root.
 var root = args.Length > 0 ? args[0] : "content";
 if (!Directory.Exists(root))
@@ -15,6 +15,7 @@ foreach (var shape in CarShape.All)
 PartWriter.WriteWheels(pack);
 PartWriter.WriteSpoilers(pack);
 PartWriter.WriteEffects(pack);
+PumpWriter.Write(pack);
 WorkshopWriter.Write(pack);
 GarageWriter.Write(pack);
 FillingWriter.Write(pack);

@@ -4,6 +4,14 @@ namespace Restomod.Engine.Rendering;
 
 internal sealed partial class Rasterizer
 {
+    // Particles are unlit squares tinted by their vertex colour and blended like a transparent material.
+    private static readonly RasterMaterial ParticleMaterial = new()
+    {
+        Color = Vector4.One,
+        TextureScale = Vector2.One,
+        Mode = MaterialRenderMode.Transparent,
+    };
+
     private Matrix4x4 worldToClip;
     private Matrix4x4 worldToCamera;
     private Vector3[] stripPoints = new Vector3[16];
@@ -48,13 +56,6 @@ internal sealed partial class Rasterizer
         }
         OrderDraws();
     }
-
-    private static readonly RasterMaterial ParticleMaterial = new()
-    {
-        Color = Vector4.One,
-        TextureScale = Vector2.One,
-        Mode = MaterialRenderMode.Transparent,
-    };
 
     /// <summary>Every live particle as a square facing the camera, in its colour; the system sorts by its position.</summary>
     private void SubmitParticles(ParticleSystem system)

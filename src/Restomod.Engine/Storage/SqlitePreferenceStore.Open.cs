@@ -86,7 +86,11 @@ public sealed partial class SqlitePreferenceStore
     {
         var builder = new SqliteConnectionStringBuilder
         {
-            DataSource = File,
+            DataSource = mode == SqliteOpenMode.ReadOnly && !System.IO.File.Exists(File + "-wal")
+                // No journal to replay and no writer (the folder's lock keeps them out while a reader holds it): read
+                // the file as it stands, so that SQLite makes no journal files beside it.
+                ? new Uri(File).AbsoluteUri + "?immutable=1"
+                : File,
             Mode = mode,
             Pooling = false,
             DefaultTimeout = (int)openWait.TotalSeconds,

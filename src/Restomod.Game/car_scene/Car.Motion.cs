@@ -32,6 +32,8 @@ public sealed partial class Car
         var common = CommonCarSettings;
         var environment = EnvironmentManager.Instance;
         isArrived = true;
+        foreach (var wheel in currentWheels)
+            wheel.PlayRotationAnimation(common.arriveAnimationInfo, common.arriveWheelRotationSpeed, false);
         Transform.Position += pumpOffset;
         var onPlatform = centerPosition + pumpOffset;
         common.arriveAnimationInfo.Setup(Transform.TweenPosition(onPlatform, common.arriveAnimationInfo.duration), this)
@@ -113,7 +115,21 @@ public sealed partial class Car
         var sink = environment.PlatformMoveAnimationInfo;
         var drive = CommonCarSettings.departAnimationInfo;
         sink.Setup(Transform.TweenPosition(centerPosition, sink.duration), this)
-            .OnComplete(() => drive.Setup(Transform.TweenPosition(endPosition, drive.duration), this));
+            .OnComplete(() =>
+            {
+                foreach (var wheel in currentWheels)
+                    wheel.PlayRotationAnimation(drive, CommonCarSettings.departWheelRotationSpeed, true);
+                drive.Setup(Transform.TweenPosition(endPosition, drive.duration), this).OnComplete(StopWheelsSpin);
+            });
+    }
+
+    private void StopWheelsSpin()
+    {
+        foreach (var wheel in currentWheels)
+        {
+            if (wheel.IsAlive)
+                wheel.StopRotationAnimation();
+        }
     }
 
     private void TurnTo(float heading, AnimationInfo timing)

@@ -9,8 +9,10 @@ namespace Restomod;
 /// A car's wheel: a tyre whose inflation is its blend shape 0, a disk, a box collider that follows the inflation and
 /// a spring joint that hangs it from the car body while the body is simulated.
 /// </summary>
-public sealed class Wheel : Behaviour
+public sealed partial class Wheel : Behaviour
 {
+    public const float DURATION_FIX = 0.1f;
+
     public Vector3 normalWheelColliderSize;
     public Vector3 pumpedWheelColliderSize;
     public WheelType wheelType;
@@ -54,6 +56,35 @@ public sealed class Wheel : Behaviour
     {
         this.yOffset = yOffset;
         this.addedYOffset = addedYOffset;
+    }
+
+    public void ChangeYOffset(float value) => yOffset = value;
+
+    public void ChangeAddedYOffset(float value) => addedYOffset = value;
+
+    public void ChangeDamperAndSpring(float spring, float damper)
+    {
+        if (springJoint is null)
+            return;
+        springJoint.Spring = spring;
+        springJoint.Damper = damper;
+    }
+
+    /// <summary>Leaves a display copy without simulation: the joint goes first, as it hangs on the body.</summary>
+    public void RemoveAllComponents()
+    {
+        isPhysicsEnabled = false;
+        if (joint is not null)
+            SceneObject.Destroy(joint);
+        if (boxCollider is not null)
+            SceneObject.Destroy(boxCollider);
+        if (wheelPhysicsBody is not null)
+            SceneObject.Destroy(wheelPhysicsBody);
+        joint = null;
+        springJoint = null;
+        wheelCollider = null;
+        boxCollider = null;
+        wheelPhysicsBody = null;
     }
 
     public void SetJointPhysicsBody(Rigidbody connectedBody, Transform followedTransform)

@@ -49,6 +49,10 @@ public sealed partial class Level
                 break;
             case UpgradeMechanic.SpoilerChoose:
                 car.PrepareForSpoiler();
+                chooseSpoilerMechanicController?.Prepare();
+                break;
+            case UpgradeMechanic.WheelsPump:
+                wheelPumpingMechanicController?.PrepareToPumping();
                 break;
             case UpgradeMechanic.Neon:
                 car.PrepareForNeon();

@@ -116,6 +116,7 @@ public sealed partial class Level : BaseLevel
         BaseDebugWindow.OnSetLevel += BaseDebugWindow_OnSetLevel;
         MenuWindow.OnGarageOpened += MenuWindow_OnGarageOpened;
         SubscribeSurfaceSteps();
+        SubscribeWheelSteps();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
     }
 
@@ -125,6 +126,7 @@ public sealed partial class Level : BaseLevel
         BaseDebugWindow.OnSetLevel -= BaseDebugWindow_OnSetLevel;
         MenuWindow.OnGarageOpened -= MenuWindow_OnGarageOpened;
         UnsubscribeSurfaceSteps();
+        UnsubscribeWheelSteps();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
         ChosenObjectController.Destroy(currentCar);
@@ -147,10 +149,13 @@ public sealed partial class Level : BaseLevel
         upgradeMechanicsList = currentChunk.CurrentUpgradeMechanics;
         LevelCheckMechanicController.Initialize(upgradeMechanicsList);
         CurrentLevelState = LevelState.Show;
+        if (CurrentCar is { } car)
+            InitializeWheelSteps(car);
         GlassLimits = currentChunk.GlassLimits;
         ColorLimits = currentChunk.ColorLimits;
         onInitialize.Handlers?.Invoke(currentChunkInfo);
         BringCar();
+        isCarFromCreativeMode = false;
     }
 
     /// <summary>After a revive: the level is initialised again on its re-created chunk and car, and play resumes.</summary>

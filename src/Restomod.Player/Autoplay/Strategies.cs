@@ -11,6 +11,7 @@ internal static class Strategies
         new WinWindowStrategy(),
         new EndLevelWindowStrategy(),
         new ReviveWindowStrategy(),
+        new GarageStrategy(),
         new OfferStrategy(),
         new MenuWindowStrategy(),
         new RateUsWindowStrategy(),

@@ -12,7 +12,7 @@ public sealed class FlowContentFixture : IDisposable
     public FlowContentFixture()
     {
         Root = Path.Combine(Path.GetTempPath(), "restomod-flow-" + Guid.NewGuid().ToString("N"));
-        foreach (var folder in new[] { "Levels", "Meshes", "Shop", "Windows", "Cars", "Effects", "Ui", "Meta", "Localization", "Garages" })
+        foreach (var folder in new[] { "Levels", "Meshes", "Shop", "Windows", "Cars", "Effects", "Ui", "Meta", "Localization", "Garages", "Mechanics", "Skins" })
             Copy(TestPaths.Content, folder);
         foreach (var asset in Directory.GetFiles(TestPaths.Content, "*.asset.json"))
             File.Copy(asset, Path.Combine(Root, Path.GetFileName(asset)));

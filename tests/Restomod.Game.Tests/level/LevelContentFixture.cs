@@ -8,7 +8,7 @@ public sealed class LevelContentFixture : IDisposable
     public LevelContentFixture()
     {
         Root = Path.Combine(Path.GetTempPath(), "restomod-levels-" + Guid.NewGuid().ToString("N"));
-        foreach (var folder in new[] { "Levels", "Meshes", "Shop", "Cars", "Effects" })
+        foreach (var folder in new[] { "Levels", "Meshes", "Shop", "Cars", "Effects", "Mechanics", "Skins" })
         {
             var source = Path.Combine(TestPaths.Content, folder);
             foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))

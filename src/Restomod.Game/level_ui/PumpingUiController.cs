@@ -1,0 +1,123 @@
+using Restomod.Engine;
+using Restomod.Engine.Tweening;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+/// <summary>
+/// The press-and-hold gauge of the WheelsPump step: while the finger is held the needle climbs with a speed that ramps
+/// up from the press; releasing inside the good range (widened by <see cref="goodOffset"/>) or topping out ends the
+/// stroke, releasing too early lets the needle fall back, and progress carries over from one press to the next.
+/// </summary>
+public sealed partial class PumpingUiController : Behaviour
+{
+    public RectTransform? aimRectTransform;
+    public AnimationInfo aimMoveBackAnimationInfo = new();
+    public MinMaxValue minMaxAngleValue;
+    public BaseAnimation? showHideAnimation;
+    public PumpingSettings pumpingSettings = new();
+    public MinMaxValue minMaxProgressUIValue;
+    public Image? whiteProgress;
+    public Image? RedProgress;
+    public float goodOffset;
+    public float delayBetweenPump;
+    public float goBackSpeed;
+
+    private static readonly HostEvent<Action<float, bool>> onPumping = new();
+    private static readonly HostEvent<Action<float, bool>> onStopPumping = new();
+    private static readonly HostEvent<Action> onUpPumping = new();
+
+    private float progressAmount;
+    private bool isPressed;
+    private float pressedTime;
+    private PumpingSettings currentPumpingSettings = new();
+    private float amountDivisor = 1f;
+    private bool isShow;
+    private bool canPump;
+    private bool isReverse;
+    private bool canSendEvent = true;
+    private bool isAllPumped;
+
+    /// <summary>Each frame the needle moves: progress over the good range's maximum, and whether it is falling back.</summary>
+    public static event Action<float, bool>? OnPumping
+    {
+        add => onPumping.Add(value);
+        remove => onPumping.Remove(value);
+    }
+
+    /// <summary>A stroke ended: progress over the good range's maximum, and whether it ended inside the good range.</summary>
+    public static event Action<float, bool>? OnStopPumping
+    {
+        add => onStopPumping.Add(value);
+        remove => onStopPumping.Remove(value);
+    }
+
+    /// <summary>The finger was lifted during a stroke.</summary>
+    public static event Action? OnUpPumping
+    {
+        add => onUpPumping.Add(value);
+        remove => onUpPumping.Remove(value);
+    }
+
+    internal float ProgressAmount => progressAmount;
+    internal bool CanPump => canPump;
+    internal bool IsShow => isShow;
+    internal PumpingSettings CurrentPumpingSettings => currentPumpingSettings;
+
+    protected override void OnCreated()
+    {
+        WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
+        progressAmount = 0f;
+        showHideAnimation?.Hide(true);
+        isShow = false;
+    }
+
+    protected override void OnDestroyed()
+    {
+        WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
+        StopListeningToTouches();
+    }
+
+    /// <summary>Takes the car's own gauge tuning when it overrides the panel's, and lays the scale out from it.</summary>
+    internal void SetupFor(Car car)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        currentPumpingSettings = car.CarWheelPumpingSettings is { isNeedOverridePumpingSettings: true } own
+            ? own.pumpingOverrideSettings
+            : pumpingSettings;
+        var good = currentPumpingSettings.goodValueMinMaxValue;
+        // The reported amount is divided by the good maximum; a range that never rises above 0 would divide by zero.
+        amountDivisor = good.maxValue > 0f ? good.maxValue : 1f;
+        if (good.maxValue <= 0f)
+            EngineLog.Error($"{nameof(PumpingUiController)}: car \"{car.Name}\" has a pumping good range with maximum {good.maxValue}; amounts are reported as plain progress.");
+        if (whiteProgress is not null)
+            whiteProgress.FillAmount = minMaxProgressUIValue.ValueBetween(good.minValue);
+        if (RedProgress is not null)
+            RedProgress.FillAmount = minMaxProgressUIValue.ValueBetween(1f - good.maxValue);
+    }
+
+    public void Show()
+    {
+        showHideAnimation?.Show();
+        Tweens.Sequence()
+            .AppendInterval(showHideAnimation?.ShowTime ?? 0f)
+            .AppendCallback(() =>
+            {
+                StartListeningToTouches();
+                isShow = true;
+                canPump = !isAllPumped;
+            })
+            .SetOwner(this);
+    }
+
+    public void Hide()
+    {
+        StopListeningToTouches();
+        showHideAnimation?.Hide(false);
+        isShow = false;
+        Tweens.Sequence()
+            .AppendInterval(showHideAnimation?.HideTime ?? 0f)
+            .AppendCallback(() => SceneObject.Destroy(SceneObject))
+            .SetOwner(this);
+    }
+}

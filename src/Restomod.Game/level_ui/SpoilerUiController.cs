@@ -1,0 +1,153 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Tweening;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+/// <summary>
+/// The timing bar of the spoiler step: an aim sweeps the bar in step with the spoiler's swing, and one tap anywhere
+/// is judged against the good zone at the spoiler's correct place, widened by <see cref="goodOffset"/> on each side.
+/// </summary>
+public sealed class SpoilerUiController : Behaviour
+{
+    private const string PERFECT_MARK = "!";
+
+    public List<Text> perfectTexts = [];
+    public RectTransform? aimRectTransform;
+    public RectTransform? goodPlaceRectTransform;
+    public MinMaxValue minMaxXAnimationValue;
+    public BaseAnimation? showHideAnimation;
+    public float goodOffset;
+    public BaseAnimation? backButtonAnimation;
+    public Button? backButton;
+
+    private static readonly HostEvent<Action<bool>> onSpoilerPlaced = new();
+    private static readonly HostEvent<Action> onBack = new();
+
+    private float correctCoefficient;
+    private AnimationInfo moveAnimationInfo = new();
+    private float goodVisualSize;
+    private bool isListeningToTaps;
+
+    /// <summary>The tap placed the spoiler; true when the aim stood in the good zone.</summary>
+    public static event Action<bool>? OnSpoilerPlaced
+    {
+        add => onSpoilerPlaced.Add(value);
+        remove => onSpoilerPlaced.Remove(value);
+    }
+
+    /// <summary>The back button was pressed: the player chooses another spoiler.</summary>
+    public static event Action? OnBack
+    {
+        add => onBack.Add(value);
+        remove => onBack.Remove(value);
+    }
+
+    protected override void OnCreated()
+    {
+        showHideAnimation?.Hide(true);
+        backButton?.Clicked.AddListener(BackButtonClicked);
+        ChooseSpoilerMechanicController.OnSpoilerPlaced += ChooseSpoilerMechanicController_OnSpoilerPlaced;
+    }
+
+    protected override void OnDestroyed()
+    {
+        backButton?.Clicked.RemoveListener(BackButtonClicked);
+        ChooseSpoilerMechanicController.OnSpoilerPlaced -= ChooseSpoilerMechanicController_OnSpoilerPlaced;
+        StopListeningToTaps();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        foreach (var text in perfectTexts)
+            text.Value += PERFECT_MARK;
+    }
+
+    /// <summary>The window of bar positions judged good: the drawn zone widened by the tolerance on each side, ends included.</summary>
+    public static MinMaxValue GoodWindow(float correctCoefficient, float goodVisualSize, float goodOffset) =>
+        new(correctCoefficient - goodOffset - goodVisualSize / 2f, correctCoefficient + goodOffset + goodVisualSize / 2f);
+
+    /// <summary>Places and sizes the good zone from the car's spoiler settings.</summary>
+    internal void SetupFor(Car car)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        if (car.CarSpoilerSettings is not { } settings)
+            return;
+        correctCoefficient = settings.SpoilerXCorrectCoefficient;
+        moveAnimationInfo = settings.SpoilerMoveAnimationInfo;
+        goodVisualSize = settings.GoodVisualSize;
+        if (goodPlaceRectTransform is null)
+            return;
+        goodPlaceRectTransform.AnchoredPosition = goodPlaceRectTransform.AnchoredPosition with { X = minMaxXAnimationValue.ValueBetween(correctCoefficient) };
+        goodPlaceRectTransform.SizeDelta = goodPlaceRectTransform.SizeDelta with { X = minMaxXAnimationValue.Delta() * goodVisualSize };
+    }
+
+    public void Show()
+    {
+        StartListeningToTaps();
+        showHideAnimation?.Show();
+        if (aimRectTransform is not null)
+        {
+            var start = aimRectTransform.AnchoredPosition with { X = minMaxXAnimationValue.minValue };
+            aimRectTransform.AnchoredPosition = start;
+            Sweep(aimRectTransform, start with { X = minMaxXAnimationValue.maxValue }, start);
+        }
+        backButtonAnimation?.Show();
+        if (backButton is not null)
+            backButton.Interactable = true;
+    }
+
+    public void Hide()
+    {
+        showHideAnimation?.Hide(false);
+        Tweens.Sequence()
+            .AppendInterval(showHideAnimation?.HideTime ?? 0f)
+            .AppendCallback(() => SceneObject.Destroy(SceneObject))
+            .SetOwner(this);
+    }
+
+    private void Sweep(RectTransform aim, Vector2 to, Vector2 back) =>
+        moveAnimationInfo.Setup(aim.TweenAnchoredPosition(to, moveAnimationInfo.duration), this).OnComplete(() => Sweep(aim, back, to));
+
+    // The button goes dead with the tap: a Back after it would take away the landed spoiler and grade a second tap.
+    private void TouchController_OnTouchDown()
+    {
+        backButtonAnimation?.Hide();
+        if (backButton is not null)
+            backButton.Interactable = false;
+        var position = aimRectTransform is null ? 0f : minMaxXAnimationValue.GetFactor(aimRectTransform.AnchoredPosition.X);
+        var isGood = GoodWindow(correctCoefficient, goodVisualSize, goodOffset).IsContain(position);
+        onSpoilerPlaced.Handlers?.Invoke(isGood);
+        Tweens.Kill(this);
+        StopListeningToTaps();
+    }
+
+    private void BackButtonClicked()
+    {
+        backButtonAnimation?.Hide();
+        StopListeningToTaps();
+        if (backButton is not null)
+            backButton.Interactable = false;
+        showHideAnimation?.Hide(false);
+        onBack.Handlers?.Invoke();
+    }
+
+    private void ChooseSpoilerMechanicController_OnSpoilerPlaced() => showHideAnimation?.Hide(false);
+
+    private void StartListeningToTaps()
+    {
+        if (isListeningToTaps)
+            return;
+        isListeningToTaps = true;
+        TouchController.OnTouchDown += TouchController_OnTouchDown;
+    }
+
+    private void StopListeningToTaps()
+    {
+        if (!isListeningToTaps)
+            return;
+        isListeningToTaps = false;
+        TouchController.OnTouchDown -= TouchController_OnTouchDown;
+    }
+}

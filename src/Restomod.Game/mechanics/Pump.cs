@@ -1,0 +1,138 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Rendering;
+using Restomod.Engine.Tweening;
+
+namespace Restomod;
+
+/// <summary>
+/// The pump shown at one wheel in the WheelsPump step: it scales in beside the tyre (mirrored on the inverted side),
+/// strokes its lever while the gauge rises and fills its hose with the gauge's progress.
+/// </summary>
+public sealed class Pump : SkinnedTool<PumpSkin>
+{
+    public AnimationInfo showHideAnimationInfo = new();
+    public AnimationInfo pumpDownAnimationInfo = new();
+    public AnimationInfo pumpUpAnimationInfo = new();
+    public SkinnedMeshRenderer? skinnedMeshRenderer;
+
+    private static readonly Vector3 InvertedScale = new(1f, 1f, -1f);
+
+    private readonly object pumpId = new();
+    private Vector3 startScale;
+    private Vector3 upLeverPosition;
+    private Vector3 downLeverPosition;
+    private bool isAnimation;
+    private bool isLastPump;
+    private bool isListening;
+    private MinMaxValue leverMinMaxYPosition;
+    private Transform? leverTransform;
+
+    internal bool IsAnimation => isAnimation;
+    internal bool IsLastPump => isLastPump;
+    internal PumpSkin? CurrentSkin => currentSkin;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        startScale = Vector3.Zero;
+        Transform.LocalScale = Vector3.Zero;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        Tweens.Kill(pumpId);
+        StopListening();
+    }
+
+    public override void ChangeSkin(Skin? skin)
+    {
+        base.ChangeSkin(skin);
+        if (currentSkin is null)
+            return;
+        leverTransform = currentSkin.LeverTransform;
+        leverMinMaxYPosition = currentSkin.LeverMinMaxYPosition;
+    }
+
+    public void Show(bool isInvertedPump, bool isLastPump)
+    {
+        SceneObject.SetActive(true);
+        var scale = Vector3.One;
+        if (isInvertedPump)
+        {
+            var local = Transform.LocalPosition;
+            Transform.LocalPosition = local with { Z = -local.Z };
+            scale = InvertedScale;
+        }
+        Tweens.Kill(this);
+        showHideAnimationInfo.Setup(Transform.TweenScale(scale, showHideAnimationInfo.duration), this);
+        this.isLastPump = isLastPump;
+        // A skin may come without a lever: it then only plays its animator.
+        if (leverTransform is { IsAlive: true } lever)
+        {
+            var at = lever.LocalPosition;
+            downLeverPosition = at with { Y = leverMinMaxYPosition.minValue };
+            upLeverPosition = at with { Y = leverMinMaxYPosition.maxValue };
+        }
+        StartListening();
+    }
+
+    public void Hide(bool isImmediately)
+    {
+        currentSkin?.StopCorrectPosition();
+        Tweens.Kill(this);
+        showHideAnimationInfo.Setup(Transform.TweenScale(startScale, showHideAnimationInfo.duration), this)
+            .OnComplete(() => SceneObject.SetActive(false));
+        if (isImmediately)
+            Tweens.Complete(this, withCallbacks: true);
+        StopListening();
+    }
+
+    private void StartListening()
+    {
+        if (isListening)
+            return;
+        isListening = true;
+        PumpingUiController.OnPumping += PumpingUiController_OnPumping;
+        PumpingUiController.OnUpPumping += PumpingUiController_OnUpPumping;
+    }
+
+    private void StopListening()
+    {
+        if (!isListening)
+            return;
+        isListening = false;
+        PumpingUiController.OnPumping -= PumpingUiController_OnPumping;
+        PumpingUiController.OnUpPumping -= PumpingUiController_OnUpPumping;
+    }
+
+    private void PumpingUiController_OnPumping(float amount, bool isReverse)
+    {
+        currentSkin?.StartCorrectPosition(skinnedMeshRenderer?.Transform);
+        if (!isReverse)
+        {
+            if (!isAnimation)
+                Stroke();
+            currentSkin?.Pump();
+        }
+        if (amount <= 1f && !isLastPump && skinnedMeshRenderer is { BlendShapeCount: > 0 } hose)
+            hose.SetBlendShapeWeight(0, amount * 100f);
+    }
+
+    private void PumpingUiController_OnUpPumping() => currentSkin?.StopPumping();
+
+    // A stroke runs to its end even when the gauge stops meanwhile.
+    private void Stroke()
+    {
+        isAnimation = true;
+        if (leverTransform is not { IsAlive: true } lever)
+        {
+            isAnimation = false;
+            return;
+        }
+        pumpDownAnimationInfo.Setup(lever.TweenLocalPosition(downLeverPosition, pumpDownAnimationInfo.duration), pumpId)
+            .OnComplete(() => pumpUpAnimationInfo.Setup(lever.TweenLocalPosition(upLeverPosition, pumpUpAnimationInfo.duration), pumpId)
+                .OnComplete(() => isAnimation = false));
+    }
+}

@@ -1,0 +1,119 @@
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Tweening;
+
+namespace Restomod;
+
+/// <summary>
+/// Runs the WheelsPump step: a pump at one wheel at a time, the gauge's progress into that tyre, the car's turn to
+/// the other side after the second wheel, and the end of each wheel with its result.
+/// </summary>
+public sealed class WheelPumpingMechanicController : Behaviour
+{
+    public const string WHEEL_PUMPED = "_wheel_pumped";
+
+    public Template? pumpTemplate;
+
+    private static readonly HostEvent<Action<int, bool, bool>> onWheelPumped = new();
+
+    private Car? currentCar;
+    private CommonCarSettings? commonCarSettings;
+    private int wheelNumber;
+
+    /// <summary>A wheel's pumping ended: its number, whether it was the last wheel, and whether it ended in the good range.</summary>
+    public static event Action<int, bool, bool>? OnWheelPumped
+    {
+        add => onWheelPumped.Add(value);
+        remove => onWheelPumped.Remove(value);
+    }
+
+    public Template? PumpTemplate => pumpTemplate;
+
+    internal int WheelNumber => wheelNumber;
+
+    protected override void OnCreated()
+    {
+        PumpingUiController.OnPumping += PumpingUiController_OnPumping;
+        PumpingUiController.OnStopPumping += PumpingUiController_OnStopPumping;
+        Level.OnChangeMechanic += Level_OnChangeMechanic;
+    }
+
+    protected override void OnDestroyed()
+    {
+        PumpingUiController.OnPumping -= PumpingUiController_OnPumping;
+        PumpingUiController.OnStopPumping -= PumpingUiController_OnStopPumping;
+        Level.OnChangeMechanic -= Level_OnChangeMechanic;
+    }
+
+    public void Initialize(Car car)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        currentCar = car;
+        commonCarSettings = car.CommonCarSettings;
+        wheelNumber = 0;
+    }
+
+    public void PrepareToPumping()
+    {
+        if (currentCar is not { IsAlive: true } car || commonCarSettings is null)
+            return;
+        var wheels = car.CurrentWheels;
+        if (wheels.Count < 4)
+            EngineLog.Error($"{nameof(WheelPumpingMechanicController)}: car \"{car.Name}\" has {wheels.Count} wheels, not 4; the wheels it has are pumped.");
+        if (commonCarSettings.anglesForWheelPumping.Count < 2)
+            EngineLog.Error($"{nameof(WheelPumpingMechanicController)}: car \"{car.Name}\" has {commonCarSettings.anglesForWheelPumping.Count} pumping angles, not 2; the car does not turn for them.");
+        if (wheels.Count == 0 || pumpTemplate is null)
+            return;
+        foreach (var wheel in wheels)
+            wheel.CreatePump(pumpTemplate);
+        wheels[0].ShowPump(true, wheels.Count == 1);
+        TurnCar(0);
+    }
+
+    private void Level_OnChangeMechanic(UpgradeMechanic mechanic)
+    {
+        if (mechanic == UpgradeMechanic.WheelsPump && currentCar is { IsAlive: true } car)
+            car.EnableCarPhysics(0);
+    }
+
+    private void PumpingUiController_OnPumping(float amount, bool isReverse)
+    {
+        if (CurrentWheelCount is not { } count || wheelNumber >= count)
+            return;
+        currentCar!.CurrentWheels[wheelNumber].ChangePumpingAmount(amount);
+        currentCar.ChangePumpAmount(wheelNumber, amount);
+    }
+
+    private void PumpingUiController_OnStopPumping(float amount, bool isGood)
+    {
+        // Every wheel is pumped: a gauge that still reports has nothing left to pump.
+        if (CurrentWheelCount is not { } count || wheelNumber >= count)
+            return;
+        var wheels = currentCar!.CurrentWheels;
+        wheels[wheelNumber].HidePump();
+        var isLast = wheelNumber + 1 == count;
+        if (!isLast)
+            wheels[wheelNumber + 1].ShowPump(wheelNumber == 1, wheelNumber + 2 == count);
+        onWheelPumped.Handlers?.Invoke(wheelNumber, isLast, isGood);
+        if (wheelNumber == 1)
+        {
+            currentCar.StopRotate();
+            TurnCar(1);
+        }
+        TutorialEventsManager.LogTutorialEvent(wheelNumber + 1 + WHEEL_PUMPED, false);
+        wheelNumber++;
+    }
+
+    private int? CurrentWheelCount => currentCar is { IsAlive: true } car ? car.CurrentWheels.Count : null;
+
+    private void TurnCar(int angleIndex)
+    {
+        var angles = commonCarSettings!.anglesForWheelPumping;
+        if (angleIndex >= angles.Count)
+            return;
+        var timing = commonCarSettings.angleForWheelPumpingAnimationInfo;
+        Tweens.Kill(this);
+        var car = currentCar!.Transform;
+        timing.Setup(car.TweenRotation(car.EulerAngles with { Y = angles[angleIndex] }, timing.duration), this);
+    }
+}

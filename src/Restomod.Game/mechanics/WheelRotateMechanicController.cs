@@ -1,0 +1,103 @@
+using Restomod.Engine;
+using Restomod.Engine.Tweening;
+
+namespace Restomod;
+
+/// <summary>
+/// The WheelRotation step: turns the car to the step's heading and cambers the wheels with the slider (their tilt,
+/// a sideways shift mirrored by each wheel's side and an added height of their anchors).
+/// </summary>
+public sealed class WheelRotateMechanicController : Behaviour
+{
+    private const float PHYSICS_DELAY = 0.1f;
+    private const int UpAndDownOnly = 122;
+
+    public AnimationInfo changeCarRotationAnimationInfo = new();
+    public AnimationInfo rotateCarAnimationInfo = new();
+
+    private readonly object startRotateCarObjectId = new();
+    private Car? currentCar;
+    private CarRotateWheelsSettings? carRotateWheelsSettings;
+    private List<float> xBeginWheelPosition = [];
+    private float lastValue = 0.5f;
+
+    internal float LastValue => lastValue;
+
+    protected override void OnCreated() => Level.OnChangeMechanic += Level_OnChangeMechanic;
+
+    protected override void OnDestroyed()
+    {
+        Level.OnChangeMechanic -= Level_OnChangeMechanic;
+        Tweens.Kill(startRotateCarObjectId);
+    }
+
+    public void Initialize(Car car)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        currentCar = car;
+        carRotateWheelsSettings = car.CarRotateWheelsSettings;
+    }
+
+    /// <summary>Applies a stored camber at once, as a saved creative car is loaded; the shift adds to where each wheel stands.</summary>
+    public static void ChangeWheelRotationCoefficient(Car car, float newCoefficient)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        if (car.CarRotateWheelsSettings is not { WheelRotationMechanicInfo: { } info } settings)
+            return;
+        var (angle, shift, height) = Camber(info, newCoefficient);
+        foreach (var wheel in car.CurrentWheels)
+        {
+            var x = wheel.Transform.LocalPosition.X;
+            Apply(wheel, angle, x + shift * WheelSizeMechanicController.Side(x), height);
+        }
+        settings.RotateWheelCoefficient = newCoefficient;
+    }
+
+    internal static (float Angle, float Shift, float Height) Camber(WheelRotationMechanicInfo info, float value) =>
+        (info.minMaxAngle.ValueBetween(value), info.xAddedMinMaxOffset.ValueBetween(value), info.yAddedMinMaxOffset.ValueBetween(value));
+
+    private static void Apply(Wheel wheel, float angle, float x, float height)
+    {
+        wheel.Transform.EulerAngles = wheel.Transform.EulerAngles with { Z = angle };
+        WheelSizeMechanicController.SetLocalX(wheel.Transform, x);
+        wheel.ChangeAddedYOffset(height);
+    }
+
+    private Car? CurrentCar => currentCar is { IsAlive: true } ? currentCar : null;
+
+    private void Level_OnChangeMechanic(UpgradeMechanic mechanic)
+    {
+        if (mechanic != UpgradeMechanic.WheelRotation || CurrentCar is not { } car)
+            return;
+        xBeginWheelPosition = car.CurrentWheels.ConvertAll(wheel => wheel.Transform.LocalPosition.X);
+        Tweens.Sequence()
+            .AppendInterval(PHYSICS_DELAY)
+            .AppendCallback(() => CurrentCar?.EnableCarPhysics(UpAndDownOnly))
+            .SetOwner(this);
+        if (carRotateWheelsSettings?.WheelRotationMechanicInfo is not { } info)
+            return;
+        var body = car.Transform;
+        rotateCarAnimationInfo.Setup(body.TweenRotation(body.EulerAngles with { Y = info.carYAngle }, rotateCarAnimationInfo.duration), startRotateCarObjectId);
+    }
+
+    internal void WheelRotateUiController_OnValueChanged(float value)
+    {
+        Tweens.Kill(this);
+        // The wheels already stand at this camber: the slider's start matches the value the level began with.
+        if (MathEx.Approximately(value, lastValue) || CurrentCar is not { } car
+            || carRotateWheelsSettings?.WheelRotationMechanicInfo is not { } info)
+            return;
+        var wheels = car.CurrentWheels;
+        changeCarRotationAnimationInfo.Setup(Tweens.To(() => lastValue, v =>
+        {
+            var (angle, shift, height) = Camber(info, v);
+            for (var i = 0; i < wheels.Count && i < xBeginWheelPosition.Count; i++)
+            {
+                var begin = xBeginWheelPosition[i];
+                Apply(wheels[i], angle, begin + shift * WheelSizeMechanicController.Side(begin), height);
+            }
+            lastValue = v;
+            carRotateWheelsSettings.RotateWheelCoefficient = v;
+        }, value, changeCarRotationAnimationInfo.duration), this);
+    }
+}
