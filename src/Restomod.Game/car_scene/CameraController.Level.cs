@@ -14,6 +14,7 @@ public sealed partial class CameraController
         LevelManager.OnLevelStarted += LevelManager_OnLevelStarted;
         MenuWindow.OnNormalMenuOpened += MenuWindow_OnNormalMenuOpened;
         MenuWindow.OnStartPopupOpened += MenuWindow_OnStartPopupOpened;
+        WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
         SubscribeGarage();
     }
 
@@ -25,6 +26,7 @@ public sealed partial class CameraController
         LevelManager.OnLevelStarted -= LevelManager_OnLevelStarted;
         MenuWindow.OnNormalMenuOpened -= MenuWindow_OnNormalMenuOpened;
         MenuWindow.OnStartPopupOpened -= MenuWindow_OnStartPopupOpened;
+        WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
         UnsubscribeGarage();
     }
 

@@ -62,6 +62,44 @@ public class TextureTests
         Assert.Equal(0, source.RawPixels[lit * 4 + 1]);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(9)]
+    public void TheBlurOfAPictureIsTheRoundedAverageOfEachClampedWindow(int radius)
+    {
+        using var host = GameHost.CreateHeadless();
+        const int width = 37, height = 29;
+        var source = new Texture2D(width, height);
+        new Random(radius).NextBytes(source.RawPixels);
+        var blur = new Material();
+        blur.SetFloat(Material.BlurSizeProperty, radius);
+        var destination = new RenderTexture(width, height);
+
+        Graphics.Blit(source, destination, blur);
+
+        // Rows first, each rounded, then columns: the separable box the blur promises, written out plainly.
+        var window = 2 * radius + 1;
+        var rows = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                for (var c = 0; c < 4; c++)
+                {
+                    var sum = 0;
+                    for (var k = -radius; k <= radius; k++)
+                        sum += source.RawPixels[(y * width + Math.Clamp(x + k, 0, width - 1)) * 4 + c];
+                    rows[(y * width + x) * 4 + c] = (byte)((sum + window / 2) / window);
+                }
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                for (var c = 0; c < 4; c++)
+                {
+                    var sum = 0;
+                    for (var k = -radius; k <= radius; k++)
+                        sum += rows[(Math.Clamp(y + k, 0, height - 1) * width + x) * 4 + c];
+                    Assert.Equal((byte)((sum + window / 2) / window), destination.RawPixels[(y * width + x) * 4 + c]);
+                }
+    }
+
     [Fact]
     public void AMaterialAssetAuthorsItsFloats()
     {
