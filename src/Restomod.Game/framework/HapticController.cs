@@ -28,12 +28,14 @@ public sealed class HapticController : Behaviour
     {
         WindowManager.OnCoinCollected += WindowManager_OnCoinCollected;
         RayHitPaint.OnDrawing += RayHitPaint_OnDrawing;
+        UpgradedGarageElement.OnUpgradeApplied += UpgradedGarageElement_OnUpgradeApplied;
     }
 
     protected override void OnDestroyed()
     {
         WindowManager.OnCoinCollected -= WindowManager_OnCoinCollected;
         RayHitPaint.OnDrawing -= RayHitPaint_OnDrawing;
+        UpgradedGarageElement.OnUpgradeApplied -= UpgradedGarageElement_OnUpgradeApplied;
     }
 
     internal void CarGlass_OnGlassHit(bool isBroke) =>

@@ -61,6 +61,8 @@ public sealed partial class WinLevelWindow : BaseWinWindow
         simpleClaimButton?.Clicked.AddListener(SimpleClaimButton_OnClick);
         if (fillingUiController is not null)
             fillingUiController.OnNeedClose += ClaimButton_OnClick;
+        CompleteFillWindow.OnContinue += CompleteFillWindow_OnContinue;
+        TipsWindow.OnTipsClosed += TipsWindow_OnTipsClosed;
     }
 
     protected override void OnDestroyed()
@@ -70,6 +72,8 @@ public sealed partial class WinLevelWindow : BaseWinWindow
         simpleClaimButton?.Clicked.RemoveListener(SimpleClaimButton_OnClick);
         if (fillingUiController is not null)
             fillingUiController.OnNeedClose -= ClaimButton_OnClick;
+        CompleteFillWindow.OnContinue -= CompleteFillWindow_OnContinue;
+        TipsWindow.OnTipsClosed -= TipsWindow_OnTipsClosed;
     }
 
     public override void Show(BaseWindowInfo? screenInfo)

@@ -9,11 +9,14 @@ internal static class Strategies
     public static IReadOnlyList<IWindowStrategy> CreateWindowStrategies() =>
     [
         new WinWindowStrategy(),
+        new NewUnlockWindowStrategy(),
+        new TipsWindowStrategy(),
         new EndLevelWindowStrategy(),
         new ReviveWindowStrategy(),
         new GarageStrategy(),
         new OfferStrategy(),
         new MenuWindowStrategy(),
+        new RequestStrategy(),
         new RateUsWindowStrategy(),
     ];
 
@@ -22,6 +25,7 @@ internal static class Strategies
         IMechanicStrategy[] all =
         [
             new CleanMechanicStrategy(),
+            new PaintMechanicStrategy(),
         ];
         return all.ToDictionary(strategy => strategy.Mechanic);
     }

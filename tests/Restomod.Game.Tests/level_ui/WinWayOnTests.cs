@@ -46,13 +46,17 @@ public sealed class WinWayOnTests(WinContentFixture content) : IClassFixture<Win
             Assert.True(window.IsAlive && window.IsHidden, $"{way}: the win window waits, hidden, under {expected}");
             if (expected == NewMechanicScreen)
                 Assert.False(WindowManager.Instance.IsCoinBarShown);
-            WindowManager.Instance.Hide(expected);
-            switch (expected)
+            if (expected == PrizeDeliveryPopup)
             {
-                case TipsScreen: window.TipsWindow_OnTipsClosed(); break;
-                case PrizeDeliveryPopup: window.PrizeDeliveryWindow_OnClose(); break;
-                default: window.CompleteFillWindow_OnContinue(); break;
+                WindowManager.Instance.Hide(expected);
+                window.PrizeDeliveryWindow_OnClose();
+                continue;
             }
+            win.Host.RunUntilOrFail($"{way}: {expected} to show", () => !TouchManager.IsInputLocked, maxSeconds: 2);
+            var button = expected == NewMechanicScreen
+                ? WindowManager.Instance.ActiveWindows.OfType<CompleteFillWindow>().Single().getButton!
+                : WindowManager.Instance.ActiveWindows.OfType<TipsWindow>().Single().loseButton!;
+            win.Tap(button);
         }
         win.RunUntilClaimed();
         win.Host.RunFor(1);
