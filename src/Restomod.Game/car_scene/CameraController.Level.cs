@@ -15,6 +15,8 @@ public sealed partial class CameraController
         MenuWindow.OnNormalMenuOpened += MenuWindow_OnNormalMenuOpened;
         MenuWindow.OnStartPopupOpened += MenuWindow_OnStartPopupOpened;
         WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
+        PaintingUiController.OnChooseColorButtonPressed += PaintingUiController_OnChooseColorButtonPressed;
+        GameWindow.OnColorChoose += GameWindow_OnColorChoose;
         SubscribeGarage();
     }
 
@@ -27,6 +29,8 @@ public sealed partial class CameraController
         MenuWindow.OnNormalMenuOpened -= MenuWindow_OnNormalMenuOpened;
         MenuWindow.OnStartPopupOpened -= MenuWindow_OnStartPopupOpened;
         WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
+        PaintingUiController.OnChooseColorButtonPressed -= PaintingUiController_OnChooseColorButtonPressed;
+        GameWindow.OnColorChoose -= GameWindow_OnColorChoose;
         UnsubscribeGarage();
     }
 
