@@ -116,8 +116,10 @@ public sealed partial class Level : BaseLevel
         BaseDebugWindow.OnSetLevel += BaseDebugWindow_OnSetLevel;
         MenuWindow.OnGarageOpened += MenuWindow_OnGarageOpened;
         SubscribeSurfaceSteps();
+        SubscribeInLevelScreen();
         SubscribeWheelSteps();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
+        ReadTips();
     }
 
     protected override void OnDestroyed()
@@ -126,6 +128,7 @@ public sealed partial class Level : BaseLevel
         BaseDebugWindow.OnSetLevel -= BaseDebugWindow_OnSetLevel;
         MenuWindow.OnGarageOpened -= MenuWindow_OnGarageOpened;
         UnsubscribeSurfaceSteps();
+        UnsubscribeInLevelScreen();
         UnsubscribeWheelSteps();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;

@@ -10,11 +10,13 @@ internal static class Strategies
     [
         new WinWindowStrategy(),
         new NewUnlockWindowStrategy(),
+        new TipsWindowStrategy(),
         new EndLevelWindowStrategy(),
         new ReviveWindowStrategy(),
         new GarageStrategy(),
         new OfferStrategy(),
         new MenuWindowStrategy(),
+        new RequestStrategy(),
         new RateUsWindowStrategy(),
     ];
 
