@@ -16,6 +16,10 @@ public sealed partial class CameraController
         MenuWindow.OnStartPopupOpened += MenuWindow_OnStartPopupOpened;
         GlassMechanicController.OnAllGlassesBroken += GlassMechanicController_OnAllGlassesBroken;
         AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
+        WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
+        PaintingUiController.OnChooseColorButtonPressed += PaintingUiController_OnChooseColorButtonPressed;
+        GameWindow.OnColorChoose += GameWindow_OnColorChoose;
+        SubscribeGarage();
     }
 
     private void Unsubscribe()
@@ -28,6 +32,10 @@ public sealed partial class CameraController
         MenuWindow.OnStartPopupOpened -= MenuWindow_OnStartPopupOpened;
         GlassMechanicController.OnAllGlassesBroken -= GlassMechanicController_OnAllGlassesBroken;
         AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
+        WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
+        PaintingUiController.OnChooseColorButtonPressed -= PaintingUiController_OnChooseColorButtonPressed;
+        GameWindow.OnColorChoose -= GameWindow_OnColorChoose;
+        UnsubscribeGarage();
     }
 
     internal void Level_OnChangeMechanic(UpgradeMechanic mechanic)
@@ -76,8 +84,12 @@ public sealed partial class CameraController
         }
     }
 
-    // The field of view of the garage the car goes to joins when garages are built; the pose itself does not wait.
-    internal void Level_OnWin() => SetUpCamera(currentWinStateSettings, true, null, nameof(winStateSettings));
+    internal void Level_OnWin()
+    {
+        if (GarageFieldOfView is { } fieldOfView)
+            ChangeCameraFieldOfView(fieldOfView, false, true);
+        SetUpCamera(currentWinStateSettings, true, null, nameof(winStateSettings));
+    }
 
     internal void LevelManager_OnLevelStarted() =>
         ChangeCameraFieldOfView(CameraScaler2.IsNarrowFieldOfView ? narrowFieldOfView : normalFieldOfView, false, true);
@@ -86,6 +98,7 @@ public sealed partial class CameraController
 
     internal void MenuWindow_OnNormalMenuOpened()
     {
+        isInGarage = false;
         StopAcceleration();
         SetUpCamera(startGameCameraSettings, true, StartAcceleration, nameof(startGameCameraSettings));
     }

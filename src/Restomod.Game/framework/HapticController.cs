@@ -32,6 +32,8 @@ public sealed class HapticController : Behaviour
         CarGlass.OnGlassHit += CarGlass_OnGlassHit;
         AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
         AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
+        StickerMechanicController.OnStick += StickerMechanicController_OnStick;
+        UIStickerImage.OnStickerChoose += UIStickerImage_OnStickerChoose;
     }
 
     protected override void OnDestroyed()
@@ -42,6 +44,8 @@ public sealed class HapticController : Behaviour
         CarGlass.OnGlassHit -= CarGlass_OnGlassHit;
         AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
         AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;
+        StickerMechanicController.OnStick -= StickerMechanicController_OnStick;
+        UIStickerImage.OnStickerChoose -= UIStickerImage_OnStickerChoose;
     }
 
     internal void CarGlass_OnGlassHit(bool isBroke) =>

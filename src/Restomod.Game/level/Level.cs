@@ -119,6 +119,7 @@ public sealed partial class Level : BaseLevel
         SubscribeInLevelScreen();
         SubscribeWheelSteps();
         SubscribeGlassSteps();
+        SubscribeNext();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
         ReadTips();
     }
@@ -132,6 +133,7 @@ public sealed partial class Level : BaseLevel
         UnsubscribeInLevelScreen();
         UnsubscribeWheelSteps();
         UnsubscribeGlassSteps();
+        UnsubscribeNext();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
         ChosenObjectController.Destroy(currentCar);

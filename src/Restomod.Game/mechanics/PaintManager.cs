@@ -23,6 +23,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
     public SprayCan? painter;
     public PolishingMachineController? cleaner;
     public Hammer? hammer;
+    public StickerMechanicController? sticker;
 
     private bool isCleanStarted;
     private float paintingAmount;
@@ -69,6 +70,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
         Level.OnCarReady += Level_OnCarReady;
         BaseDebugWindow.OnSetLevel += StopAll;
+        Level.OnChangeMechanic += Level_OnChangeMechanic;
         SubscribePainting();
     }
 
@@ -78,6 +80,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         LevelManager.OnLevelCreated -= LevelManager_OnLevelCreated;
         Level.OnCarReady -= Level_OnCarReady;
         BaseDebugWindow.OnSetLevel -= StopAll;
+        Level.OnChangeMechanic -= Level_OnChangeMechanic;
         UnsubscribePainting();
     }
 
@@ -154,6 +157,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         painter?.StopDraw();
         cleaner?.StopDraw();
         hammer?.Hide();
+        sticker?.StopDraw();
     }
 
     /// <summary>The Glass step's breaking phase: the hammer comes out.</summary>
@@ -174,6 +178,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         painter?.StopDraw();
         cleaner?.StopDraw();
         hammer?.Hide();
+        sticker?.StopDraw();
     }
 
     private void Level_OnCarReady(ChunkInfo info)
