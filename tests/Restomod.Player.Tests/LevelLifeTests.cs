@@ -26,7 +26,7 @@ public sealed class LevelLifeTests
     }
 
     [Fact]
-    public void FromTheSecondLevelTheAutoplayerVisitsTheMarkedShopBuysOnTheOfferAndClosesIt()
+    public void FromTheSecondLevelTheAutoplayerVisitsTheMarkedShopAndGarageBuysOnTheOfferAndClosesIt()
     {
         using var host = GameHost.CreateHeadless(new HostOptions());
         host.AddService(new PublisherKitStandIn());
@@ -36,6 +36,11 @@ public sealed class LevelLifeTests
         ProgressManager.LastCompletedLevel = 5;
         ProgressManager.CoinsCount = 5000;
         BuildGameScene();
+        var camera = new SceneObject("Main Camera");
+        camera.Transform.Position = new System.Numerics.Vector3(0, 4.5f, -9);
+        camera.Transform.EulerAngles = new System.Numerics.Vector3(16, 0, 0);
+        camera.AddComponent<Restomod.Engine.Rendering.Camera>().IsMain = true;
+        SceneObject.Instantiate(Content.Load<Template>("Meta/UpgradeRoom")!);
         var lines = new List<string>();
 
         using var life = new LevelLife(host, 1, lines.Add, () => { }, seed: 1);
@@ -46,6 +51,12 @@ public sealed class LevelLifeTests
         var play = lines.IndexOf("Tapped play on the menu.");
         var offer = lines.FindIndex(l => l.StartsWith("Offer: bought ", StringComparison.Ordinal) && l.EndsWith("; closed", StringComparison.Ordinal));
         Assert.True(shop >= 0 && shop < play && play < offer, string.Join(" | ", lines));
+        // The garage's lines are all on coins at first, and the bank pays each of them.
+        var garage = lines.IndexOf("Opened the garage from the menu (marked).");
+        Assert.Equal(
+            ["Garage 1 level 1: line 1 step 1 for 100 coins", "Garage 1 level 1: line 2 step 1 for 120 coins", "Garage 1 level 1: line 3 step 1 for 140 coins", "Left the garage."],
+            lines.Skip(garage + 1).Take(4));
+        Assert.True(garage < play);
         Assert.Equal("Level started.", lines[offer + 1]);
         Assert.True(ProgressManager.CoinsCount < 5000);
     }

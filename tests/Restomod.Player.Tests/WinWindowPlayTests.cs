@@ -51,6 +51,8 @@ public sealed class WinWindowPlayTests
                 ? $"Claimed {claims[1]} coins (tripled) on WinScreen; {ProgressManager.CoinsCount} coins in the bank."
                 : $"Claimed {claims[1]} coins on WinScreen; {ProgressManager.CoinsCount} coins in the bank."));
             Assert.Equal(isTripled ? 0 : 1, lines.Count(l => l == "The tripled reward's advertisement was refused."));
+            // Level 2 reaches the first row of the unlock schedule.
+            Assert.Contains("Tapped continue on the new-unlock window for Tyre Pumping.", lines);
             // The run ends with the second claim, not with the second level's end.
             Assert.StartsWith("Claimed", lines[^1], StringComparison.Ordinal);
         }

@@ -5,7 +5,7 @@ namespace Restomod.ContentTool;
 
 /// <summary>
 /// The win window's review icons: one per mechanic, told apart by colour and shape, and one per grade (Bad a red
-/// diamond, Good a yellow disc, Great a green square).
+/// diamond, Good a yellow disc, Great a green square), and the grey ground the unlock panel fills a mechanic's icon over.
 /// </summary>
 internal static class ReviewIconWriter
 {
@@ -27,6 +27,7 @@ internal static class ReviewIconWriter
         pack.Png("Ui/Icons/Marks/Bad", Icon(24, Rgb(220, 50, 50), Diamond));
         pack.Png("Ui/Icons/Marks/Good", Icon(24, Rgb(240, 190, 40), Disc));
         pack.Png("Ui/Icons/Marks/Great", Icon(24, Rgb(60, 200, 90), Square));
+        pack.Png("Ui/Icons/UnlockBack", Icon(32, Rgb(90, 90, 96), Disc));
     }
 
     private static Texture2D Icon(int size, Color color, Func<float, float, bool> inside)

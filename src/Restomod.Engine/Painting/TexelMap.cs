@@ -17,7 +17,7 @@ namespace Restomod.Engine.Painting;
 /// </remarks>
 public sealed class TexelMap
 {
-    private const int TexelsPerCell = 32;
+    private const int TexelsPerCell = 64;
     private const int MaxCellsPerAxis = 256;
     private const float Steps = ushort.MaxValue;
     private const int Bands = 16;

@@ -118,7 +118,7 @@ public sealed partial class WinLevelWindow
     /// <summary>Subscribed by the prize-chest window: once it closes, the unlock panel shows.</summary>
     internal void PrizeDeliveryWindow_OnClose() => ShowPanel();
 
-    /// <summary>Subscribed by the new-unlock window: on to the tips at the end of a day, else the claim.</summary>
+    /// <summary>The new-unlock window closed: on to the tips at the end of a day, else the claim.</summary>
     internal void CompleteFillWindow_OnContinue()
     {
         if (Level.IsDayEnded)
@@ -139,10 +139,10 @@ public sealed partial class WinLevelWindow
     /// <summary>Stays, hidden, under the window it opens, to hear it close; a window that cannot open is a claim at once.</summary>
     private void OpenOverOrClaim(WindowType type, BaseWindowInfo? info)
     {
-        if (WindowManager.Instance.ShowWindow(type, info))
-            Hide(null, false);
-        else
+        if (!WindowManager.Instance.ShowWindow(type, info))
             CloseAndClaim();
+        else if (!IsHidden)
+            Hide(null, false);
     }
 
     private void ShowPanel() => fillingUiController?.Show();

@@ -61,6 +61,7 @@ public sealed partial class WinLevelWindow : BaseWinWindow
         simpleClaimButton?.Clicked.AddListener(SimpleClaimButton_OnClick);
         if (fillingUiController is not null)
             fillingUiController.OnNeedClose += ClaimButton_OnClick;
+        CompleteFillWindow.OnContinue += CompleteFillWindow_OnContinue;
     }
 
     protected override void OnDestroyed()
@@ -70,6 +71,7 @@ public sealed partial class WinLevelWindow : BaseWinWindow
         simpleClaimButton?.Clicked.RemoveListener(SimpleClaimButton_OnClick);
         if (fillingUiController is not null)
             fillingUiController.OnNeedClose -= ClaimButton_OnClick;
+        CompleteFillWindow.OnContinue -= CompleteFillWindow_OnContinue;
     }
 
     public override void Show(BaseWindowInfo? screenInfo)

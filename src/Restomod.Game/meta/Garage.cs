@@ -93,6 +93,7 @@ public sealed partial class Garage : Behaviour
         if (!isSubscribed)
         {
             LevelManager.OnLevelEnded += LevelManager_OnLevelEnded;
+            UiUpgradeController.OnButtonClicked += BuyUpgrade;
             isSubscribed = true;
         }
         var isNew = true;
@@ -122,6 +123,7 @@ public sealed partial class Garage : Behaviour
         if (isSubscribed)
         {
             LevelManager.OnLevelEnded -= LevelManager_OnLevelEnded;
+            UiUpgradeController.OnButtonClicked -= BuyUpgrade;
             isSubscribed = false;
         }
     }

@@ -52,6 +52,9 @@ public sealed partial class MenuWindow
                     HideDorvPromo();
                 });
                 break;
+            case MenuButtonType.Upgrade:
+                OpenUpgrade();
+                break;
             case MenuButtonType.Tools:
                 ToolsButtonPressed();
                 break;

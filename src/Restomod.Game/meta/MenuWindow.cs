@@ -24,6 +24,7 @@ public sealed partial class MenuWindow : BaseWindow
 
     public Template? offerUiTemplate;
     public Button? settingsButton;
+    public UiUpgradeController? uiUpgradeController;
     public LocalTouchController? startButtonLocalTouchController;
     public BaseAnimation? startButtonAnimation;
     public List<MenuButton> menuButtons = [];
@@ -36,6 +37,7 @@ public sealed partial class MenuWindow : BaseWindow
     public Button? upgradeBackButton;
 
     private bool isSimpleMenu;
+    private bool isUpgradeMenu;
     private int shownCount;
     private ChunkType levelType;
     private bool isWindowHidden;
@@ -97,6 +99,8 @@ public sealed partial class MenuWindow : BaseWindow
 
     public bool IsSimpleMenu => isSimpleMenu;
 
+    public bool IsUpgradeMenu => isUpgradeMenu;
+
     public bool IsStartEnabled => isStartEnabled && isCarReady;
 
     public int ShownCount => shownCount;
@@ -157,6 +161,10 @@ public sealed partial class MenuWindow : BaseWindow
             AddHideAnimations(normalMenuAnimation);
             HideMenuButtons();
         }
+        else if (isUpgradeMenu)
+        {
+            uiUpgradeController?.Hide();
+        }
         else
         {
             AddHideAnimations(bonusLevelMenuAnimation);
@@ -172,6 +180,11 @@ public sealed partial class MenuWindow : BaseWindow
         isSimpleMenu = true;
         if (ProgressManager.LastCompletedLevel > 0)
             ShowDorvPromo();
+        if (isUpgradeMenu)
+        {
+            isUpgradeMenu = false;
+            uiUpgradeController?.Hide();
+        }
         startButtonAnimation?.SceneObject.SetActive(true);
         (levelType == ChunkType.Bonus ? bonusLevelMenuAnimation : normalMenuAnimation).Show();
         if (isCarReady)
@@ -193,8 +206,30 @@ public sealed partial class MenuWindow : BaseWindow
 
     public static void HideDorvPromo() => DorvKitController.HideCrossPromotion();
 
+    /// <summary>The garage screen: at a day's end it offers the button that starts the next day.</summary>
+    public void OpenUpgrade()
+    {
+        isStartEnabled = false;
+        isSimpleMenu = false;
+        isUpgradeMenu = true;
+        uiUpgradeController?.Show(Level.IsDayEnded && shownCount < 2);
+        HideDorvPromo();
+        startButtonAnimation?.SceneObject.SetActive(false);
+        HideMenuButtons();
+        (levelType == ChunkType.Bonus ? bonusLevelMenuAnimation : normalMenuAnimation).Hide();
+        if (isCarReady)
+            startButtonAnimation?.Hide();
+        onGarageOpened.Handlers?.Invoke();
+    }
+
     private void OpenFirstScreen()
     {
+        if (Level.IsDayEnded && shownCount < 2)
+        {
+            OpenUpgrade();
+            Level.IsNeedOpenToolsOnStart = false;
+            return;
+        }
         if (Level.IsNeedOpenToolsOnStart)
         {
             ToolsButtonPressed();

@@ -9,8 +9,10 @@ internal static class Strategies
     public static IReadOnlyList<IWindowStrategy> CreateWindowStrategies() =>
     [
         new WinWindowStrategy(),
+        new NewUnlockWindowStrategy(),
         new EndLevelWindowStrategy(),
         new ReviveWindowStrategy(),
+        new GarageStrategy(),
         new OfferStrategy(),
         new MenuWindowStrategy(),
         new RateUsWindowStrategy(),

@@ -131,6 +131,9 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
     public void TheRateUsPromptComesOnceFromTheConfiguredLevelAndOnlyTheExitsAfterItRequestTheInterstitial()
     {
         using var flow = FlowScene.Create(content.Root, minLevelsForRateUs: 3, remoteConfig: WindowHost.NoTripledOffer);
+        // Unlocks far off: each claim passes the unlock panel but never opens the new-unlock window.
+        var schedule = FillingMechanicSettings.Instance!;
+        schedule.ParseSequence(string.Join(';', Enumerable.Repeat(100, schedule.fillingInfos.Count)));
         var asked = new List<int>();
         for (var level = 1; level <= 4; level++)
         {

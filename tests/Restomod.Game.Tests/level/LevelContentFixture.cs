@@ -2,13 +2,14 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-/// <summary>The game's level, car and shop content and root configuration assets plus a probe level template, in a temporary content folder.</summary>
+/// <summary>The game's level, car, shop and interface content and root configuration assets plus a probe level template, in a temporary content folder.</summary>
 public sealed class LevelContentFixture : IDisposable
 {
     public LevelContentFixture()
     {
         Root = Path.Combine(Path.GetTempPath(), "restomod-levels-" + Guid.NewGuid().ToString("N"));
-        foreach (var folder in new[] { "Levels", "Meshes", "Shop", "Cars", "Effects", "Mechanics", "Skins" })
+        // The unlock schedule shows the interface icons of its rows.
+        foreach (var folder in new[] { "Levels", "Meshes", "Shop", "Cars", "Effects", "Mechanics", "Skins", "Ui" })
         {
             var source = Path.Combine(TestPaths.Content, folder);
             foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))

@@ -13,6 +13,15 @@ public sealed class EndLevelWindowTests
         return host;
     }
 
+    // The base's own flight and claim, without the unlock panel that comes between them in the game.
+    private static WinLevelWindow OpenWin(GameHost host, int coins)
+    {
+        var window = WindowHost.Open<WinLevelWindow>(host, WindowType.WinScreen, new EndLevelInfo { coinsCount = coins });
+        if (window.fillingUiController is { } panel)
+            panel.CurrentFillingInfo = null;
+        return window;
+    }
+
     [Theory]
     [InlineData(35)]
     [InlineData(0)]
@@ -21,7 +30,7 @@ public sealed class EndLevelWindowTests
         using var host = Host();
         ProgressManager.CoinsCount = 100;
         ProgressManager.LastCompletedLevel = 7;
-        var window = WindowHost.Open<BaseWinWindow>(host, WindowType.WinScreen, new EndLevelInfo { coinsCount = coins });
+        var window = OpenWin(host, coins);
         Assert.Equal("LEVEL 7", window.winText!.Value);
         Assert.Equal("+" + coins, window.coinText!.Value);
 
@@ -43,7 +52,7 @@ public sealed class EndLevelWindowTests
     public void TheShownRewardFallsByEachCoinsShareAsTheCoinsAppear()
     {
         using var host = Host();
-        var window = WindowHost.Open<BaseWinWindow>(host, WindowType.WinScreen, new EndLevelInfo { coinsCount = 105 });
+        var window = OpenWin(host, 105);
         window.currentCoinAnimationInfo = new CoinAnimationInfo { animationsCoinsCount = 10, delayBetweenCoins = 0.1f };
         var shown = new List<string>();
         host.Pointer.TapOn(window.claimButton!.Button!);
@@ -61,7 +70,7 @@ public sealed class EndLevelWindowTests
     public void WithoutTheCountDownTextTheRewardStaysShownWhileTheNumberFalls()
     {
         using var host = Host();
-        var window = WindowHost.Open<BaseWinWindow>(host, WindowType.WinScreen, new EndLevelInfo { coinsCount = 20 });
+        var window = OpenWin(host, 20);
         window.isNeedUseCoinTextInAnimation = false;
         host.Pointer.TapOn(window.claimButton!.Button!);
         host.RunUntilOrFail("the claim to be announced", () => claims.Count > 0, maxSeconds: 5);
@@ -74,7 +83,7 @@ public sealed class EndLevelWindowTests
     public void AClaimThatArrivesTwicePaysAndAnnouncesOnce()
     {
         using var host = Host();
-        var window = WindowHost.Open<BaseWinWindow>(host, WindowType.WinScreen, new EndLevelInfo { coinsCount = 15 });
+        var window = OpenWin(host, 15);
         var button = window.claimButton!.Button!;
         // A second tap that reaches the window while the button slides out, with the button still usable.
         button.Clicked.Invoke();

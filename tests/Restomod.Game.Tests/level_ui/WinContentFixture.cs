@@ -4,8 +4,8 @@ using Restomod.Tests;
 namespace Restomod;
 
 /// <summary>
-/// The whole content pack, with plain stand-ins for the windows the win window opens over itself and an unlock panel
-/// beside the win windows' review, so that every way on from the coins can be walked.
+/// The whole content pack, with plain stand-ins for the windows the win window opens over itself that the pack has
+/// not yet, so that every way on from the coins can be walked.
 /// </summary>
 public sealed class WinContentFixture : IDisposable
 {
@@ -18,21 +18,21 @@ public sealed class WinContentFixture : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
-        foreach (var kind in new[] { WindowType.TipsScreen, WindowType.PrizeDeliveryPopup, WindowType.NewMechanicScreen })
+        foreach (var kind in new[] { WindowType.TipsScreen, WindowType.PrizeDeliveryPopup })
         {
             File.WriteAllText(Path.Combine(Root, "Windows", kind + ".template.json"), $$"""
                 { "name": "{{kind}}", "rect": { "sizeDelta": [100, 100] }, "components": [ { "type": "BaseWindow", "fields": { "windowType": "{{kind}}" } } ] }
                 """);
         }
+        // A quick unlock panel, so that a test waits for it a moment only.
         foreach (var kind in new[] { WindowType.WinScreen, WindowType.BonusScreen })
         {
             var file = Path.Combine(Root, "Windows", kind + ".template.json");
             var window = JsonNode.Parse(File.ReadAllText(file))!;
-            window["components"]![1]!["fields"]!["fillingUiController"] = JsonNode.Parse("""{ "ref": "Unlock", "component": "FillingUiController" }""");
-            window["children"]!.AsArray().Add(JsonNode.Parse("""
-                { "name": "Unlock", "rect": { "sizeDelta": [600, 200] },
-                  "components": [ { "type": "FillingUiController", "fields": { "fillingAnimationInfo": { "duration": 0.2 }, "timeForClose": 0.2 } } ] }
-                """));
+            var panel = window["children"]!.AsArray().Single(c => (string?)c!["name"] == "Unlock")!;
+            var fields = panel["components"]!.AsArray().Single(c => (string?)c!["type"] == "FillingUiController")!["fields"]!;
+            fields["fillingAnimationInfo"] = JsonNode.Parse("""{ "duration": 0.2 }""");
+            fields["timeForClose"] = 0.2;
             File.WriteAllText(file, window.ToJsonString());
         }
         File.WriteAllText(Path.Combine(Root, "Levels", "ProbeLevel.template.json"),

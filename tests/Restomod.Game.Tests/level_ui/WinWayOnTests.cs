@@ -46,13 +46,17 @@ public sealed class WinWayOnTests(WinContentFixture content) : IClassFixture<Win
             Assert.True(window.IsAlive && window.IsHidden, $"{way}: the win window waits, hidden, under {expected}");
             if (expected == NewMechanicScreen)
                 Assert.False(WindowManager.Instance.IsCoinBarShown);
-            WindowManager.Instance.Hide(expected);
-            switch (expected)
+            if (expected == NewMechanicScreen)
             {
-                case TipsScreen: window.TipsWindow_OnTipsClosed(); break;
-                case PrizeDeliveryPopup: window.PrizeDeliveryWindow_OnClose(); break;
-                default: window.CompleteFillWindow_OnContinue(); break;
+                win.Host.RunUntilOrFail("the new-unlock window to show", () => !TouchManager.IsInputLocked, maxSeconds: 2);
+                win.Tap(WindowManager.Instance.ActiveWindows.OfType<CompleteFillWindow>().Single().getButton!);
+                continue;
             }
+            WindowManager.Instance.Hide(expected);
+            if (expected == TipsScreen)
+                window.TipsWindow_OnTipsClosed();
+            else
+                window.PrizeDeliveryWindow_OnClose();
         }
         win.RunUntilClaimed();
         win.Host.RunFor(1);

@@ -31,6 +31,17 @@ internal sealed class MenuScene : IDisposable
     }
 
     /// <summary>Waits until the car has arrived and the start button has grown to its size.</summary>
+    /// <summary>The game scene's garage pieces: a main camera looking at the garage and the upgrade room.</summary>
+    public static void AddGarage()
+    {
+        var camera = new SceneObject("Main Camera");
+        camera.Transform.Position = new System.Numerics.Vector3(0, 4.5f, -9);
+        camera.Transform.EulerAngles = new System.Numerics.Vector3(16, 0, 0);
+        camera.AddComponent<Restomod.Engine.Rendering.Camera>().IsMain = true;
+        SceneObject.Instantiate(Content.Load<Template>("Meta/UpgradeRoom")!);
+        GameHost.Require.Step(2);
+    }
+
     public void WaitForStart()
     {
         Host.RunUntilOrFail("the car to arrive and the start to open", () => Menu.IsStartEnabled, 10);

@@ -3,8 +3,8 @@ using Restomod.Engine;
 namespace Restomod.Player;
 
 /// <summary>
-/// On each menu, once its start button shows: takes a full collectible when advertisements fill, visits the screens
-/// the row offers (when marked, else now and then by seed), and then taps play once.
+/// On each menu, once its start button shows: takes a full collectible when advertisements fill, visits the shop,
+/// garage and tools room the row offers (when marked, else now and then by seed), and then taps play once.
 /// </summary>
 internal sealed class MenuWindowStrategy : IWindowStrategy
 {
@@ -14,6 +14,7 @@ internal sealed class MenuWindowStrategy : IWindowStrategy
     private static readonly (MenuButtonType Type, string Name)[] Visited =
     [
         (MenuButtonType.Items, "shop"),
+        (MenuButtonType.Upgrade, "garage"),
         (MenuButtonType.Tools, "tools room"),
     ];
 

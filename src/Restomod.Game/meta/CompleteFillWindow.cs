@@ -1,0 +1,150 @@
+using System.Collections;
+using Restomod.Engine;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+/// <summary>
+/// The new-unlock window (NewMechanicScreen): presents the mechanic just unlocked, or offers the tool skin just
+/// reached for a rewarded advertisement, turning its model on a mount.
+/// </summary>
+public sealed class CompleteFillWindow : BaseWindow
+{
+    public Transform? newObjectMount;
+    public Text? newMechanicName;
+    public Button? getButton;
+    public Button? getSkinButton;
+    public Button? loseSkinButton;
+    public float rotationSpeed;
+    public List<BaseAnimation> newSkinAnimations = [];
+    public List<BaseAnimation> newMechanicAnimations = [];
+    public List<SceneObject> newSkinObjects = [];
+    public List<SceneObject> newMechanicObjects = [];
+
+    private static readonly HostEvent<Action> onContinue = new();
+    private static readonly HostEvent<Action> onSkinBought = new();
+    private FillingMechanicSettings.FillingInfo? currentFillingInfo;
+    private SceneObject? newObject;
+    private bool isClosed;
+
+    /// <summary>The window closed: through continue, a skin given up or a skin taken.</summary>
+    public static event Action? OnContinue
+    {
+        add => onContinue.Add(value);
+        remove => onContinue.Remove(value);
+    }
+
+    /// <summary>The offered skin was taken for an advertisement.</summary>
+    public static event Action? OnSkinBought
+    {
+        add => onSkinBought.Add(value);
+        remove => onSkinBought.Remove(value);
+    }
+
+    private Skin? OfferedSkin => currentFillingInfo?.meshTemplate?.GetComponent<Skin>();
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        getButton?.Clicked.RemoveListener(Close);
+        loseSkinButton?.Clicked.RemoveListener(LoseSkin);
+        getSkinButton?.Clicked.RemoveListener(GetSkin);
+        if (newObject is { IsAlive: true })
+            SceneObject.Destroy(newObject);
+    }
+
+    public override void Show(BaseWindowInfo? screenInfo)
+    {
+        base.Show(screenInfo);
+        if (screenInfo is CompleteFillWindowInfo info && currentFillingInfo is null)
+            SetUp(info.currentFillingInfo);
+    }
+
+    private void SetUp(FillingMechanicSettings.FillingInfo? row)
+    {
+        currentFillingInfo = row;
+        var isSkin = row?.isSkin ?? false;
+        newSkinObjects.ForEach(o => o.SetActive(isSkin));
+        newMechanicObjects.ForEach(o => o.SetActive(!isSkin));
+        var animations = isSkin ? newSkinAnimations : newMechanicAnimations;
+        HideAnimations = [.. HideAnimations, .. animations];
+        animations.Show();
+        if (isSkin)
+            DorvKitController.TrackRewardedOffer(DorvKitApp.AD_REWARDED_SKIN_BY_FILLING);
+        else
+            Level.IsNeedOpenToolsOnStart = true;
+        getButton?.Clicked.AddListener(Close);
+        loseSkinButton?.Clicked.AddListener(LoseSkin);
+        getSkinButton?.Clicked.AddListener(GetSkin);
+        if (row?.meshTemplate is { } template && newObjectMount is not null)
+        {
+            newObject = SceneObject.Instantiate(template, newObjectMount);
+            if (isSkin)
+                newObject.GetComponent<Skin>()?.ApplyInNewSkinScreen();
+        }
+        if (newMechanicName is not null && row is not null)
+            newMechanicName.Value = DorvKitController.GetLocalizedString(row.nameKey);
+        if (newObjectMount is not null)
+            StartRoutine(Spin(newObjectMount));
+    }
+
+    private IEnumerator Spin(Transform mount)
+    {
+        var angles = mount.EulerAngles;
+        while (true)
+        {
+            angles.Y += rotationSpeed * Clock.DeltaTime;
+            mount.EulerAngles = angles;
+            yield return null;
+        }
+    }
+
+    private void Close()
+    {
+        if (isClosed)
+            return;
+        isClosed = true;
+        Hide(null, true);
+        onContinue.Handlers?.Invoke();
+        TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.NEW_MECHANIC_CONTINUE, true);
+    }
+
+    private void LoseSkin()
+    {
+        if (OfferedSkin is { } skin)
+        {
+            var owned = SkinManager.Instance.GetSkins(skin.SkinType).Count(s => s.IsSkinAvailable);
+            DorvKitController.TrackItemLoss(skin.Name.ToSnakeCase(), owned, (int)UsualSourceType.Ads,
+                new ItemDorvKitAnalyticInfo(skin.SkinType.ToString().ToSnakeCase(), WindowType.ToString().ToSnakeCase()));
+        }
+        Close();
+    }
+
+    // Both skin buttons wait while the advertisement plays: a second tap would pay twice, or lower the looping index twice.
+    private void GetSkin()
+    {
+        SetSkinButtons(false);
+        DorvKitController.ShowRewarded(DorvKitApp.AD_REWARDED_SKIN_BY_FILLING, isSuccess =>
+        {
+            if (!IsAlive || isClosed)
+                return;
+            if (!isSuccess)
+            {
+                SetSkinButtons(true);
+                return;
+            }
+            OfferedSkin?.BuySkin(WindowType.ToString().ToSnakeCase());
+            Level.IsNeedOpenToolsOnStart = true;
+            onSkinBought.Handlers?.Invoke();
+            Close();
+        });
+    }
+
+    private void SetSkinButtons(bool isInteractable)
+    {
+        if (getSkinButton is not null)
+            getSkinButton.Interactable = isInteractable;
+        if (loseSkinButton is not null)
+            loseSkinButton.Interactable = isInteractable;
+    }
+}

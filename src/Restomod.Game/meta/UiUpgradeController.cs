@@ -1,0 +1,158 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Rendering;
+using Restomod.Engine.Tweening;
+
+namespace Restomod;
+
+/// <summary>
+/// The garage view of the menu: a button floats over the next step of each line of the current garage; its bubble
+/// buys the step. Waves and bubbles that open by themselves guide the player; at a day's end the screen offers the
+/// button that starts the next day.
+/// </summary>
+public sealed partial class UiUpgradeController : Behaviour
+{
+    public const int FIRST_DAY_END_LEVEL_NUMBER = 2;
+
+    private static readonly HostEvent<Action<int>> onButtonClicked = new();
+
+    public List<UiUpgradeButton> upgradeButtons = [];
+    public SceneObject? startNewDayObject;
+    public BaseAnimation? startNewDayButtonAnimation;
+    public SceneObject? backObject;
+    public BaseAnimation? backButtonAnimation;
+    public float delayToShowItemPopup = 0.5f;
+    public float delayToShowNextDayButtonInFirstTime = 1f;
+    public float delayBetweenWave = 3f;
+    public float delayBetweenButtons = 0.15f;
+    public float waveSaleCoefficient = 1.2f;
+    public AnimationInfo waveUpAnimationInfo = new();
+    public AnimationInfo waveDownAnimationInfo = new();
+    public float delayToShowFirstBubble = 1f;
+    public float delayForShowBubble = 1.5f;
+
+    private List<int> prices = [];
+    private List<BoughtType> types = [];
+    private bool isAfterAds;
+    private bool isShown;
+    private float uiScaleFactor = 1f;
+    private UiUpgradeButton? pressedUpgradeButton;
+    private readonly object waveAnimationId = new();
+    // The bubbles' own timers: opening a bubble drops them, and only them, so the start-new-day button and the other
+    // timed actions of the screen still come.
+    private readonly object bubbleId = new();
+    private Camera? mainCamera;
+
+    /// <summary>The player asks for the next step of a line; the current garage buys it.</summary>
+    public static event Action<int>? OnButtonClicked
+    {
+        add => onButtonClicked.Add(value);
+        remove => onButtonClicked.Remove(value);
+    }
+
+    public bool IsShown => isShown;
+
+    internal UiUpgradeButton? PressedUpgradeButton => pressedUpgradeButton;
+
+    protected override void OnCreated()
+    {
+        backObject?.SetActive(false);
+        startNewDayObject?.SetActive(false);
+        Garage.OnUpgradeBoughtTypeChanged += Garage_OnUpgradeBoughtTypeChanged;
+        Garage.OnUpgradeLevelChanged += Garage_OnUpgradeLevelChanged;
+        Garage.OnInitialized += Garage_OnInitialized;
+        UpgradeRoom.OnLevelChanged += UpgradeRoom_OnLevelChanged;
+        UpgradeRoom.OnGarageChanged += UpgradeRoom_OnGarageChanged;
+        ProgressManager.OnCoinsCountChanged += ProgressManager_OnCoinsCountChanged;
+        for (var i = 0; i < upgradeButtons.Count; i++)
+        {
+            var line = i;
+            upgradeButtons[i].OnPlusClicked += () => OpenBubble(line);
+            upgradeButtons[i].OnUpgradeClicked += () => onButtonClicked.Handlers?.Invoke(line);
+            upgradeButtons[i].SceneObject.SetActive(false);
+        }
+        if (WindowManager.HasInstance && WindowManager.Instance.Canvas is { } canvas)
+            uiScaleFactor = canvas.ScaleFactor;
+        if (UpgradeRoom.CurrentGarage is { IsInitialized: true })
+            Garage_OnInitialized();
+        mainCamera = Camera.Main;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Garage.OnUpgradeBoughtTypeChanged -= Garage_OnUpgradeBoughtTypeChanged;
+        Garage.OnUpgradeLevelChanged -= Garage_OnUpgradeLevelChanged;
+        Garage.OnInitialized -= Garage_OnInitialized;
+        UpgradeRoom.OnLevelChanged -= UpgradeRoom_OnLevelChanged;
+        UpgradeRoom.OnGarageChanged -= UpgradeRoom_OnGarageChanged;
+        ProgressManager.OnCoinsCountChanged -= ProgressManager_OnCoinsCountChanged;
+        TouchController.OnTouchDown -= TouchController_OnTouchDown;
+        Tweens.Kill(waveAnimationId);
+        Tweens.Kill(bubbleId);
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (UpgradeRoom.CurrentGarage is not { } garage || (mainCamera ??= Camera.Main) is not { } camera)
+            return;
+        for (var i = 0; i < upgradeButtons.Count; i++)
+        {
+            var next = i < garage.AllUpgrades.Count ? garage.AllUpgrades[i].NextUpgradedGarageElement : null;
+            var button = upgradeButtons[i];
+            button.SceneObject.SetActive(next is not null);
+            if (next is null)
+                continue;
+            var screen = camera.WorldToScreenPoint(next.ElementPosition);
+            button.RectTransform.AnchoredPosition = new Vector2(screen.X, screen.Y) / uiScaleFactor;
+        }
+    }
+
+    public void Show(bool isDayEnd)
+    {
+        if (types.Contains(BoughtType.Ads))
+            DorvKitController.TrackRewardedOffer(DorvKitApp.AD_REWARDED_UPGRADE);
+        foreach (var button in upgradeButtons)
+            button.Show();
+        if (!isDayEnd)
+        {
+            StartWaves();
+            backObject?.SetActive(true);
+            backButtonAnimation?.Show();
+            if (AbTestController.IsUpgradeBubbleShowAutomatic)
+                ShowCheapestBubble(delayToShowFirstBubble, false);
+        }
+        else
+        {
+            if (ProgressManager.LastCompletedLevel == FIRST_DAY_END_LEVEL_NUMBER)
+                Tweens.Sequence().AppendInterval(delayToShowNextDayButtonInFirstTime).AppendCallback(ShowStartNewDay).SetOwner(this);
+            else
+                ShowStartNewDay();
+            ShowCheapestBubble(delayToShowFirstBubble, false);
+        }
+        TouchController.OnTouchDown += TouchController_OnTouchDown;
+        isShown = true;
+    }
+
+    public void Hide()
+    {
+        backButtonAnimation?.Hide();
+        startNewDayButtonAnimation?.Hide();
+        foreach (var button in upgradeButtons)
+        {
+            button.HideBubble(false);
+            button.Hide();
+        }
+        pressedUpgradeButton = null;
+        StopWaves();
+        isShown = false;
+        Tweens.Kill(this);
+        Tweens.Kill(bubbleId);
+        TouchController.OnTouchDown -= TouchController_OnTouchDown;
+    }
+
+    private void ShowStartNewDay()
+    {
+        startNewDayObject?.SetActive(true);
+        startNewDayButtonAnimation?.Show();
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+using Restomod.Engine;
+using Restomod.Engine.Ui;
+
+namespace Restomod.Player;
+
+/// <summary>
+/// In the menu's garage screen: one round of the lines, buying each payable next step through its floating button
+/// and its bubble (coins, or an advertisement on a seeded coin when advertisements fill), then back, or the next day
+/// at a day's end; one line per step bought.
+/// </summary>
+internal sealed class GarageStrategy : IWindowStrategy
+{
+    // Frames to wait for a bubble before the round goes on without it.
+    private const int BubbleFrames = 120;
+
+    private readonly Dictionary<MenuWindow, Visit> visits = [];
+
+    public StrategyResult Act(BaseWindow window, PlayContext context)
+    {
+        if (window is not MenuWindow { IsUpgradeMenu: true } menu || menu.uiUpgradeController is not { IsShown: true } screen
+            || UpgradeRoom.CurrentGarage is not { } garage)
+            return StrategyResult.Idle;
+        if (!visits.TryGetValue(menu, out var visit))
+            visits[menu] = visit = new Visit();
+        if (visit.PendingLine is { } pending)
+            return Pay(screen, visit, pending, context);
+        for (var line = visit.NextLine; line < screen.upgradeButtons.Count && line < garage.AllUpgrades.Count; line++)
+        {
+            visit.NextLine = line + 1;
+            var floating = screen.upgradeButtons[line];
+            var upgrade = garage.AllUpgrades[line];
+            if (floating.button is not { } plus || !plus.IsInteractable() || upgrade.NextUpgradePrice < 0 || line >= garage.boughtTypes.Count)
+                continue;
+            var isAds = garage.boughtTypes[line] == BoughtType.Ads;
+            var isPayable = isAds
+                ? DorvKitController.IsRewardedAvailable(DorvKitApp.AD_REWARDED_UPGRADE) && context.Choices.Next(2) == 0
+                : ProgressManager.CoinsCount >= upgrade.NextUpgradePrice;
+            if (!isPayable)
+                continue;
+            var price = isAds ? "an advertisement" : upgrade.NextUpgradePrice.ToString(CultureInfo.InvariantCulture) + " coins";
+            visit.Text = string.Create(CultureInfo.InvariantCulture,
+                $"Garage {UpgradeRoom.UpgradeRoomIndex + 1} level {UpgradeRoom.UpgradeRoomLevel}: line {line + 1} step {upgrade.UpgradeLevelNumber} for {price}");
+            visit.PendingLine = line;
+            visit.IsAds = isAds;
+            visit.Waited = 0;
+            context.Host.Pointer.TapOn(plus);
+            context.Changed();
+            return StrategyResult.Acted;
+        }
+        return Leave(menu, screen, context);
+    }
+
+    private static bool IsLive(Button? button) => button is not null && button.SceneObject.ActiveInHierarchy && button.IsInteractable()
+        && button.RectTransform.WorldRect is { Width: > 0, Height: > 0 };
+
+    private static StrategyResult Pay(UiUpgradeController screen, Visit visit, int line, PlayContext context)
+    {
+        var button = screen.upgradeButtons[line];
+        var pay = visit.IsAds ? button.adsButton : button.moneyButton;
+        if (button.IsBubbleShown && IsLive(pay) && button.showHideBubbleAnimations.TrueForAll(a => a.Transform.LocalScale.X > 0.9f))
+        {
+            visit.PendingLine = null;
+            context.Tap(pay!, visit.Text);
+            return StrategyResult.Acted;
+        }
+        if (++visit.Waited > BubbleFrames)
+            visit.PendingLine = null;
+        return StrategyResult.Idle;
+    }
+
+    private StrategyResult Leave(MenuWindow menu, UiUpgradeController screen, PlayContext context)
+    {
+        if (screen.startNewDayObject is { ActiveInHierarchy: true } && IsLive(menu.upgradeBackDateButton))
+        {
+            visits.Remove(menu);
+            context.Tap(menu.upgradeBackDateButton!, "Tapped start new day in the garage.");
+            return StrategyResult.Acted;
+        }
+        if (screen.backObject is { ActiveInHierarchy: true } && IsLive(menu.upgradeBackButton))
+        {
+            visits.Remove(menu);
+            context.Tap(menu.upgradeBackButton!, "Left the garage.");
+            return StrategyResult.Acted;
+        }
+        return StrategyResult.Idle;
+    }
+
+    private sealed class Visit
+    {
+        public int NextLine { get; set; }
+
+        public int? PendingLine { get; set; }
+
+        public bool IsAds { get; set; }
+
+        public int Waited { get; set; }
+
+        public string Text { get; set; } = "";
+    }
+}
