@@ -5,7 +5,7 @@ namespace Restomod.Player.Tests;
 
 public class PlayCommandTests
 {
-    private const string WaitingForPaint = "The game is waiting for the mechanic Paint to be played, which the autoplayer cannot play yet.";
+    private const string WaitingForWheels = "The game is waiting for the mechanic WheelsChoose to be played, which the autoplayer cannot play yet.";
 
     [Fact]
     public void PlayShowsTheSplashTapsPlayAndNamesWhatTheGameWaitsFor()
@@ -24,10 +24,13 @@ public class PlayCommandTests
                 "Splash screen gone; the game is up.", "Tapped play on the menu.", "Level started.", "Mechanic Clean.",
                 "Window MenuScreen hidden.", "Mechanic Paint.",
             ],
-            lines[1..^2].Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 2)..]));
-        Assert.Matches(@"\] Clean: great after \d+\.\d s of game time\.$", lines[^2]);
+            lines[1..10].Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 2)..]));
+        Assert.Matches(@"\] Clean: great after \d+\.\d s of game time\.$", lines[10]);
+        Assert.Matches(@"\] Tapped colour \d of 3\.$", lines[11]);
+        Assert.Equal("Mechanic WheelsChoose.", lines[12][(lines[12].IndexOf(']', StringComparison.Ordinal) + 2)..]);
+        Assert.Matches(@"\] Paint: great after \d+\.\d s of game time\.$", lines[13]);
         Assert.Equal("[   3.02s] Game scene loaded; the splash fades out.", lines[3]);
-        Assert.Equal(WaitingForPaint, lines[^1]);
+        Assert.Equal(WaitingForWheels, lines[^1]);
         Assert.DoesNotContain("   at ", run.Output, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(run.DataFolder, SqlitePreferenceStore.FileName)));
     }
@@ -63,7 +66,7 @@ public class PlayCommandTests
 
         Assert.Contains("] loading", run.Output, StringComparison.Ordinal);
         Assert.Contains("\r", run.Output, StringComparison.Ordinal);
-        Assert.EndsWith(WaitingForPaint, run.Output.TrimEnd(), StringComparison.Ordinal);
+        Assert.EndsWith(WaitingForWheels, run.Output.TrimEnd(), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -16,9 +16,9 @@ public class ScreenshotsOptionTests
 
         Assert.Equal(ExitCodes.Waiting, run.Run("play", "--data", "{data}", "--levels", "1", "--screenshots", folder));
 
-        // The first level reaches two steps in this build: Clean, then Paint, which it cannot play yet.
+        // The first level reaches three steps in this build: Clean, Paint, then WheelsChoose, which it cannot play yet.
         var shots = Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).ToArray();
-        Assert.Equal(2, shots.Length);
+        Assert.Equal(3, shots.Length);
         foreach (var shot in shots)
         {
             Assert.Contains($"Took screenshot to: {shot}", run.Output, StringComparison.Ordinal);
@@ -57,7 +57,7 @@ public class ScreenshotsOptionTests
                 Directory.Delete(folder, recursive: true);
         }
 
-        Assert.Equal(2, shares.Count);
+        Assert.Equal(3, shares.Count);
         Assert.True(shares[0] > 0.1, $"the car covers {shares[0]:P1} of the first mechanic's picture");
         // The camera's paint pose is framed for the phone's portrait screen, and the painter stands in front of the
         // car: in the 1600 x 900 picture the car shows, but over less than a tenth of it.

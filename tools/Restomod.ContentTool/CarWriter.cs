@@ -182,7 +182,8 @@ internal static class CarWriter
         var children = Arr(
             Node("Body", null, Arr(Component("MeshFilter", Obj(("sharedMesh", body.DeepClone()))), MeshRenderer("Primer"))),
             Node("PaintLayer", null, Arr(Component("MeshFilter"), MeshRenderer("Paint"), Component("MeshCollider"),
-                Component("PaintSurface", Obj(("group", 0), ("width", 512), ("height", 512))), Component("ChannelCounter")), active: false),
+                Component("PaintSurface", Obj(("group", 0), ("width", 512), ("height", 512))), Component("ChannelCounter"),
+                Component("PaintColorFill", Obj(("materialNumber", 0)))), active: false),
             Node("DirtLayer", null, Arr(Component("MeshFilter"), MeshRenderer("Dirt"), Component("MeshCollider"),
                 Component("PaintSurface", Obj(("group", 1), ("width", 512), ("height", 512))), Component("ChannelCounter")), active: false),
             Node("Glass", null, null, glass),

@@ -21,5 +21,6 @@ GarageWriter.Write(pack);
 FillingWriter.Write(pack);
 UiSpriteWriter.Write(pack);
 ReviewIconWriter.Write(pack);
+PaletteWriter.Write(pack);
 Console.WriteLine($"Wrote {pack.FileCount} files under {Path.GetFullPath(root)}.");
 return 0;

@@ -30,6 +30,7 @@ public sealed class HapticController : Behaviour
         RayHitPaint.OnDrawing += RayHitPaint_OnDrawing;
         ChooseSpoilerMechanicController.OnSpoilerPlaced += ChooseSpoilerMechanicController_OnSpoilerPlaced;
         PumpingUiController.OnPumping += PumpingUiController_OnPumping;
+        UpgradedGarageElement.OnUpgradeApplied += UpgradedGarageElement_OnUpgradeApplied;
     }
 
     protected override void OnDestroyed()
@@ -38,6 +39,7 @@ public sealed class HapticController : Behaviour
         RayHitPaint.OnDrawing -= RayHitPaint_OnDrawing;
         ChooseSpoilerMechanicController.OnSpoilerPlaced -= ChooseSpoilerMechanicController_OnSpoilerPlaced;
         PumpingUiController.OnPumping -= PumpingUiController_OnPumping;
+        UpgradedGarageElement.OnUpgradeApplied -= UpgradedGarageElement_OnUpgradeApplied;
     }
 
     internal void CarGlass_OnGlassHit(bool isBroke) =>

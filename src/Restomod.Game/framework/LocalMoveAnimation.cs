@@ -11,7 +11,7 @@ public sealed class LocalMoveAnimation : BaseAnimation
     public Vector2 offset;
     public Vector3 beginPosition;
 
-    public Vector3 EndPosition { get; private set; }
+    public Vector3 EndPosition { get; set; }
 
     private RectTransform? Rect => Transform as RectTransform;
 

@@ -39,6 +39,7 @@ public sealed partial class Level
         {
             case UpgradeMechanic.Paint:
                 car.PreparePainting();
+                PreparePainting(car);
                 break;
             case UpgradeMechanic.Clean:
                 car.PrepareForCleaning();

@@ -1,13 +1,31 @@
+using Restomod.Engine;
+
 namespace Restomod;
 
 /// <summary>The level's side of the surface steps: their preparation and their end.</summary>
 public sealed partial class Level
 {
-    private void SubscribeSurfaceSteps() => PaintManager.OnCleaningComplete += PaintManager_OnCleaningComplete;
+    private void SubscribeSurfaceSteps()
+    {
+        PaintManager.OnCleaningComplete += PaintManager_OnCleaningComplete;
+        PaintColorFill.OnPaintingFilled += PaintColorFill_OnPaintingFilled;
+    }
 
-    private void UnsubscribeSurfaceSteps() => PaintManager.OnCleaningComplete -= PaintManager_OnCleaningComplete;
+    private void UnsubscribeSurfaceSteps()
+    {
+        PaintManager.OnCleaningComplete -= PaintManager_OnCleaningComplete;
+        PaintColorFill.OnPaintingFilled -= PaintColorFill_OnPaintingFilled;
+    }
 
     private static void PrepareCleaning() => PaintManager.Instance.PrepareCleaning();
+
+    private static void PreparePainting(Car car) => PaintManager.Instance.PreparePainting(car.PaintColors);
+
+    private void PaintColorFill_OnPaintingFilled(bool isGood, Color[] pixels)
+    {
+        LevelCheckMechanicController.PaintMechanicCompleted(!isGood, ColorLimits);
+        CompleteMechanic();
+    }
 
     private void PaintManager_OnCleaningComplete(bool isGood)
     {

@@ -118,6 +118,7 @@ public sealed partial class Level : BaseLevel
         SubscribeSurfaceSteps();
         SubscribeWheelSteps();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
+        ReadTips();
     }
 
     protected override void OnDestroyed()

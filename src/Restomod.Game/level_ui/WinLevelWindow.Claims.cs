@@ -127,7 +127,7 @@ public sealed partial class WinLevelWindow
             CloseAndClaim();
     }
 
-    /// <summary>Subscribed by the tips window: the claim.</summary>
+    /// <summary>The tips window closed: the claim.</summary>
     internal void TipsWindow_OnTipsClosed() => CloseAndClaim();
 
     private void CloseAndClaim()

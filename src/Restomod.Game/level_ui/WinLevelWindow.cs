@@ -62,6 +62,7 @@ public sealed partial class WinLevelWindow : BaseWinWindow
         if (fillingUiController is not null)
             fillingUiController.OnNeedClose += ClaimButton_OnClick;
         CompleteFillWindow.OnContinue += CompleteFillWindow_OnContinue;
+        TipsWindow.OnTipsClosed += TipsWindow_OnTipsClosed;
     }
 
     protected override void OnDestroyed()
@@ -72,6 +73,7 @@ public sealed partial class WinLevelWindow : BaseWinWindow
         if (fillingUiController is not null)
             fillingUiController.OnNeedClose -= ClaimButton_OnClick;
         CompleteFillWindow.OnContinue -= CompleteFillWindow_OnContinue;
+        TipsWindow.OnTipsClosed -= TipsWindow_OnTipsClosed;
     }
 
     public override void Show(BaseWindowInfo? screenInfo)

@@ -27,7 +27,6 @@ public sealed partial class PaintManager : Singleton<PaintManager>
     private float paintingAmount;
     private float startSolidA;
     private float currentPercentToCompleteCleaning = 100f;
-    private float currentPercentToCompletePainting = 100f;
     private PaintManagerState paintManagerState;
     // Set when a Clean step cannot report progress; the step completes as reached on the next frame.
     private bool isCleaningUnmeasurable;
@@ -69,6 +68,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
         Level.OnCarReady += Level_OnCarReady;
         BaseDebugWindow.OnSetLevel += StopAll;
+        SubscribePainting();
     }
 
     protected override void OnDestroyed()
@@ -77,6 +77,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         LevelManager.OnLevelCreated -= LevelManager_OnLevelCreated;
         Level.OnCarReady -= Level_OnCarReady;
         BaseDebugWindow.OnSetLevel -= StopAll;
+        UnsubscribePainting();
     }
 
     protected override void OnFirstFrame() => paintManagerState = PaintManagerState.None;
@@ -120,6 +121,8 @@ public sealed partial class PaintManager : Singleton<PaintManager>
     {
         if (paintManagerState == PaintManagerState.Cleaning)
             CleaningProgress(count);
+        else if (paintManagerState == PaintManagerState.Coloring)
+            PaintingProgress();
     }
 
     private void CleaningProgress(int count)

@@ -21,6 +21,7 @@ public sealed partial class UiUpgradeController : Behaviour
     public BaseAnimation? startNewDayButtonAnimation;
     public SceneObject? backObject;
     public BaseAnimation? backButtonAnimation;
+    public UpgradeProgressBar? upgradeProgressBar;
     public float delayToShowItemPopup = 0.5f;
     public float delayToShowNextDayButtonInFirstTime = 1f;
     public float delayBetweenWave = 3f;
@@ -131,6 +132,7 @@ public sealed partial class UiUpgradeController : Behaviour
         }
         TouchController.OnTouchDown += TouchController_OnTouchDown;
         isShown = true;
+        upgradeProgressBar?.Show();
     }
 
     public void Hide()
@@ -144,6 +146,7 @@ public sealed partial class UiUpgradeController : Behaviour
         }
         pressedUpgradeButton = null;
         StopWaves();
+        upgradeProgressBar?.Hide();
         isShown = false;
         Tweens.Kill(this);
         Tweens.Kill(bubbleId);

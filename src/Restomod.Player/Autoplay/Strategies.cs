@@ -10,6 +10,7 @@ internal static class Strategies
     [
         new WinWindowStrategy(),
         new NewUnlockWindowStrategy(),
+        new TipsWindowStrategy(),
         new EndLevelWindowStrategy(),
         new ReviveWindowStrategy(),
         new GarageStrategy(),
@@ -23,6 +24,7 @@ internal static class Strategies
         IMechanicStrategy[] all =
         [
             new CleanMechanicStrategy(),
+            new PaintMechanicStrategy(),
         ];
         return all.ToDictionary(strategy => strategy.Mechanic);
     }

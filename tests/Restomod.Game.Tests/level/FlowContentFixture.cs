@@ -4,7 +4,7 @@ using Restomod.Tests;
 namespace Restomod;
 
 /// <summary>
-/// The game's levels, cars, shop, windows, meta templates and texts, the test game window, a probe level template, and a generator whose
+/// The game's levels, cars, shop, windows, meta templates and texts, a probe level template, and a generator whose
 /// first level has three chunks, so that a failed level can be revived.
 /// </summary>
 public sealed class FlowContentFixture : IDisposable
@@ -16,8 +16,6 @@ public sealed class FlowContentFixture : IDisposable
             Copy(TestPaths.Content, folder);
         foreach (var asset in Directory.GetFiles(TestPaths.Content, "*.asset.json"))
             File.Copy(asset, Path.Combine(Root, Path.GetFileName(asset)));
-        // The in-level screen is not part of the content pack yet.
-        File.Copy(Path.Combine(TestPaths.TestContent, "Windows", "GameScreen.template.json"), Path.Combine(Root, "Windows", "GameScreen.template.json"));
         File.WriteAllText(Path.Combine(Root, "Levels", "ProbeLevel.template.json"),
             """{ "name": "ProbeLevel", "components": [ { "type": "ProbeLevel" } ] }""");
         var generatorFile = Path.Combine(Root, "Levels", "Generator.asset.json");

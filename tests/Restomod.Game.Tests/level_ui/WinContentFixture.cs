@@ -18,7 +18,7 @@ public sealed class WinContentFixture : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
-        foreach (var kind in new[] { WindowType.TipsScreen, WindowType.PrizeDeliveryPopup })
+        foreach (var kind in new[] { WindowType.PrizeDeliveryPopup })
         {
             File.WriteAllText(Path.Combine(Root, "Windows", kind + ".template.json"), $$"""
                 { "name": "{{kind}}", "rect": { "sizeDelta": [100, 100] }, "components": [ { "type": "BaseWindow", "fields": { "windowType": "{{kind}}" } } ] }

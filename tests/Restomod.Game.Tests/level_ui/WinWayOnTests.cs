@@ -46,17 +46,17 @@ public sealed class WinWayOnTests(WinContentFixture content) : IClassFixture<Win
             Assert.True(window.IsAlive && window.IsHidden, $"{way}: the win window waits, hidden, under {expected}");
             if (expected == NewMechanicScreen)
                 Assert.False(WindowManager.Instance.IsCoinBarShown);
-            if (expected == NewMechanicScreen)
+            if (expected == PrizeDeliveryPopup)
             {
-                win.Host.RunUntilOrFail("the new-unlock window to show", () => !TouchManager.IsInputLocked, maxSeconds: 2);
-                win.Tap(WindowManager.Instance.ActiveWindows.OfType<CompleteFillWindow>().Single().getButton!);
+                WindowManager.Instance.Hide(expected);
+                window.PrizeDeliveryWindow_OnClose();
                 continue;
             }
-            WindowManager.Instance.Hide(expected);
-            if (expected == TipsScreen)
-                window.TipsWindow_OnTipsClosed();
-            else
-                window.PrizeDeliveryWindow_OnClose();
+            win.Host.RunUntilOrFail($"{way}: {expected} to show", () => !TouchManager.IsInputLocked, maxSeconds: 2);
+            var button = expected == NewMechanicScreen
+                ? WindowManager.Instance.ActiveWindows.OfType<CompleteFillWindow>().Single().getButton!
+                : WindowManager.Instance.ActiveWindows.OfType<TipsWindow>().Single().loseButton!;
+            win.Tap(button);
         }
         win.RunUntilClaimed();
         win.Host.RunFor(1);

@@ -34,7 +34,7 @@ public sealed class CleanStepTests
             Assert.False(SurfaceScene.Car.dirtyMeshRenderer!.SceneObject.ActiveSelf);
             Assert.Equal(MarkType.Great, SurfaceScene.Level.LevelCheckMechanicController.GetMarkByMechanic(UpgradeMechanic.Clean));
             Assert.Equal(UpgradeMechanic.Paint, SurfaceScene.Level.CurrentUpgradeMechanic);
-            Assert.Equal(PaintManager.PaintManagerState.None, SurfaceScene.Manager.State);
+            Assert.Equal(PaintManager.PaintManagerState.Coloring, SurfaceScene.Manager.State);
             Assert.Contains(scene.Host.Kit.Reports, r => r.Name == "tutorial_step" && ((string)r["step"]!).EndsWith("clean_ended", StringComparison.Ordinal));
         }
         finally

@@ -1,7 +1,7 @@
 namespace Restomod.Player.Tests;
 
 [Collection("Player")]
-public sealed class CleanMechanicStrategyTests
+public sealed class SurfaceStepStrategyTests
 {
     // Chunk indexes of the generator's list: Car_01 to Car_05, then the police bonus chunk with Police_01 or Car_05.
     [Theory]
@@ -11,7 +11,7 @@ public sealed class CleanMechanicStrategyTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void TheSweepMeetsTheCleanTargetOfEveryShippedCarWithinAMinute(int chunk)
+    public void TheSweepsMeetTheCleanAndPaintTargetsOfEveryShippedCarSoALevelOfBothIsWon(int chunk)
     {
         using var run = new PlayerRun();
         Directory.CreateDirectory(run.DataFolder);
@@ -20,9 +20,11 @@ public sealed class CleanMechanicStrategyTests
 
         var status = run.Run("play", "--data", "{data}", "--levels", "1", "--remote-config", remote);
 
-        Assert.Equal(ExitCodes.Waiting, status);
-        var grade = Assert.Single(run.OutputLines, l => l.Contains("] Clean: ", StringComparison.Ordinal));
-        Assert.Matches(@"Clean: great after (\d|[1-5]\d)\.\d s of game time\.$", grade);
-        Assert.Equal("The game is waiting for the mechanic Paint to be played, which the autoplayer cannot play yet.", run.OutputLines[^1]);
+        Assert.Equal(ExitCodes.Success, status);
+        foreach (var step in new[] { "Clean", "Paint" })
+        {
+            var grade = Assert.Single(run.OutputLines, l => l.Contains($"] {step}: ", StringComparison.Ordinal));
+            Assert.Matches($@"{step}: great after (\d|[1-5]\d)\.\d s of game time\.$", grade);
+        }
     }
 }

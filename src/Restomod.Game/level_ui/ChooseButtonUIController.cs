@@ -1,0 +1,191 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Rendering;
+using Restomod.Engine.Tweening;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+/// <summary>
+/// The bottom bar of a running level: a fixed row of slots from which the player picks a colour or an item, a
+/// header, and a Next button that also serves as Done. In creative mode it opens the colour picker instead for Paint.
+/// </summary>
+public sealed partial class ChooseButtonUIController : Behaviour
+{
+    public const string CHOOSE_A_COLOR_KEY = "choosebuttonuicontroller_chooseacolor";
+
+    public List<ChooseButton> chooseButtons = [];
+    public LocalMoveAnimation? showHideAnimation;
+    public float buttonBackGroundYOffset;
+    public Text? headerText;
+    public Text? headerAllItemsText;
+    public Sprite? normalSprite;
+    public Sprite? chooseSprite;
+    public Sprite? spriteForColorButton;
+    public Button? nextButton;
+    public BaseAnimation? nextButtonAnimation;
+    public float delayToShow = 0.3f;
+    public ColorPickerUIController? colorPickerUiController;
+
+    private readonly object waitSwitchId = new();
+    private ChunkInfo currentChunkInfo = new();
+    private UpgradeMechanic currentUpgradeMechanic;
+    private Car? currentCar;
+    private Vector3 normalEndPosition;
+    private Vector3 lowerEndPosition;
+    private bool isShow;
+    private bool isNeedNext;
+    private bool isNextShow;
+    private int selectedButtonIndex = -1;
+
+    /// <summary>A slot was chosen.</summary>
+    public event Action<int>? OnButtonChoose;
+
+    /// <summary>Next was pressed.</summary>
+    public event Action? OnNext;
+
+    /// <summary>The colour picker confirmed a colour.</summary>
+    public event Action<Color>? OnColorChoose;
+
+    public bool IsShow => isShow;
+
+    internal int SelectedButtonIndex => selectedButtonIndex;
+
+    protected override void OnCreated()
+    {
+        HideDefaultController();
+        Tweens.Complete(this);
+        nextButton?.Clicked.AddListener(NextButton_OnClick);
+        nextButtonAnimation?.Hide(true);
+        isNextShow = false;
+        for (var i = 0; i < chooseButtons.Count; i++)
+        {
+            var slot = i;
+            chooseButtons[i].button?.Clicked.AddListener(() => ChooseButton_OnClick(slot));
+        }
+        if (colorPickerUiController is not null)
+            colorPickerUiController.OnNext += ColorPickerUiController_OnNext;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Tweens.Kill(this);
+        Tweens.Kill(waitSwitchId);
+        nextButton?.Clicked.RemoveListener(NextButton_OnClick);
+        if (colorPickerUiController is not null)
+            colorPickerUiController.OnNext -= ColorPickerUiController_OnNext;
+    }
+
+    public void SetUp(ChunkInfo chunkInfo, Car? car)
+    {
+        ArgumentNullException.ThrowIfNull(chunkInfo);
+        currentChunkInfo = chunkInfo;
+        currentCar = car;
+        normalEndPosition = showHideAnimation?.EndPosition ?? Vector3.Zero;
+        lowerEndPosition = normalEndPosition with { Y = normalEndPosition.Y - buttonBackGroundYOffset };
+    }
+
+    /// <summary>After <see cref="delayToShow"/>, fills the slots for the mechanic and shows the bar.</summary>
+    public void TryShow(UpgradeMechanic mechanic, List<ShopItem>? items, bool flag, ShopItem? adsShopItem, bool isAdsAvailable)
+    {
+        Tweens.Sequence()
+            .AppendInterval(delayToShow)
+            .AppendCallback(() => Fill(mechanic, items, flag))
+            .SetOwner(waitSwitchId);
+    }
+
+    /// <summary>Shows the bar with the slots as they are; in creative mode Paint opens the colour picker instead.</summary>
+    public void Show(List<ShopItem>? allAvailableItems, bool isNeedNext, bool isNeedNormalPosition, bool isNeedShowAnimation,
+        bool isCloseAsDoneButton, bool isWaveAnimationAvailable, ShopItem? adsShopItem, bool isAdsAvailable)
+    {
+        var level = LevelManager.Instance.CurrentLevel as Level;
+        currentUpgradeMechanic = level?.CurrentUpgradeMechanic ?? UpgradeMechanic.None;
+        if (level?.CurrentLevelState == LevelState.CreativeMode && currentUpgradeMechanic == UpgradeMechanic.Paint && colorPickerUiController is not null)
+        {
+            colorPickerUiController.Show();
+            return;
+        }
+        this.isNeedNext = isNeedNext;
+        selectedButtonIndex = -1;
+        if (showHideAnimation is not null)
+            showHideAnimation.EndPosition = isNeedNormalPosition ? normalEndPosition : lowerEndPosition;
+        foreach (var slot in chooseButtons)
+        {
+            if (slot.button is null)
+                continue;
+            if (slot.button.GetComponent<Image>() is { } background)
+            {
+                background.Sprite = normalSprite;
+                background.Enabled = true;
+            }
+            slot.button.Interactable = true;
+            slot.IsRawImage = false;
+        }
+        Tweens.Kill(this);
+        ShowChooseController();
+    }
+
+    public void Hide()
+    {
+        HideDefaultController();
+        foreach (var slot in chooseButtons)
+        {
+            if (slot.button is not null)
+                slot.button.Interactable = false;
+        }
+    }
+
+    public void HideDefaultController()
+    {
+        Tweens.Kill(this);
+        if (!isShow)
+            return;
+        showHideAnimation?.Hide();
+        isShow = false;
+    }
+
+    public void ShowChooseController()
+    {
+        showHideAnimation?.Show();
+        isShow = true;
+    }
+
+    /// <summary>When a choice is to be followed by Next, shows Next once.</summary>
+    public void ItemClicked()
+    {
+        if (!isNeedNext || isNextShow)
+            return;
+        isNextShow = true;
+        nextButtonAnimation?.Show();
+    }
+
+    public void SetText(string text, string allItemsText)
+    {
+        if (headerText is not null)
+            headerText.Value = text;
+        if (headerAllItemsText is not null)
+            headerAllItemsText.Value = allItemsText;
+    }
+
+    private void ChooseButton_OnClick(int index)
+    {
+        ItemClicked();
+        OnButtonChoose?.Invoke(index);
+        for (var i = 0; i < chooseButtons.Count; i++)
+        {
+            if (chooseButtons[i].button?.GetComponent<Image>() is { } background)
+                background.Sprite = i == index ? chooseSprite : normalSprite;
+        }
+        selectedButtonIndex = index;
+    }
+
+    private void NextButton_OnClick()
+    {
+        Hide();
+        nextButtonAnimation?.Hide();
+        isNextShow = false;
+        OnNext?.Invoke();
+    }
+
+    private void ColorPickerUiController_OnNext(Color color) => OnColorChoose?.Invoke(color);
+}

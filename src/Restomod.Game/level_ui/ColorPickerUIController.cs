@@ -1,0 +1,134 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Tweening;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+/// <summary>
+/// The free colour picker of creative mode: while a finger is on the palette a pin follows it and takes the colour
+/// under it, each change announced at once; Next confirms the last colour.
+/// </summary>
+public sealed partial class ColorPickerUIController : Behaviour
+{
+    public const float REFERENCE_WIDTH = 1080f;
+
+    private static readonly HostEvent<Action<Color, UpgradeMechanic>> onColorChoose = new();
+
+    public Image? colorPickerImage;
+    public RectTransform? colorPickerImageRectTransform;
+    public RectTransform? backgroundRectTransform;
+    public Image? colorImage;
+    public RectTransform? colorImageRectTransform;
+    public Button? nextButton;
+    public BaseAnimation? nextButtonAnimation;
+    public LocalTouchController? localTouchController;
+    public BaseAnimation? showHideAnimation;
+    public AnimationInfo pinScaleUpAnimationInfo = new();
+    public AnimationInfo pinScaleDownAnimationInfo = new();
+    public float scaleUp = 1.3f;
+
+    private MinMaxValue minMaxValueX;
+    private MinMaxValue minMaxValueY;
+    private UpgradeMechanic currentUpgradeMechanic;
+    private Color[] colorArray = [];
+    private int textureWidth;
+    private int textureHeight;
+    private Color oldColor = new(0f, 0f, 0f, 0f);
+    private bool isNextShow;
+    private bool isPressed;
+    private bool isNoPaletteLogged;
+
+    /// <summary>The picked colour changed while the finger moved, with the level's mechanic.</summary>
+    public static event Action<Color, UpgradeMechanic>? OnColorChoose
+    {
+        add => onColorChoose.Add(value);
+        remove => onColorChoose.Remove(value);
+    }
+
+    /// <summary>Next was pressed, with the last colour picked.</summary>
+    public event Action<Color>? OnNext;
+
+    internal MinMaxValue MinMaxValueX => minMaxValueX;
+
+    internal MinMaxValue MinMaxValueY => minMaxValueY;
+
+    internal bool IsNextShow => isNextShow;
+
+    protected override void OnFirstFrame()
+    {
+        ReadPalette();
+        nextButton?.Clicked.AddListener(NextButton_OnClick);
+    }
+
+    protected override void OnDestroyed()
+    {
+        nextButton?.Clicked.RemoveListener(NextButton_OnClick);
+        if (localTouchController is not null)
+        {
+            localTouchController.OnTouchDown -= LocalTouchController_OnTouchDown;
+            localTouchController.OnTouchUp -= LocalTouchController_OnTouchUp;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (isPressed)
+            TryChangeColor();
+    }
+
+    public void Show()
+    {
+        if (colorImageRectTransform is not null && colorPickerImageRectTransform is not null)
+            colorImageRectTransform.AnchoredPosition = colorPickerImageRectTransform.SizeDelta / 2f;
+        if (showHideAnimation is null)
+            Initialize();
+        else
+            showHideAnimation.Show(Initialize);
+    }
+
+    public void Initialize()
+    {
+        if (localTouchController is not null)
+        {
+            localTouchController.OnTouchDown -= LocalTouchController_OnTouchDown;
+            localTouchController.OnTouchUp -= LocalTouchController_OnTouchUp;
+            localTouchController.OnTouchDown += LocalTouchController_OnTouchDown;
+            localTouchController.OnTouchUp += LocalTouchController_OnTouchUp;
+        }
+        currentUpgradeMechanic = (LevelManager.Instance.CurrentLevel as Level)?.CurrentUpgradeMechanic ?? UpgradeMechanic.None;
+        if (nextButton is not null)
+            nextButton.Interactable = true;
+        var rootWidth = (WindowManager.Instance.Canvas?.Transform as RectTransform)?.Rect.Width ?? REFERENCE_WIDTH;
+        (minMaxValueX, minMaxValueY) = Extents(Screen.Width, TabletCanvasScaler.IsTablet ? rootWidth : REFERENCE_WIDTH,
+            colorPickerImageRectTransform?.SizeDelta ?? Vector2.Zero, colorPickerImageRectTransform?.AnchoredPosition.Y ?? 0f,
+            backgroundRectTransform?.AnchoredPosition.Y ?? 0f, backgroundRectTransform?.SizeDelta.Y ?? 0f);
+    }
+
+    public void Hide() => showHideAnimation?.Hide();
+
+    /// <summary>The palette's extents in screen pixels: centred across the screen, at its height above the bottom.</summary>
+    internal static (MinMaxValue X, MinMaxValue Y) Extents(int screenWidth, float referenceWidth, Vector2 paletteSize,
+        float paletteY, float backgroundY, float backgroundHeight)
+    {
+        var s = referenceWidth / screenWidth;
+        var half = screenWidth / 2;
+        var x = new MinMaxValue(half - paletteSize.X * 0.5f / s, half + paletteSize.X * 0.5f / s);
+        var a = backgroundY + backgroundHeight * 0.5f + paletteY;
+        var y = new MinMaxValue((a - paletteSize.Y * 0.5f) / s, (a + paletteSize.Y * 0.5f) / s);
+        return (x, y);
+    }
+
+    /// <summary>The texel under a factor of the palette: the nearest index, the far edge taken as the last one.</summary>
+    internal static int PixelIndex(float factor, int size) => Math.Min(Extensions.ToInt(factor * size), size - 1);
+
+    private void ReadPalette()
+    {
+        var texture = colorPickerImage?.Sprite?.Texture;
+        if (texture is null)
+            return;
+        colorArray = texture.GetPixels();
+        textureWidth = texture.Width;
+        textureHeight = texture.Height;
+    }
+}

@@ -1,0 +1,54 @@
+using Restomod.Engine.Tweening;
+
+namespace Restomod;
+
+/// <summary>The progress loader of the surface steps and the Done button it brings in.</summary>
+public sealed partial class GameWindow
+{
+    private void PaintManager_OnPainting(float amount)
+    {
+        var threshold = currentUpgradeMechanic switch
+        {
+            UpgradeMechanic.Clean => cleaningPercentToShowDone / 100f,
+            UpgradeMechanic.Paint => paintingPercentToShowDone / 100f,
+            _ => float.PositiveInfinity,
+        };
+        if (amount > threshold)
+            ShowDone();
+        var duration = (amount - oldLoaderAmount) / loaderFillSpeed;
+        Tweens.Complete(this);
+        var from = oldLoaderAmount;
+        var value = from;
+        Tweens.To(() => value, v =>
+            {
+                value = v;
+                ShowLoader(v);
+            }, amount, Math.Max(duration, 0f))
+            .SetEase(loaderFillingAnimationCurve)
+            .OnComplete(() => oldLoaderAmount = amount)
+            .SetOwner(this);
+    }
+
+    private void ShowLoader(float value)
+    {
+        if (loaderPercentText is not null)
+            loaderPercentText.Value = (int)(value * 100f) + "%";
+        if (loaderPercentImage is not null)
+            loaderPercentImage.FillAmount = value;
+    }
+
+    private void PaintManager_OnPaintingComplete(bool isGood) => ResetLoader();
+
+    private void PaintManager_OnCleaningComplete(bool isGood)
+    {
+        Tweens.Complete(this);
+        ResetLoader();
+    }
+
+    private void ResetLoader()
+    {
+        ShowLoader(0f);
+        loader?.SetActive(false);
+        HideDone();
+    }
+}

@@ -1,0 +1,208 @@
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Tweening;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+/// <summary>
+/// The screen of a running level: each time the level's mechanic changes it clears what the last one showed and
+/// brings up the new one's interface (the choice bar, a mechanic panel or the progress loader), and it turns the
+/// player's choices into the events the car, the level and the mechanics hear.
+/// </summary>
+public sealed partial class GameWindow : BaseGameWindow
+{
+    private static readonly HostEvent<Action<Color, UpgradeMechanic>> onColorChoose = new();
+    private static readonly HostEvent<Action<UpgradeMechanic>> onNext = new();
+    private static readonly HostEvent<Action<UpgradeMechanic>> onDone = new();
+    private static readonly HostEvent<Action> onRemakeButtonPressed = new();
+
+    public List<Template> upgradeMechanicUiControllers = [];
+    public ChooseButtonUIController? chooseButtonUiController;
+    public SceneObject? loader;
+    public Text? loaderPercentText;
+    public Image? loaderPercentImage;
+    public EasingCurve loaderFillingAnimationCurve = new();
+    public float loaderFillSpeed = 1f;
+    public float paintingPercentToShowDone;
+    public float cleaningPercentToShowDone;
+    public Button? doneButton;
+    public LocalMoveAnimation? doneButtonAnimation;
+
+    private UpgradeMechanic currentUpgradeMechanic;
+    private ChunkInfo currentChunkInfo = new();
+    private float oldLoaderAmount;
+    private Car? currentCar;
+    private Level? level;
+    private BaseMechanicUiController? currentMechanicController;
+
+    /// <summary>A Paint slot was chosen, or the bar's colour picker confirmed a colour.</summary>
+    public static event Action<Color, UpgradeMechanic>? OnColorChoose
+    {
+        add => onColorChoose.Add(value);
+        remove => onColorChoose.Remove(value);
+    }
+
+    /// <summary>The bar's Next was pressed during the mechanic.</summary>
+    public static event Action<UpgradeMechanic>? OnNext
+    {
+        add => onNext.Add(value);
+        remove => onNext.Remove(value);
+    }
+
+    /// <summary>Done was pressed during the mechanic.</summary>
+    public static event Action<UpgradeMechanic>? OnDone
+    {
+        add => onDone.Add(value);
+        remove => onDone.Remove(value);
+    }
+
+    /// <summary>Creative mode's remake button was pressed.</summary>
+    public static event Action? OnRemakeButtonPressed
+    {
+        add => onRemakeButtonPressed.Add(value);
+        remove => onRemakeButtonPressed.Remove(value);
+    }
+
+    internal BaseMechanicUiController? CurrentMechanicController => currentMechanicController is { IsAlive: true } ? currentMechanicController : null;
+
+    internal bool IsDoneShown => doneButtonAnimation?.IsShow ?? false;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        WindowManager.Instance.HideCoinBar(false);
+        Level.OnChangeMechanic += Level_OnChangeMechanic;
+        PaintManager.OnPainting += PaintManager_OnPainting;
+        PaintManager.OnPaintingComplete += PaintManager_OnPaintingComplete;
+        PaintManager.OnCleaningComplete += PaintManager_OnCleaningComplete;
+        if (chooseButtonUiController is not null)
+        {
+            chooseButtonUiController.OnButtonChoose += ChooseButtonUiController_OnButtonChoose;
+            chooseButtonUiController.OnNext += ChooseButtonUiController_OnNext;
+            chooseButtonUiController.OnColorChoose += ChooseButtonUiController_OnColorChoose;
+        }
+        doneButton?.Clicked.AddListener(DoneButton_OnClick);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        Level.OnChangeMechanic -= Level_OnChangeMechanic;
+        PaintManager.OnPainting -= PaintManager_OnPainting;
+        PaintManager.OnPaintingComplete -= PaintManager_OnPaintingComplete;
+        PaintManager.OnCleaningComplete -= PaintManager_OnCleaningComplete;
+        if (chooseButtonUiController is not null)
+        {
+            chooseButtonUiController.OnButtonChoose -= ChooseButtonUiController_OnButtonChoose;
+            chooseButtonUiController.OnNext -= ChooseButtonUiController_OnNext;
+            chooseButtonUiController.OnColorChoose -= ChooseButtonUiController_OnColorChoose;
+        }
+        doneButton?.Clicked.RemoveListener(DoneButton_OnClick);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        loader?.SetActive(false);
+        doneButtonAnimation?.Hide(true);
+        level = LevelManager.Instance.CurrentLevel as Level;
+        currentCar = level?.CurrentCar;
+        InitializeGameWindow(currentCar?.ChunkInfo ?? new ChunkInfo());
+        // The window opens after the level's first mechanic change: it routes the mechanic in progress itself.
+        Level_OnChangeMechanic(level?.CurrentUpgradeMechanic ?? UpgradeMechanic.None);
+    }
+
+    public void InitializeGameWindow(ChunkInfo chunkInfo)
+    {
+        ArgumentNullException.ThrowIfNull(chunkInfo);
+        currentChunkInfo = chunkInfo;
+        SetChunkInfo(chunkInfo);
+    }
+
+    public void SetChunkInfo(ChunkInfo chunkInfo)
+    {
+        level = LevelManager.Instance.CurrentLevel as Level;
+        chooseButtonUiController?.SetUp(chunkInfo, currentCar);
+    }
+
+    /// <summary>Hides the live panel, opens the mechanic's panel template under the window and shows it.</summary>
+    public void CreateNewMechanicController(UpgradeMechanic mechanic)
+    {
+        CurrentMechanicController?.Hide();
+        currentMechanicController = null;
+        var template = upgradeMechanicUiControllers.Find(t => t.GetComponent<BaseMechanicUiController>()?.UpgradeMechanic == mechanic);
+        if (template is null || chooseButtonUiController is null || currentCar is null)
+            return;
+        var panel = SceneObject.Instantiate(template, Transform).GetComponent<BaseMechanicUiController>()!;
+        currentMechanicController = panel;
+        panel.Setup(chooseButtonUiController, currentChunkInfo, currentCar);
+        panel.Show();
+    }
+
+    private void Level_OnChangeMechanic(UpgradeMechanic mechanic)
+    {
+        currentUpgradeMechanic = mechanic;
+        CurrentMechanicController?.Hide();
+        currentMechanicController = null;
+        HideDone();
+        chooseButtonUiController?.Hide();
+        switch (mechanic)
+        {
+            case UpgradeMechanic.Paint:
+                CreateNewMechanicController(mechanic);
+                oldLoaderAmount = 0f;
+                break;
+            case UpgradeMechanic.Clean:
+                loader?.SetActive(true);
+                oldLoaderAmount = 0f;
+                break;
+        }
+    }
+
+    private void ChooseButtonUiController_OnButtonChoose(int index)
+    {
+        if (currentUpgradeMechanic != UpgradeMechanic.Paint || chooseButtonUiController is null)
+            return;
+        loader?.SetActive(true);
+        chooseButtonUiController.Hide();
+        var colors = chooseButtonUiController.ShownPaintColors;
+        if (index >= 0 && index < colors.Count)
+            onColorChoose.Handlers?.Invoke(colors[index], UpgradeMechanic.Paint);
+    }
+
+    private void ChooseButtonUiController_OnColorChoose(Color color)
+    {
+        if (currentUpgradeMechanic == UpgradeMechanic.Paint)
+        {
+            if (level?.CurrentLevelState == LevelState.CreativeMode)
+                ShowDone();
+            else
+                loader?.SetActive(true);
+        }
+        onColorChoose.Handlers?.Invoke(color, currentUpgradeMechanic);
+    }
+
+    private void ChooseButtonUiController_OnNext()
+    {
+        loader?.SetActive(false);
+        onNext.Handlers?.Invoke(currentUpgradeMechanic);
+    }
+
+    private void DoneButton_OnClick()
+    {
+        onDone.Handlers?.Invoke(currentUpgradeMechanic);
+        HideDone();
+    }
+
+    private void ShowDone()
+    {
+        if (doneButtonAnimation is { IsShow: false })
+            doneButtonAnimation.Show();
+    }
+
+    private void HideDone()
+    {
+        if (doneButtonAnimation is { IsShow: true })
+            doneButtonAnimation.Hide();
+    }
+}

@@ -1,0 +1,109 @@
+using Restomod.Engine;
+using Restomod.Engine.Painting;
+using Restomod.Engine.Rendering;
+
+namespace Restomod;
+
+/// <summary>
+/// Bakes the painted body when painting ends: each texel's coverage (its alpha) is topped up towards the chosen
+/// colour on success, or faded towards the can's neutral colour otherwise, into an opaque texture that replaces the
+/// paintable texture's contents.
+/// </summary>
+public sealed class PaintColorFill : Behaviour
+{
+    private static readonly HostEvent<Action<bool, Color[]>> onPaintingFilled = new();
+
+    public int materialNumber = 1;
+
+    private Texture2D? texture2D;
+    private MeshRenderer? meshRenderer;
+    private Material? currentMaterial;
+
+    /// <summary>The bake is done: whether the target was reached, and the unpainted texels the success filled in.</summary>
+    public static event Action<bool, Color[]>? OnPaintingFilled
+    {
+        add => onPaintingFilled.Add(value);
+        remove => onPaintingFilled.Remove(value);
+    }
+
+    internal Texture2D? Texture2D => texture2D;
+
+    protected override void OnEnabled() => PaintManager.OnPaintingComplete += PaintManager_OnPaintingComplete;
+
+    protected override void OnDisabled() => PaintManager.OnPaintingComplete -= PaintManager_OnPaintingComplete;
+
+    /// <summary>
+    /// The texel rule on RGBA8 bytes, in place. Good: a fully covered texel keeps its colour and the output takes it;
+    /// any other is topped up from the chosen colour by its coverage and the output is the chosen colour. Not good:
+    /// the texel fades from the neutral colour by its coverage and the output stays clear. Every texel ends opaque.
+    /// </summary>
+    internal static Color[] Bake(byte[] pixels, bool isGood, Color chosen, Color neutral)
+    {
+        var output = new Color[pixels.Length / 4];
+        var opaque = chosen with { A = 1f };
+        var from = isGood ? chosen : neutral;
+        for (var t = 0; t < output.Length; t++)
+        {
+            var o = t * 4;
+            var a = pixels[o + 3] / 255f;
+            if (isGood && MathEx.Approximately(a, 1f))
+            {
+                output[t] = new Color(pixels[o] / 255f, pixels[o + 1] / 255f, pixels[o + 2] / 255f, 1f);
+            }
+            else
+            {
+                if (isGood)
+                    output[t] = opaque;
+                pixels[o] = Lerp(from.R, pixels[o], a);
+                pixels[o + 1] = Lerp(from.G, pixels[o + 1], a);
+                pixels[o + 2] = Lerp(from.B, pixels[o + 2], a);
+            }
+            pixels[o + 3] = 255;
+        }
+        return output;
+    }
+
+    private static byte Lerp(float from, byte to, float t) => (byte)Math.Clamp((int)((from + (to / 255f - from) * t) * 255f + 0.5f), 0, 255);
+
+    private void PaintManager_OnPaintingComplete(bool isGood)
+    {
+        var car = SceneObject.GetComponentInParent<Car>();
+        if (car is not null && !car.IsCurrentCar)
+            return;
+        var output = TryBake(isGood) ?? [];
+        TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.PAINT_ENDED, false);
+        onPaintingFilled.Handlers?.Invoke(isGood, output);
+    }
+
+    private Color[]? TryBake(bool isGood)
+    {
+        meshRenderer = GetComponent<MeshRenderer>();
+        // A slot outside the renderer's materials is a content fault: the level still hears the end of painting.
+        if (meshRenderer is null || materialNumber < 0 || materialNumber >= meshRenderer.MaterialCount)
+        {
+            EngineLog.Error($"{Name}: material {materialNumber} is not among the {meshRenderer?.MaterialCount ?? 0} materials of the painted layer; nothing is baked.");
+            return null;
+        }
+        currentMaterial = meshRenderer.Materials[materialNumber];
+        if (currentMaterial?.MainTexture is not { } source)
+        {
+            EngineLog.Error($"{Name}: the painted material has no texture; nothing is baked.");
+            return null;
+        }
+        var manager = PaintManager.Instance;
+        texture2D = new Texture2D(source.Width, source.Height) { name = Name + " (Baked)" };
+        var previous = RenderTexture.Active;
+        var temporary = RenderTexture.GetTemporary(source.Width, source.Height, 32);
+        Graphics.Blit(source, temporary);
+        RenderTexture.Active = temporary;
+        texture2D.ReadPixels(new Rect(0, 0, source.Width, source.Height), 0, 0);
+        texture2D.Apply();
+        RenderTexture.Active = previous;
+        RenderTexture.ReleaseTemporary(temporary);
+        var output = Bake(texture2D.RawPixels, isGood, manager.CurrentColor, manager.NeutralColor);
+        texture2D.Apply();
+        currentMaterial.MainTexture = texture2D;
+        GetComponent<PaintSurface>()?.ReplaceContents(texture2D, Color.White);
+        return output;
+    }
+}
