@@ -20,6 +20,7 @@ WorkshopWriter.Write(pack);
 GarageWriter.Write(pack);
 FillingWriter.Write(pack);
 UiSpriteWriter.Write(pack);
+PortraitWriter.Write(pack);
 ReviewIconWriter.Write(pack);
 PaletteWriter.Write(pack);
 Console.WriteLine($"Wrote {pack.FileCount} files under {Path.GetFullPath(root)}.");

@@ -116,6 +116,7 @@ public sealed partial class Level : BaseLevel
         BaseDebugWindow.OnSetLevel += BaseDebugWindow_OnSetLevel;
         MenuWindow.OnGarageOpened += MenuWindow_OnGarageOpened;
         SubscribeSurfaceSteps();
+        SubscribeInLevelScreen();
         SubscribeWheelSteps();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
         ReadTips();
@@ -127,6 +128,7 @@ public sealed partial class Level : BaseLevel
         BaseDebugWindow.OnSetLevel -= BaseDebugWindow_OnSetLevel;
         MenuWindow.OnGarageOpened -= MenuWindow_OnGarageOpened;
         UnsubscribeSurfaceSteps();
+        UnsubscribeInLevelScreen();
         UnsubscribeWheelSteps();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;

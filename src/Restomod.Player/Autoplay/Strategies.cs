@@ -16,6 +16,7 @@ internal static class Strategies
         new GarageStrategy(),
         new OfferStrategy(),
         new MenuWindowStrategy(),
+        new RequestStrategy(),
         new RateUsWindowStrategy(),
     ];
 
