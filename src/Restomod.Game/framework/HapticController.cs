@@ -31,6 +31,8 @@ public sealed class HapticController : Behaviour
         ChooseSpoilerMechanicController.OnSpoilerPlaced += ChooseSpoilerMechanicController_OnSpoilerPlaced;
         PumpingUiController.OnPumping += PumpingUiController_OnPumping;
         UpgradedGarageElement.OnUpgradeApplied += UpgradedGarageElement_OnUpgradeApplied;
+        StickerMechanicController.OnStick += StickerMechanicController_OnStick;
+        UIStickerImage.OnStickerChoose += UIStickerImage_OnStickerChoose;
     }
 
     protected override void OnDestroyed()
@@ -40,6 +42,8 @@ public sealed class HapticController : Behaviour
         ChooseSpoilerMechanicController.OnSpoilerPlaced -= ChooseSpoilerMechanicController_OnSpoilerPlaced;
         PumpingUiController.OnPumping -= PumpingUiController_OnPumping;
         UpgradedGarageElement.OnUpgradeApplied -= UpgradedGarageElement_OnUpgradeApplied;
+        StickerMechanicController.OnStick -= StickerMechanicController_OnStick;
+        UIStickerImage.OnStickerChoose -= UIStickerImage_OnStickerChoose;
     }
 
     internal void CarGlass_OnGlassHit(bool isBroke) =>
