@@ -28,6 +28,8 @@ public sealed class HapticController : Behaviour
     {
         WindowManager.OnCoinCollected += WindowManager_OnCoinCollected;
         RayHitPaint.OnDrawing += RayHitPaint_OnDrawing;
+        ChooseSpoilerMechanicController.OnSpoilerPlaced += ChooseSpoilerMechanicController_OnSpoilerPlaced;
+        PumpingUiController.OnPumping += PumpingUiController_OnPumping;
         UpgradedGarageElement.OnUpgradeApplied += UpgradedGarageElement_OnUpgradeApplied;
         CarGlass.OnGlassHit += CarGlass_OnGlassHit;
         AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
@@ -40,6 +42,8 @@ public sealed class HapticController : Behaviour
     {
         WindowManager.OnCoinCollected -= WindowManager_OnCoinCollected;
         RayHitPaint.OnDrawing -= RayHitPaint_OnDrawing;
+        ChooseSpoilerMechanicController.OnSpoilerPlaced -= ChooseSpoilerMechanicController_OnSpoilerPlaced;
+        PumpingUiController.OnPumping -= PumpingUiController_OnPumping;
         UpgradedGarageElement.OnUpgradeApplied -= UpgradedGarageElement_OnUpgradeApplied;
         CarGlass.OnGlassHit -= CarGlass_OnGlassHit;
         AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
