@@ -234,7 +234,10 @@ internal static class CarWriter
             Transmission("FrontTransmission", folder, new Vector3(0, shape.WheelRadius, front)),
             Transmission("RearTransmission", folder, new Vector3(0, shape.WheelRadius, -front)),
             Node("SpoilerMount", J.Transform(shape.SpoilerMount)));
-        return Node(shape.Name, null, components, children);
+        var car = Node(shape.Name, null, components, children);
+        // The body's physics box encloses the windows: off the tools' rays, so the hammer reaches the glass.
+        car["layer"] = 2;
+        return car;
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using Restomod.Engine;
+
 namespace Restomod;
 
 /// <summary>The level's side of the glass and dent steps: their controllers, their preparation and their end.</summary>
@@ -13,11 +15,16 @@ public sealed partial class Level
     public AligningMechanicController? AligningMechanicController => aligningMechanicController;
     internal GlassColorInfo? CurrentGlassInfo => currentGlassInfo;
 
-    private void SubscribeGlassSteps() => AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
+    private void SubscribeGlassSteps()
+    {
+        AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
+        GameWindow.OnColorChoose += GameWindow_OnColorChoose;
+    }
 
     private void UnsubscribeGlassSteps()
     {
         AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;
+        GameWindow.OnColorChoose -= GameWindow_OnColorChoose;
         ListenToGlassSelection(null);
     }
 
@@ -58,6 +65,15 @@ public sealed partial class Level
     {
         glassMechanicController?.Complete();
         LevelCheckMechanicController.GlassMechanicCompleted(currentGlassInfo, GlassLimits);
+    }
+
+    /// <summary>In creative mode a glass colour from the picker ends the step.</summary>
+    private void GameWindow_OnColorChoose(Color color, UpgradeMechanic mechanic)
+    {
+        if (mechanic != UpgradeMechanic.Glass || currentUpgradeMechanic != UpgradeMechanic.Glass || isLevelEnded)
+            return;
+        glassMechanicController?.Complete();
+        CompleteMechanic();
     }
 
     private void GlassMechanicController_OnGlassSelected(GlassColorInfo info) => currentGlassInfo = info;

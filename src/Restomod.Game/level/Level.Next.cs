@@ -13,6 +13,10 @@ public sealed partial class Level
             return;
         switch (mechanic)
         {
+            case UpgradeMechanic.Glass:
+                CompleteGlass();
+                CompleteMechanic();
+                break;
             case UpgradeMechanic.Sticker:
                 TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.STICKER_CHOSEN, false);
                 CurrentCar?.ClearStickerHistory();

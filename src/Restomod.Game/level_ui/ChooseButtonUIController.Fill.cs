@@ -12,6 +12,14 @@ public sealed partial class ChooseButtonUIController
 
     private void Fill(UpgradeMechanic mechanic, List<ShopItem>? items, bool flag)
     {
+        if (mechanic == UpgradeMechanic.Glass)
+        {
+            FillGlasses(currentCar?.CarGlassSettings?.GlassColorInfos ?? []);
+            Show(null, flag, true, true, false, true, null, false);
+            var glassHeader = DorvKitController.GetLocalizedString(CHOOSE_A_GLASS_KEY);
+            SetText(glassHeader, glassHeader);
+            return;
+        }
         if (mechanic != UpgradeMechanic.Paint)
             return;
         shownPaintColors = PaintColorsToShow();
@@ -47,6 +55,22 @@ public sealed partial class ChooseButtonUIController
             swatch.Sprite = spriteForColorButton;
             swatch.Color = colors[i];
             swatch.SetNativeSize();
+        }
+    }
+
+    /// <summary>One slot per new glass with its icon; the slots beyond the choices are hidden.</summary>
+    private void FillGlasses(List<GlassColorInfo> glasses)
+    {
+        for (var i = 0; i < chooseButtons.Count; i++)
+        {
+            var slot = chooseButtons[i];
+            var isUsed = i < glasses.Count;
+            slot.button?.SceneObject.SetActive(isUsed);
+            if (!isUsed || slot.imageOnButton is not { } icon)
+                continue;
+            icon.Sprite = glasses[i].Sprite;
+            icon.Color = Color.White;
+            icon.SetNativeSize();
         }
     }
 }

@@ -13,6 +13,7 @@ namespace Restomod;
 public sealed partial class ChooseButtonUIController : Behaviour
 {
     public const string CHOOSE_A_COLOR_KEY = "choosebuttonuicontroller_chooseacolor";
+    public const string CHOOSE_A_GLASS_KEY = "choosebuttonuicontroller_chooseaglass";
 
     public List<ChooseButton> chooseButtons = [];
     public LocalMoveAnimation? showHideAnimation;

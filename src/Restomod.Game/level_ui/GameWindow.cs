@@ -73,6 +73,7 @@ public sealed partial class GameWindow : BaseGameWindow
         base.OnCreated();
         WindowManager.Instance.HideCoinBar(false);
         Level.OnChangeMechanic += Level_OnChangeMechanic;
+        GlassMechanicController.OnAllGlassesBroken += GlassMechanicController_OnAllGlassesBroken;
         PaintManager.OnPainting += PaintManager_OnPainting;
         PaintManager.OnPaintingComplete += PaintManager_OnPaintingComplete;
         PaintManager.OnCleaningComplete += PaintManager_OnCleaningComplete;
@@ -89,6 +90,7 @@ public sealed partial class GameWindow : BaseGameWindow
     {
         base.OnDestroyed();
         Level.OnChangeMechanic -= Level_OnChangeMechanic;
+        GlassMechanicController.OnAllGlassesBroken -= GlassMechanicController_OnAllGlassesBroken;
         PaintManager.OnPainting -= PaintManager_OnPainting;
         PaintManager.OnPaintingComplete -= PaintManager_OnPaintingComplete;
         PaintManager.OnCleaningComplete -= PaintManager_OnCleaningComplete;
@@ -164,6 +166,8 @@ public sealed partial class GameWindow : BaseGameWindow
 
     private void ChooseButtonUiController_OnButtonChoose(int index)
     {
+        if (TryChooseGlass(index))
+            return;
         if (currentUpgradeMechanic != UpgradeMechanic.Paint || chooseButtonUiController is null)
             return;
         loader?.SetActive(true);

@@ -30,6 +30,7 @@ public sealed class AligningMechanicController : Behaviour
     public CarAligningSettings? CarAligningSettings => carAligningSettings;
 
     internal bool IsDragStart => isDragStart;
+    internal bool IsListening => isListening;
 
     protected override void OnDestroyed() => StopListening();
 
@@ -74,7 +75,7 @@ public sealed class AligningMechanicController : Behaviour
         }
     }
 
-    private void DragController_OnDragBegin(Vector2 position)
+    internal void DragController_OnDragBegin(Vector2 position)
     {
         if (isDragStart || carAligningSettings is not { IsAlive: true } settings)
             return;
@@ -82,13 +83,13 @@ public sealed class AligningMechanicController : Behaviour
         settings.PrepareChange();
     }
 
-    private void DragController_OnProcessDrag(Vector2 position, Vector2 delta)
+    internal void DragController_OnProcessDrag(Vector2 position, Vector2 delta)
     {
         if (isDragStart && carAligningSettings is { IsAlive: true } settings)
             settings.Change(delta.X, delta.Y);
     }
 
-    private void DragController_OnDragEnd()
+    internal void DragController_OnDragEnd()
     {
         isDragStart = false;
         if (carAligningSettings is { IsAlive: true } settings)

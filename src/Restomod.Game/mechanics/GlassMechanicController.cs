@@ -28,11 +28,15 @@ public sealed class GlassMechanicController : Behaviour
     protected override void OnCreated()
     {
         Level.OnInitialize += Level_OnInitialize;
+        GameWindow.OnGlassChoose += GameWindow_OnGlassChoose;
+        ColorPickerUIController.OnColorChoose += ColorPickerUIController_OnColorChoose;
     }
 
     protected override void OnDestroyed()
     {
         Level.OnInitialize -= Level_OnInitialize;
+        GameWindow.OnGlassChoose -= GameWindow_OnGlassChoose;
+        ColorPickerUIController.OnColorChoose -= ColorPickerUIController_OnColorChoose;
         StopListening();
     }
 
@@ -40,16 +44,21 @@ public sealed class GlassMechanicController : Behaviour
     public bool Prepare()
     {
         var level = OwnLevel;
-        carGlassSettings = level?.CurrentCar?.CarGlassSettings;
+        return Prepare(level?.CurrentCar, level?.CurrentLevelState == LevelState.CreativeMode);
+    }
+
+    internal bool Prepare(Car? car, bool isCreativeMode)
+    {
+        carGlassSettings = car?.CarGlassSettings;
         if (CarGlassSettings is not { } settings)
         {
-            EngineLog.Error($"{nameof(GlassMechanicController)}: car \"{level?.CurrentCar?.Name}\" has no {nameof(global::Restomod.CarGlassSettings)}; the Glass step completes at once.");
+            EngineLog.Error($"{nameof(GlassMechanicController)}: car \"{car?.Name}\" has no {nameof(global::Restomod.CarGlassSettings)}; the Glass step completes at once.");
             return false;
         }
-        if (level!.CurrentLevelState == LevelState.CreativeMode)
+        if (isCreativeMode)
         {
             onAllGlassesBroken.Handlers?.Invoke();
-            level.CurrentCar?.PrepareForGlassColorChoose();
+            car!.PrepareForGlassColorChoose();
             return true;
         }
         // Heard before the windows are readied: a car with no breakable window is through at once.
@@ -60,7 +69,8 @@ public sealed class GlassMechanicController : Behaviour
         if (settings.OldGlassesCount == 0)
             return true;
         settings.RotateForHammer();
-        PaintManager.Instance.PrepareForGlass();
+        if (PaintManager.HasInstance)
+            PaintManager.Instance.PrepareForGlass();
         return true;
     }
 

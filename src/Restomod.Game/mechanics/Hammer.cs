@@ -102,11 +102,13 @@ public sealed partial class Hammer : StrokeBase
         currentAimDelta = hammerInfo is null ? 0f : hammerInfo.deltaY / REFERENCE_SCREEN_HEIGHT * Screen.Height;
     }
 
-    public void Show()
+    public void Show() => Show((LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel as Level : null)?.CurrentCar);
+
+    internal void Show(Car? target)
     {
         SceneObject.SetActive(true);
         isShow = true;
-        car = (LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel as Level : null)?.CurrentCar;
+        car = target;
         if (hammerMeshRender is not null)
             hammerMeshRender.Enabled = true;
         restPosition = startPosition + new Vector3(0f, car?.CarYOffset ?? 0f, 0f);

@@ -6,11 +6,12 @@ public sealed partial class PaintManager
     /// The car's sweep record always reaches the hammer, so it never sweeps with the last car's; the car's start
     /// position only when the car gives one.
     /// </summary>
-    private void SetUpHammer()
+    private void SetUpHammer() => SetUpHammer((LevelManager.Instance.CurrentLevel as Level)?.CurrentCar?.CarGlassSettings);
+
+    internal void SetUpHammer(CarGlassSettings? glass)
     {
         if (hammer is null)
             return;
-        var glass = (LevelManager.Instance.CurrentLevel as Level)?.CurrentCar?.CarGlassSettings;
         hammer.SetUp(glass is { isNeedOverrideHammerStartPosition: true } ? glass.hammerOverridenStartPosition : null, glass?.HammerInfo);
     }
 }
