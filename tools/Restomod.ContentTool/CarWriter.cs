@@ -234,10 +234,7 @@ internal static class CarWriter
             Transmission("FrontTransmission", folder, new Vector3(0, shape.WheelRadius, front)),
             Transmission("RearTransmission", folder, new Vector3(0, shape.WheelRadius, -front)),
             Node("SpoilerMount", J.Transform(shape.SpoilerMount)));
-        var car = Node(shape.Name, null, components, children);
-        // The body's physics box encloses the windows: off the tools' rays, so the hammer reaches the glass.
-        car["layer"] = 2;
-        return car;
+        return Node(shape.Name, null, components, children);
     }
 
     /// <summary>

@@ -16,7 +16,6 @@ public sealed partial class Hammer : StrokeBase
 {
     public const float RAY_LENGTH = 10f;
     public const float REFERENCE_SCREEN_HEIGHT = 1920f;
-    private const int ROTATION_FROZEN = 16 + 32 + 64;
 
     private static readonly HostEvent<Action> onGlassHit = new();
 
@@ -160,6 +159,9 @@ public sealed partial class Hammer : StrokeBase
     {
         if (car is not { } target || View is not { } view)
             yield break;
+        // The sweep is laid over the car where it stands on the platform, so it starts once the car is there.
+        while (target.IsAlive && (!target.IsArrived || Tweens.IsTweening(target)))
+            yield return null;
         var phase = target.Angle + aimCurveStartOffset;
         if (phase > 360f)
             phase -= 360f;
@@ -168,7 +170,6 @@ public sealed partial class Hammer : StrokeBase
         currentAimPosition = start;
         canRotateByAnimation = true;
         aimTransform?.SceneObject.SetActive(true);
-        target.EnableCarPhysics(ROTATION_FROZEN);
         while (canRotateByAnimation)
         {
             if (currentHammerInfo is { } info)

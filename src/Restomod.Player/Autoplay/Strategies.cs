@@ -27,6 +27,8 @@ internal static class Strategies
             new CleanMechanicStrategy(),
             new PaintMechanicStrategy(),
             new StickerMechanicStrategy(),
+            new GlassMechanicStrategy(),
+            new AligningMechanicStrategy(),
         ];
         return all.ToDictionary(strategy => strategy.Mechanic);
     }

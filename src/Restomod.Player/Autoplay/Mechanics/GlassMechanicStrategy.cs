@@ -1,0 +1,74 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Physics;
+using Restomod.Engine.Rendering;
+using Restomod.Engine.Tweening;
+
+namespace Restomod.Player;
+
+/// <summary>
+/// Breaks the old glass and picks new: taps while the aim marker lies on an unbroken window and the hammer is back,
+/// then, when the glass bar opens, taps a glass and Next.
+/// </summary>
+internal sealed class GlassMechanicStrategy : IMechanicStrategy
+{
+    private int swings;
+    private string chosen = "";
+    private bool isNextPressed;
+    private double? nextShownTime;
+
+    public UpgradeMechanic Mechanic => UpgradeMechanic.Glass;
+
+    public void Begin(PlayContext context)
+    {
+        swings = 0;
+        chosen = "";
+        isNextPressed = false;
+        nextShownTime = null;
+    }
+
+    public StrategyResult Act(PlayContext context)
+    {
+        if (SceneObject.FindFirstObjectOfType<GameWindow>()?.chooseButtonUiController is { IsShow: true } bar
+            && bar.showHideAnimation is not { IsShow: false })
+            return Choose(bar, context);
+        if (!PaintManager.HasInstance || PaintManager.Instance.hammer is not { IsShow: true } hammer || Tweens.IsTweening(hammer))
+            return StrategyResult.Idle;
+        if (Camera.Main is not { } camera)
+            return StrategyResult.WaitingFor("a camera to aim through");
+        if (!Physics.Raycast(camera.ScreenPointToRay(hammer.CurrentAimPosition), out var hit, Hammer.RAY_LENGTH, hammer.layers)
+            || hit.Collider.SceneObject.GetComponent<CarGlass>() is not { IsNeedBroke: true, IsBroke: false })
+            return StrategyResult.Idle;
+        swings++;
+        // Any point of the screen swings the hammer; the lower middle lies clear of the bars.
+        context.Host.Pointer.Tap(new Vector2(context.Host.Screen.Width / 2f, context.Host.Screen.Height * 0.3f));
+        context.Changed();
+        return StrategyResult.Acted;
+    }
+
+    private StrategyResult Choose(ChooseButtonUIController bar, PlayContext context)
+    {
+        if (isNextPressed)
+            return StrategyResult.Idle;
+        var glasses = (LevelManager.Instance.CurrentLevel as Level)?.CurrentCar?.CarGlassSettings?.GlassColorInfos ?? [];
+        if (chosen.Length == 0)
+        {
+            var slots = bar.chooseButtons.Take(glasses.Count).Where(s => s.button is { Interactable: true } b && b.SceneObject.ActiveInHierarchy).ToList();
+            if (slots.Count == 0)
+                return StrategyResult.WaitingFor("a glass to choose, which the glass bar does not offer");
+            var slot = context.Choices.Next(slots.Count);
+            chosen = DorvKitController.GetLocalizedString(glasses[bar.chooseButtons.IndexOf(slots[slot])].Text);
+            context.Tap(slots[slot].button!, $"Chose the {chosen} glass.");
+            return StrategyResult.Acted;
+        }
+        if (bar.nextButton is not { } next || bar.nextButtonAnimation is not { IsShow: true } animation)
+            return StrategyResult.Idle;
+        nextShownTime ??= context.Host.Clock.Time;
+        if (context.Host.Clock.Time - nextShownTime < animation.ShowTime + 0.1)
+            return StrategyResult.Idle;
+        isNextPressed = true;
+        context.Say($"Glass: {swings} swings, {chosen}: Great");
+        context.Tap(next, "Pressed Next.");
+        return StrategyResult.Acted;
+    }
+}
