@@ -212,12 +212,15 @@ public sealed class LineDrawer : Behaviour
             return;
         var last = line.GetPosition(line.PositionCount - 1);
         var d = last - line.GetPosition(line.PositionCount - 2);
+        // A point just started repeats the tip: it has no direction, so the marker keeps the one it had.
+        if (d.LengthSquared() <= 0f)
+            return;
         var yaw = MathF.Atan2(d.X, d.Z);
         var euler = lastObject.EulerAngles;
         if (MathEx.Approximately(yaw, euler.Y * MathF.PI / 180f))
             return;
         Tweens.Kill(this);
-        lastObject.Position = last + (d.LengthSquared() > 0f ? Vector3.Normalize(d) : Vector3.Zero) * offset;
+        lastObject.Position = last + Vector3.Normalize(d) * offset;
         lastObject.EulerAngles = euler with { Y = yaw * 180f / MathF.PI };
     }
 }

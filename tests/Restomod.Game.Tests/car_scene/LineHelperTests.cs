@@ -86,7 +86,7 @@ public sealed class LineHelperTests
         Assert.True(drawer.feltPenObject!.SceneObject.ActiveSelf);
         Assert.Equal(new Vector3(1.3f, 0.1f, 1f), drawer.feltPenObject.Position);
 
-        drawer.AddToPosition(new Vector3(0.1f, 0f, 0f));
+        drawer.AddToPosition(new Vector3(0.15f, 0f, 0f));
         Assert.Equal(3, line.PositionCount);
         // The end marker lies beyond the tip and looks along the stroke (+x is a yaw of 90 degrees).
         Assert.Equal(90f, drawer.lastObject!.EulerAngles.Y, 2);
