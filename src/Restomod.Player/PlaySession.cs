@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Restomod.Engine;
@@ -96,7 +97,11 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         }
         if (life is null)
             return Finished();
+        var gameStart = host.Clock.RealTime;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         var waiting = life.Play();
+        if (waiting is null)
+            Summarise(host.Clock.RealTime - gameStart, wall.Elapsed.TotalSeconds);
         shots?.Finish();
         return waiting is null ? Finished() : Waiting(waiting);
     }
@@ -105,6 +110,14 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
     {
         shots?.AfterFrame();
         DrainLog();
+    }
+
+    /// <summary>How fast the levels played, start-up excluded; the one line whose figures differ between runs.</summary>
+    private void Summarise(double gameSeconds, double wallSeconds)
+    {
+        var factor = wallSeconds > 0 ? gameSeconds / wallSeconds : 0;
+        report.Plain(string.Create(CultureInfo.InvariantCulture,
+            $"{settings.Levels} levels in {gameSeconds:0.0} s of game time and {wallSeconds:0.0} s of wall time ({factor:0.0} x real time)."));
     }
 
     private int Finished()

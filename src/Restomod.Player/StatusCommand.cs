@@ -16,6 +16,15 @@ internal static class StatusCommand
         return command;
     }
 
+    private static IEnumerable<string> OwnedItems(ItemType type)
+    {
+        foreach (var item in Shop.AllItems)
+        {
+            if (item.ItemType == type && item.IsItemAvailable)
+                yield return item.name;
+        }
+    }
+
     private static int Print(string folder, LocalDate date, TextWriter output, TextWriter error)
     {
         if (!File.Exists(Path.Combine(folder, SqlitePreferenceStore.FileName)))
@@ -50,6 +59,10 @@ internal static class StatusCommand
             output.WriteLine($"Nuts: {progress.Nuts}");
             output.WriteLine($"Last completed level: {progress.LastCompletedLevel}");
             output.WriteLine($"Day: {progress.LastDayNumber + 1} ({progress.LastDayNumber} completed)");
+            foreach (var type in (ItemType[])[ItemType.Spoiler, ItemType.Wheel, ItemType.Stickers])
+                output.WriteLine($"Owned {type}: {string.Join(", ", OwnedItems(type))}");
+            output.WriteLine($"Garage: {UpgradeRoom.UpgradeRoomIndex + 1}, level {UpgradeRoom.UpgradeRoomLevel}");
+            output.WriteLine($"Saved creative cars: {Directory.GetFiles(folder, "saved_car_*.json").Length}");
             return ExitCodes.Success;
         }
         catch (DataFolderInUseException exception)

@@ -22,7 +22,7 @@ public sealed class LevelLifeTests
         var waiting = life.Play();
 
         Assert.Equal("the Clean target (85 % of the dirt, completing at 90 % of it) to be met, which a minute of polishing did not reach", waiting);
-        Assert.Equal(["Level 1 created with 1 chunk(s).", "Tapped play on the menu.", "Level started.", "Mechanic Clean.", "Window MenuScreen hidden."], lines);
+        Assert.Equal(["Level 1 created with 1 chunk(s).", "Tapped play on the menu.", "Accepted the customer's request.", "Level started.", "Mechanic Clean.", "Window MenuScreen hidden."], lines);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public sealed class LevelLifeTests
             ["Garage 1 level 1: line 1 step 1 for 100 coins", "Garage 1 level 1: line 2 step 1 for 120 coins", "Garage 1 level 1: line 3 step 1 for 140 coins", "Left the garage."],
             lines.Skip(garage + 1).Take(4));
         Assert.True(garage < play);
-        Assert.Equal("Level started.", lines[offer + 1]);
+        Assert.Equal(["Accepted the customer's request.", "Level started."], lines[(offer + 1)..(offer + 3)]);
         Assert.True(ProgressManager.CoinsCount < 5000);
     }
 

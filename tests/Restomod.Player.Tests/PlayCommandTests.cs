@@ -21,14 +21,14 @@ public class PlayCommandTests
         Assert.Equal(
             [
                 "Splash screen shown.", "Level 1 created with 1 chunk(s).", "Game scene loaded; the splash fades out.",
-                "Splash screen gone; the game is up.", "Tapped play on the menu.", "Level started.", "Mechanic Clean.",
+                "Splash screen gone; the game is up.", "Tapped play on the menu.", "Accepted the customer's request.", "Level started.", "Mechanic Clean.",
                 "Window MenuScreen hidden.", "Mechanic Paint.",
             ],
-            lines[1..10].Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 2)..]));
-        Assert.Matches(@"\] Clean: great after \d+\.\d s of game time\.$", lines[10]);
-        Assert.Matches(@"\] Tapped colour \d of 3\.$", lines[11]);
-        Assert.Equal("Mechanic WheelsChoose.", lines[12][(lines[12].IndexOf(']', StringComparison.Ordinal) + 2)..]);
-        Assert.Matches(@"\] Paint: great after \d+\.\d s of game time\.$", lines[13]);
+            lines[1..11].Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 2)..]));
+        Assert.Matches(@"\] Clean: great after \d+\.\d s of game time\.$", lines[11]);
+        Assert.Matches(@"\] Tapped colour \d of 3\.$", lines[12]);
+        Assert.Equal("Mechanic WheelsChoose.", lines[13][(lines[13].IndexOf(']', StringComparison.Ordinal) + 2)..]);
+        Assert.Matches(@"\] Paint: great after \d+\.\d s of game time\.$", lines[14]);
         Assert.Equal("[   3.02s] Game scene loaded; the splash fades out.", lines[3]);
         Assert.Equal(WaitingForWheels, lines[^1]);
         Assert.DoesNotContain("   at ", run.Output, StringComparison.Ordinal);

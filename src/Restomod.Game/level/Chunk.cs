@@ -26,9 +26,9 @@ public partial class Chunk : BaseChunk
     public virtual CarOverrideInfo CarOverrideInfo => carOverrideInfo;
 
     /// <summary>Nothing sets the chunk's requirements; they stay absent.</summary>
-    public GlassLimits? GlassLimits { get; }
+    public GlassLimits? GlassLimits { get; internal set; }
 
-    public ColorLimits? ColorLimits { get; }
+    public ColorLimits? ColorLimits { get; internal set; }
 
     /// <summary>The car is placed by its own ground, so the chunk's ground bounds are not measured.</summary>
     protected override void OnCreated()

@@ -116,7 +116,9 @@ public sealed partial class Level : BaseLevel
         BaseDebugWindow.OnSetLevel += BaseDebugWindow_OnSetLevel;
         MenuWindow.OnGarageOpened += MenuWindow_OnGarageOpened;
         SubscribeSurfaceSteps();
+        SubscribeInLevelScreen();
         SubscribeWheelSteps();
+        SubscribeNext();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
         ReadTips();
     }
@@ -127,7 +129,9 @@ public sealed partial class Level : BaseLevel
         BaseDebugWindow.OnSetLevel -= BaseDebugWindow_OnSetLevel;
         MenuWindow.OnGarageOpened -= MenuWindow_OnGarageOpened;
         UnsubscribeSurfaceSteps();
+        UnsubscribeInLevelScreen();
         UnsubscribeWheelSteps();
+        UnsubscribeNext();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
         ChosenObjectController.Destroy(currentCar);

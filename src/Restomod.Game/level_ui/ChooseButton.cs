@@ -3,7 +3,7 @@ using Restomod.Engine.Ui;
 
 namespace Restomod;
 
-/// <summary>One slot of the choice bar: its button, the icon or swatch on it and the advertisement badge.</summary>
+/// <summary>One slot of the choice bar: its button, the icon, swatch or live preview on it and the advertisement badge.</summary>
 [Serializable]
 public sealed class ChooseButton
 {
@@ -14,6 +14,7 @@ public sealed class ChooseButton
     public Canvas? particleSystemCanvas;
     public List<SceneObject> disabledObjects = [];
     public bool isAdsAvailable;
+    public PreviewElement? PreviewElement;
 
     public bool IsAdsAvailable
     {

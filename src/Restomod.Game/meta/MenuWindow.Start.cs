@@ -48,10 +48,18 @@ public sealed partial class MenuWindow
         ShowRequest();
     }
 
-    /// <summary>The customer's request stands between the tap and the level; until it has a panel it is accepted at once.</summary>
+    /// <summary>The customer's request stands between the tap and the level; a menu without its panel accepts it at once.</summary>
     private void ShowRequest()
     {
+        purposeUiController?.Show();
         onStartPopupOpened.Handlers?.Invoke();
+        if (purposeUiController is null)
+            AcceptRequest();
+    }
+
+    private void PurposeUiController_OnButtonClicked()
+    {
+        purposeUiController?.Hide();
         AcceptRequest();
     }
 

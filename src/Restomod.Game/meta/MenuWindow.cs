@@ -35,6 +35,7 @@ public sealed partial class MenuWindow : BaseWindow
     public List<BaseAnimation> bonusLevelForAdsButtonAnimation = [];
     public Button? upgradeBackDateButton;
     public Button? upgradeBackButton;
+    public PurposeUiController? purposeUiController;
 
     private bool isSimpleMenu;
     private bool isUpgradeMenu;
@@ -117,6 +118,8 @@ public sealed partial class MenuWindow : BaseWindow
         upgradeBackButton?.Clicked.AddListener(OpenNormalMenu);
         foreach (var menuButton in menuButtons)
             menuButton.OnPress += MenuButton_OnPress;
+        if (purposeUiController is not null)
+            purposeUiController.OnButtonClicked += PurposeUiController_OnButtonClicked;
     }
 
     protected override void OnDestroyed()
@@ -130,6 +133,8 @@ public sealed partial class MenuWindow : BaseWindow
         upgradeBackButton?.Clicked.RemoveListener(OpenNormalMenu);
         foreach (var menuButton in menuButtons)
             menuButton.OnPress -= MenuButton_OnPress;
+        if (purposeUiController is not null)
+            purposeUiController.OnButtonClicked -= PurposeUiController_OnButtonClicked;
     }
 
     protected override void OnFirstFrame()
@@ -141,6 +146,7 @@ public sealed partial class MenuWindow : BaseWindow
         levelType = LevelManager.HasInstance && LevelManager.Instance.CurrentLevel is { } level ? level.ChunkType : ChunkType.Game;
         OpenFirstScreen();
         RememberRequestedLevel();
+        purposeUiController?.Create(IsNewRequest);
     }
 
     public override void Show(BaseWindowInfo? screenInfo)

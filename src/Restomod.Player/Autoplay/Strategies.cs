@@ -17,6 +17,7 @@ internal static class Strategies
         new OfferStrategy(),
         new ShopWindowStrategy(),
         new MenuWindowStrategy(),
+        new RequestStrategy(),
         new RateUsWindowStrategy(),
     ];
 
@@ -26,6 +27,7 @@ internal static class Strategies
         [
             new CleanMechanicStrategy(),
             new PaintMechanicStrategy(),
+            new StickerMechanicStrategy(),
         ];
         return all.ToDictionary(strategy => strategy.Mechanic);
     }

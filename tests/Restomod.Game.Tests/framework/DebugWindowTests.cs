@@ -29,6 +29,7 @@ public sealed class DebugWindowTests
         var menu = WindowManager.Instance.ActiveWindows.OfType<MenuWindow>().Single();
         screen.Host.RunUntilOrFail("the menu to offer play", () => menu.IsStartEnabled && menu.startButtonLocalTouchController!.Transform.LocalScale.X > 0.5f);
         screen.Tap(menu.startButtonLocalTouchController);
+        RequestPanel.Accept(screen.Host, menu);
         screen.Host.RunUntilOrFail("the Clean step measured", () => PaintManager.Instance.State == PaintManager.PaintManagerState.Cleaning);
         Prefs.SetString(Chunk.MECHANIC_SEQUENCE_KEY, "0;1");
         var window = screen.Open();

@@ -213,6 +213,7 @@ public sealed class GameManagerTests(FlowContentFixture content) : IClassFixture
             var start = menu.startButtonLocalTouchController!;
             flow.Host.Pointer.TapOn(start);
             flow.Host.Pointer.TapOn(start);
+            RequestPanel.Accept(flow.Host, menu);
             flow.RunUntilShown(WindowType.GameScreen);
         }
         finally

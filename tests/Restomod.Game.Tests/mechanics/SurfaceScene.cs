@@ -34,7 +34,9 @@ internal sealed class SurfaceScene : IDisposable
         Assert.True(scene.Host.RunUntil(() => !TouchManager.IsInputLocked && SceneObject.FindFirstObjectOfType<MenuWindow>() is { IsStartEnabled: true } menu
             && menu.startButtonLocalTouchController!.Transform.LocalScale.X > 0.5f, maxSeconds: 10), "the menu to offer play");
         beforePlay?.Invoke(scene);
-        scene.Host.Pointer.TapOn(SceneObject.FindFirstObjectOfType<MenuWindow>()!.startButtonLocalTouchController!);
+        var menu = SceneObject.FindFirstObjectOfType<MenuWindow>()!;
+        scene.Host.Pointer.TapOn(menu.startButtonLocalTouchController!);
+        RequestPanel.Accept(scene.Host, menu);
         Assert.True(scene.Host.RunUntil(() => Level.CurrentUpgradeMechanic != UpgradeMechanic.None, maxSeconds: 5), "the first mechanic");
         Assert.True(scene.Host.RunUntil(() => !TouchManager.IsInputLocked && SceneObject.FindFirstObjectOfType<MenuWindow>() is null, maxSeconds: 5),
             "the menu to go");

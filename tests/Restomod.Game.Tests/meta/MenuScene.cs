@@ -73,6 +73,9 @@ internal sealed class MenuScene : IDisposable
 
     public void TapStart(MenuWindow menu) => Host.Pointer.TapOn(menu.startButtonLocalTouchController!);
 
+    /// <summary>Accepts the customer's request once its button has shown, as a player does after the start tap.</summary>
+    public void AcceptRequest(MenuWindow menu) => RequestPanel.Accept(Host, menu);
+
     public void Dispose()
     {
         MenuWindow.OnStart -= Started;

@@ -22,6 +22,8 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
         scene.TapStart(menu);
         scene.TapStart(menu);
         scene.Host.Step(3);
+        Assert.Equal(0, scene.Starts);
+        scene.AcceptRequest(menu);
         Assert.Equal(1, scene.Starts);
     }
 
@@ -54,7 +56,7 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
         Assert.Equal(isNeedOpenTools ? 2 : 1, menu.ShownCount);
         scene.WaitForStart();
         scene.TapStart(menu);
-        scene.Host.Step(2);
+        scene.AcceptRequest(menu);
         Assert.Equal(1, scene.Starts);
         MenuWindow.OnNormalMenuOpened -= Normal;
         MenuWindow.OnToolsButtonPressed -= Tools;
@@ -146,11 +148,13 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
 
         var offer = menu.SceneObject.GetComponentInChildren<OfferUi>();
         Assert.Equal(isShown, offer is not null);
-        Assert.Equal(isShown ? 0 : 1, scene.Starts);
-        if (offer is null)
-            return;
-        Assert.Equal(kept.Select(i => i.name).Order(), offer.ShopOfferItems.Select(o => o.shopItem.name).Order());
-        scene.CloseOffer(offer);
+        Assert.Equal(0, scene.Starts);
+        if (offer is not null)
+        {
+            Assert.Equal(kept.Select(i => i.name).Order(), offer.ShopOfferItems.Select(o => o.shopItem.name).Order());
+            scene.CloseOffer(offer);
+        }
+        scene.AcceptRequest(menu);
         Assert.Equal(1, scene.Starts);
     }
 
@@ -166,6 +170,7 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
         var offer = menu.SceneObject.GetComponentInChildren<OfferUi>()!;
         Assert.Equal(200, offer.AddedCoinsCount);
         scene.CloseOffer(offer);
+        scene.AcceptRequest(menu);
         Assert.Equal(1, scene.Starts);
     }
 
@@ -184,6 +189,7 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
         scene.TapStart(menu);
         scene.Host.Step(2);
         Assert.Null(menu.SceneObject.GetComponentInChildren<OfferUi>());
+        scene.AcceptRequest(menu);
         Assert.Equal(1, scene.Starts);
     }
 
@@ -204,6 +210,7 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
                 stored.Add(OfferUi.LevelNumberForOffer);
                 scene.CloseOffer(offer);
             }
+            scene.AcceptRequest(menu);
             Assert.Equal(start + 1, scene.Starts);
             menu = scene.NextMenu();
         }
@@ -227,7 +234,7 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
         Assert.Equal(0, shop);
         scene.Host.RunFor(0.5);
         scene.TapStart(menu);
-        scene.Host.Step(2);
+        scene.AcceptRequest(menu);
         Assert.Equal(1, scene.Starts);
         MenuWindow.OnShopButtonPressed -= Shop;
     }

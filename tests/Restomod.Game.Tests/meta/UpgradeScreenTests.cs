@@ -64,7 +64,7 @@ public sealed class UpgradeScreenTests(FlowContentFixture content) : IClassFixtu
         Assert.False(menu.uiUpgradeController!.IsShown);
         scene.WaitForStart();
         scene.TapStart(menu);
-        scene.Host.Step(2);
+        scene.AcceptRequest(menu);
         Assert.Equal(1, scene.Starts);
     }
 

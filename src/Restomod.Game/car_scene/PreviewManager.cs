@@ -1,0 +1,52 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Rendering;
+
+namespace Restomod;
+
+/// <summary>
+/// Builds the item preview stages far from the workshop, 1000 units apart along the negative X axis, so that no two
+/// stages created between resets see each other.
+/// </summary>
+public sealed class PreviewManager : Singleton<PreviewManager>
+{
+    public const int X_PREVIEW_ELEMENT_POSITION = -1000;
+
+    public Template? previewElementTemplate;
+
+    private float previewElementXPosition = X_PREVIEW_ELEMENT_POSITION;
+
+    /// <summary>Where the next stage stands.</summary>
+    public float NextXPosition => previewElementXPosition;
+
+    protected override void OnCreated() => previewElementXPosition = X_PREVIEW_ELEMENT_POSITION;
+
+    public static void ResetPositions() => Instance.previewElementXPosition = X_PREVIEW_ELEMENT_POSITION;
+
+    /// <summary>
+    /// A stage showing the item's model, rendering into a new texture of the given size in whole pixels (fractions cut
+    /// off, at least one pixel). The caller owns the stage and releases its texture.
+    /// </summary>
+    public static PreviewElement? CreatePreviewElement(ShopItem item, Vector2 renderTextureSize, bool isWithAnimator)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        var manager = Instance;
+        if (manager.previewElementTemplate is null || item.GetItem() is not Template model)
+        {
+            EngineLog.Error($"{nameof(PreviewManager)}: no stage template or no model for item \"{item.name}\"; no preview.");
+            return null;
+        }
+        var stageObject = SceneObject.Instantiate(manager.previewElementTemplate, new Vector3(manager.previewElementXPosition, 0f, 0f), Quaternion.Identity);
+        manager.previewElementXPosition -= 1000f;
+        var stage = stageObject.GetComponent<PreviewElement>()
+            ?? throw new InvalidOperationException($"{nameof(previewElementTemplate)} of {nameof(PreviewManager)} has no {nameof(PreviewElement)}.");
+        var previewObject = SceneObject.Instantiate(model);
+        var texture = new RenderTexture(PixelSize(renderTextureSize.X), PixelSize(renderTextureSize.Y), 1);
+        stage.Initialize(previewObject, texture, isWithAnimator);
+        return stage;
+    }
+
+    // A size below one pixel would make a texture nothing can draw into.
+    private static int PixelSize(float size) => Math.Max(1, (int)size);
+}

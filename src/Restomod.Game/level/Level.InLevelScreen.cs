@@ -1,0 +1,25 @@
+namespace Restomod;
+
+/// <summary>The level's side of the customer's request and of the in-level screen's steps.</summary>
+public sealed partial class Level
+{
+    private void SubscribeInLevelScreen()
+    {
+        PurposeUiController.OnLevelSkipped += PurposeUiController_OnLevelSkipped;
+    }
+
+    private void UnsubscribeInLevelScreen()
+    {
+        PurposeUiController.OnLevelSkipped -= PurposeUiController_OnLevelSkipped;
+    }
+
+    /// <summary>The bonus level was declined before it began: it ends at once, without a win, coins or a counted day.</summary>
+    private void PurposeUiController_OnLevelSkipped()
+    {
+        StartLevel(false);
+        if (WindowManager.HasInstance)
+            WindowManager.Instance.Hide(WindowType.MenuScreen);
+        EndLevel(true, 0);
+        ExitLevel(false, false);
+    }
+}
