@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Restomod.Engine;
 using Restomod.Engine.Content;
 using Restomod.Engine.Rendering;
@@ -27,7 +28,7 @@ public sealed partial class ShopUIController : Behaviour
     public float delayToCreateItemsOnStart;
     public SceneObject? followInstagramAndTikTokGroup;
 
-    private static readonly ItemType[] TabTypes = [ItemType.Spoiler, ItemType.Stickers, ItemType.Wheel];
+    private static readonly ImmutableArray<ItemType> TabTypes = [ItemType.Spoiler, ItemType.Stickers, ItemType.Wheel];
 
     private readonly List<ShopWindowElement> currentShopWindowElements = [];
     private readonly List<ShopWindowLabel> currentShopWindowLabels = [];
