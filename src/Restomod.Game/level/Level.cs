@@ -118,6 +118,7 @@ public sealed partial class Level : BaseLevel
         SubscribeSurfaceSteps();
         SubscribeInLevelScreen();
         SubscribeWheelSteps();
+        SubscribeGlassSteps();
         SubscribeNext();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
         ReadTips();
@@ -131,6 +132,7 @@ public sealed partial class Level : BaseLevel
         UnsubscribeSurfaceSteps();
         UnsubscribeInLevelScreen();
         UnsubscribeWheelSteps();
+        UnsubscribeGlassSteps();
         UnsubscribeNext();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
@@ -156,6 +158,7 @@ public sealed partial class Level : BaseLevel
         CurrentLevelState = LevelState.Show;
         if (CurrentCar is { } car)
             InitializeWheelSteps(car);
+        InitializeGlassSteps();
         GlassLimits = currentChunk.GlassLimits;
         ColorLimits = currentChunk.ColorLimits;
         onInitialize.Handlers?.Invoke(currentChunkInfo);
