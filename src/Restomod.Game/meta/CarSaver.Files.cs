@@ -26,13 +26,8 @@ public static partial class CarSaver
     /// <param name="written">Called on the main thread with true once the file is on the disk.</param>
     public static void NewSaveCarInfo(int place, CarSavedInfo info, Action<bool>? written = null)
     {
-        var fileName = FileName(place);
-        DataFiles.WriteTextAsync(fileName, ToJson(info), ok =>
-        {
-            if (!ok)
-                EngineLog.Error($"{nameof(CarSaver)}: {fileName} could not be written; the file on the disk is unchanged.");
-            written?.Invoke(ok);
-        });
+        // The store logs a failed write itself, naming the file.
+        DataFiles.WriteTextAsync(FileName(place), ToJson(info), written);
     }
 
     /// <summary>Reads the older form of the place, one part per frame, and hands its record to the callback.</summary>
