@@ -28,14 +28,22 @@ public sealed class HapticController : Behaviour
     {
         WindowManager.OnCoinCollected += WindowManager_OnCoinCollected;
         RayHitPaint.OnDrawing += RayHitPaint_OnDrawing;
+        ChooseSpoilerMechanicController.OnSpoilerPlaced += ChooseSpoilerMechanicController_OnSpoilerPlaced;
+        PumpingUiController.OnPumping += PumpingUiController_OnPumping;
         UpgradedGarageElement.OnUpgradeApplied += UpgradedGarageElement_OnUpgradeApplied;
+        StickerMechanicController.OnStick += StickerMechanicController_OnStick;
+        UIStickerImage.OnStickerChoose += UIStickerImage_OnStickerChoose;
     }
 
     protected override void OnDestroyed()
     {
         WindowManager.OnCoinCollected -= WindowManager_OnCoinCollected;
         RayHitPaint.OnDrawing -= RayHitPaint_OnDrawing;
+        ChooseSpoilerMechanicController.OnSpoilerPlaced -= ChooseSpoilerMechanicController_OnSpoilerPlaced;
+        PumpingUiController.OnPumping -= PumpingUiController_OnPumping;
         UpgradedGarageElement.OnUpgradeApplied -= UpgradedGarageElement_OnUpgradeApplied;
+        StickerMechanicController.OnStick -= StickerMechanicController_OnStick;
+        UIStickerImage.OnStickerChoose -= UIStickerImage_OnStickerChoose;
     }
 
     internal void CarGlass_OnGlassHit(bool isBroke) =>
