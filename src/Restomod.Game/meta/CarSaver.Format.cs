@@ -10,8 +10,6 @@ public static partial class CarSaver
 {
     public const int FILE_VERSION = 1;
 
-    private static readonly JsonWriterOptions writerOptions = new() { Indented = false };
-
     /// <summary>
     /// One line of JSON: the record's fields in their order, then "version". The texture is base64 text; floats are
     /// written in their shortest form that reads back to the same value.
@@ -20,7 +18,7 @@ public static partial class CarSaver
     {
         ArgumentNullException.ThrowIfNull(info);
         var buffer = new ArrayBufferWriter<byte>(info.carTextureData.Length * 4 / 3 + 1024);
-        using (var writer = new Utf8JsonWriter(buffer, writerOptions))
+        using (var writer = new Utf8JsonWriter(buffer))
         {
             writer.WriteStartObject();
             writer.WriteBase64String(nameof(CarSavedInfo.carTextureData), info.carTextureData);
