@@ -14,6 +14,7 @@ public sealed partial class CameraController
         LevelManager.OnLevelStarted += LevelManager_OnLevelStarted;
         MenuWindow.OnNormalMenuOpened += MenuWindow_OnNormalMenuOpened;
         MenuWindow.OnStartPopupOpened += MenuWindow_OnStartPopupOpened;
+        GameWindow.OnColorChoose += GameWindow_OnColorChoose;
     }
 
     private void Unsubscribe()
@@ -24,6 +25,7 @@ public sealed partial class CameraController
         LevelManager.OnLevelStarted -= LevelManager_OnLevelStarted;
         MenuWindow.OnNormalMenuOpened -= MenuWindow_OnNormalMenuOpened;
         MenuWindow.OnStartPopupOpened -= MenuWindow_OnStartPopupOpened;
+        GameWindow.OnColorChoose -= GameWindow_OnColorChoose;
     }
 
     internal void Level_OnChangeMechanic(UpgradeMechanic mechanic)

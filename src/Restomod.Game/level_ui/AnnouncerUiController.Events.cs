@@ -5,13 +5,23 @@ public sealed partial class AnnouncerUiController
 {
     private void Subscribe()
     {
+        PaintManager.OnPaintingComplete += PaintManager_OnPaintingComplete;
         PaintManager.OnCleaningComplete += PaintManager_OnCleaningComplete;
+        GameWindow.OnNext += GameWindow_OnNext;
+        GameWindow.OnWheelSizeChanged += GameWindow_OnWheelSizeChanged;
+        GameWindow.OnIconDrawed += GameWindow_OnIconDrawed;
+        SpoilerUiController.OnSpoilerPlaced += SpoilerUiController_OnSpoilerPlaced;
         WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
     }
 
     private void Unsubscribe()
     {
+        PaintManager.OnPaintingComplete -= PaintManager_OnPaintingComplete;
         PaintManager.OnCleaningComplete -= PaintManager_OnCleaningComplete;
+        GameWindow.OnNext -= GameWindow_OnNext;
+        GameWindow.OnWheelSizeChanged -= GameWindow_OnWheelSizeChanged;
+        GameWindow.OnIconDrawed -= GameWindow_OnIconDrawed;
+        SpoilerUiController.OnSpoilerPlaced -= SpoilerUiController_OnSpoilerPlaced;
         WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
     }
 

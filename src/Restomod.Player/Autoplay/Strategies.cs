@@ -25,6 +25,8 @@ internal static class Strategies
         IMechanicStrategy[] all =
         [
             new CleanMechanicStrategy(),
+            new ChoiceBarStrategy(UpgradeMechanic.WheelsChoose),
+            new ChoiceBarStrategy(UpgradeMechanic.Neon),
             new PaintMechanicStrategy(),
         ];
         return all.ToDictionary(strategy => strategy.Mechanic);
