@@ -78,6 +78,8 @@ public sealed class UpgradeProgressBar : Behaviour
             var cell = SceneObject.Instantiate(upgradeProgressBarItemTemplate, upgradeGroup ?? Transform).GetComponent<UpgradeProgressBarItem>();
             if (cell is null)
                 break;
+            // Cells are laid out here, once, rather than by a layout group that would run every frame.
+            cell.SceneObject.EnsureRectTransform().AnchoredPosition = new Vector2((k - (upgradeCount - 1) / 2f) * upgradeElementWidth, 0f);
             if (k < currentUpgradeNumber)
                 cell.SetActivate();
             foreach (var (item, at) in garageShopUpgradeInfo)
