@@ -10,6 +10,7 @@ if (!Directory.Exists(root))
 }
 var pack = new Pack(root);
 CarWriter.WriteShared(pack);
+GlassWriter.Write(pack);
 foreach (var shape in CarShape.All)
     CarWriter.WriteCar(pack, shape);
 PartWriter.WriteWheels(pack);
@@ -23,5 +24,6 @@ UiSpriteWriter.Write(pack);
 PortraitWriter.Write(pack);
 ReviewIconWriter.Write(pack);
 PaletteWriter.Write(pack);
+StickerWriter.Write(pack);
 Console.WriteLine($"Wrote {pack.FileCount} files under {Path.GetFullPath(root)}.");
 return 0;

@@ -137,6 +137,7 @@ public sealed partial class Car : Behaviour
         SubscribeMotion();
         SubscribeSurfaceSteps();
         SubscribeChoices();
+        SubscribeDents();
     }
 
     protected override void OnDestroyed()
@@ -144,6 +145,7 @@ public sealed partial class Car : Behaviour
         UnsubscribeMotion();
         UnsubscribeSurfaceSteps();
         UnsubscribeChoices();
+        UnsubscribeDents();
         Tweens.Kill(physicsId);
     }
 }

@@ -28,14 +28,28 @@ public sealed class HapticController : Behaviour
     {
         WindowManager.OnCoinCollected += WindowManager_OnCoinCollected;
         RayHitPaint.OnDrawing += RayHitPaint_OnDrawing;
+        ChooseSpoilerMechanicController.OnSpoilerPlaced += ChooseSpoilerMechanicController_OnSpoilerPlaced;
+        PumpingUiController.OnPumping += PumpingUiController_OnPumping;
         UpgradedGarageElement.OnUpgradeApplied += UpgradedGarageElement_OnUpgradeApplied;
+        CarGlass.OnGlassHit += CarGlass_OnGlassHit;
+        AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
+        AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
+        StickerMechanicController.OnStick += StickerMechanicController_OnStick;
+        UIStickerImage.OnStickerChoose += UIStickerImage_OnStickerChoose;
     }
 
     protected override void OnDestroyed()
     {
         WindowManager.OnCoinCollected -= WindowManager_OnCoinCollected;
         RayHitPaint.OnDrawing -= RayHitPaint_OnDrawing;
+        ChooseSpoilerMechanicController.OnSpoilerPlaced -= ChooseSpoilerMechanicController_OnSpoilerPlaced;
+        PumpingUiController.OnPumping -= PumpingUiController_OnPumping;
         UpgradedGarageElement.OnUpgradeApplied -= UpgradedGarageElement_OnUpgradeApplied;
+        CarGlass.OnGlassHit -= CarGlass_OnGlassHit;
+        AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
+        AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;
+        StickerMechanicController.OnStick -= StickerMechanicController_OnStick;
+        UIStickerImage.OnStickerChoose -= UIStickerImage_OnStickerChoose;
     }
 
     internal void CarGlass_OnGlassHit(bool isBroke) =>

@@ -60,9 +60,16 @@ public sealed partial class Level
                 break;
             case UpgradeMechanic.Sticker:
                 car.PrepareForSticker();
+                PaintManager.Instance.PrepareForSticker();
                 break;
             case UpgradeMechanic.ObjectPlace:
                 car.PrepareForObjectPlace();
+                break;
+            case UpgradeMechanic.Glass:
+                PrepareGlass();
+                break;
+            case UpgradeMechanic.Aligning:
+                PrepareAligning(car);
                 break;
         }
     }

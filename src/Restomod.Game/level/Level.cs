@@ -118,6 +118,8 @@ public sealed partial class Level : BaseLevel
         SubscribeSurfaceSteps();
         SubscribeInLevelScreen();
         SubscribeWheelSteps();
+        SubscribeGlassSteps();
+        SubscribeNext();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
         ReadTips();
     }
@@ -130,6 +132,8 @@ public sealed partial class Level : BaseLevel
         UnsubscribeSurfaceSteps();
         UnsubscribeInLevelScreen();
         UnsubscribeWheelSteps();
+        UnsubscribeGlassSteps();
+        UnsubscribeNext();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
         ChosenObjectController.Destroy(currentCar);
@@ -154,6 +158,7 @@ public sealed partial class Level : BaseLevel
         CurrentLevelState = LevelState.Show;
         if (CurrentCar is { } car)
             InitializeWheelSteps(car);
+        InitializeGlassSteps();
         GlassLimits = currentChunk.GlassLimits;
         ColorLimits = currentChunk.ColorLimits;
         onInitialize.Handlers?.Invoke(currentChunkInfo);

@@ -12,6 +12,8 @@ public sealed partial class AnnouncerUiController
         GameWindow.OnIconDrawed += GameWindow_OnIconDrawed;
         SpoilerUiController.OnSpoilerPlaced += SpoilerUiController_OnSpoilerPlaced;
         WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
+        AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
+        AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
     }
 
     private void Unsubscribe()
@@ -23,6 +25,8 @@ public sealed partial class AnnouncerUiController
         GameWindow.OnIconDrawed -= GameWindow_OnIconDrawed;
         SpoilerUiController.OnSpoilerPlaced -= SpoilerUiController_OnSpoilerPlaced;
         WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
+        AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
+        AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;
     }
 
     private void ShowFor(UpgradeMechanic position, int earningDivider, bool isGood, bool isNeedText)
@@ -59,4 +63,12 @@ public sealed partial class AnnouncerUiController
 
     public void WheelPumpingMechanicController_OnWheelPumped(int wheelNumber, bool isLastWheel, bool isGood) =>
         ShowFor(UpgradeMechanic.WheelsPump, LiveLevel()?.CurrentCar?.CurrentWheels.Count ?? 0, isGood, true);
+
+    // Each dent shows its share of the step's earnings.
+    public void AligningMechanicController_OnComplete(int index) => ShowForDent();
+
+    public void AligningMechanicController_OnCompleteAll() => ShowForDent();
+
+    private void ShowForDent() =>
+        ShowFor(UpgradeMechanic.Aligning, LiveLevel()?.CurrentCar?.CarAligningSettings?.AligningSettingsList.Count ?? 0, true, true);
 }

@@ -22,6 +22,8 @@ public sealed partial class PaintManager : Singleton<PaintManager>
     public float cleaningProgressToComplete = 0.9f;
     public SprayCan? painter;
     public PolishingMachineController? cleaner;
+    public Hammer? hammer;
+    public StickerMechanicController? sticker;
 
     private bool isCleanStarted;
     private float paintingAmount;
@@ -68,6 +70,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
         Level.OnCarReady += Level_OnCarReady;
         BaseDebugWindow.OnSetLevel += StopAll;
+        Level.OnChangeMechanic += Level_OnChangeMechanic;
         SubscribePainting();
     }
 
@@ -77,10 +80,15 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         LevelManager.OnLevelCreated -= LevelManager_OnLevelCreated;
         Level.OnCarReady -= Level_OnCarReady;
         BaseDebugWindow.OnSetLevel -= StopAll;
+        Level.OnChangeMechanic -= Level_OnChangeMechanic;
         UnsubscribePainting();
     }
 
-    protected override void OnFirstFrame() => paintManagerState = PaintManagerState.None;
+    protected override void OnFirstFrame()
+    {
+        paintManagerState = PaintManagerState.None;
+        hammer?.Hide();
+    }
 
     protected override void OnFrame()
     {
@@ -148,7 +156,12 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         paintManagerState = PaintManagerState.None;
         painter?.StopDraw();
         cleaner?.StopDraw();
+        hammer?.Hide();
+        sticker?.StopDraw();
     }
+
+    /// <summary>The Glass step's breaking phase: the hammer comes out.</summary>
+    public void PrepareForGlass() => hammer?.Show();
 
     private void CompleteCleaning(bool isGood)
     {
@@ -164,10 +177,13 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         isCleaningUnmeasurable = false;
         painter?.StopDraw();
         cleaner?.StopDraw();
+        hammer?.Hide();
+        sticker?.StopDraw();
     }
 
     private void Level_OnCarReady(ChunkInfo info)
     {
+        SetUpHammer();
         currentPercentToCompleteCleaning = ReachableTarget(info.percentToCompleteCleaning, "cleaning");
         currentPercentToCompletePainting = ReachableTarget(info.percentToCompletePainting, "painting");
     }

@@ -28,6 +28,7 @@ internal static class Strategies
             new ChoiceBarStrategy(UpgradeMechanic.WheelsChoose),
             new ChoiceBarStrategy(UpgradeMechanic.Neon),
             new PaintMechanicStrategy(),
+            new StickerMechanicStrategy(),
         ];
         return all.ToDictionary(strategy => strategy.Mechanic);
     }
