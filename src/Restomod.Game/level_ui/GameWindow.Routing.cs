@@ -10,6 +10,7 @@ public sealed partial class GameWindow
         WheelSizeUiController.OnNextButtonClicked += WheelSizeUiController_OnNextButtonClicked;
         WheelRotateUiController.OnNextButtonClicked += WheelRotateUiController_OnNextButtonClicked;
         SpoilerUiController.OnBack += SpoilerUiController_OnBack;
+        GlassMechanicController.OnAllGlassesBroken += GlassMechanicController_OnAllGlassesBroken;
         if (purposeUiController is not null)
             purposeUiController.OnButtonClicked += HidePurposeOffer;
     }
@@ -19,6 +20,7 @@ public sealed partial class GameWindow
         WheelSizeUiController.OnNextButtonClicked -= WheelSizeUiController_OnNextButtonClicked;
         WheelRotateUiController.OnNextButtonClicked -= WheelRotateUiController_OnNextButtonClicked;
         SpoilerUiController.OnBack -= SpoilerUiController_OnBack;
+        GlassMechanicController.OnAllGlassesBroken -= GlassMechanicController_OnAllGlassesBroken;
         if (purposeUiController is not null)
             purposeUiController.OnButtonClicked -= HidePurposeOffer;
     }
