@@ -15,6 +15,7 @@ internal static class Strategies
         new ReviveWindowStrategy(),
         new GarageStrategy(),
         new OfferStrategy(),
+        new ShopWindowStrategy(),
         new MenuWindowStrategy(),
         new RequestStrategy(),
         new RateUsWindowStrategy(),
