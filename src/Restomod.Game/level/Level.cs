@@ -216,14 +216,4 @@ public sealed partial class Level : BaseLevel
             EngineLog.Error($"{nameof(Level)} \"{Name}\" has no mechanics to play.");
         GiveOpenedItems();
     }
-
-    private void GiveOpenedItems()
-    {
-        var source = ChunkType.ToString().ToSnakeCase();
-        foreach (var item in currentChunk!.OpenedItems)
-        {
-            if (!item.IsItemAvailable)
-                item.BuyItem(UsualSourceType.Free, source);
-        }
-    }
 }

@@ -15,6 +15,7 @@ internal static class Strategies
         new ReviveWindowStrategy(),
         new GarageStrategy(),
         new OfferStrategy(),
+        new ShopWindowStrategy(),
         new MenuWindowStrategy(),
         new RequestStrategy(),
         new RateUsWindowStrategy(),
@@ -25,6 +26,8 @@ internal static class Strategies
         IMechanicStrategy[] all =
         [
             new CleanMechanicStrategy(),
+            new ChoiceBarStrategy(UpgradeMechanic.WheelsChoose),
+            new ChoiceBarStrategy(UpgradeMechanic.Neon),
             new PaintMechanicStrategy(),
             new StickerMechanicStrategy(),
             new GlassMechanicStrategy(),
