@@ -133,7 +133,11 @@ public sealed class CompleteFillWindow : BaseWindow
                 SetSkinButtons(true);
                 return;
             }
-            OfferedSkin?.BuySkin(WindowType.ToString().ToSnakeCase());
+            if (OfferedSkin is { } skin)
+            {
+                skin.BuySkin(WindowType.ToString().ToSnakeCase());
+                UpgradeRoom.CurrentGarage?.ToolsInGameScreen?.CreateNewSkin(skin);
+            }
             Level.IsNeedOpenToolsOnStart = true;
             onSkinBought.Handlers?.Invoke();
             Close();
