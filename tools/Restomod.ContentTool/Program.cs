@@ -23,5 +23,6 @@ UiSpriteWriter.Write(pack);
 PortraitWriter.Write(pack);
 ReviewIconWriter.Write(pack);
 PaletteWriter.Write(pack);
+StickerWriter.Write(pack);
 Console.WriteLine($"Wrote {pack.FileCount} files under {Path.GetFullPath(root)}.");
 return 0;

@@ -15,16 +15,20 @@ internal static class WorkshopWriter
         pack.Asset(Folder + "Materials/PlatformTop", "Material", Material.Reflective(new Vector4(0.36f, 0.41f, 0.5f, 1f), gloss: 0.3f, reflection: 0.35f));
         pack.Asset(Folder + "Materials/PlatformSide", "Material", Material.Lit(new Vector4(0.2f, 0.32f, 0.55f, 1f), gloss: 0.3f));
         pack.Asset(Folder + "Materials/Floor", "Material", Material.Lit(new Vector4(0.18f, 0.2f, 0.25f, 1f), gloss: 0.1f));
+        pack.Asset(Folder + "Materials/MirrorBlur", "Material", Obj(("floatProperties", Arr(Obj(("name", "_BlurSize"), ("value", N(2)))))));
         pack.Mesh(Folder + "Platform", Platform());
+        ChainWriter.WriteAssets(pack);
         pack.Mesh(Folder + "Floor", Floor());
         pack.Template(Folder + "Workshop", Node("Workshop", null,
             Arr(Component("EnvironmentManager", Obj(("platformTransform", Ref("Platform")), ("platformYOffset", N(0)),
                 ("platformMoveAnimationInfo", Animation(0.5f))))),
             Arr(
                 Node("Platform", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(Folder + "Platform")))),
-                    Component("MeshRenderer", Obj(("sharedMaterials", Arr(Asset(Folder + "Materials/PlatformTop"), Asset(Folder + "Materials/PlatformSide"))))))),
+                    Component("MeshRenderer", Obj(("sharedMaterials", Arr(Asset(Folder + "Materials/PlatformTop"), Asset(Folder + "Materials/PlatformSide"))))),
+                    Component("MirrorReflection", Obj(("blur", Asset(Folder + "Materials/MirrorBlur")))))),
                 Node("Floor", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(Folder + "Floor")))),
                     CarWriter.MeshRenderer("Materials/Floor", Folder))),
+                ChainWriter.Node(new Vector3(PlatformRadius + 0.9f, 2.6f, 1.2f)),
                 Node("Sun", J.Transform(new Vector3(0, 10, 0), new Vector3(50, -30, 0)),
                     Arr(Component("Light", Obj(("color", J.Color(1f, 0.96f, 0.9f)), ("intensity", N(1.05f)))))),
                 Node("Ambient", null, Arr(Component("AmbientLight", Obj(("color", J.Color(0.4f, 0.4f, 0.42f)))))))));

@@ -111,9 +111,11 @@ public sealed partial class PaintSurface
     {
         internal override void Apply(PaintSurface surface, in PaintCanvas canvas)
         {
-            var pixels = (byte[])source.RawPixels.Clone();
+            // Setting the contents copies the bytes, so an untinted source is handed over as it is.
+            var pixels = source.RawPixels;
             if (tint != Color.White)
             {
+                pixels = (byte[])pixels.Clone();
                 var factors = new[] { tint.R, tint.G, tint.B, tint.A };
                 for (var i = 0; i < pixels.Length; i++)
                     pixels[i] = (byte)Math.Clamp(pixels[i] * factors[i & 3] + 0.5f, 0f, 255f);

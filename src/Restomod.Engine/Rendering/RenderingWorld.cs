@@ -61,6 +61,12 @@ public sealed class RenderingWorld : HostService
     /// <summary>The blur's intermediate pass, kept so that blurring a texture of the same size again allocates nothing.</summary>
     internal byte[] BlurScratch { get; set; } = [];
 
+    /// <summary>The blur's running column sums, kept for the same reason.</summary>
+    internal ushort[] BlurSums { get; set; } = [];
+
+    /// <summary>The blur's rounded average of every window sum, for the last window size used.</summary>
+    internal byte[] BlurAverages { get; set; } = [];
+
     /// <summary>The render texture that read-backs use, or null for the screen.</summary>
     public RenderTexture? ActiveTexture { get; set; }
 

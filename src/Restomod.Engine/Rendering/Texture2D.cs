@@ -159,16 +159,17 @@ public class Texture2D : Texture
             ?? throw new InvalidOperationException($"{nameof(ReadPixels)} needs an active render texture.");
         var from = active.RawPixels;
         int sx = (int)source.X, sy = (int)source.Y, w = (int)source.Width, h = (int)source.Height;
+        // Row by row, each row's part inside both textures copied as one block: a bake reads back a whole layer.
+        var first = Math.Max(Math.Max(0, -sx), -destX);
+        var last = Math.Min(Math.Min(w, active.Width - sx), width - destX);
+        if (last <= first)
+            return;
         for (var row = 0; row < h; row++)
         {
-            for (var column = 0; column < w; column++)
-            {
-                int ax = sx + column, ay = sy + row;
-                if ((uint)ax >= (uint)active.Width || (uint)ay >= (uint)active.Height)
-                    continue;
-                var i = (ay * active.Width + ax) * 4;
-                SetPixel(destX + column, destY + row, new Color32(from[i], from[i + 1], from[i + 2], from[i + 3]));
-            }
+            int ay = sy + row, dy = destY + row;
+            if ((uint)ay >= (uint)active.Height || (uint)dy >= (uint)height)
+                continue;
+            Buffer.BlockCopy(from, (ay * active.Width + sx + first) * 4, pixels, (dy * width + destX + first) * 4, (last - first) * 4);
         }
     }
 

@@ -21,27 +21,19 @@ public sealed class CameraAccelerometerController : Behaviour
     public float ySpeed;
     public float inertiaTime;
 
-    private readonly object xInertiaObjectId = new();
-    private readonly object yInertiaObjectId = new();
     private Vector3 beginRotation;
     private bool isAccelerationAvailable;
     private bool isCameraAvailable;
     private bool isRotationStarted;
-    private float xInetria;
-    private float yInetria;
+    // The chase factors ease like a tween of the default ease, but in place: the tilt retargets them often, and a
+    // new tween each time would allocate in every such frame.
+    private InertiaEase xInetria;
+    private InertiaEase yInetria;
     private float xLastSign;
     private float yLastSign;
-    private Func<float> getXInertia = null!;
-    private Action<float> setXInertia = null!;
-    private Func<float> getYInertia = null!;
-    private Action<float> setYInertia = null!;
 
     protected override void OnCreated()
     {
-        getXInertia = () => xInetria;
-        setXInertia = v => xInetria = v;
-        getYInertia = () => yInetria;
-        setYInertia = v => yInetria = v;
         LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
         MenuWindow.OnStartPopupOpened += MenuWindow_OnStartPopupOpened;
         CameraController.OnCameraAccelerationStateChanged += CameraController_OnCameraAccelerationStateChanged;
@@ -52,8 +44,6 @@ public sealed class CameraAccelerometerController : Behaviour
         LevelManager.OnLevelCreated -= LevelManager_OnLevelCreated;
         MenuWindow.OnStartPopupOpened -= MenuWindow_OnStartPopupOpened;
         CameraController.OnCameraAccelerationStateChanged -= CameraController_OnCameraAccelerationStateChanged;
-        Tweens.Kill(xInertiaObjectId);
-        Tweens.Kill(yInertiaObjectId);
     }
 
     protected override void OnFrame()
@@ -63,7 +53,9 @@ public sealed class CameraAccelerometerController : Behaviour
             isRotationStarted = false;
             return;
         }
-        Tweens.Kill(this);
+        var dt = Clock.DeltaTime;
+        xInetria.Advance(dt);
+        yInetria.Advance(dt);
         if (!isRotationStarted)
             beginRotation = Signed(Transform.EulerAngles);
         var acceleration = Input.Acceleration;
@@ -72,32 +64,29 @@ public sealed class CameraAccelerometerController : Behaviour
         var current = Signed(Transform.EulerAngles);
         var errX = beginRotation.X + b - current.X;
         var errY = beginRotation.Y + a - current.Y;
-        Chase(errY, ref yLastSign, yInertiaObjectId, getYInertia, setYInertia);
-        Chase(errX, ref xLastSign, xInertiaObjectId, getXInertia, setXInertia);
-        var dt = Clock.DeltaTime;
+        Chase(errY, ref yLastSign, ref yInetria);
+        Chase(errX, ref xLastSign, ref xInetria);
         if (MathF.Abs(errX) >= xSpeed * dt)
-            current.X += xSpeed * dt * xInetria;
+            current.X += xSpeed * dt * xInetria.Value;
         if (MathF.Abs(errY) >= ySpeed * dt)
-            current.Y += ySpeed * dt * yInetria;
+            current.Y += ySpeed * dt * yInetria.Value;
         Transform.EulerAngles = current;
         isRotationStarted = true;
     }
 
-    private void Chase(float error, ref float lastSign, object inertiaId, Func<float> getter, Action<float> setter)
+    private void Chase(float error, ref float lastSign, ref InertiaEase inertia)
     {
         if (MathF.Abs(error) <= minValueForRotate)
         {
-            Tweens.Kill(inertiaId);
             lastSign = 0f;
-            Tweens.To(getter, setter, 0f, inertiaTime).SetOwner(inertiaId);
+            inertia.Retarget(0f, inertiaTime);
             return;
         }
         var sign = error >= 0f ? 1f : -1f;
         if (sign == lastSign)
             return;
         lastSign = sign;
-        Tweens.Kill(inertiaId);
-        Tweens.To(getter, setter, error, inertiaTime).SetOwner(inertiaId);
+        inertia.Retarget(error, inertiaTime);
     }
 
     // A value outside the range goes to the end on its side of zero, as the tuning expects of a range around zero.
@@ -113,4 +102,28 @@ public sealed class CameraAccelerometerController : Behaviour
     private void MenuWindow_OnStartPopupOpened() => isAccelerationAvailable = false;
 
     internal void CameraController_OnCameraAccelerationStateChanged(bool isAvailable) => isCameraAvailable = isAvailable;
+
+    /// <summary>A value easing from where it stood to a target over a duration, with the tweens' default ease.</summary>
+    private struct InertiaEase
+    {
+        private float from;
+        private float to;
+        private float elapsed;
+        private float duration;
+
+        public float Value { get; private set; }
+
+        /// <summary>Starts again from the current value, as killing a tween and starting a new one would.</summary>
+        public void Retarget(float target, float seconds)
+        {
+            (from, to, elapsed, duration) = (Value, target, 0f, seconds);
+        }
+
+        public void Advance(float dt)
+        {
+            elapsed += dt;
+            var t = duration <= 0f ? 1f : Math.Min(elapsed / duration, 1f);
+            Value = from + (to - from) * EaseFunctions.Evaluate(Ease.OutQuad, t);
+        }
+    }
 }

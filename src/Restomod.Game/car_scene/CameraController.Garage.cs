@@ -5,13 +5,79 @@ namespace Restomod;
 
 public sealed partial class CameraController
 {
-    /// <summary>The current garage's view, given by the garage when it is set up.</summary>
-    internal CameraSettings? garageCameraSettings;
-
+    private CameraSettings? garageCameraSettings;
+    private bool isInGarage;
     private bool isUpgradeApplied;
 
     /// <summary>True for the <see cref="upgradeDelay"/> seconds the camera shows an applied upgrade.</summary>
     internal bool IsUpgradeApplied => isUpgradeApplied;
+
+    /// <summary>The current garage level's field of view for this screen, or nothing before a garage is known.</summary>
+    private static float? GarageFieldOfView => UpgradeRoom.CurrentUpgradeInfo is { } info
+        ? CameraScaler2.IsNarrowFieldOfView ? info.narrowCameraView : info.cameraView
+        : null;
+
+    private void SubscribeGarage()
+    {
+        MenuWindow.OnShopButtonPressed += MenuWindow_OnShopButtonPressed;
+        MenuWindow.OnToolsButtonPressed += MenuWindow_OnToolsButtonPressed;
+        MenuWindow.OnGarageOpened += MenuWindow_OnGarageOpened;
+        Garage.OnInitialized += Garage_OnInitialized;
+        UpgradeRoom.OnGarageChanged += UpgradeRoom_OnGarageChanged;
+        UpgradedGarageElement.OnUpgradeApplied += UpgradedGarageElement_OnUpgradeApplied;
+    }
+
+    private void UnsubscribeGarage()
+    {
+        MenuWindow.OnShopButtonPressed -= MenuWindow_OnShopButtonPressed;
+        MenuWindow.OnToolsButtonPressed -= MenuWindow_OnToolsButtonPressed;
+        MenuWindow.OnGarageOpened -= MenuWindow_OnGarageOpened;
+        Garage.OnInitialized -= Garage_OnInitialized;
+        UpgradeRoom.OnGarageChanged -= UpgradeRoom_OnGarageChanged;
+        UpgradedGarageElement.OnUpgradeApplied -= UpgradedGarageElement_OnUpgradeApplied;
+    }
+
+    private void MenuWindow_OnShopButtonPressed()
+    {
+        StopAcceleration();
+        SetUpCamera(UpgradeRoom.CurrentUpgradeInfo?.shopCameraSettings, true, null, "the garage's shop pose");
+    }
+
+    private void MenuWindow_OnToolsButtonPressed()
+    {
+        ChangeCameraFieldOfView(CameraScaler2.IsNarrowFieldOfView ? narrowFieldOfView : normalFieldOfView, false, true);
+        StopAcceleration();
+        SetUpCamera(UpgradeRoom.CurrentGarage?.ToolsCameraSettings, false, null, "the garage's tools pose");
+    }
+
+    /// <summary>Back from the tools room, which its window announces once it is built.</summary>
+    internal void ToolsWindow_OnCloseButtonClicked()
+    {
+        if (GarageFieldOfView is { } fieldOfView)
+            ChangeCameraFieldOfView(fieldOfView, false, true);
+        SetUpCamera(startGameCameraSettings, true, StartAcceleration, nameof(startGameCameraSettings));
+    }
+
+    private void MenuWindow_OnGarageOpened()
+    {
+        isInGarage = true;
+        StopAcceleration();
+        if (UpgradeRoom.CurrentUpgradeInfo is { } info)
+            SetUpCamera(info.cameraSettings, true, StartAcceleration, "the garage pose");
+    }
+
+    internal void Garage_OnInitialized()
+    {
+        garageCameraSettings = UpgradeRoom.CurrentUpgradeInfo?.cameraSettings;
+        StopAcceleration();
+        if (isInGarage && !isUpgradeApplied)
+            SetUpCamera(garageCameraSettings, true, StartAcceleration, "the garage pose");
+        if (GarageFieldOfView is { } fieldOfView)
+            ChangeCameraFieldOfView(fieldOfView, true, true);
+    }
+
+    private void UpgradeRoom_OnGarageChanged(float garageFieldOfView, float narrowGarageFieldOfView) =>
+        ChangeCameraFieldOfView(CameraScaler2.IsNarrowFieldOfView ? narrowGarageFieldOfView : garageFieldOfView, false, true);
 
     /// <summary>
     /// Shows an applied upgrade, then returns to the garage view <see cref="upgradeDelay"/> seconds later. The return
@@ -30,7 +96,7 @@ public sealed partial class CameraController
             .AppendCallback(() =>
             {
                 isUpgradeApplied = false;
-                SetUpCamera(garageCameraSettings, true, StartAcceleration, nameof(garageCameraSettings));
+                SetUpCamera(garageCameraSettings, true, StartAcceleration, "the garage pose");
             })
             .SetOwner(this);
     }

@@ -14,6 +14,10 @@ public sealed partial class CameraController
         LevelManager.OnLevelStarted += LevelManager_OnLevelStarted;
         MenuWindow.OnNormalMenuOpened += MenuWindow_OnNormalMenuOpened;
         MenuWindow.OnStartPopupOpened += MenuWindow_OnStartPopupOpened;
+        WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
+        PaintingUiController.OnChooseColorButtonPressed += PaintingUiController_OnChooseColorButtonPressed;
+        GameWindow.OnColorChoose += GameWindow_OnColorChoose;
+        SubscribeGarage();
     }
 
     private void Unsubscribe()
@@ -24,6 +28,10 @@ public sealed partial class CameraController
         LevelManager.OnLevelStarted -= LevelManager_OnLevelStarted;
         MenuWindow.OnNormalMenuOpened -= MenuWindow_OnNormalMenuOpened;
         MenuWindow.OnStartPopupOpened -= MenuWindow_OnStartPopupOpened;
+        WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
+        PaintingUiController.OnChooseColorButtonPressed -= PaintingUiController_OnChooseColorButtonPressed;
+        GameWindow.OnColorChoose -= GameWindow_OnColorChoose;
+        UnsubscribeGarage();
     }
 
     internal void Level_OnChangeMechanic(UpgradeMechanic mechanic)
@@ -72,8 +80,12 @@ public sealed partial class CameraController
         }
     }
 
-    // The field of view of the garage the car goes to joins when garages are built; the pose itself does not wait.
-    internal void Level_OnWin() => SetUpCamera(currentWinStateSettings, true, null, nameof(winStateSettings));
+    internal void Level_OnWin()
+    {
+        if (GarageFieldOfView is { } fieldOfView)
+            ChangeCameraFieldOfView(fieldOfView, false, true);
+        SetUpCamera(currentWinStateSettings, true, null, nameof(winStateSettings));
+    }
 
     internal void LevelManager_OnLevelStarted() =>
         ChangeCameraFieldOfView(CameraScaler2.IsNarrowFieldOfView ? narrowFieldOfView : normalFieldOfView, false, true);
@@ -82,6 +94,7 @@ public sealed partial class CameraController
 
     internal void MenuWindow_OnNormalMenuOpened()
     {
+        isInGarage = false;
         StopAcceleration();
         SetUpCamera(startGameCameraSettings, true, StartAcceleration, nameof(startGameCameraSettings));
     }

@@ -2,7 +2,7 @@ using Restomod.Engine;
 
 namespace Restomod;
 
-// Handlers of the steps' own events. Each is subscribed by the class that raises its event, when that class is built.
+// Handlers of the steps' own events. Those whose source is not built yet are subscribed by it when it is.
 public sealed partial class CameraController
 {
     internal void AligningMechanicController_OnComplete(int index) => SetUpListedPose(currentAligningStateSettingsList, index + 1, "dent");

@@ -29,6 +29,8 @@ public sealed class HapticController : Behaviour
         WindowManager.OnCoinCollected += WindowManager_OnCoinCollected;
         RayHitPaint.OnDrawing += RayHitPaint_OnDrawing;
         UpgradedGarageElement.OnUpgradeApplied += UpgradedGarageElement_OnUpgradeApplied;
+        StickerMechanicController.OnStick += StickerMechanicController_OnStick;
+        UIStickerImage.OnStickerChoose += UIStickerImage_OnStickerChoose;
     }
 
     protected override void OnDestroyed()
@@ -36,6 +38,8 @@ public sealed class HapticController : Behaviour
         WindowManager.OnCoinCollected -= WindowManager_OnCoinCollected;
         RayHitPaint.OnDrawing -= RayHitPaint_OnDrawing;
         UpgradedGarageElement.OnUpgradeApplied -= UpgradedGarageElement_OnUpgradeApplied;
+        StickerMechanicController.OnStick -= StickerMechanicController_OnStick;
+        UIStickerImage.OnStickerChoose -= UIStickerImage_OnStickerChoose;
     }
 
     internal void CarGlass_OnGlassHit(bool isBroke) =>

@@ -60,6 +60,7 @@ public sealed partial class Level
                 break;
             case UpgradeMechanic.Sticker:
                 car.PrepareForSticker();
+                PaintManager.Instance.PrepareForSticker();
                 break;
             case UpgradeMechanic.ObjectPlace:
                 car.PrepareForObjectPlace();

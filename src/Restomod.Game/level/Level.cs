@@ -118,6 +118,7 @@ public sealed partial class Level : BaseLevel
         SubscribeSurfaceSteps();
         SubscribeInLevelScreen();
         SubscribeWheelSteps();
+        SubscribeNext();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
         ReadTips();
     }
@@ -130,6 +131,7 @@ public sealed partial class Level : BaseLevel
         UnsubscribeSurfaceSteps();
         UnsubscribeInLevelScreen();
         UnsubscribeWheelSteps();
+        UnsubscribeNext();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
         ChosenObjectController.Destroy(currentCar);

@@ -152,6 +152,9 @@ public sealed partial class GameWindow : BaseGameWindow
                 CreateNewMechanicController(mechanic);
                 oldLoaderAmount = 0f;
                 break;
+            case UpgradeMechanic.Sticker:
+                CreateNewMechanicController(mechanic);
+                break;
             case UpgradeMechanic.Clean:
                 loader?.SetActive(true);
                 oldLoaderAmount = 0f;

@@ -39,31 +39,36 @@ public sealed class PaintColorFill : Behaviour
     /// </summary>
     internal static Color[] Bake(byte[] pixels, bool isGood, Color chosen, Color neutral)
     {
+        const float ToUnit = 1f / 255f;
         var output = new Color[pixels.Length / 4];
         var opaque = chosen with { A = 1f };
         var from = isGood ? chosen : neutral;
+        // Integer arithmetic on the byte scale: a full-coverage texel is exactly 255, and the blend needs no float
+        // per channel, so a whole layer bakes within a frame.
+        int fr = ToByte(from.R), fg = ToByte(from.G), fb = ToByte(from.B);
         for (var t = 0; t < output.Length; t++)
         {
             var o = t * 4;
-            var a = pixels[o + 3] / 255f;
-            if (isGood && MathEx.Approximately(a, 1f))
-            {
-                output[t] = new Color(pixels[o] / 255f, pixels[o + 1] / 255f, pixels[o + 2] / 255f, 1f);
-            }
-            else
+            int a = pixels[o + 3];
+            if (a == 255)
             {
                 if (isGood)
-                    output[t] = opaque;
-                pixels[o] = Lerp(from.R, pixels[o], a);
-                pixels[o + 1] = Lerp(from.G, pixels[o + 1], a);
-                pixels[o + 2] = Lerp(from.B, pixels[o + 2], a);
+                    output[t] = new Color(pixels[o] * ToUnit, pixels[o + 1] * ToUnit, pixels[o + 2] * ToUnit, 1f);
+                continue;
             }
+            if (isGood)
+                output[t] = opaque;
+            pixels[o] = Lerp(fr, pixels[o], a);
+            pixels[o + 1] = Lerp(fg, pixels[o + 1], a);
+            pixels[o + 2] = Lerp(fb, pixels[o + 2], a);
             pixels[o + 3] = 255;
         }
         return output;
     }
 
-    private static byte Lerp(float from, byte to, float t) => (byte)Math.Clamp((int)((from + (to / 255f - from) * t) * 255f + 0.5f), 0, 255);
+    private static int ToByte(float channel) => Math.Clamp((int)(channel * 255f + 0.5f), 0, 255);
+
+    private static byte Lerp(int from, int to, int alpha) => (byte)(from + ((to - from) * alpha + (to >= from ? 127 : -127)) / 255);
 
     private void PaintManager_OnPaintingComplete(bool isGood)
     {
@@ -75,7 +80,7 @@ public sealed class PaintColorFill : Behaviour
         onPaintingFilled.Handlers?.Invoke(isGood, output);
     }
 
-    private Color[]? TryBake(bool isGood)
+    internal Color[]? TryBake(bool isGood)
     {
         meshRenderer = GetComponent<MeshRenderer>();
         // A slot outside the renderer's materials is a content fault: the level still hears the end of painting.

@@ -110,7 +110,7 @@ public sealed partial class PaintManager
 
     // Done counts only while its step is measured: a second tap as the button slides out, or Done in creative mode
     // after the last mechanic, would otherwise end the step twice, bake twice and complete a mechanic not running.
-    private void GameWindow_OnDone(UpgradeMechanic mechanic)
+    internal void GameWindow_OnDone(UpgradeMechanic mechanic)
     {
         if (mechanic == UpgradeMechanic.Clean && paintManagerState == PaintManagerState.Cleaning)
             CompleteCleaning(false);

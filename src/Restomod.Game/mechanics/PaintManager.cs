@@ -22,6 +22,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
     public float cleaningProgressToComplete = 0.9f;
     public SprayCan? painter;
     public PolishingMachineController? cleaner;
+    public StickerMechanicController? sticker;
 
     private bool isCleanStarted;
     private float paintingAmount;
@@ -68,6 +69,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
         Level.OnCarReady += Level_OnCarReady;
         BaseDebugWindow.OnSetLevel += StopAll;
+        Level.OnChangeMechanic += Level_OnChangeMechanic;
         SubscribePainting();
     }
 
@@ -77,6 +79,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         LevelManager.OnLevelCreated -= LevelManager_OnLevelCreated;
         Level.OnCarReady -= Level_OnCarReady;
         BaseDebugWindow.OnSetLevel -= StopAll;
+        Level.OnChangeMechanic -= Level_OnChangeMechanic;
         UnsubscribePainting();
     }
 
@@ -148,6 +151,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         paintManagerState = PaintManagerState.None;
         painter?.StopDraw();
         cleaner?.StopDraw();
+        sticker?.StopDraw();
     }
 
     private void CompleteCleaning(bool isGood)
@@ -164,6 +168,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         isCleaningUnmeasurable = false;
         painter?.StopDraw();
         cleaner?.StopDraw();
+        sticker?.StopDraw();
     }
 
     private void Level_OnCarReady(ChunkInfo info)

@@ -25,6 +25,8 @@ public static class ChosenObjectController
         chosenStickers.Value = [];
         chosenStickerString.Value = "";
         objectPlaceString.Value = "";
+        UIStickerImage.OnStickerChoose -= OnStickerChoose;
+        UIStickerImage.OnStickerChoose += OnStickerChoose;
     }
 
     /// <summary>

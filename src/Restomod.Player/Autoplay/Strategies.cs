@@ -26,6 +26,7 @@ internal static class Strategies
         [
             new CleanMechanicStrategy(),
             new PaintMechanicStrategy(),
+            new StickerMechanicStrategy(),
         ];
         return all.ToDictionary(strategy => strategy.Mechanic);
     }

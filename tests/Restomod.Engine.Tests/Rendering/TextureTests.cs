@@ -40,6 +40,79 @@ public class TextureTests
             Assert.Equal(0.5f, wide.GetPixel(x, 0).R, 0.01f);
     }
 
+    [Theory]
+    // One lit texel in a row of five: the box spreads it over its window; at the edge the edge texel is repeated.
+    [InlineData(5, 1, 2, 1, new byte[] { 0, 85, 85, 85, 0 })]
+    [InlineData(5, 1, 0, 1, new byte[] { 170, 85, 0, 0, 0 })]
+    [InlineData(5, 1, 2, 0, new byte[] { 0, 0, 255, 0, 0 })]
+    // In two dimensions the rows and then the columns spread it: 255 / 9 over the 3 x 3 around it.
+    [InlineData(3, 3, 4, 1, new byte[] { 28, 28, 28, 28, 28, 28, 28, 28, 28 })]
+    public void BlitThroughABlurSizeMaterialBoxBlurs(int width, int height, int lit, float blurSize, byte[] expected)
+    {
+        using var host = GameHost.CreateHeadless();
+        var source = new Texture2D(width, height);
+        source.RawPixels[lit * 4] = 255;
+        var blur = new Material();
+        blur.SetFloat(Material.BlurSizeProperty, blurSize);
+        var destination = new RenderTexture(width, height);
+
+        Graphics.Blit(source, destination, blur);
+
+        Assert.Equal(expected, Enumerable.Range(0, width * height).Select(i => destination.RawPixels[i * 4]).ToArray());
+        Assert.Equal(0, source.RawPixels[lit * 4 + 1]);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(9)]
+    public void TheBlurOfAPictureIsTheRoundedAverageOfEachClampedWindow(int radius)
+    {
+        using var host = GameHost.CreateHeadless();
+        const int width = 37, height = 29;
+        var source = new Texture2D(width, height);
+        new Random(radius).NextBytes(source.RawPixels);
+        var blur = new Material();
+        blur.SetFloat(Material.BlurSizeProperty, radius);
+        var destination = new RenderTexture(width, height);
+
+        Graphics.Blit(source, destination, blur);
+
+        // Rows first, each rounded, then columns: the separable box the blur promises, written out plainly.
+        var window = 2 * radius + 1;
+        var rows = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                for (var c = 0; c < 4; c++)
+                {
+                    var sum = 0;
+                    for (var k = -radius; k <= radius; k++)
+                        sum += source.RawPixels[(y * width + Math.Clamp(x + k, 0, width - 1)) * 4 + c];
+                    rows[(y * width + x) * 4 + c] = (byte)((sum + window / 2) / window);
+                }
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                for (var c = 0; c < 4; c++)
+                {
+                    var sum = 0;
+                    for (var k = -radius; k <= radius; k++)
+                        sum += rows[(Math.Clamp(y + k, 0, height - 1) * width + x) * 4 + c];
+                    Assert.Equal((byte)((sum + window / 2) / window), destination.RawPixels[(y * width + x) * 4 + c]);
+                }
+    }
+
+    [Fact]
+    public void AMaterialAssetAuthorsItsFloats()
+    {
+        using var content = new Content.TempContent(
+            ("Blur.asset.json", """{ "$type": "Material", "floatProperties": [ { "name": "_BlurSize", "value": 2 } ] }"""));
+        using var host = content.CreateHost();
+        var material = host.Content.LoadOrThrow<Material>("Blur");
+
+        Assert.Equal(2f, material.GetFloat(Material.BlurSizeProperty));
+        material.SetFloat(Material.BlurSizeProperty, 3f);
+        Assert.Equal(3f, new Material(material).GetFloat(Material.BlurSizeProperty));
+    }
+
     [Fact]
     public void ResizeKeepsThePicture()
     {

@@ -271,7 +271,8 @@ public sealed class CameraControllerTests
         var rig = new CameraRig();
         var c = rig.Controller;
         c.upgradeAnimationInfo = CameraRig.Timing(0.2f);
-        c.garageCameraSettings = CameraRig.Pose(60);
+        GarageScene.StartRoom(host);
+        var garage = UpgradeRoom.CurrentUpgradeInfo!.cameraSettings;
         var started = 0;
         CameraController.OnCameraAccelerationStateChanged += isOn => started += isOn ? 1 : 0;
 
@@ -281,8 +282,27 @@ public sealed class CameraControllerTests
         host.RunFor(1.5);
         Assert.Equal((71f, true, 0), (rig.Transform.Position.X, c.IsUpgradeApplied, started));
 
-        host.RunFor(0.6 + 0.5);
-        Assert.Equal((60f, false, 1), (rig.Transform.Position.X, c.IsUpgradeApplied, started));
+        host.RunFor(0.5 + (garage.animationInfo?.duration ?? 0f) + 0.1);
+        Assert.True(MathEx.Approximately(garage.cameraPosition, rig.Transform.Position, 1e-3f), $"{rig.Transform.Position}");
+        Assert.Equal((false, 1), (c.IsUpgradeApplied, started));
+    }
+
+    [Fact]
+    public void TheGarageSetsItsFieldOfViewAtOnceAndTheWinAnimatesToIt()
+    {
+        using var host = CarScene.CreateHost();
+        var rig = new CameraRig(fieldOfView: 30f);
+        rig.Resolve();
+        GarageScene.StartRoom(host);
+        var view = UpgradeRoom.CurrentUpgradeInfo!.cameraView;
+        Assert.Equal(view, rig.Camera.FieldOfView, 3);
+
+        rig.Controller.ChangeCameraFieldOfView(20f, true, true);
+        rig.Controller.Level_OnWin();
+        host.RunFor(1);
+
+        Assert.Equal(view, rig.Camera.FieldOfView, 3);
+        Assert.Equal(9, rig.Transform.Position.X, 3);
     }
 
     [Fact]

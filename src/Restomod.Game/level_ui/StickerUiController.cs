@@ -1,0 +1,169 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Tweening;
+
+namespace Restomod;
+
+/// <summary>
+/// The Sticker step's panel: it turns the choice bar into a row of draggable sticker icons, hints with a hand until
+/// the first sticker sticks, and then offers Done, which ends the step.
+/// </summary>
+public sealed partial class StickerUiController : BaseMechanicUiController
+{
+    public const float TIME_TO_UPDATE_UNDO = 0.1f;
+    public const string DRAG_STICKER_KEY = "choosestickeruicontroller_dragsticker";
+    public const string CHOOSE_STICKER_KEY = "choosestickeruicontroller_choosesticker";
+    public const float REFERENCE_SCREEN_HEIGHT = 1080f;
+
+    private static readonly HostSlot<ShopItem?> adsShopItem = new(() => null);
+
+    public Vector2 chooseUiControllerOffset;
+    public AnimationInfo stickerUpScaleAnimationInfo = new();
+    public AnimationInfo stickerShowAnimationInfo = new();
+    public AnimationInfo stickerFadeAnimationInfo = new();
+    public float fingerYOffset;
+
+    private readonly List<UIStickerImage> uiStickerImageList = [];
+    private float currentFingerYOffset;
+    private bool isFirstStuck;
+    private bool isFirstChoose;
+    private ChooseButtonUIController? chooseButtonUiController;
+    private Car? car;
+
+    /// <summary>The sticker offered for a rewarded advertisement in the current panel, or none; kept until the next panel shows.</summary>
+    public static ShopItem? AdsShopItem => adsShopItem.Value;
+
+    public IReadOnlyList<UIStickerImage> Icons => uiStickerImageList;
+
+    internal bool IsFirstStuck => isFirstStuck;
+
+    public float CurrentFingerYOffset => currentFingerYOffset;
+
+    protected override void OnCreated()
+    {
+        currentFingerYOffset = FingerOffsetFor(Screen.Height, fingerYOffset);
+        StickerMechanicController.OnStick += StickerMechanicController_OnStick;
+        StickerMechanicController.OnStickersItemsUpdated += StickerMechanicController_OnStickersItemsUpdated;
+        UIStickerImage.OnStickerChoose += UIStickerImage_OnStickerChoose;
+        UIStickerImage.OnStickerPlace += UIStickerImage_OnStickerPlace;
+    }
+
+    protected override void OnDestroyed()
+    {
+        StickerMechanicController.OnStick -= StickerMechanicController_OnStick;
+        StickerMechanicController.OnStickersItemsUpdated -= StickerMechanicController_OnStickersItemsUpdated;
+        UIStickerImage.OnStickerChoose -= UIStickerImage_OnStickerChoose;
+        UIStickerImage.OnStickerPlace -= UIStickerImage_OnStickerPlace;
+        DragController.OnDragBegin -= DragController_OnDragBegin;
+        DragController.OnDragEnd -= DragController_OnDragEnd;
+        if (chooseButtonUiController is { IsAlive: true })
+            chooseButtonUiController.OnNext -= ChooseButtonUiController_OnNext;
+        RemoveIcons();
+    }
+
+    /// <summary>The held sticker's height above the finger, in pixels of this screen.</summary>
+    internal static float FingerOffsetFor(int screenHeight, float authored) =>
+        screenHeight == (int)REFERENCE_SCREEN_HEIGHT ? authored : authored * screenHeight / REFERENCE_SCREEN_HEIGHT;
+
+    public override void Setup(ChooseButtonUIController chooseButtonUiController, ChunkInfo chunkInfo, Car car)
+    {
+        ArgumentNullException.ThrowIfNull(chooseButtonUiController);
+        ArgumentNullException.ThrowIfNull(car);
+        this.chooseButtonUiController = chooseButtonUiController;
+        this.car = car;
+        foreach (var slot in chooseButtonUiController.chooseButtons)
+        {
+            if (slot.button is null || slot.imageOnButton is null)
+                continue;
+            var icon = slot.button.SceneObject.AddComponent<UIStickerImage>();
+            icon.Attach(slot.imageOnButton, chooseUiControllerOffset);
+            uiStickerImageList.Add(icon);
+        }
+        SetUpTutorial();
+        chooseButtonUiController.OnNext += ChooseButtonUiController_OnNext;
+    }
+
+    public override void Show()
+    {
+        if (chooseButtonUiController is null || car is null)
+            return;
+        DragController.OnDragBegin += DragController_OnDragBegin;
+        DragController.OnDragEnd += DragController_OnDragEnd;
+        isFirstStuck = false;
+        TryShowTutorial(delayToShowOnStartTutorial);
+        adsShopItem.Value = null;
+        chooseButtonUiController.Show(Shop.GetOpenedItemsByType(ItemType.Stickers), true, true, false, false, false, null, true);
+        chooseButtonUiController.SetText(DorvKitController.GetLocalizedString(DRAG_STICKER_KEY), DorvKitController.GetLocalizedString(CHOOSE_STICKER_KEY));
+        SetUpIcons();
+    }
+
+    public override void Hide()
+    {
+        DragController.OnDragBegin -= DragController_OnDragBegin;
+        DragController.OnDragEnd -= DragController_OnDragEnd;
+        RemoveIcons();
+        StopTutorial();
+        HideRotationTutorial();
+        base.Hide();
+    }
+
+    /// <summary>Every icon shows its sticker; a slot beyond the car's list is hidden rather than offering nothing.</summary>
+    private void SetUpIcons()
+    {
+        for (var i = 0; i < uiStickerImageList.Count; i++)
+        {
+            var icon = uiStickerImageList[i];
+            var isShown = icon.SetUp(stickerUpScaleAnimationInfo, stickerShowAnimationInfo, stickerFadeAnimationInfo, i, currentFingerYOffset, car!);
+            if (!isShown && i < (car!.CarStickerSettings?.CurrentStickerList?.Count ?? 0))
+                EngineLog.Error($"{Name}: sticker slot {i} has no sticker model; the slot is skipped.");
+            icon.SceneObject.SetActive(isShown);
+        }
+    }
+
+    private void RemoveIcons()
+    {
+        foreach (var icon in uiStickerImageList)
+        {
+            if (!icon.IsAlive)
+                continue;
+            icon.SceneObject.SetActive(true);
+            SceneObject.Destroy(icon);
+        }
+        uiStickerImageList.Clear();
+    }
+
+    private void StickerMechanicController_OnStick()
+    {
+        if (isFirstStuck)
+            return;
+        isFirstStuck = true;
+        StopTutorial();
+        // Done is the bar's Next, shown once the first sticker is on.
+        chooseButtonUiController?.ItemClicked();
+    }
+
+    private void StickerMechanicController_OnStickersItemsUpdated()
+    {
+        TryShowTutorial(delayToShowOnStartTutorial);
+        chooseButtonUiController?.ShowChooseController();
+        SetUpIcons();
+    }
+
+    private void UIStickerImage_OnStickerChoose(int index, float yOffset)
+    {
+        StopTutorial();
+        if (isFirstChoose)
+            return;
+        isFirstChoose = true;
+        ShowRotationTutorial();
+    }
+
+    private void UIStickerImage_OnStickerPlace() => TryShowTutorial(delayToShowAgainTutorial);
+
+    private void ChooseButtonUiController_OnNext()
+    {
+        if (chooseButtonUiController is not null)
+            chooseButtonUiController.OnNext -= ChooseButtonUiController_OnNext;
+        Hide();
+    }
+}

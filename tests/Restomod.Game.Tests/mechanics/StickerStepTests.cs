@@ -1,0 +1,110 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Physics;
+using Restomod.Engine.Rendering;
+using Restomod.Tests;
+
+namespace Restomod;
+
+public sealed class StickerStepTests
+{
+    private static StickerUiController ShownPanel(SurfaceScene scene)
+    {
+        scene.Host.RunUntilOrFail("the sticker bar to show", () => SceneObject.FindFirstObjectOfType<StickerUiController>() is { } panel
+            && panel.Icons.Count > 0 && SceneObject.FindFirstObjectOfType<GameWindow>()?.chooseButtonUiController is { IsShow: true } && !TouchManager.IsInputLocked, 10);
+        scene.Host.RunFor(1);
+        return SceneObject.FindFirstObjectOfType<StickerUiController>()!;
+    }
+
+    /// <summary>A finger point from which a sticker held above the finger lands on the car's side.</summary>
+    private static Vector2 OnCar(StickerUiController panel)
+    {
+        var camera = Camera.Main!;
+        var centre = camera.WorldToScreenPoint(SurfaceScene.Car.Transform.Position + new Vector3(0f, 0.7f, 0f));
+        for (var dx = 0f; dx < 300f; dx += 20f)
+        {
+            var point = new Vector2(centre.X + dx, centre.Y);
+            if (Physics.Raycast(camera.ScreenPointToRay(point), out var hit, StickerMechanicController.RAY_LENGTH, -5) && hit.Normal.Y < 0.9f)
+                return point - new Vector2(0f, panel.CurrentFingerYOffset);
+        }
+        throw new InvalidOperationException("no screen point reaches the car's side");
+    }
+
+    private static void Drag(GameHost host, UIStickerImage icon, Vector2 to)
+    {
+        var from = ((RectTransform)icon.Transform).WorldRect.Center;
+        host.Pointer.Down(from);
+        host.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            host.Pointer.Move(Vector2.Lerp(from, to, i / 10f));
+            host.Step();
+        }
+        host.Pointer.Up(to);
+        host.Step();
+        host.Step();
+    }
+
+    [Fact]
+    public void AStickerDraggedOntoTheCarPaintsOneUndoPointWhichRestoresTheExactTexelsAndDoneEndsTheStep()
+    {
+        using var scene = SurfaceScene.Start("11;1");
+        var panel = ShownPanel(scene);
+        var canvas = SurfaceScene.Car.CarStickerSettings!.PaintableTexture!;
+        var before = (byte[])canvas.Texture.RawPixels.Clone();
+        var sticks = 0;
+        StickerMechanicController.OnStick += () => sticks++;
+
+        Drag(scene.Host, panel.Icons[0], OnCar(panel));
+
+        Assert.Equal(1, sticks);
+        Assert.Equal(1, canvas.UndoStateCount);
+        Assert.NotEqual(before, canvas.Texture.RawPixels);
+        Assert.True(SurfaceScene.Car.CanRotateByPlayer);
+        Assert.True(Engine.Painting.PaintKit.Undo());
+        Assert.Equal(before, canvas.Texture.RawPixels);
+
+        var bar = SceneObject.FindFirstObjectOfType<GameWindow>()!.chooseButtonUiController!;
+        scene.Host.RunUntilOrFail("Done to show", () => bar.nextButtonAnimation is { IsShow: true }, 3);
+        scene.Host.RunFor(0.5);
+        scene.Host.Pointer.TapOn(bar.nextButton!);
+        scene.Host.RunUntilOrFail("the next mechanic", () => SurfaceScene.Level.CurrentUpgradeMechanic == UpgradeMechanic.Paint, 5);
+        Assert.False(canvas.CanUndo);
+        Assert.False(SurfaceScene.Car.CanRotateByPlayer);
+        Assert.Null(SceneObject.FindFirstObjectOfType<StickerUiController>());
+    }
+
+    [Fact]
+    public void AStickerReleasedOffTheCarStoresNothingAndTheCarTurnsAgain()
+    {
+        using var scene = SurfaceScene.Start("11;1");
+        var panel = ShownPanel(scene);
+        var canvas = SurfaceScene.Car.CarStickerSettings!.PaintableTexture!;
+        var before = (byte[])canvas.Texture.RawPixels.Clone();
+        var sticks = 0;
+        StickerMechanicController.OnStick += () => sticks++;
+
+        Drag(scene.Host, panel.Icons[0], new Vector2(5f, scene.Host.Screen.Height - 5f - panel.CurrentFingerYOffset));
+
+        Assert.Equal(0, sticks);
+        Assert.False(canvas.CanUndo);
+        Assert.Equal(before, canvas.Texture.RawPixels);
+        Assert.True(SurfaceScene.Car.CanRotateByPlayer);
+    }
+
+    [Fact]
+    public void AStickerItemWithoutAStickerModelIsNamedAndHoldsNothing()
+    {
+        using var scene = SurfaceScene.Start("11;1");
+        var panel = ShownPanel(scene);
+        var stickers = SurfaceScene.Car.CarStickerSettings!.CurrentStickerList!;
+        stickers[0] = new ShopItem { name = "StickerBroken", itemType = ItemType.Stickers };
+        var sticks = 0;
+        StickerMechanicController.OnStick += () => sticks++;
+
+        Drag(scene.Host, panel.Icons[0], OnCar(panel));
+
+        Assert.Equal(0, sticks);
+        Assert.Contains(scene.Host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains("StickerBroken", StringComparison.Ordinal));
+    }
+}
