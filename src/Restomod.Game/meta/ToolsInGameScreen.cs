@@ -58,7 +58,7 @@ public sealed partial class ToolsInGameScreen : Behaviour
 
     public List<Skin?> CurrentSkins => toolsInfos.ConvertAll(info => SkinManager.Instance.GetCurrentSkin(info.skinType));
 
-    internal IReadOnlyList<SkinInfo> ExistedSkins => existedSkins;
+    public IReadOnlyList<SkinInfo> ExistedSkins => existedSkins;
 
     private static TimeSpan Interval => TimeSpan.FromHours(SkinManager.Instance.HoursBetweenRandomSkin);
 

@@ -55,7 +55,7 @@ public sealed partial class ToolsWindow : BaseWindow
         remove => onNewSkinRequest.Remove(value);
     }
 
-    internal IReadOnlyDictionary<SkinType, UiToolsElement> Elements => existedToolsElements;
+    public IReadOnlyDictionary<SkinType, UiToolsElement> Elements => existedToolsElements;
 
     private static ToolsInGameScreen? Room => UpgradeRoom.CurrentGarage?.ToolsInGameScreen;
 
