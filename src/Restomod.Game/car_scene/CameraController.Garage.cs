@@ -66,7 +66,7 @@ public sealed partial class CameraController
             SetUpCamera(info.cameraSettings, true, StartAcceleration, "the garage pose");
     }
 
-    internal void Garage_OnInitialized()
+    private void Garage_OnInitialized()
     {
         garageCameraSettings = UpgradeRoom.CurrentUpgradeInfo?.cameraSettings;
         StopAcceleration();

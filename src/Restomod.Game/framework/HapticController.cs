@@ -28,6 +28,8 @@ public sealed class HapticController : Behaviour
     {
         WindowManager.OnCoinCollected += WindowManager_OnCoinCollected;
         RayHitPaint.OnDrawing += RayHitPaint_OnDrawing;
+        ChooseSpoilerMechanicController.OnSpoilerPlaced += ChooseSpoilerMechanicController_OnSpoilerPlaced;
+        PumpingUiController.OnPumping += PumpingUiController_OnPumping;
         UpgradedGarageElement.OnUpgradeApplied += UpgradedGarageElement_OnUpgradeApplied;
         StickerMechanicController.OnStick += StickerMechanicController_OnStick;
         UIStickerImage.OnStickerChoose += UIStickerImage_OnStickerChoose;
@@ -37,6 +39,8 @@ public sealed class HapticController : Behaviour
     {
         WindowManager.OnCoinCollected -= WindowManager_OnCoinCollected;
         RayHitPaint.OnDrawing -= RayHitPaint_OnDrawing;
+        ChooseSpoilerMechanicController.OnSpoilerPlaced -= ChooseSpoilerMechanicController_OnSpoilerPlaced;
+        PumpingUiController.OnPumping -= PumpingUiController_OnPumping;
         UpgradedGarageElement.OnUpgradeApplied -= UpgradedGarageElement_OnUpgradeApplied;
         StickerMechanicController.OnStick -= StickerMechanicController_OnStick;
         UIStickerImage.OnStickerChoose -= UIStickerImage_OnStickerChoose;

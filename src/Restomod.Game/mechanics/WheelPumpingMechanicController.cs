@@ -70,7 +70,7 @@ public sealed class WheelPumpingMechanicController : Behaviour
         TurnCar(0);
     }
 
-    private void Level_OnChangeMechanic(UpgradeMechanic mechanic)
+    internal void Level_OnChangeMechanic(UpgradeMechanic mechanic)
     {
         if (mechanic == UpgradeMechanic.WheelsPump && currentCar is { IsAlive: true } car)
             car.EnableCarPhysics(0);

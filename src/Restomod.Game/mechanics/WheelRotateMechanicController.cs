@@ -65,7 +65,7 @@ public sealed class WheelRotateMechanicController : Behaviour
 
     private Car? CurrentCar => currentCar is { IsAlive: true } ? currentCar : null;
 
-    private void Level_OnChangeMechanic(UpgradeMechanic mechanic)
+    internal void Level_OnChangeMechanic(UpgradeMechanic mechanic)
     {
         if (mechanic != UpgradeMechanic.WheelRotation || CurrentCar is not { } car)
             return;
