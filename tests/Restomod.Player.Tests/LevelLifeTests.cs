@@ -46,8 +46,12 @@ public sealed class LevelLifeTests
         using var life = new LevelLife(host, 1, lines.Add, () => { }, seed: 1);
         life.Play();
 
-        // The shop has no window yet, so the menu comes back and play goes on.
         var shop = lines.IndexOf("Opened the shop from the menu (marked).");
+        var shopLines = lines.Skip(shop + 1).TakeWhile(l => l != "Shop: closed.").ToList();
+        Assert.Contains(shopLines, l => l.StartsWith("Shop: bought a random ", StringComparison.Ordinal));
+        Assert.Contains(shopLines, l => l.StartsWith("Claimed the pop-up: New ", StringComparison.Ordinal));
+        Assert.Equal(2, shopLines.Count(l => l.StartsWith("Shop: opened the ", StringComparison.Ordinal)));
+        Assert.Contains("Shop: closed.", lines);
         var play = lines.IndexOf("Tapped play on the menu.");
         var offer = lines.FindIndex(l => l.StartsWith("Offer: bought ", StringComparison.Ordinal) && l.EndsWith("; closed", StringComparison.Ordinal));
         Assert.True(shop >= 0 && shop < play && play < offer, string.Join(" | ", lines));

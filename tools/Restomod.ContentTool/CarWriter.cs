@@ -19,6 +19,9 @@ internal static class CarWriter
         ("Dirt", Material.Transparent(new(1f, 1f, 1f, 1f), gloss: 0f)),
         ("Glass", Material.Transparent(new(1f, 1f, 1f, 0.75f), gloss: 0.9f)),
         ("Metal", Material.Lit(new(1f, 1f, 1f, 1f), gloss: 0.5f)),
+        ("Crack", Material.Transparent(new(1f, 1f, 1f, 1f), gloss: 0.9f)),
+        ("Crooked", Crooked()),
+        ("CrookedInside", Inside()),
     ];
 
     private static readonly (string Name, string Text, Vector4 Color)[] PaintColors =
@@ -28,9 +31,6 @@ internal static class CarWriter
         ("Black", "paint_black", new(0.06f, 0.06f, 0.07f, 1f)), ("White", "paint_white", new(0.95f, 0.95f, 0.95f, 1f)),
         ("Orange", "paint_orange", new(0.95f, 0.45f, 0.08f, 1f)),
     ];
-
-    private static readonly (string Name, string Text)[] GlassColors =
-        [("Clear", "glass_clear"), ("Smoke", "glass_smoke"), ("Blue", "glass_blue"), ("Gold", "glass_gold")];
 
     private static readonly (int Seed, Vector4 Mud, Vector4 Dust)[] Dirt =
     [
@@ -43,6 +43,21 @@ internal static class CarWriter
     private static readonly string[] TurningSpoilerCars = ["Car_04"];
     private static readonly string[] OwnPumpingCars = ["Car_02"];
 
+    private static JsonObject Crooked()
+    {
+        var fields = Material.Lit(new(1f, 1f, 1f, 1f), gloss: 0.6f);
+        fields["emissionColor"] = J.Color(0, 0, 0);
+        return fields;
+    }
+
+    // The inside copy shows where the dents press the body in: its back faces, in primer.
+    private static JsonObject Inside()
+    {
+        var fields = Material.Lit(new(0.56f, 0.54f, 0.5f, 1f), gloss: 0.1f);
+        fields["cullMode"] = "Front";
+        return fields;
+    }
+
     public static void WriteShared(Pack pack)
     {
         foreach (var (name, fields) in CarMaterials)
@@ -51,8 +66,6 @@ internal static class CarWriter
             pack.Asset(PartWriter.Materials + name, "Material", fields);
         foreach (var (name, text, color) in PaintColors)
             pack.Asset("Cars/PaintColors/" + name, "PaintColorInfo", Obj(("color", J.Color(color)), ("text", text)));
-        foreach (var (name, text) in GlassColors)
-            pack.Asset("Cars/GlassColors/" + name, "GlassColorInfo", Obj(("material", Asset(Materials + "Glass")), ("text", text)));
         for (var i = 0; i < Dirt.Length; i++)
         {
             var (seed, mud, dust) = Dirt[i];
@@ -76,7 +89,7 @@ internal static class CarWriter
         ("spoilerLeftRightMoveAnimationInfo", Animation(0.9f)), ("spoilerRotationMoveAnimationInfo", Animation(0.9f)),
         ("spoilerPlaceAnimationInfo", Animation(0.3f)), ("spoilerShowAnimationInfo", Animation(0.3f)),
         ("spoilerHideAnimationInfo", Animation(0.25f)), ("delayAfterSpoilerConfirm", N(0.8f)),
-        ("newGlassColorInfos", Arr(GlassColors.Select(g => (JsonNode)Asset("Cars/GlassColors/" + g.Name)))),
+        ("newGlassColorInfos", Arr(GlassWriter.Glasses.Select(g => (JsonNode)Asset("Cars/GlassColors/" + g.Name)))),
         ("startGlassColorInfo", Asset("Cars/GlassColors/Clear")), ("chooseRotationSpeed", N(25)),
         ("angleForGlassColorChoose", N(30)), ("rotateForGlassColorChooseAnimationInfo", Animation(0.6f)),
         ("neonColors", Arr(J.Color(1, 0, 1), J.Color(0, 1, 1), J.Color(0.2f, 1, 0.2f), J.Color(1, 0.5f, 0), J.Color(0.3f, 0.3f, 1))),
@@ -119,8 +132,13 @@ internal static class CarWriter
         var folder = $"Cars/{shape.Name}/";
         pack.Mesh(folder + "Body", BodyGenerator.Body(shape));
         pack.Mesh(folder + "Axle", Axle(shape));
+        var crooked = BodyGenerator.Body(shape);
+        var dents = BodyGenerator.Dents(shape);
+        crooked.SplitFirstSubMesh(p => DentOf(dents, p) + 1);
+        pack.Mesh(folder + "Crooked", crooked);
         var glass = new JsonArray();
-        foreach (var window in WindowGenerator.All(shape))
+        var windows = WindowGenerator.All(shape);
+        foreach (var window in windows)
         {
             pack.Mesh(folder + window.Name, window.Pane);
             var shards = new JsonArray();
@@ -128,18 +146,33 @@ internal static class CarWriter
             {
                 var (centre, mesh) = window.Shards[k];
                 pack.Mesh($"{folder}{window.Name}Shard{k}", mesh);
-                shards.Add(Node($"Shard{k}", J.Transform(centre), Arr(
+                // Off the tools' rays while they fall, so the hammer aims through them.
+                var shard = Node($"Shard{k}", J.Transform(centre), Arr(
                     Component("MeshFilter", Obj(("sharedMesh", Asset($"{folder}{window.Name}Shard{k}")))),
-                    MeshRenderer("Glass"), Component("BrokenPart"))));
+                    MeshRenderer("Glass"), Component("Rigidbody", Obj(("mass", N(0.2f)), ("isKinematic", true), ("useGravity", false))),
+                    Component("SphereCollider", Obj(("radius", N(0.08f)))),
+                    Component("BrokenPart", Obj(("physicsBody", Ref($"Glass/{window.Name}/Shards/Shard{k}", "Rigidbody")), ("hideAnimationInfo", Animation(0.6f, 0.4f))))));
+                shard["layer"] = 2;
+                shards.Add(shard);
             }
+            var path = "Glass/" + window.Name;
             glass.Add(Node(window.Name, null, Arr(
-                Component("MeshFilter", Obj(("sharedMesh", Asset(folder + window.Name)))), MeshRenderer("Glass")),
-                Arr(Node("Shards", null, null, shards, active: false))));
+                Component("MeshFilter", Obj(("sharedMesh", Asset(folder + window.Name)))),
+                MeshRenderer("GlassClear"), Component("MeshCollider"),
+                Component("CarGlass", Obj(
+                    ("crackSurface", Ref(path + "/Cracks", "PaintSurface")),
+                    ("normalGlassMeshRenderer", Ref(path, "MeshRenderer")), ("brokenParent", Ref(path + "/Shards")),
+                    ("brokenParts", Arr(Enumerable.Range(0, window.Shards.Count).Select(k => (JsonNode)Ref($"{path}/Shards/Shard{k}", "BrokenPart")))),
+                    ("effectGenerateInfo", Obj(("effect", Template("Effects/GlassBreak")), ("parent", Ref(path))))))),
+                Arr(Node("Shards", null, null, shards, active: false),
+                    // The cracks are painted on a layer of their own over the pane, so the glass material stays as chosen.
+                    Node("Cracks", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(folder + window.Name)))), MeshRenderer("Crack"),
+                        Component("PaintSurface", Obj(("group", GlassWriter.CrackGroup), ("width", 256), ("height", 256))))))));
         }
-        pack.Template("Cars/" + shape.Name, CarTemplate(shape, folder, glass));
+        pack.Template("Cars/" + shape.Name, CarTemplate(shape, folder, glass, windows.Select(w => w.Name).ToList()));
     }
 
-    private static JsonObject CarTemplate(CarShape shape, string folder, JsonArray glass)
+    private static JsonObject CarTemplate(CarShape shape, string folder, JsonArray glass, List<string> windows)
     {
         var mounts = WheelMounts(shape);
         var scale = shape.WheelRadius / WheelGenerator.Radius;
@@ -154,8 +187,9 @@ internal static class CarWriter
                 ("commonCarSettings", Asset("CommonCarSettings")),
                 ("carWheelSizeSettings", Ref("")), ("carSpoilerSettings", Ref("")), ("carWheelPumpingSettings", Ref("")),
                 ("carStickerSettings", Ref("")), ("carPhysicsSettings", Ref("")), ("carRotateWheelsSettings", Ref("")),
-                ("availableUpgradeMechanics", Arr("Paint", "Clean", "WheelsChoose", "SpoilerChoose", "WheelsPump", "Neon",
-                    "WheelSize", "Sticker", "WheelRotation")),
+                ("carGlassSettings", Ref("")), ("carAligningSettings", Ref("")),
+                ("availableUpgradeMechanics", Arr("Paint", "Clean", "WheelsChoose", "SpoilerChoose", "Glass", "WheelsPump", "Neon",
+                    "WheelSize", "Aligning", "Sticker", "WheelRotation")),
                 ("carMesh", body), ("carYOffset", N(0)),
                 ("paintMeshFilter", Ref("PaintLayer")), ("paintMeshRender", Ref("PaintLayer")), ("percentToCompletePainting", N(80)),
                 ("dirtyMeshRenderer", Ref("DirtLayer")), ("dirtyMeshFilter", Ref("DirtLayer")), ("percentToCompleteCleaning", N(85)),
@@ -177,8 +211,11 @@ internal static class CarWriter
                 ("settingsList", Arr(Obj(("cameraSettings", sideCamera), ("carAngle", N(90))), Obj(("cameraSettings", sideCamera.DeepClone()), ("carAngle", N(270))))),
                 ("textureSize", Obj(("x", 1024), ("y", 1024))), ("paintableTexture", Ref("PaintLayer")))),
             Component("CarRotateWheelsSettings"),
+            GlassSettings(windows),
+            AligningSettings(shape),
             Component("CarWheelPumpingSettings", PumpingSettings(shape)));
         var front = shape.WheelBase / 2f;
+        var top = (shape.RoofStartZ + shape.RoofEndZ) / 2f;
         var children = Arr(
             Node("Body", null, Arr(Component("MeshFilter", Obj(("sharedMesh", body.DeepClone()))), MeshRenderer("Primer"))),
             Node("PaintLayer", null, Arr(Component("MeshFilter"), MeshRenderer("Paint"), Component("MeshCollider"),
@@ -187,6 +224,9 @@ internal static class CarWriter
             Node("DirtLayer", null, Arr(Component("MeshFilter"), MeshRenderer("Dirt"), Component("MeshCollider"),
                 Component("PaintSurface", Obj(("group", 1), ("width", 512), ("height", 512))), Component("ChannelCounter")), active: false),
             Node("Glass", null, null, glass),
+            Node("GlassCentre", J.Transform(new Vector3(0f, (shape.BeltAt(top) + shape.TopAt(top)) / 2f, top))),
+            Node("Crooked", null, Arr(CrookedRenderer(folder, "Crooked")),
+                Arr(Node("CrookedInside", null, Arr(CrookedRenderer(folder, "CrookedInside")))), active: false),
             Node("WheelMounts", null, null, mountNodes),
             Node("JointAnchors", null, null, anchorNodes),
             Node("FrontAxle", J.Transform(new Vector3(0, shape.WheelRadius, front))),
@@ -195,6 +235,55 @@ internal static class CarWriter
             Transmission("RearTransmission", folder, new Vector3(0, shape.WheelRadius, -front)),
             Node("SpoilerMount", J.Transform(shape.SpoilerMount)));
         return Node(shape.Name, null, components, children);
+    }
+
+    /// <summary>
+    /// Breakable windows seen from the hammer's own camera pose, with a sweep that rises and falls twice per turn.
+    /// </summary>
+    private static JsonObject GlassSettings(List<string> windows)
+    {
+        var breaking = Obj(("cameraPosition", V(0, 3.5f, -8.5f)), ("cameraRotation", V(18.5f, 0, 0)), ("animationInfo", Animation(0.8f)));
+        var choosing = Obj(("cameraPosition", V(-6.9f, 3.4f, 12.4f)), ("cameraRotation", V(10, 151, 0)), ("animationInfo", Animation(0.8f)));
+        var sweep = Obj(("keys", Arr(Arr(N(0), N(0), N(4), N(4)), Arr(N(0.25f), N(1), N(0), N(0)), Arr(N(0.5f), N(0), N(0), N(0)),
+            Arr(N(0.75f), N(1), N(0), N(0)), Arr(N(1), N(0), N(-4), N(-4)))));
+        return Component("CarGlassSettings", Obj(
+            ("carOldGlasses", Arr(windows.Select(w => (JsonNode)Ref("Glass/" + w, "CarGlass")))),
+            ("hammerInfo", Obj(("deltaY", N(-160)), ("rotationSpeed", N(20)), ("aimPositionChangeCurve", sweep))),
+            ("isNeedOverrideGlassCameraSettings", true),
+            ("glassBrokeStateCameraOverrideSettings", breaking), ("glassChooseStateCameraOverrideSettings", choosing),
+            ("centerGlassTransform", Ref("GlassCentre"))));
+    }
+
+    /// <summary>The three dents, each with its own drag directions, window and view of the car.</summary>
+    private static JsonObject AligningSettings(CarShape shape)
+    {
+        (float X, float Y)[] sensitivities = [(-140, 60), (90, -120), (70, 130)];
+        float[] angles = [90, 250, 0];
+        var dents = Arr(Enumerable.Range(0, 3).Select(i => (JsonNode)Obj(
+            ("aligningMinMaxValue", Range(0, 100)), ("minMaxValueToComplete", Range(0, 8)),
+            ("aligningSensitivity", V2(sensitivities[i].X, sensitivities[i].Y)), ("carAngle", N(angles[i])),
+            ("cameraSettings", Obj(("cameraPosition", V(0, 2.6f, -7.5f)), ("cameraRotation", V(14, 0, 0)), ("animationInfo", Animation(0.6f)))),
+            ("materialIndex", i + 1))));
+        return Component("CarAligningSettings", Obj(
+            ("crookedSkinnedMeshRenderer", Ref("Crooked", "SkinnedMeshRenderer")),
+            ("crookedInsideSkinnedMeshRenderer", Ref("Crooked/CrookedInside", "SkinnedMeshRenderer")),
+            ("aligningSettingsList", dents)));
+    }
+
+    /// <summary>The dented body: the rest of it in slot 0, then one slot per dent, so each dent has its own colour.</summary>
+    private static JsonObject CrookedRenderer(string folder, string material) =>
+        Component("SkinnedMeshRenderer", Obj(("sharedMesh", Asset(folder + "Crooked")),
+            ("sharedMaterials", Arr(Enumerable.Range(0, 4).Select(_ => (JsonNode)Asset(Materials + material))))));
+
+    /// <summary>The dent a point of the body belongs to, or -1 outside every dent.</summary>
+    private static int DentOf(IReadOnlyList<(string Name, Vector3 Centre)> dents, Vector3 p)
+    {
+        for (var i = 0; i < dents.Count; i++)
+        {
+            if (Vector3.Distance(p, dents[i].Centre) < BodyGenerator.DentRadius * 1.6f)
+                return i;
+        }
+        return -1;
     }
 
     private static JsonObject PumpingSettings(CarShape shape)

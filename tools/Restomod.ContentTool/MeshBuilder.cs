@@ -52,6 +52,21 @@ internal sealed class MeshBuilder
         blendShapes.Add((name, deltas));
     }
 
+    /// <summary>Moves each triangle of the first sub-mesh into the sub-mesh its centre picks.</summary>
+    public void SplitFirstSubMesh(Func<Vector3, int> subMeshOf)
+    {
+        var first = subMeshes[0];
+        subMeshes[0] = [];
+        for (var t = 0; t < first.Count; t += 3)
+        {
+            var centre = (positions[first[t]] + positions[first[t + 1]] + positions[first[t + 2]]) / 3f;
+            var target = subMeshOf(centre);
+            while (subMeshes.Count <= target)
+                subMeshes.Add([]);
+            subMeshes[target].AddRange([first[t], first[t + 1], first[t + 2]]);
+        }
+    }
+
     /// <summary>Moves every vertex; blend shapes added later see the moved positions.</summary>
     public void Transform(Func<Vector3, Vector3> move)
     {

@@ -10,6 +10,7 @@ if (!Directory.Exists(root))
 }
 var pack = new Pack(root);
 CarWriter.WriteShared(pack);
+GlassWriter.Write(pack);
 foreach (var shape in CarShape.All)
     CarWriter.WriteCar(pack, shape);
 PartWriter.WriteWheels(pack);

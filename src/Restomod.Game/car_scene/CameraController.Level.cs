@@ -14,6 +14,8 @@ public sealed partial class CameraController
         LevelManager.OnLevelStarted += LevelManager_OnLevelStarted;
         MenuWindow.OnNormalMenuOpened += MenuWindow_OnNormalMenuOpened;
         MenuWindow.OnStartPopupOpened += MenuWindow_OnStartPopupOpened;
+        GlassMechanicController.OnAllGlassesBroken += GlassMechanicController_OnAllGlassesBroken;
+        AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
         WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
         PaintingUiController.OnChooseColorButtonPressed += PaintingUiController_OnChooseColorButtonPressed;
         GameWindow.OnColorChoose += GameWindow_OnColorChoose;
@@ -28,6 +30,8 @@ public sealed partial class CameraController
         LevelManager.OnLevelStarted -= LevelManager_OnLevelStarted;
         MenuWindow.OnNormalMenuOpened -= MenuWindow_OnNormalMenuOpened;
         MenuWindow.OnStartPopupOpened -= MenuWindow_OnStartPopupOpened;
+        GlassMechanicController.OnAllGlassesBroken -= GlassMechanicController_OnAllGlassesBroken;
+        AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
         WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
         PaintingUiController.OnChooseColorButtonPressed -= PaintingUiController_OnChooseColorButtonPressed;
         GameWindow.OnColorChoose -= GameWindow_OnColorChoose;

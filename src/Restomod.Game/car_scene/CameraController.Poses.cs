@@ -24,8 +24,8 @@ public sealed partial class CameraController
 
     /// <summary>
     /// Resolves every step's pose for the new level: a chunk's or car's override where its flag is set, else the
-    /// authored default. The glass, dent and icon-drawing overrides join as their car settings are built; until then
-    /// those steps use the defaults and the dent list stays as it was.
+    /// authored default. The icon-drawing override joins when its car settings are built; until then that step uses
+    /// the default.
     /// </summary>
     private void Level_OnInitialize(ChunkInfo chunkInfo)
     {
@@ -53,11 +53,14 @@ public sealed partial class CameraController
         var rotateWheels = car?.CarRotateWheelsSettings;
         currentWheelRotationStateSettings = Pick(rotateWheels?.IsNeedOverrideCameraSettings ?? false, rotateWheels?.CameraOverrideSettings, wheelRotationStateSettings);
         currentDrawIconCameraSettings = drawIconCameraSettings;
-        currentGlassBrokeStateSettings = glassBrokeStateSettings;
-        currentGlassChooseStateSettings = glassChooseStateSettings;
+        var glass = car?.CarGlassSettings;
+        currentGlassBrokeStateSettings = Pick(glass?.isNeedOverrideGlassCameraSettings ?? false, glass?.glassBrokeStateCameraOverrideSettings, glassBrokeStateSettings);
+        currentGlassChooseStateSettings = Pick(glass?.isNeedOverrideGlassCameraSettings ?? false, glass?.glassChooseStateCameraOverrideSettings, glassChooseStateSettings);
 
         if (car?.CarStickerSettings is { } stickers)
             currentStickerStateSettingsList = stickers.settingsList.ConvertAll(s => s.cameraSettings);
+        if (car?.CarAligningSettings is { } dents)
+            currentAligningStateSettingsList = dents.aligningSettingsList.ConvertAll(s => s.cameraSettings);
         if (car?.CarObjectPlaceSettings is { } places)
             currentObjectPlaceStateSettingsList = places.settingsList.ConvertAll(s => s.cameraSettings);
         currentWinStateSettings = winStateSettings;

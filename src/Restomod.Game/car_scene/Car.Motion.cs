@@ -50,6 +50,7 @@ public sealed partial class Car
     {
         SetDirtLayerVisible(false);
         SetPaintLayerVisible(true);
+        carAligningSettings?.SetCrookedVisible(false);
         canRotate = true;
     }
 

@@ -21,6 +21,7 @@ public sealed partial class Car
         if (carPhysicsSettings is not null)
             carPhysicsSettings.currentCar = this;
         carRotateWheelsSettings?.Initialize(this);
+        InitializeGlass(carOverrideInfo);
 
         paintColors = o.isNeedOverridePaintColorList ? o.overridenPaintColorsInfo : [.. common.defaultPaintColorsInfo];
         wheelItems = o.isNeedOverrideWheelList ? o.overridenWheels : Shop.GetOpenedItemsByType(ItemType.Wheel);
@@ -65,6 +66,8 @@ public sealed partial class Car
         ArgumentNullException.ThrowIfNull(mechanics);
         if (!mechanics.Contains(UpgradeMechanic.Aligning))
             SetPaintLayerVisible(true);
+        else
+            carAligningSettings?.SetUp(CommonCarSettings);
         FixBlendShapeMesh(mechanics);
     }
 
@@ -108,7 +111,11 @@ public sealed partial class Car
             FillByColor(color.Color);
         // The dented body shows instead of the paint layer until the dents are worked out.
         if (isCrooked)
+        {
             SetPaintLayerVisible(false);
+            if (color is not null)
+                carAligningSettings?.PaintMesh(color.Color);
+        }
     }
 
     /// <summary>Fills every paintable texture of group 0 on the paint layer with one colour, last to first.</summary>

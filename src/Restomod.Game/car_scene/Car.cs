@@ -136,12 +136,14 @@ public sealed partial class Car : Behaviour
         normalCenterPosition = new Vector3(0f, carYOffset, 0f);
         SubscribeMotion();
         SubscribeSurfaceSteps();
+        SubscribeDents();
     }
 
     protected override void OnDestroyed()
     {
         UnsubscribeMotion();
         UnsubscribeSurfaceSteps();
+        UnsubscribeDents();
         Tweens.Kill(physicsId);
     }
 }

@@ -31,6 +31,9 @@ public sealed class HapticController : Behaviour
         ChooseSpoilerMechanicController.OnSpoilerPlaced += ChooseSpoilerMechanicController_OnSpoilerPlaced;
         PumpingUiController.OnPumping += PumpingUiController_OnPumping;
         UpgradedGarageElement.OnUpgradeApplied += UpgradedGarageElement_OnUpgradeApplied;
+        CarGlass.OnGlassHit += CarGlass_OnGlassHit;
+        AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
+        AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
         StickerMechanicController.OnStick += StickerMechanicController_OnStick;
         UIStickerImage.OnStickerChoose += UIStickerImage_OnStickerChoose;
     }
@@ -42,6 +45,9 @@ public sealed class HapticController : Behaviour
         ChooseSpoilerMechanicController.OnSpoilerPlaced -= ChooseSpoilerMechanicController_OnSpoilerPlaced;
         PumpingUiController.OnPumping -= PumpingUiController_OnPumping;
         UpgradedGarageElement.OnUpgradeApplied -= UpgradedGarageElement_OnUpgradeApplied;
+        CarGlass.OnGlassHit -= CarGlass_OnGlassHit;
+        AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
+        AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;
         StickerMechanicController.OnStick -= StickerMechanicController_OnStick;
         UIStickerImage.OnStickerChoose -= UIStickerImage_OnStickerChoose;
     }

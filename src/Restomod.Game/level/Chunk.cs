@@ -55,6 +55,8 @@ public partial class Chunk : BaseChunk
         car.SetMechanics(mechanics);
         car.SetStartCarMaterial(mechanics.Contains(UpgradeMechanic.Clean), mechanics.Contains(UpgradeMechanic.Paint),
             mechanics.Contains(UpgradeMechanic.Aligning));
+        if (!mechanics.Contains(UpgradeMechanic.Glass))
+            car.CarGlassSettings?.SetStartGlassMaterial();
     }
 
     public virtual Template? GetCarTemplate()

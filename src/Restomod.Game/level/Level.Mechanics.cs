@@ -65,6 +65,12 @@ public sealed partial class Level
             case UpgradeMechanic.ObjectPlace:
                 car.PrepareForObjectPlace();
                 break;
+            case UpgradeMechanic.Glass:
+                PrepareGlass();
+                break;
+            case UpgradeMechanic.Aligning:
+                PrepareAligning(car);
+                break;
         }
     }
 

@@ -118,6 +118,7 @@ public sealed partial class Level : BaseLevel
         SubscribeSurfaceSteps();
         SubscribeInLevelScreen();
         SubscribeWheelSteps();
+        SubscribeGlassSteps();
         SubscribeNext();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
         ReadTips();
@@ -131,6 +132,7 @@ public sealed partial class Level : BaseLevel
         UnsubscribeSurfaceSteps();
         UnsubscribeInLevelScreen();
         UnsubscribeWheelSteps();
+        UnsubscribeGlassSteps();
         UnsubscribeNext();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
@@ -156,6 +158,7 @@ public sealed partial class Level : BaseLevel
         CurrentLevelState = LevelState.Show;
         if (CurrentCar is { } car)
             InitializeWheelSteps(car);
+        InitializeGlassSteps();
         GlassLimits = currentChunk.GlassLimits;
         ColorLimits = currentChunk.ColorLimits;
         onInitialize.Handlers?.Invoke(currentChunkInfo);
@@ -212,15 +215,5 @@ public sealed partial class Level : BaseLevel
         else
             EngineLog.Error($"{nameof(Level)} \"{Name}\" has no mechanics to play.");
         GiveOpenedItems();
-    }
-
-    private void GiveOpenedItems()
-    {
-        var source = ChunkType.ToString().ToSnakeCase();
-        foreach (var item in currentChunk!.OpenedItems)
-        {
-            if (!item.IsItemAvailable)
-                item.BuyItem(UsualSourceType.Free, source);
-        }
     }
 }

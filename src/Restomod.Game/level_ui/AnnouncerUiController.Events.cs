@@ -7,12 +7,16 @@ public sealed partial class AnnouncerUiController
     {
         PaintManager.OnCleaningComplete += PaintManager_OnCleaningComplete;
         WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
+        AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
+        AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
     }
 
     private void Unsubscribe()
     {
         PaintManager.OnCleaningComplete -= PaintManager_OnCleaningComplete;
         WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
+        AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
+        AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;
     }
 
     private void ShowFor(UpgradeMechanic position, int earningDivider, bool isGood, bool isNeedText)
@@ -49,4 +53,12 @@ public sealed partial class AnnouncerUiController
 
     public void WheelPumpingMechanicController_OnWheelPumped(int wheelNumber, bool isLastWheel, bool isGood) =>
         ShowFor(UpgradeMechanic.WheelsPump, LiveLevel()?.CurrentCar?.CurrentWheels.Count ?? 0, isGood, true);
+
+    // Each dent shows its share of the step's earnings.
+    public void AligningMechanicController_OnComplete(int index) => ShowForDent();
+
+    public void AligningMechanicController_OnCompleteAll() => ShowForDent();
+
+    private void ShowForDent() =>
+        ShowFor(UpgradeMechanic.Aligning, LiveLevel()?.CurrentCar?.CarAligningSettings?.AligningSettingsList.Count ?? 0, true, true);
 }

@@ -20,7 +20,19 @@ public sealed class CarAligningUiController : BaseMechanicUiController
     public override void Setup(ChooseButtonUIController chooseButtonUiController, ChunkInfo chunkInfo, Car car)
     {
         ArgumentNullException.ThrowIfNull(car);
-        BuildRow(car.carMesh?.BlendShapeCount ?? 0);
+        BuildRow(car.CarAligningSettings?.AligningSettingsList.Count ?? 0);
+    }
+
+    protected override void OnCreated()
+    {
+        AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
+        AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
+    }
+
+    protected override void OnDestroyed()
+    {
+        AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
+        AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;
     }
 
     public override void Show() => backAnimation?.Show();

@@ -22,6 +22,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
     public float cleaningProgressToComplete = 0.9f;
     public SprayCan? painter;
     public PolishingMachineController? cleaner;
+    public Hammer? hammer;
     public StickerMechanicController? sticker;
 
     private bool isCleanStarted;
@@ -83,7 +84,11 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         UnsubscribePainting();
     }
 
-    protected override void OnFirstFrame() => paintManagerState = PaintManagerState.None;
+    protected override void OnFirstFrame()
+    {
+        paintManagerState = PaintManagerState.None;
+        hammer?.Hide();
+    }
 
     protected override void OnFrame()
     {
@@ -151,8 +156,12 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         paintManagerState = PaintManagerState.None;
         painter?.StopDraw();
         cleaner?.StopDraw();
+        hammer?.Hide();
         sticker?.StopDraw();
     }
+
+    /// <summary>The Glass step's breaking phase: the hammer comes out.</summary>
+    public void PrepareForGlass() => hammer?.Show();
 
     private void CompleteCleaning(bool isGood)
     {
@@ -168,11 +177,13 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         isCleaningUnmeasurable = false;
         painter?.StopDraw();
         cleaner?.StopDraw();
+        hammer?.Hide();
         sticker?.StopDraw();
     }
 
     private void Level_OnCarReady(ChunkInfo info)
     {
+        SetUpHammer();
         currentPercentToCompleteCleaning = ReachableTarget(info.percentToCompleteCleaning, "cleaning");
         currentPercentToCompletePainting = ReachableTarget(info.percentToCompletePainting, "painting");
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Restomod.Engine;
+using Restomod.Engine.Content;
 using Restomod.Engine.Ui;
 
 namespace Restomod;
@@ -10,6 +11,7 @@ namespace Restomod;
 /// </summary>
 public sealed class CompleteFillWindow : BaseWindow
 {
+    public Template? shopItemUnlockPopupTemplate;
     public Transform? newObjectMount;
     public Text? newMechanicName;
     public Button? getButton;
@@ -133,15 +135,26 @@ public sealed class CompleteFillWindow : BaseWindow
                 SetSkinButtons(true);
                 return;
             }
-            if (OfferedSkin is { } skin)
+            var skin = OfferedSkin;
+            if (skin is not null)
             {
                 skin.BuySkin(WindowType.ToString().ToSnakeCase());
                 UpgradeRoom.CurrentGarage?.ToolsInGameScreen?.CreateNewSkin(skin);
             }
             Level.IsNeedOpenToolsOnStart = true;
+            if (skin is not null)
+                RevealSkin(skin);
             onSkinBought.Handlers?.Invoke();
             Close();
         });
+    }
+
+    private void RevealSkin(Skin skin)
+    {
+        if (shopItemUnlockPopupTemplate is null)
+            return;
+        SceneObject.Instantiate(shopItemUnlockPopupTemplate, WindowManager.Instance.Transform)
+            .GetComponent<ShopItemUnlockPopup>()?.Show(skin);
     }
 
     private void SetSkinButtons(bool isInteractable)

@@ -176,7 +176,7 @@ public sealed partial class ToolsWindow : BaseWindow
         SetRandomButton(false);
         StartCountdown();
         if (shopItemUnlockPopupTemplate is not null)
-            EngineLog.Warning($"{nameof(ToolsWindow)}: the unlock pop-up for \"{skin.Name}\" is not shown yet.");
+            SceneObject.Instantiate(shopItemUnlockPopupTemplate, Transform).GetComponent<ShopItemUnlockPopup>()?.Show(skin);
     }
 
     private void ToolsInGameScreen_OnRandomSkinRefused()

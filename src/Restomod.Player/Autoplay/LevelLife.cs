@@ -22,6 +22,7 @@ internal sealed class LevelLife : IDisposable
     private readonly PlayContext context;
     private readonly Narrator narrator;
     private readonly IReadOnlyList<IWindowStrategy> windowStrategies = Strategies.CreateWindowStrategies();
+    private readonly UnlockPopupStrategy popups = new();
     private readonly IReadOnlyDictionary<UpgradeMechanic, IMechanicStrategy> mechanicStrategies;
     private int begun;
 
@@ -75,6 +76,8 @@ internal sealed class LevelLife : IDisposable
             if (played.Waiting is not null || played.HasActed)
                 return played.Waiting;
         }
+        if (popups.Act(context))
+            return null;
         foreach (var window in SceneObject.FindObjectsOfType<BaseWindow>())
         {
             if (!window.IsAlive || !window.SceneObject.ActiveInHierarchy)

@@ -16,6 +16,7 @@ internal static class Strategies
         new GarageStrategy(),
         new ToolsWindowStrategy(),
         new OfferStrategy(),
+        new ShopWindowStrategy(),
         new MenuWindowStrategy(),
         new RequestStrategy(),
         new RateUsWindowStrategy(),

@@ -396,6 +396,7 @@ public sealed class CameraControllerTests
         var rig = new CameraRig();
         var car = CarAtRest();
         car.CarStickerSettings!.settingsList = [];
+        car.CarAligningSettings!.aligningSettingsList = [];
         rig.Resolve(car: car);
         rig.Controller.SetUpCamera(CameraRig.Pose(90), true, null);
         host.RunFor(1);

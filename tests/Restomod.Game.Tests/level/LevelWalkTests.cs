@@ -1,3 +1,5 @@
+using Restomod.Engine;
+using Restomod.Engine.Content;
 using Restomod.Engine.Storage;
 using Restomod.PublisherKit;
 using static Restomod.UpgradeMechanic;
@@ -230,17 +232,29 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
     }
 
     [Fact]
-    public void PlayGivesTheItemsTheCarOpensThatThePlayerLacks()
+    public void PlayGivesTheItemsTheCarOpensThatThePlayerLacksAndRevealsThemOneAfterAnother()
     {
         List<ShopItem> opened = [];
         using var scene = LevelTestScene.Start(content.Root, ThreeMechanics, onCreated: chunk =>
         {
-            opened = [.. Shop.AllItems.Where(item => !item.IsAlwaysOpened).Take(3)];
+            opened = [.. Shop.AllItems.Where(item => !item.IsAlwaysOpened && item.ItemType != ItemType.Stickers).Take(3)];
             opened[1].BuyItem(UsualSourceType.Ads, "shop");
             chunk.openedItems = opened;
         });
+        scene.Level().shopItemUnlockPopupTemplate = Content.Load<Template>("Ui/ShopItemUnlockPopup");
 
         scene.Level().StartPlay();
+        var shown = 0;
+        for (var popup = Popup(); popup is not null; popup = Popup())
+        {
+            shown++;
+            Assert.True(popup.backImage!.RaycastTarget);
+            Assert.Equal(1, popup.newItemTransform!.ChildCount);
+            popup.claimButton!.Clicked.Invoke();
+            scene.Host.RunFor(1);
+        }
+
+        Assert.Equal(2, shown);
 
         Assert.All(opened, item => Assert.True(item.IsItemAvailable));
         var gained = Reports(scene, "item_gained");
@@ -248,6 +262,8 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
         Assert.Equal([(int)UsualSourceType.Free, (int)UsualSourceType.Free], gained.Skip(1).Select(r => r["source"]));
         Assert.All(gained.Skip(1), r => Assert.Equal("game", ((IReadOnlyDictionary<string, string>)r["custom_data"]!)["source"]));
     }
+
+    private static ShopItemUnlockPopup? Popup() => SceneObject.FindObjectsOfType<ShopItemUnlockPopup>().SingleOrDefault(p => p.IsAlive);
 
     private static List<KitReport> Reports(LevelScene scene, string name) => [.. scene.Host.Kit.Reports.Where(r => r.Name == name)];
 

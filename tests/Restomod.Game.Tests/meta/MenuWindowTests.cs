@@ -249,6 +249,7 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
             MenuWindow.OnShopButtonPressed += Shop;
         });
         var menu = MenuScene.Menu;
+        WindowManager.Instance.windowTemplates.RemoveAll(t => t.GetComponent<BaseWindow>()?.WindowType == WindowType.ShopScreen);
         scene.WaitForStart();
         scene.Host.Pointer.TapOn(menu.menuButtons.Single(b => b.MenuButtonType == MenuButtonType.Items).button!);
         scene.Host.RunUntilOrFail("the menu to come back", () => menu.IsStartEnabled && menu.IsSimpleMenu && !TouchManager.IsInputLocked, 5);

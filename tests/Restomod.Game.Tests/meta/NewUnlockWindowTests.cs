@@ -56,6 +56,9 @@ public sealed class NewUnlockWindowTests
 
         Assert.True(skin.IsSkinAvailable);
         Assert.Equal((1, 1), (bought, continued));
+        var reveal = Assert.Single(SceneObject.FindObjectsOfType<ShopItemUnlockPopup>());
+        Assert.Equal("New skin!", reveal.openText!.Value);
+        Assert.NotNull(reveal.newItemTransform!.GetChild(0).SceneObject.GetComponent<Skin>());
         Assert.Single(host.Kit.AdRequests, r => r.Placement == DorvKitApp.AD_REWARDED_SKIN_BY_FILLING);
         Assert.True(Level.IsNeedOpenToolsOnStart);
     }

@@ -144,6 +144,7 @@ public sealed class ToolsRoomTests(FlowContentFixture content) : IClassFixture<F
 
         Assert.Equal(owned + 1, OwnedCount());
         Assert.Single(host.Kit.AdRequests, r => r.Placement == DorvKitApp.AD_REWARDED_OPEN_SKIN);
+        ClaimPopup(host);
         Assert.False(window.randomButton!.Interactable);
         Assert.StartsWith("5:59:", window.timeText!.Value);
         Assert.Equal(App.Now, ToolsInGameScreen.LastOpenedSkinTime, TimeSpan.FromSeconds(5));
@@ -183,6 +184,7 @@ public sealed class ToolsRoomTests(FlowContentFixture content) : IClassFixture<F
             var owned = OwnedCount();
             host.Pointer.TapOn(window.randomButton!);
             host.RunUntilOrFail("a random skin", () => OwnedCount() > owned, 10);
+            ClaimPopup(host);
             host.Device.ShiftDate(Interval);
             host.Step(2);
         }
@@ -199,6 +201,16 @@ public sealed class ToolsRoomTests(FlowContentFixture content) : IClassFixture<F
     [InlineData(0, 0, 0, "0:0:0")]
     public void TheCountdownShowsTotalHoursWithoutLeadingZeros(int hours, int minutes, int seconds, string text) =>
         Assert.Equal(text, ToolsWindow.CountdownText(new TimeSpan(hours, minutes, seconds)));
+
+    /// <summary>The reveal pop-up of a random skin covers the window until it is claimed.</summary>
+    private static void ClaimPopup(GameHost host)
+    {
+        ShopItemUnlockPopup? Popup() => SceneObject.FindObjectsOfType<ShopItemUnlockPopup>().FirstOrDefault(p => p.IsAlive);
+        host.RunUntilOrFail("the reveal pop-up to grow in", () => Popup()?.claimButton?.IsInteractable() == true
+            && Popup()!.showHideAnimations.TrueForAll(a => a.IsShow && a.Transform.LocalScale.X > 0.99f), 5);
+        host.Pointer.TapOn(Popup()!.claimButton!);
+        host.RunUntilOrFail("the reveal pop-up to go", () => Popup() is null, 5);
+    }
 
     private static int OwnedCount() => SkinManager.Instance.skinsInfos.Sum(i => i.Skins.Count(s => s.IsSkinAvailable));
 }

@@ -1,0 +1,99 @@
+using Restomod.Engine;
+
+namespace Restomod;
+
+/// <summary>
+/// The Glass step on the level object: readies the car's windows and the hammer, announces the end of the breaking
+/// phase and passes the chosen glass or colour to the car.
+/// </summary>
+public sealed class GlassMechanicController : Behaviour
+{
+    private static readonly HostEvent<Action> onAllGlassesBroken = new();
+
+    private CarGlassSettings? carGlassSettings;
+    private CarGlassSettings? listened;
+
+    /// <summary>The breaking phase is over: every breakable window of the car is broken, or there was none.</summary>
+    public static event Action? OnAllGlassesBroken
+    {
+        add => onAllGlassesBroken.Add(value);
+        remove => onAllGlassesBroken.Remove(value);
+    }
+
+    /// <summary>The player chose one of the new glasses.</summary>
+    public event Action<GlassColorInfo>? OnGlassSelected;
+
+    public CarGlassSettings? CarGlassSettings => carGlassSettings is { IsAlive: true } ? carGlassSettings : null;
+
+    protected override void OnCreated()
+    {
+        Level.OnInitialize += Level_OnInitialize;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Level.OnInitialize -= Level_OnInitialize;
+        StopListening();
+    }
+
+    /// <summary>Starts the step; false, with an error naming the car, when the car has no glass to work on.</summary>
+    public bool Prepare()
+    {
+        var level = OwnLevel;
+        carGlassSettings = level?.CurrentCar?.CarGlassSettings;
+        if (CarGlassSettings is not { } settings)
+        {
+            EngineLog.Error($"{nameof(GlassMechanicController)}: car \"{level?.CurrentCar?.Name}\" has no {nameof(global::Restomod.CarGlassSettings)}; the Glass step completes at once.");
+            return false;
+        }
+        if (level!.CurrentLevelState == LevelState.CreativeMode)
+        {
+            onAllGlassesBroken.Handlers?.Invoke();
+            level.CurrentCar?.PrepareForGlassColorChoose();
+            return true;
+        }
+        // Heard before the windows are readied: a car with no breakable window is through at once.
+        StopListening();
+        listened = settings;
+        settings.OnAllGlassesBroken += CarGlassSettings_OnAllGlassesBroken;
+        settings.PrepareToGlass();
+        if (settings.OldGlassesCount == 0)
+            return true;
+        settings.RotateForHammer();
+        PaintManager.Instance.PrepareForGlass();
+        return true;
+    }
+
+    public void Complete() => CarGlassSettings?.StopRotate();
+
+    private void StopListening()
+    {
+        if (listened is not null)
+            listened.OnAllGlassesBroken -= CarGlassSettings_OnAllGlassesBroken;
+        listened = null;
+    }
+
+    private void Level_OnInitialize(ChunkInfo info) => carGlassSettings = OwnLevel?.CurrentCar?.CarGlassSettings;
+
+    /// <summary>The level this controller stands on, or the live one.</summary>
+    private Level? OwnLevel => SceneObject.GetComponentInParent<Level>() ?? (LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel as Level : null);
+
+    private void CarGlassSettings_OnAllGlassesBroken()
+    {
+        StopListening();
+        onAllGlassesBroken.Handlers?.Invoke();
+    }
+
+    /// <summary>A slot of the choice bar; a slot beyond the choices is ignored.</summary>
+    internal void GameWindow_OnGlassChoose(int index)
+    {
+        if (CarGlassSettings?.SetNewGlass(index) is { } info)
+            OnGlassSelected?.Invoke(info);
+    }
+
+    internal void ColorPickerUIController_OnColorChoose(Color color, UpgradeMechanic mechanic)
+    {
+        if (mechanic == UpgradeMechanic.Glass)
+            CarGlassSettings?.SetGlassColor(color);
+    }
+}

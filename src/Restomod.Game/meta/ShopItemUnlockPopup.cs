@@ -1,0 +1,187 @@
+using System.Collections;
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Rendering;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+/// <summary>
+/// The reveal of a newly obtained item or tool skin: its model turning on a mount, or a sticker's icon, under a caption
+/// coloured by rarity. The caller instantiates it and calls one of the <c>Show</c> overloads; it destroys itself once
+/// claimed and hidden.
+/// </summary>
+public sealed class ShopItemUnlockPopup : Behaviour
+{
+    public const string NEW_WHEEL_KEY = "shopitemunlockpopup_newwheel";
+    public const string NEW_SPOILER_KEY = "shopitemunlockpopup_newspoiler";
+    public const string NEW_STICKER_KEY = "shopitemunlockpopup_newsticker";
+    public const string NEW_SKIN_KEY = "shopitemunlockpopup_newskin";
+
+    public List<BaseAnimation> showHideAnimations = [];
+    public Button? claimButton;
+    public Transform? newItemTransform;
+    public Text? openText;
+    public float rotationSpeed;
+    public Image? backImage;
+    public Image? stickerImage;
+    public RectTransform? stickerImageRectTransform;
+    public System.Numerics.Vector3 skinOffset;
+    public EffectGenerateInfo? rareEffectGenerateInfo;
+    public Image? backgroundImage;
+    public Sprite? usualBackgroundSprite;
+    public Sprite? rareBackgroundSprite;
+    public Image? backLeftImage;
+    public Image? backRightImage;
+    public Image? frontImage;
+    public Color backCommonColor = Color.White;
+    public Color frontCommonColor = Color.White;
+    public Color backRareColor = Color.White;
+    public Color frontRareColor = Color.White;
+
+    private SceneObject? itemObject;
+    private Routine? spinRoutine;
+    private EffectHandler? effectHandler;
+    private bool isClaimed;
+
+    /// <summary>The player closed the pop-up; it hides and destroys itself after this.</summary>
+    public event Action? OnClaim;
+
+    protected override void OnCreated()
+    {
+        claimButton?.Clicked.AddListener(ClaimButton_OnClick);
+        SetBackdropCatches(false);
+    }
+
+    protected override void OnDestroyed() => claimButton?.Clicked.RemoveListener(ClaimButton_OnClick);
+
+    public void Show(ShopItem item)
+    {
+        SetBackdropCatches(true);
+        if (item.ItemType == ItemType.Stickers)
+        {
+            SetCaption(NEW_STICKER_KEY);
+            ShowSticker(item);
+        }
+        else
+        {
+            SetCaption(item.ItemType == ItemType.Wheel ? NEW_WHEEL_KEY : NEW_SPOILER_KEY);
+            stickerImage?.SceneObject.SetActive(false);
+            if (item.GetItem() is Template template && newItemTransform is not null)
+            {
+                itemObject = SceneObject.Instantiate(template, newItemTransform);
+                itemObject.Transform.LocalEulerAngles = item.PreviewAngle;
+                itemObject.Transform.LocalPosition = item.PreviewOffset;
+                itemObject.Transform.LocalScale = new System.Numerics.Vector3(item.PreviewScale);
+            }
+            StartSpin();
+        }
+        SetRarity(item.RareType);
+        showHideAnimations.Show();
+    }
+
+    public void Show(Skin skin)
+    {
+        SetBackdropCatches(true);
+        SetCaption(NEW_SKIN_KEY);
+        stickerImage?.SceneObject.SetActive(false);
+        if (newItemTransform is not null)
+        {
+            itemObject = SceneObject.Instantiate(skin.SceneObject, newItemTransform);
+            if (itemObject.GetComponent<Skin>() is { } shown)
+                shown.ApplyInScreen();
+            itemObject.Transform.LocalPosition += skinOffset;
+        }
+        StartSpin();
+        showHideAnimations.Show();
+    }
+
+    private void ClaimButton_OnClick()
+    {
+        if (isClaimed)
+            return;
+        isClaimed = true;
+        OnClaim?.Invoke();
+        Hide();
+    }
+
+    private void Hide()
+    {
+        SetBackdropCatches(false);
+        var wait = showHideAnimations.Count > 0 ? showHideAnimations[0].HideTime : 0f;
+        foreach (var animation in showHideAnimations)
+            animation.Hide();
+        Engine.Tweening.Tweens.Delay(wait).SetOwner(this).OnComplete(() =>
+        {
+            StopRoutine(spinRoutine);
+            if (effectHandler is { IsAlive: true })
+                SceneObject.Destroy(effectHandler.SceneObject);
+            SceneObject.Destroy(SceneObject);
+        });
+    }
+
+    private void ShowSticker(ShopItem item)
+    {
+        if (stickerImage is null)
+            return;
+        stickerImage.SceneObject.SetActive(true);
+        stickerImage.Sprite = item.Icon;
+        stickerImage.SetNativeSize();
+        var rect = stickerImageRectTransform ?? stickerImage.RectTransform;
+        rect.LocalScale = new System.Numerics.Vector3(item.PreviewScale);
+        rect.LocalEulerAngles = item.PreviewAngle;
+        rect.LocalPosition += item.PreviewOffset;
+    }
+
+    private void SetRarity(RareType rareType)
+    {
+        if (rareType == RareType.None)
+            return;
+        var isRare = rareType == RareType.Rare;
+        var back = isRare ? backRareColor : backCommonColor;
+        SetColor(backLeftImage, back);
+        SetColor(backRightImage, back);
+        SetColor(frontImage, isRare ? frontRareColor : frontCommonColor);
+        if (backgroundImage is not null)
+            backgroundImage.Sprite = isRare ? rareBackgroundSprite : usualBackgroundSprite;
+        if (isRare)
+            effectHandler = rareEffectGenerateInfo?.CreateAndPlayEffect();
+        if (openText is not null)
+            openText.Color = Color.White;
+    }
+
+    private static void SetColor(Image? image, Color color)
+    {
+        if (image is not null)
+            image.Color = color;
+    }
+
+    private void SetCaption(string key)
+    {
+        if (openText is not null)
+            openText.Value = DorvKitController.GetLocalizedString(key);
+    }
+
+    private void SetBackdropCatches(bool isCatching)
+    {
+        if (backImage is not null)
+            backImage.RaycastTarget = isCatching;
+    }
+
+    private void StartSpin()
+    {
+        if (newItemTransform is not null)
+            spinRoutine = StartRoutine(Spin(newItemTransform));
+    }
+
+    private IEnumerator Spin(Transform mount)
+    {
+        var angles = mount.EulerAngles;
+        while (true)
+        {
+            angles.Y += rotationSpeed * Clock.DeltaTime;
+            mount.EulerAngles = angles;
+            yield return null;
+        }
+    }
+}
