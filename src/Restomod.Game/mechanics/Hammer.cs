@@ -159,9 +159,6 @@ public sealed partial class Hammer : StrokeBase
     {
         if (car is not { } target || View is not { } view)
             yield break;
-        // The sweep is laid over the car where it stands on the platform, so it starts once the car is there.
-        while (target.IsAlive && (!target.IsArrived || Tweens.IsTweening(target)))
-            yield return null;
         var phase = target.Angle + aimCurveStartOffset;
         if (phase > 360f)
             phase -= 360f;
