@@ -5,7 +5,7 @@ namespace Restomod.Player.Tests;
 
 public class PlayCommandTests
 {
-    private const string WaitingForWheels = "The game is waiting for the mechanic WheelsChoose to be played, which the autoplayer cannot play yet.";
+    private const string WaitingForPump = "The game is waiting for the mechanic WheelsPump to be played, which the autoplayer cannot play yet.";
 
     [Fact]
     public void PlayShowsTheSplashTapsPlayAndNamesWhatTheGameWaitsFor()
@@ -30,7 +30,7 @@ public class PlayCommandTests
         Assert.Equal("Mechanic WheelsChoose.", lines[13][(lines[13].IndexOf(']', StringComparison.Ordinal) + 2)..]);
         Assert.Matches(@"\] Paint: great after \d+\.\d s of game time\.$", lines[14]);
         Assert.Equal("[   3.02s] Game scene loaded; the splash fades out.", lines[3]);
-        Assert.Equal(WaitingForWheels, lines[^1]);
+        Assert.Equal(WaitingForPump, lines[^1]);
         Assert.DoesNotContain("   at ", run.Output, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(run.DataFolder, SqlitePreferenceStore.FileName)));
     }
@@ -66,7 +66,7 @@ public class PlayCommandTests
 
         Assert.Contains("] loading", run.Output, StringComparison.Ordinal);
         Assert.Contains("\r", run.Output, StringComparison.Ordinal);
-        Assert.EndsWith(WaitingForWheels, run.Output.TrimEnd(), StringComparison.Ordinal);
+        Assert.EndsWith(WaitingForPump, run.Output.TrimEnd(), StringComparison.Ordinal);
     }
 
     [Theory]

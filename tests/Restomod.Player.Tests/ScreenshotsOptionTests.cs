@@ -14,11 +14,11 @@ public class ScreenshotsOptionTests
         using var run = new PlayerRun();
         var folder = Path.Combine(run.DataFolder, "shots", "new");
 
-        Assert.Equal(ExitCodes.Waiting, run.Run("play", "--data", "{data}", "--levels", "1", "--screenshots", folder));
+        Assert.Equal(ExitCodes.Success, run.Run("play", "--data", "{data}", "--levels", "1", "--screenshots", folder));
 
-        // The first level reaches three steps in this build: Clean, Paint, then WheelsChoose, which it cannot play yet.
+        // The first level's steps, Clean, Paint and WheelsChoose, then its win window.
         var shots = Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).ToArray();
-        Assert.Equal(3, shots.Length);
+        Assert.Equal(4, shots.Length);
         foreach (var shot in shots)
         {
             Assert.Contains($"Took screenshot to: {shot}", run.Output, StringComparison.Ordinal);
@@ -57,7 +57,7 @@ public class ScreenshotsOptionTests
                 Directory.Delete(folder, recursive: true);
         }
 
-        Assert.Equal(3, shares.Count);
+        Assert.Equal(4, shares.Count);
         Assert.True(shares[0] > 0.1, $"the car covers {shares[0]:P1} of the first mechanic's picture");
         // The camera's paint pose is framed for the phone's portrait screen, and the painter stands in front of the
         // car: in the 1600 x 900 picture the car shows, but over less than a tenth of it.

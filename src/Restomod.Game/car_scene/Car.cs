@@ -136,6 +136,7 @@ public sealed partial class Car : Behaviour
         normalCenterPosition = new Vector3(0f, carYOffset, 0f);
         SubscribeMotion();
         SubscribeSurfaceSteps();
+        SubscribeChoices();
         SubscribeDents();
     }
 
@@ -143,6 +144,7 @@ public sealed partial class Car : Behaviour
     {
         UnsubscribeMotion();
         UnsubscribeSurfaceSteps();
+        UnsubscribeChoices();
         UnsubscribeDents();
         Tweens.Kill(physicsId);
     }

@@ -6,12 +6,22 @@ public sealed partial class Level
     private void SubscribeInLevelScreen()
     {
         PurposeUiController.OnLevelSkipped += PurposeUiController_OnLevelSkipped;
+        GameWindow.OnWheelSizeChanged += CompleteMechanic;
+        GameWindow.OnWheelRotationChanged += CompleteMechanic;
+        GameWindow.OnIconDrawed += CompleteMechanic;
+        GameWindow.OnFinish += GameWindow_OnFinish;
     }
 
     private void UnsubscribeInLevelScreen()
     {
         PurposeUiController.OnLevelSkipped -= PurposeUiController_OnLevelSkipped;
+        GameWindow.OnWheelSizeChanged -= CompleteMechanic;
+        GameWindow.OnWheelRotationChanged -= CompleteMechanic;
+        GameWindow.OnIconDrawed -= CompleteMechanic;
+        GameWindow.OnFinish -= GameWindow_OnFinish;
     }
+
+    private void GameWindow_OnFinish(UpgradeMechanic mechanic) => onCreativeMechanicsEnd.Handlers?.Invoke();
 
     /// <summary>The bonus level was declined before it began: it ends at once, without a win, coins or a counted day.</summary>
     private void PurposeUiController_OnLevelSkipped()

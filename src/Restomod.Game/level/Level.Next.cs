@@ -13,11 +13,21 @@ public sealed partial class Level
             return;
         switch (mechanic)
         {
+            case UpgradeMechanic.WheelsChoose:
+                TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.WHEELS_CHOSEN, false);
+                LevelCheckMechanicController.WheelChooseMechanicCompleted(CurrentCar?.CurrentWheels is [var first, ..] ? first.WheelType : default);
+                break;
+            case UpgradeMechanic.Glass:
+                CompleteGlass();
+                break;
+            case UpgradeMechanic.Neon:
+                LevelCheckMechanicController.NeonMechanicCompleted();
+                break;
             case UpgradeMechanic.Sticker:
                 TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.STICKER_CHOSEN, false);
                 CurrentCar?.ClearStickerHistory();
-                CompleteMechanic();
                 break;
         }
+        CompleteMechanic();
     }
 }

@@ -5,7 +5,12 @@ public sealed partial class AnnouncerUiController
 {
     private void Subscribe()
     {
+        PaintManager.OnPaintingComplete += PaintManager_OnPaintingComplete;
         PaintManager.OnCleaningComplete += PaintManager_OnCleaningComplete;
+        GameWindow.OnNext += GameWindow_OnNext;
+        GameWindow.OnWheelSizeChanged += GameWindow_OnWheelSizeChanged;
+        GameWindow.OnIconDrawed += GameWindow_OnIconDrawed;
+        SpoilerUiController.OnSpoilerPlaced += SpoilerUiController_OnSpoilerPlaced;
         WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
         AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
         AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
@@ -13,7 +18,12 @@ public sealed partial class AnnouncerUiController
 
     private void Unsubscribe()
     {
+        PaintManager.OnPaintingComplete -= PaintManager_OnPaintingComplete;
         PaintManager.OnCleaningComplete -= PaintManager_OnCleaningComplete;
+        GameWindow.OnNext -= GameWindow_OnNext;
+        GameWindow.OnWheelSizeChanged -= GameWindow_OnWheelSizeChanged;
+        GameWindow.OnIconDrawed -= GameWindow_OnIconDrawed;
+        SpoilerUiController.OnSpoilerPlaced -= SpoilerUiController_OnSpoilerPlaced;
         WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
         AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
         AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;

@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Engine.Tweening;
 
 namespace Restomod;
 
@@ -10,15 +11,82 @@ public sealed partial class ChooseButtonUIController
     /// <summary>The colours the slots show, by slot.</summary>
     public IReadOnlyList<Color> ShownPaintColors => shownPaintColors;
 
-    private void Fill(UpgradeMechanic mechanic, List<ShopItem>? items, bool flag)
+    private List<ShopItem> shownItems = [];
+
+    /// <summary>The items the slots show, by slot: the car's offered list with the advertised item in its slot.</summary>
+    public IReadOnlyList<ShopItem> ShownItems => shownItems;
+
+    private void Fill(UpgradeMechanic mechanic, List<ShopItem>? items, bool flag, ShopItem? adsItem, bool isAdsAvailable)
     {
-        if (mechanic != UpgradeMechanic.Paint)
-            return;
-        shownPaintColors = PaintColorsToShow();
-        FillColors(shownPaintColors);
-        Show(null, flag, false, true, false, true, null, true);
-        var header = DorvKitController.GetLocalizedString(CHOOSE_A_COLOR_KEY);
+        string key;
+        adsButtonIndex = -1;
+        switch (mechanic)
+        {
+            case UpgradeMechanic.Paint:
+                shownPaintColors = PaintColorsToShow();
+                FillColors(shownPaintColors);
+                Show(null, flag, false, true, false, true, null, true);
+                key = CHOOSE_A_COLOR_KEY;
+                break;
+            case UpgradeMechanic.WheelsChoose:
+                shownItems = ItemsToShow(currentCar?.WheelItems, adsItem);
+                FillIcons(shownItems);
+                Show(items, true, true, true, flag, true, adsItem, true);
+                if (adsItem is not null && adsButtonIndex != -1 && AbTestController.IsObjectPreviewAvailable)
+                    SetPreview(adsButtonIndex, adsItem, true);
+                key = CHOOSE_A_WHEEL_KEY;
+                break;
+            case UpgradeMechanic.SpoilerChoose:
+                shownItems = ItemsToShow(currentCar?.SpoilerItems, adsItem);
+                Show(items, false, true, true, flag, true, adsItem, isAdsAvailable);
+                FillIcons(shownItems);
+                for (var i = 0; i < shownItems.Count && i < chooseButtons.Count; i++)
+                {
+                    var isAdsSlot = i == adsButtonIndex && adsItem is not null;
+                    if (shownItems[i].IsWithAnimation && (!isAdsSlot || AbTestController.IsObjectPreviewAvailable))
+                        SetPreview(i, shownItems[i], false);
+                }
+                key = CHOOSE_A_SPOILER_KEY;
+                break;
+            case UpgradeMechanic.Neon:
+                HideDefaultController();
+                Tweens.Complete(this);
+                shownPaintColors = [.. currentChunkInfo.neonColorList];
+                FillColors(shownPaintColors);
+                Show(null, true, flag, false, false, true, null, true);
+                key = CHOOSE_A_NEON_KEY;
+                break;
+            default:
+                return;
+        }
+        var header = DorvKitController.GetLocalizedString(key);
         SetText(header, header);
+    }
+
+    /// <summary>A copy of the offered list; the advertised item takes the advertisement slot when that slot shows an item.</summary>
+    private List<ShopItem> ItemsToShow(List<ShopItem>? offered, ShopItem? adsItem)
+    {
+        var shown = offered is null ? [] : new List<ShopItem>(offered);
+        adsButtonIndex = CheckedAdsIndex(shown.Count);
+        if (adsItem is not null && adsButtonIndex != -1)
+            shown[adsButtonIndex] = adsItem;
+        return shown;
+    }
+
+    /// <summary>As many slots as items show an icon; a list shorter than the row hides the slots beyond it.</summary>
+    private void FillIcons(List<ShopItem> items)
+    {
+        for (var i = 0; i < chooseButtons.Count; i++)
+        {
+            var slot = chooseButtons[i];
+            var isUsed = i < items.Count;
+            slot.button?.SceneObject.SetActive(isUsed);
+            if (!isUsed || slot.imageOnButton is not { } icon)
+                continue;
+            icon.Sprite = items[i].Icon;
+            icon.Color = Color.White;
+            icon.SetNativeSize();
+        }
     }
 
     /// <summary>

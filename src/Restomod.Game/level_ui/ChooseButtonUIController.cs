@@ -13,6 +13,9 @@ namespace Restomod;
 public sealed partial class ChooseButtonUIController : Behaviour
 {
     public const string CHOOSE_A_COLOR_KEY = "choosebuttonuicontroller_chooseacolor";
+    public const string CHOOSE_A_WHEEL_KEY = "choosebuttonuicontroller_chooseawheel";
+    public const string CHOOSE_A_SPOILER_KEY = "choosebuttonuicontroller_chooseaspoiler";
+    public const string CHOOSE_A_NEON_KEY = "choosebuttonuicontroller_chooseaneon";
 
     public List<ChooseButton> chooseButtons = [];
     public LocalMoveAnimation? showHideAnimation;
@@ -25,6 +28,7 @@ public sealed partial class ChooseButtonUIController : Behaviour
     public Button? nextButton;
     public BaseAnimation? nextButtonAnimation;
     public float delayToShow = 0.3f;
+    public System.Numerics.Vector2 renderTextureSize = new(256f, 256f);
     public ColorPickerUIController? colorPickerUiController;
 
     private readonly object waitSwitchId = new();
@@ -37,6 +41,10 @@ public sealed partial class ChooseButtonUIController : Behaviour
     private bool isNeedNext;
     private bool isNextShow;
     private int selectedButtonIndex = -1;
+    private bool isCloseAsDoneButton;
+    // Next, or the close button as Done, acts once per showing: a second tap while the bar slides out would complete
+    // the next mechanic too.
+    private bool isNextDone;
 
     /// <summary>A slot was chosen.</summary>
     public event Action<int>? OnButtonChoose;
@@ -49,7 +57,10 @@ public sealed partial class ChooseButtonUIController : Behaviour
 
     public bool IsShow => isShow;
 
-    internal int SelectedButtonIndex => selectedButtonIndex;
+    public int SelectedButtonIndex => selectedButtonIndex;
+
+    /// <summary>Whether Next is shown now.</summary>
+    public bool IsNextShow => isNextShow;
 
     protected override void OnCreated()
     {
@@ -58,10 +69,13 @@ public sealed partial class ChooseButtonUIController : Behaviour
         nextButton?.Clicked.AddListener(NextButton_OnClick);
         nextButtonAnimation?.Hide(true);
         isNextShow = false;
+        adsButtonIndex = AbTestController.AdsChooseItemButtonIndex;
+        PreviewManager.ResetPositions();
         for (var i = 0; i < chooseButtons.Count; i++)
         {
             var slot = i;
             chooseButtons[i].button?.Clicked.AddListener(() => ChooseButton_OnClick(slot));
+            chooseButtons[i].adsButton?.Clicked.AddListener(() => AdsButton_OnClick(slot));
         }
         if (colorPickerUiController is not null)
             colorPickerUiController.OnNext += ColorPickerUiController_OnNext;
@@ -74,6 +88,7 @@ public sealed partial class ChooseButtonUIController : Behaviour
         nextButton?.Clicked.RemoveListener(NextButton_OnClick);
         if (colorPickerUiController is not null)
             colorPickerUiController.OnNext -= ColorPickerUiController_OnNext;
+        DestroyPreviews();
     }
 
     public void SetUp(ChunkInfo chunkInfo, Car? car)
@@ -88,9 +103,11 @@ public sealed partial class ChooseButtonUIController : Behaviour
     /// <summary>After <see cref="delayToShow"/>, fills the slots for the mechanic and shows the bar.</summary>
     public void TryShow(UpgradeMechanic mechanic, List<ShopItem>? items, bool flag, ShopItem? adsShopItem, bool isAdsAvailable)
     {
+        // A newer request replaces a pending one, so that the bar never fills for a mechanic that has passed.
+        Tweens.Kill(waitSwitchId);
         Tweens.Sequence()
             .AppendInterval(delayToShow)
-            .AppendCallback(() => Fill(mechanic, items, flag))
+            .AppendCallback(() => Fill(mechanic, items, flag, adsShopItem, isAdsAvailable))
             .SetOwner(waitSwitchId);
     }
 
@@ -106,6 +123,10 @@ public sealed partial class ChooseButtonUIController : Behaviour
             return;
         }
         this.isNeedNext = isNeedNext;
+        this.isCloseAsDoneButton = isCloseAsDoneButton;
+        isNextDone = false;
+        DestroyPreviews();
+        SetAdsSlot(adsShopItem, isAdsAvailable);
         selectedButtonIndex = -1;
         if (showHideAnimation is not null)
             showHideAnimation.EndPosition = isNeedNormalPosition ? normalEndPosition : lowerEndPosition;
@@ -127,6 +148,7 @@ public sealed partial class ChooseButtonUIController : Behaviour
 
     public void Hide()
     {
+        Tweens.Kill(waitSwitchId);
         HideDefaultController();
         foreach (var slot in chooseButtons)
         {
@@ -169,6 +191,16 @@ public sealed partial class ChooseButtonUIController : Behaviour
 
     private void ChooseButton_OnClick(int index)
     {
+        if (index < chooseButtons.Count && chooseButtons[index].isAdsAvailable)
+        {
+            AdsButton_OnClick(index);
+            return;
+        }
+        Choose(index);
+    }
+
+    private void Choose(int index)
+    {
         ItemClicked();
         OnButtonChoose?.Invoke(index);
         for (var i = 0; i < chooseButtons.Count; i++)
@@ -181,6 +213,9 @@ public sealed partial class ChooseButtonUIController : Behaviour
 
     private void NextButton_OnClick()
     {
+        if (isNextDone)
+            return;
+        isNextDone = true;
         Hide();
         nextButtonAnimation?.Hide();
         isNextShow = false;

@@ -28,6 +28,14 @@ public sealed partial class GameWindow : BaseGameWindow
     public float cleaningPercentToShowDone;
     public Button? doneButton;
     public LocalMoveAnimation? doneButtonAnimation;
+    public PurposeUiController? purposeUiController;
+    public TutorialUiController? tutorialUiController;
+    public AnnouncerUiController? announcerUiController;
+    public Button? offerButton;
+    public BaseAnimation? offerButtonAnimation;
+    public Button? skipButton;
+    public float timeToShowSkipButton = 30f;
+    public BaseAnimation? skipButtonAnimation;
 
     private UpgradeMechanic currentUpgradeMechanic;
     private ChunkInfo currentChunkInfo = new();
@@ -35,6 +43,7 @@ public sealed partial class GameWindow : BaseGameWindow
     private Car? currentCar;
     private Level? level;
     private BaseMechanicUiController? currentMechanicController;
+    private ShopItem? adsSpoilerShopItem;
 
     /// <summary>A Paint slot was chosen, or the bar's colour picker confirmed a colour.</summary>
     public static event Action<Color, UpgradeMechanic>? OnColorChoose
@@ -83,6 +92,9 @@ public sealed partial class GameWindow : BaseGameWindow
             chooseButtonUiController.OnColorChoose += ChooseButtonUiController_OnColorChoose;
         }
         doneButton?.Clicked.AddListener(DoneButton_OnClick);
+        SubscribeSteps();
+        UpgradeMechanicForAdsItem = ChooseMechanicForAdsItem(LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel as Level : null);
+        CreateButtons();
     }
 
     protected override void OnDestroyed()
@@ -99,6 +111,8 @@ public sealed partial class GameWindow : BaseGameWindow
             chooseButtonUiController.OnColorChoose -= ChooseButtonUiController_OnColorChoose;
         }
         doneButton?.Clicked.RemoveListener(DoneButton_OnClick);
+        UnsubscribeSteps();
+        DestroyButtons();
     }
 
     protected override void OnFirstFrame()
@@ -122,7 +136,10 @@ public sealed partial class GameWindow : BaseGameWindow
     public void SetChunkInfo(ChunkInfo chunkInfo)
     {
         level = LevelManager.Instance.CurrentLevel as Level;
+        purposeUiController?.Create(false);
         chooseButtonUiController?.SetUp(chunkInfo, currentCar);
+        if (level is { ChunkType: ChunkType.Game } && (level.GlassLimits is not null || level.ColorLimits is not null))
+            offerButtonAnimation?.Show();
     }
 
     /// <summary>Hides the live panel, opens the mechanic's panel template under the window and shows it.</summary>
@@ -139,40 +156,6 @@ public sealed partial class GameWindow : BaseGameWindow
         panel.Show();
     }
 
-    private void Level_OnChangeMechanic(UpgradeMechanic mechanic)
-    {
-        currentUpgradeMechanic = mechanic;
-        CurrentMechanicController?.Hide();
-        currentMechanicController = null;
-        HideDone();
-        chooseButtonUiController?.Hide();
-        switch (mechanic)
-        {
-            case UpgradeMechanic.Paint:
-                CreateNewMechanicController(mechanic);
-                oldLoaderAmount = 0f;
-                break;
-            case UpgradeMechanic.Sticker:
-                CreateNewMechanicController(mechanic);
-                break;
-            case UpgradeMechanic.Clean:
-                loader?.SetActive(true);
-                oldLoaderAmount = 0f;
-                break;
-        }
-    }
-
-    private void ChooseButtonUiController_OnButtonChoose(int index)
-    {
-        if (currentUpgradeMechanic != UpgradeMechanic.Paint || chooseButtonUiController is null)
-            return;
-        loader?.SetActive(true);
-        chooseButtonUiController.Hide();
-        var colors = chooseButtonUiController.ShownPaintColors;
-        if (index >= 0 && index < colors.Count)
-            onColorChoose.Handlers?.Invoke(colors[index], UpgradeMechanic.Paint);
-    }
-
     private void ChooseButtonUiController_OnColorChoose(Color color)
     {
         if (currentUpgradeMechanic == UpgradeMechanic.Paint)
@@ -181,6 +164,7 @@ public sealed partial class GameWindow : BaseGameWindow
                 ShowDone();
             else
                 loader?.SetActive(true);
+            tutorialUiController?.TryShow(true);
         }
         onColorChoose.Handlers?.Invoke(color, currentUpgradeMechanic);
     }

@@ -9,7 +9,7 @@ namespace Restomod;
 /// up from the press; releasing inside the good range (widened by <see cref="goodOffset"/>) or topping out ends the
 /// stroke, releasing too early lets the needle fall back, and progress carries over from one press to the next.
 /// </summary>
-public sealed partial class PumpingUiController : Behaviour
+public sealed partial class PumpingUiController : BaseMechanicUiController
 {
     public RectTransform? aimRectTransform;
     public AnimationInfo aimMoveBackAnimationInfo = new();
@@ -78,6 +78,8 @@ public sealed partial class PumpingUiController : Behaviour
         StopListeningToTouches();
     }
 
+    public override void Setup(ChooseButtonUIController chooseButtonUiController, ChunkInfo chunkInfo, Car car) => SetupFor(car);
+
     /// <summary>Takes the car's own gauge tuning when it overrides the panel's, and lays the scale out from it.</summary>
     internal void SetupFor(Car car)
     {
@@ -96,7 +98,7 @@ public sealed partial class PumpingUiController : Behaviour
             RedProgress.FillAmount = minMaxProgressUIValue.ValueBetween(1f - good.maxValue);
     }
 
-    public void Show()
+    public override void Show()
     {
         showHideAnimation?.Show();
         Tweens.Sequence()
@@ -110,14 +112,14 @@ public sealed partial class PumpingUiController : Behaviour
             .SetOwner(this);
     }
 
-    public void Hide()
+    public override void Hide()
     {
         StopListeningToTouches();
         showHideAnimation?.Hide(false);
         isShow = false;
         Tweens.Sequence()
             .AppendInterval(showHideAnimation?.HideTime ?? 0f)
-            .AppendCallback(() => SceneObject.Destroy(SceneObject))
+            .AppendCallback(base.Hide)
             .SetOwner(this);
     }
 }

@@ -9,7 +9,7 @@ namespace Restomod;
 /// The timing bar of the spoiler step: an aim sweeps the bar in step with the spoiler's swing, and one tap anywhere
 /// is judged against the good zone at the spoiler's correct place, widened by <see cref="goodOffset"/> on each side.
 /// </summary>
-public sealed class SpoilerUiController : Behaviour
+public sealed class SpoilerUiController : BaseMechanicUiController
 {
     private const string PERFECT_MARK = "!";
 
@@ -68,6 +68,8 @@ public sealed class SpoilerUiController : Behaviour
     public static MinMaxValue GoodWindow(float correctCoefficient, float goodVisualSize, float goodOffset) =>
         new(correctCoefficient - goodOffset - goodVisualSize / 2f, correctCoefficient + goodOffset + goodVisualSize / 2f);
 
+    public override void Setup(ChooseButtonUIController chooseButtonUiController, ChunkInfo chunkInfo, Car car) => SetupFor(car);
+
     /// <summary>Places and sizes the good zone from the car's spoiler settings.</summary>
     internal void SetupFor(Car car)
     {
@@ -83,7 +85,7 @@ public sealed class SpoilerUiController : Behaviour
         goodPlaceRectTransform.SizeDelta = goodPlaceRectTransform.SizeDelta with { X = minMaxXAnimationValue.Delta() * goodVisualSize };
     }
 
-    public void Show()
+    public override void Show()
     {
         StartListeningToTaps();
         showHideAnimation?.Show();
@@ -98,12 +100,12 @@ public sealed class SpoilerUiController : Behaviour
             backButton.Interactable = true;
     }
 
-    public void Hide()
+    public override void Hide()
     {
         showHideAnimation?.Hide(false);
         Tweens.Sequence()
             .AppendInterval(showHideAnimation?.HideTime ?? 0f)
-            .AppendCallback(() => SceneObject.Destroy(SceneObject))
+            .AppendCallback(base.Hide)
             .SetOwner(this);
     }
 

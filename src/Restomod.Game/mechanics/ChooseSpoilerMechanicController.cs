@@ -159,9 +159,19 @@ public sealed class ChooseSpoilerMechanicController : Behaviour
             CreateNewSpoiler(item);
     }
 
-    private void SubscribeChoices() => SpoilerUiController.OnBack += SpoilerUiController_OnBack;
+    private void SubscribeChoices()
+    {
+        SpoilerUiController.OnBack += SpoilerUiController_OnBack;
+        GameWindow.OnSpoilerChoose += GameWindow_OnSpoilerChoose;
+        GameWindow.OnItemFromShopSelected += GameWindow_OnItemFromShopSelected;
+    }
 
-    private void UnsubscribeChoices() => SpoilerUiController.OnBack -= SpoilerUiController_OnBack;
+    private void UnsubscribeChoices()
+    {
+        SpoilerUiController.OnBack -= SpoilerUiController_OnBack;
+        GameWindow.OnSpoilerChoose -= GameWindow_OnSpoilerChoose;
+        GameWindow.OnItemFromShopSelected -= GameWindow_OnItemFromShopSelected;
+    }
 
     private void StartWaitingForTouch()
     {

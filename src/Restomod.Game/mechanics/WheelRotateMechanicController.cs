@@ -23,11 +23,16 @@ public sealed class WheelRotateMechanicController : Behaviour
 
     internal float LastValue => lastValue;
 
-    protected override void OnCreated() => Level.OnChangeMechanic += Level_OnChangeMechanic;
+    protected override void OnCreated()
+    {
+        Level.OnChangeMechanic += Level_OnChangeMechanic;
+        WheelRotateUiController.OnValueChanged += WheelRotateUiController_OnValueChanged;
+    }
 
     protected override void OnDestroyed()
     {
         Level.OnChangeMechanic -= Level_OnChangeMechanic;
+        WheelRotateUiController.OnValueChanged -= WheelRotateUiController_OnValueChanged;
         Tweens.Kill(startRotateCarObjectId);
     }
 

@@ -33,11 +33,13 @@ public sealed class WheelSizeMechanicController : Behaviour
         else
             EngineLog.Error($"{nameof(WheelSizeMechanicController)} \"{Name}\": {nameof(changeSizeSpeed)} is {changeSizeSpeed}; wheel sizes change at 1 per second.");
         Level.OnChangeMechanic += Level_OnChangeMechanic;
+        WheelSizeUiController.OnValueChanged += WheelSizeUiController_OnValueChanged;
     }
 
     protected override void OnDestroyed()
     {
         Level.OnChangeMechanic -= Level_OnChangeMechanic;
+        WheelSizeUiController.OnValueChanged -= WheelSizeUiController_OnValueChanged;
         Tweens.Kill(changeWheelSizeObjectId);
     }
 

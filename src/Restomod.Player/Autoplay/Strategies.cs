@@ -26,6 +26,8 @@ internal static class Strategies
         IMechanicStrategy[] all =
         [
             new CleanMechanicStrategy(),
+            new ChoiceBarStrategy(UpgradeMechanic.WheelsChoose),
+            new ChoiceBarStrategy(UpgradeMechanic.Neon),
             new PaintMechanicStrategy(),
             new StickerMechanicStrategy(),
         ];

@@ -1,0 +1,88 @@
+using Restomod.Engine;
+
+namespace Restomod;
+
+/// <summary>The slot that offers an item not yet owned for a rewarded advertisement, and the slots' live previews.</summary>
+public sealed partial class ChooseButtonUIController
+{
+    private readonly List<PreviewElement> previewElements = [];
+    private int adsButtonIndex = -1;
+    private ShopItem? adsShopItem;
+
+    /// <summary>The advertisement slot still offers its item.</summary>
+    public bool IsItemOnAdsAvailable { get; private set; }
+
+    /// <summary>The advertisement slot of the showing, or -1.</summary>
+    public int AdsButtonIndex => adsButtonIndex;
+
+    public IReadOnlyList<PreviewElement> PreviewElements => previewElements;
+
+    /// <summary>
+    /// The remote slot only when it names a slot that shows an item: outside the row or the list it offers nothing,
+    /// rather than indexing past either.
+    /// </summary>
+    private int CheckedAdsIndex(int listCount)
+    {
+        var index = AbTestController.AdsChooseItemButtonIndex;
+        return index >= 0 && index < Math.Min(chooseButtons.Count, listCount) ? index : -1;
+    }
+
+    private void SetAdsSlot(ShopItem? item, bool isAdsAvailable)
+    {
+        foreach (var slot in chooseButtons)
+            slot.IsAdsAvailable = false;
+        if (adsButtonIndex == -1)
+        {
+            adsShopItem = null;
+            IsItemOnAdsAvailable = false;
+            return;
+        }
+        adsShopItem = item;
+        var adsSlot = chooseButtons[adsButtonIndex];
+        adsSlot.IsAdsAvailable = isAdsAvailable && item is not null;
+        if (item is null)
+            adsSlot.particleSystemCanvas?.SceneObject.SetActive(false);
+        IsItemOnAdsAvailable = adsSlot.isAdsAvailable;
+        if (item is not null)
+            DorvKitController.TrackRewardedOffer(DorvKitApp.AD_REWARDED_CHOOSE_ITEM_ITEM_BY_ADS);
+    }
+
+    private void AdsButton_OnClick(int index) => DorvKitController.ShowRewarded(DorvKitApp.AD_REWARDED_CHOOSE_ITEM_ITEM_BY_ADS, isSuccess =>
+    {
+        if (!isSuccess || !IsAlive || index >= chooseButtons.Count)
+            return;
+        chooseButtons[index].IsAdsAvailable = false;
+        Choose(index);
+        IsItemOnAdsAvailable = false;
+    });
+
+    private void SetPreview(int index, ShopItem item, bool isWithAnimator)
+    {
+        var slot = chooseButtons[index];
+        if (PreviewManager.CreatePreviewElement(item, renderTextureSize, isWithAnimator) is not { } stage)
+            return;
+        if (slot.rawImage is not null)
+            slot.rawImage.Texture = stage.PreviewRenderTexture;
+        slot.IsRawImage = true;
+        slot.PreviewElement = stage;
+        previewElements.Add(stage);
+    }
+
+    private void DestroyPreviews()
+    {
+        foreach (var stage in previewElements)
+        {
+            if (stage.IsAlive)
+                stage.DestroyElement();
+        }
+        previewElements.Clear();
+        foreach (var slot in chooseButtons)
+        {
+            slot.PreviewElement = null;
+            if (slot.rawImage is not null)
+                slot.rawImage.Texture = null;
+        }
+        if (PreviewManager.HasInstance)
+            PreviewManager.ResetPositions();
+    }
+}

@@ -1,0 +1,103 @@
+using Restomod.Engine;
+using Restomod.Engine.Painting;
+
+namespace Restomod;
+
+public static partial class CarSaver
+{
+    private const int UpAndDownOnly = 122;
+
+    /// <summary>Builds the place's record from the car, caches it and writes the place's file.</summary>
+    public static void SaveCarUpgrades(Car car, int place)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        var info = new CarSavedInfo();
+        if (PaintSurfaceOf(car) is { } surface)
+            info.carTextureData = surface.EncodePng();
+        if (car.ChosenSpoiler is { } spoiler && car.CarSpoilerSettings?.spoilerCorrectTransform is { } mount)
+        {
+            info.spoilerItemName = spoiler.name;
+            info.spoilerLocalPosition = mount.LocalPosition;
+            info.spoilerLocalEulerAngles = mount.LocalEulerAngles;
+        }
+        if (car.ChosenWheel is { } wheel)
+            info.wheelItemName = wheel.name;
+        if (car.CarWheelSizeSettings is { } sizeSettings)
+            info.wheelSizeCoefficient = sizeSettings.CurrentWheelFactor;
+        if (car.CarRotateWheelsSettings is { } rotateSettings)
+            info.wheelRotationCoefficient = rotateSettings.RotateWheelCoefficient;
+        if (SkinManager.HasInstance)
+            info.skinName = SkinManager.Instance.GetCurrentSkin(SkinType.DrawIcon)?.Name ?? "";
+        savedInfos.Value[UpgradesKey(place)] = info;
+        NewSaveCarInfo(place, info);
+    }
+
+    /// <summary>
+    /// Applies the place's record to the car: the cached one, or else the file read at once (not cached). Item names
+    /// that are no longer in the shop are skipped; a coefficient of -1 leaves its wheels alone.
+    /// </summary>
+    public static void LoadDataToCar(Car car, int place)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        CarSavedInfo? info = null;
+        if (!savedInfos.Value.TryGetValue(UpgradesKey(place), out info))
+            NewLoadCarInfo(place, read => info = read, false);
+        if (info is null)
+            return;
+        if (info.carTextureData.Length > 0 && PaintSurfaceOf(car) is { } surface)
+            LoadTexture(surface, info.carTextureData, place);
+        MountItems(car, info);
+        ApplyWheelShape(car, info);
+    }
+
+    private static PaintSurface? PaintSurfaceOf(Car car) =>
+        car.PaintMeshRender?.SceneObject.GetComponent<PaintSurface>();
+
+    // A picture of another size (an older or a hand-copied file) is scaled to the surface, whose texel map and
+    // coverage counts are built for its own size.
+    private static void LoadTexture(PaintSurface surface, byte[] png, int place)
+    {
+        var (width, height) = (surface.Width, surface.Height);
+        try
+        {
+            surface.LoadPng(png);
+        }
+        catch (InvalidDataException exception)
+        {
+            EngineLog.Error($"{nameof(CarSaver)}: the texture of {FileName(place)} is refused: {exception.Message}.");
+            return;
+        }
+        surface.Resize(width, height);
+    }
+
+    private static void MountItems(Car car, CarSavedInfo info)
+    {
+        ShopItem? wheel = null;
+        foreach (var item in Shop.AllItems)
+        {
+            if (info.spoilerItemName.Length > 0 && item.name == info.spoilerItemName && car.CarSpoilerSettings is not null
+                && item.GetItem<Spoiler>() is not null)
+                car.CreateNewSpoiler(item, info.spoilerLocalPosition, info.spoilerLocalEulerAngles);
+            else if (info.wheelItemName.Length > 0 && item.name == info.wheelItemName && item.GetItem<Wheel>() is not null)
+                wheel = item;
+        }
+        if (wheel is not null)
+            car.CreateNewWheel(wheel, false);
+    }
+
+    private static void ApplyWheelShape(Car car, CarSavedInfo info)
+    {
+        if (!MathEx.Approximately(info.wheelSizeCoefficient, -1f)
+            && LevelManager.HasInstance && LevelManager.Instance.CurrentLevel is Level { WheelSizeMechanicController: { } sizeController })
+        {
+            sizeController.Initialize(car);
+            sizeController.ChangeWheelSizeCoefficient(car, info.wheelSizeCoefficient);
+            car.EnableCarPhysics(UpAndDownOnly);
+        }
+        if (!MathEx.Approximately(info.wheelRotationCoefficient, -1f))
+        {
+            WheelRotateMechanicController.ChangeWheelRotationCoefficient(car, info.wheelRotationCoefficient);
+            car.EnableCarPhysics(UpAndDownOnly);
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using Restomod.Engine;
+
+namespace Restomod.Player;
+
+/// <summary>
+/// Plays a step of the choice bar: taps a slot of its choosing, then Next. Once per run it first taps the slot that
+/// offers an item for an advertisement, when one shows; a refusal leaves the badge and chooses nothing, which it
+/// checks and says before it picks an ordinary slot. One line per step: the choice, the slot, the banner and the grade.
+/// </summary>
+internal sealed class ChoiceBarStrategy(UpgradeMechanic mechanic) : IMechanicStrategy
+{
+    private bool isAdsSlotTried;
+
+    private PlayContext? current;
+    private string? choice;
+    private bool isChosen;
+    private bool isNextTapped;
+    private int? adsSlotTapped;
+    private bool adsClosed;
+    private bool adsSuccess;
+
+    public UpgradeMechanic Mechanic => mechanic;
+
+    public void Begin(PlayContext context)
+    {
+        current = context;
+        choice = null;
+        isChosen = false;
+        isNextTapped = false;
+        adsSlotTapped = null;
+        GameWindow.OnNext += GameWindow_OnNext;
+    }
+
+    public StrategyResult Act(PlayContext context)
+    {
+        if (SceneObject.FindFirstObjectOfType<GameWindow>() is not { chooseButtonUiController: { IsShow: true } bar } || bar.showHideAnimation is { IsShow: false })
+            return StrategyResult.Idle;
+        if (adsSlotTapped is { } tapped)
+            return AfterAdvertisement(bar, tapped, context);
+        if (!isChosen)
+            return Choose(bar, context);
+        if (!isNextTapped && bar.IsNextShow && bar.nextButton is { } next && next.IsInteractable() && next.Transform.LocalScale.X > 0.99f)
+        {
+            isNextTapped = true;
+            context.Tap(next, $"{mechanic}: tapped Next.");
+            return StrategyResult.Acted;
+        }
+        return StrategyResult.Idle;
+    }
+
+    private StrategyResult Choose(ChooseButtonUIController bar, PlayContext context)
+    {
+        var slots = Enumerable.Range(0, bar.chooseButtons.Count)
+            .Where(i => bar.chooseButtons[i].button is { } button && button.SceneObject.ActiveInHierarchy && button.IsInteractable()).ToList();
+        if (slots.Count == 0)
+            return StrategyResult.WaitingFor($"a choice in the {mechanic} bar, which offers no slot");
+        var adsSlot = bar.AdsButtonIndex;
+        if (!isAdsSlotTried && adsSlot != -1 && bar.IsItemOnAdsAvailable && slots.Contains(adsSlot))
+        {
+            isAdsSlotTried = true;
+            adsSlotTapped = adsSlot;
+            adsClosed = false;
+            DorvKitController.OnRewardClose += RewardClosed;
+            context.Tap(bar.chooseButtons[adsSlot].button!, $"{mechanic}: tapped the advertised slot {adsSlot + 1} ({Name(bar, adsSlot)}).");
+            return StrategyResult.Acted;
+        }
+        var ordinary = slots.Where(i => !(i == adsSlot && bar.IsItemOnAdsAvailable)).ToList();
+        var index = ordinary[context.Choices.Next(ordinary.Count)];
+        isChosen = true;
+        choice = $"{Name(bar, index)} in slot {index + 1} of {slots.Count}";
+        context.Tap(bar.chooseButtons[index].button!, $"{mechanic}: chose {choice}.");
+        return StrategyResult.Acted;
+    }
+
+    private StrategyResult AfterAdvertisement(ChooseButtonUIController bar, int slot, PlayContext context)
+    {
+        if (!adsClosed)
+            return StrategyResult.Idle;
+        adsSlotTapped = null;
+        if (adsSuccess)
+        {
+            isChosen = true;
+            choice = $"{Name(bar, slot)} in slot {slot + 1} for an advertisement";
+            context.Say($"{mechanic}: the advertisement paid; chose {choice}.");
+            return StrategyResult.Acted;
+        }
+        var badge = bar.chooseButtons[slot].isAdsAvailable && bar.IsItemOnAdsAvailable;
+        var chosen = bar.SelectedButtonIndex;
+        context.Say($"{mechanic}: the advertisement was refused; the badge {(badge ? "stays" : "is gone")} and {(chosen == -1 ? "nothing was chosen" : $"slot {chosen + 1} was chosen")}.");
+        return StrategyResult.Acted;
+    }
+
+    private static string Name(ChooseButtonUIController bar, int slot) =>
+        slot < bar.ShownItems.Count ? bar.ShownItems[slot].name : $"colour {slot + 1}";
+
+    private void RewardClosed(bool isSuccess)
+    {
+        DorvKitController.OnRewardClose -= RewardClosed;
+        adsClosed = true;
+        adsSuccess = isSuccess;
+    }
+
+    private void GameWindow_OnNext(UpgradeMechanic next)
+    {
+        if (next != mechanic || current is not { } context)
+            return;
+        GameWindow.OnNext -= GameWindow_OnNext;
+        var window = SceneObject.FindFirstObjectOfType<GameWindow>();
+        var banner = window?.announcerUiController is { } announcer ? $"\"{announcer.Text}\" {announcer.Earning}".TrimEnd() : "none";
+        var mark = (LevelManager.Instance.CurrentLevel as Level)?.LevelCheckMechanicController.GetMarkByMechanic(mechanic) ?? MarkType.None;
+        context.Changed();
+        context.Say($"{mechanic}: {choice}; banner {banner}; {mark.ToString().ToLowerInvariant()}.");
+    }
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Painting;
+using Restomod.Engine.Storage;
+using Restomod.Tests;
+
+namespace Restomod;
+
+public sealed class CarSaverTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("restomod-cars-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string FilePath(int place) => Path.Combine(folder, CarSaver.FileName(place));
+
+    private static void Settle(GameHost host, int frames = 2)
+    {
+        Assert.True(host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(10)), "the data-file worker to go idle");
+        host.Step(frames);
+    }
+
+    private static PaintSurface Surface(Car car) => car.PaintMeshRender!.SceneObject.GetComponent<PaintSurface>()!;
+
+    private static List<LogMessage> Errors(GameHost host) => [.. host.Log.Recent.Where(m => m.Kind == LogKind.Error)];
+
+    [Fact]
+    public void APlaceKeepsItsPathUnderItsDigitAndItsCarInTheFileNumberedOneHigher()
+    {
+        using var host = MetaHost.Create(dataFolder: folder);
+        var car = CarScene.Build("Car_02");
+
+        CarSaver.SaveCarPath(2, "Cars/Car_02");
+        CarSaver.SaveCarUpgrades(car, 2);
+        Settle(host);
+
+        Assert.Equal("Cars/Car_02", Prefs.GetString("2saves_creative_car_path_key"));
+        Assert.True(CarSaver.IsCarPathSaved(2));
+        Assert.Equal(["saved_car_3.json"], Directory.GetFiles(folder, "saved_car_*").Select(Path.GetFileName));
+        CarSaver.ClearSavedCarPath(2);
+        Assert.Equal("", CarSaver.LoadSavesCarPath(2));
+    }
+
+    [Fact]
+    public void ABuiltCarComesBackOnAnotherRunWithItsPaintSpoilerWheelCamberAndPen()
+    {
+        var painted = CarSavedInfoFormatTests.Png(512, 512);
+        var mountPosition = new Vector3(0.05f, 0.31f, -1.2f);
+        var mountAngles = new Vector3(280f, 3f, 0f);
+        string penName;
+        using (var host = MetaHost.Create(dataFolder: folder))
+        {
+            var skins = MetaHost.StartSkins();
+            var pen = skins.GetSkins(SkinType.DrawIcon)[1];
+            skins.SaveCurrentSkin(SkinType.DrawIcon, pen);
+            penName = pen.Name;
+            var car = CarScene.Build("Car_02");
+            Surface(car).LoadPng(painted);
+            car.CreateNewSpoiler(MetaHost.Item("SpoilerGtWing"), mountPosition, mountAngles);
+            car.CreateNewWheel(MetaHost.Item("WheelGoldMesh"), false);
+            WheelRotateMechanicController.ChangeWheelRotationCoefficient(car, 0.4f);
+            CarSaver.SaveCarUpgrades(car, 0);
+            Settle(host);
+        }
+
+        using (var host = MetaHost.Create(dataFolder: folder))
+        {
+            var car = CarScene.Build("Car_02");
+            CarSaver.LoadDataToCar(car, 0);
+            host.Step();
+
+            Assert.Equal(CarSavedInfoFormatTests.Png(512, 512), Surface(car).EncodePng());
+            Assert.Equal("SpoilerGtWing", car.ChosenSpoiler?.name);
+            var mount = car.CarSpoilerSettings!.spoilerCorrectTransform!;
+            Assert.True(MathEx.Approximately(mountPosition, mount.LocalPosition), $"mount at {mount.LocalPosition}");
+            Assert.True(MathEx.Approximately(mountAngles, mount.LocalEulerAngles, 1e-3f), $"mount turned {mount.LocalEulerAngles}");
+            Assert.Equal("WheelGoldMesh", car.ChosenWheel?.name);
+            Assert.All(car.CurrentWheels, w => Assert.Equal("WheelGoldMesh", w.Name));
+            Assert.Equal(0.4f, car.CarRotateWheelsSettings!.RotateWheelCoefficient);
+            Assert.Empty(Errors(host));
+        }
+        var saved = CarSaver.Parse(File.ReadAllText(FilePath(0)))!;
+        Assert.Equal(penName, saved.skinName);
+        Assert.Equal(-1f, saved.wheelSizeCoefficient);
+    }
+
+    [Fact]
+    public void APictureOfAnotherSizeIsScaledToThePaintSurface()
+    {
+        using var host = MetaHost.Create(dataFolder: folder);
+        var red = new Color32(200, 10, 10, 255);
+        File.WriteAllText(FilePath(1), CarSaver.ToJson(new() { carTextureData = CarSavedInfoFormatTests.Png(64, 32, (_, _) => red) }));
+        var car = CarScene.Build("Car_02");
+        var (width, height) = (Surface(car).Width, Surface(car).Height);
+
+        CarSaver.LoadDataToCar(car, 1);
+
+        var surface = Surface(car);
+        Assert.Equal((width, height), (surface.Width, surface.Height));
+        Assert.Equal(red, surface.Texture.GetPixel32(width / 2, height / 3));
+    }
+
+    /// <summary>Stored wheel size and camber; -1 means never changed and must leave the wheels and the body alone.</summary>
+    public static TheoryData<float, float> WheelShapes => new()
+    {
+        { -1f, -1f },
+        { 0f, -1f },
+        { -1f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(WheelShapes))]
+    public void OnlyAStoredWheelShapeIsAppliedAndOnlyThenDoesTheBodyMove(float size, float camber)
+    {
+        using var scene = LevelTestScene.Start(TestPaths.Content);
+        var host = scene.Host;
+        var car = scene.Level().CurrentCar!;
+        File.WriteAllText(Path.Combine(host.DataFolder, CarSaver.FileName(0)),
+            CarSaver.ToJson(new() { wheelSizeCoefficient = size, wheelRotationCoefficient = camber }));
+        var body = car.CarPhysicsSettings!.carPhysicsBody!;
+        var wasKinematic = body.IsKinematic;
+        var scales = car.CurrentWheels.Select(w => w.Transform.LocalScale).ToList();
+        var angles = car.CurrentWheels.Select(w => w.Transform.LocalEulerAngles).ToList();
+
+        CarSaver.LoadDataToCar(car, 0);
+        host.Step(120);
+
+        Assert.Equal(size, car.CarWheelSizeSettings!.CurrentWheelFactor);
+        Assert.Equal(camber, car.CarRotateWheelsSettings!.RotateWheelCoefficient);
+        if (size == -1f && camber == -1f)
+        {
+            Assert.Equal(wasKinematic, body.IsKinematic);
+            Assert.Equal(scales, car.CurrentWheels.Select(w => w.Transform.LocalScale));
+            Assert.Equal(angles, car.CurrentWheels.Select(w => w.Transform.LocalEulerAngles));
+        }
+        else
+        {
+            Assert.False(body.IsKinematic);
+            Assert.Equal(122, (int)body.Constraints);
+        }
+    }
+
+    private static void StoreOlderForm(int place, string json)
+    {
+        var part = (json.Length + CarSaver.PARTS_COUNT - 1) / CarSaver.PARTS_COUNT;
+        for (var i = 0; i < CarSaver.PARTS_COUNT; i++)
+        {
+            var start = Math.Min(i * part, json.Length);
+            Prefs.SetString(place + "saved_creative_car_upgrades_key" + i, json.Substring(start, Math.Min(part, json.Length - start)));
+        }
+    }
+
+    [Fact]
+    public void TheOlderFormMovesIntoTheFileAfterSixteenFramesAndItsKeysGoOnlyOnceTheFileIsWritten()
+    {
+        using var host = MetaHost.Create(dataFolder: folder);
+        new SceneObject("GameManager").AddComponent<GameManager>();
+        var record = CarSavedInfoFormatTests.FullRecord();
+        CarSaver.SaveCarPath(3, "Cars/Car_03");
+        StoreOlderForm(3, CarSaver.ToJson(record));
+
+        var start = host.Clock.FrameCount;
+        CarSaver.PreLoadCars();
+        host.RunUntilOrFail("the older form to be read", () => CarSaver.SavedInfos.ContainsKey("3saved_creative_car_upgrades_key"), maxSeconds: 1);
+
+        Assert.InRange(host.Clock.FrameCount - start, 15, 16);
+        Assert.True(CarSaver.IsCarUpgradesAvailable(3), "the keys outlive the read until the file is written");
+        Settle(host);
+        Assert.False(CarSaver.IsCarUpgradesAvailable(3));
+        CarSavedInfoFormatTests.AssertSame(record, CarSaver.Parse(File.ReadAllText(FilePath(3)))!);
+        CarSavedInfoFormatTests.AssertSame(record, CarSaver.SavedInfos["3saved_creative_car_upgrades_key"]!);
+        Assert.All(Enumerable.Range(0, 15), i => Assert.False(Prefs.HasKey("3saved_creative_car_upgrades_key" + i)));
+    }
+
+    [Fact]
+    public void AFailedMoveKeepsTheOlderFormForTheNextStart()
+    {
+        using var host = MetaHost.Create(dataFolder: folder);
+        new SceneObject("GameManager").AddComponent<GameManager>();
+        // A folder where the file should go makes the write fail on the worker, as a full disk would.
+        Directory.CreateDirectory(FilePath(1));
+        CarSaver.SaveCarPath(1, "Cars/Car_01");
+        StoreOlderForm(1, CarSaver.ToJson(new() { skinName = "PenNeon" }));
+
+        CarSaver.PreLoadCars();
+        host.Step(20);
+        Settle(host);
+
+        Assert.True(CarSaver.IsCarUpgradesAvailable(1));
+        Assert.All(Enumerable.Range(0, 15), i => Assert.True(Prefs.HasKey("1saved_creative_car_upgrades_key" + i)));
+        Assert.Equal("PenNeon", CarSaver.SavedInfos["1saved_creative_car_upgrades_key"]?.skinName);
+        Assert.Contains(Errors(host), m => m.Text.Contains("saved_car_2.json", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AShorterRecordOverALongerOneLeavesNoTrailingText()
+    {
+        using var host = MetaHost.Create(dataFolder: folder);
+        CarSaver.NewSaveCarInfo(0, CarSavedInfoFormatTests.FullRecord());
+        CarSaver.NewSaveCarInfo(0, new() { skinName = "PenNeon" });
+        Settle(host);
+
+        Assert.Equal(CarSaver.ToJson(new() { skinName = "PenNeon" }), File.ReadAllText(FilePath(0)));
+    }
+
+    [Theory]
+    [MemberData(nameof(CarSavedInfoFormatTests.DamagedFiles), MemberType = typeof(CarSavedInfoFormatTests))]
+    public void ADamagedFileIsRefusedWithOneErrorNamingItAndStaysWhileTheOtherPlacesLoad(string text, string fault)
+    {
+        File.WriteAllText(FilePath(0), text);
+        File.WriteAllText(FilePath(1), CarSaver.ToJson(new() { wheelItemName = "WheelSteel" }));
+        using var host = MetaHost.Create(dataFolder: folder);
+        foreach (var place in new[] { 0, 1, 2 })
+            CarSaver.SaveCarPath(place, "Cars/Car_01");
+
+        CarSaver.PreLoadCars();
+        Settle(host);
+
+        var error = Assert.Single(Errors(host));
+        Assert.Contains("saved_car_1.json is refused", error.Text, StringComparison.Ordinal);
+        Assert.Contains(fault, error.Text, StringComparison.Ordinal);
+        Assert.Null(CarSaver.SavedInfos["0saved_creative_car_upgrades_key"]);
+        Assert.Equal("WheelSteel", CarSaver.SavedInfos["1saved_creative_car_upgrades_key"]?.wheelItemName);
+        Assert.Null(CarSaver.SavedInfos["2saved_creative_car_upgrades_key"]);
+        Assert.Equal(text, File.ReadAllText(FilePath(0)));
+        Assert.False(File.Exists(FilePath(2)));
+    }
+}
