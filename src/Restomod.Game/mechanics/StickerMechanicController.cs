@@ -85,9 +85,11 @@ public sealed partial class StickerMechanicController : StrokeBase
     }
 
     /// <summary>Takes the current level's car for the step and lets the player turn it.</summary>
-    public void Prepare()
+    public void Prepare() => PrepareFor((LevelManager.Instance.CurrentLevel as Level)?.CurrentCar);
+
+    internal void PrepareFor(Car? stepCar)
     {
-        car = (LevelManager.Instance.CurrentLevel as Level)?.CurrentCar;
+        car = stepCar;
         carStickerSettings = car?.CarStickerSettings;
         if (car is not null)
             car.CanRotateByPlayer = true;

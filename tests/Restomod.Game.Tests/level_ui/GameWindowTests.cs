@@ -1,3 +1,4 @@
+using Restomod.PublisherKit;
 using Restomod.Engine;
 using Restomod.Tests;
 
@@ -29,5 +30,52 @@ public sealed class GameWindowTests(FlowContentFixture content) : IClassFixture<
         Assert.NotNull(car.NeonEffect);
         scene.TapNext();
         Assert.Equal(MarkType.Great, GameWindowScene.Level.LevelCheckMechanicController.GetMarkByMechanic(UpgradeMechanic.Neon));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(7, -1)]
+    [InlineData(-3, -1)]
+    public void TheRemoteAdvertisementSlotCountsOnlyWhenItNamesAShownSlot(int remote, int expected)
+    {
+        using var scene = GameWindowScene.Start(content.Root, "3;7|3;7", $$""", "ads_choose_item_button_index": {{remote}}""", () => ProgressManager.LastCompletedLevel = 1);
+        scene.WaitForBar();
+        Assert.Equal(expected, GameWindowScene.Bar.AdsButtonIndex);
+        Assert.Equal(expected != -1, GameWindowScene.Bar.IsItemOnAdsAvailable);
+        if (expected == -1)
+            return;
+        var car = GameWindowScene.Level.CurrentCar!;
+        Assert.False(GameWindowScene.Bar.ShownItems[expected].IsItemAvailable);
+        scene.Host.Kit.Ads.Default = AdOutcome.None;
+        var before = car.ChosenWheel;
+        scene.Tap(GameWindowScene.Bar.chooseButtons[expected].button!);
+        scene.Host.RunFor(0.5);
+        Assert.Same(before, car.ChosenWheel);
+        Assert.True(GameWindowScene.Bar.IsItemOnAdsAvailable);
+        Assert.Equal(-1, GameWindowScene.Bar.SelectedButtonIndex);
+    }
+
+    [Fact]
+    public void ASecondNextWhileTheBarSlidesOutCompletesNothingMore()
+    {
+        using var scene = GameWindowScene.Start(content.Root, "3;7;1");
+        scene.WaitForBar();
+        scene.Tap(GameWindowScene.Bar.chooseButtons[0].button!);
+        scene.Host.RunUntilOrFail("Next to grow in", () => GameWindowScene.Bar.nextButton!.Transform.LocalScale.X > 0.99f, 3);
+        GameWindowScene.Bar.nextButton!.Clicked.Invoke();
+        GameWindowScene.Bar.nextButton.Clicked.Invoke();
+        Assert.Equal(UpgradeMechanic.Neon, GameWindowScene.Level.CurrentUpgradeMechanic);
+    }
+
+    [Fact]
+    public void HidingTheBarCancelsAPendingFill()
+    {
+        using var scene = GameWindowScene.Start(content.Root, "3;7");
+        scene.WaitForBar();
+        GameWindowScene.Bar.Hide();
+        GameWindowScene.Bar.TryShow(UpgradeMechanic.Neon, null, false, null, true);
+        GameWindowScene.Bar.Hide();
+        scene.Host.RunFor(1.0);
+        Assert.False(GameWindowScene.Bar.IsShow);
     }
 }
