@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Restomod.Engine.Storage;
 
 namespace Restomod;
@@ -14,7 +15,7 @@ public sealed partial class MissionsManager
     // The first letter is the Cyrillic small letter es (U+0441), as the stored key has always been spelt.
     public const string COMPLETED_LEVELS_IN_DAY = "\u0441ompleted_levels_in_day";
 
-    private static readonly (UpgradeMechanic Mechanic, string Key)[] Counters =
+    private static readonly ImmutableArray<(UpgradeMechanic Mechanic, string Key)> Counters =
     [
         (UpgradeMechanic.None, COMPLETED_LEVELS_IN_DAY),
         (UpgradeMechanic.Paint, PAINTING_TIME_IN_DAY),
@@ -40,7 +41,7 @@ public sealed partial class MissionsManager
             return 0f;
         var mission = currentDailyMissionInfos.Find(info => info.upgradeMechanic == mechanic);
         var target = mission?.GetAmount(difficulty) ?? 0;
-        var key = Array.Find(Counters, counter => counter.Mechanic == mechanic).Key;
+        var key = Counters.FirstOrDefault(counter => counter.Mechanic == mechanic).Key;
         var count = key is null ? -1 : Prefs.GetInt(key);
         return count / (float)target;
     }
