@@ -31,6 +31,7 @@ internal static class GarageWriter
         pack.Asset(Materials + "Junk", "Material", Material.Lit(new Vector4(0.35f, 0.28f, 0.22f, 1f), 0.05f));
         pack.Asset(Materials + "Sign", "Material", Material.Lit(new Vector4(0.8f, 0.8f, 0.8f, 1f), 0.2f));
         pack.Asset(Materials + "SignMasked", "Material", Material.Lit(new Vector4(0.9f, 0.3f, 0.3f, 1f), 0.2f));
+        pack.Asset(Materials + "LockedTool", "Material", Material.Lit(new Vector4(0.45f, 0.45f, 0.45f, 1f), 0f));
         pack.Mesh(Folder + "Meshes/Box", Box());
         var infos = new List<JsonNode?>();
         var prices = new List<JsonNode?>();
@@ -96,13 +97,40 @@ internal static class GarageWriter
                 Arr(Component("InGameShopUpgradeController", Obj(("customizeShopInfos", Arr(refs))))), Arr(steps)));
         }
         return Node("GarageContent_" + number, null,
-            Arr(Component("GarageContent", Obj(("allUpgrades", Arr(Enumerable.Range(0, lines.Length).Select(l => (JsonNode?)Ref("Lines/Line" + l, "InGameShopUpgradeController"))))))),
+            Arr(Component("GarageContent", Obj(
+                ("allUpgrades", Arr(Enumerable.Range(0, lines.Length).Select(l => (JsonNode?)Ref("Lines/Line" + l, "InGameShopUpgradeController")))),
+                ("toolsInGameScreen", Ref("ToolsStand", "ToolsInGameScreen"))))),
             Arr(
                 Node("Room", null, Arr(
                     Component("MeshFilter", Obj(("sharedMesh", Asset(Folder + "Meshes/Room" + number)))),
                     Component("MeshRenderer", Obj(("sharedMaterials", Arr(Asset(Materials + "Wall" + number))))))),
                 Node("Props", null, null, Arr(props)),
-                Node("Lines", null, null, Arr(lineNodes))));
+                Node("Lines", null, null, Arr(lineNodes)),
+                ToolsStand()));
+    }
+
+    // The tools on two shelves in front of the tools-room camera, three a shelf, left to right and top to bottom.
+    private static readonly string[] Tools = ["Painter", "Hammer", "PolishingMachine", "Pump", "DrawIcon", "Sticker"];
+
+    /// <summary>Two shelves with one place per tool, facing the tools-room camera and spaced so that their elements do not overlap.</summary>
+    private static JsonObject ToolsStand()
+    {
+        var places = new List<JsonNode?>();
+        var infos = new List<JsonNode?>();
+        for (var i = 0; i < Tools.Length; i++)
+        {
+            places.Add(Node("Place" + i, J.Transform(new Vector3(-0.8f + 0.8f * (i % 3), 0.75f - 0.9f * (i / 3), 0f))));
+            infos.Add(Obj(("skinType", Tools[i]), ("skinPlaceTransform", Ref("ToolsStand/Place" + i))));
+        }
+        for (var row = 0; row < 2; row++)
+        {
+            places.Add(Node("Shelf" + row, J.Transform(new Vector3(0f, 0.3f - 0.9f * row, 0f), null, new Vector3(2.4f, 0.12f, 0.6f)), Arr(
+                Component("MeshFilter", Obj(("sharedMesh", Asset(Folder + "Meshes/Box")))),
+                Component("MeshRenderer", Obj(("sharedMaterials", Arr(Asset(Materials + "Junk"))))))));
+        }
+        return Node("ToolsStand", J.Transform(new Vector3(-7f, 1.4f, 3.8f), new Vector3(0f, -60f, 0f)),
+            Arr(Component("ToolsInGameScreen", Obj(("toolsInfos", Arr(infos)), ("lockedToolMaterial", Asset(Materials + "LockedTool"))))),
+            Arr(places));
     }
 
     /// <summary>One change of each kind in turn: switch on (with an effect), switch off, move, new materials, new colour.</summary>

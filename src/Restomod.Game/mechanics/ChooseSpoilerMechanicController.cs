@@ -147,13 +147,13 @@ public sealed class ChooseSpoilerMechanicController : Behaviour
         Tweens.Kill(this);
     }
 
-    internal void GameWindow_OnSpoilerChoose(int slot)
+    private void GameWindow_OnSpoilerChoose(int slot)
     {
         if (CurrentCar is { } car && slot >= 0 && slot < car.SpoilerItems.Count)
             CreateNewSpoiler(car.SpoilerItems[slot]);
     }
 
-    internal void GameWindow_OnItemFromShopSelected(ShopItem item)
+    private void GameWindow_OnItemFromShopSelected(ShopItem item)
     {
         if (item.ItemType == ItemType.Spoiler)
             CreateNewSpoiler(item);

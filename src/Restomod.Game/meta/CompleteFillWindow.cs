@@ -136,7 +136,11 @@ public sealed class CompleteFillWindow : BaseWindow
                 return;
             }
             var skin = OfferedSkin;
-            skin?.BuySkin(WindowType.ToString().ToSnakeCase());
+            if (skin is not null)
+            {
+                skin.BuySkin(WindowType.ToString().ToSnakeCase());
+                UpgradeRoom.CurrentGarage?.ToolsInGameScreen?.CreateNewSkin(skin);
+            }
             Level.IsNeedOpenToolsOnStart = true;
             if (skin is not null)
                 RevealSkin(skin);

@@ -28,6 +28,7 @@ public sealed partial class Garage : Behaviour
     public int upgradeIndex;
     public List<BoughtType> boughtTypes = [];
     private List<InGameShopUpgradeController> allUpgrades = [];
+    private ToolsInGameScreen? toolsInGameScreen;
     private int garageIndex;
     private bool isSubscribed;
 
@@ -59,6 +60,8 @@ public sealed partial class Garage : Behaviour
 
     public List<InGameShopUpgradeController> AllUpgrades => allUpgrades;
 
+    public ToolsInGameScreen? ToolsInGameScreen => toolsInGameScreen;
+
     public CameraSettings ToolsCameraSettings => toolsCameraSettings;
 
     public Sprite? GarageSprite => garageSprite;
@@ -77,6 +80,7 @@ public sealed partial class Garage : Behaviour
         }
         var content = SceneObject.Instantiate(contentTemplate, Transform).GetComponent<GarageContent>();
         allUpgrades = content?.allUpgrades ?? [];
+        toolsInGameScreen = content?.toolsInGameScreen;
         if (allUpgrades.Count != LINES_COUNT)
             EngineLog.Warning($"{nameof(Garage)} \"{Name}\" has {allUpgrades.Count} lines instead of {LINES_COUNT}.");
     }
@@ -86,6 +90,7 @@ public sealed partial class Garage : Behaviour
     public void Initialize(int index, float delayForStart)
     {
         garageIndex = index;
+        toolsInGameScreen?.Initialize();
         if (delayForStart <= 0f)
             SceneObject.SetActive(true);
         else
@@ -115,6 +120,7 @@ public sealed partial class Garage : Behaviour
 
     public void Destroy(float delayForHide)
     {
+        toolsInGameScreen?.Deinitialize();
         IsInitialized = false;
         if (delayForHide <= 0f)
             SceneObject.SetActive(false);

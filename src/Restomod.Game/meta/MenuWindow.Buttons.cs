@@ -38,7 +38,16 @@ public sealed partial class MenuWindow
                     break;
                 }
             }
+            // The stored time reads as elapsed when it is missing or unreadable.
+            if (garage.ToolsInGameScreen is { IsLockedItemsAvailable: true } && ToolsInGameScreen.RandomSkinRemaining <= TimeSpan.Zero)
+                FindButton(MenuButtonType.Tools)?.ShowNotification();
         }
+    }
+
+    private void ToolsWindow_OnCloseButtonClicked()
+    {
+        WindowManager.Instance.ShowHiddenWindow(WindowType.MenuScreen);
+        WindowManager.Instance.ShowCoinBar();
     }
 
     private void MenuButton_OnPress(MenuButtonType type)

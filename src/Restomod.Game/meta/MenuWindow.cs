@@ -109,6 +109,7 @@ public sealed partial class MenuWindow : BaseWindow
     protected override void OnCreated()
     {
         Level.OnCarReady += Level_OnCarReady;
+        ToolsWindow.OnCloseButtonClicked += ToolsWindow_OnCloseButtonClicked;
         settingsButton?.Clicked.AddListener(SettingsButton_OnClick);
         if (startButtonLocalTouchController is not null)
             startButtonLocalTouchController.OnTouchDown += StartButton_OnTouchDown;
@@ -126,6 +127,7 @@ public sealed partial class MenuWindow : BaseWindow
     {
         base.OnDestroyed();
         Level.OnCarReady -= Level_OnCarReady;
+        ToolsWindow.OnCloseButtonClicked -= ToolsWindow_OnCloseButtonClicked;
         settingsButton?.Clicked.RemoveListener(SettingsButton_OnClick);
         if (startButtonLocalTouchController is not null)
             startButtonLocalTouchController.OnTouchDown -= StartButton_OnTouchDown;

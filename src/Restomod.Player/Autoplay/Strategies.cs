@@ -14,6 +14,7 @@ internal static class Strategies
         new EndLevelWindowStrategy(),
         new ReviveWindowStrategy(),
         new GarageStrategy(),
+        new ToolsWindowStrategy(),
         new OfferStrategy(),
         new ShopWindowStrategy(),
         new MenuWindowStrategy(),

@@ -1,7 +1,7 @@
 using Restomod.Engine;
 using Restomod.Engine.Content;
-using Restomod.Tests;
 using Restomod.Engine.Storage;
+using Restomod.Tests;
 
 namespace Restomod;
 
@@ -36,21 +36,24 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
         var tools = 0;
         void Normal() => normal++;
         void Tools() => tools++;
-        var warnings = new List<string>();
         using var scene = MenuScene.Create(content.Root, prepare: () =>
         {
             Level.IsNeedOpenToolsOnStart = isNeedOpenTools;
             MenuWindow.OnNormalMenuOpened += Normal;
             MenuWindow.OnToolsButtonPressed += Tools;
-            GameHost.Require.Log.MessageReceived += m => { if (m.Kind == LogKind.Warning) warnings.Add(m.Text); };
         });
         scene.Host.RunFor(1);
 
         var menu = MenuScene.Menu;
         Assert.False(Level.IsNeedOpenToolsOnStart);
-        // Until the tools room exists its window does not open, and the menu comes back rather than leave nothing.
-        Assert.Equal(isNeedOpenTools, warnings.Exists(w => w.Contains("ToolsScreen did not open", StringComparison.Ordinal)));
-        Assert.Equal(0, tools);
+        Assert.Equal(isNeedOpenTools ? 1 : 0, tools);
+        if (isNeedOpenTools)
+        {
+            // Closing the tools window brings the hidden menu back.
+            Assert.False(menu.IsSimpleMenu);
+            scene.Host.Pointer.TapOn(FlowScene.Window<ToolsWindow>().closeButton!);
+            scene.Host.RunFor(1);
+        }
         Assert.True(menu.IsSimpleMenu);
         Assert.Equal(1, normal);
         Assert.Equal(isNeedOpenTools ? 2 : 1, menu.ShownCount);
@@ -89,6 +92,24 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
         });
         scene.Host.RunFor(1);
         Assert.Equal(isMarked, MenuScene.Menu.menuButtons.Single(b => b.MenuButtonType == MenuButtonType.Upgrade).IsNotificationShow);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("damaged", true)]
+    [InlineData("now", false)]
+    public void TheToolsButtonIsMarkedOnceTheRandomSkinIsDueCountingAMissingOrUnreadableTimeAsDue(string? stored, bool isMarked)
+    {
+        using var scene = MenuScene.Create(content.Root, prepare: () =>
+        {
+            MetaHost.StartSkins();
+            SceneObject.Instantiate(Content.Load<Template>("Meta/UpgradeRoom")!);
+            GameHost.Require.Step(2);
+            if (stored is not null)
+                Prefs.SetString(ToolsInGameScreen.LAST_OPENED_SKIN_TIME_KEY, stored == "now" ? App.Now.ToBinaryString() : stored);
+        });
+        scene.Host.RunFor(1);
+        Assert.Equal(isMarked, MenuScene.Menu.menuButtons.Single(b => b.MenuButtonType == MenuButtonType.Tools).IsNotificationShow);
     }
 
     [Fact]

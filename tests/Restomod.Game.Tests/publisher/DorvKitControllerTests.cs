@@ -88,7 +88,7 @@ public class DorvKitControllerTests
     }
 
     [Theory]
-    [InlineData("toolswindow_playmorelevels", "Play more levels\nto unlock new tools")]
+    [InlineData("toolswindow_playmorelevels", "Play {0} more levels\nto unlock")]
     [InlineData("universaltext_done", "Done")]
     public void LocalisedTextsTurnBackslashNIntoALineBreak(string key, string expected)
     {
