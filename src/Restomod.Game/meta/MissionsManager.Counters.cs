@@ -1,0 +1,117 @@
+using System.Collections.Immutable;
+using Restomod.Engine.Storage;
+
+namespace Restomod;
+
+public sealed partial class MissionsManager
+{
+    public const string WHEELS_PUMPED_IN_DAY = "wheels_pumped_in_day";
+    public const string POLISHING_TIME_IN_DAY = "polishing_time_in_day";
+    public const string PAINTING_TIME_IN_DAY = "painting_time_in_day";
+    public const string PLACING_SPOILERS_IN_DAY = "placing_spoilers_in_day";
+    public const string BROKEN_GLASS_IN_DAY = "broken_glass_in_day";
+    public const string ALIGNING_TIME_IN_DAY = "aligning_time_in_day";
+
+    // The first letter is the Cyrillic small letter es (U+0441), as the stored key has always been spelt.
+    public const string COMPLETED_LEVELS_IN_DAY = "\u0441ompleted_levels_in_day";
+
+    private static readonly ImmutableArray<(UpgradeMechanic Mechanic, string Key)> Counters =
+    [
+        (UpgradeMechanic.None, COMPLETED_LEVELS_IN_DAY),
+        (UpgradeMechanic.Paint, PAINTING_TIME_IN_DAY),
+        (UpgradeMechanic.Clean, POLISHING_TIME_IN_DAY),
+        (UpgradeMechanic.SpoilerChoose, PLACING_SPOILERS_IN_DAY),
+        (UpgradeMechanic.Glass, BROKEN_GLASS_IN_DAY),
+        (UpgradeMechanic.WheelsPump, WHEELS_PUMPED_IN_DAY),
+        (UpgradeMechanic.Aligning, ALIGNING_TIME_IN_DAY),
+    ];
+
+    public static int WheelsPumpedInDay { get => Prefs.GetInt(WHEELS_PUMPED_IN_DAY); set => Prefs.SetInt(WHEELS_PUMPED_IN_DAY, value); }
+    public static int PolishingTimeInDay { get => Prefs.GetInt(POLISHING_TIME_IN_DAY); set => Prefs.SetInt(POLISHING_TIME_IN_DAY, value); }
+    public static int PaintingTimeInDay { get => Prefs.GetInt(PAINTING_TIME_IN_DAY); set => Prefs.SetInt(PAINTING_TIME_IN_DAY, value); }
+    public static int PlacingSpoilersInDay { get => Prefs.GetInt(PLACING_SPOILERS_IN_DAY); set => Prefs.SetInt(PLACING_SPOILERS_IN_DAY, value); }
+    public static int BrokenGlassInDay { get => Prefs.GetInt(BROKEN_GLASS_IN_DAY); set => Prefs.SetInt(BROKEN_GLASS_IN_DAY, value); }
+    public static int AligningTimeInDay { get => Prefs.GetInt(ALIGNING_TIME_IN_DAY); set => Prefs.SetInt(ALIGNING_TIME_IN_DAY, value); }
+    public static int CompletedLevelsInDay { get => Prefs.GetInt(COMPLETED_LEVELS_IN_DAY); set => Prefs.SetInt(COMPLETED_LEVELS_IN_DAY, value); }
+
+    /// <summary>The day's progress of the first mission counting the action, as counter / target; 0 with no day set up.</summary>
+    public float GetFillAmountByMechanic(UpgradeMechanic mechanic, DifficultyLevel difficulty)
+    {
+        if (currentDailyMissionInfos.Count == 0)
+            return 0f;
+        var mission = currentDailyMissionInfos.Find(info => info.upgradeMechanic == mechanic);
+        var target = mission?.GetAmount(difficulty) ?? 0;
+        var key = Counters.FirstOrDefault(counter => counter.Mechanic == mechanic).Key;
+        var count = key is null ? -1 : Prefs.GetInt(key);
+        return count / (float)target;
+    }
+
+    /// <summary>A mission of the day is complete and its prize not claimed; the main prize does not count.</summary>
+    public bool CanClaimAnyPrize()
+    {
+        for (var place = 0; place < currentDailyMissionInfos.Count && place < MISSION_COUNT_IN_DAY; place++)
+        {
+            if (!IsClaimed(place) && GetFillAmountByMechanic(currentDailyMissionInfos[place].upgradeMechanic, (DifficultyLevel)(place + 1)) >= 1f)
+                return true;
+        }
+        return false;
+    }
+
+    private static void ResetCounters()
+    {
+        foreach (var (_, key) in Counters)
+            Prefs.SetInt(key, 0);
+    }
+
+    private void Count(string key)
+    {
+        if (IsMissionsActive)
+            Prefs.SetInt(key, Prefs.GetInt(key) + 1);
+    }
+
+    private void Subscribe()
+    {
+        LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
+        Level.OnWin += Level_OnWin;
+        PaintManager.OnPaintingComplete += PaintManager_OnPaintingComplete;
+        PaintManager.OnCleaningComplete += PaintManager_OnCleaningComplete;
+        SpoilerUiController.OnSpoilerPlaced += SpoilerUiController_OnSpoilerPlaced;
+        CarGlass.OnGlassHit += CarGlass_OnGlassHit;
+        WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
+        AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
+        AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
+    }
+
+    private void Unsubscribe()
+    {
+        LevelManager.OnLevelCreated -= LevelManager_OnLevelCreated;
+        Level.OnWin -= Level_OnWin;
+        PaintManager.OnPaintingComplete -= PaintManager_OnPaintingComplete;
+        PaintManager.OnCleaningComplete -= PaintManager_OnCleaningComplete;
+        SpoilerUiController.OnSpoilerPlaced -= SpoilerUiController_OnSpoilerPlaced;
+        CarGlass.OnGlassHit -= CarGlass_OnGlassHit;
+        WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
+        AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
+        AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;
+    }
+
+    private void Level_OnWin() => Count(COMPLETED_LEVELS_IN_DAY);
+
+    private void PaintManager_OnPaintingComplete(bool isSuccess) => Count(PAINTING_TIME_IN_DAY);
+
+    private void PaintManager_OnCleaningComplete(bool isSuccess) => Count(POLISHING_TIME_IN_DAY);
+
+    private void SpoilerUiController_OnSpoilerPlaced(bool isSuccess) => Count(PLACING_SPOILERS_IN_DAY);
+
+    private void CarGlass_OnGlassHit(bool isBroke)
+    {
+        if (isBroke)
+            Count(BROKEN_GLASS_IN_DAY);
+    }
+
+    private void WheelPumpingMechanicController_OnWheelPumped(int wheel, bool isLast, bool isGood) => Count(WHEELS_PUMPED_IN_DAY);
+
+    private void AligningMechanicController_OnComplete(int index) => Count(ALIGNING_TIME_IN_DAY);
+
+    private void AligningMechanicController_OnCompleteAll() => Count(ALIGNING_TIME_IN_DAY);
+}

@@ -1,0 +1,139 @@
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Storage;
+using Restomod.PublisherKit;
+using Restomod.Tests;
+
+namespace Restomod;
+
+public sealed class MissionsManagerTests : IDisposable
+{
+    private const string Active = """{ "is_mission_enabled": 1, "day_number_to_unlock_mission_button": 0 }""";
+    private static readonly DateTime Monday = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);
+    private readonly string data = Directory.CreateTempSubdirectory("restomod-missions-").FullName;
+
+    public void Dispose() => Directory.Delete(data, recursive: true);
+
+    private GameHost Start(DateTime now, string remote = Active, Action? before = null)
+    {
+        var host = GameHost.CreateHeadless(new HostOptions { ContentRoot = TestPaths.Content, DataFolder = data, InMemoryPrefs = false, StartDateTime = now });
+        host.AddService(new PublisherKitStandIn());
+        host.Kit.DeliverRemoteConfig(remote);
+        before?.Invoke();
+        SceneObject.Instantiate(Content.Load<Template>("Meta/MissionsManager")!);
+        host.Step();
+        return host;
+    }
+
+    private static string Stored => Prefs.GetString(MissionsManager.CURRENT_DAILY_MISSIONS);
+
+    [Fact]
+    public void TheSameDateKeepsTheDayAndALaterDateDrawsAFreshOneAndClearsEverything()
+    {
+        string first;
+        using (var host = Start(Monday))
+        {
+            first = Stored;
+            Assert.Equal(3, MissionsManager.Instance.CurrentDailyMissionInfos.Distinct().Count());
+            Assert.InRange(MissionsManager.NutMissionIndex, 0, 2);
+            MissionsManager.CompletedLevelsInDay = 2;
+            MissionsManager.AligningTimeInDay = 1;
+            for (var place = 0; place < 3; place++)
+                MissionsManager.ClaimPrize(place);
+            MissionsManager.ClaimPrize(MissionsManager.MAIN_PRIZE_INDEX);
+        }
+        using (var host = Start(Monday.AddHours(12)))
+        {
+            Assert.Equal(first, Stored);
+            Assert.Equal((2, 1), (MissionsManager.CompletedLevelsInDay, MissionsManager.AligningTimeInDay));
+            Assert.True(MissionsManager.IsClaimed(MissionsManager.MAIN_PRIZE_INDEX));
+        }
+        using (var host = Start(Monday.AddDays(1)))
+        {
+            Assert.Equal(0, MissionsManager.CompletedLevelsInDay + MissionsManager.AligningTimeInDay);
+            Assert.All([0, 1, 2, MissionsManager.MAIN_PRIZE_INDEX], place => Assert.False(MissionsManager.IsClaimed(place)));
+            Assert.Equal(Monday.AddDays(1).Date, Prefs.GetString(MissionsManager.LAST_DAY).ToDateTime().Date);
+        }
+    }
+
+    [Theory]
+    [InlineData("0;0;1;")]
+    [InlineData("0;x;1;")]
+    [InlineData("0;1;99;")]
+    [InlineData("0;1;")]
+    public void ADamagedStoredDayStartsAFreshOne(string damaged)
+    {
+        using (var host = Start(Monday))
+        {
+            MissionsManager.CompletedLevelsInDay = 4;
+            Prefs.SetString(MissionsManager.CURRENT_DAILY_MISSIONS, damaged);
+        }
+        using (var host = Start(Monday))
+        {
+            Assert.Equal(3, MissionsManager.Instance.CurrentDailyMissionInfos.Distinct().Count());
+            Assert.NotEqual(damaged, Stored);
+            Assert.Equal(0, MissionsManager.CompletedLevelsInDay);
+        }
+    }
+
+    [Fact]
+    public void ADamagedLastDayStartsAFreshDay()
+    {
+        using var host = Start(Monday, before: () => Prefs.SetString(MissionsManager.LAST_DAY, "not a date"));
+        Assert.Equal(3, MissionsManager.Instance.CurrentDailyMissionInfos.Count);
+        Assert.Equal(Monday.Date, Prefs.GetString(MissionsManager.LAST_DAY).ToDateTime().Date);
+    }
+
+    [Fact]
+    public void CountersMoveOnlyWhileActiveAndThreeDentsAddThree()
+    {
+        using (var host = Start(Monday, """{ "is_mission_enabled": 0 }"""))
+        {
+            Assert.Empty(MissionsManager.Instance.CurrentDailyMissionInfos);
+            Assert.Equal(0f, MissionsManager.Instance.GetFillAmountByMechanic(UpgradeMechanic.Aligning, DifficultyLevel.Easy));
+        }
+        using (var host = Start(Monday))
+        {
+            var manager = MissionsManager.Instance;
+            var aligning = manager.dailyMissionInfos.FindIndex(info => info.upgradeMechanic == UpgradeMechanic.Aligning);
+            Prefs.SetString(MissionsManager.CURRENT_DAILY_MISSIONS, $"{aligning};{(aligning + 1) % 7};{(aligning + 2) % 7};");
+            SceneObject.Destroy(manager.SceneObject);
+            host.Step();
+            SceneObject.Instantiate(Content.Load<Template>("Meta/MissionsManager")!);
+            host.Step();
+            manager = MissionsManager.Instance;
+            Assert.Equal(UpgradeMechanic.Aligning, manager.CurrentDailyMissionInfos[0].upgradeMechanic);
+            var target = manager.CurrentDailyMissionInfos[0].GetAmount(DifficultyLevel.Easy);
+            Assert.False(manager.CanClaimAnyPrize());
+
+            // A car of three dents: two single dents, then the last one with the whole car.
+            Raise<Action<int>>("onComplete", h => h(0));
+            Raise<Action<int>>("onComplete", h => h(1));
+            Raise<Action>("onCompleteAll", h => h());
+
+            Assert.Equal(3, MissionsManager.AligningTimeInDay);
+            Assert.Equal(3f / target, manager.GetFillAmountByMechanic(UpgradeMechanic.Aligning, DifficultyLevel.Easy));
+            Assert.Equal(target <= 3, manager.CanClaimAnyPrize());
+            MissionsManager.ClaimPrize(0);
+            Assert.False(manager.CanClaimAnyPrize());
+        }
+    }
+
+    private static void Raise<T>(string field, Action<T> invoke) where T : Delegate
+    {
+        var source = (HostEvent<T>)typeof(AligningMechanicController)
+            .GetField(field, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
+        if (source.Handlers is { } handlers)
+            invoke(handlers);
+    }
+
+    [Theory]
+    [InlineData("10;20;30", 100, 500)]
+    [InlineData("10;20;30;40", 10, 40)]
+    [InlineData("10;x;30;40", 10, 40)]
+    public void ARemotePrizeListNeedsFourPieces(string prizes, int easy, int main)
+    {
+        using var host = Start(Monday, $$"""{ "is_mission_enabled": 1, "day_number_to_unlock_mission_button": 0, "daily_missions_prizes_amount": "{{prizes}}" }""");
+        Assert.Equal((easy, main), (MissionsManager.Instance.EasyPriceAmount, MissionsManager.Instance.MainPriceAmount));
+    }
+}
