@@ -1,17 +1,10 @@
-using Restomod.Engine.Tweening;
-using Restomod.Engine.Ui;
-
 namespace Restomod;
 
 /// <summary>The wheel-rotation panel: a slider from the middle and a Next that works once.</summary>
-public sealed class WheelRotateUiController : BaseMechanicUiController
+public sealed class WheelRotateUiController : SliderMechanicUiController
 {
     private static readonly HostEvent<Action<float>> onValueChanged = new();
     private static readonly HostEvent<Action> onNextButtonClicked = new();
-
-    public List<BaseAnimation> showHideAnimations = [];
-    public Slider? slider;
-    public Button? nextButton;
 
     public static event Action<float>? OnValueChanged
     {
@@ -25,31 +18,9 @@ public sealed class WheelRotateUiController : BaseMechanicUiController
         remove => onNextButtonClicked.Remove(value);
     }
 
-    public override void Setup(ChooseButtonUIController chooseButtonUiController, ChunkInfo chunkInfo, Car car)
-    {
-        // Set before listening, so the panel's own set-up raises no change.
-        if (slider is not null)
-            slider.Value = 0.5f;
-        slider?.ValueChanged.AddListener(Slider_OnValueChanged);
-        nextButton?.Clicked.AddListener(NextButton_OnClick);
-    }
+    protected override float? StartValue(Car car) => 0.5f;
 
-    public override void Show() => showHideAnimations.Show();
+    protected override void RaiseValueChanged(float value) => onValueChanged.Handlers?.Invoke(value);
 
-    public override void Hide()
-    {
-        var time = showHideAnimations.Hide();
-        if (nextButton is not null)
-            nextButton.Interactable = false;
-        Tweens.Sequence().AppendInterval(time).AppendCallback(base.Hide).SetOwner(this);
-    }
-
-    private static void Slider_OnValueChanged(float value) => onValueChanged.Handlers?.Invoke(value);
-
-    private void NextButton_OnClick()
-    {
-        if (nextButton is not null)
-            nextButton.Interactable = false;
-        onNextButtonClicked.Handlers?.Invoke();
-    }
+    protected override void RaiseNext() => onNextButtonClicked.Handlers?.Invoke();
 }

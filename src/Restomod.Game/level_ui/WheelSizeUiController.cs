@@ -1,17 +1,10 @@
-using Restomod.Engine.Tweening;
-using Restomod.Engine.Ui;
-
 namespace Restomod;
 
 /// <summary>The wheel-size panel: a slider from the car's present wheel size and a Next that works once.</summary>
-public sealed class WheelSizeUiController : BaseMechanicUiController
+public sealed class WheelSizeUiController : SliderMechanicUiController
 {
     private static readonly HostEvent<Action<float>> onValueChanged = new();
     private static readonly HostEvent<Action> onNextButtonClicked = new();
-
-    public List<BaseAnimation> showHideAnimations = [];
-    public Slider? slider;
-    public Button? nextButton;
 
     public static event Action<float>? OnValueChanged
     {
@@ -25,33 +18,17 @@ public sealed class WheelSizeUiController : BaseMechanicUiController
         remove => onNextButtonClicked.Remove(value);
     }
 
-    public override void Setup(ChooseButtonUIController chooseButtonUiController, ChunkInfo chunkInfo, Car car)
+    protected override float? StartValue(Car car)
     {
         ArgumentNullException.ThrowIfNull(car);
-        // Set before listening, so the panel's own set-up raises no change.
-        if (slider is not null && car.CarWheelSizeSettings is { } settings)
-            slider.Value = settings.TransmissionFactor;
-        slider?.ValueChanged.AddListener(Slider_OnValueChanged);
-        nextButton?.Clicked.AddListener(NextButton_OnClick);
+        return car.CarWheelSizeSettings?.TransmissionFactor;
     }
 
-    public override void Show() => showHideAnimations.Show();
+    protected override void RaiseValueChanged(float value) => onValueChanged.Handlers?.Invoke(value);
 
-    public override void Hide()
-    {
-        var time = showHideAnimations.Hide();
-        if (nextButton is not null)
-            nextButton.Interactable = false;
-        Tweens.Sequence().AppendInterval(time).AppendCallback(base.Hide).SetOwner(this);
-    }
-
-    private static void Slider_OnValueChanged(float value) => onValueChanged.Handlers?.Invoke(value);
-
-    private void NextButton_OnClick()
+    protected override void RaiseNext()
     {
         TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.WHEEL_SIZE_CHOSEN, false);
-        if (nextButton is not null)
-            nextButton.Interactable = false;
         onNextButtonClicked.Handlers?.Invoke();
     }
 }
