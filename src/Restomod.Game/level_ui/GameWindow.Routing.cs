@@ -11,6 +11,7 @@ public sealed partial class GameWindow
         WheelRotateUiController.OnNextButtonClicked += WheelRotateUiController_OnNextButtonClicked;
         SpoilerUiController.OnBack += SpoilerUiController_OnBack;
         GlassMechanicController.OnAllGlassesBroken += GlassMechanicController_OnAllGlassesBroken;
+        ChooseButtonUIController.OnNewItemSelected += ChooseButtonUIController_OnNewItemSelected;
         if (purposeUiController is not null)
             purposeUiController.OnButtonClicked += HidePurposeOffer;
     }
@@ -21,6 +22,7 @@ public sealed partial class GameWindow
         WheelRotateUiController.OnNextButtonClicked -= WheelRotateUiController_OnNextButtonClicked;
         SpoilerUiController.OnBack -= SpoilerUiController_OnBack;
         GlassMechanicController.OnAllGlassesBroken -= GlassMechanicController_OnAllGlassesBroken;
+        ChooseButtonUIController.OnNewItemSelected -= ChooseButtonUIController_OnNewItemSelected;
         if (purposeUiController is not null)
             purposeUiController.OnButtonClicked -= HidePurposeOffer;
     }
@@ -59,6 +61,7 @@ public sealed partial class GameWindow
             case UpgradeMechanic.SpoilerChoose:
                 adsSpoilerShopItem = ChooseAdsItem(ItemType.Spoiler, mechanic, level);
                 chooseButtonUiController?.TryShow(mechanic, Shop.GetOpenedItemsByType(ItemType.Spoiler), false, adsSpoilerShopItem, true);
+                chooseButtonUiController?.HideCloseButton(true);
                 currentCar?.ChangeAdsElement(adsSpoilerShopItem, ItemType.Spoiler, AbTestController.AdsChooseItemButtonIndex);
                 break;
             case UpgradeMechanic.Glass:
