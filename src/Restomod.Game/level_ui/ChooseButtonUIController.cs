@@ -141,8 +141,12 @@ public sealed partial class ChooseButtonUIController : Behaviour
         DestroyPreviews();
         SetAdsSlot(adsShopItem, isAdsAvailable);
         Tweens.Kill(waveAnimationId);
+        // A close button hidden by a showing that closes as Done must come back for one that closes as Close, or
+        // that panel could not be left without choosing.
         if (isCloseAsDoneButton)
             HideCloseButton(true);
+        else
+            ShowCloseAllAllItemsButton();
         SetCloseButtonText();
         EnableButtonImage();
         allContentButton?.SceneObject.SetActive(true);

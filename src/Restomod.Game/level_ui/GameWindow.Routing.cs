@@ -61,7 +61,6 @@ public sealed partial class GameWindow
             case UpgradeMechanic.SpoilerChoose:
                 adsSpoilerShopItem = ChooseAdsItem(ItemType.Spoiler, mechanic, level);
                 chooseButtonUiController?.TryShow(mechanic, Shop.GetOpenedItemsByType(ItemType.Spoiler), false, adsSpoilerShopItem, true);
-                chooseButtonUiController?.HideCloseButton(true);
                 currentCar?.ChangeAdsElement(adsSpoilerShopItem, ItemType.Spoiler, AbTestController.AdsChooseItemButtonIndex);
                 break;
             case UpgradeMechanic.Glass:
