@@ -1,0 +1,67 @@
+using BenchmarkDotNet.Attributes;
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Rendering;
+using Restomod.Engine.Ui;
+
+namespace Restomod.Benchmarks.Game;
+
+/// <summary>
+/// The shipped in-level screen with its choice bar: opening the all-items panel with 13 wheel cells (icons, no
+/// previews), and a frame with the bar shown, its wave running and a progress report every tenth frame.
+/// </summary>
+[MemoryDiagnoser]
+public class ChoiceBarBenchmarks
+{
+    private const int Cells = 13;
+
+    private GameHost host = null!;
+    private GameWindow window = null!;
+    private ChooseButtonUIController bar = null!;
+    private List<ShopItem> wheels = [];
+    private int frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = GameHost.CreateHeadless();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        window = SceneObject.Instantiate(Content.Load<Template>("Windows/GameScreen")!, canvas.Transform).GetComponent<GameWindow>()!;
+        host.Step(2);
+        bar = window.chooseButtonUiController!;
+        bar.delayBetweenWave = 0.05f;
+        var icon = Content.Load<Sprite>("Ui/Sprites/Available");
+        for (var i = 0; i < Cells; i++)
+            wheels.Add(new ShopItem { name = "Wheel" + i, itemType = ItemType.Wheel, rareType = i % 3 == 0 ? RareType.Rare : RareType.Common, icon = icon });
+        bar.Show(wheels, true, true, true, true, true, null, true);
+        host.RunFor(1.0);
+        if (!bar.IsShow || !bar.IsWaveRunning)
+            throw new InvalidOperationException("the bar is not shown with its wave");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [IterationCleanup(Target = nameof(OpenAllItemsPanel))]
+    public void ClosePanel()
+    {
+        bar.ClearExistedButtons();
+        host.Step();
+    }
+
+    [Benchmark]
+    public int OpenAllItemsPanel()
+    {
+        bar.AllContentButton_OnClick();
+        return bar.ExistedButtons.Count;
+    }
+
+    [Benchmark]
+    public void InLevelFrameWithWaveAndProgress()
+    {
+        if (++frame % 10 == 0)
+            window.PaintManager_OnPainting(frame % 1000 / 1000f);
+        host.Step();
+    }
+}
