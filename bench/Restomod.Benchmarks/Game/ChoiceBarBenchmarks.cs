@@ -8,7 +8,8 @@ namespace Restomod.Benchmarks.Game;
 
 /// <summary>
 /// The shipped in-level screen with its choice bar: opening the all-items panel with 13 wheel cells (icons, no
-/// previews), and a frame with the bar shown, its wave running and a progress report every tenth frame.
+/// previews), a frame with the bar shown, its wave running and a progress report every tenth frame, and a frame of
+/// the shown bar that starts no tween (no wave, no report), which should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class ChoiceBarBenchmarks
@@ -21,8 +22,13 @@ public class ChoiceBarBenchmarks
     private List<ShopItem> wheels = [];
     private int frame;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Targets = [nameof(OpenAllItemsPanel), nameof(InLevelFrameWithWaveAndProgress)])]
+    public void Setup() => Prepare(isWave: true);
+
+    [GlobalSetup(Target = nameof(InLevelFrameStartingNoTween))]
+    public void SetupQuiet() => Prepare(isWave: false);
+
+    private void Prepare(bool isWave)
     {
         host = GameHost.CreateHeadless();
         var canvas = new SceneObject("Canvas");
@@ -34,10 +40,10 @@ public class ChoiceBarBenchmarks
         var icon = Content.Load<Sprite>("Ui/Sprites/Available");
         for (var i = 0; i < Cells; i++)
             wheels.Add(new ShopItem { name = "Wheel" + i, itemType = ItemType.Wheel, rareType = i % 3 == 0 ? RareType.Rare : RareType.Common, icon = icon });
-        bar.Show(wheels, true, true, true, true, true, null, true);
+        bar.Show(wheels, true, true, isWave, true, isWave, null, true);
         host.RunFor(1.0);
-        if (!bar.IsShow || !bar.IsWaveRunning)
-            throw new InvalidOperationException("the bar is not shown with its wave");
+        if (!bar.IsShow || bar.IsWaveRunning != isWave)
+            throw new InvalidOperationException("the bar is not shown as asked");
     }
 
     [GlobalCleanup]
@@ -64,4 +70,7 @@ public class ChoiceBarBenchmarks
             window.PaintManager_OnPainting(frame % 1000 / 1000f);
         host.Step();
     }
+
+    [Benchmark]
+    public void InLevelFrameStartingNoTween() => host.Step();
 }
