@@ -43,6 +43,9 @@ public sealed class PrizeElement : Behaviour
 
     public bool IsForAds => isForAds;
 
+    /// <summary>The chest's advertisement is playing; it opens when it has been watched.</summary>
+    public bool IsAdsPlaying => isAdsPlaying;
+
     /// <summary>The prize this chest shows, once it has opened.</summary>
     public ChestPrize? Prize { get; private set; }
 
