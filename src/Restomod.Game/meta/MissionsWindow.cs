@@ -46,8 +46,10 @@ public sealed class MissionsWindow : BaseWindow
             mainMissionElements.OnClaimed += MissionElement_OnClaimed;
         Recount();
         currentTimeToEnd = App.Now.Date.AddDays(1) - App.Now;
-        StartRoutine(Countdown());
     }
+
+    // Routines run from the first frame on.
+    protected override void OnFirstFrame() => StartRoutine(Countdown());
 
     protected override void OnDestroyed()
     {

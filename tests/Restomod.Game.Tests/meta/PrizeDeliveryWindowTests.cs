@@ -16,12 +16,12 @@ public sealed class PrizeDeliveryWindowTests
     [InlineData(NoNuts)]
     public void TheMainPrizeIsAlwaysThirdAndTheFirstTwoNeverShareAnItemOrNuts(string? remote)
     {
-        using var scene = ChestScene.Start(remote);
+        using var scene = RewardWindowScene.Start(remote);
         var kinds = new HashSet<ChestPrizeType>();
         for (var seed = 1; seed <= 40; seed++)
         {
             Rand.Reseed(seed);
-            var window = ChestScene.Create();
+            var window = RewardWindowScene.Create();
             var prizes = window.ChestPrizes.ToList();
             SceneObject.DestroyNow(window.SceneObject);
 
@@ -53,7 +53,7 @@ public sealed class PrizeDeliveryWindowTests
     public void CoinPrizesAreTheMinimumPlusWholeSteps(string range, int[] possible)
     {
         var parts = range.Split(';').Select(int.Parse).ToArray();
-        using var scene = ChestScene.Start("""{ "prize_weights": "0;1;0|0;1;0" }""");
+        using var scene = RewardWindowScene.Start("""{ "prize_weights": "0;1;0|0;1;0" }""");
         var seen = new HashSet<int>();
         for (var seed = 1; seed <= 40; seed++)
         {
@@ -88,8 +88,8 @@ public sealed class PrizeDeliveryWindowTests
         CultureInfo.CurrentCulture = commaDecimal;
         try
         {
-            using var scene = ChestScene.Start($$"""{ "chest_prize_amount": "{{amounts}}" }""");
-            var window = ChestScene.Create();
+            using var scene = RewardWindowScene.Start($$"""{ "chest_prize_amount": "{{amounts}}" }""");
+            var window = RewardWindowScene.Create();
             Assert.Equal((coinMin, coinMax), (window.standardPrizeMinMaxValue.minValue, window.standardPrizeMinMaxValue.maxValue));
             Assert.Equal(main, window.mainPrizeAmount);
             Assert.Equal((nutMin, nutMax), (window.standardNutsMinMaxAmount.minValue, window.standardNutsMinMaxAmount.maxValue));
@@ -105,8 +105,8 @@ public sealed class PrizeDeliveryWindowTests
     [InlineData("400;450;900;5;6", 400f, 450f)]
     public void TheCreativeChestsTakeTheSuperRangesUnlessTheRemoteGivesItsOwn(string super, float coinMin, float coinMax)
     {
-        using var scene = ChestScene.Start($$"""{ "chest_prize_amount": "10;20;30;1;2", "super_chest_prize_amount": "{{super}}" }""");
-        var window = ChestScene.Create(WindowType.CreativePrizeDeliveryPopup);
+        using var scene = RewardWindowScene.Start($$"""{ "chest_prize_amount": "10;20;30;1;2", "super_chest_prize_amount": "{{super}}" }""");
+        var window = RewardWindowScene.Create(WindowType.CreativePrizeDeliveryPopup);
         Assert.Equal((coinMin, coinMax), (window.standardPrizeMinMaxValue.minValue, window.standardPrizeMinMaxValue.maxValue));
         Assert.All(window.ChestPrizes.Where(p => p.chestPrizeType == ChestPrizeType.Money && !p.isMainPrize),
             p => Assert.InRange(p.prizeAmount, coinMin, coinMax));
@@ -115,10 +115,10 @@ public sealed class PrizeDeliveryWindowTests
     [Fact]
     public void WithNothingLeftToWinEveryPrizeIsCoinsOrNutsAndTheMainPrizeIsItsCoins()
     {
-        using var scene = ChestScene.Start();
+        using var scene = RewardWindowScene.Start();
         foreach (var item in Shop.AllItems)
             Prefs.SetInt(item.SaveItemKey, 0);
-        var window = ChestScene.Create();
+        var window = RewardWindowScene.Create();
         Assert.Equal((ChestPrizeType.Money, 500), (window.MainChestPrize!.chestPrizeType, window.MainChestPrize.prizeAmount));
         Assert.DoesNotContain(window.ChestPrizes, p => p.chestPrizeType == ChestPrizeType.ShopItem);
     }
@@ -126,7 +126,7 @@ public sealed class PrizeDeliveryWindowTests
     [Fact]
     public void AFirstChestDrawingTheMainPrizesItemGrantsItAndTheThirdChestGrantsNothingMore()
     {
-        using var scene = ChestScene.Start("""{ "prize_weights": "1;0;0|0;1;0", "is_creative_mode_enabled": 0 }""");
+        using var scene = RewardWindowScene.Start("""{ "prize_weights": "1;0;0|0;1;0", "is_creative_mode_enabled": 0 }""");
         var last = Shop.AllItems.First(i => i.BuyType == BuyType.Usual && i.RareType == RareType.Common && !i.IsItemAvailable);
         foreach (var item in Shop.AllItems.Where(i => i != last))
             Prefs.SetInt(item.SaveItemKey, 0);
@@ -147,7 +147,7 @@ public sealed class PrizeDeliveryWindowTests
     [InlineData(AdOutcome.Fail)]
     public void TheFirstChestIsFreeTheOthersCostAnAdvertisementEachAndTheLastOpenedGivesTheMainPrize(AdOutcome ads)
     {
-        using var scene = ChestScene.Start("""{ "is_creative_mode_enabled": 0 }""", ads);
+        using var scene = RewardWindowScene.Start("""{ "is_creative_mode_enabled": 0 }""", ads);
         var window = scene.Show();
         var main = window.MainChestPrize!;
         var chests = window.prizeElements;
@@ -196,7 +196,7 @@ public sealed class PrizeDeliveryWindowTests
     }
 
     // An item's unlock pop-up covers the screen until it is claimed.
-    private static void ClearPopups(ChestScene scene)
+    private static void ClearPopups(RewardWindowScene scene)
     {
         foreach (var popup in SceneObject.FindObjectsOfType<ShopItemUnlockPopup>())
         {

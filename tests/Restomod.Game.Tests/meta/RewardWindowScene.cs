@@ -5,18 +5,18 @@ using Restomod.PublisherKit;
 
 namespace Restomod.Tests;
 
-/// <summary>A started publisher kit, the shop and a window manager on a canvas, for the prize chests.</summary>
-internal sealed class ChestScene : IDisposable
+/// <summary>A started publisher kit, the shop and a window manager on a canvas, for the prize chests and the missions.</summary>
+internal sealed class RewardWindowScene : IDisposable
 {
-    private ChestScene(GameHost host) => Host = host;
+    private RewardWindowScene(GameHost host) => Host = host;
 
     public GameHost Host { get; }
 
     public int Closes { get; private set; }
 
-    public static ChestScene Start(string? remoteConfig = null, AdOutcome ads = AdOutcome.Fill)
+    public static RewardWindowScene Start(string? remoteConfig = null, AdOutcome ads = AdOutcome.Fill, DateTime? now = null)
     {
-        var host = MetaHost.Create(remoteConfig);
+        var host = MetaHost.Create(remoteConfig, startDateTime: now);
         host.Kit.Ads.Default = ads;
         DorvKitApp.init(new DorvKitBuildSettings());
         host.RunUntilOrFail("the publisher kit to initialise", () => host.Kit.IsInitialized, maxSeconds: 5);
@@ -29,7 +29,7 @@ internal sealed class ChestScene : IDisposable
         canvas.AddComponent<Canvas>();
         new SceneObject("EventSystem").AddComponent<EventDispatcher>();
         WindowManager.Instance.windowTransform = canvas.Transform;
-        var scene = new ChestScene(host);
+        var scene = new RewardWindowScene(host);
         PrizeDeliveryWindow.OnClose += scene.Closed;
         return scene;
     }
