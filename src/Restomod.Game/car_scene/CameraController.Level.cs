@@ -19,6 +19,7 @@ public sealed partial class CameraController
         WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
         PaintingUiController.OnChooseColorButtonPressed += PaintingUiController_OnChooseColorButtonPressed;
         GameWindow.OnColorChoose += GameWindow_OnColorChoose;
+        ObjectPlaceMechanicController.OnPlaced += ObjectPlaceMechanicController_OnPlaced;
         SubscribeGarage();
     }
 
@@ -35,6 +36,7 @@ public sealed partial class CameraController
         WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
         PaintingUiController.OnChooseColorButtonPressed -= PaintingUiController_OnChooseColorButtonPressed;
         GameWindow.OnColorChoose -= GameWindow_OnColorChoose;
+        ObjectPlaceMechanicController.OnPlaced -= ObjectPlaceMechanicController_OnPlaced;
         UnsubscribeGarage();
     }
 
