@@ -134,7 +134,7 @@ public sealed class ObjectPlaceUiController : BaseMechanicUiController
     }
 
     private static string HeaderText() =>
-        (LevelManager.Instance.CurrentLevel as Level)?.CurrentChunk is RareChunk rare && rare.CarObjectPlaceText.Length > 0
+        LevelManager.HasInstance && (LevelManager.Instance.CurrentLevel as Level)?.CurrentChunk is RareChunk rare && rare.CarObjectPlaceText.Length > 0
             ? DorvKitController.GetLocalizedString(rare.CarObjectPlaceText)
             : "";
 

@@ -58,7 +58,7 @@ public sealed class ObjectPlaceMechanicController : Behaviour
     }
 
     /// <summary>Takes the level's current car and starts at its first group.</summary>
-    public void Prepare() => Prepare((LevelManager.Instance.CurrentLevel as Level)?.CurrentCar);
+    public void Prepare() => Prepare(LevelManager.HasInstance ? (LevelManager.Instance.CurrentLevel as Level)?.CurrentCar : null);
 
     internal void Prepare(Car? currentCar)
     {
