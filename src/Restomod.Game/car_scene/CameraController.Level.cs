@@ -20,6 +20,7 @@ public sealed partial class CameraController
         PaintingUiController.OnChooseColorButtonPressed += PaintingUiController_OnChooseColorButtonPressed;
         GameWindow.OnColorChoose += GameWindow_OnColorChoose;
         ObjectPlaceMechanicController.OnPlaced += ObjectPlaceMechanicController_OnPlaced;
+        ChooseButtonUIController.OnAllItemsButtonClicked += ChooseButtonUIController_OnAllItemsButtonClicked;
         SubscribeGarage();
     }
 
@@ -37,6 +38,7 @@ public sealed partial class CameraController
         PaintingUiController.OnChooseColorButtonPressed -= PaintingUiController_OnChooseColorButtonPressed;
         GameWindow.OnColorChoose -= GameWindow_OnColorChoose;
         ObjectPlaceMechanicController.OnPlaced -= ObjectPlaceMechanicController_OnPlaced;
+        ChooseButtonUIController.OnAllItemsButtonClicked -= ChooseButtonUIController_OnAllItemsButtonClicked;
         UnsubscribeGarage();
     }
 
