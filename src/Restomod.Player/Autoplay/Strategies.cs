@@ -35,6 +35,7 @@ internal static class Strategies
             new StickerMechanicStrategy(),
             new GlassMechanicStrategy(),
             new AligningMechanicStrategy(),
+            new ObjectPlaceStrategy(),
             new PumpMechanicStrategy(),
             new SliderMechanicStrategy(UpgradeMechanic.WheelSize),
             new SliderMechanicStrategy(UpgradeMechanic.WheelRotation),
