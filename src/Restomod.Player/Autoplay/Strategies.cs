@@ -11,6 +11,8 @@ internal static class Strategies
         new WinWindowStrategy(),
         new NewUnlockWindowStrategy(),
         new TipsWindowStrategy(),
+        new PrizeDeliveryWindowStrategy(),
+        new MissionsWindowStrategy(),
         new EndLevelWindowStrategy(),
         new ReviveWindowStrategy(),
         new GarageStrategy(),
