@@ -33,6 +33,7 @@ internal static class Strategies
             new StickerMechanicStrategy(),
             new GlassMechanicStrategy(),
             new AligningMechanicStrategy(),
+            new DrawIconStrategy(),
         ];
         return all.ToDictionary(strategy => strategy.Mechanic);
     }
