@@ -19,6 +19,7 @@ public sealed partial class CameraController
         WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
         PaintingUiController.OnChooseColorButtonPressed += PaintingUiController_OnChooseColorButtonPressed;
         GameWindow.OnColorChoose += GameWindow_OnColorChoose;
+        ChooseButtonUIController.OnAllItemsButtonClicked += ChooseButtonUIController_OnAllItemsButtonClicked;
         SubscribeGarage();
     }
 
@@ -35,6 +36,7 @@ public sealed partial class CameraController
         WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
         PaintingUiController.OnChooseColorButtonPressed -= PaintingUiController_OnChooseColorButtonPressed;
         GameWindow.OnColorChoose -= GameWindow_OnColorChoose;
+        ChooseButtonUIController.OnAllItemsButtonClicked -= ChooseButtonUIController_OnAllItemsButtonClicked;
         UnsubscribeGarage();
     }
 

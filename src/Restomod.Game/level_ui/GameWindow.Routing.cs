@@ -12,6 +12,7 @@ public sealed partial class GameWindow
         SpoilerUiController.OnBack += SpoilerUiController_OnBack;
         GlassMechanicController.OnAllGlassesBroken += GlassMechanicController_OnAllGlassesBroken;
         DrawIconUiController.OnButtonClicked += DrawIconUiController_OnButtonClicked;
+        ChooseButtonUIController.OnNewItemSelected += ChooseButtonUIController_OnNewItemSelected;
         if (purposeUiController is not null)
             purposeUiController.OnButtonClicked += HidePurposeOffer;
     }
@@ -23,6 +24,7 @@ public sealed partial class GameWindow
         SpoilerUiController.OnBack -= SpoilerUiController_OnBack;
         GlassMechanicController.OnAllGlassesBroken -= GlassMechanicController_OnAllGlassesBroken;
         DrawIconUiController.OnButtonClicked -= DrawIconUiController_OnButtonClicked;
+        ChooseButtonUIController.OnNewItemSelected -= ChooseButtonUIController_OnNewItemSelected;
         if (purposeUiController is not null)
             purposeUiController.OnButtonClicked -= HidePurposeOffer;
     }

@@ -34,6 +34,10 @@ internal static class Strategies
             new GlassMechanicStrategy(),
             new AligningMechanicStrategy(),
             new DrawIconStrategy(),
+            new PumpMechanicStrategy(),
+            new SliderMechanicStrategy(UpgradeMechanic.WheelSize),
+            new SliderMechanicStrategy(UpgradeMechanic.WheelRotation),
+            new SpoilerMechanicStrategy(),
         ];
         return all.ToDictionary(strategy => strategy.Mechanic);
     }
