@@ -42,6 +42,9 @@ internal sealed class LevelLife : IDisposable
 
     public void Dispose() => narrator.Dispose();
 
+    /// <summary>Levels over for the player so far.</summary>
+    public int LevelsFinished => narrator.LevelsFinished;
+
     /// <summary>Plays until <c>levels</c> levels are over, the last one's claim landed; otherwise returns what the game waits for.</summary>
     public string? Play()
     {

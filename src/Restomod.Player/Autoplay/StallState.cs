@@ -19,7 +19,10 @@ internal static class StallState
             owners.Count == 0 ? "input free" : $"input locked by {string.Join(", ", owners)}",
             windows.Count == 0 ? "no window open" : $"windows open: {string.Join(", ", windows)}",
             popups.Count == 0 ? "no pop-up" : string.Join(", ", popups),
-            mechanic is { } m ? $"mechanic {m} in progress" : "no mechanic in progress");
+            mechanic is { } m ? $"mechanic {m} in progress" : "no mechanic in progress",
+            LevelManager.HasInstance && (LevelManager.Instance.CurrentLevel as Level)?.CurrentCar is { } car
+                ? FormattableString.Invariant($"car {car.Name} at {car.Transform.Position}")
+                : "no car");
     }
 
     private static string Name(object owner) => owner switch
