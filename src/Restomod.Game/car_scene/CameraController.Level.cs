@@ -20,6 +20,7 @@ public sealed partial class CameraController
         PaintingUiController.OnChooseColorButtonPressed += PaintingUiController_OnChooseColorButtonPressed;
         GameWindow.OnColorChoose += GameWindow_OnColorChoose;
         SubscribeGarage();
+        SubscribeCreative();
     }
 
     private void Unsubscribe()
@@ -36,6 +37,7 @@ public sealed partial class CameraController
         PaintingUiController.OnChooseColorButtonPressed -= PaintingUiController_OnChooseColorButtonPressed;
         GameWindow.OnColorChoose -= GameWindow_OnColorChoose;
         UnsubscribeGarage();
+        UnsubscribeCreative();
     }
 
     internal void Level_OnChangeMechanic(UpgradeMechanic mechanic)
@@ -100,7 +102,9 @@ public sealed partial class CameraController
     {
         isInGarage = false;
         StopAcceleration();
-        SetUpCamera(startGameCameraSettings, true, StartAcceleration, nameof(startGameCameraSettings));
+        // The return from creative mode behind the screen transition brings the camera back itself.
+        if (!isCloseButtonAnimationActive)
+            SetUpCamera(startGameCameraSettings, true, StartAcceleration, nameof(startGameCameraSettings));
     }
 
     /// <summary>

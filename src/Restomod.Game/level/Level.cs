@@ -120,6 +120,7 @@ public sealed partial class Level : BaseLevel
         SubscribeWheelSteps();
         SubscribeGlassSteps();
         SubscribeNext();
+        SubscribeCreative();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
         ReadTips();
     }
@@ -134,6 +135,7 @@ public sealed partial class Level : BaseLevel
         UnsubscribeWheelSteps();
         UnsubscribeGlassSteps();
         UnsubscribeNext();
+        UnsubscribeCreative();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
         ChosenObjectController.Destroy(currentCar);

@@ -79,6 +79,7 @@ public sealed partial class GameWindow
                 CreateNewMechanicController(mechanic);
                 break;
         }
+        ShowCreativeControls();
     }
 
     /// <summary>The glass step's bar comes once every glass is broken.</summary>
@@ -89,6 +90,7 @@ public sealed partial class GameWindow
     {
         if (chooseButtonUiController is not { } bar)
             return;
+        HideCreativeControls();
         switch (currentUpgradeMechanic)
         {
             case UpgradeMechanic.Paint:
@@ -118,6 +120,7 @@ public sealed partial class GameWindow
 
     private void ChooseButtonUIController_OnNewItemSelected(ShopItem item)
     {
+        HideCreativeControls();
         if (currentUpgradeMechanic == UpgradeMechanic.SpoilerChoose)
             SpoilerSelected();
         onItemFromShopSelected.Handlers?.Invoke(item);

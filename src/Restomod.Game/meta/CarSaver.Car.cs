@@ -22,6 +22,8 @@ public static partial class CarSaver
         }
         if (car.ChosenWheel is { } wheel)
             info.wheelItemName = wheel.name;
+        if (car.CarGlassSettings is { } glass)
+            info.glassColor = glass.GlassColor;
         if (car.CarWheelSizeSettings is { } sizeSettings)
             info.wheelSizeCoefficient = sizeSettings.CurrentWheelFactor;
         if (car.CarRotateWheelsSettings is { } rotateSettings)
@@ -48,6 +50,9 @@ public static partial class CarSaver
             LoadTexture(surface, info.carTextureData, place);
         MountItems(car, info);
         ApplyWheelShape(car, info);
+        // A record from before the glass was kept has no colour: the car keeps its own glass.
+        if (info.glassColor.A > 0f)
+            car.CarGlassSettings?.SetGlassColor(info.glassColor);
     }
 
     private static PaintSurface? PaintSurfaceOf(Car car) =>

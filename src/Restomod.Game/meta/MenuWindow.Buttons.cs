@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using Restomod.Engine;
+using Restomod.Engine.Tweening;
 
 namespace Restomod;
 
@@ -44,6 +45,34 @@ public sealed partial class MenuWindow
         }
     }
 
+    /// <summary>Opens creative mode, once its day has come and it is switched on.</summary>
+    public void CreativeButtonPressed()
+    {
+        if (!CreativeModeManger.IsCreativeModeActive)
+            return;
+        OpenChildWindow(WindowType.CreativeScreen, () =>
+        {
+            HideDorvPromo();
+            DorvKitController.ShowBanner();
+            onCreativeButtonPressed.Handlers?.Invoke();
+        });
+    }
+
+    // Behind the screen transition the menu comes back once the screen is covered.
+    private void CreativeModeWindow_OnCloseButtonClicked(bool isWithTransition)
+    {
+        DorvKitController.HideBanner();
+        if (!isWithTransition)
+        {
+            WindowManager.Instance.ShowHiddenWindow(WindowType.MenuScreen);
+            return;
+        }
+        Tweens.Sequence()
+            .AppendInterval(0.9f)
+            .AppendCallback(() => WindowManager.Instance.ShowHiddenWindow(WindowType.MenuScreen))
+            .SetOwner(this);
+    }
+
     private void ToolsWindow_OnCloseButtonClicked()
     {
         WindowManager.Instance.ShowHiddenWindow(WindowType.MenuScreen);
@@ -66,6 +95,9 @@ public sealed partial class MenuWindow
                 break;
             case MenuButtonType.Tools:
                 ToolsButtonPressed();
+                break;
+            case MenuButtonType.Collection:
+                CreativeButtonPressed();
                 break;
         }
     }

@@ -1,0 +1,75 @@
+using Restomod.Engine;
+using Restomod.Engine.Storage;
+using Restomod.PublisherKit;
+using Restomod.Tests;
+
+namespace Restomod;
+
+/// <summary>The shipped game on its third day with nuts in hand, driven through creative mode by taps.</summary>
+internal sealed class CreativeScene : IDisposable
+{
+    private readonly SplashHost splash;
+
+    public CreativeScene(int nuts = 100, string? dataFolder = null, AdOutcome ads = AdOutcome.Fill)
+    {
+        splash = new SplashHost(new KitOptions { Ads = new AdPolicy(ads) }, dataFolder);
+        LevelDaysController.LastDayNumber = 2;
+        ProgressManager.LastCompletedLevel = 6;
+        CreativeModeManger.NutCount = nuts;
+        splash.RunToGame();
+        Host.RunUntilOrFail("the menu to accept input", () => !TouchManager.IsInputLocked && MenuOpen, maxSeconds: 15);
+    }
+
+    public GameHost Host => splash.Host;
+
+    public static CreativeModeManger Manager => CreativeModeManger.Instance;
+
+    public static CreativeModeWindow Window => WindowManager.Instance.ActiveWindows.OfType<CreativeModeWindow>().Single(w => w.IsAlive);
+
+    public static GameWindow? InLevel => WindowManager.Instance.ActiveWindows.OfType<GameWindow>().FirstOrDefault(w => w.IsAlive);
+
+    private static bool MenuOpen => WindowManager.Instance.ActiveWindows.Any(w => w.IsAlive && w.WindowType == WindowType.MenuScreen);
+
+    public List<KitReport> Events(string name) => [.. Host.Kit.Reports.Where(r => r.Name == "custom_event" && (string?)r["name"] == name)];
+
+    public void Tap(SceneObject? target, string what)
+    {
+        Assert.True(target is { IsAlive: true, ActiveInHierarchy: true }, $"{what} is not on screen");
+        Settle();
+        Host.Pointer.TapOn(target!);
+        Host.Step(2);
+    }
+
+    public void Settle() => Host.RunUntilOrFail("input to be unlocked", () => !TouchManager.IsInputLocked, maxSeconds: 10);
+
+    public void OpenCreative()
+    {
+        var menu = WindowManager.Instance.ActiveWindows.OfType<MenuWindow>().Single(w => w.IsAlive);
+        Tap(menu.menuButtons.Single(b => b.MenuButtonType == MenuButtonType.Collection).SceneObject, "the collection button");
+        Host.RunUntilOrFail("the creative screen", () => WindowManager.Instance.ActiveWindows.OfType<CreativeModeWindow>().Any(w => w.IsAlive), 5);
+        Settle();
+    }
+
+    /// <summary>Pays with the nut button, takes the first open body and starts the build.</summary>
+    public void BuildFirstBody()
+    {
+        Tap(Window.nutCreateRemakeButton!.SceneObject, "the nut button");
+        var chooser = Window.chooseCarUiController!;
+        Host.RunUntilOrFail("the body chooser", () => chooser.CarUiElements.Count > 0, 5);
+        Tap(chooser.CarUiElements.First(e => e.IsOpen).SceneObject, "the first open body");
+        Tap(chooser.nextButton!.SceneObject, "the chooser's next");
+        Host.RunUntilOrFail("the in-level screen", () => InLevel is not null, 5);
+        Settle();
+    }
+
+    public void FinishAndNextCar()
+    {
+        Tap(InLevel!.finishButton!.SceneObject, "finish");
+        Settle();
+        Tap(InLevel!.nextCreativeButton!.SceneObject, "next car");
+        Host.RunUntilOrFail("the creative screen again", () => InLevel is null && Window.SceneObject.ActiveInHierarchy, 10);
+        Settle();
+    }
+
+    public void Dispose() => splash.Dispose();
+}
