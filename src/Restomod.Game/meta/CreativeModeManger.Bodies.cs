@@ -7,7 +7,7 @@ namespace Restomod;
 /// <summary>Creative mode: here the chunk templates, which car bodies are offered and which of them are open.</summary>
 public sealed partial class CreativeModeManger
 {
-    private void LoadChunks()
+    internal void LoadChunks()
     {
         allChunks = [.. Content.LoadAll<Template>(LEVELS_FOLDER).Where(t => t.GetComponent<Chunk>() is not null)];
         allChunksString = [.. allChunks.Select(ChunkName).Order(StringComparer.Ordinal)];
@@ -77,18 +77,23 @@ public sealed partial class CreativeModeManger
         sortedCarsBodyInfos = [.. result.Where(b => b.IsOpen), .. result.Where(b => !b.IsOpen)];
     }
 
-    /// <summary>A won random or bonus level names its body for the next sort; a pregenerated ordinary level opens by count.</summary>
     private void Level_OnWin()
     {
-        if (!LevelManager.HasInstance || LevelManager.Instance.CurrentLevel is not Level { CurrentChunk: { } chunk } level)
+        if (LevelManager.HasInstance && LevelManager.Instance.CurrentLevel is Level { CurrentChunk: { } chunk } level)
+            OpenBodyByWin(level.IsPregerated && level.ChunkType == ChunkType.Game,
+                chunk is RareChunk { CurrentRareCarInfo: { } rare } ? rare.carPath : chunk.CarPath);
+    }
+
+    /// <summary>
+    /// A won random or bonus level names its car's body for the next sort, unless that body is open already; a
+    /// pregenerated ordinary level opens its body by the level count instead.
+    /// </summary>
+    internal void OpenBodyByWin(bool isPregeneratedGame, string carPath)
+    {
+        if (isPregeneratedGame)
             return;
-        if (level.IsPregerated && level.ChunkType == ChunkType.Game)
-            return;
-        var path = chunk is RareChunk { CurrentRareCarInfo: { } rare } ? rare.carPath : chunk.CarPath;
-        var name = BodyName(path);
-        if (name.Length == 0 || sortedCarsBodyInfos.Any(b => b.IsOpen && b.Name == name))
-            return;
-        if (OpenCarsBody.Split(',').Contains(name))
+        var name = BodyName(carPath);
+        if (name.Length == 0 || sortedCarsBodyInfos.Any(b => b.IsOpen && b.Name == name) || OpenCarsBody.Split(',').Contains(name))
             return;
         OpenCarsBody += name + ",";
     }

@@ -10,12 +10,14 @@ internal sealed class CreativeScene : IDisposable
 {
     private readonly SplashHost splash;
 
+    /// <param name="nuts">The balance to start with; below 0 keeps the stored one.</param>
     public CreativeScene(int nuts = 100, string? dataFolder = null, AdOutcome ads = AdOutcome.Fill)
     {
         splash = new SplashHost(new KitOptions { Ads = new AdPolicy(ads) }, dataFolder);
         LevelDaysController.LastDayNumber = 2;
         ProgressManager.LastCompletedLevel = 6;
-        CreativeModeManger.NutCount = nuts;
+        if (nuts >= 0)
+            CreativeModeManger.NutCount = nuts;
         splash.RunToGame();
         Host.RunUntilOrFail("the menu to accept input", () => !TouchManager.IsInputLocked && MenuOpen, maxSeconds: 15);
     }
