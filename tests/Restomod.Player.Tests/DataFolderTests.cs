@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Restomod.Engine;
 using Restomod.Engine.Storage;
 
@@ -135,11 +136,14 @@ public class DataFolderTests
         using var first = new PlayerRun();
         using var second = new PlayerRun();
 
-        Assert.Equal(ExitCodes.Waiting, first.Run("play", "--data", "{data}", "--date", "2027-03-01T09:00"));
-        Assert.Equal(ExitCodes.Waiting, second.Run("play", "--data", "{data}", "--date", "2027-03-01T09:00"));
+        Assert.Equal(ExitCodes.Success, first.Run("play", "--data", "{data}", "--levels", "2", "--date", "2027-03-01T09:00"));
+        Assert.Equal(ExitCodes.Success, second.Run("play", "--data", "{data}", "--levels", "2", "--date", "2027-03-01T09:00"));
 
         Assert.EndsWith("Local date 2027-03-01 09:00.", first.OutputLines[0], StringComparison.Ordinal);
-        Assert.Equal(first.Output.Replace(first.DataFolder, "DIR", StringComparison.Ordinal), second.Output.Replace(second.DataFolder, "DIR", StringComparison.Ordinal));
+        // Only the wall time of the end line may differ between the runs.
+        static string Played(PlayerRun run) =>
+            Regex.Replace(run.Output.Replace(run.DataFolder, "DIR", StringComparison.Ordinal), @"[\d.]+ s of wall time \([\d.]+ x real time\)", "WALL");
+        Assert.Equal(Played(first), Played(second));
         Assert.Equal(File.ReadAllText(Path.Combine(first.DataFolder, "analytics.jsonl")), File.ReadAllText(Path.Combine(second.DataFolder, "analytics.jsonl")));
     }
 

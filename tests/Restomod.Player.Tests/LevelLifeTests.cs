@@ -87,6 +87,25 @@ public sealed class LevelLifeTests
         Assert.Equal([true], closed);
     }
 
+    [Fact]
+    public void AGameThatStandsStillIsNamedWithWhatHoldsItsInputAndWhatIsOpen()
+    {
+        using var host = GameHost.CreateHeadless(new HostOptions());
+        host.AddService(new PublisherKitStandIn());
+        host.Kit.DeliverRemoteConfig("""{ "mechanic_sequence": "2;6;7" }""");
+        DorvKitApp.init(new DorvKitBuildSettings());
+        BuildGameScene();
+        var lines = new List<string>();
+        using var life = new LevelLife(host, 1, lines.Add, () => { });
+        host.RunUntilOrFail("the menu window to open", () => SceneObject.FindFirstObjectOfType<MenuWindow>() is not null, maxSeconds: 10);
+        TouchManager.DisableInput(new SceneObject("Forgotten lock"));
+
+        var waiting = life.Play();
+
+        Assert.Equal("the game to go on: nothing has changed for 30 s of game time (input locked by Forgotten lock; windows open: MenuScreen; no mechanic in progress)", waiting);
+        Assert.DoesNotContain("Tapped play on the menu.", lines);
+    }
+
     private static void BuildGameScene()
     {
         var canvas = new SceneObject("Canvas");

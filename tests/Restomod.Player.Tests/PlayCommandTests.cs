@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Restomod.Engine;
 using Restomod.Engine.Storage;
 
@@ -5,16 +6,14 @@ namespace Restomod.Player.Tests;
 
 public class PlayCommandTests
 {
-    private const string WaitingForPump = "The game is waiting for the mechanic WheelsPump to be played, which the autoplayer cannot play yet.";
-
     [Fact]
-    public void PlayShowsTheSplashTapsPlayAndNamesWhatTheGameWaitsFor()
+    public void PlayShowsTheSplashTapsPlayAndPlaysTheLevelsAskedFor()
     {
         using var run = new PlayerRun();
 
-        var status = run.Run("play", "--data", "{data}");
+        var status = run.Run("play", "--data", "{data}", "--levels", "2");
 
-        Assert.Equal(ExitCodes.Waiting, status);
+        Assert.Equal(ExitCodes.Success, status);
         Assert.Equal("", run.Errors);
         var lines = run.OutputLines;
         Assert.StartsWith($"Data folder {run.DataFolder}: 0 coins, 0 nuts, last completed level 0, day 1.", lines[0], StringComparison.Ordinal);
@@ -30,7 +29,12 @@ public class PlayCommandTests
         Assert.Equal("Mechanic WheelsChoose.", lines[13][(lines[13].IndexOf(']', StringComparison.Ordinal) + 2)..]);
         Assert.Matches(@"\] Paint: great after \d+\.\d s of game time\.$", lines[14]);
         Assert.Equal("[   3.02s] Game scene loaded; the splash fades out.", lines[3]);
-        Assert.Equal(WaitingForPump, lines[^1]);
+        Assert.Equal("Played 2 levels: 385 coins, 0 nuts, last completed level 2.", lines[^1]);
+        // Level 2 pumps four wheels, and the grade said is the one the win window shows.
+        var texts = lines[1..].Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 2)..]).ToList();
+        Assert.Equal(4, texts.Count(t => t.StartsWith("WheelsPump: wheel ", StringComparison.Ordinal)));
+        var pumped = Assert.Single(texts, t => Regex.IsMatch(t, @"^WheelsPump: [0-4] good: (Great|Good|Bad)$"));
+        Assert.Contains(texts, t => t.StartsWith("Win window: ", StringComparison.Ordinal) && t.Contains($"WheelsPump {pumped.Split(": ")[^1]};", StringComparison.Ordinal));
         Assert.DoesNotContain("   at ", run.Output, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(run.DataFolder, SqlitePreferenceStore.FileName)));
     }
@@ -39,8 +43,8 @@ public class PlayCommandTests
     public void TheDataFolderIsKeptBetweenRunsSoTheFirstLaunchIsReportedOnce()
     {
         using var run = new PlayerRun();
-        Assert.Equal(ExitCodes.Waiting, run.Run("play", "--data", "{data}"));
-        Assert.Equal(ExitCodes.Waiting, run.Run("play", "--data", "{data}", "--seed", "7", "--ads", "none"));
+        Assert.Equal(ExitCodes.Success, run.Run("play", "--data", "{data}", "--levels", "1"));
+        Assert.Equal(ExitCodes.Success, run.Run("play", "--data", "{data}", "--levels", "1", "--seed", "7", "--ads", "none"));
 
         var steps = File.ReadAllLines(Path.Combine(run.DataFolder, "analytics.jsonl")).Where(l => l.Contains("\"tutorial_step\"", StringComparison.Ordinal) && l.Contains("_loading", StringComparison.Ordinal));
         Assert.Equal(2, steps.Count());
@@ -62,11 +66,11 @@ public class PlayCommandTests
         var file = Path.Combine(run.DataFolder, "remote.json");
         File.WriteAllText(file, """{ "levels_between_bonus_level": 4 }""");
 
-        Assert.Equal(ExitCodes.Waiting, run.RunOn(isTerminal: true, "play", "--data", "{data}", "--remote-config", file, "--ads", "fail"));
+        Assert.Equal(ExitCodes.Success, run.RunOn(isTerminal: true, "play", "--data", "{data}", "--levels", "1", "--remote-config", file, "--ads", "fail"));
 
         Assert.Contains("] loading", run.Output, StringComparison.Ordinal);
         Assert.Contains("\r", run.Output, StringComparison.Ordinal);
-        Assert.EndsWith(WaitingForPump, run.Output.TrimEnd(), StringComparison.Ordinal);
+        Assert.EndsWith("last completed level 1.", run.Output.TrimEnd(), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -10,6 +10,18 @@ public abstract class PreferenceStore : HostService
     /// <summary>Stores an integer.</summary>
     public abstract void SetInt(string key, int value);
 
+    /// <summary>
+    /// Runs <paramref name="changes"/> and stores every value they set or delete as one change: a store that persists
+    /// keeps either all of them or, when the process is killed before the write, none, so that values that must agree
+    /// (a balance and what it bought) never part. Reads inside see the new values at once; a call inside another joins
+    /// it. Main thread only.
+    /// </summary>
+    public virtual void Together(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        changes();
+    }
+
     /// <summary>The integer under the key, or the fallback when the key is absent or holds another kind.</summary>
     public abstract int GetInt(string key, int fallback = 0);
 

@@ -8,6 +8,9 @@ public static class Prefs
     /// <inheritdoc cref="PreferenceStore.SetInt"/>
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
 
+    /// <inheritdoc cref="PreferenceStore.Together"/>
+    public static void Together(Action changes) => Store.Together(changes);
+
     /// <inheritdoc cref="PreferenceStore.GetInt"/>
     public static int GetInt(string key, int fallback = 0) => Store.GetInt(key, fallback);
 

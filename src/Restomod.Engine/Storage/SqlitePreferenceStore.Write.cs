@@ -9,6 +9,7 @@ public sealed partial class SqlitePreferenceStore
     private readonly Dictionary<string, object?> pending = new(StringComparer.Ordinal);
     private bool clearPending;
     private bool failing;
+    private int togetherDepth;
 
     private bool HasPending => clearPending || pending.Count > 0;
 
@@ -18,10 +19,13 @@ public sealed partial class SqlitePreferenceStore
         WriteOrWait();
     }
 
-    /// <summary>Writes at once while the store is healthy; once writes are waiting, the end of the frame retries them.</summary>
+    /// <summary>
+    /// Writes at once while the store is healthy and no group of changes is open; once writes are waiting, the end of
+    /// the frame retries them.
+    /// </summary>
     private void WriteOrWait()
     {
-        if (!failing)
+        if (!failing && togetherDepth == 0)
             TryWritePending(WriteWait);
     }
 

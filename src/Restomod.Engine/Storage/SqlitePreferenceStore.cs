@@ -68,6 +68,24 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
     public override void SetInt(string key, int value) => Store(key, value);
 
     /// <inheritdoc />
+    /// <remarks>The changes wait in the pending writes until the outermost call ends, then go in one transaction.</remarks>
+    public override void Together(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        togetherDepth++;
+        try
+        {
+            changes();
+        }
+        finally
+        {
+            togetherDepth--;
+            if (togetherDepth == 0 && HasPending)
+                WriteOrWait();
+        }
+    }
+
+    /// <inheritdoc />
     public override int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) && v is int i ? i : fallback;
 
     /// <inheritdoc />

@@ -20,6 +20,9 @@ public sealed class TouchManager : Singleton<TouchManager>
 
     public static bool IsInputLocked => disableObjects.Value.Count > 0;
 
+    /// <summary>What holds input locked now, oldest first; lets a tool name what a stuck screen waits for.</summary>
+    public static IReadOnlyList<object> InputLockOwners => disableObjects.Value;
+
     /// <summary>Raises <see cref="OnDebug"/>; for tests and development tools only, never for a gesture of the player.</summary>
     internal static void RaiseOnDebug() => onDebug.Handlers?.Invoke();
 

@@ -62,8 +62,7 @@ public sealed partial class WindowManager
             coinCredits.Add(credit);
             coinAnimationCallbacks.onEndFly += amount =>
             {
-                if (credit.Land(amount))
-                    ProgressManager.CoinsCount += amount;
+                credit.Land(amount);
                 onCoinCollected.Handlers?.Invoke();
                 currentCoinBar?.CoinCollected();
             };

@@ -29,6 +29,7 @@ public sealed partial class WindowManager : Singleton<WindowManager>
         if (windowTemplates.Count == 0)
             windowTemplates = Content.LoadAll<Template>(WINDOWS_FOLDER);
         CreateCoinPieces();
+        ProgressManager.LandFlightsLeft();
     }
 
     protected override void OnDestroyed() => TouchManager.OnDebug -= TouchManager_OnDebug;

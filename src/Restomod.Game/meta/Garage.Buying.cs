@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Engine.Storage;
 
 namespace Restomod;
 
@@ -22,8 +23,12 @@ public sealed partial class Garage
             if (balance < price)
                 return;
             DorvKitController.SoftOutCome(price, balance, DorvKitApp.EventKeys.UPGRADE_GARAGE);
-            ProgressManager.CoinsCount = balance - price;
-            Bought(line, BoughtType.Coins, UsualSourceType.SoftCurrency);
+            // The price and the step bought are stored as one, so that no kill takes the coins without the step.
+            Prefs.Together(() =>
+            {
+                ProgressManager.CoinsCount = balance - price;
+                Bought(line, BoughtType.Coins, UsualSourceType.SoftCurrency);
+            });
             return;
         }
         DorvKitController.ShowRewarded(DorvKitApp.AD_REWARDED_UPGRADE, success =>

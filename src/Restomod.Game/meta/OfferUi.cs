@@ -122,8 +122,11 @@ public sealed partial class OfferUi : Behaviour
             return;
         }
         DorvKitController.SoftOutCome(offer.price, balance, DorvKitApp.EventKeys.OFFER_ITEM_WINDOW);
-        ProgressManager.CoinsCount = balance - offer.price;
-        offer.shopItem.BuyItem(UsualSourceType.SoftCurrency, OFFER_SOURCE_EVENT);
+        Prefs.Together(() =>
+        {
+            ProgressManager.CoinsCount = balance - offer.price;
+            offer.shopItem.BuyItem(UsualSourceType.SoftCurrency, OFFER_SOURCE_EVENT);
+        });
         itemNumber++;
         switch (itemNumber)
         {

@@ -2,6 +2,7 @@ using System.Collections.Immutable;
 using Restomod.Engine;
 using Restomod.Engine.Content;
 using Restomod.Engine.Rendering;
+using Restomod.Engine.Storage;
 using Restomod.Engine.Tweening;
 
 namespace Restomod;
@@ -88,10 +89,15 @@ public sealed partial class ShopUIController : Behaviour
         var pool = rare.Count > 0 && common.Count > 0
             ? (Rand.Value < rareItemInRandomChance ? rare : common)
             : available;
-        pool[Rand.Range(0, pool.Count)].BuyItem(UsualSourceType.SoftCurrency, WindowType.ShopScreen.ToString().ToSnakeCase());
-        FillItems();
-        CreateShopElements(currentTabItemType);
-        ProgressManager.CoinsCount -= price;
+        var item = pool[Rand.Range(0, pool.Count)];
+        // The item and its price are stored as one: a kill between them would give it away or take the coins for nothing.
+        Prefs.Together(() =>
+        {
+            item.BuyItem(UsualSourceType.SoftCurrency, WindowType.ShopScreen.ToString().ToSnakeCase());
+            FillItems();
+            CreateShopElements(currentTabItemType);
+            ProgressManager.CoinsCount -= price;
+        });
     }
 
     // Ties go to the earlier type: spoilers, then stickers, then wheels.

@@ -58,7 +58,7 @@ internal sealed class LevelLife : IDisposable
             if (!TouchManager.IsInputLocked && Act() is { } waiting)
                 return waiting;
             if (host.Clock.RealTime - context.LastChange > IdleLimitSeconds)
-                return narrator.LevelsCreated == 0 ? "a level to be created" : "the level to go on, which it has not done for a while";
+                return narrator.LevelsCreated == 0 ? "a level to be created" : $"the game to go on: nothing has changed for {IdleLimitSeconds} s of game time ({StallState.Describe(narrator.Mechanic)})";
         }
     }
 

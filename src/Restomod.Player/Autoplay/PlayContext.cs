@@ -1,3 +1,4 @@
+using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Ui;
 
@@ -17,6 +18,9 @@ internal sealed class PlayContext(GameHost host, Action<string> say, int seed = 
 
     /// <summary>Game time of the last thing that happened or was done.</summary>
     public double LastChange { get; private set; } = host.Clock.RealTime;
+
+    /// <summary>A point of the screen over the car, clear of the bars and panels, where a touch reaches the full-screen catcher.</summary>
+    public Vector2 OpenPoint => new(Host.Screen.Width / 2f, Host.Screen.Height * 0.62f);
 
     public void Say(string text) => say(text);
 

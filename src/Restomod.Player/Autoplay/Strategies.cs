@@ -33,6 +33,10 @@ internal static class Strategies
             new StickerMechanicStrategy(),
             new GlassMechanicStrategy(),
             new AligningMechanicStrategy(),
+            new PumpMechanicStrategy(),
+            new SliderMechanicStrategy(UpgradeMechanic.WheelSize),
+            new SliderMechanicStrategy(UpgradeMechanic.WheelRotation),
+            new SpoilerMechanicStrategy(),
         ];
         return all.ToDictionary(strategy => strategy.Mechanic);
     }

@@ -160,6 +160,28 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void ChangesMadeTogetherReachTheDatabaseOnlyAllAtOnceWhenTheOutermostGroupEnds()
+    {
+        using var host = CreateHost();
+        Prefs.SetInt("coins_count", 100);
+        var seenInside = new List<string?>();
+
+        Prefs.Together(() =>
+        {
+            Prefs.SetInt("coins_count", 40);
+            Prefs.Together(() => Prefs.SetString("owned_items", "3;7"));
+            Prefs.DeleteKey("missing");
+            seenInside.Add(ReadStored("coins_count"));
+            seenInside.Add(ReadStored("owned_items"));
+            seenInside.Add(Prefs.GetInt("coins_count").ToString(System.Globalization.CultureInfo.InvariantCulture));
+        });
+
+        Assert.Equal(["100", null, "40"], seenInside);
+        Assert.Equal("40", ReadStored("coins_count"));
+        Assert.Equal("3;7", ReadStored("owned_items"));
+    }
+
+    [Fact]
     public void AValueWhoseWriteFailedIsWrittenLaterEvenWhenSetAgainToTheSameValue()
     {
         var other = Connect();

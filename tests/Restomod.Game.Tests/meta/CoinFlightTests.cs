@@ -132,6 +132,7 @@ public sealed class CoinFlightTests
         WindowManager.Instance.StartCoinAnimation(Vector3.Zero, 30, callbacks, newCoinAnimationInfo: Info(3));
         Assert.True(host.RunUntil(() => landed == 1, maxSeconds: 5), "the first coin to land");
         Assert.Equal(10, ProgressManager.CoinsCount);
+        Assert.Equal(20, ProgressManager.CoinsInFlight);
 
         if (quit)
             host.Device.Quit();
@@ -144,6 +145,22 @@ public sealed class CoinFlightTests
 
         Assert.Equal(3, landed);
         Assert.Equal(30, ProgressManager.CoinsCount);
+        Assert.Equal(0, ProgressManager.CoinsInFlight);
+    }
+
+    [Fact]
+    public void CoinsAKilledGameLeftFlyingArePaidOnceWhenTheWindowManagerStartsAgain()
+    {
+        using var host = PublisherHost.CreateStarted(new Restomod.PublisherKit.KitOptions());
+        // What a process killed after the first of three coins landed leaves in the store.
+        Restomod.Engine.Storage.Prefs.SetInt(ProgressManager.COINS_COUNT_KEY, 10);
+        Restomod.Engine.Storage.Prefs.SetInt(ProgressManager.COINS_IN_FLIGHT_KEY, 20);
+
+        _ = WindowManager.Instance;
+        host.Step();
+
+        Assert.Equal(30, ProgressManager.CoinsCount);
+        Assert.Equal(0, ProgressManager.CoinsInFlight);
     }
 
     [Fact]

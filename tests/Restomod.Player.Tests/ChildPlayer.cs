@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Restomod.Player.Tests;
+
+/// <summary>
+/// The player run as a process of its own, as a person starts it, so that it can be killed with SIGKILL at an instant
+/// the test picks from what it prints: nothing in the game gets a chance to tidy up.
+/// </summary>
+internal static class ChildPlayer
+{
+    private static readonly TimeSpan longestRun = TimeSpan.FromMinutes(10);
+
+    /// <summary>What a run printed, and its exit status, or null when the test killed it.</summary>
+    public sealed record Outcome(int? Status, IReadOnlyList<string> Lines, string Errors);
+
+    /// <summary>Runs <c>restomod</c> with the arguments and kills it the moment <paramref name="killAfter"/> holds for a printed line.</summary>
+    public static Outcome Run(IEnumerable<string> args, Func<string, bool>? killAfter = null)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "restomod.dll"));
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        using var guard = new Timer(_ => process.Kill(), null, longestRun, Timeout.InfiniteTimeSpan);
+        var lines = new List<string>();
+        var killed = false;
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            lines.Add(line);
+            if (killed || killAfter?.Invoke(line) != true)
+                continue;
+            // Process.Kill sends SIGKILL on Unix: no finaliser, handler or flush of the game runs.
+            process.Kill();
+            killed = true;
+        }
+        process.WaitForExit();
+        Assert.True(killed || process.ExitCode is >= 0 and < 128, $"The player ended by a signal it was not sent (status {process.ExitCode}) after: {string.Join(" | ", lines.TakeLast(5))}");
+        return new Outcome(killed ? null : process.ExitCode, lines, errors.Result);
+    }
+}
