@@ -30,7 +30,7 @@ public sealed class WinWindowPlayTests
             var lines = new List<string>();
             var claims = new List<int>();
             string? waiting;
-            using (var life = new LevelLife(host, 2, lines.Add, () => { }, Finishing(UpgradeMechanic.Clean, UpgradeMechanic.Paint)))
+            using (var life = new LevelLife(host, 2, lines.Add, () => { }, FinishingStrategy.For(UpgradeMechanic.Clean, UpgradeMechanic.Paint)))
             {
                 host.Boot();
                 host.RunUntilOrFail("the game scene to load", () => SceneObject.FindFirstObjectOfType<LevelManager>() is not null, maxSeconds: 30);
@@ -66,28 +66,6 @@ public sealed class WinWindowPlayTests
             {
                 // A database file still held open leaves a temporary folder behind; nothing is lost.
             }
-        }
-    }
-
-    private static Dictionary<UpgradeMechanic, IMechanicStrategy> Finishing(params UpgradeMechanic[] mechanics) =>
-        mechanics.ToDictionary(m => m, m => (IMechanicStrategy)new FinishingStrategy(m));
-
-    /// <summary>Finishes its mechanic at once, through the level, once each time the mechanic begins.</summary>
-    private sealed class FinishingStrategy(UpgradeMechanic mechanic) : IMechanicStrategy
-    {
-        private bool isFinished;
-
-        public UpgradeMechanic Mechanic => mechanic;
-
-        public void Begin(PlayContext context) => isFinished = false;
-
-        public StrategyResult Act(PlayContext context)
-        {
-            if (isFinished || LevelManager.Instance.CurrentLevel is not Level level || level.CurrentUpgradeMechanic != mechanic)
-                return StrategyResult.Idle;
-            isFinished = true;
-            level.CompleteMechanic();
-            return StrategyResult.Acted;
         }
     }
 }

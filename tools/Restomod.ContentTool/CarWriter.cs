@@ -187,9 +187,9 @@ internal static class CarWriter
                 ("commonCarSettings", Asset("CommonCarSettings")),
                 ("carWheelSizeSettings", Ref("")), ("carSpoilerSettings", Ref("")), ("carWheelPumpingSettings", Ref("")),
                 ("carStickerSettings", Ref("")), ("carPhysicsSettings", Ref("")), ("carRotateWheelsSettings", Ref("")),
-                ("carGlassSettings", Ref("")), ("carAligningSettings", Ref("")),
+                ("carGlassSettings", Ref("")), ("carAligningSettings", Ref("")), ("carObjectPlaceSettings", Ref("")),
                 ("availableUpgradeMechanics", Arr("Paint", "Clean", "WheelsChoose", "SpoilerChoose", "Glass", "WheelsPump", "Neon",
-                    "WheelSize", "Aligning", "Sticker", "WheelRotation")),
+                    "WheelSize", "Aligning", "Sticker", "WheelRotation", "ObjectPlace")),
                 ("carMesh", body), ("carYOffset", N(0)),
                 ("paintMeshFilter", Ref("PaintLayer")), ("paintMeshRender", Ref("PaintLayer")), ("percentToCompletePainting", N(80)),
                 ("dirtyMeshRenderer", Ref("DirtLayer")), ("dirtyMeshFilter", Ref("DirtLayer")), ("percentToCompleteCleaning", N(85)),
@@ -211,6 +211,7 @@ internal static class CarWriter
                 ("settingsList", Arr(Obj(("cameraSettings", sideCamera), ("carAngle", N(90))), Obj(("cameraSettings", sideCamera.DeepClone()), ("carAngle", N(270))))),
                 ("textureSize", Obj(("x", 1024), ("y", 1024))), ("paintableTexture", Ref("PaintLayer")))),
             Component("CarRotateWheelsSettings"),
+            ObjectPlaceWriter.Settings(shape),
             GlassSettings(windows),
             AligningSettings(shape),
             Component("CarWheelPumpingSettings", PumpingSettings(shape)));
@@ -233,7 +234,8 @@ internal static class CarWriter
             Node("RearAxle", J.Transform(new Vector3(0, shape.WheelRadius, -front))),
             Transmission("FrontTransmission", folder, new Vector3(0, shape.WheelRadius, front)),
             Transmission("RearTransmission", folder, new Vector3(0, shape.WheelRadius, -front)),
-            Node("SpoilerMount", J.Transform(shape.SpoilerMount)));
+            Node("SpoilerMount", J.Transform(shape.SpoilerMount)),
+            ObjectPlaceWriter.Mounts(shape));
         return Node(shape.Name, null, components, children);
     }
 

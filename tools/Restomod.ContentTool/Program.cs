@@ -1,7 +1,7 @@
 using Restomod.ContentTool;
 
 // Regenerates the cars, wheels, spoilers, their textures and materials, the workshop, the pump, the garages, the shared car
-// tuning, the collectibles, plain interface pictures and the review icons under a content root.
+// tuning, the collectibles, plain interface pictures, the review icons and the object-place objects under a content root.
 var root = args.Length > 0 ? args[0] : "content";
 if (!Directory.Exists(root))
 {
@@ -26,5 +26,6 @@ CarBodyPictureWriter.Write(pack);
 ReviewIconWriter.Write(pack);
 PaletteWriter.Write(pack);
 StickerWriter.Write(pack);
+ObjectPlaceWriter.Write(pack);
 Console.WriteLine($"Wrote {pack.FileCount} files under {Path.GetFullPath(root)}.");
 return 0;

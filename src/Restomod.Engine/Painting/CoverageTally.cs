@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Restomod.Engine.Painting;
 
@@ -65,6 +66,36 @@ internal sealed class CoverageTally
             a += (int)(solid >> 31);
         }
         return (r, g, b, a);
+    }
+
+    /// <summary>
+    /// Moves eight texels from their old solid channels to their new ones. Each lane holds one bit per solid channel
+    /// at the bottom of the channel's byte; a lane left out is zero in both.
+    /// </summary>
+    /// <param name="texels">The eight texel indices.</param>
+    /// <param name="before">The solid bits before the change.</param>
+    /// <param name="after">The solid bits after it.</param>
+    internal void Change8(ReadOnlySpan<int> texels, Vector256<uint> before, Vector256<uint> after)
+    {
+        if (mask is not null)
+        {
+            Span<uint> counted = stackalloc uint[8];
+            for (var lane = 0; lane < 8; lane++)
+            {
+                var texel = texels[lane];
+                counted[lane] = ((mask[texel >> 6] >> (texel & 63)) & 1) != 0 ? uint.MaxValue : 0u;
+            }
+            var keep = Vector256.Create<uint>(counted);
+            before &= keep;
+            after &= keep;
+        }
+        // Each byte of a lane is 0 or 1, so the sum over eight lanes holds each channel's count in its own byte.
+        var gained = Vector256.Sum(after);
+        var lost = Vector256.Sum(before);
+        red += (int)(gained & 0xFF) - (int)(lost & 0xFF);
+        green += (int)((gained >> 8) & 0xFF) - (int)((lost >> 8) & 0xFF);
+        blue += (int)((gained >> 16) & 0xFF) - (int)((lost >> 16) & 0xFF);
+        alpha += (int)(gained >> 24) - (int)(lost >> 24);
     }
 
     /// <summary>Moves a texel from its old solid channels to its new ones (both from <see cref="SolidMask"/>).</summary>

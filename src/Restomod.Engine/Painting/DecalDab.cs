@@ -18,7 +18,7 @@ internal sealed class DecalDab(Vector3 position, Quaternion rotation, Vector2 sc
     /// <summary>The distance in front of the surface that a submitted point may stand.</summary>
     internal const float StandOff = 1f;
 
-    internal override void Apply(PaintSurface surface, in PaintCanvas canvas)
+    internal override void Apply(PaintSurface surface, in PaintCanvas canvas, ReadOnlySpan<PaintCommand> joined)
     {
         var map = surface.Map;
         var halfX = MathF.Abs(scale.X) * 0.5f;

@@ -11,19 +11,24 @@ namespace Restomod.Engine.Painting;
 /// rgb and alpha a gives a' = s + a(1 - s) and rgb' = (c s + rgb a (1 - s)) / a'; wiping gives a' = a(1 - s) and
 /// keeps the colour. Texels are handled as one little-endian word each: red in the low byte, alpha in the high byte.
 /// </remarks>
-internal readonly ref struct PaintCanvas
+internal readonly ref partial struct PaintCanvas
 {
     private readonly Span<uint> texels;
     private readonly List<CoverageTally>? tallies;
     // Nearly every surface has one tally; it is kept apart so the common case needs no list walk.
     private readonly CoverageTally? single;
+    private readonly WrittenRange? written;
 
     /// <summary>Creates a canvas over the pixels; the tallies (or none) follow every change.</summary>
-    internal PaintCanvas(byte[] pixels, List<CoverageTally>? tallies)
+    /// <param name="pixels">The RGBA8 pixels written.</param>
+    /// <param name="tallies">The tallies that follow the changes, or null.</param>
+    /// <param name="written">Widened to every texel that changes, or null.</param>
+    internal PaintCanvas(byte[] pixels, List<CoverageTally>? tallies, WrittenRange? written = null)
     {
         texels = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
         this.tallies = tallies is { Count: > 1 } ? tallies : null;
         single = tallies is { Count: 1 } ? tallies[0] : null;
+        this.written = written;
     }
 
     /// <summary>Paints a straight colour, given on the byte scale (0 to 255), over the texel with a strength from 0 to 1.</summary>
@@ -71,6 +76,7 @@ internal readonly ref struct PaintCanvas
         if (value == old)
             return;
         texels[texel] = value;
+        written?.Include(texel);
         if (single is not null)
         {
             single.Change(texel, CoverageTally.SolidMask(old), CoverageTally.SolidMask(value));

@@ -97,7 +97,7 @@ public sealed partial class PaintSurface
 
     private sealed class FillCommand(Color color, float opacity) : PaintCommand
     {
-        internal override void Apply(PaintSurface surface, in PaintCanvas canvas)
+        internal override void Apply(PaintSurface surface, in PaintCanvas canvas, ReadOnlySpan<PaintCommand> joined)
         {
             var strength = opacity * Math.Clamp(color.A, 0f, 1f);
             var count = surface.Width * surface.Height;
@@ -109,7 +109,7 @@ public sealed partial class PaintSurface
 
     private sealed class ReplaceCommand(Texture2D source, Color tint) : PaintCommand
     {
-        internal override void Apply(PaintSurface surface, in PaintCanvas canvas)
+        internal override void Apply(PaintSurface surface, in PaintCanvas canvas, ReadOnlySpan<PaintCommand> joined)
         {
             // Setting the contents copies the bytes, so an untinted source is handed over as it is.
             var pixels = source.RawPixels;

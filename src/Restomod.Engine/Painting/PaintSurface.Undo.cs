@@ -2,7 +2,11 @@ namespace Restomod.Engine.Painting;
 
 public sealed partial class PaintSurface
 {
+    // A placement stores a full copy of a large texture; the copies of dropped states serve the next ones.
+    private const int SpareUndoBuffers = 2;
+
     private readonly List<(byte[] Pixels, int Width, int Height)> undoStates = [];
+    private readonly Stack<byte[]> spareUndoBuffers = new();
 
     [Authored]
     private int undoLimit = 10;
@@ -32,7 +36,15 @@ public sealed partial class PaintSurface
     public void StoreUndoState()
     {
         var current = Texture;
-        undoStates.Add(((byte[])current.RawPixels.Clone(), current.Width, current.Height));
+        var pixels = current.RawPixels;
+        if (undoStates.Count >= undoLimit)
+        {
+            Spare(undoStates[0].Pixels);
+            undoStates.RemoveAt(0);
+        }
+        var copy = TakeSpare(pixels.Length);
+        Buffer.BlockCopy(pixels, 0, copy, 0, pixels.Length);
+        undoStates.Add((copy, current.Width, current.Height));
         TrimUndoStates();
     }
 
@@ -45,15 +57,40 @@ public sealed partial class PaintSurface
         var (pixels, stateWidth, stateHeight) = undoStates[^1];
         undoStates.RemoveAt(undoStates.Count - 1);
         SetContents(pixels, stateWidth, stateHeight);
+        Spare(pixels);
         return true;
     }
 
     /// <summary>Drops every stored undo state of this surface.</summary>
-    public void ClearUndoStates() => undoStates.Clear();
+    public void ClearUndoStates()
+    {
+        foreach (var state in undoStates)
+            Spare(state.Pixels);
+        undoStates.Clear();
+    }
 
     private void TrimUndoStates()
     {
-        if (undoStates.Count > undoLimit)
-            undoStates.RemoveRange(0, undoStates.Count - undoLimit);
+        while (undoStates.Count > undoLimit)
+        {
+            Spare(undoStates[0].Pixels);
+            undoStates.RemoveAt(0);
+        }
+    }
+
+    private void Spare(byte[] pixels)
+    {
+        if (spareUndoBuffers.Count < SpareUndoBuffers)
+            spareUndoBuffers.Push(pixels);
+    }
+
+    private byte[] TakeSpare(int length)
+    {
+        while (spareUndoBuffers.TryPop(out var spare))
+        {
+            if (spare.Length == length)
+                return spare;
+        }
+        return new byte[length];
     }
 }

@@ -89,6 +89,9 @@ public sealed partial class PaintSurface : Behaviour
 
     internal List<CoverageTally> Tallies => tallies;
 
+    /// <summary>Counts the changes of the contents made through the kit; a preview copy compares it to its own.</summary>
+    internal int ContentVersion { get; set; }
+
     /// <summary>Builds the texel map of a mesh: the triangles of the sub-mesh of the slot, or all when it has none.</summary>
     internal static TexelMap BuildMap(Mesh mesh, int subMesh, int width, int height) =>
         TexelMap.Build(mesh.Vertices, mesh.Normals, mesh.Uv, TrianglesOf(mesh, subMesh), width, height);

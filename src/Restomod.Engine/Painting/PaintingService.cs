@@ -1,4 +1,4 @@
-using Restomod.Engine.Rendering;
+using System.Runtime.InteropServices;
 
 namespace Restomod.Engine.Painting;
 
@@ -10,17 +10,22 @@ namespace Restomod.Engine.Painting;
 /// <para>In its late step (after the late per-frame callbacks) it applies the frame's commands in order of priority,
 /// then of submission; then draws the frame's preview dabs into preview copies, which are shown for this frame only;
 /// then tells the monitors of each surface whose contents changed, once per surface.</para>
+/// <para>Commands of one surface that join (successive round dabs of one colour and mode) are applied in one pass;
+/// commands of different surfaces never meet, so their relative order does not matter.</para>
 /// <para>Everything here belongs to one host, so the kit's static façades (<see cref="ChannelCounter.OnColoring"/>,
 /// <see cref="PaintKit"/>) act on the current host and nothing survives its disposal. Main thread only.</para>
 /// </remarks>
-public sealed class PaintingService : HostService
+public sealed partial class PaintingService : HostService
 {
     private readonly List<PaintSurface> surfaces = [];
-    private readonly List<Pending> pending = [];
-    private readonly List<PaintSurface> changed = [];
-    private readonly Dictionary<PaintSurface, Texture2D> previews = [];
-    private readonly List<PaintSurface> previewedLastFrame = [];
-    private readonly List<PaintSurface> previewedThisFrame = [];
+    private List<Pending> pending = [];
+    private List<Pending> frame = [];
+    private readonly List<PaintCommand> joined = [];
+    private bool[] handled = [];
+    private List<PaintSurface> changed = [];
+    private List<PaintSurface> telling = [];
+    private readonly List<TextureMonitor> monitors = [];
+    private readonly Stack<SphereDab> spareDabs = new();
     private long submitted;
 
     /// <summary>The paintable textures that are enabled, in order of enabling.</summary>
@@ -31,6 +36,9 @@ public sealed class PaintingService : HostService
 
     /// <summary>The handlers of <see cref="ChannelCounter.OnColoring"/> on this host.</summary>
     internal Action<int>? Coloring { get; set; }
+
+    /// <summary>The buffer that joined round dabs are gathered in.</summary>
+    internal DabUnion Union { get; } = new();
 
     /// <summary>The service of the current host.</summary>
     internal static PaintingService Require() => Of(GameHost.Require);
@@ -47,10 +55,11 @@ public sealed class PaintingService : HostService
     internal void Unregister(PaintSurface surface)
     {
         surfaces.Remove(surface);
-        previews.Remove(surface);
-        if (previewedLastFrame.Remove(surface))
-            surface.ShowTexture(surface.Texture);
+        ForgetPreview(surface);
     }
+
+    /// <summary>A round dab from the pool, given back after the late step that paints it.</summary>
+    internal SphereDab RentSphereDab() => spareDabs.TryPop(out var dab) ? dab : new SphereDab();
 
     /// <summary>Queues a command for a surface, applied in this frame's late step.</summary>
     internal void Enqueue(PaintSurface surface, PaintCommand command, int priority, bool preview) =>
@@ -59,15 +68,21 @@ public sealed class PaintingService : HostService
     /// <summary>Queues a command for every enabled surface of a group.</summary>
     internal void EnqueueForGroup(int group, PaintCommand command, int priority, bool preview)
     {
+        var queued = false;
         foreach (var surface in surfaces)
         {
-            if (surface.Group == group)
-                Enqueue(surface, command, priority, preview);
+            if (surface.Group != group)
+                continue;
+            Enqueue(surface, command, priority, preview);
+            queued = true;
         }
+        if (!queued)
+            GiveBack(command);
     }
 
     internal void MarkChanged(PaintSurface surface)
     {
+        surface.ContentVersion++;
         if (!changed.Contains(surface))
             changed.Add(surface);
     }
@@ -75,19 +90,15 @@ public sealed class PaintingService : HostService
     /// <inheritdoc />
     protected internal override void OnLatePhase()
     {
-        var commands = pending.ToArray();
-        pending.Clear();
-        Array.Sort(commands, static (a, b) => a.Priority != b.Priority ? a.Priority.CompareTo(b.Priority) : a.Order.CompareTo(b.Order));
-        foreach (var command in commands)
-        {
-            if (command.Preview || !command.Surface.IsAlive)
-                continue;
-            var surface = command.Surface;
-            command.Command.Apply(surface, new PaintCanvas(surface.Texture.RawPixels, surface.Tallies));
-            MarkChanged(surface);
-        }
-        DrawPreviews(commands);
+        // Commands queued while this step runs (a monitor's handler painting) wait for the next frame's step.
+        (frame, pending) = (pending, frame);
+        frame.Sort(static (a, b) => a.Priority != b.Priority ? a.Priority.CompareTo(b.Priority) : a.Order.CompareTo(b.Order));
+        ApplyAll(preview: false);
+        DrawPreviews();
         TellMonitors();
+        foreach (var command in frame)
+            GiveBack(command.Command);
+        frame.Clear();
     }
 
     /// <inheritdoc />
@@ -95,61 +106,77 @@ public sealed class PaintingService : HostService
     {
         surfaces.Clear();
         pending.Clear();
+        frame.Clear();
         changed.Clear();
-        previews.Clear();
-        previewedLastFrame.Clear();
+        ForgetPreviews();
         Counters.Clear();
         Coloring = null;
         base.Dispose(disposing);
     }
 
-    private void DrawPreviews(Pending[] commands)
+    /// <summary>Applies the frame's commands of one kind (kept or preview), each with the ones that join it.</summary>
+    private void ApplyAll(bool preview)
     {
-        var previewed = previewedThisFrame;
-        previewed.Clear();
-        foreach (var command in commands)
+        var count = frame.Count;
+        if (handled.Length < count)
+            handled = new bool[Math.Max(count, handled.Length * 2)];
+        Array.Clear(handled, 0, count);
+        for (var i = 0; i < count; i++)
         {
-            if (!command.Preview || !command.Surface.IsAlive)
+            var first = frame[i];
+            if (handled[i] || first.Preview != preview || !first.Surface.IsAlive)
                 continue;
-            var surface = command.Surface;
-            if (!previews.TryGetValue(surface, out var copy) || copy.Width != surface.Width || copy.Height != surface.Height)
+            joined.Clear();
+            for (var k = i + 1; k < count; k++)
             {
-                copy = new Texture2D(surface.Width, surface.Height) { name = surface.Texture.name + " (Preview)" };
-                previews[surface] = copy;
+                var next = frame[k];
+                if (handled[k] || next.Preview != preview || !ReferenceEquals(next.Surface, first.Surface))
+                    continue;
+                if (!first.Command.Joins(next.Command))
+                    break;
+                joined.Add(next.Command);
+                handled[k] = true;
             }
-            if (!previewed.Contains(surface))
+            var surface = first.Surface;
+            if (preview)
             {
-                copy.SetRawPixels(surface.Texture.RawPixels);
-                previewed.Add(surface);
+                var copy = PreviewOf(surface);
+                first.Command.Apply(surface, new PaintCanvas(copy.Texture.RawPixels, null, copy.Written), CollectionsMarshal.AsSpan(joined));
+                copy.EndCommand();
             }
-            command.Command.Apply(surface, new PaintCanvas(copy.RawPixels, null));
+            else
+            {
+                first.Command.Apply(surface, new PaintCanvas(surface.Texture.RawPixels, surface.Tallies), CollectionsMarshal.AsSpan(joined));
+                MarkChanged(surface);
+            }
         }
-        foreach (var surface in previewed)
+        joined.Clear();
+    }
+
+    private void GiveBack(PaintCommand command)
+    {
+        if (command is SphereDab { InUse: true } dab)
         {
-            previews[surface].Apply();
-            surface.ShowTexture(previews[surface]);
+            dab.InUse = false;
+            spareDabs.Push(dab);
         }
-        foreach (var surface in previewedLastFrame)
-        {
-            if (!previewed.Contains(surface) && surface.IsAlive)
-                surface.ShowTexture(surface.Texture);
-        }
-        previewedLastFrame.Clear();
-        previewedLastFrame.AddRange(previewed);
     }
 
     private void TellMonitors()
     {
-        var told = changed.ToArray();
-        changed.Clear();
-        foreach (var surface in told)
+        (telling, changed) = (changed, telling);
+        foreach (var surface in telling)
         {
             if (!surface.IsAlive)
                 continue;
             surface.Texture.Apply();
-            foreach (var monitor in surface.Monitors.ToArray())
+            // A monitor may leave the surface while it is told.
+            monitors.AddRange(surface.Monitors);
+            foreach (var monitor in monitors)
                 monitor.Notify(surface);
+            monitors.Clear();
         }
+        telling.Clear();
     }
 
     private readonly record struct Pending(PaintSurface Surface, PaintCommand Command, int Priority, long Order, bool Preview);

@@ -59,5 +59,5 @@ public sealed class SphereBrush : PaintBrush
     public override float Size => radius;
 
     internal override PaintCommand? CreateDab(Vector3 position, Quaternion rotation, float pressure) =>
-        radius <= 0f ? null : new SphereDab(position, radius, hardness, Opacity * pressure, color, blendMode);
+        radius <= 0f ? null : PaintingService.Of(Host!).RentSphereDab().Set(position, radius, hardness, Opacity * pressure, color, blendMode);
 }

@@ -4,14 +4,52 @@ using System.Runtime.Intrinsics;
 
 namespace Restomod.Engine.Painting;
 
-/// <summary>A round dab: every mapped texel within the radius of the centre, in world space, is painted or wiped.</summary>
-internal sealed class SphereDab(Vector3 center, float radius, float hardness, float strength, Color color, PaintBlendMode mode)
-    : PaintCommand
+/// <summary>
+/// A round dab: every mapped texel within the radius of the centre, in world space, is painted or wiped. Dabs of one
+/// colour and mode that follow one another on a surface are painted as one union (see <see cref="DabUnion"/>).
+/// </summary>
+/// <remarks>Dabs are pooled by the host's painting service: one lives from its brush's stroke to the end of the late
+/// step that paints it, then serves again.</remarks>
+internal sealed class SphereDab : PaintCommand
 {
-    internal override void Apply(PaintSurface surface, in PaintCanvas canvas)
+    private Vector3 center;
+    private float radius;
+    private float hardness;
+    private float strength;
+    private Color color;
+    private PaintBlendMode mode;
+
+    /// <summary>True from <see cref="Set"/> until the service takes the dab back.</summary>
+    internal bool InUse { get; set; }
+
+    /// <summary>Gives the dab its figures for one use.</summary>
+    internal SphereDab Set(Vector3 dabCenter, float dabRadius, float dabHardness, float dabStrength, Color dabColor, PaintBlendMode dabMode)
+    {
+        (center, radius, hardness, strength, color, mode) = (dabCenter, dabRadius, dabHardness, dabStrength, dabColor, dabMode);
+        InUse = true;
+        return this;
+    }
+
+    internal override bool Joins(PaintCommand next) =>
+        next is SphereDab other && other.mode == mode && (mode == PaintBlendMode.Wipe || PaintGeometry.ToBytes(other.color) == PaintGeometry.ToBytes(color));
+
+    internal override void Apply(PaintSurface surface, in PaintCanvas canvas, ReadOnlySpan<PaintCommand> joined)
     {
         var map = surface.Map;
-        if (map is null || radius <= 0f || strength <= 0f)
+        if (map is null)
+            return;
+        var union = PaintingService.Of(surface.Host!).Union;
+        union.Begin(map);
+        Gather(surface, map, union);
+        foreach (var next in joined)
+            ((SphereDab)next).Gather(surface, map, union);
+        var (r, g, b) = PaintGeometry.ToBytes(color);
+        union.Paint(map, canvas, mode, r, g, b);
+    }
+
+    private void Gather(PaintSurface surface, TexelMap map, DabUnion union)
+    {
+        if (radius <= 0f || strength <= 0f)
             return;
         var localToWorld = surface.Transform.LocalToWorld;
         var worldToLocal = surface.Transform.WorldToLocal;
@@ -19,23 +57,25 @@ internal sealed class SphereDab(Vector3 center, float radius, float hardness, fl
         if (!map.CellRange(min, max, out var cells))
             return;
         var scale = PaintGeometry.UniformScale(localToWorld);
-        var brush = new Brush(scale > 0f ? radius / scale : radius, hardness, color);
+        var brush = new Brush(scale > 0f ? radius / scale : radius, hardness, strength);
+        var objectCenter = Vector3.Transform(center, worldToLocal);
         for (var z = cells.Z0; z <= cells.Z1; z++)
         {
             for (var y = cells.Y0; y <= cells.Y1; y++)
             {
                 var (start, end) = map.CellRun(cells.X0, cells.X1, y, z);
+                union.AddRun(start, end);
                 // A rotation with a uniform scale keeps the sphere a sphere, so the test stays in object space, eight
                 // texels at a time; any other transform carries each texel into world space first.
                 if (scale > 0f)
-                    PaintRun(map, start, end, Vector3.Transform(center, worldToLocal), canvas, brush);
+                    GatherRun(map, start, end, objectCenter, union.Strengths, brush);
                 else
-                    PaintRunThrough(map, start, end, localToWorld, canvas, brush);
+                    GatherRunThrough(map, start, end, localToWorld, union.Strengths, brush);
             }
         }
     }
 
-    private void PaintRun(TexelMap map, int start, int end, Vector3 objectCenter, in PaintCanvas canvas, in Brush brush)
+    private static void GatherRun(TexelMap map, int start, int end, Vector3 objectCenter, float[] strengths, in Brush brush)
     {
         var i = start;
         if (Vector256.IsHardwareAccelerated)
@@ -43,73 +83,73 @@ internal sealed class SphereDab(Vector3 center, float radius, float hardness, fl
             ref var xs = ref MemoryMarshal.GetArrayDataReference(map.X);
             ref var ys = ref MemoryMarshal.GetArrayDataReference(map.Y);
             ref var zs = ref MemoryMarshal.GetArrayDataReference(map.Z);
-            // Positions are steps from the map's origin: the centre goes into the same frame, and each step count is
-            // widened to a float and scaled back to object units, eight texels at a time.
-            var local = objectCenter - map.Origin;
-            var cx = Vector256.Create(local.X);
-            var cy = Vector256.Create(local.Y);
-            var cz = Vector256.Create(local.Z);
+            ref var held = ref MemoryMarshal.GetArrayDataReference(strengths);
+            // Positions are steps from the map's origin, widened to floats and scaled back to object units, eight
+            // texels at a time; the falloff of every lane is computed and lanes outside the radius add nothing.
+            var ox = Vector256.Create(map.Origin.X);
+            var oy = Vector256.Create(map.Origin.Y);
+            var oz = Vector256.Create(map.Origin.Z);
+            var cx = Vector256.Create(objectCenter.X);
+            var cy = Vector256.Create(objectCenter.Y);
+            var cz = Vector256.Create(objectCenter.Z);
             var sx = Vector256.Create(map.Step.X);
             var sy = Vector256.Create(map.Step.Y);
             var sz = Vector256.Create(map.Step.Z);
             var limit = Vector256.Create(brush.RadiusSquared);
+            var hard = Vector256.Create(brush.HardSquared);
+            var full = Vector256.Create(brush.Strength);
+            var edge = Vector256.Create(brush.Radius);
+            var softness = Vector256.Create(brush.Softness);
             for (; i + 8 <= end; i += 8)
             {
-                var dx = Widen(Vector128.LoadUnsafe(ref xs, (nuint)i)) * sx - cx;
-                var dy = Widen(Vector128.LoadUnsafe(ref ys, (nuint)i)) * sy - cy;
-                var dz = Widen(Vector128.LoadUnsafe(ref zs, (nuint)i)) * sz - cz;
-                var inside = Vector256.LessThanOrEqual(dx * dx + dy * dy + dz * dz, limit).ExtractMostSignificantBits();
-                while (inside != 0)
-                {
-                    var k = i + BitOperations.TrailingZeroCount(inside);
-                    inside &= inside - 1;
-                    Touch(map.Texels[k], (map.Position(k) - objectCenter).LengthSquared(), canvas, brush);
-                }
+                var dx = ox + Widen(Vector128.LoadUnsafe(ref xs, (nuint)i)) * sx - cx;
+                var dy = oy + Widen(Vector128.LoadUnsafe(ref ys, (nuint)i)) * sy - cy;
+                var dz = oz + Widen(Vector128.LoadUnsafe(ref zs, (nuint)i)) * sz - cz;
+                var distanceSquared = dx * dx + dy * dy + dz * dz;
+                var inside = Vector256.LessThanOrEqual(distanceSquared, limit);
+                if (inside == Vector256<float>.Zero)
+                    continue;
+                var soft = full * (edge - Vector256.Sqrt(distanceSquared)) * softness;
+                var s = Vector256.ConditionalSelect(Vector256.LessThanOrEqual(distanceSquared, hard), full, soft) & inside;
+                var u = Vector256.LoadUnsafe(ref held, (nuint)i);
+                (u + s * (Vector256<float>.One - u)).StoreUnsafe(ref held, (nuint)i);
             }
         }
         for (; i < end; i++)
-        {
-            var distanceSquared = (map.Position(i) - objectCenter).LengthSquared();
-            if (distanceSquared <= brush.RadiusSquared)
-                Touch(map.Texels[i], distanceSquared, canvas, brush);
-        }
+            Add(strengths, i, (map.Position(i) - objectCenter).LengthSquared(), brush);
     }
 
     private static Vector256<float> Widen(Vector128<ushort> steps) =>
         Vector256.ConvertToSingle(Vector256.Create(Vector128.WidenLower(steps), Vector128.WidenUpper(steps)).AsInt32());
 
-    private void PaintRunThrough(TexelMap map, int start, int end, in Matrix4x4 localToWorld, in PaintCanvas canvas, in Brush brush)
+    private void GatherRunThrough(TexelMap map, int start, int end, in Matrix4x4 localToWorld, float[] strengths, in Brush brush)
     {
         for (var i = start; i < end; i++)
-        {
-            var distanceSquared = (Vector3.Transform(map.Position(i), localToWorld) - center).LengthSquared();
-            if (distanceSquared <= brush.RadiusSquared)
-                Touch(map.Texels[i], distanceSquared, canvas, brush);
-        }
+            Add(strengths, i, (Vector3.Transform(map.Position(i), localToWorld) - center).LengthSquared(), brush);
     }
 
-    private void Touch(int texel, float distanceSquared, in PaintCanvas canvas, in Brush brush)
+    private static void Add(float[] strengths, int i, float distanceSquared, in Brush brush)
     {
+        if (distanceSquared > brush.RadiusSquared)
+            return;
         var s = distanceSquared <= brush.HardSquared
-            ? strength
-            : strength * (brush.Radius - MathF.Sqrt(distanceSquared)) * brush.Softness;
-        if (mode == PaintBlendMode.Paint)
-            canvas.Over(texel, brush.R, brush.G, brush.B, s);
-        else
-            canvas.Wipe(texel, s);
+            ? brush.Strength
+            : brush.Strength * (brush.Radius - MathF.Sqrt(distanceSquared)) * brush.Softness;
+        ref var u = ref strengths[i];
+        u += s * (1f - u);
     }
 
     /// <summary>The dab's figures in the units of the test: object units for a rigid pose, world units otherwise.</summary>
     private readonly struct Brush
     {
-        public Brush(float radius, float hardness, Color color)
+        public Brush(float radius, float hardness, float strength)
         {
             var hard = Math.Clamp(hardness, 0f, 1f);
             Radius = radius;
             RadiusSquared = radius * radius;
             HardSquared = hard * hard * RadiusSquared;
             Softness = hard < 1f ? 1f / ((1f - hard) * radius) : 0f;
-            (R, G, B) = PaintGeometry.ToBytes(color);
+            Strength = strength;
         }
 
         public float Radius { get; }
@@ -120,10 +160,6 @@ internal sealed class SphereDab(Vector3 center, float radius, float hardness, fl
 
         public float Softness { get; }
 
-        public float R { get; }
-
-        public float G { get; }
-
-        public float B { get; }
+        public float Strength { get; }
     }
 }

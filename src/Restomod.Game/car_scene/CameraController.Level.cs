@@ -19,6 +19,8 @@ public sealed partial class CameraController
         WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
         PaintingUiController.OnChooseColorButtonPressed += PaintingUiController_OnChooseColorButtonPressed;
         GameWindow.OnColorChoose += GameWindow_OnColorChoose;
+        ObjectPlaceMechanicController.OnPlaced += ObjectPlaceMechanicController_OnPlaced;
+        ChooseButtonUIController.OnAllItemsButtonClicked += ChooseButtonUIController_OnAllItemsButtonClicked;
         SubscribeGarage();
         SubscribeCreative();
     }
@@ -36,6 +38,8 @@ public sealed partial class CameraController
         WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
         PaintingUiController.OnChooseColorButtonPressed -= PaintingUiController_OnChooseColorButtonPressed;
         GameWindow.OnColorChoose -= GameWindow_OnColorChoose;
+        ObjectPlaceMechanicController.OnPlaced -= ObjectPlaceMechanicController_OnPlaced;
+        ChooseButtonUIController.OnAllItemsButtonClicked -= ChooseButtonUIController_OnAllItemsButtonClicked;
         UnsubscribeGarage();
         UnsubscribeCreative();
     }

@@ -36,6 +36,7 @@ public sealed class HapticController : Behaviour
         AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
         StickerMechanicController.OnStick += StickerMechanicController_OnStick;
         UIStickerImage.OnStickerChoose += UIStickerImage_OnStickerChoose;
+        ObjectPlaceMechanicController.OnPlaced += ObjectPlaceMechanicController_OnPlaced;
     }
 
     protected override void OnDestroyed()
@@ -50,6 +51,7 @@ public sealed class HapticController : Behaviour
         AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;
         StickerMechanicController.OnStick -= StickerMechanicController_OnStick;
         UIStickerImage.OnStickerChoose -= UIStickerImage_OnStickerChoose;
+        ObjectPlaceMechanicController.OnPlaced -= ObjectPlaceMechanicController_OnPlaced;
     }
 
     internal void CarGlass_OnGlassHit(bool isBroke) =>

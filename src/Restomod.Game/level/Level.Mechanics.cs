@@ -64,6 +64,7 @@ public sealed partial class Level
                 break;
             case UpgradeMechanic.ObjectPlace:
                 car.PrepareForObjectPlace();
+                objectPlaceMechanicController?.Prepare();
                 break;
             case UpgradeMechanic.Glass:
                 PrepareGlass();

@@ -121,6 +121,7 @@ public sealed partial class Level : BaseLevel
         SubscribeGlassSteps();
         SubscribeNext();
         SubscribeCreative();
+        SubscribeObjectPlace();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
         ReadTips();
     }
@@ -136,6 +137,7 @@ public sealed partial class Level : BaseLevel
         UnsubscribeGlassSteps();
         UnsubscribeNext();
         UnsubscribeCreative();
+        UnsubscribeObjectPlace();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;
         ChosenObjectController.Destroy(currentCar);

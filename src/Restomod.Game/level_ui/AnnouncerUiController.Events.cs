@@ -14,6 +14,7 @@ public sealed partial class AnnouncerUiController
         WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
         AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
         AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
+        ObjectPlaceUiController.OnPlace += ObjectPlaceUiController_OnPlace;
     }
 
     private void Unsubscribe()
@@ -27,6 +28,7 @@ public sealed partial class AnnouncerUiController
         WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
         AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
         AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;
+        ObjectPlaceUiController.OnPlace -= ObjectPlaceUiController_OnPlace;
     }
 
     private void ShowFor(UpgradeMechanic position, int earningDivider, bool isGood, bool isNeedText)

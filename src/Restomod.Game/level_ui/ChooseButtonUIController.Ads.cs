@@ -27,6 +27,9 @@ public sealed partial class ChooseButtonUIController
         return index >= 0 && index < Math.Min(chooseButtons.Count, listCount) ? index : -1;
     }
 
+    /// <summary>The advertisement slot for a row the bar does not fill itself (the sticker panel's): checked against its list.</summary>
+    internal void UseAdsSlotFor(int listCount) => adsButtonIndex = CheckedAdsIndex(listCount);
+
     private void SetAdsSlot(ShopItem? item, bool isAdsAvailable)
     {
         foreach (var slot in chooseButtons)
@@ -47,7 +50,8 @@ public sealed partial class ChooseButtonUIController
             DorvKitController.TrackRewardedOffer(DorvKitApp.AD_REWARDED_CHOOSE_ITEM_ITEM_BY_ADS);
     }
 
-    private void AdsButton_OnClick(int index) => DorvKitController.ShowRewarded(DorvKitApp.AD_REWARDED_CHOOSE_ITEM_ITEM_BY_ADS, isSuccess =>
+    /// <summary>Plays the rewarded advertisement for the slot's item; on success the slot is chosen as an ordinary one.</summary>
+    public void AdsButton_OnClick(int index) => DorvKitController.ShowRewarded(DorvKitApp.AD_REWARDED_CHOOSE_ITEM_ITEM_BY_ADS, isSuccess =>
     {
         if (!isSuccess || !IsAlive || index >= chooseButtons.Count)
             return;

@@ -18,7 +18,7 @@ public sealed partial class ChooseButtonUIController
 
     private void Fill(UpgradeMechanic mechanic, List<ShopItem>? items, bool flag, ShopItem? adsItem, bool isAdsAvailable)
     {
-        string key;
+        string? key = null;
         adsButtonIndex = -1;
         switch (mechanic)
         {
@@ -50,7 +50,7 @@ public sealed partial class ChooseButtonUIController
                 break;
             case UpgradeMechanic.Glass:
                 FillGlasses(currentCar?.CarGlassSettings?.GlassColorInfos ?? []);
-                Show(null, flag, true, true, false, true, null, false);
+                Show(null, true, flag, false, false, true, null, true);
                 key = CHOOSE_A_GLASS_KEY;
                 break;
             case UpgradeMechanic.Neon:
@@ -61,9 +61,11 @@ public sealed partial class ChooseButtonUIController
                 Show(null, true, flag, false, false, true, null, true);
                 key = CHOOSE_A_NEON_KEY;
                 break;
-            default:
-                return;
         }
+        if (IsCreativeMode && mechanic is UpgradeMechanic.WheelsChoose or UpgradeMechanic.SpoilerChoose or UpgradeMechanic.Sticker)
+            AllContentButton_OnClick();
+        if (key is null)
+            return;
         var header = DorvKitController.GetLocalizedString(key);
         SetText(header, header);
     }

@@ -8,7 +8,8 @@ namespace Restomod;
 
 /// <summary>
 /// The bottom bar of a running level: a fixed row of slots from which the player picks a colour or an item, a
-/// header, and a Next button that also serves as Done. In creative mode it opens the colour picker instead for Paint.
+/// header, a Next button that also serves as Done, an Undo button and an all-items panel. In creative mode it opens
+/// the colour picker instead for Paint and Glass, and the all-items panel at once for wheels, spoilers and stickers.
 /// </summary>
 public sealed partial class ChooseButtonUIController : Behaviour
 {
@@ -68,7 +69,9 @@ public sealed partial class ChooseButtonUIController : Behaviour
         HideDefaultController();
         Tweens.Complete(this);
         nextButton?.Clicked.AddListener(NextButton_OnClick);
+        undoButton?.Clicked.AddListener(UndoButton_OnClick);
         nextButtonAnimation?.Hide(true);
+        undoButtonAnimation?.Hide(true);
         isNextShow = false;
         adsButtonIndex = AbTestController.AdsChooseItemButtonIndex;
         PreviewManager.ResetPositions();
@@ -80,13 +83,16 @@ public sealed partial class ChooseButtonUIController : Behaviour
         }
         if (colorPickerUiController is not null)
             colorPickerUiController.OnNext += ColorPickerUiController_OnNext;
+        CreateAllItems();
     }
 
     protected override void OnDestroyed()
     {
-        Tweens.Kill(this);
         Tweens.Kill(waitSwitchId);
+        Tweens.Kill(waveAnimationId);
         nextButton?.Clicked.RemoveListener(NextButton_OnClick);
+        undoButton?.Clicked.RemoveListener(UndoButton_OnClick);
+        DestroyAllItems();
         if (colorPickerUiController is not null)
             colorPickerUiController.OnNext -= ColorPickerUiController_OnNext;
         DestroyPreviews();
@@ -112,23 +118,43 @@ public sealed partial class ChooseButtonUIController : Behaviour
             .SetOwner(waitSwitchId);
     }
 
-    /// <summary>Shows the bar with the slots as they are; in creative mode Paint opens the colour picker instead.</summary>
+    /// <summary>
+    /// Shows the bar with the slots as they are; in creative mode Paint and Glass open the colour picker instead.
+    /// </summary>
     public void Show(List<ShopItem>? allAvailableItems, bool isNeedNext, bool isNeedNormalPosition, bool isNeedShowAnimation,
         bool isCloseAsDoneButton, bool isWaveAnimationAvailable, ShopItem? adsShopItem, bool isAdsAvailable)
     {
         var level = LevelManager.Instance.CurrentLevel as Level;
         currentUpgradeMechanic = level?.CurrentUpgradeMechanic ?? UpgradeMechanic.None;
-        if (level?.CurrentLevelState == LevelState.CreativeMode && currentUpgradeMechanic == UpgradeMechanic.Paint && colorPickerUiController is not null)
+        if (level?.CurrentLevelState == LevelState.CreativeMode && currentUpgradeMechanic is UpgradeMechanic.Paint or UpgradeMechanic.Glass
+            && colorPickerUiController is not null)
         {
             colorPickerUiController.Show();
+            if (currentUpgradeMechanic == UpgradeMechanic.Glass && currentCar?.CarGlassSettings is { } glass)
+                colorPickerUiController.SetPinOnColor(glass.GlassColor);
             return;
         }
         this.isNeedNext = isNeedNext;
         this.isCloseAsDoneButton = isCloseAsDoneButton;
+        this.isWaveAnimationAvailable = isWaveAnimationAvailable;
         isNextDone = false;
         DestroyPreviews();
         SetAdsSlot(adsShopItem, isAdsAvailable);
+        Tweens.Kill(waveAnimationId);
+        // A close button hidden by a showing that closes as Done must come back for one that closes as Close, or
+        // that panel could not be left without choosing.
+        if (isCloseAsDoneButton)
+            HideCloseButton(true);
+        else
+            ShowCloseAllAllItemsButton();
+        SetCloseButtonText();
+        EnableButtonImage();
+        allContentButton?.SceneObject.SetActive(true);
         selectedButtonIndex = -1;
+        if (isAllItemsButtonAvailable)
+            allItems = allAvailableItems;
+        if (allItems is null)
+            allContentButton?.SceneObject.SetActive(false);
         if (showHideAnimation is not null)
             showHideAnimation.EndPosition = isNeedNormalPosition ? normalEndPosition : lowerEndPosition;
         foreach (var slot in chooseButtons)
@@ -141,15 +167,20 @@ public sealed partial class ChooseButtonUIController : Behaviour
                 background.Enabled = true;
             }
             slot.button.Interactable = true;
-            slot.IsRawImage = false;
         }
         Tweens.Kill(this);
+        if (isNeedShowAnimation)
+            TryPlayWaveAnimation();
         ShowChooseController();
+        foreach (var slot in chooseButtons)
+            slot.IsRawImage = false;
     }
 
+    /// <summary>Hides the all-items panel and the bar, and cancels a pending fill, which would show the old mechanic's bar.</summary>
     public void Hide()
     {
         Tweens.Kill(waitSwitchId);
+        HideAllItemsController();
         HideDefaultController();
         foreach (var slot in chooseButtons)
         {

@@ -40,6 +40,7 @@ public sealed partial class GameWindow
         Level.OnСreativeMechanicsEnd -= Level_OnCreativeMechanicsEnd;
         ChooseMechanicUiController.OnChange -= ChooseMechanicUiController_OnChange;
         ColorPickerUIController.OnColorChoose -= ColorPickerUIController_OnColorChoose;
+        PrizeDeliveryWindow.OnClose -= PrizeDeliveryWindow_OnClose;
     }
 
     /// <summary>On the first frame: creative mode shows finish and has no skip; a level has no finish.</summary>
@@ -118,6 +119,7 @@ public sealed partial class GameWindow
         isWaitingForCreativePrize = true;
         Hide(null, false);
         chooseMechanicUiController?.Hide();
+        PrizeDeliveryWindow.OnClose += PrizeDeliveryWindow_OnClose;
         // Without a prize window the build is over at once.
         if (!WindowManager.Instance.ShowWindow(WindowType.CreativePrizeDeliveryPopup))
             PrizeDeliveryWindow_OnClose();
@@ -128,6 +130,7 @@ public sealed partial class GameWindow
     {
         if (!isWaitingForCreativePrize)
             return;
+        PrizeDeliveryWindow.OnClose -= PrizeDeliveryWindow_OnClose;
         isWaitingForCreativePrize = false;
         onClose.Handlers?.Invoke();
         WindowManager.Instance.ShowHiddenWindow(WindowType.CreativeScreen);

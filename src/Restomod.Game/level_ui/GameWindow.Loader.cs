@@ -5,7 +5,7 @@ namespace Restomod;
 /// <summary>The progress loader of the surface steps and the Done button it brings in.</summary>
 public sealed partial class GameWindow
 {
-    private void PaintManager_OnPainting(float amount)
+    internal void PaintManager_OnPainting(float amount)
     {
         var threshold = currentUpgradeMechanic switch
         {
@@ -15,7 +15,7 @@ public sealed partial class GameWindow
         };
         if (amount > threshold)
             ShowDone();
-        var duration = (amount - oldLoaderAmount) / loaderFillSpeed;
+        var duration = LoaderDuration(amount, oldLoaderAmount, loaderFillSpeed);
         Tweens.Complete(this);
         var from = oldLoaderAmount;
         var value = from;
@@ -23,10 +23,22 @@ public sealed partial class GameWindow
             {
                 value = v;
                 ShowLoader(v);
-            }, amount, Math.Max(duration, 0f))
+            }, amount, duration)
             .SetEase(loaderFillingAnimationCurve)
             .OnComplete(() => oldLoaderAmount = amount)
             .SetOwner(this);
+    }
+
+    /// <summary>
+    /// Seconds the loader takes from <paramref name="from"/> to <paramref name="amount"/>: never negative (a drop moves
+    /// at once), and at once for a speed of 0 or less, which would otherwise make the fill endless or undefined.
+    /// </summary>
+    internal static float LoaderDuration(float amount, float from, float speed)
+    {
+        if (!(speed > 0f))
+            return 0f;
+        var duration = (amount - from) / speed;
+        return duration > 0f && float.IsFinite(duration) ? duration : 0f;
     }
 
     private void ShowLoader(float value)

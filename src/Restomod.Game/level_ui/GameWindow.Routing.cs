@@ -11,6 +11,7 @@ public sealed partial class GameWindow
         WheelRotateUiController.OnNextButtonClicked += WheelRotateUiController_OnNextButtonClicked;
         SpoilerUiController.OnBack += SpoilerUiController_OnBack;
         GlassMechanicController.OnAllGlassesBroken += GlassMechanicController_OnAllGlassesBroken;
+        ChooseButtonUIController.OnNewItemSelected += ChooseButtonUIController_OnNewItemSelected;
         if (purposeUiController is not null)
             purposeUiController.OnButtonClicked += HidePurposeOffer;
     }
@@ -21,6 +22,7 @@ public sealed partial class GameWindow
         WheelRotateUiController.OnNextButtonClicked -= WheelRotateUiController_OnNextButtonClicked;
         SpoilerUiController.OnBack -= SpoilerUiController_OnBack;
         GlassMechanicController.OnAllGlassesBroken -= GlassMechanicController_OnAllGlassesBroken;
+        ChooseButtonUIController.OnNewItemSelected -= ChooseButtonUIController_OnNewItemSelected;
         if (purposeUiController is not null)
             purposeUiController.OnButtonClicked -= HidePurposeOffer;
     }

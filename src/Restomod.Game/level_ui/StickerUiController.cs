@@ -1,5 +1,6 @@
 using System.Numerics;
 using Restomod.Engine;
+using Restomod.Engine.Painting;
 using Restomod.Engine.Tweening;
 
 namespace Restomod;
@@ -46,6 +47,8 @@ public sealed partial class StickerUiController : BaseMechanicUiController
         StickerMechanicController.OnStickersItemsUpdated += StickerMechanicController_OnStickersItemsUpdated;
         UIStickerImage.OnStickerChoose += UIStickerImage_OnStickerChoose;
         UIStickerImage.OnStickerPlace += UIStickerImage_OnStickerPlace;
+        ChooseButtonUIController.OnAllItemsButtonClicked += ChooseButtonUIController_OnAllItemsButtonClicked;
+        ChooseButtonUIController.OnCloseButtonPressed += ChooseButtonUIController_OnCloseButtonPressed;
     }
 
     protected override void OnDestroyed()
@@ -54,10 +57,15 @@ public sealed partial class StickerUiController : BaseMechanicUiController
         StickerMechanicController.OnStickersItemsUpdated -= StickerMechanicController_OnStickersItemsUpdated;
         UIStickerImage.OnStickerChoose -= UIStickerImage_OnStickerChoose;
         UIStickerImage.OnStickerPlace -= UIStickerImage_OnStickerPlace;
+        ChooseButtonUIController.OnAllItemsButtonClicked -= ChooseButtonUIController_OnAllItemsButtonClicked;
+        ChooseButtonUIController.OnCloseButtonPressed -= ChooseButtonUIController_OnCloseButtonPressed;
         DragController.OnDragBegin -= DragController_OnDragBegin;
         DragController.OnDragEnd -= DragController_OnDragEnd;
         if (chooseButtonUiController is { IsAlive: true })
+        {
             chooseButtonUiController.OnNext -= ChooseButtonUiController_OnNext;
+            chooseButtonUiController.OnUndo -= ChooseButtonUiController_OnUndo;
+        }
         RemoveIcons();
     }
 
@@ -71,16 +79,16 @@ public sealed partial class StickerUiController : BaseMechanicUiController
         ArgumentNullException.ThrowIfNull(car);
         this.chooseButtonUiController = chooseButtonUiController;
         this.car = car;
-        foreach (var slot in chooseButtonUiController.chooseButtons)
+        var icons = chooseButtonUiController.SetScriptOnButtons<UIStickerImage>();
+        for (var i = 0; i < icons.Count; i++)
         {
-            if (slot.button is null || slot.imageOnButton is null)
-                continue;
-            var icon = slot.button.SceneObject.AddComponent<UIStickerImage>();
-            icon.Attach(slot.imageOnButton, chooseUiControllerOffset);
-            uiStickerImageList.Add(icon);
+            if (chooseButtonUiController.chooseButtons[i].imageOnButton is { } image)
+                icons[i].Attach(image, chooseUiControllerOffset, chooseButtonUiController);
+            uiStickerImageList.Add(icons[i]);
         }
         SetUpTutorial();
         chooseButtonUiController.OnNext += ChooseButtonUiController_OnNext;
+        chooseButtonUiController.OnUndo += ChooseButtonUiController_OnUndo;
     }
 
     public override void Show()
@@ -91,10 +99,15 @@ public sealed partial class StickerUiController : BaseMechanicUiController
         DragController.OnDragEnd += DragController_OnDragEnd;
         isFirstStuck = false;
         TryShowTutorial(delayToShowOnStartTutorial);
-        adsShopItem.Value = null;
-        chooseButtonUiController.Show(Shop.GetOpenedItemsByType(ItemType.Stickers), true, true, false, false, false, null, true);
+        var level = LevelManager.Instance.CurrentLevel as Level;
+        adsShopItem.Value = GameWindow.ChooseAdsItem(ItemType.Stickers, UpgradeMechanic.Sticker, level);
+        car.ChangeAdsElement(adsShopItem.Value, ItemType.Stickers, AbTestController.AdsChooseItemButtonIndex);
+        chooseButtonUiController.UseAdsSlotFor(car.CarStickerSettings?.CurrentStickerList?.Count ?? 0);
+        chooseButtonUiController.Show(Shop.GetOpenedItemsByType(ItemType.Stickers), false, true, false, false, false, adsShopItem.Value, true);
+        chooseButtonUiController.DisableButtonImage();
         chooseButtonUiController.SetText(DorvKitController.GetLocalizedString(DRAG_STICKER_KEY), DorvKitController.GetLocalizedString(CHOOSE_STICKER_KEY));
         SetUpIcons();
+        chooseButtonUiController.SetAdsImageOnItemNormalSize(true);
     }
 
     public override void Hide()
@@ -138,15 +151,54 @@ public sealed partial class StickerUiController : BaseMechanicUiController
             return;
         isFirstStuck = true;
         StopTutorial();
-        // Done is the bar's Next, shown once the first sticker is on.
-        chooseButtonUiController?.ItemClicked();
+        ShowUndoAndDone();
+        Tweens.Sequence().AppendInterval(TIME_TO_UPDATE_UNDO).AppendCallback(() =>
+        {
+            if (PaintKit.CanUndo)
+                chooseButtonUiController?.SetUndoButtonState(false);
+        }).SetOwner(this);
     }
 
-    private void StickerMechanicController_OnStickersItemsUpdated()
+    // Done is the bar's Next.
+    private void ShowUndoAndDone()
     {
+        chooseButtonUiController?.ShowUndo();
+        chooseButtonUiController?.ShowDoneButton();
+    }
+
+    private void StickerMechanicController_OnStickersItemsUpdated() => BackToSlots();
+
+    private void ChooseButtonUIController_OnCloseButtonPressed() => BackToSlots();
+
+    /// <summary>Back from the all-items panel: the slots again, set up anew, since the car's list may have been reordered.</summary>
+    private void BackToSlots()
+    {
+        if (chooseButtonUiController is null || car is null)
+            return;
+        if (isFirstStuck)
+            ShowUndoAndDone();
         TryShowTutorial(delayToShowOnStartTutorial);
-        chooseButtonUiController?.ShowChooseController();
+        chooseButtonUiController.HideAllItemsController();
+        chooseButtonUiController.ShowChooseController();
         SetUpIcons();
+        chooseButtonUiController.SetAdsImageOnItemNormalSize(true);
+    }
+
+    private void ChooseButtonUIController_OnAllItemsButtonClicked()
+    {
+        if (isFirstStuck)
+        {
+            chooseButtonUiController?.HideUndo(false);
+            chooseButtonUiController?.HideDoneButton(false);
+        }
+        StopTutorial();
+    }
+
+    private void ChooseButtonUiController_OnUndo()
+    {
+        PaintKit.Undo();
+        if (!PaintKit.CanUndo)
+            chooseButtonUiController?.SetUndoButtonState(true);
     }
 
     private void UIStickerImage_OnStickerChoose(int index, float yOffset)
@@ -163,7 +215,11 @@ public sealed partial class StickerUiController : BaseMechanicUiController
     private void ChooseButtonUiController_OnNext()
     {
         if (chooseButtonUiController is not null)
+        {
             chooseButtonUiController.OnNext -= ChooseButtonUiController_OnNext;
+            chooseButtonUiController.OnUndo -= ChooseButtonUiController_OnUndo;
+            chooseButtonUiController.HideUndo(false);
+        }
         Hide();
     }
 }

@@ -32,6 +32,7 @@ public sealed class UIStickerImage : Behaviour, IPointerDownHandler, IPointerUpH
     private int buttonIndex;
     private float fingerYOffset;
     private Vector2 mouseOffset;
+    private ChooseButtonUIController? chooseButtonUiController;
 
     /// <summary>An icon was pressed: its slot, which is the sticker's index in the car's list, and the finger offset.</summary>
     public static event Action<int, float>? OnStickerChoose
@@ -63,8 +64,9 @@ public sealed class UIStickerImage : Behaviour, IPointerDownHandler, IPointerUpH
     internal Image? StickerImage => stickerImage;
 
     /// <summary>Gives the icon the image it moves, which sits on the slot.</summary>
-    public void Attach(Image image, Vector2 offset)
+    public void Attach(Image image, Vector2 offset, ChooseButtonUIController bar)
     {
+        chooseButtonUiController = bar;
         stickerImage = image;
         rectTransform = image.RectTransform;
         mouseOffset = offset;
@@ -118,6 +120,12 @@ public sealed class UIStickerImage : Behaviour, IPointerDownHandler, IPointerUpH
     {
         if (stickerImage is null || rectTransform is null)
             return;
+        // The advertised sticker is paid for first; it drags like the others once its advertisement succeeded.
+        if (chooseButtonUiController is { IsItemOnAdsAvailable: true } bar && buttonIndex == bar.AdsButtonIndex)
+        {
+            bar.AdsButton_OnClick(buttonIndex);
+            return;
+        }
         isPressed = true;
         isFaded = false;
         if (!isStartPositionTaken)

@@ -115,7 +115,7 @@ public sealed partial class WinLevelWindow
         }
     }
 
-    /// <summary>Subscribed by the prize-chest window: once it closes, the unlock panel shows.</summary>
+    /// <summary>The prize-chest window closed: the unlock panel shows.</summary>
     internal void PrizeDeliveryWindow_OnClose() => ShowPanel();
 
     /// <summary>The new-unlock window closed: on to the tips at the end of a day, else the claim.</summary>

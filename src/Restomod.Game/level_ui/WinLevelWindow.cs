@@ -63,6 +63,7 @@ public sealed partial class WinLevelWindow : BaseWinWindow
             fillingUiController.OnNeedClose += ClaimButton_OnClick;
         CompleteFillWindow.OnContinue += CompleteFillWindow_OnContinue;
         TipsWindow.OnTipsClosed += TipsWindow_OnTipsClosed;
+        PrizeDeliveryWindow.OnClose += PrizeDeliveryWindow_OnClose;
     }
 
     protected override void OnDestroyed()
@@ -74,6 +75,7 @@ public sealed partial class WinLevelWindow : BaseWinWindow
             fillingUiController.OnNeedClose -= ClaimButton_OnClick;
         CompleteFillWindow.OnContinue -= CompleteFillWindow_OnContinue;
         TipsWindow.OnTipsClosed -= TipsWindow_OnTipsClosed;
+        PrizeDeliveryWindow.OnClose -= PrizeDeliveryWindow_OnClose;
     }
 
     public override void Show(BaseWindowInfo? screenInfo)

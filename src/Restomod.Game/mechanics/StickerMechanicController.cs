@@ -73,6 +73,7 @@ public sealed partial class StickerMechanicController : StrokeBase
         UIStickerImage.OnStickerPlace += UIStickerImage_OnStickerPlace;
         LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
         GameWindow.OnNext += GameWindow_OnNext;
+        ChooseButtonUIController.OnNewItemSelected += ChooseButtonUIController_OnNewItemSelected;
     }
 
     protected override void OnDestroyed()
@@ -82,6 +83,7 @@ public sealed partial class StickerMechanicController : StrokeBase
         UIStickerImage.OnStickerPlace -= UIStickerImage_OnStickerPlace;
         LevelManager.OnLevelCreated -= LevelManager_OnLevelCreated;
         GameWindow.OnNext -= GameWindow_OnNext;
+        ChooseButtonUIController.OnNewItemSelected -= ChooseButtonUIController_OnNewItemSelected;
     }
 
     /// <summary>Takes the current level's car for the step and lets the player turn it.</summary>

@@ -40,9 +40,8 @@ public sealed class MenuButton : Behaviour
         button?.Clicked.AddListener(Button_OnClick);
         if (menuButtonType == MenuButtonType.Collection)
             ApplyFeatureState(AbTestController.IsCreativeModeEnabled, AbTestController.DayNumberToUnlockCreativeModeButton);
-        // The missions' unlock day is the missions manager's; until it exists only the switched-off look applies.
         else if (menuButtonType == MenuButtonType.Missions)
-            ApplyFeatureState(AbTestController.IsMissionEnabled, null);
+            ApplyFeatureState(AbTestController.IsMissionEnabled, MissionsManager.HasInstance ? MissionsManager.Instance.DayNumberToUnlockMissionButton : null);
     }
 
     protected override void OnDestroyed() => button?.Clicked.RemoveListener(Button_OnClick);

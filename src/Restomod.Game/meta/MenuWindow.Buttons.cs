@@ -43,6 +43,8 @@ public sealed partial class MenuWindow
             if (garage.ToolsInGameScreen is { IsLockedItemsAvailable: true } && ToolsInGameScreen.RandomSkinRemaining <= TimeSpan.Zero)
                 FindButton(MenuButtonType.Tools)?.ShowNotification();
         }
+        if (MissionsManager.HasInstance && MissionsManager.Instance.CanClaimAnyPrize())
+            FindButton(MenuButtonType.Missions)?.ShowNotification();
     }
 
     /// <summary>Opens creative mode, once its day has come and it is switched on.</summary>
@@ -73,6 +75,28 @@ public sealed partial class MenuWindow
             .SetOwner(this);
     }
 
+    /// <summary>Opens the daily missions over the hidden menu; false when missions are inactive or their window did not open.</summary>
+    public bool MissionsButtonPressed()
+    {
+        if (!IsMissionsActive || isMissionsWindowRefused)
+            return false;
+        var isOpened = false;
+        OpenChildWindow(WindowType.MissionsPopup, () =>
+        {
+            isOpened = true;
+            if (CreativeModeManger.IsNutAvailable)
+                CreativeModeManger.Instance.ShowNutBar(true);
+            HideDorvPromo();
+            if (!MissionsManager.IsFirstTimeMissionShow)
+                MissionsManager.IsFirstTimeMissionShow = true;
+        });
+        // A window that cannot open must not be asked for again by every show of the menu it falls back to.
+        isMissionsWindowRefused = !isOpened;
+        return isOpened;
+    }
+
+    private static bool IsMissionsActive => MissionsManager.HasInstance && MissionsManager.Instance.IsMissionsActive;
+
     private void ToolsWindow_OnCloseButtonClicked()
     {
         WindowManager.Instance.ShowHiddenWindow(WindowType.MenuScreen);
@@ -98,6 +122,9 @@ public sealed partial class MenuWindow
                 break;
             case MenuButtonType.Collection:
                 CreativeButtonPressed();
+                break;
+            case MenuButtonType.Missions:
+                MissionsButtonPressed();
                 break;
         }
     }

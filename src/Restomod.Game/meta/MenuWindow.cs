@@ -45,6 +45,7 @@ public sealed partial class MenuWindow : BaseWindow
     private bool isCarReady;
     private bool isStartEnabled;
     private bool isFromStartNewDay;
+    private bool isMissionsWindowRefused;
 
     /// <summary>The player accepted the level; it starts.</summary>
     public static event Action? OnStart
@@ -199,6 +200,9 @@ public sealed partial class MenuWindow : BaseWindow
         (levelType == ChunkType.Bonus ? bonusLevelMenuAnimation : normalMenuAnimation).Show();
         if (isCarReady)
             EnableStart();
+        // The missions open by themselves the first time; their close brings this menu back through its show.
+        if (IsMissionsActive && !MissionsManager.IsFirstTimeMissionShow && MissionsButtonPressed())
+            return;
         onNormalMenuOpened.Handlers?.Invoke();
         if (ProgressManager.LastCompletedLevel + 1 >= MIN_LEVEL_FOR_BUTTON)
         {
@@ -246,6 +250,8 @@ public sealed partial class MenuWindow : BaseWindow
             Level.IsNeedOpenToolsOnStart = false;
             return;
         }
+        if (IsMissionsActive && (!MissionsManager.IsFirstTimeMissionShow || MissionsManager.Instance.CanClaimAnyPrize()) && MissionsButtonPressed())
+            return;
         OpenNormalMenu();
     }
 

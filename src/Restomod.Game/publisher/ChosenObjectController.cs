@@ -27,6 +27,8 @@ public static class ChosenObjectController
         objectPlaceString.Value = "";
         UIStickerImage.OnStickerChoose -= OnStickerChoose;
         UIStickerImage.OnStickerChoose += OnStickerChoose;
+        ObjectPlaceMechanicController.OnPlacingObjectChanged -= OnPlacingObjectChanged;
+        ObjectPlaceMechanicController.OnPlacingObjectChanged += OnPlacingObjectChanged;
     }
 
     /// <summary>

@@ -89,4 +89,29 @@ public class UndoAndPreviewTests
         Assert.True(surface.Undo());
         Assert.Equal(0, PaintFixture.Painted(surface.Texture));
     }
+
+    [Fact]
+    public void AMovedPreviewLeavesNoTrailAndFollowsTheContents()
+    {
+        using var host = GameHost.CreateHeadless();
+        var surface = PaintFixture.Surface(PaintFixture.Quad(), 32);
+        var (stroke, decal) = PaintFixture.Tool<DecalBrush>();
+        decal.Texture = PaintFixture.Solid(2, new Color32(255, 255, 255, 255));
+        decal.ScaleX = decal.ScaleY = 0.5f;
+        var material = surface.GetComponent<MeshRenderer>()!.Materials[0]!;
+
+        stroke.SubmitPoint(new Vector3(-0.5f, 0, -1), Facing, true, 0, 1, decal);
+        host.Step();
+        stroke.SubmitPoint(new Vector3(0.5f, 0, -1), Facing, true, 0, 1, decal);
+        host.Step();
+        var shown = Assert.IsType<Texture2D>(material.MainTexture);
+        Assert.Equal(0, shown.GetPixel32(8, 16).A);
+        Assert.Equal(255, shown.GetPixel32(24, 16).A);
+
+        surface.Fill(new Color(0f, 1f, 0f, 1f));
+        stroke.SubmitPoint(new Vector3(0.5f, 0, -1), Facing, true, 0, 1, decal);
+        host.Step();
+        Assert.Equal(new Color32(0, 255, 0, 255), shown.GetPixel32(8, 16));
+        Assert.Equal(new Color32(255, 255, 255, 255), shown.GetPixel32(24, 16));
+    }
 }

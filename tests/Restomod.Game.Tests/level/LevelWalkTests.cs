@@ -120,8 +120,9 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
     [Fact]
     public void AMechanicTheCarHasNoSettingsForIsLoggedAndPassedOverAtOnce()
     {
-        // Level 1 asks for Clean, ObjectPlace and Neon; the car carries no object-place settings.
-        using var scene = LevelTestScene.Start(content.Root, """{ "mechanic_sequence": "2;12;7" }""");
+        // Level 1 asks for Clean, ObjectPlace and Neon; the car is stripped of its object-place settings.
+        using var scene = LevelTestScene.Start(content.Root, """{ "mechanic_sequence": "2;12;7" }""",
+            onCreated: chunk => chunk.CurrentCar!.carObjectPlaceSettings = null);
         var level = scene.Level();
         var changes = new List<UpgradeMechanic>();
         void Changed(UpgradeMechanic mechanic) => changes.Add(mechanic);

@@ -61,16 +61,15 @@ public sealed class ShippedContentTests
         var template = Content.LoadOrThrow<Template>("Cars/Car_01");
         var car = SceneObject.Instantiate(template).GetComponent<Car>()!;
         Assert.True(car.CarriesSettingsFor(UpgradeMechanic.Sticker));
-        Assert.False(car.CarriesSettingsFor(UpgradeMechanic.ObjectPlace));
+        Assert.True(car.CarriesSettingsFor(UpgradeMechanic.ObjectPlace));
 
         car.carStickerSettings!.settingsList.Clear();
         car.carSpoilerSettings = null;
-        car.carObjectPlaceSettings = car.SceneObject.AddComponent<CarObjectPlaceSettings>();
-        car.carObjectPlaceSettings.settingsList.Add(new ObjectPlaceSettings());
+        car.carObjectPlaceSettings!.settingsList.Clear();
 
         Assert.False(car.CarriesSettingsFor(UpgradeMechanic.Sticker));
         Assert.False(car.CarriesSettingsFor(UpgradeMechanic.SpoilerChoose));
-        Assert.True(car.CarriesSettingsFor(UpgradeMechanic.ObjectPlace));
+        Assert.False(car.CarriesSettingsFor(UpgradeMechanic.ObjectPlace));
     }
 
     private static void Check(List<string> problems, string owner, string carPath, IEnumerable<UpgradeMechanic> mechanics)

@@ -3,10 +3,7 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-/// <summary>
-/// The whole content pack, with plain stand-ins for the windows the win window opens over itself that the pack has
-/// not yet, so that every way on from the coins can be walked.
-/// </summary>
+/// <summary>The whole content pack, with a quick unlock panel, so that every way on from the coins can be walked.</summary>
 public sealed class WinContentFixture : IDisposable
 {
     public WinContentFixture()
@@ -17,12 +14,6 @@ public sealed class WinContentFixture : IDisposable
             var target = Path.Combine(Root, Path.GetRelativePath(TestPaths.Content, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
-        }
-        foreach (var kind in new[] { WindowType.PrizeDeliveryPopup })
-        {
-            File.WriteAllText(Path.Combine(Root, "Windows", kind + ".template.json"), $$"""
-                { "name": "{{kind}}", "rect": { "sizeDelta": [100, 100] }, "components": [ { "type": "BaseWindow", "fields": { "windowType": "{{kind}}" } } ] }
-                """);
         }
         // A quick unlock panel, so that a test waits for it a moment only.
         foreach (var kind in new[] { WindowType.WinScreen, WindowType.BonusScreen })

@@ -46,13 +46,15 @@ public sealed class WinWayOnTests(WinContentFixture content) : IClassFixture<Win
             Assert.True(window.IsAlive && window.IsHidden, $"{way}: the win window waits, hidden, under {expected}");
             if (expected == NewMechanicScreen)
                 Assert.False(WindowManager.Instance.IsCoinBarShown);
+            win.Host.RunUntilOrFail($"{way}: {expected} to show", () => !TouchManager.IsInputLocked, maxSeconds: 2);
             if (expected == PrizeDeliveryPopup)
             {
-                WindowManager.Instance.Hide(expected);
-                window.PrizeDeliveryWindow_OnClose();
+                var chests = WindowManager.Instance.ActiveWindows.OfType<PrizeDeliveryWindow>().Single();
+                win.Tap(chests.prizeElements[0].chestButton!);
+                win.Host.RunUntilOrFail($"{way}: no, thanks to be usable", () => chests.noThanksButton!.IsInteractable(), maxSeconds: 5);
+                win.Tap(chests.noThanksButton!);
                 continue;
             }
-            win.Host.RunUntilOrFail($"{way}: {expected} to show", () => !TouchManager.IsInputLocked, maxSeconds: 2);
             var button = expected == NewMechanicScreen
                 ? WindowManager.Instance.ActiveWindows.OfType<CompleteFillWindow>().Single().getButton!
                 : WindowManager.Instance.ActiveWindows.OfType<TipsWindow>().Single().loseButton!;

@@ -75,6 +75,41 @@ public sealed class StickerStepTests
     }
 
     [Fact]
+    public void UndoComesWithTheFirstStickRemovesItAndLocksAndTheAllItemsPanelTakesUndoAndDoneAway()
+    {
+        using var scene = SurfaceScene.Start("11;1");
+        var panel = ShownPanel(scene);
+        var bar = SceneObject.FindFirstObjectOfType<GameWindow>()!.chooseButtonUiController!;
+        var canvas = SurfaceScene.Car.CarStickerSettings!.PaintableTexture!;
+        var before = (byte[])canvas.Texture.RawPixels.Clone();
+        Assert.False(bar.undoButtonAnimation!.IsShow);
+
+        Drag(scene.Host, panel.Icons[0], OnCar(panel));
+        scene.Host.RunUntilOrFail("Undo to grow in", () => bar.undoButton!.Transform.LocalScale.X > 0.99f, 3);
+        Assert.Equal(1f, bar.undoButtonCanvasGroup!.Alpha);
+
+        scene.Host.Pointer.TapOn(bar.undoButton!);
+        scene.Host.Step(2);
+        Assert.Equal(before, canvas.Texture.RawPixels);
+        Assert.Equal(bar.undoButtonEmptyAlpha, bar.undoButtonCanvasGroup.Alpha);
+
+        scene.Host.Pointer.TapOn(bar.allContentButton!);
+        scene.Host.Step(2);
+        Assert.False(bar.undoButtonAnimation.IsShow);
+        Assert.False(bar.nextButtonAnimation!.IsShow);
+        Assert.NotEmpty(bar.ExistedButtons);
+        scene.Host.RunUntilOrFail("the panel's close button to grow in", () => bar.closeAllItemsAnimation!.Transform.LocalScale.X > 0.99f
+            && bar.showHideAllItemsAnimation!.Transform.LocalScale.X > 0.99f, 3);
+
+        scene.Host.Pointer.TapOn(bar.closeAllContentButton!);
+        scene.Host.Step(2);
+        Assert.True(bar.undoButtonAnimation.IsShow);
+        Assert.True(bar.nextButtonAnimation.IsShow);
+        Assert.True(bar.IsShow);
+        Assert.Equal(UpgradeMechanic.Sticker, SurfaceScene.Level.CurrentUpgradeMechanic);
+    }
+
+    [Fact]
     public void AStickerReleasedOffTheCarStoresNothingAndTheCarTurnsAgain()
     {
         using var scene = SurfaceScene.Start("11;1");

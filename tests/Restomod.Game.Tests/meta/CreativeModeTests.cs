@@ -18,9 +18,7 @@ public sealed class CreativeModeTests
         var level = Assert.IsType<Level>(LevelManager.Instance.CurrentLevel);
         Assert.Equal(LevelState.CreativeMode, level.CurrentLevelState);
         Assert.Same(CreativeScene.Manager.CurrentCar, level.CurrentCar);
-        scene.FinishAndNextCar();
-
-        Assert.Equal(50, CreativeModeManger.NutCount);
+        Assert.Equal(50, scene.FinishAndNextCar());
         Assert.Equal((1, 0), (CreativeModeManger.CreativeCarMakeCount, CreativeModeManger.CreativeCarRemakeCount));
         Assert.Equal("content/Cars/Car_01.template.json", CarSaver.LoadSavesCarPath(0));
         var finish = Assert.Single(scene.Events(CreativeModeManger.CUSTOM_CAR_FINISH_EVENT));
@@ -44,9 +42,8 @@ public sealed class CreativeModeTests
         scene.Tap(chooser.nextButton!.SceneObject, "the chooser's next");
         scene.Host.RunUntilOrFail("the in-level screen", () => CreativeScene.InLevel is not null, 5);
         Assert.Equal(100, CreativeModeManger.NutCount);
-        scene.FinishAndNextCar();
 
-        Assert.Equal(50, CreativeModeManger.NutCount);
+        Assert.Equal(50, scene.FinishAndNextCar());
         Assert.Equal(1, CreativeModeManger.CreativeCarMakeCount);
     }
 

@@ -20,6 +20,13 @@ internal sealed class CreativeScene : IDisposable
             CreativeModeManger.NutCount = nuts;
         splash.RunToGame();
         Host.RunUntilOrFail("the menu to accept input", () => !TouchManager.IsInputLocked && MenuOpen, maxSeconds: 15);
+        // The missions open by themselves on their first day.
+        Host.Step(30);
+        if (WindowManager.Instance.ActiveWindows.OfType<MissionsWindow>().FirstOrDefault(w => w.IsAlive) is { } missions)
+        {
+            Tap(missions.closeButtons[0].SceneObject, "the missions' close");
+            Host.RunUntilOrFail("the missions to close", () => !missions.IsAlive, 5);
+        }
     }
 
     public GameHost Host => splash.Host;
@@ -48,7 +55,9 @@ internal sealed class CreativeScene : IDisposable
     {
         var menu = WindowManager.Instance.ActiveWindows.OfType<MenuWindow>().Single(w => w.IsAlive);
         Tap(menu.menuButtons.Single(b => b.MenuButtonType == MenuButtonType.Collection).SceneObject, "the collection button");
-        Host.RunUntilOrFail("the creative screen", () => WindowManager.Instance.ActiveWindows.OfType<CreativeModeWindow>().Any(w => w.IsAlive), 5);
+        if (!Host.RunUntil(() => WindowManager.Instance.ActiveWindows.OfType<CreativeModeWindow>().Any(w => w.IsAlive), 5))
+            Assert.Fail("the creative screen did not open; open: " + string.Join(", ", WindowManager.Instance.ActiveWindows.Where(w => w.IsAlive).Select(w => w.WindowType))
+                + "; log: " + string.Join(" | ", Host.Log.Recent.Select(m => m.Text)));
         Settle();
     }
 
@@ -64,13 +73,22 @@ internal sealed class CreativeScene : IDisposable
         Settle();
     }
 
-    public void FinishAndNextCar()
+    /// <summary>Finishes the build, takes the next car and leaves the chests; returns the nut balance as the build ended.</summary>
+    public int FinishAndNextCar()
     {
         Tap(InLevel!.finishButton!.SceneObject, "finish");
         Settle();
         Tap(InLevel!.nextCreativeButton!.SceneObject, "next car");
+        var nuts = CreativeModeManger.NutCount;
+        Host.RunUntilOrFail("the creative prize chests", () => WindowManager.Instance.ActiveWindows.OfType<PrizeDeliveryWindow>().Any(w => w.IsAlive), 10);
+        var chests = WindowManager.Instance.ActiveWindows.OfType<PrizeDeliveryWindow>().Single(w => w.IsAlive);
+        Settle();
+        Tap(chests.prizeElements.First(c => !c.IsForAds).chestButton!.SceneObject, "the free chest");
+        Host.RunUntilOrFail("the chests' way out", () => chests.noThanksButton is { } b && b.IsInteractable() && !TouchManager.IsInputLocked, 20);
+        Tap(chests.noThanksButton!.SceneObject, "no thanks");
         Host.RunUntilOrFail("the creative screen again", () => InLevel is null && Window.SceneObject.ActiveInHierarchy, 10);
         Settle();
+        return nuts;
     }
 
     public void Dispose() => splash.Dispose();

@@ -7,7 +7,8 @@ namespace Restomod.Tests;
 /// <summary>Hosts on the repository's content pack with a publisher kit, for the shop and skin tests.</summary>
 internal static class MetaHost
 {
-    public static GameHost Create(string? remoteConfig = null, string? dataFolder = null, bool inMemoryPrefs = true, string version = "1.0.0")
+    public static GameHost Create(string? remoteConfig = null, string? dataFolder = null, bool inMemoryPrefs = true, string version = "1.0.0",
+        DateTime? startDateTime = null)
     {
         var host = GameHost.CreateHeadless(new HostOptions
         {
@@ -15,6 +16,7 @@ internal static class MetaHost
             DataFolder = dataFolder,
             InMemoryPrefs = inMemoryPrefs,
             Version = version,
+            StartDateTime = startDateTime ?? new HostOptions().StartDateTime,
         });
         host.AddService(new PublisherKitStandIn());
         if (remoteConfig is not null)

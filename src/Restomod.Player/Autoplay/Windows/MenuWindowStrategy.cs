@@ -4,7 +4,7 @@ namespace Restomod.Player;
 
 /// <summary>
 /// On each menu, once its start button shows: takes a full collectible when advertisements fill, visits the shop,
-/// garage and tools room the row offers (when marked, else now and then by seed), and then taps play once.
+/// garage, tools room and missions the row offers (when marked, else now and then by seed), and then taps play once.
 /// </summary>
 internal sealed class MenuWindowStrategy : IWindowStrategy
 {
@@ -16,6 +16,7 @@ internal sealed class MenuWindowStrategy : IWindowStrategy
         (MenuButtonType.Items, "shop"),
         (MenuButtonType.Upgrade, "garage"),
         (MenuButtonType.Tools, "tools room"),
+        (MenuButtonType.Missions, "missions"),
     ];
 
     private readonly HashSet<MenuWindow> tapped = [];

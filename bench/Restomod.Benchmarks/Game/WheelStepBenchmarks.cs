@@ -1,0 +1,115 @@
+using BenchmarkDotNet.Attributes;
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.PublisherKit;
+
+namespace Restomod.Benchmarks.Game;
+
+/// <summary>
+/// Frames of the wheel steps on a shipped car. <see cref="PumpFrame"/>: the shipped gauge held and let go in turn (the
+/// needle climbing, then falling back, so no stroke ends), the pump's lever and hose, the tyre's amount at its four
+/// wheel joints and the body's physics on its four springs. <see cref="WheelSizeFrame"/>: one slow size change in
+/// progress, scaling and moving the four wheels and following them with both transmissions.
+/// </summary>
+[MemoryDiagnoser]
+public class WheelStepBenchmarks
+{
+    private GameHost host = null!;
+    private PumpingUiController gauge = null!;
+    private TouchController touch = null!;
+    private bool isHeld;
+
+    private WheelSizeMechanicController sizer = null!;
+    private Car sizeCar = null!;
+    private float sizeTarget;
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark]
+    public void PumpFrame()
+    {
+        // Let go under the good range and press again once the needle is back, so the stroke never ends.
+        if (isHeld && gauge.ProgressAmount > 0.5f)
+        {
+            touch.HandlePointerUp(null!);
+            isHeld = false;
+        }
+        else if (!isHeld && gauge.ProgressAmount < 0.05f)
+        {
+            touch.HandlePointerDown(null!);
+            isHeld = true;
+        }
+        host.Step();
+    }
+
+    [Benchmark]
+    public void WheelSizeFrame()
+    {
+        if (MathF.Abs(sizer.LastScale - sizeTarget) < 1e-4f)
+            ChangeSize();
+        host.Step();
+    }
+
+    [GlobalSetup(Target = nameof(PumpFrame))]
+    public void SetupPump()
+    {
+        host = CreateHost();
+        var car = BuildCar();
+        var controller = new SceneObject("Pumping").AddComponent<WheelPumpingMechanicController>();
+        controller.pumpTemplate = Content.Load<Template>("Mechanics/Pump");
+        controller.Initialize(car);
+        gauge = SceneObject.Instantiate(Content.Load<Template>("Ui/Panels/PumpingPanel")!).GetComponent<PumpingUiController>()!;
+        gauge.SetupFor(car);
+        touch = new SceneObject("Touch").AddComponent<TouchController>();
+        controller.PrepareToPumping();
+        controller.Level_OnChangeMechanic(UpgradeMechanic.WheelsPump);
+        gauge.Show();
+        host.RunFor(2);
+        if (!gauge.CanPump)
+            throw new InvalidOperationException("The gauge did not open.");
+        for (var i = 0; i < 600; i++)
+            PumpFrame();
+    }
+
+    [GlobalSetup(Target = nameof(WheelSizeFrame))]
+    public void SetupWheelSize()
+    {
+        host = CreateHost();
+        sizeCar = BuildCar();
+        var holder = new SceneObject("WheelSize");
+        holder.SetActive(false);
+        sizer = holder.AddComponent<WheelSizeMechanicController>();
+        // Slow enough that one change outlasts a short job's iterations.
+        sizer.changeSizeSpeed = 0.0005f;
+        holder.SetActive(true);
+        sizer.Initialize(sizeCar);
+        sizeCar.EnableCarPhysics(122);
+        ChangeSize();
+        for (var i = 0; i < 600; i++)
+            host.Step();
+    }
+
+    private void ChangeSize()
+    {
+        var info = sizeCar.CarWheelSizeSettings!.WheelSizeMechanicInfo;
+        var k = sizeTarget == info.minMaxWheelSize.ValueBetween(1f) ? 0f : 1f;
+        sizeTarget = info.minMaxWheelSize.ValueBetween(k);
+        sizer.ChangeWheelSizeCoefficient(sizeCar, k);
+    }
+
+    private static GameHost CreateHost()
+    {
+        var host = GameHost.CreateHeadless();
+        host.AddService(new PublisherKitStandIn());
+        SceneObject.Instantiate(Content.Load<Template>("Meta/SkinManager")!);
+        return host;
+    }
+
+    private static Car BuildCar()
+    {
+        var car = SceneObject.Instantiate(Content.Load<Template>("Cars/Car_01")!).GetComponent<Car>()!;
+        car.Initialize(new CarOverrideInfo { defaultWheel = Content.Load<Template>("Shop/Models/WheelStock") });
+        return car;
+    }
+}

@@ -1,0 +1,102 @@
+using Restomod.Engine.Rendering;
+
+namespace Restomod.Engine.Painting;
+
+public sealed partial class PaintingService
+{
+    private readonly Dictionary<PaintSurface, PreviewCopy> previews = [];
+    private List<PaintSurface> previewedLastFrame = [];
+    private List<PaintSurface> previewedThisFrame = [];
+
+    /// <summary>
+    /// Draws the frame's preview commands into the preview copies of their surfaces and shows those copies; a surface
+    /// previewed last frame and not in this one shows its own texture again.
+    /// </summary>
+    private void DrawPreviews()
+    {
+        previewedThisFrame.Clear();
+        ApplyAll(preview: true);
+        foreach (var surface in previewedThisFrame)
+        {
+            var copy = previews[surface].Texture;
+            copy.Apply();
+            surface.ShowTexture(copy);
+        }
+        foreach (var surface in previewedLastFrame)
+        {
+            if (!previewedThisFrame.Contains(surface) && surface.IsAlive)
+                surface.ShowTexture(surface.Texture);
+        }
+        (previewedLastFrame, previewedThisFrame) = (previewedThisFrame, previewedLastFrame);
+    }
+
+    /// <summary>
+    /// The preview copy of a surface, equal to its contents when first asked for in a frame: a copy whose contents
+    /// have not changed since it was last made gets back only the texels the previews then wrote.
+    /// </summary>
+    private PreviewCopy PreviewOf(PaintSurface surface)
+    {
+        if (!previews.TryGetValue(surface, out var copy) || copy.Texture.Width != surface.Width || copy.Texture.Height != surface.Height)
+        {
+            copy = new PreviewCopy(new Texture2D(surface.Width, surface.Height) { name = surface.Texture.name + " (Preview)" });
+            previews[surface] = copy;
+        }
+        if (!previewedThisFrame.Contains(surface))
+        {
+            copy.CopyFrom(surface);
+            previewedThisFrame.Add(surface);
+        }
+        return copy;
+    }
+
+    private void ForgetPreview(PaintSurface surface)
+    {
+        previews.Remove(surface);
+        previewedThisFrame.Remove(surface);
+        if (previewedLastFrame.Remove(surface))
+            surface.ShowTexture(surface.Texture);
+    }
+
+    private void ForgetPreviews()
+    {
+        previews.Clear();
+        previewedLastFrame.Clear();
+        previewedThisFrame.Clear();
+    }
+
+    /// <summary>A surface's preview texture and the runs of texels its last previews wrote.</summary>
+    private sealed class PreviewCopy(Texture2D texture)
+    {
+        private readonly List<(int First, int End)> written = [];
+        private int contentVersion = -1;
+
+        public Texture2D Texture { get; } = texture;
+
+        /// <summary>Follows the texels the current preview command writes.</summary>
+        public WrittenRange Written { get; } = new();
+
+        /// <summary>Keeps the run the current preview command wrote, so the next frame puts it back.</summary>
+        public void EndCommand()
+        {
+            if (!Written.IsEmpty)
+                written.Add((Written.First, Written.End));
+            Written.Reset();
+        }
+
+        public void CopyFrom(PaintSurface surface)
+        {
+            var source = surface.Texture.RawPixels;
+            if (contentVersion != surface.ContentVersion)
+            {
+                Texture.SetRawPixels(source);
+                contentVersion = surface.ContentVersion;
+            }
+            else
+            {
+                foreach (var (first, end) in written)
+                    Buffer.BlockCopy(source, first * 4, Texture.RawPixels, first * 4, (end - first) * 4);
+            }
+            written.Clear();
+        }
+    }
+}

@@ -1,0 +1,227 @@
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Tweening;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+/// <summary>The all-items panel: one cell per item of the list the bar was shown with, the advertised item first.</summary>
+public sealed partial class ChooseButtonUIController
+{
+    public const string DONE_KEY = "universaltext_done";
+    public const string CLOSE_KEY = "choosebuttoncontroller_close";
+
+    private static readonly HostEvent<Action<ShopItem>> onNewItemSelected = new();
+    private static readonly HostEvent<Action> onAllItemsButtonClicked = new();
+    private static readonly HostEvent<Action> onCloseButtonPressed = new();
+
+    public BaseAnimation? closeAllItemsAnimation;
+    public Text? closeAllItemsText;
+    public Button? allContentButton;
+    public Button? closeAllContentButton;
+    public Template? allItemsUiButtonTemplate;
+    public Transform? allItemsUiParentTransform;
+    public BaseAnimation? showHideAllItemsAnimation;
+
+    private readonly object destroyId = new();
+    private List<ShopItem>? allItems;
+    private List<AllItemsUiElementButton> existedButtons = [];
+    private bool isAllItemsButtonAvailable;
+
+    /// <summary>An item was chosen in the panel; an advertised one only after its advertisement succeeded.</summary>
+    public static event Action<ShopItem>? OnNewItemSelected
+    {
+        add => onNewItemSelected.Add(value);
+        remove => onNewItemSelected.Remove(value);
+    }
+
+    /// <summary>The panel was opened and its cells built.</summary>
+    public static event Action? OnAllItemsButtonClicked
+    {
+        add => onAllItemsButtonClicked.Add(value);
+        remove => onAllItemsButtonClicked.Remove(value);
+    }
+
+    /// <summary>The panel's close button was pressed.</summary>
+    public static event Action? OnCloseButtonPressed
+    {
+        add => onCloseButtonPressed.Add(value);
+        remove => onCloseButtonPressed.Remove(value);
+    }
+
+    /// <summary>The panel's cells, in screen order.</summary>
+    public IReadOnlyList<AllItemsUiElementButton> ExistedButtons => existedButtons;
+
+    /// <summary>The items the panel offers, or none.</summary>
+    public IReadOnlyList<ShopItem>? AllItems => allItems;
+
+    /// <summary>
+    /// The remote switch: empty or any integer other than 0 makes the button available. Text that is no integer is
+    /// logged and taken as empty, so a typo in the configuration never hides the panel for good.
+    /// </summary>
+    internal static bool IsAllItemsButtonAvailableFor(string remote)
+    {
+        if (string.IsNullOrWhiteSpace(remote))
+            return true;
+        if (int.TryParse(remote.Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var value))
+            return value != 0;
+        EngineLog.Error($"{nameof(ChooseButtonUIController)}: \"all_items_button_type\" is \"{remote}\", not an integer; it is taken as empty.");
+        return true;
+    }
+
+    private void CreateAllItems()
+    {
+        isAllItemsButtonAvailable = IsAllItemsButtonAvailableFor(AbTestController.AllItemsButtonType);
+        allContentButton?.Clicked.AddListener(AllContentButton_OnClick);
+        closeAllContentButton?.Clicked.AddListener(CloseAllContentButton_OnClick);
+        AllItemsUiElementButton.OnClick += AllItemsUiButton_OnClick;
+    }
+
+    private void DestroyAllItems()
+    {
+        Tweens.Kill(destroyId);
+        allContentButton?.Clicked.RemoveListener(AllContentButton_OnClick);
+        closeAllContentButton?.Clicked.RemoveListener(CloseAllContentButton_OnClick);
+        AllItemsUiElementButton.OnClick -= AllItemsUiButton_OnClick;
+    }
+
+    public void AllContentButton_OnClick()
+    {
+        if (allContentButton is not null)
+            allContentButton.Interactable = false;
+        if (closeAllContentButton is not null)
+            closeAllContentButton.Interactable = true;
+        HideDefaultController();
+        Tweens.Kill(destroyId);
+        ClearExistedButtons();
+        showHideAllItemsAnimation?.Show();
+        if (allItems is not null)
+            BuildCells(allItems);
+        onAllItemsButtonClicked.Handlers?.Invoke();
+    }
+
+    private void BuildCells(List<ShopItem> items)
+    {
+        var ordered = items.FindAll(item => item.RareType == RareType.Common);
+        ordered.AddRange(items.FindAll(item => item.RareType == RareType.Rare));
+        items.Clear();
+        items.AddRange(ordered);
+        if (adsShopItem is not null)
+            ordered.Insert(0, adsShopItem);
+        if (allItemsUiButtonTemplate is null)
+            return;
+        var isAdsSlot = adsButtonIndex != -1;
+        for (var p = 0; p < ordered.Count; p++)
+        {
+            var item = ordered[p];
+            var cell = SceneObject.Instantiate(allItemsUiButtonTemplate, allItemsUiParentTransform ?? Transform).GetComponent<AllItemsUiElementButton>()
+                ?? throw new InvalidOperationException($"{nameof(allItemsUiButtonTemplate)} of {nameof(ChooseButtonUIController)} has no {nameof(AllItemsUiElementButton)}.");
+            var isFirst = p == 0;
+            cell.Setup(item, isFirst && isAdsSlot && chooseButtons[adsButtonIndex].isAdsAvailable, isFirst && isAdsSlot);
+            if (AbTestController.IsObjectPreviewAvailable && item.itemType != ItemType.Stickers && (IsAdvertisedWheelCell(p) || item.IsWithAnimation)
+                && PreviewManager.CreatePreviewElement(item, renderTextureSize, item.itemType == ItemType.Wheel) is { } stage)
+            {
+                cell.SetPreviewImage(stage);
+                previewElements.Add(stage);
+            }
+            existedButtons.Add(cell);
+        }
+    }
+
+    private bool IsAdvertisedWheelCell(int position) =>
+        position == 0 && adsButtonIndex != -1 && adsShopItem is { itemType: ItemType.Wheel };
+
+    private void AllItemsUiButton_OnClick(AllItemsUiElementButton cell, bool isForAds, ShopItem item)
+    {
+        if (!existedButtons.Contains(cell))
+            return;
+        if (!isForAds)
+        {
+            ChooseFromAllItems(item);
+            return;
+        }
+        DorvKitController.ShowRewarded(DorvKitApp.AD_REWARDED_CHOOSE_ITEM_ITEM_BY_ADS, isSuccess =>
+        {
+            if (!isSuccess || !IsAlive)
+                return;
+            ChooseFromAllItems(item);
+            if (adsButtonIndex != -1)
+                chooseButtons[adsButtonIndex].IsAdsAvailable = false;
+            if (cell.IsAlive)
+                cell.IsForAds = false;
+            IsItemOnAdsAvailable = false;
+        });
+    }
+
+    private void ChooseFromAllItems(ShopItem item)
+    {
+        onNewItemSelected.Handlers?.Invoke(item);
+        ItemClicked();
+        if (selectedButtonIndex != -1 && chooseButtons[selectedButtonIndex].button?.GetComponent<Image>() is { } background)
+            background.Sprite = normalSprite;
+        if (isCloseAsDoneButton)
+            closeAllItemsAnimation?.Show();
+    }
+
+    public void CloseAllContentButton_OnClick()
+    {
+        if (isCloseAsDoneButton)
+        {
+            NextButton_OnClick();
+        }
+        else
+        {
+            HideAllItemsController();
+            ShowChooseController();
+        }
+        onCloseButtonPressed.Handlers?.Invoke();
+    }
+
+    public void HideAllItemsController()
+    {
+        if (allContentButton is not null)
+            allContentButton.Interactable = true;
+        if (closeAllContentButton is not null)
+            closeAllContentButton.Interactable = false;
+        if (IsCreativeMode)
+        {
+            showHideAllItemsAnimation?.Hide();
+            colorPickerUiController?.showHideAnimation?.Hide();
+            return;
+        }
+        allContentButton?.SceneObject.SetActive(allItems is { Count: > 0 });
+        showHideAllItemsAnimation?.Hide();
+        foreach (var cell in existedButtons)
+            cell.DisableButtons();
+        Tweens.Kill(destroyId);
+        Tweens.Sequence()
+            .AppendInterval(showHideAllItemsAnimation?.HideTime ?? 0f)
+            .AppendCallback(ClearExistedButtons)
+            .SetOwner(destroyId);
+    }
+
+    public void ClearExistedButtons()
+    {
+        foreach (var cell in existedButtons)
+        {
+            if (cell.IsAlive)
+                SceneObject.Destroy(cell.SceneObject);
+        }
+        existedButtons = [];
+    }
+
+    public void HideCloseButton(bool isImmediately) => closeAllItemsAnimation?.Hide(isImmediately);
+
+    public void ShowCloseAllAllItemsButton() => closeAllItemsAnimation?.Show();
+
+    public void HideCloseAllItemsButton(bool isImmediately) => closeAllItemsAnimation?.Hide(isImmediately);
+
+    private void SetCloseButtonText()
+    {
+        if (closeAllItemsText is not null)
+            closeAllItemsText.Value = DorvKitController.GetLocalizedString(isCloseAsDoneButton ? DONE_KEY : CLOSE_KEY);
+    }
+
+    private static bool IsCreativeMode =>
+        LevelManager.HasInstance && LevelManager.Instance.CurrentLevel is Level { CurrentLevelState: LevelState.CreativeMode };
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Tweening;
+
+namespace Restomod;
+
+/// <summary>
+/// The ObjectPlace step on the car: for each group the chosen object appears under its mount and swings, sliding
+/// between two points or rocking between two orientations, until a tap drops it onto its place and the car dips under
+/// the impact. A group it cannot play is reported and passed over, so the step still ends.
+/// </summary>
+public sealed class ObjectPlaceMechanicController : Behaviour
+{
+    private const int UpAndDownOnly = 122;
+
+    private static readonly HostEvent<Action<int, bool>> onPlaced = new();
+    private static readonly HostEvent<Action<Template>> onPlacingObjectChanged = new();
+
+    private List<ObjectPlaceSettings> settingsList = [];
+    private PlacingObject? placingObject;
+    private Car? car;
+    private CommonCarSettings? commonCarSettings;
+    private int groupIndex;
+    private int objectIndex;
+    private bool isListeningToChoices;
+    private bool isWaitingForTouch;
+
+    /// <summary>
+    /// An object has landed: the index of the next group and false, or the group count and true after the last group.
+    /// </summary>
+    public static event Action<int, bool>? OnPlaced
+    {
+        add => onPlaced.Add(value);
+        remove => onPlaced.Remove(value);
+    }
+
+    /// <summary>An object was chosen and created; the argument is the chosen template.</summary>
+    public static event Action<Template>? OnPlacingObjectChanged
+    {
+        add => onPlacingObjectChanged.Add(value);
+        remove => onPlacingObjectChanged.Remove(value);
+    }
+
+    /// <summary>The object created for the current group; absent before the first choice or once destroyed.</summary>
+    public PlacingObject? PlacingObject => placingObject is { IsAlive: true } ? placingObject : null;
+
+    public int GroupIndex => groupIndex;
+
+    public int ObjectIndex => objectIndex;
+
+    internal bool IsWaitingForTouch => isWaitingForTouch;
+
+    protected override void OnDestroyed()
+    {
+        StopListeningToChoices();
+        StopWaitingForTouch();
+    }
+
+    /// <summary>Takes the level's current car and starts at its first group.</summary>
+    public void Prepare() => Prepare(LevelManager.HasInstance ? (LevelManager.Instance.CurrentLevel as Level)?.CurrentCar : null);
+
+    internal void Prepare(Car? currentCar)
+    {
+        StopWaitingForTouch();
+        Tweens.Kill(this);
+        car = currentCar;
+        commonCarSettings = currentCar?.CommonCarSettings;
+        settingsList = currentCar?.CarObjectPlaceSettings?.SettingsList ?? [];
+        groupIndex = 0;
+        placingObject = null;
+        StartListeningToChoices();
+    }
+
+    /// <summary>
+    /// Why a group cannot be played, or null when it can: it needs a mount, at least one object, a
+    /// <see cref="Restomod.PlacingObject"/> on each, and an icon on each when a choice is offered.
+    /// </summary>
+    public static string? FaultOf(ObjectPlaceSettings group)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        if (group.objectCorrectTransform is not { IsAlive: true })
+            return "has no mount";
+        if (group.placingObjects.Count == 0)
+            return "has no object";
+        foreach (var template in group.placingObjects)
+        {
+            if (template?.GetComponent<PlacingObject>() is not { } placing)
+                return $"object \"{template?.name}\" is no placing object";
+            if (IsChoiceOffered(group) && placing.Sprite is null)
+                return $"object \"{template!.name}\" has no icon";
+        }
+        return null;
+    }
+
+    /// <summary>Exactly three objects make a choice; any other count plays the first without one.</summary>
+    public static bool IsChoiceOffered(ObjectPlaceSettings group)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        return group.placingObjects.Count == 3;
+    }
+
+    private void ObjectPlaceUiController_OnChoose(int index)
+    {
+        if (groupIndex >= settingsList.Count || commonCarSettings is not { } common)
+            return;
+        var group = settingsList[groupIndex];
+        var fault = FaultOf(group) ?? (index < 0 || index >= group.placingObjects.Count ? $"has no object {index}" : null);
+        if (fault is not null)
+        {
+            EngineLog.Error($"{nameof(ObjectPlaceMechanicController)}: object-place group {groupIndex} of car \"{car?.Name}\" "
+                + $"{fault}; the group is passed over.");
+            Advance();
+            return;
+        }
+        StartWaitingForTouch();
+        objectIndex = index;
+        var template = group.placingObjects[index];
+        var created = SceneObject.Instantiate(template, group.objectCorrectTransform).GetComponent<PlacingObject>()!;
+        placingObject = created;
+        created.Transform.LocalEulerAngles = group.startRotation;
+        created.Show(common.showObjectPlaceAnimationInfo);
+        onPlacingObjectChanged.Handlers?.Invoke(template);
+        Tweens.Kill(this);
+        if (group.isHorizontalMove)
+        {
+            var (from, to) = (group.minMaxPosition.minValue, group.minMaxPosition.maxValue);
+            created.Transform.LocalPosition = from;
+            Slide(created.Transform, common.loopMoveObjectPlaceAnimationInfo, to, from);
+        }
+        else
+        {
+            created.Transform.LocalPosition = group.offsetPosition;
+            Rock(created.Transform, common.loopRotationObjectPlaceAnimationInfo, group.minMaxRotation.maxValue, group.minMaxRotation.minValue);
+        }
+    }
+
+    // Each leg starts the next when it arrives, so the swing runs until the controller's tweens are killed.
+    private void Slide(Transform target, AnimationInfo leg, Vector3 to, Vector3 back) =>
+        leg.Setup(target.TweenLocalPosition(to, leg.duration), this).OnComplete(() => Slide(target, leg, back, to));
+
+    private void Rock(Transform target, AnimationInfo leg, Vector3 to, Vector3 back) =>
+        leg.Setup(target.TweenLocalRotation(to, leg.duration), this).OnComplete(() => Rock(target, leg, back, to));
+
+    private void TouchController_OnTouchDown()
+    {
+        StopWaitingForTouch();
+        Tweens.Kill(this);
+        if (PlacingObject is not { } placing || commonCarSettings is not { } common || groupIndex >= settingsList.Count)
+            return;
+        var group = settingsList[groupIndex];
+        var landed = WithoutAxis(placing.Transform.LocalPosition, group.placeAxis);
+        var drop = common.placeObjectPlaceAnimationInfo;
+        drop.Setup(placing.Transform.TweenLocalPosition(landed, drop.duration), this).OnComplete(() =>
+        {
+            if (car is { IsAlive: true } landedOn)
+            {
+                landedOn.EnableCarPhysics(UpAndDownOnly);
+                landedOn.AddForce(group.forceAmountToCar, placing.Position);
+            }
+            Advance();
+        });
+    }
+
+    /// <summary>The position with its coordinate on the drop axis set to 0.</summary>
+    public static Vector3 WithoutAxis(Vector3 position, Axis axis) => axis switch
+    {
+        Axis.X => position with { X = 0f },
+        Axis.Y => position with { Y = 0f },
+        Axis.Z => position with { Z = 0f },
+        _ => position,
+    };
+
+    private void Advance()
+    {
+        groupIndex++;
+        if (groupIndex < settingsList.Count)
+        {
+            onPlaced.Handlers?.Invoke(groupIndex, false);
+            return;
+        }
+        StopListeningToChoices();
+        onPlaced.Handlers?.Invoke(settingsList.Count, true);
+    }
+
+    // The shrinking object is destroyed by a sequence of its own: the next object's tap kills the controller's
+    // tweens, and the old object must go all the same.
+    private void ObjectPlaceUiController_OnBack()
+    {
+        Tweens.Kill(this);
+        StopWaitingForTouch();
+        if (PlacingObject is not { } old || commonCarSettings is not { } common)
+            return;
+        placingObject = null;
+        var hide = common.hideObjectPlaceAnimationInfo;
+        old.Hide(hide);
+        Tweens.Sequence()
+            .AppendInterval(hide.duration)
+            .AppendCallback(old.DestroySceneObject)
+            .SetOwner(old);
+    }
+
+    private void StartListeningToChoices()
+    {
+        if (isListeningToChoices)
+            return;
+        isListeningToChoices = true;
+        ObjectPlaceUiController.OnChoose += ObjectPlaceUiController_OnChoose;
+    }
+
+    private void StopListeningToChoices()
+    {
+        if (!isListeningToChoices)
+            return;
+        isListeningToChoices = false;
+        ObjectPlaceUiController.OnChoose -= ObjectPlaceUiController_OnChoose;
+    }
+
+    private void StartWaitingForTouch()
+    {
+        if (isWaitingForTouch)
+            return;
+        isWaitingForTouch = true;
+        TouchController.OnTouchDown += TouchController_OnTouchDown;
+        ObjectPlaceUiController.OnBack += ObjectPlaceUiController_OnBack;
+    }
+
+    private void StopWaitingForTouch()
+    {
+        if (!isWaitingForTouch)
+            return;
+        isWaitingForTouch = false;
+        TouchController.OnTouchDown -= TouchController_OnTouchDown;
+        ObjectPlaceUiController.OnBack -= ObjectPlaceUiController_OnBack;
+    }
+}

@@ -1,0 +1,23 @@
+namespace Restomod;
+
+/// <summary>The richer prize chests (CreativePrizeDeliveryPopup) given when a creative-mode car is finished.</summary>
+public sealed class CreativePrizeDeliveryWindow : PrizeDeliveryWindow
+{
+    public MinMaxValue superPrizeMinMaxValue = new(300f, 500f);
+    public MinMaxValue superNutsMinMaxAmount = new(3f, 6f);
+
+    protected override void OnFirstFrame()
+    {
+        var super = AbTestController.SuperChestPrizeAmount;
+        if (string.IsNullOrEmpty(super))
+        {
+            standardPrizeMinMaxValue = superPrizeMinMaxValue;
+            standardNutsMinMaxAmount = superNutsMinMaxAmount;
+        }
+        else
+        {
+            ApplyChestAmounts(super);
+        }
+        base.OnFirstFrame();
+    }
+}

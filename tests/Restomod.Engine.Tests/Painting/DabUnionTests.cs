@@ -1,0 +1,118 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+using Restomod.Engine.Painting;
+using Restomod.Engine.Rendering;
+
+namespace Restomod.Engine.Tests.Painting;
+
+public class DabUnionTests
+{
+    [Theory]
+    [InlineData(PaintBlendMode.Paint, 0.3f, 1f)]
+    [InlineData(PaintBlendMode.Paint, 1f, 0.45f)]
+    [InlineData(PaintBlendMode.Wipe, 0.5f, 0.7f)]
+    public void DabsOfOneFramePaintWhatTheyPaintInTurn(PaintBlendMode mode, float hardness, float opacity)
+    {
+        using var host = GameHost.CreateHeadless();
+        var start = PaintFixture.Solid(64, new Color32(20, 90, 200, 150));
+        var together = PaintFixture.Surface(PaintFixture.Quad(), 64, group: 0, start: start, name: "Together");
+        var inTurn = PaintFixture.Surface(PaintFixture.Quad(), 64, group: 1, start: start, name: "InTurn");
+        var (strokeA, brushA) = PaintFixture.Tool<SphereBrush>(group: 0);
+        var (strokeB, brushB) = PaintFixture.Tool<SphereBrush>(group: 1);
+        foreach (var brush in new[] { brushA, brushB })
+        {
+            (brush.Radius, brush.Hardness, brush.Opacity, brush.BlendMode) = (0.5f, hardness, opacity, mode);
+            brush.Color = new Color(0.9f, 0.2f, 0.4f);
+        }
+        var points = new[] { new Vector3(-0.3f, 0, 0), new Vector3(-0.1f, 0.05f, 0), new Vector3(0.1f, 0, 0), new Vector3(0.3f, -0.1f, 0) };
+
+        foreach (var point in points)
+        {
+            strokeA.SubmitPoint(point, Quaternion.Identity, false, 0, 1, brushA);
+            strokeA.BreakStroke();
+        }
+        host.Step();
+        foreach (var point in points)
+        {
+            strokeB.SubmitPoint(point, Quaternion.Identity, false, 0, 1, brushB);
+            strokeB.BreakStroke();
+            host.Step();
+        }
+
+        var a = together.Texture.RawPixels;
+        var b = inTurn.Texture.RawPixels;
+        Assert.NotEqual(start.RawPixels, a);
+        // The one pass rounds to bytes once, the dabs in turn once per dab: they may differ by a step or two.
+        var worst = 0;
+        for (var i = 0; i < a.Length; i++)
+            worst = Math.Max(worst, Math.Abs(a[i] - b[i]));
+        Assert.InRange(worst, 0, 2);
+    }
+
+    [Fact]
+    public void DabsOfOtherColoursInBetweenAreNotJoined()
+    {
+        using var host = GameHost.CreateHeadless();
+        var surface = PaintFixture.Surface(PaintFixture.Quad(), 8);
+        var (stroke, brush) = PaintFixture.Tool<SphereBrush>();
+        (brush.Radius, brush.Hardness, brush.Opacity) = (5, 1, 0.5f);
+
+        foreach (var color in new[] { Color.Red, Color.Blue, Color.Red })
+        {
+            brush.Color = color;
+            stroke.SubmitPoint(Vector3.Zero, Quaternion.Identity, false, 0, 1, new object());
+        }
+        host.Step();
+
+        // Red, then blue over it, then red again: joining the two reds would leave blue on top.
+        Assert.Equal(new Color32(182, 0, 73, 224), surface.Texture.GetPixel32(4, 4));
+    }
+
+    [Fact]
+    public void EightTexelsAtOnceTakeWhatEachTakesAlone()
+    {
+        const int count = 4096;
+        var random = new Random(7);
+        var start = new byte[count * 4];
+        random.NextBytes(start);
+        // Some texels without coverage and some fully covered, where the blend takes its shortcut.
+        for (var t = 0; t < count; t += 5)
+            start[t * 4 + 3] = (byte)(t % 2 == 0 ? 0 : 255);
+        var strengths = new float[count];
+        for (var t = 0; t < count; t++)
+            strengths[t] = (t % 7) switch { 0 => 0f, 1 => 1f, _ => random.NextSingle() };
+        var indices = Enumerable.Range(0, count).OrderBy(_ => random.Next()).ToArray();
+
+        foreach (var mode in new[] { PaintBlendMode.Paint, PaintBlendMode.Wipe })
+        {
+            var one = (byte[])start.Clone();
+            var eight = (byte[])start.Clone();
+            var oneTally = new CoverageTally(null);
+            var eightTally = new CoverageTally(null);
+            oneTally.Recount(one);
+            eightTally.Recount(eight);
+            var single = new PaintCanvas(one, [oneTally]);
+            var blocks = new PaintCanvas(eight, [eightTally]);
+            for (var i = 0; i < count; i += 8)
+            {
+                var s = Vector256.Create(strengths, i);
+                if (mode == PaintBlendMode.Paint)
+                    blocks.Over8(indices.AsSpan(i, 8), s, 229.5f, 51f, 102.3f);
+                else
+                    blocks.Wipe8(indices.AsSpan(i, 8), s);
+                for (var k = i; k < i + 8; k++)
+                {
+                    if (mode == PaintBlendMode.Paint)
+                        single.Over(indices[k], 229.5f, 51f, 102.3f, strengths[k]);
+                    else
+                        single.Wipe(indices[k], strengths[k]);
+                }
+            }
+
+            Assert.Equal(one, eight);
+            Assert.Equal((oneTally[0], oneTally[1], oneTally[2], oneTally[3]), (eightTally[0], eightTally[1], eightTally[2], eightTally[3]));
+            oneTally.Recount(one);
+            Assert.Equal((oneTally[0], oneTally[3]), (eightTally[0], eightTally[3]));
+        }
+    }
+}

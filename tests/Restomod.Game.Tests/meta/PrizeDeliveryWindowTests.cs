@@ -1,0 +1,208 @@
+using System.Globalization;
+using Restomod.Engine;
+using Restomod.Engine.Storage;
+using Restomod.PublisherKit;
+using Restomod.Tests;
+
+namespace Restomod;
+
+public sealed class PrizeDeliveryWindowTests
+{
+    private const string NoNuts = """{ "is_creative_mode_enabled": 0 }""";
+    private static readonly int[] StepsFrom100To200 = [100, 125, 150, 175];
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(NoNuts)]
+    public void TheMainPrizeIsAlwaysThirdAndTheFirstTwoNeverShareAnItemOrNuts(string? remote)
+    {
+        using var scene = RewardWindowScene.Start(remote);
+        var kinds = new HashSet<ChestPrizeType>();
+        for (var seed = 1; seed <= 40; seed++)
+        {
+            Rand.Reseed(seed);
+            var window = RewardWindowScene.Create();
+            var prizes = window.ChestPrizes.ToList();
+            SceneObject.DestroyNow(window.SceneObject);
+
+            Assert.Equal(3, prizes.Count);
+            Assert.Equal([true, false, false], prizes.Select(p => p.isMainPrize));
+            // Nothing is owned yet, so the main prize is a rare item.
+            Assert.Equal(RareType.Rare, prizes[0].shopItem?.RareType);
+            var (second, first) = (prizes[1], prizes[2]);
+            Assert.False(first.chestPrizeType == second.chestPrizeType && first.chestPrizeType != ChestPrizeType.Money, $"seed {seed}: two {first.chestPrizeType} prizes");
+            foreach (var prize in new[] { first, second })
+            {
+                kinds.Add(prize.chestPrizeType);
+                if (prize.chestPrizeType == ChestPrizeType.Money)
+                    Assert.Contains(prize.prizeAmount, StepsFrom100To200);
+                if (prize.chestPrizeType == ChestPrizeType.Nuts)
+                    Assert.InRange(prize.prizeAmount, 1, 3);
+            }
+        }
+        Assert.Equal(remote is null, kinds.Contains(ChestPrizeType.Nuts));
+        Assert.Contains(ChestPrizeType.ShopItem, kinds);
+    }
+
+    [Theory]
+    [InlineData("100;200;25", new[] { 100, 125, 150, 175 })]
+    [InlineData("100;110;25", new[] { 100 })]
+    [InlineData("100;100;25", new[] { 100 })]
+    [InlineData("100;200;0", new[] { 100 })]
+    [InlineData("200;100;25", new[] { 200 })]
+    public void CoinPrizesAreTheMinimumPlusWholeSteps(string range, int[] possible)
+    {
+        var parts = range.Split(';').Select(int.Parse).ToArray();
+        using var scene = RewardWindowScene.Start("""{ "prize_weights": "0;1;0|0;1;0" }""");
+        var seen = new HashSet<int>();
+        for (var seed = 1; seed <= 40; seed++)
+        {
+            Rand.Reseed(seed);
+            var template = WindowManager.Instance.windowTemplates.Single(t => t.GetComponent<BaseWindow>()?.WindowType == WindowType.PrizeDeliveryPopup);
+            var authored = template.GetComponent<PrizeDeliveryWindow>()!;
+            authored.standardPrizeMinMaxValue = new MinMaxValue(parts[0], parts[1]);
+            authored.randomPriceStep = parts[2];
+            Assert.True(WindowManager.Instance.ShowWindow(WindowType.PrizeDeliveryPopup));
+            GameHost.Require.Step();
+            var window = WindowManager.Instance.ActiveWindows.OfType<PrizeDeliveryWindow>().Single();
+            seen.UnionWith(window.ChestPrizes.Skip(1).Select(p => p.prizeAmount));
+            WindowManager.Instance.Hide(WindowType.PrizeDeliveryPopup);
+            scene.Host.RunFor(0.5);
+        }
+        Assert.Equal(possible.Order(), seen.Order());
+    }
+
+    [Theory]
+    [InlineData("50.5;75;800;2;4", 50.5f, 75f, 800, 2f, 4f)]
+    [InlineData("300;100;800;4;2", 100f, 200f, 800, 1f, 3f)]
+    [InlineData("300;100;800;2;4", 100f, 200f, 800, 2f, 4f)]
+    [InlineData("50;75;800;2", 100f, 200f, 500, 1f, 3f)]
+    [InlineData("x;75;y;2;4", 0f, 75f, 0, 2f, 4f)]
+    public void RemoteChestAmountsReadWithAPointWhateverTheDeviceAndBackwardRangesKeepTheAuthoredOnes(
+        string amounts, float coinMin, float coinMax, int main, float nutMin, float nutMax)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        // A comma-decimal device would read "50.5" as 505.
+        var commaDecimal = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        (commaDecimal.NumberFormat.NumberDecimalSeparator, commaDecimal.NumberFormat.NumberGroupSeparator) = (",", ".");
+        CultureInfo.CurrentCulture = commaDecimal;
+        try
+        {
+            using var scene = RewardWindowScene.Start($$"""{ "chest_prize_amount": "{{amounts}}" }""");
+            var window = RewardWindowScene.Create();
+            Assert.Equal((coinMin, coinMax), (window.standardPrizeMinMaxValue.minValue, window.standardPrizeMinMaxValue.maxValue));
+            Assert.Equal(main, window.mainPrizeAmount);
+            Assert.Equal((nutMin, nutMax), (window.standardNutsMinMaxAmount.minValue, window.standardNutsMinMaxAmount.maxValue));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Theory]
+    [InlineData("", 300f, 500f)]
+    [InlineData("400;450;900;5;6", 400f, 450f)]
+    public void TheCreativeChestsTakeTheSuperRangesUnlessTheRemoteGivesItsOwn(string super, float coinMin, float coinMax)
+    {
+        using var scene = RewardWindowScene.Start($$"""{ "chest_prize_amount": "10;20;30;1;2", "super_chest_prize_amount": "{{super}}" }""");
+        var window = RewardWindowScene.Create(WindowType.CreativePrizeDeliveryPopup);
+        Assert.Equal((coinMin, coinMax), (window.standardPrizeMinMaxValue.minValue, window.standardPrizeMinMaxValue.maxValue));
+        Assert.All(window.ChestPrizes.Where(p => p.chestPrizeType == ChestPrizeType.Money && !p.isMainPrize),
+            p => Assert.InRange(p.prizeAmount, coinMin, coinMax));
+    }
+
+    [Fact]
+    public void WithNothingLeftToWinEveryPrizeIsCoinsOrNutsAndTheMainPrizeIsItsCoins()
+    {
+        using var scene = RewardWindowScene.Start();
+        foreach (var item in Shop.AllItems)
+            Prefs.SetInt(item.SaveItemKey, 0);
+        var window = RewardWindowScene.Create();
+        Assert.Equal((ChestPrizeType.Money, 500), (window.MainChestPrize!.chestPrizeType, window.MainChestPrize.prizeAmount));
+        Assert.DoesNotContain(window.ChestPrizes, p => p.chestPrizeType == ChestPrizeType.ShopItem);
+    }
+
+    [Fact]
+    public void AFirstChestDrawingTheMainPrizesItemGrantsItAndTheThirdChestGrantsNothingMore()
+    {
+        using var scene = RewardWindowScene.Start("""{ "prize_weights": "1;0;0|0;1;0", "is_creative_mode_enabled": 0 }""");
+        var last = Shop.AllItems.First(i => i.BuyType == BuyType.Usual && i.RareType == RareType.Common && !i.IsItemAvailable);
+        foreach (var item in Shop.AllItems.Where(i => i != last))
+            Prefs.SetInt(item.SaveItemKey, 0);
+        var window = scene.Show();
+        Assert.Equal([last, null, last], window.ChestPrizes.Select(p => p.shopItem));
+
+        foreach (var chest in window.prizeElements)
+        {
+            chest.OpenChest(UsualSourceType.Free);
+            scene.Host.RunUntilOrFail("the chest's prize", () => chest.Prize is not null, maxSeconds: 3);
+        }
+        Assert.True(last.IsItemAvailable);
+        Assert.Single(scene.Host.Kit.Reports, r => r.Name == "item_gained");
+    }
+
+    [Theory]
+    [InlineData(AdOutcome.Fill)]
+    [InlineData(AdOutcome.Fail)]
+    public void TheFirstChestIsFreeTheOthersCostAnAdvertisementEachAndTheLastOpenedGivesTheMainPrize(AdOutcome ads)
+    {
+        using var scene = RewardWindowScene.Start("""{ "is_creative_mode_enabled": 0 }""", ads);
+        var window = scene.Show();
+        var main = window.MainChestPrize!;
+        var chests = window.prizeElements;
+        Assert.False(window.noThanksButton!.SceneObject.ActiveInHierarchy);
+
+        scene.Tap(chests[1].chestButton!);
+        scene.Tap(chests[1].chestButton!);
+        scene.Host.RunUntilOrFail("the free chest's prize", () => chests[1].Prize is not null, maxSeconds: 3);
+        scene.Host.RunUntilOrFail("no, thanks to be usable", () => window.noThanksButton.IsInteractable(), maxSeconds: 3);
+        ClearPopups(scene);
+        Assert.True(chests[0].IsForAds && chests[2].IsForAds && !chests[1].IsForAds);
+        Assert.Empty(scene.Host.Kit.AdRequests);
+
+        foreach (var chest in new[] { chests[2], chests[0] })
+        {
+            scene.Host.RunUntilOrFail("the chest's advertisement button", () => !TouchManager.IsInputLocked && chest.adsButton!.IsInteractable() && chest.adsButton.Transform.LocalScale.X > 0.99f, maxSeconds: 3);
+            scene.Tap(chest.adsButton!);
+            // A second tap while the advertisement plays asks for nothing more.
+            scene.Host.Pointer.TapOn(chest.adsButton!);
+            scene.Host.RunUntilOrFail("the advertisement to end", () => !chest.IsAdsPlaying, maxSeconds: 5);
+            scene.Host.RunFor(1);
+            ClearPopups(scene);
+        }
+
+        // A refused advertisement leaves the chest to be tried again by the next tap.
+        Assert.Equal(ads == AdOutcome.Fill ? 2 : 4, scene.Host.Kit.AdRequests.Count(r => r.Placement == DorvKitApp.AD_REWARDED_PRIZE));
+        if (ads == AdOutcome.Fill)
+        {
+            Assert.Same(main, chests[0].Prize);
+            Assert.True(main.shopItem!.IsItemAvailable);
+            Assert.Equal("THANKS", window.noThanksButtonText!.Value);
+        }
+        else
+        {
+            Assert.True(chests[0].Prize is null && chests[2].Prize is null);
+            Assert.False(main.shopItem!.IsItemAvailable);
+        }
+        var coins = chests.Select(c => c.Prize).OfType<ChestPrize>().Where(p => p.chestPrizeType == ChestPrizeType.Money).Sum(p => p.prizeAmount);
+        Assert.Equal(coins, ProgressManager.CoinsCount);
+
+        scene.Tap(window.noThanksButton);
+        scene.Host.Pointer.TapOn(window.noThanksButton);
+        scene.Host.RunFor(1);
+        Assert.Equal(1, scene.Closes);
+        Assert.False(window.IsAlive);
+    }
+
+    // An item's unlock pop-up covers the screen until it is claimed.
+    private static void ClearPopups(RewardWindowScene scene)
+    {
+        foreach (var popup in SceneObject.FindObjectsOfType<ShopItemUnlockPopup>())
+        {
+            scene.Host.RunUntilOrFail("the pop-up's claim", () => !TouchManager.IsInputLocked && popup.claimButton!.IsInteractable(), maxSeconds: 3);
+            scene.Tap(popup.claimButton!);
+            scene.Host.RunUntilOrFail("the pop-up to go", () => !popup.IsAlive && !TouchManager.IsInputLocked, maxSeconds: 3);
+        }
+    }
+}
