@@ -1,3 +1,4 @@
+using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Storage;
 using Restomod.PublisherKit;
@@ -73,6 +74,8 @@ public sealed class CreativeModeTests
     public void TheTabsAreTheCarsMechanicsAndTheCurrentTabChangesNothing()
     {
         using var scene = new CreativeScene();
+        // A mechanic the car is not offered has no tab.
+        CreativeScene.Manager.availableUpgradeMechanics.Remove(UpgradeMechanic.Sticker);
         scene.OpenCreative();
         scene.BuildFirstBody();
         DorvKitController.IsAdsAvailable = true;
@@ -81,7 +84,8 @@ public sealed class CreativeModeTests
         scene.Host.Step(2);
 
         Assert.Equal(CreativeScene.Manager.UpgradeMechanicsList, tabs.mechanicUiButtons.Select(t => t.UpgradeMechanic));
-        Assert.DoesNotContain(UpgradeMechanic.DrawIcon, tabs.mechanicUiButtons.Select(t => t.UpgradeMechanic));
+        Assert.DoesNotContain(UpgradeMechanic.Sticker, tabs.mechanicUiButtons.Select(t => t.UpgradeMechanic));
+        Assert.Contains(UpgradeMechanic.Glass, tabs.mechanicUiButtons.Select(t => t.UpgradeMechanic));
         Assert.True(tabs.IsShown);
         var first = level.UpgradeMechanicsList[0];
         string[] Interstitials() => [.. scene.Host.Kit.AdRequests.Select(r => r.Placement)
@@ -134,5 +138,28 @@ public sealed class CreativeModeTests
         Assert.Null(window.ShownCreateRemakeButton);
         Assert.Equal("Opens with the fourth garage", window.conditionText!.Value);
         Assert.False(window.nextPlaceButtonAnimation!.IsShow);
+    }
+
+    [Fact]
+    public void TheSavedCarComesBackOnItsPlaceWithItsGlassAndIcon()
+    {
+        using var scene = new CreativeScene();
+        scene.OpenCreative();
+        scene.BuildFirstBody();
+        var level = (Level)LevelManager.Instance.CurrentLevel!;
+        var glass = new Color(0.2f, 0.6f, 0.9f, 0.8f);
+        List<Vector3> stroke = [new(0f, 0f, 0f), new(0.1f, 0.05f, 0f), new(0.2f, 0f, 0f)];
+        CreativeScene.Manager.CurrentCar!.CarGlassSettings!.SetGlassColor(glass);
+        level.DrawIconMechanicController!.CreateNewIcon(CreativeScene.Manager.CurrentCar, [[.. stroke]], null);
+        scene.FinishAndNextCar();
+        scene.Tap(CreativeScene.Window.closeButton!.SceneObject, "close");
+        scene.Host.RunUntilOrFail("the menu again", () => WindowManager.Instance.ActiveWindows.OfType<MenuWindow>().Any(w => w.IsAlive && w.SceneObject.ActiveInHierarchy), 10);
+        scene.Host.RunFor(1);
+
+        scene.OpenCreative();
+        var car = CreativeScene.Manager.CurrentCar;
+        Assert.NotNull(car);
+        Assert.Equal(glass, car.CarGlassSettings!.GlassColor);
+        Assert.Equal(stroke, Assert.Single(car.CarDrawIconSettings!.Positions!));
     }
 }
