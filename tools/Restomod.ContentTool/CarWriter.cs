@@ -269,6 +269,7 @@ internal static class CarWriter
         return Component("CarAligningSettings", Obj(
             ("crookedSkinnedMeshRenderer", Ref("Crooked", "SkinnedMeshRenderer")),
             ("crookedInsideSkinnedMeshRenderer", Ref("Crooked/CrookedInside", "SkinnedMeshRenderer")),
+            ("plainBodyRenderer", Ref("Body", "MeshRenderer")),
             ("aligningSettingsList", dents)));
     }
 
