@@ -30,13 +30,16 @@ public abstract class LayoutGroup : Behaviour
         set => childAlignment = value;
     }
 
+    private readonly List<RectTransform> children = [];
+
     /// <summary>The group's rect transform; the object is given one if it has none.</summary>
     public RectTransform RectTransform => SceneObject.EnsureRectTransform();
 
     /// <summary>Places the children now.</summary>
     public void Rebuild()
     {
-        var children = new List<RectTransform>();
+        // Kept between rebuilds: a group rebuilds every frame, and a fresh list each time was garbage every frame.
+        children.Clear();
         foreach (var child in RectTransform.Children)
         {
             if (child is RectTransform rect && child.SceneObject is { IsAlive: true, ActiveSelf: true })

@@ -2,6 +2,7 @@ using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Physics;
 using Restomod.Engine.Rendering;
+using Restomod.PublisherKit;
 using Restomod.Tests;
 
 namespace Restomod;
@@ -107,6 +108,36 @@ public sealed class StickerStepTests
         Assert.True(bar.nextButtonAnimation.IsShow);
         Assert.True(bar.IsShow);
         Assert.Equal(UpgradeMechanic.Sticker, SurfaceScene.Level.CurrentUpgradeMechanic);
+    }
+
+    [Fact]
+    public void TheAdvertisedStickerPlaysItsAdvertisementInsteadOfADragAndDragsOnceItPaid()
+    {
+        using var scene = SurfaceScene.Start("11;1", _ => ProgressManager.LastCompletedLevel = 1,
+            """, "ads_choose_item_button_index": 0, "ads_choose_item_type": 0""");
+        var panel = ShownPanel(scene);
+        var bar = SceneObject.FindFirstObjectOfType<GameWindow>()!.chooseButtonUiController!;
+        var advertised = StickerUiController.AdsShopItem;
+        Assert.NotNull(advertised);
+        Assert.False(advertised.IsItemAvailable);
+        Assert.Same(advertised, SurfaceScene.Car.CarStickerSettings!.CurrentStickerList![0]);
+        Assert.True(bar.IsItemOnAdsAvailable);
+        var presses = 0;
+        var sticks = 0;
+        UIStickerImage.OnStickerChoose += (_, _) => presses++;
+        StickerMechanicController.OnStick += () => sticks++;
+
+        scene.Host.Kit.Ads.Default = AdOutcome.None;
+        Drag(scene.Host, panel.Icons[0], OnCar(panel));
+        scene.Host.RunFor(0.5);
+        Assert.Equal((0, 0), (presses, sticks));
+        Assert.True(bar.IsItemOnAdsAvailable);
+
+        scene.Host.Kit.Ads.Default = AdOutcome.Fill;
+        scene.Host.Pointer.TapOn(panel.Icons[0]);
+        scene.Host.RunUntilOrFail("the advertisement to pay", () => !bar.IsItemOnAdsAvailable, 3);
+        Drag(scene.Host, panel.Icons[0], OnCar(panel));
+        Assert.Equal((1, 1), (presses, sticks));
     }
 
     [Fact]

@@ -25,10 +25,10 @@ internal sealed class SurfaceScene : IDisposable
     public static ChannelCounter PaintCounter => Car.paintMeshRender!.SceneObject.GetComponent<ChannelCounter>()!;
 
     /// <summary>Boots the game with a mechanic sequence; <paramref name="beforePlay"/> runs once the level's car is ready.</summary>
-    public static SurfaceScene Start(string sequence = "2;1", Action<SurfaceScene>? beforePlay = null)
+    public static SurfaceScene Start(string sequence = "2;1", Action<SurfaceScene>? beforePlay = null, string remote = "")
     {
         var scene = new SurfaceScene(new SplashHost());
-        scene.Host.Kit.DeliverRemoteConfig($$"""{ "mechanic_sequence": "{{sequence}}" }""");
+        scene.Host.Kit.DeliverRemoteConfig($$"""{ "mechanic_sequence": "{{sequence}}"{{remote}} }""");
         scene.splash.RunToGame();
         // The menu takes the start tap once the car stands on the platform and the start button has grown.
         Assert.True(scene.Host.RunUntil(() => !TouchManager.IsInputLocked && SceneObject.FindFirstObjectOfType<MenuWindow>() is { IsStartEnabled: true } menu

@@ -5,11 +5,14 @@ namespace Restomod.Player;
 /// <summary>
 /// Plays a step of the choice bar: taps a slot of its choosing, then Next. Once per run it first taps the slot that
 /// offers an item for an advertisement, when one shows; a refusal leaves the badge and chooses nothing, which it
-/// checks and says before it picks an ordinary slot. One line per step: the choice, the slot, the banner and the grade.
+/// checks and says before it picks an ordinary slot. Once per run a wheel step instead opens the all-items panel,
+/// picks a cell of its choosing and closes the panel as Done. One line per step: the choice, the slot, the banner and
+/// the grade.
 /// </summary>
 internal sealed class ChoiceBarStrategy(UpgradeMechanic mechanic) : IMechanicStrategy
 {
     private bool isAdsSlotTried;
+    private bool isAllItemsUsed;
 
     private PlayContext? current;
     private string? choice;
@@ -18,6 +21,8 @@ internal sealed class ChoiceBarStrategy(UpgradeMechanic mechanic) : IMechanicStr
     private int? adsSlotTapped;
     private bool adsClosed;
     private bool adsSuccess;
+    private bool isAdsSlotTriedInStep;
+    private bool isInPanel;
 
     public UpgradeMechanic Mechanic => mechanic;
 
@@ -28,11 +33,15 @@ internal sealed class ChoiceBarStrategy(UpgradeMechanic mechanic) : IMechanicStr
         isChosen = false;
         isNextTapped = false;
         adsSlotTapped = null;
+        isAdsSlotTriedInStep = false;
+        isInPanel = false;
         GameWindow.OnNext += GameWindow_OnNext;
     }
 
     public StrategyResult Act(PlayContext context)
     {
+        if (isInPanel && SceneObject.FindFirstObjectOfType<GameWindow>() is { chooseButtonUiController: { } panelBar })
+            return ActInPanel(panelBar, context);
         if (SceneObject.FindFirstObjectOfType<GameWindow>() is not { chooseButtonUiController: { IsShow: true } bar } || bar.showHideAnimation is { IsShow: false })
             return StrategyResult.Idle;
         if (adsSlotTapped is { } tapped)
@@ -58,10 +67,19 @@ internal sealed class ChoiceBarStrategy(UpgradeMechanic mechanic) : IMechanicStr
         if (!isAdsSlotTried && adsSlot != -1 && bar.IsItemOnAdsAvailable && slots.Contains(adsSlot))
         {
             isAdsSlotTried = true;
+            isAdsSlotTriedInStep = true;
             adsSlotTapped = adsSlot;
             adsClosed = false;
             DorvKitController.OnRewardClose += RewardClosed;
             context.Tap(bar.chooseButtons[adsSlot].button!, $"{mechanic}: tapped the advertised slot {adsSlot + 1} ({Name(bar, adsSlot)}).");
+            return StrategyResult.Acted;
+        }
+        if (!isAllItemsUsed && !isAdsSlotTriedInStep && mechanic == UpgradeMechanic.WheelsChoose && bar.AllItems is { Count: > 0 }
+            && bar.allContentButton is { } all && all.SceneObject.ActiveInHierarchy && all.IsInteractable())
+        {
+            isAllItemsUsed = true;
+            isInPanel = true;
+            context.Tap(all, $"{mechanic}: opened the all-items panel.");
             return StrategyResult.Acted;
         }
         var ordinary = slots.Where(i => !(i == adsSlot && bar.IsItemOnAdsAvailable)).ToList();
@@ -70,6 +88,31 @@ internal sealed class ChoiceBarStrategy(UpgradeMechanic mechanic) : IMechanicStr
         choice = $"{Name(bar, index)} in slot {index + 1} of {slots.Count}";
         context.Tap(bar.chooseButtons[index].button!, $"{mechanic}: chose {choice}.");
         return StrategyResult.Acted;
+    }
+
+    private StrategyResult ActInPanel(ChooseButtonUIController bar, PlayContext context)
+    {
+        if (bar.showHideAllItemsAnimation is { } panel && panel.Transform.LocalScale.X < 0.99f)
+            return StrategyResult.Idle;
+        if (!isChosen)
+        {
+            var cells = bar.ExistedButtons.Where(cell => !cell.IsForAds && cell.button is { } button && button.IsInteractable()).ToList();
+            if (cells.Count == 0)
+                return StrategyResult.WaitingFor($"a cell of the {mechanic} all-items panel, which offers none");
+            var index = context.Choices.Next(cells.Count);
+            isChosen = true;
+            choice = $"{cells[index].Item!.name} in cell {bar.ExistedButtons.ToList().IndexOf(cells[index]) + 1} of {bar.ExistedButtons.Count} of the all-items panel";
+            context.Tap(cells[index].button!, $"{mechanic}: chose {choice}.");
+            return StrategyResult.Acted;
+        }
+        if (!isNextTapped && bar.closeAllContentButton is { } close && close.IsInteractable() && bar.closeAllItemsAnimation is { IsShow: true } done
+            && done.Transform.LocalScale.X > 0.99f)
+        {
+            isNextTapped = true;
+            context.Tap(close, $"{mechanic}: tapped Done on the all-items panel.");
+            return StrategyResult.Acted;
+        }
+        return StrategyResult.Idle;
     }
 
     private StrategyResult AfterAdvertisement(ChooseButtonUIController bar, int slot, PlayContext context)
@@ -90,8 +133,9 @@ internal sealed class ChoiceBarStrategy(UpgradeMechanic mechanic) : IMechanicStr
         return StrategyResult.Acted;
     }
 
-    private static string Name(ChooseButtonUIController bar, int slot) =>
-        slot < bar.ShownItems.Count ? bar.ShownItems[slot].name : $"colour {slot + 1}";
+    // Only the item steps show items; the bar keeps the last item list through the colour steps.
+    private string Name(ChooseButtonUIController bar, int slot) =>
+        mechanic is UpgradeMechanic.WheelsChoose or UpgradeMechanic.SpoilerChoose && slot < bar.ShownItems.Count ? bar.ShownItems[slot].name : $"colour {slot + 1}";
 
     private void RewardClosed(bool isSuccess)
     {
