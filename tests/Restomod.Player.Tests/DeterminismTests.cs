@@ -4,7 +4,7 @@ namespace Restomod.Player.Tests;
 
 public partial class DeterminismTests
 {
-    private const int Levels = 1;
+    private const int Levels = 3;
 
     [Fact]
     public async Task TheSameSeedDateAndOptionsReplayTheSameRunAndAnotherSeedChangesTheChoices()

@@ -106,6 +106,28 @@ public sealed class LevelLifeTests
         Assert.DoesNotContain("Tapped play on the menu.", lines);
     }
 
+    [Fact]
+    public void TheAutoplayerTouchesNothingWhileAFullScreenAdvertisementIsOnScreen()
+    {
+        using var host = GameHost.CreateHeadless(new HostOptions());
+        host.AddService(new PublisherKitStandIn(new KitOptions { RewardedDuration = 8 }));
+        host.Kit.DeliverRemoteConfig("""{ "mechanic_sequence": "2;6;7" }""");
+        DorvKitApp.init(new DorvKitBuildSettings());
+        BuildGameScene();
+        var taps = new List<(string Line, bool AdOnScreen)>();
+        using var life = new LevelLife(host, 1, line => taps.Add((line, host.Kit.IsShowingAd)), () => { });
+        host.RunUntilOrFail("the menu window to open", () => SceneObject.FindFirstObjectOfType<MenuWindow>() is not null, maxSeconds: 10);
+        // An advertisement asked for on an earlier screen still plays when the menu could take a tap.
+        host.RunUntilOrFail("the kit to be ready", () => host.Kit.IsInitialized, maxSeconds: 10);
+        host.Kit.ShowRewarded("ad_rewarded_coins", _ => { });
+        Assert.True(host.Kit.IsShowingAd);
+
+        life.Play();
+
+        Assert.Contains(taps, t => t.Line == "Tapped play on the menu.");
+        Assert.DoesNotContain(taps, t => t.AdOnScreen);
+    }
+
     private static void BuildGameScene()
     {
         var canvas = new SceneObject("Canvas");

@@ -6,25 +6,19 @@ namespace Restomod.Player.Tests;
 
 public partial class ResumeTests
 {
-    private const int Levels = 1;
+    private const int Levels = 3;
 
     [Fact]
     public void ARunKilledAtSeededMomentsAndStartedAgainEachTimeFinishesItsLevelsWithItsProgressWhole()
     {
         var folder = Path.Combine(Path.GetTempPath(), "restomod-resume-" + Guid.NewGuid().ToString("N"));
         var random = new Random(34);
-        var betweenFramesLine = random.Next(4, 20);
-        var betweenFramesDelay = random.Next(0, 40);
         (string Moment, Func<int, string, bool> KillAfter)[] kills =
         [
-            ("between frames", (count, _) =>
-            {
-                if (count < betweenFramesLine)
-                    return false;
-                Thread.Sleep(betweenFramesDelay);
-                return true;
-            }),
+            ("between frames", BetweenFrames(random.Next(4, 20), random.Next(0, 40))),
             ("in a claim's coin flight", (_, line) => line.EndsWith("Tapped claim on the win window.", StringComparison.Ordinal) && AwaitFlight(folder)),
+            ("during a purchase", (_, line) => PurchaseLine().IsMatch(line)),
+            ("between frames", BetweenFrames(random.Next(10, 60), random.Next(0, 40))),
         ];
         try
         {
@@ -79,6 +73,18 @@ public partial class ResumeTests
         return lastCompleted;
     }
 
+    /// <summary>Kills after the given printed line, a seeded while later, so that the kill lands between any two frames.</summary>
+    private static Func<int, string, bool> BetweenFrames(int line, int delayMilliseconds) => (count, _) =>
+    {
+        if (count < line)
+            return false;
+        Thread.Sleep(delayMilliseconds);
+        return true;
+    };
+
+    [GeneratedRegex(@"\] (Garage \d+ level \d+: line \d+ step \d+ for \d+ coins|Shop: bought a random \w+ for \d+ coins\.)$")]
+    private static partial Regex PurchaseLine();
+
     /// <summary>Waits until the store shows a reward flying, so that the kill lands in the flight, not before the tap reached the game.</summary>
     private static bool AwaitFlight(string folder)
     {
@@ -112,7 +118,7 @@ public partial class ResumeTests
         StoredPreference.FloatKind => preference.Value is double value && double.IsFinite(value),
         StoredPreference.TextKind => preference.Value is string text
             && (preference.Key == ShopController.LAST_GAME_VERSION
-                || text.Split([';', ','], StringSplitOptions.RemoveEmptyEntries)
+                || text.Split([';', ',', '|'], StringSplitOptions.RemoveEmptyEntries)
                     .Where(piece => char.IsAsciiDigit(piece[0]) || piece[0] == '-')
                     .All(piece => double.TryParse(piece, NumberStyles.Float, CultureInfo.InvariantCulture, out _))),
         _ => false,

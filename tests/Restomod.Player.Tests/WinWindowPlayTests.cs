@@ -53,8 +53,9 @@ public sealed class WinWindowPlayTests
             Assert.Equal(isTripled ? 0 : 1, lines.Count(l => l == "The tripled reward's advertisement was refused."));
             // Level 2 reaches the first row of the unlock schedule.
             Assert.Contains("Tapped continue on the new-unlock window for Tyre Pumping.", lines);
-            // The run ends with the second claim, not with the second level's end.
-            Assert.StartsWith("Claimed", lines[^1], StringComparison.Ordinal);
+            // The run ends with the second claim and its level's line, not with the second level's end.
+            Assert.StartsWith("Claimed", lines[^2], StringComparison.Ordinal);
+            Assert.StartsWith("Level 2 (ordinary, day 1) won: ", lines[^1], StringComparison.Ordinal);
         }
         finally
         {

@@ -188,8 +188,9 @@ internal static class CarWriter
                 ("carWheelSizeSettings", Ref("")), ("carSpoilerSettings", Ref("")), ("carWheelPumpingSettings", Ref("")),
                 ("carStickerSettings", Ref("")), ("carPhysicsSettings", Ref("")), ("carRotateWheelsSettings", Ref("")),
                 ("carGlassSettings", Ref("")), ("carAligningSettings", Ref("")), ("carObjectPlaceSettings", Ref("")),
+                ("carDrawIconSettings", Ref("")),
                 ("availableUpgradeMechanics", Arr("Paint", "Clean", "WheelsChoose", "SpoilerChoose", "Glass", "WheelsPump", "Neon",
-                    "WheelSize", "Aligning", "Sticker", "WheelRotation", "ObjectPlace")),
+                    "WheelSize", "Aligning", "Sticker", "WheelRotation", "ObjectPlace", "DrawIcon")),
                 ("carMesh", body), ("carYOffset", N(0)),
                 ("paintMeshFilter", Ref("PaintLayer")), ("paintMeshRender", Ref("PaintLayer")), ("percentToCompletePainting", N(80)),
                 ("dirtyMeshRenderer", Ref("DirtLayer")), ("dirtyMeshFilter", Ref("DirtLayer")), ("percentToCompleteCleaning", N(85)),
@@ -213,7 +214,8 @@ internal static class CarWriter
             ObjectPlaceWriter.Settings(shape),
             GlassSettings(windows),
             AligningSettings(shape),
-            Component("CarWheelPumpingSettings", PumpingSettings(shape)));
+            Component("CarWheelPumpingSettings", PumpingSettings(shape)),
+            DrawIconSettings(sideCamera));
         var front = shape.WheelBase / 2f;
         var top = (shape.RoofStartZ + shape.RoofEndZ) / 2f;
         var children = Arr(
@@ -235,8 +237,33 @@ internal static class CarWriter
             Transmission("RearTransmission", folder, new Vector3(0, shape.WheelRadius, -front)),
             Node("SpoilerMount", J.Transform(shape.SpoilerMount)),
             PhysicsBox(shape, height),
-            ObjectPlaceWriter.Mounts(shape));
+            ObjectPlaceWriter.Mounts(shape),
+            IconMounts(shape));
         return Node(shape.Name, null, components, children);
+    }
+
+    /// <summary>The drawn icon goes on both front doors; the step looks at the near one from the side.</summary>
+    private static JsonObject DrawIconSettings(JsonObject sideCamera) =>
+        Component("CarDrawIconSettings", Obj(
+            ("iconTransforms", Arr(Ref("IconMounts/Right"), Ref("IconMounts/Left"))),
+            ("isNeedOverrideCameraSettings", true), ("cameraSettings", WithTurn(sideCamera))));
+
+    private static JsonObject WithTurn(JsonObject camera)
+    {
+        var copy = camera.DeepClone().AsObject();
+        copy["animationInfo"] = Animation(0.6f);
+        return copy;
+    }
+
+    // Each mount faces out of its door, so the icon's plane lies on the door and reads the same way round on both.
+    private static JsonObject IconMounts(CarShape shape)
+    {
+        var z = (shape.RoofStartZ + shape.RoofEndZ) / 2f + 0.15f;
+        var x = shape.SideAt(z) + 0.02f;
+        var y = (shape.BottomY + shape.BeltAt(z)) / 2f;
+        return Node("IconMounts", null, null, Arr(
+            Node("Right", J.Transform(new Vector3(x, y, z), new Vector3(0, 90, 0))),
+            Node("Left", J.Transform(new Vector3(-x, y, z), new Vector3(0, 270, 0)))));
     }
 
     /// <summary>

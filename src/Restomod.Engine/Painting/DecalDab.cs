@@ -36,15 +36,19 @@ internal sealed class DecalDab(Vector3 position, Quaternion rotation, Vector2 sc
         if (!map.CellRange(min, max, out var cells))
             return;
 
-        // Object space straight to projector space in one matrix; facing is tested on object-space normals against the
-        // forward axis carried back through the inverse transpose.
-        var toProjector = surface.Transform.LocalToWorld * Matrix4x4.CreateTranslation(-position)
-            * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
-        var objectForward = Vector3.TransformNormal(forward, worldToLocal);
+        // The steps of a texel's position straight to the projector's turned square in one affine map: the origin's
+        // image plus each axis's step image times the step count. Facing is tested on object-space normals against
+        // the forward axis carried back through the inverse transpose; the sign needs no unit normal.
         var radians = angleDegrees * (MathF.PI / 180f);
-        var cos = MathF.Cos(radians);
-        var sin = MathF.Sin(radians);
+        var toProjector = surface.Transform.LocalToWorld * Matrix4x4.CreateTranslation(-position)
+            * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation)) * Matrix4x4.CreateRotationZ(-radians);
+        var origin = Vector3.Transform(map.Origin, toProjector);
+        var stepX = Vector3.TransformNormal(new Vector3(map.Step.X, 0f, 0f), toProjector);
+        var stepY = Vector3.TransformNormal(new Vector3(0f, map.Step.Y, 0f), toProjector);
+        var stepZ = Vector3.TransformNormal(new Vector3(0f, 0f, map.Step.Z), toProjector);
+        var objectForward = Vector3.TransformNormal(forward, worldToLocal);
         var texels = map.Texels;
+        var (xs, ys, zs, normals) = (map.X, map.Y, map.Z, map.PackedNormals);
         var pixels = texture.RawPixels;
         for (var z = cells.Z0; z <= cells.Z1; z++)
         {
@@ -53,16 +57,12 @@ internal sealed class DecalDab(Vector3 position, Quaternion rotation, Vector2 sc
                 var (start, end) = map.CellRun(cells.X0, cells.X1, y, z);
                 for (var i = start; i < end; i++)
                 {
-                    if (Vector3.Dot(map.Normal(i), objectForward) >= 0f)
+                    var q = origin + stepX * xs[i] + stepY * ys[i] + stepZ * zs[i];
+                    if (q.Z < near || q.Z > far || MathF.Abs(q.X) > halfX || MathF.Abs(q.Y) > halfY)
                         continue;
-                    var q = Vector3.Transform(map.Position(i), toProjector);
-                    if (q.Z < near || q.Z > far)
+                    if (Vector3.Dot(OctahedralNormal.Unfold(normals[i]), objectForward) >= 0f)
                         continue;
-                    var x = q.X * cos + q.Y * sin;
-                    var yy = -q.X * sin + q.Y * cos;
-                    if (MathF.Abs(x) > halfX || MathF.Abs(yy) > halfY)
-                        continue;
-                    var sample = Sample(pixels, texture.Width, texture.Height, x / scale.X + 0.5f, yy / scale.Y + 0.5f);
+                    var sample = Sample(pixels, texture.Width, texture.Height, q.X / scale.X + 0.5f, q.Y / scale.Y + 0.5f);
                     canvas.Over(texels[i], sample.X, sample.Y, sample.Z, strength * sample.W * (1f / 255f));
                 }
             }

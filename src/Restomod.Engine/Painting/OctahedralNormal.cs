@@ -21,7 +21,10 @@ internal static class OctahedralNormal
         return (ushort)(ToByte(x) | ToByte(y) << 8);
     }
 
-    public static Vector3 Decode(ushort code)
+    public static Vector3 Decode(ushort code) => code == 0 ? Vector3.Zero : Vector3.Normalize(Unfold(code));
+
+    /// <summary>The decoded direction before it is made unit length: enough for the sign of a dot product.</summary>
+    public static Vector3 Unfold(ushort code)
     {
         if (code == 0)
             return Vector3.Zero;
@@ -30,7 +33,7 @@ internal static class OctahedralNormal
         var z = 1f - MathF.Abs(x) - MathF.Abs(y);
         if (z < 0f)
             (x, y) = ((1f - MathF.Abs(y)) * SignOf(x), (1f - MathF.Abs(x)) * SignOf(y));
-        return Vector3.Normalize(new Vector3(x, y, z));
+        return new Vector3(x, y, z);
     }
 
     private static int ToByte(float value) => (int)MathF.Round(Math.Clamp(value, -1f, 1f) * 127f) + 128;

@@ -24,6 +24,29 @@ public static class TextureDownsampler
         return result;
     }
 
+    /// <summary>
+    /// Halves a texture the given number of times into another texture, which takes the size of the result (it is
+    /// reinitialised only when its size differs), so that a repeated count allocates nothing.
+    /// </summary>
+    /// <param name="source">The texture; it is not changed.</param>
+    /// <param name="halvings">How many halvings, at least 1.</param>
+    /// <param name="destination">Receives the result; not the source.</param>
+    /// <returns>False, leaving the destination alone, when a side of the source is too small to be halved that often.</returns>
+    public static bool Downsample(Texture2D source, int halvings, Texture2D destination)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(destination);
+        if (ReferenceEquals(source, destination))
+            throw new ArgumentException("The destination must not be the source.", nameof(destination));
+        if (!Fits(source.Width, source.Height, halvings))
+            return false;
+        int width = source.Width >> halvings, height = source.Height >> halvings;
+        if (destination.Width != width || destination.Height != height)
+            destination.Reinitialize(width, height);
+        Downsample(source.RawPixels, source.Width, source.Height, halvings, destination.RawPixels);
+        return true;
+    }
+
     /// <summary>True when both sides can be halved that often and keep at least one texel.</summary>
     public static bool Fits(int width, int height, int halvings) =>
         halvings >= 1 && halvings < 31 && width >> halvings >= 1 && height >> halvings >= 1;
@@ -43,7 +66,16 @@ public static class TextureDownsampler
             throw new ArgumentOutOfRangeException(nameof(halvings), $"{width} x {height} cannot be halved {halvings} times.");
         if (pixels.Length != width * height * 4)
             throw new ArgumentException($"Expected {width * height * 4} bytes, got {pixels.Length}.", nameof(pixels));
-        // Intermediate halvings live in pooled buffers; only the result is a new array.
+        newWidth = width >> halvings;
+        newHeight = height >> halvings;
+        var result = new byte[newWidth * newHeight * 4];
+        Downsample(pixels, width, height, halvings, result);
+        return result;
+    }
+
+    private static void Downsample(ReadOnlySpan<byte> pixels, int width, int height, int halvings, Span<byte> destination)
+    {
+        // Intermediate halvings live in pooled buffers.
         byte[]? rented = null;
         ReadOnlySpan<byte> current = pixels;
         try
@@ -60,11 +92,7 @@ public static class TextureDownsampler
                 width /= 2;
                 height /= 2;
             }
-            newWidth = width / 2;
-            newHeight = height / 2;
-            var result = new byte[newWidth * newHeight * 4];
-            Halve(current, width, height, result);
-            return result;
+            Halve(current, width, height, destination);
         }
         finally
         {

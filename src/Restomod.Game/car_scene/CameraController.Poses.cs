@@ -24,8 +24,7 @@ public sealed partial class CameraController
 
     /// <summary>
     /// Resolves every step's pose for the new level: a chunk's or car's override where its flag is set, else the
-    /// authored default. The icon-drawing override joins when its car settings are built; until then that step uses
-    /// the default.
+    /// authored default.
     /// </summary>
     private void Level_OnInitialize(ChunkInfo chunkInfo)
     {
@@ -52,7 +51,8 @@ public sealed partial class CameraController
         currentWheelSizeCameraSettings = Pick(wheelSize?.IsNeedOverrideCameraSettings ?? false, wheelSize?.CameraOverrideSettings, changeWheelSizeCameraSettings);
         var rotateWheels = car?.CarRotateWheelsSettings;
         currentWheelRotationStateSettings = Pick(rotateWheels?.IsNeedOverrideCameraSettings ?? false, rotateWheels?.CameraOverrideSettings, wheelRotationStateSettings);
-        currentDrawIconCameraSettings = drawIconCameraSettings;
+        var drawIcon = car?.CarDrawIconSettings;
+        currentDrawIconCameraSettings = Pick(drawIcon?.IsNeedOverrideCameraSettings ?? false, drawIcon?.CameraSettings, drawIconCameraSettings);
         var glass = car?.CarGlassSettings;
         currentGlassBrokeStateSettings = Pick(glass?.isNeedOverrideGlassCameraSettings ?? false, glass?.glassBrokeStateCameraOverrideSettings, glassBrokeStateSettings);
         currentGlassChooseStateSettings = Pick(glass?.isNeedOverrideGlassCameraSettings ?? false, glass?.glassChooseStateCameraOverrideSettings, glassChooseStateSettings);

@@ -4,8 +4,8 @@ public sealed partial class Car
 {
     /// <summary>
     /// Whether this car carries what the mechanic's step works on. A level meets a mechanic its car lacks only through
-    /// faulty content; it passes over it rather than failing mid-level. Icon drawing has no settings on a car yet, so
-    /// no car can run it. A car with glass or dent settings that cannot be worked is reported by the step's controller.
+    /// faulty content; it passes over it rather than failing mid-level. A car with glass or dent settings that
+    /// cannot be worked is reported by the step's controller.
     /// </summary>
     public bool CarriesSettingsFor(UpgradeMechanic mechanic) => mechanic switch
     {
@@ -21,6 +21,7 @@ public sealed partial class Car
         UpgradeMechanic.Glass => carGlassSettings is not null,
         UpgradeMechanic.Aligning => carAligningSettings is not null,
         UpgradeMechanic.WheelRotation => carRotateWheelsSettings is not null && wheelsPositions.Count > 0,
+        UpgradeMechanic.DrawIcon => carDrawIconSettings is not null,
         _ => false,
     };
 }

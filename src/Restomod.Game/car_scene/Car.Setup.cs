@@ -21,6 +21,8 @@ public sealed partial class Car
         if (carPhysicsSettings is not null)
             carPhysicsSettings.currentCar = this;
         carRotateWheelsSettings?.Initialize(this);
+        if (carDrawIconSettings is not null)
+            carDrawIconSettings.car = this;
         InitializeGlass(carOverrideInfo);
 
         paintColors = o.isNeedOverridePaintColorList ? o.overridenPaintColorsInfo : [.. common.defaultPaintColorsInfo];

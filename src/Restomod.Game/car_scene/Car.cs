@@ -24,6 +24,7 @@ public sealed partial class Car : Behaviour
     public CarObjectPlaceSettings? carObjectPlaceSettings;
     public CarPhysicsSettings? carPhysicsSettings;
     public CarRotateWheelsSettings? carRotateWheelsSettings;
+    public CarDrawIconSettings? carDrawIconSettings;
     public List<UpgradeMechanic> availableUpgradeMechanics = [];
     public Sprite? carImage;
     public Mesh? carMesh;
@@ -93,6 +94,7 @@ public sealed partial class Car : Behaviour
     public CarStickerSettings? CarStickerSettings => carStickerSettings;
     public CarObjectPlaceSettings? CarObjectPlaceSettings => carObjectPlaceSettings;
     public CarRotateWheelsSettings? CarRotateWheelsSettings => carRotateWheelsSettings;
+    public CarDrawIconSettings? CarDrawIconSettings => carDrawIconSettings;
 
     public List<UpgradeMechanic> AvailableUpgradeMechanics
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Restomod.Engine;
 
 namespace Restomod;
@@ -128,4 +129,11 @@ public sealed partial class GameWindow
     private void WheelSizeUiController_OnNextButtonClicked() => onWheelSizeChanged.Handlers?.Invoke();
 
     private void WheelRotateUiController_OnNextButtonClicked() => onWheelRotationChanged.Handlers?.Invoke();
+
+    private void DrawIconUiController_OnButtonClicked(List<List<Vector3>> positions)
+    {
+        CurrentMechanicController?.Hide();
+        currentMechanicController = null;
+        onIconDrawed.Handlers?.Invoke();
+    }
 }

@@ -11,6 +11,7 @@ public sealed partial class GameWindow
         WheelRotateUiController.OnNextButtonClicked += WheelRotateUiController_OnNextButtonClicked;
         SpoilerUiController.OnBack += SpoilerUiController_OnBack;
         GlassMechanicController.OnAllGlassesBroken += GlassMechanicController_OnAllGlassesBroken;
+        DrawIconUiController.OnButtonClicked += DrawIconUiController_OnButtonClicked;
         ChooseButtonUIController.OnNewItemSelected += ChooseButtonUIController_OnNewItemSelected;
         if (purposeUiController is not null)
             purposeUiController.OnButtonClicked += HidePurposeOffer;
@@ -22,6 +23,7 @@ public sealed partial class GameWindow
         WheelRotateUiController.OnNextButtonClicked -= WheelRotateUiController_OnNextButtonClicked;
         SpoilerUiController.OnBack -= SpoilerUiController_OnBack;
         GlassMechanicController.OnAllGlassesBroken -= GlassMechanicController_OnAllGlassesBroken;
+        DrawIconUiController.OnButtonClicked -= DrawIconUiController_OnButtonClicked;
         ChooseButtonUIController.OnNewItemSelected -= ChooseButtonUIController_OnNewItemSelected;
         if (purposeUiController is not null)
             purposeUiController.OnButtonClicked -= HidePurposeOffer;

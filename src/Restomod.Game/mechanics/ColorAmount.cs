@@ -28,6 +28,7 @@ public sealed class ColorAmount : TextureMonitor
     public int overridenMaxCount;
 
     private LinkedListNode<ColorAmount>? node;
+    private Texture2D? halved;
     private float currentFrame;
     private bool isGoodFrame;
 
@@ -86,8 +87,9 @@ public sealed class ColorAmount : TextureMonitor
             return;
         isGoodFrame = false;
         var texture = paintSurface.Texture;
-        if (TextureDownsampler.Downsample(texture, downsampleSteps) is { } temporary)
-            Count(temporary, DOWNSAMPLED_SCALE);
+        halved ??= new Texture2D(1, 1) { name = texture.name + " (Halved)" };
+        if (TextureDownsampler.Downsample(texture, downsampleSteps, halved))
+            Count(halved, DOWNSAMPLED_SCALE);
         else
             Count(texture, 1);
     }

@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.PublisherKit;
 
 namespace Restomod.Player;
 
@@ -55,7 +56,8 @@ internal sealed class LevelLife : IDisposable
                 return "a level to be created, which this build cannot yet play";
             if (narrator.Mechanic is { } mechanic && !mechanicStrategies.ContainsKey(mechanic))
                 return $"the mechanic {mechanic} to be played, which the autoplayer cannot play yet";
-            if (!TouchManager.IsInputLocked && Act() is { } waiting)
+            // A person watches a full-screen advertisement to its end before touching the game again.
+            if (!TouchManager.IsInputLocked && !host.Kit.IsShowingAd && Act() is { } waiting)
                 return waiting;
             if (host.Clock.RealTime - context.LastChange > IdleLimitSeconds)
                 return narrator.LevelsCreated == 0 ? "a level to be created" : $"the game to go on: nothing has changed for {IdleLimitSeconds} s of game time ({StallState.Describe(narrator.Mechanic)})";

@@ -7,7 +7,7 @@ namespace Restomod.Player;
 /// levels were created and are over, the mechanic in progress and when anything last changed.
 /// </summary>
 /// <remarks>It listens from its creation until it is disposed; it never acts on the game.</remarks>
-internal sealed class Narrator : IDisposable
+internal sealed partial class Narrator : IDisposable
 {
     private readonly PlayContext context;
 
@@ -69,11 +69,13 @@ internal sealed class Narrator : IDisposable
     private void LevelStarted()
     {
         context.Changed();
+        NoteLevelStart();
         context.Say("Level started.");
     }
 
     private void LevelEnded(EndedLevelInfo info)
     {
+        NoteGrades();
         Mechanic = null;
         context.Changed();
         context.Say(info.isSuccess
@@ -84,9 +86,12 @@ internal sealed class Narrator : IDisposable
     private void LevelExit(bool isNeedShowEndWindow, EndedLevelInfo info)
     {
         context.Changed();
-        if (!isNeedShowEndWindow)
-            LevelsFinished++;
         context.Say(isNeedShowEndWindow ? "Level exits to its end window." : "Level exits without an end window.");
+        if (!isNeedShowEndWindow)
+        {
+            LevelsFinished++;
+            SayLevelLine(info.isSuccess ? "won" : "left", info.coinsCount);
+        }
     }
 
     private void ChangeMechanic(UpgradeMechanic next)
@@ -107,12 +112,14 @@ internal sealed class Narrator : IDisposable
         context.Changed();
         var tripled = SceneObject.FindObjectsOfType<WinLevelWindow>().Exists(w => w.IsAlive && w.IsX3Reward) ? " (tripled)" : "";
         context.Say($"Claimed {coins} coins{tripled} on {windowType}; {ProgressManager.CoinsCount} coins in the bank.");
+        SayLevelLine(windowType == WindowType.WinScreen ? "won" : "lost", coins);
     }
 
     private void Restarted()
     {
         LevelsFinished++;
         context.Say("Revive refused: the level restarts.");
+        SayLevelLine("lost", 0);
     }
 
     private void Reborn() => context.Say("Revived.");

@@ -36,6 +36,7 @@ internal static class Strategies
             new GlassMechanicStrategy(),
             new AligningMechanicStrategy(),
             new ObjectPlaceStrategy(),
+            new DrawIconStrategy(),
             new PumpMechanicStrategy(),
             new SliderMechanicStrategy(UpgradeMechanic.WheelSize),
             new SliderMechanicStrategy(UpgradeMechanic.WheelRotation),

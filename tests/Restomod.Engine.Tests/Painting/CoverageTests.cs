@@ -158,6 +158,15 @@ public class CoverageTests
         }
         Assert.Equal((w, h), (newWidth, newHeight));
         Assert.Equal(expected, result);
+
+        // Into a reused texture of another size: it takes the result's size and bytes.
+        var source = new Texture2D(width, height);
+        source.SetRawPixels(pixels);
+        var into = new Texture2D(3, 3);
+        Assert.True(TextureDownsampler.Downsample(source, halvings, into));
+        Assert.Equal((w, h), (into.Width, into.Height));
+        Assert.Equal(expected, into.RawPixels);
+        Assert.False(TextureDownsampler.Downsample(source, 12, into));
     }
 
     [Fact]

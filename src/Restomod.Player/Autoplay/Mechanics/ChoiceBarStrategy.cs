@@ -64,7 +64,9 @@ internal sealed class ChoiceBarStrategy(UpgradeMechanic mechanic) : IMechanicStr
         if (slots.Count == 0)
             return StrategyResult.WaitingFor($"a choice in the {mechanic} bar, which offers no slot");
         var adsSlot = bar.AdsButtonIndex;
-        if (!isAdsSlotTried && adsSlot != -1 && bar.IsItemOnAdsAvailable && slots.Contains(adsSlot))
+        // With no advertisement ready the game raises no close to wait for, so the slot is not tried.
+        if (!isAdsSlotTried && adsSlot != -1 && bar.IsItemOnAdsAvailable && slots.Contains(adsSlot)
+            && DorvKitController.IsRewardedAvailable(DorvKitApp.AD_REWARDED_CHOOSE_ITEM_ITEM_BY_ADS))
         {
             isAdsSlotTried = true;
             isAdsSlotTriedInStep = true;

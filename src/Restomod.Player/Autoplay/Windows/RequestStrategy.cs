@@ -31,13 +31,14 @@ internal sealed class RequestStrategy : IWindowStrategy
         }
         if (askedForAds.Contains(panel) || !DorvKitController.IsRewardedAvailable(DorvKitApp.AD_REWARDED_BONUS_LEVEL))
             return Tap(panel.skipButton, panel, skipped, context, "No advertisement is ready: skipped the bonus level.");
+        // Listening starts before the tap: an advertisement that cannot show closes within the tap's own frames.
+        adsOutcome = null;
+        DorvKitController.OnRewardClose += RewardClosed;
         var result = Tap(panel.acceptADSButton, panel, askedForAds, context, "Played the bonus level for an advertisement.");
         if (result.HasActed)
-        {
             waitingForAds = panel;
-            adsOutcome = null;
-            DorvKitController.OnRewardClose += RewardClosed;
-        }
+        else
+            DorvKitController.OnRewardClose -= RewardClosed;
         return result;
     }
 

@@ -1,0 +1,8 @@
+namespace Restomod;
+
+public sealed partial class Level
+{
+    public DrawIconMechanicController? drawIconMechanicController;
+
+    public DrawIconMechanicController? DrawIconMechanicController => drawIconMechanicController;
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Rendering;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+public sealed partial class DrawIconUiController
+{
+    private readonly List<Vector3> points = [];
+    private readonly List<Vector3> linePoints = [];
+    private readonly List<List<Vector3>> allPoints = [];
+    private readonly List<LineRenderer> renderers = [];
+
+    // The line of the stroke in progress, or null between strokes. A drag that left the zone has already ended its
+    // stroke when the finger lifts; that second end finds no open stroke and must not touch the finished lines.
+    private LineRenderer? openLine;
+
+    internal bool IsStrokeOpen => openLine is not null;
+
+    private void DrawIconPlace_OnBeginPointerDrag(PointerEventData eventData)
+    {
+        if (openLine is not null)
+            EndStroke();
+        if (!isStart)
+        {
+            isStart = true;
+            onStart.Handlers?.Invoke();
+        }
+        openLine = NewLine();
+        renderers.Add(openLine);
+        AddPoint(eventData.Position);
+    }
+
+    private void DrawIconPlace_OnPointerDrag(PointerEventData eventData)
+    {
+        if (openLine is not null)
+            AddPoint(eventData.Position);
+    }
+
+    private void DrawIconPlace_OnEndPointerDrag(PointerEventData eventData)
+    {
+        if (openLine is not null)
+            EndStroke();
+    }
+
+    private void AddPoint(Vector2 screenPosition)
+    {
+        var point = new Vector3(screenPosition, ICON_LINE_Z_POSITION);
+        if (points.Count > 0 && Vector3.Distance(points[^1], point) < minDistance)
+            return;
+        points.Add(point);
+        linePoints.Add(point);
+        if (linePoints.Count > 2)
+        {
+            var previous = linePoints[^3];
+            var corner = linePoints[^2];
+            linePoints.RemoveRange(linePoints.Count - 2, 2);
+            linePoints.AddRange(BezierCurveHelper.RoundLine(corner, point, previous, roundDistance, roundStep));
+            linePoints.Add(point);
+        }
+        openLine?.SetPositions(linePoints.ToArray());
+    }
+
+    private void EndStroke()
+    {
+        if (!isOkButtonShown)
+        {
+            isOkButtonShown = true;
+            okButtonAnimation?.Show();
+        }
+        CloseOpenStroke();
+        onIconChanged.Handlers?.Invoke(CopyOfStrokes());
+    }
+
+    /// <summary>Keeps the stroke in progress when it has at least two points, else drops it with its line; true when kept.</summary>
+    private bool CloseOpenStroke()
+    {
+        if (openLine is null)
+            return false;
+        var isKept = points.Count >= 2;
+        if (isKept)
+            allPoints.Add([.. points]);
+        else
+        {
+            renderers.Remove(openLine);
+            openLine.DestroySceneObject();
+        }
+        openLine = null;
+        points.Clear();
+        linePoints.Clear();
+        return isKept;
+    }
+
+    /// <summary>Takes back the stroke in progress, or else the last finished stroke, together with its line.</summary>
+    private void Undo()
+    {
+        if (openLine is not null)
+        {
+            renderers.Remove(openLine);
+            openLine.DestroySceneObject();
+            openLine = null;
+        }
+        else if (renderers.Count > 0)
+        {
+            renderers[^1].DestroySceneObject();
+            renderers.RemoveAt(renderers.Count - 1);
+            allPoints.RemoveAt(allPoints.Count - 1);
+        }
+        else
+            return;
+        points.Clear();
+        linePoints.Clear();
+        onIconChanged.Handlers?.Invoke(CopyOfStrokes());
+    }
+
+    private void ClearStrokes()
+    {
+        points.Clear();
+        linePoints.Clear();
+        allPoints.Clear();
+        renderers.Clear();
+        openLine = null;
+    }
+
+    private LineRenderer NewLine()
+    {
+        if (lineRendererTemplate is not null && SceneObject.Instantiate(lineRendererTemplate, Transform).GetComponent<LineRenderer>() is { } line)
+            return line;
+        EngineLog.Error($"{nameof(DrawIconUiController)} on {Name} has no line template with a {nameof(LineRenderer)}; the stroke is drawn plain.");
+        var plain = new SceneObject("IconLine");
+        plain.Transform.SetParent(Transform, false);
+        return plain.AddComponent<LineRenderer>();
+    }
+}

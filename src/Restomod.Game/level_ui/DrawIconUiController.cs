@@ -1,0 +1,109 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Tweening;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+/// <summary>
+/// The icon-drawing panel: the player draws strokes in its zone, each shown as a line with rounded corners; after
+/// every finished stroke and every undo the strokes go out as the new icon, and OK, shown after the first stroke,
+/// ends the step.
+/// </summary>
+public sealed partial class DrawIconUiController : BaseMechanicUiController
+{
+    public const float ICON_LINE_Z_POSITION = 100f;
+
+    private static readonly HostEvent<Action<List<List<Vector3>>>> onIconChanged = new();
+    private static readonly HostEvent<Action<List<List<Vector3>>>> onButtonClicked = new();
+    private static readonly HostEvent<Action> onStart = new();
+
+    public float minDistance = 8f;
+    public float roundDistance = 12f;
+    public float roundStep = 0.25f;
+    public BaseAnimation? okButtonAnimation;
+    public Button? okButton;
+    public Button? undoButton;
+    public List<BaseAnimation> showHideAnimations = [];
+    public Template? lineRendererTemplate;
+    public DrawIconPlace? drawIconPlace;
+
+    private bool isOkButtonShown;
+    private bool isStart;
+
+    /// <summary>A copy of every finished stroke, after each stroke ends and each undo.</summary>
+    public static event Action<List<List<Vector3>>>? OnIconChanged
+    {
+        add => onIconChanged.Add(value);
+        remove => onIconChanged.Remove(value);
+    }
+
+    /// <summary>OK was pressed; carries the panel's own strokes.</summary>
+    public static event Action<List<List<Vector3>>>? OnButtonClicked
+    {
+        add => onButtonClicked.Add(value);
+        remove => onButtonClicked.Remove(value);
+    }
+
+    /// <summary>The first stroke of this panel began.</summary>
+    public static event Action? OnStart
+    {
+        add => onStart.Add(value);
+        remove => onStart.Remove(value);
+    }
+
+    internal IReadOnlyList<List<Vector3>> Strokes => allPoints;
+
+    internal int LineCount => renderers.Count;
+
+    internal bool IsOkButtonShown => isOkButtonShown;
+
+    public override void Setup(ChooseButtonUIController chooseButtonUiController, ChunkInfo chunkInfo, Car car) => isOkButtonShown = false;
+
+    public override void Show()
+    {
+        showHideAnimations.Show();
+        okButtonAnimation?.Hide(true);
+        okButton?.Clicked.AddListener(OkButton_OnClick);
+        undoButton?.Clicked.AddListener(Undo);
+        if (drawIconPlace is not null)
+        {
+            drawIconPlace.OnBeginPointerDrag += DrawIconPlace_OnBeginPointerDrag;
+            drawIconPlace.OnPointerDrag += DrawIconPlace_OnPointerDrag;
+            drawIconPlace.OnEndPointerDrag += DrawIconPlace_OnEndPointerDrag;
+        }
+        ClearStrokes();
+    }
+
+    public override void Hide()
+    {
+        if (okButton is not null)
+            okButton.Interactable = false;
+        if (undoButton is not null)
+            undoButton.Interactable = false;
+        okButton?.Clicked.RemoveListener(OkButton_OnClick);
+        undoButton?.Clicked.RemoveListener(Undo);
+        if (drawIconPlace is not null)
+        {
+            drawIconPlace.OnBeginPointerDrag -= DrawIconPlace_OnBeginPointerDrag;
+            drawIconPlace.OnPointerDrag -= DrawIconPlace_OnPointerDrag;
+            drawIconPlace.OnEndPointerDrag -= DrawIconPlace_OnEndPointerDrag;
+        }
+        foreach (var line in renderers)
+            line.DestroySceneObject();
+        renderers.Clear();
+        openLine = null;
+        var time = showHideAnimations.Hide();
+        Tweens.Sequence().AppendInterval(time).AppendCallback(base.Hide).SetOwner(this);
+    }
+
+    private void OkButton_OnClick()
+    {
+        if (CloseOpenStroke())
+            onIconChanged.Handlers?.Invoke(CopyOfStrokes());
+        onButtonClicked.Handlers?.Invoke(allPoints);
+    }
+
+    private List<List<Vector3>> CopyOfStrokes() => allPoints.Select(stroke => new List<Vector3>(stroke)).ToList();
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Restomod.Engine;
+
+namespace Restomod;
+
+/// <summary>
+/// Turns the drawn strokes into the car's icon: centred on their mean point and scaled so that the diagonal of their
+/// box on the car is always <see cref="normalDiagonalDistance"/>, whatever size they were drawn at.
+/// </summary>
+public sealed class DrawIconMechanicController : Behaviour
+{
+    public CarIconCreator? carIconCreator;
+    public float normalDiagonalDistance = 0.5f;
+    public float normalScale = 0.03f;
+    public Car? car;
+
+    protected override void OnCreated()
+    {
+        DrawIconUiController.OnIconChanged += DrawIconUiController_OnIconChanged;
+        Level.OnChangeMechanic += Level_OnChangeMechanic;
+    }
+
+    protected override void OnDestroyed()
+    {
+        DrawIconUiController.OnIconChanged -= DrawIconUiController_OnIconChanged;
+        Level.OnChangeMechanic -= Level_OnChangeMechanic;
+    }
+
+    /// <summary>
+    /// Replaces the car's icon by one of the strokes, which are centred in place; the car keeps the strokes as given.
+    /// Strokes of no extent make no icon.
+    /// </summary>
+    public void CreateNewIcon(Car car, List<List<Vector3>> positions, DrawIconSkin? customDrawIconSkin)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        ArgumentNullException.ThrowIfNull(positions);
+        var uncentred = positions.Select(stroke => new List<Vector3>(stroke)).ToList();
+        var settings = car.CarDrawIconSettings;
+        settings?.ClearIcons();
+        if (settings is not null)
+            settings.Positions = uncentred;
+        var count = positions.Sum(stroke => stroke.Count);
+        if (count == 0)
+            return;
+        var mean = Vector3.Zero;
+        foreach (var stroke in positions)
+        {
+            foreach (var point in stroke)
+                mean += point;
+        }
+        mean /= count;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var stroke in positions)
+        {
+            for (var i = 0; i < stroke.Count; i++)
+            {
+                var point = stroke[i] - mean;
+                stroke[i] = point;
+                min = Vector2.Min(min, new Vector2(point.X, point.Y));
+                max = Vector2.Max(max, new Vector2(point.X, point.Y));
+            }
+        }
+        var diagonal = (max - min).Length();
+        if (diagonal <= 0f)
+        {
+            EngineLog.Warning($"{nameof(DrawIconMechanicController)}: the strokes of {car.Name} have no extent; no icon is made.");
+            return;
+        }
+        if (carIconCreator is null)
+        {
+            EngineLog.Error($"{nameof(DrawIconMechanicController)} on {Name} has no {nameof(carIconCreator)}; no icon is made.");
+            return;
+        }
+        var k = normalDiagonalDistance / diagonal;
+        var icon = carIconCreator.CreateIcon(positions, normalScale / k, customDrawIconSkin);
+        settings?.SetIcon(icon, Vector3.Zero, new Vector3(-k, k, k));
+        // An icon no mount took would stand in the scene at the drawing's own size, and a new one would join it at
+        // every stroke.
+        if (settings is not { iconTransforms.Count: > 0 })
+            SceneObject.Destroy(icon);
+    }
+
+    private void DrawIconUiController_OnIconChanged(List<List<Vector3>> positions)
+    {
+        if (car is { IsAlive: true } current)
+            CreateNewIcon(current, positions, null);
+    }
+
+    private void Level_OnChangeMechanic(UpgradeMechanic mechanic)
+    {
+        if (mechanic != UpgradeMechanic.DrawIcon)
+            return;
+        car = (LevelManager.Instance.CurrentLevel as Level)?.CurrentCar;
+        car?.CarDrawIconSettings?.RotateToStartPosition();
+    }
+}

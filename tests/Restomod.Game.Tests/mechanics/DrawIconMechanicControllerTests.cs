@@ -1,0 +1,109 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Rendering;
+using Restomod.Tests;
+
+namespace Restomod;
+
+public sealed class DrawIconMechanicControllerTests
+{
+    private const float Diagonal = 0.5f;
+    private const float Thickness = 0.03f;
+
+    [Fact]
+    public void TheIconHasTheSameSizeAndThicknessOnTheCarWhateverTheDrawingsSize()
+    {
+        using var host = MetaHost.Create();
+        var (controller, car) = Scene();
+        Vector3[] shape = [new(0f, 0f, 100f), new(30f, 0f, 100f), new(30f, 40f, 100f)];
+
+        var sizes = new List<Vector3>();
+        foreach (var scale in (float[])[1f, 25f])
+        {
+            controller.CreateNewIcon(car, [[.. shape.Select(p => p with { X = p.X * scale + 500f, Y = p.Y * scale })]], null);
+            sizes.Add(MountedBounds(car).Size);
+        }
+
+        Assert.Equal(sizes[0].X, sizes[1].X, 3);
+        Assert.Equal(sizes[0].Y, sizes[1].Y, 3);
+        Assert.Equal(sizes[0].Z, sizes[1].Z, 3);
+        // The mount turns the icon's plane onto the car's side: its width runs along the car's length.
+        var drawn = new Vector2(sizes[0].Z, sizes[0].Y).Length();
+        Assert.InRange(drawn, Diagonal, Diagonal + 2f * Thickness);
+        Assert.InRange(sizes[0].X, Thickness * 0.8f, Thickness * 1.2f);
+    }
+
+    [Fact]
+    public void TheStrokesAreCentredForTheIconWhileTheCarKeepsThemAsDrawn()
+    {
+        using var host = MetaHost.Create();
+        var (controller, car) = Scene();
+        List<List<Vector3>> strokes = [[new(100f, 200f, 100f), new(140f, 200f, 100f)], [new(120f, 220f, 100f), new(120f, 180f, 100f)]];
+        var drawn = strokes.Select(stroke => stroke.ToList()).ToList();
+
+        controller.CreateNewIcon(car, strokes, null);
+
+        Assert.Equal(drawn, car.CarDrawIconSettings!.Positions);
+        Assert.Equal([new(-20f, 0f, 0f), new(20f, 0f, 0f)], strokes[0]);
+        // The box is 40 × 40: k = diagonal / (40 √2), mirrored in x.
+        var k = Diagonal / (40f * MathF.Sqrt(2f));
+        var scale = car.CarDrawIconSettings.existedIcons[0].LocalScale;
+        Assert.True(Vector3.Distance(new Vector3(-k, k, k), scale) < 1e-6f, $"scale {scale}");
+        Assert.Equal(2, car.CarDrawIconSettings.existedIcons.Count);
+    }
+
+    [Theory]
+    [InlineData("no strokes", 0)]
+    [InlineData("one point", 1)]
+    [InlineData("points on one spot", 3)]
+    public void StrokesOfNoExtentLeaveNoIconAndAreStillKept(string kind, int points)
+    {
+        using var host = MetaHost.Create();
+        var (controller, car) = Scene();
+        controller.CreateNewIcon(car, [[new(0f, 0f, 100f), new(50f, 50f, 100f)]], null);
+        List<List<Vector3>> strokes = points == 0 ? [] : [[.. Enumerable.Repeat(new Vector3(7f, 9f, 100f), points)]];
+
+        controller.CreateNewIcon(car, strokes, null);
+        host.Step();
+
+        Assert.True(car.CarDrawIconSettings!.existedIcons.Count == 0, kind);
+        Assert.All(car.CarDrawIconSettings.iconTransforms, mount => Assert.Empty(mount.Children));
+        Assert.Equal(points == 0 ? [] : [[.. Enumerable.Repeat(new Vector3(7f, 9f, 100f), points)]], car.CarDrawIconSettings.Positions!);
+        Assert.Equal(points > 0, host.Log.Recent.Any(m => m.Kind == LogKind.Warning && m.Text.Contains("no extent", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AnIconNoMountTakesDoesNotStayInTheScene()
+    {
+        using var host = MetaHost.Create();
+        var (controller, car) = Scene();
+        car.CarDrawIconSettings!.iconTransforms.Clear();
+
+        controller.CreateNewIcon(car, [[new(0f, 0f, 100f), new(50f, 50f, 100f)]], null);
+        host.Step();
+
+        Assert.Empty(controller.carIconCreator!.Transform.Children);
+        Assert.Single(car.CarDrawIconSettings.Positions!);
+    }
+
+    private static (DrawIconMechanicController Controller, Car Car) Scene()
+    {
+        var car = SceneObject.Instantiate(Content.Load<Template>("Cars/Car_01")!).GetComponent<Car>()!;
+        var controller = new SceneObject("DrawIcon").AddComponent<DrawIconMechanicController>();
+        controller.normalDiagonalDistance = Diagonal;
+        controller.normalScale = Thickness;
+        controller.carIconCreator = new SceneObject("Creator").AddComponent<CarIconCreator>();
+        controller.carIconCreator.meshByPositionCreatorTemplate = Content.Load<Template>("Levels/IconTube");
+        return (controller, car);
+    }
+
+    private static Bounds MountedBounds(Car car)
+    {
+        var renderers = car.CarDrawIconSettings!.existedIcons[^1].SceneObject.GetComponentsInChildren<MeshRenderer>();
+        var bounds = renderers[0].Bounds;
+        foreach (var renderer in renderers.Skip(1))
+            bounds = bounds.Encapsulate(renderer.Bounds);
+        return bounds;
+    }
+}
