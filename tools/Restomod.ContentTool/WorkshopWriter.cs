@@ -25,10 +25,7 @@ internal static class WorkshopWriter
             Arr(
                 Node("Platform", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(Folder + "Platform")))),
                     Component("MeshRenderer", Obj(("sharedMaterials", Arr(Asset(Folder + "Materials/PlatformTop"), Asset(Folder + "Materials/PlatformSide"))))),
-                    Component("MirrorReflection", Obj(("blur", Asset(Folder + "Materials/MirrorBlur")))),
-                    // What a car stands on while a step shakes it under physics; without it the car falls through.
-                    Component("BoxCollider", Obj(("center", V(0, -PlatformHeight / 2f, 0)),
-                        ("size", V(PlatformRadius * 1.4f, PlatformHeight, PlatformRadius * 1.4f)))))),
+                    Component("MirrorReflection", Obj(("blur", Asset(Folder + "Materials/MirrorBlur")))))),
                 Node("Floor", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(Folder + "Floor")))),
                     CarWriter.MeshRenderer("Materials/Floor", Folder))),
                 ChainWriter.Node(new Vector3(PlatformRadius + 0.9f, 2.6f, 1.2f)),
