@@ -1,6 +1,7 @@
 using System.Collections.Frozen;
 using System.Collections.Immutable;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Restomod;
 
@@ -14,8 +15,13 @@ public static class BezierCurveHelper
     public static Vector3 GetBezierPositionForTime(float time, List<Vector3> bezierPoints)
     {
         ArgumentNullException.ThrowIfNull(bezierPoints);
+        return PositionForTime(time, CollectionsMarshal.AsSpan(bezierPoints));
+    }
+
+    private static Vector3 PositionForTime(float time, ReadOnlySpan<Vector3> bezierPoints)
+    {
         var result = Vector3.Zero;
-        var n = bezierPoints.Count;
+        var n = bezierPoints.Length;
         // Rows past 11 do not exist; a longer list gives its last point rather than failing.
         if (n == 0 || !binomicalCoefficients.TryGetValue(n - 1, out var row))
             return n == 0 ? result : bezierPoints[^1];
@@ -27,15 +33,22 @@ public static class BezierCurveHelper
 
     public static List<Vector3> RoundLine(Vector3 centerPosition, Vector3 nextPosition, Vector3 previousPosition, float roundDistance, float roundStep)
     {
+        var result = new List<Vector3>();
+        AddRoundLine(result, centerPosition, nextPosition, previousPosition, roundDistance, roundStep);
+        return result;
+    }
+
+    /// <summary>Appends the points of <see cref="RoundLine"/> to a list, so that a line drawn point by point allocates nothing.</summary>
+    public static void AddRoundLine(List<Vector3> result, Vector3 centerPosition, Vector3 nextPosition, Vector3 previousPosition, float roundDistance, float roundStep)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        if (roundStep <= 0f)
+            return;
         var start = centerPosition - Normalized(centerPosition - previousPosition) * roundDistance;
         var end = nextPosition - Normalized(nextPosition - centerPosition) * roundDistance;
-        var curve = new List<Vector3> { start, centerPosition, end };
-        var result = new List<Vector3>();
-        if (roundStep <= 0f)
-            return result;
+        ReadOnlySpan<Vector3> curve = [start, centerPosition, end];
         for (var t = 0f; t <= 1f; t += roundStep)
-            result.Add(GetBezierPositionForTime(t, curve));
-        return result;
+            result.Add(PositionForTime(t, curve));
     }
 
     private static Vector3 Normalized(Vector3 v) => v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Restomod.Engine;
 using Restomod.Engine.Rendering;
 using Restomod.Engine.Ui;
@@ -56,10 +57,10 @@ public sealed partial class DrawIconUiController
             var previous = linePoints[^3];
             var corner = linePoints[^2];
             linePoints.RemoveRange(linePoints.Count - 2, 2);
-            linePoints.AddRange(BezierCurveHelper.RoundLine(corner, point, previous, roundDistance, roundStep));
+            BezierCurveHelper.AddRoundLine(linePoints, corner, point, previous, roundDistance, roundStep);
             linePoints.Add(point);
         }
-        openLine?.SetPositions(linePoints.ToArray());
+        openLine?.SetPositions(CollectionsMarshal.AsSpan(linePoints));
     }
 
     private void EndStroke()

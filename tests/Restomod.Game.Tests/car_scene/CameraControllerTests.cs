@@ -43,6 +43,8 @@ public sealed class CameraControllerTests
         { UpgradeMechanic.WheelsPump, "car", 40 },
         { UpgradeMechanic.Glass, "default", 6 },
         { UpgradeMechanic.DrawIcon, "default", 11 },
+        { UpgradeMechanic.DrawIcon, "car", 21 },
+        { UpgradeMechanic.DrawIcon, "car flag off", 11 },
     };
 
     [Theory]
@@ -68,6 +70,7 @@ public sealed class CameraControllerTests
             (car.CarSpoilerSettings!.isNeedOverrideSpoilerCameraSettings, car.CarSpoilerSettings.spoilerStateCameraOverrideSettings) = (flag, CameraRig.Pose(21));
             (car.CarWheelSizeSettings!.isNeedOverrideCameraSettings, car.CarWheelSizeSettings.cameraOverrideSettings) = (flag, CameraRig.Pose(21));
             (car.CarRotateWheelsSettings!.isNeedOverrideWheelRotationCameraSettings, car.CarRotateWheelsSettings.wheelRotationCameraSettings) = (flag, CameraRig.Pose(21));
+            (car.CarDrawIconSettings!.isNeedOverrideCameraSettings, car.CarDrawIconSettings.cameraSettings) = (flag, CameraRig.Pose(21));
             car.CarWheelPumpingSettings!.isNeedOverrideWheelsPumpCameraSettings = flag;
             car.CarWheelPumpingSettings.wheelPumpStateCameraOverrideSettings = new WheelCameraSettings
             {

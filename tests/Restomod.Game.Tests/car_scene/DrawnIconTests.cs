@@ -110,6 +110,24 @@ public sealed class DrawnIconTests
         Assert.Same(creator.Transform, unplaced.Transform.Parent);
     }
 
+    [Theory]
+    [InlineData(false, 90f)]
+    [InlineData(true, 200f)]
+    public void TheCarTurnsToItsOwnStartPoseOrToTheSharedOne(bool isOwn, float yaw)
+    {
+        using var host = MetaHost.Create();
+        var car = SceneObject.Instantiate(Content.Load<Template>("Cars/Car_01")!).GetComponent<Car>()!;
+        var settings = car.CarDrawIconSettings!;
+        settings.car = car;
+        settings.isNeedOverrideCarEulerAngles = isOwn;
+        settings.carDrawIconSettingsInfo = new CarDrawIconSettingsInfo { animationInfo = new AnimationInfo { duration = 0.3f }, eulerAngles = new Vector3(0f, 200f, 0f) };
+
+        settings.RotateToStartPosition();
+        host.RunFor(1);
+
+        Assert.Equal(yaw, car.Transform.EulerAngles.Y, 2);
+    }
+
     private static DrawIconSkin Pen(bool isRainbow, Material? material)
     {
         var skin = new SceneObject("Pen").AddComponent<DrawIconSkin>();

@@ -77,6 +77,25 @@ public sealed class MissionsManagerTests : IDisposable
     }
 
     [Fact]
+    public void RunningPastMidnightKeepsTheOldDayUntilTheNextStart()
+    {
+        var lateEvening = Monday.Date.AddHours(24).AddSeconds(-30);
+        using (var host = Start(lateEvening))
+        {
+            MissionsManager.CompletedLevelsInDay = 2;
+            host.RunFor(60);
+            Assert.Equal(Monday.Date.AddDays(1), App.Now.Date);
+            Assert.Equal(2, MissionsManager.CompletedLevelsInDay);
+            Assert.Equal(Monday.Date, Prefs.GetString(MissionsManager.LAST_DAY).ToDateTime().Date);
+        }
+        using (var host = Start(lateEvening.AddMinutes(1)))
+        {
+            Assert.Equal(0, MissionsManager.CompletedLevelsInDay);
+            Assert.Equal(Monday.Date.AddDays(1), Prefs.GetString(MissionsManager.LAST_DAY).ToDateTime().Date);
+        }
+    }
+
+    [Fact]
     public void ADamagedLastDayStartsAFreshDay()
     {
         using var host = Start(Monday, before: () => Prefs.SetString(MissionsManager.LAST_DAY, "not a date"));
