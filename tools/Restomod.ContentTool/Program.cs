@@ -22,6 +22,7 @@ GarageWriter.Write(pack);
 FillingWriter.Write(pack);
 UiSpriteWriter.Write(pack);
 PortraitWriter.Write(pack);
+CarBodyPictureWriter.Write(pack);
 ReviewIconWriter.Write(pack);
 PaletteWriter.Write(pack);
 StickerWriter.Write(pack);

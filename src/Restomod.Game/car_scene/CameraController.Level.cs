@@ -22,6 +22,7 @@ public sealed partial class CameraController
         ObjectPlaceMechanicController.OnPlaced += ObjectPlaceMechanicController_OnPlaced;
         ChooseButtonUIController.OnAllItemsButtonClicked += ChooseButtonUIController_OnAllItemsButtonClicked;
         SubscribeGarage();
+        SubscribeCreative();
     }
 
     private void Unsubscribe()
@@ -40,6 +41,7 @@ public sealed partial class CameraController
         ObjectPlaceMechanicController.OnPlaced -= ObjectPlaceMechanicController_OnPlaced;
         ChooseButtonUIController.OnAllItemsButtonClicked -= ChooseButtonUIController_OnAllItemsButtonClicked;
         UnsubscribeGarage();
+        UnsubscribeCreative();
     }
 
     internal void Level_OnChangeMechanic(UpgradeMechanic mechanic)
@@ -104,7 +106,9 @@ public sealed partial class CameraController
     {
         isInGarage = false;
         StopAcceleration();
-        SetUpCamera(startGameCameraSettings, true, StartAcceleration, nameof(startGameCameraSettings));
+        // The return from creative mode behind the screen transition brings the camera back itself.
+        if (!isCloseButtonAnimationActive)
+            SetUpCamera(startGameCameraSettings, true, StartAcceleration, nameof(startGameCameraSettings));
     }
 
     /// <summary>

@@ -51,7 +51,8 @@ public sealed partial class CameraController : Behaviour
     }
 
     /// <summary>The live level's car; creative mode's own car takes its place once creative mode brings one.</summary>
-    public Car? CurrentCar => currentCar is { IsAlive: true } ? currentCar : null;
+    public Car? CurrentCar => currentCar is { IsAlive: true } ? currentCar
+        : CreativeModeManger.HasInstance ? CreativeModeManger.Instance.CurrentCar : null;
 
     private Camera MainCamera => mainCamera ?? throw new InvalidOperationException($"{nameof(CameraController)} \"{Name}\" has no {nameof(mainCamera)}.");
 

@@ -41,6 +41,9 @@ public partial class Chunk
     /// <summary>Chooses the level's mechanics, and saves a random draw, once; the level calls it when it is initialised.</summary>
     public void FixUpgradeMechanics() => currentUpgradeMechanics ??= ChooseUpgradeMechanics();
 
+    /// <summary>A creative car runs creative mode's mechanics; nothing is drawn or saved for it.</summary>
+    public void SetCreativeMechanics(List<UpgradeMechanic> mechanics) => currentUpgradeMechanics = mechanics;
+
     public static void ClearSavedMechanicSequence() => Prefs.DeleteKey(MECHANIC_SEQUENCE_KEY);
 
     protected virtual List<UpgradeMechanic> ChooseUpgradeMechanics()

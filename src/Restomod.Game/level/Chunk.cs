@@ -55,9 +55,13 @@ public partial class Chunk : BaseChunk
         car.SetMechanics(mechanics);
         car.SetStartCarMaterial(mechanics.Contains(UpgradeMechanic.Clean), mechanics.Contains(UpgradeMechanic.Paint),
             mechanics.Contains(UpgradeMechanic.Aligning));
-        if (!mechanics.Contains(UpgradeMechanic.Glass))
+        if (!mechanics.Contains(UpgradeMechanic.Glass) || IsFirstCreativeCarOfPlace())
             car.CarGlassSettings?.SetStartGlassMaterial();
     }
+
+    private static bool IsFirstCreativeCarOfPlace() =>
+        LevelManager.HasInstance && LevelManager.Instance.CurrentLevel is Level { CurrentLevelState: LevelState.CreativeMode }
+        && CreativeModeManger.HasInstance && !CreativeModeManger.Instance.IsFirstCarCreatedOnCurrentPlace;
 
     public virtual Template? GetCarTemplate()
     {

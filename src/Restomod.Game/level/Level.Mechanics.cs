@@ -82,6 +82,8 @@ public sealed partial class Level
         if (currentLevelState == LevelState.CreativeMode)
         {
             completedUpgradeCount++;
+            if (CreativeModeManger.HasInstance)
+                CreativeModeManger.Instance.MechanicComplete(mechanic);
         }
         else
         {

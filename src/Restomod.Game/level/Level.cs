@@ -120,6 +120,7 @@ public sealed partial class Level : BaseLevel
         SubscribeWheelSteps();
         SubscribeGlassSteps();
         SubscribeNext();
+        SubscribeCreative();
         SubscribeObjectPlace();
         FillingMechanicSettings.Instance?.ParseSequence(AbTestController.FillingSequence);
         ReadTips();
@@ -135,6 +136,7 @@ public sealed partial class Level : BaseLevel
         UnsubscribeWheelSteps();
         UnsubscribeGlassSteps();
         UnsubscribeNext();
+        UnsubscribeCreative();
         UnsubscribeObjectPlace();
         if (currentCar is not null)
             currentCar.OnArrive -= Car_OnArrive;

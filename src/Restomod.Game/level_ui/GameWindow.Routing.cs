@@ -83,6 +83,7 @@ public sealed partial class GameWindow
                 CreateNewMechanicController(mechanic);
                 break;
         }
+        ShowCreativeControls();
     }
 
     /// <summary>The glass step's bar comes once every glass is broken.</summary>
@@ -93,6 +94,7 @@ public sealed partial class GameWindow
     {
         if (chooseButtonUiController is not { } bar)
             return;
+        HideCreativeControls();
         switch (currentUpgradeMechanic)
         {
             case UpgradeMechanic.Paint:
@@ -122,6 +124,7 @@ public sealed partial class GameWindow
 
     private void ChooseButtonUIController_OnNewItemSelected(ShopItem item)
     {
+        HideCreativeControls();
         if (currentUpgradeMechanic == UpgradeMechanic.SpoilerChoose)
             SpoilerSelected();
         onItemFromShopSelected.Handlers?.Invoke(item);

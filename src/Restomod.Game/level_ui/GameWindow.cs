@@ -93,6 +93,7 @@ public sealed partial class GameWindow : BaseGameWindow
         }
         doneButton?.Clicked.AddListener(DoneButton_OnClick);
         SubscribeSteps();
+        SubscribeCreative();
         UpgradeMechanicForAdsItem = ChooseMechanicForAdsItem(LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel as Level : null);
         CreateButtons();
     }
@@ -112,6 +113,7 @@ public sealed partial class GameWindow : BaseGameWindow
         }
         doneButton?.Clicked.RemoveListener(DoneButton_OnClick);
         UnsubscribeSteps();
+        UnsubscribeCreative();
         DestroyButtons();
     }
 
@@ -122,6 +124,7 @@ public sealed partial class GameWindow : BaseGameWindow
         level = LevelManager.Instance.CurrentLevel as Level;
         currentCar = level?.CurrentCar;
         InitializeGameWindow(currentCar?.ChunkInfo ?? new ChunkInfo());
+        SetUpCreativeButtons();
         // The window opens after the level's first mechanic change: it routes the mechanic in progress itself.
         Level_OnChangeMechanic(level?.CurrentUpgradeMechanic ?? UpgradeMechanic.None);
     }
@@ -140,6 +143,7 @@ public sealed partial class GameWindow : BaseGameWindow
         chooseButtonUiController?.SetUp(chunkInfo, currentCar);
         if (level is { ChunkType: ChunkType.Game } && (level.GlassLimits is not null || level.ColorLimits is not null))
             offerButtonAnimation?.Show();
+        SetUpRemakeButton();
     }
 
     /// <summary>Hides the live panel, opens the mechanic's panel template under the window and shows it.</summary>

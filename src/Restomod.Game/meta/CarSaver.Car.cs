@@ -22,10 +22,14 @@ public static partial class CarSaver
         }
         if (car.ChosenWheel is { } wheel)
             info.wheelItemName = wheel.name;
+        if (car.CarGlassSettings is { } glass)
+            info.glassColor = glass.GlassColor;
         if (car.CarWheelSizeSettings is { } sizeSettings)
             info.wheelSizeCoefficient = sizeSettings.CurrentWheelFactor;
         if (car.CarRotateWheelsSettings is { } rotateSettings)
             info.wheelRotationCoefficient = rotateSettings.RotateWheelCoefficient;
+        if (car.CarDrawIconSettings?.Positions is { } strokes)
+            info.icons = strokes.ConvertAll(stroke => new IconPositions { positions = [.. stroke] });
         if (SkinManager.HasInstance)
             info.skinName = SkinManager.Instance.GetCurrentSkin(SkinType.DrawIcon)?.Name ?? "";
         savedInfos.Value[UpgradesKey(place)] = info;
@@ -48,6 +52,10 @@ public static partial class CarSaver
             LoadTexture(surface, info.carTextureData, place);
         MountItems(car, info);
         ApplyWheelShape(car, info);
+        // A record from before the glass was kept has no colour: the car keeps its own glass.
+        if (info.glassColor.A > 0f)
+            car.CarGlassSettings?.SetGlassColor(info.glassColor);
+        DrawIcon(car, info);
     }
 
     private static PaintSurface? PaintSurfaceOf(Car car) =>
@@ -99,5 +107,14 @@ public static partial class CarSaver
             WheelRotateMechanicController.ChangeWheelRotationCoefficient(car, info.wheelRotationCoefficient);
             car.EnableCarPhysics(UpAndDownOnly);
         }
+    }
+
+    private static void DrawIcon(Car car, CarSavedInfo info)
+    {
+        if (car.CarDrawIconSettings is null || info.icons.Count == 0
+            || !LevelManager.HasInstance || LevelManager.Instance.CurrentLevel is not Level { DrawIconMechanicController: { } controller })
+            return;
+        var pen = SkinManager.HasInstance ? SkinManager.Instance.GetSkinByName(SkinType.DrawIcon, info.skinName) as DrawIconSkin : null;
+        controller.CreateNewIcon(car, info.icons.ConvertAll(icon => new List<System.Numerics.Vector3>(icon.positions)), pen);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using Restomod.Engine;
+using Restomod.Engine.Tweening;
 
 namespace Restomod;
 
@@ -46,6 +47,34 @@ public sealed partial class MenuWindow
             FindButton(MenuButtonType.Missions)?.ShowNotification();
     }
 
+    /// <summary>Opens creative mode, once its day has come and it is switched on.</summary>
+    public void CreativeButtonPressed()
+    {
+        if (!CreativeModeManger.IsCreativeModeActive)
+            return;
+        OpenChildWindow(WindowType.CreativeScreen, () =>
+        {
+            HideDorvPromo();
+            DorvKitController.ShowBanner();
+            onCreativeButtonPressed.Handlers?.Invoke();
+        });
+    }
+
+    // Behind the screen transition the menu comes back once the screen is covered.
+    private void CreativeModeWindow_OnCloseButtonClicked(bool isWithTransition)
+    {
+        DorvKitController.HideBanner();
+        if (!isWithTransition)
+        {
+            WindowManager.Instance.ShowHiddenWindow(WindowType.MenuScreen);
+            return;
+        }
+        Tweens.Sequence()
+            .AppendInterval(0.9f)
+            .AppendCallback(() => WindowManager.Instance.ShowHiddenWindow(WindowType.MenuScreen))
+            .SetOwner(this);
+    }
+
     /// <summary>Opens the daily missions over the hidden menu; false when missions are inactive or their window did not open.</summary>
     public bool MissionsButtonPressed()
     {
@@ -90,6 +119,9 @@ public sealed partial class MenuWindow
                 break;
             case MenuButtonType.Tools:
                 ToolsButtonPressed();
+                break;
+            case MenuButtonType.Collection:
+                CreativeButtonPressed();
                 break;
             case MenuButtonType.Missions:
                 MissionsButtonPressed();

@@ -111,6 +111,7 @@ public sealed partial class MenuWindow : BaseWindow
     {
         Level.OnCarReady += Level_OnCarReady;
         ToolsWindow.OnCloseButtonClicked += ToolsWindow_OnCloseButtonClicked;
+        CreativeModeWindow.OnCloseButtonClicked += CreativeModeWindow_OnCloseButtonClicked;
         settingsButton?.Clicked.AddListener(SettingsButton_OnClick);
         if (startButtonLocalTouchController is not null)
             startButtonLocalTouchController.OnTouchDown += StartButton_OnTouchDown;
@@ -129,6 +130,7 @@ public sealed partial class MenuWindow : BaseWindow
         base.OnDestroyed();
         Level.OnCarReady -= Level_OnCarReady;
         ToolsWindow.OnCloseButtonClicked -= ToolsWindow_OnCloseButtonClicked;
+        CreativeModeWindow.OnCloseButtonClicked -= CreativeModeWindow_OnCloseButtonClicked;
         settingsButton?.Clicked.RemoveListener(SettingsButton_OnClick);
         if (startButtonLocalTouchController is not null)
             startButtonLocalTouchController.OnTouchDown -= StartButton_OnTouchDown;

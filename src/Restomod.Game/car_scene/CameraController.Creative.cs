@@ -1,0 +1,84 @@
+using Restomod.Engine.Tweening;
+
+namespace Restomod;
+
+/// <summary>The creative places' poses: the place's start, body-choice and end views, and the return to the platform.</summary>
+public sealed partial class CameraController
+{
+    private bool isCloseButtonAnimationActive;
+
+    private static CreativePlaceInfo? Place => CreativeModeManger.HasInstance ? CreativeModeManger.Instance.CurrentCreativePlaceInfo : null;
+
+    private void SubscribeCreative()
+    {
+        MenuWindow.OnCreativeButtonPressed += MenuWindow_OnCreativeButtonPressed;
+        ChooseCarUIController.OnShow += ChooseCarUIController_OnShow;
+        CreativeModeManger.OnChangePlace += CreativeModeManger_OnChangePlace;
+        GameWindow.OnClose += GameWindow_OnClose;
+        Level.OnСreativeMechanicsEnd += Level_OnCreativeMechanicsEnd;
+        CreativeModeWindow.OnCloseButtonClicked += CreativeModeWindow_OnCloseButtonClicked;
+    }
+
+    private void UnsubscribeCreative()
+    {
+        MenuWindow.OnCreativeButtonPressed -= MenuWindow_OnCreativeButtonPressed;
+        ChooseCarUIController.OnShow -= ChooseCarUIController_OnShow;
+        CreativeModeManger.OnChangePlace -= CreativeModeManger_OnChangePlace;
+        GameWindow.OnClose -= GameWindow_OnClose;
+        Level.OnСreativeMechanicsEnd -= Level_OnCreativeMechanicsEnd;
+        CreativeModeWindow.OnCloseButtonClicked -= CreativeModeWindow_OnCloseButtonClicked;
+    }
+
+    private CameraSettings? LessOffset(CameraSettings? pose, bool isFull)
+    {
+        if (pose is null)
+            return null;
+        var copy = new CameraSettings(pose);
+        if (CurrentCar is { } car)
+            copy.cameraPosition -= isFull ? car.CarOffset : Flat(car.CarOffset);
+        return copy;
+    }
+
+    private void MenuWindow_OnCreativeButtonPressed()
+    {
+        SetUpCamera(LessOffset(Place?.startCameraSettings, true), false, null, "the creative place's start pose");
+        StopAcceleration();
+    }
+
+    private void ChooseCarUIController_OnShow() =>
+        SetUpCamera(LessOffset(Place?.chooseBodyCameraSettings, false), true, null, "the creative body-choice pose");
+
+    private void CreativeModeManger_OnChangePlace()
+    {
+        if (Place is { } place)
+            MoveToPlace(place.startCameraSettings);
+    }
+
+    private void GameWindow_OnClose() =>
+        SetUpCamera(LessOffset(Place?.startCameraSettings, false), false, null, "the creative place's start pose");
+
+    private void Level_OnCreativeMechanicsEnd() =>
+        SetUpCamera(LessOffset(Place?.endCameraSettings, false), false, null, "the creative end pose");
+
+    private void CreativeModeWindow_OnCloseButtonClicked(bool isWithTransition)
+    {
+        if (!isWithTransition)
+        {
+            Tweens.Kill(this);
+            Tweens.Sequence()
+                .AppendInterval(0.01f)
+                .AppendCallback(() => SetUpCamera(LessOffset(startGameCameraSettings, true), true, StartAcceleration, nameof(startGameCameraSettings)))
+                .SetOwner(this);
+            return;
+        }
+        // Behind the screen transition the camera jumps back once the screen is covered.
+        var pose = LessOffset(startGameCameraSettings, true)!;
+        pose.animationInfo = new AnimationInfo { delay = 1f, duration = 0f };
+        isCloseButtonAnimationActive = true;
+        SetUpCamera(pose, true, () =>
+        {
+            isCloseButtonAnimationActive = false;
+            StartAcceleration();
+        }, nameof(startGameCameraSettings));
+    }
+}

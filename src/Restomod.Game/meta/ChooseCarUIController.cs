@@ -1,0 +1,100 @@
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+/// <summary>The car-body chooser of an empty creative place: one element per body, open ones first, and Next.</summary>
+public sealed class ChooseCarUIController : Behaviour
+{
+    private static readonly HostEvent<Action<CarBodyInfo>> onCarChoose = new();
+    private static readonly HostEvent<Action> onShow = new();
+
+    public Template? carUiElementTemplate;
+    public Transform? layout;
+    public Button? nextButton;
+    public BaseAnimation? nextButtonShowAnimation;
+    public BaseAnimation? showHideAnimation;
+
+    private readonly List<CarBodyInfo> currentCarBodyInfos = [];
+    private readonly List<CarUiElement> currentCarUiElements = [];
+    private bool isChoosed;
+
+    /// <summary>A body was chosen.</summary>
+    public static event Action<CarBodyInfo>? OnCarChoose
+    {
+        add => onCarChoose.Add(value);
+        remove => onCarChoose.Remove(value);
+    }
+
+    /// <summary>The chooser came up.</summary>
+    public static event Action? OnShow
+    {
+        add => onShow.Add(value);
+        remove => onShow.Remove(value);
+    }
+
+    /// <summary>Next was pressed after a body was chosen.</summary>
+    public event Action? OnNext;
+
+    public IReadOnlyList<CarUiElement> CarUiElements => currentCarUiElements;
+
+    public bool IsShown => showHideAnimation?.IsShow ?? false;
+
+    public bool IsNextShown => nextButtonShowAnimation?.IsShow ?? false;
+
+    protected override void OnFirstFrame()
+    {
+        if (carUiElementTemplate is not null && CreativeModeManger.HasInstance)
+        {
+            foreach (var body in CreativeModeManger.Instance.SortedCarsBodyInfos)
+            {
+                var element = SceneObject.Instantiate(carUiElementTemplate, layout ?? Transform).GetComponent<CarUiElement>();
+                if (element is null)
+                    continue;
+                element.SetUp(body);
+                element.OnChoose += CarUiElement_OnChoose;
+                currentCarBodyInfos.Add(body);
+                currentCarUiElements.Add(element);
+            }
+        }
+        if (layout is RectTransform rect)
+            LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
+        nextButton?.Clicked.AddListener(NextButton_OnClick);
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var element in currentCarUiElements)
+            element.OnChoose -= CarUiElement_OnChoose;
+        nextButton?.Clicked.RemoveListener(NextButton_OnClick);
+    }
+
+    public void Show()
+    {
+        showHideAnimation?.Show();
+        onShow.Handlers?.Invoke();
+    }
+
+    public void Hide() => showHideAnimation?.Hide();
+
+    private void CarUiElement_OnChoose(CarUiElement element)
+    {
+        if (!isChoosed)
+        {
+            isChoosed = true;
+            nextButtonShowAnimation?.Show();
+        }
+        if (element.CurrentCarBodyInfo is { } body)
+            onCarChoose.Handlers?.Invoke(body);
+    }
+
+    // Next only after a choice: before one, no car stands on the place to build.
+    private void NextButton_OnClick()
+    {
+        if (!isChoosed)
+            return;
+        Hide();
+        OnNext?.Invoke();
+    }
+}

@@ -1,0 +1,204 @@
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Storage;
+using Restomod.Engine.Ui;
+
+namespace Restomod;
+
+/// <summary>
+/// The creative screen: moves between the creative places, tells why a place is locked, offers the create or remake
+/// button priced by the remote configuration, and gives nuts for an advertisement once its cool-down has run out.
+/// </summary>
+public sealed partial class CreativeModeWindow : BaseWindow
+{
+    public const string CREATE_CAR_TEXT_KEY = "creativemodewindow_createcar";
+    public const string REMAKE_CAR_TEXT_KEY = "creativemodewindow_remakecar";
+    public const string LAST_ADS_NUT_GET_TIME_KEY = "last_ads_nut_gets_time";
+
+    private static readonly HostEvent<Action<bool>> onCloseButtonClicked = new();
+    private static readonly HostEvent<Action> onBuildButtonClicked = new();
+    private static readonly HostEvent<Action<bool>> onChangeCreativePlaceButtonClicked = new();
+
+    public Button? closeButton;
+    public ChooseCarUIController? chooseCarUiController;
+    public Button? nextPlaceButton;
+    public BaseAnimation? nextPlaceButtonAnimation;
+    public Button? previousPlaceButton;
+    public BaseAnimation? previousPlaceButtonAnimation;
+    public Text? conditionText;
+    public BaseAnimation? conditionPlaceAnimation;
+
+    private Car? currentCar;
+    private bool isClosed;
+
+    /// <summary>The screen was closed; true when the return plays the screen transition.</summary>
+    public static event Action<bool>? OnCloseButtonClicked
+    {
+        add => onCloseButtonClicked.Add(value);
+        remove => onCloseButtonClicked.Remove(value);
+    }
+
+    /// <summary>A build starts.</summary>
+    public static event Action? OnBuildButtonClicked
+    {
+        add => onBuildButtonClicked.Add(value);
+        remove => onBuildButtonClicked.Remove(value);
+    }
+
+    /// <summary>The next (true) or the previous (false) place was asked for.</summary>
+    public static event Action<bool>? OnChangeCreativePlaceButtonClicked
+    {
+        add => onChangeCreativePlaceButtonClicked.Add(value);
+        remove => onChangeCreativePlaceButtonClicked.Remove(value);
+    }
+
+    private static CreativeModeManger Manager => CreativeModeManger.Instance;
+
+    protected override void OnCreated()
+    {
+        closeButton?.Clicked.AddListener(Close);
+        nextPlaceButton?.Clicked.AddListener(NextPlaceButton_OnClick);
+        previousPlaceButton?.Clicked.AddListener(PreviousPlaceButton_OnClick);
+        WireCreateButtons();
+        if (chooseCarUiController is not null)
+            chooseCarUiController.OnNext += StartCreativeMode;
+        GameWindow.OnRemakeButtonPressed += GameWindow_OnRemakeButtonPressed;
+        CreativeModeManger.OnCarCreated += CreativeModeManger_OnCarCreated;
+        if (!Prefs.HasKey(LAST_ADS_NUT_GET_TIME_KEY))
+            Prefs.SetString(LAST_ADS_NUT_GET_TIME_KEY, (App.Now - TimeSpan.FromHours(hoursBetweenGetAdsNut)).ToBinaryString());
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        closeButton?.Clicked.RemoveListener(Close);
+        nextPlaceButton?.Clicked.RemoveListener(NextPlaceButton_OnClick);
+        previousPlaceButton?.Clicked.RemoveListener(PreviousPlaceButton_OnClick);
+        UnwireCreateButtons();
+        if (chooseCarUiController is not null)
+            chooseCarUiController.OnNext -= StartCreativeMode;
+        GameWindow.OnRemakeButtonPressed -= GameWindow_OnRemakeButtonPressed;
+        CreativeModeManger.OnCarCreated -= CreativeModeManger_OnCarCreated;
+    }
+
+    public override void Show(BaseWindowInfo? screenInfo)
+    {
+        base.Show(screenInfo);
+        Manager.ShowNutBar(false);
+        ReadPrices();
+        CheckNextPreviousAvailability();
+        ReadAdsNutTime();
+    }
+
+    /// <summary>The place's navigation, then its lock panel or its create and remake buttons.</summary>
+    public void CheckNextPreviousAvailability()
+    {
+        var place = Manager.CurrentCreativePlaceNumber;
+        previousPlaceButtonAnimation?.Show();
+        if (place + 1 >= Manager.PlacesCount)
+            HideIfShown(nextPlaceButtonAnimation);
+        else
+            ShowIfHidden(nextPlaceButtonAnimation);
+        if (IsPlaceLocked(place))
+        {
+            if (conditionText is not null)
+                conditionText.Value = DorvKitController.GetLocalizedString(Manager.CurrentCreativePlaceInfo.openCondition);
+            ShowIfHidden(conditionPlaceAnimation);
+            HideCreateRemakeButtons();
+            return;
+        }
+        HideIfShown(conditionPlaceAnimation);
+        CheckCreateRemakeButtonStatus();
+    }
+
+    /// <summary>A place opens with the garage of its number.</summary>
+    public static bool IsPlaceLocked(int place) => UpgradeRoom.UpgradeRoomIndex < place;
+
+    /// <summary>Body choice: the window steps aside; a place with a car starts its build at once.</summary>
+    private void ShowChooseCarUi()
+    {
+        Hide(null, false);
+        HideCreateRemakeButtons();
+        HideIfShown(nextPlaceButtonAnimation);
+        HideIfShown(previousPlaceButtonAnimation);
+        if (Manager.IsFirstCarCreatedOnCurrentPlace && Manager.CurrentCar is not null)
+        {
+            StartCreativeMode();
+            return;
+        }
+        CreativeModeManger.IsCreateButtonWasPressed = true;
+        chooseCarUiController?.Show();
+    }
+
+    private void StartCreativeMode()
+    {
+        onBuildButtonClicked.Handlers?.Invoke();
+        if (currentCar is { IsAlive: true } car)
+            car.CanRotateByPlayer = false;
+        WindowManager.Instance.ShowWindow(WindowType.GameScreen);
+    }
+
+    private void GameWindow_OnRemakeButtonPressed()
+    {
+        var place = Manager.CurrentCreativePlaceNumber;
+        CarSaver.ClearSavedCarPath(place);
+        CarSaver.ClearSavedCarUpgrades(place);
+        Hide(null, false);
+        HideCreateRemakeButtons();
+        chooseCarUiController?.Show();
+        HideIfShown(nextPlaceButtonAnimation);
+        HideIfShown(previousPlaceButtonAnimation);
+        DorvKitController.ShowInterstitial(DorvKitApp.AD_INTERSTITIAL_CREATIVE_MODE_MECHANIC_CHANGED);
+    }
+
+    private void CreativeModeManger_OnCarCreated(Car car)
+    {
+        currentCar = car;
+        car.CanRotateByPlayer = true;
+    }
+
+    private void Close()
+    {
+        if (isClosed)
+            return;
+        isClosed = true;
+        Hide(null, true);
+        Content.UnloadUnusedAssets();
+        var isWithTransition = Manager.CurrentCreativePlaceNumber > 0;
+        if (isWithTransition)
+            WindowManager.Instance.PlayTransition();
+        // A build started the level, which let the menu go; otherwise the hidden menu answers the close itself.
+        WindowManager.Instance.ShowWindow(WindowType.MenuScreen);
+        onCloseButtonClicked.Handlers?.Invoke(isWithTransition);
+    }
+
+    private void PreviousPlaceButton_OnClick()
+    {
+        if (Manager.CurrentCreativePlaceNumber == 0)
+        {
+            Close();
+            return;
+        }
+        onChangeCreativePlaceButtonClicked.Handlers?.Invoke(false);
+        CheckNextPreviousAvailability();
+    }
+
+    private void NextPlaceButton_OnClick()
+    {
+        Content.UnloadUnusedAssets();
+        onChangeCreativePlaceButtonClicked.Handlers?.Invoke(true);
+        CheckNextPreviousAvailability();
+    }
+
+    private static void ShowIfHidden(BaseAnimation? animation)
+    {
+        if (animation is { IsShow: false })
+            animation.Show();
+    }
+
+    private static void HideIfShown(BaseAnimation? animation)
+    {
+        if (animation is { IsShow: true })
+            animation.Hide();
+    }
+}

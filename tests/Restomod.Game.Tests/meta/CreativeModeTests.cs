@@ -1,0 +1,165 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Storage;
+using Restomod.PublisherKit;
+
+namespace Restomod;
+
+public sealed class CreativeModeTests
+{
+    [Fact]
+    public void ABuildPaidWithNutsCostsThePriceOnceAndSavesThePlace()
+    {
+        using var scene = new CreativeScene(nuts: 100);
+        scene.OpenCreative();
+        Assert.Equal(50, CreativeScene.Window.NutCreatePrice);
+
+        scene.BuildFirstBody();
+        Assert.Equal(100, CreativeModeManger.NutCount);
+        var level = Assert.IsType<Level>(LevelManager.Instance.CurrentLevel);
+        Assert.Equal(LevelState.CreativeMode, level.CurrentLevelState);
+        Assert.Same(CreativeScene.Manager.CurrentCar, level.CurrentCar);
+        Assert.Equal(50, scene.FinishAndNextCar());
+        Assert.Equal((1, 0), (CreativeModeManger.CreativeCarMakeCount, CreativeModeManger.CreativeCarRemakeCount));
+        Assert.Equal("content/Cars/Car_01.template.json", CarSaver.LoadSavesCarPath(0));
+        var finish = Assert.Single(scene.Events(CreativeModeManger.CUSTOM_CAR_FINISH_EVENT));
+        Assert.Equal(1, Convert.ToInt32(finish["param1_int"]));
+        Assert.Contains("\"car\":\"Car_01\"", (string)finish["param2_str"]!);
+        Assert.Empty(scene.Host.Log.Recent.Where(m => m.Kind is LogKind.Error or LogKind.Exception).Select(m => m.Text));
+    }
+
+    [Fact]
+    public void ARemakeWithNextBeforeTheEndStillCostsThePriceOnce()
+    {
+        using var scene = new CreativeScene(nuts: 100);
+        scene.OpenCreative();
+        scene.BuildFirstBody();
+
+        scene.Tap(CreativeScene.InLevel!.remakeButton!.SceneObject, "remake");
+        var chooser = CreativeScene.Window.chooseCarUiController!;
+        scene.Host.RunUntilOrFail("the chooser after the remake", () => chooser.IsShown, 5);
+        Assert.Equal("", CarSaver.LoadSavesCarPath(0));
+        scene.Tap(chooser.CarUiElements.First(e => e.IsOpen).SceneObject, "the first open body");
+        scene.Tap(chooser.nextButton!.SceneObject, "the chooser's next");
+        scene.Host.RunUntilOrFail("the in-level screen", () => CreativeScene.InLevel is not null, 5);
+        Assert.Equal(100, CreativeModeManger.NutCount);
+
+        Assert.Equal(50, scene.FinishAndNextCar());
+        Assert.Equal(1, CreativeModeManger.CreativeCarMakeCount);
+    }
+
+    [Fact]
+    public void ABuildLeftBeforeItsEndCostsNothing()
+    {
+        var folder = Directory.CreateTempSubdirectory("restomod-creative-").FullName;
+        try
+        {
+            using (var scene = new CreativeScene(nuts: 100, dataFolder: folder))
+            {
+                scene.OpenCreative();
+                scene.BuildFirstBody();
+            }
+            using (new CreativeScene(nuts: StoredNuts, dataFolder: folder))
+                Assert.Equal(100, CreativeModeManger.NutCount);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private const int StoredNuts = -1;
+
+    [Fact]
+    public void TheTabsAreTheCarsMechanicsAndTheCurrentTabChangesNothing()
+    {
+        using var scene = new CreativeScene();
+        // A mechanic the car is not offered has no tab.
+        CreativeScene.Manager.availableUpgradeMechanics.Remove(UpgradeMechanic.Sticker);
+        scene.OpenCreative();
+        scene.BuildFirstBody();
+        DorvKitController.IsAdsAvailable = true;
+        var tabs = CreativeScene.InLevel!.chooseMechanicUiController!;
+        var level = (Level)LevelManager.Instance.CurrentLevel!;
+        scene.Host.Step(2);
+
+        Assert.Equal(CreativeScene.Manager.UpgradeMechanicsList, tabs.mechanicUiButtons.Select(t => t.UpgradeMechanic));
+        Assert.DoesNotContain(UpgradeMechanic.Sticker, tabs.mechanicUiButtons.Select(t => t.UpgradeMechanic));
+        Assert.Contains(UpgradeMechanic.Glass, tabs.mechanicUiButtons.Select(t => t.UpgradeMechanic));
+        Assert.True(tabs.IsShown);
+        var first = level.UpgradeMechanicsList[0];
+        string[] Interstitials() => [.. scene.Host.Kit.AdRequests.Select(r => r.Placement)
+            .Where(p => p == DorvKitApp.AD_INTERSTITIAL_CREATIVE_MODE_MECHANIC_CHANGED)];
+
+        scene.Tap(tabs.mechanicUiButtons.Single(t => t.UpgradeMechanic == first).SceneObject, "the current tab");
+        Assert.Empty(Interstitials());
+        scene.Tap(tabs.mechanicUiButtons.Single(t => t.UpgradeMechanic == UpgradeMechanic.Glass).SceneObject, "the glass tab");
+        Assert.Equal(UpgradeMechanic.Glass, level.CurrentUpgradeMechanic);
+        Assert.Single(Interstitials());
+    }
+
+    [Fact]
+    public void NutsForAnAdvertisementArePaidOnceAndTheButtonLocksAtTheReward()
+    {
+        using var scene = new CreativeScene(nuts: 0);
+        scene.OpenCreative();
+        var window = CreativeScene.Window;
+        Assert.True(window.IsAdsNutButtonActive);
+
+        scene.Tap(window.nutForAdsButton!.SceneObject, "nuts for an advertisement");
+        scene.Host.RunUntilOrFail("the advertisement's nuts", () => CreativeModeManger.NutCount > 0, 5);
+        Assert.Equal(25, CreativeModeManger.NutCount);
+        Assert.False(window.IsAdsNutButtonActive);
+        scene.Host.Pointer.TapOn(window.nutForAdsButton.SceneObject);
+        scene.Host.RunFor(2);
+        Assert.Equal(25, CreativeModeManger.NutCount);
+        Assert.StartsWith("1:59:", window.timerText!.Value);
+
+        scene.Host.Device.ShiftDate(TimeSpan.FromHours(2));
+        scene.Host.Step(2);
+        Assert.True(window.IsAdsNutButtonActive);
+    }
+
+    [Fact]
+    public void APlaceAboveTheGarageShowsItsConditionAndTheLastPlaceHasNoNext()
+    {
+        using var scene = new CreativeScene();
+        scene.OpenCreative();
+        var window = CreativeScene.Window;
+        Assert.False(window.conditionPlaceAnimation!.IsShow);
+
+        for (var i = 0; i < 3; i++)
+        {
+            scene.Tap(window.nextPlaceButton!.SceneObject, "next place");
+            scene.Settle();
+        }
+        Assert.Equal(3, CreativeScene.Manager.CurrentCreativePlaceNumber);
+        Assert.True(window.conditionPlaceAnimation.IsShow);
+        Assert.Null(window.ShownCreateRemakeButton);
+        Assert.Equal("Opens with the fourth garage", window.conditionText!.Value);
+        Assert.False(window.nextPlaceButtonAnimation!.IsShow);
+    }
+
+    [Fact]
+    public void TheSavedCarComesBackOnItsPlaceWithItsGlassAndIcon()
+    {
+        using var scene = new CreativeScene();
+        scene.OpenCreative();
+        scene.BuildFirstBody();
+        var level = (Level)LevelManager.Instance.CurrentLevel!;
+        var glass = new Color(0.2f, 0.6f, 0.9f, 0.8f);
+        List<Vector3> stroke = [new(0f, 0f, 0f), new(0.1f, 0.05f, 0f), new(0.2f, 0f, 0f)];
+        CreativeScene.Manager.CurrentCar!.CarGlassSettings!.SetGlassColor(glass);
+        level.DrawIconMechanicController!.CreateNewIcon(CreativeScene.Manager.CurrentCar, [[.. stroke]], null);
+        scene.FinishAndNextCar();
+        scene.Tap(CreativeScene.Window.closeButton!.SceneObject, "close");
+        scene.Host.RunUntilOrFail("the menu again", () => WindowManager.Instance.ActiveWindows.OfType<MenuWindow>().Any(w => w.IsAlive && w.SceneObject.ActiveInHierarchy), 10);
+        scene.Host.RunFor(1);
+
+        scene.OpenCreative();
+        var car = CreativeScene.Manager.CurrentCar;
+        Assert.NotNull(car);
+        Assert.Equal(glass, car.CarGlassSettings!.GlassColor);
+        Assert.Equal(stroke, Assert.Single(car.CarDrawIconSettings!.Positions!));
+    }
+}
