@@ -42,6 +42,9 @@ internal sealed class LevelLife : IDisposable
 
     public void Dispose() => narrator.Dispose();
 
+    /// <summary>Levels over for the player so far.</summary>
+    public int LevelsFinished => narrator.LevelsFinished;
+
     /// <summary>Plays until <c>levels</c> levels are over, the last one's claim landed; otherwise returns what the game waits for.</summary>
     public string? Play()
     {
@@ -64,9 +67,12 @@ internal sealed class LevelLife : IDisposable
         }
     }
 
-    /// <summary>Plays the mechanic in progress, else taps what a player would tap on the windows open now.</summary>
+    /// <summary>Claims a pop-up, else plays the mechanic in progress, else taps what a player would tap on the windows open now.</summary>
     private string? Act()
     {
+        // A pop-up covers the game, the mechanic in progress included: it is claimed first.
+        if (popups.Act(context))
+            return null;
         if (narrator.Mechanic is { } mechanic && mechanicStrategies.TryGetValue(mechanic, out var mechanicStrategy))
         {
             if (begun != narrator.MechanicsBegun)
@@ -78,8 +84,6 @@ internal sealed class LevelLife : IDisposable
             if (played.Waiting is not null || played.HasActed)
                 return played.Waiting;
         }
-        if (popups.Act(context))
-            return null;
         foreach (var window in SceneObject.FindObjectsOfType<BaseWindow>())
         {
             if (!window.IsAlive || !window.SceneObject.ActiveInHierarchy)
