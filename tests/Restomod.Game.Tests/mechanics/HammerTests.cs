@@ -1,6 +1,5 @@
 using System.Numerics;
 using Restomod.Engine;
-using Restomod.Engine.Content;
 using Restomod.Engine.Painting;
 using Restomod.Engine.Rendering;
 
@@ -98,7 +97,10 @@ public sealed class HammerTests
     public void TheAimTurnsCarPhysicsOnAndTheBlowsRockTheCarOnThePlatformWithoutCarryingItOff()
     {
         using var host = CarScene.CreateHost();
-        SceneObject.Instantiate(Content.Load<Template>("Environment/Workshop")!);
+        // The game scene's platform collider.
+        var platform = new SceneObject("Platform").AddComponent<Engine.Physics.BoxCollider>();
+        platform.Center = new Vector3(0f, -0.125f, 0f);
+        platform.Size = new Vector3(4.8f, 0.25f, 4.8f);
         var rig = new Rig();
         var body = rig.Car.CarPhysicsSettings!.carPhysicsBody!;
         rig.Hammer.SetUp(null, null);
