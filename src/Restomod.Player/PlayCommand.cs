@@ -46,9 +46,14 @@ internal static class PlayCommand
             HelpName = "DIR",
         };
 
+        var measure = new Option<bool>("--measure")
+        {
+            Description = "Also print the wall time from the process's start to the menu's first frame and the managed heap after each level.",
+        };
+
         var command = new Command("play", "Boot the game headless and let the autoplayer play it, printing what happens.")
         {
-            levels, seed, data, remoteConfig, ads, date, screenshots,
+            levels, seed, data, remoteConfig, ads, date, screenshots, measure,
         };
         command.SetAction(parse =>
         {
@@ -59,7 +64,8 @@ internal static class PlayCommand
                 RemoteConfigFile: parse.GetValue(remoteConfig)?.FullName,
                 Ads: ParseAds(parse.GetValue(ads)),
                 Date: parse.GetValue(date)!,
-                ScreenshotsFolder: parse.GetValue(screenshots)?.FullName);
+                ScreenshotsFolder: parse.GetValue(screenshots)?.FullName,
+                Measure: parse.GetValue(measure));
             return new PlaySession(settings, new PlayReport(output, isTerminal), error).Run();
         });
         return command;

@@ -18,6 +18,8 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
 
     private readonly ConcurrentQueue<LogMessage> logged = new();
     private GameHost? host;
+    private LevelLife? life;
+    private RunMeasures? measures;
     private bool splashGone;
 
     public int Run()
@@ -82,7 +84,9 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, {start.Nuts} nuts, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}. Local date {settings.Date}.");
         Subscribe();
         using var shots = settings.ScreenshotsFolder is { } folder ? new StepShots(host, folder, Say) : null;
-        using var life = settings.Levels == 0 ? null : new LevelLife(host, settings.Levels, Say, () => AfterFrame(shots), seed: settings.Seed);
+        measures = settings.Measure ? new RunMeasures(report) : null;
+        using var playing = settings.Levels == 0 ? null : new LevelLife(host, settings.Levels, Say, () => AfterFrame(shots), seed: settings.Seed);
+        life = playing;
         host.Boot();
         DrainLog();
         Say("Splash screen shown.");
@@ -93,6 +97,7 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
                 return Waiting($"the splash screen to end, which it has not done after {SplashLimitSeconds} s");
             host.Step();
             DrainLog();
+            measures?.AfterFrame(0);
             report.Progress("loading", bar?.FillAmount ?? 0f);
         }
         if (life is null)
@@ -110,6 +115,7 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
     {
         shots?.AfterFrame();
         DrainLog();
+        measures?.AfterFrame(life?.LevelsFinished ?? 0);
     }
 
     /// <summary>How fast the levels played, start-up excluded; the one line whose figures differ between runs.</summary>

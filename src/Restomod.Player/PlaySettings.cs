@@ -4,4 +4,4 @@ namespace Restomod.Player;
 
 /// <summary>What the <c>play</c> command was asked for.</summary>
 internal sealed record PlaySettings(int Levels, int Seed, string DataFolder, string? RemoteConfigFile, AdOutcome Ads, LocalDate Date,
-    string? ScreenshotsFolder = null);
+    string? ScreenshotsFolder = null, bool Measure = false);

@@ -4,19 +4,18 @@ namespace Restomod.Player.Tests;
 public sealed class DrawIconPlayTests
 {
     [Fact]
-    public void ALevelOfStickerAndIconDrawingIsPlayedThroughToTheWin()
+    public void ALevelOfStickerObjectPlaceAndIconDrawingIsPlayedThroughToTheWin()
     {
         using var run = new PlayerRun();
         Directory.CreateDirectory(run.DataFolder);
         var remote = Path.Combine(run.DataFolder, "remote.json");
-        File.WriteAllText(remote, """{ "mechanic_sequence": "11;10" }""");
+        File.WriteAllText(remote, """{ "mechanic_sequence": "11;12;10" }""");
 
         var status = run.Run("play", "--data", "{data}", "--levels", "1", "--remote-config", remote);
 
         Assert.Equal(ExitCodes.Success, status);
-        Assert.Single(run.OutputLines, l => l.Contains("] Sticker: ", StringComparison.Ordinal));
         Assert.Single(run.OutputLines, l => l.EndsWith(" strokes drawn.", StringComparison.Ordinal) && l.Contains("] DrawIcon: ", StringComparison.Ordinal));
         Assert.Single(run.OutputLines, l => l.EndsWith("] DrawIcon: Great", StringComparison.Ordinal));
-        Assert.Contains(run.OutputLines, l => l.Contains("Level won", StringComparison.Ordinal));
+        Assert.Single(run.OutputLines, l => l.Contains("won: Sticker Great, ObjectPlace Great, DrawIcon Great;", StringComparison.Ordinal));
     }
 }

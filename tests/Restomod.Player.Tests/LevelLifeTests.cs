@@ -102,7 +102,7 @@ public sealed class LevelLifeTests
 
         var waiting = life.Play();
 
-        Assert.Equal("the game to go on: nothing has changed for 30 s of game time (input locked by Forgotten lock; windows open: MenuScreen; no mechanic in progress)", waiting);
+        Assert.StartsWith("the game to go on: nothing has changed for 30 s of game time (input locked by Forgotten lock; windows open: MenuScreen; no pop-up; no mechanic in progress; car ", waiting, StringComparison.Ordinal);
         Assert.DoesNotContain("Tapped play on the menu.", lines);
     }
 

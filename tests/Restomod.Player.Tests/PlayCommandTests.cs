@@ -51,6 +51,17 @@ public class PlayCommandTests
     }
 
     [Fact]
+    public void MeasuringTellsTheStartUpWallTimeAndTheHeapAfterEachLevel()
+    {
+        using var run = new PlayerRun();
+
+        Assert.Equal(ExitCodes.Success, run.Run("play", "--data", "{data}", "--levels", "1", "--measure"));
+
+        Assert.Single(run.OutputLines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^Measure: the menu's first frame came \d+\.\d\d s of wall time after the process started\.$"));
+        Assert.Single(run.OutputLines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^Measure: managed heap after level 1: \d+\.\d MB\.$"));
+    }
+
+    [Fact]
     public void NoLevelsAskedForEndsOnceTheGameIsUp()
     {
         using var run = new PlayerRun();

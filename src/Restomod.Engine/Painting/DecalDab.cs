@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Restomod.Engine.Rendering;
 
 namespace Restomod.Engine.Painting;
@@ -42,31 +44,48 @@ internal sealed class DecalDab(Vector3 position, Quaternion rotation, Vector2 sc
         var radians = angleDegrees * (MathF.PI / 180f);
         var toProjector = surface.Transform.LocalToWorld * Matrix4x4.CreateTranslation(-position)
             * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation)) * Matrix4x4.CreateRotationZ(-radians);
-        var origin = Vector3.Transform(map.Origin, toProjector);
-        var stepX = Vector3.TransformNormal(new Vector3(map.Step.X, 0f, 0f), toProjector);
-        var stepY = Vector3.TransformNormal(new Vector3(0f, map.Step.Y, 0f), toProjector);
-        var stepZ = Vector3.TransformNormal(new Vector3(0f, 0f, map.Step.Z), toProjector);
+        var window = new Window(
+            Vector3.Transform(map.Origin, toProjector),
+            Vector3.TransformNormal(new Vector3(map.Step.X, 0f, 0f), toProjector),
+            Vector3.TransformNormal(new Vector3(0f, map.Step.Y, 0f), toProjector),
+            Vector3.TransformNormal(new Vector3(0f, 0f, map.Step.Z), toProjector),
+            halfX, halfY, near, far);
         var objectForward = Vector3.TransformNormal(forward, worldToLocal);
-        var texels = map.Texels;
-        var (xs, ys, zs, normals) = (map.X, map.Y, map.Z, map.PackedNormals);
-        var pixels = texture.RawPixels;
         for (var z = cells.Z0; z <= cells.Z1; z++)
         {
             for (var y = cells.Y0; y <= cells.Y1; y++)
             {
                 var (start, end) = map.CellRun(cells.X0, cells.X1, y, z);
-                for (var i = start; i < end; i++)
+                var i = start;
+                if (Vector256.IsHardwareAccelerated)
                 {
-                    var q = origin + stepX * xs[i] + stepY * ys[i] + stepZ * zs[i];
-                    if (q.Z < near || q.Z > far || MathF.Abs(q.X) > halfX || MathF.Abs(q.Y) > halfY)
-                        continue;
-                    if (Vector3.Dot(OctahedralNormal.Unfold(normals[i]), objectForward) >= 0f)
-                        continue;
-                    var sample = Sample(pixels, texture.Width, texture.Height, q.X / scale.X + 0.5f, q.Y / scale.Y + 0.5f);
-                    canvas.Over(texels[i], sample.X, sample.Y, sample.Z, strength * sample.W * (1f / 255f));
+                    for (; i + 8 <= end; i += 8)
+                    {
+                        var (inside, qx, qy) = window.Test8(map, i);
+                        while (inside != 0)
+                        {
+                            var lane = BitOperations.TrailingZeroCount(inside);
+                            inside &= inside - 1;
+                            Lay(map, i + lane, qx.GetElement(lane), qy.GetElement(lane), objectForward, canvas);
+                        }
+                    }
+                }
+                for (; i < end; i++)
+                {
+                    if (window.Test(map, i, out var qx, out var qy))
+                        Lay(map, i, qx, qy, objectForward, canvas);
                 }
             }
         }
+    }
+
+    /// <summary>Lays the picture's sample over one texel inside the window, when the texel faces the projector.</summary>
+    private void Lay(TexelMap map, int i, float x, float y, Vector3 objectForward, in PaintCanvas canvas)
+    {
+        if (Vector3.Dot(OctahedralNormal.Unfold(map.PackedNormals[i]), objectForward) >= 0f)
+            return;
+        var sample = Sample(texture.RawPixels, texture.Width, texture.Height, x / scale.X + 0.5f, y / scale.Y + 0.5f);
+        canvas.Over(map.Texels[i], sample.X, sample.Y, sample.Z, strength * sample.W * (1f / 255f));
     }
 
     /// <summary>The bilinear sample at (u, v), clamped to the edges, as straight RGBA from 0 to 255.</summary>
@@ -87,7 +106,37 @@ internal sealed class DecalDab(Vector3 position, Quaternion rotation, Vector2 sc
 
     private static Vector4 Texel(byte[] pixels, int width, int x, int y)
     {
-        var i = (y * width + x) * 4;
-        return new Vector4(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        // The texel's four bytes widened in one register: the same values as one float per byte.
+        var word = MemoryMarshal.Read<uint>(pixels.AsSpan((y * width + x) * 4, 4));
+        var bytes = Vector128.CreateScalarUnsafe(word).AsByte();
+        return Vector128.ConvertToSingle(Vector128.WidenLower(Vector128.WidenLower(bytes)).AsInt32()).AsVector4();
+    }
+
+    /// <summary>
+    /// The projector's window in the steps of a map: a texel's point in the turned square is the origin's image plus
+    /// each axis's step image times its step count.
+    /// </summary>
+    private readonly record struct Window(Vector3 Origin, Vector3 StepX, Vector3 StepY, Vector3 StepZ, float HalfX, float HalfY, float Near, float Far)
+    {
+        public bool Test(TexelMap map, int i, out float x, out float y)
+        {
+            var q = Origin + StepX * map.X[i] + StepY * map.Y[i] + StepZ * map.Z[i];
+            (x, y) = (q.X, q.Y);
+            return q.Z >= Near && q.Z <= Far && MathF.Abs(q.X) <= HalfX && MathF.Abs(q.Y) <= HalfY;
+        }
+
+        /// <summary>Tests eight texels from i at once: one bit per texel inside, and their points across.</summary>
+        public (uint Inside, Vector256<float> X, Vector256<float> Y) Test8(TexelMap map, int i)
+        {
+            var fx = PaintGeometry.Widen(Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.X), (nuint)i));
+            var fy = PaintGeometry.Widen(Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.Y), (nuint)i));
+            var fz = PaintGeometry.Widen(Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.Z), (nuint)i));
+            var x = Vector256.Create(Origin.X) + fx * StepX.X + fy * StepY.X + fz * StepZ.X;
+            var y = Vector256.Create(Origin.Y) + fx * StepX.Y + fy * StepY.Y + fz * StepZ.Y;
+            var z = Vector256.Create(Origin.Z) + fx * StepX.Z + fy * StepY.Z + fz * StepZ.Z;
+            var inside = Vector256.GreaterThanOrEqual(z, Vector256.Create(Near)) & Vector256.LessThanOrEqual(z, Vector256.Create(Far))
+                & Vector256.LessThanOrEqual(Vector256.Abs(x), Vector256.Create(HalfX)) & Vector256.LessThanOrEqual(Vector256.Abs(y), Vector256.Create(HalfY));
+            return (inside.ExtractMostSignificantBits(), x, y);
+        }
     }
 }

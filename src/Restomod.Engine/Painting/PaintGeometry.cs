@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Restomod.Engine.Painting;
 
@@ -40,4 +41,8 @@ internal static class PaintGeometry
             return 0f;
         return MathF.Sqrt(lx);
     }
+
+    /// <summary>Eight step counts of a texel map as floats.</summary>
+    internal static Vector256<float> Widen(Vector128<ushort> steps) =>
+        Vector256.ConvertToSingle(Vector256.Create(Vector128.WidenLower(steps), Vector128.WidenUpper(steps)).AsInt32());
 }

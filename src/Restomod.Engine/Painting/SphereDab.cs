@@ -102,9 +102,9 @@ internal sealed class SphereDab : PaintCommand
             var softness = Vector256.Create(brush.Softness);
             for (; i + 8 <= end; i += 8)
             {
-                var dx = ox + Widen(Vector128.LoadUnsafe(ref xs, (nuint)i)) * sx - cx;
-                var dy = oy + Widen(Vector128.LoadUnsafe(ref ys, (nuint)i)) * sy - cy;
-                var dz = oz + Widen(Vector128.LoadUnsafe(ref zs, (nuint)i)) * sz - cz;
+                var dx = ox + PaintGeometry.Widen(Vector128.LoadUnsafe(ref xs, (nuint)i)) * sx - cx;
+                var dy = oy + PaintGeometry.Widen(Vector128.LoadUnsafe(ref ys, (nuint)i)) * sy - cy;
+                var dz = oz + PaintGeometry.Widen(Vector128.LoadUnsafe(ref zs, (nuint)i)) * sz - cz;
                 var distanceSquared = dx * dx + dy * dy + dz * dz;
                 var inside = Vector256.LessThanOrEqual(distanceSquared, limit);
                 if (inside == Vector256<float>.Zero)
@@ -118,9 +118,6 @@ internal sealed class SphereDab : PaintCommand
         for (; i < end; i++)
             Add(strengths, i, (map.Position(i) - objectCenter).LengthSquared(), brush);
     }
-
-    private static Vector256<float> Widen(Vector128<ushort> steps) =>
-        Vector256.ConvertToSingle(Vector256.Create(Vector128.WidenLower(steps), Vector128.WidenUpper(steps)).AsInt32());
 
     private void GatherRunThrough(TexelMap map, int start, int end, in Matrix4x4 localToWorld, float[] strengths, in Brush brush)
     {

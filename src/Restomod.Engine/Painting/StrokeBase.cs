@@ -59,9 +59,11 @@ public class StrokeBase : Behaviour
         var point = new StrokePoint(position, rotation, pressure);
         var joined = last.TryGetValue((owner, preview), out var previous);
         last[(owner, preview)] = point;
-        foreach (var brush in SceneObject.GetComponents<PaintBrush>())
+        // By index over the object's own list: a stroke point is submitted every frame and should allocate nothing.
+        var components = SceneObject.Components;
+        for (var c = 0; c < components.Count; c++)
         {
-            if (!brush.IsActiveAndEnabled)
+            if (components[c] is not PaintBrush { IsActiveAndEnabled: true } brush)
                 continue;
             if (joined && brush.JoinsPoints && brush.Size > 0f)
                 PaintGap(brush, previous, point, priority, preview);

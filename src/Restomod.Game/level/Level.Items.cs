@@ -26,7 +26,9 @@ public sealed partial class Level
     {
         if (given.Count == 0 || shopItemUnlockPopupTemplate is null)
             return;
-        var popup = SceneObject.Instantiate(shopItemUnlockPopupTemplate, WindowManager.Instance.Transform)
+        // Under the manager's canvas, above its windows: an element outside every canvas is neither drawn nor tapped.
+        var manager = WindowManager.Instance;
+        var popup = SceneObject.Instantiate(shopItemUnlockPopupTemplate, manager.Canvas?.Transform ?? manager.Transform)
             .GetComponent<ShopItemUnlockPopup>()!;
         popup.OnClaim += () => RevealNext(given);
         popup.Show(given.Dequeue());

@@ -2,7 +2,6 @@ using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Content;
 using Restomod.Engine.Rendering;
-using Restomod.Engine.Tweening;
 using Restomod.Engine.Ui;
 
 namespace Restomod;
@@ -80,7 +79,6 @@ public partial class PrizeDeliveryWindow : BaseWindow
         noThanksButton?.Clicked.RemoveListener(Close);
         if (previewElement is { IsAlive: true })
             previewElement.DestroyElement();
-        Tweens.Kill(this);
     }
 
     public virtual void Close()

@@ -44,6 +44,9 @@ internal sealed class LevelLife : IDisposable
 
     public void Dispose() => narrator.Dispose();
 
+    /// <summary>Levels over for the player so far.</summary>
+    public int LevelsFinished => narrator.LevelsFinished;
+
     /// <summary>Plays until <c>levels</c> levels are over, the last one's claim landed; otherwise returns what the game waits for.</summary>
     public string? Play()
     {
@@ -66,9 +69,12 @@ internal sealed class LevelLife : IDisposable
         }
     }
 
-    /// <summary>Plays the mechanic in progress, else taps what a player would tap on the windows open now.</summary>
+    /// <summary>Claims a pop-up, else plays the mechanic in progress, else taps what a player would tap on the windows open now.</summary>
     private string? Act()
     {
+        // A pop-up covers the game, the mechanic in progress included: it is claimed first.
+        if (popups.Act(context))
+            return null;
         // A creative build ends when the autoplayer has played what it meant to, not with the car's last mechanic.
         var build = creative.ActInBuild(context);
         if (build.Waiting is not null || build.HasActed)
@@ -84,8 +90,6 @@ internal sealed class LevelLife : IDisposable
             if (played.Waiting is not null || played.HasActed)
                 return played.Waiting;
         }
-        if (popups.Act(context))
-            return null;
         foreach (var window in SceneObject.FindObjectsOfType<BaseWindow>())
         {
             if (!window.IsAlive || !window.SceneObject.ActiveInHierarchy)

@@ -243,6 +243,8 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
             chunk.openedItems = opened;
         });
         scene.Level().shopItemUnlockPopupTemplate = Content.Load<Template>("Ui/ShopItemUnlockPopup");
+        SceneObject.Instantiate(Content.Load<Template>("Ui/WindowManager")!);
+        new SceneObject("EventSystem").AddComponent<Restomod.Engine.Ui.EventDispatcher>();
 
         scene.Level().StartPlay();
         var shown = 0;
@@ -251,8 +253,11 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
             shown++;
             Assert.True(popup.backImage!.RaycastTarget);
             Assert.Equal(1, popup.newItemTransform!.ChildCount);
-            popup.claimButton!.Clicked.Invoke();
+            // Claimed through the screen, as a player does: the pop-up must lie in the window manager's canvas.
             scene.Host.RunFor(1);
+            scene.Host.Pointer.TapOn(popup.claimButton!);
+            scene.Host.RunFor(1);
+            Assert.False(popup.IsAlive, $"pop-up {shown} took no tap");
         }
 
         Assert.Equal(2, shown);

@@ -23,6 +23,9 @@ internal sealed class StickerMechanicStrategy : IMechanicStrategy
     private double? doneShownTime;
     private PlayContext? current;
 
+    private const double AimSeconds = 5;
+    private double? aimSince;
+
     public UpgradeMechanic Mechanic => UpgradeMechanic.Sticker;
 
     public void Begin(PlayContext context)
@@ -32,6 +35,7 @@ internal sealed class StickerMechanicStrategy : IMechanicStrategy
         isStuck = false;
         isDonePressed = false;
         doneShownTime = null;
+        aimSince = null;
         StickerMechanicController.OnStick -= StickerMechanicController_OnStick;
         StickerMechanicController.OnStick += StickerMechanicController_OnStick;
     }
@@ -50,7 +54,14 @@ internal sealed class StickerMechanicStrategy : IMechanicStrategy
         if (icons.Count == 0)
             return StrategyResult.WaitingFor("a sticker to hold, which the sticker bar does not offer");
         if (AimPoint(panel.CurrentFingerYOffset) is not { } aim)
-            return StrategyResult.WaitingFor("a point of the screen from which a sticker lands on the car");
+        {
+            // The camera may still be on its way to the sticker pose: the car is looked for again for a while.
+            aimSince ??= context.Host.Clock.RealTime;
+            return context.Host.Clock.RealTime - aimSince < AimSeconds
+                ? StrategyResult.Idle
+                : StrategyResult.WaitingFor($"a point of the screen from which a sticker lands on the car ({AimProblem()})");
+        }
+        aimSince = null;
         var icon = icons[context.Choices.Next(icons.Count)];
         var stickers = (LevelManager.Instance.CurrentLevel as Level)?.CurrentCar?.CarStickerSettings?.CurrentStickerList;
         stickerName = stickers is not null && icon.ButtonIndex < stickers.Count ? stickers[icon.ButtonIndex].name.Replace("Sticker", "", StringComparison.Ordinal) : "?";
@@ -109,6 +120,16 @@ internal sealed class StickerMechanicStrategy : IMechanicStrategy
             }
         }
         return null;
+    }
+
+    private static string AimProblem()
+    {
+        if (Camera.Main is not { } camera || (LevelManager.Instance.CurrentLevel as Level)?.CurrentCar is not { } car)
+            return "no camera or car";
+        var centre = camera.WorldToScreenPoint(car.Transform.Position + new Vector3(0f, 0.7f, 0f));
+        var hitText = Physics.Raycast(camera.ScreenPointToRay(new Vector2(centre.X, centre.Y)), out var hit, StickerMechanicController.RAY_LENGTH, -5)
+            ? $"{hit.Collider.SceneObject.Name} normal {hit.Normal}" : "nothing";
+        return $"camera at {camera.Transform.Position}, car {car.Name} at {car.Transform.Position}, centre {centre}, hit {hitText}";
     }
 
     private void StickerMechanicController_OnStick()
