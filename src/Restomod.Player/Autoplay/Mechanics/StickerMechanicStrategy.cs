@@ -50,7 +50,9 @@ internal sealed class StickerMechanicStrategy : IMechanicStrategy
             return PressDone(bar, context);
         if (frame >= 0)
             return Move(context);
-        var icons = panel.Icons.Where(icon => icon.IsAlive && icon.SceneObject.ActiveInHierarchy && icon.Transform is RectTransform).ToList();
+        // The advertised sticker would play its advertisement rather than be held.
+        var icons = panel.Icons.Where(icon => icon.IsAlive && icon.SceneObject.ActiveInHierarchy && icon.Transform is RectTransform
+            && !(bar.IsItemOnAdsAvailable && icon.ButtonIndex == bar.AdsButtonIndex)).ToList();
         if (icons.Count == 0)
             return StrategyResult.WaitingFor("a sticker to hold, which the sticker bar does not offer");
         if (AimPoint(panel.CurrentFingerYOffset) is not { } aim)
