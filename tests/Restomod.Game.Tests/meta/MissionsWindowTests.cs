@@ -7,8 +7,9 @@ namespace Restomod;
 
 public sealed class MissionsWindowTests
 {
-    private const string Active = """{ "is_mission_enabled": 1, "day_number_to_unlock_mission_button": 0 }""";
-    private const string ActiveWithoutNuts = """{ "is_mission_enabled": 1, "day_number_to_unlock_mission_button": 0, "is_creative_mode_enabled": 0 }""";
+    // The authored nut prizes, not the shipped remote ones, so that the amounts below stay the template's.
+    private const string Active = """{ "is_mission_enabled": 1, "day_number_to_unlock_mission_button": 0, "missions_nut_amount": "" }""";
+    private const string ActiveWithoutNuts = """{ "is_mission_enabled": 1, "day_number_to_unlock_mission_button": 0, "is_creative_mode_enabled": 0, "missions_nut_amount": "" }""";
     private static readonly DateTime Evening = new(2026, 3, 2, 23, 0, 0, DateTimeKind.Local);
 
     /// <summary>
