@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Restomod.Engine;
 using Restomod.Engine.Painting;
 using Restomod.Engine.Rendering;
@@ -42,6 +43,31 @@ public sealed class HammerTests
             Car.CarPhysicsSettings!.carPhysicsBody!.IsKinematic = true;
             host.Step();
         }
+    }
+
+    [Fact]
+    public void AHiddenHammerLetsTheDestroyedCarGo()
+    {
+        using var host = CarScene.CreateHost();
+        var (hammer, car) = ShowHideAndDestroyTheCar(host);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(car.IsAlive, "the destroyed car is collected while the hammer lives on");
+        GC.KeepAlive(hammer);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (Hammer Hammer, WeakReference Car) ShowHideAndDestroyTheCar(GameHost host)
+    {
+        var rig = new Rig();
+        rig.Show(host, null);
+        rig.Hammer.Hide();
+        SceneObject.Destroy(rig.Car.SceneObject);
+        host.Step();
+        return (rig.Hammer, new WeakReference(rig.Car));
     }
 
     [Fact]

@@ -19,9 +19,9 @@ internal sealed class MenuWindowStrategy : IWindowStrategy
         (MenuButtonType.Missions, "missions"),
     ];
 
-    private readonly HashSet<MenuWindow> tapped = [];
+    private readonly WeakSet<MenuWindow> tapped = new();
     private readonly HashSet<(MenuWindow, MenuButtonType)> decided = [];
-    private readonly HashSet<FillingUiLogic> taken = [];
+    private readonly WeakSet<FillingUiLogic> taken = new();
 
     public StrategyResult Act(BaseWindow window, PlayContext context)
     {

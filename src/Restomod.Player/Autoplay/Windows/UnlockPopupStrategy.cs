@@ -8,7 +8,7 @@ namespace Restomod.Player;
 /// </summary>
 internal sealed class UnlockPopupStrategy
 {
-    private readonly HashSet<ShopItemUnlockPopup> claimed = [];
+    private readonly WeakSet<ShopItemUnlockPopup> claimed = new();
 
     /// <summary>True while a pop-up is there, claimed now or still growing in or hiding.</summary>
     public bool Act(PlayContext context)
