@@ -58,8 +58,12 @@ public sealed class LevelLifeTests
         // The garage's lines are all on coins at first, and the bank pays each of them.
         var garage = lines.IndexOf("Opened the garage from the menu (marked).");
         Assert.Equal(
-            ["Garage 1 level 1: line 1 step 1 for 100 coins", "Garage 1 level 1: line 2 step 1 for 120 coins", "Garage 1 level 1: line 3 step 1 for 140 coins", "Left the garage."],
-            lines.Skip(garage + 1).Take(4));
+            ["Garage 1 level 1: line 1 step 1 for 100 coins", "Garage 1 level 1: line 2 step 1 for 120 coins", "Garage 1 level 1: line 3 step 1 for 140 coins"],
+            lines.Skip(garage + 1).Take(3));
+        // The third step raises the garage's level: the items it grants are revealed one by one before the garage is left.
+        var revealed = lines.Skip(garage + 4).TakeWhile(l => l != "Left the garage.").ToList();
+        Assert.NotEmpty(revealed);
+        Assert.All(revealed, l => Assert.StartsWith("Claimed the pop-up: New ", l, StringComparison.Ordinal));
         Assert.True(garage < play);
         Assert.Equal(["Accepted the customer's request.", "Level started."], lines[(offer + 1)..(offer + 3)]);
         Assert.True(ProgressManager.CoinsCount < 5000);

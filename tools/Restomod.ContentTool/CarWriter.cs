@@ -198,9 +198,8 @@ internal static class CarWriter
                 ("neonEffectHandlerTemplate", Template("Effects/NeonGlow")))),
             Component("CarPhysicsSettings", Obj(
                 ("jointTransforms", Arr(mounts.Select(m => (JsonNode)Ref("JointAnchors/" + m.Name)))),
-                ("carPhysicsBody", Ref("")), ("carPhysicsCollider", Ref("", "BoxCollider")))),
+                ("carPhysicsBody", Ref("")), ("carPhysicsCollider", Ref("PhysicsBox", "BoxCollider")))),
             Component("Rigidbody", Obj(("mass", N(12)), ("isKinematic", true))),
-            Component("BoxCollider", Obj(("center", V(0, shape.BottomY + height / 2f, 0)), ("size", V(shape.Width, height, shape.Length))), enabled: false),
             Component("CarWheelSizeSettings", Obj(("transmissions", Arr(
                 Obj(("followedTransform", Ref("FrontAxle")), ("skinMeshRenderer", Ref("FrontTransmission"))),
                 Obj(("followedTransform", Ref("RearAxle")), ("skinMeshRenderer", Ref("RearTransmission"))))))),
@@ -237,6 +236,7 @@ internal static class CarWriter
             Transmission("FrontTransmission", folder, new Vector3(0, shape.WheelRadius, front)),
             Transmission("RearTransmission", folder, new Vector3(0, shape.WheelRadius, -front)),
             Node("SpoilerMount", J.Transform(shape.SpoilerMount)),
+            PhysicsBox(shape, height),
             ObjectPlaceWriter.Mounts(shape),
             IconMounts(shape));
         return Node(shape.Name, null, components, children);
@@ -284,6 +284,15 @@ internal static class CarWriter
     }
 
     /// <summary>The three dents, each with its own drag directions, window and view of the car.</summary>
+    /// <summary>The body's physics box. It encloses the windows, so it lies off the tools' rays (layer 2) and the hammer reaches the glass.</summary>
+    private static JsonObject PhysicsBox(CarShape shape, float height)
+    {
+        var box = Node("PhysicsBox", null, Arr(Component("BoxCollider",
+            Obj(("center", V(0, shape.BottomY + height / 2f, 0)), ("size", V(shape.Width, height, shape.Length))), enabled: false)));
+        box["layer"] = 2;
+        return box;
+    }
+
     private static JsonObject AligningSettings(CarShape shape)
     {
         (float X, float Y)[] sensitivities = [(-140, 60), (90, -120), (70, 130)];
@@ -296,6 +305,7 @@ internal static class CarWriter
         return Component("CarAligningSettings", Obj(
             ("crookedSkinnedMeshRenderer", Ref("Crooked", "SkinnedMeshRenderer")),
             ("crookedInsideSkinnedMeshRenderer", Ref("Crooked/CrookedInside", "SkinnedMeshRenderer")),
+            ("plainBodyRenderer", Ref("Body", "MeshRenderer")),
             ("aligningSettingsList", dents)));
     }
 

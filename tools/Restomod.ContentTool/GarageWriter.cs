@@ -44,7 +44,7 @@ internal static class GarageWriter
             pack.Template(Folder + "GarageContent_" + number, Content(number, Lines[g]));
             pack.Template(Folder + "Garage_" + number, Node("Garage_" + number, null, Arr(Component("Garage", Obj(
                 ("garageContentPath", "content/" + Folder + "GarageContent_" + number + ".template.json"),
-                ("toolsCameraSettings", Obj(("cameraPosition", V(-4, 2.5f, 2)), ("cameraRotation", V(15, -60, 0)))),
+                ("toolsCameraSettings", Obj(("cameraPosition", V(-4, 2.5f, 2)), ("cameraRotation", V(15, -60, 0)), ("animationInfo", Animation(0.6f)))),
                 ("showObjectAnimationInfo", Animation(0.4f)), ("hideObjectAnimationInfo", Animation(0.3f)),
                 ("garageSprite", Asset(Folder + "Garage" + number + "Sprite")))))));
             var steps = Lines[g].Sum();
@@ -53,8 +53,8 @@ internal static class GarageWriter
                 ("garageTemplate", Template(Folder + "Garage_" + number)),
                 ("upgradesCountsForNextLevel", Arr(Counts(steps, isLast).Select(c => (JsonNode?)c))),
                 ("cameraView", N(40)), ("narrowCameraView", N(52)),
-                ("cameraSettings", Obj(("cameraPosition", V(0, 4.5f, -9)), ("cameraRotation", V(16, 0, 0)))),
-                ("shopCameraSettings", Obj(("cameraPosition", V(0, 3, -7)), ("cameraRotation", V(12, 0, 0))))));
+                ("cameraSettings", Obj(("cameraPosition", V(0, 4.5f, -9)), ("cameraRotation", V(16, 0, 0)), ("animationInfo", Animation(0.6f)))),
+                ("shopCameraSettings", Obj(("cameraPosition", V(0, 3, -7)), ("cameraRotation", V(12, 0, 0)), ("animationInfo", Animation(0.6f))))));
             prices.Add(Obj(
                 ("firstUpgradePrices", Prices(number, 0, Lines[g][0])),
                 ("secondUpgradePrices", Prices(number, 1, Lines[g][1])),

@@ -21,6 +21,7 @@ public sealed partial class CameraController
     {
         MenuWindow.OnShopButtonPressed += MenuWindow_OnShopButtonPressed;
         MenuWindow.OnToolsButtonPressed += MenuWindow_OnToolsButtonPressed;
+        ToolsWindow.OnCloseButtonClicked += ToolsWindow_OnCloseButtonClicked;
         MenuWindow.OnGarageOpened += MenuWindow_OnGarageOpened;
         Garage.OnInitialized += Garage_OnInitialized;
         UpgradeRoom.OnGarageChanged += UpgradeRoom_OnGarageChanged;
@@ -31,6 +32,7 @@ public sealed partial class CameraController
     {
         MenuWindow.OnShopButtonPressed -= MenuWindow_OnShopButtonPressed;
         MenuWindow.OnToolsButtonPressed -= MenuWindow_OnToolsButtonPressed;
+        ToolsWindow.OnCloseButtonClicked -= ToolsWindow_OnCloseButtonClicked;
         MenuWindow.OnGarageOpened -= MenuWindow_OnGarageOpened;
         Garage.OnInitialized -= Garage_OnInitialized;
         UpgradeRoom.OnGarageChanged -= UpgradeRoom_OnGarageChanged;
@@ -50,8 +52,8 @@ public sealed partial class CameraController
         SetUpCamera(UpgradeRoom.CurrentGarage?.ToolsCameraSettings, false, null, "the garage's tools pose");
     }
 
-    /// <summary>Back from the tools room, which its window announces once it is built.</summary>
-    internal void ToolsWindow_OnCloseButtonClicked()
+    /// <summary>Back from the tools room to the menu's view.</summary>
+    private void ToolsWindow_OnCloseButtonClicked()
     {
         if (GarageFieldOfView is { } fieldOfView)
             ChangeCameraFieldOfView(fieldOfView, false, true);

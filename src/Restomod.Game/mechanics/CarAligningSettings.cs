@@ -16,6 +16,9 @@ public sealed partial class CarAligningSettings : Behaviour
     public SkinnedMeshRenderer? crookedInsideSkinnedMeshRenderer;
     public List<AligningSettings> aligningSettingsList = [];
 
+    /// <summary>The unpainted body under the car's layers: hidden while the crooked body shows, whose dents would sink under it.</summary>
+    public MeshRenderer? plainBodyRenderer;
+
     private Color goodColor;
     private Color badColor;
     private Color badColorEmission;
@@ -50,7 +53,7 @@ public sealed partial class CarAligningSettings : Behaviour
 
     internal bool IsStarted => isStarted;
 
-    protected override void OnCreated() => crookedSkinnedMeshRenderer?.SceneObject.SetActive(false);
+    protected override void OnCreated() => SetCrookedVisible(false);
 
     protected override void OnDestroyed()
     {
@@ -88,7 +91,7 @@ public sealed partial class CarAligningSettings : Behaviour
     {
         ArgumentNullException.ThrowIfNull(common);
         FillSettings(common);
-        crookedSkinnedMeshRenderer?.SceneObject.SetActive(true);
+        SetCrookedVisible(true);
         for (var i = 0; i < aligningSettingsList.Count; i++)
             crookedInsideSkinnedMeshRenderer?.SetBlendShapeWeight(i, aligningSettingsList[i].aligningMinMaxValue.maxValue);
     }
@@ -117,7 +120,13 @@ public sealed partial class CarAligningSettings : Behaviour
         }
     }
 
-    public void SetCrookedVisible(bool isVisible) => crookedSkinnedMeshRenderer?.SceneObject.SetActive(isVisible);
+    public void SetCrookedVisible(bool isVisible)
+    {
+        if (crookedSkinnedMeshRenderer is null)
+            return;
+        crookedSkinnedMeshRenderer.SceneObject.SetActive(isVisible);
+        plainBodyRenderer?.SceneObject.SetActive(!isVisible);
+    }
 
     // The renderer's own materials, read once: the drag writes colours every frame without copying the array.
     private Material?[] CrookedMaterials()

@@ -169,6 +169,9 @@ public sealed partial class Hammer : StrokeBase
         currentAimPosition = start;
         canRotateByAnimation = true;
         aimTransform?.SceneObject.SetActive(true);
+        // The car rises and dips on its springs under the blows. Held in place as well as upright: free to slide, the
+        // blows would add up and carry it off the platform.
+        target.EnableCarPhysics((int)(RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation));
         while (canRotateByAnimation)
         {
             if (currentHammerInfo is { } info)

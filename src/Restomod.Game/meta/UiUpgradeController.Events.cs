@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Engine.Tweening;
 
 namespace Restomod;
 
@@ -73,22 +74,90 @@ public sealed partial class UiUpgradeController
         }
     }
 
-    private void UpgradeRoom_OnLevelChanged(int level) => TryShowNewItem(null);
+    private void UpgradeRoom_OnLevelChanged(int level)
+    {
+        isFirstPopup = true;
+        TryShowNewItem(null);
+        ShowNextPopup();
+    }
 
     private void UpgradeRoom_OnGarageChanged(float view, float narrowView)
     {
         TryShowNewItem(null);
         Garage_OnInitialized();
+        ShowNewGaragePopup();
     }
 
-    /// <summary>Grants every unowned garage item whose garage level has been reached; their pop-ups come with the unlock pop-up.</summary>
-    public static void TryShowNewItem(List<ShopItem>? items)
+    /// <summary>Grants every unowned garage item whose garage level has been reached and queues its pop-up.</summary>
+    private void TryShowNewItem(List<ShopItem>? items)
     {
         var level = UpgradeRoom.UpgradeRoomLevel;
         foreach (var item in items ?? Shop.AllItems)
         {
             if (!item.IsItemAvailable && item.BuyType == BuyType.Garage && item.Amount <= level)
+            {
                 item.BuyItem(UsualSourceType.Free, UPGRADE_SOURCE);
+                popupQueue.Enqueue(item);
+            }
         }
+    }
+
+    // The item pop-ups wait until the new garage has been seen, also one still waiting for its pause.
+    private void ShowNewGaragePopup()
+    {
+        if (isRevealPending)
+        {
+            Tweens.Kill(popupId);
+            isRevealPending = false;
+            isPopupShown = false;
+        }
+        var popup = newGaragePopupTemplate is null ? null : SceneObject.Instantiate(newGaragePopupTemplate, Transform).GetComponent<NewGaragePopup>();
+        if (popup is null)
+        {
+            isFirstPopup = false;
+            ShowNextPopup();
+            return;
+        }
+        isPopupShown = true;
+        popup.OnHide += () =>
+        {
+            isPopupShown = false;
+            isFirstPopup = false;
+            ShowNextPopup();
+        };
+        popup.Show();
+    }
+
+    // One pop-up at a time, the first of a series after a pause. Its timer has an owner of its own, so opening a bubble
+    // does not drop it.
+    private void ShowNextPopup()
+    {
+        if (isPopupShown || popupQueue.Count == 0 || shopItemUnlockPopupTemplate is null)
+            return;
+        isPopupShown = true;
+        if (!isFirstPopup)
+        {
+            RevealNextItem();
+            return;
+        }
+        isFirstPopup = false;
+        isRevealPending = true;
+        Tweens.Delay(delayToShowItemPopup).SetOwner(popupId).OnComplete(() =>
+        {
+            isRevealPending = false;
+            RevealNextItem();
+        });
+    }
+
+    // Over the screen, inside its canvas: a pop-up outside every canvas could not be tapped.
+    private void RevealNextItem()
+    {
+        var popup = SceneObject.Instantiate(shopItemUnlockPopupTemplate!, Transform).GetComponent<ShopItemUnlockPopup>()!;
+        popup.OnClaim += () =>
+        {
+            isPopupShown = false;
+            ShowNextPopup();
+        };
+        popup.Show(popupQueue.Dequeue());
     }
 }

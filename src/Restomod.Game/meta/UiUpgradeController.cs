@@ -1,5 +1,6 @@
 using System.Numerics;
 using Restomod.Engine;
+using Restomod.Engine.Content;
 using Restomod.Engine.Rendering;
 using Restomod.Engine.Tweening;
 
@@ -22,6 +23,8 @@ public sealed partial class UiUpgradeController : Behaviour
     public SceneObject? backObject;
     public BaseAnimation? backButtonAnimation;
     public UpgradeProgressBar? upgradeProgressBar;
+    public Template? shopItemUnlockPopupTemplate;
+    public Template? newGaragePopupTemplate;
     public float delayToShowItemPopup = 0.5f;
     public float delayToShowNextDayButtonInFirstTime = 1f;
     public float delayBetweenWave = 3f;
@@ -42,6 +45,11 @@ public sealed partial class UiUpgradeController : Behaviour
     // The bubbles' own timers: opening a bubble drops them, and only them, so the start-new-day button and the other
     // timed actions of the screen still come.
     private readonly object bubbleId = new();
+    private readonly object popupId = new();
+    private readonly Queue<ShopItem> popupQueue = new();
+    private bool isFirstPopup = true;
+    private bool isPopupShown;
+    private bool isRevealPending;
     private Camera? mainCamera;
 
     /// <summary>The player asks for the next step of a line; the current garage buys it.</summary>
@@ -90,6 +98,7 @@ public sealed partial class UiUpgradeController : Behaviour
         TouchController.OnTouchDown -= TouchController_OnTouchDown;
         Tweens.Kill(waveAnimationId);
         Tweens.Kill(bubbleId);
+        Tweens.Kill(popupId);
     }
 
     protected override void OnLateFrame()

@@ -117,12 +117,19 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
         Assert.Equal(0, skip.rectTransform!.AnchoredPosition.X, 3);
     }
 
-    [Fact]
-    public void AMechanicTheCarHasNoSettingsForIsLoggedAndPassedOverAtOnce()
+    [Theory]
+    [InlineData(ObjectPlace)]
+    [InlineData(Glass)]
+    public void AMechanicTheCarHasNoSettingsForIsLoggedPassedOverAtOnceAndGradedGreat(UpgradeMechanic missing)
     {
-        // Level 1 asks for Clean, ObjectPlace and Neon; the car is stripped of its object-place settings.
-        using var scene = LevelTestScene.Start(content.Root, """{ "mechanic_sequence": "2;12;7" }""",
-            onCreated: chunk => chunk.CurrentCar!.carObjectPlaceSettings = null);
+        // Level 1 asks for Clean, the missing mechanic and Neon; the car is stripped of its settings for it.
+        using var scene = LevelTestScene.Start(content.Root, $$"""{ "mechanic_sequence": "2;{{(int)missing}};7" }""", onCreated: chunk =>
+        {
+            if (missing == ObjectPlace)
+                chunk.CurrentCar!.carObjectPlaceSettings = null;
+            else
+                chunk.CurrentCar!.carGlassSettings = null;
+        });
         var level = scene.Level();
         var changes = new List<UpgradeMechanic>();
         void Changed(UpgradeMechanic mechanic) => changes.Add(mechanic);
@@ -134,11 +141,12 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
 
             Assert.Equal([Clean, Neon], changes);
             Assert.Equal(Neon, level.CurrentUpgradeMechanic);
-            Assert.Equal(["clean", "object_place", "neon"], Reports(scene, "chunk_started").Select(r => r["name"]));
+            Assert.Equal(["clean", missing.ToString().ToSnakeCase(), "neon"], Reports(scene, "chunk_started").Select(r => r["name"]));
             Assert.Equal(2, Reports(scene, "chunk_completed").Count);
+            Assert.Equal(MarkType.Great, level.LevelCheckMechanicController.GetMarkByMechanic(missing));
             var car = level.CurrentCar!.Name;
             Assert.Contains(scene.Host.Log.Recent, m => m.Kind == Engine.LogKind.Error && m.Text.Contains(car, StringComparison.Ordinal)
-                && m.Text.Contains(nameof(ObjectPlace), StringComparison.Ordinal));
+                && m.Text.Contains(missing.ToString(), StringComparison.Ordinal));
             level.CompleteMechanic();
             scene.Host.RunUntilOrFail("the level to end after its last mechanic", () => scene.Ended.Count > 0, maxSeconds: 1);
         }

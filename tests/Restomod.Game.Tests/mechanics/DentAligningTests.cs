@@ -115,6 +115,26 @@ public sealed class DentAligningTests
     }
 
     [Fact]
+    public void TheCrookedBodyTakesThePlainBodysPlaceWhileItShows()
+    {
+        using var host = CarScene.CreateHost();
+        var car = CarScene.Build("Car_01");
+        var dents = car.CarAligningSettings!;
+        var plain = dents.plainBodyRenderer!.SceneObject;
+        var crooked = dents.CrookedSkinnedMeshRenderer!.SceneObject;
+        Assert.True(plain.ActiveSelf);
+        Assert.False(crooked.ActiveSelf);
+
+        car.SetMechanics([UpgradeMechanic.Aligning, UpgradeMechanic.Paint]);
+        Assert.True(crooked.ActiveSelf);
+        Assert.False(plain.ActiveSelf);
+
+        car.PreparePainting();
+        Assert.False(crooked.ActiveSelf);
+        Assert.True(plain.ActiveSelf);
+    }
+
+    [Fact]
     public void ASecondFingerIsIgnoredAndAfterTheLastDentNoDragIsLeftBegunForTheNextStep()
     {
         using var host = CarScene.CreateHost();

@@ -119,6 +119,38 @@ public sealed class HammerTests
         Assert.Equal(before, rig.Hammer.Transform.Position);
     }
 
+    [Fact]
+    public void TheAimTurnsCarPhysicsOnAndTheBlowsRockTheCarOnThePlatformWithoutCarryingItOff()
+    {
+        using var host = CarScene.CreateHost();
+        // The game scene's platform collider.
+        var platform = new SceneObject("Platform").AddComponent<Engine.Physics.BoxCollider>();
+        platform.Center = new Vector3(0f, -0.125f, 0f);
+        platform.Size = new Vector3(4.8f, 0.25f, 4.8f);
+        var rig = new Rig();
+        var body = rig.Car.CarPhysicsSettings!.carPhysicsBody!;
+        rig.Hammer.SetUp(null, null);
+        rig.Hammer.Show(rig.Car);
+        host.RunFor(1);
+        Assert.False(body.IsKinematic);
+        var rest = body.Transform.Position;
+        Assert.InRange(rest.Y, -0.3f, 0.1f);
+
+        var heights = new List<float>();
+        for (var blow = 0; blow < 12; blow++)
+        {
+            rig.Car.AddForce(new Vector3(0.3f, 1.5f, -1.4f), rest + new Vector3(0f, 1f, -1f));
+            host.RunFor(0.1);
+            heights.Add(body.Transform.Position.Y);
+            host.RunFor(0.6);
+        }
+
+        Assert.All(heights, y => Assert.True(y > rest.Y + 0.005f, $"a blow lifts the body on its springs ({y} against {rest.Y})"));
+        Assert.Equal(rest.X, body.Transform.Position.X, 3);
+        Assert.Equal(rest.Z, body.Transform.Position.Z, 3);
+        Assert.InRange(body.Transform.Position.Y, rest.Y - 0.05f, rest.Y + 0.05f);
+    }
+
     [Theory]
     [InlineData(true, 1, 1)]
     [InlineData(false, 0, 1)]

@@ -98,4 +98,91 @@ public sealed class UpgradeScreenTests(FlowContentFixture content) : IClassFixtu
         Assert.True(menu.IsSimpleMenu);
         Assert.False(screen.IsShown);
     }
+
+    [Fact]
+    public void ALevelUpShowsItsItemPopUpsOneAtATimeTheFirstAfterItsDelayEvenWhenABubbleOpens()
+    {
+        using var scene = MenuScene.Create(content.Root, prepare: () =>
+        {
+            MenuScene.AddGarage();
+            ProgressManager.LastCompletedLevel = 3;
+            ProgressManager.CoinsCount = 5000;
+        });
+        var screen = MenuScene.Menu.uiUpgradeController!;
+        var due = Shop.AllItems.Where(i => i.BuyType == BuyType.Garage && i.Amount <= 2 && !i.IsItemAvailable).ToList();
+        Assert.True(due.Count >= 2, "the first level-up unlocks two items or more");
+        BuyUntil(() => UpgradeRoom.UpgradeRoomLevel == 2);
+        Assert.All(due, item => Assert.True(item.IsItemAvailable, $"{item.name} is granted at the level-up"));
+        scene.Host.Pointer.TapOn(screen.upgradeButtons[1].button!);
+        scene.Host.Step(2);
+
+        scene.Host.RunFor(screen.delayToShowItemPopup - 0.1);
+        Assert.Empty(Popups());
+        scene.Host.RunFor(0.15);
+        var claimed = new List<ShopItemUnlockPopup>();
+        for (var shown = 1; shown <= due.Count; shown++)
+        {
+            var popup = Assert.Single(Popups(), p => !claimed.Contains(p));
+            scene.Host.RunFor(0.4);
+            scene.Host.Pointer.TapOn(popup.claimButton!);
+            scene.Host.Step(2);
+            claimed.Add(popup);
+            Assert.Equal(shown < due.Count ? 1 : 0, Popups().Count(p => !claimed.Contains(p)));
+        }
+        scene.Host.RunFor(0.5);
+        Assert.Empty(Popups());
+    }
+
+    [Fact]
+    public void ANewGarageIsAnnouncedWithItsPictureAndItsItemPopUpsComeOnceTheAnnouncementHides()
+    {
+        using var scene = MenuScene.Create(content.Root, prepare: () =>
+        {
+            MenuScene.AddGarage();
+            ProgressManager.LastCompletedLevel = 3;
+            ProgressManager.CoinsCount = 50000;
+        });
+        // Step by step through the first garage, the pop-ups of its level-ups claimed on the way; the last step may
+        // level up too, and that pop-up also waits for the announcement.
+        for (var purchase = 0; purchase < 100 && UpgradeRoom.UpgradeRoomIndex == 0; purchase++)
+        {
+            for (var round = 0; round < 10 && Popups().Count > 0; round++)
+            {
+                scene.Host.RunFor(0.8);
+                scene.Host.Pointer.TapOn(Popups()[0].claimButton!);
+                scene.Host.RunFor(0.5);
+            }
+            var garage = UpgradeRoom.CurrentGarage!;
+            garage.BuyUpgrade(garage.boughtTypes.FindIndex(t => t == BoughtType.Coins));
+        }
+        scene.Host.Step();
+
+        var announcement = Assert.Single(SceneObject.FindObjectsOfType<NewGaragePopup>(), p => p.IsAlive);
+        Assert.True(announcement.backImage!.RaycastTarget);
+        Assert.Same(UpgradeRoom.CurrentGarage!.GarageSprite, announcement.newGarageImage!.Sprite);
+        scene.Host.RunFor(1);
+        Assert.Empty(Popups());
+
+        scene.Host.Pointer.TapOn(announcement.goodButton!);
+        scene.Host.Step(2);
+        Assert.False(announcement.backImage.RaycastTarget);
+        var granted = Shop.AllItems.Any(i => i.BuyType == BuyType.Garage && i.Amount <= UpgradeRoom.UpgradeRoomLevel);
+        Assert.Equal(granted ? 1 : 0, Popups().Count);
+        scene.Host.RunFor(0.5);
+        Assert.False(announcement.IsAlive);
+    }
+
+    private static List<ShopItemUnlockPopup> Popups() => SceneObject.FindObjectsOfType<ShopItemUnlockPopup>().FindAll(p => p.IsAlive);
+
+    private static void BuyUntil(Func<bool> isDone)
+    {
+        for (var purchase = 0; purchase < 100 && !isDone(); purchase++)
+        {
+            var garage = UpgradeRoom.CurrentGarage!;
+            var line = garage.boughtTypes.FindIndex(t => t == BoughtType.Coins);
+            Assert.True(line >= 0, "a line is paid with coins");
+            garage.BuyUpgrade(line);
+        }
+        Assert.True(isDone(), "the purchases reached what was wanted");
+    }
 }

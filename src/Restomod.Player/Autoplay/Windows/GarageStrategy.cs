@@ -71,6 +71,11 @@ internal sealed class GarageStrategy : IWindowStrategy
 
     private StrategyResult Leave(MenuWindow menu, UiUpgradeController screen, PlayContext context)
     {
+        // A look at the garage before leaving: a level-up's pop-ups come after a pause and are claimed here.
+        var now = context.Host.Clock.Time;
+        visits[menu].LeaveAfter ??= now + screen.delayToShowItemPopup + 0.2;
+        if (now < visits[menu].LeaveAfter)
+            return StrategyResult.Idle;
         if (screen.startNewDayObject is { ActiveInHierarchy: true } && IsLive(menu.upgradeBackDateButton))
         {
             visits.Remove(menu);
@@ -97,5 +102,7 @@ internal sealed class GarageStrategy : IWindowStrategy
         public int Waited { get; set; }
 
         public string Text { get; set; } = "";
+
+        public double? LeaveAfter { get; set; }
     }
 }
