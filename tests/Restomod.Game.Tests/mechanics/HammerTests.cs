@@ -69,7 +69,8 @@ public sealed class HammerTests
         rig.Show(host, null);
         var start = rig.Hammer.CurrentAimPosition;
         var centre = rig.Car.CarGlassSettings!.GlassCenterPosition;
-        var expected = rig.Camera.WorldToScreenPoint(centre + new Vector3(0f, 0.1f, 0f)).Y - rig.Camera.WorldToScreenPoint(centre).Y;
+        // The pixels one world unit of height spans at the glass centre, scaled to the rise.
+        var expected = 0.1f * (rig.Camera.WorldToScreenPoint(centre + Vector3.UnitY).Y - rig.Camera.WorldToScreenPoint(centre).Y);
 
         var body = rig.Car.CarPhysicsSettings!.carPhysicsBody!;
         body.Transform.Position += new Vector3(0f, 0.1f, 0f);
@@ -98,7 +99,7 @@ public sealed class HammerTests
     public void TheAimTurnsCarPhysicsOnAndTheBlowsRockTheCarOnThePlatformWithoutCarryingItOff()
     {
         using var host = CarScene.CreateHost();
-        SceneObject.Instantiate(Content.Load<Template>("Environment/Workshop")!);
+        CarScene.Workshop();
         var rig = new Rig();
         var body = rig.Car.CarPhysicsSettings!.carPhysicsBody!;
         rig.Hammer.SetUp(null, null);
