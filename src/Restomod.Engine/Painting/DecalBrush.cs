@@ -72,5 +72,5 @@ public sealed class DecalBrush : PaintBrush
     public override float Size => MathF.Max(MathF.Abs(scaleX), MathF.Abs(scaleY));
 
     internal override PaintCommand? CreateDab(Vector3 position, Quaternion rotation, float pressure) =>
-        texture is null ? null : new DecalDab(position, rotation, new Vector2(scaleX, scaleY), angle, depth, Opacity * pressure, texture);
+        texture is null ? null : PaintingService.Of(Host!).RentDecalDab().Set(position, rotation, new Vector2(scaleX, scaleY), angle, depth, Opacity * pressure, texture);
 }

@@ -12,13 +12,40 @@ namespace Restomod.Engine.Painting;
 /// <remarks>
 /// The projector looks along its forward axis (+z of its rotation). Its box spans ±|scale| / 2 across, turned by the
 /// angle about the forward axis, and reaches from <c>-depth</c> to <c>1 + depth</c> along it, so it finds the surface
-/// whether the point was submitted on the surface or one unit in front of it.
+/// whether the point was submitted on the surface or one unit in front of it. Dabs are pooled by the host's painting
+/// service, as round dabs are.
 /// </remarks>
-internal sealed class DecalDab(Vector3 position, Quaternion rotation, Vector2 scale, float angleDegrees, float depth, float strength,
-    Texture2D texture) : PaintCommand
+internal sealed class DecalDab : PaintCommand
 {
     /// <summary>The distance in front of the surface that a submitted point may stand.</summary>
     internal const float StandOff = 1f;
+
+    private Vector3 position;
+    private Quaternion rotation;
+    private Vector2 scale;
+    private float angleDegrees;
+    private float depth;
+    private float strength;
+    private Texture2D texture = null!;
+
+    /// <summary>True from <see cref="Set"/> until the service takes the dab back.</summary>
+    internal bool InUse { get; private set; }
+
+    /// <summary>Gives the dab its figures for one use.</summary>
+    internal DecalDab Set(Vector3 dabPosition, Quaternion dabRotation, Vector2 dabScale, float dabAngleDegrees, float dabDepth, float dabStrength,
+        Texture2D picture)
+    {
+        (position, rotation, scale, angleDegrees, depth, strength, texture) = (dabPosition, dabRotation, dabScale, dabAngleDegrees, dabDepth, dabStrength, picture);
+        InUse = true;
+        return this;
+    }
+
+    /// <summary>Ends the use: the dab lets go of its picture.</summary>
+    internal void Return()
+    {
+        InUse = false;
+        texture = null!;
+    }
 
     internal override void Apply(PaintSurface surface, in PaintCanvas canvas, ReadOnlySpan<PaintCommand> joined)
     {

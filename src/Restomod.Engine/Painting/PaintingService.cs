@@ -26,6 +26,7 @@ public sealed partial class PaintingService : HostService
     private List<PaintSurface> telling = [];
     private readonly List<TextureMonitor> monitors = [];
     private readonly Stack<SphereDab> spareDabs = new();
+    private readonly Stack<DecalDab> spareDecals = new();
     private long submitted;
 
     /// <summary>The paintable textures that are enabled, in order of enabling.</summary>
@@ -60,6 +61,9 @@ public sealed partial class PaintingService : HostService
 
     /// <summary>A round dab from the pool, given back after the late step that paints it.</summary>
     internal SphereDab RentSphereDab() => spareDabs.TryPop(out var dab) ? dab : new SphereDab();
+
+    /// <summary>A decal dab from the pool, given back after the late step that paints it.</summary>
+    internal DecalDab RentDecalDab() => spareDecals.TryPop(out var dab) ? dab : new DecalDab();
 
     /// <summary>Queues a command for a surface, applied in this frame's late step.</summary>
     internal void Enqueue(PaintSurface surface, PaintCommand command, int priority, bool preview) =>
@@ -155,10 +159,16 @@ public sealed partial class PaintingService : HostService
 
     private void GiveBack(PaintCommand command)
     {
-        if (command is SphereDab { InUse: true } dab)
+        switch (command)
         {
-            dab.InUse = false;
-            spareDabs.Push(dab);
+            case SphereDab { InUse: true } dab:
+                dab.InUse = false;
+                spareDabs.Push(dab);
+                break;
+            case DecalDab { InUse: true } decal:
+                decal.Return();
+                spareDecals.Push(decal);
+                break;
         }
     }
 

@@ -166,13 +166,24 @@ public sealed partial class Camera : Behaviour
         world.CurrentCamera = this;
         try
         {
-            world.Rasterizer.NotifyWillRender(this);
-            world.Rasterizer.Draw(this, targetTexture);
+            if (world.Rasterizer.IsDrawing)
+            {
+                using var nested = new Rasterizer(world);
+                Draw(nested, targetTexture);
+            }
+            else
+                Draw(world.Rasterizer, targetTexture);
         }
         finally
         {
             world.CurrentCamera = previous;
         }
+    }
+
+    private void Draw(Rasterizer rasterizer, RenderTexture target)
+    {
+        rasterizer.NotifyWillRender(this);
+        rasterizer.Draw(this, target);
     }
 
     /// <inheritdoc />

@@ -87,15 +87,29 @@ internal sealed partial class Rasterizer : IDisposable
     /// <summary>Clears the target per the camera's flags and draws the camera's view into it.</summary>
     public void Draw(Camera camera, RenderTexture target)
     {
-        BeginTarget(camera, target);
-        CollectLights();
-        CollectDraws(camera);
-        BuildTriangles();
-        BinTriangles();
-        // Waking a thread costs more than drawing a few tiles, so small targets use fewer threads.
-        var tiles = tilesX * tilesY;
-        workers.Run(tiles, Math.Min(world.RenderThreadCount, Math.Max(1, tiles / TilesPerThread)), drawTile);
+        IsDrawing = true;
+        try
+        {
+            BeginTarget(camera, target);
+            CollectLights();
+            CollectDraws(camera);
+            BuildTriangles();
+            BinTriangles();
+            // Waking a thread costs more than drawing a few tiles, so small targets use fewer threads.
+            var tiles = tilesX * tilesY;
+            workers.Run(tiles, Math.Min(world.RenderThreadCount, Math.Max(1, tiles / TilesPerThread)), drawTile);
+        }
+        finally
+        {
+            IsDrawing = false;
+        }
     }
+
+    /// <summary>
+    /// True inside <see cref="Draw"/>: a render texture whose draw waits for its first read can be sampled while the
+    /// draw collects materials, and that draw must not reuse this rasterizer's buffers.
+    /// </summary>
+    public bool IsDrawing { get; private set; }
 
     public void Dispose() => workers.Dispose();
 

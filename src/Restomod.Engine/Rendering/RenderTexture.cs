@@ -13,6 +13,7 @@ namespace Restomod.Engine.Rendering;
 public sealed class RenderTexture : Texture
 {
     private byte[]? pixels;
+    private Action? pendingDraw;
 
     /// <summary>Describes a render texture; its pixels are made on <see cref="Create"/> or first use.</summary>
     /// <param name="width">Width in texels.</param>
@@ -38,11 +39,38 @@ public sealed class RenderTexture : Texture
     /// <summary>Bits of the depth buffer.</summary>
     public int Depth { get; }
 
-    /// <summary>True while the pixels exist.</summary>
-    public bool IsCreated => pixels is not null;
+    /// <summary>True while the pixels exist or a draw waits for their first read (<see cref="DrawWhenRead"/>).</summary>
+    public bool IsCreated => pixels is not null || pendingDraw is not null;
 
-    /// <summary>The pixels, four bytes per texel, rows from the bottom; made when needed. The array is the texture's own.</summary>
-    public byte[] RawPixels => pixels ??= new byte[Width * Height * 4];
+    /// <summary>
+    /// The pixels, four bytes per texel, rows from the bottom; made when needed. A draw waiting for this read
+    /// (<see cref="DrawWhenRead"/>) runs first. The array is the texture's own.
+    /// </summary>
+    public byte[] RawPixels
+    {
+        get
+        {
+            if (pendingDraw is { } draw)
+            {
+                // Cleared first: the draw itself writes through this property.
+                pendingDraw = null;
+                draw();
+            }
+            return pixels ??= new byte[Width * Height * 4];
+        }
+    }
+
+    /// <summary>
+    /// Puts off a draw into this texture until its pixels are next read, so that a picture nobody looks at (a headless
+    /// frame shows none) costs nothing; the draw then sees the scene as it is at that read. A later call replaces a draw
+    /// still waiting, and <see cref="Release"/> drops it. Runs on the main thread, inside the reading call.
+    /// </summary>
+    /// <param name="draw">What writes the picture, typically a camera's render.</param>
+    public void DrawWhenRead(Action draw)
+    {
+        ArgumentNullException.ThrowIfNull(draw);
+        pendingDraw = draw;
+    }
 
     /// <summary>
     /// The render texture that <see cref="Texture2D.ReadPixels"/> reads from on the current host, or null for the
@@ -62,8 +90,12 @@ public sealed class RenderTexture : Texture
         return true;
     }
 
-    /// <summary>Frees the pixels.</summary>
-    public void Release() => pixels = null;
+    /// <summary>Frees the pixels and drops a draw waiting for them.</summary>
+    public void Release()
+    {
+        pixels = null;
+        pendingDraw = null;
+    }
 
     /// <summary>The texel at (x, y) as floats, clamped to the edges.</summary>
     public Color GetPixel(int x, int y)

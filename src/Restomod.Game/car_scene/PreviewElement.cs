@@ -6,8 +6,8 @@ namespace Restomod;
 
 /// <summary>
 /// One preview stage: its own camera draws the item's model, which it owns, into a texture the interface shows. The
-/// picture is drawn once when the stage is set up and, while the stage animation runs, again at most
-/// <see cref="RendersPerSecond"/> times per game second.
+/// picture is asked for once when the stage is set up and, while the stage animation runs, again at most
+/// <see cref="RendersPerSecond"/> times per game second; each is drawn when the texture's pixels are next read.
 /// </summary>
 public sealed class PreviewElement : Behaviour
 {
@@ -19,6 +19,7 @@ public sealed class PreviewElement : Behaviour
 
     private RenderTexture? previewRenderTexture;
     private float lastRenderTime;
+    private Action? drawPicture;
 
     public RenderTexture? PreviewRenderTexture => previewRenderTexture;
 
@@ -72,12 +73,19 @@ public sealed class PreviewElement : Behaviour
             RenderNow();
     }
 
+    // The picture is drawn when its pixels are read: nothing reads them in a headless frame.
     private void RenderNow()
     {
-        if (previewCamera is not { IsAlive: true } camera)
+        if (previewCamera is not { IsAlive: true } || previewRenderTexture is null)
             return;
         lastRenderTime = Clock.Time;
-        camera.Render();
+        previewRenderTexture.DrawWhenRead(drawPicture ??= DrawPicture);
+    }
+
+    private void DrawPicture()
+    {
+        if (previewCamera is { IsAlive: true } camera)
+            camera.Render();
     }
 
     private static void SetLayer(Transform transform, int layer)

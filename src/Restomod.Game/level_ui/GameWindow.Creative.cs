@@ -29,6 +29,7 @@ public sealed partial class GameWindow
         remakeButton?.Clicked.AddListener(RemakeButton_OnClick);
         Level.OnСreativeMechanicsEnd += Level_OnCreativeMechanicsEnd;
         ChooseMechanicUiController.OnChange += ChooseMechanicUiController_OnChange;
+        DrawIconUiController.OnStart += DrawIconUiController_OnStart;
         ColorPickerUIController.OnColorChoose += ColorPickerUIController_OnColorChoose;
     }
 
@@ -39,9 +40,13 @@ public sealed partial class GameWindow
         remakeButton?.Clicked.RemoveListener(RemakeButton_OnClick);
         Level.OnСreativeMechanicsEnd -= Level_OnCreativeMechanicsEnd;
         ChooseMechanicUiController.OnChange -= ChooseMechanicUiController_OnChange;
+        DrawIconUiController.OnStart -= DrawIconUiController_OnStart;
         ColorPickerUIController.OnColorChoose -= ColorPickerUIController_OnColorChoose;
         PrizeDeliveryWindow.OnClose -= PrizeDeliveryWindow_OnClose;
     }
+
+    // The tabs would take the strokes that pass over them.
+    private void DrawIconUiController_OnStart() => chooseMechanicUiController?.Hide();
 
     /// <summary>On the first frame: creative mode shows finish and has no skip; a level has no finish.</summary>
     private void SetUpCreativeButtons()

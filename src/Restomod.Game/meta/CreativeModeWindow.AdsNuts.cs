@@ -81,18 +81,9 @@ public sealed partial class CreativeModeWindow
         ReadAdsNutTime();
         var amount = AbTestController.NutAmountByAds;
         CreativeModeManger.NutCount += amount;
+        CheckNextPreviousAvailability();
         var start = nutImageRectTransform?.Position ?? Transform.Position;
-        var callbacks = new CoinAnimationCallbacks
-        {
-            animationEnded = () =>
-            {
-                if (IsAlive)
-                    CheckNextPreviousAvailability();
-            },
-        };
         if (CreativeModeManger.IsNutAvailable)
-            Manager.PlayNutFlyingAnimation(start, amount, callbacks);
-        else
-            callbacks.LandAtOnce(amount);
+            Manager.PlayNutFlyingAnimation(start, amount, new CoinAnimationCallbacks());
     });
 }

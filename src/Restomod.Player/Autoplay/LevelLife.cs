@@ -24,6 +24,7 @@ internal sealed class LevelLife : IDisposable
     private readonly Narrator narrator;
     private readonly IReadOnlyList<IWindowStrategy> windowStrategies = Strategies.CreateWindowStrategies();
     private readonly UnlockPopupStrategy popups = new();
+    private readonly CreativeStep creative;
     private readonly IReadOnlyDictionary<UpgradeMechanic, IMechanicStrategy> mechanicStrategies;
     private int begun;
 
@@ -33,6 +34,7 @@ internal sealed class LevelLife : IDisposable
         IReadOnlyDictionary<UpgradeMechanic, IMechanicStrategy>? mechanicStrategies = null, int seed = 0)
     {
         this.mechanicStrategies = mechanicStrategies ?? Strategies.CreateMechanicStrategies();
+        creative = windowStrategies.OfType<CreativeStep>().Single();
         this.host = host;
         this.levels = levels;
         this.afterFrame = afterFrame;
@@ -73,6 +75,10 @@ internal sealed class LevelLife : IDisposable
         // A pop-up covers the game, the mechanic in progress included: it is claimed first.
         if (popups.Act(context))
             return null;
+        // A creative build ends when the autoplayer has played what it meant to, not with the car's last mechanic.
+        var build = creative.ActInBuild(context);
+        if (build.Waiting is not null || build.HasActed)
+            return build.Waiting;
         if (narrator.Mechanic is { } mechanic && mechanicStrategies.TryGetValue(mechanic, out var mechanicStrategy))
         {
             if (begun != narrator.MechanicsBegun)

@@ -19,6 +19,7 @@ internal static class Strategies
         new ToolsWindowStrategy(),
         new OfferStrategy(),
         new ShopWindowStrategy(),
+        new CreativeStep(),
         new MenuWindowStrategy(),
         new RequestStrategy(),
         new RateUsWindowStrategy(),

@@ -192,6 +192,37 @@ public class CameraRenderTests
     }
 
     [Fact]
+    public void AWaitingDrawRunsAtTheFirstReadEvenInsideAnotherCamerasDraw()
+    {
+        using var host = GameHost.CreateHeadless();
+        // A picture camera sees only a red quad on layer 5; its texture is shown on a quad the main camera sees.
+        var picture = NewCamera(16, 16);
+        picture.CullingMask = 1 << 5;
+        Add(Quad(4f), Unlit(Color.Red), new Vector3(0, 0, 3)).SceneObject.Layer = 5;
+        var camera = NewCamera();
+        camera.CullingMask = ~(1 << 5);
+        var shown = Unlit(Color.White);
+        shown.MainTexture = picture.TargetTexture;
+        Add(Quad(1f), shown, new Vector3(0, 0, 3));
+
+        picture.TargetTexture!.DrawWhenRead(() => picture.Render());
+        picture.TargetTexture.DrawWhenRead(() => picture.Render());
+        Assert.Equal(0, picture.RenderCount);
+        camera.Render();
+
+        Assert.Equal(1, picture.RenderCount);
+        Assert.Equal(new Color32(255, 0, 0, 255), Centre(picture));
+        Assert.Equal(new Color32(255, 0, 0, 255), Centre(camera));
+        Assert.Equal(Background, Pixel(camera, 0, 0));
+
+        picture.TargetTexture.DrawWhenRead(() => picture.Render());
+        picture.TargetTexture.Release();
+        Assert.False(picture.TargetTexture.IsCreated);
+        _ = picture.TargetTexture.RawPixels;
+        Assert.Equal(1, picture.RenderCount);
+    }
+
+    [Fact]
     public void ALayerOutsideTheCullingMaskIsAbsentAndDepthOnlyKeepsThePicture()
     {
         using var host = GameHost.CreateHeadless();

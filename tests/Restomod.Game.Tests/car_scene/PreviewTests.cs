@@ -70,14 +70,18 @@ public sealed class PreviewTests
 
     [Theory]
     [InlineData(false, 1, 1)]
-    [InlineData(true, 9, 11)]
-    public void TheStageDrawsOnceAndWhileAnimatedAtMostTenTimesASecond(bool isWithAnimator, int fewest, int most)
+    [InlineData(true, 10, 12)]
+    public void TheStageDrawsOnlyWhenReadOnceAndWhileAnimatedAtMostTenTimesASecond(bool isWithAnimator, int fewest, int most)
     {
         using var host = Host();
         var stage = Create("SpoilerDuckTail", isWithAnimator);
-        Assert.Equal(1, stage.previewCamera!.RenderCount);
+        var camera = stage.previewCamera!;
         host.RunFor(1.0);
-        Assert.InRange(stage.previewCamera.RenderCount, fewest, most);
+        Assert.Equal(0, camera.RenderCount);
+        Assert.True(stage.PreviewRenderTexture!.IsCreated);
+        // Read every frame, as a shown picture would be.
+        host.RunUntil(() => stage.PreviewRenderTexture.RawPixels.Length == 0, 1.0);
+        Assert.InRange(camera.RenderCount, fewest, most);
     }
 
     [Fact]

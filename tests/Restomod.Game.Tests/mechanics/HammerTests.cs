@@ -1,6 +1,5 @@
 using System.Numerics;
 using Restomod.Engine;
-using Restomod.Engine.Content;
 using Restomod.Engine.Painting;
 using Restomod.Engine.Rendering;
 

@@ -99,6 +99,31 @@ public sealed class CreativeModeTests
     }
 
     [Fact]
+    public void TheTabsGiveWayAtTheFirstStrokeOfAnIcon()
+    {
+        using var scene = new CreativeScene();
+        scene.OpenCreative();
+        scene.BuildFirstBody();
+        var tabs = CreativeScene.InLevel!.chooseMechanicUiController!;
+        var level = (Level)LevelManager.Instance.CurrentLevel!;
+        scene.Host.Step(2);
+        Assert.True(tabs.IsShown);
+
+        level.CurrentUpgradeMechanic = UpgradeMechanic.DrawIcon;
+        scene.Host.RunUntilOrFail("the icon panel", () => SceneObject.FindFirstObjectOfType<DrawIconUiController>() is not null, 5);
+        scene.Host.RunFor(0.5);
+        var pointer = scene.Host.Pointer;
+        pointer.Down(new System.Numerics.Vector2(400f, 1100f));
+        scene.Host.Step();
+        pointer.Move(new System.Numerics.Vector2(480f, 1100f));
+        scene.Host.Step();
+        pointer.Up(new System.Numerics.Vector2(480f, 1100f));
+        scene.Host.Step();
+
+        Assert.False(tabs.IsShown);
+    }
+
+    [Fact]
     public void NutsForAnAdvertisementArePaidOnceAndTheButtonLocksAtTheReward()
     {
         using var scene = new CreativeScene(nuts: 0);

@@ -8,7 +8,7 @@ namespace Restomod.Player;
 
 /// <summary>
 /// Breaks the old glass and picks new: taps while the aim marker lies on an unbroken window and the hammer is back,
-/// then, when the glass bar opens, taps a glass and Next.
+/// then, when the glass bar opens, taps a glass and Next; in creative mode it picks the glass colour on the palette.
 /// </summary>
 internal sealed class GlassMechanicStrategy : IMechanicStrategy
 {
@@ -16,6 +16,7 @@ internal sealed class GlassMechanicStrategy : IMechanicStrategy
     private string chosen = "";
     private bool isNextPressed;
     private double? nextShownTime;
+    private PalettePick? palette;
 
     public UpgradeMechanic Mechanic => UpgradeMechanic.Glass;
 
@@ -25,10 +26,14 @@ internal sealed class GlassMechanicStrategy : IMechanicStrategy
         chosen = "";
         isNextPressed = false;
         nextShownTime = null;
+        palette = new PalettePick();
     }
 
     public StrategyResult Act(PlayContext context)
     {
+        // In creative mode the new glass is a colour of the palette, and its Next ends the step.
+        if (SceneObject.FindFirstObjectOfType<GameWindow>() is { } window && PalettePick.ShownPicker(window) is { } picker)
+            return palette!.Act(picker, context, "Glass");
         if (SceneObject.FindFirstObjectOfType<GameWindow>()?.chooseButtonUiController is { IsShow: true } bar
             && bar.showHideAnimation is not { IsShow: false })
             return Choose(bar, context);

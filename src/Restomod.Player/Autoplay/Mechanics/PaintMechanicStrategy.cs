@@ -4,15 +4,18 @@ namespace Restomod.Player;
 
 /// <summary>
 /// Paints: waits for the colour bar, taps a swatch of the autoplayer's choosing, then sweeps the can over the car
-/// until the step ends; after a minute it presses Done once Done has slid in, else names the Paint target.
+/// until the step ends; after a minute it presses Done once Done has slid in, else names the Paint target. In creative
+/// mode it picks a colour on the palette instead, sweeps a few seconds and presses Done, which alone ends the step there.
 /// </summary>
 internal sealed class PaintMechanicStrategy : IMechanicStrategy
 {
     private const double LimitSeconds = 60;
+    private const double CreativeSeconds = 4;
 
     private SurfaceSweep? sweep;
     private double startTime;
     private bool isColorChosen;
+    private PalettePick? palette;
     private bool isDonePressed;
     private PlayContext? current;
 
@@ -23,6 +26,7 @@ internal sealed class PaintMechanicStrategy : IMechanicStrategy
         current = context;
         startTime = context.Host.Clock.Time;
         isColorChosen = false;
+        palette = new PalettePick();
         isDonePressed = false;
         sweep = new SurfaceSweep(Can);
         PaintColorFill.OnPaintingFilled += PaintColorFill_OnPaintingFilled;
@@ -34,15 +38,19 @@ internal sealed class PaintMechanicStrategy : IMechanicStrategy
             return StrategyResult.Idle;
         if (!isColorChosen)
             return ChooseColor(window, context);
-        if (context.Host.Clock.Time - startTime > LimitSeconds)
+        if (context.Host.Clock.Time - startTime > (IsCreative ? CreativeSeconds : LimitSeconds))
             return PressDone(window, context);
         sweep.Step(context.Host);
         context.Changed();
         return StrategyResult.Acted;
     }
 
+    private static bool IsCreative => LevelManager.Instance.CurrentLevel is Level { CurrentLevelState: LevelState.CreativeMode };
+
     private StrategyResult ChooseColor(GameWindow window, PlayContext context)
     {
+        if (PalettePick.ShownPicker(window) is { } picker)
+            return PickColor(picker, context);
         if (window.chooseButtonUiController is not { IsShow: true } bar || bar.showHideAnimation is { IsShow: false })
             return StrategyResult.Idle;
         var slots = bar.chooseButtons.FindAll(slot => slot.button is { } button && button.SceneObject.ActiveInHierarchy);
@@ -52,6 +60,17 @@ internal sealed class PaintMechanicStrategy : IMechanicStrategy
         isColorChosen = true;
         context.Tap(slots[index].button!, $"Tapped colour {index + 1} of {slots.Count}.");
         return StrategyResult.Acted;
+    }
+
+    private StrategyResult PickColor(ColorPickerUIController picker, PlayContext context)
+    {
+        var result = palette!.Act(picker, context, "Paint");
+        if (palette.IsConfirmed && !isColorChosen)
+        {
+            isColorChosen = true;
+            startTime = context.Host.Clock.Time;
+        }
+        return result;
     }
 
     private StrategyResult PressDone(GameWindow window, PlayContext context)

@@ -3,7 +3,8 @@ using Restomod.Engine;
 namespace Restomod.Player;
 
 /// <summary>
-/// On each menu, once its start button shows: takes a full collectible when advertisements fill, visits the shop,
+/// On each menu, once its start button shows: opens creative mode while its first place is empty, takes a full
+/// collectible when advertisements fill, visits the shop,
 /// garage, tools room and missions the row offers (when marked, else now and then by seed), and then taps play once.
 /// </summary>
 internal sealed class MenuWindowStrategy : IWindowStrategy
@@ -22,13 +23,14 @@ internal sealed class MenuWindowStrategy : IWindowStrategy
     private readonly HashSet<MenuWindow> tapped = [];
     private readonly HashSet<(MenuWindow, MenuButtonType)> decided = [];
     private readonly HashSet<FillingUiLogic> taken = [];
+    private readonly HashSet<MenuWindow> creativeOpened = [];
 
     public StrategyResult Act(BaseWindow window, PlayContext context)
     {
         if (window is not MenuWindow menu || tapped.Contains(menu) || !IsShown(menu.startButtonAnimation)
             || menu.startButtonLocalTouchController is not { } start)
             return StrategyResult.Idle;
-        if (TakeCollectible(menu, context) || VisitScreen(menu, context))
+        if (OpenCreative(menu, context) || TakeCollectible(menu, context) || VisitScreen(menu, context))
             return StrategyResult.Acted;
         tapped.Add(menu);
         context.Say("Tapped play on the menu.");
@@ -41,6 +43,18 @@ internal sealed class MenuWindowStrategy : IWindowStrategy
     private static bool IsShown(BaseAnimation? animation) =>
         animation is { IsShow: true } && animation.SceneObject.ActiveInHierarchy
         && animation.SceneObject.EnsureRectTransform().WorldRect is { Width: > 0, Height: > 0 };
+
+    // Once per menu, while the first creative place is empty.
+    private bool OpenCreative(MenuWindow menu, PlayContext context)
+    {
+        if (!CreativeStep.IsWanted || creativeOpened.Contains(menu)
+            || menu.menuButtons.Find(b => b.MenuButtonType == MenuButtonType.Collection) is not { button: { } button } collection
+            || !button.IsInteractable() || !IsShown(collection.showBaseAnimation))
+            return false;
+        creativeOpened.Add(menu);
+        context.Tap(button, "Opened creative mode from the menu.");
+        return true;
+    }
 
     private bool TakeCollectible(MenuWindow menu, PlayContext context)
     {

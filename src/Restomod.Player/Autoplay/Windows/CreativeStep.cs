@@ -1,0 +1,142 @@
+using System.Globalization;
+using Restomod.Engine;
+using Restomod.Engine.Ui;
+
+namespace Restomod.Player;
+
+/// <summary>
+/// Creative mode, once per run when the first place is empty: pays for a build as the buttons allow (at most one
+/// advertisement for nuts per visit), takes the first open body, plays Paint and Glass with the mechanics' players,
+/// finishes, takes the next car, leaves the chests to their player and closes the screen; one line for the build.
+/// </summary>
+internal sealed class CreativeStep : IWindowStrategy
+{
+    // Mechanics played before the build is finished, in the order the car's tabs give them.
+    private const int PlayedMechanics = 2;
+
+    // Frames to wait for the nuts' advertisement before giving up on it.
+    private const int AdvertisementFrames = 600;
+
+    private Visit? visit;
+
+    /// <summary>Whether the menu should open creative mode now.</summary>
+    public static bool IsWanted => CreativeModeManger.IsCreativeModeActive && !CarSaver.IsCarPathSaved(0);
+
+    public StrategyResult Act(BaseWindow window, PlayContext context)
+    {
+        if (window is not CreativeModeWindow creative || TouchManager.IsInputLocked)
+            return StrategyResult.Idle;
+        if (visit?.Window != creative)
+            visit = new Visit(creative);
+        var chooser = creative.chooseCarUiController;
+        if (chooser is { IsShown: true })
+            return Choose(chooser, context);
+        if (visit.IsBuilt && CarSaver.IsCarPathSaved(0))
+            return Close(creative, context, $"Creative: place 1, {visit.Body}, {string.Join(" ", visit.Played)}; saved {CarSaver.FileName(0)}.");
+        if (visit.IsPaid)
+            return StrategyResult.Idle;
+        return Pay(creative, context);
+    }
+
+    private StrategyResult Pay(CreativeModeWindow creative, PlayContext context)
+    {
+        var shown = creative.ShownCreateRemakeButton;
+        if (shown is null || !IsLive(shown.SceneObject))
+            return Close(creative, context, "Creative: no build button on place 1; closed.");
+        if (shown == creative.nutLockCreateButtonAnimation)
+        {
+            if (!visit!.IsAdsNutTried && creative.IsAdsNutButtonActive && creative.nutForAdsButton is { } adsNut && IsLive(adsNut.SceneObject)
+                && DorvKitController.IsRewardedAvailable(DorvKitApp.AD_REWARDED_ADD_NUTS))
+            {
+                visit.IsAdsNutTried = true;
+                context.Tap(adsNut, $"Creative: {CreativeModeManger.NutCount} nuts of {creative.NutCreatePrice}; watched an advertisement for nuts.");
+                return StrategyResult.Acted;
+            }
+            // The advertisement is still playing while its button stays unlocked.
+            if (visit!.IsAdsNutTried && creative.IsAdsNutButtonActive && ++visit.Waited < AdvertisementFrames)
+                return StrategyResult.Idle;
+            return Close(creative, context, $"Creative: {CreativeModeManger.NutCount} nuts of {creative.NutCreatePrice}; closed.");
+        }
+        var button = shown.SceneObject.GetComponent<Button>();
+        if (button is null || shown == creative.adsCreateRemakeButtonAnimation && !DorvKitController.IsRewardedAvailable(DorvKitApp.AD_REWARDED_MAKE_CREATIVE_CAR))
+            return Close(creative, context, "Creative: the build's advertisement is not ready; closed.");
+        visit!.IsPaid = true;
+        var how = shown == creative.nutCreateRemakeButtonAnimation ? $"paid {creative.NutCreatePrice} nuts"
+            : shown == creative.adsCreateRemakeButtonAnimation ? "paid with an advertisement" : "free";
+        context.Tap(button, $"Creative: place 1, {how}.");
+        return StrategyResult.Acted;
+    }
+
+    private StrategyResult Choose(ChooseCarUIController chooser, PlayContext context)
+    {
+        if (visit!.Body is null)
+        {
+            if (chooser.CarUiElements.FirstOrDefault(e => e.IsOpen) is not { button: { } body } element || !IsLive(body.SceneObject))
+                return StrategyResult.Idle;
+            visit.Body = element.CurrentCarBodyInfo?.Name ?? "";
+            context.Tap(body, $"Creative: chose {visit.Body}.");
+            return StrategyResult.Acted;
+        }
+        if (!chooser.IsNextShown || chooser.nextButton is not { } next || !IsLive(next.SceneObject) || next.Transform.LocalScale.X < 0.99f)
+            return StrategyResult.Idle;
+        visit.IsBuilt = true;
+        context.Tap(next, "Creative: Next.");
+        return StrategyResult.Acted;
+    }
+
+    /// <summary>
+    /// In a creative build: lets the mechanics' players play the first tabs' mechanics, then finishes and takes the
+    /// next car; nothing outside a build.
+    /// </summary>
+    public StrategyResult ActInBuild(PlayContext context)
+    {
+        if (visit is not { IsBuilt: true, IsNextCarTapped: false } current || LevelManager.Instance.CurrentLevel is not Level { CurrentLevelState: LevelState.CreativeMode } level
+            || SceneObject.FindFirstObjectOfType<GameWindow>() is not { } window || !window.SceneObject.ActiveInHierarchy || TouchManager.IsInputLocked)
+            return StrategyResult.Idle;
+        var index = level.UpgradeMechanicsList.IndexOf(level.CurrentUpgradeMechanic);
+        while (current.Played.Count < Math.Min(index, PlayedMechanics))
+            current.Played.Add(level.UpgradeMechanicsList[current.Played.Count].ToString());
+        if (index < PlayedMechanics && index >= 0)
+            return StrategyResult.Idle;
+        if (window.finishButton is { } finish && window.finishButtonAnimation is { IsShow: true } && IsLive(finish.SceneObject) && !current.IsFinished)
+        {
+            current.IsFinished = true;
+            context.Tap(finish, "Creative: Finish.");
+            return StrategyResult.Acted;
+        }
+        if (current.IsFinished && !current.IsNextCarTapped && window.nextCreativeButton is { } nextCar && window.nextCreativeButtonAnimation is { IsShow: true }
+            && IsLive(nextCar.SceneObject) && nextCar.Transform.LocalScale.X > 0.99f)
+        {
+            current.IsNextCarTapped = true;
+            context.Tap(nextCar, "Creative: Next car.");
+            return StrategyResult.Acted;
+        }
+        return StrategyResult.Idle;
+    }
+
+    private StrategyResult Close(CreativeModeWindow creative, PlayContext context, string line)
+    {
+        if (creative.closeButton is not { } close || !IsLive(close.SceneObject))
+            return StrategyResult.Idle;
+        visit = null;
+        context.Tap(close, line);
+        return StrategyResult.Acted;
+    }
+
+    private static bool IsLive(SceneObject element) => element.ActiveInHierarchy
+        && element.EnsureRectTransform().WorldRect is { Width: > 0, Height: > 0 }
+        && (element.GetComponent<Button>()?.IsInteractable() ?? true);
+
+    private sealed class Visit(CreativeModeWindow window)
+    {
+        public CreativeModeWindow Window { get; } = window;
+        public bool IsAdsNutTried;
+        public bool IsPaid;
+        public string? Body;
+        public bool IsBuilt;
+        public bool IsFinished;
+        public bool IsNextCarTapped;
+        public int Waited;
+        public List<string> Played { get; } = [];
+    }
+}
