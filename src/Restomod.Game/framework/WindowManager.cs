@@ -20,6 +20,10 @@ public sealed partial class WindowManager : Singleton<WindowManager>
 
     public Canvas? Canvas => canvas;
 
+    // Pop-ups go last into the manager's canvas, above its windows: outside every canvas an element is neither drawn
+    // nor tapped, and beside the windows a window opened later would cover it.
+    public Transform PopupParent => canvas?.Transform ?? windowTransform ?? Transform;
+
     internal IReadOnlyList<BaseWindow> ActiveWindows => activeWindows;
 
     protected override void OnCreated()

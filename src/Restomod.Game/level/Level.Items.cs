@@ -26,9 +26,7 @@ public sealed partial class Level
     {
         if (given.Count == 0 || shopItemUnlockPopupTemplate is null)
             return;
-        // Under the manager's canvas, above its windows: an element outside every canvas is neither drawn nor tapped.
-        var manager = WindowManager.Instance;
-        var popup = SceneObject.Instantiate(shopItemUnlockPopupTemplate, manager.Canvas?.Transform ?? manager.Transform)
+        var popup = SceneObject.Instantiate(shopItemUnlockPopupTemplate, WindowManager.Instance.PopupParent)
             .GetComponent<ShopItemUnlockPopup>()!;
         popup.OnClaim += () => RevealNext(given);
         popup.Show(given.Dequeue());

@@ -153,7 +153,7 @@ public sealed class CompleteFillWindow : BaseWindow
     {
         if (shopItemUnlockPopupTemplate is null)
             return;
-        SceneObject.Instantiate(shopItemUnlockPopupTemplate, WindowManager.Instance.Transform)
+        SceneObject.Instantiate(shopItemUnlockPopupTemplate, WindowManager.Instance.PopupParent)
             .GetComponent<ShopItemUnlockPopup>()?.Show(skin);
     }
 

@@ -61,6 +61,10 @@ public sealed class NewUnlockWindowTests
         Assert.NotNull(reveal.newItemTransform!.GetChild(0).SceneObject.GetComponent<Skin>());
         Assert.Single(host.Kit.AdRequests, r => r.Placement == DorvKitApp.AD_REWARDED_SKIN_BY_FILLING);
         Assert.True(Level.IsNeedOpenToolsOnStart);
+        // The reveal is claimed through the screen, as a player does.
+        host.Pointer.TapOn(reveal.claimButton!);
+        host.RunFor(1);
+        Assert.False(reveal.IsAlive, "the skin's reveal took no tap");
     }
 
     [Fact]
