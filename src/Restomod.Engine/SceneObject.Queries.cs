@@ -40,19 +40,28 @@ public sealed partial class SceneObject
     /// <summary>The first component of the type on this object or its descendants, depth first in hierarchy order.</summary>
     /// <typeparam name="T">A component type or an interface.</typeparam>
     /// <param name="includeInactive">True to look in inactive objects as well.</param>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        FirstInChildren<T>(includeInactive, ActiveInHierarchy);
+
+    // The walks below carry whether the parent is active in the hierarchy instead of asking each object (which climbs to
+    // the root), and index the children instead of enumerating an interface: scene-wide searches run every frame.
+    private T? FirstInChildren<T>(bool includeInactive, bool isActive) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy && !IsDetached)
+        if (!includeInactive && !isActive && !IsDetached)
             return null;
         if (GetComponent<T>() is { } own)
             return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.SceneObject.GetComponentInChildren<T>(includeInactive) is { } found)
+            var child = children[i].SceneObject;
+            if (child.FirstInChildren<T>(includeInactive, isActive && child.IsActiveUnder) is { } found)
                 return found;
         }
         return null;
     }
+
+    private bool IsActiveUnder => activeSelf && !IsDetached && IsAlive;
 
     /// <summary>Every component of the type on this object and its descendants, depth first in hierarchy order.</summary>
     /// <typeparam name="T">A component type or an interface.</typeparam>
@@ -124,16 +133,23 @@ public sealed partial class SceneObject
         return null;
     }
 
-    private void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class
+    private void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class =>
+        CollectInChildren(found, includeInactive, ActiveInHierarchy);
+
+    private void CollectInChildren<T>(List<T> found, bool includeInactive, bool isActive) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy && !IsDetached)
+        if (!includeInactive && !isActive && !IsDetached)
             return;
         foreach (var component in components)
         {
             if (component is T typed && component.Stage != LifeStage.Destroyed)
                 found.Add(typed);
         }
-        foreach (var child in Transform.Children)
-            child.SceneObject.CollectInChildren(found, includeInactive);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            child.CollectInChildren(found, includeInactive, isActive && child.IsActiveUnder);
+        }
     }
 }

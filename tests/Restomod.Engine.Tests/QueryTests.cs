@@ -88,4 +88,34 @@ public class QueryTests
         Assert.Same(m2, second.GetComponentInParent<Marker>());
         Assert.Same(second.Transform, root.Transform.Find("second"));
     }
+
+    [Fact]
+    public void AnInactiveObjectHidesItsWholeSubtreeFromTheQueriesThatSkipInactiveOnes()
+    {
+        using var host = GameHost.CreateHeadless();
+        var root = new SceneObject("root");
+        var off = new SceneObject("off");
+        var under = new SceneObject("under");
+        var on = new SceneObject("on");
+        var deep = new SceneObject("deep");
+        off.Transform.Parent = root.Transform;
+        under.Transform.Parent = off.Transform;
+        on.Transform.Parent = root.Transform;
+        deep.Transform.Parent = on.Transform;
+        var offMarker = off.AddComponent<Marker>();
+        var underMarker = under.AddComponent<Marker>();
+        var deepMarker = deep.AddComponent<Marker>();
+        off.SetActive(false);
+
+        Assert.Equal([deepMarker], root.GetComponentsInChildren<Marker>());
+        Assert.Equal([offMarker, underMarker, deepMarker], root.GetComponentsInChildren<Marker>(includeInactive: true));
+        Assert.Same(deepMarker, root.GetComponentInChildren<Marker>());
+        Assert.Same(offMarker, root.GetComponentInChildren<Marker>(includeInactive: true));
+        Assert.Equal([deepMarker], SceneObject.FindObjectsOfType<Marker>());
+
+        root.SetActive(false);
+        Assert.Empty(SceneObject.FindObjectsOfType<Marker>());
+        Assert.Null(SceneObject.FindFirstObjectOfType<Marker>());
+        Assert.Null(on.GetComponentInChildren<Marker>());
+    }
 }

@@ -94,7 +94,8 @@ public sealed class HammerTests
         rig.Show(host, null);
         var start = rig.Hammer.CurrentAimPosition;
         var centre = rig.Car.CarGlassSettings!.GlassCenterPosition;
-        var expected = rig.Camera.WorldToScreenPoint(centre + new Vector3(0f, 0.1f, 0f)).Y - rig.Camera.WorldToScreenPoint(centre).Y;
+        // The pixels one world unit of height spans at the glass centre, scaled to the rise.
+        var expected = 0.1f * (rig.Camera.WorldToScreenPoint(centre + Vector3.UnitY).Y - rig.Camera.WorldToScreenPoint(centre).Y);
 
         var body = rig.Car.CarPhysicsSettings!.carPhysicsBody!;
         body.Transform.Position += new Vector3(0f, 0.1f, 0f);
@@ -123,10 +124,7 @@ public sealed class HammerTests
     public void TheAimTurnsCarPhysicsOnAndTheBlowsRockTheCarOnThePlatformWithoutCarryingItOff()
     {
         using var host = CarScene.CreateHost();
-        // The game scene's platform collider.
-        var platform = new SceneObject("Platform").AddComponent<Engine.Physics.BoxCollider>();
-        platform.Center = new Vector3(0f, -0.125f, 0f);
-        platform.Size = new Vector3(4.8f, 0.25f, 4.8f);
+        CarScene.Workshop();
         var rig = new Rig();
         var body = rig.Car.CarPhysicsSettings!.carPhysicsBody!;
         rig.Hammer.SetUp(null, null);
