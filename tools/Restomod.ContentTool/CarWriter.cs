@@ -226,7 +226,9 @@ internal static class CarWriter
             Node("DirtLayer", null, Arr(Component("MeshFilter"), MeshRenderer("Dirt"), Component("MeshCollider"),
                 Component("PaintSurface", Obj(("group", 1), ("width", 512), ("height", 512))), Component("ChannelCounter")), active: false),
             Node("Glass", null, null, glass),
-            Node("GlassCentre", J.Transform(new Vector3(0f, (shape.BeltAt(top) + shape.TopAt(top)) / 2f, top))),
+            // On the turning axis: the hammer's aim column is where the centre shows when the step starts, and off the
+            // axis that column would depend on the car's angle then and could miss a narrow window for good.
+            Node("GlassCentre", J.Transform(new Vector3(0f, (shape.BeltAt(top) + shape.TopAt(top)) / 2f, 0f))),
             Node("Crooked", null, Arr(CrookedRenderer(folder, "Crooked")),
                 Arr(Node("CrookedInside", null, Arr(CrookedRenderer(folder, "CrookedInside")))), active: false),
             Node("WheelMounts", null, null, mountNodes),

@@ -57,23 +57,24 @@ public sealed partial class PhysicsWorld
                 statics.Add((collider, collider.Bounds));
             }
         }
-        if (statics.Count == 0)
-            return;
+        if (statics.Count > 0)
+        {
+            foreach (var body in bodies)
+            {
+                if (body.IsDynamic)
+                    FindContacts(body);
+            }
+            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contacts);
+            for (var iteration = 0; iteration < SolverIterations; iteration++)
+            {
+                for (var i = 0; i < span.Length; i++)
+                    SolveContact(ref span[i]);
+            }
+            PushOut(span);
+        }
+        // Kept between steps, these would hold the colliders and bodies of a destroyed object until the next one.
+        statics.Clear();
         contacts.Clear();
-        foreach (var body in bodies)
-        {
-            if (body.IsDynamic)
-                FindContacts(body);
-        }
-        if (contacts.Count == 0)
-            return;
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(contacts);
-        for (var iteration = 0; iteration < SolverIterations; iteration++)
-        {
-            for (var i = 0; i < span.Length; i++)
-                SolveContact(ref span[i]);
-        }
-        PushOut(span);
     }
 
     private void FindContacts(Rigidbody body)

@@ -154,6 +154,7 @@ public sealed partial class PhysicsWorld : HostService
             foreach (var (joint, body) in activeJoints)
                 joint.SolveVelocity(body, deltaTime);
         }
+        activeJoints.Clear();
     }
 
     /// <summary>Hands every collider to its body, and measures bodies again, when the set of colliders changed.</summary>

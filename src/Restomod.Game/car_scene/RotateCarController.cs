@@ -51,6 +51,8 @@ public sealed class RotateCarController : Behaviour
     private void BaseEndLevelWindow_OnClaimClicked(WindowType windowType, int coins)
     {
         isRotationAvailable = false;
+        // The controller outlives the level; holding the car would keep it and its textures for the whole run.
+        car = null;
         KillTweens();
     }
 

@@ -121,6 +121,8 @@ public sealed partial class Hammer : StrokeBase
     {
         StopAim();
         isShow = false;
+        // The hammer outlives the level; holding the car would keep it and its textures for the whole run.
+        car = null;
         if (hammerMeshRender is not null)
             hammerMeshRender.Enabled = false;
         aimTransform?.SceneObject.SetActive(false);

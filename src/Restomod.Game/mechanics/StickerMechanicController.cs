@@ -102,6 +102,9 @@ public sealed partial class StickerMechanicController : StrokeBase
     {
         if (car is { IsAlive: true })
             car.CanRotateByPlayer = false;
+        // The controller outlives the level; holding the car would keep it and its textures for the whole run.
+        car = null;
+        carStickerSettings = null;
         BreakStroke(this);
     }
 

@@ -1,5 +1,6 @@
 using Restomod.Engine;
 using Restomod.Engine.Content;
+using Restomod.Engine.Physics;
 using Restomod.Engine.Tweening;
 
 namespace Restomod;
@@ -11,6 +12,8 @@ namespace Restomod;
 public sealed class WheelPumpingMechanicController : Behaviour
 {
     public const string WHEEL_PUMPED = "_wheel_pumped";
+
+    internal const int HeldInPlaceFreeToTilt = (int)(RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationY);
 
     public Template? pumpTemplate;
 
@@ -72,8 +75,11 @@ public sealed class WheelPumpingMechanicController : Behaviour
 
     internal void Level_OnChangeMechanic(UpgradeMechanic mechanic)
     {
+        // The body tilts and bobs on the tyres as they fill, but is held in place and kept from spinning: the step
+        // turns the car by its transform, and a free body turned that way tears at its wheel joints, tumbles and
+        // falls through the platform.
         if (mechanic == UpgradeMechanic.WheelsPump && currentCar is { IsAlive: true } car)
-            car.EnableCarPhysics(0);
+            car.EnableCarPhysics(HeldInPlaceFreeToTilt);
     }
 
     private void PumpingUiController_OnPumping(float amount, bool isReverse)

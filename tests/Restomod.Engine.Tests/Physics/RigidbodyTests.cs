@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Restomod.Engine.Physics;
 using Restomod.Engine.Rendering;
 using Restomod.Engine.Tests.Rendering;
@@ -147,5 +148,30 @@ public class RigidbodyTests
         Assert.True(MathEx.Approximately(Vector3.Zero, hinge.WorldAnchor, 0.05f), hinge.WorldAnchor.ToString());
         Assert.True(Vector3.Dot(door.Transform.Up, Vector3.UnitY) > 0.99f, door.Transform.Up.ToString());
         Assert.True(door.Transform.EulerAngles.Y is > 20 and < 340, door.Transform.EulerAngles.ToString());
+    }
+
+    [Fact]
+    public void ABodyDestroyedWithWhatItRestedOnIsReleasedAfterTheNextStep()
+    {
+        using var host = GameHost.CreateHeadless();
+        var crate = RestACrateThenDestroyItAndTheFloor(host);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(crate.IsAlive, "the destroyed crate is collected while the world lives on");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference RestACrateThenDestroyItAndTheFloor(GameHost host)
+    {
+        var floor = Floor();
+        var crate = Crate(new Vector3(0, 0.6f, 0));
+        host.RunFor(0.5);
+        SceneObject.Destroy(crate.SceneObject);
+        SceneObject.Destroy(floor.SceneObject);
+        host.Step();
+        return new WeakReference(crate);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Restomod.Engine;
 using Restomod.Engine.Painting;
 using Restomod.Engine.Rendering;
@@ -45,6 +46,31 @@ public sealed class HammerTests
     }
 
     [Fact]
+    public void AHiddenHammerLetsTheDestroyedCarGo()
+    {
+        using var host = CarScene.CreateHost();
+        var (hammer, car) = ShowHideAndDestroyTheCar(host);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(car.IsAlive, "the destroyed car is collected while the hammer lives on");
+        GC.KeepAlive(hammer);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (Hammer Hammer, WeakReference Car) ShowHideAndDestroyTheCar(GameHost host)
+    {
+        var rig = new Rig();
+        rig.Show(host, null);
+        rig.Hammer.Hide();
+        SceneObject.Destroy(rig.Car.SceneObject);
+        host.Step();
+        return (rig.Hammer, new WeakReference(rig.Car));
+    }
+
+    [Fact]
     public void WithoutASweepRecordTheAimStaysOnTheGlassCentre()
     {
         using var host = CarScene.CreateHost();
@@ -68,7 +94,8 @@ public sealed class HammerTests
         rig.Show(host, null);
         var start = rig.Hammer.CurrentAimPosition;
         var centre = rig.Car.CarGlassSettings!.GlassCenterPosition;
-        var expected = rig.Camera.WorldToScreenPoint(centre + new Vector3(0f, 0.1f, 0f)).Y - rig.Camera.WorldToScreenPoint(centre).Y;
+        // The pixels one world unit of height spans at the glass centre, scaled to the rise.
+        var expected = 0.1f * (rig.Camera.WorldToScreenPoint(centre + Vector3.UnitY).Y - rig.Camera.WorldToScreenPoint(centre).Y);
 
         var body = rig.Car.CarPhysicsSettings!.carPhysicsBody!;
         body.Transform.Position += new Vector3(0f, 0.1f, 0f);
@@ -97,10 +124,7 @@ public sealed class HammerTests
     public void TheAimTurnsCarPhysicsOnAndTheBlowsRockTheCarOnThePlatformWithoutCarryingItOff()
     {
         using var host = CarScene.CreateHost();
-        // The game scene's platform collider.
-        var platform = new SceneObject("Platform").AddComponent<Engine.Physics.BoxCollider>();
-        platform.Center = new Vector3(0f, -0.125f, 0f);
-        platform.Size = new Vector3(4.8f, 0.25f, 4.8f);
+        CarScene.Workshop();
         var rig = new Rig();
         var body = rig.Car.CarPhysicsSettings!.carPhysicsBody!;
         rig.Hammer.SetUp(null, null);

@@ -38,14 +38,41 @@ public class WheelPumpingMechanicControllerTests
         Assert.All(wheels, w => Assert.False(w.CurrentPump!.SceneObject.ActiveSelf));
     }
 
-    [Fact]
-    public void TheStepStartsWithTheCarsBodyFreeOnItsSprings()
+    [Theory]
+    [InlineData("Car_02", 0)]
+    [InlineData("Car_02", 60)]
+    [InlineData("Car_05", 18)]
+    [InlineData("Car_05", 60)]
+    public void TheBodyRidesItsTyresThroughTheStepAndItsTurnWithoutLeavingThePlatform(string carName, int holdFrames)
     {
-        using var scene = new PumpScene();
+        using var scene = new PumpScene(carName);
+        CarScene.Workshop();
+        var car = scene.Car;
+        car.Transform.Position = System.Numerics.Vector3.Zero;
+        var body = car.CarPhysicsSettings!.carPhysicsBody!;
         scene.Controller.Level_OnChangeMechanic(UpgradeMechanic.WheelsPump);
-        var body = scene.Car.CarPhysicsSettings!.carPhysicsBody!;
         Assert.False(body.IsKinematic);
-        Assert.Equal(0, (int)body.Constraints);
+        scene.Controller.PrepareToPumping();
+        scene.ShowGauge();
+        var heights = new List<float>();
+
+        for (var wheel = 0; wheel < car.CurrentWheels.Count; wheel++)
+        {
+            scene.Host.RunUntilOrFail($"the gauge to reopen for wheel {wheel}", () => scene.Gauge.CanPump, 3);
+            scene.Hold(holdFrames + 1);
+            for (var sample = 0; sample < 10; sample++)
+            {
+                scene.Host.RunFor(0.2);
+                heights.Add(body.Transform.Position.Y);
+            }
+        }
+        scene.Host.RunFor(8);
+        heights.Add(body.Transform.Position.Y);
+
+        // Free, the body tumbled during the turn after the second wheel and dropped through the platform.
+        Assert.All(heights, y => Assert.InRange(y, -0.4f, 0.4f));
+        Assert.InRange(body.Transform.Position.X, -0.1f, 0.1f);
+        Assert.InRange(body.Transform.Position.Z, -0.1f, 0.1f);
     }
 
     [Fact]

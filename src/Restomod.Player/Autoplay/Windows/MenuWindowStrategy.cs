@@ -20,10 +20,10 @@ internal sealed class MenuWindowStrategy : IWindowStrategy
         (MenuButtonType.Missions, "missions"),
     ];
 
-    private readonly HashSet<MenuWindow> tapped = [];
+    private readonly WeakSet<MenuWindow> tapped = new();
     private readonly HashSet<(MenuWindow, MenuButtonType)> decided = [];
-    private readonly HashSet<FillingUiLogic> taken = [];
-    private readonly HashSet<MenuWindow> creativeOpened = [];
+    private readonly WeakSet<FillingUiLogic> taken = new();
+    private readonly WeakSet<MenuWindow> creativeOpened = new();
 
     public StrategyResult Act(BaseWindow window, PlayContext context)
     {

@@ -8,7 +8,7 @@ namespace Restomod.Player;
 /// </summary>
 internal sealed class NewUnlockWindowStrategy : IWindowStrategy
 {
-    private readonly HashSet<CompleteFillWindow> asked = [];
+    private readonly WeakSet<CompleteFillWindow> asked = new();
 
     public StrategyResult Act(BaseWindow window, PlayContext context)
     {

@@ -10,7 +10,7 @@ namespace Restomod.Player;
 /// </summary>
 internal sealed class PrizeDeliveryWindowStrategy : IWindowStrategy
 {
-    private readonly HashSet<PrizeElement> asked = [];
+    private readonly WeakSet<PrizeElement> asked = new();
 
     public StrategyResult Act(BaseWindow window, PlayContext context)
     {

@@ -9,9 +9,9 @@ namespace Restomod.Player;
 /// </summary>
 internal sealed class RequestStrategy : IWindowStrategy
 {
-    private readonly HashSet<PurposeUiController> claimed = [];
-    private readonly HashSet<PurposeUiController> askedForAds = [];
-    private readonly HashSet<PurposeUiController> skipped = [];
+    private readonly WeakSet<PurposeUiController> claimed = new();
+    private readonly WeakSet<PurposeUiController> askedForAds = new();
+    private readonly WeakSet<PurposeUiController> skipped = new();
     private PurposeUiController? waitingForAds;
     private bool? adsOutcome;
 
@@ -49,7 +49,7 @@ internal sealed class RequestStrategy : IWindowStrategy
     }
 
     // A button that has only begun to grow has no area yet, and one not yet interactable takes no tap.
-    private static StrategyResult Tap(Button? button, PurposeUiController panel, HashSet<PurposeUiController> done, PlayContext context, string line)
+    private static StrategyResult Tap(Button? button, PurposeUiController panel, WeakSet<PurposeUiController> done, PlayContext context, string line)
     {
         if (button is null || !button.IsInteractable() || button.Transform.LocalScale.X < 0.99f
             || button.SceneObject.EnsureRectTransform().WorldRect is not { Width: > 0, Height: > 0 })

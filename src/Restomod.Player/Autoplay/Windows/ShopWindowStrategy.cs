@@ -8,7 +8,7 @@ namespace Restomod.Player;
 internal sealed class ShopWindowStrategy : IWindowStrategy
 {
     private readonly Dictionary<ShopWindow, HashSet<ItemType>> visited = [];
-    private readonly HashSet<ShopWindow> paid = [];
+    private readonly WeakSet<ShopWindow> paid = new();
     private readonly HashSet<(ShopWindow, ItemType)> bought = [];
 
     public StrategyResult Act(BaseWindow window, PlayContext context)

@@ -3,7 +3,7 @@ namespace Restomod.Player;
 /// <summary>On the tips window: takes the tips when their advertisement is ready, else gives them up once it can.</summary>
 internal sealed class TipsWindowStrategy : IWindowStrategy
 {
-    private readonly HashSet<TipsWindow> asked = [];
+    private readonly WeakSet<TipsWindow> asked = new();
 
     public StrategyResult Act(BaseWindow window, PlayContext context)
     {

@@ -8,8 +8,8 @@ namespace Restomod.Player;
 /// </summary>
 internal sealed class UnlockPopupStrategy
 {
-    private readonly HashSet<ShopItemUnlockPopup> claimed = [];
-    private readonly HashSet<NewGaragePopup> announced = [];
+    private readonly WeakSet<ShopItemUnlockPopup> claimed = new();
+    private readonly WeakSet<NewGaragePopup> announced = new();
 
     /// <summary>True while a pop-up is there, claimed now or still growing in or hiding.</summary>
     public bool Act(PlayContext context)

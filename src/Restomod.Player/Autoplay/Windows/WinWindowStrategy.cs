@@ -9,7 +9,7 @@ namespace Restomod.Player;
 /// </summary>
 internal sealed class WinWindowStrategy : IWindowStrategy
 {
-    private readonly HashSet<WinLevelWindow> described = [];
+    private readonly WeakSet<WinLevelWindow> described = new();
     private WinLevelWindow? tripledAskedOn;
     private bool hasAskedTripled;
 
