@@ -49,6 +49,12 @@ public sealed partial class CreativeModeManger
         DorvKitController.TrackEvent(CUSTOM_CAR_START_EVENT, currentCreativePlaceNumber + 1, 0, "", "");
     }
 
+    internal void StickerMechanicController_OnStick()
+    {
+        if (customCarChangeInfo is { } info)
+            info.sticker = CustomCarChangeInfo.CHANGED;
+    }
+
     /// <summary>Records what a finished mechanic of the creative car changed, for the build's end report.</summary>
     public void MechanicComplete(UpgradeMechanic mechanic)
     {

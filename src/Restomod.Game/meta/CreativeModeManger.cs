@@ -152,6 +152,7 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
         MenuWindow.OnCreativeButtonPressed += MenuWindow_OnCreativeButtonPressed;
         GameWindow.OnCreativeModeCompleted += GameWindow_OnCreativeModeCompleted;
         Level.OnWin += Level_OnWin;
+        StickerMechanicController.OnStick += StickerMechanicController_OnStick;
         LoadChunks();
         SortCars();
     }
@@ -165,6 +166,7 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
         MenuWindow.OnCreativeButtonPressed -= MenuWindow_OnCreativeButtonPressed;
         GameWindow.OnCreativeModeCompleted -= GameWindow_OnCreativeModeCompleted;
         Level.OnWin -= Level_OnWin;
+        StickerMechanicController.OnStick -= StickerMechanicController_OnStick;
         Tweens.Kill(destroyId);
     }
 

@@ -29,6 +29,22 @@ public sealed class CreativeModeTests
     }
 
     [Fact]
+    public void AStickerStuckDuringABuildMarksItsChangeRecordAndOneOutsideABuildMarksNothing()
+    {
+        using var scene = new CreativeScene(nuts: 100);
+        CreativeScene.Manager.StickerMechanicController_OnStick();
+        scene.OpenCreative();
+        scene.BuildFirstBody();
+        Assert.Equal(CustomCarChangeInfo.UNCHANGED, CreativeScene.Manager.CustomCarChangeInfo!.sticker);
+
+        CreativeScene.Manager.StickerMechanicController_OnStick();
+        scene.FinishAndNextCar();
+
+        var finish = Assert.Single(scene.Events(CreativeModeManger.CUSTOM_CAR_FINISH_EVENT));
+        Assert.Contains("\"sticker\":\"true\"", (string)finish["param2_str"]!);
+    }
+
+    [Fact]
     public void ARemakeWithNextBeforeTheEndStillCostsThePriceOnce()
     {
         using var scene = new CreativeScene(nuts: 100);
