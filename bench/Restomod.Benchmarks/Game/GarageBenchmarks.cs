@@ -21,23 +21,9 @@ public class GarageBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = GameHost.CreateHeadless();
-        host.AddService(new PublisherKitStandIn());
-        DorvKitApp.init(new DorvKitBuildSettings());
-        host.RunUntil(() => host.Kit.IsInitialized, maxSeconds: 5);
-        var canvas = new SceneObject("Canvas");
-        canvas.EnsureRectTransform();
-        canvas.AddComponent<Canvas>();
-        new SceneObject("EventSystem").AddComponent<EventDispatcher>();
-        WindowManager.Instance.windowTransform = canvas.Transform;
-        var camera = new SceneObject("Main Camera");
-        camera.Transform.Position = new System.Numerics.Vector3(0, 4.5f, -9);
-        camera.Transform.EulerAngles = new System.Numerics.Vector3(16, 0, 0);
-        camera.AddComponent<Camera>().IsMain = true;
-        SceneObject.Instantiate(Content.Load<Template>("Meta/UpgradeRoom")!);
-        host.Step(2);
-        WindowManager.Instance.ShowWindow(WindowType.MenuScreen);
-        host.RunFor(1);
+        host = BenchScenes.StartedHost();
+        BenchScenes.AddWindowCanvas();
+        BenchScenes.OpenMenuOverGarage(host);
         var menu = SceneObject.FindFirstObjectOfType<MenuWindow>()!;
         menu.OpenUpgrade();
         host.RunFor(2);

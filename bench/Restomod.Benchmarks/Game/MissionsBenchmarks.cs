@@ -21,16 +21,8 @@ public class MissionsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = GameHost.CreateHeadless();
-        host.AddService(new PublisherKitStandIn());
-        DorvKitApp.init(new DorvKitBuildSettings());
-        host.RunUntil(() => host.Kit.IsInitialized, maxSeconds: 5);
-        host.Kit.DeliverRemoteConfig("""{ "is_mission_enabled": 1, "day_number_to_unlock_mission_button": 0 }""");
-        var canvas = new SceneObject("Canvas");
-        canvas.EnsureRectTransform();
-        canvas.AddComponent<Canvas>();
-        new SceneObject("EventSystem").AddComponent<EventDispatcher>();
-        WindowManager.Instance.windowTransform = canvas.Transform;
+        host = BenchScenes.StartedHost("""{ "is_mission_enabled": 1, "day_number_to_unlock_mission_button": 0 }""");
+        BenchScenes.AddWindowCanvas();
         SceneObject.Instantiate(Content.Load<Template>("Meta/MissionsManager")!);
         host.Step();
         (MissionsManager.CompletedLevelsInDay, MissionsManager.PaintingTimeInDay, MissionsManager.PolishingTimeInDay) = (99, 99, 99);

@@ -19,16 +19,9 @@ public class ShopBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = GameHost.CreateHeadless();
-        host.AddService(new PublisherKitStandIn());
-        DorvKitApp.init(new DorvKitBuildSettings());
-        host.RunUntil(() => host.Kit.IsInitialized, maxSeconds: 5);
+        host = BenchScenes.StartedHost();
         new SceneObject("ShopController").AddComponent<ShopController>();
-        var canvas = new SceneObject("Canvas");
-        canvas.EnsureRectTransform();
-        canvas.AddComponent<Canvas>();
-        new SceneObject("EventSystem").AddComponent<EventDispatcher>();
-        WindowManager.Instance.windowTransform = canvas.Transform;
+        BenchScenes.AddWindowCanvas();
         var template = WindowManager.Instance.windowTemplates.Single(t => t.GetComponent<BaseWindow>()?.WindowType == WindowType.ShopScreen);
         template.GetComponent<ShopWindow>()!.shopUiController!.delayToCreateItemsOnStart = 0f;
         var cells = OpenAndClose();

@@ -19,16 +19,8 @@ public class WinReviewBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = GameHost.CreateHeadless();
-        host.AddService(new PublisherKitStandIn());
-        DorvKitApp.init(new DorvKitBuildSettings());
-        host.RunUntil(() => host.Kit.IsInitialized, maxSeconds: 5);
-        host.Kit.DeliverRemoteConfig("""{ "mechanic_sequence": "2;1;3;4;5;7;8" }""");
-        var canvas = new SceneObject("Canvas");
-        canvas.EnsureRectTransform();
-        canvas.AddComponent<Canvas>();
-        new SceneObject("EventSystem").AddComponent<EventDispatcher>();
-        WindowManager.Instance.windowTransform = canvas.Transform;
+        host = BenchScenes.StartedHost("""{ "mechanic_sequence": "2;1;3;4;5;7;8" }""");
+        BenchScenes.AddWindowCanvas();
         SceneObject.Instantiate(Content.Load<Template>("Levels/MechanicSequenceManager")!);
         SceneObject.Instantiate(Content.Load<Template>("Levels/LevelManager")!);
         host.RunUntil(() => LevelManager.Instance.CurrentLevel is not null, maxSeconds: 10);

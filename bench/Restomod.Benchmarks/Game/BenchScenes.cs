@@ -1,0 +1,46 @@
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Rendering;
+using Restomod.Engine.Ui;
+using Restomod.PublisherKit;
+
+namespace Restomod.Benchmarks.Game;
+
+/// <summary>The scenes the interface benchmarks share, built as the game builds them at start.</summary>
+internal static class BenchScenes
+{
+    /// <summary>A headless host whose publisher kit has started, with the remote values given applied.</summary>
+    public static GameHost StartedHost(string? remoteConfig = null)
+    {
+        var host = GameHost.CreateHeadless();
+        host.AddService(new PublisherKitStandIn());
+        DorvKitApp.init(new DorvKitBuildSettings());
+        host.RunUntil(() => host.Kit.IsInitialized, maxSeconds: 5);
+        if (remoteConfig is not null)
+            host.Kit.DeliverRemoteConfig(remoteConfig);
+        return host;
+    }
+
+    /// <summary>A canvas for the window manager's windows and the dispatcher that delivers touches to them.</summary>
+    public static void AddWindowCanvas()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.EnsureRectTransform();
+        canvas.AddComponent<Canvas>();
+        new SceneObject("EventSystem").AddComponent<EventDispatcher>();
+        WindowManager.Instance.windowTransform = canvas.Transform;
+    }
+
+    /// <summary>The main menu shown over the first garage, seen by the menu's camera.</summary>
+    public static void OpenMenuOverGarage(GameHost host)
+    {
+        var camera = new SceneObject("Main Camera");
+        camera.Transform.Position = new System.Numerics.Vector3(0, 4.5f, -9);
+        camera.Transform.EulerAngles = new System.Numerics.Vector3(16, 0, 0);
+        camera.AddComponent<Camera>().IsMain = true;
+        SceneObject.Instantiate(Content.Load<Template>("Meta/UpgradeRoom")!);
+        host.Step(2);
+        WindowManager.Instance.ShowWindow(WindowType.MenuScreen);
+        host.RunFor(1);
+    }
+}
