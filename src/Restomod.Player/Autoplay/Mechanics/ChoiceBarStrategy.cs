@@ -59,8 +59,7 @@ internal sealed class ChoiceBarStrategy(UpgradeMechanic mechanic) : IMechanicStr
 
     private StrategyResult Choose(ChooseButtonUIController bar, PlayContext context)
     {
-        var slots = Enumerable.Range(0, bar.chooseButtons.Count)
-            .Where(i => bar.chooseButtons[i].button is { } button && button.SceneObject.ActiveInHierarchy && button.IsInteractable()).ToList();
+        var slots = ChoiceBarSlots.Live(bar);
         if (slots.Count == 0)
             return StrategyResult.WaitingFor($"a choice in the {mechanic} bar, which offers no slot");
         var adsSlot = bar.AdsButtonIndex;

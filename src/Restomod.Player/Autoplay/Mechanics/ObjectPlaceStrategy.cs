@@ -44,13 +44,13 @@ internal sealed class ObjectPlaceStrategy : IMechanicStrategy
         if (isChoiceTapped || SceneObject.FindFirstObjectOfType<GameWindow>()?.chooseButtonUiController is not { IsShow: true } bar
             || bar.showHideAnimation is { IsShow: false })
             return StrategyResult.Idle;
-        var slots = bar.chooseButtons.Where(s => s.button is { } b && b.SceneObject.ActiveInHierarchy && b.IsInteractable()).ToList();
+        var slots = ChoiceBarSlots.Live(bar);
         if (slots.Count == 0)
             return StrategyResult.WaitingFor("an object to choose, which the object bar does not offer");
         var index = context.Choices.Next(slots.Count);
         isChoiceTapped = true;
         how = $"slot {index + 1} of {slots.Count}";
-        context.Tap(slots[index].button!, $"ObjectPlace: tapped {how}.");
+        context.Tap(bar.chooseButtons[slots[index]].button!, $"ObjectPlace: tapped {how}.");
         return StrategyResult.Acted;
     }
 

@@ -77,9 +77,7 @@ internal sealed class SpoilerMechanicStrategy : IMechanicStrategy
     {
         if (SceneObject.FindFirstObjectOfType<GameWindow>() is not { chooseButtonUiController: { IsShow: true } bar } || bar.showHideAnimation is { IsShow: false })
             return StrategyResult.Idle;
-        var slots = Enumerable.Range(0, bar.chooseButtons.Count)
-            .Where(i => bar.chooseButtons[i].button is { } button && button.SceneObject.ActiveInHierarchy && button.IsInteractable()
-                && !(i == bar.AdsButtonIndex && bar.IsItemOnAdsAvailable)).ToList();
+        var slots = ChoiceBarSlots.Live(bar, isAdvertisedLeftOut: true);
         if (slots.Count == 0)
             return StrategyResult.WaitingFor("a spoiler to choose, which the spoiler bar does not offer");
         var slot = slots[context.Choices.Next(slots.Count)];
