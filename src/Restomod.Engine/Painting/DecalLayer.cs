@@ -62,7 +62,7 @@ internal readonly struct DecalLayer
             return;
         var half = Vector256.Create(0.5f);
         var (r, g, b, a) = Sample8(x / Vector256.Create(scale.X) + half, y / Vector256.Create(scale.Y) + half, laid.AsInt32());
-        var s = Vector256.Min(Vector256.Create(strength) * a * (1f / 255f), Vector256<float>.One) & laid;
+        var s = Vector256.MinNative(Vector256.Create(strength) * a * (1f / 255f), Vector256<float>.One) & laid;
         canvas.Over8(map.Texels.AsSpan(i, 8), s, r, g, b);
     }
 
@@ -116,10 +116,10 @@ internal readonly struct DecalLayer
     {
         var lastX = Vector256.Create(width - 1);
         var lastY = Vector256.Create(height - 1);
-        var fx = Vector256.Min(Vector256.Max(u * Vector256.Create((float)width) - Vector256.Create(0.5f), Vector256<float>.Zero), Vector256.ConvertToSingle(lastX));
-        var fy = Vector256.Min(Vector256.Max(v * Vector256.Create((float)height) - Vector256.Create(0.5f), Vector256<float>.Zero), Vector256.ConvertToSingle(lastY));
-        var x0 = Vector256.ConvertToInt32(fx);
-        var y0 = Vector256.ConvertToInt32(fy);
+        var fx = Vector256.MinNative(Vector256.MaxNative(u * Vector256.Create((float)width) - Vector256.Create(0.5f), Vector256<float>.Zero), Vector256.ConvertToSingle(lastX));
+        var fy = Vector256.MinNative(Vector256.MaxNative(v * Vector256.Create((float)height) - Vector256.Create(0.5f), Vector256<float>.Zero), Vector256.ConvertToSingle(lastY));
+        var x0 = Vector256.ConvertToInt32Native(fx);
+        var y0 = Vector256.ConvertToInt32Native(fy);
         var x1 = Vector256.Min(x0 + Vector256<int>.One, lastX);
         var y1 = Vector256.Min(y0 + Vector256<int>.One, lastY);
         var tx = fx - Vector256.ConvertToSingle(x0);
