@@ -98,11 +98,7 @@ internal readonly ref partial struct PaintCanvas
         {
             // Lanes left alone are written back as they were.
             Vector256.ConditionalSelect(changedLanes, value, old).StoreUnsafe(ref MemoryMarshal.GetReference(texels), (nuint)indices[0]);
-            if (written is not null)
-            {
-                written.Include(indices[BitOperations.TrailingZeroCount(changed)]);
-                written.Include(indices[31 - BitOperations.LeadingZeroCount(changed)]);
-            }
+            written?.IncludeRun(indices[BitOperations.TrailingZeroCount(changed)], indices[31 - BitOperations.LeadingZeroCount(changed)]);
         }
         else
         {
