@@ -155,6 +155,30 @@ public sealed class CreativeModeTests
         Assert.InRange(body.PhysicsYPosition, resting - 0.2f, resting + 0.2f);
     }
 
+    [Theory]
+    [InlineData(UpgradeMechanic.WheelSize)]
+    [InlineData(UpgradeMechanic.WheelRotation)]
+    [InlineData(UpgradeMechanic.Sticker)]
+    [InlineData(UpgradeMechanic.DrawIcon)]
+    public void ATabPressedWhileAMechanicsPanelIsUpSwitchesTheLevel(UpgradeMechanic from)
+    {
+        using var scene = new CreativeScene();
+        scene.OpenCreative();
+        scene.BuildFirstBody();
+        var tabs = CreativeScene.InLevel!.chooseMechanicUiController!;
+        var level = (Level)LevelManager.Instance.CurrentLevel!;
+        scene.Host.Step(2);
+        scene.Tap(tabs.mechanicUiButtons.Single(t => t.UpgradeMechanic == from).SceneObject, $"the {from} tab");
+        Assert.Equal(from, level.CurrentUpgradeMechanic);
+        scene.Host.RunFor(1.5);
+        scene.Settle();
+
+        // The glass tab lies within the width of the panels' bars and sliders.
+        scene.Tap(tabs.mechanicUiButtons.Single(t => t.UpgradeMechanic == UpgradeMechanic.Glass).SceneObject, "the glass tab");
+
+        Assert.Equal(UpgradeMechanic.Glass, level.CurrentUpgradeMechanic);
+    }
+
     [Fact]
     public void TheTabsGiveWayAtTheFirstStrokeOfAnIcon()
     {

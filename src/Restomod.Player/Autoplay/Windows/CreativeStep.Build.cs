@@ -61,7 +61,10 @@ internal sealed partial class CreativeStep
     private static StrategyResult TapTab(GameWindow window, Tabs tabs, UpgradeMechanic next, PlayContext context)
     {
         if (window.chooseMechanicUiController is not { IsShown: true, showHideAnimations: { } slide } bar)
+        {
+            tabs.BarShownAt = null;
             return StrategyResult.Acted;
+        }
         var now = context.Host.Clock.Time;
         tabs.BarShownAt ??= now;
         if (now - tabs.BarShownAt < slide.ShowTime + 0.1)
@@ -86,9 +89,7 @@ internal sealed partial class CreativeStep
         }
         if (context.Host.Clock.Time - tabs.TappedAt < TabSeconds)
             return StrategyResult.Acted;
-        var window = SceneObject.FindFirstObjectOfType<GameWindow>();
-        var tab = window?.chooseMechanicUiController?.mechanicUiButtons.Find(t => t.IsAlive && t.UpgradeMechanic == tapped);
-        return StrategyResult.WaitingFor($"the {tapped} tab to switch the level from {level.CurrentUpgradeMechanic} (tab at {tab?.SceneObject.EnsureRectTransform().WorldRect}, screen {context.Host.Screen.Width}x{context.Host.Screen.Height})");
+        return StrategyResult.WaitingFor($"the {tapped} tab to switch the level from {level.CurrentUpgradeMechanic}");
     }
 
     /// <summary>The build's tabs: the order to play them in, the one being played, and when the bar was seen shown.</summary>
