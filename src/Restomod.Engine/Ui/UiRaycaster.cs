@@ -5,7 +5,7 @@ namespace Restomod.Engine.Ui;
 /// <summary>Finds the topmost object under a screen point: interface elements first, then world objects.</summary>
 internal static class UiRaycaster
 {
-    /// <summary>The topmost hit at the point; see <see cref="EventDispatcher"/> for the rules. Makes no garbage while an element is hit.</summary>
+    /// <summary>The topmost hit at the point; see <see cref="EventDispatcher"/> for the rules. Makes no garbage.</summary>
     public static bool Raycast(GameHost host, Vector2 screenPixel, out SceneObject? hitObject, out Vector3 worldPosition)
     {
         var service = host.RequireService<UiService>();
@@ -43,7 +43,7 @@ internal static class UiRaycaster
     private static WorldHit? HitWorld(Vector2 screenPixel)
     {
         WorldHit? nearest = null;
-        var raycasters = SceneObject.FindObjectsOfType<IWorldRaycaster>();
+        var raycasters = SceneObject.KeptObjectsOfType<IWorldRaycaster>();
         for (var i = 0; i < raycasters.Count; i++)
         {
             var raycaster = raycasters[i];

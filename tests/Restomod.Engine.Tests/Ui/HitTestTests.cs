@@ -138,15 +138,4 @@ public class HitTestTests
         Assert.Equal(new Vector3(1, 2, 3), carRecorder.Data[1].WorldPosition);
         Assert.Empty(far.Events);
     }
-
-    private sealed class FixedRaycaster : Behaviour, IWorldRaycaster
-    {
-        public WorldHit Hit { get; set; }
-
-        public bool Raycast(Vector2 screenPixel, out WorldHit hit)
-        {
-            hit = Hit;
-            return true;
-        }
-    }
 }
