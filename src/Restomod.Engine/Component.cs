@@ -70,6 +70,7 @@ public abstract class Component
         if (wasCreated)
             Host?.Invoke(OnDestroyed);
         Stage = LifeStage.Destroyed;
+        Host?.NoteHierarchyChange();
         Host?.ReleaseOwner(this);
     }
 

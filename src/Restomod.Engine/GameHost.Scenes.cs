@@ -3,6 +3,22 @@ namespace Restomod.Engine;
 public sealed partial class GameHost
 {
     private readonly List<Scene> loadedScenes = [];
+    private SceneQueryCache? sceneQueries;
+
+    /// <summary>
+    /// A count that goes up whenever the hierarchy of the loaded scenes changes in a way a scene-wide search can see:
+    /// a scene loaded or unloaded, an object made, attached, destroyed, activated or deactivated, re-parented or moved
+    /// among its siblings, a component added or destroyed. While it stands still, every search over the scenes
+    /// (<see cref="SceneObject.FindObjectsOfType{T}"/> and the like) gives the same answer.
+    /// </summary>
+    /// <remarks>Read and changed on the main thread only. Changes that leave the searched structure as it was (a
+    /// transform moving, a behaviour enabled or disabled) do not count.</remarks>
+    public long HierarchyVersion { get; private set; }
+
+    /// <summary>The answers of scene-wide searches made since the hierarchy last changed.</summary>
+    internal SceneQueryCache SceneQueries => sceneQueries ??= new SceneQueryCache(this);
+
+    internal void NoteHierarchyChange() => HierarchyVersion++;
 
     /// <summary>The scenes that are loaded, in load order.</summary>
     public IReadOnlyList<Scene> LoadedScenes => loadedScenes;
@@ -28,6 +44,7 @@ public sealed partial class GameHost
     {
         var scene = new Scene(this, name, buildIndex);
         loadedScenes.Add(scene);
+        NoteHierarchyChange();
         return scene;
     }
 
@@ -45,6 +62,7 @@ public sealed partial class GameHost
             root.DestroyImmediate();
         scene.IsLoaded = false;
         loadedScenes.Remove(scene);
+        NoteHierarchyChange();
         if (ReferenceEquals(ActiveScene, scene))
             ActiveScene = loadedScenes.Count > 0 ? loadedScenes[0] : CreateScene("Untitled", -1);
     }

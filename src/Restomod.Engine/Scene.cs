@@ -30,9 +30,17 @@ public sealed class Scene
     /// <summary>The root objects in creation order. Do not keep the list: it changes as objects come and go.</summary>
     public IReadOnlyList<SceneObject> RootObjects => roots;
 
-    internal void AddRoot(SceneObject sceneObject) => roots.Add(sceneObject);
+    internal void AddRoot(SceneObject sceneObject)
+    {
+        roots.Add(sceneObject);
+        Host.NoteHierarchyChange();
+    }
 
-    internal void RemoveRoot(SceneObject sceneObject) => roots.Remove(sceneObject);
+    internal void RemoveRoot(SceneObject sceneObject)
+    {
+        roots.Remove(sceneObject);
+        Host.NoteHierarchyChange();
+    }
 
     /// <inheritdoc />
     public override string ToString() => $"{Name} ({BuildIndex})";

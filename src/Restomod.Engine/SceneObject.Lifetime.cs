@@ -117,6 +117,7 @@ public sealed partial class SceneObject
         foreach (var sceneObject in subtree)
         {
             sceneObject.IsAlive = false;
+            Host.NoteHierarchyChange();
             Host.ReleaseOwner(sceneObject);
         }
         if (Transform.Parent is { } parent)

@@ -88,11 +88,15 @@ public sealed partial class SceneObject
     /// <summary>
     /// The first component of the type on an object that is active in the hierarchy, over the loaded scenes in load
     /// order and each scene's objects depth first. Components whose creation callback has not run yet are found too.
+    /// A search repeated while <see cref="GameHost.HierarchyVersion"/> stands still answers from the last one.
     /// </summary>
     /// <typeparam name="T">A component type or an interface.</typeparam>
-    public static T? FindFirstObjectOfType<T>() where T : class
+    public static T? FindFirstObjectOfType<T>() where T : class =>
+        GameHost.Require.SceneQueries.First(static host => WalkForFirst<T>(host));
+
+    private static T? WalkForFirst<T>(GameHost host) where T : class
     {
-        foreach (var scene in GameHost.Require.LoadedScenes)
+        foreach (var scene in host.LoadedScenes)
         {
             foreach (var root in scene.RootObjects)
             {
@@ -103,12 +107,19 @@ public sealed partial class SceneObject
         return null;
     }
 
-    /// <summary>Every component of the type on objects active in the hierarchy, over the loaded scenes.</summary>
+    /// <summary>
+    /// Every component of the type on objects active in the hierarchy, over the loaded scenes. The list is the
+    /// caller's own. A search repeated while <see cref="GameHost.HierarchyVersion"/> stands still answers from the last
+    /// one instead of walking the scenes again.
+    /// </summary>
     /// <typeparam name="T">A component type or an interface.</typeparam>
-    public static List<T> FindObjectsOfType<T>() where T : class
+    public static List<T> FindObjectsOfType<T>() where T : class =>
+        [.. GameHost.Require.SceneQueries.All(static host => WalkForAll<T>(host))];
+
+    private static List<T> WalkForAll<T>(GameHost host) where T : class
     {
         var found = new List<T>();
-        foreach (var scene in GameHost.Require.LoadedScenes)
+        foreach (var scene in host.LoadedScenes)
         {
             foreach (var root in scene.RootObjects)
             {

@@ -111,6 +111,7 @@ public sealed partial class SceneObject
         if (activeSelf == value || !IsAlive)
             return;
         activeSelf = value;
+        Host.NoteHierarchyChange();
         if (!IsDetached)
             RefreshActivity();
     }
@@ -143,6 +144,7 @@ public sealed partial class SceneObject
         components[0] = rect;
         Transform = rect;
         old.Stage = LifeStage.Destroyed;
+        Host.NoteHierarchyChange();
         if (wasCreated)
             rect.RunCreated();
         return rect;
@@ -154,12 +156,17 @@ public sealed partial class SceneObject
             throw new InvalidOperationException($"Cannot add a component to destroyed object {Name}.");
         component.Attach(this);
         components.Add(component);
+        Host.NoteHierarchyChange();
         if (ActiveInHierarchy)
             component.RunCreated();
         return component;
     }
 
-    internal void RemoveComponentEntry(Component component) => components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        components.Remove(component);
+        Host.NoteHierarchyChange();
+    }
 
     internal void SetRootScene(Scene? value)
     {
@@ -205,6 +212,7 @@ public sealed partial class SceneObject
     private void MarkAttached()
     {
         IsDetached = false;
+        Host.NoteHierarchyChange();
         foreach (var child in Transform.Children)
             child.SceneObject.MarkAttached();
     }

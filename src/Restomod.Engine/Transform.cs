@@ -222,6 +222,7 @@ public partial class Transform : Component
         var list = ParentTransform.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        SceneObject.Host.NoteHierarchyChange();
     }
 
     /// <summary>Moves the transform to the end of its parent's children: drawn last, hit first.</summary>
@@ -258,6 +259,7 @@ public partial class Transform : Component
         {
             parent.children.Add(this);
         }
+        SceneObject.Host.NoteHierarchyChange();
         if (worldPositionStays)
         {
             Position = worldPosition;
@@ -295,12 +297,14 @@ public partial class Transform : Component
     {
         children.Remove(child);
         child.ParentTransform = null;
+        SceneObject.Host.NoteHierarchyChange();
     }
 
     internal void AddChildEntry(Transform child)
     {
         child.ParentTransform = this;
         children.Add(child);
+        SceneObject.Host.NoteHierarchyChange();
     }
 
     /// <summary>Takes the pose, parent and children of a transform this one replaces.</summary>
@@ -318,6 +322,7 @@ public partial class Transform : Component
             children.Add(child);
         }
         old.children.Clear();
+        SceneObject.Host.NoteHierarchyChange();
     }
 
     private int IndexAmongRoots()

@@ -118,4 +118,66 @@ public class QueryTests
         Assert.Null(SceneObject.FindFirstObjectOfType<Marker>());
         Assert.Null(on.GetComponentInChildren<Marker>());
     }
+
+    // Each change a scene-wide search can see, made after the searches have been asked once (and kept).
+    public static TheoryData<string, Action<GameHost, SceneObject, SceneObject, SceneObject>> HierarchyChanges => new()
+    {
+        { "object made", (_, _, _, _) => new SceneObject("new").AddComponent<Marker>() },
+        { "component added", (_, _, b, _) => b.AddComponent<Marker>() },
+        { "object deactivated", (_, a, _, _) => a.SetActive(false) },
+        { "object activated", (_, _, _, off) => off.SetActive(true) },
+        { "moved under an inactive object", (_, a, _, off) => a.Transform.SetParent(off.Transform) },
+        { "moved out of an inactive object", (_, _, _, off) => off.Transform.GetChild(0).SetParent(null) },
+        { "siblings reordered", (_, _, b, _) => b.Transform.SetAsFirstSibling() },
+        { "object destroyed now", (_, a, _, _) => SceneObject.DestroyNow(a) },
+        { "object destroyed at the frame's end", (host, a, _, _) => { SceneObject.Destroy(a); host.Step(); } },
+        { "component destroyed now", (_, a, _, _) => SceneObject.DestroyNow(a.GetComponent<Marker>()) },
+        { "copy made", (_, a, _, _) => SceneObject.Instantiate(a) },
+        { "scene made", (host, _, _, _) => { host.SetActiveScene(host.CreateScene("second")); new SceneObject("there").AddComponent<Marker>(); } },
+        { "scene unloaded", (host, _, _, _) => host.UnloadScene(host.ActiveScene) },
+    };
+
+    [Theory]
+    [MemberData(nameof(HierarchyChanges))]
+    public void RepeatedSceneSearchesSeeEveryChangeOfTheHierarchy(string change, Action<GameHost, SceneObject, SceneObject, SceneObject> apply)
+    {
+        using var host = GameHost.CreateHeadless();
+        var root = new SceneObject("root");
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        var off = new SceneObject("off");
+        foreach (var child in new[] { a, b, off })
+            child.Transform.SetParent(root.Transform);
+        a.AddComponent<Marker>();
+        new SceneObject("under off").Transform.SetParent(off.Transform);
+        off.Transform.GetChild(0).SceneObject.AddComponent<Marker>();
+        off.SetActive(false);
+        var version = host.HierarchyVersion;
+        SceneObject.FindObjectsOfType<Marker>();
+        SceneObject.FindFirstObjectOfType<Marker>();
+
+        apply(host, a, b, off);
+
+        var walked = host.LoadedScenes.SelectMany(scene => scene.RootObjects).Where(r => r.IsAlive)
+            .SelectMany(r => r.GetComponentsInChildren<Marker>()).ToList();
+        Assert.True(host.HierarchyVersion > version, change);
+        Assert.Equal(walked, SceneObject.FindObjectsOfType<Marker>());
+        Assert.Same(walked.FirstOrDefault(), SceneObject.FindFirstObjectOfType<Marker>());
+    }
+
+    [Fact]
+    public void ASearchesAnswerIsTheCallersOwnAndStandsWhileNothingChanges()
+    {
+        using var host = GameHost.CreateHeadless();
+        var marker = new SceneObject("a").AddComponent<Marker>();
+        var version = host.HierarchyVersion;
+
+        SceneObject.FindObjectsOfType<Marker>().Clear();
+        marker.Transform.Position = new(1, 2, 3);
+        marker.Enabled = false;
+        host.Step();
+
+        Assert.Equal(version, host.HierarchyVersion);
+        Assert.Equal([marker], SceneObject.FindObjectsOfType<Marker>());
+    }
 }

@@ -14,8 +14,11 @@ public sealed class HingeJoint : Joint
     [Authored]
     private Vector3 axis = Vector3.UnitX;
 
+    private static readonly Vector3[] LinearDirections = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
+
     private Vector3 connectedAxis;
     private bool hasConnectedAxis;
+    private StepState step;
 
     /// <summary>The hinge axis in the object's local space.</summary>
     public Vector3 Axis
@@ -30,50 +33,105 @@ public sealed class HingeJoint : Joint
 
     internal override void Prepare(Rigidbody body, float deltaTime)
     {
-        if (hasConnectedAxis)
-            return;
-        hasConnectedAxis = true;
-        var worldAxis = WorldAxis();
-        connectedAxis = Connected is { } other ? Vector3.Transform(worldAxis, Quaternion.Inverse(other.Transform.Rotation)) : worldAxis;
+        if (!hasConnectedAxis)
+        {
+            hasConnectedAxis = true;
+            var worldAxis = WorldAxis();
+            connectedAxis = Connected is { } other ? Vector3.Transform(worldAxis, Quaternion.Inverse(other.Transform.Rotation)) : worldAxis;
+        }
+        // Poses stand still while the solver iterates (only velocities change), so everything taken from them is
+        // worked out once per step here rather than at every iteration.
+        step.Connected = Connected;
+        step.A = WorldAnchor;
+        step.B = ConnectedWorldAnchor;
+        step.Bias = (step.A - step.B) * (ErrorCorrection / deltaTime);
+        for (var i = 0; i < 3; i++)
+            step.LinearInverseMass[i] = InverseMassAlong(body, LinearDirections[i], step.A, step.B);
+        var hinge = WorldAxis();
+        var target = step.Connected is { } connected ? Vector3.Transform(connectedAxis, connected.Transform.Rotation) : connectedAxis;
+        var correction = Vector3.Cross(hinge, target) * (ErrorCorrection / deltaTime);
+        var t1 = Vector3.Normalize(Vector3.Cross(hinge, MathF.Abs(hinge.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var t2 = Vector3.Cross(hinge, t1);
+        step.AngularDirections[0] = t1;
+        step.AngularDirections[1] = t2;
+        for (var i = 0; i < 2; i++)
+        {
+            var direction = step.AngularDirections[i];
+            step.AngularInverseInertia[i] = Vector3.Dot(direction, body.ApplyInverseInertia(direction))
+                + (step.Connected is { } d ? Vector3.Dot(direction, d.ApplyInverseInertia(direction)) : 0f);
+            step.AngularCorrection[i] = Vector3.Dot(correction, direction);
+        }
     }
 
     internal override void SolveVelocity(Rigidbody body, float deltaTime)
     {
-        var a = WorldAnchor;
-        var b = ConnectedWorldAnchor;
-        var bias = (a - b) * (ErrorCorrection / deltaTime);
-        var relative = RelativeVelocity(body, a, b) + bias;
-        foreach (var direction in (ReadOnlySpan<Vector3>)[Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ])
+        var a = step.A;
+        var b = step.B;
+        var connected = step.Connected;
+        var connectedDynamic = connected is { IsDynamic: true } ? connected : null;
+        var relative = Relative(body, connectedDynamic, a, b) + step.Bias;
+        for (var i = 0; i < 3; i++)
         {
-            var inverseMass = InverseMassAlong(body, direction, a, b);
+            var inverseMass = step.LinearInverseMass[i];
             if (inverseMass <= 0)
                 continue;
+            var direction = LinearDirections[i];
             var impulse = -Vector3.Dot(relative, direction) / inverseMass;
-            ApplyPair(body, direction * impulse, a, b);
-            relative = RelativeVelocity(body, a, b) + bias;
+            body.ApplyImpulse(direction * impulse, a);
+            connected?.ApplyImpulse(-(direction * impulse), b);
+            relative = Relative(body, connectedDynamic, a, b) + step.Bias;
         }
-        var hinge = WorldAxis();
-        var target = Connected is { } other ? Vector3.Transform(connectedAxis, other.Transform.Rotation) : connectedAxis;
-        var correction = Vector3.Cross(hinge, target) * (ErrorCorrection / deltaTime);
-        var t1 = Vector3.Normalize(Vector3.Cross(hinge, MathF.Abs(hinge.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
-        var t2 = Vector3.Cross(hinge, t1);
-        foreach (var direction in (ReadOnlySpan<Vector3>)[t1, t2])
+        for (var i = 0; i < 2; i++)
         {
-            var angularRelative = body.AngularVelocity - (Connected is { IsDynamic: true } c ? c.AngularVelocity : Vector3.Zero);
-            var inverseInertia = Vector3.Dot(direction, body.ApplyInverseInertia(direction))
-                + (Connected is { } d ? Vector3.Dot(direction, d.ApplyInverseInertia(direction)) : 0f);
+            var direction = step.AngularDirections[i];
+            var angularRelative = body.AngularVelocity - (connectedDynamic?.AngularVelocity ?? Vector3.Zero);
+            var inverseInertia = step.AngularInverseInertia[i];
             if (inverseInertia <= 0)
                 continue;
-            var impulse = -(Vector3.Dot(angularRelative, direction) - Vector3.Dot(correction, direction)) / inverseInertia;
+            var impulse = -(Vector3.Dot(angularRelative, direction) - step.AngularCorrection[i]) / inverseInertia;
             body.AngularVelocity += body.ApplyInverseInertia(direction * impulse);
-            if (Connected is { IsDynamic: true } e)
-                e.AngularVelocity -= e.ApplyInverseInertia(direction * impulse);
+            if (connectedDynamic is not null)
+                connectedDynamic.AngularVelocity -= connectedDynamic.ApplyInverseInertia(direction * impulse);
         }
     }
+
+    private static Vector3 Relative(Rigidbody body, Rigidbody? connectedDynamic, Vector3 a, Vector3 b) =>
+        body.PointVelocity(a) - (connectedDynamic is not null ? connectedDynamic.PointVelocity(b) : Vector3.Zero);
 
     private Vector3 WorldAxis()
     {
         var world = Vector3.Transform(axis, Transform.Rotation);
         return world.LengthSquared() > 1e-12f ? Vector3.Normalize(world) : Vector3.UnitX;
+    }
+
+    /// <summary>What one step's iterations share: the pose-derived anchors, directions and masses.</summary>
+    private struct StepState
+    {
+        public Rigidbody? Connected;
+        public Vector3 A;
+        public Vector3 B;
+        public Vector3 Bias;
+        public Float3 LinearInverseMass;
+        public Vector3x2 AngularDirections;
+        public Float2 AngularInverseInertia;
+        public Float2 AngularCorrection;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(3)]
+    private struct Float3
+    {
+        private float element;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(2)]
+    private struct Float2
+    {
+        private float element;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(2)]
+    private struct Vector3x2
+    {
+        private Vector3 element;
     }
 }

@@ -140,15 +140,17 @@ public sealed class ParticleSystem : Behaviour
 
     internal void Advance(float deltaTime)
     {
-        for (var i = particles.Count - 1; i >= 0; i--)
+        // Survivors move down over the dead in one pass: removing each dead one where it lies would shift the
+        // whole list once per particle that dies, and the oldest, which die first, lie at its start.
+        var kept = 0;
+        for (var i = 0; i < particles.Count; i++)
         {
             var (age, color, position, velocity) = particles[i];
             age += deltaTime;
-            if (age >= startLifetime)
-                particles.RemoveAt(i);
-            else
-                particles[i] = (age, color, position + velocity * deltaTime, velocity);
+            if (age < startLifetime)
+                particles[kept++] = (age, color, position + velocity * deltaTime, velocity);
         }
+        particles.RemoveRange(kept, particles.Count - kept);
         if (emitting)
         {
             cycleTime += deltaTime;

@@ -44,6 +44,7 @@ public sealed class DebugWindow : BaseDebugWindow
     protected override void OnCreated()
     {
         base.OnCreated();
+        disableUpgrades?.Clicked.AddListener(DisableUpgrades_OnClick);
         setBonusLevelButton?.Clicked.AddListener(SetBonusLevelButton_OnClick);
         openAllItems?.Clicked.AddListener(OpenAllItems_OnClick);
         openAllToolsSkins?.Clicked.AddListener(OpenAllToolsSkins_OnClick);
@@ -61,6 +62,7 @@ public sealed class DebugWindow : BaseDebugWindow
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
+        disableUpgrades?.Clicked.RemoveListener(DisableUpgrades_OnClick);
         setBonusLevelButton?.Clicked.RemoveListener(SetBonusLevelButton_OnClick);
         openAllItems?.Clicked.RemoveListener(OpenAllItems_OnClick);
         openAllToolsSkins?.Clicked.RemoveListener(OpenAllToolsSkins_OnClick);
@@ -84,6 +86,12 @@ public sealed class DebugWindow : BaseDebugWindow
                    device.GraphicsMemorySize, device.SystemMemorySize)
                + string.Format(CultureInfo.InvariantCulture, "TotalAllocatedMemory : {0}mb\nTotalReservedMemory : {1}mb\nTotalUnusedReservedMemory : {2}mb",
                    (long)(allocated / Megabyte), (long)(committed / Megabyte), (long)((committed - allocated) / Megabyte));
+    }
+
+    private static void DisableUpgrades_OnClick()
+    {
+        if (UpgradeRoom.CurrentGarage is { } garage)
+            garage.SceneObject.SetActive(!garage.SceneObject.ActiveSelf);
     }
 
     private void SetBonusLevelButton_OnClick()

@@ -188,6 +188,19 @@ public sealed class DebugWindowTests
     }
 
     [Fact]
+    public void DisableUpgradesHidesTheCurrentGarageAndShowsItAgain()
+    {
+        using var screen = new DebugScreen();
+        var garage = UpgradeRoom.CurrentGarage;
+        Assert.NotNull(garage);
+        var window = screen.Open();
+        screen.Tap(window.disableUpgrades);
+        Assert.False(garage.SceneObject.ActiveSelf);
+        screen.Tap(window.disableUpgrades);
+        Assert.True(garage.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void TheMemoryLineShowsTheDevicesFiguresAndTheManagedHeap()
     {
         using var screen = new DebugScreen();
