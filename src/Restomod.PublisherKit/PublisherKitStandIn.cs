@@ -96,6 +96,13 @@ public sealed partial class PublisherKitStandIn : HostService
         if (timers.Count == 0)
             return;
         var now = Host.Clock.RealTime + 1e-9;
+        // Most frames have a timer waiting and none due: those must not pay for the sort below.
+        if (AnyDue(now))
+            RunDue(now);
+    }
+
+    private void RunDue(double now)
+    {
         // A timer set by a callback waits for a later frame, even when it is already due.
         var due = timers.Where(t => t.Due <= now).OrderBy(t => t.Due).ToArray();
         timers.RemoveAll(t => t.Due <= now);
@@ -118,6 +125,16 @@ public sealed partial class PublisherKitStandIn : HostService
         if (disposing)
             analyticsFile?.Dispose();
         base.Dispose(disposing);
+    }
+
+    private bool AnyDue(double now)
+    {
+        foreach (var (due, _) in timers)
+        {
+            if (due <= now)
+                return true;
+        }
+        return false;
     }
 
     private void After(double seconds, Action action) => timers.Add((Host.Clock.RealTime + Math.Max(0, seconds), action));

@@ -11,6 +11,8 @@ namespace Restomod.Engine.Painting;
 public sealed class HitDispatcher
 {
     private readonly SceneObject target;
+    private readonly List<PaintBrush> brushes = [];
+    private bool isDispatching;
 
     /// <summary>Creates a dispatcher for the brushes of an object.</summary>
     /// <param name="target">The object whose brush components receive the hits.</param>
@@ -33,12 +35,32 @@ public sealed class HitDispatcher
             return 0;
         var received = 0;
         var paintHit = new PaintHit(hit, rotation, pressure, priority, preview);
-        foreach (var brush in target.GetComponents<PaintBrush>())
+        // The brushes are those the object had when the call began. The kept list serves every call but one made
+        // from inside a brush's handling, which gets its own.
+        var outermost = !isDispatching;
+        var list = outermost ? brushes : [];
+        isDispatching = true;
+        try
         {
-            if (!brush.IsActiveAndEnabled)
-                continue;
-            brush.Receive(paintHit);
-            received++;
+            var components = target.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is PaintBrush brush && brush.Stage != LifeStage.Destroyed)
+                    list.Add(brush);
+            }
+            foreach (var brush in list)
+            {
+                if (!brush.IsActiveAndEnabled)
+                    continue;
+                brush.Receive(paintHit);
+                received++;
+            }
+        }
+        finally
+        {
+            list.Clear();
+            if (outermost)
+                isDispatching = false;
         }
         return received;
     }

@@ -28,11 +28,18 @@ namespace Restomod.Engine.Ui;
 /// that must know starts afresh at the next begin drag. Input that arrives while off is ignored, and a release after
 /// switching back on finds no press. A handler that switches the dispatcher off stops the delivery of the event in
 /// progress at that point.</para>
+/// <para>A drag makes no garbage: the records of a pointer's moves, the chains under the pointer and the lists the
+/// delivery walks are kept and reused, so a handler copies what it needs of a move's record (see
+/// <see cref="PointerEventData"/>).</para>
 /// </remarks>
 public sealed partial class EventDispatcher : Behaviour
 {
     [Authored] private float dragThreshold = 10f;
     private readonly Dictionary<int, PointerState> pointers = [];
+    // How many dispatches are in progress: a handler may dispatch an event itself. Only the outermost one reuses the
+    // records, hover chains and component snapshots below; nested ones make their own, so that nothing the outer
+    // dispatch still reads changes under it.
+    private int depth;
 
     /// <summary>The enabled dispatcher of the current host that receives pointer input, or null.</summary>
     public static EventDispatcher? Current => GameHost.Current?.GetService<UiService>()?.CurrentDispatcher;
@@ -55,17 +62,25 @@ public sealed partial class EventDispatcher : Behaviour
             state = new PointerState { Position = pointerEvent.Position };
             pointers[pointerEvent.PointerId] = state;
         }
-        switch (pointerEvent.Kind)
+        depth++;
+        try
         {
-            case PointerEventKind.Down:
-                Press(state, pointerEvent);
-                break;
-            case PointerEventKind.Move:
-                Move(state, pointerEvent);
-                break;
-            case PointerEventKind.Up:
-                Release(state, pointerEvent);
-                break;
+            switch (pointerEvent.Kind)
+            {
+                case PointerEventKind.Down:
+                    Press(state, pointerEvent);
+                    break;
+                case PointerEventKind.Move:
+                    Move(state, pointerEvent);
+                    break;
+                case PointerEventKind.Up:
+                    Release(state, pointerEvent);
+                    break;
+            }
+        }
+        finally
+        {
+            depth--;
         }
         state.Position = pointerEvent.Position;
     }
@@ -93,7 +108,7 @@ public sealed partial class EventDispatcher : Behaviour
 
     private void Press(PointerState state, PointerEvent pointerEvent)
     {
-        var data = NewData(state, pointerEvent, Vector2.Zero);
+        var data = NewData(state, pointerEvent, Vector2.Zero, isMove: false);
         state.IsPressed = true;
         state.PressPosition = pointerEvent.Position;
         state.PressHit = data.CurrentObject;
@@ -105,14 +120,14 @@ public sealed partial class EventDispatcher : Behaviour
         Fill(data, state);
         if (!UpdateHover(state, data))
             return;
-        Deliver<IPointerDownHandler>(FindReceiver<IPointerDownHandler>(data.CurrentObject), h => h.HandlePointerDown(data));
+        Deliver(Handler.Down, FindReceiver<IPointerDownHandler>(data.CurrentObject), data);
     }
 
     private void Move(PointerState state, PointerEvent pointerEvent)
     {
         if (!state.IsPressed)
             return;
-        var data = NewData(state, pointerEvent, pointerEvent.Position - state.Position);
+        var data = NewData(state, pointerEvent, pointerEvent.Position - state.Position, isMove: true);
         if (!UpdateHover(state, data))
             return;
         if (!state.IsDragging && state.DragObject is not null
@@ -122,38 +137,49 @@ public sealed partial class EventDispatcher : Behaviour
             if (!ReferenceEquals(state.DragObject, state.ClickObject))
                 state.EligibleForClick = false;
             Fill(data, state);
-            if (!Deliver<IBeginDragHandler>(state.DragObject, h => h.HandleBeginDrag(data)))
+            if (!Deliver(Handler.BeginDrag, state.DragObject, data))
                 return;
         }
         if (state.IsDragging)
-            Deliver<IDragHandler>(state.DragObject, h => h.HandleDrag(data));
+            Deliver(Handler.Drag, state.DragObject, data);
     }
 
     private void Release(PointerState state, PointerEvent pointerEvent)
     {
         if (!state.IsPressed)
             return;
-        var data = NewData(state, pointerEvent, pointerEvent.Position - state.Position);
+        var data = NewData(state, pointerEvent, pointerEvent.Position - state.Position, isMove: false);
         var clickObject = state.EligibleForClick ? state.ClickObject : null;
         var dragObject = state.IsDragging ? state.DragObject : null;
         var releasedOver = FindReceiver<IPointerClickHandler>(data.CurrentObject);
         state.IsPressed = false;
-        if (!Deliver<IPointerUpHandler>(FindReceiver<IPointerUpHandler>(state.PressHit), h => h.HandlePointerUp(data)))
+        if (!Deliver(Handler.Up, FindReceiver<IPointerUpHandler>(state.PressHit), data))
             return;
-        if (clickObject is not null && ReferenceEquals(clickObject, releasedOver)
-            && !Deliver<IPointerClickHandler>(clickObject, h => h.HandlePointerClick(data)))
+        if (clickObject is not null && ReferenceEquals(clickObject, releasedOver) && !Deliver(Handler.Click, clickObject, data))
             return;
-        if (dragObject is not null && !Deliver<IEndDragHandler>(dragObject, h => h.HandleEndDrag(data)))
+        if (dragObject is not null && !Deliver(Handler.EndDrag, dragObject, data))
             return;
         data.CurrentObject = null;
         UpdateHover(state, data);
         state.PressHit = state.PressedObject = state.ClickObject = state.DragObject = null;
         state.IsDragging = false;
+        // The next press's moves get a record of their own, and this one holds the press's objects no longer.
+        state.MoveData = null;
     }
 
-    private PointerEventData NewData(PointerState state, PointerEvent pointerEvent, Vector2 delta)
+    /// <summary>The record of a raw event, with the hit under the pointer: the pointer's kept record for a move.</summary>
+    private PointerEventData NewData(PointerState state, PointerEvent pointerEvent, Vector2 delta, bool isMove)
     {
-        var data = new PointerEventData(pointerEvent.PointerId, pointerEvent.Position, delta);
+        PointerEventData data;
+        if (isMove && depth == 1)
+        {
+            data = state.MoveData ??= new PointerEventData(pointerEvent.PointerId, pointerEvent.Position, delta);
+            data.Reset(pointerEvent.PointerId, pointerEvent.Position, delta);
+        }
+        else
+        {
+            data = new PointerEventData(pointerEvent.PointerId, pointerEvent.Position, delta);
+        }
         var host = SceneObject.Host;
         if (UiRaycaster.Raycast(host, pointerEvent.Position, out var hitObject, out var worldPosition))
         {

@@ -40,9 +40,10 @@ public abstract class LayoutGroup : Behaviour
     {
         // Kept between rebuilds: a group rebuilds every frame, and a fresh list each time was garbage every frame.
         children.Clear();
-        foreach (var child in RectTransform.Children)
+        var all = RectTransform.Children;
+        for (var i = 0; i < all.Count; i++)
         {
-            if (child is RectTransform rect && child.SceneObject is { IsAlive: true, ActiveSelf: true })
+            if (all[i] is RectTransform rect && rect.SceneObject is { IsAlive: true, ActiveSelf: true })
                 children.Add(rect);
         }
         if (children.Count > 0)

@@ -17,9 +17,14 @@ public abstract class LinearLayoutGroup : LayoutGroup
     /// <summary>True for a row, false for a column.</summary>
     private protected abstract bool IsHorizontal { get; }
 
+    // Kept between layouts, which run every frame.
+    private readonly List<Vector2> sizes = [];
+
     private protected override void Arrange(Vector2 size, List<RectTransform> children)
     {
-        var sizes = children.ConvertAll(static c => c.Size);
+        sizes.Clear();
+        foreach (var child in children)
+            sizes.Add(child.Size);
         var axis = IsHorizontal ? 0 : 1;
         var length = spacing * (children.Count - 1);
         foreach (var s in sizes)

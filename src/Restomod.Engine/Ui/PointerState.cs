@@ -15,4 +15,10 @@ internal sealed class PointerState
     public bool IsDragging;
     public bool EligibleForClick;
     public List<SceneObject> Hovered = [];
+
+    /// <summary>The hover chain being built for the next event; swapped with <see cref="Hovered"/>.</summary>
+    public List<SceneObject> NextHovered = [];
+
+    /// <summary>The record every move of this pointer reuses.</summary>
+    public PointerEventData? MoveData;
 }

@@ -17,9 +17,10 @@ internal static class UiHierarchy
     {
         for (var t = sceneObject.Transform; t is not null; t = t.Parent)
         {
-            foreach (var component in t.SceneObject.Components)
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is not CanvasGroup { Enabled: true } group)
+                if (components[i] is not CanvasGroup { Enabled: true } group)
                     continue;
                 if (!allows(group))
                     return false;

@@ -5,46 +5,55 @@ namespace Restomod.Engine.Ui;
 /// <summary>Finds the topmost object under a screen point: interface elements first, then world objects.</summary>
 internal static class UiRaycaster
 {
-    /// <summary>The topmost hit at the point; see <see cref="EventDispatcher"/> for the rules.</summary>
+    /// <summary>The topmost hit at the point; see <see cref="EventDispatcher"/> for the rules. Makes no garbage while an element is hit.</summary>
     public static bool Raycast(GameHost host, Vector2 screenPixel, out SceneObject? hitObject, out Vector3 worldPosition)
     {
         var service = host.RequireService<UiService>();
         service.RefreshCanvases();
-        foreach (var canvas in SortingCanvasesFrontToBack(service))
+        try
         {
-            if (HitInSubtree(canvas.SceneObject, screenPixel, isSortingRoot: true) is { } element)
+            if (HitElement(service, screenPixel) is { } element)
             {
                 hitObject = element;
                 worldPosition = new Vector3(screenPixel, 0);
                 return true;
             }
+            var nearest = HitWorld(screenPixel);
+            hitObject = nearest?.Object;
+            worldPosition = nearest?.Point ?? default;
+            return nearest is not null;
         }
-        WorldHit? nearest = null;
-        foreach (var raycaster in SceneObject.FindObjectsOfType<IWorldRaycaster>())
+        finally
         {
+            service.ClearSortingCanvases();
+        }
+    }
+
+    private static SceneObject? HitElement(UiService service, Vector2 screenPixel)
+    {
+        var sorting = service.SortingCanvasesFrontToBack();
+        for (var i = 0; i < sorting.Count; i++)
+        {
+            if (HitInSubtree(sorting[i].SceneObject, screenPixel, isSortingRoot: true) is { } element)
+                return element;
+        }
+        return null;
+    }
+
+    private static WorldHit? HitWorld(Vector2 screenPixel)
+    {
+        WorldHit? nearest = null;
+        var raycasters = SceneObject.FindObjectsOfType<IWorldRaycaster>();
+        for (var i = 0; i < raycasters.Count; i++)
+        {
+            var raycaster = raycasters[i];
             if (raycaster is Component component && !UiHierarchy.Receives(component))
                 continue;
             if (raycaster.Raycast(screenPixel, out var hit) && hit.Object is { IsAlive: true }
                 && (nearest is null || hit.Distance < nearest.Value.Distance))
                 nearest = hit;
         }
-        hitObject = nearest?.Object;
-        worldPosition = nearest?.Point ?? default;
-        return nearest is not null;
-    }
-
-    private static List<Canvas> SortingCanvasesFrontToBack(UiService service)
-    {
-        var sorting = new List<Canvas>();
-        foreach (var canvas in service.Canvases)
-        {
-            if (canvas.IsActiveAndEnabled && canvas.SortsOnItsOwn)
-                sorting.Add(canvas);
-        }
-        // Equal orders keep the enable order (a stable sort), and the later one is in front.
-        var ordered = sorting.OrderBy(static c => c.SortingOrder).ToList();
-        ordered.Reverse();
-        return ordered;
+        return nearest;
     }
 
     /// <summary>Walks the subtree in reverse draw order (last child first, parent after its children).</summary>
@@ -60,9 +69,10 @@ internal static class UiRaycaster
             if (HitInSubtree(children[i].SceneObject, screenPixel, isSortingRoot: false) is { } hit)
                 return hit;
         }
-        foreach (var component in node.Components)
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } graphic
+            if (components[i] is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } graphic
                 && graphic.ContainsScreenPoint(screenPixel) && UiHierarchy.BlocksRaycasts(node))
                 return node;
         }

@@ -18,6 +18,7 @@ internal sealed class UiService : HostService
     private readonly List<EventDispatcher> dispatchers = [];
     private readonly Queue<PointerEvent> queue = new();
     private readonly HashSet<int> pointersDown = [];
+    private readonly List<Canvas> sorting = [];
 
     /// <summary>The enabled canvases in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -74,6 +75,29 @@ internal sealed class UiService : HostService
                 canvas.RefreshScreenLayout(Host.Screen);
         }
     }
+
+    /// <summary>
+    /// The enabled canvases that sort on their own, front first: higher sorting orders first, and of equal orders the
+    /// one enabled later. The list is the service's own, filled until <see cref="ClearSortingCanvases"/>.
+    /// </summary>
+    public IReadOnlyList<Canvas> SortingCanvasesFrontToBack()
+    {
+        sorting.Clear();
+        foreach (var canvas in canvases)
+        {
+            if (!canvas.IsActiveAndEnabled || !canvas.SortsOnItsOwn)
+                continue;
+            // Later canvases go before every canvas of the same or a lower order.
+            var at = 0;
+            while (at < sorting.Count && sorting[at].SortingOrder > canvas.SortingOrder)
+                at++;
+            sorting.Insert(at, canvas);
+        }
+        return sorting;
+    }
+
+    /// <summary>Empties the list <see cref="SortingCanvasesFrontToBack"/> filled, so that it holds no canvas between hit tests.</summary>
+    public void ClearSortingCanvases() => sorting.Clear();
 
     /// <inheritdoc />
     protected internal override void OnInputPhase()

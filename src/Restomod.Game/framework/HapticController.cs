@@ -24,6 +24,11 @@ public sealed class HapticController : Behaviour
     public float delayBetweenPumping;
     public bool canHaptic = true;
 
+    private Tween? pauseCounter;
+    private bool isPausing;
+    private float pauseLength;
+    private double pauseElapsed;
+
     protected override void OnCreated()
     {
         WindowManager.OnCoinCollected += WindowManager_OnCoinCollected;
@@ -98,9 +103,23 @@ public sealed class HapticController : Behaviour
             return;
         canHaptic = false;
         HapticsManager.Haptic(hapticType);
-        Tweens.Sequence()
-            .AppendInterval(pause)
-            .AppendCallback(() => canHaptic = true)
-            .SetOwner(this);
+        pauseLength = MathF.Max(0f, pause);
+        pauseElapsed = 0;
+        isPausing = true;
+        // A tool vibrates every few frames: one endless tween kept for the controller's life counts the pauses, at
+        // the tweens' step and by their time as a sequence per pause would, without making one each time.
+        if (pauseCounter is not { IsActive: true })
+            pauseCounter = Tweens.To(static () => 0f, _ => CountPause(), 1f, 1f).SetLoops(-1).SetOwner(this);
+    }
+
+    private void CountPause()
+    {
+        if (!isPausing)
+            return;
+        pauseElapsed += Clock.DeltaTime;
+        if (pauseElapsed < pauseLength - 1e-6)
+            return;
+        isPausing = false;
+        canHaptic = true;
     }
 }

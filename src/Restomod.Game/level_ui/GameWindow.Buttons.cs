@@ -44,6 +44,7 @@ public sealed partial class GameWindow
         if (skipButton is not null)
             skipButton.Interactable = false;
         Tweens.Kill(showSkipButtonObjectId);
+        StopLoaderFill();
         base.Hide(onComplete, isNeedDestroy);
     }
 

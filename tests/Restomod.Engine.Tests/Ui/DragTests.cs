@@ -85,4 +85,55 @@ public class DragTests
         Assert.Equal(new Vector2(0, 600), content.AnchoredPosition);
         Assert.Equal(0f, viewport.VerticalNormalizedPosition, 4);
     }
+
+    [Fact]
+    public void ASteadyDragAcrossElementsMakesNoGarbage()
+    {
+        using var host = GameHost.CreateHeadless();
+        var canvas = UiScene.Canvas();
+        var left = UiScene.Element<PointerCounter>("left", canvas.Transform, 0, 0, 500, 500);
+        UiScene.Element<PointerCounter>("right", canvas.Transform, 500, 0, 500, 500);
+        UiScene.Element("icon", left.Transform, 100, 100, 100, 100);
+        var overlay = UiScene.Canvas("Overlay", withDispatcher: false);
+        overlay.SortingOrder = 5;
+        UiScene.Element<PointerCounter>("badge", overlay.Transform, 900, 900, 100, 100);
+        var dispatcher = EventDispatcher.Current!;
+        // Back and forth over the left element, its icon and the right element: enter and exit on most moves.
+        Vector2[] path = [new(150, 150), new(250, 250), new(750, 250), new(150, 350)];
+        void Sweep(int moves)
+        {
+            for (var i = 0; i < moves; i++)
+                dispatcher.Dispatch(new PointerEvent(PointerEventKind.Move, path[i % path.Length]));
+        }
+        dispatcher.Dispatch(new PointerEvent(PointerEventKind.Down, new Vector2(50, 50)));
+        Sweep(200);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Sweep(1000);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1200, left.Drags);
+        Assert.InRange(left.Enters, 300, 1200);
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Counts what it receives, making no garbage of its own.</summary>
+    private sealed class PointerCounter : Behaviour, IBeginDragHandler, IDragHandler, IPointerEnterHandler, IPointerExitHandler
+    {
+        public int Drags { get; private set; }
+
+        public int Enters { get; private set; }
+
+        public void HandleBeginDrag(PointerEventData eventData)
+        {
+        }
+
+        public void HandleDrag(PointerEventData eventData) => Drags++;
+
+        public void HandlePointerEnter(PointerEventData eventData) => Enters++;
+
+        public void HandlePointerExit(PointerEventData eventData)
+        {
+        }
+    }
 }
