@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Restomod.Engine.Rendering;
 
@@ -47,7 +46,11 @@ internal sealed class DecalDab : PaintCommand
         texture = null!;
     }
 
-    internal override void Apply(PaintSurface surface, in PaintCanvas canvas, ReadOnlySpan<PaintCommand> joined)
+    internal override void Apply(PaintSurface surface, in PaintCanvas canvas, ReadOnlySpan<PaintCommand> joined) =>
+        Paint(surface, canvas, Vector256.IsHardwareAccelerated);
+
+    /// <summary>Lays the picture over the surface, eight texels at a time or one by one; both give the same pixels.</summary>
+    internal void Paint(PaintSurface surface, in PaintCanvas canvas, bool inEights)
     {
         var map = surface.Map;
         var halfX = MathF.Abs(scale.X) * 0.5f;
@@ -57,9 +60,13 @@ internal sealed class DecalDab : PaintCommand
         var near = -depth;
         var far = StandOff + depth;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var across = MathF.Sqrt(halfX * halfX + halfY * halfY);
+        var radians = angleDegrees * (MathF.PI / 180f);
+        // The turned square's reach along the projector's own axes, a hair wider so that rounding in the turn cannot
+        // leave out a texel at the rim.
+        var (sin, cos) = (MathF.Abs(MathF.Sin(radians)), MathF.Abs(MathF.Cos(radians)));
+        var reach = new Vector3(cos * halfX + sin * halfY, sin * halfX + cos * halfY, (far - near) * 0.5f) * 1.0001f;
         var boxCenter = position + forward * ((near + far) * 0.5f);
-        var boxHalf = PaintGeometry.AbsTransform(new Vector3(across, across, (far - near) * 0.5f), Matrix4x4.CreateFromQuaternion(rotation));
+        var boxHalf = PaintGeometry.AbsTransform(reach, Matrix4x4.CreateFromQuaternion(rotation));
         var worldToLocal = surface.Transform.WorldToLocal;
         var (min, max) = PaintGeometry.ToObjectBox(boxCenter, boxHalf, worldToLocal);
         if (!map.CellRange(min, max, out var cells))
@@ -68,102 +75,29 @@ internal sealed class DecalDab : PaintCommand
         // The steps of a texel's position straight to the projector's turned square in one affine map: the origin's
         // image plus each axis's step image times the step count. Facing is tested on object-space normals against
         // the forward axis carried back through the inverse transpose; the sign needs no unit normal.
-        var radians = angleDegrees * (MathF.PI / 180f);
         var toProjector = surface.Transform.LocalToWorld * Matrix4x4.CreateTranslation(-position)
             * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation)) * Matrix4x4.CreateRotationZ(-radians);
-        var window = new Window(
+        var window = new DecalWindow(
             Vector3.Transform(map.Origin, toProjector),
             Vector3.TransformNormal(new Vector3(map.Step.X, 0f, 0f), toProjector),
             Vector3.TransformNormal(new Vector3(0f, map.Step.Y, 0f), toProjector),
             Vector3.TransformNormal(new Vector3(0f, 0f, map.Step.Z), toProjector),
             halfX, halfY, near, far);
-        var objectForward = Vector3.TransformNormal(forward, worldToLocal);
+        var layer = new DecalLayer(window, texture, scale, strength, Vector3.TransformNormal(forward, worldToLocal));
         for (var z = cells.Z0; z <= cells.Z1; z++)
         {
             for (var y = cells.Y0; y <= cells.Y1; y++)
             {
                 var (start, end) = map.CellRun(cells.X0, cells.X1, y, z);
                 var i = start;
-                if (Vector256.IsHardwareAccelerated)
+                if (inEights)
                 {
                     for (; i + 8 <= end; i += 8)
-                    {
-                        var (inside, qx, qy) = window.Test8(map, i);
-                        while (inside != 0)
-                        {
-                            var lane = BitOperations.TrailingZeroCount(inside);
-                            inside &= inside - 1;
-                            Lay(map, i + lane, qx.GetElement(lane), qy.GetElement(lane), objectForward, canvas);
-                        }
-                    }
+                        layer.Lay8(map, i, canvas);
                 }
                 for (; i < end; i++)
-                {
-                    if (window.Test(map, i, out var qx, out var qy))
-                        Lay(map, i, qx, qy, objectForward, canvas);
-                }
+                    layer.Lay(map, i, canvas);
             }
-        }
-    }
-
-    /// <summary>Lays the picture's sample over one texel inside the window, when the texel faces the projector.</summary>
-    private void Lay(TexelMap map, int i, float x, float y, Vector3 objectForward, in PaintCanvas canvas)
-    {
-        if (Vector3.Dot(OctahedralNormal.Unfold(map.PackedNormals[i]), objectForward) >= 0f)
-            return;
-        var sample = Sample(texture.RawPixels, texture.Width, texture.Height, x / scale.X + 0.5f, y / scale.Y + 0.5f);
-        canvas.Over(map.Texels[i], sample.X, sample.Y, sample.Z, strength * sample.W * (1f / 255f));
-    }
-
-    /// <summary>The bilinear sample at (u, v), clamped to the edges, as straight RGBA from 0 to 255.</summary>
-    private static Vector4 Sample(byte[] pixels, int width, int height, float u, float v)
-    {
-        var fx = Math.Clamp(u * width - 0.5f, 0f, width - 1);
-        var fy = Math.Clamp(v * height - 0.5f, 0f, height - 1);
-        var x0 = (int)fx;
-        var y0 = (int)fy;
-        var x1 = Math.Min(x0 + 1, width - 1);
-        var y1 = Math.Min(y0 + 1, height - 1);
-        var tx = fx - x0;
-        var ty = fy - y0;
-        var bottom = Vector4.Lerp(Texel(pixels, width, x0, y0), Texel(pixels, width, x1, y0), tx);
-        var top = Vector4.Lerp(Texel(pixels, width, x0, y1), Texel(pixels, width, x1, y1), tx);
-        return Vector4.Lerp(bottom, top, ty);
-    }
-
-    private static Vector4 Texel(byte[] pixels, int width, int x, int y)
-    {
-        // The texel's four bytes widened in one register: the same values as one float per byte.
-        var word = MemoryMarshal.Read<uint>(pixels.AsSpan((y * width + x) * 4, 4));
-        var bytes = Vector128.CreateScalarUnsafe(word).AsByte();
-        return Vector128.ConvertToSingle(Vector128.WidenLower(Vector128.WidenLower(bytes)).AsInt32()).AsVector4();
-    }
-
-    /// <summary>
-    /// The projector's window in the steps of a map: a texel's point in the turned square is the origin's image plus
-    /// each axis's step image times its step count.
-    /// </summary>
-    private readonly record struct Window(Vector3 Origin, Vector3 StepX, Vector3 StepY, Vector3 StepZ, float HalfX, float HalfY, float Near, float Far)
-    {
-        public bool Test(TexelMap map, int i, out float x, out float y)
-        {
-            var q = Origin + StepX * map.X[i] + StepY * map.Y[i] + StepZ * map.Z[i];
-            (x, y) = (q.X, q.Y);
-            return q.Z >= Near && q.Z <= Far && MathF.Abs(q.X) <= HalfX && MathF.Abs(q.Y) <= HalfY;
-        }
-
-        /// <summary>Tests eight texels from i at once: one bit per texel inside, and their points across.</summary>
-        public (uint Inside, Vector256<float> X, Vector256<float> Y) Test8(TexelMap map, int i)
-        {
-            var fx = PaintGeometry.Widen(Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.X), (nuint)i));
-            var fy = PaintGeometry.Widen(Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.Y), (nuint)i));
-            var fz = PaintGeometry.Widen(Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.Z), (nuint)i));
-            var x = Vector256.Create(Origin.X) + fx * StepX.X + fy * StepY.X + fz * StepZ.X;
-            var y = Vector256.Create(Origin.Y) + fx * StepX.Y + fy * StepY.Y + fz * StepZ.Y;
-            var z = Vector256.Create(Origin.Z) + fx * StepX.Z + fy * StepY.Z + fz * StepZ.Z;
-            var inside = Vector256.GreaterThanOrEqual(z, Vector256.Create(Near)) & Vector256.LessThanOrEqual(z, Vector256.Create(Far))
-                & Vector256.LessThanOrEqual(Vector256.Abs(x), Vector256.Create(HalfX)) & Vector256.LessThanOrEqual(Vector256.Abs(y), Vector256.Create(HalfY));
-            return (inside.ExtractMostSignificantBits(), x, y);
         }
     }
 }

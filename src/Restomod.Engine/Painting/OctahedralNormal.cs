@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Restomod.Engine.Painting;
 
@@ -34,6 +35,35 @@ internal static class OctahedralNormal
         if (z < 0f)
             (x, y) = ((1f - MathF.Abs(y)) * SignOf(x), (1f - MathF.Abs(x)) * SignOf(y));
         return new Vector3(x, y, z);
+    }
+
+    /// <summary>
+    /// The direction of <see cref="Unfold"/> times 127, in whole numbers: exact, and enough for the sign of a dot
+    /// product. Code 0 gives (-128, -128, 1), which is no direction: callers rule it out themselves.
+    /// </summary>
+    public static (int X, int Y, int Z) Unfold127(ushort code)
+    {
+        var x = (code & 0xFF) - 128;
+        var y = (code >> 8) - 128;
+        var z = 127 - Math.Abs(x) - Math.Abs(y);
+        return z < 0 ? ((127 - Math.Abs(y)) * (x >= 0 ? 1 : -1), (127 - Math.Abs(x)) * (y >= 0 ? 1 : -1), z) : (x, y, z);
+    }
+
+    /// <summary>Eight codes unfolded at once, as <see cref="Unfold127(ushort)"/> does one by one.</summary>
+    public static (Vector256<int> X, Vector256<int> Y, Vector256<int> Z) Unfold127(Vector256<int> codes)
+    {
+        var x = (codes & Vector256.Create(0xFF)) - Vector256.Create(128);
+        var y = (codes >>> 8) - Vector256.Create(128);
+        var absX = Vector256.Abs(x);
+        var absY = Vector256.Abs(y);
+        var z = Vector256.Create(127) - absX - absY;
+        var folded = Vector256.LessThan(z, Vector256<int>.Zero);
+        // (127 - |y|) with the sign of x, and so on: x >> 31 is 0 or -1, and (v ^ m) - m negates v where m is -1.
+        var signX = Vector256.LessThan(x, Vector256<int>.Zero);
+        var signY = Vector256.LessThan(y, Vector256<int>.Zero);
+        var foldedX = ((Vector256.Create(127) - absY) ^ signX) - signX;
+        var foldedY = ((Vector256.Create(127) - absX) ^ signY) - signY;
+        return (Vector256.ConditionalSelect(folded, foldedX, x), Vector256.ConditionalSelect(folded, foldedY, y), z);
     }
 
     private static int ToByte(float value) => (int)MathF.Round(Math.Clamp(value, -1f, 1f) * 127f) + 128;

@@ -16,25 +16,37 @@ internal readonly ref partial struct PaintCanvas
     /// <param name="r255">Red of the colour, 0 to 255.</param>
     /// <param name="g255">Green of the colour, 0 to 255.</param>
     /// <param name="b255">Blue of the colour, 0 to 255.</param>
-    internal void Over8(ReadOnlySpan<int> indices, Vector256<float> strength, float r255, float g255, float b255)
+    internal void Over8(ReadOnlySpan<int> indices, Vector256<float> strength, float r255, float g255, float b255) =>
+        Over8(indices, strength, Vector256.Create(r255), Vector256.Create(g255), Vector256.Create(b255));
+
+    /// <summary>
+    /// Paints a straight colour per lane (on the byte scale) over eight texels at once, each with its own strength, as
+    /// <see cref="Over"/> does one by one.
+    /// </summary>
+    /// <param name="indices">Eight distinct texel indices.</param>
+    /// <param name="strength">The strength of each lane, at most 1; a lane of 0 or less is left alone.</param>
+    /// <param name="r255">Red of each lane, 0 to 255.</param>
+    /// <param name="g255">Green of each lane, 0 to 255.</param>
+    /// <param name="b255">Blue of each lane, 0 to 255.</param>
+    internal void Over8(ReadOnlySpan<int> indices, Vector256<float> strength, Vector256<float> r255, Vector256<float> g255, Vector256<float> b255)
     {
-        var old = Load(indices);
+        var old = Load(indices, out var run);
         var active = Vector256.GreaterThan(strength, Vector256<float>.Zero).AsUInt32();
         var oldAlpha = Vector256.ConvertToSingle((old >>> 24).AsInt32());
         var keep = oldAlpha * (1f / 255f) * (Vector256<float>.One - strength);
         var alpha = strength + keep;
         var inverse = Vector256<float>.One / alpha;
         var half = Vector256.Create(0.5f);
-        var r = Channel((Vector256.Create(r255) * strength + Byte(old, 0) * keep) * inverse + half);
-        var g = Channel((Vector256.Create(g255) * strength + Byte(old, 8) * keep) * inverse + half);
-        var b = Channel((Vector256.Create(b255) * strength + Byte(old, 16) * keep) * inverse + half);
+        var r = Channel((r255 * strength + Byte(old, 0) * keep) * inverse + half);
+        var g = Channel((g255 * strength + Byte(old, 8) * keep) * inverse + half);
+        var b = Channel((b255 * strength + Byte(old, 16) * keep) * inverse + half);
         var a = Channel(alpha * 255f + half);
         var blended = r | g << 8 | b << 16 | a << 24;
         // Nothing of the old colour shows through: the texel takes the brush colour and the strength as coverage.
-        var plain = Vector256.Create((uint)(int)(r255 + 0.5f) | (uint)(int)(g255 + 0.5f) << 8 | (uint)(int)(b255 + 0.5f) << 16)
-            | Vector256.ConvertToInt32(strength * 255f + half).AsUInt32() << 24;
+        var plain = Vector256.ConvertToInt32(r255 + half).AsUInt32() | Vector256.ConvertToInt32(g255 + half).AsUInt32() << 8
+            | Vector256.ConvertToInt32(b255 + half).AsUInt32() << 16 | Vector256.ConvertToInt32(strength * 255f + half).AsUInt32() << 24;
         var direct = (Vector256.Equals(oldAlpha, Vector256<float>.Zero) | Vector256.Equals(strength, Vector256<float>.One)).AsUInt32();
-        Store(indices, old, Vector256.ConditionalSelect(direct, plain, blended), active);
+        Store(indices, run, old, Vector256.ConditionalSelect(direct, plain, blended), active);
     }
 
     /// <summary>Takes coverage away from eight texels at once, as <see cref="Wipe"/> does one by one.</summary>
@@ -42,16 +54,29 @@ internal readonly ref partial struct PaintCanvas
     /// <param name="strength">The strength of each lane, at most 1; a lane of 0 or less is left alone.</param>
     internal void Wipe8(ReadOnlySpan<int> indices, Vector256<float> strength)
     {
-        var old = Load(indices);
+        var old = Load(indices, out var run);
         var active = Vector256.GreaterThan(strength, Vector256<float>.Zero).AsUInt32();
         var oldAlpha = Vector256.ConvertToSingle((old >>> 24).AsInt32());
         var a = Vector256.ConvertToInt32(oldAlpha * (Vector256<float>.One - strength) + Vector256.Create(0.5f)).AsUInt32();
-        Store(indices, old, (old & Vector256.Create(0x00FFFFFFu)) | a << 24, active);
+        Store(indices, run, old, (old & Vector256.Create(0x00FFFFFFu)) | a << 24, active);
     }
 
-    private Vector256<uint> Load(ReadOnlySpan<int> indices) => Vector256.Create(
-        texels[indices[0]], texels[indices[1]], texels[indices[2]], texels[indices[3]],
-        texels[indices[4]], texels[indices[5]], texels[indices[6]], texels[indices[7]]);
+    /// <summary>
+    /// The eight texels; run tells whether they are eight neighbours in a row from the first, as most texels of a
+    /// map's cell are, which are read and written as one vector.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector256<uint> Load(ReadOnlySpan<int> indices, out bool run)
+    {
+        var at = Vector256.Create(indices);
+        var first = at.ToScalar();
+        run = at == Vector256.Create(first) + Vector256<int>.Indices && first >= 0 && first <= texels.Length - 8;
+        if (run)
+            return Vector256.LoadUnsafe(ref MemoryMarshal.GetReference(texels), (nuint)first);
+        return Vector256.Create(
+            texels[indices[0]], texels[indices[1]], texels[indices[2]], texels[indices[3]],
+            texels[indices[4]], texels[indices[5]], texels[indices[6]], texels[indices[7]]);
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Byte(Vector256<uint> texel, int shift) =>
@@ -61,22 +86,33 @@ internal readonly ref partial struct PaintCanvas
     private static Vector256<uint> Channel(Vector256<float> rounded) =>
         Vector256.Min(Vector256.ConvertToInt32(rounded), Vector256.Create(255)).AsUInt32();
 
-    private void Store(ReadOnlySpan<int> indices, Vector256<uint> old, Vector256<uint> value, Vector256<uint> active)
+    private void Store(ReadOnlySpan<int> indices, bool run, Vector256<uint> old, Vector256<uint> value, Vector256<uint> active)
     {
         // A texel already at its result is left alone: a stroke passes over the same texels many times.
         var changedLanes = ~Vector256.Equals(old, value) & active;
         var changed = changedLanes.ExtractMostSignificantBits();
         if (changed == 0)
             return;
-        Span<uint> values = stackalloc uint[8];
-        value.CopyTo(values);
-        var bits = changed;
-        while (bits != 0)
+        if (run)
         {
-            var lane = BitOperations.TrailingZeroCount(bits);
-            bits &= bits - 1;
-            texels[indices[lane]] = values[lane];
-            written?.Include(indices[lane]);
+            // Lanes left alone are written back as they were.
+            Vector256.ConditionalSelect(changedLanes, value, old).StoreUnsafe(ref MemoryMarshal.GetReference(texels), (nuint)indices[0]);
+            if (written is not null)
+            {
+                written.Include(indices[BitOperations.TrailingZeroCount(changed)]);
+                written.Include(indices[31 - BitOperations.LeadingZeroCount(changed)]);
+            }
+        }
+        else
+        {
+            var bits = changed;
+            while (bits != 0)
+            {
+                var lane = BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                texels[indices[lane]] = value.GetElement(lane);
+                written?.Include(indices[lane]);
+            }
         }
         if (single is null && tallies is null)
             return;

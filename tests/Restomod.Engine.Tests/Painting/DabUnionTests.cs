@@ -81,7 +81,10 @@ public class DabUnionTests
         var strengths = new float[count];
         for (var t = 0; t < count; t++)
             strengths[t] = (t % 7) switch { 0 => 0f, 1 => 1f, _ => random.NextSingle() };
-        var indices = Enumerable.Range(0, count).OrderBy(_ => random.Next()).ToArray();
+        // The first half in runs of eight neighbours (a block read and written whole), in shuffled order; the rest
+        // scattered.
+        var runs = Enumerable.Range(0, count / 16).OrderBy(_ => random.Next()).SelectMany(block => Enumerable.Range(block * 8, 8));
+        var indices = runs.Concat(Enumerable.Range(count / 2, count / 2).OrderBy(_ => random.Next())).ToArray();
 
         foreach (var mode in new[] { PaintBlendMode.Paint, PaintBlendMode.Wipe })
         {

@@ -81,4 +81,48 @@ public class DecalBrushTests
         // 0.5 × 0.5 × 128 / 255 of full coverage.
         Assert.Equal(32, surface.Texture.GetPixel32(8, 8).A);
     }
+
+    [Theory]
+    [InlineData(false, 0f, 1.4f, 1.1f, 1f, 7, 5)]
+    [InlineData(false, 33f, -0.9f, 0.7f, 0.6f, 19, 13)]
+    [InlineData(true, 0f, 1.5f, 1.5f, 1f, 64, 48)]
+    [InlineData(true, -70f, -1.2f, 0.8f, 1.7f, 24, 9)]
+    public void EightTexelsAtOnceLayWhatEachLaysAlone(bool curved, float angle, float scaleX, float scaleY, float strength, int pictureWidth,
+        int pictureHeight)
+    {
+        using var host = GameHost.CreateHeadless();
+        var surface = PaintFixture.Surface(curved ? PaintFixture.Cylinder() : PaintFixture.Quad(), 96);
+        // A picture of every colour and alpha, so that samples blend, clamp at the edges and sometimes take the blend's
+        // shortcuts (no coverage under, or full strength); small pictures are stretched over many texels, large ones
+        // shrunk.
+        var random = new Random(11);
+        var picture = new Texture2D(pictureWidth, pictureHeight);
+        random.NextBytes(picture.RawPixels);
+        for (var t = 0; t < pictureWidth * pictureHeight; t += 4)
+            picture.RawPixels[t * 4 + 3] = (byte)(t % 8 == 0 ? 0 : 255);
+        var start = new byte[96 * 96 * 4];
+        random.NextBytes(start);
+        for (var t = 0; t < 96 * 96; t += 3)
+            start[t * 4 + 3] = (byte)(t % 2 == 0 ? 0 : 255);
+        var turn = MathEx.LookRotation(new Vector3(0.3f, -0.2f, 1f), Vector3.UnitY);
+        var dab = new DecalDab().Set(new Vector3(-0.1f, 0.1f, -1.5f), turn, new Vector2(scaleX, scaleY), angle, 0.5f, strength, picture);
+
+        (byte[] Pixels, (int, int, int, int) Counts) Lay(bool inEights)
+        {
+            var pixels = (byte[])start.Clone();
+            var tally = new CoverageTally(null);
+            tally.Recount(pixels);
+            dab.Paint(surface, new PaintCanvas(pixels, [tally]), inEights);
+            return (pixels, (tally[0], tally[1], tally[2], tally[3]));
+        }
+
+        var one = Lay(false);
+        var eight = Lay(true);
+        Assert.NotEqual(start, one.Pixels);
+        Assert.Equal(one.Pixels, eight.Pixels);
+        Assert.Equal(one.Counts, eight.Counts);
+        var recount = new CoverageTally(null);
+        recount.Recount(eight.Pixels);
+        Assert.Equal(one.Counts, (recount[0], recount[1], recount[2], recount[3]));
+    }
 }

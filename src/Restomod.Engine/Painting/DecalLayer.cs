@@ -1,0 +1,203 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+using Restomod.Engine.Rendering;
+
+namespace Restomod.Engine.Painting;
+
+/// <summary>
+/// Lays a decal's picture over the texels of a map inside its window that face the projector: a bilinear sample of
+/// the picture, clamped to its edges, laid with its alpha times the strength.
+/// </summary>
+/// <remarks>
+/// The eight-texel form does the same arithmetic as the one-texel form, lane by lane and in the same order, so both
+/// give the same pixels.
+/// </remarks>
+internal readonly struct DecalLayer
+{
+    private readonly DecalWindow window;
+    private readonly byte[] pixels;
+    private readonly int width;
+    private readonly int height;
+    private readonly Vector2 scale;
+    private readonly float strength;
+    private readonly Vector3 objectForward;
+
+    /// <summary>Creates the layer of a picture.</summary>
+    /// <param name="window">The projector's window in the map's steps.</param>
+    /// <param name="picture">The decal picture, straight RGBA.</param>
+    /// <param name="scale">The picture's size across the window; a negative size mirrors it.</param>
+    /// <param name="strength">The strength of a fully opaque sample.</param>
+    /// <param name="objectForward">The projector's forward axis in the map's object space.</param>
+    public DecalLayer(DecalWindow window, Texture2D picture, Vector2 scale, float strength, Vector3 objectForward)
+    {
+        this.window = window;
+        pixels = picture.RawPixels;
+        width = picture.Width;
+        height = picture.Height;
+        this.scale = scale;
+        this.strength = strength;
+        this.objectForward = objectForward;
+    }
+
+    /// <summary>Lays the picture over texel i of the map when it is inside the window and faces the projector.</summary>
+    public void Lay(TexelMap map, int i, in PaintCanvas canvas)
+    {
+        if (!window.Test(map, i, out var x, out var y) || !Faces(map.PackedNormals[i]))
+            return;
+        var sample = Sample(x / scale.X + 0.5f, y / scale.Y + 0.5f);
+        canvas.Over(map.Texels[i], sample.X, sample.Y, sample.Z, strength * sample.W * (1f / 255f));
+    }
+
+    /// <summary>Lays the picture over the eight texels of the map from i, as <see cref="Lay"/> does one by one.</summary>
+    public void Lay8(TexelMap map, int i, in PaintCanvas canvas)
+    {
+        var (inside, x, y) = window.Test8(map, i);
+        if (inside == Vector256<float>.Zero)
+            return;
+        var laid = inside & Faces8(map, i);
+        if (laid == Vector256<float>.Zero)
+            return;
+        var half = Vector256.Create(0.5f);
+        var (r, g, b, a) = Sample8(x / Vector256.Create(scale.X) + half, y / Vector256.Create(scale.Y) + half, laid.AsInt32());
+        var s = Vector256.Min(Vector256.Create(strength) * a * (1f / 255f), Vector256<float>.One) & laid;
+        canvas.Over8(map.Texels.AsSpan(i, 8), s, r, g, b);
+    }
+
+    private bool Faces(ushort code)
+    {
+        // Code 0 stands for no normal: such a texel faces nothing.
+        var (x, y, z) = OctahedralNormal.Unfold127(code);
+        return code != 0 && x * objectForward.X + y * objectForward.Y + z * objectForward.Z < 0f;
+    }
+
+    private Vector256<float> Faces8(TexelMap map, int i)
+    {
+        var codes = Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.PackedNormals), (nuint)i);
+        var wide = Vector256.Create(Vector128.WidenLower(codes), Vector128.WidenUpper(codes)).AsInt32();
+        var (x, y, z) = OctahedralNormal.Unfold127(wide);
+        var dot = Vector256.ConvertToSingle(x) * objectForward.X + Vector256.ConvertToSingle(y) * objectForward.Y
+            + Vector256.ConvertToSingle(z) * objectForward.Z;
+        return Vector256.LessThan(dot, Vector256<float>.Zero) & ~Vector256.Equals(wide, Vector256<int>.Zero).AsSingle();
+    }
+
+    /// <summary>The bilinear sample at (u, v), clamped to the edges, as straight RGBA from 0 to 255.</summary>
+    private Vector4 Sample(float u, float v)
+    {
+        var fx = Math.Clamp(u * width - 0.5f, 0f, width - 1);
+        var fy = Math.Clamp(v * height - 0.5f, 0f, height - 1);
+        var x0 = (int)fx;
+        var y0 = (int)fy;
+        var x1 = Math.Min(x0 + 1, width - 1);
+        var y1 = Math.Min(y0 + 1, height - 1);
+        var tx = fx - x0;
+        var ty = fy - y0;
+        var bottom = Vector4.Lerp(Texel(y0 * width + x0), Texel(y0 * width + x1), tx);
+        var top = Vector4.Lerp(Texel(y1 * width + x0), Texel(y1 * width + x1), tx);
+        return Vector4.Lerp(bottom, top, ty);
+    }
+
+    private Vector4 Texel(int index)
+    {
+        // The texel's four bytes widened in one register: the same values as one float per byte.
+        var word = MemoryMarshal.Read<uint>(pixels.AsSpan(index * 4, 4));
+        var bytes = Vector128.CreateScalarUnsafe(word).AsByte();
+        return Vector128.ConvertToSingle(Vector128.WidenLower(Vector128.WidenLower(bytes)).AsInt32()).AsVector4();
+    }
+
+    /// <summary>
+    /// Eight bilinear samples at once, one channel per vector, as <see cref="Sample"/> gives them; only the lanes
+    /// marked in laid are wanted.
+    /// </summary>
+    private (Vector256<float> R, Vector256<float> G, Vector256<float> B, Vector256<float> A) Sample8(Vector256<float> u, Vector256<float> v,
+        Vector256<int> laid)
+    {
+        var lastX = Vector256.Create(width - 1);
+        var lastY = Vector256.Create(height - 1);
+        var fx = Vector256.Min(Vector256.Max(u * Vector256.Create((float)width) - Vector256.Create(0.5f), Vector256<float>.Zero), Vector256.ConvertToSingle(lastX));
+        var fy = Vector256.Min(Vector256.Max(v * Vector256.Create((float)height) - Vector256.Create(0.5f), Vector256<float>.Zero), Vector256.ConvertToSingle(lastY));
+        var x0 = Vector256.ConvertToInt32(fx);
+        var y0 = Vector256.ConvertToInt32(fy);
+        var x1 = Vector256.Min(x0 + Vector256<int>.One, lastX);
+        var y1 = Vector256.Min(y0 + Vector256<int>.One, lastY);
+        var tx = fx - Vector256.ConvertToSingle(x0);
+        var ty = fy - Vector256.ConvertToSingle(y0);
+        ref var texels = ref Unsafe.As<byte, uint>(ref MemoryMarshal.GetArrayDataReference(pixels));
+        Vector256<uint> c00, c10, c01, c11;
+        if (InOneRowWindow(x0, x1, y0, laid, out var row, out var first))
+        {
+            // The wanted lanes read one row of the picture and the next within eight texels: two loads and a
+            // shuffle per corner instead of eight loads.
+            var bottom = Vector256.LoadUnsafe(ref texels, (nuint)(row * width + first));
+            var top = Vector256.LoadUnsafe(ref texels, (nuint)(Math.Min(row + 1, height - 1) * width + first));
+            var at0 = Vector256.Max(x0 - Vector256.Create(first), Vector256<int>.Zero).AsUInt32();
+            var at1 = Vector256.Max(x1 - Vector256.Create(first), Vector256<int>.Zero).AsUInt32();
+            (c00, c10) = (Avx2.PermuteVar8x32(bottom, at0), Avx2.PermuteVar8x32(bottom, at1));
+            (c01, c11) = (Avx2.PermuteVar8x32(top, at0), Avx2.PermuteVar8x32(top, at1));
+        }
+        else
+        {
+            var row0 = y0 * width;
+            var row1 = y1 * width;
+            c00 = Gather(ref texels, row0 + x0);
+            c10 = Gather(ref texels, row0 + x1);
+            c01 = Gather(ref texels, row1 + x0);
+            c11 = Gather(ref texels, row1 + x1);
+        }
+        return (Bilinear(c00, c10, c01, c11, 0, tx, ty), Bilinear(c00, c10, c01, c11, 8, tx, ty),
+            Bilinear(c00, c10, c01, c11, 16, tx, ty), Bilinear(c00, c10, c01, c11, 24, tx, ty));
+    }
+
+    /// <summary>
+    /// True when every wanted lane samples the same row of the picture and columns within eight texels from first,
+    /// and the processor can shuffle across a whole vector.
+    /// </summary>
+    private bool InOneRowWindow(Vector256<int> x0, Vector256<int> x1, Vector256<int> y0, Vector256<int> laid, out int row, out int first)
+    {
+        row = first = 0;
+        if (!Avx2.IsSupported || width < 8)
+            return false;
+        var none = Vector256.Create(int.MaxValue);
+        row = Least(Vector256.ConditionalSelect(laid, y0, none));
+        if (Greatest(Vector256.ConditionalSelect(laid, y0, ~none)) != row)
+            return false;
+        first = Math.Min(Least(Vector256.ConditionalSelect(laid, x0, none)), width - 8);
+        return Greatest(Vector256.ConditionalSelect(laid, x1, ~none)) - first < 8;
+    }
+
+    private static int Least(Vector256<int> lanes)
+    {
+        var half = Vector128.Min(lanes.GetLower(), lanes.GetUpper());
+        half = Vector128.Min(half, Vector128.Shuffle(half, Vector128.Create(2, 3, 0, 1)));
+        return Math.Min(half.ToScalar(), half.GetElement(1));
+    }
+
+    private static int Greatest(Vector256<int> lanes)
+    {
+        var half = Vector128.Max(lanes.GetLower(), lanes.GetUpper());
+        half = Vector128.Max(half, Vector128.Shuffle(half, Vector128.Create(2, 3, 0, 1)));
+        return Math.Max(half.ToScalar(), half.GetElement(1));
+    }
+
+    private static Vector256<uint> Gather(ref uint texels, Vector256<int> at) => Vector256.Create(
+        Unsafe.Add(ref texels, at.GetElement(0)), Unsafe.Add(ref texels, at.GetElement(1)),
+        Unsafe.Add(ref texels, at.GetElement(2)), Unsafe.Add(ref texels, at.GetElement(3)),
+        Unsafe.Add(ref texels, at.GetElement(4)), Unsafe.Add(ref texels, at.GetElement(5)),
+        Unsafe.Add(ref texels, at.GetElement(6)), Unsafe.Add(ref texels, at.GetElement(7)));
+
+    /// <summary>One channel of the bilinear blend of four corners, each lerp as <see cref="Vector4.Lerp(Vector4, Vector4, float)"/> does it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Bilinear(Vector256<uint> c00, Vector256<uint> c10, Vector256<uint> c01, Vector256<uint> c11, int shift,
+        Vector256<float> tx, Vector256<float> ty) =>
+        Lerp(Lerp(Channel(c00, shift), Channel(c10, shift), tx), Lerp(Channel(c01, shift), Channel(c11, shift), tx), ty);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Channel(Vector256<uint> texel, int shift) =>
+        Vector256.ConvertToSingle(((texel >>> shift) & Vector256.Create(0xFFu)).AsInt32());
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Lerp(Vector256<float> from, Vector256<float> to, Vector256<float> amount) =>
+        Vector256.MultiplyAddEstimate(from, Vector256<float>.One - amount, to * amount);
+}
