@@ -93,6 +93,9 @@ public class RectTransform : Transform
     }
 
     /// <inheritdoc />
+    private protected override bool KeepsWorldMatrix => false;
+
+    /// <inheritdoc />
     protected override Vector3 GetLocalPosition() => new(AnchorReference() + AnchoredPosition, localZ);
 
     /// <inheritdoc />
