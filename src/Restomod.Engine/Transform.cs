@@ -16,6 +16,8 @@ public partial class Transform : Component
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private Matrix4x4 worldMatrix;
+    private bool isWorldMatrixKept;
 
     /// <summary>The parent, or null at the root.</summary>
     public Transform? Parent
@@ -53,21 +55,33 @@ public partial class Transform : Component
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            ForgetWorldMatrix();
+        }
     }
 
     /// <summary>The scale in the parent's space.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            ForgetWorldMatrix();
+        }
     }
 
     /// <summary>The local rotation as Euler angles in degrees, each in 0 to 360.</summary>
     public Vector3 LocalEulerAngles
     {
         get => MathEx.ToEuler(localRotation);
-        set => localRotation = MathEx.FromEuler(value);
+        set
+        {
+            localRotation = MathEx.FromEuler(value);
+            ForgetWorldMatrix();
+        }
     }
 
     /// <summary>The world position.</summary>
@@ -108,11 +122,38 @@ public partial class Transform : Component
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     /// <summary>The matrix from the parent's space to this transform's space and back: scale, then rotation, then translation.</summary>
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+    public Matrix4x4 LocalMatrix => LocalMatrixAt(LocalPosition);
+
+    /// <summary>The local matrix with the given local position and this transform's rotation and scale.</summary>
+    private protected Matrix4x4 LocalMatrixAt(Vector3 localPosition) =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     /// <summary>The matrix from local to world space.</summary>
-    public Matrix4x4 LocalToWorld => ParentTransform is null ? LocalMatrix : LocalMatrix * ParentTransform.LocalToWorld;
+    /// <remarks>
+    /// A plain transform keeps the matrix until its own pose or parent, or an ancestor's, changes: physics, painting
+    /// and rendering ask for it many times a frame and would otherwise multiply up the whole chain each time. A rect
+    /// transform's place follows its parent's rectangle, which changes without telling it, so neither it nor anything
+    /// under it keeps one.
+    /// </remarks>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (isWorldMatrixKept)
+                return worldMatrix;
+            var parent = ParentTransform;
+            var matrix = parent is null ? LocalMatrix : LocalMatrix * parent.LocalToWorld;
+            if (KeepsWorldMatrix && (parent is null || parent.isWorldMatrixKept))
+            {
+                worldMatrix = matrix;
+                isWorldMatrixKept = true;
+            }
+            return matrix;
+        }
+    }
+
+    /// <summary>False for transforms whose local matrix can change without a call on them.</summary>
+    private protected virtual bool KeepsWorldMatrix => true;
 
     /// <summary>The matrix from world to local space.</summary>
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
@@ -250,6 +291,7 @@ public partial class Transform : Component
         else
             ParentTransform.children.Remove(this);
         ParentTransform = parent;
+        ForgetWorldMatrix();
         if (parent is null)
         {
             if (!SceneObject.IsDetached)
@@ -269,6 +311,7 @@ public partial class Transform : Component
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
+            ForgetWorldMatrix();
         }
         OnParentChanged();
         if (!SceneObject.IsDetached && SceneObject.IsAlive)
@@ -279,7 +322,22 @@ public partial class Transform : Component
     protected virtual Vector3 GetLocalPosition() => localPosition;
 
     /// <summary>Stores a position in the parent's space.</summary>
-    protected virtual void SetLocalPosition(Vector3 value) => localPosition = value;
+    protected virtual void SetLocalPosition(Vector3 value)
+    {
+        localPosition = value;
+        ForgetWorldMatrix();
+    }
+
+    // Only a kept matrix can have kept matrices below it (a child keeps one only over a parent that does), so the
+    // walk stops where nothing is kept.
+    private void ForgetWorldMatrix()
+    {
+        if (!isWorldMatrixKept)
+            return;
+        isWorldMatrixKept = false;
+        for (var i = 0; i < children.Count; i++)
+            children[i].ForgetWorldMatrix();
+    }
 
     /// <summary>Runs after the parent changed.</summary>
     protected virtual void OnParentChanged() { }
@@ -291,18 +349,21 @@ public partial class Transform : Component
         localPosition = other.localPosition;
         localRotation = other.localRotation;
         localScale = other.localScale;
+        ForgetWorldMatrix();
     }
 
     internal void RemoveChildEntry(Transform child)
     {
         children.Remove(child);
         child.ParentTransform = null;
+        child.ForgetWorldMatrix();
         SceneObject.Host.NoteHierarchyChange();
     }
 
     internal void AddChildEntry(Transform child)
     {
         child.ParentTransform = this;
+        child.ForgetWorldMatrix();
         children.Add(child);
         SceneObject.Host.NoteHierarchyChange();
     }
@@ -319,6 +380,7 @@ public partial class Transform : Component
         foreach (var child in old.children)
         {
             child.ParentTransform = this;
+            child.ForgetWorldMatrix();
             children.Add(child);
         }
         old.children.Clear();

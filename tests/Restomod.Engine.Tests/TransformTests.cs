@@ -86,4 +86,57 @@ public class TransformTests
         element.AnchoredPosition = Vector2.Zero;
         Assert.Equal(new Rect(0, 0, 1080, 1920), element.WorldRect);
     }
+
+    // Each change that moves the grandchild in the world, made after its world matrix was asked for (and kept).
+    public static TheoryData<string, Action<Transform, Transform, Transform, Transform>> PoseChanges => new()
+    {
+        { "own position", (_, _, leaf, _) => leaf.LocalPosition += Vector3.UnitX },
+        { "own rotation", (_, _, leaf, _) => leaf.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0) },
+        { "own euler angles", (_, _, leaf, _) => leaf.LocalEulerAngles = new Vector3(10, 20, 30) },
+        { "own scale", (_, _, leaf, _) => leaf.LocalScale = new Vector3(2, 1, 1) },
+        { "grandparent position", (top, _, _, _) => top.Position = new Vector3(5, 0, 0) },
+        { "grandparent turned about a point", (top, _, _, _) => top.RotateAround(Vector3.One, Vector3.UnitY, 40) },
+        { "parent scale", (_, middle, _, _) => middle.LocalScale = new Vector3(1, 3, 1) },
+        { "moved under another parent that then moves", (_, _, leaf, other) => { leaf.SetParent(other); Assert.NotEqual(default, leaf.LocalToWorld); other.Position += Vector3.UnitZ; } },
+        { "moved under another parent, local pose kept", (_, _, leaf, other) => leaf.SetParent(other, worldPositionStays: false) },
+        { "parent moved under another parent", (_, middle, _, other) => middle.SetParent(other, worldPositionStays: false) },
+        { "parent to the root", (_, middle, _, _) => middle.SetParent(null, worldPositionStays: false) },
+        { "parent given a rect transform, then moved", (_, middle, _, _) => middle.SceneObject.EnsureRectTransform().AnchoredPosition = new Vector2(7, 7) },
+        {
+            "rect parent placed by its own parent's rectangle, which grows", (top, middle, leaf, _) =>
+            {
+                var outer = top.SceneObject.EnsureRectTransform();
+                var inner = middle.SceneObject.EnsureRectTransform();
+                inner.AnchorMin = inner.AnchorMax = Vector2.One;
+                Assert.NotEqual(default, leaf.LocalToWorld);
+                outer.SizeDelta = new Vector2(300, 300);
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(PoseChanges))]
+    public void AWorldMatrixAskedForBeforeAChangeFollowsIt(string change, Action<Transform, Transform, Transform, Transform> apply)
+    {
+        using var host = GameHost.CreateHeadless();
+        var top = new SceneObject("top").Transform;
+        var middle = new SceneObject("middle").Transform;
+        var leaf = new SceneObject("leaf").Transform;
+        var other = new SceneObject("other").Transform;
+        middle.SetParent(top);
+        leaf.SetParent(middle);
+        top.Position = new Vector3(1, 2, 3);
+        top.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.2f, 0.1f);
+        middle.LocalPosition = new Vector3(0, 1, 0);
+        other.Position = new Vector3(-4, 0, 2);
+        other.LocalScale = new Vector3(2, 2, 2);
+        var before = leaf.LocalToWorld;
+
+        apply(top, middle, leaf, other);
+
+        static Matrix4x4 Walk(Transform t) => t.Parent is null ? t.LocalMatrix : t.LocalMatrix * Walk(t.Parent);
+        var walked = Walk(leaf);
+        Assert.True(before != walked, $"{change}: the change should move the leaf");
+        Assert.Equal(walked, leaf.LocalToWorld);
+    }
 }

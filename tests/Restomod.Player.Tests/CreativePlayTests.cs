@@ -24,9 +24,21 @@ public sealed class CreativePlayTests
 
         Assert.True(run.OutputLines.Any(l => l.EndsWith("Creative: 30 nuts of 50; watched an advertisement for nuts.", StringComparison.Ordinal)), run.Output);
         Assert.True(run.OutputLines.Any(l => l.EndsWith("Creative: place 1, paid 50 nuts.", StringComparison.Ordinal)), run.Output);
-        Assert.True(run.OutputLines.Any(l => l.EndsWith("Creative: place 1, Car_01, Paint Glass; saved saved_car_1.json.", StringComparison.Ordinal)), run.Output);
+        // Every tab of the car is played once, the first where the build starts, the others reached through the tab bar.
+        const string built = "Creative: place 1, Car_01, ";
+        var line = run.OutputLines.Single(l => l.Contains(built, StringComparison.Ordinal));
+        Assert.EndsWith("; saved saved_car_1.json.", line, StringComparison.Ordinal);
+        var played = line[(line.IndexOf(built, StringComparison.Ordinal) + built.Length)..line.IndexOf(';', StringComparison.Ordinal)].Split(' ');
+        Assert.Equal("Paint", played[0]);
+        Assert.Equal(["DrawIcon", "Glass", "Paint", "SpoilerChoose", "Sticker", "WheelRotation", "WheelSize", "WheelsChoose"], played.Order(StringComparer.Ordinal));
+        Assert.Contains(run.OutputLines, l => l.EndsWith($"Creative: tab {played[1]}.", StringComparison.Ordinal));
         var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataFolder, "saved_car_1.json"))).RootElement;
         Assert.True(saved.GetProperty("glassColor").GetProperty("a").GetSingle() > 0f, "the picked glass colour is kept");
+        Assert.NotEqual("", saved.GetProperty("wheelItemName").GetString());
+        Assert.NotEqual("", saved.GetProperty("spoilerItemName").GetString());
+        Assert.NotEqual(-1f, saved.GetProperty("wheelSizeCoefficient").GetSingle());
+        Assert.NotEqual(-1f, saved.GetProperty("wheelRotationCoefficient").GetSingle());
+        Assert.NotEqual(0, saved.GetProperty("icons").GetArrayLength());
 
         // The first place has its car now: the next play leaves creative mode alone.
         Assert.True(run.Run("play", "--data", "{data}", "--levels", "1", "--ads", "fill") == 0, run.Output + run.Errors);

@@ -2,9 +2,39 @@ using System.Numerics;
 
 namespace Restomod.ContentTool;
 
-/// <summary>Small solids shared by the wheel, spoiler and axle generators.</summary>
+/// <summary>Small solids shared by the wheel, spoiler, axle and platform generators.</summary>
 internal static class Shapes
 {
+    /// <summary>A round platform with its top at y = 0: the top is sub-mesh 0, the side sub-mesh 1.</summary>
+    public static MeshBuilder Disc(float radius, float height)
+    {
+        const int segments = 48;
+        var mesh = new MeshBuilder();
+        var inside = new Vector3(0, -height / 2f, 0);
+        var centre = mesh.AddVertex(Vector3.Zero, new Vector2(0.5f, 0.5f), Vector4.One);
+        for (var i = 0; i <= segments; i++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.Tau * i / segments);
+            mesh.AddVertex(new Vector3(cos * radius, 0, sin * radius), new Vector2(0.5f + cos * 0.5f, 0.5f + sin * 0.5f), Vector4.One);
+        }
+        for (var i = 0; i < segments; i++)
+            mesh.AddTriangle(centre, centre + 1 + i, centre + 2 + i, inside);
+        var side = mesh.VertexCount;
+        for (var i = 0; i <= segments; i++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.Tau * i / segments);
+            mesh.AddVertex(new Vector3(cos * radius, 0, sin * radius), new Vector2((float)i / segments, 1), Vector4.One);
+            mesh.AddVertex(new Vector3(cos * radius, -height, sin * radius), new Vector2((float)i / segments, 0), Vector4.One);
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            var a = side + i * 2;
+            var ring = new Vector3(0, -height / 2f, 0);
+            mesh.AddQuad(a, a + 1, a + 3, a + 2, ring, subMesh: 1);
+        }
+        return mesh;
+    }
+
     /// <summary>A box with flat faces, turned about x by <paramref name="pitchDegrees"/> around its centre.</summary>
     public static void AddBox(MeshBuilder mesh, Vector3 centre, Vector3 size, Vector4 color, float pitchDegrees = 0f)
     {

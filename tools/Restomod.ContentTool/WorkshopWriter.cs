@@ -16,7 +16,7 @@ internal static class WorkshopWriter
         pack.Asset(Folder + "Materials/PlatformSide", "Material", Material.Lit(new Vector4(0.2f, 0.32f, 0.55f, 1f), gloss: 0.3f));
         pack.Asset(Folder + "Materials/Floor", "Material", Material.Lit(new Vector4(0.18f, 0.2f, 0.25f, 1f), gloss: 0.1f));
         pack.Asset(Folder + "Materials/MirrorBlur", "Material", Obj(("floatProperties", Arr(Obj(("name", "_BlurSize"), ("value", N(2)))))));
-        pack.Mesh(Folder + "Platform", Platform());
+        pack.Mesh(Folder + "Platform", Shapes.Disc(PlatformRadius, PlatformHeight));
         ChainWriter.WriteAssets(pack);
         pack.Mesh(Folder + "Floor", Floor());
         pack.Template(Folder + "Workshop", Node("Workshop", null,
@@ -32,36 +32,6 @@ internal static class WorkshopWriter
                 Node("Sun", J.Transform(new Vector3(0, 10, 0), new Vector3(50, -30, 0)),
                     Arr(Component("Light", Obj(("color", J.Color(1f, 0.96f, 0.9f)), ("intensity", N(1.05f)))))),
                 Node("Ambient", null, Arr(Component("AmbientLight", Obj(("color", J.Color(0.4f, 0.4f, 0.42f)))))))));
-    }
-
-    /// <summary>A low cylinder with its top at y = 0: the top is sub-mesh 0, the side sub-mesh 1.</summary>
-    private static MeshBuilder Platform()
-    {
-        const int segments = 48;
-        var mesh = new MeshBuilder();
-        var inside = new Vector3(0, -PlatformHeight / 2f, 0);
-        var centre = mesh.AddVertex(Vector3.Zero, new Vector2(0.5f, 0.5f), Vector4.One);
-        for (var i = 0; i <= segments; i++)
-        {
-            var (sin, cos) = MathF.SinCos(MathF.Tau * i / segments);
-            mesh.AddVertex(new Vector3(cos * PlatformRadius, 0, sin * PlatformRadius), new Vector2(0.5f + cos * 0.5f, 0.5f + sin * 0.5f), Vector4.One);
-        }
-        for (var i = 0; i < segments; i++)
-            mesh.AddTriangle(centre, centre + 1 + i, centre + 2 + i, inside);
-        var side = mesh.VertexCount;
-        for (var i = 0; i <= segments; i++)
-        {
-            var (sin, cos) = MathF.SinCos(MathF.Tau * i / segments);
-            mesh.AddVertex(new Vector3(cos * PlatformRadius, 0, sin * PlatformRadius), new Vector2((float)i / segments, 1), Vector4.One);
-            mesh.AddVertex(new Vector3(cos * PlatformRadius, -PlatformHeight, sin * PlatformRadius), new Vector2((float)i / segments, 0), Vector4.One);
-        }
-        for (var i = 0; i < segments; i++)
-        {
-            var a = side + i * 2;
-            var ring = new Vector3(0, -PlatformHeight / 2f, 0);
-            mesh.AddQuad(a, a + 1, a + 3, a + 2, ring, subMesh: 1);
-        }
-        return mesh;
     }
 
     private static MeshBuilder Floor()

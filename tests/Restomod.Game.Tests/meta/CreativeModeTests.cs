@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Restomod.Engine;
 using Restomod.Engine.Storage;
 using Restomod.PublisherKit;
@@ -7,6 +8,8 @@ namespace Restomod;
 
 public sealed class CreativeModeTests
 {
+    private const string CarPath = "content/Cars/Car_01.template.json";
+
     [Fact]
     public void ABuildPaidWithNutsCostsThePriceOnceAndSavesThePlace()
     {
@@ -112,6 +115,71 @@ public sealed class CreativeModeTests
         scene.Tap(tabs.mechanicUiButtons.Single(t => t.UpgradeMechanic == UpgradeMechanic.Glass).SceneObject, "the glass tab");
         Assert.Equal(UpgradeMechanic.Glass, level.CurrentUpgradeMechanic);
         Assert.Single(Interstitials());
+        // A tab takes its picture's size when pressed or let go: it must stay a finger's target.
+        Assert.All(tabs.mechanicUiButtons, t => Assert.True(t.SceneObject.EnsureRectTransform().WorldRect is { Width: >= 100, Height: >= 80 },
+            $"the {t.UpgradeMechanic} tab is {t.SceneObject.EnsureRectTransform().WorldRect.Size}"));
+    }
+
+    [Fact]
+    public void EachPlaceHasAPlatformWhereTheLayoutPutsItWithItsTopUnderTheCarsWheels()
+    {
+        using var scene = new CreativeScene();
+        var manager = CreativeScene.Manager;
+
+        Assert.Equal(4, manager.creativePlaceInfos.Count);
+        for (var i = 0; i < manager.creativePlaceInfos.Count; i++)
+        {
+            var place = manager.creativePlaceInfos[i];
+            var point = (i + 1) * manager.creativePlaceDelta;
+            Assert.True(Vector3.Distance(point + new Vector3(0f, 0.45f, 0f), place.centerCarPosition) < 1e-3f, $"place {i + 1}'s car at {place.centerCarPosition}");
+            Assert.True(place.platformTransform is { } platform && Vector3.Distance(point - new Vector3(0f, 0.19f, 0f), platform.Position) < 1e-3f,
+                $"place {i + 1}'s platform at {place.platformTransform?.Position}");
+            Assert.NotNull(place.platformTransform!.SceneObject.GetComponentInChildren<Engine.Rendering.MeshRenderer>());
+            Assert.True(Engine.Physics.Physics.Raycast(place.centerCarPosition + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out var hit, 10f)
+                && hit.Collider.SceneObject.Transform.IsChildOf(place.platformTransform), $"nothing of place {i + 1}'s platform under its car");
+            Assert.InRange(hit.Point.Y, place.centerCarPosition.Y - 0.02f, place.centerCarPosition.Y + 0.001f);
+        }
+    }
+
+    [Fact]
+    public void ACarWhosePhysicsWakesOnItsPlaceStaysOnThePlatform()
+    {
+        using var scene = new CreativeScene();
+        scene.OpenCreative();
+        scene.BuildFirstBody();
+        var car = CreativeScene.Manager.CurrentCar!;
+        var body = car.SceneObject.GetComponentInChildren<CarPhysicsSettings>()!;
+        var resting = body.PhysicsYPosition;
+
+        // A spoiler's landing and the wheels' changes wake the car's physics this way.
+        car.EnableCarPhysics(122);
+        scene.Host.RunFor(2);
+
+        Assert.InRange(body.PhysicsYPosition, resting - 0.2f, resting + 0.2f);
+    }
+
+    [Theory]
+    [InlineData(UpgradeMechanic.WheelSize)]
+    [InlineData(UpgradeMechanic.WheelRotation)]
+    [InlineData(UpgradeMechanic.Sticker)]
+    [InlineData(UpgradeMechanic.DrawIcon)]
+    public void ATabPressedWhileAMechanicsPanelIsUpSwitchesTheLevel(UpgradeMechanic from)
+    {
+        using var scene = new CreativeScene();
+        scene.OpenCreative();
+        scene.BuildFirstBody();
+        var tabs = CreativeScene.InLevel!.chooseMechanicUiController!;
+        var level = (Level)LevelManager.Instance.CurrentLevel!;
+        scene.Host.Step(2);
+        scene.Tap(tabs.mechanicUiButtons.Single(t => t.UpgradeMechanic == from).SceneObject, $"the {from} tab");
+        Assert.Equal(from, level.CurrentUpgradeMechanic);
+        scene.Host.RunFor(1.5);
+        scene.Settle();
+
+        // The glass tab lies within the width of the panels' bars and sliders.
+        scene.Tap(tabs.mechanicUiButtons.Single(t => t.UpgradeMechanic == UpgradeMechanic.Glass).SceneObject, "the glass tab");
+
+        Assert.Equal(UpgradeMechanic.Glass, level.CurrentUpgradeMechanic);
     }
 
     [Fact]
@@ -202,5 +270,30 @@ public sealed class CreativeModeTests
         Assert.NotNull(car);
         Assert.Equal(glass, car.CarGlassSettings!.GlassColor);
         Assert.Equal(stroke, Assert.Single(car.CarDrawIconSettings!.Positions!));
+    }
+
+    [Fact]
+    public void ACarShownAfterTheLevelChangedLetsTheOldLevelGo()
+    {
+        using var scene = new CreativeScene();
+        var old = ShowACarThenReplaceTheLevel(scene);
+
+        CreativeScene.Manager.CreateCar(CarPath, true);
+        scene.Host.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(old.IsAlive, "the replaced level is collected once creative mode shows its next car");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference ShowACarThenReplaceTheLevel(CreativeScene scene)
+    {
+        var level = LevelManager.Instance.CurrentLevel!;
+        CreativeScene.Manager.CreateCar(CarPath, true);
+        LevelManager.Instance.DestroyAndCreateLevel(true);
+        scene.Host.RunUntilOrFail("the next level", () => LevelManager.Instance.CurrentLevel is { } next && next != level, 5);
+        return new WeakReference(level);
     }
 }

@@ -40,6 +40,9 @@ internal sealed class ChoiceBarStrategy(UpgradeMechanic mechanic) : IMechanicStr
 
     public StrategyResult Act(PlayContext context)
     {
+        // Creative mode opens the panel in place of the bar.
+        if (!isInPanel && !isChosen && SceneObject.FindFirstObjectOfType<GameWindow>() is { chooseButtonUiController: { } opened } && AllItemsCells.IsOpen(opened))
+            isInPanel = true;
         if (isInPanel && SceneObject.FindFirstObjectOfType<GameWindow>() is { chooseButtonUiController: { } panelBar })
             return ActInPanel(panelBar, context);
         if (SceneObject.FindFirstObjectOfType<GameWindow>() is not { chooseButtonUiController: { IsShow: true } bar } || bar.showHideAnimation is { IsShow: false })
@@ -93,11 +96,11 @@ internal sealed class ChoiceBarStrategy(UpgradeMechanic mechanic) : IMechanicStr
 
     private StrategyResult ActInPanel(ChooseButtonUIController bar, PlayContext context)
     {
-        if (bar.showHideAllItemsAnimation is { } panel && panel.Transform.LocalScale.X < 0.99f)
+        if (!AllItemsCells.IsOpen(bar))
             return StrategyResult.Idle;
         if (!isChosen)
         {
-            var cells = bar.ExistedButtons.Where(cell => !cell.IsForAds && cell.button is { } button && button.IsInteractable()).ToList();
+            var cells = AllItemsCells.Live(bar, context.Host);
             if (cells.Count == 0)
                 return StrategyResult.WaitingFor($"a cell of the {mechanic} all-items panel, which offers none");
             var index = context.Choices.Next(cells.Count);

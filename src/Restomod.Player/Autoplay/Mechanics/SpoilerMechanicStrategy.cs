@@ -75,6 +75,9 @@ internal sealed class SpoilerMechanicStrategy : IMechanicStrategy
 
     private StrategyResult Choose(PlayContext context)
     {
+        // Creative mode opens the all-items panel in place of the bar.
+        if (SceneObject.FindFirstObjectOfType<GameWindow>() is { chooseButtonUiController: { } panelBar } && AllItemsCells.IsOpen(panelBar))
+            return ChooseInPanel(panelBar, context);
         if (SceneObject.FindFirstObjectOfType<GameWindow>() is not { chooseButtonUiController: { IsShow: true } bar } || bar.showHideAnimation is { IsShow: false })
             return StrategyResult.Idle;
         var slots = ChoiceBarSlots.Live(bar, isAdvertisedLeftOut: true);
@@ -85,6 +88,19 @@ internal sealed class SpoilerMechanicStrategy : IMechanicStrategy
         isChosen = true;
         isMissPlanned = context.Choices.Next(5) == 0;
         context.Tap(bar.chooseButtons[slot].button!, $"SpoilerChoose: chose the {chosen} in slot {slot + 1} of {slots.Count}.");
+        return StrategyResult.Acted;
+    }
+
+    private StrategyResult ChooseInPanel(ChooseButtonUIController bar, PlayContext context)
+    {
+        var cells = AllItemsCells.Live(bar, context.Host);
+        if (cells.Count == 0)
+            return StrategyResult.WaitingFor("a spoiler to choose, which the all-items panel does not offer");
+        var cell = cells[context.Choices.Next(cells.Count)];
+        chosen = cell.Item!.name;
+        isChosen = true;
+        isMissPlanned = context.Choices.Next(5) == 0;
+        context.Tap(cell.button!, $"SpoilerChoose: chose the {chosen} in cell {cells.IndexOf(cell) + 1} of {cells.Count} of the all-items panel.");
         return StrategyResult.Acted;
     }
 

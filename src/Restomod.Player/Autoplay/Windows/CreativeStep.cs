@@ -6,14 +6,12 @@ namespace Restomod.Player;
 
 /// <summary>
 /// Creative mode, once per run when the first place is empty: pays for a build as the buttons allow (at most one
-/// advertisement for nuts per visit), takes the first open body, plays Paint and Glass with the mechanics' players,
-/// finishes, takes the next car, leaves the chests to their player and closes the screen; one line for the build.
+/// advertisement for nuts per visit), takes the first open body, plays every tab the car offers with the mechanics'
+/// players, finishes, takes the next car, leaves the chests to their player and closes the screen; one line for the
+/// build.
 /// </summary>
-internal sealed class CreativeStep : IWindowStrategy
+internal sealed partial class CreativeStep : IWindowStrategy
 {
-    // Mechanics played before the build is finished, in the order the car's tabs give them.
-    private const int PlayedMechanics = 2;
-
     // Frames to wait for the nuts' advertisement before giving up on it.
     private const int AdvertisementFrames = 600;
 
@@ -84,36 +82,6 @@ internal sealed class CreativeStep : IWindowStrategy
         return StrategyResult.Acted;
     }
 
-    /// <summary>
-    /// In a creative build: lets the mechanics' players play the first tabs' mechanics, then finishes and takes the
-    /// next car; nothing outside a build.
-    /// </summary>
-    public StrategyResult ActInBuild(PlayContext context)
-    {
-        if (visit is not { IsBuilt: true, IsNextCarTapped: false } current || LevelManager.Instance.CurrentLevel is not Level { CurrentLevelState: LevelState.CreativeMode } level
-            || SceneObject.FindFirstObjectOfType<GameWindow>() is not { } window || !window.SceneObject.ActiveInHierarchy || TouchManager.IsInputLocked)
-            return StrategyResult.Idle;
-        var index = level.UpgradeMechanicsList.IndexOf(level.CurrentUpgradeMechanic);
-        while (current.Played.Count < Math.Min(index, PlayedMechanics))
-            current.Played.Add(level.UpgradeMechanicsList[current.Played.Count].ToString());
-        if (index < PlayedMechanics && index >= 0)
-            return StrategyResult.Idle;
-        if (window.finishButton is { } finish && window.finishButtonAnimation is { IsShow: true } && IsLive(finish.SceneObject) && !current.IsFinished)
-        {
-            current.IsFinished = true;
-            context.Tap(finish, "Creative: Finish.");
-            return StrategyResult.Acted;
-        }
-        if (current.IsFinished && !current.IsNextCarTapped && window.nextCreativeButton is { } nextCar && window.nextCreativeButtonAnimation is { IsShow: true }
-            && IsLive(nextCar.SceneObject) && nextCar.Transform.LocalScale.X > 0.99f)
-        {
-            current.IsNextCarTapped = true;
-            context.Tap(nextCar, "Creative: Next car.");
-            return StrategyResult.Acted;
-        }
-        return StrategyResult.Idle;
-    }
-
     private StrategyResult Close(CreativeModeWindow creative, PlayContext context, string line)
     {
         if (creative.closeButton is not { } close || !IsLive(close.SceneObject))
@@ -137,6 +105,7 @@ internal sealed class CreativeStep : IWindowStrategy
         public bool IsFinished;
         public bool IsNextCarTapped;
         public int Waited;
+        public Tabs? Tabs;
         public List<string> Played { get; } = [];
     }
 }
