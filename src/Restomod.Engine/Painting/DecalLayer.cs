@@ -124,8 +124,8 @@ internal readonly struct DecalLayer
         Vector256<uint> c00, c10, c01, c11;
         if (InOneRowWindow(x0, x1, y0, out var row, out var first))
         {
-            // The wanted lanes read one row of the picture and the next within eight texels: two loads and a
-            // shuffle per corner instead of eight loads.
+            // Every lane reads one row of the picture and the next within eight texels: two loads and a shuffle per
+            // corner instead of eight loads.
             var bottom = Vector256.LoadUnsafe(ref texels, (nuint)(row * width + first));
             var top = Vector256.LoadUnsafe(ref texels, (nuint)(Math.Min(row + 1, height - 1) * width + first));
             var at0 = Vector256.Max(x0 - Vector256.Create(first), Vector256<int>.Zero).AsUInt32();
