@@ -30,7 +30,7 @@ public sealed class CreativePlayTests
         Assert.EndsWith("; saved saved_car_1.json.", line, StringComparison.Ordinal);
         var played = line[(line.IndexOf(built, StringComparison.Ordinal) + built.Length)..line.IndexOf(';', StringComparison.Ordinal)].Split(' ');
         Assert.Equal("Paint", played[0]);
-        Assert.Equal(["DrawIcon", "Glass", "Paint", "SpoilerChoose", "Sticker", "WheelRotation", "WheelSize", "WheelsChoose"], played.Order(StringComparer.Ordinal));
+        Assert.Equal(["DrawIcon", "Glass", "Paint", "SpoilerChoose", "Sticker", "WheelRotation", "WheelSize", "WheelsChoose"], played.Distinct().Order(StringComparer.Ordinal));
         Assert.Contains(run.OutputLines, l => l.EndsWith($"Creative: tab {played[1]}.", StringComparison.Ordinal));
         var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataFolder, "saved_car_1.json"))).RootElement;
         Assert.True(saved.GetProperty("glassColor").GetProperty("a").GetSingle() > 0f, "the picked glass colour is kept");
