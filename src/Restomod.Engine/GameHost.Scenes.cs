@@ -18,7 +18,12 @@ public sealed partial class GameHost
     /// <summary>The answers of scene-wide searches made since the hierarchy last changed.</summary>
     internal SceneQueryCache SceneQueries => sceneQueries ??= new SceneQueryCache(this);
 
-    internal void NoteHierarchyChange() => HierarchyVersion++;
+    // The kept answers go at once, not at the next search: a destroyed object they named must not stay reachable.
+    internal void NoteHierarchyChange()
+    {
+        HierarchyVersion++;
+        sceneQueries?.Forget();
+    }
 
     /// <summary>The scenes that are loaded, in load order.</summary>
     public IReadOnlyList<Scene> LoadedScenes => loadedScenes;

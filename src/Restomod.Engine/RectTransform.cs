@@ -44,14 +44,7 @@ public class RectTransform : Transform
     }
 
     /// <summary>The rectangle in local space, relative to the pivot: (x, y) is the lower-left corner.</summary>
-    public Rect Rect
-    {
-        get
-        {
-            var size = Size;
-            return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
-        }
-    }
+    public Rect Rect => RectOfSize(Size);
 
     /// <summary>Sets the size along one axis by changing the size delta, keeping the anchors.</summary>
     /// <param name="axis">0 for width, 1 for height.</param>
@@ -126,12 +119,30 @@ public class RectTransform : Transform
         localZ = other.localZ;
     }
 
-    /// <summary>Where the pivot sits in the parent's space when the anchored position is zero.</summary>
-    private Vector2 AnchorReference()
+    /// <summary>
+    /// The size and the local matrix under a parent rectangle of the given size: what <see cref="Size"/> and
+    /// <see cref="Transform.LocalMatrix"/> give, to the bit, without climbing to the root, for walks down the hierarchy
+    /// that carry each rectangle's size to its children. Under a parent without a rectangle the size is not needed.
+    /// </summary>
+    internal (Vector2 Size, Matrix4x4 Local) LayoutUnder(Vector2 parentSize)
     {
         if (ParentTransform is not RectTransform parent)
-            return Vector2.Zero;
-        var parentRect = parent.Rect;
+            return (Size, LocalMatrix);
+        var size = parentSize * (AnchorMax - AnchorMin) + SizeDelta;
+        var reference = AnchorReferenceIn(RectOfSize(parent.Pivot, parentSize));
+        return (size, LocalMatrixAt(new Vector3(reference + AnchoredPosition, localZ)));
+    }
+
+    /// <summary>The rectangle (see <see cref="Rect"/>) for a given size.</summary>
+    internal Rect RectOfSize(Vector2 size) => RectOfSize(Pivot, size);
+
+    private static Rect RectOfSize(Vector2 pivot, Vector2 size) => new(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+
+    /// <summary>Where the pivot sits in the parent's space when the anchored position is zero.</summary>
+    private Vector2 AnchorReference() => ParentTransform is RectTransform parent ? AnchorReferenceIn(parent.Rect) : Vector2.Zero;
+
+    private Vector2 AnchorReferenceIn(Rect parentRect)
+    {
         var anchor = AnchorMin + (AnchorMax - AnchorMin) * Pivot;
         return new Vector2(parentRect.X + parentRect.Width * anchor.X, parentRect.Y + parentRect.Height * anchor.Y);
     }

@@ -113,8 +113,14 @@ public sealed partial class SceneObject
     /// one instead of walking the scenes again.
     /// </summary>
     /// <typeparam name="T">A component type or an interface.</typeparam>
-    public static List<T> FindObjectsOfType<T>() where T : class =>
-        [.. GameHost.Require.SceneQueries.All(static host => WalkForAll<T>(host))];
+    public static List<T> FindObjectsOfType<T>() where T : class => [.. KeptObjectsOfType<T>()];
+
+    /// <summary>
+    /// What <see cref="FindObjectsOfType{T}"/> finds, as the kept list itself rather than a copy, for engine code that
+    /// searches on every pointer event: it only reads the list, which a later change of the hierarchy replaces and never alters.
+    /// </summary>
+    internal static IReadOnlyList<T> KeptObjectsOfType<T>() where T : class =>
+        GameHost.Require.SceneQueries.All(static host => WalkForAll<T>(host));
 
     private static List<T> WalkForAll<T>(GameHost host) where T : class
     {

@@ -29,7 +29,8 @@ internal sealed class SceneQueryCache(GameHost host)
         return (T?)found;
     }
 
-    private void Forget()
+    /// <summary>Drops the kept answers once the hierarchy has changed since they were found.</summary>
+    public void Forget()
     {
         if (version == host.HierarchyVersion)
             return;

@@ -122,8 +122,11 @@ public partial class Transform : Component
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     /// <summary>The matrix from the parent's space to this transform's space and back: scale, then rotation, then translation.</summary>
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
+    public Matrix4x4 LocalMatrix => LocalMatrixAt(LocalPosition);
+
+    /// <summary>The local matrix with the given local position and this transform's rotation and scale.</summary>
+    private protected Matrix4x4 LocalMatrixAt(Vector3 localPosition) =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     /// <summary>The matrix from local to world space.</summary>
     /// <remarks>

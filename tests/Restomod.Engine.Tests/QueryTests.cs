@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Restomod.Engine;
 
 namespace Restomod.Engine.Tests;
@@ -179,5 +180,29 @@ public class QueryTests
 
         Assert.Equal(version, host.HierarchyVersion);
         Assert.Equal([marker], SceneObject.FindObjectsOfType<Marker>());
+    }
+
+    [Fact]
+    public void ASearchsKeptAnswerDoesNotKeepADestroyedObject()
+    {
+        using var host = GameHost.CreateHeadless();
+        var marker = FindThenDestroy(host);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(marker.IsAlive, "the destroyed marker is collected though no search has run since");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference FindThenDestroy(GameHost host)
+    {
+        var marker = new SceneObject("a").AddComponent<Marker>();
+        Assert.Same(marker, SceneObject.FindFirstObjectOfType<Marker>());
+        Assert.Equal([marker], SceneObject.FindObjectsOfType<Marker>());
+        SceneObject.Destroy(marker.SceneObject);
+        host.Step();
+        return new WeakReference(marker);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Restomod.Engine;
 using Restomod.Engine.Content;
 using Restomod.Engine.Ui;
@@ -67,6 +68,36 @@ public sealed class LevelLifeTests
         Assert.True(garage < play);
         Assert.Equal(["Accepted the customer's request.", "Level started."], lines[(offer + 1)..(offer + 3)]);
         Assert.True(ProgressManager.CoinsCount < 5000);
+    }
+
+    [Fact]
+    public void AMenuTheAutoplayerDecidedOnIsCollectedOnceTheGameDestroysIt()
+    {
+        using var host = GameHost.CreateHeadless(new HostOptions());
+        host.AddService(new PublisherKitStandIn());
+        host.Kit.DeliverRemoteConfig("""{ "mechanic_sequence": "2;6;7" }""");
+        DorvKitApp.init(new DorvKitBuildSettings());
+        ProgressManager.LastCompletedLevel = 5;
+        BuildGameScene();
+        using var life = new LevelLife(host, 1, _ => { }, () => { }, seed: 1);
+        var menu = PlayThenDestroyTheMenu(host, life);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(menu.IsAlive, "the destroyed menu is collected while the autoplayer plays on");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference PlayThenDestroyTheMenu(GameHost host, LevelLife life)
+    {
+        life.Play();
+        var menu = SceneObject.FindFirstObjectOfType<MenuWindow>()!;
+        WindowManager.Instance.Hide(WindowType.MenuScreen);
+        host.RunUntilOrFail("the menu to be destroyed", () => !menu.IsAlive, 5);
+        host.Step();
+        return new WeakReference(menu);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Restomod.Engine.Physics;
 
 namespace Restomod.Engine.Painting;
 
@@ -9,7 +10,8 @@ namespace Restomod.Engine.Painting;
 /// <remarks>
 /// A brush paints only what <see cref="Paint"/> queues, in the kit's late step of the frame. A hit handed over by a
 /// <see cref="HitDispatcher"/> is only recorded (<see cref="LastHit"/>), so a tool that passes each hit both to the
-/// dispatcher and to its stroke base paints it once. Main thread only.
+/// dispatcher and to its stroke base paints it once. The recorded hit holds its collider weakly: a tool that lives
+/// on after the car it last painted must not keep that car's meshes and textures. Main thread only.
 /// </remarks>
 public abstract class PaintBrush : Behaviour
 {
@@ -18,6 +20,11 @@ public abstract class PaintBrush : Behaviour
 
     [Authored]
     private float opacity = 1f;
+
+    private readonly WeakReference<Collider?> lastCollider = new(null);
+
+    // The last hit with its collider left out: that is held by lastCollider alone.
+    private PaintHit? lastHit;
 
     /// <summary>The group of paintable textures this brush paints.</summary>
     public int Group
@@ -33,8 +40,12 @@ public abstract class PaintBrush : Behaviour
         set => opacity = Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>The last hit a <see cref="HitDispatcher"/> handed to this brush, or null.</summary>
-    public PaintHit? LastHit { get; private set; }
+    /// <summary>The last hit a <see cref="HitDispatcher"/> handed to this brush, or null; null too once the collider
+    /// it hit has been destroyed.</summary>
+    public PaintHit? LastHit =>
+        lastHit is { } hit && lastCollider.TryGetTarget(out var collider) && collider is { IsAlive: true }
+            ? hit with { Hit = hit.Hit with { Collider = collider } }
+            : null;
 
     /// <summary>True when a stroke fills the gap between two successive points with dabs (a continuous spray).</summary>
     public abstract bool JoinsPoints { get; }
@@ -57,7 +68,11 @@ public abstract class PaintBrush : Behaviour
     }
 
     /// <summary>Records a hit passed on by a dispatcher; nothing is painted.</summary>
-    internal void Receive(in PaintHit hit) => LastHit = hit;
+    internal void Receive(in PaintHit hit)
+    {
+        lastCollider.SetTarget(hit.Hit.Collider);
+        lastHit = hit with { Hit = hit.Hit with { Collider = null! } };
+    }
 
     /// <summary>Makes the command of one dab, or null when it would paint nothing.</summary>
     internal abstract PaintCommand? CreateDab(Vector3 position, Quaternion rotation, float pressure);

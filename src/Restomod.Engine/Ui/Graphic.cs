@@ -46,11 +46,18 @@ public abstract class Graphic : Behaviour
 
     /// <summary>True when the screen point lies on the element's rectangle, rotation and scale taken into account.</summary>
     /// <param name="screenPixel">The point in screen pixels, origin bottom-left.</param>
-    public bool ContainsScreenPoint(Vector2 screenPixel)
+    public bool ContainsScreenPoint(Vector2 screenPixel) =>
+        Transform is RectTransform rect && ContainsScreenPoint(screenPixel, rect.LocalToWorld, rect.Size);
+
+    /// <summary>
+    /// <see cref="ContainsScreenPoint(Vector2)"/> with the element's local-to-world matrix and size already known, as
+    /// a hit test walking down the hierarchy has them.
+    /// </summary>
+    internal bool ContainsScreenPoint(Vector2 screenPixel, in Matrix4x4 localToWorld, Vector2 size)
     {
-        if (Transform is not RectTransform rect || !Matrix4x4.Invert(rect.LocalToWorld, out var toLocal))
+        if (Transform is not RectTransform rect || !Matrix4x4.Invert(localToWorld, out var toLocal))
             return false;
         var local = Vector3.Transform(new Vector3(screenPixel, 0), toLocal);
-        return rect.Rect.Contains(new Vector2(local.X, local.Y));
+        return rect.RectOfSize(size).Contains(new Vector2(local.X, local.Y));
     }
 }

@@ -5,7 +5,7 @@ namespace Restomod.Engine.Ui;
 /// <summary>Finds the topmost object under a screen point: interface elements first, then world objects.</summary>
 internal static class UiRaycaster
 {
-    /// <summary>The topmost hit at the point; see <see cref="EventDispatcher"/> for the rules. Makes no garbage while an element is hit.</summary>
+    /// <summary>The topmost hit at the point; see <see cref="EventDispatcher"/> for the rules. Makes no garbage.</summary>
     public static bool Raycast(GameHost host, Vector2 screenPixel, out SceneObject? hitObject, out Vector3 worldPosition)
     {
         var service = host.RequireService<UiService>();
@@ -34,7 +34,7 @@ internal static class UiRaycaster
         var sorting = service.SortingCanvasesFrontToBack();
         for (var i = 0; i < sorting.Count; i++)
         {
-            if (HitInSubtree(sorting[i].SceneObject, screenPixel, isSortingRoot: true) is { } element)
+            if (HitInSubtree(sorting[i].SceneObject, screenPixel) is { } element)
                 return element;
         }
         return null;
@@ -43,7 +43,7 @@ internal static class UiRaycaster
     private static WorldHit? HitWorld(Vector2 screenPixel)
     {
         WorldHit? nearest = null;
-        var raycasters = SceneObject.FindObjectsOfType<IWorldRaycaster>();
+        var raycasters = SceneObject.KeptObjectsOfType<IWorldRaycaster>();
         for (var i = 0; i < raycasters.Count; i++)
         {
             var raycaster = raycasters[i];
@@ -56,24 +56,41 @@ internal static class UiRaycaster
         return nearest;
     }
 
-    /// <summary>Walks the subtree in reverse draw order (last child first, parent after its children).</summary>
-    private static SceneObject? HitInSubtree(SceneObject node, Vector2 screenPixel, bool isSortingRoot)
+    /// <summary>
+    /// Walks the subtree in reverse draw order (last child first, parent after its children), carrying each object's
+    /// local-to-world matrix and rectangle size down to its children rather than having every element climb to the root.
+    /// </summary>
+    private static SceneObject? HitInSubtree(SceneObject root, Vector2 screenPixel)
+    {
+        if (!root.ActiveSelf || !root.IsAlive)
+            return null;
+        var size = root.Transform is RectTransform rect ? rect.Size : default;
+        return HitBelow(root, screenPixel, root.Transform.LocalToWorld, size);
+    }
+
+    private static SceneObject? HitInChild(SceneObject node, Vector2 screenPixel, in Matrix4x4 parentToWorld, Vector2 parentSize)
     {
         if (!node.ActiveSelf || !node.IsAlive)
             return null;
-        if (!isSortingRoot && node.GetComponent<Canvas>() is { } nested && (!nested.Enabled || nested.OverrideSorting))
+        if (node.GetComponent<Canvas>() is { } nested && (!nested.Enabled || nested.OverrideSorting))
             return null;
+        var (size, local) = node.Transform is RectTransform rect ? rect.LayoutUnder(parentSize) : (default, node.Transform.LocalMatrix);
+        return HitBelow(node, screenPixel, local * parentToWorld, size);
+    }
+
+    private static SceneObject? HitBelow(SceneObject node, Vector2 screenPixel, in Matrix4x4 toWorld, Vector2 size)
+    {
         var children = node.Transform.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            if (HitInSubtree(children[i].SceneObject, screenPixel, isSortingRoot: false) is { } hit)
+            if (HitInChild(children[i].SceneObject, screenPixel, toWorld, size) is { } hit)
                 return hit;
         }
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } graphic
-                && graphic.ContainsScreenPoint(screenPixel) && UiHierarchy.BlocksRaycasts(node))
+                && graphic.ContainsScreenPoint(screenPixel, toWorld, size) && UiHierarchy.BlocksRaycasts(node))
                 return node;
         }
         return null;

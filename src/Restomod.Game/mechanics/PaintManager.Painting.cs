@@ -14,7 +14,6 @@ public sealed partial class PaintManager
 
     private bool isBiggerThanHalfPaint;
     private bool isPaintStarted;
-    private Level? currentLevel;
     private float currentPercentToCompletePainting = 100f;
     private Color currentColor = Color.White;
 
@@ -49,7 +48,6 @@ public sealed partial class PaintManager
         painter?.Prepare();
         painter?.SetColor(Color.White);
         paintManagerState = PaintManagerState.Coloring;
-        currentLevel = LevelManager.Instance.CurrentLevel as Level;
         isBiggerThanHalfPaint = false;
         isPaintStarted = false;
         for (var i = 0; i < allPaintColors.Count && i < palette.Count; i++)
@@ -88,8 +86,9 @@ public sealed partial class PaintManager
             isBiggerThanHalfPaint = true;
             TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.HALF_PAINTING, false);
         }
-        // Creative painting ends only with Done.
-        if (currentLevel is { IsAlive: true, CurrentLevelState: LevelState.CreativeMode })
+        // Creative painting ends only with Done. The live level is read here rather than kept: this manager outlives
+        // every level, and a level kept from the last Paint step would hold its car until the next one.
+        if (LevelManager.Instance.CurrentLevel is Level { CurrentLevelState: LevelState.CreativeMode })
             return;
         if (paintingAmount >= paintingProgressToComplete)
             CompletePainting(true);

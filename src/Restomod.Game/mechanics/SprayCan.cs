@@ -45,7 +45,6 @@ public sealed partial class SprayCan : SkinnedTool<Skin>
     private bool isShow;
     private bool canDraw;
     private Material? cloneMaterial;
-    private Car? currentCar;
 
     public bool IsShow => isShow;
 
@@ -105,8 +104,7 @@ public sealed partial class SprayCan : SkinnedTool<Skin>
         if (isNeedCarEffect)
             currentCarEffect = carEffectGenerateInfo.CreateEffect();
         var level = LevelManager.Instance.CurrentLevel as Level;
-        currentCar = level?.CurrentCar;
-        var offset = currentCar?.CarOffset ?? Vector3.Zero;
+        var offset = level?.CurrentCar?.CarOffset ?? Vector3.Zero;
         currentMinMaxYPosition = minMaxYPosition;
         currentMinMaxXPosition = minMaxXPosition;
         if (level?.CurrentLevelState == LevelState.CreativeMode)

@@ -26,7 +26,6 @@ public sealed partial class CreativeModeManger
         upgradeMechanicsList = [];
         if (carPath.Length == 0)
             return;
-        currentLevel ??= LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel as Level : null;
         var template = allChunks.Find(t => ChunkCarPath(t) == carPath);
         if (template is null)
         {
@@ -41,7 +40,8 @@ public sealed partial class CreativeModeManger
         car.Transform.Position = CurrentPlace.centerCarPosition + new Vector3(0f, car.StartCarYOffset, 0f);
         upgradeMechanicsList = availableUpgradeMechanics.FindAll(car.AvailableUpgradeMechanics.Contains);
         currentChunk.SetCreativeMechanics(upgradeMechanicsList);
-        if (currentLevel is { IsAlive: true } level)
+        // The live level each time: a level kept from an earlier visit is destroyed by now and would keep its car.
+        if (LevelManager.HasInstance && LevelManager.Instance.CurrentLevel is Level level)
         {
             level.WheelSizeMechanicController?.Initialize(car);
             level.WheelRotateMechanicController?.Initialize(car);

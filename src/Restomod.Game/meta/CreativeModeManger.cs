@@ -41,7 +41,6 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
     private Chunk? currentChunk;
     private Car? currentCar;
     private List<UpgradeMechanic> upgradeMechanicsList = [];
-    private Level? currentLevel;
     private List<Template> allChunks = [];
     private List<string> allChunksString = [];
     private List<Template> pregeneratedChunks = [];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Restomod.Engine.Painting;
 using Restomod.Engine.Physics;
 using Restomod.Engine.Rendering;
@@ -91,6 +92,34 @@ public class StrokeTests
         host.Step();
         // One dab at opacity 0.5 gives alpha 128; a doubled dab would give 191.
         Assert.Equal(128, surface.Texture.GetPixel32(16, 16).A);
+    }
+
+    [Fact]
+    public void ABrushForgetsTheHitOnADestroyedColliderAndLetsItsObjectGo()
+    {
+        using var host = GameHost.CreateHeadless();
+        var (_, brush) = PaintFixture.Tool<SphereBrush>();
+        var body = HitThenDestroy(host, brush);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Null(brush.LastHit);
+        Assert.False(body.IsAlive, "the destroyed object is collected while the brush that last reached it lives on");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference HitThenDestroy(GameHost host, PaintBrush brush)
+    {
+        var surface = PaintFixture.Surface(PaintFixture.Quad(), 32);
+        surface.SceneObject.AddComponent<MeshCollider>();
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0.2f, 0.3f, -5), Vector3.UnitZ, out var hit, 100));
+        new HitDispatcher(brush.SceneObject).Dispatch(hit, false, 0, 1, Quaternion.Identity);
+        Assert.Same(hit.Collider, brush.LastHit!.Value.Hit.Collider);
+        SceneObject.Destroy(surface.SceneObject);
+        host.Step();
+        return new WeakReference(surface.SceneObject);
     }
 
     [Fact]

@@ -97,9 +97,12 @@ public class DragTests
         var overlay = UiScene.Canvas("Overlay", withDispatcher: false);
         overlay.SortingOrder = 5;
         UiScene.Element<PointerCounter>("badge", overlay.Transform, 900, 900, 100, 100);
+        var car = new SceneObject("car").AddComponent<PointerCounter>();
+        new SceneObject("camera").AddComponent<FixedRaycaster>().Hit = new WorldHit(car.SceneObject, Vector3.One, 10);
         var dispatcher = EventDispatcher.Current!;
-        // Back and forth over the left element, its icon and the right element: enter and exit on most moves.
-        Vector2[] path = [new(150, 150), new(250, 250), new(750, 250), new(150, 350)];
+        // Back and forth over the left element, its icon, the right element and the world above them: enter and exit
+        // on every move.
+        Vector2[] path = [new(150, 150), new(250, 250), new(750, 250), new(500, 800), new(150, 350)];
         void Sweep(int moves)
         {
             for (var i = 0; i < moves; i++)
@@ -113,7 +116,7 @@ public class DragTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(1200, left.Drags);
-        Assert.InRange(left.Enters, 300, 1200);
+        Assert.Equal(240, car.Enters);
         Assert.Equal(0, allocated);
     }
 

@@ -139,14 +139,43 @@ public class HitTestTests
         Assert.Empty(far.Events);
     }
 
-    private sealed class FixedRaycaster : Behaviour, IWorldRaycaster
+    [Fact]
+    public void TheHitTestAgreesWithTheElementsOwnRectangleUnderStretchedRotatedAndScaledParents()
     {
-        public WorldHit Hit { get; set; }
+        using var host = GameHost.CreateHeadless();
+        var canvas = UiScene.Canvas();
+        var panel = UiScene.Element("panel", canvas.Transform, 100, 150, 700, 600).EnsureRectTransform();
+        panel.Pivot = new Vector2(0.3f, 0.8f);
+        panel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
+        panel.LocalScale = new Vector3(1.3f, 0.7f, 1f);
+        var stretched = UiScene.Element("stretched", panel, 0, 0, -80, -40).EnsureRectTransform();
+        stretched.AnchorMin = new Vector2(0.1f, 0.2f);
+        stretched.AnchorMax = new Vector2(0.9f, 0.7f);
+        stretched.Pivot = new Vector2(0.6f, 0.4f);
+        stretched.AnchoredPosition = new Vector2(15, -25);
+        stretched.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.9f);
+        var leaf = UiScene.Element("leaf", stretched, 0, 0, 90, 60).EnsureRectTransform();
+        leaf.AnchorMin = new Vector2(0.2f, 0.1f);
+        leaf.AnchorMax = new Vector2(1f, 0.6f);
+        leaf.LocalScale = new Vector3(0.8f, 1.6f, 1f);
+        panel.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        stretched.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
+        var image = leaf.SceneObject.GetComponent<Image>()!;
+        host.GetService<UiService>()!.RefreshCanvases();
 
-        public bool Raycast(Vector2 screenPixel, out WorldHit hit)
+        var inside = 0;
+        for (var x = 0; x <= 1080; x += 12)
         {
-            hit = Hit;
-            return true;
+            for (var y = 0; y <= 1920; y += 12)
+            {
+                var point = new Vector2(x, y);
+                var expected = image.ContainsScreenPoint(point);
+                UiRaycaster.Raycast(host, point, out var hit, out _);
+                Assert.True(expected == ReferenceEquals(hit, leaf.SceneObject), $"{point}: {(expected ? "inside" : "outside")} the leaf, hit {hit?.Name}");
+                inside += expected ? 1 : 0;
+            }
         }
+        Assert.InRange(inside, 20, 5000);
     }
 }
+

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Restomod.Engine;
 using Restomod.Engine.Ui;
 
@@ -53,6 +54,19 @@ public sealed class RotateCarControllerTests(FlowContentFixture content) : IClas
         host.Step();
     }
 
+    private static void Claim()
+    {
+        var button = UiElements.Add<Button>("Claim");
+        var claim = UiElements.Add<ClaimButton>("ClaimButton", c => c.button = button);
+        var window = UiElements.Add<BaseEndLevelWindow>("Win", w =>
+        {
+            w.windowType = WindowType.WinScreen;
+            w.claimButton = claim;
+        });
+        window.Show(new EndLevelInfo { coinsCount = 10 });
+        button.Clicked.Invoke();
+    }
+
     [Fact]
     public void AfterAWinASpinStopsTheEndlessTurnWhichResumesOnlyAfterTheInertiaAndTheDelay()
     {
@@ -82,15 +96,7 @@ public sealed class RotateCarControllerTests(FlowContentFixture content) : IClas
         var car = Win(scene);
         Spin(scene.Host);
 
-        var button = UiElements.Add<Button>("Claim");
-        var claim = UiElements.Add<ClaimButton>("ClaimButton", c => c.button = button);
-        var window = UiElements.Add<BaseEndLevelWindow>("Win", w =>
-        {
-            w.windowType = WindowType.WinScreen;
-            w.claimButton = claim;
-        });
-        window.Show(new EndLevelInfo { coinsCount = 10 });
-        button.Clicked.Invoke();
+        Claim();
         Assert.False(controller.IsRotationAvailable);
         scene.Host.RunFor(2);
         Assert.False(car.CanRotateByAnimation);
@@ -98,6 +104,33 @@ public sealed class RotateCarControllerTests(FlowContentFixture content) : IClas
         var angle = car.Angle;
         Spin(scene.Host);
         Assert.Equal(angle, car.Angle, 3);
+    }
+
+    [Fact]
+    public void AfterTheClaimTheControllerLetsTheReplacedLevelsCarGo()
+    {
+        using var scene = LevelTestScene.Start(content.Root, OneMechanic);
+        var controller = Controller();
+        var car = WinClaimAndReplaceTheLevel(scene);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(car.IsAlive, "the won car is collected once its level is replaced");
+        GC.KeepAlive(controller);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference WinClaimAndReplaceTheLevel(LevelScene scene)
+    {
+        var car = Win(scene);
+        Claim();
+        scene.Manager.DestroyAndCreateLevel(true);
+        // The old level's tweens leave the runner on the step after the one that destroys it.
+        scene.Host.Step(2);
+        scene.Created.Clear();
+        return new WeakReference(car);
     }
 
     [Fact]

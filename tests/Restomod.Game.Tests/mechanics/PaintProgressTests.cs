@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Restomod.Engine;
 using Restomod.Engine.Painting;
 using Restomod.Engine.Rendering;
@@ -6,7 +7,7 @@ using Restomod.Tests;
 namespace Restomod;
 
 [Collection("Game")]
-public sealed class PaintProgressTests
+public sealed class PaintProgressTests(FlowContentFixture content) : IClassFixture<FlowContentFixture>
 {
     // Solid texels of 16 on the layer: the progress against a target of 100 %, half reported, step completed.
     [Theory]
@@ -36,6 +37,35 @@ public sealed class PaintProgressTests
         Assert.Equal(isComplete ? [true] : [], completions);
         PaintManager.OnPaintingComplete -= completions.Add;
         PaintManager.OnPainting -= reports.Add;
+    }
+
+    [Fact]
+    public void AfterAPaintStepTheManagerAndItsCanLetTheReplacedLevelAndCarGo()
+    {
+        using var scene = LevelTestScene.Start(content.Root, """{ "mechanic_sequence": "1" }""");
+        var (level, car) = PaintThenReplaceTheLevel(scene);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(level.IsAlive, "the level of the last Paint step is collected once it is replaced");
+        Assert.False(car.IsAlive, "its car is collected with it");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (WeakReference Level, WeakReference Car) PaintThenReplaceTheLevel(LevelScene scene)
+    {
+        var level = scene.Level();
+        var car = level.CurrentCar!;
+        PaintManager.Instance.painter = new SceneObject("Can").AddComponent<SprayCan>();
+        PaintManager.Instance.PreparePainting([]);
+        PaintManager.Instance.GameWindow_OnDone(UpgradeMechanic.Paint);
+        scene.Manager.DestroyAndCreateLevel(true);
+        // The old level's tweens leave the runner on the step after the one that destroys it.
+        scene.Host.Step(2);
+        scene.Created.Clear();
+        return (new WeakReference(level), new WeakReference(car));
     }
 
     [Fact]

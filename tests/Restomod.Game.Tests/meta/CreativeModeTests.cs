@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Restomod.Engine;
 using Restomod.Engine.Storage;
 using Restomod.PublisherKit;
@@ -7,6 +8,8 @@ namespace Restomod;
 
 public sealed class CreativeModeTests
 {
+    private const string CarPath = "content/Cars/Car_01.template.json";
+
     [Fact]
     public void ABuildPaidWithNutsCostsThePriceOnceAndSavesThePlace()
     {
@@ -267,5 +270,30 @@ public sealed class CreativeModeTests
         Assert.NotNull(car);
         Assert.Equal(glass, car.CarGlassSettings!.GlassColor);
         Assert.Equal(stroke, Assert.Single(car.CarDrawIconSettings!.Positions!));
+    }
+
+    [Fact]
+    public void ACarShownAfterTheLevelChangedLetsTheOldLevelGo()
+    {
+        using var scene = new CreativeScene();
+        var old = ShowACarThenReplaceTheLevel(scene);
+
+        CreativeScene.Manager.CreateCar(CarPath, true);
+        scene.Host.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(old.IsAlive, "the replaced level is collected once creative mode shows its next car");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference ShowACarThenReplaceTheLevel(CreativeScene scene)
+    {
+        var level = LevelManager.Instance.CurrentLevel!;
+        CreativeScene.Manager.CreateCar(CarPath, true);
+        LevelManager.Instance.DestroyAndCreateLevel(true);
+        scene.Host.RunUntilOrFail("the next level", () => LevelManager.Instance.CurrentLevel is { } next && next != level, 5);
+        return new WeakReference(level);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Restomod.Engine;
 
 namespace Restomod.Player;
@@ -21,7 +22,8 @@ internal sealed class MenuWindowStrategy : IWindowStrategy
     ];
 
     private readonly WeakSet<MenuWindow> tapped = new();
-    private readonly HashSet<(MenuWindow, MenuButtonType)> decided = [];
+    // Each level brings a new menu: the screens decided on are kept per menu, without keeping the menu.
+    private readonly ConditionalWeakTable<MenuWindow, HashSet<MenuButtonType>> decided = [];
     private readonly WeakSet<FillingUiLogic> taken = new();
     private readonly WeakSet<MenuWindow> creativeOpened = new();
 
@@ -73,7 +75,7 @@ internal sealed class MenuWindowStrategy : IWindowStrategy
         {
             var menuButton = menu.menuButtons.Find(b => b.MenuButtonType == type);
             if (menuButton?.button is not { } button || !button.IsInteractable() || !IsShown(menuButton.showBaseAnimation)
-                || !decided.Add((menu, type)))
+                || !decided.GetOrCreateValue(menu).Add(type))
                 continue;
             if (!menuButton.IsNotificationShow && context.Choices.Next(UnmarkedVisitOdds) != 0)
                 continue;
