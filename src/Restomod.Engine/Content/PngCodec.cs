@@ -13,9 +13,9 @@ public static class PngCodec
     /// <exception cref="InvalidDataException">The bytes are not an image.</exception>
     public static Texture2D Decode(byte[] png, string name = "")
     {
-        var image = Read(png);
-        var texture = new Texture2D(image.Width, image.Height) { name = name };
-        texture.SetRawPixels(FlipRows(image.Data, image.Width, image.Height));
+        var (width, height, rgba) = Read(png);
+        var texture = new Texture2D(width, height) { name = name };
+        texture.SetRawPixels(rgba);
         return texture;
     }
 
@@ -26,10 +26,10 @@ public static class PngCodec
     public static void DecodeInto(Texture2D texture, byte[] png)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        var image = Read(png);
-        if (texture.Width != image.Width || texture.Height != image.Height)
-            texture.Reinitialize(image.Width, image.Height);
-        texture.SetRawPixels(FlipRows(image.Data, image.Width, image.Height));
+        var (width, height, rgba) = Read(png);
+        if (texture.Width != width || texture.Height != height)
+            texture.Reinitialize(width, height);
+        texture.SetRawPixels(rgba);
     }
 
     /// <summary>Encodes a texture as PNG bytes with an alpha channel.</summary>
@@ -49,12 +49,16 @@ public static class PngCodec
         return PngWriter.Write(texture.RawPixels, texture.Width, texture.Height, withAlpha);
     }
 
-    private static ImageResult Read(byte[] png)
+    /// <summary>The size and the RGBA8 texels, rows from the bottom.</summary>
+    private static (int Width, int Height, byte[] Rgba) Read(byte[] png)
     {
         ArgumentNullException.ThrowIfNull(png);
+        if (PngReader.TryRead(png) is { } common)
+            return common;
         try
         {
-            return ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var image = ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            return (image.Width, image.Height, FlipRows(image.Data, image.Width, image.Height));
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {

@@ -10,40 +10,55 @@ namespace Restomod.Engine.Content;
 internal static partial class TypeDirectory
 {
     private static readonly Lock gate = new();
+    private static readonly Dictionary<(string Name, Type BaseType), Type[]> found = [];
     private static Dictionary<string, List<Type>> byName = new(StringComparer.Ordinal);
-    private static int scannedAssemblies = -1;
+    private static int loadedVersion;
+    private static int scannedVersion = -1;
+
+    // Content names a type for every component it builds, so a lookup must not list the loaded assemblies each time:
+    // a load bumps the version, and the next lookup scans again.
+    static TypeDirectory() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Interlocked.Increment(ref loadedVersion);
 
     /// <summary>The one type of the simple name that derives from the base, or null with the reason.</summary>
     public static Type? Find(string name, Type baseType, out string? problem)
     {
         var candidates = Lookup(name, baseType);
-        if (candidates.Count == 0)
+        if (candidates.Length == 0)
         {
             LoadSiblingAssemblies();
             candidates = Lookup(name, baseType);
         }
-        problem = candidates.Count switch
+        problem = candidates.Length switch
         {
             0 => $"unknown {baseType.Name.ToLowerInvariant()} type \"{name}\"",
             1 => null,
             _ => $"type name \"{name}\" is ambiguous: {string.Join(", ", candidates.Select(t => t.FullName))}",
         };
-        return candidates.Count == 1 ? candidates[0] : null;
+        return candidates.Length == 1 ? candidates[0] : null;
     }
 
-    private static List<Type> Lookup(string name, Type baseType)
+    private static Type[] Lookup(string name, Type baseType)
     {
         lock (gate)
         {
-            var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-            if (assemblies.Length != scannedAssemblies)
-                Rebuild(assemblies);
-            return byName.TryGetValue(name, out var list) ? [.. list.Where(baseType.IsAssignableFrom)] : [];
+            var version = Volatile.Read(ref loadedVersion);
+            if (version != scannedVersion)
+            {
+                Rebuild(AppDomain.CurrentDomain.GetAssemblies());
+                scannedVersion = version;
+            }
+            if (!found.TryGetValue((name, baseType), out var types))
+            {
+                types = byName.TryGetValue(name, out var list) ? [.. list.Where(baseType.IsAssignableFrom)] : [];
+                found[(name, baseType)] = types;
+            }
+            return types;
         }
     }
 
     private static void Rebuild(Assembly[] assemblies)
     {
+        found.Clear();
         var map = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         foreach (var assembly in assemblies)
         {
@@ -70,7 +85,6 @@ internal static partial class TypeDirectory
             }
         }
         byName = map;
-        scannedAssemblies = assemblies.Length;
     }
 
     private static bool IsContentNamespace(string? ns) =>

@@ -35,6 +35,7 @@ public sealed partial class PaintSurface : Behaviour
     private TexelMap? map;
     private Mesh? mapMesh;
     private int mapMeshVersion;
+    private StartedMap? startedMap;
     private readonly List<TextureMonitor> monitors = [];
     private readonly List<CoverageTally> tallies = [];
 
@@ -77,7 +78,7 @@ public sealed partial class PaintSurface : Behaviour
                 return null;
             if (map is null || !ReferenceEquals(mesh, mapMesh) || mesh.Version != mapMeshVersion || map.Width != Width || map.Height != Height)
             {
-                map = BuildMap(mesh, materialIndex, Width, Height);
+                map = TakeStartedMap(mesh) ?? BuildMap(mesh, materialIndex, Width, Height);
                 mapMesh = mesh;
                 mapMeshVersion = mesh.Version;
             }
@@ -104,9 +105,35 @@ public sealed partial class PaintSurface : Behaviour
     protected override void OnEnabled()
     {
         ShowTexture(Texture);
-        // Built at set-up so that the first dab does not hitch the frame that sprays it.
-        _ = Map;
+        StartMap();
         PaintingService.Of(Host!).Register(this);
+    }
+
+    /// <summary>
+    /// Starts building the map at set-up, on the thread pool, so that neither the frame that sets the surface up nor
+    /// the first dab waits for it; the first use takes the result if the mesh and the size have not changed since.
+    /// </summary>
+    private void StartMap()
+    {
+        var mesh = Mesh;
+        if (mesh is null || (map is not null && ReferenceEquals(mesh, mapMesh) && mesh.Version == mapMeshVersion && map.Width == Width && map.Height == Height)
+            || (startedMap is { } started && started.Fits(mesh, Width, Height)))
+            return;
+        var build = TexelMap.StartBuild(mesh.Vertices, mesh.Normals, mesh.Uv, TrianglesOf(mesh, materialIndex), Width, Height);
+        startedMap = new StartedMap(build, mesh, mesh.Version, Width, Height);
+    }
+
+    private TexelMap? TakeStartedMap(Mesh mesh)
+    {
+        var started = startedMap;
+        startedMap = null;
+        return started is not null && started.Fits(mesh, Width, Height) ? started.Build.GetAwaiter().GetResult() : null;
+    }
+
+    private sealed record StartedMap(Task<TexelMap> Build, Mesh Mesh, int MeshVersion, int Width, int Height)
+    {
+        public bool Fits(Mesh mesh, int width, int height) =>
+            ReferenceEquals(Mesh, mesh) && MeshVersion == mesh.Version && Width == width && Height == height;
     }
 
     /// <inheritdoc />

@@ -92,17 +92,43 @@ public sealed class TexelMap
     /// <param name="height">Texture height in texels.</param>
     /// <returns>The map; empty when the mesh has no UV0 or no triangles.</returns>
     public static TexelMap Build(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv,
+        ReadOnlySpan<int> triangles, int width, int height) =>
+        Take(positions, normals, uv, triangles, width, height).Build();
+
+    /// <summary>
+    /// Starts building the map of a triangle list on the thread pool. The arrays are copied before the call returns,
+    /// so the caller may change them at once; bad arguments throw here, not from the task.
+    /// </summary>
+    /// <inheritdoc cref="Build" path="/param"/>
+    /// <returns>The build; its map is the one <see cref="Build"/> returns for the same arguments.</returns>
+    internal static Task<TexelMap> StartBuild(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv,
+        ReadOnlySpan<int> triangles, int width, int height)
+    {
+        var input = Take(positions, normals, uv, triangles, width, height);
+        return Task.Run(input.Build);
+    }
+
+    private static Input Take(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv,
         ReadOnlySpan<int> triangles, int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         if (uv.Length != 0 && uv.Length != positions.Length)
             throw new ArgumentException($"{nameof(uv)} has {uv.Length} entries for {positions.Length} vertices.", nameof(uv));
-        var grid = Grid.Of(positions, uv, triangles, width, height);
-        var vertices = positions.ToArray();
         var vertexNormals = normals.Length == positions.Length && normals.Length > 0 ? normals.ToArray() : null;
-        var indices = triangles.ToArray();
-        var coordinates = uv.ToArray();
+        return new Input(positions.ToArray(), vertexNormals, uv.ToArray(), triangles.ToArray(), width, height);
+    }
+
+    /// <summary>The map's own copies of the mesh data, checked.</summary>
+    private sealed record Input(Vector3[] Vertices, Vector3[]? VertexNormals, Vector2[] Coordinates, int[] Indices, int Width, int Height)
+    {
+        public TexelMap Build() => BuildFrom(this);
+    }
+
+    private static TexelMap BuildFrom(Input input)
+    {
+        var (vertices, vertexNormals, coordinates, indices, width, height) = input;
+        var grid = Grid.Of(vertices, coordinates, indices, width, height);
         var covered = new bool[width * height];
         var bands = Math.Clamp(height / 32, 1, Bands);
         var collectors = new Collector[bands];

@@ -1,5 +1,8 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
 using Restomod.Engine.Content;
 using Restomod.Engine.Rendering;
+using StbImageSharp;
 
 namespace Restomod.Engine.Tests.Content;
 
@@ -65,6 +68,113 @@ public class PngCodecTests
                 expected[i] = 255;
         }
         Assert.Equal(expected, PngCodec.Decode(png).RawPixels);
+    }
+
+    // Colour type, bits per channel, extra chunk, rows of image data beyond the image: the first kinds take the fast
+    // path, the rest the general decoder.
+    [Theory]
+    [InlineData(6, 8, "", 0)]
+    [InlineData(2, 8, "", 0)]
+    [InlineData(4, 8, "", 0)]
+    [InlineData(0, 8, "", 0)]
+    [InlineData(6, 8, "gAMA", 0)]
+    [InlineData(2, 8, "tRNS", 0)]
+    [InlineData(6, 16, "", 0)]
+    [InlineData(0, 4, "", 0)]
+    [InlineData(6, 8, "", 1)]
+    public void EveryKindOfFileGivesTheTexelsOfTheGeneralDecoder(int colourType, int depth, string extraChunk, int extraRows)
+    {
+        var png = Png(61, 37, colourType, depth, extraChunk, seed: colourType * 100 + depth, extraRows);
+        var reference = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
+        var expected = new byte[reference.Data.Length];
+        for (var y = 0; y < 37; y++)
+            Array.Copy(reference.Data, y * 61 * 4, expected, (36 - y) * 61 * 4, 61 * 4);
+
+        var texture = PngCodec.Decode(png);
+        Assert.Equal(depth == 8 && extraChunk != "tRNS" && extraRows == 0, PngReader.TryRead(png) is not null);
+        Assert.Equal((61, 37), (texture.Width, texture.Height));
+        Assert.Equal(expected, texture.RawPixels);
+    }
+
+    [Fact]
+    public void ImageDataShorterThanTheImageIsRefused() =>
+        Assert.Throws<InvalidDataException>(() => PngCodec.Decode(Png(8, 4, 6, 8, "", seed: 1, extraRows: -1)));
+
+    /// <summary>A PNG of random samples whose rows use the five filter types in turn.</summary>
+    private static byte[] Png(int width, int height, int colourType, int depth, string extraChunk, int seed, int extraRows = 0)
+    {
+        var channels = colourType switch { 0 => 1, 2 => 3, 4 => 2, _ => 4 };
+        var bytesPerPixel = Math.Max(1, channels * depth / 8);
+        var stride = (width * channels * depth + 7) / 8;
+        var random = new Random(seed);
+        var raw = new MemoryStream();
+        var above = new byte[stride];
+        for (var y = 0; y < height + extraRows; y++)
+        {
+            var row = new byte[stride];
+            random.NextBytes(row);
+            var filter = y % 5;
+            raw.WriteByte((byte)filter);
+            for (var i = 0; i < stride; i++)
+            {
+                int left = i >= bytesPerPixel ? row[i - bytesPerPixel] : 0, up = above[i], upLeft = i >= bytesPerPixel ? above[i - bytesPerPixel] : 0;
+                var predicted = filter switch
+                {
+                    1 => left,
+                    2 => up,
+                    3 => (left + up) >> 1,
+                    4 => Paeth(left, up, upLeft),
+                    _ => 0,
+                };
+                raw.WriteByte((byte)(row[i] - predicted));
+            }
+            above = row;
+        }
+        var compressed = new MemoryStream();
+        using (var zlib = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
+            zlib.Write(raw.ToArray());
+        var png = new MemoryStream();
+        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        (header[8], header[9]) = ((byte)depth, (byte)colourType);
+        Chunk(png, "IHDR", header);
+        if (extraChunk == "tRNS")
+            Chunk(png, "tRNS", [0, 0, 0, 0, 0, 0]);
+        else if (extraChunk.Length > 0)
+            Chunk(png, extraChunk, [0, 1, 134, 160]);
+        var data = compressed.ToArray();
+        Chunk(png, "IDAT", data[..(data.Length / 2)]);
+        Chunk(png, "IDAT", data[(data.Length / 2)..]);
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static int Paeth(int left, int up, int upLeft)
+    {
+        var estimate = left + up - upLeft;
+        int toLeft = Math.Abs(estimate - left), toUp = Math.Abs(estimate - up), toUpLeft = Math.Abs(estimate - upLeft);
+        return toLeft <= toUp && toLeft <= toUpLeft ? left : toUp <= toUpLeft ? up : upLeft;
+    }
+
+    private static void Chunk(Stream png, string type, byte[] data)
+    {
+        var length = new byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
+        png.Write(length);
+        var body = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+        png.Write(body);
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in body)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+                crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+        }
+        var tail = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(tail, ~crc);
+        png.Write(tail);
     }
 
     [Fact]

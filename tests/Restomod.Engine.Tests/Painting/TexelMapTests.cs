@@ -26,6 +26,36 @@ public class TexelMapTests
         }
     }
 
+    [Fact]
+    public void ASurfaceTakesTheMapStartedAtSetUpOnlyWhileItsMeshAndSizeAreUnchanged()
+    {
+        using var host = GameHost.CreateHeadless();
+        var unchanged = PaintFixture.Surface(PaintFixture.Cylinder(), 32);
+        var reshaped = PaintFixture.Surface(PaintFixture.Cylinder(), 32);
+        var resized = PaintFixture.Surface(PaintFixture.Cylinder(), 32);
+        var mesh = reshaped.Mesh!;
+        mesh.Vertices = [.. mesh.Vertices.Select(v => v * 2)];
+        resized.Resize(16, 16);
+
+        foreach (var surface in new[] { unchanged, reshaped, resized })
+        {
+            var shape = surface.Mesh!;
+            AssertSameMap(TexelMap.Build(shape.Vertices, shape.Normals, shape.Uv, shape.Triangles, surface.Width, surface.Height), surface.Map!);
+        }
+        Assert.Equal(2f, new Vector2(reshaped.Map!.Position(0).X, reshaped.Map.Position(0).Z).Length(), 0.05f);
+    }
+
+    private static void AssertSameMap(TexelMap expected, TexelMap actual)
+    {
+        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
+        Assert.Equal(expected.Texels, actual.Texels);
+        Assert.Equal(expected.X, actual.X);
+        Assert.Equal(expected.Y, actual.Y);
+        Assert.Equal(expected.Z, actual.Z);
+        Assert.Equal(expected.PackedNormals, actual.PackedNormals);
+        Assert.Equal(expected.Origin, actual.Origin);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 1f)]
     [InlineData(0f, 0f, -1f)]
