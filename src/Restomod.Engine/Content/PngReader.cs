@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.Intrinsics;
@@ -50,21 +51,28 @@ internal static class PngReader
                 data.Write(chunk);
         }
         data.Position = 0;
-        var stride = width * channels;
-        var rows = new byte[(stride + 1) * height];
+        var size = (width * channels + 1) * height;
+        // The filtered rows are thrown away once unfiltered; a picture's worth of them would be a large object each time.
+        var rows = ArrayPool<byte>.Shared.Rent(size);
         try
         {
-            using var zlib = new ZLibStream(data, CompressionMode.Decompress);
-            zlib.ReadExactly(rows);
-            // The general decoder refuses image data longer than the image.
-            if (zlib.ReadByte() >= 0)
-                return null;
+            using (var zlib = new ZLibStream(data, CompressionMode.Decompress))
+            {
+                zlib.ReadExactly(rows.AsSpan(0, size));
+                // Image data longer than the image is left to the general decoder.
+                if (zlib.ReadByte() >= 0)
+                    return null;
+            }
+            return Unfilter(rows, width, height, channels) is { } rgba ? (width, height, rgba) : null;
         }
         catch (Exception exception) when (exception is InvalidDataException or EndOfStreamException)
         {
             return null;
         }
-        return Unfilter(rows, width, height, channels) is { } rgba ? (width, height, rgba) : null;
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rows);
+        }
     }
 
     private static byte[]? Unfilter(byte[] rows, int width, int height, int channels)
