@@ -21,7 +21,7 @@ namespace Restomod.Engine;
 /// the camera draws anything.</para>
 /// <para>An exception thrown by a callback is logged with its stack and the frame goes on.</para>
 /// </remarks>
-public abstract class Behaviour : Component
+public abstract partial class Behaviour : Component
 {
     private bool enabled = true;
     private bool started;

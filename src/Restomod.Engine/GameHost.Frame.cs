@@ -176,7 +176,7 @@ public sealed partial class GameHost
         for (int i = 0, count = behaviours.Count; i < count; i++)
         {
             var behaviour = behaviours[i];
-            if (behaviour.ReceivesFrames)
+            if (behaviour.HasFrame && behaviour.ReceivesFrames)
                 behaviour.RunFrame();
         }
         routines.Resume(this, RoutineWaitPoint.AfterFrame);
@@ -184,7 +184,7 @@ public sealed partial class GameHost
         for (int i = 0, count = behaviours.Count; i < count; i++)
         {
             var behaviour = behaviours[i];
-            if (behaviour.ReceivesFrames)
+            if (behaviour.HasLateFrame && behaviour.ReceivesFrames)
                 behaviour.RunLateFrame();
         }
         RunServiceHooks(static service => service.OnLatePhase());
@@ -206,7 +206,7 @@ public sealed partial class GameHost
             for (int i = 0, count = behaviours.Count; i < count; i++)
             {
                 var behaviour = behaviours[i];
-                if (behaviour.ReceivesFrames)
+                if (behaviour.HasPhysicsStep && behaviour.ReceivesFrames)
                     behaviour.RunPhysicsStep();
             }
             RunServiceHooks(static (service, delta) => service.OnPhysicsPhase(delta), step);

@@ -64,6 +64,17 @@ public class DeviceTests
         Assert.Equal([HapticKind.Selection, HapticKind.HeavyImpact], host.Haptics.Played);
     }
 
+    [Fact]
+    public void ALongRunKeepsTheLatestHapticPatternsAndNoMoreThanTwiceTheLimit()
+    {
+        using var host = GameHost.CreateHeadless();
+        for (var i = 0; i < 5 * HapticsDevice.RecordLimit; i++)
+            Haptics.Play(HapticKind.Selection);
+        Haptics.Play(HapticKind.Failure);
+        Assert.InRange(host.Haptics.Played.Count, HapticsDevice.RecordLimit, 2 * HapticsDevice.RecordLimit);
+        Assert.Equal(HapticKind.Failure, host.Haptics.Played[^1]);
+    }
+
     private sealed class AppProbe : Behaviour
     {
         public List<string> Calls { get; } = [];

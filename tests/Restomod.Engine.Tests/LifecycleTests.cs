@@ -153,4 +153,42 @@ public class LifecycleTests
     {
         protected override void OnFrame() => throw new InvalidOperationException("boom");
     }
+
+    private class FrameCounting : Behaviour
+    {
+        public int Frames;
+
+        protected override void OnFrame() => Frames++;
+    }
+
+    // Overrides nothing itself: its frames come from the class above.
+    private sealed class InheritsFrames : FrameCounting
+    {
+    }
+
+    private sealed class StepsOnly : Behaviour
+    {
+        public int Steps;
+        public int LateFrames;
+
+        protected override void OnPhysicsStep() => Steps++;
+
+        protected override void OnLateFrame() => LateFrames++;
+    }
+
+    [Fact]
+    public void EachCallbackReachesTheBehavioursWhoseTypesOverrideItHoweverFarDown()
+    {
+        using var host = GameHost.CreateHeadless();
+        var inherits = new SceneObject("inherits").AddComponent<InheritsFrames>();
+        var direct = new SceneObject("direct").AddComponent<FrameCounting>();
+        var steps = new SceneObject("steps").AddComponent<StepsOnly>();
+
+        host.RunFor(1);
+
+        Assert.InRange(inherits.Frames, 55, 61);
+        Assert.Equal(direct.Frames, inherits.Frames);
+        Assert.InRange(steps.Steps, 49, 51);
+        Assert.Equal(inherits.Frames, steps.LateFrames);
+    }
 }

@@ -30,7 +30,7 @@ public sealed class CreativePlayTests
         Assert.EndsWith("; saved saved_car_1.json.", line, StringComparison.Ordinal);
         var played = line[(line.IndexOf(built, StringComparison.Ordinal) + built.Length)..line.IndexOf(';', StringComparison.Ordinal)].Split(' ');
         Assert.Equal("Paint", played[0]);
-        Assert.Equal(["DrawIcon", "Glass", "Paint", "SpoilerChoose", "Sticker", "WheelRotation", "WheelSize", "WheelsChoose"], played.Order(StringComparer.Ordinal));
+        Assert.Equal(["DrawIcon", "Glass", "Paint", "SpoilerChoose", "Sticker", "WheelRotation", "WheelSize", "WheelsChoose"], played.Distinct().Order(StringComparer.Ordinal));
         Assert.Contains(run.OutputLines, l => l.EndsWith($"Creative: tab {played[1]}.", StringComparison.Ordinal));
         var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataFolder, "saved_car_1.json"))).RootElement;
         Assert.True(saved.GetProperty("glassColor").GetProperty("a").GetSingle() > 0f, "the picked glass colour is kept");
@@ -40,8 +40,14 @@ public sealed class CreativePlayTests
         Assert.NotEqual(-1f, saved.GetProperty("wheelRotationCoefficient").GetSingle());
         Assert.NotEqual(0, saved.GetProperty("icons").GetArrayLength());
 
-        // The first place has its car now: the next play leaves creative mode alone.
+        // The first place has its car now: the next play opens creative mode once to look at it, and builds nothing.
         Assert.True(run.Run("play", "--data", "{data}", "--levels", "1", "--ads", "fill") == 0, run.Output + run.Errors);
-        Assert.DoesNotContain(run.OutputLines, l => l.Contains("creative mode", StringComparison.Ordinal));
+        var glass = saved.GetProperty("glassColor");
+        var glassHex = new Color(glass.GetProperty("r").GetSingle(), glass.GetProperty("g").GetSingle(), glass.GetProperty("b").GetSingle(),
+            glass.GetProperty("a").GetSingle()).ToHex();
+        var shown = Assert.Single(run.OutputLines, l => l.Contains("Creative: place 1 shows", StringComparison.Ordinal));
+        Assert.EndsWith($"Creative: place 1 shows Car_01 with wheel {saved.GetProperty("wheelItemName").GetString()} and glass {glassHex}.", shown, StringComparison.Ordinal);
+        Assert.Single(run.OutputLines, l => l.EndsWith("Opened creative mode from the menu.", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.OutputLines, l => l.Contains("Creative: place 1, ", StringComparison.Ordinal));
     }
 }

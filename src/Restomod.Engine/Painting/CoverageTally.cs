@@ -13,10 +13,18 @@ internal sealed class CoverageTally
     /// <summary>The smallest channel byte that counts as solid: half of full scale, rounded down.</summary>
     internal const byte SolidByte = 127;
 
+    // Blocks of eight changes are summed lane by lane in 16 bits (red and blue in one vector, green and alpha in the
+    // other) and folded into the counts when they are read, or before a lane could overflow: a sum across the lanes
+    // per block costs more than the block's blend.
+    private const int MostPendingBlocks = short.MaxValue;
+
     private int red;
     private int green;
     private int blue;
     private int alpha;
+    private Vector256<ushort> pendingRedBlue;
+    private Vector256<ushort> pendingGreenAlpha;
+    private int pendingBlocks;
 
     private readonly bool[]? flags;
 
@@ -38,7 +46,14 @@ internal sealed class CoverageTally
     }
 
     /// <summary>The solid count of a channel (0 red, 1 green, 2 blue, 3 alpha).</summary>
-    internal int this[int channel] => channel switch { 0 => red, 1 => green, 2 => blue, _ => alpha };
+    internal int this[int channel]
+    {
+        get
+        {
+            Fold();
+            return channel switch { 0 => red, 1 => green, 2 => blue, _ => alpha };
+        }
+    }
 
     /// <summary>
     /// The top bit of each byte of a texel word set where that channel is solid. Adding 1 to the low seven bits of
@@ -48,7 +63,11 @@ internal sealed class CoverageTally
     internal static uint SolidMask(uint texel) => (texel | ((texel & 0x7F7F7F7Fu) + 0x01010101u)) & 0x80808080u;
 
     /// <summary>Counts every texel afresh.</summary>
-    internal void Recount(ReadOnlySpan<byte> pixels) => (red, green, blue, alpha) = Count(pixels, flags);
+    internal void Recount(ReadOnlySpan<byte> pixels)
+    {
+        (red, green, blue, alpha) = Count(pixels, flags);
+        (pendingRedBlue, pendingGreenAlpha, pendingBlocks) = (default, default, 0);
+    }
 
     /// <summary>Counts the solid texels of pixels per channel, among those the flags mark (all when null).</summary>
     internal static (int R, int G, int B, int A) Count(ReadOnlySpan<byte> pixels, bool[]? flags)
@@ -75,27 +94,40 @@ internal sealed class CoverageTally
     /// <param name="texels">The eight texel indices.</param>
     /// <param name="before">The solid bits before the change.</param>
     /// <param name="after">The solid bits after it.</param>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Change8(ReadOnlySpan<int> texels, Vector256<uint> before, Vector256<uint> after)
     {
         if (mask is not null)
         {
-            Span<uint> counted = stackalloc uint[8];
-            for (var lane = 0; lane < 8; lane++)
-            {
-                var texel = texels[lane];
-                counted[lane] = ((mask[texel >> 6] >> (texel & 63)) & 1) != 0 ? uint.MaxValue : 0u;
-            }
-            var keep = Vector256.Create<uint>(counted);
+            var keep = Vector256.Create(Counted(texels[0]), Counted(texels[1]), Counted(texels[2]), Counted(texels[3]),
+                Counted(texels[4]), Counted(texels[5]), Counted(texels[6]), Counted(texels[7]));
             before &= keep;
             after &= keep;
         }
-        // Each byte of a lane is 0 or 1, so the sum over eight lanes holds each channel's count in its own byte.
-        var gained = Vector256.Sum(after);
-        var lost = Vector256.Sum(before);
-        red += (int)(gained & 0xFF) - (int)(lost & 0xFF);
-        green += (int)((gained >> 8) & 0xFF) - (int)((lost >> 8) & 0xFF);
-        blue += (int)((gained >> 16) & 0xFF) - (int)((lost >> 16) & 0xFF);
-        alpha += (int)(gained >> 24) - (int)(lost >> 24);
+        // Each byte is 0 or 1: the difference of the low bytes of each 16-bit half is red's (or blue's) change, of
+        // the high bytes green's (or alpha's); they wrap, and are read back as signed.
+        var gained = after.AsUInt16();
+        var lost = before.AsUInt16();
+        var low = Vector256.Create((ushort)0xFF);
+        pendingRedBlue += (gained & low) - (lost & low);
+        pendingGreenAlpha += (gained >>> 8) - (lost >>> 8);
+        if (++pendingBlocks == MostPendingBlocks)
+            Fold();
+    }
+
+    private uint Counted(int texel) => 0u - (uint)((mask![texel >> 6] >> (texel & 63)) & 1);
+
+    private void Fold()
+    {
+        if (pendingBlocks == 0)
+            return;
+        var redBlue = pendingRedBlue.AsInt32();
+        var greenAlpha = pendingGreenAlpha.AsInt32();
+        red += Vector256.Sum((redBlue << 16) >> 16);
+        blue += Vector256.Sum(redBlue >> 16);
+        green += Vector256.Sum((greenAlpha << 16) >> 16);
+        alpha += Vector256.Sum(greenAlpha >> 16);
+        (pendingRedBlue, pendingGreenAlpha, pendingBlocks) = (default, default, 0);
     }
 
     /// <summary>Moves a texel from its old solid channels to its new ones (both from <see cref="SolidMask"/>).</summary>

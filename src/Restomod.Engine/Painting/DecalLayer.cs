@@ -61,8 +61,8 @@ internal readonly struct DecalLayer
         if (laid == Vector256<float>.Zero)
             return;
         var half = Vector256.Create(0.5f);
-        var (r, g, b, a) = Sample8(x / Vector256.Create(scale.X) + half, y / Vector256.Create(scale.Y) + half, laid.AsInt32());
-        var s = Vector256.Min(Vector256.Create(strength) * a * (1f / 255f), Vector256<float>.One) & laid;
+        var (r, g, b, a) = Sample8(x / Vector256.Create(scale.X) + half, y / Vector256.Create(scale.Y) + half);
+        var s = Vector256.MinNative(Vector256.Create(strength) * a * (1f / 255f), Vector256<float>.One) & laid;
         canvas.Over8(map.Texels.AsSpan(i, 8), s, r, g, b);
     }
 
@@ -107,26 +107,22 @@ internal readonly struct DecalLayer
         return Vector128.ConvertToSingle(Vector128.WidenLower(Vector128.WidenLower(bytes)).AsInt32()).AsVector4();
     }
 
-    /// <summary>
-    /// Eight bilinear samples at once, one channel per vector, as <see cref="Sample"/> gives them; only the lanes
-    /// marked in laid are wanted.
-    /// </summary>
-    private (Vector256<float> R, Vector256<float> G, Vector256<float> B, Vector256<float> A) Sample8(Vector256<float> u, Vector256<float> v,
-        Vector256<int> laid)
+    /// <summary>Eight bilinear samples at once, one channel per vector, as <see cref="Sample"/> gives them.</summary>
+    private (Vector256<float> R, Vector256<float> G, Vector256<float> B, Vector256<float> A) Sample8(Vector256<float> u, Vector256<float> v)
     {
         var lastX = Vector256.Create(width - 1);
         var lastY = Vector256.Create(height - 1);
-        var fx = Vector256.Min(Vector256.Max(u * Vector256.Create((float)width) - Vector256.Create(0.5f), Vector256<float>.Zero), Vector256.ConvertToSingle(lastX));
-        var fy = Vector256.Min(Vector256.Max(v * Vector256.Create((float)height) - Vector256.Create(0.5f), Vector256<float>.Zero), Vector256.ConvertToSingle(lastY));
-        var x0 = Vector256.ConvertToInt32(fx);
-        var y0 = Vector256.ConvertToInt32(fy);
+        var fx = Vector256.MinNative(Vector256.MaxNative(u * Vector256.Create((float)width) - Vector256.Create(0.5f), Vector256<float>.Zero), Vector256.ConvertToSingle(lastX));
+        var fy = Vector256.MinNative(Vector256.MaxNative(v * Vector256.Create((float)height) - Vector256.Create(0.5f), Vector256<float>.Zero), Vector256.ConvertToSingle(lastY));
+        var x0 = Vector256.ConvertToInt32Native(fx);
+        var y0 = Vector256.ConvertToInt32Native(fy);
         var x1 = Vector256.Min(x0 + Vector256<int>.One, lastX);
         var y1 = Vector256.Min(y0 + Vector256<int>.One, lastY);
         var tx = fx - Vector256.ConvertToSingle(x0);
         var ty = fy - Vector256.ConvertToSingle(y0);
         ref var texels = ref Unsafe.As<byte, uint>(ref MemoryMarshal.GetArrayDataReference(pixels));
         Vector256<uint> c00, c10, c01, c11;
-        if (InOneRowWindow(x0, x1, y0, laid, out var row, out var first))
+        if (InOneRowWindow(x0, x1, y0, out var row, out var first))
         {
             // The wanted lanes read one row of the picture and the next within eight texels: two loads and a
             // shuffle per corner instead of eight loads.
@@ -151,20 +147,18 @@ internal readonly struct DecalLayer
     }
 
     /// <summary>
-    /// True when every wanted lane samples the same row of the picture and columns within eight texels from first,
-    /// and the processor can shuffle across a whole vector.
+    /// True when every lane samples the same row of the picture and columns within eight texels from first, and the
+    /// processor can shuffle across a whole vector. Lanes not wanted take part too: they only make a block at the rim
+    /// of the decal take the general path.
     /// </summary>
-    private bool InOneRowWindow(Vector256<int> x0, Vector256<int> x1, Vector256<int> y0, Vector256<int> laid, out int row, out int first)
+    private bool InOneRowWindow(Vector256<int> x0, Vector256<int> x1, Vector256<int> y0, out int row, out int first)
     {
-        row = first = 0;
-        if (!Avx2.IsSupported || width < 8)
+        row = y0.ToScalar();
+        first = 0;
+        if (!Avx2.IsSupported || width < 8 || y0 != Vector256.Create(row))
             return false;
-        var none = Vector256.Create(int.MaxValue);
-        row = Least(Vector256.ConditionalSelect(laid, y0, none));
-        if (Greatest(Vector256.ConditionalSelect(laid, y0, ~none)) != row)
-            return false;
-        first = Math.Min(Least(Vector256.ConditionalSelect(laid, x0, none)), width - 8);
-        return Greatest(Vector256.ConditionalSelect(laid, x1, ~none)) - first < 8;
+        first = Math.Min(Least(x0), width - 8);
+        return Greatest(x1) - first < 8;
     }
 
     private static int Least(Vector256<int> lanes)

@@ -43,8 +43,8 @@ internal readonly ref partial struct PaintCanvas
         var a = Channel(alpha * 255f + half);
         var blended = r | g << 8 | b << 16 | a << 24;
         // Nothing of the old colour shows through: the texel takes the brush colour and the strength as coverage.
-        var plain = Vector256.ConvertToInt32(r255 + half).AsUInt32() | Vector256.ConvertToInt32(g255 + half).AsUInt32() << 8
-            | Vector256.ConvertToInt32(b255 + half).AsUInt32() << 16 | Vector256.ConvertToInt32(strength * 255f + half).AsUInt32() << 24;
+        var plain = Vector256.ConvertToInt32Native(r255 + half).AsUInt32() | Vector256.ConvertToInt32Native(g255 + half).AsUInt32() << 8
+            | Vector256.ConvertToInt32Native(b255 + half).AsUInt32() << 16 | Vector256.ConvertToInt32Native(strength * 255f + half).AsUInt32() << 24;
         var direct = (Vector256.Equals(oldAlpha, Vector256<float>.Zero) | Vector256.Equals(strength, Vector256<float>.One)).AsUInt32();
         Store(indices, run, old, Vector256.ConditionalSelect(direct, plain, blended), active);
     }
@@ -57,7 +57,7 @@ internal readonly ref partial struct PaintCanvas
         var old = Load(indices, out var run);
         var active = Vector256.GreaterThan(strength, Vector256<float>.Zero).AsUInt32();
         var oldAlpha = Vector256.ConvertToSingle((old >>> 24).AsInt32());
-        var a = Vector256.ConvertToInt32(oldAlpha * (Vector256<float>.One - strength) + Vector256.Create(0.5f)).AsUInt32();
+        var a = Vector256.ConvertToInt32Native(oldAlpha * (Vector256<float>.One - strength) + Vector256.Create(0.5f)).AsUInt32();
         Store(indices, run, old, (old & Vector256.Create(0x00FFFFFFu)) | a << 24, active);
     }
 
@@ -84,8 +84,9 @@ internal readonly ref partial struct PaintCanvas
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<uint> Channel(Vector256<float> rounded) =>
-        Vector256.Min(Vector256.ConvertToInt32(rounded), Vector256.Create(255)).AsUInt32();
+        Vector256.Min(Vector256.ConvertToInt32Native(rounded), Vector256.Create(255)).AsUInt32();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Store(ReadOnlySpan<int> indices, bool run, Vector256<uint> old, Vector256<uint> value, Vector256<uint> active)
     {
         // A texel already at its result is left alone: a stroke passes over the same texels many times.
@@ -97,11 +98,7 @@ internal readonly ref partial struct PaintCanvas
         {
             // Lanes left alone are written back as they were.
             Vector256.ConditionalSelect(changedLanes, value, old).StoreUnsafe(ref MemoryMarshal.GetReference(texels), (nuint)indices[0]);
-            if (written is not null)
-            {
-                written.Include(indices[BitOperations.TrailingZeroCount(changed)]);
-                written.Include(indices[31 - BitOperations.LeadingZeroCount(changed)]);
-            }
+            written?.IncludeRun(indices[BitOperations.TrailingZeroCount(changed)], indices[31 - BitOperations.LeadingZeroCount(changed)]);
         }
         else
         {

@@ -32,7 +32,7 @@ public sealed partial class PaintingService
 
     /// <summary>
     /// The preview copy of a surface, equal to its contents when first asked for in a frame: a copy whose contents
-    /// have not changed since it was last made gets back only the texels the previews then wrote.
+    /// have not changed since it was last made gets back only the boxes of texels the previews then wrote.
     /// </summary>
     private PreviewCopy PreviewOf(PaintSurface surface)
     {
@@ -64,22 +64,22 @@ public sealed partial class PaintingService
         previewedThisFrame.Clear();
     }
 
-    /// <summary>A surface's preview texture and the runs of texels its last previews wrote.</summary>
+    /// <summary>A surface's preview texture and the boxes of texels its last previews wrote.</summary>
     private sealed class PreviewCopy(Texture2D texture)
     {
-        private readonly List<(int First, int End)> written = [];
+        private readonly List<(int FirstRow, int LastRow, int FirstColumn, int LastColumn)> written = [];
         private int contentVersion = -1;
 
         public Texture2D Texture { get; } = texture;
 
         /// <summary>Follows the texels the current preview command writes.</summary>
-        public WrittenRange Written { get; } = new();
+        public WrittenRange Written { get; } = new(texture.Width);
 
-        /// <summary>Keeps the run the current preview command wrote, so the next frame puts it back.</summary>
+        /// <summary>Keeps the box the current preview command wrote, so the next frame puts it back.</summary>
         public void EndCommand()
         {
             if (!Written.IsEmpty)
-                written.Add((Written.First, Written.End));
+                written.Add((Written.FirstRow, Written.LastRow, Written.FirstColumn, Written.LastColumn));
             Written.Reset();
         }
 
@@ -93,8 +93,13 @@ public sealed partial class PaintingService
             }
             else
             {
-                foreach (var (first, end) in written)
-                    Buffer.BlockCopy(source, first * 4, Texture.RawPixels, first * 4, (end - first) * 4);
+                var rowBytes = Texture.Width * 4;
+                foreach (var (firstRow, lastRow, firstColumn, lastColumn) in written)
+                {
+                    var count = (lastColumn - firstColumn + 1) * 4;
+                    for (var row = firstRow; row <= lastRow; row++)
+                        Buffer.BlockCopy(source, row * rowBytes + firstColumn * 4, Texture.RawPixels, row * rowBytes + firstColumn * 4, count);
+                }
             }
             written.Clear();
         }

@@ -1,24 +1,68 @@
 namespace Restomod.Engine.Painting;
 
-/// <summary>The smallest run of texel indices (row-major) that holds every texel written since the last reset.</summary>
+/// <summary>The smallest box of rows and columns of a texture that holds every texel written since the last reset.</summary>
 internal sealed class WrittenRange
 {
-    /// <summary>The first written texel, or <see cref="int.MaxValue"/> when none was.</summary>
-    internal int First { get; private set; } = int.MaxValue;
+    private readonly int width;
+    private readonly double inverseWidth;
 
-    /// <summary>One past the last written texel, or 0 when none was.</summary>
-    internal int End { get; private set; }
-
-    /// <summary>True when no texel was written since the last reset.</summary>
-    internal bool IsEmpty => End <= First;
-
-    internal void Include(int texel)
+    /// <summary>Creates an empty range over a texture of the width.</summary>
+    internal WrittenRange(int width)
     {
-        if (texel < First)
-            First = texel;
-        if (texel >= End)
-            End = texel + 1;
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        this.width = width;
+        inverseWidth = 1.0 / width;
+        Reset();
     }
 
-    internal void Reset() => (First, End) = (int.MaxValue, 0);
+    /// <summary>The first row written (none: more than <see cref="LastRow"/>).</summary>
+    internal int FirstRow { get; private set; }
+
+    /// <summary>The last row written.</summary>
+    internal int LastRow { get; private set; }
+
+    /// <summary>The first column written.</summary>
+    internal int FirstColumn { get; private set; }
+
+    /// <summary>The last column written.</summary>
+    internal int LastColumn { get; private set; }
+
+    /// <summary>True when no texel was written since the last reset.</summary>
+    internal bool IsEmpty => LastRow < FirstRow;
+
+    /// <summary>Widens the box to a texel, given by its row-major index.</summary>
+    internal void Include(int texel)
+    {
+        var row = Row(texel);
+        Include(row, texel - row * width);
+    }
+
+    /// <summary>Widens the box to a run of neighbouring indices from first to last; a run that wraps into the next row
+    /// reaches every column.</summary>
+    internal void IncludeRun(int first, int last)
+    {
+        var firstRow = Row(first);
+        var lastRow = Row(last);
+        Include(firstRow, first - firstRow * width);
+        Include(lastRow, last - lastRow * width);
+        if (lastRow != firstRow)
+            (FirstColumn, LastColumn) = (0, width - 1);
+    }
+
+    internal void Reset() => (FirstRow, LastRow, FirstColumn, LastColumn) = (int.MaxValue, -1, int.MaxValue, -1);
+
+    // (texel + 1/2) / width is never within rounding of a whole number, so the product rounds down to the row.
+    private int Row(int texel) => (int)((texel + 0.5) * inverseWidth);
+
+    private void Include(int row, int column)
+    {
+        if (row < FirstRow)
+            FirstRow = row;
+        if (row > LastRow)
+            LastRow = row;
+        if (column < FirstColumn)
+            FirstColumn = column;
+        if (column > LastColumn)
+            LastColumn = column;
+    }
 }

@@ -42,11 +42,13 @@ public sealed class HingeJoint : Joint
         // Poses stand still while the solver iterates (only velocities change), so everything taken from them is
         // worked out once per step here rather than at every iteration.
         step.Connected = Connected;
-        step.A = WorldAnchor;
-        step.B = ConnectedWorldAnchor;
-        step.Bias = (step.A - step.B) * (ErrorCorrection / deltaTime);
+        var a = WorldAnchor;
+        var b = ConnectedWorldAnchor;
+        step.Bias = (a - b) * (ErrorCorrection / deltaTime);
+        step.LeverA = a - body.CachedCenter;
+        step.LeverB = step.Connected is { } end ? b - end.CachedCenter : default;
         for (var i = 0; i < 3; i++)
-            step.LinearInverseMass[i] = InverseMassAlong(body, LinearDirections[i], step.A, step.B);
+            step.LinearInverseMass[i] = InverseMassAlong(body, LinearDirections[i], a, b);
         var hinge = WorldAxis();
         var target = step.Connected is { } connected ? Vector3.Transform(connectedAxis, connected.Transform.Rotation) : connectedAxis;
         var correction = Vector3.Cross(hinge, target) * (ErrorCorrection / deltaTime);
@@ -65,11 +67,11 @@ public sealed class HingeJoint : Joint
 
     internal override void SolveVelocity(Rigidbody body, float deltaTime)
     {
-        var a = step.A;
-        var b = step.B;
+        var leverA = step.LeverA;
+        var leverB = step.LeverB;
         var connected = step.Connected;
         var connectedDynamic = connected is { IsDynamic: true } ? connected : null;
-        var relative = Relative(body, connectedDynamic, a, b) + step.Bias;
+        var relative = Relative(body, connectedDynamic, leverA, leverB) + step.Bias;
         for (var i = 0; i < 3; i++)
         {
             var inverseMass = step.LinearInverseMass[i];
@@ -77,9 +79,9 @@ public sealed class HingeJoint : Joint
                 continue;
             var direction = LinearDirections[i];
             var impulse = -Vector3.Dot(relative, direction) / inverseMass;
-            body.ApplyImpulse(direction * impulse, a);
-            connected?.ApplyImpulse(-(direction * impulse), b);
-            relative = Relative(body, connectedDynamic, a, b) + step.Bias;
+            body.ApplyImpulseAtLever(direction * impulse, leverA);
+            connected?.ApplyImpulseAtLever(-(direction * impulse), leverB);
+            relative = Relative(body, connectedDynamic, leverA, leverB) + step.Bias;
         }
         for (var i = 0; i < 2; i++)
         {
@@ -95,8 +97,9 @@ public sealed class HingeJoint : Joint
         }
     }
 
-    private static Vector3 Relative(Rigidbody body, Rigidbody? connectedDynamic, Vector3 a, Vector3 b) =>
-        body.PointVelocity(a) - (connectedDynamic is not null ? connectedDynamic.PointVelocity(b) : Vector3.Zero);
+    // The anchors' velocities, from their levers about each body's centre.
+    private static Vector3 Relative(Rigidbody body, Rigidbody? connectedDynamic, Vector3 leverA, Vector3 leverB) =>
+        body.LeverVelocity(leverA) - (connectedDynamic is not null ? connectedDynamic.LeverVelocity(leverB) : Vector3.Zero);
 
     private Vector3 WorldAxis()
     {
@@ -104,13 +107,13 @@ public sealed class HingeJoint : Joint
         return world.LengthSquared() > 1e-12f ? Vector3.Normalize(world) : Vector3.UnitX;
     }
 
-    /// <summary>What one step's iterations share: the pose-derived anchors, directions and masses.</summary>
+    /// <summary>What one step's iterations share: the pose-derived anchor levers, directions and masses.</summary>
     private struct StepState
     {
         public Rigidbody? Connected;
-        public Vector3 A;
-        public Vector3 B;
         public Vector3 Bias;
+        public Vector3 LeverA;
+        public Vector3 LeverB;
         public Float3 LinearInverseMass;
         public Vector3x2 AngularDirections;
         public Float2 AngularInverseInertia;

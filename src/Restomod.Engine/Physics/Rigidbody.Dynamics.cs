@@ -85,12 +85,15 @@ public sealed partial class Rigidbody
     }
 
     /// <summary>Applies an impulse at a world point.</summary>
-    internal void ApplyImpulse(Vector3 impulse, Vector3 point)
+    internal void ApplyImpulse(Vector3 impulse, Vector3 point) => ApplyImpulseAtLever(impulse, point - cachedCenter);
+
+    /// <summary>Applies an impulse at the point this far from the centre taken with the pose.</summary>
+    internal void ApplyImpulseAtLever(Vector3 impulse, Vector3 lever)
     {
         if (!cachedDynamic)
             return;
         velocity += impulse * cachedInverseMass;
-        angularVelocity += ApplyInverseInertia(Vector3.Cross(point - cachedCenter, impulse));
+        angularVelocity += ApplyInverseInertia(Vector3.Cross(lever, impulse));
     }
 
     /// <summary>The centre of mass as taken with the pose.</summary>
@@ -107,7 +110,10 @@ public sealed partial class Rigidbody
     }
 
     /// <summary>The velocity of a world point moving with the body, about the centre taken with the pose.</summary>
-    internal Vector3 PointVelocity(Vector3 worldPoint) => velocity + Vector3.Cross(angularVelocity, worldPoint - cachedCenter);
+    internal Vector3 PointVelocity(Vector3 worldPoint) => LeverVelocity(worldPoint - cachedCenter);
+
+    /// <summary>The velocity of the point this far from the centre taken with the pose.</summary>
+    internal Vector3 LeverVelocity(Vector3 lever) => velocity + Vector3.Cross(angularVelocity, lever);
 
     /// <summary>Adds gravity and the gathered forces to the velocities, then damping.</summary>
     internal void IntegrateForces(Vector3 gravity, float deltaTime)

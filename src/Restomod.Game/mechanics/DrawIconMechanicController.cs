@@ -87,11 +87,11 @@ public sealed class DrawIconMechanicController : Behaviour
             CreateNewIcon(current, positions, null);
     }
 
-    private void Level_OnChangeMechanic(UpgradeMechanic mechanic)
+    // The car is kept for its step only: a creative car drawn on and then put away would otherwise stay, with its
+    // textures, until the level ends.
+    internal void Level_OnChangeMechanic(UpgradeMechanic mechanic)
     {
-        if (mechanic != UpgradeMechanic.DrawIcon)
-            return;
-        car = (LevelManager.Instance.CurrentLevel as Level)?.CurrentCar;
+        car = mechanic == UpgradeMechanic.DrawIcon ? (LevelManager.Instance.CurrentLevel as Level)?.CurrentCar : null;
         car?.CarDrawIconSettings?.RotateToStartPosition();
     }
 }

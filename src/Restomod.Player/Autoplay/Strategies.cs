@@ -6,24 +6,28 @@ namespace Restomod.Player;
 /// </summary>
 internal static class Strategies
 {
-    public static IReadOnlyList<IWindowStrategy> CreateWindowStrategies() =>
-    [
-        new WinWindowStrategy(),
-        new NewUnlockWindowStrategy(),
-        new TipsWindowStrategy(),
-        new PrizeDeliveryWindowStrategy(),
-        new MissionsWindowStrategy(),
-        new EndLevelWindowStrategy(),
-        new ReviveWindowStrategy(),
-        new GarageStrategy(),
-        new ToolsWindowStrategy(),
-        new OfferStrategy(),
-        new ShopWindowStrategy(),
-        new CreativeStep(),
-        new MenuWindowStrategy(),
-        new RequestStrategy(),
-        new RateUsWindowStrategy(),
-    ];
+    public static IReadOnlyList<IWindowStrategy> CreateWindowStrategies()
+    {
+        var creative = new CreativeStep();
+        return
+        [
+            new WinWindowStrategy(),
+            new NewUnlockWindowStrategy(),
+            new TipsWindowStrategy(),
+            new PrizeDeliveryWindowStrategy(),
+            new MissionsWindowStrategy(),
+            new EndLevelWindowStrategy(),
+            new ReviveWindowStrategy(),
+            new GarageStrategy(),
+            new ToolsWindowStrategy(),
+            new OfferStrategy(),
+            new ShopWindowStrategy(),
+            creative,
+            new MenuWindowStrategy(creative),
+            new RequestStrategy(),
+            new RateUsWindowStrategy(),
+        ];
+    }
 
     public static IReadOnlyDictionary<UpgradeMechanic, IMechanicStrategy> CreateMechanicStrategies()
     {

@@ -92,6 +92,37 @@ public class CoverageTests
     }
 
     [Fact]
+    public void ChangesOfManyBlocksInOneGoMatchAFullRecount()
+    {
+        // More blocks of eight than a 16-bit lane could sum, with a tally over every texel and one over a mask.
+        const int count = 40_000 * 8;
+        var random = new Random(5);
+        var pixels = new byte[count * 4];
+        random.NextBytes(pixels);
+        // No coverage at the start and solid coverage after: every lane gains alpha in every block.
+        for (var t = 0; t < count; t++)
+            pixels[t * 4 + 3] = 0;
+        var flags = Enumerable.Range(0, count).Select(_ => random.Next(3) != 0).ToArray();
+        var all = new CoverageTally(null);
+        var masked = new CoverageTally(flags);
+        all.Recount(pixels);
+        masked.Recount(pixels);
+        var canvas = new PaintCanvas(pixels, [all, masked]);
+        var indices = Enumerable.Range(0, count).ToArray();
+        for (var i = 0; i < count; i += 8)
+        {
+            var strength = System.Runtime.Intrinsics.Vector256.Create(0.5f + random.NextSingle() * 0.5f);
+            canvas.Over8(indices.AsSpan(i, 8), strength, 250f, 10f, 130f);
+        }
+
+        foreach (var (tally, mask) in new[] { (all, (bool[]?)null), (masked, flags) })
+        {
+            var counts = (tally[0], tally[1], tally[2], tally[3]);
+            Assert.Equal(CoverageTally.Count(pixels, mask), counts);
+        }
+    }
+
+    [Fact]
     public void MonitorsAreToldOncePerFrameInWhichTheirTextureChanged()
     {
         using var host = GameHost.CreateHeadless();

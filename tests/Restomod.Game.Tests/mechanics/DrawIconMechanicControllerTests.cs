@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Restomod.Engine;
 using Restomod.Engine.Content;
 using Restomod.Engine.Rendering;
@@ -85,6 +86,31 @@ public sealed class DrawIconMechanicControllerTests
 
         Assert.Empty(controller.carIconCreator!.Transform.Children);
         Assert.Single(car.CarDrawIconSettings.Positions!);
+    }
+
+    [Fact]
+    public void TheNextStepLetsTheDrawnCarGo()
+    {
+        using var host = MetaHost.Create();
+        var controller = new SceneObject("DrawIcon").AddComponent<DrawIconMechanicController>();
+        var car = DrawOnThenMoveOnAndDestroy(host, controller);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(car.IsAlive, "the destroyed car is collected while the controller lives on");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference DrawOnThenMoveOnAndDestroy(GameHost host, DrawIconMechanicController controller)
+    {
+        var car = SceneObject.Instantiate(Content.Load<Template>("Cars/Car_01")!).GetComponent<Car>()!;
+        controller.car = car;
+        controller.Level_OnChangeMechanic(UpgradeMechanic.Paint);
+        SceneObject.Destroy(car.SceneObject);
+        host.Step();
+        return new WeakReference(car);
     }
 
     private static (DrawIconMechanicController Controller, Car Car) Scene()

@@ -31,6 +31,10 @@ internal sealed partial class CreativeStep
             return AfterTap(level, tabs, tapped, context);
         if (tabs.Playing is not null)
             return StrategyResult.Idle;
+        // The level coming back to the spoiler tab by itself takes the mounted spoiler off: a player puts one on again.
+        if (!current.IsFinished && level.CurrentUpgradeMechanic == UpgradeMechanic.SpoilerChoose && level.CurrentCar is { ChosenSpoiler: null }
+            && tabs.Next() is null && tabs.PlayAgain(UpgradeMechanic.SpoilerChoose))
+            return Begin(tabs, UpgradeMechanic.SpoilerChoose);
         if (tabs.Next() is { } next)
             return next == level.CurrentUpgradeMechanic ? Begin(tabs, next) : TapTab(window, tabs, next, context);
         if (!current.IsFinished && window.finishButton is { } finish && window.finishButtonAnimation is { IsShow: true } && IsLive(finish.SceneObject))
@@ -97,6 +101,7 @@ internal sealed partial class CreativeStep
     {
         private readonly List<UpgradeMechanic> order;
         private readonly HashSet<UpgradeMechanic> played = [];
+        private readonly HashSet<UpgradeMechanic> playedAgain = [];
         private UpgradeMechanic seen;
 
         public Tabs(Level level, Random choices)
@@ -117,6 +122,9 @@ internal sealed partial class CreativeStep
 
         /// <summary>The next tab to play, or none when all are played.</summary>
         public UpgradeMechanic? Next() => order.Cast<UpgradeMechanic?>().FirstOrDefault(m => !played.Contains(m!.Value));
+
+        /// <summary>Lets a played tab be played once more; false when it has been already.</summary>
+        public bool PlayAgain(UpgradeMechanic mechanic) => playedAgain.Add(mechanic) && played.Remove(mechanic);
 
         /// <summary>
         /// Notes the level's current mechanic; returns the tab played when the level left the one being played by

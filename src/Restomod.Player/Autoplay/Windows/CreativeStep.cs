@@ -5,10 +5,10 @@ using Restomod.Engine.Ui;
 namespace Restomod.Player;
 
 /// <summary>
-/// Creative mode, once per run when the first place is empty: pays for a build as the buttons allow (at most one
-/// advertisement for nuts per visit), takes the first open body, plays every tab the car offers with the mechanics'
-/// players, finishes, takes the next car, leaves the chests to their player and closes the screen; one line for the
-/// build.
+/// Creative mode while the first place is empty: pays for a build as the buttons allow (at most one advertisement for
+/// nuts per visit), takes the first open body, plays every tab the car offers with the mechanics' players, finishes,
+/// takes the next car, leaves the chests to their player and closes the screen; one line for the build. Once the
+/// place has a car built in an earlier run, creative mode is opened once to say what the place shows, and closed.
 /// </summary>
 internal sealed partial class CreativeStep : IWindowStrategy
 {
@@ -16,21 +16,28 @@ internal sealed partial class CreativeStep : IWindowStrategy
     private const int AdvertisementFrames = 600;
 
     private Visit? visit;
+    // Set once this run has built the first place's car or shown the one it had.
+    private bool isFirstPlaceDone;
 
-    /// <summary>Whether the menu should open creative mode now.</summary>
-    public static bool IsWanted => CreativeModeManger.IsCreativeModeActive && !CarSaver.IsCarPathSaved(0);
+    /// <summary>Whether the menu should open creative mode now: to build on the empty first place, or once to look at its car.</summary>
+    public bool IsWanted => CreativeModeManger.IsCreativeModeActive && !(isFirstPlaceDone && CarSaver.IsCarPathSaved(0));
 
     public StrategyResult Act(BaseWindow window, PlayContext context)
     {
         if (window is not CreativeModeWindow creative || TouchManager.IsInputLocked)
             return StrategyResult.Idle;
         if (visit?.Window != creative)
-            visit = new Visit(creative);
+            visit = new Visit(creative) { IsShow = CarSaver.IsCarPathSaved(0) };
+        if (visit.IsShow)
+            return Show(creative, context);
         var chooser = creative.chooseCarUiController;
         if (chooser is { IsShown: true })
             return Choose(chooser, context);
         if (visit.IsBuilt && CarSaver.IsCarPathSaved(0))
+        {
+            isFirstPlaceDone = true;
             return Close(creative, context, $"Creative: place 1, {visit.Body}, {string.Join(" ", visit.Played)}; saved {CarSaver.FileName(0)}.");
+        }
         if (visit.IsPaid)
             return StrategyResult.Idle;
         return Pay(creative, context);
@@ -98,6 +105,7 @@ internal sealed partial class CreativeStep : IWindowStrategy
     private sealed class Visit(CreativeModeWindow window)
     {
         public CreativeModeWindow Window { get; } = window;
+        public bool IsShow;
         public bool IsAdsNutTried;
         public bool IsPaid;
         public string? Body;

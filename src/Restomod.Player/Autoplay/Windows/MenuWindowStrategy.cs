@@ -4,11 +4,11 @@ using Restomod.Engine;
 namespace Restomod.Player;
 
 /// <summary>
-/// On each menu, once its start button shows: opens creative mode while its first place is empty, takes a full
+/// On each menu, once its start button shows: opens creative mode when the creative step wants it, takes a full
 /// collectible when advertisements fill, visits the shop,
 /// garage, tools room and missions the row offers (when marked, else now and then by seed), and then taps play once.
 /// </summary>
-internal sealed class MenuWindowStrategy : IWindowStrategy
+internal sealed class MenuWindowStrategy(CreativeStep creative) : IWindowStrategy
 {
     // One visit in this many to an unmarked screen.
     private const int UnmarkedVisitOdds = 4;
@@ -46,10 +46,10 @@ internal sealed class MenuWindowStrategy : IWindowStrategy
         animation is { IsShow: true } && animation.SceneObject.ActiveInHierarchy
         && animation.SceneObject.EnsureRectTransform().WorldRect is { Width: > 0, Height: > 0 };
 
-    // Once per menu, while the first creative place is empty.
+    // At most once per menu.
     private bool OpenCreative(MenuWindow menu, PlayContext context)
     {
-        if (!CreativeStep.IsWanted || creativeOpened.Contains(menu)
+        if (!creative.IsWanted || creativeOpened.Contains(menu)
             || menu.menuButtons.Find(b => b.MenuButtonType == MenuButtonType.Collection) is not { button: { } button } collection
             || !button.IsInteractable() || !IsShown(collection.showBaseAnimation))
             return false;
