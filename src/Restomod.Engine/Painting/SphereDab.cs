@@ -47,7 +47,13 @@ internal sealed class SphereDab : PaintCommand
         union.Paint(map, canvas, mode, r, g, b);
     }
 
-    private void Gather(PaintSurface surface, TexelMap map, DabUnion union)
+    /// <summary>Adds the dab's strength to every entry of the surface's map that it reaches.</summary>
+    /// <param name="surface">The surface painted.</param>
+    /// <param name="map">The surface's texel map.</param>
+    /// <param name="union">The union the strengths are gathered in.</param>
+    /// <param name="cull">When set, rows of cells the sphere cannot reach are left out and the others narrowed to the
+    /// cells it may reach; the entries tested and what they get are the same either way.</param>
+    internal void Gather(PaintSurface surface, TexelMap map, DabUnion union, bool cull = true)
     {
         if (radius <= 0f || strength <= 0f)
             return;
@@ -63,10 +69,14 @@ internal sealed class SphereDab : PaintCommand
         {
             for (var y = cells.Y0; y <= cells.Y1; y++)
             {
-                var (start, end) = map.CellRun(cells.X0, cells.X1, y, z);
-                union.AddRun(start, end);
                 // A rotation with a uniform scale keeps the sphere a sphere, so the test stays in object space, eight
-                // texels at a time; any other transform carries each texel into world space first.
+                // texels at a time; any other transform carries each texel into world space first. The box around
+                // the sphere holds about twice the cells the sphere reaches, so in object space those are found first.
+                var (x0, x1) = (cells.X0, cells.X1);
+                if (cull && scale > 0f && !map.NarrowToSphere(objectCenter, brush.Radius, y, z, ref x0, ref x1))
+                    continue;
+                var (start, end) = map.CellRun(x0, x1, y, z);
+                union.AddRun(start, end);
                 if (scale > 0f)
                     GatherRun(map, start, end, objectCenter, union.Strengths, brush);
                 else

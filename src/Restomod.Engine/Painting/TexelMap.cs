@@ -159,6 +159,43 @@ public sealed class TexelMap
         return (cellStart[first + x0], cellStart[first + x1 + 1]);
     }
 
+    /// <summary>
+    /// Narrows the cells from (x0, y, z) to (x1, y, z) to those that may hold a texel within the radius of a point in
+    /// object space; false when none may.
+    /// </summary>
+    /// <remarks>
+    /// The cells are widened by a margin well above the rounding of texel positions to steps and of the distance
+    /// test, so every texel the test would find within the radius stays in the narrowed cells. The first and last
+    /// cells of an axis reach without end, as texels on the grid's edge are put in them.
+    /// </remarks>
+    internal bool NarrowToSphere(Vector3 center, float radius, int y, int z, ref int x0, ref int x1)
+    {
+        var inverse = inverseCellSize.X;
+        var side = 1f / inverse;
+        var far = MathF.Max(MaxAbs(gridMin), MaxAbs(center)) + side * Math.Max(cellsX, Math.Max(cellsY, cellsZ));
+        var margin = 0.01f * side + 2f * MathF.Max(Step.X, MathF.Max(Step.Y, Step.Z)) + 1e-5f * far;
+        var dy = OutsideCell(center.Y - gridMin.Y, y, cellsY, side, margin);
+        var dz = OutsideCell(center.Z - gridMin.Z, z, cellsZ, side, margin);
+        var reach = radius + margin;
+        var rest = reach * reach - dy * dy - dz * dz;
+        if (rest < 0f)
+            return false;
+        var half = MathF.Sqrt(rest) + margin;
+        var x = center.X - gridMin.X;
+        x0 = Math.Max(x0, (int)MathF.Floor((x - half) * inverse));
+        x1 = Math.Min(x1, (int)MathF.Floor((x + half) * inverse));
+        return x0 <= x1;
+    }
+
+    private static float OutsideCell(float local, int cell, int count, float side, float margin)
+    {
+        var low = cell == 0 ? float.NegativeInfinity : cell * side - margin;
+        var high = cell == count - 1 ? float.PositiveInfinity : (cell + 1) * side + margin;
+        return local < low ? low - local : local > high ? local - high : 0f;
+    }
+
+    private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+
     private static int Clamp(float cell, int count) => Math.Clamp((int)MathF.Floor(cell), 0, count - 1);
 
     private static TexelMap Sort(int width, int height, Grid grid, Collector[] collectors)

@@ -49,6 +49,45 @@ public class DabUnionTests
         Assert.InRange(worst, 0, 2);
     }
 
+    [Theory]
+    [InlineData(0.02f, 1f)]
+    [InlineData(0.15f, 0.4f)]
+    [InlineData(0.6f, 0f)]
+    [InlineData(3f, 0.8f)]
+    public void LeavingOutCellsOutOfTheDabsReachChangesNoStrength(float radius, float hardness)
+    {
+        using var host = GameHost.CreateHeadless();
+        var surface = PaintFixture.Surface(PaintFixture.Cylinder(), 256);
+        // Turned, scaled evenly and moved, so the test stays in object space, off the grid's axes.
+        surface.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.3f, -0.4f);
+        surface.Transform.LocalScale = new Vector3(1.7f);
+        surface.Transform.LocalPosition = new Vector3(3f, -2f, 5f);
+        var map = surface.Map!;
+        var random = new Random(11);
+        var (culled, whole) = (new DabUnion(), new DabUnion());
+        var reached = 0;
+
+        for (var n = 0; n < 200; n++)
+        {
+            // Centres on the body, and inside and beyond it, so dabs cut the grid's edges and corners.
+            var angle = random.NextSingle() * MathF.Tau;
+            var local = n % 2 == 0
+                ? new Vector3(MathF.Cos(angle), random.NextSingle() * 2f - 1f, MathF.Sin(angle))
+                : new Vector3(random.NextSingle() * 3f - 1.5f, random.NextSingle() * 2.6f - 1.3f, random.NextSingle() * 3f - 1.5f);
+            var dab = new SphereDab().Set(Vector3.Transform(local, surface.Transform.LocalToWorld), radius * 1.7f, hardness, 0.6f, Color.Red, PaintBlendMode.Wipe);
+            culled.Begin(map);
+            whole.Begin(map);
+            dab.Gather(surface, map, culled);
+            dab.Gather(surface, map, whole, cull: false);
+
+            Assert.Equal(whole.Strengths.AsSpan(0, map.Count), culled.Strengths.AsSpan(0, map.Count));
+            reached += culled.Strengths.AsSpan(0, map.Count).ContainsAnyExcept(0f) ? 1 : 0;
+            Array.Clear(culled.Strengths);
+            Array.Clear(whole.Strengths);
+        }
+        Assert.InRange(reached, 100, 200);
+    }
+
     [Fact]
     public void DabsOfOtherColoursInBetweenAreNotJoined()
     {
