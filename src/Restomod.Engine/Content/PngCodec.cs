@@ -14,9 +14,7 @@ public static class PngCodec
     public static Texture2D Decode(byte[] png, string name = "")
     {
         var (width, height, rgba) = Read(png);
-        var texture = new Texture2D(width, height) { name = name };
-        texture.SetRawPixels(rgba);
-        return texture;
+        return new Texture2D(width, height, rgba) { name = name };
     }
 
     /// <summary>Replaces a texture's size and texels with a decoded PNG.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.Intrinsics;
@@ -35,7 +36,9 @@ internal static class PngReader
             || (long)(width * channels + 1) * height > Array.MaxLength
             || header[8] != 8 || channels == 0 || header[10] != 0 || header[11] != 0 || header[12] != 0)
             return null;
-        using var data = new MemoryStream();
+        // The image data is read where it lies when the file has it in one chunk, and joined only when it has more.
+        var (dataStart, dataLength) = (0, 0);
+        MemoryStream? joined = null;
         while (true)
         {
             if (!NextChunk(png, ref at, out type, out var chunk))
@@ -46,25 +49,45 @@ internal static class PngReader
             // changes what the general decoder gives.
             if (type == Tag("tRNS"u8) || (type != Tag("IDAT"u8) && (type >> 24 & 0x20) == 0))
                 return null;
-            if (type == Tag("IDAT"u8))
-                data.Write(chunk);
+            if (type != Tag("IDAT"u8))
+                continue;
+            if (dataLength == 0 && joined is null)
+            {
+                (dataStart, dataLength) = (at - 4 - chunk.Length, chunk.Length);
+                continue;
+            }
+            if (joined is null)
+            {
+                joined = new MemoryStream();
+                joined.Write(png, dataStart, dataLength);
+            }
+            joined.Write(chunk);
         }
-        data.Position = 0;
-        var stride = width * channels;
-        var rows = new byte[(stride + 1) * height];
+        if (joined is not null)
+            joined.Position = 0;
+        using var data = joined ?? new MemoryStream(png, dataStart, dataLength, writable: false);
+        var size = (width * channels + 1) * height;
+        // The filtered rows are thrown away once unfiltered; a picture's worth of them would be a large object each time.
+        var rows = ArrayPool<byte>.Shared.Rent(size);
         try
         {
-            using var zlib = new ZLibStream(data, CompressionMode.Decompress);
-            zlib.ReadExactly(rows);
-            // The general decoder refuses image data longer than the image.
-            if (zlib.ReadByte() >= 0)
-                return null;
+            using (var zlib = new ZLibStream(data, CompressionMode.Decompress))
+            {
+                zlib.ReadExactly(rows.AsSpan(0, size));
+                // Image data longer than the image is left to the general decoder.
+                if (zlib.ReadByte() >= 0)
+                    return null;
+            }
+            return Unfilter(rows, width, height, channels) is { } rgba ? (width, height, rgba) : null;
         }
         catch (Exception exception) when (exception is InvalidDataException or EndOfStreamException)
         {
             return null;
         }
-        return Unfilter(rows, width, height, channels) is { } rgba ? (width, height, rgba) : null;
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rows);
+        }
     }
 
     private static byte[]? Unfilter(byte[] rows, int width, int height, int channels)

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Restomod.Engine.Content;
 
@@ -122,10 +124,28 @@ public sealed class MeshJsonLoader : ContentLoader
     private static T[] ReadList<T>(ref Utf8JsonReader reader, ItemReader<T> read)
     {
         Expect(ref reader, JsonTokenType.StartArray);
-        var items = new List<T>();
-        while (Next(ref reader) != JsonTokenType.EndArray)
-            items.Add(read(ref reader));
-        return [.. items];
+        // The items gather in a pooled buffer, so that a long list costs its one array and not a chain of larger ones.
+        var items = ArrayPool<T>.Shared.Rent(64);
+        var count = 0;
+        try
+        {
+            while (Next(ref reader) != JsonTokenType.EndArray)
+            {
+                if (count == items.Length)
+                {
+                    var larger = ArrayPool<T>.Shared.Rent(count * 2);
+                    items.AsSpan(0, count).CopyTo(larger);
+                    ArrayPool<T>.Shared.Return(items, RuntimeHelpers.IsReferenceOrContainsReferences<T>());
+                    items = larger;
+                }
+                items[count++] = read(ref reader);
+            }
+            return items.AsSpan(0, count).ToArray();
+        }
+        finally
+        {
+            ArrayPool<T>.Shared.Return(items, RuntimeHelpers.IsReferenceOrContainsReferences<T>());
+        }
     }
 
     private static Vector3 ReadVector3(ref Utf8JsonReader reader)

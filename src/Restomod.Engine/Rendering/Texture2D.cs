@@ -20,6 +20,18 @@ public class Texture2D : Texture
         pixels = new byte[width * height * 4];
     }
 
+    /// <summary>Creates a texture that takes the texels given (four bytes per texel, rows from the bottom) as its own.</summary>
+    internal Texture2D(int width, int height, byte[] pixels)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (pixels.Length != width * height * 4)
+            throw new ArgumentException($"Expected {width * height * 4} bytes, got {pixels.Length}.", nameof(pixels));
+        this.width = width;
+        this.height = height;
+        this.pixels = pixels;
+    }
+
     /// <inheritdoc />
     public override int Width => width;
 
