@@ -12,9 +12,9 @@ namespace Restomod.Player;
 /// </summary>
 /// <remarks>
 /// The heap after level N is taken once level N has been released, not when it ends: the next level has been created
-/// and a full collection has let the finished level go (a weak reference to it is dead). Taken at the level's end, the
-/// figure would hold that level's car, so a level whose car is heavy would read as a leak. The last level of a run
-/// is released only when the game goes on after it, which <see cref="Finish"/> lets it do.
+/// and a full collection has let the finished level and its car go (weak references to them are dead). Taken at the
+/// level's end, the figure would hold that level's car, so a level whose car is heavy would read as a leak. The last
+/// level of a run is released only when the game goes on after it, which <see cref="Finish"/> lets it do.
 /// </remarks>
 internal sealed class RunMeasures(GameHost host, PlayReport report)
 {
@@ -73,16 +73,21 @@ internal sealed class RunMeasures(GameHost host, PlayReport report)
 
     // Not inlined so that no local of the caller keeps the finished level reachable in a debug build.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private FinishedLevel NoteFinished(int number) =>
-        new(number, host.Clock.RealTime, CurrentLevel() is { } level ? new WeakReference<BaseLevel>(level) : null);
+    private FinishedLevel NoteFinished(int number)
+    {
+        var level = CurrentLevel();
+        var car = (level as Level)?.CurrentCar;
+        return new(number, host.Clock.RealTime, level is null ? null : new WeakReference<BaseLevel>(level), car is null ? null : new WeakReference(car));
+    }
 
-    /// <summary>True once the next level exists and a full collection has let the finished one go.</summary>
+    /// <summary>True once the next level exists and a full collection has let the finished one and its car go.</summary>
     private static bool IsReleased(FinishedLevel finished)
     {
         if (!IsNextLevelUp(finished))
             return false;
         Collect();
-        return finished.Level is null || !finished.Level.TryGetTarget(out _);
+        // A destroyed car's killed tweens leave the tween runner a frame after the level has gone.
+        return (finished.Level is null || !finished.Level.TryGetTarget(out _)) && finished.Car is not { IsAlive: true };
     }
 
     // Not inlined so that no local holding either level is alive in the caller's collection in a debug build.
@@ -109,5 +114,5 @@ internal sealed class RunMeasures(GameHost host, PlayReport report)
     // Called right after a full collection.
     private static double HeapMegabytes() => GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
 
-    private sealed record FinishedLevel(int Number, double FinishedAt, WeakReference<BaseLevel>? Level);
+    private sealed record FinishedLevel(int Number, double FinishedAt, WeakReference<BaseLevel>? Level, WeakReference? Car);
 }
