@@ -73,6 +73,7 @@ internal readonly struct DecalLayer
         return code != 0 && x * objectForward.X + y * objectForward.Y + z * objectForward.Z < 0f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector256<float> Faces8(TexelMap map, int i)
     {
         var codes = Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.PackedNormals), (nuint)i);
@@ -108,6 +109,7 @@ internal readonly struct DecalLayer
     }
 
     /// <summary>Eight bilinear samples at once, one channel per vector, as <see cref="Sample"/> gives them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private (Vector256<float> R, Vector256<float> G, Vector256<float> B, Vector256<float> A) Sample8(Vector256<float> u, Vector256<float> v)
     {
         var lastX = Vector256.Create(width - 1);
@@ -124,8 +126,8 @@ internal readonly struct DecalLayer
         Vector256<uint> c00, c10, c01, c11;
         if (InOneRowWindow(x0, x1, y0, out var row, out var first))
         {
-            // The wanted lanes read one row of the picture and the next within eight texels: two loads and a
-            // shuffle per corner instead of eight loads.
+            // Every lane reads one row of the picture and the next within eight texels: two loads and a shuffle per
+            // corner instead of eight loads.
             var bottom = Vector256.LoadUnsafe(ref texels, (nuint)(row * width + first));
             var top = Vector256.LoadUnsafe(ref texels, (nuint)(Math.Min(row + 1, height - 1) * width + first));
             var at0 = Vector256.Max(x0 - Vector256.Create(first), Vector256<int>.Zero).AsUInt32();
@@ -151,6 +153,7 @@ internal readonly struct DecalLayer
     /// processor can shuffle across a whole vector. Lanes not wanted take part too: they only make a block at the rim
     /// of the decal take the general path.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool InOneRowWindow(Vector256<int> x0, Vector256<int> x1, Vector256<int> y0, out int row, out int first)
     {
         row = y0.ToScalar();
@@ -161,6 +164,7 @@ internal readonly struct DecalLayer
         return Greatest(x1) - first < 8;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Least(Vector256<int> lanes)
     {
         var half = Vector128.Min(lanes.GetLower(), lanes.GetUpper());
@@ -168,6 +172,7 @@ internal readonly struct DecalLayer
         return Math.Min(half.ToScalar(), half.GetElement(1));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Greatest(Vector256<int> lanes)
     {
         var half = Vector128.Max(lanes.GetLower(), lanes.GetUpper());

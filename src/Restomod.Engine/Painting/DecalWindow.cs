@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
@@ -39,6 +40,7 @@ internal readonly struct DecalWindow
 
     /// <summary>Tests eight texels from i at once, as <see cref="Test"/> does one by one: all bits set in the lanes
     /// inside, and the points across.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public (Vector256<float> Inside, Vector256<float> X, Vector256<float> Y) Test8(TexelMap map, int i)
     {
         var fx = PaintGeometry.Widen(Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.X), (nuint)i));

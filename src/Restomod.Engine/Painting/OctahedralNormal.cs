@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Restomod.Engine.Painting;
@@ -50,6 +51,7 @@ internal static class OctahedralNormal
     }
 
     /// <summary>Eight codes unfolded at once, as <see cref="Unfold127(ushort)"/> does one by one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static (Vector256<int> X, Vector256<int> Y, Vector256<int> Z) Unfold127(Vector256<int> codes)
     {
         var x = (codes & Vector256.Create(0xFF)) - Vector256.Create(128);

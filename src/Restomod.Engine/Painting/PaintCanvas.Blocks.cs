@@ -28,6 +28,7 @@ internal readonly ref partial struct PaintCanvas
     /// <param name="r255">Red of each lane, 0 to 255.</param>
     /// <param name="g255">Green of each lane, 0 to 255.</param>
     /// <param name="b255">Blue of each lane, 0 to 255.</param>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Over8(ReadOnlySpan<int> indices, Vector256<float> strength, Vector256<float> r255, Vector256<float> g255, Vector256<float> b255)
     {
         var old = Load(indices, out var run);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Restomod.Engine.Painting;
@@ -43,6 +44,7 @@ internal static class PaintGeometry
     }
 
     /// <summary>Eight step counts of a texel map as floats.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Vector256<float> Widen(Vector128<ushort> steps) =>
         Vector256.ConvertToSingle(Vector256.Create(Vector128.WidenLower(steps), Vector128.WidenUpper(steps)).AsInt32());
 }

@@ -24,8 +24,10 @@ public static class PaintKit
     /// </summary>
     public static void StoreUndoStates()
     {
-        foreach (var surface in PaintingService.Require().Surfaces)
-            surface.StoreUndoState();
+        // By index: a foreach over the read-only list would box its enumerator at every placement.
+        var surfaces = PaintingService.Require().Surfaces;
+        for (var i = 0; i < surfaces.Count; i++)
+            surfaces[i].StoreUndoState();
     }
 
     /// <summary>Restores and drops the last undo state of every enabled paintable texture that has one.</summary>

@@ -148,7 +148,8 @@ public sealed partial class PaintSurface : Behaviour
     {
         if (GetComponent<Renderer>() is not { } renderer || materialIndex >= renderer.MaterialCount)
             return;
-        if (renderer.Materials[materialIndex] is { } material)
+        // Shown every frame a preview is held: the slot is read without a copy of the material array.
+        if (renderer.OwnMaterial(materialIndex) is { } material)
             material.MainTexture = shown;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Restomod.Engine.Painting;
 
 /// <summary>The smallest box of rows and columns of a texture that holds every texel written since the last reset.</summary>
@@ -39,6 +41,7 @@ internal sealed class WrittenRange
 
     /// <summary>Widens the box to a run of neighbouring indices from first to last; a run that wraps into the next row
     /// reaches every column.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void IncludeRun(int first, int last)
     {
         var firstRow = Row(first);
@@ -52,8 +55,10 @@ internal sealed class WrittenRange
     internal void Reset() => (FirstRow, LastRow, FirstColumn, LastColumn) = (int.MaxValue, -1, int.MaxValue, -1);
 
     // (texel + 1/2) / width is never within rounding of a whole number, so the product rounds down to the row.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Row(int texel) => (int)((texel + 0.5) * inverseWidth);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Include(int row, int column)
     {
         if (row < FirstRow)

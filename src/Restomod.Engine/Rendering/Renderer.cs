@@ -63,6 +63,9 @@ public abstract class Renderer : Behaviour
         set => Materials = value is null ? [] : [value];
     }
 
+    /// <summary>The renderer's own material in a slot (see <see cref="Materials"/>), read without copying the array.</summary>
+    internal Material? OwnMaterial(int index) => EnsureInstances()[index];
+
     /// <summary>The number of material slots.</summary>
     public int MaterialCount => ActiveMaterials.Length;
 
