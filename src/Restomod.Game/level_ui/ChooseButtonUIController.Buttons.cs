@@ -18,47 +18,11 @@ public sealed partial class ChooseButtonUIController
     public AnimationInfo waveUpAnimationInfo = new();
     public AnimationInfo waveDownAnimationInfo = new();
 
-    private readonly object waveAnimationId = new();
     private bool isWaveAnimationAvailable;
     private Vector2 normalButtonSize;
 
     /// <summary>Undo was pressed.</summary>
     public event Action? OnUndo;
-
-    /// <summary>The wave is scheduled or running.</summary>
-    internal bool IsWaveRunning => Tweens.IsTweening(waveAnimationId);
-
-    /// <summary>After <see cref="delayBetweenWave"/>, when the bar is still shown, every slot swells in turn; then again.</summary>
-    public void TryPlayWaveAnimation()
-    {
-        if (!isWaveAnimationAvailable)
-            return;
-        Tweens.Sequence()
-            .AppendInterval(delayBetweenWave)
-            .AppendCallback(PlayWave)
-            .SetOwner(waveAnimationId);
-    }
-
-    private void PlayWave()
-    {
-        if (!isShow)
-            return;
-        for (var i = 0; i < chooseButtons.Count; i++)
-        {
-            if (chooseButtons[i].button is not { } button)
-                continue;
-            var slot = button.Transform;
-            Tweens.Sequence()
-                .AppendInterval(delayBetweenButtons * i)
-                .Append(slot.TweenScale(scaleCoefficient, waveUpAnimationInfo.duration).SetEase(waveUpAnimationInfo.curve))
-                .Append(slot.TweenScale(1f, waveDownAnimationInfo.duration).SetEase(waveDownAnimationInfo.curve))
-                .SetOwner(waveAnimationId);
-        }
-        Tweens.Sequence()
-            .AppendInterval(waveUpAnimationInfo.duration + delayBetweenButtons * (chooseButtons.Count - 1))
-            .AppendCallback(TryPlayWaveAnimation)
-            .SetOwner(waveAnimationId);
-    }
 
     public void ShowDoneButton() => nextButtonAnimation?.Show();
 
