@@ -79,7 +79,7 @@ internal readonly struct DecalLayer
     private Vector256<float> Faces8(TexelMap map, int i)
     {
         var codes = Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.PackedNormals), (nuint)i);
-        var wide = Vector256.Create(Vector128.WidenLower(codes), Vector128.WidenUpper(codes)).AsInt32();
+        var wide = PaintGeometry.WidenToInt(codes);
         var (x, y, z) = OctahedralNormal.Unfold127(wide);
         var dot = Vector256.ConvertToSingle(x) * objectForward.X + Vector256.ConvertToSingle(y) * objectForward.Y
             + Vector256.ConvertToSingle(z) * objectForward.Z;
