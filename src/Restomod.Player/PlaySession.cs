@@ -84,7 +84,7 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, {start.Nuts} nuts, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}. Local date {settings.Date}.");
         Subscribe();
         using var shots = settings.ScreenshotsFolder is { } folder ? new StepShots(host, folder, Say) : null;
-        measures = settings.Measure ? new RunMeasures(report) : null;
+        measures = settings.Measure ? new RunMeasures(host, report) : null;
         using var playing = settings.Levels == 0 ? null : new LevelLife(host, settings.Levels, Say, () => AfterFrame(shots), seed: settings.Seed);
         life = playing;
         host.Boot();
@@ -108,6 +108,8 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         if (waiting is null)
             Summarise(host.Clock.RealTime - gameStart, wall.Elapsed.TotalSeconds);
         shots?.Finish();
+        if (measures is not null)
+            FinishMeasures(waiting is null);
         return waiting is null ? Finished() : Waiting(waiting);
     }
 
@@ -116,6 +118,19 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         shots?.AfterFrame();
         DrainLog();
         measures?.AfterFrame(life?.LevelsFinished ?? 0);
+    }
+
+    /// <summary>
+    /// Lets the game go on unattended, and unnarrated, until the last level has been released and measured; a run that
+    /// stopped waiting only says which levels were not.
+    /// </summary>
+    private void FinishMeasures(bool isPlayedThrough)
+    {
+        var finished = life!.LevelsFinished;
+        life.Dispose();
+        if (isPlayedThrough)
+            measures!.Finish(finished, DrainLog);
+        measures!.Abandon();
     }
 
     /// <summary>How fast the levels played, start-up excluded; the one line whose figures differ between runs.</summary>

@@ -51,14 +51,21 @@ public class PlayCommandTests
     }
 
     [Fact]
-    public void MeasuringTellsTheStartUpWallTimeAndTheHeapAfterEachLevel()
+    public void MeasuringTellsTheStartUpWallTimeAndTheHeapAfterEachLevelOnceTheNextLevelHasReplacedIt()
     {
         using var run = new PlayerRun();
 
-        Assert.Equal(ExitCodes.Success, run.Run("play", "--data", "{data}", "--levels", "1", "--measure"));
+        Assert.Equal(ExitCodes.Success, run.Run("play", "--data", "{data}", "--levels", "2", "--measure"));
 
-        Assert.Single(run.OutputLines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^Measure: the menu's first frame came \d+\.\d\d s of wall time after the process started\.$"));
-        Assert.Single(run.OutputLines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^Measure: managed heap after level 1: \d+\.\d MB\.$"));
+        var lines = run.OutputLines;
+        Assert.Single(lines, l => Regex.IsMatch(l, @"^Measure: the menu's first frame came \d+\.\d\d s of wall time after the process started\.$"));
+        int IndexOf(string pattern) => Assert.Single(lines.Select((l, i) => (l, i)), p => Regex.IsMatch(p.l, pattern)).i;
+        var heap1 = IndexOf(@"^Measure: managed heap after level 1: \d+\.\d MB\.$");
+        var heap2 = IndexOf(@"^Measure: managed heap after level 2: \d+\.\d MB\.$");
+        Assert.True(heap1 > IndexOf(@"\] Level 2 created with \d+ chunk\(s\)\.$"), "level 1 is measured once level 2 has replaced it");
+        Assert.True(heap2 > IndexOf(@"^2 levels in "), "the last level is measured after the summary, once the game has gone on past it");
+        Assert.StartsWith("Played 2 levels: ", lines[^1], StringComparison.Ordinal);
+        Assert.DoesNotContain(lines, l => l.Contains("not released", StringComparison.Ordinal) || l.Contains("Level 3 created", StringComparison.Ordinal));
     }
 
     [Fact]

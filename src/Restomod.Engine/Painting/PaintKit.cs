@@ -30,6 +30,16 @@ public static class PaintKit
             surfaces[i].StoreUndoState();
     }
 
+    /// <summary>
+    /// Drops the undo states, their spare buffers and the preview copies of every enabled paintable texture (see
+    /// <see cref="PaintSurface.ReleaseBuffers"/>), for when the editing that stored them is over.
+    /// </summary>
+    public static void ReleaseBuffers()
+    {
+        foreach (var surface in PaintingService.Require().Surfaces)
+            surface.ReleaseBuffers();
+    }
+
     /// <summary>Restores and drops the last undo state of every enabled paintable texture that has one.</summary>
     /// <returns>True when at least one texture was restored.</returns>
     public static bool Undo()

@@ -69,6 +69,18 @@ public sealed partial class PaintSurface
         undoStates.Clear();
     }
 
+    /// <summary>
+    /// Drops the undo states, the buffers kept to serve the next ones and the preview copy, for when the painting that
+    /// needed them is over; the contents and the texel map stay. A later undo state or preview makes its buffers again.
+    /// </summary>
+    public void ReleaseBuffers()
+    {
+        undoStates.Clear();
+        spareUndoBuffers.Clear();
+        if (Host is { } host)
+            PaintingService.Of(host).ForgetPreview(this);
+    }
+
     private void TrimUndoStates()
     {
         while (undoStates.Count > undoLimit)

@@ -92,7 +92,8 @@ public sealed partial class PaintingService
         return copy;
     }
 
-    private void ForgetPreview(PaintSurface surface)
+    /// <summary>Drops a surface's preview copy; a surface previewed last frame shows its own texture again.</summary>
+    internal void ForgetPreview(PaintSurface surface)
     {
         previews.Remove(surface);
         previewedThisFrame.Remove(surface);

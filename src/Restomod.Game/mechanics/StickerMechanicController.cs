@@ -97,11 +97,15 @@ public sealed partial class StickerMechanicController : StrokeBase
             car.CanRotateByPlayer = true;
     }
 
-    /// <summary>The player may no longer turn the car.</summary>
+    /// <summary>The player may no longer turn the car; the step's undo history and preview copies are let go.</summary>
     public void StopDraw()
     {
         if (car is { IsAlive: true })
+        {
             car.CanRotateByPlayer = false;
+            // Each is a full copy of the canvas; nothing after the step reads them, and a step begun again makes its own.
+            PaintKit.ReleaseBuffers();
+        }
         // The controller outlives the level; holding the car would keep it and its textures for the whole run.
         car = null;
         carStickerSettings = null;

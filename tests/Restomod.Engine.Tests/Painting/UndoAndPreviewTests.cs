@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Restomod.Engine.Painting;
 using Restomod.Engine.Rendering;
 
@@ -57,6 +58,62 @@ public class UndoAndPreviewTests
         surface.StoreUndoState();
         surface.ClearUndoStates();
         Assert.False(surface.CanUndo);
+    }
+
+    [Fact]
+    public void ReleasedBuffersAreGoneAndMadeAgainWhileTheContentsStay()
+    {
+        using var host = GameHost.CreateHeadless();
+        var surface = PaintFixture.Surface(PaintFixture.Quad(), 64);
+        var (stroke, decal) = PaintFixture.Tool<DecalBrush>();
+        decal.Texture = PaintFixture.Solid(2, new Color32(255, 255, 255, 255));
+        var material = surface.GetComponent<MeshRenderer>()!.Materials[0]!;
+        var preview = PreviewThenPlaceTwice(host, surface, stroke, decal);
+        var painted = (byte[])surface.Texture.RawPixels.Clone();
+        var bufferBytes = painted.Length;
+
+        // Cleared states leave their buffers to the next ones; released ones do not.
+        surface.ClearUndoStates();
+        Assert.True(BytesTakenToStoreAState(surface) < bufferBytes, "a cleared state's buffer serves the next state");
+        surface.ReleaseBuffers();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(preview.IsAlive, "the preview copy is let go");
+        Assert.False(surface.CanUndo);
+        Assert.Equal(painted, surface.Texture.RawPixels);
+        Assert.Same(surface.Texture, material.MainTexture);
+        Assert.True(BytesTakenToStoreAState(surface) >= bufferBytes, "a released surface makes a new buffer for its next state");
+        Assert.True(surface.Undo());
+        Assert.Equal(painted, surface.Texture.RawPixels);
+
+        stroke.SubmitPoint(new Vector3(0.5f, 0, -1), Facing, true, 0, 1, decal);
+        host.Step();
+        Assert.NotSame(surface.Texture, material.MainTexture);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference PreviewThenPlaceTwice(GameHost host, PaintSurface surface, StrokeBase stroke, DecalBrush decal)
+    {
+        stroke.SubmitPoint(new Vector3(-0.5f, 0, -1), Facing, true, 0, 1, decal);
+        host.Step();
+        var preview = new WeakReference(surface.GetComponent<MeshRenderer>()!.Materials[0]!.MainTexture);
+        Assert.NotSame(surface.Texture, preview.Target);
+        foreach (var x in new[] { -0.5f, 0.5f })
+        {
+            stroke.SubmitPoint(new Vector3(x, 0, -1), Facing, false, 0, 1, decal);
+            PaintKit.StoreUndoStates();
+            host.Step();
+        }
+        return preview;
+    }
+
+    private static long BytesTakenToStoreAState(PaintSurface surface)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        surface.StoreUndoState();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]

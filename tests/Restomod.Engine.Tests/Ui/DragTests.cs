@@ -111,13 +111,19 @@ public class DragTests
         dispatcher.Dispatch(new PointerEvent(PointerEventKind.Down, new Vector2(50, 50)));
         Sweep(200);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Sweep(1000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Garbage made per move shows in every batch; the runtime's own one-off work on a loaded machine (a method
+        // recompiled at a higher tier, say) can land in one, so the quietest of three batches is the figure.
+        var quietest = long.MaxValue;
+        for (var batch = 0; batch < 3; batch++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Sweep(1000);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(1200, left.Drags);
-        Assert.Equal(240, car.Enters);
-        Assert.Equal(0, allocated);
+        Assert.Equal(3200, left.Drags);
+        Assert.Equal(640, car.Enters);
+        Assert.Equal(0, quietest);
     }
 
     /// <summary>Counts what it receives, making no garbage of its own.</summary>

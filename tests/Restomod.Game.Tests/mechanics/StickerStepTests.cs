@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Restomod.Engine;
 using Restomod.Engine.Physics;
 using Restomod.Engine.Rendering;
@@ -73,6 +74,71 @@ public sealed class StickerStepTests
         Assert.False(canvas.CanUndo);
         Assert.False(SurfaceScene.Car.CanRotateByPlayer);
         Assert.Null(SceneObject.FindFirstObjectOfType<StickerUiController>());
+    }
+
+    [Fact]
+    public void DoneLetsTheStepsCopiesOfTheCanvasGoKeepsTheStickersAndASecondStickerStepSticksAgain()
+    {
+        using var scene = SurfaceScene.Start("11;3;11");
+        var panel = ShownPanel(scene);
+        var canvas = SurfaceScene.Car.CarStickerSettings!.PaintableTexture!;
+        var sticks = 0;
+        var steps = 0;
+        StickerMechanicController.OnStick += () => sticks++;
+        Level.OnChangeMechanic += _ => steps++;
+
+        var preview = DragKeepingThePreview(scene.Host, panel.Icons[0], OnCar(panel), canvas);
+        Assert.Equal(1, sticks);
+        var stuck = (byte[])canvas.Texture.RawPixels.Clone();
+        var bar = SceneObject.FindFirstObjectOfType<GameWindow>()!.chooseButtonUiController!;
+        scene.Host.RunUntilOrFail("Done to show", () => bar.nextButtonAnimation is { IsShow: true }, 3);
+        scene.Host.RunFor(0.5);
+        scene.Host.Pointer.TapOn(bar.nextButton!);
+        scene.Host.RunUntilOrFail("the wheels step", () => steps == 1, 5);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(preview.IsAlive, "the step's preview copy of the canvas is let go when it ends");
+        Assert.False(Engine.Painting.PaintKit.CanUndo);
+        Assert.Equal(stuck, canvas.Texture.RawPixels);
+
+        scene.Host.RunUntilOrFail("the wheel bar", () => bar.IsShow && bar.chooseButtons.Count > 0 && !TouchManager.IsInputLocked, 5);
+        scene.Host.RunFor(0.5);
+        scene.Host.Pointer.TapOn(bar.chooseButtons[0].button!);
+        scene.Host.RunUntilOrFail("Done to show on the wheels step", () => bar.nextButtonAnimation is { IsShow: true } && !TouchManager.IsInputLocked, 5);
+        scene.Host.RunFor(0.5);
+        scene.Host.Pointer.TapOn(bar.nextButton!);
+        scene.Host.RunUntilOrFail("the second Sticker step", () => steps == 2 && SurfaceScene.Level.CurrentUpgradeMechanic == UpgradeMechanic.Sticker, 5);
+        panel = ShownPanel(scene);
+        Drag(scene.Host, panel.Icons[0], OnCar(panel));
+        Assert.Equal(2, sticks);
+        Assert.Equal(1, canvas.UndoStateCount);
+        Assert.NotEqual(stuck, canvas.Texture.RawPixels);
+        Assert.True(Engine.Painting.PaintKit.Undo());
+        Assert.Equal(stuck, canvas.Texture.RawPixels);
+    }
+
+    /// <summary>Drags as <see cref="Drag"/> does, keeping hold (weakly) of the preview copy the canvas showed on the way.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference DragKeepingThePreview(GameHost host, UIStickerImage icon, Vector2 to, Engine.Painting.PaintSurface canvas)
+    {
+        var material = canvas.GetComponent<MeshRenderer>()!.Materials[canvas.MaterialIndex]!;
+        var from = ((RectTransform)icon.Transform).WorldRect.Center;
+        WeakReference? preview = null;
+        host.Pointer.Down(from);
+        host.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            host.Pointer.Move(Vector2.Lerp(from, to, i / 10f));
+            host.Step();
+            if (material.MainTexture is { } shown && !ReferenceEquals(shown, canvas.Texture))
+                preview ??= new WeakReference(shown);
+        }
+        host.Pointer.Up(to);
+        host.Step();
+        host.Step();
+        return preview ?? throw new InvalidOperationException("the held sticker showed no preview on the car");
     }
 
     [Fact]
