@@ -8,7 +8,7 @@ namespace Restomod.Benchmarks.Game;
 
 /// <summary>
 /// The Sticker step on a 1024 × 1024 body canvas: a frame of a held sticker (preview ray, dab and the frame that draws
-/// it) and a placement with its mirrored copy and its undo copy of the canvas.
+/// it), held still and dragged, and a placement with its mirrored copy and its undo copy of the canvas.
 /// </summary>
 [MemoryDiagnoser]
 public class StickerBenchmarks
@@ -19,6 +19,7 @@ public class StickerBenchmarks
     private StickerMechanicController sticker = null!;
     private PaintSurface surface = null!;
     private Vector2 aim;
+    private int frames;
 
     [GlobalSetup]
     public void Setup()
@@ -70,6 +71,14 @@ public class StickerBenchmarks
     public void HeldStickerFrame()
     {
         sticker.PaintAt(aim, true, 0.5f, sticker);
+        host.Step();
+    }
+
+    /// <summary>A held sticker under a finger that moves a pixel every frame, so no frame can reuse the last one's preview.</summary>
+    [Benchmark]
+    public void DraggedStickerFrame()
+    {
+        sticker.PaintAt(aim + new Vector2(frames++ & 1, 0f), true, 0.5f, sticker);
         host.Step();
     }
 

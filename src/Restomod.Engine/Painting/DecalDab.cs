@@ -39,6 +39,10 @@ internal sealed class DecalDab : PaintCommand
         return this;
     }
 
+    /// <summary>Everything the dab paints from besides the surface: two dabs with equal figures over the same surface
+    /// contents lay the same pixels.</summary>
+    internal Figures Print => new(position, rotation, scale, angleDegrees, depth, strength, texture, texture.RawPixels);
+
     /// <summary>Ends the use: the dab lets go of its picture.</summary>
     internal void Return()
     {
@@ -100,4 +104,9 @@ internal sealed class DecalDab : PaintCommand
             }
         }
     }
+
+    /// <summary>The figures of a dab. The picture counts by reference and by its pixel array, which is new when its size
+    /// changes; a held picture is not written in place.</summary>
+    internal readonly record struct Figures(Vector3 Position, Quaternion Rotation, Vector2 Scale, float AngleDegrees, float Depth,
+        float Strength, Texture2D Picture, byte[] Pixels);
 }

@@ -21,7 +21,9 @@ internal readonly struct DecalLayer
     private readonly byte[] pixels;
     private readonly int width;
     private readonly int height;
-    private readonly Vector2 scale;
+    // A point across the window in picture texels: x × toTexels + offset, one map per axis.
+    private readonly Vector2 toTexels;
+    private readonly Vector2 offset;
     private readonly float strength;
     private readonly Vector3 objectForward;
 
@@ -37,7 +39,8 @@ internal readonly struct DecalLayer
         pixels = picture.RawPixels;
         width = picture.Width;
         height = picture.Height;
-        this.scale = scale;
+        toTexels = new Vector2(width / scale.X, height / scale.Y);
+        offset = new Vector2(width * 0.5f - 0.5f, height * 0.5f - 0.5f);
         this.strength = strength;
         this.objectForward = objectForward;
     }
@@ -47,7 +50,7 @@ internal readonly struct DecalLayer
     {
         if (!window.Test(map, i, out var x, out var y) || !Faces(map.PackedNormals[i]))
             return;
-        var sample = Sample(x / scale.X + 0.5f, y / scale.Y + 0.5f);
+        var sample = Sample(x * toTexels.X + offset.X, y * toTexels.Y + offset.Y);
         canvas.Over(map.Texels[i], sample.X, sample.Y, sample.Z, strength * sample.W * (1f / 255f));
     }
 
@@ -60,8 +63,7 @@ internal readonly struct DecalLayer
         var laid = inside & Faces8(map, i);
         if (laid == Vector256<float>.Zero)
             return;
-        var half = Vector256.Create(0.5f);
-        var (r, g, b, a) = Sample8(x / Vector256.Create(scale.X) + half, y / Vector256.Create(scale.Y) + half);
+        var (r, g, b, a) = Sample8(x * toTexels.X + Vector256.Create(offset.X), y * toTexels.Y + Vector256.Create(offset.Y));
         var s = Vector256.MinNative(Vector256.Create(strength) * a * (1f / 255f), Vector256<float>.One) & laid;
         canvas.Over8(map.Texels.AsSpan(i, 8), s, r, g, b);
     }
@@ -77,18 +79,19 @@ internal readonly struct DecalLayer
     private Vector256<float> Faces8(TexelMap map, int i)
     {
         var codes = Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.PackedNormals), (nuint)i);
-        var wide = Vector256.Create(Vector128.WidenLower(codes), Vector128.WidenUpper(codes)).AsInt32();
+        var wide = PaintGeometry.WidenToInt(codes);
         var (x, y, z) = OctahedralNormal.Unfold127(wide);
         var dot = Vector256.ConvertToSingle(x) * objectForward.X + Vector256.ConvertToSingle(y) * objectForward.Y
             + Vector256.ConvertToSingle(z) * objectForward.Z;
         return Vector256.LessThan(dot, Vector256<float>.Zero) & ~Vector256.Equals(wide, Vector256<int>.Zero).AsSingle();
     }
 
-    /// <summary>The bilinear sample at (u, v), clamped to the edges, as straight RGBA from 0 to 255.</summary>
+    /// <summary>The bilinear sample at (u, v) in picture texels (texel centres on whole numbers), clamped to the
+    /// edges, as straight RGBA from 0 to 255.</summary>
     private Vector4 Sample(float u, float v)
     {
-        var fx = Math.Clamp(u * width - 0.5f, 0f, width - 1);
-        var fy = Math.Clamp(v * height - 0.5f, 0f, height - 1);
+        var fx = Math.Clamp(u, 0f, width - 1);
+        var fy = Math.Clamp(v, 0f, height - 1);
         var x0 = (int)fx;
         var y0 = (int)fy;
         var x1 = Math.Min(x0 + 1, width - 1);
@@ -114,8 +117,8 @@ internal readonly struct DecalLayer
     {
         var lastX = Vector256.Create(width - 1);
         var lastY = Vector256.Create(height - 1);
-        var fx = Vector256.MinNative(Vector256.MaxNative(u * Vector256.Create((float)width) - Vector256.Create(0.5f), Vector256<float>.Zero), Vector256.ConvertToSingle(lastX));
-        var fy = Vector256.MinNative(Vector256.MaxNative(v * Vector256.Create((float)height) - Vector256.Create(0.5f), Vector256<float>.Zero), Vector256.ConvertToSingle(lastY));
+        var fx = Vector256.MinNative(Vector256.MaxNative(u, Vector256<float>.Zero), Vector256.ConvertToSingle(lastX));
+        var fy = Vector256.MinNative(Vector256.MaxNative(v, Vector256<float>.Zero), Vector256.ConvertToSingle(lastY));
         var x0 = Vector256.ConvertToInt32Native(fx);
         var y0 = Vector256.ConvertToInt32Native(fy);
         var x1 = Vector256.Min(x0 + Vector256<int>.One, lastX);
@@ -144,8 +147,9 @@ internal readonly struct DecalLayer
             c01 = Gather(ref texels, row1 + x0);
             c11 = Gather(ref texels, row1 + x1);
         }
-        return (Bilinear(c00, c10, c01, c11, 0, tx, ty), Bilinear(c00, c10, c01, c11, 8, tx, ty),
-            Bilinear(c00, c10, c01, c11, 16, tx, ty), Bilinear(c00, c10, c01, c11, 24, tx, ty));
+        var weights = new Weights(tx, Vector256<float>.One - tx, ty, Vector256<float>.One - ty);
+        return (Bilinear(c00, c10, c01, c11, 0, weights), Bilinear(c00, c10, c01, c11, 8, weights),
+            Bilinear(c00, c10, c01, c11, 16, weights), Bilinear(c00, c10, c01, c11, 24, weights));
     }
 
     /// <summary>
@@ -189,14 +193,18 @@ internal readonly struct DecalLayer
     /// <summary>One channel of the bilinear blend of four corners, each lerp as <see cref="Vector4.Lerp(Vector4, Vector4, float)"/> does it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Bilinear(Vector256<uint> c00, Vector256<uint> c10, Vector256<uint> c01, Vector256<uint> c11, int shift,
-        Vector256<float> tx, Vector256<float> ty) =>
-        Lerp(Lerp(Channel(c00, shift), Channel(c10, shift), tx), Lerp(Channel(c01, shift), Channel(c11, shift), tx), ty);
+        in Weights w) =>
+        Lerp(Lerp(Channel(c00, shift), Channel(c10, shift), w.X, w.RestX), Lerp(Channel(c01, shift), Channel(c11, shift), w.X, w.RestX), w.Y, w.RestY);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Channel(Vector256<uint> texel, int shift) =>
-        Vector256.ConvertToSingle(((texel >>> shift) & Vector256.Create(0xFFu)).AsInt32());
+        Vector256.ConvertToSingle((shift == 24 ? texel >>> 24 : (texel >>> shift) & Vector256.Create(0xFFu)).AsInt32());
 
+    /// <summary>As <see cref="Vector4.Lerp(Vector4, Vector4, float)"/>, with 1 - amount worked out once for every channel.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Lerp(Vector256<float> from, Vector256<float> to, Vector256<float> amount) =>
-        Vector256.MultiplyAddEstimate(from, Vector256<float>.One - amount, to * amount);
+    private static Vector256<float> Lerp(Vector256<float> from, Vector256<float> to, Vector256<float> amount, Vector256<float> rest) =>
+        Vector256.MultiplyAddEstimate(from, rest, to * amount);
+
+    /// <summary>The bilinear weights of eight samples: the fractions across and 1 minus each.</summary>
+    private readonly record struct Weights(Vector256<float> X, Vector256<float> RestX, Vector256<float> Y, Vector256<float> RestY);
 }

@@ -34,19 +34,26 @@ internal readonly ref partial struct PaintCanvas
         var old = Load(indices, out var run);
         var active = Vector256.GreaterThan(strength, Vector256<float>.Zero).AsUInt32();
         var oldAlpha = Vector256.ConvertToSingle((old >>> 24).AsInt32());
+        var half = Vector256.Create(0.5f);
+        // Nothing of the old colour shows through: the texel takes the brush colour and the strength as coverage.
+        var direct = (Vector256.Equals(oldAlpha, Vector256<float>.Zero) | Vector256.Equals(strength, Vector256<float>.One)).AsUInt32();
+        // Each form is worked out only when a lane to be painted takes it: a sticker over a bare layer is all plain.
+        var plain = direct == Vector256<uint>.Zero ? default
+            : Vector256.ConvertToInt32Native(r255 + half).AsUInt32() | Vector256.ConvertToInt32Native(g255 + half).AsUInt32() << 8
+                | Vector256.ConvertToInt32Native(b255 + half).AsUInt32() << 16 | Vector256.ConvertToInt32Native(strength * 255f + half).AsUInt32() << 24;
+        if ((direct | ~active) == Vector256<uint>.AllBitsSet)
+        {
+            Store(indices, run, old, plain, active);
+            return;
+        }
         var keep = oldAlpha * (1f / 255f) * (Vector256<float>.One - strength);
         var alpha = strength + keep;
         var inverse = Vector256<float>.One / alpha;
-        var half = Vector256.Create(0.5f);
         var r = Channel((r255 * strength + Byte(old, 0) * keep) * inverse + half);
         var g = Channel((g255 * strength + Byte(old, 8) * keep) * inverse + half);
         var b = Channel((b255 * strength + Byte(old, 16) * keep) * inverse + half);
         var a = Channel(alpha * 255f + half);
         var blended = r | g << 8 | b << 16 | a << 24;
-        // Nothing of the old colour shows through: the texel takes the brush colour and the strength as coverage.
-        var plain = Vector256.ConvertToInt32Native(r255 + half).AsUInt32() | Vector256.ConvertToInt32Native(g255 + half).AsUInt32() << 8
-            | Vector256.ConvertToInt32Native(b255 + half).AsUInt32() << 16 | Vector256.ConvertToInt32Native(strength * 255f + half).AsUInt32() << 24;
-        var direct = (Vector256.Equals(oldAlpha, Vector256<float>.Zero) | Vector256.Equals(strength, Vector256<float>.One)).AsUInt32();
         Store(indices, run, old, Vector256.ConditionalSelect(direct, plain, blended), active);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Restomod.Engine.Painting;
 
@@ -45,6 +46,11 @@ internal static class PaintGeometry
 
     /// <summary>Eight step counts of a texel map as floats.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static Vector256<float> Widen(Vector128<ushort> steps) =>
-        Vector256.ConvertToSingle(Vector256.Create(Vector128.WidenLower(steps), Vector128.WidenUpper(steps)).AsInt32());
+    internal static Vector256<float> Widen(Vector128<ushort> steps) => Vector256.ConvertToSingle(WidenToInt(steps));
+
+    /// <summary>Eight 16-bit numbers widened to 32 bits, in one instruction where the processor has it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector256<int> WidenToInt(Vector128<ushort> values) => Avx2.IsSupported
+        ? Avx2.ConvertToVector256Int32(values)
+        : Vector256.Create(Vector128.WidenLower(values), Vector128.WidenUpper(values)).AsInt32();
 }

@@ -7,6 +7,7 @@ public sealed partial class PaintingService
     private readonly Dictionary<PaintSurface, PreviewCopy> previews = [];
     private List<PaintSurface> previewedLastFrame = [];
     private List<PaintSurface> previewedThisFrame = [];
+    private readonly List<DecalDab.Figures> prints = [];
 
     /// <summary>
     /// Draws the frame's preview commands into the preview copies of their surfaces and shows those copies; a surface
@@ -15,6 +16,7 @@ public sealed partial class PaintingService
     private void DrawPreviews()
     {
         previewedThisFrame.Clear();
+        KeepStillPreviews();
         ApplyAll(preview: true);
         foreach (var surface in previewedThisFrame)
         {
@@ -31,20 +33,61 @@ public sealed partial class PaintingService
     }
 
     /// <summary>
+    /// Marks each surface whose preview commands this frame are the decal dabs of last frame, over the same contents,
+    /// map and placement, as kept: its copy already shows them, and neither putting back nor drawing is needed.
+    /// </summary>
+    /// <remarks>A picture held still under the finger costs nothing after its first frame; a moving one is drawn
+    /// afresh every frame.</remarks>
+    private void KeepStillPreviews()
+    {
+        for (var i = 0; i < frame.Count; i++)
+        {
+            var surface = frame[i].Surface;
+            // The list of this frame's surfaces serves as the set of those already looked at; drawing fills it anew.
+            if (!frame[i].Preview || !surface.IsAlive || previewedThisFrame.Contains(surface))
+                continue;
+            previewedThisFrame.Add(surface);
+            var printed = true;
+            prints.Clear();
+            for (var k = i; k < frame.Count; k++)
+            {
+                if (!frame[k].Preview || !ReferenceEquals(frame[k].Surface, surface))
+                    continue;
+                if (frame[k].Command is DecalDab dab)
+                    prints.Add(dab.Print);
+                else
+                    printed = false;
+            }
+            var copy = CopyOf(surface);
+            copy.Kept = printed && copy.Shows(surface, prints);
+            copy.Remember(surface, printed ? prints : null);
+        }
+        previewedThisFrame.Clear();
+        prints.Clear();
+    }
+
+    /// <summary>
     /// The preview copy of a surface, equal to its contents when first asked for in a frame: a copy whose contents
     /// have not changed since it was last made gets back only the boxes of texels the previews then wrote.
     /// </summary>
     private PreviewCopy PreviewOf(PaintSurface surface)
     {
+        var copy = CopyOf(surface);
+        if (!previewedThisFrame.Contains(surface))
+        {
+            if (!copy.Kept)
+                copy.CopyFrom(surface);
+            previewedThisFrame.Add(surface);
+        }
+        return copy;
+    }
+
+    private PreviewCopy CopyOf(PaintSurface surface)
+    {
         if (!previews.TryGetValue(surface, out var copy) || copy.Texture.Width != surface.Width || copy.Texture.Height != surface.Height)
         {
             copy = new PreviewCopy(new Texture2D(surface.Width, surface.Height) { name = surface.Texture.name + " (Preview)" });
             previews[surface] = copy;
-        }
-        if (!previewedThisFrame.Contains(surface))
-        {
-            copy.CopyFrom(surface);
-            previewedThisFrame.Add(surface);
         }
         return copy;
     }
@@ -69,9 +112,42 @@ public sealed partial class PaintingService
     private sealed class PreviewCopy(Texture2D texture)
     {
         private readonly List<(int FirstRow, int LastRow, int FirstColumn, int LastColumn)> written = [];
+        private readonly List<DecalDab.Figures> shown = [];
+        private bool shownValid;
+        private TexelMap? shownMap;
+        private System.Numerics.Matrix4x4 shownPlacement;
         private int contentVersion = -1;
 
         public Texture2D Texture { get; } = texture;
+
+        /// <summary>True when this frame's preview is the one the copy shows already: it is neither put back nor drawn.</summary>
+        public bool Kept { get; set; }
+
+        /// <summary>True when the copy shows these dabs over the surface as it is now.</summary>
+        public bool Shows(PaintSurface surface, List<DecalDab.Figures> dabs)
+        {
+            if (!shownValid || contentVersion != surface.ContentVersion || !ReferenceEquals(shownMap, surface.Map)
+                || shownPlacement != surface.Transform.LocalToWorld || shown.Count != dabs.Count)
+                return false;
+            for (var i = 0; i < dabs.Count; i++)
+            {
+                if (!shown[i].Equals(dabs[i]))
+                    return false;
+            }
+            return true;
+        }
+
+        /// <summary>Keeps what this frame's preview draws from, or forgets it when it is not only decal dabs.</summary>
+        public void Remember(PaintSurface surface, List<DecalDab.Figures>? dabs)
+        {
+            shown.Clear();
+            shownValid = dabs is not null;
+            if (dabs is null)
+                return;
+            shown.AddRange(dabs);
+            shownMap = surface.Map;
+            shownPlacement = surface.Transform.LocalToWorld;
+        }
 
         /// <summary>Follows the texels the current preview command writes.</summary>
         public WrittenRange Written { get; } = new(texture.Width);

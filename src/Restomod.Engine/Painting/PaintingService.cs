@@ -145,6 +145,8 @@ public sealed partial class PaintingService : HostService
             if (preview)
             {
                 var copy = PreviewOf(surface);
+                if (copy.Kept)
+                    continue;
                 first.Command.Apply(surface, new PaintCanvas(copy.Texture.RawPixels, null, copy.Written), CollectionsMarshal.AsSpan(joined));
                 copy.EndCommand();
             }

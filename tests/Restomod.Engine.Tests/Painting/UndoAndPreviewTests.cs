@@ -171,4 +171,56 @@ public class UndoAndPreviewTests
         Assert.Equal(new Color32(0, 255, 0, 255), shown.GetPixel32(8, 16));
         Assert.Equal(new Color32(255, 255, 255, 255), shown.GetPixel32(24, 16));
     }
+
+    /// <summary>Between two frames of a held decal: nothing, the pressure, the surface's placement, a kept dab, a
+    /// round dab in the preview, the picture's size.</summary>
+    public static TheoryData<string> Changes => new() { "none", "pressure", "surface moved", "placed", "round dab too", "picture resized" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AHeldPreviewShowsWhatAFreshDrawingOfItsFrameShows(string change)
+    {
+        var afterTwoFrames = HeldPreview(change, firstFrame: true);
+        var drawnAtOnce = HeldPreview(change, firstFrame: false);
+        Assert.Equal(drawnAtOnce, afterTwoFrames);
+    }
+
+    private static byte[] HeldPreview(string change, bool firstFrame)
+    {
+        using var host = GameHost.CreateHeadless();
+        var surface = PaintFixture.Surface(PaintFixture.Quad(), 32);
+        var (stroke, decal) = PaintFixture.Tool<DecalBrush>();
+        var picture = new Texture2D(4, 4);
+        for (var i = 0; i < 16; i++)
+            picture.SetPixel(i % 4, i / 4, new Color(i / 15f, 1f - i / 15f, 0.5f, i % 3 == 0 ? 0.4f : 1f));
+        decal.Texture = picture;
+        decal.ScaleX = decal.ScaleY = 0.8f;
+        var round = stroke.SceneObject.AddComponent<SphereBrush>();
+        round.Enabled = false;
+        var material = surface.GetComponent<MeshRenderer>()!.Materials[0]!;
+        var point = new Vector3(0.1f, 0.05f, -1f);
+        if (firstFrame)
+        {
+            stroke.SubmitPoint(point, Facing, true, 0, 0.5f, decal);
+            host.Step();
+        }
+        switch (change)
+        {
+            case "surface moved":
+                surface.Transform.Position += new Vector3(0.2f, 0f, 0f);
+                break;
+            case "placed":
+                stroke.SubmitPoint(point + new Vector3(0.3f, 0f, 0f), Facing, false, 0, 1f, decal);
+                break;
+            case "round dab too":
+                round.Enabled = true;
+                break;
+            case "picture resized":
+                picture.Reinitialize(2, 2);
+                break;
+        }
+        stroke.SubmitPoint(point, Facing, true, 0, change == "pressure" ? 0.8f : 0.5f, decal);
+        host.Step();
+        return Assert.IsType<Texture2D>(material.MainTexture).RawPixels.ToArray();
+    }
 }
