@@ -9,12 +9,10 @@ internal sealed class SceneQueryCache(GameHost host)
 {
     private readonly Dictionary<Type, object> all = [];
     private readonly Dictionary<Type, object?> first = [];
-    private long version = -1;
 
     /// <summary>The kept answer of the search for every component of the type, walked when there is none.</summary>
     public List<T> All<T>(Func<GameHost, List<T>> walk) where T : class
     {
-        Forget();
         if (!all.TryGetValue(typeof(T), out var found))
             all[typeof(T)] = found = walk(host);
         return (List<T>)found;
@@ -23,18 +21,14 @@ internal sealed class SceneQueryCache(GameHost host)
     /// <summary>The kept answer of the search for the first component of the type, walked when there is none.</summary>
     public T? First<T>(Func<GameHost, T?> walk) where T : class
     {
-        Forget();
         if (!first.TryGetValue(typeof(T), out var found))
             first[typeof(T)] = found = walk(host);
         return (T?)found;
     }
 
-    /// <summary>Drops the kept answers once the hierarchy has changed since they were found.</summary>
+    /// <summary>Drops the kept answers; the host calls it at every change of the hierarchy.</summary>
     public void Forget()
     {
-        if (version == host.HierarchyVersion)
-            return;
-        version = host.HierarchyVersion;
         all.Clear();
         first.Clear();
     }

@@ -112,7 +112,7 @@ internal sealed class RunMeasures(GameHost host, PlayReport report)
     }
 
     // Called right after a full collection.
-    private static double HeapMegabytes() => GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
+    private static double HeapMegabytes() => GC.GetTotalMemory(forceFullCollection: false) / 1048576.0;
 
     private sealed record FinishedLevel(int Number, double FinishedAt, WeakReference<BaseLevel>? Level, WeakReference? Car);
 }

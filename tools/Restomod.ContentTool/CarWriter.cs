@@ -285,7 +285,6 @@ internal static class CarWriter
             ("centerGlassTransform", Ref("GlassCentre"))));
     }
 
-    /// <summary>The three dents, each with its own drag directions, window and view of the car.</summary>
     /// <summary>The body's physics box. It encloses the windows, so it lies off the tools' rays (layer 2) and the hammer reaches the glass.</summary>
     private static JsonObject PhysicsBox(CarShape shape, float height)
     {
@@ -295,6 +294,7 @@ internal static class CarWriter
         return box;
     }
 
+    /// <summary>The three dents, each with its own drag directions, window and view of the car.</summary>
     private static JsonObject AligningSettings(CarShape shape)
     {
         (float X, float Y)[] sensitivities = [(-140, 60), (90, -120), (70, 130)];

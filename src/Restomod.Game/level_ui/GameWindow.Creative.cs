@@ -18,10 +18,6 @@ public sealed partial class GameWindow
 
     private bool IsCreativeMode => level is { IsAlive: true, CurrentLevelState: LevelState.CreativeMode };
 
-    internal bool IsFinishShown => finishButtonAnimation?.IsShow ?? false;
-
-    internal bool IsNextCreativeShown => nextCreativeButtonAnimation?.IsShow ?? false;
-
     private void SubscribeCreative()
     {
         finishButton?.Clicked.AddListener(FinishButton_OnClick);

@@ -29,8 +29,6 @@ public sealed partial class CreativeModeManger
         }
     }
 
-    public bool IsBuildRunning => isBuildRunning;
-
     // The reserve is given back only once per payment: a remake's Next starts the build again with the same payment.
     private void CreativeModeWindow_OnBuildButtonClicked()
     {

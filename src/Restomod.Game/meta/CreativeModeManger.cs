@@ -115,9 +115,6 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
 
     public List<CarBodyInfo> SortedCarsBodyInfos => sortedCarsBodyInfos;
 
-    /// <summary>The chunk templates' names in text order; the generator's loaded string indexes them.</summary>
-    public IReadOnlyList<string> AllChunksString => allChunksString;
-
     public CustomCarChangeInfo? CustomCarChangeInfo => customCarChangeInfo;
 
     /// <summary>
@@ -128,9 +125,7 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
     {
         get
         {
-            var place = creativePlaceInfos.Count > 0
-                ? creativePlaceInfos[Math.Clamp(currentCreativePlaceNumber, 0, creativePlaceInfos.Count - 1)]
-                : new CreativePlaceInfo();
+            var place = CurrentPlace;
             var info = new CreativePlaceInfo(place);
             startCameraSettings.cameraPosition = startCameraPositions + (currentCreativePlaceNumber + 1) * creativePlaceDelta;
             chooseBodyCameraSettings.cameraPosition = place.startCameraSettings.cameraPosition + chooseBodyCameraOffset;

@@ -86,7 +86,7 @@ internal sealed class ChoiceBarStrategy(UpgradeMechanic mechanic) : IMechanicStr
             context.Tap(all, $"{mechanic}: opened the all-items panel.");
             return StrategyResult.Acted;
         }
-        var ordinary = slots.Where(i => !(i == adsSlot && bar.IsItemOnAdsAvailable)).ToList();
+        var ordinary = ChoiceBarSlots.Live(bar, isAdvertisedLeftOut: true);
         var index = ordinary[context.Choices.Next(ordinary.Count)];
         isChosen = true;
         choice = $"{Name(bar, index)} in slot {index + 1} of {slots.Count}";
