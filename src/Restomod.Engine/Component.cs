@@ -91,6 +91,13 @@ public abstract class Component
     /// <param name="copier">Maps objects of the copied tree to their copies.</param>
     protected internal virtual void CopyFrom(Component source, ObjectCopier copier) => copier.CopyFields(source, this);
 
+    /// <summary>
+    /// Runs once content has set the authored fields of a component that a template or scene file builds, before any
+    /// copy is made of it, so that state derived from those fields can follow them. Copies get <see cref="CopyFrom"/>
+    /// instead.
+    /// </summary>
+    internal virtual void AfterAuthoredFieldsSet() { }
+
     /// <inheritdoc />
     public override string ToString() => $"{(sceneObject?.Name ?? "(detached)")} ({GetType().Name})";
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using Restomod.Engine;
 using Restomod.Engine.Content;
@@ -8,8 +9,9 @@ using Restomod.PublisherKit;
 namespace Restomod.Benchmarks.Game;
 
 /// <summary>
-/// The icon-drawing step: a new icon of three strokes of 60 points built and mounted on both doors of a shipped car,
-/// and one point of a stroke in the shipped panel (the raw point, its rounded corner and the line shown).
+/// The icon-drawing step: a new icon of three strokes of 60 points built and mounted on both doors of a shipped car, in
+/// place of the icon of the same size before it, and one point of a stroke in the shipped panel (the raw point, its
+/// rounded corner and the line shown).
 /// </summary>
 [MemoryDiagnoser]
 public class DrawIconBenchmarks
@@ -19,8 +21,8 @@ public class DrawIconBenchmarks
     private GameHost host = null!;
     private DrawIconMechanicController controller = null!;
     private Car car = null!;
-    private List<List<Vector3>>[] drawings = null!;
-    private int drawing;
+    private List<List<Vector3>> drawn = null!;
+    private List<List<Vector3>> strokes = null!;
     private DrawIconPlace zone = null!;
     private Action undo = null!;
     private PointerEventData[] stroke = null!;
@@ -33,7 +35,8 @@ public class DrawIconBenchmarks
         car = SceneObject.Instantiate(Content.Load<Template>("Cars/Car_01")!).GetComponent<Car>()!;
         var level = SceneObject.Instantiate(Content.Load<Template>("Levels/Level")!).GetComponent<Level>()!;
         controller = level.DrawIconMechanicController!;
-        drawings = [.. Enumerable.Range(0, 64).Select(_ => Drawing())];
+        drawn = Drawing();
+        strokes = Drawing();
 
         new SceneObject("EventSystem").AddComponent<EventDispatcher>();
         var canvas = new SceneObject("Canvas");
@@ -54,14 +57,11 @@ public class DrawIconBenchmarks
     [Benchmark]
     public void IconOfThreeStrokes()
     {
-        // The controller centres the strokes in place: each run takes a fresh copy.
-        controller.CreateNewIcon(car, drawings[drawing], null);
-        drawing = (drawing + 1) % drawings.Length;
-        if (drawing == 0)
-        {
-            drawings = [.. Enumerable.Range(0, 64).Select(_ => Drawing())];
-            host.Step();
-        }
+        // The controller centres the strokes in place: each run starts again from the drawn points, copied over
+        // without allocating so that the figure is the icon's alone.
+        for (var s = 0; s < drawn.Count; s++)
+            CollectionsMarshal.AsSpan(drawn[s]).CopyTo(CollectionsMarshal.AsSpan(strokes[s]));
+        controller.CreateNewIcon(car, strokes, null);
     }
 
     [Benchmark(OperationsPerInvoke = StrokePoints)]

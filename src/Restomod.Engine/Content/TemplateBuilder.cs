@@ -42,7 +42,10 @@ internal sealed partial class TemplateBuilder
         root = null;
         var tree = BuildObject(element, path, null, defaultName);
         foreach (var (component, fields, fieldsPath) in pendingFields)
+        {
             reader.Fill(component, fields, fieldsPath);
+            component.AfterAuthoredFieldsSet();
+        }
         pendingFields.Clear();
         return tree;
     }

@@ -3,6 +3,12 @@ using System.Numerics;
 namespace Restomod.Engine.Rendering;
 
 /// <summary>A line through a list of points with a width at each end.</summary>
+/// <remarks>
+/// The points live in a buffer that only grows, so that a line redrawn point by point (a stroke in progress) stops
+/// allocating once the buffer is as long as the longest line it has shown; only the first
+/// <see cref="PositionCount"/> points are shown, read or copied. Authored points are the whole authored array, and a
+/// copy carries exactly the points shown. Main thread only.
+/// </remarks>
 public sealed class LineRenderer : Renderer
 {
     [Authored]
@@ -17,6 +23,8 @@ public sealed class LineRenderer : Renderer
     [Authored]
     private float endWidth = 1f;
 
+    private int count;
+
     /// <summary>True when the points are in world space; false when they are in the object's local space.</summary>
     public bool UseWorldSpace { get => useWorldSpace; set => useWorldSpace = value; }
 
@@ -29,25 +37,35 @@ public sealed class LineRenderer : Renderer
     /// <summary>The number of points; setting it keeps the first points and adds zeros.</summary>
     public int PositionCount
     {
-        get => positions.Length;
+        get => count;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            Array.Resize(ref positions, value);
+            if (value > count)
+            {
+                EnsureRoom(value);
+                positions.AsSpan(count, value - count).Clear();
+            }
+            count = value;
         }
     }
 
     /// <summary>A point.</summary>
-    public Vector3 GetPosition(int index) => positions[index];
+    public Vector3 GetPosition(int index) => Shown[index];
 
     /// <summary>Sets a point.</summary>
-    public void SetPosition(int index, Vector3 position) => positions[index] = position;
+    public void SetPosition(int index, Vector3 position) => Shown[index] = position;
 
     /// <summary>Replaces every point.</summary>
-    public void SetPositions(ReadOnlySpan<Vector3> points) => positions = points.ToArray();
+    public void SetPositions(ReadOnlySpan<Vector3> points)
+    {
+        EnsureRoom(points.Length);
+        points.CopyTo(positions);
+        count = points.Length;
+    }
 
     /// <summary>A copy of the points.</summary>
-    public Vector3[] GetPositions() => (Vector3[])positions.Clone();
+    public Vector3[] GetPositions() => Shown.ToArray();
 
     /// <summary>The box around the points in world space, widened by half the larger width.</summary>
     public override Bounds Bounds
@@ -55,11 +73,30 @@ public sealed class LineRenderer : Renderer
         get
         {
             var matrix = Transform.LocalToWorld;
-            var bounds = new Bounds(positions.Length == 0 ? Transform.Position : WorldPoint(0, matrix), default);
-            for (var i = 1; i < positions.Length; i++)
+            var bounds = new Bounds(count == 0 ? Transform.Position : WorldPoint(0, matrix), default);
+            for (var i = 1; i < count; i++)
                 bounds = bounds.Encapsulate(WorldPoint(i, matrix));
             return bounds with { Extents = bounds.Extents + new Vector3(MathF.Max(startWidth, endWidth) * 0.5f) };
         }
+    }
+
+    private Span<Vector3> Shown => positions.AsSpan(0, count);
+
+    internal override void AfterAuthoredFieldsSet() => count = positions.Length;
+
+    /// <summary>Copies the authored state; the copy's points are exactly the ones shown, never the spare room.</summary>
+    protected internal override void CopyFrom(Component source, ObjectCopier copier)
+    {
+        base.CopyFrom(source, copier);
+        var line = (LineRenderer)source;
+        positions = line.Shown.ToArray();
+        count = line.count;
+    }
+
+    private void EnsureRoom(int length)
+    {
+        if (length > positions.Length)
+            Array.Resize(ref positions, Math.Max(length, positions.Length * 2));
     }
 
     private Vector3 WorldPoint(int index, Matrix4x4 localToWorld) =>

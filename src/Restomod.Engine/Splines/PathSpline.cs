@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Restomod.Engine.Splines;
 
@@ -8,7 +9,9 @@ namespace Restomod.Engine.Splines;
 /// </summary>
 /// <remarks>
 /// The curve is rebuilt on demand: changing the points marks it stale, and the next read (or <see cref="Rebuild"/>)
-/// samples it again. The curve stays in world space whatever the object's transform does. Main thread only.
+/// samples it again. The points and samples are kept in lists that are refilled, not replaced, so that a spline
+/// reused for curve after curve stops allocating once it has held its longest one. The curve stays in world space
+/// whatever the object's transform does. Main thread only.
 /// </remarks>
 public sealed class PathSpline : Component
 {
@@ -18,9 +21,9 @@ public sealed class PathSpline : Component
     [Authored]
     private int samplesPerSegment = 10;
 
-    private Vector3[] samplePositions = [];
-    private float[] sampleSizes = [];
-    private float[] distances = [];
+    private readonly List<Vector3> samplePositions = [];
+    private readonly List<float> sampleSizes = [];
+    private readonly List<float> distances = [];
     private bool stale = true;
 
     /// <summary>The points, in order.</summary>
@@ -44,11 +47,11 @@ public sealed class PathSpline : Component
         get
         {
             EnsureBuilt();
-            return distances.Length == 0 ? 0f : distances[^1];
+            return distances.Count == 0 ? 0f : distances[^1];
         }
     }
 
-    /// <summary>The sampled polyline in world space, first point to last.</summary>
+    /// <summary>The sampled polyline in world space, first point to last; the list is the spline's own and is refilled by each rebuild.</summary>
     public IReadOnlyList<Vector3> Samples
     {
         get
@@ -58,12 +61,12 @@ public sealed class PathSpline : Component
         }
     }
 
-    /// <summary>Replaces the points; the curve is rebuilt when next read.</summary>
+    /// <summary>Replaces the points, copying them; the curve is rebuilt when next read.</summary>
     /// <param name="newPoints">The points in world space.</param>
-    public void SetPoints(IEnumerable<PathPoint> newPoints)
+    public void SetPoints(ReadOnlySpan<PathPoint> newPoints)
     {
-        ArgumentNullException.ThrowIfNull(newPoints);
-        points = [.. newPoints];
+        points.Clear();
+        points.AddRange(newPoints);
         stale = true;
     }
 
@@ -74,18 +77,17 @@ public sealed class PathSpline : Component
     public void Rebuild()
     {
         stale = false;
-        if (points.Count == 0)
-        {
-            samplePositions = [];
-            sampleSizes = [];
-            distances = [];
-            return;
-        }
         var segments = points.Count - 1;
-        var count = segments * samplesPerSegment + 1;
-        samplePositions = new Vector3[count];
-        sampleSizes = new float[count];
-        distances = new float[count];
+        var count = points.Count == 0 ? 0 : segments * samplesPerSegment + 1;
+        CollectionsMarshal.SetCount(samplePositions, count);
+        CollectionsMarshal.SetCount(sampleSizes, count);
+        CollectionsMarshal.SetCount(distances, count);
+        if (count == 0)
+            return;
+        var positions = CollectionsMarshal.AsSpan(samplePositions);
+        var sizes = CollectionsMarshal.AsSpan(sampleSizes);
+        var lengths = CollectionsMarshal.AsSpan(distances);
+        lengths[0] = 0f;
         for (var s = 0; s < segments; s++)
         {
             var p0 = points[Math.Max(s - 1, 0)].Position;
@@ -96,29 +98,29 @@ public sealed class PathSpline : Component
             {
                 var t = (float)k / samplesPerSegment;
                 var i = s * samplesPerSegment + k;
-                samplePositions[i] = CatmullRom(p0, p1, p2, p3, t);
-                sampleSizes[i] = MathEx.LerpUnclamped(points[s].Size, points[s + 1].Size, t);
+                positions[i] = CatmullRom(p0, p1, p2, p3, t);
+                sizes[i] = MathEx.LerpUnclamped(points[s].Size, points[s + 1].Size, t);
             }
         }
-        samplePositions[^1] = points[^1].Position;
-        sampleSizes[^1] = points[^1].Size;
+        positions[^1] = points[^1].Position;
+        sizes[^1] = points[^1].Size;
         for (var i = 1; i < count; i++)
-            distances[i] = distances[i - 1] + Vector3.Distance(samplePositions[i - 1], samplePositions[i]);
+            lengths[i] = lengths[i - 1] + Vector3.Distance(positions[i - 1], positions[i]);
     }
 
     /// <summary>The curve at a share of its length (0 = first point, 1 = last point).</summary>
     public PathSample Evaluate(float share)
     {
         EnsureBuilt();
-        if (samplePositions.Length == 0)
+        if (samplePositions.Count == 0)
             return default;
-        if (samplePositions.Length == 1 || distances[^1] <= 0f)
+        if (samplePositions.Count == 1 || distances[^1] <= 0f)
             return new PathSample(samplePositions[0], Vector3.Zero, sampleSizes[0]);
         var target = Math.Clamp(share, 0f, 1f) * distances[^1];
-        var index = Array.BinarySearch(distances, target);
+        var index = CollectionsMarshal.AsSpan(distances).BinarySearch(target);
         if (index < 0)
             index = ~index;
-        var i = Math.Clamp(index, 1, distances.Length - 1);
+        var i = Math.Clamp(index, 1, distances.Count - 1);
         var span = distances[i] - distances[i - 1];
         var t = span > 0f ? (target - distances[i - 1]) / span : 0f;
         var position = Vector3.Lerp(samplePositions[i - 1], samplePositions[i], t);
@@ -135,13 +137,13 @@ public sealed class PathSpline : Component
     /// <summary>The unit direction of the segment ending at a sample (or starting at sample 0), skipping repeats.</summary>
     internal Vector3 TangentAt(int sample)
     {
-        for (var i = Math.Max(sample, 1); i < samplePositions.Length; i++)
+        for (var i = Math.Max(sample, 1); i < samplePositions.Count; i++)
         {
             var d = samplePositions[i] - samplePositions[i - 1];
             if (d.LengthSquared() > 1e-12f)
                 return Vector3.Normalize(d);
         }
-        for (var i = Math.Min(sample, samplePositions.Length - 1); i > 0; i--)
+        for (var i = Math.Min(sample, samplePositions.Count - 1); i > 0; i--)
         {
             var d = samplePositions[i] - samplePositions[i - 1];
             if (d.LengthSquared() > 1e-12f)

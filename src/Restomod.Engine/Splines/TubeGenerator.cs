@@ -10,8 +10,8 @@ namespace Restomod.Engine.Splines;
 /// </summary>
 /// <remarks>
 /// The mesh is in the object's local space, made from the spline's world points through the object's transform at
-/// the time of <see cref="Rebuild"/>. The generator makes its mesh once and refills it on each rebuild; the filter
-/// keeps it when the generator or the spline is removed. Main thread only.
+/// the time of <see cref="Rebuild"/>. The generator makes its mesh once and refills it on each rebuild, in place while
+/// the tube keeps its size; the filter keeps it when the generator or the spline is removed. Main thread only.
 /// </remarks>
 public sealed class TubeGenerator : Component
 {
@@ -83,17 +83,37 @@ public sealed class TubeGenerator : Component
     /// <summary>Rebuilds the spline and the tube now and puts the mesh into the object's filter (adding one if needed).</summary>
     public void Rebuild()
     {
-        var spline = Path ?? throw new InvalidOperationException($"{nameof(TubeGenerator)} on {Name} has no {nameof(PathSpline)}.");
-        spline.Rebuild();
+        if (Path is null)
+            throw new InvalidOperationException($"{nameof(TubeGenerator)} on {Name} has no {nameof(PathSpline)}.");
         mesh ??= new Mesh(Name + " (Tube)");
-        mesh.Clear();
         var filter = GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
         filter.SharedMesh = mesh;
+        BuildInto(mesh, Transform.WorldToLocal);
+    }
+
+    /// <summary>
+    /// Rebuilds the spline and builds the tube into a mesh the caller owns, in the space that the matrix maps world
+    /// space to; the generator's own mesh and the object's filter are left alone.
+    /// </summary>
+    /// <remarks>
+    /// The mesh's arrays are overwritten in place when they already have the tube's lengths (a tube rebuilt at its
+    /// size allocates nothing), so the caller gives a mesh whose arrays nothing else holds: every renderer showing it
+    /// shows the new tube. A spline of fewer than two samples or of no length leaves the mesh empty.
+    /// </remarks>
+    /// <param name="target">The mesh to fill.</param>
+    /// <param name="worldToLocal">The matrix from world space to the mesh's space.</param>
+    public void BuildInto(Mesh target, in Matrix4x4 worldToLocal)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var spline = Path ?? throw new InvalidOperationException($"{nameof(TubeGenerator)} on {Name} has no {nameof(PathSpline)}.");
+        spline.Rebuild();
         var samples = spline.Samples;
         if (samples.Count < 2 || spline.Length <= 0f)
+        {
+            target.Clear();
             return;
-        var builder = new TubeMeshBuilder(samples.Count, Math.Max(3, sides), caps);
-        var worldToLocal = Transform.WorldToLocal;
+        }
+        var builder = new TubeMeshBuilder(target, samples.Count, Math.Max(3, sides), caps);
         var normal = InitialNormal(spline.TangentAt(0));
         for (var i = 0; i < samples.Count; i++)
         {
@@ -107,7 +127,7 @@ public sealed class TubeGenerator : Component
                 color = key.Apply(color, share);
             builder.AddRing(samples[i], normal, binormal, spline.SizeAt(i) * sizeCoefficient * 0.5f, share, color, worldToLocal);
         }
-        builder.Finish(spline.TangentAt(0), spline.TangentAt(samples.Count - 1), worldToLocal, mesh);
+        builder.Finish(samples[0], spline.TangentAt(0), samples[^1], spline.TangentAt(samples.Count - 1), worldToLocal);
     }
 
     private static Vector3 InitialNormal(Vector3 tangent)

@@ -24,12 +24,39 @@ public sealed class CarDrawIconSettings : Behaviour
     /// <summary>The strokes of the icon in place, as drawn (uncentred); kept for saving the car.</summary>
     public List<List<Vector3>>? Positions { get; set; }
 
-    /// <summary>Puts the icon on the first mount and a copy on every further one; with no mount it stays where it is.</summary>
+    /// <summary>
+    /// Puts the icon on the first mount and a copy on every further one; with no mount it stays where it is. Icons
+    /// still listed (the copies of the icon it replaces, see <see cref="TakeIcon"/>) are brought up to date to serve
+    /// as the copies rather than made anew, and those left over are destroyed.
+    /// </summary>
     public void SetIcon(SceneObject icon, Vector3 offset, Vector3 scale)
     {
         ArgumentNullException.ThrowIfNull(icon);
+        var listed = existedIcons.Count;
+        var next = 0;
         for (var i = 0; i < iconTransforms.Count; i++)
-            SetParentToIcon(i == 0 ? icon.Transform : SceneObject.Instantiate(icon).Transform, i, offset, scale);
+        {
+            var mounted = i == 0 ? icon.Transform : NextCopy(icon, listed, ref next) ?? SceneObject.Instantiate(icon).Transform;
+            SetParentToIcon(mounted, i, offset, scale);
+        }
+        for (; next < listed; next++)
+        {
+            if (existedIcons[next] != icon.Transform)
+                existedIcons[next].DestroySceneObject();
+        }
+        existedIcons.RemoveRange(0, listed);
+    }
+
+    /// <summary>
+    /// Takes the icon off the first mount, out of the list, so that a new icon can be built into it; its copies stay
+    /// listed for <see cref="SetIcon"/>. Null when no live icon is shown.
+    /// </summary>
+    public SceneObject? TakeIcon()
+    {
+        if (existedIcons.Count == 0 || existedIcons[0] is not { IsAlive: true } first || first.SceneObject.IsDestroyRequested)
+            return null;
+        existedIcons.RemoveAt(0);
+        return first.SceneObject;
     }
 
     public void ClearIcons()
@@ -47,6 +74,21 @@ public sealed class CarDrawIconSettings : Behaviour
         var info = isNeedOverrideCarEulerAngles ? carDrawIconSettingsInfo : car.CommonCarSettings.DefaultCarDrawIconSettingsInfo;
         var timing = info.animationInfo ?? new AnimationInfo();
         timing.Setup(car.Transform.TweenRotation(info.eulerAngles, timing.duration), this);
+    }
+
+    // The next listed icon that can serve as a copy, brought up to date; dead ones and the icon itself are passed over.
+    private Transform? NextCopy(SceneObject icon, int listed, ref int next)
+    {
+        while (next < listed)
+        {
+            var copy = existedIcons[next++];
+            if (copy.IsAlive && copy != icon.Transform && !copy.SceneObject.IsDestroyRequested)
+            {
+                CarIconCreator.MatchCopy(copy, icon);
+                return copy;
+            }
+        }
+        return null;
     }
 
     private void SetParentToIcon(Transform icon, int parentIndex, Vector3 offset, Vector3 scale)

@@ -13,6 +13,11 @@ public sealed partial class DrawIconUiController
     private readonly List<List<Vector3>> allPoints = [];
     private readonly List<LineRenderer> renderers = [];
 
+    // Lines taken back by an undo or dropped as too short, kept empty until a later stroke needs a line: a new line per
+    // stroke would allocate its object and its growing buffer of points every time. An empty line draws nothing, so
+    // they stay switched on: switching an object off and on again allocates too.
+    private readonly List<LineRenderer> spareLines = [];
+
     // The line of the stroke in progress, or null between strokes. A drag that left the zone has already ended its
     // stroke when the finger lifts; that second end finds no open stroke and must not touch the finished lines.
     private LineRenderer? openLine;
@@ -85,7 +90,7 @@ public sealed partial class DrawIconUiController
         else
         {
             renderers.Remove(openLine);
-            openLine.DestroySceneObject();
+            PutAway(openLine);
         }
         openLine = null;
         points.Clear();
@@ -99,12 +104,12 @@ public sealed partial class DrawIconUiController
         if (openLine is not null)
         {
             renderers.Remove(openLine);
-            openLine.DestroySceneObject();
+            PutAway(openLine);
             openLine = null;
         }
         else if (renderers.Count > 0)
         {
-            renderers[^1].DestroySceneObject();
+            PutAway(renderers[^1]);
             renderers.RemoveAt(renderers.Count - 1);
             allPoints.RemoveAt(allPoints.Count - 1);
         }
@@ -124,8 +129,36 @@ public sealed partial class DrawIconUiController
         openLine = null;
     }
 
+    private void PutAway(LineRenderer line)
+    {
+        if (!line.IsAlive)
+            return;
+        line.PositionCount = 0;
+        spareLines.Add(line);
+    }
+
+    private void DestroyLines()
+    {
+        foreach (var line in renderers)
+            line.DestroySceneObject();
+        foreach (var line in spareLines)
+            line.DestroySceneObject();
+        renderers.Clear();
+        spareLines.Clear();
+    }
+
     private LineRenderer NewLine()
     {
+        while (spareLines.Count > 0)
+        {
+            var spare = spareLines[^1];
+            spareLines.RemoveAt(spareLines.Count - 1);
+            if (!spare.IsAlive)
+                continue;
+            // A new line would come last among the panel's children; the spare takes that place too.
+            spare.Transform.SetAsLastSibling();
+            return spare;
+        }
         if (lineRendererTemplate is not null && SceneObject.Instantiate(lineRendererTemplate, Transform).GetComponent<LineRenderer>() is { } line)
             return line;
         EngineLog.Error($"{nameof(DrawIconUiController)} on {Name} has no line template with a {nameof(LineRenderer)}; the stroke is drawn plain.");

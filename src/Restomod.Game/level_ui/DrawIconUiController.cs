@@ -90,9 +90,7 @@ public sealed partial class DrawIconUiController : BaseMechanicUiController
             drawIconPlace.OnPointerDrag -= DrawIconPlace_OnPointerDrag;
             drawIconPlace.OnEndPointerDrag -= DrawIconPlace_OnEndPointerDrag;
         }
-        foreach (var line in renderers)
-            line.DestroySceneObject();
-        renderers.Clear();
+        DestroyLines();
         openLine = null;
         var time = showHideAnimations.Hide();
         Tweens.Sequence().AppendInterval(time).AppendCallback(base.Hide).SetOwner(this);
@@ -105,5 +103,11 @@ public sealed partial class DrawIconUiController : BaseMechanicUiController
         onButtonClicked.Handlers?.Invoke(allPoints);
     }
 
-    private List<List<Vector3>> CopyOfStrokes() => allPoints.Select(stroke => new List<Vector3>(stroke)).ToList();
+    private List<List<Vector3>> CopyOfStrokes()
+    {
+        var copy = new List<List<Vector3>>(allPoints.Count);
+        foreach (var stroke in allPoints)
+            copy.Add([.. stroke]);
+        return copy;
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Content;
+using Restomod.Engine.Rendering;
 using Restomod.Tests;
 
 namespace Restomod;
@@ -88,6 +89,30 @@ public sealed class DrawIconPanelTests
         Assert.Equal(1, starts);
         Assert.True(panel.okButtonAnimation.IsShow);
         Assert.Equal(2, clicked!.Count);
+    }
+
+    [Fact]
+    public void ALineTakenBackServesTheNextStrokeWithoutItsOldPointsAndGoesWithThePanel()
+    {
+        using var host = MetaHost.Create();
+        var panel = ShowPanel(host);
+        Drag(host, Inside, release: true);
+        Undo(host, panel);
+
+        Drag(host, Inside[..3], release: true);
+
+        var lines = panel.SceneObject.GetComponentsInChildren<LineRenderer>(includeInactive: true);
+        var line = Assert.Single(lines);
+        Assert.Equal(1, panel.LineCount);
+        Assert.True(line.SceneObject.ActiveInHierarchy);
+        Assert.Equal(new Vector3(Inside[2], DrawIconUiController.ICON_LINE_Z_POSITION), line.GetPosition(line.PositionCount - 1));
+        Assert.All(line.GetPositions(), point => Assert.InRange(point.X, Inside[0].X, Inside[2].X));
+
+        Undo(host, panel);
+        panel.Hide();
+        host.Step();
+
+        Assert.Empty(panel.SceneObject.GetComponentsInChildren<LineRenderer>(includeInactive: true));
     }
 
     private static DrawIconUiController ShowPanel(GameHost host)

@@ -84,8 +84,61 @@ public sealed class DrawIconMechanicControllerTests
         controller.CreateNewIcon(car, [[new(0f, 0f, 100f), new(50f, 50f, 100f)]], null);
         host.Step();
 
-        Assert.Empty(controller.carIconCreator!.Transform.Children);
+        Assert.DoesNotContain(controller.carIconCreator!.Transform.Children, child => child.Name == CarIconCreator.ICON_GAME_OBJECT_NAME);
         Assert.Single(car.CarDrawIconSettings.Positions!);
+    }
+
+    public static TheoryData<string, int[], bool, int[], bool> ReplacedIconCases => new()
+    {
+        // what is drawn: point counts of the strokes before and after, and whether each has the rainbow pen
+        { "the same size again", [60, 60, 60], false, [60, 60, 60], false },
+        { "shorter strokes", [60, 60, 60], false, [40, 12, 30], false },
+        { "a stroke more", [20, 30], false, [20, 30, 25], false },
+        { "strokes fewer", [20, 30, 25], false, [30], false },
+        { "a plain pen after a rainbow one", [40, 40], true, [40, 40], false },
+        { "a rainbow pen after a plain one", [40, 40], false, [40, 40], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReplacedIconCases))]
+    public void AnIconBuiltIntoTheOneItReplacesEqualsANewOneAndLeavesOtherCarsAlone(string kind, int[] before, bool rainbowBefore, int[] after, bool rainbowAfter)
+    {
+        using var host = MetaHost.Create();
+        var (controller, car) = Scene();
+        var other = SceneObject.Instantiate(Content.Load<Template>("Cars/Car_01")!).GetComponent<Car>()!;
+        var (freshController, fresh) = Scene();
+        var pen = RainbowPen();
+        controller.CreateNewIcon(car, Strokes(before, 0f), rainbowBefore ? pen : null);
+        controller.CreateNewIcon(other, Strokes(after, 0f), rainbowAfter ? pen : null);
+        var shownElsewhere = Shown(other);
+
+        controller.CreateNewIcon(car, Strokes(after, 3f), rainbowAfter ? pen : null);
+        freshController.CreateNewIcon(fresh, Strokes(after, 3f), rainbowAfter ? pen : null);
+        host.Step();
+
+        var expected = Shown(fresh);
+        Assert.True(expected.Count == 2 * after.Length, kind);
+        Assert.Equal(expected, Shown(car));
+        Assert.Equal(shownElsewhere, Shown(other));
+        Assert.Equal(2, car.CarDrawIconSettings!.existedIcons.Count);
+    }
+
+    [Fact]
+    public void AnIconOfTheSizeOfTheOneItReplacesAllocatesNothingOnceWarm()
+    {
+        using var host = MetaHost.Create();
+        var (controller, car) = Scene();
+        var drawings = Enumerable.Range(0, 6).Select(i => Strokes([60, 60, 40], i)).ToArray();
+        for (var i = 0; i < 4; i++)
+            controller.CreateNewIcon(car, drawings[i], null);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        controller.CreateNewIcon(car, drawings[4], null);
+        controller.CreateNewIcon(car, drawings[5], null);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, car.CarDrawIconSettings!.iconTransforms[1].Children[0].Children.Count);
     }
 
     [Fact]
@@ -122,6 +175,31 @@ public sealed class DrawIconMechanicControllerTests
         controller.carIconCreator = new SceneObject("Creator").AddComponent<CarIconCreator>();
         controller.carIconCreator.meshByPositionCreatorTemplate = Content.Load<Template>("Levels/IconTube");
         return (controller, car);
+    }
+
+    private static List<List<Vector3>> Strokes(int[] points, float phase) =>
+        [.. points.Select((count, s) => Enumerable.Range(0, count).Select(i => new Vector3(200f + 11f * i, 300f + 80f * s + 60f * MathF.Sin(0.3f * i + phase), 100f)).ToList())];
+
+    private static DrawIconSkin RainbowPen()
+    {
+        var pen = new SceneObject("Pen").AddComponent<DrawIconSkin>();
+        pen.drawIconSkinInfo = new DrawIconSkinInfo { isRainbow = true, firstColorLength = 0.05f, colorLength = 0.1f, colors = [Color.Red, Color.Blue], material = new Material() };
+        return pen;
+    }
+
+    // Every tube on every mount, as drawn: its pose, materials and mesh.
+    private static List<string> Shown(Car car) =>
+        [.. car.CarDrawIconSettings!.existedIcons.SelectMany(icon => icon.Children, (icon, tube) => Describe(icon, tube))];
+
+    private static string Describe(Transform icon, Transform tube)
+    {
+        var mesh = tube.SceneObject.GetComponent<MeshFilter>()!.SharedMesh!;
+        var renderer = tube.SceneObject.GetComponent<MeshRenderer>()!;
+        return string.Join(";", [
+            $"{icon.Parent!.Name} {icon.LocalScale} {icon.LocalPosition} {tube.LocalPosition} {tube.LocalScale}",
+            string.Join(",", renderer.SharedMaterials.Select(m => RuntimeHelpers.GetHashCode(m))),
+            string.Join(",", mesh.Vertices), string.Join(",", mesh.Normals), string.Join(",", mesh.Uv),
+            string.Join(",", mesh.Colors), string.Join(",", mesh.Triangles), $"{mesh.SubMeshCount} {mesh.Uv2.Length} {mesh.Bounds}"]);
     }
 
     private static Bounds MountedBounds(Car car)
