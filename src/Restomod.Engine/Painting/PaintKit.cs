@@ -40,6 +40,19 @@ public static class PaintKit
             surface.ReleaseBuffers();
     }
 
+    /// <summary>
+    /// Starts building the texel maps of every enabled paintable texture of a group on the thread pool (see
+    /// <see cref="PaintSurface.PrepareMap"/>), for when a step that paints them starts.
+    /// </summary>
+    public static void PrepareMaps(int group)
+    {
+        foreach (var surface in PaintingService.Require().Surfaces)
+        {
+            if (surface.Group == group)
+                surface.PrepareMap();
+        }
+    }
+
     /// <summary>Restores and drops the last undo state of every enabled paintable texture that has one.</summary>
     /// <returns>True when at least one texture was restored.</returns>
     public static bool Undo()

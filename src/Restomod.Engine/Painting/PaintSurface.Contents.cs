@@ -51,7 +51,9 @@ public sealed partial class PaintSurface
         var current = Texture;
         if (current.Width != newWidth || current.Height != newHeight)
         {
+            var old = current.RawPixels;
             current.Reinitialize(newWidth, newHeight);
+            GiveBackPooledPixels(old);
             foreach (var monitor in monitors)
                 monitor.SurfaceResized();
         }

@@ -14,8 +14,13 @@ namespace Restomod.Engine.Painting;
 /// <para>Brushes, fills and replacements are queued during the frame and applied by the host's painting service after
 /// the late per-frame callbacks, in order of priority and then of submission. Preview dabs of a frame are drawn into
 /// a copy shown for that frame only. After a frame's commands, the monitors of each changed surface are told once.</para>
-/// <para>The texel map is built when the surface is enabled, and again on the next use after the mesh or the texture
-/// size changes. Main thread only.</para>
+/// <para>The texture's pixel array is taken from the host's pool of destroyed surfaces' arrays, and given back when the
+/// contents take a new size (the array of the new size is the surface's own) or when the surface is destroyed, which
+/// leaves the texture empty.</para>
+/// <para>The texel map is built on its first use, or on the thread pool from <see cref="PrepareMap"/> when the painting
+/// is about to start, and again on the next use after the mesh or the texture size changes. It is not built when the
+/// surface is enabled: an object may show its surface long before anything paints it, and many are never painted.
+/// Main thread only.</para>
 /// </remarks>
 public sealed partial class PaintSurface : Behaviour
 {
@@ -32,6 +37,7 @@ public sealed partial class PaintSurface : Behaviour
     private int height = 512;
 
     private Texture2D? texture;
+    private byte[]? pooledPixels;
     private TexelMap? map;
     private Mesh? mapMesh;
     private int mapMeshVersion;
@@ -105,15 +111,15 @@ public sealed partial class PaintSurface : Behaviour
     protected override void OnEnabled()
     {
         ShowTexture(Texture);
-        StartMap();
         PaintingService.Of(Host!).Register(this);
     }
 
     /// <summary>
-    /// Starts building the map at set-up, on the thread pool, so that neither the frame that sets the surface up nor
-    /// the first dab waits for it; the first use takes the result if the mesh and the size have not changed since.
+    /// Starts building the map on the thread pool, so that the first dab does not wait for it; the first use takes the
+    /// result if the mesh and the size have not changed since. Call it when a step that paints the surface starts;
+    /// it does nothing when the map of the current mesh and size is built or being built, or there is no mesh.
     /// </summary>
-    private void StartMap()
+    public void PrepareMap()
     {
         var mesh = Mesh;
         if (mesh is null || (map is not null && ReferenceEquals(mesh, mapMesh) && mesh.Version == mapMeshVersion && map.Width == Width && map.Height == Height)
@@ -139,6 +145,23 @@ public sealed partial class PaintSurface : Behaviour
     /// <inheritdoc />
     protected override void OnDisabled() => PaintingService.Of(Host!).Unregister(this);
 
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        if (texture is not null && ReferenceEquals(texture.RawPixels, pooledPixels))
+            GiveBackPooledPixels(texture.TakePixels());
+    }
+
+    /// <summary>Gives the array the texture was set up with back to the pool, once the texture no longer holds it.</summary>
+    private void GiveBackPooledPixels(byte[] released)
+    {
+        if (!ReferenceEquals(released, pooledPixels))
+            return;
+        pooledPixels = null;
+        if (Host is { } host)
+            PaintingService.Of(host).Pixels.Return(released);
+    }
+
     internal void AddMonitor(TextureMonitor monitor) => monitors.Add(monitor);
 
     internal void RemoveMonitor(TextureMonitor monitor) => monitors.Remove(monitor);
@@ -158,22 +181,24 @@ public sealed partial class PaintSurface : Behaviour
         var start = GetComponent<Renderer>() is { } renderer && materialIndex < renderer.MaterialCount
             ? renderer.Materials[materialIndex]?.MainTexture
             : null;
-        switch (start)
+        var created = start switch
         {
-            case Texture2D source:
-            {
-                var copy = new Texture2D(source.Width, source.Height) { name = Name + " (Painted)" };
-                copy.SetRawPixels(source.RawPixels);
-                return copy;
-            }
-            case RenderTexture source:
-            {
-                var copy = new Texture2D(source.Width, source.Height) { name = Name + " (Painted)" };
-                copy.SetRawPixels(source.RawPixels);
-                return copy;
-            }
-            default:
-                return new Texture2D(width, height) { name = Name + " (Painted)" };
-        }
+            Texture2D source => Rented(source.Width, source.Height, source.RawPixels),
+            RenderTexture source => Rented(source.Width, source.Height, source.RawPixels),
+            _ => Rented(width, height, null),
+        };
+        created.name = Name + " (Painted)";
+        return created;
+    }
+
+    private Texture2D Rented(int textureWidth, int textureHeight, byte[]? contents)
+    {
+        var length = textureWidth * textureHeight * 4;
+        var pixels = Host is { } host ? PaintingService.Of(host).Pixels.Rent(length) : new byte[length];
+        pooledPixels = pixels;
+        var created = new Texture2D(textureWidth, textureHeight, pixels);
+        if (contents is not null)
+            created.SetRawPixels(contents);
+        return created;
     }
 }

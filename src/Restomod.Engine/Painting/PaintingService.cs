@@ -12,6 +12,7 @@ namespace Restomod.Engine.Painting;
 /// then tells the monitors of each surface whose contents changed, once per surface.</para>
 /// <para>Commands of one surface that join (successive round dabs of one colour and mode) are applied in one pass;
 /// commands of different surfaces never meet, so their relative order does not matter.</para>
+/// <para>Surfaces take their textures' pixel arrays from <see cref="Pixels"/> and give them back when destroyed.</para>
 /// <para>Everything here belongs to one host, so the kit's static façades (<see cref="ChannelCounter.OnColoring"/>,
 /// <see cref="PaintKit"/>) act on the current host and nothing survives its disposal. Main thread only.</para>
 /// </remarks>
@@ -40,6 +41,9 @@ public sealed partial class PaintingService : HostService
 
     /// <summary>The buffer that joined round dabs are gathered in.</summary>
     internal DabUnion Union { get; } = new();
+
+    /// <summary>The pixel arrays of destroyed surfaces, for the next surfaces' textures.</summary>
+    internal PixelPool Pixels { get; } = new();
 
     /// <summary>The service of the current host.</summary>
     internal static PaintingService Require() => Of(GameHost.Require);
@@ -115,6 +119,7 @@ public sealed partial class PaintingService : HostService
         ForgetPreviews();
         Counters.Clear();
         Coloring = null;
+        Pixels.Clear();
         base.Dispose(disposing);
     }
 

@@ -75,6 +75,19 @@ public class Texture2D : Texture
         Buffer.BlockCopy(data, 0, pixels, 0, data.Length);
     }
 
+    /// <summary>
+    /// Hands the pixel array over to the caller and leaves the texture empty (no texels), so that no one still holding
+    /// the texture can read or write the array once it serves another texture.
+    /// </summary>
+    internal byte[] TakePixels()
+    {
+        var taken = pixels;
+        pixels = [];
+        width = 0;
+        height = 0;
+        return taken;
+    }
+
     /// <summary>Changes the size; the contents become transparent black.</summary>
     public void Reinitialize(int newWidth, int newHeight)
     {

@@ -108,6 +108,8 @@ public sealed partial class Hammer : StrokeBase
         SceneObject.SetActive(true);
         isShow = true;
         car = target;
+        if (paintDecal is not null)
+            PaintKit.PrepareMaps(paintDecal.Group);
         if (hammerMeshRender is not null)
             hammerMeshRender.Enabled = true;
         restPosition = startPosition + new Vector3(0f, car?.CarYOffset ?? 0f, 0f);

@@ -64,6 +64,8 @@ public sealed class PolishingMachineController : Behaviour
     public void Prepare()
     {
         SetSphereOpacity(1f);
+        if (paintSphere is not null)
+            PaintKit.PrepareMaps(paintSphere.Group);
         polishingMachine?.SetUp();
         Transform.Position = SprayCan.StartInsideBox(currentStartPosition, minMaxXPosition, minMaxYPosition, Name);
         Transform.LocalEulerAngles = currentStartRotation;

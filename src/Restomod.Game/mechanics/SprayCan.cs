@@ -114,6 +114,8 @@ public sealed partial class SprayCan : SkinnedTool<Skin>
         }
         Transform.Position = StartInsideBox(startPosition + offset, currentMinMaxXPosition, currentMinMaxYPosition, Name);
         Transform.LocalEulerAngles = startRotation;
+        if (paintSphere is not null)
+            PaintKit.PrepareMaps(paintSphere.Group);
     }
 
     public void SetColor(Color color)

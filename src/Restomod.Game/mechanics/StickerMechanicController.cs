@@ -93,6 +93,8 @@ public sealed partial class StickerMechanicController : StrokeBase
     {
         car = stepCar;
         carStickerSettings = car?.CarStickerSettings;
+        if (paintDecal is not null)
+            PaintKit.PrepareMaps(paintDecal.Group);
         if (car is not null)
             car.CanRotateByPlayer = true;
     }

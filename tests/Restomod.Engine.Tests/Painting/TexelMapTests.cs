@@ -27,12 +27,13 @@ public class TexelMapTests
     }
 
     [Fact]
-    public void ASurfaceTakesTheMapStartedAtSetUpOnlyWhileItsMeshAndSizeAreUnchanged()
+    public void ASurfaceTakesThePreparedMapOnlyWhileItsMeshAndSizeAreUnchanged()
     {
         using var host = GameHost.CreateHeadless();
         var unchanged = PaintFixture.Surface(PaintFixture.Cylinder(), 32);
         var reshaped = PaintFixture.Surface(PaintFixture.Cylinder(), 32);
         var resized = PaintFixture.Surface(PaintFixture.Cylinder(), 32);
+        PaintKit.PrepareMaps(0);
         var mesh = reshaped.Mesh!;
         mesh.Vertices = [.. mesh.Vertices.Select(v => v * 2)];
         resized.Resize(16, 16);
