@@ -33,24 +33,25 @@ public sealed class HingeJoint : Joint
 
     internal override void Prepare(Rigidbody body, float deltaTime)
     {
+        var connected = Connected;
         if (!hasConnectedAxis)
         {
             hasConnectedAxis = true;
             var worldAxis = WorldAxis();
-            connectedAxis = Connected is { } other ? Vector3.Transform(worldAxis, Quaternion.Inverse(other.Transform.Rotation)) : worldAxis;
+            connectedAxis = connected is not null ? Vector3.Transform(worldAxis, Quaternion.Inverse(connected.Transform.Rotation)) : worldAxis;
         }
         // Poses stand still while the solver iterates (only velocities change), so everything taken from them is
         // worked out once per step here rather than at every iteration.
-        step.Connected = Connected;
+        step.Connected = connected;
         var a = WorldAnchor;
         var b = ConnectedWorldAnchor;
         step.Bias = (a - b) * (ErrorCorrection / deltaTime);
         step.LeverA = a - body.CachedCenter;
-        step.LeverB = step.Connected is { } end ? b - end.CachedCenter : default;
+        step.LeverB = connected is not null ? b - connected.CachedCenter : default;
         for (var i = 0; i < 3; i++)
             step.LinearInverseMass[i] = InverseMassAlong(body, LinearDirections[i], a, b);
         var hinge = WorldAxis();
-        var target = step.Connected is { } connected ? Vector3.Transform(connectedAxis, connected.Transform.Rotation) : connectedAxis;
+        var target = connected is not null ? Vector3.Transform(connectedAxis, connected.Transform.Rotation) : connectedAxis;
         var correction = Vector3.Cross(hinge, target) * (ErrorCorrection / deltaTime);
         var t1 = Vector3.Normalize(Vector3.Cross(hinge, MathF.Abs(hinge.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
         var t2 = Vector3.Cross(hinge, t1);
@@ -60,7 +61,7 @@ public sealed class HingeJoint : Joint
         {
             var direction = step.AngularDirections[i];
             step.AngularInverseInertia[i] = Vector3.Dot(direction, body.ApplyInverseInertia(direction))
-                + (step.Connected is { } d ? Vector3.Dot(direction, d.ApplyInverseInertia(direction)) : 0f);
+                + (connected is not null ? Vector3.Dot(direction, connected.ApplyInverseInertia(direction)) : 0f);
             step.AngularCorrection[i] = Vector3.Dot(correction, direction);
         }
     }

@@ -89,17 +89,6 @@ public abstract class Joint : Behaviour
     private protected float InverseMassAlong(Rigidbody body, Vector3 direction, Vector3 pointA, Vector3 pointB) =>
         body.InverseMassAt(pointA, direction) + (Connected?.InverseMassAt(pointB, direction) ?? 0f);
 
-    /// <summary>The velocity of the anchor relative to the connected anchor.</summary>
-    private protected Vector3 RelativeVelocity(Rigidbody body, Vector3 pointA, Vector3 pointB) =>
-        body.PointVelocity(pointA) - (Connected is { IsDynamic: true } other ? other.PointVelocity(pointB) : Vector3.Zero);
-
-    /// <summary>Applies an impulse to this body at the anchor and its opposite to the connected body.</summary>
-    private protected void ApplyPair(Rigidbody body, Vector3 impulse, Vector3 pointA, Vector3 pointB)
-    {
-        body.ApplyImpulse(impulse, pointA);
-        Connected?.ApplyImpulse(-impulse, pointB);
-    }
-
     /// <inheritdoc />
     protected override void OnEnabled() => Host!.Physics.AddJoint(this);
 

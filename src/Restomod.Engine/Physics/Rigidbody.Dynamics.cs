@@ -84,9 +84,6 @@ public sealed partial class Rigidbody
         return Vector3.Dot(direction, direction * cachedInverseMass) + Vector3.Dot(lever, ApplyInverseInertia(lever));
     }
 
-    /// <summary>Applies an impulse at a world point.</summary>
-    internal void ApplyImpulse(Vector3 impulse, Vector3 point) => ApplyImpulseAtLever(impulse, point - cachedCenter);
-
     /// <summary>Applies an impulse at the point this far from the centre taken with the pose.</summary>
     internal void ApplyImpulseAtLever(Vector3 impulse, Vector3 lever)
     {
@@ -108,9 +105,6 @@ public sealed partial class Rigidbody
         velocity += linear;
         angularVelocity += angular;
     }
-
-    /// <summary>The velocity of a world point moving with the body, about the centre taken with the pose.</summary>
-    internal Vector3 PointVelocity(Vector3 worldPoint) => LeverVelocity(worldPoint - cachedCenter);
 
     /// <summary>The velocity of the point this far from the centre taken with the pose.</summary>
     internal Vector3 LeverVelocity(Vector3 lever) => velocity + Vector3.Cross(angularVelocity, lever);
