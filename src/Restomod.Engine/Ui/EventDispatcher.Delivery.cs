@@ -4,19 +4,6 @@ public sealed partial class EventDispatcher
 {
     private readonly List<Component> snapshot = [];
 
-    /// <summary>The handler interfaces an event goes to.</summary>
-    private enum Handler
-    {
-        Down,
-        Up,
-        Click,
-        Enter,
-        Exit,
-        BeginDrag,
-        Drag,
-        EndDrag,
-    }
-
     /// <summary>The object itself or its nearest ancestor with a component that receives <typeparamref name="T"/>.</summary>
     private static SceneObject? FindReceiver<T>(SceneObject? start) where T : class
     {
@@ -35,20 +22,21 @@ public sealed partial class EventDispatcher
     }
 
     /// <summary>
-    /// Calls every receiving handler of the kind on the object, over the components it had when delivery began; a
+    /// Calls every receiving <typeparamref name="T"/> of the object, over the components it had when delivery began; a
     /// handler that throws is logged and the others still run. Returns false when a handler switched the dispatcher
     /// off, so that nothing more is delivered.
     /// </summary>
-    private bool Deliver(Handler kind, SceneObject? target, PointerEventData data)
+    /// <remarks>The call is a static lambda, so that a delivery allocates no closure.</remarks>
+    private bool Deliver<T>(SceneObject? target, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         if (target is not { IsAlive: true })
             return IsActiveAndEnabled;
         if (depth > 1)
-            return DeliverTo(kind, [.. target.Components], data);
+            return DeliverTo([.. target.Components], data, call);
         snapshot.AddRange(target.Components);
         try
         {
-            return DeliverTo(kind, snapshot, data);
+            return DeliverTo(snapshot, data, call);
         }
         finally
         {
@@ -56,18 +44,18 @@ public sealed partial class EventDispatcher
         }
     }
 
-    private bool DeliverTo(Handler kind, List<Component> components, PointerEventData data)
+    private bool DeliverTo<T>(List<Component> components, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         for (var i = 0; i < components.Count; i++)
         {
             if (!IsActiveAndEnabled)
                 return false;
             var component = components[i];
-            if (!Handles(kind, component) || !UiHierarchy.Receives(component))
+            if (component is not T handler || !UiHierarchy.Receives(component))
                 continue;
             try
             {
-                Call(kind, component, data);
+                call(handler, data);
             }
             catch (Exception exception)
             {
@@ -75,49 +63,6 @@ public sealed partial class EventDispatcher
             }
         }
         return IsActiveAndEnabled;
-    }
-
-    private static bool Handles(Handler kind, Component component) => kind switch
-    {
-        Handler.Down => component is IPointerDownHandler,
-        Handler.Up => component is IPointerUpHandler,
-        Handler.Click => component is IPointerClickHandler,
-        Handler.Enter => component is IPointerEnterHandler,
-        Handler.Exit => component is IPointerExitHandler,
-        Handler.BeginDrag => component is IBeginDragHandler,
-        Handler.Drag => component is IDragHandler,
-        _ => component is IEndDragHandler,
-    };
-
-    private static void Call(Handler kind, Component component, PointerEventData data)
-    {
-        switch (kind)
-        {
-            case Handler.Down:
-                ((IPointerDownHandler)component).HandlePointerDown(data);
-                break;
-            case Handler.Up:
-                ((IPointerUpHandler)component).HandlePointerUp(data);
-                break;
-            case Handler.Click:
-                ((IPointerClickHandler)component).HandlePointerClick(data);
-                break;
-            case Handler.Enter:
-                ((IPointerEnterHandler)component).HandlePointerEnter(data);
-                break;
-            case Handler.Exit:
-                ((IPointerExitHandler)component).HandlePointerExit(data);
-                break;
-            case Handler.BeginDrag:
-                ((IBeginDragHandler)component).HandleBeginDrag(data);
-                break;
-            case Handler.Drag:
-                ((IDragHandler)component).HandleDrag(data);
-                break;
-            default:
-                ((IEndDragHandler)component).HandleEndDrag(data);
-                break;
-        }
     }
 
     /// <summary>
@@ -149,12 +94,12 @@ public sealed partial class EventDispatcher
     {
         foreach (var left in previous)
         {
-            if (!chain.Contains(left) && !Deliver(Handler.Exit, left, data))
+            if (!chain.Contains(left) && !Deliver<IPointerExitHandler>(left, data, static (h, d) => h.HandlePointerExit(d)))
                 return false;
         }
         foreach (var entered in chain)
         {
-            if (!previous.Contains(entered) && !Deliver(Handler.Enter, entered, data))
+            if (!previous.Contains(entered) && !Deliver<IPointerEnterHandler>(entered, data, static (h, d) => h.HandlePointerEnter(d)))
                 return false;
         }
         return true;

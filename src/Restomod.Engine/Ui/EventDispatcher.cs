@@ -120,7 +120,7 @@ public sealed partial class EventDispatcher : Behaviour
         Fill(data, state);
         if (!UpdateHover(state, data))
             return;
-        Deliver(Handler.Down, FindReceiver<IPointerDownHandler>(data.CurrentObject), data);
+        Deliver<IPointerDownHandler>(FindReceiver<IPointerDownHandler>(data.CurrentObject), data, static (h, d) => h.HandlePointerDown(d));
     }
 
     private void Move(PointerState state, PointerEvent pointerEvent)
@@ -137,11 +137,11 @@ public sealed partial class EventDispatcher : Behaviour
             if (!ReferenceEquals(state.DragObject, state.ClickObject))
                 state.EligibleForClick = false;
             Fill(data, state);
-            if (!Deliver(Handler.BeginDrag, state.DragObject, data))
+            if (!Deliver<IBeginDragHandler>(state.DragObject, data, static (h, d) => h.HandleBeginDrag(d)))
                 return;
         }
         if (state.IsDragging)
-            Deliver(Handler.Drag, state.DragObject, data);
+            Deliver<IDragHandler>(state.DragObject, data, static (h, d) => h.HandleDrag(d));
     }
 
     private void Release(PointerState state, PointerEvent pointerEvent)
@@ -153,11 +153,12 @@ public sealed partial class EventDispatcher : Behaviour
         var dragObject = state.IsDragging ? state.DragObject : null;
         var releasedOver = FindReceiver<IPointerClickHandler>(data.CurrentObject);
         state.IsPressed = false;
-        if (!Deliver(Handler.Up, FindReceiver<IPointerUpHandler>(state.PressHit), data))
+        if (!Deliver<IPointerUpHandler>(FindReceiver<IPointerUpHandler>(state.PressHit), data, static (h, d) => h.HandlePointerUp(d)))
             return;
-        if (clickObject is not null && ReferenceEquals(clickObject, releasedOver) && !Deliver(Handler.Click, clickObject, data))
+        if (clickObject is not null && ReferenceEquals(clickObject, releasedOver)
+            && !Deliver<IPointerClickHandler>(clickObject, data, static (h, d) => h.HandlePointerClick(d)))
             return;
-        if (dragObject is not null && !Deliver(Handler.EndDrag, dragObject, data))
+        if (dragObject is not null && !Deliver<IEndDragHandler>(dragObject, data, static (h, d) => h.HandleEndDrag(d)))
             return;
         data.CurrentObject = null;
         UpdateHover(state, data);
