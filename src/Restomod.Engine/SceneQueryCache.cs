@@ -4,7 +4,8 @@ namespace Restomod.Engine;
 /// Keeps the answers of the scene-wide searches until the hierarchy changes (<see cref="GameHost.HierarchyVersion"/>):
 /// a search repeated every frame over an unchanged hierarchy costs a lookup instead of a walk of every object.
 /// </summary>
-/// <remarks>Main thread only. The lists kept are never handed out: callers get copies they may change.</remarks>
+/// <remarks>Main thread only. A kept list is never changed once walked (a change of the hierarchy drops it and the
+/// next search walks a new one), so engine code may read the one it is handed; public searches hand out copies.</remarks>
 internal sealed class SceneQueryCache(GameHost host)
 {
     private readonly Dictionary<Type, object> all = [];
