@@ -9,29 +9,23 @@ public abstract partial class Behaviour
     // graphic, button and layout element of the interface) override none or one, so the frame loops skip the calls.
     private static readonly ConcurrentDictionary<Type, FrameCallbacks> overridden = new();
 
-    private FrameCallbacks callbacks;
+    private readonly FrameCallbacks callbacks;
+
+    /// <summary>Notes which per-frame callbacks the behaviour's type overrides.</summary>
+    /// <remarks>Any thread: the table of types is shared by every host.</remarks>
+    protected Behaviour() => callbacks = overridden.GetOrAdd(GetType(), static type =>
+        (Overrides(type, nameof(OnFrame)) ? FrameCallbacks.Frame : 0)
+        | (Overrides(type, nameof(OnLateFrame)) ? FrameCallbacks.LateFrame : 0)
+        | (Overrides(type, nameof(OnPhysicsStep)) ? FrameCallbacks.PhysicsStep : 0));
 
     /// <summary>True when the type overrides <see cref="OnFrame"/>.</summary>
-    internal bool HasFrame => (Callbacks & FrameCallbacks.Frame) != 0;
+    internal bool HasFrame => (callbacks & FrameCallbacks.Frame) != 0;
 
     /// <summary>True when the type overrides <see cref="OnLateFrame"/>.</summary>
-    internal bool HasLateFrame => (Callbacks & FrameCallbacks.LateFrame) != 0;
+    internal bool HasLateFrame => (callbacks & FrameCallbacks.LateFrame) != 0;
 
     /// <summary>True when the type overrides <see cref="OnPhysicsStep"/>.</summary>
-    internal bool HasPhysicsStep => (Callbacks & FrameCallbacks.PhysicsStep) != 0;
-
-    private FrameCallbacks Callbacks
-    {
-        get
-        {
-            if (callbacks == FrameCallbacks.Unknown)
-                callbacks = overridden.GetOrAdd(GetType(), static type => FrameCallbacks.Known
-                    | (Overrides(type, nameof(OnFrame)) ? FrameCallbacks.Frame : 0)
-                    | (Overrides(type, nameof(OnLateFrame)) ? FrameCallbacks.LateFrame : 0)
-                    | (Overrides(type, nameof(OnPhysicsStep)) ? FrameCallbacks.PhysicsStep : 0));
-            return callbacks;
-        }
-    }
+    internal bool HasPhysicsStep => (callbacks & FrameCallbacks.PhysicsStep) != 0;
 
     private static bool Overrides(Type type, string callback) =>
         type.GetMethod(callback, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType
@@ -40,10 +34,9 @@ public abstract partial class Behaviour
     [Flags]
     private enum FrameCallbacks
     {
-        Unknown = 0,
-        Known = 1,
-        Frame = 2,
-        LateFrame = 4,
-        PhysicsStep = 8,
+        None = 0,
+        Frame = 1,
+        LateFrame = 2,
+        PhysicsStep = 4,
     }
 }
