@@ -130,7 +130,8 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         life.Dispose();
         if (isPlayedThrough)
             measures!.Finish(finished, DrainLog);
-        measures!.Abandon();
+        else
+            measures!.Abandon();
     }
 
     /// <summary>How fast the levels played, start-up excluded; the one line whose figures differ between runs.</summary>

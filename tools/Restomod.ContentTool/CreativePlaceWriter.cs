@@ -25,7 +25,7 @@ internal static class CreativePlaceWriter
     public static void Write(Pack pack)
     {
         const float top = PlatformBelowPoint + CarAbovePoint;
-        var mesh = Shapes.Disc(Radius, top + FloorBelowPoint - PlatformBelowPoint);
+        var mesh = Shapes.Disc(Radius, CarAbovePoint + FloorBelowPoint);
         mesh.Transform(p => p + new Vector3(0f, top, 0f));
         pack.Mesh(Folder + "CreativePlatform", mesh);
         pack.Template(Folder + "CreativePlatform", Node("Platform", null, Arr(

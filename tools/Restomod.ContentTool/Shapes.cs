@@ -29,8 +29,7 @@ internal static class Shapes
         for (var i = 0; i < segments; i++)
         {
             var a = side + i * 2;
-            var ring = new Vector3(0, -height / 2f, 0);
-            mesh.AddQuad(a, a + 1, a + 3, a + 2, ring, subMesh: 1);
+            mesh.AddQuad(a, a + 1, a + 3, a + 2, inside, subMesh: 1);
         }
         return mesh;
     }

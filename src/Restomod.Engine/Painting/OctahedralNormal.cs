@@ -25,11 +25,9 @@ internal static class OctahedralNormal
 
     public static Vector3 Decode(ushort code) => code == 0 ? Vector3.Zero : Vector3.Normalize(Unfold(code));
 
-    /// <summary>The decoded direction before it is made unit length: enough for the sign of a dot product.</summary>
-    public static Vector3 Unfold(ushort code)
+    /// <summary>The direction of a code other than 0 before it is made unit length.</summary>
+    private static Vector3 Unfold(ushort code)
     {
-        if (code == 0)
-            return Vector3.Zero;
         var x = ((code & 0xFF) - 128) / 127f;
         var y = ((code >> 8) - 128) / 127f;
         var z = 1f - MathF.Abs(x) - MathF.Abs(y);
@@ -60,7 +58,7 @@ internal static class OctahedralNormal
         var absY = Vector256.Abs(y);
         var z = Vector256.Create(127) - absX - absY;
         var folded = Vector256.LessThan(z, Vector256<int>.Zero);
-        // (127 - |y|) with the sign of x, and so on: x >> 31 is 0 or -1, and (v ^ m) - m negates v where m is -1.
+        // (127 - |y|) with the sign of x, and so on: a sign mask is 0 or -1 per lane, and (v ^ m) - m negates v where m is -1.
         var signX = Vector256.LessThan(x, Vector256<int>.Zero);
         var signY = Vector256.LessThan(y, Vector256<int>.Zero);
         var foldedX = ((Vector256.Create(127) - absY) ^ signX) - signX;

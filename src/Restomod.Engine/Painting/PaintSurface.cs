@@ -82,7 +82,7 @@ public sealed partial class PaintSurface : Behaviour
             var mesh = Mesh;
             if (mesh is null)
                 return null;
-            if (map is null || !ReferenceEquals(mesh, mapMesh) || mesh.Version != mapMeshVersion || map.Width != Width || map.Height != Height)
+            if (!MapFits(mesh))
             {
                 map = TakeStartedMap(mesh) ?? BuildMap(mesh, materialIndex, Width, Height);
                 mapMesh = mesh;
@@ -122,12 +122,14 @@ public sealed partial class PaintSurface : Behaviour
     public void PrepareMap()
     {
         var mesh = Mesh;
-        if (mesh is null || (map is not null && ReferenceEquals(mesh, mapMesh) && mesh.Version == mapMeshVersion && map.Width == Width && map.Height == Height)
-            || (startedMap is { } started && started.Fits(mesh, Width, Height)))
+        if (mesh is null || MapFits(mesh) || (startedMap is { } started && started.Fits(mesh, Width, Height)))
             return;
         var build = TexelMap.StartBuild(mesh.Vertices, mesh.Normals, mesh.Uv, TrianglesOf(mesh, materialIndex), Width, Height);
         startedMap = new StartedMap(build, mesh, mesh.Version, Width, Height);
     }
+
+    private bool MapFits(Mesh mesh) =>
+        map is not null && ReferenceEquals(mesh, mapMesh) && mesh.Version == mapMeshVersion && map.Width == Width && map.Height == Height;
 
     private TexelMap? TakeStartedMap(Mesh mesh)
     {

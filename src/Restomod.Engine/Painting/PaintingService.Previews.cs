@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Restomod.Engine.Rendering;
 
 namespace Restomod.Engine.Painting;
@@ -112,10 +114,10 @@ public sealed partial class PaintingService
     private sealed class PreviewCopy(Texture2D texture)
     {
         private readonly List<(int FirstRow, int LastRow, int FirstColumn, int LastColumn)> written = [];
+        // Empty when the last preview was not only decal dabs: no frame's dabs match it.
         private readonly List<DecalDab.Figures> shown = [];
-        private bool shownValid;
         private TexelMap? shownMap;
-        private System.Numerics.Matrix4x4 shownPlacement;
+        private Matrix4x4 shownPlacement;
         private int contentVersion = -1;
 
         public Texture2D Texture { get; } = texture;
@@ -124,24 +126,15 @@ public sealed partial class PaintingService
         public bool Kept { get; set; }
 
         /// <summary>True when the copy shows these dabs over the surface as it is now.</summary>
-        public bool Shows(PaintSurface surface, List<DecalDab.Figures> dabs)
-        {
-            if (!shownValid || contentVersion != surface.ContentVersion || !ReferenceEquals(shownMap, surface.Map)
-                || shownPlacement != surface.Transform.LocalToWorld || shown.Count != dabs.Count)
-                return false;
-            for (var i = 0; i < dabs.Count; i++)
-            {
-                if (!shown[i].Equals(dabs[i]))
-                    return false;
-            }
-            return true;
-        }
+        public bool Shows(PaintSurface surface, List<DecalDab.Figures> dabs) =>
+            shown.Count != 0 && contentVersion == surface.ContentVersion && ReferenceEquals(shownMap, surface.Map)
+            && shownPlacement == surface.Transform.LocalToWorld
+            && CollectionsMarshal.AsSpan(shown).SequenceEqual(CollectionsMarshal.AsSpan(dabs));
 
         /// <summary>Keeps what this frame's preview draws from, or forgets it when it is not only decal dabs.</summary>
         public void Remember(PaintSurface surface, List<DecalDab.Figures>? dabs)
         {
             shown.Clear();
-            shownValid = dabs is not null;
             if (dabs is null)
                 return;
             shown.AddRange(dabs);

@@ -27,8 +27,6 @@ public sealed class MeshByPositionCreator : SkinnedTool<DrawIconSkin>
     // The mesh this tube made and alone writes: a copy of the tube shows it but never owns it.
     private Mesh? ownMesh;
 
-    internal DrawIconSkin? CurrentSkin => currentSkin;
-
     /// <summary>The pen wears no model here: it only keeps the skin whose colours the tubes take.</summary>
     public override void ChangeSkin(Skin? skin) => currentSkin = skin as DrawIconSkin;
 
@@ -73,15 +71,16 @@ public sealed class MeshByPositionCreator : SkinnedTool<DrawIconSkin>
             meshRenderer.SharedMaterials = other.meshRenderer.SharedMaterials;
     }
 
-    /// <summary>Gives the tube the skin's material and, for a rainbow skin, its colour bands.</summary>
-    internal void MadeRainbowLine(DrawIconSkin? customDrawIconSkin)
+    /// <summary>
+    /// Gives the tube the skin's material (or back the template's, from <paramref name="templateRenderer"/>, when the
+    /// skin has none) and, for a rainbow skin, its colour bands on <paramref name="generator"/>.
+    /// </summary>
+    internal void MadeRainbowLine(DrawIconSkin? customDrawIconSkin, PathSpline spline, TubeGenerator generator, MeshRenderer? templateRenderer)
     {
-        if ((customDrawIconSkin ?? currentSkin)?.DrawIconSkinInfo is not { } info)
-            return;
-        if (info.isRainbow && tubeGenerator is not null && splineComputer is not null)
-            ColorBands(info, splineComputer, tubeGenerator);
-        if (info.material is not null && meshRenderer is not null)
-            meshRenderer.SharedMaterial = info.material;
+        var info = (customDrawIconSkin ?? currentSkin)?.DrawIconSkinInfo;
+        if (info is { isRainbow: true })
+            ColorBands(info, spline, generator);
+        TakeMaterial(info?.material, templateRenderer);
     }
 
     private void Build(IReadOnlyList<Vector3> positions, float scaleCoefficient, DrawIconSkin? customDrawIconSkin, PathSpline spline, TubeGenerator generator, MeshRenderer? templateRenderer, Transform frame)
@@ -93,10 +92,7 @@ public sealed class MeshByPositionCreator : SkinnedTool<DrawIconSkin>
         spline.SetPoints(points.AsSpan(0, positions.Count));
         ArrayPool<PathPoint>.Shared.Return(points);
         var keys = generator.ColorKeys;
-        var info = (customDrawIconSkin ?? currentSkin)?.DrawIconSkinInfo;
-        if (info is { isRainbow: true })
-            ColorBands(info, spline, generator);
-        TakeMaterial(info?.material, templateRenderer);
+        MadeRainbowLine(customDrawIconSkin, spline, generator, templateRenderer);
         filter ??= GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
         ownMesh ??= new Mesh(Name + " (Tube)");
         filter.SharedMesh = ownMesh;

@@ -124,16 +124,8 @@ public sealed partial class ChooseButtonUIController
         }
         var duration = (double)seconds;
         var done = time >= duration - WaveEpsilon;
-        float progress;
-        if (done)
-        {
-            progress = 1f;
-        }
-        else
-        {
-            var loop = duration <= 0 ? 0 : (int)Math.Floor(time / duration);
-            progress = duration <= 0 ? 1f : (float)((time - loop * duration) / duration);
-        }
+        // Short of its end the tween has some length; a time a hair before its start reads as the previous loop's end.
+        var progress = done ? 1f : (float)((time - Math.Floor(time / duration) * duration) / duration);
         var eased = curve is not null ? curve.Evaluate(progress) : EaseFunctions.Evaluate(Ease.OutQuad, progress);
         slot.LocalScale = from + (new Vector3(end) - from) * eased;
         return done;
@@ -191,9 +183,8 @@ public sealed partial class ChooseButtonUIController
                 return false;
             }
             elapsed += delta;
-            var duration = (double)(float)length;
-            var at = (double)(float)length;
-            var due = elapsed >= duration - WaveEpsilon || (double)(float)(elapsed / duration) * length + WaveEpsilon >= at;
+            // The length is a single-precision figure already; only the progress is rounded to one, as a sequence's is.
+            var due = elapsed >= length - WaveEpsilon || (float)(elapsed / length) * length + WaveEpsilon >= length;
             if (due)
                 IsRunning = false;
             return due;

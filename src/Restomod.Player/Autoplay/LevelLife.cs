@@ -75,7 +75,7 @@ internal sealed class LevelLife : IDisposable
         // A pop-up covers the game, the mechanic in progress included: it is claimed first.
         if (popups.Act(context))
             return null;
-        // A creative build ends when the autoplayer has played what it meant to, not with the car's last mechanic.
+        // In a creative build the autoplayer picks the tabs and ends the build: the mechanic the level is on waits meanwhile.
         var build = creative.ActInBuild(context);
         if (build.Waiting is not null || build.HasActed)
             return build.Waiting;

@@ -54,7 +54,7 @@ public sealed class DrawnIconTests
         var keys = generator.ColorKeys;
         tube.splineComputer!.SetPoints([new PathPoint(Vector3.Zero), new PathPoint(new Vector3(strokeLength, 0f, 0f))]);
 
-        tube.MadeRainbowLine(skin);
+        tube.MadeRainbowLine(skin, tube.splineComputer, generator, null);
 
         Assert.Equal(keyCount, generator.ColorKeys.Count);
         Assert.Equal(isRainbow && strokeLength > 0f, !ReferenceEquals(keys, generator.ColorKeys));

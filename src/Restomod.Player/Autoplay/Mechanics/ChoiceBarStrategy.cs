@@ -40,12 +40,14 @@ internal sealed class ChoiceBarStrategy(UpgradeMechanic mechanic) : IMechanicStr
 
     public StrategyResult Act(PlayContext context)
     {
+        if (SceneObject.FindFirstObjectOfType<GameWindow>()?.chooseButtonUiController is not { } bar)
+            return StrategyResult.Idle;
         // Creative mode opens the panel in place of the bar.
-        if (!isInPanel && !isChosen && SceneObject.FindFirstObjectOfType<GameWindow>() is { chooseButtonUiController: { } opened } && AllItemsCells.IsOpen(opened))
+        if (!isInPanel && !isChosen && AllItemsCells.IsOpen(bar))
             isInPanel = true;
-        if (isInPanel && SceneObject.FindFirstObjectOfType<GameWindow>() is { chooseButtonUiController: { } panelBar })
-            return ActInPanel(panelBar, context);
-        if (SceneObject.FindFirstObjectOfType<GameWindow>() is not { chooseButtonUiController: { IsShow: true } bar } || bar.showHideAnimation is { IsShow: false })
+        if (isInPanel)
+            return ActInPanel(bar, context);
+        if (!bar.IsShow || bar.showHideAnimation is { IsShow: false })
             return StrategyResult.Idle;
         if (adsSlotTapped is { } tapped)
             return AfterAdvertisement(bar, tapped, context);

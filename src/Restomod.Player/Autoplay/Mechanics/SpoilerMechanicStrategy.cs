@@ -75,10 +75,12 @@ internal sealed class SpoilerMechanicStrategy : IMechanicStrategy
 
     private StrategyResult Choose(PlayContext context)
     {
+        if (SceneObject.FindFirstObjectOfType<GameWindow>()?.chooseButtonUiController is not { } bar)
+            return StrategyResult.Idle;
         // Creative mode opens the all-items panel in place of the bar.
-        if (SceneObject.FindFirstObjectOfType<GameWindow>() is { chooseButtonUiController: { } panelBar } && AllItemsCells.IsOpen(panelBar))
-            return ChooseInPanel(panelBar, context);
-        if (SceneObject.FindFirstObjectOfType<GameWindow>() is not { chooseButtonUiController: { IsShow: true } bar } || bar.showHideAnimation is { IsShow: false })
+        if (AllItemsCells.IsOpen(bar))
+            return ChooseInPanel(bar, context);
+        if (!bar.IsShow || bar.showHideAnimation is { IsShow: false })
             return StrategyResult.Idle;
         var slots = ChoiceBarSlots.Live(bar, isAdvertisedLeftOut: true);
         if (slots.Count == 0)
@@ -96,11 +98,11 @@ internal sealed class SpoilerMechanicStrategy : IMechanicStrategy
         var cells = AllItemsCells.Live(bar, context.Host);
         if (cells.Count == 0)
             return StrategyResult.WaitingFor("a spoiler to choose, which the all-items panel does not offer");
-        var cell = cells[context.Choices.Next(cells.Count)];
-        chosen = cell.Item!.name;
+        var index = context.Choices.Next(cells.Count);
+        chosen = cells[index].Item!.name;
         isChosen = true;
         isMissPlanned = context.Choices.Next(5) == 0;
-        context.Tap(cell.button!, $"SpoilerChoose: chose the {chosen} in cell {cells.IndexOf(cell) + 1} of {cells.Count} of the all-items panel.");
+        context.Tap(cells[index].button!, $"SpoilerChoose: chose the {chosen} in cell {index + 1} of {cells.Count} of the all-items panel.");
         return StrategyResult.Acted;
     }
 

@@ -31,12 +31,13 @@ internal sealed partial class CreativeStep
             return AfterTap(level, tabs, tapped, context);
         if (tabs.Playing is not null)
             return StrategyResult.Idle;
+        var next = tabs.Next();
         // The level coming back to the spoiler tab by itself takes the mounted spoiler off: a player puts one on again.
         if (!current.IsFinished && level.CurrentUpgradeMechanic == UpgradeMechanic.SpoilerChoose && level.CurrentCar is { ChosenSpoiler: null }
-            && tabs.Next() is null && tabs.PlayAgain(UpgradeMechanic.SpoilerChoose))
+            && next is null && tabs.PlayAgain(UpgradeMechanic.SpoilerChoose))
             return Begin(tabs, UpgradeMechanic.SpoilerChoose);
-        if (tabs.Next() is { } next)
-            return next == level.CurrentUpgradeMechanic ? Begin(tabs, next) : TapTab(window, tabs, next, context);
+        if (next is { } tab)
+            return tab == level.CurrentUpgradeMechanic ? Begin(tabs, tab) : TapTab(window, tabs, tab, context);
         if (!current.IsFinished && window.finishButton is { } finish && window.finishButtonAnimation is { IsShow: true } && IsLive(finish.SceneObject))
         {
             current.IsFinished = true;
@@ -46,7 +47,6 @@ internal sealed partial class CreativeStep
         if (window.nextCreativeButton is { } nextCar && window.nextCreativeButtonAnimation is { IsShow: true }
             && IsLive(nextCar.SceneObject) && nextCar.Transform.LocalScale.X > 0.99f)
         {
-            current.IsFinished = true;
             current.IsNextCarTapped = true;
             context.Tap(nextCar, "Creative: Next car.");
             return StrategyResult.Acted;
