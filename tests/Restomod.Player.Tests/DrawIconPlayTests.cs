@@ -15,7 +15,8 @@ public sealed class DrawIconPlayTests
 
         Assert.Equal(ExitCodes.Success, status);
         Assert.Single(run.OutputLines, l => l.EndsWith(" strokes drawn.", StringComparison.Ordinal) && l.Contains("] DrawIcon: ", StringComparison.Ordinal));
-        Assert.Single(run.OutputLines, l => l.EndsWith("] DrawIcon: Great", StringComparison.Ordinal));
+        // Told once the step is over, from the icon on the car and the grade the level gave.
+        Assert.Single(run.OutputLines, l => l.EndsWith("] DrawIcon: icon built: Great", StringComparison.Ordinal));
         Assert.Single(run.OutputLines, l => l.Contains("won: Sticker Great, ObjectPlace Great, DrawIcon Great;", StringComparison.Ordinal));
     }
 }

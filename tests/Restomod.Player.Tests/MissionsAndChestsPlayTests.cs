@@ -37,10 +37,16 @@ public sealed class MissionsAndChestsPlayTests
 
             Assert.True(waiting is null, waiting + ": " + string.Join(" | ", lines));
             var missions = lines.IndexOf("Missions: closed, 0 of 3 done.");
-            var chests = lines.FindIndex(l => l.StartsWith("Chests: ", StringComparison.Ordinal) && !l.StartsWith("Chests: opened", StringComparison.Ordinal));
+            var chests = lines.FindIndex(l => l.StartsWith("Chests: ", StringComparison.Ordinal) && !l.StartsWith("Chests: opened", StringComparison.Ordinal)
+                && !l.StartsWith("Chests: asked", StringComparison.Ordinal));
             Assert.True(missions >= 0 && chests > missions, string.Join(" | ", lines));
-            Assert.Equal(["Chests: opened the free chest.", "Chests: opened a chest for an advertisement.", "Chests: opened a chest for an advertisement."],
-                lines.Where(l => l.StartsWith("Chests: opened", StringComparison.Ordinal)));
+            // Each chest's line tells what the chest and the network did: a refused advertisement opens nothing.
+            var paidChest = ads == AdOutcome.Fill
+                ? "Chests: opened a chest for an advertisement."
+                : $"Chests: asked to open a chest for an advertisement; it stays shut: the advertisement came to nothing ({ads}).";
+            Assert.Equal(["Chests: opened the free chest.", paidChest, paidChest],
+                lines.Where(l => l.StartsWith("Chests: opened", StringComparison.Ordinal) || l.StartsWith("Chests: asked", StringComparison.Ordinal)));
+            Assert.Equal(2, host.Kit.AdRequests.Count(r => r.Placement == DorvKitApp.AD_REWARDED_PRIZE && r.Outcome == ads));
             // The free chest pays whatever the advertisements do; the last chest opened gives the main prize.
             Assert.Equal(prizes, lines[chests].TrimEnd('.')["Chests: ".Length..].Split(", ").Length);
         }

@@ -55,8 +55,14 @@ internal sealed class LevelLife : IDisposable
         {
             host.Step();
             afterFrame();
+            context.TellOutcomes();
+            // The last level's actions are told before the run ends, with no new action taken meanwhile.
             if (narrator.LevelsFinished >= levels)
-                return null;
+            {
+                if (!context.IsAwaitingOutcome)
+                    return null;
+                continue;
+            }
             if (SceneObject.FindFirstObjectOfType<LevelManager>() is null)
                 return "a level to be created, which this build cannot yet play";
             if (narrator.Mechanic is { } mechanic && !mechanicStrategies.ContainsKey(mechanic))

@@ -10,6 +10,7 @@ namespace Restomod.Player;
 internal sealed partial class Narrator : IDisposable
 {
     private readonly PlayContext context;
+    private bool lastEndWon;
 
     public Narrator(PlayContext context)
     {
@@ -75,6 +76,7 @@ internal sealed partial class Narrator : IDisposable
 
     private void LevelEnded(EndedLevelInfo info)
     {
+        lastEndWon = info.isSuccess;
         NoteGrades();
         Mechanic = null;
         context.Changed();
@@ -112,7 +114,8 @@ internal sealed partial class Narrator : IDisposable
         context.Changed();
         var tripled = SceneObject.FindObjectsOfType<WinLevelWindow>().Exists(w => w.IsAlive && w.IsX3Reward) ? " (tripled)" : "";
         context.Say($"Claimed {coins} coins{tripled} on {windowType}; {ProgressManager.CoinsCount} coins in the bank.");
-        SayLevelLine(windowType == WindowType.WinScreen ? "won" : "lost", coins);
+        // A bonus level's claim is on its own window, so the window does not tell the outcome: the level's end does.
+        SayLevelLine(lastEndWon ? "won" : "lost", coins);
     }
 
     private void Restarted()

@@ -60,7 +60,10 @@ internal sealed class AligningStrategy : IMechanicStrategy
             pointer.Up(finger);
             isDown = false;
             if (dents.KeyNumber == dents.AligningSettingsList.Count - 1)
-                context.Say($"Aligning: {dents.AligningSettingsList.Count} dents, Great");
+            {
+                var count = dents.AligningSettingsList.Count;
+                context.TellWhenStepEnds(UpgradeMechanic.Aligning, mark => $"Aligning: {count} dents, {mark}");
+            }
             context.Changed();
             return StrategyResult.Acted;
         }

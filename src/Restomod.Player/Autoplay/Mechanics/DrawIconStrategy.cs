@@ -74,7 +74,11 @@ internal sealed class DrawIconStrategy : IMechanicStrategy
         if (context.Host.Clock.Time - okShownTime < animation.ShowTime + 0.1)
             return StrategyResult.Idle;
         isOkPressed = true;
-        context.Tap(ok, "DrawIcon: Great");
+        context.Host.Pointer.TapOn(ok);
+        context.Changed();
+        var car = (LevelManager.Instance.CurrentLevel as Level)?.CurrentCar;
+        context.TellWhenStepEnds(UpgradeMechanic.DrawIcon, mark =>
+            $"DrawIcon: {(car?.CarDrawIconSettings is { existedIcons.Count: > 0 } ? "icon built" : "no icon built")}: {mark}");
         return StrategyResult.Acted;
     }
 

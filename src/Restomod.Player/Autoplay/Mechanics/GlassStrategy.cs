@@ -72,8 +72,10 @@ internal sealed class GlassStrategy : IMechanicStrategy
         if (context.Host.Clock.Time - nextShownTime < animation.ShowTime + 0.1)
             return StrategyResult.Idle;
         isNextPressed = true;
-        context.Say($"Glass: {swings} swings, {chosen}: Great");
         context.Tap(next, "Pressed Next.");
+        var glass = chosen;
+        var swung = swings;
+        context.TellWhenStepEnds(UpgradeMechanic.Glass, mark => $"Glass: {swung} swings, {glass}: {mark}");
         return StrategyResult.Acted;
     }
 }

@@ -78,7 +78,7 @@ internal sealed class ObjectPlaceStrategy : IMechanicStrategy
 
     private void ObjectPlaceUiController_OnPlace(bool isGood)
     {
-        current?.Say($"ObjectPlace: {chosen} ({how}): {(isGood ? "Great" : "Bad")}");
+        current?.Say($"ObjectPlace: {chosen} ({how}): {MechanicGrading.Placing(isGood)}");
         current?.Changed();
         isChoiceTapped = false;
     }

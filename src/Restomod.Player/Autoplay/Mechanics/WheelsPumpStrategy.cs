@@ -25,6 +25,7 @@ internal sealed class WheelsPumpStrategy : IMechanicStrategy
     private float pressProgress;
     private float releasedAt;
     private MinMaxValue goodRange;
+    private MinMaxValue judgedRange;
     private int goodWheels;
     private bool isAllPumped;
 
@@ -57,6 +58,8 @@ internal sealed class WheelsPumpStrategy : IMechanicStrategy
         if (now - shownTime < gauge.showHideAnimation!.ShowTime + 0.1 || now < waitUntil)
             return StrategyResult.Idle;
         goodRange = new MinMaxValue(gauge.minMaxProgressUIValue.GetFactor(white.FillAmount), 1f - gauge.minMaxProgressUIValue.GetFactor(red.FillAmount));
+        // The gauge judges a release against the drawn range widened by its offset at both ends.
+        judgedRange = new MinMaxValue(goodRange.minValue - gauge.goodOffset, goodRange.maxValue + gauge.goodOffset);
         var progress = NeedleProgress(gauge, needle);
         if (!isDown)
         {
@@ -79,7 +82,7 @@ internal sealed class WheelsPumpStrategy : IMechanicStrategy
         Lift(context, now);
         if (plan == Release.Early)
         {
-            context.Say($"WheelsPump: let go early at {progress:0.00}, under the good range {goodRange.minValue:0.00}-{goodRange.maxValue:0.00}; the needle falls back.");
+            context.Say($"WheelsPump: let go early at {progress:0.00}, under the good range {judgedRange.minValue:0.00}-{judgedRange.maxValue:0.00}; the needle falls back.");
             // A player who let go too soon holds on the next time.
             plan = context.Choices.Next(3) == 0 ? Release.Edge : Release.Middle;
         }
@@ -132,7 +135,7 @@ internal sealed class WheelsPumpStrategy : IMechanicStrategy
         if (isGood)
             goodWheels++;
         var how = toppedOut ? "held until the needle topped out" : $"let go at {releasedAt:0.00}";
-        context.Say($"WheelsPump: wheel {wheelNumber + 1} {how} (good range {goodRange.minValue:0.00}-{goodRange.maxValue:0.00}): {(isGood ? "good" : "missed")}.");
+        context.Say($"WheelsPump: wheel {wheelNumber + 1} {how} (good range {judgedRange.minValue:0.00}-{judgedRange.maxValue:0.00}): {(isGood ? "good" : "missed")}.");
         plan = null;
         if (!isLastWheel)
             return;

@@ -55,14 +55,13 @@ internal sealed class GarageStrategy : IWindowStrategy
         return Leave(menu, screen, context);
     }
 
-    private static bool IsLive(Button? button) => button is not null && button.SceneObject.ActiveInHierarchy && button.IsInteractable()
-        && button.RectTransform.WorldRect is { Width: > 0, Height: > 0 };
+    private static bool IsLive(Button? button, PlayContext context) => button is not null && context.CanPress(button);
 
     private static StrategyResult Pay(UiUpgradeController screen, Visit visit, int line, PlayContext context)
     {
         var button = screen.upgradeButtons[line];
         var pay = visit.IsAds ? button.adsButton : button.moneyButton;
-        if (button.IsBubbleShown && IsLive(pay) && button.showHideBubbleAnimations.TrueForAll(a => a.Transform.LocalScale.X > 0.9f))
+        if (button.IsBubbleShown && IsLive(pay, context) && button.showHideBubbleAnimations.TrueForAll(a => a.Transform.LocalScale.X > 0.9f))
         {
             visit.PendingLine = null;
             context.Tap(pay!, visit.Text);
@@ -80,13 +79,13 @@ internal sealed class GarageStrategy : IWindowStrategy
         visits[menu].LeaveAfter ??= now + screen.delayToShowItemPopup + 0.2;
         if (now < visits[menu].LeaveAfter)
             return StrategyResult.Idle;
-        if (screen.startNewDayObject is { ActiveInHierarchy: true } && IsLive(menu.upgradeBackDateButton))
+        if (screen.startNewDayObject is { ActiveInHierarchy: true } && IsLive(menu.upgradeBackDateButton, context))
         {
             visits.Remove(menu);
             context.Tap(menu.upgradeBackDateButton!, "Tapped start new day in the garage.");
             return StrategyResult.Acted;
         }
-        if (screen.backObject is { ActiveInHierarchy: true } && IsLive(menu.upgradeBackButton))
+        if (screen.backObject is { ActiveInHierarchy: true } && IsLive(menu.upgradeBackButton, context))
         {
             visits.Remove(menu);
             context.Tap(menu.upgradeBackButton!, "Left the garage.");

@@ -10,6 +10,9 @@ namespace Restomod.Player;
 /// </summary>
 internal sealed class MenuWindowStrategy(CreativeStep creative) : IWindowStrategy
 {
+    // Game time a screen has to open after its button's tap; a screen opens within its own show animation.
+    private const double ScreenOpenSeconds = 3;
+
     // One visit in this many to an unmarked screen.
     private const int UnmarkedVisitOdds = 4;
 
@@ -29,7 +32,8 @@ internal sealed class MenuWindowStrategy(CreativeStep creative) : IWindowStrateg
 
     public StrategyResult Act(BaseWindow window, PlayContext context)
     {
-        if (window is not MenuWindow menu || tapped.Contains(menu) || !IsShown(menu.startButtonAnimation)
+        // What a tap on the menu opened is told before the next tap.
+        if (window is not MenuWindow menu || context.IsAwaitingOutcome || tapped.Contains(menu) || !IsShown(menu.startButtonAnimation)
             || menu.startButtonLocalTouchController is not { } start)
             return StrategyResult.Idle;
         if (OpenCreative(menu, context) || TakeCollectible(menu, context) || VisitScreen(menu, context))
@@ -54,20 +58,47 @@ internal sealed class MenuWindowStrategy(CreativeStep creative) : IWindowStrateg
             || !button.IsInteractable() || !IsShown(collection.showBaseAnimation))
             return false;
         creativeOpened.Add(menu);
-        context.Tap(button, "Opened creative mode from the menu.");
+        context.TapAndTell(button, () => IsOpen(WindowType.CreativeScreen) ? "Opened creative mode from the menu." : null,
+            () => "Tapped creative mode on the menu, which did not open.", ScreenOpenSeconds);
         return true;
     }
 
     private bool TakeCollectible(MenuWindow menu, PlayContext context)
     {
         var panel = menu.SceneObject.GetComponentInChildren<FillingUiLogic>();
-        if (panel?.buyButton is not { } buy || !buy.IsInteractable() || taken.Contains(panel)
+        if (panel?.buyButton is not { } buy || !context.CanPress(buy) || taken.Contains(panel)
             || !DorvKitController.IsRewardedAvailable(panel.adsPlacement))
             return false;
         taken.Add(panel);
-        context.Tap(buy, "Took the full collectible for an advertisement.");
+        var ad = new AdWatch(context);
+        var wasTaken = false;
+        void Taken(string name) => wasTaken = true;
+        panel.OnObjectTaken += Taken;
+        context.TapAndTell(buy,
+            () => wasTaken ? Told("Took the full collectible for an advertisement.")
+                : ad.IsOver && !ad.WasWatched ? Told($"Asked for the full collectible for an advertisement; not taken: {ad.Result}.") : null,
+            () => Told($"Asked for the full collectible for an advertisement; not taken: {ad.Result}."));
         return true;
+
+        string Told(string line)
+        {
+            if (panel.IsAlive)
+                panel.OnObjectTaken -= Taken;
+            return line;
+        }
     }
+
+    private static bool IsOpen(MenuWindow menu, MenuButtonType type) => type switch
+    {
+        MenuButtonType.Items => IsOpen(WindowType.ShopScreen),
+        MenuButtonType.Tools => IsOpen(WindowType.ToolsScreen),
+        MenuButtonType.Missions => IsOpen(WindowType.MissionsPopup),
+        MenuButtonType.Upgrade => menu.IsAlive && menu.IsUpgradeMenu,
+        _ => false,
+    };
+
+    private static bool IsOpen(WindowType type) =>
+        SceneObject.FindObjectsOfType<BaseWindow>().Exists(w => w.IsAlive && w.WindowType == type && w.SceneObject.ActiveInHierarchy);
 
     private bool VisitScreen(MenuWindow menu, PlayContext context)
     {
@@ -79,7 +110,9 @@ internal sealed class MenuWindowStrategy(CreativeStep creative) : IWindowStrateg
                 continue;
             if (!menuButton.IsNotificationShow && context.Choices.Next(UnmarkedVisitOdds) != 0)
                 continue;
-            context.Tap(button, $"Opened the {name} from the menu{(menuButton.IsNotificationShow ? " (marked)" : "")}.");
+            var marked = menuButton.IsNotificationShow ? " (marked)" : "";
+            context.TapAndTell(button, () => IsOpen(menu, type) ? $"Opened the {name} from the menu{marked}." : null,
+                () => $"Tapped the {name} on the menu{marked}, which did not open.", ScreenOpenSeconds);
             return true;
         }
         return false;

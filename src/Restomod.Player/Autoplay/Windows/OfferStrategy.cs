@@ -1,10 +1,12 @@
 using System.Globalization;
+using Restomod.Engine.Ui;
 
 namespace Restomod.Player;
 
 /// <summary>
 /// On the item offer over the menu: buys one affordable item (a seeded pick), takes the advertisement coins when a
-/// seeded coin says so and advertisements fill, and closes once the close button is live; one line per offer.
+/// seeded coin says so and advertisements fill, and closes once the close button is live; one line per offer, told
+/// from what the balance, the items owned and the advertisement requests show once each action has come to an end.
 /// </summary>
 internal sealed class OfferStrategy : IWindowStrategy
 {
@@ -18,19 +20,26 @@ internal sealed class OfferStrategy : IWindowStrategy
             plays[offer] = play = new Play(context.Choices.Next(2) == 0);
         if (play.IsClosed)
             return StrategyResult.Idle;
+        if (play.Pending is { } pending)
+        {
+            if (pending(context) is not { } done)
+                return StrategyResult.Idle;
+            play.Pending = null;
+            play.Done.Add(done);
+        }
         if (!play.HasBought)
         {
             play.HasBought = true;
             if (Buy(offer, play, context))
                 return StrategyResult.Acted;
         }
-        if (play.WantsAdsCoins && offer.addCoinsButton is { } addCoins && addCoins.IsInteractable()
+        // The button takes no tap until its panel has grown in.
+        if (play.WantsAdsCoins && offer.addCoinsButton is { } addCoins && context.CanPress(addCoins)
+            && offer.addCoinsButtonAnimation is { } grow && PlayContext.HasArrived(grow)
             && DorvKitController.IsRewardedAvailable(DorvKitApp.AD_REWARDED_ADD_COINS_IN_OFFER_WINDOW))
         {
             play.WantsAdsCoins = false;
-            play.Done.Add($"took {offer.AddedCoinsCount.ToString(CultureInfo.InvariantCulture)} advertisement coins");
-            context.Host.Pointer.TapOn(addCoins);
-            context.Changed();
+            TakeAdsCoins(offer, addCoins, play, context);
             return StrategyResult.Acted;
         }
         if (offer.closeButton is not { } close || !close.IsInteractable())
@@ -47,16 +56,38 @@ internal sealed class OfferStrategy : IWindowStrategy
     {
         var coins = ProgressManager.CoinsCount;
         var affordable = Enumerable.Range(0, Math.Min(offer.ShopOfferItems.Count, offer.buttonInfos.Count))
-            .Where(i => offer.ShopOfferItems[i].price <= coins && offer.buttonInfos[i].button is { } b && b.IsInteractable())
+            .Where(i => offer.ShopOfferItems[i].price <= coins && offer.buttonInfos[i].button is { } b && context.CanPress(b))
             .ToList();
         if (affordable.Count == 0)
             return false;
         var pick = affordable[context.Choices.Next(affordable.Count)];
         var item = offer.ShopOfferItems[pick];
-        play.Done.Add($"bought {item.shopItem.name} for {item.price.ToString(CultureInfo.InvariantCulture)} coins");
+        var deadline = context.Host.Clock.RealTime + PlayContext.OutcomeWaitSeconds;
+        play.Pending = c => item.shopItem.IsItemAvailable
+            ? $"bought {item.shopItem.name} for {(coins - ProgressManager.CoinsCount).ToString(CultureInfo.InvariantCulture)} coins"
+            : c.Host.Clock.RealTime >= deadline ? $"tapped {item.shopItem.name}, which was not bought" : null;
         context.Host.Pointer.TapOn(offer.buttonInfos[pick].button!);
         context.Changed();
         return true;
+    }
+
+    private static void TakeAdsCoins(OfferUi offer, Button addCoins, Play play, PlayContext context)
+    {
+        var before = ProgressManager.CoinsCount;
+        var ad = new AdWatch(context);
+        var amount = offer.AddedCoinsCount.ToString(CultureInfo.InvariantCulture);
+        var deadline = context.Host.Clock.RealTime + PlayContext.OutcomeWaitSeconds;
+        play.Pending = c =>
+        {
+            var gained = ProgressManager.CoinsCount - before;
+            if (gained >= offer.AddedCoinsCount)
+                return $"took {gained.ToString(CultureInfo.InvariantCulture)} advertisement coins";
+            if (ad.IsOver && !ad.WasWatched || c.Host.Clock.RealTime >= deadline)
+                return $"asked for {amount} advertisement coins, {gained.ToString(CultureInfo.InvariantCulture)} paid: {ad.Result}";
+            return null;
+        };
+        context.Host.Pointer.TapOn(addCoins);
+        context.Changed();
     }
 
     private sealed class Play(bool wantsAdsCoins)
@@ -66,6 +97,9 @@ internal sealed class OfferStrategy : IWindowStrategy
         public bool HasBought { get; set; }
 
         public bool IsClosed { get; set; }
+
+        /// <summary>The last action's outcome, read from the game: null until it is known.</summary>
+        public Func<PlayContext, string?>? Pending { get; set; }
 
         public List<string> Done { get; } = [];
     }

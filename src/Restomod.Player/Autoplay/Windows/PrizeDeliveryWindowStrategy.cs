@@ -14,7 +14,7 @@ internal sealed class PrizeDeliveryWindowStrategy : IWindowStrategy
 
     public StrategyResult Act(BaseWindow window, PlayContext context)
     {
-        if (window is not PrizeDeliveryWindow chests || TouchManager.IsInputLocked)
+        if (window is not PrizeDeliveryWindow chests || TouchManager.IsInputLocked || context.IsAwaitingOutcome)
             return StrategyResult.Idle;
         // A chest that is opening has no prize yet, and its prize is what the report tells; an advertisement covers the screen.
         if (chests.prizeElements.Exists(chest => chest.IsOpen && chest.Prize is null || chest.IsAdsPlaying))
@@ -26,13 +26,18 @@ internal sealed class PrizeDeliveryWindowStrategy : IWindowStrategy
             if (!chest.IsForAds && Usable(chest.chestButton) is { } free)
             {
                 asked.Add(chest);
-                context.Tap(free, "Chests: opened the free chest.");
+                context.TapAndTell(free, () => chest.IsOpen ? "Chests: opened the free chest." : null,
+                    () => "Chests: tapped the free chest, which stayed shut.");
                 return StrategyResult.Acted;
             }
             if (chest.IsForAds && Usable(chest.adsButton) is { } paid && DorvKitController.IsRewardedAvailable(DorvKitApp.AD_REWARDED_PRIZE))
             {
                 asked.Add(chest);
-                context.Tap(paid, "Chests: opened a chest for an advertisement.");
+                var ad = new AdWatch(context);
+                context.TapAndTell(paid,
+                    () => chest.IsOpen && ad.WasWatched ? "Chests: opened a chest for an advertisement."
+                        : ad.IsOver && !chest.IsOpen && !chest.IsAdsPlaying ? $"Chests: asked to open a chest for an advertisement; it stays shut: {ad.Result}." : null,
+                    () => $"Chests: asked to open a chest for an advertisement; {(chest.IsOpen ? "it opened" : "it stays shut")}: {ad.Result}.");
                 return StrategyResult.Acted;
             }
         }

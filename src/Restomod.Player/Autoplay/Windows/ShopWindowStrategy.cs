@@ -13,7 +13,9 @@ internal sealed class ShopWindowStrategy : IWindowStrategy
 
     public StrategyResult Act(BaseWindow window, PlayContext context)
     {
-        if (window is not ShopWindow shop || shop.shopUiController is not { } content || !IsReady(shop))
+        // Each action is told from what it did before the next one: a purchase from the items owned and the balance,
+        // the advertisement from its request and the balance.
+        if (window is not ShopWindow shop || shop.shopUiController is not { } content || !IsReady(shop) || context.IsAwaitingOutcome)
             return StrategyResult.Idle;
         if (!visited.TryGetValue(shop, out var tabs))
             visited[shop] = tabs = [];
@@ -21,14 +23,25 @@ internal sealed class ShopWindowStrategy : IWindowStrategy
         if (shop.openRandomButton is { } random && random.SceneObject.ActiveInHierarchy && !shop.IsRandomButtonDisabled
             && bought.Add((shop, content.CurrentTabItemType)))
         {
-            context.Tap(random, $"Shop: bought a random {content.CurrentTabItemType} for {shop.RandomPrice} coins.");
+            var type = content.CurrentTabItemType;
+            var owned = Shop.GetOpenedItemsByType(type).Count;
+            var balance = ProgressManager.CoinsCount;
+            context.TapAndTell(random,
+                () => Shop.GetOpenedItemsByType(type).Count > owned ? $"Shop: bought a random {type} for {balance - ProgressManager.CoinsCount} coins." : null,
+                () => $"Shop: tapped the random {type}, which bought nothing.");
             return StrategyResult.Acted;
         }
         if (shop.addMoneyButton is { } coins && coins.IsInteractable() && !paid.Contains(shop)
             && DorvKitController.IsRewardedAvailable(DorvKitApp.AD_REWARDED_COINS))
         {
             paid.Add(shop);
-            context.Tap(coins, $"Shop: took {shop.addCoinsCountText?.Value} coins for an advertisement.");
+            var before = ProgressManager.CoinsCount;
+            var offered = EarningSettings.Instance?.AddedCoinsForShopAds ?? 0;
+            var ad = new AdWatch(context);
+            context.TapAndTell(coins,
+                () => ProgressManager.CoinsCount - before >= offered && ad.IsOver ? $"Shop: took {ProgressManager.CoinsCount - before} coins for an advertisement."
+                    : ad.IsOver && !ad.WasWatched ? $"Shop: asked for {offered} coins for an advertisement; nothing paid: {ad.Result}." : null,
+                () => $"Shop: asked for {offered} coins for an advertisement; {ProgressManager.CoinsCount - before} paid: {ad.Result}.");
             return StrategyResult.Acted;
         }
         if (content.shopTabButtons.Find(tab => !tabs.Contains(tab.ItemType)) is { button: { } next } tab)

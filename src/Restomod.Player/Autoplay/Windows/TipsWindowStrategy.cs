@@ -7,13 +7,20 @@ internal sealed class TipsWindowStrategy : IWindowStrategy
 
     public StrategyResult Act(BaseWindow window, PlayContext context)
     {
-        if (window is not TipsWindow tips)
+        if (window is not TipsWindow tips || context.IsAwaitingOutcome)
             return StrategyResult.Idle;
         if (tips.getButton is { } get && get.IsInteractable() && !asked.Contains(tips)
             && DorvKitController.IsRewardedAvailable(DorvKitApp.AD_REWARDED_TIPS))
         {
             asked.Add(tips);
-            context.Tap(get, $"Tapped get on the tips window for {tips.tipsCountText?.Value} coins.");
+            var offered = tips.tipsCountText?.Value;
+            var amount = int.TryParse(offered, System.Globalization.CultureInfo.InvariantCulture, out var shown) ? shown : 1;
+            var before = ProgressManager.CoinsCount;
+            var ad = new AdWatch(context);
+            context.TapAndTell(get,
+                () => ad.WasWatched && ad.IsOver && ProgressManager.CoinsCount - before >= amount ? $"Took {ProgressManager.CoinsCount - before} coins of tips for an advertisement."
+                    : ad.IsOver && !ad.WasWatched ? $"Asked for {offered} coins of tips for an advertisement; nothing paid: {ad.Result}." : null,
+                () => $"Asked for {offered} coins of tips for an advertisement; {ProgressManager.CoinsCount - before} paid: {ad.Result}.");
             return StrategyResult.Acted;
         }
         if (tips.loseButton is { } lose && lose.IsInteractable())

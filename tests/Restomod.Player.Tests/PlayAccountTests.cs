@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Restomod.Player.Tests;
+
+/// <summary>
+/// What <c>play</c> prints about coins and advertisements, held to what the game stored and what the publisher
+/// stand-in recorded: every printed balance is the one before it plus the printed movements between them, the last
+/// is the stored one, and every advertisement a line says paid was a request the network filled.
+/// </summary>
+[Collection("Player")]
+public sealed partial class PlayAccountTests
+{
+    /// <summary>Each printed movement of the coin balance, with its sign.</summary>
+    private static readonly (Regex Pattern, int Sign)[] Movements =
+    [
+        (ShopBought(), -1), (ShopTook(), +1), (OfferBought(), -1), (OfferTook(), +1), (TipsTook(), +1), (GarageBought(), -1),
+        (MissionCoins(), +1),
+    ];
+
+    /// <summary>The advertisement a paying line stands for, by the line's shape.</summary>
+    private static readonly (Regex Pattern, string Placement)[] PaidAds =
+    [
+        (ShopTook(), DorvKitApp.AD_REWARDED_COINS), (OfferTook(), DorvKitApp.AD_REWARDED_ADD_COINS_IN_OFFER_WINDOW),
+        (TipsTook(), DorvKitApp.AD_REWARDED_TIPS), (ChestForAd(), DorvKitApp.AD_REWARDED_PRIZE), (Tripled(), DorvKitApp.AD_REWARDED_X3),
+    ];
+
+    [Theory]
+    [InlineData(1, "fill", 30)]
+    [InlineData(2, "fill", 30)]
+    [InlineData(3, "fill", 30)]
+    [InlineData(1, "fail", 10)]
+    public void PrintedCoinsAreARunningAccountAndPaidAdvertisementsWereFilled(int seed, string ads, int levels)
+    {
+        using var run = new PlayerRun();
+        var status = run.Run("play", "--data", "{data}", "--levels", levels.ToString(CultureInfo.InvariantCulture),
+            "--seed", seed.ToString(CultureInfo.InvariantCulture), "--ads", ads, "--date", "2027-03-01T09:00");
+        Assert.True(status == ExitCodes.Success, run.Output + run.Errors);
+
+        var balance = Account(run.OutputLines);
+
+        using var stored = new PlayerRun();
+        Assert.Equal(ExitCodes.Success, stored.Run("status", "--data", run.DataFolder));
+        Assert.Contains($"Coins: {balance.ToString(CultureInfo.InvariantCulture)}", stored.OutputLines);
+
+        var filled = FilledRewardedAds(run.DataFolder);
+        foreach (var (pattern, placement) in PaidAds)
+            Assert.True(run.OutputLines.Count(l => pattern.IsMatch(l)) == filled.GetValueOrDefault(placement),
+                $"lines saying {placement} paid against its filled requests ({filled.GetValueOrDefault(placement)})\n{run.Output}");
+        if (ads == "fail")
+            Assert.DoesNotContain(run.OutputLines, l => PaidAds.Any(p => p.Pattern.IsMatch(l)));
+    }
+
+    /// <summary>Walks the printed lines as an account and returns the last balance; fails at the first figure that disagrees.</summary>
+    private static int Account(IEnumerable<string> lines)
+    {
+        var balance = 0;
+        foreach (var line in lines)
+        {
+            foreach (var (pattern, sign) in Movements)
+                if (pattern.Match(line) is { Success: true } m)
+                    balance += sign * Number(m);
+            if (ChestsGave().Match(line) is { Success: true } chests)
+                balance += CoinPrize().Matches(chests.Groups[1].Value).Sum(Number);
+            if (Claimed().Match(line) is { Success: true } claimed)
+            {
+                balance += Number(claimed);
+                Assert.True(balance == int.Parse(claimed.Groups[2].Value, CultureInfo.InvariantCulture), $"account {balance} at: {line}");
+            }
+            else if (Bank().Match(line) is { Success: true } bank)
+                Assert.True(balance == int.Parse(bank.Groups[1].Value, CultureInfo.InvariantCulture), $"account {balance} at: {line}");
+            if (Played().Match(line) is { Success: true } played)
+                Assert.True(balance == Number(played), $"account {balance} at: {line}");
+        }
+        return balance;
+    }
+
+    private static Dictionary<string, int> FilledRewardedAds(string dataFolder)
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (var line in File.ReadLines(Path.Combine(dataFolder, "analytics.jsonl")))
+        {
+            using var report = JsonDocument.Parse(line);
+            if (report.RootElement.GetProperty("event").GetString() != "ad_requested")
+                continue;
+            var values = report.RootElement.GetProperty("params");
+            if (values.GetProperty("kind").GetString() == "Rewarded" && values.GetProperty("outcome").GetString() == "Fill")
+            {
+                var placement = values.GetProperty("placement").GetString()!;
+                counts[placement] = counts.GetValueOrDefault(placement) + 1;
+            }
+        }
+        return counts;
+    }
+
+    private static int Number(Match match) => int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"\] Shop: bought a random \w+ for (\d+) coins\.$")]
+    private static partial Regex ShopBought();
+
+    [GeneratedRegex(@"\] Shop: took (\d+) coins for an advertisement\.$")]
+    private static partial Regex ShopTook();
+
+    [GeneratedRegex(@"\] Offer: (?:.*; )?bought \S+ for (\d+) coins(?:;|$)")]
+    private static partial Regex OfferBought();
+
+    [GeneratedRegex(@"\] Offer: (?:.*; )?took (\d+) advertisement coins(?:;|$)")]
+    private static partial Regex OfferTook();
+
+    [GeneratedRegex(@"\] Took (\d+) coins of tips for an advertisement\.$")]
+    private static partial Regex TipsTook();
+
+    [GeneratedRegex(@"\] Garage \d+ level \d+: line \d+ step \d+ for (\d+) coins")]
+    private static partial Regex GarageBought();
+
+    [GeneratedRegex(@"\] Missions: claimed (\d+) coins ")]
+    private static partial Regex MissionCoins();
+
+    [GeneratedRegex(@"\] Chests: opened a chest for an advertisement\.$")]
+    private static partial Regex ChestForAd();
+
+    [GeneratedRegex(@"\] Claimed \d+ coins \(tripled\) ")]
+    private static partial Regex Tripled();
+
+    [GeneratedRegex(@"\] Chests: ((?!opened|asked|tapped).*)\.$")]
+    private static partial Regex ChestsGave();
+
+    [GeneratedRegex(@"(\d+) coins")]
+    private static partial Regex CoinPrize();
+
+    [GeneratedRegex(@"\] Claimed (\d+) coins.*; (\d+) coins in the bank\.$")]
+    private static partial Regex Claimed();
+
+    [GeneratedRegex(@"; (\d+) coins in the bank\.$")]
+    private static partial Regex Bank();
+
+    [GeneratedRegex(@"^Played \d+ levels: (\d+) coins")]
+    private static partial Regex Played();
+}
