@@ -20,6 +20,13 @@ public sealed class CarSaverTests : IDisposable
         host.Step(frames);
     }
 
+    // Frames wait for the worker, so that they count as the game's would on an idle disk.
+    private static bool IsLoaded(GameHost host, int place)
+    {
+        Assert.True(host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(10)), "the data-file worker to go idle");
+        return CarSaver.SavedInfos.ContainsKey(CarSaver.UpgradesKey(place));
+    }
+
     private static PaintSurface Surface(Car car) => car.PaintMeshRender!.SceneObject.GetComponent<PaintSurface>()!;
 
     private static List<LogMessage> Errors(GameHost host) => [.. host.Log.Recent.Where(m => m.Kind == LogKind.Error)];
@@ -161,9 +168,10 @@ public sealed class CarSaverTests : IDisposable
 
         var start = host.Clock.FrameCount;
         CarSaver.PreLoadCars();
-        host.RunUntilOrFail("the older form to be read", () => CarSaver.SavedInfos.ContainsKey("3saved_creative_car_upgrades_key"), maxSeconds: 1);
+        host.RunUntilOrFail("the older form to be read", () => IsLoaded(host, 3), maxSeconds: 1);
 
-        Assert.InRange(host.Clock.FrameCount - start, 15, 16);
+        // The file is read first, on the worker; only a file without a record lets the older form move.
+        Assert.InRange(host.Clock.FrameCount - start, 16, 17);
         Assert.True(CarSaver.IsCarUpgradesAvailable(3), "the keys outlive the read until the file is written");
         Settle(host);
         Assert.False(CarSaver.IsCarUpgradesAvailable(3));
@@ -183,7 +191,7 @@ public sealed class CarSaverTests : IDisposable
         StoreOlderForm(1, CarSaver.ToJson(new() { skinName = "PenNeon" }));
 
         CarSaver.PreLoadCars();
-        host.Step(20);
+        host.RunUntilOrFail("the older form to be read", () => IsLoaded(host, 1), maxSeconds: 1);
         Settle(host);
 
         Assert.True(CarSaver.IsCarUpgradesAvailable(1));
@@ -217,8 +225,10 @@ public sealed class CarSaverTests : IDisposable
         Settle(host);
 
         var error = Assert.Single(Errors(host));
-        Assert.Contains("saved_car_1.json is refused", error.Text, StringComparison.Ordinal);
-        Assert.Contains(fault, error.Text, StringComparison.Ordinal);
+        // A file too large is refused by the store before it is read, in the store's words.
+        var isTooLarge = fault.StartsWith("larger than", StringComparison.Ordinal);
+        Assert.Contains(isTooLarge ? "\"saved_car_1.json\" is refused unread" : "saved_car_1.json is refused", error.Text, StringComparison.Ordinal);
+        Assert.Contains(isTooLarge ? $"larger than the {CarSaver.MAX_FILE_BYTES} bytes" : fault, error.Text, StringComparison.Ordinal);
         Assert.Null(CarSaver.SavedInfos["0saved_creative_car_upgrades_key"]);
         Assert.Equal("WheelSteel", CarSaver.SavedInfos["1saved_creative_car_upgrades_key"]?.wheelItemName);
         Assert.Null(CarSaver.SavedInfos["2saved_creative_car_upgrades_key"]);
