@@ -157,9 +157,13 @@ public sealed class CarSaverTests : IDisposable
         }
     }
 
-    [Fact]
-    public void TheOlderFormMovesIntoTheFileAfterSixteenFramesAndItsKeysGoOnlyOnceTheFileIsWritten()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheOlderFormMovesIntoTheFileAfterSixteenFramesAndItsKeysGoOnlyOnceTheFileIsWritten(bool isFileEmpty)
     {
+        if (isFileEmpty)
+            File.WriteAllText(FilePath(3), "");
         using var host = MetaHost.Create(dataFolder: folder);
         new SceneObject("GameManager").AddComponent<GameManager>();
         var record = CarSavedInfoFormatTests.FullRecord();
@@ -198,6 +202,73 @@ public sealed class CarSaverTests : IDisposable
         Assert.All(Enumerable.Range(0, 15), i => Assert.True(Prefs.HasKey("1saved_creative_car_upgrades_key" + i)));
         Assert.Equal("PenNeon", CarSaver.SavedInfos["1saved_creative_car_upgrades_key"]?.skinName);
         Assert.Contains(Errors(host), m => m.Text.Contains("saved_car_2.json", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFileWithARecordWinsOverTheOlderFormAndABuildsWrittenFileTakesTheOlderKeysAway()
+    {
+        File.WriteAllText(FilePath(0), CarSaver.ToJson(new() { wheelItemName = "WheelSteel" }));
+        using var host = MetaHost.Create(dataFolder: folder);
+        new SceneObject("GameManager").AddComponent<GameManager>();
+        CarSaver.SaveCarPath(0, "Cars/Car_02");
+        // An older form that would refuse the whole car, as a damaged one does.
+        StoreOlderForm(0, "{\"skinName\": 3");
+
+        CarSaver.PreLoadCars();
+        Settle(host, frames: 20);
+
+        Assert.Equal("WheelSteel", CarSaver.SavedInfos[CarSaver.UpgradesKey(0)]?.wheelItemName);
+        Assert.Empty(Errors(host));
+        Assert.True(CarSaver.IsCarUpgradesAvailable(0), "the older keys go only with a written build");
+
+        var written = new List<bool>();
+        CarSaver.SaveCarUpgrades(CarScene.Build("Car_02"), 0, written.Add);
+        Assert.True(CarSaver.IsCarUpgradesAvailable(0), "the older keys outlive the write until it has ended");
+        Settle(host);
+        Assert.Equal([true], written);
+        Assert.True(CarSaver.IsSavedCarWritten(0));
+        Assert.All(Enumerable.Range(0, 15), i => Assert.False(Prefs.HasKey(CarSaver.UpgradesKey(0) + i)));
+    }
+
+    [Fact]
+    public void ABuildsFailedWriteKeepsTheOlderKeysAndSaysSo()
+    {
+        Directory.CreateDirectory(FilePath(0));
+        using var host = MetaHost.Create(dataFolder: folder);
+        StoreOlderForm(0, CarSaver.ToJson(new() { skinName = "PenNeon" }));
+        var written = new List<bool>();
+
+        CarSaver.SaveCarUpgrades(CarScene.Build("Car_02"), 0, written.Add);
+        Settle(host);
+
+        Assert.Equal([false], written);
+        Assert.False(CarSaver.IsSavedCarWritten(0));
+        Assert.True(CarSaver.IsCarUpgradesAvailable(0));
+        Assert.Contains(Errors(host), m => m.Text.Contains(CarSaver.FileName(0), StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFileLargerThanTheLimitIsRefusedUnreadWithOneError(bool isAsync)
+    {
+        // Sparse: it takes no room on the disk, yet reading it whole would take gigabytes of memory.
+        using (var huge = File.Create(FilePath(0)))
+            huge.SetLength(1_200_000_000L);
+        using var host = MetaHost.Create(dataFolder: folder);
+        CarSavedInfo? read = new();
+        var calls = 0;
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        CarSaver.NewLoadCarInfo(0, info => (read, calls) = (info, calls + 1), isAsync);
+        if (isAsync)
+            Settle(host);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.Equal((null, 1), (read, calls));
+        var error = Assert.Single(Errors(host));
+        Assert.Contains("\"saved_car_1.json\" is refused unread", error.Text, StringComparison.Ordinal);
+        Assert.InRange(allocated, 0, 1 << 20);
     }
 
     [Fact]
