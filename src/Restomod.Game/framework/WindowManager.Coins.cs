@@ -15,14 +15,8 @@ public sealed partial class WindowManager
     public CoinController? coinController;
     private CoinBar? currentCoinBar;
 
-    private static readonly HostEvent<Action> onCoinCollected = new();
-
     /// <summary>Raised for every coin of a coin flight when it lands on the coin bar.</summary>
-    public static event Action? OnCoinCollected
-    {
-        add => onCoinCollected.Add(value);
-        remove => onCoinCollected.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnCoinCollected;
 
     /// <summary>Whether the coin bar was last shown, rather than hidden, through the manager.</summary>
     public bool IsCoinBarShown { get; private set; }
@@ -72,7 +66,7 @@ public sealed partial class WindowManager
             coinAnimationCallbacks.onEndFly += share =>
             {
                 reward.Land(share);
-                onCoinCollected.Handlers?.Invoke();
+                RaiseOnCoinCollected();
                 currentCoinBar?.CoinCollected();
             };
         }

@@ -32,7 +32,7 @@ public sealed partial class GameManager
             {
                 Continuation(!isShown);
                 if (isShown)
-                    onRateUsShowed.Handlers?.Invoke();
+                    RaiseOnRateUsShowed();
             });
         }
         else

@@ -256,7 +256,7 @@ public sealed class CarSaverTests : IDisposable
         using (var huge = File.Create(FilePath(0)))
             huge.SetLength(1_200_000_000L);
         using var host = MetaHost.Create(dataFolder: folder);
-        CarSavedInfo? read = new();
+        CarSaver.CarSavedInfo? read = new();
         var calls = 0;
 
         var allocated = GC.GetAllocatedBytesForCurrentThread();
