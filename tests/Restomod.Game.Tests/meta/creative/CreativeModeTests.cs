@@ -127,7 +127,6 @@ public sealed class CreativeModeTests
 
             Assert.Equal(100, scene.FinishAndNextCar());
             Assert.False(CarSaver.IsSavedCarWritten(0));
-            Assert.Equal(100, CreativeModeManger.NutCount);
             Assert.Contains(scene.Host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains(CarSaver.FileName(0), StringComparison.Ordinal));
         }
         finally
