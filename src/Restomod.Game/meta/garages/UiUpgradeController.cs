@@ -14,7 +14,6 @@ namespace Restomod;
 public sealed partial class UiUpgradeController : Behaviour
 {
 
-    private static readonly HostEvent<Action<int>> onButtonClicked = new();
 
     public List<UiUpgradeButton> upgradeButtons = [];
     public SceneObject? startNewDayObject;
@@ -52,11 +51,7 @@ public sealed partial class UiUpgradeController : Behaviour
     private Camera? mainCamera;
 
     /// <summary>The player asks for the next step of a line; the current garage buys it.</summary>
-    public static event Action<int>? OnButtonClicked
-    {
-        add => onButtonClicked.Add(value);
-        remove => onButtonClicked.Remove(value);
-    }
+    [GameEvent] public static partial event Action<int>? OnButtonClicked;
 
     public bool IsShown => isShown;
 
@@ -76,7 +71,7 @@ public sealed partial class UiUpgradeController : Behaviour
         {
             var line = i;
             upgradeButtons[i].OnPlusClicked += () => OpenBubble(line);
-            upgradeButtons[i].OnUpgradeClicked += () => onButtonClicked.Handlers?.Invoke(line);
+            upgradeButtons[i].OnUpgradeClicked += () => RaiseOnButtonClicked(line);
             upgradeButtons[i].SceneObject.SetActive(false);
         }
         if (WindowManager.HasInstance && WindowManager.Instance.Canvas is { } canvas)
