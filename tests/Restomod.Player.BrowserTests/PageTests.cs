@@ -1,6 +1,5 @@
 using System.Numerics;
 using Restomod.Engine;
-using Restomod.Engine.Content;
 using Restomod.PublisherKit;
 
 namespace Restomod.Player.BrowserTests;
@@ -25,13 +24,14 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
         await game.Page.WaitForFunctionAsync($"() => window.restomod.frame >= {frame.Frame}");
         frame = game.Server.LatestFrame!;
         await game.Page.WaitForFunctionAsync($"() => window.restomod.frame === {frame.Frame}");
-        var shown = PngCodec.Decode(Convert.FromBase64String(
+        var shown = Decode(Convert.FromBase64String(
             (await game.Page.EvaluateAsync<string>("() => document.getElementById('screen').toDataURL('image/png')"))["data:image/png;base64,".Length..]));
-        var sent = PngCodec.Decode(frame.Picture.ToArray());
+        var sent = Decode(frame.Picture.ToArray());
 
         Assert.Equal((game.Screen.Width, game.Screen.Height), (shown.Width, shown.Height));
-        Assert.InRange(MeanDifference(shown.RawPixels, sent.RawPixels), 0, 1.0);
-        Assert.InRange(Spread(sent.RawPixels), 10, 255);
+        // The browser's JPEG decoder and this one round a little differently.
+        Assert.InRange(MeanDifference(shown.Data, sent.Data), 0, 2.0);
+        Assert.InRange(Spread(sent.Data), 10, 255);
         await game.Screenshot("menu");
     }
 
@@ -202,6 +202,9 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
         await game.Click((await game.Read(GameScreens.RequestClaim))!.Value);
         await game.WaitFor("the level to start", GameScreens.IsLevelStarted);
     }
+
+    private static StbImageSharp.ImageResult Decode(byte[] picture) =>
+        StbImageSharp.ImageResult.FromMemory(picture, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
 
     private static double MeanDifference(byte[] a, byte[] b)
     {

@@ -7,15 +7,14 @@ namespace Restomod.Benchmarks.Player;
 
 /// <summary>
 /// One frame that <c>serve</c> sends a page, at the page's 540 x 960, on the shipped game's menu: the game's step,
-/// the picture of the screen and its encoding, against the step alone. At 30 pictures a second a page needs the whole
+/// the whole screen's picture (3D and interface) and its JPEG encoding, against the step alone. At 30 pictures a second a page needs the whole
 /// within 33 ms.
 /// </summary>
 [MemoryDiagnoser]
-public sealed class ServeFrameBenchmarks : IDisposable
+public class ServeFrameBenchmarks
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "restomod-serve-bench-" + Guid.NewGuid().ToString("N"));
     private GameHost host = null!;
-    private FramePictures pictures = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -25,16 +24,13 @@ public sealed class ServeFrameBenchmarks : IDisposable
         host.Boot();
         host.RunUntil(() => SceneObject.FindFirstObjectOfType<MenuWindow>() is not null, maxSeconds: 30);
         host.RunFor(3);
-        pictures = new FramePictures(host.Screen, _ => { });
     }
 
     [GlobalCleanup]
-    public void Dispose()
+    public void Cleanup()
     {
-        pictures?.Dispose();
-        host?.Dispose();
-        if (Directory.Exists(folder))
-            Directory.Delete(folder, recursive: true);
+        host.Dispose();
+        Directory.Delete(folder, recursive: true);
     }
 
     [Benchmark(Baseline = true)]
@@ -44,6 +40,6 @@ public sealed class ServeFrameBenchmarks : IDisposable
     public int StepPictureAndEncoding()
     {
         host.Step();
-        return FramePictures.EncodePicture(pictures.Draw(host), host.Screen).Length;
+        return FramePictures.DrawAndEncode(host).Length;
     }
 }

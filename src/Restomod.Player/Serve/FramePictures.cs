@@ -1,87 +1,66 @@
 using Restomod.Engine;
-using Restomod.Engine.Content;
-using Restomod.Engine.Rendering;
 
 namespace Restomod.Player;
 
 /// <summary>
-/// Takes the pictures of the screen a page is sent: drawn on the game's thread, compared with the last one, and when
-/// it changed encoded on a thread of its own while the game steps on, so that encoding one frame overlaps the next.
+/// Takes the pictures of the screen a page is sent: the whole screen drawn on the game's thread, compared with the
+/// last one, and when it changed encoded as JPEG on a thread of its own while the game steps on, so that encoding one
+/// picture overlaps the next frames.
 /// </summary>
 /// <remarks>
-/// One picture waits for the encoder at most: a newer one takes its place, so a slow encoder drops pictures instead of
-/// falling behind. <see cref="Take"/> is called on the game's thread; the callback runs on the encoder's.
+/// The host's one screen picture is the encoder's while it encodes: no new picture is drawn until it is done, so a
+/// slow encoder lowers the pictures a second, never the game's speed. <see cref="Take"/> is called on the game's
+/// thread; the callback runs on the encoder's. Dispose before the host: it waits for the encoder.
 /// </remarks>
 internal sealed class FramePictures : IDisposable
 {
-    private readonly ScreenSize screen;
+    /// <summary>The page's pictures; a trial here put a 540 x 960 JPEG at 9-13 ms where WebP took 57-77 ms.</summary>
+    public const int JpegQuality = 80;
+
     private readonly Action<EncodedFrame> publish;
     private readonly Thread encoder;
     private readonly object gate = new();
-    private byte[] last;
-    private byte[] waiting;
-    private byte[] encoding;
-    private (int Frame, long Sequence)? waitingFrame;
+    private byte[] last = [];
+    private (Engine.Rendering.ScreenPicture Picture, int Frame, long Sequence)? waiting;
+    private bool isEncoding;
     private bool disposed;
-    private RenderTexture? target;
 
-    public FramePictures(ScreenSize screen, Action<EncodedFrame> publish)
+    public FramePictures(Action<EncodedFrame> publish)
     {
-        this.screen = screen;
         this.publish = publish;
-        var size = screen.Width * screen.Height * 4;
-        last = new byte[size];
-        waiting = new byte[size];
-        encoding = new byte[size];
         encoder = new Thread(Encode) { Name = "Restomod frames", IsBackground = true };
         encoder.Start();
     }
 
-    /// <summary>Draws the screen; a picture unlike the last goes to the encoder.</summary>
+    /// <summary>Draws the screen unless the encoder still holds the last picture; a picture unlike the last goes to the encoder.</summary>
     /// <param name="frame">The host's frame count, for the page.</param>
     /// <param name="sequence">The last input number applied.</param>
-    /// <returns>True when the picture changed.</returns>
+    /// <returns>False when the encoder was still busy and nothing was drawn.</returns>
     public bool Take(GameHost host, int frame, long sequence)
     {
-        var pixels = Draw(host);
-        // The very first picture is compared with black, so a black splash would wait; the page asks for nothing less.
-        if (pixels.AsSpan().SequenceEqual(last) && frame > 1)
-            return false;
-        pixels.AsSpan().CopyTo(last);
         lock (gate)
         {
-            pixels.AsSpan().CopyTo(waiting);
-            waitingFrame = (frame, sequence);
+            if (isEncoding)
+                return false;
+        }
+        var picture = host.Rendering.RenderScreen();
+        var pixels = picture.Pixels;
+        if (pixels.SequenceEqual(last))
+            return true;
+        if (last.Length != pixels.Length)
+            last = new byte[pixels.Length];
+        pixels.CopyTo(last);
+        lock (gate)
+        {
+            waiting = (picture, frame, sequence);
+            isEncoding = true;
             Monitor.Pulse(gate);
         }
         return true;
     }
 
-    /// <summary>The whole screen as the player sees it, rows from the bottom, four bytes a pixel.</summary>
-    internal byte[] Draw(GameHost host)
-    {
-        target ??= new RenderTexture(screen.Width, screen.Height, 24);
-        if (Camera.Main is not { } camera)
-            return target.RawPixels;
-        var previous = camera.TargetTexture;
-        try
-        {
-            camera.TargetTexture = target;
-            camera.Render();
-        }
-        finally
-        {
-            camera.TargetTexture = previous;
-        }
-        return target.RawPixels;
-    }
-
-    public static byte[] EncodePicture(byte[] rgba, ScreenSize screen)
-    {
-        var texture = new Texture2D(screen.Width, screen.Height);
-        texture.SetRawPixels(rgba);
-        return PngCodec.Encode(texture, withAlpha: false);
-    }
+    /// <summary>One served frame's picture work on the calling thread: the screen drawn and encoded.</summary>
+    public static byte[] DrawAndEncode(GameHost host) => host.Rendering.RenderScreen().EncodeJpeg(JpegQuality);
 
     public void Dispose()
     {
@@ -91,25 +70,26 @@ internal sealed class FramePictures : IDisposable
             Monitor.Pulse(gate);
         }
         encoder.Join();
-        target?.Release();
     }
 
     private void Encode()
     {
         while (true)
         {
-            (int Frame, long Sequence) frame;
+            (Engine.Rendering.ScreenPicture Picture, int Frame, long Sequence) next;
             lock (gate)
             {
-                while (waitingFrame is null && !disposed)
+                while (waiting is null && !disposed)
                     Monitor.Wait(gate);
                 if (disposed)
                     return;
-                frame = waitingFrame!.Value;
-                waitingFrame = null;
-                (waiting, encoding) = (encoding, waiting);
+                next = waiting!.Value;
+                waiting = null;
             }
-            publish(EncodedFrame.Create(frame.Frame, frame.Sequence, EncodePicture(encoding, screen)));
+            var jpeg = next.Picture.EncodeJpeg(JpegQuality);
+            lock (gate)
+                isEncoding = false;
+            publish(EncodedFrame.Create(next.Frame, next.Sequence, jpeg));
         }
     }
 }

@@ -188,7 +188,7 @@ internal sealed partial class GameLoop : IDisposable
         var frameSeconds = (double)game.Clock.FrameStep;
         var next = 0.0;
         var lastPicture = double.NegativeInfinity;
-        using var pictures = new FramePictures(game.Screen, Output.Frame);
+        using var pictures = new FramePictures(Output.Frame);
         while (!stopping)
         {
             while (work.TryDequeue(out var job))
@@ -200,10 +200,10 @@ internal sealed partial class GameLoop : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             // A picture waits while the game is behind: steps are cheap and catch up first, so a slow picture lowers
             // the pictures a second, never the game's speed.
-            if (now - lastPicture >= 1.0 / PicturesPerSecond - frameSeconds / 2 && now <= next)
+            if (now - lastPicture >= 1.0 / PicturesPerSecond - frameSeconds / 2 && now <= next
+                && pictures.Take(game, game.Clock.FrameCount, lastSequence))
             {
                 lastPicture = now;
-                pictures.Take(game, game.Clock.FrameCount, lastSequence);
                 now = clock.Elapsed.TotalSeconds;
             }
             if (now - next > MaxLagSeconds)
