@@ -194,6 +194,31 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
         Assert.Equal(["https://example.com/restomod"], await game.PageValue<string[]>("window.restomod.opened"));
     }
 
+    [Fact]
+    public async Task AnInterstitialTheBannerAndTheRatePromptShowOnThePage()
+    {
+        await using var game = await ServedGame.OpenAsync(browser.Browser);
+        await game.Page.WaitForFunctionAsync("() => window.restomod.state === 'playing'");
+        await game.WaitFor("the kit to start", host => host.Kit.IsInitialized);
+
+        await game.Read(host =>
+        {
+            host.Kit.ShowInterstitial("ad_interstitial_level_completed");
+            host.Kit.ShowBanner();
+            host.Kit.ShowRatePrompt();
+            return 0;
+        });
+
+        await game.Page.Locator("#ad").WaitForAsync(new() { State = Microsoft.Playwright.WaitForSelectorState.Visible });
+        await game.Page.Locator("#banner").WaitForAsync(new() { State = Microsoft.Playwright.WaitForSelectorState.Visible });
+        await game.Page.Locator("#rate").WaitForAsync(new() { State = Microsoft.Playwright.WaitForSelectorState.Visible });
+        Assert.DoesNotContain("reward", await game.Page.Locator("#ad-text").InnerTextAsync(), StringComparison.OrdinalIgnoreCase);
+        await game.Screenshot("interstitial");
+        await game.Page.ClickAsync("#rate-close");
+        await game.WaitFor("the interstitial to close", host => !host.Kit.IsShowingAd, seconds: 10);
+        await game.Page.Locator("#ad").WaitForAsync(new() { State = Microsoft.Playwright.WaitForSelectorState.Hidden });
+    }
+
     private static async Task StartLevel(ServedGame game)
     {
         await game.WaitFor("the menu's play button", host => GameScreens.PlayButton(host) is not null);
