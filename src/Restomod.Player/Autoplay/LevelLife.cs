@@ -56,6 +56,7 @@ internal sealed class LevelLife : IDisposable
             host.Step();
             afterFrame();
             context.TellOutcomes();
+            narrator.WatchWindows();
             // The last level's actions are told before the run ends, with no new action taken meanwhile.
             if (narrator.LevelsFinished >= levels)
             {

@@ -43,6 +43,7 @@ internal sealed partial class Narrator : IDisposable
         BaseEndLevelWindow.OnClaimClicked += ClaimClicked;
         BaseReviveWindow.OnRestart += Restarted;
         BaseReviveWindow.OnReborn += Reborn;
+        SubscribeProgress();
     }
 
     private void Unsubscribe()
@@ -57,6 +58,7 @@ internal sealed partial class Narrator : IDisposable
         BaseEndLevelWindow.OnClaimClicked -= ClaimClicked;
         BaseReviveWindow.OnRestart -= Restarted;
         BaseReviveWindow.OnReborn -= Reborn;
+        UnsubscribeProgress();
     }
 
     private void LevelCreated(List<BaseChunk> chunks)

@@ -52,7 +52,6 @@ internal sealed class AligningStrategy : IMechanicStrategy
             pointer.Down(finger);
             isDown = true;
             lastDistance = distance;
-            context.Changed();
             return StrategyResult.Acted;
         }
         if (distance < InWindow)
@@ -64,7 +63,6 @@ internal sealed class AligningStrategy : IMechanicStrategy
                 var count = dents.AligningSettingsList.Count;
                 context.TellWhenStepEnds(UpgradeMechanic.Aligning, mark => $"Aligning: {count} dents, {mark}");
             }
-            context.Changed();
             return StrategyResult.Acted;
         }
         // A step that brought the colour no nearer points the wrong way, or overshot and was refused.
@@ -78,13 +76,11 @@ internal sealed class AligningStrategy : IMechanicStrategy
             // Out of room: let go (the dent keeps its weight) and start again from the middle.
             pointer.Up(finger);
             isDown = false;
-            context.Changed();
             return StrategyResult.Acted;
         }
         finger = next;
         moves++;
         pointer.Move(finger);
-        context.Changed();
         return StrategyResult.Acted;
     }
 

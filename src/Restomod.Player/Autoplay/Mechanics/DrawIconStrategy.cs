@@ -62,7 +62,6 @@ internal sealed class DrawIconStrategy : IMechanicStrategy
                 context.Say($"DrawIcon: {strokes.Count} strokes drawn.");
         }
         point++;
-        context.Changed();
         return StrategyResult.Acted;
     }
 
@@ -75,7 +74,6 @@ internal sealed class DrawIconStrategy : IMechanicStrategy
             return StrategyResult.Idle;
         isOkPressed = true;
         context.Host.Pointer.TapOn(ok);
-        context.Changed();
         var car = (LevelManager.Instance.CurrentLevel as Level)?.CurrentCar;
         context.TellWhenStepEnds(UpgradeMechanic.DrawIcon, mark =>
             $"DrawIcon: {(car?.CarDrawIconSettings is { existedIcons.Count: > 0 } ? "icon built" : "no icon built")}: {mark}");

@@ -67,7 +67,6 @@ internal sealed class OfferStrategy : IWindowStrategy
             ? $"bought {item.shopItem.name} for {(coins - ProgressManager.CoinsCount).ToString(CultureInfo.InvariantCulture)} coins"
             : c.Host.Clock.RealTime >= deadline ? $"tapped {item.shopItem.name}, which was not bought" : null;
         context.Host.Pointer.TapOn(offer.buttonInfos[pick].button!);
-        context.Changed();
         return true;
     }
 
@@ -87,7 +86,6 @@ internal sealed class OfferStrategy : IWindowStrategy
             return null;
         };
         context.Host.Pointer.TapOn(addCoins);
-        context.Changed();
     }
 
     private sealed class Play(bool wantsAdsCoins)
