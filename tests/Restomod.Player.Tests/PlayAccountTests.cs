@@ -111,7 +111,7 @@ public sealed partial class PlayAccountTests
     [GeneratedRegex(@"\] Took (\d+) coins of tips for an advertisement\.$")]
     private static partial Regex TipsTook();
 
-    [GeneratedRegex(@"\] Garage \d+ level \d+: line \d+ step \d+ for (\d+) coins")]
+    [GeneratedRegex(@"\] Garage \d+ level \d+: line \d+ step \d+ for (\d+) coins$")]
     private static partial Regex GarageBought();
 
     [GeneratedRegex(@"\] Missions: claimed (\d+) coins ")]

@@ -63,7 +63,16 @@ internal sealed class GarageStrategy : IWindowStrategy
         if (button.IsBubbleShown && IsLive(pay, context) && button.showHideBubbleAnimations.TrueForAll(a => a.Transform.LocalScale.X > 0.9f))
         {
             visit.PendingLine = null;
-            context.Tap(pay!, visit.Text);
+            // A paid step shows in the balance; one paid by advertisement in the line's steps or, when it completed the
+            // garage, in the garage's level.
+            var upgrade = UpgradeRoom.CurrentGarage?.AllUpgrades[line];
+            var step = upgrade?.UpgradeLevelNumber;
+            var room = (UpgradeRoom.UpgradeRoomIndex, UpgradeRoom.UpgradeRoomLevel);
+            var coins = ProgressManager.CoinsCount;
+            var text = visit.Text;
+            context.TapAndTell(pay!, () => ProgressManager.CoinsCount < coins || room != (UpgradeRoom.UpgradeRoomIndex, UpgradeRoom.UpgradeRoomLevel)
+                || upgrade is { IsAlive: true } && upgrade.UpgradeLevelNumber != step ? text : null,
+                () => $"{text}: tapped, and nothing was bought", BubbleFrames / 60.0 + 1);
             return StrategyResult.Acted;
         }
         if (++visit.Waited > BubbleFrames)
