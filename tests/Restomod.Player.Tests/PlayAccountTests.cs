@@ -5,9 +5,10 @@ using System.Text.RegularExpressions;
 namespace Restomod.Player.Tests;
 
 /// <summary>
-/// What <c>play</c> prints about coins and advertisements, held to what the game stored and what the publisher
-/// stand-in recorded: every printed balance is the one before it plus the printed movements between them, the last
-/// is the stored one, and every advertisement a line says paid was a request the network filled.
+/// What <c>play</c> prints, held to what the game stored and what the publisher stand-in recorded: every printed
+/// balance is the one before it plus the printed movements between them, the last is the stored one, every
+/// advertisement a line says paid was a request the network filled, every level is told won, every screen told opened
+/// was played, and every pump verdict agrees with the range it prints.
 /// </summary>
 [Collection("Player")]
 public sealed partial class PlayAccountTests
@@ -31,7 +32,7 @@ public sealed partial class PlayAccountTests
     [InlineData(2, "fill", 30)]
     [InlineData(3, "fill", 30)]
     [InlineData(1, "fail", 10)]
-    public void PrintedCoinsAreARunningAccountAndPaidAdvertisementsWereFilled(int seed, string ads, int levels)
+    public void PrintedLinesAgreeWithWhatTheGameStoredAndRecorded(int seed, string ads, int levels)
     {
         using var run = new PlayerRun();
         var status = run.Run("play", "--data", "{data}", "--levels", levels.ToString(CultureInfo.InvariantCulture),
@@ -50,6 +51,49 @@ public sealed partial class PlayAccountTests
                 $"lines saying {placement} paid against its filled requests ({filled.GetValueOrDefault(placement)})\n{run.Output}");
         if (ads == "fail")
             Assert.DoesNotContain(run.OutputLines, l => PaidAds.Any(p => p.Pattern.IsMatch(l)));
+
+        // Every level ends won, a bonus level too, and every screen said opened was then played.
+        Assert.DoesNotContain(run.OutputLines, l => LevelLost().IsMatch(l));
+        if (levels >= 30)
+            Assert.Contains(run.OutputLines, l => BonusWon().IsMatch(l));
+        AssertScreensOpenedWereVisited(run.OutputLines);
+        AssertPumpVerdictsMatchTheirRange(run.OutputLines);
+    }
+
+    /// <summary>What each screen's visit prints first, by the name the menu line gives it.</summary>
+    private static readonly Dictionary<string, string[]> ScreenLines = new()
+    {
+        ["shop"] = ["Shop: "],
+        ["garage"] = ["Garage ", "Left the garage.", "Tapped start new day in the garage.", "Saw the new garage."],
+        ["tools room"] = ["Tools room: ", "Closed the tools room."],
+        ["missions"] = ["Missions: "],
+    };
+
+    private static void AssertScreensOpenedWereVisited(string[] lines)
+    {
+        for (var i = 0; i < lines.Length; i++)
+        {
+            if (ScreenOpened().Match(lines[i]) is not { Success: true } opened)
+                continue;
+            var starts = ScreenLines[opened.Groups[1].Value];
+            var visit = lines.Skip(i + 1).TakeWhile(l => !l.EndsWith("] Tapped play on the menu.", StringComparison.Ordinal) && !ScreenOpened().IsMatch(l));
+            Assert.True(visit.Any(l => starts.Any(start => l.Contains("] " + start, StringComparison.Ordinal))), $"nothing of the {opened.Groups[1].Value} after: {lines[i]}");
+        }
+    }
+
+    // A release printed equal to a bound could lie either side of it; every other verdict follows the range printed.
+    private static void AssertPumpVerdictsMatchTheirRange(string[] lines)
+    {
+        foreach (var line in lines)
+        {
+            if (PumpRelease().Match(line) is not { Success: true } release)
+                continue;
+            float Value(int group) => float.Parse(release.Groups[group].Value, CultureInfo.InvariantCulture);
+            var (at, min, max) = (Value(1), Value(2), Value(3));
+            if (Math.Abs(at - min) < 0.001f || Math.Abs(at - max) < 0.001f)
+                continue;
+            Assert.True(release.Groups[4].Value == (at >= min && at <= max ? "good" : "missed"), line);
+        }
     }
 
     /// <summary>Walks the printed lines as an account and returns the last balance; fails at the first figure that disagrees.</summary>
@@ -137,4 +181,16 @@ public sealed partial class PlayAccountTests
 
     [GeneratedRegex(@"^Played \d+ levels: (\d+) coins")]
     private static partial Regex Played();
+
+    [GeneratedRegex(@"\] Level \d+ \(.*\) lost: ")]
+    private static partial Regex LevelLost();
+
+    [GeneratedRegex(@"\] Level \d+ \(bonus, .*\) won: ")]
+    private static partial Regex BonusWon();
+
+    [GeneratedRegex(@"\] Opened the (shop|garage|tools room|missions) from the menu")]
+    private static partial Regex ScreenOpened();
+
+    [GeneratedRegex(@"\] WheelsPump: wheel \d+ let go at ([\d.]+) \(good range ([\d.]+)-([\d.]+)\): (good|missed)\.$")]
+    private static partial Regex PumpRelease();
 }
