@@ -10,7 +10,7 @@ namespace Restomod.Player;
 /// Breaks the old glass and picks new: taps while the aim marker lies on an unbroken window and the hammer is back,
 /// then, when the glass bar opens, taps a glass and Next; in creative mode it picks the glass colour on the palette.
 /// </summary>
-internal sealed class GlassMechanicStrategy : IMechanicStrategy
+internal sealed class GlassStrategy : IMechanicStrategy
 {
     private int swings;
     private string chosen = "";

@@ -10,7 +10,7 @@ namespace Restomod.Player;
 /// Sticks a sticker: presses an icon of the sticker bar, moves the finger over some frames to a point where the held
 /// sticker lands on the car's near side, lets go, then taps Done once it shows.
 /// </summary>
-internal sealed class StickerMechanicStrategy : IMechanicStrategy
+internal sealed class StickerStrategy : IMechanicStrategy
 {
     private const int MoveFrames = 12;
 

@@ -6,7 +6,7 @@ namespace Restomod.Player;
 /// Places a spoiler: taps a spoiler of the bar, then taps the screen as the bar's sweeping aim passes the good zone,
 /// or, as the seed sometimes has it, well away from it. Once per run it may first go back and choose again.
 /// </summary>
-internal sealed class SpoilerMechanicStrategy : IMechanicStrategy
+internal sealed class SpoilerChooseStrategy : IMechanicStrategy
 {
     private bool isBackTried;
 
