@@ -27,6 +27,10 @@ public sealed partial class ChooseButtonUIController
         return index >= 0 && index < Math.Min(chooseButtons.Count, listCount) ? index : -1;
     }
 
+    /// <summary>The effect of the slot when it is the advertisement slot of this showing and offers an item; else none.</summary>
+    internal SceneObject? AdsEffectOf(int slot) =>
+        slot == adsButtonIndex && adsShopItem is not null ? chooseButtons[slot].particleSystemCanvas?.SceneObject : null;
+
     /// <summary>The advertisement slot for a row the bar does not fill itself (the sticker panel's): checked against its list.</summary>
     internal void UseAdsSlotFor(int listCount) => adsButtonIndex = CheckedAdsIndex(listCount);
 
