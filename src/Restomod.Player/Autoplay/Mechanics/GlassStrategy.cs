@@ -36,7 +36,7 @@ internal sealed class GlassStrategy : IMechanicStrategy
             return palette!.Act(picker, context, "Glass");
         if (SceneObject.FindFirstObjectOfType<GameWindow>()?.chooseButtonUiController is { IsShow: true } bar
             && bar.showHideAnimation is not { IsShow: false })
-            return Choose(bar, context);
+            return bar.showHideAnimation is { } shown && !PlayContext.HasArrived(shown) ? StrategyResult.Idle : Choose(bar, context);
         if (!PaintManager.HasInstance || PaintManager.Instance.hammer is not { IsShow: true } hammer || Tweens.IsTweening(hammer))
             return StrategyResult.Idle;
         if (Camera.Main is not { } camera)

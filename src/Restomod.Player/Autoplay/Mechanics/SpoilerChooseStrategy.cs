@@ -80,7 +80,7 @@ internal sealed class SpoilerChooseStrategy : IMechanicStrategy
         // Creative mode opens the all-items panel in place of the bar.
         if (AllItemsCells.IsOpen(bar))
             return ChooseInPanel(bar, context);
-        if (!bar.IsShow || bar.showHideAnimation is { IsShow: false })
+        if (!bar.IsShow || bar.showHideAnimation is { } shown && !PlayContext.HasArrived(shown))
             return StrategyResult.Idle;
         var slots = ChoiceBarSlots.Live(bar, isAdvertisedLeftOut: true);
         if (slots.Count == 0)

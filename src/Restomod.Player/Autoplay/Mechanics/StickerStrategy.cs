@@ -45,7 +45,7 @@ internal sealed class StickerStrategy : IMechanicStrategy
     {
         if (SceneObject.FindFirstObjectOfType<StickerUiController>() is not { } panel
             || SceneObject.FindFirstObjectOfType<GameWindow>()?.chooseButtonUiController is not { IsShow: true } bar
-            || bar.showHideAnimation is { IsShow: false })
+            || bar.showHideAnimation is { } shown && !PlayContext.HasArrived(shown))
             return StrategyResult.Idle;
         if (isStuck)
             return PressDone(bar, context, "Pressed Done.");
