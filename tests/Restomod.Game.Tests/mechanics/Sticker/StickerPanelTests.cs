@@ -143,6 +143,7 @@ public sealed class StickerPanelTests
         using var scene = SurfaceScene.Start("11;1", remote: """, "opened_items": "0;13" """);
         scene.Host.RunUntilOrFail("the sticker bar to show", () => SceneObject.FindFirstObjectOfType<StickerUiController>() is not null
             && Bar.IsShow && !TouchManager.IsInputLocked, 10);
+        scene.Host.RunFor(1);
 
         TapDone(scene);
 
