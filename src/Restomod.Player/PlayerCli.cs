@@ -13,12 +13,22 @@ internal static class PlayerCli
     /// <returns>The exit status (<see cref="ExitCodes"/>).</returns>
     public static int Run(string[] args, TextWriter output, TextWriter error, bool isTerminal)
     {
+        output = new CheckedOutput(output, "standard output");
         var root = new RootCommand("Restomod, played headless by its built-in autoplayer.")
         {
             PlayCommand.Create(output, error, isTerminal),
             StatusCommand.Create(output, error),
         };
-        return root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        try
+        {
+            return root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        }
+        catch (UnwritableOutputException exception)
+        {
+            // Help and parse errors are written by the command-line parser itself.
+            error.WriteLine(exception.Message);
+            return ExitCodes.Error;
+        }
     }
 
     /// <summary>The default data folder, kept between runs so that progress continues.</summary>

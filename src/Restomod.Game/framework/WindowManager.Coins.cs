@@ -16,14 +16,9 @@ public sealed partial class WindowManager
     private CoinBar? currentCoinBar;
     private readonly List<CoinFlightCredit> coinCredits = [];
 
-    private static readonly HostEvent<Action> onCoinCollected = new();
 
     /// <summary>Raised for every coin of a coin flight when it lands on the coin bar.</summary>
-    public static event Action? OnCoinCollected
-    {
-        add => onCoinCollected.Add(value);
-        remove => onCoinCollected.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnCoinCollected;
 
     /// <summary>Whether the coin bar was last shown, rather than hidden, through the manager.</summary>
     public bool IsCoinBarShown { get; private set; }
@@ -63,7 +58,7 @@ public sealed partial class WindowManager
             coinAnimationCallbacks.onEndFly += amount =>
             {
                 credit.Land(amount);
-                onCoinCollected.Handlers?.Invoke();
+                RaiseOnCoinCollected();
                 currentCoinBar?.CoinCollected();
             };
             coinAnimationCallbacks.animationEnded += () => coinCredits.Remove(credit);

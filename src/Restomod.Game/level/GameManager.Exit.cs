@@ -31,7 +31,7 @@ public sealed partial class GameManager
             {
                 Continuation(!isShown);
                 if (isShown)
-                    onRateUsShowed.Handlers?.Invoke();
+                    RaiseOnRateUsShowed();
             });
         }
         else

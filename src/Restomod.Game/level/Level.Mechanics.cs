@@ -24,7 +24,7 @@ public sealed partial class Level
                 CompleteMechanic();
                 return;
             }
-            onChangeMechanic.Handlers?.Invoke(value);
+            RaiseOnChangeMechanic(value);
             DorvKitController.TrackChunkStarted(value.ToString().ToSnakeCase(), completedUpgradeCount + 1);
             PrepareCar(value);
         }
@@ -104,7 +104,7 @@ public sealed partial class Level
         }
         if (currentLevelState == LevelState.CreativeMode)
         {
-            onCreativeMechanicsEnd.Handlers?.Invoke();
+            RaiseOnСreativeMechanicsEnd();
             return;
         }
         CurrentCar?.LevelCompleted(ChunkType, upgradeMechanicsList);

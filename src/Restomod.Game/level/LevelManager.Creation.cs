@@ -51,14 +51,14 @@ public sealed partial class LevelManager
         created.OnLevelEnded += LevelEnded;
         created.OnLevelStarted += LevelStarted;
         created.OnLevelExit += LevelExit;
-        onLevelCreated.Handlers?.Invoke(info.chunks);
+        RaiseOnLevelCreated(info.chunks);
         created.Initialize(info);
-        onLevelInitialized.Handlers?.Invoke(created.ChunkType);
+        RaiseOnLevelInitialized(created.ChunkType);
     }
 
     private void LevelStarted()
     {
-        onLevelStarted.Handlers?.Invoke();
+        RaiseOnLevelStarted();
         if (level!.ChunkType == ChunkType.Game)
             DorvKitController.TrackLevelStarted(ProgressManager.LastCompletedLevel + 1);
         else
@@ -99,14 +99,14 @@ public sealed partial class LevelManager
             canRevive = canRevive,
             chunkType = chunkType,
         };
-        onLevelEnded.Handlers?.Invoke(endedLevelInfo);
+        RaiseOnLevelEnded(endedLevelInfo);
     }
 
     private void LevelExit(bool isNeedShowEndWindow, bool isWithDelay)
     {
         if (!isWithDelay)
         {
-            onLevelExit.Handlers?.Invoke(isNeedShowEndWindow, endedLevelInfo);
+            RaiseOnLevelExit(isNeedShowEndWindow, endedLevelInfo);
             return;
         }
         var delay = !endedLevelInfo.isSuccess ? loseDelay
@@ -115,6 +115,6 @@ public sealed partial class LevelManager
         // Without an owner: the exit still arrives when the manager is gone.
         Tweens.Sequence()
             .AppendInterval(delay)
-            .AppendCallback(() => onLevelExit.Handlers?.Invoke(isNeedShowEndWindow, endedLevelInfo));
+            .AppendCallback(() => RaiseOnLevelExit(isNeedShowEndWindow, endedLevelInfo));
     }
 }

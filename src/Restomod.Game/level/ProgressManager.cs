@@ -2,7 +2,7 @@ using Restomod.Engine.Storage;
 
 namespace Restomod;
 
-public static class ProgressManager
+public static partial class ProgressManager
 {
     public const string COINS_COUNT_KEY = "coins_count";
     public const string LAST_COMPLETED_LEVEL_KEY = "last_completed_level";
@@ -10,14 +10,9 @@ public static class ProgressManager
     /// <summary>Coins of rewards claimed but still flying to the coin bar; kept so that a killed game pays them at its next start.</summary>
     public const string COINS_IN_FLIGHT_KEY = "coins_in_flight";
 
-    private static readonly HostEvent<Action<int>> onCoinsCountChanged = new();
 
     /// <summary>Raised on every set, also when the balance did not change.</summary>
-    public static event Action<int>? OnCoinsCountChanged
-    {
-        add => onCoinsCountChanged.Add(value);
-        remove => onCoinsCountChanged.Remove(value);
-    }
+    [GameEvent] public static partial event Action<int>? OnCoinsCountChanged;
 
     public static int CoinsCount
     {
@@ -25,7 +20,7 @@ public static class ProgressManager
         set
         {
             Prefs.SetInt(COINS_COUNT_KEY, value);
-            onCoinsCountChanged.Handlers?.Invoke(value);
+            RaiseOnCoinsCountChanged(value);
         }
     }
 

@@ -8,7 +8,7 @@ namespace Restomod;
 /// Base of the reward-paying end windows: shows the level's coins, pays them when the player claims and then
 /// announces the claim.
 /// </summary>
-public class BaseEndLevelWindow : BaseWindow
+public partial class BaseEndLevelWindow : BaseWindow
 {
     public ClaimButton? claimButton;
     public Text? coinText;
@@ -26,15 +26,10 @@ public class BaseEndLevelWindow : BaseWindow
     private bool isClaimStarted;
     private bool isClaimed;
 
-    private static readonly HostEvent<Action<WindowType, int>> onClaimClicked = new();
     private static readonly HostSlot<Vector3> coinBarWorldPosition = new(Vector3.Zero);
 
     /// <summary>Arguments: the kind of the window claimed from, and the coins the level earned.</summary>
-    public static event Action<WindowType, int>? OnClaimClicked
-    {
-        add => onClaimClicked.Add(value);
-        remove => onClaimClicked.Remove(value);
-    }
+    [GameEvent] public static partial event Action<WindowType, int>? OnClaimClicked;
 
     /// <summary>Where flights that are not interface flights start.</summary>
     public static Vector3 CoinBarWorldPosition
@@ -89,7 +84,7 @@ public class BaseEndLevelWindow : BaseWindow
         if (isClaimed)
             return;
         isClaimed = true;
-        onClaimClicked.Handlers?.Invoke(WindowType, CoinsCount);
+        RaiseOnClaimClicked(WindowType, CoinsCount);
     }
 
     /// <summary>

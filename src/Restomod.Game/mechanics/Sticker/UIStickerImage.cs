@@ -14,12 +14,8 @@ namespace Restomod;
 /// whatever the screen's size and wherever the slot stands: the icon is a child of its slot, so a position worked
 /// out in a reference screen's space would put it far from the finger.
 /// </remarks>
-public sealed class UIStickerImage : Behaviour, IPointerDownHandler, IPointerUpHandler
+public sealed partial class UIStickerImage : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    private static readonly HostEvent<Action<int, float>> onStickerChoose = new();
-    private static readonly HostEvent<Action> onStickerDrag = new();
-    private static readonly HostEvent<Action> onStickerPlace = new();
-
     private Image? stickerImage;
     private RectTransform? rectTransform;
     private bool isPressed;
@@ -37,25 +33,13 @@ public sealed class UIStickerImage : Behaviour, IPointerDownHandler, IPointerUpH
     private bool isEffectHidden;
 
     /// <summary>An icon was pressed: its slot, which is the sticker's index in the car's list, and the finger offset.</summary>
-    public static event Action<int, float>? OnStickerChoose
-    {
-        add => onStickerChoose.Add(value);
-        remove => onStickerChoose.Remove(value);
-    }
+    [GameEvent] public static partial event Action<int, float>? OnStickerChoose;
 
     /// <summary>Raised every frame while an icon is held.</summary>
-    public static event Action? OnStickerDrag
-    {
-        add => onStickerDrag.Add(value);
-        remove => onStickerDrag.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnStickerDrag;
 
     /// <summary>A held icon was released.</summary>
-    public static event Action? OnStickerPlace
-    {
-        add => onStickerPlace.Add(value);
-        remove => onStickerPlace.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnStickerPlace;
 
     internal bool IsPressed => isPressed;
 
@@ -103,7 +87,7 @@ public sealed class UIStickerImage : Behaviour, IPointerDownHandler, IPointerUpH
     {
         if (!isPressed)
             return;
-        onStickerDrag.Handlers?.Invoke();
+        RaiseOnStickerDrag();
         if (rectTransform is null)
             return;
         // Under the screen canvas world units are screen pixels.
@@ -149,7 +133,7 @@ public sealed class UIStickerImage : Behaviour, IPointerDownHandler, IPointerUpH
             isStartPositionTaken = true;
             startPosition = rectTransform.AnchoredPosition;
         }
-        onStickerChoose.Handlers?.Invoke(buttonIndex, fingerYOffset);
+        RaiseOnStickerChoose(buttonIndex, fingerYOffset);
         Tweens.Kill(stickerImage);
         scaleAnimationInfo.Setup(stickerImage.Transform.TweenScale(normalScale * scale, scaleAnimationInfo.duration), stickerImage);
     }
@@ -166,7 +150,7 @@ public sealed class UIStickerImage : Behaviour, IPointerDownHandler, IPointerUpH
         showAnimationInfo.Setup(stickerImage.Transform.TweenScale(normalScale, showAnimationInfo.duration), stickerImage);
         rectTransform.AnchoredPosition = startPosition;
         isFaded = false;
-        onStickerPlace.Handlers?.Invoke();
+        RaiseOnStickerPlace();
     }
 
     private void ShowEffect()

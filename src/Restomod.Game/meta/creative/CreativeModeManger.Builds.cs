@@ -34,7 +34,7 @@ public sealed partial class CreativeModeManger
     {
         if (CurrentChunk is not { } chunk)
             return;
-        onCarChoose.Handlers?.Invoke(chunk, upgradeMechanicsList);
+        RaiseOnCarChoose(chunk, upgradeMechanicsList);
         HideNutBar(false);
         if (isReserveHeld)
         {

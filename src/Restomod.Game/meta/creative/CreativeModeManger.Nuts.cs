@@ -14,14 +14,9 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
     public Template? nutCoinAnimationTemplate;
     public CoinAnimationInfo nutCoinAnimationInfo = new();
 
-    private static readonly HostEvent<Action<int>> onNutCountChanged = new();
 
     /// <summary>Raised on every set of the nut balance, with the new balance.</summary>
-    public static event Action<int>? OnNutCountChanged
-    {
-        add => onNutCountChanged.Add(value);
-        remove => onNutCountChanged.Remove(value);
-    }
+    [GameEvent] public static partial event Action<int>? OnNutCountChanged;
 
     /// <summary>The nut balance, stored at once. A stored value below 0 or not an integer reads 0, with a warning.</summary>
     public static int NutCount
@@ -39,7 +34,7 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
         set
         {
             Prefs.SetInt(NUT_COUNT_KEY, value);
-            onNutCountChanged.Handlers?.Invoke(value);
+            RaiseOnNutCountChanged(value);
         }
     }
 

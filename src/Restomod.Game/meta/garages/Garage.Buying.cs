@@ -47,8 +47,8 @@ public sealed partial class Garage
             return;
         allUpgrades[line].SetNewUpgradeLevel(source);
         CompletePurchase(line);
-        onUpgradeLevelChanged.Handlers?.Invoke(paidWith, line, UpgradeRoom.GetUpgradeLevelByIndex(line));
-        onUpgradeControllerLevelChanged.Handlers?.Invoke();
+        RaiseOnUpgradeLevelChanged(paidWith, line, UpgradeRoom.GetUpgradeLevelByIndex(line));
+        RaiseOnUpgradeControllerLevelChanged();
     }
 
     private void CompletePurchase(int line)
@@ -67,6 +67,6 @@ public sealed partial class Garage
     private void Flip(int line)
     {
         boughtTypes[line] = boughtTypes[line] == BoughtType.Coins ? BoughtType.Ads : BoughtType.Coins;
-        onUpgradeBoughtTypeChanged.Handlers?.Invoke(line, boughtTypes[line], allUpgrades[line].NextUpgradePrice);
+        RaiseOnUpgradeBoughtTypeChanged(line, boughtTypes[line], allUpgrades[line].NextUpgradePrice);
     }
 }

@@ -15,7 +15,6 @@ public sealed partial class UiUpgradeController : Behaviour
 {
     public const int FIRST_DAY_END_LEVEL_NUMBER = 2;
 
-    private static readonly HostEvent<Action<int>> onButtonClicked = new();
 
     public List<UiUpgradeButton> upgradeButtons = [];
     public SceneObject? startNewDayObject;
@@ -53,11 +52,7 @@ public sealed partial class UiUpgradeController : Behaviour
     private Camera? mainCamera;
 
     /// <summary>The player asks for the next step of a line; the current garage buys it.</summary>
-    public static event Action<int>? OnButtonClicked
-    {
-        add => onButtonClicked.Add(value);
-        remove => onButtonClicked.Remove(value);
-    }
+    [GameEvent] public static partial event Action<int>? OnButtonClicked;
 
     public bool IsShown => isShown;
 
@@ -77,7 +72,7 @@ public sealed partial class UiUpgradeController : Behaviour
         {
             var line = i;
             upgradeButtons[i].OnPlusClicked += () => OpenBubble(line);
-            upgradeButtons[i].OnUpgradeClicked += () => onButtonClicked.Handlers?.Invoke(line);
+            upgradeButtons[i].OnUpgradeClicked += () => RaiseOnButtonClicked(line);
             upgradeButtons[i].SceneObject.SetActive(false);
         }
         if (WindowManager.HasInstance && WindowManager.Instance.Canvas is { } canvas)

@@ -17,8 +17,6 @@ public sealed partial class UpgradeRoom : Behaviour
     private static readonly HostSlot<UpgradeInfo?> currentUpgradeInfo = new(() => null);
     private static readonly HostSlot<List<UpgradeInfo>> staticUpgradeInfos = new(() => []);
     private static readonly HostSlot<Garage?> currentGarage = new(() => null);
-    private static readonly HostEvent<Action<int>> onLevelChanged = new();
-    private static readonly HostEvent<Action<float, float>> onGarageChanged = new();
 
     public List<UpgradeInfo> upgradeInfos = [];
     public float delayForNewGarage = 1f;
@@ -26,18 +24,10 @@ public sealed partial class UpgradeRoom : Behaviour
     private AllUpgradePrices currentUpgradePrices = new();
 
     /// <summary>The garage level rose; carries the new level number.</summary>
-    public static event Action<int>? OnLevelChanged
-    {
-        add => onLevelChanged.Add(value);
-        remove => onLevelChanged.Remove(value);
-    }
+    [GameEvent] public static partial event Action<int>? OnLevelChanged;
 
     /// <summary>The next garage took the place of a finished one; carries its camera views (ordinary, narrow).</summary>
-    public static event Action<float, float>? OnGarageChanged
-    {
-        add => onGarageChanged.Add(value);
-        remove => onGarageChanged.Remove(value);
-    }
+    [GameEvent] public static partial event Action<float, float>? OnGarageChanged;
 
     public static Garage? CurrentGarage => currentGarage.Value is { IsAlive: true } garage ? garage : null;
 
@@ -141,10 +131,10 @@ public sealed partial class UpgradeRoom : Behaviour
             garage.Destroy(delayForNewGarage);
             CreateGarage(index + 1);
             CurrentGarage?.Initialize(index + 1, delayForNewGarage);
-            onGarageChanged.Handlers?.Invoke(upgradeInfos[index + 1].cameraView, upgradeInfos[index + 1].narrowCameraView);
+            RaiseOnGarageChanged(upgradeInfos[index + 1].cameraView, upgradeInfos[index + 1].narrowCameraView);
             return;
         }
-        onLevelChanged.Handlers?.Invoke(UpgradeRoomLevel);
+        RaiseOnLevelChanged(UpgradeRoomLevel);
         // The index is bounded in every garage; in the last one the level then stops rising.
         if (UpgradeLevelCountsIndex >= counts.Count)
         {

@@ -9,7 +9,7 @@ namespace Restomod;
 /// One row of the missions window: a mission of the day in progress, claimable or claimed, or, as the main-prize row,
 /// the day's main prize that the three missions unlock.
 /// </summary>
-public sealed class MissionElement : Behaviour
+public sealed partial class MissionElement : Behaviour
 {
     public Text? missionText;
     public bool isMainPrice;
@@ -39,7 +39,7 @@ public sealed class MissionElement : Behaviour
     private bool isNutPrize;
 
     /// <summary>The row's prize has been paid in full (its flight has ended).</summary>
-    public event Action? OnClaimed;
+    [GameEvent] public partial event Action? OnClaimed;
 
     public bool IsCompleted => isCompleted;
 
@@ -197,6 +197,6 @@ public sealed class MissionElement : Behaviour
             completeObjectShowAnimation?.Show();
             claimButton?.SceneObject.SetActive(false);
         }
-        OnClaimed?.Invoke();
+        RaiseOnClaimed();
     }
 }

@@ -28,17 +28,12 @@ public partial class PrizeDeliveryWindow : BaseWindow
     public List<PrizeElement> prizeElements = [];
     public Template? shopItemUnlockPopupTemplate;
 
-    private static readonly HostEvent<Action> onClose = new();
     private bool isFirstPrizeOpen;
     private bool isClosed;
     private PreviewElement? previewElement;
 
     /// <summary>The window closed through its no-thanks button.</summary>
-    public static event Action? OnClose
-    {
-        add => onClose.Add(value);
-        remove => onClose.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnClose;
 
     protected override void OnCreated() => ReadRemote();
 
@@ -88,7 +83,7 @@ public partial class PrizeDeliveryWindow : BaseWindow
         isClosed = true;
         if (CreativeModeManger.IsNutAvailable)
             CreativeModeManger.Instance.HideNutBar(false);
-        onClose.Handlers?.Invoke();
+        RaiseOnClose();
         Hide(null, true);
         TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.PRIZE_DELIVERY_CLOSED, true);
     }

@@ -8,7 +8,7 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>One chest of the prize window: opens for free or for a rewarded advertisement, then shows its prize.</summary>
-public sealed class PrizeElement : Behaviour
+public sealed partial class PrizeElement : Behaviour
 {
     public const float MONEY_IMAGE_SCALE = 1.55f;
     public const string ANIMATION_OPEN_CHEST_TRIGGER = "OpenChest";
@@ -34,10 +34,10 @@ public sealed class PrizeElement : Behaviour
     private float delayToShowPrize;
 
     /// <summary>The chest began to open; raised with its index.</summary>
-    public event Action<int>? OnOpen;
+    [GameEvent] public partial event Action<int>? OnOpen;
 
     /// <summary>The chest has opened and waits for its prize; raised with its index and what paid for it.</summary>
-    public event Action<int, UsualSourceType>? OnEndOpenAnimation;
+    [GameEvent] public partial event Action<int, UsualSourceType>? OnEndOpenAnimation;
 
     public bool IsOpen => isOpen;
 
@@ -97,14 +97,14 @@ public sealed class PrizeElement : Behaviour
         isOpen = true;
         if (isForAds)
             adsButtonAnimation?.Hide();
-        OnOpen?.Invoke(index);
+        RaiseOnOpen(index);
         openEffectGenerateInfo?.CreateAndPlayEffectNonLooping(Transform.Position);
         animator?.SetTrigger(ANIMATION_OPEN_CHEST_TRIGGER);
         Tweens.Sequence()
             .AppendInterval(delayToShowPrize)
             .AppendCallback(() =>
             {
-                OnEndOpenAnimation?.Invoke(index, source);
+                RaiseOnEndOpenAnimation(index, source);
                 closedGroup?.SetActive(false);
                 openGroup?.SetActive(true);
                 openGroupAnimations.Show();

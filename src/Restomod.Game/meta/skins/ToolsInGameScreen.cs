@@ -12,27 +12,17 @@ public sealed partial class ToolsInGameScreen : Behaviour
 {
     public const string LAST_OPENED_SKIN_TIME_KEY = "last_opened_skin_time";
 
-    private static readonly HostEvent<Action<Skin>> onSkinBought = new();
-    private static readonly HostEvent<Action<Skin>> onSkinCreated = new();
 
     public List<ToolInfo> toolsInfos = [];
     public Material? lockedToolMaterial;
     private readonly List<SkinInfo> existedSkins = [];
-    private bool isSubscribed;
+    private readonly Subscription<ToolsInGameScreen> toolsWindow = new(static o => o.ListenToWindow(), static o => o.UnlistenToWindow());
 
     /// <summary>A random skin was obtained.</summary>
-    public static event Action<Skin>? OnSkinBought
-    {
-        add => onSkinBought.Add(value);
-        remove => onSkinBought.Remove(value);
-    }
+    [GameEvent] public static partial event Action<Skin>? OnSkinBought;
 
     /// <summary>The skin shown at a place changed.</summary>
-    public static event Action<Skin>? OnSkinCreated
-    {
-        add => onSkinCreated.Add(value);
-        remove => onSkinCreated.Remove(value);
-    }
+    [GameEvent] public static partial event Action<Skin>? OnSkinCreated;
 
     /// <summary>
     /// When the last random skin was obtained. Absent or damaged text reads as one interval ago, so that a random
@@ -98,25 +88,25 @@ public sealed partial class ToolsInGameScreen : Behaviour
             existedSkins.Add(entry);
         }
         SortSkins();
-        if (!isSubscribed)
-        {
-            ToolsWindow.OnRandomButtonClicked += ToolsWindow_OnRandomButtonClicked;
-            ToolsWindow.OnNewSkinRequest += ToolsWindow_OnNewSkinRequest;
-            ToolsWindow.OnCloseButtonClicked += ToolsWindow_OnCloseButtonClicked;
-            LevelManager.OnLevelEnded += LevelManager_OnLevelEnded;
-            isSubscribed = true;
-        }
+        toolsWindow.Start(this);
     }
 
-    public void Deinitialize()
+    public void Deinitialize() => toolsWindow.Stop(this);
+
+    private void ListenToWindow()
     {
-        if (!isSubscribed)
-            return;
+        ToolsWindow.OnRandomButtonClicked += ToolsWindow_OnRandomButtonClicked;
+        ToolsWindow.OnNewSkinRequest += ToolsWindow_OnNewSkinRequest;
+        ToolsWindow.OnCloseButtonClicked += ToolsWindow_OnCloseButtonClicked;
+        LevelManager.OnLevelEnded += LevelManager_OnLevelEnded;
+    }
+
+    private void UnlistenToWindow()
+    {
         ToolsWindow.OnRandomButtonClicked -= ToolsWindow_OnRandomButtonClicked;
         ToolsWindow.OnNewSkinRequest -= ToolsWindow_OnNewSkinRequest;
         ToolsWindow.OnCloseButtonClicked -= ToolsWindow_OnCloseButtonClicked;
         LevelManager.OnLevelEnded -= LevelManager_OnLevelEnded;
-        isSubscribed = false;
     }
 
     protected override void OnDestroyed() => Deinitialize();
@@ -152,7 +142,7 @@ public sealed partial class ToolsInGameScreen : Behaviour
             SkinManager.Instance.SaveCurrentSkin(entry.skinType, listed);
         else
             Grey(entry.existedSkin);
-        onSkinCreated.Handlers?.Invoke(listed);
+        RaiseOnSkinCreated(listed);
     }
 
     public void RefreshSkinInfo(int index)
