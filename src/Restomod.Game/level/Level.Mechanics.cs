@@ -53,6 +53,8 @@ public sealed partial class Level
                 chooseSpoilerMechanicController?.Prepare();
                 break;
             case UpgradeMechanic.WheelsPump:
+                // A second pumping step is graded by its own four wheels, not by the eight of the level.
+                perfectPumpedWheelsCount = 0;
                 wheelPumpingMechanicController?.PrepareToPumping();
                 break;
             case UpgradeMechanic.Neon:

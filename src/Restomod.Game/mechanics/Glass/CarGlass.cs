@@ -34,10 +34,15 @@ public sealed partial class CarGlass : Behaviour
     public bool IsBroke => isBroke;
     public int TouchCount => touchCount;
 
-    public int TouchCountToBrake
+    /// <summary>
+    /// The window is whole again and takes this many hits: a level may break its glass twice (a remote sequence keeps
+    /// repeats), and the second step meets the new glass the first one put in.
+    /// </summary>
+    public void PrepareToBreak(int touchCount)
     {
-        get => touchCountToBrake;
-        set => touchCountToBrake = value;
+        touchCountToBrake = touchCount;
+        this.touchCount = 0;
+        isBroke = false;
     }
 
     public void HitReaction()

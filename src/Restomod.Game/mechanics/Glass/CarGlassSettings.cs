@@ -91,7 +91,7 @@ public sealed partial class CarGlassSettings : Behaviour
             oldGlassesCount++;
             glass.OnGlassBroke -= CarGlass_OnGlassBroke;
             glass.OnGlassBroke += CarGlass_OnGlassBroke;
-            glass.TouchCountToBrake = touchCountToBrakeGlass;
+            glass.PrepareToBreak(touchCountToBrakeGlass);
         }
         canGlassRotate = true;
         if (oldGlassesCount > 0)

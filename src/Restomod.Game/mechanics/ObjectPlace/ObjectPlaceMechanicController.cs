@@ -12,7 +12,6 @@ namespace Restomod;
 /// </summary>
 public sealed partial class ObjectPlaceMechanicController : Behaviour
 {
-    private const int UpAndDownOnly = 122;
 
 
     private List<ObjectPlaceSettings> settingsList = [];
@@ -145,7 +144,7 @@ public sealed partial class ObjectPlaceMechanicController : Behaviour
         {
             if (car is { IsAlive: true } landedOn)
             {
-                landedOn.EnableCarPhysics(UpAndDownOnly);
+                landedOn.EnableCarPhysics(Car.UpAndDownOnly);
                 landedOn.AddForce(group.forceAmountToCar, placing.Position);
             }
             Advance();

@@ -13,7 +13,6 @@ public sealed partial class ChooseSpoilerMechanicController : Behaviour
 {
     public const string SPOILER_SELECTED = "spoiler_selected";
     public const string SPOILER_PLACED = "spoiler_placed";
-    private const int UpAndDownOnly = 122;
 
     public float spoilerForce;
 
@@ -118,7 +117,7 @@ public sealed partial class ChooseSpoilerMechanicController : Behaviour
         common.spoilerPlaceAnimationInfo.Setup(mount.TweenLocalPosition(landed, common.spoilerPlaceAnimationInfo.duration), this)
             .OnComplete(() =>
             {
-                car.EnableCarPhysics(UpAndDownOnly);
+                car.EnableCarPhysics(Car.UpAndDownOnly);
                 var centre = car.CarPhysicsSettings is { carPhysicsBody: { IsAlive: true } } physics ? physics.CenterOfMass : Vector3.Zero;
                 car.AddForce(new Vector3(0f, -spoilerForce, 0f), Transform.Position - centre);
                 RaiseOnSpoilerPlaced();

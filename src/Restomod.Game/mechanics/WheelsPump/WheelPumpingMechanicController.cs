@@ -60,6 +60,8 @@ public sealed partial class WheelPumpingMechanicController : Behaviour
             EngineLog.Error($"{nameof(WheelPumpingMechanicController)}: car \"{car.Name}\" has {wheels.Count} wheels, not 4; the wheels it has are pumped.");
         if (commonCarSettings.anglesForWheelPumping.Count < 2)
             EngineLog.Error($"{nameof(WheelPumpingMechanicController)}: car \"{car.Name}\" has {commonCarSettings.anglesForWheelPumping.Count} pumping angles, not 2; the car does not turn for them.");
+        // A level may pump its wheels twice (a remote sequence keeps repeats): each step counts its wheels from the first.
+        wheelNumber = 0;
         if (wheels.Count == 0 || pumpTemplate is null)
             return;
         foreach (var wheel in wheels)

@@ -5,7 +5,6 @@ namespace Restomod;
 
 public static partial class CarSaver
 {
-    private const int UpAndDownOnly = 122;
 
     /// <summary>Builds the place's record from the car, caches it and writes the place's file.</summary>
     public static void SaveCarUpgrades(Car car, int place)
@@ -100,12 +99,12 @@ public static partial class CarSaver
         {
             sizeController.Initialize(car);
             sizeController.ChangeWheelSizeCoefficient(car, info.wheelSizeCoefficient);
-            car.EnableCarPhysics(UpAndDownOnly);
+            car.EnableCarPhysics(Car.UpAndDownOnly);
         }
         if (!MathEx.Approximately(info.wheelRotationCoefficient, -1f))
         {
             WheelRotateMechanicController.ChangeWheelRotationCoefficient(car, info.wheelRotationCoefficient);
-            car.EnableCarPhysics(UpAndDownOnly);
+            car.EnableCarPhysics(Car.UpAndDownOnly);
         }
     }
 

@@ -25,19 +25,12 @@ public sealed partial class ToolsInGameScreen : Behaviour
     [GameEvent] public static partial event Action<Skin>? OnSkinCreated;
 
     /// <summary>
-    /// When the last random skin was obtained. Absent or damaged text reads as one interval ago, so that a random
-    /// skin is offered at once, and is written back so that every reader agrees.
+    /// When the last random skin was obtained. Absent or damaged text reads as one interval ago, so that a random skin
+    /// is offered at once; the tools room's set-up stores that time, so every later reader agrees.
     /// </summary>
     public static DateTime LastOpenedSkinTime
     {
-        get
-        {
-            if (Prefs.GetString(LAST_OPENED_SKIN_TIME_KEY, "").TryToDateTime(out var time))
-                return time;
-            time = App.Now - Interval;
-            LastOpenedSkinTime = time;
-            return time;
-        }
+        get => Prefs.GetString(LAST_OPENED_SKIN_TIME_KEY, "").TryToDateTime(out var time) ? time : App.Now - Interval;
         set => Prefs.SetString(LAST_OPENED_SKIN_TIME_KEY, value.ToBinaryString());
     }
 
@@ -66,7 +59,8 @@ public sealed partial class ToolsInGameScreen : Behaviour
 
     public void Initialize()
     {
-        _ = LastOpenedSkinTime;
+        if (!Prefs.GetString(LAST_OPENED_SKIN_TIME_KEY, "").TryToDateTime(out _))
+            LastOpenedSkinTime = App.Now - Interval;
         ClearStand();
         foreach (var tool in toolsInfos)
         {

@@ -136,7 +136,7 @@ public sealed class CarSaverTests : IDisposable
         else
         {
             Assert.False(body.IsKinematic);
-            Assert.Equal(122, (int)body.Constraints);
+            Assert.Equal(Car.UpAndDownOnly, (int)body.Constraints);
         }
     }
 

@@ -152,7 +152,7 @@ public sealed class CreativeModeTests
         var resting = body.PhysicsYPosition;
 
         // A spoiler's landing and the wheels' changes wake the car's physics this way.
-        car.EnableCarPhysics(122);
+        car.EnableCarPhysics(Car.UpAndDownOnly);
         scene.Host.RunFor(2);
 
         Assert.InRange(body.PhysicsYPosition, resting - 0.2f, resting + 0.2f);
