@@ -36,8 +36,13 @@ public sealed partial class ChooseButtonUIController
 
     private void SetAdsSlot(ShopItem? item, bool isAdsAvailable)
     {
+        // The effect marks the slot that offers an item in this showing: left on from an earlier one, it would shine
+        // on a colour swatch or on a slot that now offers nothing.
         foreach (var slot in chooseButtons)
+        {
             slot.IsAdsAvailable = false;
+            slot.particleSystemCanvas?.SceneObject.SetActive(false);
+        }
         if (adsButtonIndex == -1)
         {
             adsShopItem = null;
@@ -47,8 +52,6 @@ public sealed partial class ChooseButtonUIController
         adsShopItem = item;
         var adsSlot = chooseButtons[adsButtonIndex];
         adsSlot.IsAdsAvailable = isAdsAvailable && item is not null;
-        if (item is null)
-            adsSlot.particleSystemCanvas?.SceneObject.SetActive(false);
         IsItemOnAdsAvailable = adsSlot.isAdsAvailable;
         if (item is not null)
             DorvKitController.TrackRewardedOffer(DorvKitApp.AD_REWARDED_CHOOSE_ITEM_ITEM_BY_ADS);

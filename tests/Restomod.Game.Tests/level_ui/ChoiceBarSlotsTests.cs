@@ -110,5 +110,12 @@ public sealed class ChoiceBarSlotsTests
         Assert.False(badge.SceneObject.ActiveInHierarchy);
         Assert.All(Bar.chooseButtons[1].disabledObjects, o => Assert.False(o.ActiveInHierarchy));
         Assert.Equal(1, Bar.SelectedButtonIndex);
+
+        scene.Host.RunUntilOrFail("Next to grow in", () => Bar.nextButton!.Transform.LocalScale.X > 0.99f, 3);
+        scene.Host.Pointer.TapOn(Bar.nextButton!);
+        scene.Host.RunUntilOrFail("the neon step", () => SurfaceScene.Level.CurrentUpgradeMechanic == UpgradeMechanic.Neon, 3);
+        WaitForBar(scene);
+        Assert.All(Bar.chooseButtons, slot => Assert.False(slot.particleSystemCanvas!.SceneObject.ActiveInHierarchy || slot.adsButton!.SceneObject.ActiveInHierarchy,
+            "a neon swatch wears the advertisement's effect or badge"));
     }
 }
