@@ -70,6 +70,10 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
         lock (progress)
             last = progress[^1];
         Assert.InRange(last, 0.001f, 1.5f);
+        // The polisher follows the finger at once: each move's first frame after it shows the move.
+        var latencies = (await game.PageValue<double[]>("window.restomod.latencies")).Order().ToArray();
+        Assert.NotEmpty(latencies);
+        output.WriteLine($"From a move's message to the first frame after it, of {latencies.Length} moves: median {latencies[latencies.Length / 2]:0} ms, slowest {latencies[^1]:0} ms.");
         await game.Screenshot("mechanic");
     }
 
