@@ -79,7 +79,17 @@ internal sealed class GameServer : IAsyncDisposable
             throw;
         }
         server.Map(IPAddress.IsLoopback(settings.Bind));
-        await app.StartAsync();
+        try
+        {
+            await app.StartAsync();
+        }
+        catch
+        {
+            // The port is taken, say: the game quits and lets go of the data folder.
+            loop.Stop();
+            await app.DisposeAsync();
+            throw;
+        }
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var port = new Uri(bound).Port;
         var host = settings.Bind.Equals(IPAddress.Any) || settings.Bind.Equals(IPAddress.IPv6Any) ? "localhost" : settings.Bind.ToString();
