@@ -143,6 +143,23 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
         await game.Screenshot("second-page", second);
     }
 
+    [Fact]
+    public async Task ThePageSaysWhenTheServerIsGoneAndPlaysAgainWhenItIsBack()
+    {
+        await using var game = await ServedGame.OpenAsync(browser.Browser);
+        await game.Page.WaitForFunctionAsync("() => window.restomod.frames > 0");
+
+        await game.StopAsync();
+        await game.Page.WaitForFunctionAsync("() => window.restomod.state === 'gone'");
+        Assert.Contains("gone", await game.Page.Locator("#status").InnerTextAsync(), StringComparison.Ordinal);
+
+        // The stopped game let go of its data folder, so the same folder serves again.
+        await game.StartAgainAsync();
+        var frames = await game.PageValue<int>("window.restomod.frames");
+        await game.Page.WaitForFunctionAsync($"() => window.restomod.state === 'playing' && window.restomod.frames > {frames}", null, new() { Timeout = 20_000 });
+        Assert.False(await game.Page.Locator("#status").IsVisibleAsync());
+    }
+
     public static TheoryData<string> MalformedMessages => new()
     {
         "not json at all",

@@ -32,6 +32,7 @@ internal sealed class GameServer : IAsyncDisposable
     private PageSocket? page;
     private EncodedFrame? latest;
     private int dropped;
+    private int disposed;
 
     private GameServer(WebApplication app, GameLoop loop, Action<string> log)
     {
@@ -97,9 +98,11 @@ internal sealed class GameServer : IAsyncDisposable
         return server;
     }
 
-    /// <summary>Stops serving, then quits the game (its quit callbacks run) and releases the data folder.</summary>
+    /// <summary>Stops serving, then quits the game (its quit callbacks run) and releases the data folder; again, does nothing.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+            return;
         lock (gate)
             page?.Abort();
         await app.StopAsync();
