@@ -62,6 +62,31 @@ public sealed class ServeCommandTests : IDisposable
         Assert.Equal(["quit", "destroyed"], probe.Calls);
     }
 
+    [Theory]
+    [InlineData("http://evil.example", null, "403")]
+    [InlineData(null, null, "403")]
+    [InlineData("http://localhost.evil.example:{port}", "localhost.evil.example:{port}", "400")]
+    public async Task OnlyTheServersOwnPageUnderALoopbackNameGetsTheGame(string? origin, string? host, string refusal)
+    {
+        var settings = new ServeSettings(0, IPAddress.Loopback, 1, folder, null, AdOutcome.Fill, LocalDate.Parse("2027-03-01T09:00")!, ServeSettings.DefaultScreen);
+        await using var server = await GameServer.StartAsync(settings, _ => { });
+        var port = server.Address.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var socket = new System.Net.WebSockets.ClientWebSocket();
+        if (origin is not null)
+            socket.Options.SetRequestHeader("Origin", origin.Replace("{port}", port, StringComparison.Ordinal));
+        if (host is not null)
+            socket.Options.SetRequestHeader("Host", host.Replace("{port}", port, StringComparison.Ordinal));
+
+        var refused = await Assert.ThrowsAsync<System.Net.WebSockets.WebSocketException>(
+            () => socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None));
+        Assert.Contains(refusal, refused.Message, StringComparison.Ordinal);
+
+        using var page = new System.Net.WebSockets.ClientWebSocket();
+        page.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{port}");
+        await page.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None);
+        Assert.Equal(System.Net.WebSockets.WebSocketState.Open, page.State);
+    }
+
     private sealed class QuitProbe : Behaviour
     {
         public List<string> Calls { get; } = [];
