@@ -1,5 +1,6 @@
 using Restomod.Engine;
 using Restomod.Engine.Content;
+using Restomod.Engine.Storage;
 using Restomod.Engine.Tweening;
 
 namespace Restomod;
@@ -71,19 +72,26 @@ public sealed partial class LevelManager
         var canRevive = false;
         if (isSuccess)
         {
-            if (chunkType == ChunkType.Game)
+            // The level counts as won and its coins are owed in one write: a game killed before the claim pays them
+            // at its next start.
+            EndedLevelReward = Prefs.Together(() =>
             {
-                ProgressManager.LastCompletedLevel++;
-                DorvKitController.TrackLevelCompleted(ProgressManager.LastCompletedLevel);
-            }
-            else
-            {
-                DorvKitController.TrackLevelExtraCompleted();
-            }
-            Generator.LevelCompleted(ProgressManager.LastCompletedLevel, chunkType);
+                if (chunkType == ChunkType.Game)
+                {
+                    ProgressManager.LastCompletedLevel++;
+                    DorvKitController.TrackLevelCompleted(ProgressManager.LastCompletedLevel);
+                }
+                else
+                {
+                    DorvKitController.TrackLevelExtraCompleted();
+                }
+                Generator.LevelCompleted(ProgressManager.LastCompletedLevel, chunkType);
+                return OwedReward.Coins(coinsCount);
+            });
         }
         else
         {
+            EndedLevelReward = null;
             canRevive = completedChunks >= minChunksForRevive;
             if (chunkType == ChunkType.Game)
                 DorvKitController.TrackLevelFailed(ProgressManager.LastCompletedLevel + 1);

@@ -40,6 +40,9 @@ public sealed partial class LevelManager : Singleton<LevelManager>
 
     public BaseLevel? CurrentLevel => level is { IsAlive: true } ? level : null;
 
+    /// <summary>The coins of the last won level, owed from its end until its end window lands them; none after a failure.</summary>
+    public OwedReward? EndedLevelReward { get; private set; }
+
     public Generator Generator => generator ?? throw new InvalidOperationException($"{nameof(LevelManager)} has no {nameof(generator)}.");
 
     protected override void OnCreated()

@@ -42,6 +42,8 @@ public partial class BaseEndLevelWindow : BaseWindow
 
     protected int CoinsCount => (currentWindowInfo as EndLevelInfo)?.coinsCount ?? 0;
 
+    private OwedReward? LevelReward => (currentWindowInfo as EndLevelInfo)?.owedReward;
+
     protected override void OnCreated()
     {
         claimButton?.Button?.Clicked.AddListener(ClaimButton_OnClick);
@@ -52,6 +54,8 @@ public partial class BaseEndLevelWindow : BaseWindow
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
+        // A window gone before its coins flew still pays them.
+        LevelReward?.LandRest();
         shineEffectGenerateInfo.KillDelayedPlays();
         claimButton?.Button?.Clicked.RemoveListener(ClaimButton_OnClick);
     }
@@ -78,18 +82,23 @@ public partial class BaseEndLevelWindow : BaseWindow
             button.Interactable = false;
     }
 
-    /// <summary>Announces the claim with the level's coins, not the counted-down number on screen; at most once.</summary>
+    /// <summary>
+    /// Announces the claim with the level's coins, not the counted-down number on screen; at most once. Coins that no
+    /// flight landed (a window without a reward text) land here.
+    /// </summary>
     protected virtual void ClaimAll()
     {
         if (isClaimed)
             return;
         isClaimed = true;
+        LevelReward?.LandRest();
         RaiseOnClaimClicked(WindowType, CoinsCount);
     }
 
     /// <summary>
     /// Flies the reward into the coin bar, counting the shown reward down as each coin appears, and calls
-    /// <paramref name="callback"/> once the flight has ended. The balance grows as each coin lands.
+    /// <paramref name="callback"/> once the flight has ended. The balance grows as each coin lands: the flight takes
+    /// over the coins owed since the level ended, owing only what a tripled claim adds.
     /// </summary>
     public void StartCoinsAnimations(Action callback)
     {
@@ -99,7 +108,15 @@ public partial class BaseEndLevelWindow : BaseWindow
             ? (currentCoinAnimationStartTransform ?? coinText?.Transform ?? Transform).Position
             : CoinBarWorldPosition;
         var callbacks = new CoinAnimationCallbacks { onInitialized = CoinCreated, animationEnded = callback };
-        WindowManager.Instance.StartCoinAnimation(start, screenReward, callbacks, isUiAnimation, currentCoinAnimationInfo);
+        var reward = LevelReward;
+        if (reward is null)
+        {
+            reward = OwedReward.Coins(screenReward);
+            if (currentWindowInfo is EndLevelInfo info)
+                info.owedReward = reward;
+        }
+        reward.RaiseTo(screenReward);
+        WindowManager.Instance.StartCoinAnimation(start, reward, callbacks, isUiAnimation, currentCoinAnimationInfo);
     }
 
     private void CoinCreated(int share)

@@ -33,8 +33,9 @@ public sealed partial class Garage
         }
         DorvKitController.ShowRewarded(DorvKitApp.AD_REWARDED_UPGRADE, success =>
         {
+            // The step, its payment types and the garage level it brings are stored as one, as a coin purchase is.
             if (success && IsAlive && IsInitialized)
-                Bought(line, BoughtType.Ads, UsualSourceType.Ads);
+                Prefs.Together(() => Bought(line, BoughtType.Ads, UsualSourceType.Ads));
         });
     }
 

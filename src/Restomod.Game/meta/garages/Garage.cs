@@ -71,9 +71,9 @@ public sealed partial class Garage : Behaviour
     {
         garageIndex = index;
         toolsInGameScreen?.Initialize();
-        if (delayForStart <= 0f)
-            SceneObject.SetActive(true);
-        else
+        // A garage template is active when made: a garage handed over with a delay waits out of sight for it.
+        SceneObject.SetActive(delayForStart <= 0f);
+        if (delayForStart > 0f)
             Tweens.Sequence().AppendInterval(delayForStart).AppendCallback(() => SceneObject.SetActive(true)).SetOwner(this);
         purchases.Start(this);
         var isNew = true;

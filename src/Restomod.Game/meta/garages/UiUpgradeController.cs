@@ -13,7 +13,6 @@ namespace Restomod;
 /// </summary>
 public sealed partial class UiUpgradeController : Behaviour
 {
-    public const int FIRST_DAY_END_LEVEL_NUMBER = 2;
 
 
     public List<UiUpgradeButton> upgradeButtons = [];
@@ -114,6 +113,9 @@ public sealed partial class UiUpgradeController : Behaviour
 
     public void Show(bool isDayEnd)
     {
+        // A second show would plan a second set of bubbles and waves and subscribe to touches twice.
+        if (isShown)
+            return;
         if (types.Contains(BoughtType.Ads))
             DorvKitController.TrackRewardedOffer(DorvKitApp.AD_REWARDED_UPGRADE);
         foreach (var button in upgradeButtons)
@@ -128,7 +130,8 @@ public sealed partial class UiUpgradeController : Behaviour
         }
         else
         {
-            if (ProgressManager.LastCompletedLevel == FIRST_DAY_END_LEVEL_NUMBER)
+            // The first day's end is told by the day count, whatever the first day's length.
+            if (LevelDaysController.LastDayNumber == 1)
                 Tweens.Sequence().AppendInterval(delayToShowNextDayButtonInFirstTime).AppendCallback(ShowStartNewDay).SetOwner(this);
             else
                 ShowStartNewDay();

@@ -64,7 +64,7 @@ public sealed partial class UpgradeRoom : Behaviour
     /// <summary>A line's level over the garages from the first to the current one; each garage counts at least 1.</summary>
     public static int GetUpgradeLevelByIndex(int line)
     {
-        var last = Math.Min(UpgradeRoomIndex, Math.Max(0, StaticUpgradeInfos.Count - 1));
+        var last = Math.Clamp(UpgradeRoomIndex, 0, Math.Max(0, StaticUpgradeInfos.Count - 1));
         var total = 0;
         for (var garage = 0; garage <= last; garage++)
             total += Math.Max(1, Garage.GetUpgradeLevelByIndex(garage, line));
@@ -79,7 +79,8 @@ public sealed partial class UpgradeRoom : Behaviour
         currentUpgradePrices = ReadPrices();
         if (upgradeInfos.Count > 0)
         {
-            var index = Math.Min(UpgradeRoomIndex, upgradeInfos.Count - 1);
+            BoundStoredProgress();
+            var index = GarageIndex;
             CreateGarage(index);
             CurrentGarage?.Initialize(index, 0f);
         }
@@ -112,18 +113,55 @@ public sealed partial class UpgradeRoom : Behaviour
         currentUpgradeInfo.Value = info;
     }
 
+    /// <summary>The stored garage index, bounded to the garages there are: a damaged value still names a garage.</summary>
+    private int GarageIndex => Math.Clamp(UpgradeRoomIndex, 0, upgradeInfos.Count - 1);
+
+    /// <summary>Writes back, with a warning, stored progress that names no garage, level or count of the garage.</summary>
+    private void BoundStoredProgress()
+    {
+        var index = GarageIndex;
+        var counts = upgradeInfos[index].upgradesCountsForNextLevel;
+        var levelIndex = counts.Count == 0 ? 0 : Math.Clamp(UpgradeLevelCountsIndex, 0, counts.Count - 1);
+        var count = counts.Count == 0 ? 0 : Math.Clamp(UpgradesCount, 0, counts[levelIndex]);
+        if ((index, levelIndex, count) == (UpgradeRoomIndex, UpgradeLevelCountsIndex, UpgradesCount))
+            return;
+        EngineLog.Warning($"{nameof(UpgradeRoom)}: stored garage {UpgradeRoomIndex}, level {UpgradeLevelCountsIndex} and count {UpgradesCount} "
+            + $"are bounded to {index}, {levelIndex} and {count}.");
+        Prefs.Together(() =>
+        {
+            UpgradeRoomIndex = index;
+            UpgradeLevelCountsIndex = levelIndex;
+            UpgradesCount = count;
+        });
+    }
+
+    // Every stored value is bounded before the first write, so that a damaged store can neither throw inside a
+    // purchase (whose coins and step are already taken) nor hold the garage level still for good. In the last
+    // garage a count at its last entry's value means its levels have run out.
     private void Garage_OnUpgradeControllerLevelChanged()
     {
         if (CurrentGarage is not { } garage || upgradeInfos.Count == 0)
             return;
-        var index = Math.Min(UpgradeRoomIndex, upgradeInfos.Count - 1);
+        var index = GarageIndex;
         var counts = upgradeInfos[index].upgradesCountsForNextLevel;
-        UpgradesCount++;
-        if (counts.Count == 0 || UpgradesCount != counts[Math.Min(UpgradeLevelCountsIndex, counts.Count - 1)])
+        if (counts.Count == 0)
+            return;
+        var levelIndex = Math.Clamp(UpgradeLevelCountsIndex, 0, counts.Count - 1);
+        var needed = counts[levelIndex];
+        var count = Math.Clamp(UpgradesCount, 0, needed);
+        if (levelIndex != UpgradeLevelCountsIndex)
+            UpgradeLevelCountsIndex = levelIndex;
+        if (index == upgradeInfos.Count - 1 && levelIndex == counts.Count - 1 && count >= needed)
+        {
+            UpgradesCount = needed;
+            return;
+        }
+        UpgradesCount = count + 1;
+        if (count + 1 < needed)
             return;
         UpgradeRoomLevel++;
         UpgradesCount = 0;
-        UpgradeLevelCountsIndex++;
+        UpgradeLevelCountsIndex = levelIndex + 1;
         if (garage.AllUpgrades.TrueForAll(line => line.NextUpgradePrice == -1) && index + 1 < upgradeInfos.Count)
         {
             UpgradeRoomIndex = index + 1;

@@ -188,6 +188,9 @@ public sealed partial class MenuWindow : BaseWindow
     /// <summary>The garage screen: at a day's end it offers the button that starts the next day.</summary>
     public void OpenUpgrade()
     {
+        // A second tap on the garage button while the garage shows is ignored.
+        if (isUpgradeMenu)
+            return;
         isStartEnabled = false;
         isSimpleMenu = false;
         isUpgradeMenu = true;

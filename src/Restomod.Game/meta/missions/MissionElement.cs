@@ -1,6 +1,7 @@
 using System.Globalization;
 using Restomod.Engine;
 using Restomod.Engine.Rendering;
+using Restomod.Engine.Storage;
 using Restomod.Engine.Ui;
 
 namespace Restomod;
@@ -161,22 +162,19 @@ public sealed partial class MissionElement : Behaviour
         isClaimed = true;
         if (claimButton is not null)
             claimButton.Interactable = false;
-        MissionsManager.ClaimPrize(index);
-        var start = (moneyIcon ?? Transform).Position;
-        var prize = priceAmount;
-        if (isNutPrize)
+        // The claimed flag and the prize, owed, go in one write: a game killed during the flight pays the prize at its
+        // next start instead of leaving a claimed row that paid nothing.
+        var prize = Prefs.Together(() =>
         {
-            CreativeModeManger.Instance.PlayNutFlyingAnimation(start, prize, new CoinAnimationCallbacks
-            {
-                animationEnded = () =>
-                {
-                    CreativeModeManger.NutCount += prize;
-                    ShowClaimed();
-                },
-            });
-            return;
-        }
-        WindowManager.Instance.StartCoinAnimation(start, prize, new CoinAnimationCallbacks { animationEnded = ShowClaimed });
+            MissionsManager.ClaimPrize(index);
+            return isNutPrize ? OwedReward.Nuts(priceAmount) : OwedReward.Coins(priceAmount);
+        });
+        var start = (moneyIcon ?? Transform).Position;
+        var callbacks = new CoinAnimationCallbacks { animationEnded = ShowClaimed };
+        if (isNutPrize)
+            CreativeModeManger.Instance.PlayNutFlyingAnimation(start, prize, callbacks);
+        else
+            WindowManager.Instance.StartCoinAnimation(start, prize, callbacks);
     }
 
     private void ShowClaimed()

@@ -114,8 +114,15 @@ public partial class PrizeDeliveryWindow : BaseWindow
             mainPrizeImage.Transform.LocalScale = Vector3.One * (item.UiScale * prizeImageScaleFactor);
     }
 
+    // The prize is taken from the queue as the chest opens, so that it is stored before anything can close the window.
     private void PrizeElement_OnOpen(int index)
     {
+        if (chestPrizes.Count > 0)
+        {
+            var chest = prizeElements[index];
+            chest.StorePrize(chest.OpenedWith, chestPrizes[^1]);
+            chestPrizes.RemoveAt(chestPrizes.Count - 1);
+        }
         if (isFirstPrizeOpen)
             return;
         isFirstPrizeOpen = true;
@@ -139,10 +146,8 @@ public partial class PrizeDeliveryWindow : BaseWindow
 
     private void PrizeElement_OnEndOpenAnimation(int index, UsualSourceType source)
     {
-        if (chestPrizes.Count == 0)
+        if (prizeElements[index].StoredPrize is not { } prize)
             return;
-        var prize = chestPrizes[^1];
-        chestPrizes.RemoveAt(chestPrizes.Count - 1);
         if (chestPrizes.Count == 0 && noThanksButtonText is not null)
             noThanksButtonText.Value = DorvKitController.GetLocalizedString(THANKS_BUTTON_KEY);
         prizeElements[index].ShowPrize(source, prize);

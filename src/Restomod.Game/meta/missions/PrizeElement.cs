@@ -32,6 +32,8 @@ public sealed partial class PrizeElement : Behaviour
     private Sprite? moneySprite;
     private Sprite? nutSprite;
     private float delayToShowPrize;
+    // Owed since the chest opened, until its flight takes it over.
+    private OwedReward? pendingReward;
 
     /// <summary>The chest began to open; raised with its index.</summary>
     [GameEvent] public partial event Action<int>? OnOpen;
@@ -49,6 +51,12 @@ public sealed partial class PrizeElement : Behaviour
     /// <summary>The prize this chest shows, once it has opened.</summary>
     public ChestPrize? Prize { get; private set; }
 
+    /// <summary>What opened the chest; read when it raises <see cref="OnOpen"/>.</summary>
+    public UsualSourceType OpenedWith { get; private set; }
+
+    /// <summary>The prize the chest holds from the moment it opened, before it shows.</summary>
+    public ChestPrize? StoredPrize { get; private set; }
+
     protected override void OnCreated()
     {
         chestButton?.Clicked.AddListener(TryOpenChest);
@@ -61,6 +69,8 @@ public sealed partial class PrizeElement : Behaviour
     {
         chestButton?.Clicked.RemoveListener(TryOpenChest);
         adsButton?.Clicked.RemoveListener(TryOpenChest);
+        // The window closed before the prize showed: it is the player's all the same.
+        pendingReward?.LandRest();
     }
 
     public void Initialize(int index, Sprite? moneySprite, Sprite? nutSprite, float delayToShowPrize)
@@ -95,6 +105,7 @@ public sealed partial class PrizeElement : Behaviour
         if (isOpen)
             return;
         isOpen = true;
+        OpenedWith = source;
         if (isForAds)
             adsButtonAnimation?.Hide();
         RaiseOnOpen(index);
@@ -121,16 +132,39 @@ public sealed partial class PrizeElement : Behaviour
         adsButtonAnimation?.Show();
     }
 
-    /// <summary>Shows the prize in the open chest and pays it: an item is granted, coins and nuts fly to their bars.</summary>
+    /// <summary>
+    /// Makes the prize the player's as the chest opens: an item is granted, coins and nuts are stored as owed, so that
+    /// neither the opening delay nor a window closed during it can drop the prize; the delay only shows it.
+    /// </summary>
+    public void StorePrize(UsualSourceType source, ChestPrize prize)
+    {
+        ArgumentNullException.ThrowIfNull(prize);
+        StoredPrize = prize;
+        if (prize.chestPrizeType == ChestPrizeType.ShopItem && prize.shopItem is { } item)
+        {
+            item.BuyItem(source, WindowType.PrizeDeliveryPopup.ToString().ToSnakeCase());
+            return;
+        }
+        DorvKitController.SoftInCome(prize.prizeAmount, ProgressManager.CoinsCount, DorvKitApp.EventKeys.PRIZE_DELIVERY);
+        pendingReward = prize.chestPrizeType == ChestPrizeType.Nuts
+            ? OwedReward.Nuts(prize.prizeAmount)
+            : OwedReward.Coins(prize.prizeAmount);
+    }
+
+    /// <summary>
+    /// Shows the prize in the open chest and lands it: coins and nuts fly to their bars. A prize shown without having
+    /// been stored is granted or owed here.
+    /// </summary>
     public void ShowPrize(UsualSourceType source, ChestPrize prize)
     {
         ArgumentNullException.ThrowIfNull(prize);
+        if (StoredPrize != prize)
+            StorePrize(source, prize);
         Prize = prize;
         if (prize.chestPrizeType == ChestPrizeType.ShopItem && prize.shopItem is { } item)
         {
             SetPicture(item.Icon, item.UiScale);
             coinGroup?.SetActive(false);
-            item.BuyItem(source, WindowType.PrizeDeliveryPopup.ToString().ToSnakeCase());
             return;
         }
         var isNuts = prize.chestPrizeType == ChestPrizeType.Nuts;
@@ -138,16 +172,14 @@ public sealed partial class PrizeElement : Behaviour
         coinGroup?.SetActive(true);
         if (coinText is not null)
             coinText.Value = "+" + prize.prizeAmount.ToString(CultureInfo.InvariantCulture);
-        DorvKitController.SoftInCome(prize.prizeAmount, ProgressManager.CoinsCount, DorvKitApp.EventKeys.PRIZE_DELIVERY);
-        var start = (itemImage?.Transform ?? Transform).Position;
-        if (!isNuts)
-        {
-            WindowManager.Instance.StartCoinAnimation(start, prize.prizeAmount, new CoinAnimationCallbacks());
+        if (pendingReward is not { } reward)
             return;
-        }
-        var amount = prize.prizeAmount;
-        CreativeModeManger.Instance.PlayNutFlyingAnimation(start, amount,
-            new CoinAnimationCallbacks { animationEnded = () => CreativeModeManger.NutCount += amount });
+        pendingReward = null;
+        var start = (itemImage?.Transform ?? Transform).Position;
+        if (isNuts)
+            CreativeModeManger.Instance.PlayNutFlyingAnimation(start, reward, new CoinAnimationCallbacks());
+        else
+            WindowManager.Instance.StartCoinAnimation(start, reward, new CoinAnimationCallbacks());
     }
 
     private void SetPicture(Sprite? sprite, float scale)
