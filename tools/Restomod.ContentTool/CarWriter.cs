@@ -279,7 +279,7 @@ internal static class CarWriter
             Arr(N(0.75f), N(1), N(0), N(0)), Arr(N(1), N(0), N(-4), N(-4)))));
         return Component("CarGlassSettings", Obj(
             ("carOldGlasses", Arr(windows.Select(w => (JsonNode)Ref("Glass/" + w, "CarGlass")))),
-            ("hammerInfo", Obj(("deltaY", N(-160)), ("rotationSpeed", N(20)), ("aimPositionChangeCurve", sweep))),
+            ("hammerInfo", Obj(("deltaY", N(-240)), ("rotationSpeed", N(20)), ("aimPositionChangeCurve", sweep))),
             ("isNeedOverrideGlassCameraSettings", true),
             ("glassBrokeStateCameraOverrideSettings", breaking), ("glassChooseStateCameraOverrideSettings", choosing),
             ("centerGlassTransform", Ref("GlassCentre"))));

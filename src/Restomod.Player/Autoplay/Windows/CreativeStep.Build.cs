@@ -38,7 +38,9 @@ internal sealed partial class CreativeStep
             return Begin(tabs, UpgradeMechanic.SpoilerChoose);
         if (next is { } tab)
             return tab == level.CurrentUpgradeMechanic ? Begin(tabs, tab) : TapTab(window, tabs, tab, context);
-        if (!current.IsFinished && window.finishButton is { } finish && window.finishButtonAnimation is { IsShow: true } && IsLive(finish.SceneObject))
+        // Finish slides in: a tap before it has arrived lands beside the screen, where no finger can press.
+        if (!current.IsFinished && window.finishButton is { } finish && window.finishButtonAnimation is { IsShow: true } shown
+            && PlayContext.HasArrived(shown) && context.CanPress(finish))
         {
             current.IsFinished = true;
             context.Tap(finish, "Creative: Finish.");
