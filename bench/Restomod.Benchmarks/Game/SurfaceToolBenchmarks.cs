@@ -93,7 +93,7 @@ public class SurfaceToolBenchmarks
         host.Step();
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public void Idle() => host.Step();
 
     private Vector2 At(int f)
