@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Restomod.Player;
 
@@ -15,6 +16,11 @@ internal sealed record LocalDate(DateTime Start, TimeZoneInfo Zone)
         "yyyy-MM-ddTHH:mmK", "yyyy-MM-ddTHH:mm:ssK", "yyyy-MM-ddTHH:mm:ss.FFFFFFFK",
     ];
 
+    // The game subtracts hours and adds days to the local date (cool-downs, the next day of missions) and a run adds
+    // its own time to it: a year's margin at either end of the calendar keeps that arithmetic representable.
+    private static readonly DateTime earliest = new(2, 1, 1);
+    private static readonly DateTime latest = new(9998, 12, 31, 23, 59, 59);
+
     /// <summary>The machine's local date, time and time zone now.</summary>
     public static LocalDate Machine() => new(DateTime.Now, TimeZoneInfo.Local);
 
@@ -25,14 +31,26 @@ internal sealed record LocalDate(DateTime Start, TimeZoneInfo Zone)
     /// <returns>The date, or null when the text is not one.</returns>
     public static LocalDate? Parse(string text)
     {
-        if (!DateTime.TryParseExact(text, formats, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var parsed))
+        if (!DateTimeOffset.TryParseExact(text, formats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var parsed))
             return null;
-        if (parsed.Kind == DateTimeKind.Unspecified)
-            return new LocalDate(DateTime.SpecifyKind(parsed, DateTimeKind.Local), TimeZoneInfo.Utc);
-        var withOffset = DateTimeOffset.ParseExact(text, formats, CultureInfo.InvariantCulture, DateTimeStyles.None);
-        var name = withOffset.Offset == TimeSpan.Zero ? "UTC" : $"UTC{withOffset.Offset:+hh\\:mm;-hh\\:mm}";
-        var zone = withOffset.Offset == TimeSpan.Zero ? TimeZoneInfo.Utc : TimeZoneInfo.CreateCustomTimeZone(name, withOffset.Offset, name, name);
-        return new LocalDate(DateTime.SpecifyKind(withOffset.DateTime, DateTimeKind.Local), zone);
+        var zone = parsed.Offset == TimeSpan.Zero ? TimeZoneInfo.Utc : FixedZone(parsed.Offset);
+        return new LocalDate(DateTime.SpecifyKind(parsed.DateTime, DateTimeKind.Local), zone);
+    }
+
+    /// <summary>Null for a date the game can run from, else why it cannot.</summary>
+    public string? Problem() => Start < earliest || Start > latest
+        ? string.Create(CultureInfo.InvariantCulture, $"it is too near the end of the calendar for the game's date arithmetic; it must lie between {earliest:yyyy-MM-dd} and {latest:yyyy-MM-ddTHH:mm}")
+        : null;
+
+    // A date whose offset takes it past the first or last day parses as a date without the offset, and not with it.
+    private static bool IsBeyondTheCalendar(string text) =>
+        Regex.Match(text, @"^(.+)(Z|[+-]\d\d:\d\d)$") is { Success: true } match &&
+        DateTime.TryParseExact(match.Groups[1].Value, formats, CultureInfo.InvariantCulture, DateTimeStyles.None, out _);
+
+    private static TimeZoneInfo FixedZone(TimeSpan offset)
+    {
+        var name = string.Create(CultureInfo.InvariantCulture, $"UTC{(offset < TimeSpan.Zero ? '-' : '+')}{offset.Duration():hh\\:mm}");
+        return TimeZoneInfo.CreateCustomTimeZone(name, offset, name, name);
     }
 
     /// <summary>The <c>--date</c> option that both commands take; unset means the machine's date.</summary>
@@ -43,10 +61,14 @@ internal sealed record LocalDate(DateTime Start, TimeZoneInfo Zone)
         CustomParser = result =>
         {
             var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-            if (Parse(text) is { } date)
-                return date;
-            result.AddError($"--date takes an ISO 8601 date and time such as 2027-03-01T09:00, not \"{text}\".");
-            return null;
+            var date = Parse(text);
+            if (date?.Problem() is { } problem)
+                result.AddError($"--date {text} cannot be used: {problem}.");
+            else if (date is null && IsBeyondTheCalendar(text))
+                result.AddError($"--date {text} cannot be used: with its offset it lies beyond the calendar.");
+            else if (date is null)
+                result.AddError($"--date takes an ISO 8601 date and time such as 2027-03-01T09:00, not \"{text}\".");
+            return date;
         },
         DefaultValueFactory = _ => Machine(),
     };

@@ -44,9 +44,10 @@ internal sealed class PlayReport(TextWriter output, bool isTerminal)
 
     private void ClearBar()
     {
-        if (drawnBar is null)
+        if (drawnBar is not { } bar)
             return;
-        output.Write("\r" + new string(' ', drawnBar.Length) + "\r");
+        // Forgotten first: an output that fails to clear it is not written to again.
         drawnBar = null;
+        output.Write("\r" + new string(' ', bar.Length) + "\r");
     }
 }

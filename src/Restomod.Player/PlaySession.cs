@@ -16,6 +16,9 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
     // Game time the splash may take before the run names it as the thing the game waits for.
     private const double SplashLimitSeconds = 60;
 
+    // How long the end of a run waits for a store another program holds locked before it says what was not stored.
+    private static readonly TimeSpan finalWriteWait = TimeSpan.FromSeconds(2);
+
     private readonly ConcurrentQueue<LogMessage> logged = new();
     private GameHost? host;
     private LevelLife? life;
@@ -34,7 +37,7 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
             host = created;
             return Play();
         }
-        catch (DataFolderInUseException exception)
+        catch (Exception exception) when (exception is DataFolderInUseException or UnwritableOutputException)
         {
             return Fail(exception.Message);
         }
@@ -62,6 +65,7 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
             Seed = settings.Seed,
             StartDateTime = settings.Date.Start,
             TimeZone = settings.Date.Zone,
+            Screen = settings.Screen ?? ScreenOption.Default,
         });
         created.AddService(new PublisherKitStandIn(new KitOptions
         {
@@ -80,6 +84,8 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         DrainLog();
         if (host!.Prefs is SqlitePreferenceStore { IsPersistent: false })
             return Fail($"The data folder {settings.DataFolder} cannot be written, so progress would be lost; the game was not started.");
+        if (settings.ScreenshotsFolder is not null && StepShots.DrawingProblem(host) is { } drawing)
+            return Fail($"The screen cannot be drawn, so no picture would be taken; the game was not started: {drawing}");
         var start = StoredProgress.Read();
         report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, {start.Nuts} nuts, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}. Local date {settings.Date}.");
         Subscribe();
@@ -144,6 +150,11 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
 
     private int Finished()
     {
+        if (Unstored() is { } stored)
+        {
+            report.Plain($"Played {settings.Levels} levels, but the store holds only: {stored.Coins} coins, {stored.Nuts} nuts, last completed level {stored.LastCompletedLevel}.");
+            return ExitCodes.Error;
+        }
         var end = StoredProgress.Read();
         report.Plain($"Played {settings.Levels} levels: {end.Coins} coins, {end.Nuts} nuts, last completed level {end.LastCompletedLevel}.");
         return ExitCodes.Success;
@@ -152,7 +163,24 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
     private int Waiting(string what)
     {
         report.Plain($"The game is waiting for {what}.");
-        return ExitCodes.Waiting;
+        if (Unstored() is not { } stored)
+            return ExitCodes.Waiting;
+        report.Plain($"The store holds only: {stored.Coins} coins, {stored.Nuts} nuts, last completed level {stored.LastCompletedLevel}.");
+        return ExitCodes.Error;
+    }
+
+    /// <summary>
+    /// Writes what the store still waits to write; when it cannot, says on the error stream what was not stored and
+    /// returns the progress the database holds, which is what the next run starts from. Null when all is stored.
+    /// </summary>
+    private StoredProgress? Unstored()
+    {
+        if (host!.Prefs is not SqlitePreferenceStore store || store.TryWriteNow(finalWriteWait))
+            return null;
+        DrainLog();
+        error.WriteLine($"The preference store {store.File} did not take the run's last values ({store.WriteFailure}); " +
+            $"these were not stored: {string.Join(", ", store.UnwrittenKeys.Order(StringComparer.Ordinal))}.");
+        return StoredProgress.Read(store.GetStoredInt);
     }
 
     private int Fail(string message)

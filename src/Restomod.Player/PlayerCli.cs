@@ -2,7 +2,7 @@ using System.CommandLine;
 
 namespace Restomod.Player;
 
-/// <summary>The <c>restomod</c> command line: <c>play</c> and <c>status</c>.</summary>
+/// <summary>The <c>restomod</c> command line: <c>play</c>, <c>status</c>, <c>serve</c> and <c>replay</c>.</summary>
 internal static class PlayerCli
 {
     /// <summary>Parses and runs a command line, writing to the given writers instead of the console.</summary>
@@ -13,12 +13,24 @@ internal static class PlayerCli
     /// <returns>The exit status (<see cref="ExitCodes"/>).</returns>
     public static int Run(string[] args, TextWriter output, TextWriter error, bool isTerminal)
     {
+        output = new CheckedOutput(output, "standard output");
         var root = new RootCommand("Restomod, played headless by its built-in autoplayer.")
         {
             PlayCommand.Create(output, error, isTerminal),
             StatusCommand.Create(output, error),
+            ServeCommand.Create(output, error),
+            ReplayCommand.Create(output, error),
         };
-        return root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        try
+        {
+            return root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
+        }
+        catch (UnwritableOutputException exception)
+        {
+            // Help and parse errors are written by the command-line parser itself.
+            error.WriteLine(exception.Message);
+            return ExitCodes.Error;
+        }
     }
 
     /// <summary>The default data folder, kept between runs so that progress continues.</summary>

@@ -53,6 +53,11 @@ internal static class StatusCommand
                 error.WriteLine($"The stored progress in {folder} is damaged ({damage}); it is left as it is, and the next play sets it aside.");
                 return ExitCodes.Error;
             }
+            if (host.Prefs is SqlitePreferenceStore { Unreadable: { } reason })
+            {
+                error.WriteLine($"The stored progress in {folder} cannot be read ({reason}); it is left as it is.");
+                return ExitCodes.Error;
+            }
             var progress = StoredProgress.Read();
             output.WriteLine($"Data folder: {folder}");
             output.WriteLine($"Coins: {progress.Coins}");
@@ -65,7 +70,7 @@ internal static class StatusCommand
             output.WriteLine($"Saved creative cars: {Directory.GetFiles(folder, "saved_car_*.json").Length}");
             return ExitCodes.Success;
         }
-        catch (DataFolderInUseException exception)
+        catch (Exception exception) when (exception is DataFolderInUseException or UnwritableOutputException)
         {
             error.WriteLine(exception.Message);
             return ExitCodes.Error;

@@ -14,14 +14,26 @@ internal static class ChildPlayer
     public sealed record Outcome(int? Status, IReadOnlyList<string> Lines, string Errors);
 
     /// <summary>Runs <c>restomod</c> with the arguments and kills it the moment <paramref name="killAfter"/> holds for a printed line.</summary>
-    public static Outcome Run(IEnumerable<string> args, Func<string, bool>? killAfter = null)
+    /// <param name="args">The command line after the command's name.</param>
+    /// <param name="killAfter">Called with each printed line; true kills the run.</param>
+    /// <param name="within">A shell command line that starts the player as <c>"$@"</c>, to run it under other
+    /// conditions (another mount, another output); null starts it directly.</param>
+    public static Outcome Run(IEnumerable<string> args, Func<string, bool>? killAfter = null, string? within = null)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(within is null ? dotnet : "sh")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (within is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(within);
+            start.ArgumentList.Add("sh");
+            start.ArgumentList.Add(dotnet);
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "restomod.dll"));
         foreach (var arg in args)
             start.ArgumentList.Add(arg);

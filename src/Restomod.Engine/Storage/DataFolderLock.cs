@@ -8,12 +8,19 @@ namespace Restomod.Engine.Storage;
 /// <remarks>
 /// The lock is the operating system's lock on the open file, so it goes with the process however that ends; the
 /// file itself stays and means nothing on its own. A reading host creates nothing: a folder without the file has no
-/// run that holds it.
+/// run that holds it. The lock must be a regular file: opening a pipe or a device in its place could wait for good or
+/// lock nothing.
 /// </remarks>
-public sealed class DataFolderLock : HostService
+public sealed partial class DataFolderLock : HostService
 {
     /// <summary>The lock file's name in the data folder.</summary>
     public const string FileName = "run.lock";
+
+    // What the operating system answers when another open file holds the lock: a sharing violation on Windows, the
+    // lock call's "would block" elsewhere. Any other refusal (a read-only file system, say) is not another run.
+    private const int SharingViolation = unchecked((int)0x80070020);
+    private const int WouldBlockLinux = 11;
+    private const int WouldBlockMac = 35;
 
     private readonly FileStream? stream;
 
@@ -24,9 +31,12 @@ public sealed class DataFolderLock : HostService
     /// <param name="forWriting">True for an exclusive lock (the file is made if missing); false for a shared one.</param>
     /// <exception cref="DataFolderInUseException">Another run holds the folder.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder cannot be written.</exception>
+    /// <exception cref="IOException">The lock file is not a regular file, or the folder cannot hold it (a read-only file system, say).</exception>
     public static DataFolderLock Acquire(string folder, bool forWriting)
     {
         var file = Path.Combine(folder, FileName);
+        if (KindOf(file) is { } kind)
+            throw new IOException($"{file} is {kind}, not a regular file; remove it to let the game make its own");
         if (!forWriting && !File.Exists(file))
             return new DataFolderLock(null);
         try
@@ -35,7 +45,7 @@ public sealed class DataFolderLock : HostService
                 ? new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None)
                 : new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
         }
-        catch (IOException exception) when (exception is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException) && File.Exists(file))
+        catch (IOException exception) when (exception.HResult is SharingViolation or WouldBlockLinux or WouldBlockMac)
         {
             throw new DataFolderInUseException(folder, exception);
         }

@@ -78,6 +78,7 @@ public sealed partial class SqlitePreferenceStore
         {
             Close();
             values.Clear();
+            Unreadable = exception.Message;
             log.Error($"The preference store {File} could not be read ({exception.Message}).");
         }
     }

@@ -7,16 +7,51 @@ public sealed partial class SqlitePreferenceStore
 {
     // A key maps to its value to write, or to null for a delete; the clear comes first when asked for.
     private readonly Dictionary<string, object?> pending = new(StringComparer.Ordinal);
+
+    // What the database holds under each pending key (null: nothing), so that a run can say what a restart would read.
+    private readonly Dictionary<string, object?> committed = new(StringComparer.Ordinal);
     private bool clearPending;
     private bool failing;
     private int togetherDepth;
 
     private bool HasPending => clearPending || pending.Count > 0;
 
-    private void Queue(string key, object? value)
+    /// <summary>Why the last write failed, while values wait to be written; null while everything set is stored.</summary>
+    public string? WriteFailure { get; private set; }
+
+    /// <summary>The keys whose last values have not reached the database yet, in no particular order.</summary>
+    public IReadOnlyCollection<string> UnwrittenKeys => IsPersistent ? pending.Keys : [];
+
+    /// <summary>
+    /// Writes what is pending now, waiting at most <paramref name="wait"/> for a lock another program holds: a run calls
+    /// it before it says what it stored.
+    /// </summary>
+    /// <returns>True when every value set is in the database (or the store keeps values in memory only).</returns>
+    public bool TryWriteNow(TimeSpan wait) => !HasPending || TryWritePending(wait);
+
+    /// <summary>The integer the database holds under the key, as a restart would read it; pending values aside.</summary>
+    public int GetStoredInt(string key, int fallback = 0)
     {
+        if (committed.TryGetValue(key, out var before))
+            return before is int i ? i : fallback;
+        return clearPending ? fallback : GetInt(key, fallback);
+    }
+
+    private void Queue(string key, object? value, object? before)
+    {
+        if (!clearPending)
+            committed.TryAdd(key, before);
         pending[key] = value;
         WriteOrWait();
+    }
+
+    /// <summary>Keeps what the database holds under every key before a clear is queued over it.</summary>
+    private void KeepCommittedBeforeClear()
+    {
+        if (clearPending)
+            return;
+        foreach (var (key, value) in values)
+            committed.TryAdd(key, value);
     }
 
     /// <summary>
@@ -38,6 +73,7 @@ public sealed partial class SqlitePreferenceStore
         {
             // Memory only: the opening said so once; nothing will ever be written.
             pending.Clear();
+            committed.Clear();
             clearPending = false;
             return true;
         }
@@ -73,7 +109,9 @@ public sealed partial class SqlitePreferenceStore
             return Failed(exception.SqliteErrorCode, exception.Message);
         }
         pending.Clear();
+        committed.Clear();
         clearPending = false;
+        WriteFailure = null;
         if (failing)
         {
             failing = false;
@@ -86,6 +124,7 @@ public sealed partial class SqlitePreferenceStore
 
     private bool Failed(int code, string message)
     {
+        WriteFailure = message;
         if (!failing)
         {
             failing = true;

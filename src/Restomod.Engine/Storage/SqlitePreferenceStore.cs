@@ -19,7 +19,8 @@ namespace Restomod.Engine.Storage;
 /// (<see cref="IsPersistent"/> is false). A row whose value does not convert is skipped with a warning naming its
 /// key; the others load. Floats that are not finite are refused with a logged error, keeping the stored value.</para>
 /// <para>A store opened with <see cref="OpenReadOnly"/> never changes the file: damage is reported in
-/// <see cref="Damage"/>, and values set are kept in memory only.</para>
+/// <see cref="Damage"/>, any other failure to read in <see cref="Unreadable"/>, and values set are kept in memory
+/// only.</para>
 /// <para>Main thread only.</para>
 /// </remarks>
 public sealed partial class SqlitePreferenceStore : PreferenceStore
@@ -53,6 +54,12 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
 
     /// <summary>What a read-only opening found wrong with the file, or null when it read well.</summary>
     public string? Damage { get; private set; }
+
+    /// <summary>
+    /// Why a read-only opening could not read a file that is not damaged (a journal it cannot open, say), or null when
+    /// it read; the values then read as empty, which is not what the file holds.
+    /// </summary>
+    public string? Unreadable { get; private set; }
 
     /// <summary>Opens (or creates) the store in a data folder, setting a damaged database aside.</summary>
     /// <param name="dataFolder">The persistent data folder.</param>
@@ -111,14 +118,15 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
     public override void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!values.Remove(key))
+        if (!values.Remove(key, out var before))
             return;
-        Queue(key, null);
+        Queue(key, null, before);
     }
 
     /// <inheritdoc />
     public override void DeleteAll()
     {
+        KeepCommittedBeforeClear();
         values.Clear();
         pending.Clear();
         clearPending = true;
@@ -162,7 +170,7 @@ public sealed partial class SqlitePreferenceStore : PreferenceStore
         if (values.TryGetValue(key, out var old) && old.Equals(value))
             return;
         values[key] = value;
-        Queue(key, value);
+        Queue(key, value, old);
     }
 
     private static int KindOf(object value) => value switch

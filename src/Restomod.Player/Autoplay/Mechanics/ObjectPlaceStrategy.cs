@@ -42,7 +42,7 @@ internal sealed class ObjectPlaceStrategy : IMechanicStrategy
         if (panel.IsWaitingForTouch)
             return isPlaceTapped ? StrategyResult.Idle : TryPlace(panel, context);
         if (isChoiceTapped || SceneObject.FindFirstObjectOfType<GameWindow>()?.chooseButtonUiController is not { IsShow: true } bar
-            || bar.showHideAnimation is { IsShow: false })
+            || bar.showHideAnimation is { } shown && !PlayContext.HasArrived(shown))
             return StrategyResult.Idle;
         var slots = ChoiceBarSlots.Live(bar);
         if (slots.Count == 0)
@@ -64,7 +64,6 @@ internal sealed class ObjectPlaceStrategy : IMechanicStrategy
         isPlaceTapped = true;
         // Any point of the screen places the object; the lower middle lies clear of the bars and the back button.
         context.Host.Pointer.Tap(new Vector2(context.Host.Screen.Width / 2f, context.Host.Screen.Height * 0.3f));
-        context.Changed();
         return StrategyResult.Acted;
     }
 

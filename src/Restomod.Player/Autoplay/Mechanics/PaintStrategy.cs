@@ -41,7 +41,6 @@ internal sealed class PaintStrategy : IMechanicStrategy
         if (context.Host.Clock.Time - startTime > (IsCreative ? CreativeSeconds : LimitSeconds))
             return PressDone(window, context);
         sweep.Step(context.Host);
-        context.Changed();
         return StrategyResult.Acted;
     }
 
@@ -51,7 +50,7 @@ internal sealed class PaintStrategy : IMechanicStrategy
     {
         if (PalettePick.ShownPicker(window) is { } picker)
             return PickColor(picker, context);
-        if (window.chooseButtonUiController is not { IsShow: true } bar || bar.showHideAnimation is { IsShow: false })
+        if (window.chooseButtonUiController is not { IsShow: true } bar || bar.showHideAnimation is { } shown && !PlayContext.HasArrived(shown))
             return StrategyResult.Idle;
         var slots = bar.chooseButtons.FindAll(slot => slot.button is { } button && button.SceneObject.ActiveInHierarchy);
         if (slots.Count == 0)

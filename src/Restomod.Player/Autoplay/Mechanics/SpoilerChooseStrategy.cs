@@ -69,7 +69,6 @@ internal sealed class SpoilerChooseStrategy : IMechanicStrategy
         tappedAt = panel.minMaxXAnimationValue.GetFactor(x);
         window = new MinMaxValue(panel.minMaxXAnimationValue.GetFactor(centre - half), panel.minMaxXAnimationValue.GetFactor(centre + half));
         context.Host.Pointer.Tap(context.OpenPoint);
-        context.Changed();
         return StrategyResult.Acted;
     }
 
@@ -80,7 +79,7 @@ internal sealed class SpoilerChooseStrategy : IMechanicStrategy
         // Creative mode opens the all-items panel in place of the bar.
         if (AllItemsCells.IsOpen(bar))
             return ChooseInPanel(bar, context);
-        if (!bar.IsShow || bar.showHideAnimation is { IsShow: false })
+        if (!bar.IsShow || bar.showHideAnimation is { } shown && !PlayContext.HasArrived(shown))
             return StrategyResult.Idle;
         var slots = ChoiceBarSlots.Live(bar, isAdvertisedLeftOut: true);
         if (slots.Count == 0)

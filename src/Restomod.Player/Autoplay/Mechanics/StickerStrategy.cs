@@ -44,7 +44,7 @@ internal sealed class StickerStrategy : IMechanicStrategy
     {
         if (SceneObject.FindFirstObjectOfType<StickerUiController>() is not { } panel
             || SceneObject.FindFirstObjectOfType<GameWindow>()?.chooseButtonUiController is not { IsShow: true } bar
-            || bar.showHideAnimation is { IsShow: false })
+            || bar.showHideAnimation is { } shown && !PlayContext.HasArrived(shown))
             return StrategyResult.Idle;
         if (isStuck)
             return PressDone(bar, context);
@@ -71,7 +71,6 @@ internal sealed class StickerStrategy : IMechanicStrategy
         to = aim;
         frame = 0;
         context.Host.Pointer.Down(from);
-        context.Changed();
         return StrategyResult.Acted;
     }
 
@@ -85,7 +84,6 @@ internal sealed class StickerStrategy : IMechanicStrategy
             context.Host.Pointer.Up(to);
             frame = -1;
         }
-        context.Changed();
         return StrategyResult.Acted;
     }
 
