@@ -40,10 +40,12 @@ public sealed partial class PlayAccountTests
         Assert.True(status == ExitCodes.Success, run.Output + run.Errors);
 
         var balance = Account(run.OutputLines);
+        var nuts = NutAccount(run.OutputLines);
 
         using var stored = new PlayerRun();
         Assert.Equal(ExitCodes.Success, stored.Run("status", "--data", run.DataFolder));
         Assert.Contains($"Coins: {balance.ToString(CultureInfo.InvariantCulture)}", stored.OutputLines);
+        Assert.Contains($"Nuts: {nuts.ToString(CultureInfo.InvariantCulture)}", stored.OutputLines);
 
         var filled = FilledRewardedAds(run.DataFolder);
         foreach (var (pattern, placement) in PaidAds)
@@ -120,6 +122,41 @@ public sealed partial class PlayAccountTests
         return balance;
     }
 
+    /// <summary>
+    /// The nut balance as an account: chests and missions add what they print, a creative place takes its price, and
+    /// the creative screen's "N nuts of M" tells the balance. Its advertisement for nuts prints no amount, so the next
+    /// balance told after one must only have grown.
+    /// </summary>
+    private static int NutAccount(IEnumerable<string> lines)
+    {
+        var nuts = 0;
+        var afterAdvertisement = false;
+        foreach (var line in lines)
+        {
+            if (ChestsGave().Match(line) is { Success: true } chests)
+                nuts += NutPrize().Matches(chests.Groups[1].Value).Sum(Number);
+            if (MissionNuts().Match(line) is { Success: true } mission)
+                nuts += Number(mission);
+            if (CreativePaid().Match(line) is { Success: true } paid)
+                nuts -= Number(paid);
+            if (CreativeNuts().Match(line) is { Success: true } told)
+            {
+                var shown = Number(told);
+                Assert.True(afterAdvertisement ? shown >= nuts : shown == nuts, $"nut account {nuts} at: {line}");
+                nuts = shown;
+                afterAdvertisement = false;
+            }
+            if (line.EndsWith("; watched an advertisement for nuts.", StringComparison.Ordinal))
+                afterAdvertisement = true;
+            if (PlayedNuts().Match(line) is { Success: true } played)
+            {
+                Assert.True(afterAdvertisement ? Number(played) >= nuts : Number(played) == nuts, $"nut account {nuts} at: {line}");
+                nuts = Number(played);
+            }
+        }
+        return nuts;
+    }
+
     private static Dictionary<string, int> FilledRewardedAds(string dataFolder)
     {
         var counts = new Dictionary<string, int>();
@@ -172,6 +209,21 @@ public sealed partial class PlayAccountTests
 
     [GeneratedRegex(@"(\d+) coins")]
     private static partial Regex CoinPrize();
+
+    [GeneratedRegex(@"(\d+) nuts")]
+    private static partial Regex NutPrize();
+
+    [GeneratedRegex(@"\] Missions: claimed (\d+) nuts ")]
+    private static partial Regex MissionNuts();
+
+    [GeneratedRegex(@"\] Creative: place \d+, paid (\d+) nuts\.$")]
+    private static partial Regex CreativePaid();
+
+    [GeneratedRegex(@"\] Creative: (\d+) nuts of \d+;")]
+    private static partial Regex CreativeNuts();
+
+    [GeneratedRegex(@"^Played \d+ levels: \d+ coins, (\d+) nuts")]
+    private static partial Regex PlayedNuts();
 
     [GeneratedRegex(@"\] Claimed (\d+) coins.*; (\d+) coins in the bank\.$")]
     private static partial Regex Claimed();
