@@ -2,16 +2,19 @@ namespace Restomod.Player.Tests;
 
 public class GlassPlayTests
 {
-    // Level 12 of this run (the thirteenth played, after a bonus level) breaks the glass of a car whose cabin sits behind its turning axis; the aim's column used
-    // to depend on the car's angle when the step began and there missed the rear window for good.
+    // Some cars of the first days have their cabin behind the turning axis; the aim's column used to depend on the
+    // car's angle when the step began and there missed the rear window for good. Which level brings which car moves
+    // with every change to what the autoplayer does, so every glass step of the run is held to the mend.
     [Fact]
-    public void TheGlassStepOfTheTwelfthLevelBreaksEveryWindowAndTheLevelIsWon()
+    public void EveryGlassStepOfTheFirstDaysBreaksEveryWindowAndItsLevelIsWon()
     {
         using var run = new PlayerRun();
 
         var status = run.Run("play", "--data", "{data}", "--levels", "13", "--seed", "1", "--ads", "fill", "--date", "2027-03-01T09:00");
 
         Assert.True(status == ExitCodes.Success, run.Output[^Math.Min(run.Output.Length, 600)..]);
-        Assert.Contains(run.OutputLines, l => l.Contains("Level 12 (", StringComparison.Ordinal) && l.Contains("Glass Great", StringComparison.Ordinal));
+        var glassLevels = run.OutputLines.Where(l => l.Contains("earned.", StringComparison.Ordinal) && l.Contains(" Glass ", StringComparison.Ordinal)).ToList();
+        Assert.True(glassLevels.Count >= 3, "too few glass steps to judge: " + string.Join(" | ", glassLevels));
+        Assert.All(glassLevels, l => Assert.Contains("Glass Great", l, StringComparison.Ordinal));
     }
 }

@@ -44,7 +44,7 @@ internal static class GarageWriter
             pack.Template(Folder + "GarageContent_" + number, Content(number, Lines[g]));
             pack.Template(Folder + "Garage_" + number, Node("Garage_" + number, null, Arr(Component("Garage", Obj(
                 ("garageContentPath", "content/" + Folder + "GarageContent_" + number + ".template.json"),
-                ("toolsCameraSettings", Obj(("cameraPosition", V(-4, 2.5f, 2)), ("cameraRotation", V(15, -60, 0)), ("animationInfo", Animation(0.6f)))),
+                ("toolsCameraSettings", Obj(("cameraPosition", V(-2.8f, 2.8f, 1.3f)), ("cameraRotation", V(15, -60, 0)), ("animationInfo", Animation(0.6f)))),
                 ("showObjectAnimationInfo", Animation(0.4f)), ("hideObjectAnimationInfo", Animation(0.3f)),
                 ("garageSprite", Asset(Folder + "Garage" + number + "Sprite")))))));
             var steps = Lines[g].Sum();
@@ -113,18 +113,25 @@ internal static class GarageWriter
     private static readonly string[] Tools = ["Painter", "Hammer", "PolishingMachine", "Pump", "DrawIcon", "Sticker"];
 
     /// <summary>Two shelves with one place per tool, facing the tools-room camera and spaced so that their elements do not overlap.</summary>
+    // Three tools a row, their interface elements side by side: the row must fit a portrait screen from the tools pose.
+    private const float PlaceSpacing = 0.65f;
+
+    // The skins' unit blocks stand on the shelves at this size, with room between them.
+    private const float PlaceScale = 0.5f;
+
     private static JsonObject ToolsStand()
     {
         var places = new List<JsonNode?>();
         var infos = new List<JsonNode?>();
         for (var i = 0; i < Tools.Length; i++)
         {
-            places.Add(Node("Place" + i, J.Transform(new Vector3(-0.8f + 0.8f * (i % 3), 0.75f - 0.9f * (i / 3), 0f))));
+            var position = new Vector3(PlaceSpacing * (i % 3 - 1), 0.36f + PlaceScale / 2f - 0.9f * (i / 3), 0f);
+            places.Add(Node("Place" + i, J.Transform(position, null, new Vector3(PlaceScale))));
             infos.Add(Obj(("skinType", Tools[i]), ("skinPlaceTransform", Ref("ToolsStand/Place" + i))));
         }
         for (var row = 0; row < 2; row++)
         {
-            places.Add(Node("Shelf" + row, J.Transform(new Vector3(0f, 0.3f - 0.9f * row, 0f), null, new Vector3(2.4f, 0.12f, 0.6f)), Arr(
+            places.Add(Node("Shelf" + row, J.Transform(new Vector3(0f, 0.3f - 0.9f * row, 0f), null, new Vector3(PlaceSpacing * 3f, 0.12f, 0.6f)), Arr(
                 Component("MeshFilter", Obj(("sharedMesh", Asset(Folder + "Meshes/Box")))),
                 Component("MeshRenderer", Obj(("sharedMaterials", Arr(Asset(Materials + "Junk"))))))));
         }

@@ -21,6 +21,15 @@ internal static class BenchScenes
         return host;
     }
 
+    /// <summary>The first car, set up with the stock wheel at the origin, as a level brings it.</summary>
+    public static Car FirstCar()
+    {
+        var car = SceneObject.Instantiate(Content.Load<Template>("Cars/Car_01")!).GetComponent<Car>()!;
+        car.Initialize(new CarOverrideInfo { defaultWheel = Content.Load<Template>("Shop/Models/WheelStock") });
+        car.Transform.Position = System.Numerics.Vector3.Zero;
+        return car;
+    }
+
     /// <summary>A canvas for the window manager's windows and the dispatcher that delivers touches to them.</summary>
     public static void AddWindowCanvas()
     {

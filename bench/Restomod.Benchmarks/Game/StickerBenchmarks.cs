@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Restomod.Engine;
 using Restomod.Engine.Painting;
 using Restomod.Engine.Rendering;
@@ -8,9 +10,11 @@ namespace Restomod.Benchmarks.Game;
 
 /// <summary>
 /// The Sticker step on a 1024 × 1024 body canvas: a frame of a held sticker (preview ray, dab and the frame that draws
-/// it), held still and dragged, and a placement with its mirrored copy and its undo copy of the canvas.
+/// it), held still and dragged, and a placement with its mirrored copy and its undo copy of the canvas. The dragged
+/// frame's baseline is its ray plus a plain write of the texels its preview puts back and stamps.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class StickerBenchmarks
 {
     private const int Size = 1024;
@@ -18,14 +22,18 @@ public class StickerBenchmarks
     private GameHost host = null!;
     private StickerMechanicController sticker = null!;
     private PaintSurface surface = null!;
+    private Camera view = null!;
     private Vector2 aim;
     private int frames;
+    private (int FirstRow, int LastRow, int FirstColumn, int LastColumn) stampBox;
+    private int[] stamped = [];
+    private uint[] previewTexels = [];
 
     [GlobalSetup]
     public void Setup()
     {
         host = GameHost.CreateHeadless();
-        var view = new SceneObject("Camera").AddComponent<Camera>();
+        view = new SceneObject("Camera").AddComponent<Camera>();
         view.IsMain = true;
         view.Transform.Position = new Vector3(0f, 0f, -3f);
         var body = new SceneObject("Body");
@@ -62,6 +70,31 @@ public class StickerBenchmarks
         aim = new Vector2(host.Screen.Width * 0.5f, host.Screen.Height * 0.5f);
         if (!global::Restomod.Engine.Physics.Physics.Raycast(view.ScreenPointToRay(aim), out _, StickerMechanicController.RAY_LENGTH))
             throw new InvalidOperationException("the sticker ray misses the body");
+        FindStampedTexels(body.GetComponent<MeshRenderer>()!);
+    }
+
+    /// <summary>The texels a held sticker's preview changes, and their box, which the next frame's preview puts back.</summary>
+    private void FindStampedTexels(MeshRenderer renderer)
+    {
+        sticker.PaintAt(aim, true, 0.5f, sticker);
+        host.Step();
+        var shown = MemoryMarshal.Cast<byte, uint>(((Texture2D)renderer.OwnMaterial(0)!.MainTexture!).RawPixels.AsSpan());
+        var own = MemoryMarshal.Cast<byte, uint>(surface.Texture.RawPixels.AsSpan());
+        var found = new List<int>();
+        stampBox = (Size, -1, Size, -1);
+        for (var i = 0; i < own.Length; i++)
+        {
+            if (shown[i] == own[i])
+                continue;
+            found.Add(i);
+            var (row, column) = (i / Size, i % Size);
+            stampBox = (Math.Min(stampBox.FirstRow, row), Math.Max(stampBox.LastRow, row), Math.Min(stampBox.FirstColumn, column), Math.Max(stampBox.LastColumn, column));
+        }
+        if (found.Count == 0)
+            throw new InvalidOperationException("the held sticker's preview changes no texel");
+        stamped = [.. found];
+        previewTexels = new uint[own.Length];
+        host.Step();
     }
 
     [GlobalCleanup]
@@ -76,10 +109,30 @@ public class StickerBenchmarks
 
     /// <summary>A held sticker under a finger that moves a pixel every frame, so no frame can reuse the last one's preview.</summary>
     [Benchmark]
+    [BenchmarkCategory("headline", "sticker-drag")]
     public void DraggedStickerFrame()
     {
         sticker.PaintAt(aim + new Vector2(frames++ & 1, 0f), true, 0.5f, sticker);
         host.Step();
+    }
+
+    /// <summary>The dragged frame's ray, the texels of last frame's box put back from the canvas, the stamp written, and the frame.</summary>
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("headline", "sticker-drag")]
+    public bool RayAndPlainStamp()
+    {
+        var hit = global::Restomod.Engine.Physics.Physics.Raycast(view.ScreenPointToRay(aim + new Vector2(frames++ & 1, 0f)), out _, StickerMechanicController.RAY_LENGTH);
+        var own = MemoryMarshal.Cast<byte, uint>(surface.Texture.RawPixels.AsSpan());
+        var width = stampBox.LastColumn - stampBox.FirstColumn + 1;
+        for (var row = stampBox.FirstRow; row <= stampBox.LastRow; row++)
+        {
+            var start = row * Size + stampBox.FirstColumn;
+            own.Slice(start, width).CopyTo(previewTexels.AsSpan(start, width));
+        }
+        foreach (var texel in stamped)
+            previewTexels[texel] = 0xFF0080FFu;
+        host.Step();
+        return hit;
     }
 
     [Benchmark]

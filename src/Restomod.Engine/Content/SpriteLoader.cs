@@ -4,13 +4,13 @@ using Restomod.Engine.Rendering;
 namespace Restomod.Engine.Content;
 
 /// <summary>
-/// Reads <c>*.sprite.json</c>: <c>{"texture": path, "rect": [x, y, width, height], "pivot": [x, y]}</c>. The texture
-/// defaults to the PNG of the same path, the rectangle (in texels, origin bottom-left) to the whole texture and the
-/// pivot to the centre.
+/// Reads <c>*.sprite.json</c>: <c>{"texture": path, "rect": [x, y, width, height], "pivot": [x, y], "border": [left,
+/// bottom, right, top]}</c>. The texture defaults to the PNG of the same path, the rectangle (in texels, origin
+/// bottom-left) to the whole texture, the pivot to the centre and the border (nine-slicing, in texels) to none.
 /// </summary>
 internal sealed class SpriteLoader : ContentLoader
 {
-    private static readonly string[] keys = ["texture", "rect", "pivot"];
+    private static readonly string[] keys = ["texture", "rect", "pivot", "border"];
 
     public override string Extension => ".sprite.json";
 
@@ -37,6 +37,9 @@ internal sealed class SpriteLoader : ContentLoader
         if (rect.X < 0 || rect.Y < 0 || rect.Width <= 0 || rect.Height <= 0 || rect.X + rect.Width > texture.Width || rect.Y + rect.Height > texture.Height)
             throw reader.Error("$.rect", $"the rectangle does not lie inside the {texture.Width}x{texture.Height} texture");
         var pivot = root.TryGetProperty("pivot", out var p) ? (Vector2)reader.Read(p, typeof(Vector2), "$.pivot")! : new Vector2(0.5f, 0.5f);
-        return new Sprite(texture, rect, pivot) { name = ContentService.AssetName(file, this) };
+        var border = root.TryGetProperty("border", out var b) ? (Vector4)reader.Read(b, typeof(Vector4), "$.border")! : Vector4.Zero;
+        if (!Sprite.BorderFits(border, rect))
+            throw reader.Error("$.border", $"the border must be non-negative and fit inside the {rect.Width}x{rect.Height} rectangle");
+        return new Sprite(texture, rect, pivot, border) { name = ContentService.AssetName(file, this) };
     }
 }

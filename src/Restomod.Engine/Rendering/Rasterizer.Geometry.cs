@@ -130,31 +130,27 @@ internal sealed partial class Rasterizer
             ref var v = ref vertices[first + i];
             v.World = worldPoint;
             v.Clip = Vector4.Transform(worldPoint, worldToClip);
-            v.Normal = normals.Length == positions.Length ? Vector3.TransformNormal(normals[i], normalMatrix) : Vector3.Zero;
+            v.Normal = normals.Length == positions.Length ? UnitOrZero(Vector3.TransformNormal(normals[i], normalMatrix)) : Vector3.Zero;
             v.Uv = uv.Length == positions.Length ? uv[i] : Vector2.Zero;
             v.Color = colors.Length == positions.Length ? new Vector4(colors[i].R, colors[i].G, colors[i].B, colors[i].A) : Vector4.One;
         }
         vertexCount = first + positions.Length;
         var slots = renderer.ActiveMaterials;
         var depthOfCentre = Vector3.Transform(bounds.Center, worldToCamera).Z;
-        var block = first;
-        var blockUsed = false;
         for (var sub = 0; sub < mesh.SubMeshCount && sub < slots.Length; sub++)
         {
             if (slots[sub] is not { } material)
                 continue;
-            // Vertices carry the light of one material, so each further sub-mesh gets a copy of them.
-            if (blockUsed)
-            {
-                block = vertexCount;
-                EnsureCapacity(ref vertices, block + positions.Length);
-                Array.Copy(vertices, first, vertices, block, positions.Length);
-                vertexCount += positions.Length;
-            }
             var indices = mesh.GetTriangles(sub);
-            AddDraw(material, block, positions.Length, indices, 0, indices.Length, depthOfCentre);
-            blockUsed = true;
+            AddDraw(material, first, positions.Length, indices, 0, indices.Length, depthOfCentre);
         }
+    }
+
+    // Pixels interpolate unit normals, so a long normal at one corner does not pull the light of its neighbours.
+    private static Vector3 UnitOrZero(Vector3 normal)
+    {
+        var lengthSquared = normal.LengthSquared();
+        return lengthSquared > 1e-24f ? normal * (1f / MathF.Sqrt(lengthSquared)) : Vector3.Zero;
     }
 
     private void WarnOnce(Mesh mesh)

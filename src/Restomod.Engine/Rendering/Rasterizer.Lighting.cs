@@ -5,32 +5,22 @@ namespace Restomod.Engine.Rendering;
 internal sealed partial class Rasterizer
 {
     /// <summary>
-    /// Lights the vertices of a lit draw, on both sides: ambient plus, per light, Lambert diffuse and a Blinn-Phong
-    /// highlight scaled by gloss. The pixels interpolate the result perspective-correct, so a render lights a few
-    /// thousand vertices instead of millions of pixels.
+    /// The light a pixel receives: ambient plus, per light, Lambert diffuse and a Blinn-Phong highlight scaled by gloss,
+    /// for its interpolated normal (turned to the viewer's side on a back face) and its own view direction, so a
+    /// highlight or a light edge falls inside a triangle where it belongs rather than being spread between its corners.
     /// </summary>
-    private void LightVertices(int draw)
+    /// <returns>The diffuse light, which multiplies the colour, and the highlight, which adds to it.</returns>
+    private (Vector3 Diffuse, Vector3 Specular) LightPixel(in RasterMaterial material, Vector3 normal, Vector3 world, bool backFacing)
     {
-        ref var d = ref draws[draw];
-        if (!d.Material.Lit)
-            return;
-        var squarings = d.Material.SpecularSquarings;
-        var gloss = d.Material.Gloss;
-        for (var v = d.VertexBase; v < d.VertexBase + d.VertexCount; v++)
-        {
-            ref var vertex = ref vertices[v];
-            var view = Vector3.Normalize(eye - vertex.World);
-            var lengthSquared = vertex.Normal.LengthSquared();
-            var normal = lengthSquared > 1e-24f ? vertex.Normal * (1f / MathF.Sqrt(lengthSquared)) : view;
-            (vertex.Diffuse, vertex.Specular) = Illuminate(normal, view, gloss, squarings);
-            (vertex.BackDiffuse, vertex.BackSpecular) = Illuminate(-normal, view, gloss, squarings);
-        }
-    }
-
-    private (Vector3 Diffuse, Vector3 Specular) Illuminate(Vector3 normal, Vector3 view, float gloss, int squarings)
-    {
+        var toEye = eye - world;
+        var view = toEye * (1f / MathF.Sqrt(MathF.Max(toEye.LengthSquared(), 1e-30f)));
+        var lengthSquared = normal.LengthSquared();
+        normal = lengthSquared > 1e-24f ? normal * (1f / MathF.Sqrt(lengthSquared)) : view;
+        if (backFacing)
+            normal = -normal;
         var diffuse = ambient;
         var specular = Vector3.Zero;
+        var gloss = material.Gloss;
         for (var i = 0; i < lightCount; i++)
         {
             ref var light = ref lights[i];
@@ -45,7 +35,7 @@ internal sealed partial class Rasterizer
             var facing = Vector3.Dot(normal, half) / MathF.Sqrt(half.LengthSquared());
             if (!(facing > 0f))
                 continue;
-            for (var k = 0; k < squarings; k++)
+            for (var k = 0; k < material.SpecularSquarings; k++)
                 facing *= facing;
             specular += light.Color * (facing * gloss);
         }

@@ -120,9 +120,8 @@ internal sealed partial class Rasterizer
         var rgb = new Vector3(albedo.X, albedo.Y, albedo.Z);
         if (m.Lit)
         {
-            rgb = tri.BackFacing
-                ? rgb * (a.BackDiffuse * p0 + b.BackDiffuse * p1 + c.BackDiffuse * p2) + (a.BackSpecular * p0 + b.BackSpecular * p1 + c.BackSpecular * p2)
-                : rgb * (a.Diffuse * p0 + b.Diffuse * p1 + c.Diffuse * p2) + (a.Specular * p0 + b.Specular * p1 + c.Specular * p2);
+            var (diffuse, specular) = LightPixel(m, a.Normal * p0 + b.Normal * p1 + c.Normal * p2, a.World * p0 + b.World * p1 + c.World * p2, tri.BackFacing);
+            rgb = rgb * diffuse + specular;
         }
         rgb += m.Emission;
         if (m.ReflectionStrength > 0f)

@@ -17,7 +17,6 @@ internal sealed partial class Rasterizer
         for (var o = 0; o < drawCount; o++)
         {
             var d = drawOrder[o];
-            LightVertices(d);
             var draw = draws[d];
             var indices = draw.Indices ?? generatedIndices;
             var end = draw.IndexStart + draw.IndexCount;

@@ -10,12 +10,12 @@ namespace Restomod.Engine.Rendering;
 /// <remarks>
 /// <para>A render runs in three stages. On the main thread the renderers in the camera's culling mask are read:
 /// their vertices are carried to clip space, their draws ordered (opaque and cutout in the order the renderers were
-/// enabled, then transparent ones back to front by the camera depth of their bounds' centre), the vertices of lit
-/// draws lit, and each triangle clipped against the near and far planes in clip space (so a triangle crossing the
-/// near plane keeps its front part and nothing is divided by a w near zero), culled by facing and set up for the
-/// screen in fixed point. The triangles are then sorted into square tiles of the target, keeping their draw order.
-/// Finally the tiles are cleared and drawn on the worker threads: each tile owns its pixels and its share of the depth
-/// buffer and draws its triangles in order, so the picture is the same, byte for byte, for any number of
+/// enabled, then transparent ones back to front by the camera depth of their bounds' centre), and each triangle
+/// clipped against the near and far planes in clip space (so a triangle crossing the near plane keeps its front part
+/// and nothing is divided by a w near zero), culled by facing and set up for the screen in fixed point. The triangles
+/// are then sorted into square tiles of the target, keeping their draw order. Finally the tiles are cleared and drawn
+/// on the worker threads: each tile owns its pixels and its share of the depth buffer and draws its triangles in
+/// order, each pixel lit by its own normal, so the picture is the same, byte for byte, for any number of
 /// threads.</para>
 /// <para>Every buffer grows to the largest scene drawn and is kept, so a render after the first allocates nothing.
 /// One rasteriser belongs to one host; it is not re-entrant (renders started from <c>OnWillRenderObject</c> finish

@@ -30,6 +30,10 @@ public abstract class Renderer : Behaviour
         }
     }
 
+    /// <summary>The shared material in a slot (see <see cref="SharedMaterials"/>), read without copying the array.</summary>
+    /// <param name="index">The slot, from 0 to <see cref="MaterialCount"/> - 1.</param>
+    public Material? GetSharedMaterial(int index) => ActiveMaterials[index];
+
     /// <summary>The first shared material, or null.</summary>
     public Material? SharedMaterial
     {

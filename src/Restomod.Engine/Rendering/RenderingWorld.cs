@@ -11,7 +11,7 @@ namespace Restomod.Engine.Rendering;
 /// frame's scaled time, in the order they were enabled. Everything runs on the main thread; only the rasteriser's
 /// tiles are drawn on worker threads, which the world owns and stops when its host is disposed.
 /// </remarks>
-public sealed class RenderingWorld : HostService
+public sealed partial class RenderingWorld : HostService
 {
     private readonly List<Camera> cameras = [];
     private readonly List<Renderer> renderers = [];
@@ -145,7 +145,10 @@ public sealed class RenderingWorld : HostService
     protected override void Dispose(bool disposing)
     {
         if (disposing)
+        {
             rasterizer?.Dispose();
+            DisposeScreen();
+        }
         base.Dispose(disposing);
     }
 }

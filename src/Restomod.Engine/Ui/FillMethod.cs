@@ -9,12 +9,12 @@ public enum FillMethod
     /// <summary>From bottom to top.</summary>
     Vertical,
 
-    /// <summary>A quarter turn around a corner.</summary>
+    /// <summary>A quarter turn around the lower-left corner, clockwise from the left edge.</summary>
     Radial90,
 
-    /// <summary>A half turn around an edge's midpoint.</summary>
+    /// <summary>A half turn around the bottom edge's midpoint, clockwise from the left.</summary>
     Radial180,
 
-    /// <summary>A full turn around the centre.</summary>
+    /// <summary>A full turn around the centre, clockwise from the top.</summary>
     Radial360,
 }

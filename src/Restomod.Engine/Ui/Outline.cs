@@ -1,6 +1,9 @@
 namespace Restomod.Engine.Ui;
 
-/// <summary>An outline drawn around the graphic on the same object, most often a text.</summary>
+/// <summary>
+/// An outline around the text on the same object: the screen picture draws the text in <see cref="EffectColor"/> one
+/// canvas unit away in each diagonal direction before the text itself.
+/// </summary>
 public sealed class Outline : Behaviour
 {
     [Authored] private Color effectColor = new(0, 0, 0, 0.5f);

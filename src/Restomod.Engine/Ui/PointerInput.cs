@@ -10,6 +10,12 @@ namespace Restomod.Engine.Ui;
 /// 2 of the next frame. <see cref="Tap"/>, <see cref="TapOn(SceneObject)"/> and <see cref="Drag"/> step frames
 /// themselves, so they cannot be called from inside a frame. Positions are screen pixels, origin bottom-left. Main
 /// thread only.
+/// <para>
+/// The pointer can only do what a finger can: a press must lie on the screen (the closed rectangle from the origin
+/// to the host's <see cref="GameHost.Screen"/> size) or it is refused with an exception, so no test or tool presses
+/// what a person cannot reach. A move or release beyond the screen stops at its edge, as a finger sliding off the
+/// glass is last seen there.
+/// </para>
 /// </remarks>
 public sealed class PointerInput
 {
@@ -23,13 +29,28 @@ public sealed class PointerInput
     }
 
     /// <summary>Queues a press.</summary>
-    public void Down(Vector2 position, int pointerId = 0) => service.Enqueue(new PointerEvent(PointerEventKind.Down, position, pointerId));
+    /// <exception cref="ArgumentOutOfRangeException">The position is not on the screen.</exception>
+    public void Down(Vector2 position, int pointerId = 0)
+    {
+        var size = host.Screen;
+        if (!(position.X >= 0 && position.Y >= 0 && position.X <= size.Width && position.Y <= size.Height))
+            throw new ArgumentOutOfRangeException(nameof(position), position, $"A press at {position} is off the {size.Width}x{size.Height} screen.");
+        service.Enqueue(new PointerEvent(PointerEventKind.Down, position, pointerId));
+    }
 
-    /// <summary>Queues a move.</summary>
-    public void Move(Vector2 position, int pointerId = 0) => service.Enqueue(new PointerEvent(PointerEventKind.Move, position, pointerId));
+    /// <summary>Queues a move, stopped at the screen's edge.</summary>
+    public void Move(Vector2 position, int pointerId = 0) => service.Enqueue(new PointerEvent(PointerEventKind.Move, OnScreen(position), pointerId));
 
-    /// <summary>Queues a release.</summary>
-    public void Up(Vector2 position, int pointerId = 0) => service.Enqueue(new PointerEvent(PointerEventKind.Up, position, pointerId));
+    /// <summary>Queues a release, stopped at the screen's edge.</summary>
+    public void Up(Vector2 position, int pointerId = 0) => service.Enqueue(new PointerEvent(PointerEventKind.Up, OnScreen(position), pointerId));
+
+    private Vector2 OnScreen(Vector2 position)
+    {
+        if (float.IsNaN(position.X) || float.IsNaN(position.Y))
+            throw new ArgumentOutOfRangeException(nameof(position), position, "A pointer position must be a number.");
+        var size = host.Screen;
+        return Vector2.Clamp(position, Vector2.Zero, new Vector2(size.Width, size.Height));
+    }
 
     /// <summary>Taps: a press, one frame, a release at the same place, one more frame. Two frames in all.</summary>
     public void Tap(Vector2 position)

@@ -2,8 +2,9 @@ namespace Restomod.Engine.Ui;
 
 /// <summary>An interface element that shows a line or block of text.</summary>
 /// <remarks>
-/// Headless frames draw no glyphs, so a text is its string, colour and font size settings; with best fit on, a
-/// renderer picks a size between <see cref="MinSize"/> and <see cref="MaxSize"/> that fits the rectangle.
+/// The screen picture (<see cref="Rendering.RenderingWorld.RenderScreen"/>) sets the text in the one interface font,
+/// centred and wrapped in the rectangle; with best fit on it picks the largest size between <see cref="MinSize"/> and
+/// <see cref="MaxSize"/> that fits the rectangle.
 /// </remarks>
 public class Text : Graphic
 {

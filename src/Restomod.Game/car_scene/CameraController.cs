@@ -54,6 +54,13 @@ public sealed partial class CameraController : Behaviour
     public Car? CurrentCar => currentCar is { IsAlive: true } ? currentCar
         : CreativeModeManger.HasInstance ? CreativeModeManger.Instance.CurrentCar : null;
 
+    /// <summary>
+    /// Whether a camera rig is on its way to a pose or changing its field of view: what the screen shows of the
+    /// scene is still changing.
+    /// </summary>
+    public static bool IsCameraMoving =>
+        SceneObject.FindObjectsOfType<CameraController>().Any(c => c.IsAlive && (Tweens.IsTweening(c) || Tweens.IsTweening(c.fieldOfViewAnimationId)));
+
     private Camera MainCamera => mainCamera ?? throw new InvalidOperationException($"{nameof(CameraController)} \"{Name}\" has no {nameof(mainCamera)}.");
 
     protected override void OnCreated()

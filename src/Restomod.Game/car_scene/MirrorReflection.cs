@@ -46,9 +46,9 @@ public sealed class MirrorReflection : Behaviour
             CreateMirrorObjects(current, out var reflectionCamera);
             RenderReflection(current, reflectionCamera, wasInverted);
             Graphics.Blit(m_ReflectionTexture!, destination, blur);
-            foreach (var material in renderer.SharedMaterials)
+            for (var slot = 0; slot < renderer.MaterialCount; slot++)
             {
-                if (material is not null && material.HasTexture(Material.ReflectionTextureProperty))
+                if (renderer.GetSharedMaterial(slot) is { } material && material.HasTexture(Material.ReflectionTextureProperty))
                     material.SetTexture(Material.ReflectionTextureProperty, destination);
             }
         }

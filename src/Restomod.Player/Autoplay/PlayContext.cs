@@ -1,5 +1,6 @@
 using System.Numerics;
 using Restomod.Engine;
+using Restomod.Engine.Tweening;
 using Restomod.Engine.Ui;
 
 namespace Restomod.Player;
@@ -23,6 +24,16 @@ internal sealed class PlayContext(GameHost host, Action<string> say, int seed = 
     public Vector2 OpenPoint => new(Host.Screen.Width / 2f, Host.Screen.Height * 0.62f);
 
     public void Say(string text) => say(text);
+
+    /// <summary>The centre of an element's screen rectangle lies on the screen, where a finger can press it.</summary>
+    public bool IsOnScreen(Component element)
+    {
+        var centre = ((RectTransform)element.Transform).WorldRect.Center;
+        return centre.X >= 0 && centre.Y >= 0 && centre.X <= Host.Screen.Width && centre.Y <= Host.Screen.Height;
+    }
+
+    /// <summary>An element's show animation has brought it in and stopped: a slide or scale that is still running has not reached the place a finger would aim at.</summary>
+    public static bool HasArrived(BaseAnimation animation) => animation.IsShow && !Tweens.IsTweening(animation);
 
     /// <summary>Marks that something happened now.</summary>
     public void Changed() => LastChange = Host.Clock.RealTime;

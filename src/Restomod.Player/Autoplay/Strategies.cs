@@ -33,19 +33,19 @@ internal static class Strategies
     {
         IMechanicStrategy[] all =
         [
-            new CleanMechanicStrategy(),
+            new CleanStrategy(),
             new ChoiceBarStrategy(UpgradeMechanic.WheelsChoose),
             new ChoiceBarStrategy(UpgradeMechanic.Neon),
-            new PaintMechanicStrategy(),
-            new StickerMechanicStrategy(),
-            new GlassMechanicStrategy(),
-            new AligningMechanicStrategy(),
+            new PaintStrategy(),
+            new StickerStrategy(),
+            new GlassStrategy(),
+            new AligningStrategy(),
             new ObjectPlaceStrategy(),
             new DrawIconStrategy(),
-            new PumpMechanicStrategy(),
+            new WheelsPumpStrategy(),
             new SliderMechanicStrategy(UpgradeMechanic.WheelSize),
             new SliderMechanicStrategy(UpgradeMechanic.WheelRotation),
-            new SpoilerMechanicStrategy(),
+            new SpoilerChooseStrategy(),
         ];
         return all.ToDictionary(strategy => strategy.Mechanic);
     }

@@ -49,6 +49,24 @@ public class CameraRenderTests
         Assert.True(Brightest(camera, glossy, left: true) > dullLeft, "the glossy cube's lit face has a highlight");
     }
 
+    [Fact]
+    public void AHighlightFallsInsideATriangleWhoseCornersSeeNone()
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera();
+        // The light shines from the viewer onto a quad that fills the view: only the middle mirrors it at the eye,
+        // while every corner is lit at an angle that leaves no highlight at the glossiest exponent.
+        Add(Quad(4f), new Material { Color = new Color(0.2f, 0.2f, 0.2f), Gloss = 1f }, new Vector3(0, 0, 2));
+        new SceneObject("Sun").AddComponent<Light>().Intensity = 1f;
+
+        camera.Render();
+
+        var middle = Centre(camera).R;
+        var aside = Pixel(camera, 12, 32).R;
+        Assert.True(middle > 200, $"the middle shows the highlight: {middle}");
+        Assert.True(aside < 80, $"a quarter of the view aside it is lit by diffuse light only: {aside}");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

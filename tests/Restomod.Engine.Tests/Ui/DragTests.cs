@@ -47,6 +47,39 @@ public class DragTests
     }
 
     [Theory]
+    [InlineData(-1f, 100f)]
+    [InlineData(1081f, 100f)]
+    [InlineData(100f, -0.5f)]
+    [InlineData(100f, 1921f)]
+    [InlineData(float.NaN, 100f)]
+    public void APressOffTheScreenIsRefused(float x, float y)
+    {
+        using var host = GameHost.CreateHeadless();
+        var canvas = UiScene.Canvas();
+        var everywhere = UiScene.Element<PointerRecorder>("everywhere", canvas.Transform, -2000, -2000, 6000, 6000);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Pointer.Tap(new Vector2(x, y)));
+        host.Step();
+
+        Assert.Empty(everywhere.Events);
+    }
+
+    [Fact]
+    public void ADragThatLeavesTheScreenStopsAtItsEdge()
+    {
+        using var host = GameHost.CreateHeadless();
+        var canvas = UiScene.Canvas();
+        var everywhere = UiScene.Element<PointerRecorder>("everywhere", canvas.Transform, -2000, -2000, 6000, 6000);
+
+        host.Pointer.Drag(new Vector2(1000, 1900), new Vector2(1600, 2500), 0.1f);
+
+        Assert.Contains("drag", everywhere.Events);
+        Assert.Contains("end", everywhere.Events);
+        Assert.Equal(new Vector2(1080, 1920), everywhere.Data[^1].Position);
+        Assert.All(everywhere.Data, e => Assert.True(e.Position.X <= 1080 && e.Position.Y <= 1920, $"{e.Position} is off the screen"));
+    }
+
+    [Theory]
     [InlineData(9f, false)]
     [InlineData(10f, true)]
     public void DraggingBeginsAtTheThreshold(float distance, bool begins)

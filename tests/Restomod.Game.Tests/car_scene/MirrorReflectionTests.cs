@@ -98,6 +98,26 @@ public sealed class MirrorReflectionTests
     }
 
     [Fact]
+    public void ARenderAfterTheFirstAllocatesNothing()
+    {
+        using var host = CarScene.CreateHost();
+        host.Rendering.RenderThreadCount = 1;
+        Mirror(Vector3.Zero, Vector3.Zero);
+        var thing = new SceneObject("Thing");
+        thing.Transform.Position = new Vector3(0f, 1f, 0f);
+        thing.AddComponent<MeshFilter>().SharedMesh = Quad();
+        thing.AddComponent<MeshRenderer>();
+        var viewer = Viewer();
+        viewer.Render();
+        viewer.Render();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        viewer.Render();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void TwoFacingMirrorsRenderOnceEach()
     {
         using var host = CarScene.CreateHost();

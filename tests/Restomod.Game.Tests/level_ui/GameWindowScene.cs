@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Engine.Tweening;
 using Restomod.Engine.Ui;
 using Restomod.Tests;
 
@@ -33,11 +34,11 @@ internal sealed class GameWindowScene : IDisposable
     }
 
     public void WaitForBar() =>
-        Host.RunUntilOrFail("the choice bar to slide in", () => Bar.IsShow && Bar.showHideAnimation is { IsShow: true } && !TouchManager.IsInputLocked, 5);
+        Host.RunUntilOrFail("the choice bar to slide in and stop", () => Bar.IsShow && Bar.showHideAnimation is { IsShow: true } shown && !Tweens.IsTweening(shown) && !TouchManager.IsInputLocked, 5);
 
     public void Tap(Button button)
     {
-        Host.Pointer.TapOn(button);
+        Host.TapOnceStill(button.SceneObject);
         Host.Step(2);
     }
 

@@ -47,7 +47,7 @@ internal sealed class ChoiceBarStrategy(UpgradeMechanic mechanic) : IMechanicStr
             isInPanel = true;
         if (isInPanel)
             return ActInPanel(bar, context);
-        if (!bar.IsShow || bar.showHideAnimation is { IsShow: false })
+        if (!bar.IsShow || bar.showHideAnimation is { } shown && !PlayContext.HasArrived(shown))
             return StrategyResult.Idle;
         if (adsSlotTapped is { } tapped)
             return AfterAdvertisement(bar, tapped, context);

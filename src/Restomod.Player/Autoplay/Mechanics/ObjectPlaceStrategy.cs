@@ -42,7 +42,7 @@ internal sealed class ObjectPlaceStrategy : IMechanicStrategy
         if (panel.IsWaitingForTouch)
             return isPlaceTapped ? StrategyResult.Idle : TryPlace(panel, context);
         if (isChoiceTapped || SceneObject.FindFirstObjectOfType<GameWindow>()?.chooseButtonUiController is not { IsShow: true } bar
-            || bar.showHideAnimation is { IsShow: false })
+            || bar.showHideAnimation is { } shown && !PlayContext.HasArrived(shown))
             return StrategyResult.Idle;
         var slots = ChoiceBarSlots.Live(bar);
         if (slots.Count == 0)

@@ -27,10 +27,14 @@ internal sealed class GarageStrategy : IWindowStrategy
             return Pay(screen, visit, pending, context);
         for (var line = visit.NextLine; line < screen.upgradeButtons.Count && line < garage.AllUpgrades.Count; line++)
         {
-            visit.NextLine = line + 1;
             var floating = screen.upgradeButtons[line];
             var upgrade = garage.AllUpgrades[line];
-            if (floating.button is not { } plus || !plus.IsInteractable() || upgrade.NextUpgradePrice < 0 || line >= garage.boughtTypes.Count)
+            // A floating button follows its spot in the garage: while the camera comes round it may still be off the screen.
+            if (floating.button is { } shown && shown.IsInteractable() && !context.IsOnScreen(shown) && ++visit.Waited <= BubbleFrames)
+                return StrategyResult.Idle;
+            visit.NextLine = line + 1;
+            visit.Waited = 0;
+            if (floating.button is not { } plus || !plus.IsInteractable() || !context.IsOnScreen(plus) || upgrade.NextUpgradePrice < 0 || line >= garage.boughtTypes.Count)
                 continue;
             var isAds = garage.boughtTypes[line] == BoughtType.Ads;
             var isPayable = isAds

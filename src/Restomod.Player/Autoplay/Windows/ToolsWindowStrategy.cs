@@ -1,3 +1,4 @@
+using Restomod.Engine.Tweening;
 using Restomod.Engine.Ui;
 
 namespace Restomod.Player;
@@ -11,19 +12,41 @@ internal sealed class ToolsWindowStrategy : IWindowStrategy
     // Frames to wait for a random skin's advertisement before closing without it.
     private const int RandomFrames = 600;
 
+    // Frames to wait for an arrow to grow in and take presses before choosing no tool.
+    private const int ArrowFrames = 120;
+
     private readonly Dictionary<ToolsWindow, Visit> visits = [];
 
     public StrategyResult Act(BaseWindow window, PlayContext context)
     {
-        if (window is not ToolsWindow tools || tools.Elements.Count == 0 || TouchManager.IsInputLocked)
+        if (window is not ToolsWindow tools || tools.Elements.Count == 0)
             return StrategyResult.Idle;
         if (!visits.TryGetValue(tools, out var visit))
-            visits[tools] = visit = new Visit { Tool = PickTool(tools, context) };
-        if (visit.Tool is { } type && visit.Steps < 2 && tools.Elements[type].nextButton is { } next && IsLive(next))
+            visits[tools] = visit = new Visit();
+        // A step is told once the game has taken the tap: what the stand shows and what is worn, not what was meant.
+        if (visit.Stepped is { } stepped && context.Host.Clock.FrameCount > visit.SteppedFrame)
+        {
+            visit.Stepped = null;
+            context.Say(StandLine(stepped.Type, stepped.Before));
+        }
+        if (TouchManager.IsInputLocked)
+            return StrategyResult.Idle;
+        // The arrows grow in after the elements are placed: a tool is chosen among those whose arrow can be pressed.
+        if (visit.Tool is null && visit.ArrowFrames < ArrowFrames)
+        {
+            visit.Tool = PickTool(tools, context);
+            if (visit.Tool is null && ++visit.ArrowFrames == ArrowFrames)
+                context.Say("Tools room: no tool has a further skin to step to.");
+            if (visit.Tool is null)
+                return StrategyResult.Idle;
+        }
+        if (visit.Tool is { } type && visit.Steps < 2 && IsArrowLive(tools.Elements[type]) && tools.Elements[type].nextButton is { } next)
         {
             visit.Steps++;
-            context.Tap(next, $"Tools room: stepped the {type} to its next skin.");
-            context.Say($"Tools room: the {type} shows \"{tools.Elements[type].skinText?.Value}\".");
+            visit.Stepped = (type, ShownSkin(type)?.SkinNumber);
+            visit.SteppedFrame = context.Host.Clock.FrameCount;
+            context.Host.Pointer.TapOn(next);
+            context.Changed();
             return StrategyResult.Acted;
         }
         if (!visit.IsRandomAsked && tools.randomButton is { } random && IsLive(random)
@@ -50,11 +73,33 @@ internal sealed class ToolsWindowStrategy : IWindowStrategy
         return StrategyResult.Idle;
     }
 
+    private static string StandLine(SkinType type, int? before)
+    {
+        var entry = UpgradeRoom.CurrentGarage?.ToolsInGameScreen?.ExistedSkins.FirstOrDefault(e => e.skinType == type);
+        if (entry?.existedSkin is not { } shown)
+            return $"Tools room: the {type} has no skin on the stand.";
+        var worn = SkinManager.Instance.GetCurrentSkin(type);
+        var place = $"skin {entry.Position + 1} of {entry.skins.Count}";
+        if (shown.SkinNumber == before)
+            return $"Tools room: the {type}'s next arrow changed nothing; the stand still shows {place}.";
+        return shown.IsSkinAvailable && worn?.SkinNumber == shown.SkinNumber
+            ? $"Tools room: the {type} stand shows {place}, \"{shown.SkinName}\", now worn."
+            : $"Tools room: the {type} stand shows {place}, not owned, as a preview; \"{worn?.SkinName}\" stays worn.";
+    }
+
+    private static Skin? ShownSkin(SkinType type) =>
+        UpgradeRoom.CurrentGarage?.ToolsInGameScreen?.ExistedSkins.FirstOrDefault(e => e.skinType == type)?.existedSkin;
+
     private static SkinType? PickTool(ToolsWindow tools, PlayContext context)
     {
-        var live = tools.Elements.Where(pair => pair.Value.nextButton is { } next && IsLive(next)).Select(pair => pair.Key).Order().ToList();
+        var live = tools.Elements.Where(pair => IsArrowLive(pair.Value)).Select(pair => pair.Key).Order().ToList();
         return live.Count == 0 ? null : live[context.Choices.Next(live.Count)];
     }
+
+    // While the arrows grow in they move under a tap aimed at them, so a press waits for their animation to end.
+    private static bool IsArrowLive(UiToolsElement element) =>
+        element.nextButton is { } next && IsLive(next)
+        && element.showHideSkinButtonAnimation is { IsShow: true } animation && !Tweens.IsTweening(animation);
 
     private static bool IsLive(Button button) => button.SceneObject.ActiveInHierarchy && button.IsInteractable()
         && button.RectTransform.WorldRect is { Width: > 0, Height: > 0 };
@@ -64,7 +109,10 @@ internal sealed class ToolsWindowStrategy : IWindowStrategy
     private sealed class Visit
     {
         public SkinType? Tool;
+        public int ArrowFrames;
         public int Steps;
+        public (SkinType Type, int? Before)? Stepped;
+        public int SteppedFrame;
         public bool IsRandomAsked;
         public int? Owned;
         public int Waited;

@@ -3,7 +3,7 @@ using Restomod.Engine;
 namespace Restomod.Player;
 
 /// <summary>Cleans by sweeping the polisher over the car until the step ends; names the target after a minute.</summary>
-internal sealed class CleanMechanicStrategy : IMechanicStrategy
+internal sealed class CleanStrategy : IMechanicStrategy
 {
     private const double LimitSeconds = 60;
 

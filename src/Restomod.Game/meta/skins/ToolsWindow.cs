@@ -35,6 +35,7 @@ public sealed partial class ToolsWindow : BaseWindow
     private readonly Dictionary<SkinType, UiToolsElement> existedToolsElements = [];
     private float scaleFactor = 1f;
     private bool isClosed;
+    private bool isWaitingForPose;
 
     public static event Action? OnCloseButtonClicked
     {
@@ -83,7 +84,9 @@ public sealed partial class ToolsWindow : BaseWindow
     public override void Show(BaseWindowInfo? screenInfo)
     {
         var info = screenInfo ?? currentWindowInfo ?? new BaseWindowInfo();
-        info.onShowed += SetUpElements;
+        // The elements are placed once, over the stand as the player will see it: the camera flies to the stand's
+        // pose for longer than the window takes to grow in, so the placement waits for the flight to end.
+        info.onShowed += () => isWaitingForPose = existedToolsElements.Count == 0;
         StartCountdown();
         SetRandomButton(false);
         randomButton?.SceneObject.SetActive(Room?.IsLockedItemsAvailable ?? false);

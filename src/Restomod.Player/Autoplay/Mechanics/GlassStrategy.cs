@@ -10,7 +10,7 @@ namespace Restomod.Player;
 /// Breaks the old glass and picks new: taps while the aim marker lies on an unbroken window and the hammer is back,
 /// then, when the glass bar opens, taps a glass and Next; in creative mode it picks the glass colour on the palette.
 /// </summary>
-internal sealed class GlassMechanicStrategy : IMechanicStrategy
+internal sealed class GlassStrategy : IMechanicStrategy
 {
     private int swings;
     private string chosen = "";
@@ -36,7 +36,7 @@ internal sealed class GlassMechanicStrategy : IMechanicStrategy
             return palette!.Act(picker, context, "Glass");
         if (SceneObject.FindFirstObjectOfType<GameWindow>()?.chooseButtonUiController is { IsShow: true } bar
             && bar.showHideAnimation is not { IsShow: false })
-            return Choose(bar, context);
+            return bar.showHideAnimation is { } shown && !PlayContext.HasArrived(shown) ? StrategyResult.Idle : Choose(bar, context);
         if (!PaintManager.HasInstance || PaintManager.Instance.hammer is not { IsShow: true } hammer || Tweens.IsTweening(hammer))
             return StrategyResult.Idle;
         if (Camera.Main is not { } camera)

@@ -8,7 +8,7 @@ namespace Restomod.Player;
 /// its white and red fills, and lifts it where the seed decides for the wheel: in the middle of the range, at its
 /// tolerated edge, too early (the needle falls back and it presses again) or never, letting the needle top out.
 /// </summary>
-internal sealed class PumpMechanicStrategy : IMechanicStrategy
+internal sealed class WheelsPumpStrategy : IMechanicStrategy
 {
     private enum Release { Middle, Edge, Early, TopOut }
 

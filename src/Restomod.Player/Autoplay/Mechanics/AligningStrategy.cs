@@ -7,7 +7,7 @@ namespace Restomod.Player;
 /// Works the dents out: drags in small steps, keeps a direction while the dent's colour comes nearer the good colour
 /// and turns to the next when it does not, and lets go when the colour shows the dent inside its window.
 /// </summary>
-internal sealed class AligningMechanicStrategy : IMechanicStrategy
+internal sealed class AligningStrategy : IMechanicStrategy
 {
     private const float Step = 12f;
     private const float Margin = 120f;

@@ -6,7 +6,7 @@ namespace Restomod.Player;
 /// Places a spoiler: taps a spoiler of the bar, then taps the screen as the bar's sweeping aim passes the good zone,
 /// or, as the seed sometimes has it, well away from it. Once per run it may first go back and choose again.
 /// </summary>
-internal sealed class SpoilerMechanicStrategy : IMechanicStrategy
+internal sealed class SpoilerChooseStrategy : IMechanicStrategy
 {
     private bool isBackTried;
 
@@ -80,7 +80,7 @@ internal sealed class SpoilerMechanicStrategy : IMechanicStrategy
         // Creative mode opens the all-items panel in place of the bar.
         if (AllItemsCells.IsOpen(bar))
             return ChooseInPanel(bar, context);
-        if (!bar.IsShow || bar.showHideAnimation is { IsShow: false })
+        if (!bar.IsShow || bar.showHideAnimation is { } shown && !PlayContext.HasArrived(shown))
             return StrategyResult.Idle;
         var slots = ChoiceBarSlots.Live(bar, isAdvertisedLeftOut: true);
         if (slots.Count == 0)

@@ -10,7 +10,7 @@ namespace Restomod.Player;
 /// Sticks a sticker: presses an icon of the sticker bar, moves the finger over some frames to a point where the held
 /// sticker lands on the car's near side, lets go, then taps Done once it shows.
 /// </summary>
-internal sealed class StickerMechanicStrategy : IMechanicStrategy
+internal sealed class StickerStrategy : IMechanicStrategy
 {
     private const int MoveFrames = 12;
 
@@ -44,7 +44,7 @@ internal sealed class StickerMechanicStrategy : IMechanicStrategy
     {
         if (SceneObject.FindFirstObjectOfType<StickerUiController>() is not { } panel
             || SceneObject.FindFirstObjectOfType<GameWindow>()?.chooseButtonUiController is not { IsShow: true } bar
-            || bar.showHideAnimation is { IsShow: false })
+            || bar.showHideAnimation is { } shown && !PlayContext.HasArrived(shown))
             return StrategyResult.Idle;
         if (isStuck)
             return PressDone(bar, context);

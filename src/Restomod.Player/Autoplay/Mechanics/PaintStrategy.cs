@@ -7,7 +7,7 @@ namespace Restomod.Player;
 /// until the step ends; after a minute it presses Done once Done has slid in, else names the Paint target. In creative
 /// mode it picks a colour on the palette instead, sweeps a few seconds and presses Done, which alone ends the step there.
 /// </summary>
-internal sealed class PaintMechanicStrategy : IMechanicStrategy
+internal sealed class PaintStrategy : IMechanicStrategy
 {
     private const double LimitSeconds = 60;
     private const double CreativeSeconds = 4;
@@ -51,7 +51,7 @@ internal sealed class PaintMechanicStrategy : IMechanicStrategy
     {
         if (PalettePick.ShownPicker(window) is { } picker)
             return PickColor(picker, context);
-        if (window.chooseButtonUiController is not { IsShow: true } bar || bar.showHideAnimation is { IsShow: false })
+        if (window.chooseButtonUiController is not { IsShow: true } bar || bar.showHideAnimation is { } shown && !PlayContext.HasArrived(shown))
             return StrategyResult.Idle;
         var slots = bar.chooseButtons.FindAll(slot => slot.button is { } button && button.SceneObject.ActiveInHierarchy);
         if (slots.Count == 0)

@@ -45,7 +45,7 @@ internal sealed class CreativeScene : IDisposable
     {
         Assert.True(target is { IsAlive: true, ActiveInHierarchy: true }, $"{what} is not on screen");
         Settle();
-        Host.Pointer.TapOn(target!);
+        Host.TapOnceStill(target!);
         Host.Step(2);
     }
 

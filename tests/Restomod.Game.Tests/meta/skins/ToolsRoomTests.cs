@@ -36,6 +36,40 @@ public sealed class ToolsRoomTests(FlowContentFixture content) : IClassFixture<F
     private static bool IsGrey(ToolsInGameScreen stand, Skin skin) =>
         skin.Renderers.All(r => r.SharedMaterials.All(m => ReferenceEquals(m, stand.lockedToolMaterial)));
 
+    /// <summary>
+    /// From the menu of level 5 the camera flies to the stand while the window grows in: the elements are placed
+    /// once the camera has arrived, each over its tool and on the portrait screen.
+    /// </summary>
+    [Fact]
+    public void TheToolsRoomOpenedFromTheMenuPlacesEveryElementOverItsToolOnScreenOnceTheCameraHasArrived()
+    {
+        using var game = new ShippedMenu(5);
+        var host = game.Host;
+        Assert.Equal(new ScreenSize(1080, 1920), host.Screen);
+        game.Tap(ShippedMenu.Button(MenuButtonType.Tools).button!.SceneObject, "the tools button");
+        host.RunUntilOrFail("the tools window to place its elements", () => ShippedMenu.Open<ToolsWindow>() is { Elements.Count: > 0 }, 5);
+        var window = ShippedMenu.Open<ToolsWindow>()!;
+        var camera = Camera.Main!;
+        Assert.False(CameraController.IsCameraMoving, "the elements were placed while the camera was still moving");
+        var pose = camera.Transform.EulerAngles;
+        host.RunFor(1);
+        Assert.Equal(pose, camera.Transform.EulerAngles);
+
+        var room = UpgradeRoom.CurrentGarage!.ToolsInGameScreen!;
+        var scale = WindowManager.Instance.Canvas!.ScaleFactor;
+        Assert.Equal(room.toolsInfos.Count, window.Elements.Count);
+        for (var i = 0; i < room.toolsInfos.Count; i++)
+        {
+            var type = room.toolsInfos[i].skinType;
+            var element = window.Elements[type].RectTransform;
+            var projected = camera.WorldToScreenPoint(room.SkinPlaceTransforms[i].Position);
+            var expected = new Vector2(projected.X, projected.Y) / scale + new Vector2(0f, window.yElementOffset);
+            Assert.True(Vector2.Distance(expected, element.AnchoredPosition) < 0.5f, $"{type} stands at {element.AnchoredPosition}, not at {expected}");
+            var centre = element.WorldRect.Center;
+            Assert.True(centre.X is >= 0 and <= 1080 && centre.Y is >= 0 and <= 1920, $"{type}'s element is off screen at {centre}");
+        }
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]

@@ -18,6 +18,11 @@ public sealed partial class ToolsWindow
 
     protected override void OnFrame()
     {
+        if (isWaitingForPose && !CameraController.IsCameraMoving)
+        {
+            isWaitingForPose = false;
+            SetUpElements();
+        }
         if (!canUpdateTime)
             return;
         var remaining = TimeSpan.FromHours(SkinManager.Instance.HoursBetweenRandomSkin) - (App.Now - lastOpenedSkinDateTime);

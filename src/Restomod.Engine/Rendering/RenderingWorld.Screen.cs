@@ -1,0 +1,104 @@
+using System.Runtime.InteropServices;
+using Restomod.Engine.Ui;
+
+namespace Restomod.Engine.Rendering;
+
+public sealed partial class RenderingWorld
+{
+    private ScreenPicture? screen;
+    private RenderTexture? screenTarget;
+    private UiPainter? painter;
+
+    /// <summary>
+    /// Draws the whole screen as the player sees it now and returns it: the main camera's view rendered into a
+    /// screen-sized render texture, then every interface canvas drawn over it, in the order the pointer's hit test
+    /// reads backwards.
+    /// </summary>
+    /// <remarks>
+    /// <para>The picture has the host's <see cref="GameHost.Screen"/> size at the call. It is the world's own and is
+    /// drawn again in place by the next call (see <see cref="ScreenPicture"/> for what a consumer may keep). Without a
+    /// main camera the interface is drawn over black.</para>
+    /// <para>Ordering: call between frames (after <see cref="GameHost.Step()"/> returns), never from inside a frame's
+    /// callbacks; the picture shows the state that frame left. The camera's render runs the usual
+    /// <c>OnWillRenderObject</c> calls; the camera's own <see cref="Camera.TargetTexture"/> and
+    /// <see cref="ActiveTexture"/> are left as they were. Nothing else in the game changes, so a run that takes
+    /// pictures plays the frames it would play without them.</para>
+    /// <para>The interface font is loaded at the first call (see <see cref="LoadInterfaceFont"/>). Main thread only.</para>
+    /// </remarks>
+    /// <exception cref="Content.ContentException">The content pack has no interface font.</exception>
+    public ScreenPicture RenderScreen()
+    {
+        var size = Host.Screen;
+        var painting = LoadPainter();
+        screen ??= new ScreenPicture();
+        screen.Resize(size.Width, size.Height);
+        DrawMainCamera(screen);
+        painting.Paint(screen.Canvas, size);
+        screen.FrameCount = Host.Clock.FrameCount;
+        return screen;
+    }
+
+    /// <summary>
+    /// Loads the interface's font from the content pack now, so that a pack without it fails when the game starts
+    /// rather than at its first picture; text is never drawn blank. Loading again does nothing. Main thread only.
+    /// </summary>
+    /// <exception cref="Content.ContentException">The content pack has no interface font, or the file is not a font.</exception>
+    public void LoadInterfaceFont() => LoadPainter();
+
+    private UiPainter LoadPainter() => painter ??= new UiPainter(Host);
+
+    private void DrawMainCamera(ScreenPicture picture)
+    {
+        if (MainCamera is not { } camera)
+        {
+            MemoryMarshal.Cast<byte, uint>(picture.WritablePixels).Fill(0xFF000000u);
+            return;
+        }
+        if (screenTarget is null || screenTarget.Width != picture.Width || screenTarget.Height != picture.Height)
+        {
+            screenTarget?.Release();
+            screenTarget = new RenderTexture(picture.Width, picture.Height, 24) { name = "Screen" };
+        }
+        var previousTarget = camera.TargetTexture;
+        var previousActive = ActiveTexture;
+        try
+        {
+            camera.TargetTexture = screenTarget;
+            camera.Render();
+        }
+        finally
+        {
+            camera.TargetTexture = previousTarget;
+            ActiveTexture = previousActive;
+        }
+        CopyCameraPicture(screenTarget.RawPixels, picture.WritablePixels, picture.Width, picture.Height);
+    }
+
+    /// <summary>
+    /// Turns the camera's picture (red first, rows from the bottom) into the screen's layout (blue first, rows from the
+    /// top), opaque: the screen shows no transparency, so premultiplied and straight colours are the same.
+    /// </summary>
+    internal static void CopyCameraPicture(ReadOnlySpan<byte> rgba, Span<byte> bgra, int width, int height)
+    {
+        var source = MemoryMarshal.Cast<byte, uint>(rgba);
+        var target = MemoryMarshal.Cast<byte, uint>(bgra);
+        for (var y = 0; y < height; y++)
+        {
+            var from = source.Slice((height - 1 - y) * width, width);
+            var to = target.Slice(y * width, width);
+            for (var x = 0; x < from.Length; x++)
+            {
+                var p = from[x];
+                to[x] = 0xFF000000u | (p & 0x0000FF00u) | ((p & 0xFFu) << 16) | ((p >> 16) & 0xFFu);
+            }
+        }
+    }
+
+    private void DisposeScreen()
+    {
+        screen?.Dispose();
+        painter?.Dispose();
+        screenTarget?.Release();
+        (screen, painter, screenTarget) = (null, null, null);
+    }
+}

@@ -1,0 +1,216 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Restomod.Engine.Rendering;
+using SkiaSharp;
+
+namespace Restomod.Engine.Ui;
+
+internal sealed partial class UiPainter
+{
+    private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
+    private readonly ConditionalWeakTable<Texture, TextureImage> images = [];
+    private readonly Dictionary<uint, SKColorFilter> tints = [];
+
+    private void PaintImage(Image image, Rect rect, float alpha)
+    {
+        var color = ToSk(image.Color, alpha);
+        if (color.Alpha == 0 || image.FillAmount <= 0f || rect.Width <= 0 || rect.Height <= 0)
+            return;
+        var cut = image.FillAmount < 1f;
+        if (cut)
+        {
+            canvas.Save();
+            ClipFill(image.FillMethod, image.FillAmount, rect);
+        }
+        if (image.Sprite is { } sprite && ImageOf(sprite.Texture) is { } picture)
+        {
+            Tint(color);
+            var source = new SKRect(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.XMax, sprite.Rect.YMax);
+            if (sprite.HasBorder)
+                PaintSliced(picture, source, sprite.Border, ToSk(rect));
+            else
+                canvas.DrawImage(picture, source, ToSk(rect), Sampling, paint);
+            paint.ColorFilter = null;
+        }
+        else
+        {
+            paint.Color = color;
+            canvas.DrawRect(ToSk(rect), paint);
+        }
+        if (cut)
+            canvas.Restore();
+    }
+
+    private void PaintRawImage(RawImage raw, Rect rect, float alpha)
+    {
+        var color = ToSk(raw.Color, alpha);
+        if (color.Alpha == 0 || rect.Width <= 0 || rect.Height <= 0)
+            return;
+        if (raw.Texture is { } texture && ImageOf(texture) is { } picture)
+        {
+            Tint(color);
+            var uv = raw.UvRect;
+            var source = new SKRect(uv.X * texture.Width, uv.Y * texture.Height, uv.XMax * texture.Width, uv.YMax * texture.Height);
+            canvas.DrawImage(picture, source, ToSk(rect), Sampling, paint);
+            paint.ColorFilter = null;
+        }
+        else
+        {
+            paint.Color = color;
+            canvas.DrawRect(ToSk(rect), paint);
+        }
+    }
+
+    /// <summary>
+    /// Draws a sprite in nine slices: the texture's rows run from the bottom, as the element's local space does, so
+    /// the bottom border is the slice at the source's smaller row numbers.
+    /// </summary>
+    private void PaintSliced(SKImage picture, SKRect source, System.Numerics.Vector4 border, SKRect target)
+    {
+        var (left, bottom, right, top) = (border.X, border.Y, border.Z, border.W);
+        // Corners keep their size unless the element is too small for two of them: then both shrink alike.
+        var fitX = Math.Min(1f, target.Width / Math.Max(left + right, 1e-6f));
+        var fitY = Math.Min(1f, target.Height / Math.Max(bottom + top, 1e-6f));
+        Span<float> sourceX = [source.Left, source.Left + left, source.Right - right, source.Right];
+        Span<float> sourceY = [source.Top, source.Top + bottom, source.Bottom - top, source.Bottom];
+        Span<float> targetX = [target.Left, target.Left + left * fitX, target.Right - right * fitX, target.Right];
+        Span<float> targetY = [target.Top, target.Top + bottom * fitY, target.Bottom - top * fitY, target.Bottom];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                var from = new SKRect(sourceX[column], sourceY[row], sourceX[column + 1], sourceY[row + 1]);
+                var to = new SKRect(targetX[column], targetY[row], targetX[column + 1], targetY[row + 1]);
+                if (from.Width > 0 && from.Height > 0 && to.Width > 0 && to.Height > 0)
+                    canvas.DrawImage(picture, from, to, Sampling, paint);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Clips to the shown share of an image: Horizontal from the left, Vertical from the bottom, Radial90 a quarter
+    /// turn around the lower-left corner from its left edge, Radial180 a half turn around the bottom edge's midpoint
+    /// from the left, Radial360 a full turn around the centre from the top, the radial ones clockwise.
+    /// </summary>
+    private void ClipFill(FillMethod method, float amount, Rect rect)
+    {
+        switch (method)
+        {
+            case FillMethod.Horizontal:
+                canvas.ClipRect(new SKRect(rect.X, rect.Y, rect.X + rect.Width * amount, rect.YMax), SKClipOperation.Intersect, false);
+                return;
+            case FillMethod.Vertical:
+                canvas.ClipRect(new SKRect(rect.X, rect.Y, rect.XMax, rect.Y + rect.Height * amount), SKClipOperation.Intersect, false);
+                return;
+        }
+        var (centre, start, turn) = method switch
+        {
+            FillMethod.Radial90 => (new SKPoint(rect.X, rect.Y), 90f, 90f),
+            FillMethod.Radial180 => (new SKPoint(rect.X + rect.Width / 2, rect.Y), 180f, 180f),
+            _ => (new SKPoint(rect.X + rect.Width / 2, rect.Y + rect.Height / 2), 90f, 360f),
+        };
+        // A circle around the centre that covers the whole rectangle, cut as a pie; angles are counter-clockwise
+        // from +x in the element's y-up space, so clockwise is a negative sweep.
+        var radius = 2f * MathF.Max(rect.Width, rect.Height);
+        pie.Reset();
+        pie.MoveTo(centre);
+        pie.ArcTo(new SKRect(centre.X - radius, centre.Y - radius, centre.X + radius, centre.Y + radius), start, -turn * amount, false);
+        pie.Close();
+        using var path = pie.Snapshot();
+        canvas.ClipPath(path, SKClipOperation.Intersect, antialias: true);
+    }
+
+    /// <summary>Sets the paint to draw a picture tinted by the colour: its alpha as the paint's, its hue through a filter.</summary>
+    private void Tint(SKColor color)
+    {
+        paint.Color = new SKColor(255, 255, 255, color.Alpha);
+        var rgb = (uint)color & 0x00FFFFFFu;
+        if (rgb == 0x00FFFFFFu)
+        {
+            paint.ColorFilter = null;
+            return;
+        }
+        if (!tints.TryGetValue(rgb, out var filter))
+        {
+            // Colours fade and blink through many values; a bounded cache keeps a long run from holding them all.
+            if (tints.Count >= 256)
+                ClearTints();
+            tints[rgb] = filter = SKColorFilter.CreateBlendMode(new SKColor(rgb | 0xFF000000u), SKBlendMode.Modulate);
+        }
+        paint.ColorFilter = filter;
+    }
+
+    private void ClearTints()
+    {
+        foreach (var filter in tints.Values)
+            filter.Dispose();
+        tints.Clear();
+    }
+
+    /// <summary>The texture's picture for drawing, brought up to date: a render texture each time, a texture when applied.</summary>
+    private SKImage? ImageOf(Texture texture)
+    {
+        if (texture.Width <= 0 || texture.Height <= 0)
+            return null;
+        if (!images.TryGetValue(texture, out var entry) || entry.Width != texture.Width || entry.Height != texture.Height)
+        {
+            entry?.Dispose();
+            entry = new TextureImage(texture.Width, texture.Height);
+            images.AddOrUpdate(texture, entry);
+        }
+        switch (texture)
+        {
+            case RenderTexture render:
+                entry.CopyFrom(render.RawPixels, -1);
+                break;
+            case Texture2D plain when !ReferenceEquals(entry.Source, plain.RawPixels) || entry.Version != plain.ApplyCount:
+                entry.CopyFrom(plain.RawPixels, plain.ApplyCount);
+                break;
+        }
+        return entry.Image;
+    }
+
+    private void DisposeImages()
+    {
+        foreach (var (_, entry) in images)
+            entry.Dispose();
+        images.Clear();
+        ClearTints();
+    }
+
+    /// <summary>
+    /// A texture's pixels copied where the drawing library reads them without another copy, with the image over them.
+    /// </summary>
+    private sealed class TextureImage : IDisposable
+    {
+        private readonly byte[] pixels;
+
+        public TextureImage(int width, int height)
+        {
+            (Width, Height) = (width, height);
+            pixels = GC.AllocateArray<byte>(width * height * 4, pinned: true);
+            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            Image = SKImage.FromPixels(info, Marshal.UnsafeAddrOfPinnedArrayElement(pixels, 0), info.RowBytes)
+                ?? throw new InvalidOperationException($"{nameof(UiPainter)}: the drawing library refused a {width} x {height} texture.");
+        }
+
+        public int Width { get; }
+
+        public int Height { get; }
+
+        public SKImage Image { get; }
+
+        /// <summary>The texture's array the pixels were copied from, to notice a texture given new pixels.</summary>
+        public byte[]? Source { get; private set; }
+
+        public int Version { get; private set; } = -2;
+
+        public void CopyFrom(byte[] source, int version)
+        {
+            source.AsSpan(0, pixels.Length).CopyTo(pixels);
+            (Source, Version) = (source, version);
+        }
+
+        public void Dispose() => Image.Dispose();
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Restomod.Engine.Content;
+using SkiaSharp;
+
+namespace Restomod.Engine.Ui;
+
+/// <summary>
+/// Draws the interface over the screen picture: the canvases that sort on their own back to front, each one's
+/// elements parent first and children in sibling order, laid out exactly as the pointer's hit test lays them out.
+/// </summary>
+/// <remarks>
+/// <para>It walks what <see cref="UiRaycaster"/> walks, in the opposite order: a disabled or inactive part hides its
+/// subtree, a nested canvas with override sorting is drawn in its own turn, the root canvas's matrix already holds
+/// the scaler's factor. Canvas groups multiply their alpha down the hierarchy up to a group that ignores its
+/// parents, as <see cref="UiHierarchy"/> reads them; a <see cref="ScrollRect"/> clips everything under it to its own
+/// rectangle, which the hit test honours too.</para>
+/// <para>It keeps, between frames, what is costly to make and rarely changes: the font, each texture's image, each
+/// text's shaped lines; a frame over unchanged elements makes no garbage. Main thread only.</para>
+/// </remarks>
+internal sealed partial class UiPainter : IDisposable
+{
+    /// <summary>The interface font's file in the content pack.</summary>
+    public const string FontFile = "Fonts/DejaVuSans-Bold.ttf";
+
+    private readonly GameHost host;
+    private readonly SKPaint paint = new() { IsAntialias = true };
+    private readonly SKPathBuilder pie = new();
+    private SKCanvas canvas = null!;
+    private float screenHeight;
+
+    public UiPainter(GameHost host)
+    {
+        this.host = host;
+        var file = Path.Combine(host.ContentRoot, FontFile);
+        typeface = (File.Exists(file) ? SKTypeface.FromFile(file) : null)
+            ?? throw new ContentException(FontFile, "$", $"the interface font is missing or unreadable in the content pack at {host.ContentRoot}; text would be drawn blank");
+        shaper = new SkiaSharp.HarfBuzz.SKShaper(typeface);
+        font = new SKFont(typeface) { Subpixel = true, Edging = SKFontEdging.Antialias };
+    }
+
+    /// <summary>Draws every canvas that sorts on its own, back to front, into the picture's canvas.</summary>
+    public void Paint(SKCanvas target, ScreenSize screen)
+    {
+        canvas = target;
+        screenHeight = screen.Height;
+        var service = host.RequireService<UiService>();
+        service.RefreshCanvases();
+        try
+        {
+            var sorting = service.SortingCanvasesFrontToBack();
+            for (var i = sorting.Count - 1; i >= 0; i--)
+                PaintRoot(sorting[i].SceneObject);
+        }
+        finally
+        {
+            service.ClearSortingCanvases();
+            canvas.ResetMatrix();
+        }
+    }
+
+    public void Dispose()
+    {
+        DisposeImages();
+        DisposeTexts();
+        shaper.Dispose();
+        font.Dispose();
+        typeface.Dispose();
+        paint.Dispose();
+        pie.Dispose();
+    }
+
+    private void PaintRoot(SceneObject root)
+    {
+        if (!root.ActiveSelf || !root.IsAlive)
+            return;
+        var size = root.Transform is RectTransform rect ? rect.Size : default;
+        PaintNode(root, root.Transform.LocalToWorld, size, GroupAlphaAbove(root));
+    }
+
+    private void PaintChild(SceneObject node, in Matrix4x4 parentToWorld, Vector2 parentSize, float alpha)
+    {
+        if (!node.ActiveSelf || !node.IsAlive)
+            return;
+        if (node.GetComponent<Canvas>() is { } nested && (!nested.Enabled || nested.OverrideSorting))
+            return;
+        var (size, local) = node.Transform is RectTransform rect ? rect.LayoutUnder(parentSize) : (default, node.Transform.LocalMatrix);
+        PaintNode(node, local * parentToWorld, size, alpha);
+    }
+
+    private void PaintNode(SceneObject node, in Matrix4x4 toWorld, Vector2 size, float alpha)
+    {
+        alpha = GroupAlpha(node, alpha);
+        if (alpha <= 0f)
+            return;
+        var components = node.Components;
+        Outline? outline = null;
+        ScrollRect? clip = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Outline { IsActiveAndEnabled: true } o)
+                outline = o;
+            else if (components[i] is ScrollRect { IsActiveAndEnabled: true } s)
+                clip = s;
+        }
+        var rect = node.Transform is RectTransform r ? r.RectOfSize(size) : default;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic { IsActiveAndEnabled: true } graphic)
+                continue;
+            SetMatrix(toWorld);
+            switch (graphic)
+            {
+                case Image image:
+                    PaintImage(image, rect, alpha);
+                    break;
+                case RawImage raw:
+                    PaintRawImage(raw, rect, alpha);
+                    break;
+                case Text text:
+                    PaintText(text, rect, alpha, outline);
+                    break;
+            }
+        }
+        var children = node.Transform.Children;
+        if (children.Count == 0)
+            return;
+        if (clip is not null)
+        {
+            canvas.Save();
+            SetMatrix(toWorld);
+            canvas.ClipRect(ToSk(rect), SKClipOperation.Intersect, antialias: false);
+        }
+        for (var i = 0; i < children.Count; i++)
+            PaintChild(children[i].SceneObject, toWorld, size, alpha);
+        if (clip is not null)
+            canvas.Restore();
+    }
+
+    /// <summary>
+    /// The alpha that the groups on the object give what lies under it, from the alpha it inherits: each enabled
+    /// group multiplies it, and a group that ignores its parents starts again from its own.
+    /// </summary>
+    private static float GroupAlpha(SceneObject node, float inherited)
+    {
+        var components = node.Components;
+        var own = 1f;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not CanvasGroup { Enabled: true } group)
+                continue;
+            if (group.IgnoreParentGroups)
+                inherited = 1f;
+            own *= group.Alpha;
+        }
+        return inherited * own;
+    }
+
+    /// <summary>The alpha the groups above an object (not on it) give it: for a canvas drawn in its own turn.</summary>
+    private static float GroupAlphaAbove(SceneObject node)
+    {
+        var alpha = 1f;
+        for (var t = node.Transform.Parent; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not CanvasGroup { Enabled: true } group)
+                    continue;
+                alpha *= group.Alpha;
+                if (group.IgnoreParentGroups)
+                    return alpha;
+            }
+        }
+        return alpha;
+    }
+
+    /// <summary>
+    /// Sets the canvas to draw in the element's local space: the element's local-to-world matrix (world units are
+    /// screen pixels, y up) followed by the flip to the picture's rows from the top.
+    /// </summary>
+    private void SetMatrix(in Matrix4x4 m)
+    {
+        var matrix = new SKMatrix(m.M11, m.M21, m.M41, -m.M12, -m.M22, screenHeight - m.M42, 0, 0, 1);
+        canvas.SetMatrix(in matrix);
+    }
+
+    private static SKRect ToSk(Rect rect) => new(rect.X, rect.Y, rect.XMax, rect.YMax);
+
+    private static SKColor ToSk(Color color, float alpha) =>
+        new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A * alpha));
+
+    private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Rendering;
+using Restomod.Engine.Tweening;
+
+namespace Restomod;
+
+[Collection("Game")]
+public sealed class CreativePaletteTests
+{
+    // The shipped creative screen on the real pointer: the palette must lie on the screen, and a finger on it must
+    // pick the texel under it and have the pin drawn there, not a quarter of the palette lower.
+    [Theory]
+    [InlineData(UpgradeMechanic.Paint, 0.75f, 0.25f)]
+    [InlineData(UpgradeMechanic.Glass, 0.3f, 0.8f)]
+    public void ThePaletteLiesOnTheScreenAndAFingerPicksTheTexelUnderItWithThePinThere(UpgradeMechanic mechanic, float across, float up)
+    {
+        using var scene = new CreativeScene();
+        scene.OpenCreative();
+        scene.BuildFirstBody();
+        var level = (Level)LevelManager.Instance.CurrentLevel!;
+        if (level.CurrentUpgradeMechanic != mechanic)
+        {
+            var tabs = CreativeScene.InLevel!.chooseMechanicUiController!;
+            scene.Tap(tabs.mechanicUiButtons.Single(t => t.UpgradeMechanic == mechanic).SceneObject, $"the {mechanic} tab");
+        }
+        var bar = CreativeScene.InLevel!.chooseButtonUiController!;
+        var picker = bar.colorPickerUiController!;
+        scene.Host.RunUntilOrFail("the palette to grow in", () => picker.showHideAnimation is { IsShow: true } shown && !Tweens.IsTweening(shown), 5);
+        scene.Settle();
+
+        var palette = picker.colorPickerImageRectTransform!.WorldRect;
+        var screen = scene.Host.Screen;
+        Assert.True(palette.X >= 0 && palette.Y >= 0 && palette.X + palette.Width <= screen.Width && palette.Y + palette.Height <= screen.Height,
+            $"the palette spans {palette.X}..{palette.X + palette.Width} x {palette.Y}..{palette.Y + palette.Height} on a {screen.Width}x{screen.Height} screen");
+        Assert.False(bar.IsShow);
+        var chosen = new List<Color>();
+        void Choose(Color c, UpgradeMechanic m) => chosen.Add(c);
+        ColorPickerUIController.OnColorChoose += Choose;
+        try
+        {
+            var finger = new Vector2(palette.X + palette.Width * across, palette.Y + palette.Height * up);
+            scene.Host.Pointer.Down(finger);
+            scene.Host.Step(3);
+            var pin = picker.colorImageRectTransform!.WorldRect.Center;
+            scene.Host.Pointer.Up(finger);
+            scene.Host.Step(2);
+
+            Assert.True(Vector2.Distance(finger, pin) < 2f, $"the pin is drawn at {pin}, the finger at {finger}");
+            var texture = picker.colorPickerImage!.Sprite!.Texture!;
+            var expected = texture.GetPixel(ColorPickerUIController.PixelIndex(across, texture.Width), ColorPickerUIController.PixelIndex(up, texture.Height));
+            Assert.Equal(expected, Assert.Single(chosen));
+            if (mechanic == UpgradeMechanic.Glass)
+                Assert.Equal(expected, level.CurrentCar!.CarGlassSettings!.GlassColor);
+        }
+        finally
+        {
+            ColorPickerUIController.OnColorChoose -= Choose;
+        }
+    }
+}
