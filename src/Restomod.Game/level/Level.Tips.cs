@@ -13,7 +13,7 @@ public sealed partial class Level
     /// largest balance rather than wrapping round, and never below 0.
     /// </summary>
     public int TipsCoinsCount =>
-        RemoteAmount.Saturated(currentTipsCountForFirstDay + (long)currentAddedTipsCountByDay * (LevelDaysController.LastDayNumber - 1));
+        BalanceMath.Held(currentTipsCountForFirstDay + (long)currentAddedTipsCountByDay * (LevelDaysController.LastDayNumber - 1));
 
     // A remote value of -1 leaves the built-in amount; another negative one does too, with a warning.
     private void ReadTips()

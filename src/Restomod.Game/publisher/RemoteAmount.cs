@@ -36,9 +36,6 @@ internal static class RemoteAmount
     /// <summary>The largest float amount whose whole part an integer balance holds (the float next below 2^31).</summary>
     public const float FloatLimit = 2147483520f;
 
-    /// <summary>A sum of amounts, held at the largest balance instead of wrapping round.</summary>
-    public static int Saturated(long value) => (int)Math.Clamp(value, 0, int.MaxValue);
-
     private static void Refused(string reader, string field, string value, string builtIn, double limit) =>
         EngineLog.Warning(string.Create(CultureInfo.InvariantCulture,
             $"{reader}: the remote \"{field}\" {value} is not an amount it can use (0 to {limit}); the built-in {builtIn} is used."));

@@ -27,12 +27,12 @@ public sealed partial class OfferUi
             price *= 1f + addedPercentForRareItem;
         var remainder = price % PRICE_STEP;
         if (remainder > 1e-3f && PRICE_STEP - remainder > 1e-3f)
-            return RemoteAmount.Saturated(((long)price / PRICE_STEP + 1) * PRICE_STEP);
-        return RemoteAmount.Saturated((long)MathF.Round(price));
+            return BalanceMath.Held(((long)price / PRICE_STEP + 1) * PRICE_STEP);
+        return BalanceMath.Held((long)MathF.Round(price));
     }
 
     private static int RaiseToStep(long value) =>
-        RemoteAmount.Saturated(value % PRICE_STEP == 0 ? value : (value / PRICE_STEP + 1) * PRICE_STEP);
+        BalanceMath.Held(value % PRICE_STEP == 0 ? value : (value / PRICE_STEP + 1) * PRICE_STEP);
 
     private void SetUpOffers(List<ShopItem> items)
     {
