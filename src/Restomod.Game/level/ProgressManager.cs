@@ -33,13 +33,13 @@ public static class ProgressManager
     public static int CoinsInFlight => Math.Max(0, Prefs.GetInt(COINS_IN_FLIGHT_KEY));
 
     /// <summary>A reward starts flying: it is owed to the balance from now on, whatever happens to the flight.</summary>
-    public static void StartFlight(int reward) => Prefs.SetInt(COINS_IN_FLIGHT_KEY, CoinsInFlight + reward);
+    public static void StartFlight(int reward) => Prefs.SetInt(COINS_IN_FLIGHT_KEY, BalanceMath.Add(CoinsInFlight, reward));
 
     /// <summary>Part of a flying reward reaches the balance; the balance and what is owed change in one write.</summary>
     public static void LandFlight(int share) => Prefs.Together(() =>
     {
         Prefs.SetInt(COINS_IN_FLIGHT_KEY, Math.Max(0, CoinsInFlight - share));
-        CoinsCount += share;
+        CoinsCount = BalanceMath.Add(CoinsCount, share);
     });
 
     /// <summary>Pays what an earlier run left flying, as when the process was killed during a claim.</summary>

@@ -45,12 +45,16 @@ public sealed class CoinController : Behaviour
         StartRoutine(Fly(startCoinPosition, endCoinPosition, reward, coinAnimationCallbacks, info, template));
     }
 
+    /// <summary>The most coin sprites one flight sends; the last carries what the others do not.</summary>
+    public const int MaxCoinsInFlight = 100;
+
     private IEnumerator Fly(Vector3 start, Vector3 end, int reward, CoinAnimationCallbacks callbacks,
         CoinAnimationInfo info, Template template)
     {
         if (renderCamera is not null)
             renderCamera.Depth = info.cameraDepth;
-        var count = info.animationsCoinsCount;
+        // One sprite per coin of a huge reward would fly for days: the sprites are capped and the reward paid whole.
+        var count = Math.Min(info.animationsCoinsCount, MaxCoinsInFlight);
         var step = reward / count;
         var paid = 0;
         TouchManager.DisableInput(this);

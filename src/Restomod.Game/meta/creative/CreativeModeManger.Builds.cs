@@ -39,7 +39,7 @@ public sealed partial class CreativeModeManger
         if (isReserveHeld)
         {
             isReserveHeld = false;
-            NutCount += nutBuildPrice;
+            NutCount = BalanceMath.Add(NutCount, nutBuildPrice);
         }
         isBuildRunning = true;
         startTime = App.Now;

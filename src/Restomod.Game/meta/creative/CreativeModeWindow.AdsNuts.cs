@@ -79,8 +79,8 @@ public sealed partial class CreativeModeWindow
             return;
         Prefs.SetString(LAST_ADS_NUT_GET_TIME_KEY, App.Now.ToBinaryString());
         ReadAdsNutTime();
-        var amount = AbTestController.NutAmountByAds;
-        CreativeModeManger.NutCount += amount;
+        var amount = RemoteAmount.Checked(nameof(CreativeModeWindow), "nut_amount_by_ads", AbTestController.NutAmountByAds, 0);
+        CreativeModeManger.NutCount = BalanceMath.Add(CreativeModeManger.NutCount, amount);
         CheckNextPreviousAvailability();
         var start = nutImageRectTransform?.Position ?? Transform.Position;
         if (CreativeModeManger.IsNutAvailable)

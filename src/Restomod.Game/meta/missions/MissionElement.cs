@@ -170,7 +170,7 @@ public sealed class MissionElement : Behaviour
             {
                 animationEnded = () =>
                 {
-                    CreativeModeManger.NutCount += prize;
+                    CreativeModeManger.NutCount = BalanceMath.Add(CreativeModeManger.NutCount, prize);
                     ShowClaimed();
                 },
             });

@@ -147,7 +147,7 @@ public sealed class PrizeElement : Behaviour
         }
         var amount = prize.prizeAmount;
         CreativeModeManger.Instance.PlayNutFlyingAnimation(start, amount,
-            new CoinAnimationCallbacks { animationEnded = () => CreativeModeManger.NutCount += amount });
+            new CoinAnimationCallbacks { animationEnded = () => CreativeModeManger.NutCount = BalanceMath.Add(CreativeModeManger.NutCount, amount) });
     }
 
     private void SetPicture(Sprite? sprite, float scale)
