@@ -133,6 +133,18 @@ public class RectTransform : Transform
         return (size, LocalMatrixAt(new Vector3(reference + AnchoredPosition, localZ)));
     }
 
+    /// <summary>
+    /// True when a world point (a screen pixel under a screen canvas) lies on the rectangle of the given size placed
+    /// by the given local-to-world matrix, as a walk down the hierarchy has them.
+    /// </summary>
+    internal bool ContainsWorldPoint(Vector2 point, in Matrix4x4 localToWorld, Vector2 size)
+    {
+        if (!Matrix4x4.Invert(localToWorld, out var toLocal))
+            return false;
+        var local = Vector3.Transform(new Vector3(point, 0), toLocal);
+        return RectOfSize(size).Contains(new Vector2(local.X, local.Y));
+    }
+
     /// <summary>The rectangle (see <see cref="Rect"/>) for a given size.</summary>
     internal Rect RectOfSize(Vector2 size) => RectOfSize(Pivot, size);
 

@@ -42,10 +42,11 @@ internal static class PlayCommand
         var date = LocalDate.Option();
         var screenshots = new Option<DirectoryInfo>("--screenshots")
         {
-            Description = "A folder that receives a picture of every step the run reaches (made when missing).",
+            Description = "A folder that receives a picture of the whole screen at every step the run reaches (made when missing).",
             HelpName = "DIR",
         };
 
+        var screen = ScreenOption.Create();
         var measure = new Option<bool>("--measure")
         {
             Description = "Also print the wall time from the process's start to the menu's first frame and the managed heap after each level.",
@@ -53,7 +54,7 @@ internal static class PlayCommand
 
         var command = new Command("play", "Boot the game headless and let the autoplayer play it, printing what happens.")
         {
-            levels, seed, data, remoteConfig, ads, date, screenshots, measure,
+            levels, seed, data, remoteConfig, ads, date, screenshots, screen, measure,
         };
         command.SetAction(parse =>
         {
@@ -65,6 +66,7 @@ internal static class PlayCommand
                 Ads: ParseAds(parse.GetValue(ads)),
                 Date: parse.GetValue(date)!,
                 ScreenshotsFolder: parse.GetValue(screenshots)?.FullName,
+                Screen: parse.GetValue(screen),
                 Measure: parse.GetValue(measure));
             return new PlaySession(settings, new PlayReport(output, isTerminal), error).Run();
         });

@@ -65,6 +65,7 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
             Seed = settings.Seed,
             StartDateTime = settings.Date.Start,
             TimeZone = settings.Date.Zone,
+            Screen = settings.Screen ?? ScreenOption.Default,
         });
         created.AddService(new PublisherKitStandIn(new KitOptions
         {
@@ -83,6 +84,8 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         DrainLog();
         if (host!.Prefs is SqlitePreferenceStore { IsPersistent: false })
             return Fail($"The data folder {settings.DataFolder} cannot be written, so progress would be lost; the game was not started.");
+        if (settings.ScreenshotsFolder is not null && StepShots.DrawingProblem(host) is { } drawing)
+            return Fail($"The screen cannot be drawn, so no picture would be taken; the game was not started: {drawing}");
         var start = StoredProgress.Read();
         report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, {start.Nuts} nuts, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}. Local date {settings.Date}.");
         Subscribe();

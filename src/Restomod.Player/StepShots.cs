@@ -1,33 +1,41 @@
+using System.Globalization;
 using Restomod.Engine;
-using Restomod.Engine.Ui;
+using Restomod.Engine.Content;
+using Restomod.Engine.Tweening;
 
 namespace Restomod.Player;
 
 /// <summary>
-/// Pictures of the steps a run reaches, for <c>play --screenshots DIR</c>: the game's screenshot tool is set to the PC
-/// size alone and to the folder, and its key is held once when a mechanic starts and once when an end window opens.
+/// Pictures of the whole screen, as a player sees it, at the steps a run reaches, for <c>play --screenshots DIR</c>:
+/// one of each mechanic once the camera has arrived at its pose, and one of each window once its show animation has
+/// ended. The host draws the picture (<see cref="Engine.Rendering.RenderingWorld.RenderScreen"/>) at its screen size.
 /// </summary>
 /// <remarks>
-/// A level names its first mechanic while its car is still driving in, so a mechanic's picture waits for the car to
-/// stand on the platform; when the run ends first, <see cref="Finish"/> lets the game run on until it does. The key is
-/// pressed after a frame and released after the next one, the frame in which the tool takes the picture, so the run's
-/// frames are those it would have without pictures. It listens from its creation until it is disposed. Main thread
-/// only.
+/// <para>Arrival is timed when the move starts: the autoplayer acts at once, as a quick player would, and a move it
+/// starts (the all-items panel's framing) would otherwise keep the camera moving past the step. So the picture is
+/// taken once the moves the camera and the window had at their start would have ended.</para>
+/// <para>A level names its first mechanic while its car is still driving in, so a mechanic's picture also waits for the car
+/// to stand on the platform; when the run ends first, <see cref="Finish"/> lets the game run on until it does. A
+/// picture is drawn between frames and changes nothing in the game, so the run's frames are those it would have
+/// without pictures. Files are numbered in the order taken and named after what they show. It listens from its
+/// creation until it is disposed. Main thread only.</para>
 /// </remarks>
 internal sealed class StepShots : IDisposable
 {
-    // Game time the car may take to arrive, after the run has ended, for the last mechanic's picture.
+    // Game time the car and the camera may take to arrive, after the run has ended, for the last mechanic's picture.
     private const double ArrivalLimitSeconds = 10;
     private const string TookLine = "Took screenshot to: ";
 
     private readonly GameHost host;
     private readonly string folder;
     private readonly Action<string> say;
-    private readonly HashSet<BaseEndLevelWindow> shownWindows = [];
-    private Screenshot? tool;
-    private bool mechanicDue;
+    private readonly Dictionary<BaseWindow, double> windowsDue = [];
+    private readonly HashSet<BaseWindow> shownWindows = [];
+    private readonly List<BaseWindow> windows = [];
+    private UpgradeMechanic? mechanicDue;
+    private double? poseEnd;
     private bool carReady;
-    private bool keyDown;
+    private int taken;
 
     public StepShots(GameHost host, string folder, Action<string> say)
     {
@@ -37,7 +45,6 @@ internal sealed class StepShots : IDisposable
         Level.OnChangeMechanic += Level_OnChangeMechanic;
         Level.OnCarReady += Level_OnCarReady;
         LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
-        host.Log.MessageReceived += Log_MessageReceived;
     }
 
     /// <summary>Why pictures cannot be written to the folder (made when missing), or null when they can.</summary>
@@ -57,77 +64,110 @@ internal sealed class StepShots : IDisposable
         }
     }
 
+    /// <summary>Why the host cannot draw its screen (its content lacks the interface font), or null when it can.</summary>
+    public static string? DrawingProblem(GameHost host)
+    {
+        try
+        {
+            host.Rendering.LoadInterfaceFont();
+            return null;
+        }
+        catch (ContentException exception)
+        {
+            return exception.Message;
+        }
+    }
+
     public void Dispose()
     {
         Level.OnChangeMechanic -= Level_OnChangeMechanic;
         Level.OnCarReady -= Level_OnCarReady;
         LevelManager.OnLevelCreated -= LevelManager_OnLevelCreated;
-        host.Log.MessageReceived -= Log_MessageReceived;
     }
 
-    /// <summary>After each frame: lets go of the key held for the last frame, or holds it for a step reached by now.</summary>
+    /// <summary>After each frame: the pictures of the windows whose show has ended and of the mechanic whose pose has.</summary>
     public void AfterFrame()
     {
-        if (keyDown)
+        var now = host.Clock.Time;
+        windows.Clear();
+        windows.AddRange(SceneObject.FindObjectsOfType<BaseWindow>());
+        // A window hidden or gone is pictured again when it is next shown.
+        shownWindows.RemoveWhere(static w => !w.IsAlive || !w.SceneObject.ActiveInHierarchy);
+        foreach (var (window, _) in windowsDue.Where(static w => !w.Key.IsAlive || !w.Key.SceneObject.ActiveInHierarchy).ToList())
+            windowsDue.Remove(window);
+        foreach (var window in windows)
         {
-            host.Keyboard.Release(tool!.screenshotKey);
-            keyDown = false;
+            if (!window.SceneObject.ActiveInHierarchy || shownWindows.Contains(window))
+                continue;
+            if (!windowsDue.TryGetValue(window, out var shown))
+                windowsDue[window] = shown = now + Tweens.RemainingSeconds(window);
+            if (now >= shown)
+            {
+                windowsDue.Remove(window);
+                shownWindows.Add(window);
+                Take(window.GetType().Name);
+            }
         }
-        var windowOpened = false;
-        foreach (var window in SceneObject.FindObjectsOfType<BaseEndLevelWindow>())
-            windowOpened |= window.SceneObject.ActiveInHierarchy && shownWindows.Add(window);
-        shownWindows.RemoveWhere(static w => !w.IsAlive);
-        var mechanicShown = mechanicDue && carReady;
-        if (mechanicShown)
-            mechanicDue = false;
-        if ((windowOpened || mechanicShown) && Tool() is { } screenshot)
-        {
-            host.Keyboard.Press(screenshot.screenshotKey);
-            keyDown = true;
-        }
+        if (mechanicDue is null)
+            return;
+        poseEnd ??= now + (Camera() is { } camera ? Tweens.RemainingSeconds(camera) : 0);
+        if (carReady && now >= poseEnd)
+            TakeMechanic();
     }
 
-    /// <summary>At the end of the run: the held key's picture, and the last mechanic's once its car has arrived.</summary>
+    /// <summary>At the end of the run: the last mechanic's picture once its car and camera have arrived.</summary>
     public void Finish()
     {
-        if (keyDown)
-        {
-            host.Step();
-            host.Keyboard.Release(tool!.screenshotKey);
-            keyDown = false;
-        }
         var end = host.Clock.RealTime + ArrivalLimitSeconds;
-        while (mechanicDue && !carReady && host.Clock.RealTime < end)
+        while (mechanicDue is not null && (!carReady || host.Clock.Time < poseEnd) && host.Clock.RealTime < end)
             host.Step();
-        if (mechanicDue && Tool() is { } screenshot)
-            host.Keyboard.Tap(screenshot.screenshotKey);
-        mechanicDue = false;
+        if (mechanicDue is not null)
+            TakeMechanic();
     }
 
-    /// <summary>The scene's screenshot tool, set to the PC size alone and to the folder.</summary>
-    private Screenshot? Tool()
+    private void TakeMechanic()
     {
-        if (tool is { IsAlive: true })
-            return tool;
-        tool = SceneObject.FindFirstObjectOfType<Screenshot>();
-        if (tool is null)
-        {
-            say("warning: the scene has no screenshot tool; no picture is taken.");
-            return null;
-        }
-        (tool.screenshot_iOS, tool.screenshot_Android, tool.screenshot_PC, tool.outputFolder) = (false, false, true, folder);
-        return tool;
+        Take(mechanicDue!.Value.ToString());
+        (mechanicDue, poseEnd) = (null, null);
     }
 
-    private void Level_OnChangeMechanic(UpgradeMechanic mechanic) => mechanicDue = true;
+    private static CameraController? Camera() => SceneObject.FindFirstObjectOfType<CameraController>();
+
+    private void Take(string label)
+    {
+        taken++;
+        var path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{taken:D3}-{label}.png"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            WriteWhole(path, host.Rendering.RenderScreen().EncodePng());
+            say(TookLine + path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            say($"warning: the picture {path} was not written: {exception.Message}");
+        }
+    }
+
+    /// <summary>A picture appears whole or not at all: it is written beside its place and then moved there in one step.</summary>
+    private static void WriteWhole(string path, byte[] png)
+    {
+        var temporary = path + ".tmp";
+        try
+        {
+            File.WriteAllBytes(temporary, png);
+            File.Move(temporary, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temporary))
+                File.Delete(temporary);
+        }
+    }
+
+    private void Level_OnChangeMechanic(UpgradeMechanic mechanic) => (mechanicDue, poseEnd) = (mechanic, null);
 
     private void Level_OnCarReady(ChunkInfo chunk) => carReady = true;
 
     private void LevelManager_OnLevelCreated(List<BaseChunk> chunks) => carReady = false;
-
-    private void Log_MessageReceived(LogMessage message)
-    {
-        if (message.Text.StartsWith(TookLine, StringComparison.Ordinal))
-            say(message.Text);
-    }
 }

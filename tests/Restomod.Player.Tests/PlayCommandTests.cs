@@ -97,6 +97,8 @@ public class PlayCommandTests
     [InlineData("--levels", "many")]
     [InlineData("--remote-config", "{data}/missing.json")]
     [InlineData("--remote-config", "{data}/broken.json")]
+    [InlineData("--screen", "1080")]
+    [InlineData("--screen", "0x1920")]
     public void BadInputGetsAClearErrorAndNoRun(string option, string value)
     {
         using var run = new PlayerRun();

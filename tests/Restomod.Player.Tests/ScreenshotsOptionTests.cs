@@ -9,38 +9,41 @@ namespace Restomod.Player.Tests;
 public class ScreenshotsOptionTests
 {
     [Fact]
-    public void ARunLeavesAPictureOfEachStepReached()
+    public void ARunLeavesAPictureOfTheWholeScreenAtEachStepReached()
     {
         using var run = new PlayerRun();
         var folder = Path.Combine(run.DataFolder, "shots", "new");
 
         Assert.Equal(ExitCodes.Success, run.Run("play", "--data", "{data}", "--levels", "1", "--screenshots", folder));
 
-        // The first level's steps, Clean, Paint and WheelsChoose, then its win window.
+        // The menu, the in-level screen, the first level's steps, then its win window, each at the phone's screen size.
         var shots = Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).ToArray();
-        Assert.Equal(4, shots.Length);
+        Assert.Equal(
+            ["001-MenuWindow", "002-GameWindow", "003-Clean", "004-Paint", "005-WheelsChoose", "006-WinLevelWindow"],
+            shots.Select(Path.GetFileNameWithoutExtension));
         foreach (var shot in shots)
         {
             Assert.Contains($"Took screenshot to: {shot}", run.Output, StringComparison.Ordinal);
             var picture = PngCodec.Decode(File.ReadAllBytes(shot));
-            Assert.Equal((1600, 900), (picture.Width, picture.Height));
+            Assert.Equal((1080, 1920), (picture.Width, picture.Height));
         }
     }
 
     [Fact]
-    public void EachMechanicsPictureShowsTheCar()
+    public void EachMechanicsPictureShowsTheCarAndTheMechanicsPanel()
     {
         var folder = Path.Combine(Path.GetTempPath(), "restomod-shots-" + Guid.NewGuid().ToString("N"));
         using var host = GameHost.CreateHeadless(new HostOptions());
         host.AddService(new PublisherKitStandIn());
-        var shares = new List<double>();
+        var seen = new List<(string Shot, double CarShare, int ScreenPixels)>();
         var lines = new List<string>();
         void Say(string line)
         {
             lines.Add(line);
-            // The tool has just drawn the picture: the same frame is drawn again with and without the car.
-            if (line.StartsWith("Took screenshot to: ", StringComparison.Ordinal))
-                shares.Add(CarShare());
+            // The picture has just been drawn: the same frame is drawn again without the car, and without the panel.
+            if (line.StartsWith("Took screenshot to: ", StringComparison.Ordinal)
+                && Enum.TryParse<UpgradeMechanic>(Path.GetFileNameWithoutExtension(line)[4..], out _))
+                seen.Add((Path.GetFileName(line), CarShare(), PanelPixels(host)));
         }
         try
         {
@@ -57,11 +60,40 @@ public class ScreenshotsOptionTests
                 Directory.Delete(folder, recursive: true);
         }
 
-        Assert.Equal(4, shares.Count);
-        Assert.True(shares[0] > 0.1, $"the car covers {shares[0]:P1} of the first mechanic's picture");
-        // The camera's paint pose is framed for the phone's portrait screen, and the painter stands in front of the
-        // car: in the 1600 x 900 picture the car shows, but over less than a tenth of it.
-        Assert.True(shares[1] > 0.05, $"the car covers {shares[1]:P1} of the paint picture");
+        Assert.True(seen.Count == 3, string.Join("\n", lines));
+        Assert.Equal(["003-Clean.png", "004-Paint.png", "005-WheelsChoose.png"], seen.Select(s => s.Shot));
+        foreach (var (shot, share, panel) in seen)
+        {
+            Assert.True(share > 0.1, $"the car covers {share:P1} of {shot}");
+            Assert.True(panel > 20_000, $"the in-level screen draws only {panel} pixels of {shot}");
+        }
+    }
+
+    /// <summary>How many pixels of the screen change when the in-level screen, with the mechanic's panel and bars, is left out.</summary>
+    private static int PanelPixels(GameHost host)
+    {
+        var with = host.Rendering.RenderScreen().ToTexture().RawPixels;
+        var screen = SceneObject.FindFirstObjectOfType<GameWindow>()!.SceneObject;
+        screen.SetActive(false);
+        try
+        {
+            return Changed(with, host.Rendering.RenderScreen().ToTexture().RawPixels);
+        }
+        finally
+        {
+            screen.SetActive(true);
+        }
+    }
+
+    private static int Changed(byte[] with, byte[] without)
+    {
+        var changed = 0;
+        for (var i = 0; i < with.Length; i += 4)
+        {
+            if (Math.Abs(with[i] - without[i]) + Math.Abs(with[i + 1] - without[i + 1]) + Math.Abs(with[i + 2] - without[i + 2]) > 12)
+                changed++;
+        }
+        return changed;
     }
 
     /// <summary>The share of the main camera's picture that changes when the car is left out of it.</summary>
@@ -74,7 +106,7 @@ public class ScreenshotsOptionTests
         var previous = (camera.TargetTexture, camera.CullingMask);
         try
         {
-            camera.TargetTexture = new RenderTexture(400, 225, 24);
+            camera.TargetTexture = new RenderTexture(225, 400, 24);
             foreach (var (part, _) in parts)
                 part.Layer = HiddenLayer;
             camera.CullingMask = previous.CullingMask.Value & ~(1 << HiddenLayer);
@@ -82,14 +114,7 @@ public class ScreenshotsOptionTests
             var without = (byte[])camera.TargetTexture.RawPixels.Clone();
             camera.CullingMask = previous.CullingMask.Value | 1 << HiddenLayer;
             camera.Render();
-            var with = camera.TargetTexture.RawPixels;
-            var changed = 0;
-            for (var i = 0; i < with.Length; i += 4)
-            {
-                if (Math.Abs(with[i] - without[i]) + Math.Abs(with[i + 1] - without[i + 1]) + Math.Abs(with[i + 2] - without[i + 2]) > 12)
-                    changed++;
-            }
-            return changed / (400.0 * 225.0);
+            return Changed(camera.TargetTexture.RawPixels, without) / (400.0 * 225.0);
         }
         finally
         {
@@ -97,6 +122,59 @@ public class ScreenshotsOptionTests
                 part.Layer = layer;
             (camera.TargetTexture, camera.CullingMask) = previous;
         }
+    }
+
+    [Theory]
+    [InlineData("1080x1920", 1080, 1920)]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("16x4096", 16, 4096)]
+    [InlineData("1080X1920", 0, 0)]
+    [InlineData("1080x", 0, 0)]
+    [InlineData("x1920", 0, 0)]
+    [InlineData("-1080x1920", 0, 0)]
+    [InlineData("+1080x1920", 0, 0)]
+    [InlineData("15x1920", 0, 0)]
+    [InlineData("1080x4097", 0, 0)]
+    [InlineData("1080x1920x3", 0, 0)]
+    [InlineData(" 1080x1920", 0, 0)]
+    public void TheScreenOptionReadsAWidthAndAHeightWithinTheLimits(string text, int width, int height)
+    {
+        var parsed = ScreenOption.Parse(text);
+        Assert.Equal(width == 0 ? null : new ScreenSize(width, height), parsed);
+    }
+
+    [Fact]
+    public void APicturesSizeIsTheScreensChosenSize()
+    {
+        using var run = new PlayerRun();
+        var folder = Path.Combine(run.DataFolder, "shots");
+
+        Assert.Equal(ExitCodes.Success, run.Run("play", "--data", "{data}", "--levels", "1", "--screen", "540x960", "--screenshots", folder));
+
+        var shots = Directory.GetFiles(folder, "*.png");
+        Assert.NotEmpty(shots);
+        foreach (var shot in shots)
+        {
+            var picture = PngCodec.Decode(File.ReadAllBytes(shot));
+            Assert.Equal((540, 960), (picture.Width, picture.Height));
+        }
+    }
+
+    [Fact]
+    public void AContentPackWithoutTheInterfaceFontIsNamedAsTheProblemBeforeAnyPicture()
+    {
+        var empty = Directory.CreateTempSubdirectory("restomod-no-font").FullName;
+        try
+        {
+            using var host = GameHost.CreateHeadless(new HostOptions { ContentRoot = empty });
+            Assert.Contains("font", StepShots.DrawingProblem(host), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(empty, recursive: true);
+        }
+        using var shipped = GameHost.CreateHeadless(new HostOptions());
+        Assert.Null(StepShots.DrawingProblem(shipped));
     }
 
     [Fact]

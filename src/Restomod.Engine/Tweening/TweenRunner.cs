@@ -48,6 +48,19 @@ internal sealed class TweenRunner
 
     public bool HasOwner(object owner) => byOwner.TryGetValue(owner, out var list) && list.Count > 0;
 
+    public double RemainingSeconds(object owner)
+    {
+        if (!byOwner.TryGetValue(owner, out var list))
+            return 0;
+        var remaining = 0.0;
+        foreach (var tween in list)
+        {
+            if (tween.IsActive)
+                remaining = Math.Max(remaining, tween.TotalDuration - tween.Elapsed);
+        }
+        return remaining;
+    }
+
     public void Kill(object owner, bool complete, bool withCallbacks = false)
     {
         if (!byOwner.TryGetValue(owner, out var list) || list.Count == 0)

@@ -57,6 +57,16 @@ public static class Tweens
     /// <summary>True while the owner has a tween that waits or runs.</summary>
     public static bool IsTweening(object owner) => GameHost.Require.Tweens.HasOwner(owner);
 
+    /// <summary>
+    /// How long, in each tween's own time (scaled or real), until the owner's tweens that wait or run now have all
+    /// ended if none is killed or replaced: 0 without any, infinity with an endless loop among them.
+    /// </summary>
+    public static double RemainingSeconds(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        return GameHost.Require.Tweens.RemainingSeconds(owner);
+    }
+
     /// <summary>The number of tweens that wait or run, nested ones excluded.</summary>
     public static int ActiveCount => GameHost.Require.Tweens.ActiveCount;
 

@@ -55,11 +55,6 @@ public abstract class Graphic : Behaviour
     /// <see cref="ContainsScreenPoint(Vector2)"/> with the element's local-to-world matrix and size already known, as
     /// a hit test walking down the hierarchy has them.
     /// </summary>
-    internal bool ContainsScreenPoint(Vector2 screenPixel, in Matrix4x4 localToWorld, Vector2 size)
-    {
-        if (Transform is not RectTransform rect || !Matrix4x4.Invert(localToWorld, out var toLocal))
-            return false;
-        var local = Vector3.Transform(new Vector3(screenPixel, 0), toLocal);
-        return rect.RectOfSize(size).Contains(new Vector2(local.X, local.Y));
-    }
+    internal bool ContainsScreenPoint(Vector2 screenPixel, in Matrix4x4 localToWorld, Vector2 size) =>
+        Transform is RectTransform rect && rect.ContainsWorldPoint(screenPixel, localToWorld, size);
 }

@@ -10,6 +10,7 @@ internal sealed partial class UiPainter
     private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
     private readonly ConditionalWeakTable<Texture, TextureImage> images = [];
     private readonly Dictionary<uint, SKColorFilter> tints = [];
+    private readonly ConditionalWeakTable<Sprite, SpriteLattice> lattices = [];
 
     private void PaintImage(Image image, Rect rect, float alpha)
     {
@@ -27,7 +28,7 @@ internal sealed partial class UiPainter
             Tint(color);
             var source = new SKRect(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.XMax, sprite.Rect.YMax);
             if (sprite.HasBorder)
-                PaintSliced(picture, source, sprite.Border, ToSk(rect));
+                PaintSliced(picture, sprite, ToSk(rect));
             else
                 canvas.DrawImage(picture, source, ToSk(rect), Sampling, paint);
             paint.ColorFilter = null;
@@ -62,29 +63,15 @@ internal sealed partial class UiPainter
     }
 
     /// <summary>
-    /// Draws a sprite in nine slices: the texture's rows run from the bottom, as the element's local space does, so
-    /// the bottom border is the slice at the source's smaller row numbers.
+    /// Draws a sprite in nine slices: corners at their size in canvas units, edges stretched along, the middle both
+    /// ways; an element smaller than two corners shrinks them. The texture's rows run from the bottom, as the
+    /// element's local space does, so the bottom border is the slice at the smaller row numbers.
     /// </summary>
-    private void PaintSliced(SKImage picture, SKRect source, System.Numerics.Vector4 border, SKRect target)
+    private void PaintSliced(SKImage picture, Sprite sprite, SKRect target)
     {
-        var (left, bottom, right, top) = (border.X, border.Y, border.Z, border.W);
-        // Corners keep their size unless the element is too small for two of them: then both shrink alike.
-        var fitX = Math.Min(1f, target.Width / Math.Max(left + right, 1e-6f));
-        var fitY = Math.Min(1f, target.Height / Math.Max(bottom + top, 1e-6f));
-        Span<float> sourceX = [source.Left, source.Left + left, source.Right - right, source.Right];
-        Span<float> sourceY = [source.Top, source.Top + bottom, source.Bottom - top, source.Bottom];
-        Span<float> targetX = [target.Left, target.Left + left * fitX, target.Right - right * fitX, target.Right];
-        Span<float> targetY = [target.Top, target.Top + bottom * fitY, target.Bottom - top * fitY, target.Bottom];
-        for (var row = 0; row < 3; row++)
-        {
-            for (var column = 0; column < 3; column++)
-            {
-                var from = new SKRect(sourceX[column], sourceY[row], sourceX[column + 1], sourceY[row + 1]);
-                var to = new SKRect(targetX[column], targetY[row], targetX[column + 1], targetY[row + 1]);
-                if (from.Width > 0 && from.Height > 0 && to.Width > 0 && to.Height > 0)
-                    canvas.DrawImage(picture, from, to, Sampling, paint);
-            }
-        }
+        if (!lattices.TryGetValue(sprite, out var lattice))
+            lattices.Add(sprite, lattice = new SpriteLattice(sprite));
+        canvas.DrawImageLattice(picture, lattice.Lattice, target, SKFilterMode.Linear, paint);
     }
 
     /// <summary>
@@ -212,5 +199,25 @@ internal sealed partial class UiPainter
         }
 
         public void Dispose() => Image.Dispose();
+    }
+
+    /// <summary>
+    /// A sprite's slices for the drawing library: a division after each non-empty border. A division on the
+    /// rectangle's first edge marks the first column or row as the stretched one, which an empty first border needs.
+    /// </summary>
+    private sealed class SpriteLattice(Sprite sprite)
+    {
+        public SKLattice Lattice { get; } = new()
+        {
+            XDivs = Divisions((int)sprite.Rect.X, (int)sprite.Rect.XMax, sprite.Border.X, sprite.Border.Z),
+            YDivs = Divisions((int)sprite.Rect.Y, (int)sprite.Rect.YMax, sprite.Border.Y, sprite.Border.W),
+            Bounds = new SKRectI((int)sprite.Rect.X, (int)sprite.Rect.Y, (int)sprite.Rect.XMax, (int)sprite.Rect.YMax),
+        };
+
+        private static int[] Divisions(int start, int end, float first, float last)
+        {
+            var (a, b) = (start + (int)MathF.Round(first), end - (int)MathF.Round(last));
+            return b < end ? [a, b] : [a];
+        }
     }
 }

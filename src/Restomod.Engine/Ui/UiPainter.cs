@@ -89,18 +89,14 @@ internal sealed partial class UiPainter : IDisposable
 
     private void PaintNode(SceneObject node, in Matrix4x4 toWorld, Vector2 size, float alpha)
     {
+        // A group at alpha 0 still walks on: a group under it may ignore its parents.
         alpha = GroupAlpha(node, alpha);
-        if (alpha <= 0f)
-            return;
         var components = node.Components;
         Outline? outline = null;
-        ScrollRect? clip = null;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Outline { IsActiveAndEnabled: true } o)
                 outline = o;
-            else if (components[i] is ScrollRect { IsActiveAndEnabled: true } s)
-                clip = s;
         }
         var rect = node.Transform is RectTransform r ? r.RectOfSize(size) : default;
         for (var i = 0; i < components.Count; i++)
@@ -124,7 +120,8 @@ internal sealed partial class UiPainter : IDisposable
         var children = node.Transform.Children;
         if (children.Count == 0)
             return;
-        if (clip is not null)
+        var clip = UiRaycaster.ClipsChildren(node);
+        if (clip)
         {
             canvas.Save();
             SetMatrix(toWorld);
@@ -132,7 +129,7 @@ internal sealed partial class UiPainter : IDisposable
         }
         for (var i = 0; i < children.Count; i++)
             PaintChild(children[i].SceneObject, toWorld, size, alpha);
-        if (clip is not null)
+        if (clip)
             canvas.Restore();
     }
 

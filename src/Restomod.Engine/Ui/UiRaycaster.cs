@@ -81,10 +81,14 @@ internal static class UiRaycaster
     private static SceneObject? HitBelow(SceneObject node, Vector2 screenPixel, in Matrix4x4 toWorld, Vector2 size)
     {
         var children = node.Transform.Children;
-        for (var i = children.Count - 1; i >= 0; i--)
+        // A scrolled list shows its content only inside its own rectangle, so a cell scrolled out takes no press.
+        if (children.Count > 0 && (!ClipsChildren(node) || node.Transform is RectTransform view && view.ContainsWorldPoint(screenPixel, toWorld, size)))
         {
-            if (HitInChild(children[i].SceneObject, screenPixel, toWorld, size) is { } hit)
-                return hit;
+            for (var i = children.Count - 1; i >= 0; i--)
+            {
+                if (HitInChild(children[i].SceneObject, screenPixel, toWorld, size) is { } hit)
+                    return hit;
+            }
         }
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
@@ -94,5 +98,17 @@ internal static class UiRaycaster
                 return node;
         }
         return null;
+    }
+
+    /// <summary>True when the object draws its children clipped to its rectangle: it holds an enabled <see cref="ScrollRect"/>.</summary>
+    internal static bool ClipsChildren(SceneObject node)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ScrollRect { IsActiveAndEnabled: true })
+                return true;
+        }
+        return false;
     }
 }

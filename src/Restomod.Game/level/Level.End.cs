@@ -38,7 +38,7 @@ public sealed partial class Level
     {
         Prefs.Together(() =>
         {
-            onWin.Handlers?.Invoke();
+            RaiseOnWin();
             CurrentCar?.LoopRotate();
             EndLevel(true, EarnedCoins());
             CountDay();

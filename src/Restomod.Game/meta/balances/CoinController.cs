@@ -13,6 +13,9 @@ namespace Restomod;
 /// </summary>
 public sealed class CoinController : Behaviour
 {
+    /// <summary>The most coin sprites one flight sends; the last carries what the others do not.</summary>
+    public const int MaxCoinsInFlight = 100;
+
     public Template? animationCoinTemplate;
     public CoinAnimationInfo coinAnimationInfo = new();
     public Camera? renderCamera;
@@ -44,9 +47,6 @@ public sealed class CoinController : Behaviour
         }
         StartRoutine(Fly(startCoinPosition, endCoinPosition, reward, coinAnimationCallbacks, info, template));
     }
-
-    /// <summary>The most coin sprites one flight sends; the last carries what the others do not.</summary>
-    public const int MaxCoinsInFlight = 100;
 
     private IEnumerator Fly(Vector3 start, Vector3 end, int reward, CoinAnimationCallbacks callbacks,
         CoinAnimationInfo info, Template template)

@@ -9,7 +9,7 @@ namespace Restomod;
 /// One button of the menu's row: its press names its kind; it may wait for an unlock day, show a switched-off look,
 /// carry a notification mark and a glint.
 /// </summary>
-public sealed class MenuButton : Behaviour
+public sealed partial class MenuButton : Behaviour
 {
     public const int MIN_LEVEL_FOR_BUTTON = 2;
     public const string LOCK_KEY = "menubutton_unlockonday";
@@ -26,8 +26,10 @@ public sealed class MenuButton : Behaviour
     public SceneObject? openObject;
     public Text? lockText;
     private bool isNotificationShow;
+    // The glint's pending start has an owner of its own: clearing the mark kills the button's tweens, not the glint.
+    private readonly object flareId = new();
 
-    public event Action<MenuButtonType>? OnPress;
+    [GameEvent] public partial event Action<MenuButtonType>? OnPress;
 
     public MenuButtonType MenuButtonType => menuButtonType;
 
@@ -44,7 +46,11 @@ public sealed class MenuButton : Behaviour
             ApplyFeatureState(AbTestController.IsMissionEnabled, MissionsManager.HasInstance ? MissionsManager.Instance.DayNumberToUnlockMissionButton : null);
     }
 
-    protected override void OnDestroyed() => button?.Clicked.RemoveListener(Button_OnClick);
+    protected override void OnDestroyed()
+    {
+        button?.Clicked.RemoveListener(Button_OnClick);
+        Tweens.Kill(flareId);
+    }
 
     public void Show()
     {
@@ -88,7 +94,7 @@ public sealed class MenuButton : Behaviour
     }
 
     public void PlayFlareAnimation(float startDelay) =>
-        Tweens.Sequence().AppendInterval(startDelay).AppendCallback(() => flareUiAnimation?.StartAnimation()).SetOwner(this);
+        Tweens.Sequence().AppendInterval(startDelay).AppendCallback(() => flareUiAnimation?.StartAnimation()).SetOwner(flareId);
 
     private void ApplyFeatureState(bool isEnabled, int? dayNumberToUnlock)
     {
@@ -108,7 +114,7 @@ public sealed class MenuButton : Behaviour
 
     private void Button_OnClick()
     {
-        OnPress?.Invoke(menuButtonType);
+        RaiseOnPress(menuButtonType);
         var isSwitchedOff = menuButtonType switch
         {
             MenuButtonType.Collection => !AbTestController.IsCreativeModeEnabled,
