@@ -1,4 +1,3 @@
-using Restomod.Engine.Storage;
 using Restomod.Engine.Tweening;
 
 namespace Restomod;
@@ -32,17 +31,12 @@ public sealed partial class Level
         CountDay();
     }
 
-    // What the win stores (the counters it moves, the level counted, its coins, the day) is one write: a kill during
-    // it leaves either the level to play again or all of it done.
     private void Win()
     {
-        Prefs.Together(() =>
-        {
-            RaiseOnWin();
-            CurrentCar?.LoopRotate();
-            EndLevel(true, EarnedCoins());
-            CountDay();
-        });
+        RaiseOnWin();
+        CurrentCar?.LoopRotate();
+        EndLevel(true, EarnedCoins());
+        CountDay();
         Tweens.Sequence()
             .AppendInterval(endLevelDuration)
             .AppendCallback(() => ExitLevel(true, true))

@@ -16,9 +16,10 @@ public sealed partial class MissionsManager
     public const string COMPLETED_LEVELS_IN_DAY = "\u0441ompleted_levels_in_day";
 
     /// <summary>
-    /// What the level in progress has added to each counter, in the order of <see cref="Counters"/>, ";"-separated;
-    /// absent between levels. Found at a start, it is the count of a level the last run did not finish (it was
-    /// killed), which the next run plays again: it is taken back so that the level counts once.
+    /// What the level in progress has added to each counter: the completed-level count it was played from, "|", then
+    /// the counts in the order of <see cref="Counters"/>, ";"-separated; absent between levels. Found at a start with
+    /// the completed-level count unchanged, it is the count of a level the last run was killed in and the next run
+    /// plays again: it is taken back so that the level counts once.
     /// </summary>
     public const string COUNTS_IN_LEVEL = "mission_counts_in_level";
 
@@ -75,24 +76,28 @@ public sealed partial class MissionsManager
     {
         if (!IsMissionsActive)
             return;
-        var inLevel = CountsInLevel();
+        var inLevel = CountsInLevel(ProgressManager.LastCompletedLevel);
         inLevel[Counters.IndexOf(Counters.First(counter => counter.Key == key))]++;
         Prefs.Together(() =>
         {
             Prefs.SetInt(key, Prefs.GetInt(key) + 1);
-            Prefs.SetString(COUNTS_IN_LEVEL, string.Join(';', inLevel));
+            Prefs.SetString(COUNTS_IN_LEVEL, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{ProgressManager.LastCompletedLevel}|{string.Join(';', inLevel)}"));
         });
     }
 
     /// <summary>The level in progress has ended, been left or given way to the next: what it counted stays counted.</summary>
     private static void KeepCountsOfLevel() => Prefs.DeleteKey(COUNTS_IN_LEVEL);
 
-    /// <summary>Takes back what a level the last run did not finish had counted: that level is played again.</summary>
+    /// <summary>
+    /// Takes back what a level the last run did not finish had counted: that level is played again. A level that was
+    /// counted as completed before the kill keeps its counts.
+    /// </summary>
     private static void TakeBackCountsOfUnfinishedLevel()
     {
         if (!Prefs.HasKey(COUNTS_IN_LEVEL))
             return;
-        var inLevel = CountsInLevel();
+        var inLevel = CountsInLevel(ProgressManager.LastCompletedLevel);
         Prefs.Together(() =>
         {
             for (var i = 0; i < Counters.Length; i++)
@@ -101,11 +106,17 @@ public sealed partial class MissionsManager
         });
     }
 
-    // A stored text that does not read as one count per counter is taken as no counts: nothing is taken back.
-    private static int[] CountsInLevel()
+    /// <summary>
+    /// The stored counts of the level played from <paramref name="completedLevels"/>; none when they belong to
+    /// another (the level was completed since) or do not read as one count per counter.
+    /// </summary>
+    private static int[] CountsInLevel(int completedLevels)
     {
-        var pieces = Prefs.GetString(COUNTS_IN_LEVEL).Split(';');
         var counts = new int[Counters.Length];
+        var parts = Prefs.GetString(COUNTS_IN_LEVEL).Split('|');
+        if (parts.Length != 2 || parts[0] != completedLevels.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            return counts;
+        var pieces = parts[1].Split(';');
         if (pieces.Length != counts.Length)
             return counts;
         for (var i = 0; i < counts.Length; i++)
