@@ -93,16 +93,23 @@ public sealed partial class OfferUi
         EngineLog.Warning($"{nameof(OfferUi)}: the remote offer coins \"{text}\" are not a range with minValue and maxValue; the authored range stays.");
     }
 
-    // Previews of wheels and animated spoilers need the item preview stage; until it exists every item shows its icon.
+    // Stickers and still spoilers show their icon; wheels and animated spoilers a live preview of their model.
     private void SetUpButton(OfferItemButton button, ShopItemOfferInfo offer)
     {
         var item = offer.shopItem;
         button.SetRareType(item.RareType == RareType.Rare);
-        if (button.rawImage is not null)
-            button.rawImage.Enabled = false;
+        var isIcon = item.ItemType == ItemType.Stickers || item.ItemType == ItemType.Spoiler && !item.IsWithAnimation;
+        var stage = isIcon || !PreviewManager.HasInstance ? null : PreviewManager.CreatePreviewElement(item, previewElementSize, true);
+        if (stage is not null)
+            previewElements.Add(stage);
+        if (button.rawImage is { } raw)
+        {
+            raw.Enabled = stage is not null;
+            raw.Texture = stage?.PreviewRenderTexture;
+        }
         if (button.iconImage is { } icon)
         {
-            icon.Enabled = true;
+            icon.Enabled = stage is null;
             icon.Transform.LocalScale = System.Numerics.Vector3.One;
             icon.Sprite = item.Icon;
             icon.SetNativeSize();

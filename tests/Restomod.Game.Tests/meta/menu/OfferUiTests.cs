@@ -54,8 +54,9 @@ public sealed class OfferUiTests
         var closed = 0;
         var offer = Open(host, "SpoilerGtWing", "WheelMesh", "StickerStars", () => closed++);
         host.Pointer.TapOn(offer.buttonInfos[0].button!);
+        ClaimReveal(host);
         host.Pointer.TapOn(offer.buttonInfos[2].button!);
-        host.Step(2);
+        ClaimReveal(host);
         host.Pointer.TapOn(offer.addCoinsButton!);
         var before = ProgressManager.CoinsCount;
         host.RunUntilOrFail("the advertisement coins to land", () => ProgressManager.CoinsCount == before + offer.AddedCoinsCount && !TouchManager.IsInputLocked, 10);
@@ -197,5 +198,15 @@ public sealed class OfferUiTests
         if (waitForClose)
             host.RunUntilOrFail("the offer to show", () => offer.closeButton!.IsInteractable() && !TouchManager.IsInputLocked, 5);
         return offer;
+    }
+
+    /// <summary>Each bought item is revealed over the offer until its pop-up is claimed.</summary>
+    private static void ClaimReveal(GameHost host)
+    {
+        host.Step();
+        var popup = SceneObject.FindObjectsOfType<ShopItemUnlockPopup>().Single(p => p.IsAlive);
+        host.RunUntilOrFail("the reveal to grow in", () => popup.showHideAnimations.TrueForAll(a => a.IsShow && !Restomod.Engine.Tweening.Tweens.IsTweening(a)), 5);
+        host.Pointer.TapOn(popup.claimButton!);
+        host.RunUntilOrFail("the reveal to go", () => !popup.IsAlive, 5);
     }
 }
