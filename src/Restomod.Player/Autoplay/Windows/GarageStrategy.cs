@@ -60,6 +60,8 @@ internal sealed class GarageStrategy : IWindowStrategy
     {
         var button = screen.upgradeButtons[line];
         var pay = visit.IsAds ? button.adsButton : button.moneyButton;
+        // A bubble beside a button at the screen's edge may open partly off the screen, where no finger reaches its pay
+        // button: it is paid only once it can be pressed.
         if (button.IsBubbleShown && IsLive(pay, context) && button.showHideBubbleAnimations.TrueForAll(a => a.Transform.LocalScale.X > 0.9f))
         {
             visit.PendingLine = null;

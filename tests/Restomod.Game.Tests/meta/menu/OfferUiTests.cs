@@ -26,6 +26,9 @@ public sealed class OfferUiTests
     [InlineData(100, true, 0.5f, 150)]
     [InlineData(150, false, 0.3f, 150)]
     [InlineData(120, false, 0.3f, 150)]
+    [InlineData(int.MaxValue, true, 0.3f, int.MaxValue)]
+    [InlineData(int.MaxValue, false, 0.3f, int.MaxValue)]
+    [InlineData(2147483600, false, 0f, int.MaxValue)]
     public void OnlyTheFirstItemCarriesTheSurchargeAndPricesOffTheStepRiseToTheNextFifty(int basePrice, bool isFirst, float surcharge, int expected) =>
         Assert.Equal(expected, OfferUi.GetPrice(basePrice, isFirst, surcharge));
 
@@ -170,6 +173,21 @@ public sealed class OfferUiTests
         Assert.Equal(expected, offer.AddedCoinsCount);
         Assert.Equal("+" + expected, offer.addedCoinsText!.Value);
         Assert.Equal(expected == 200 && remote.Length > 0, warnings.Exists(w => w.Contains("remote offer coins", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("""{ "minValue": "NaN", "maxValue": 400 }""", "remote offer coins", 1)]
+    [InlineData("""{ "minValue": 2147483647, "maxValue": 2147483647 }""", "is not an amount it can use", 2)]
+    [InlineData("""{ "minValue": -100, "maxValue": 1e30 }""", "is not an amount it can use", 2)]
+    public void ARemoteCoinsRangeNoBalanceCanTakeIsLoggedAndTheAuthoredRangeStays(string remote, string warning, int warnings)
+    {
+        using var host = WindowHost.Create();
+        host.Kit.DeliverRemoteConfig(JsonSerializer.Serialize(new Dictionary<string, string> { ["min_max_added_coins_count_for_offer"] = remote }));
+
+        var offer = Open(host, "SpoilerGtWing", "WheelMesh", "StickerStars");
+
+        Assert.Equal(200, offer.AddedCoinsCount);
+        Assert.Equal(warnings, host.Log.Recent.Count(m => m.Kind == LogKind.Warning && m.Text.Contains(warning, StringComparison.Ordinal)));
     }
 
     private static OfferUi Open(GameHost host, string first, string second, string third, Action? closed = null, bool waitForClose = true)
