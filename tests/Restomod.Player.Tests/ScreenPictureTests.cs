@@ -48,7 +48,7 @@ public sealed class ScreenPictureTests(ScreenPictureTests.Run run) : IClassFixtu
             }
         }
         // Text edges and sampled sprites may round differently on another processor; a changed element shows far more.
-        Assert.True(differing <= Screen.Width * Screen.Height / 200, $"{differing} of {Screen.Width * Screen.Height} pixels differ from {file} by more than 6");
+        Assert.True(differing <= Screen.Width * Screen.Height / 200, $"{differing} of {Screen.Width * Screen.Height} pixels differ from {file} by more than 6; after an intended change, look at the picture a run with {RemakeVariable}=1 writes and commit it");
     }
 
     private static string ReferenceFile(string name, [CallerFilePath] string source = "") =>
