@@ -29,6 +29,9 @@ public sealed class DeviceState : HostService
     /// <summary>The links the game asked to open in the system browser, oldest first.</summary>
     public IReadOnlyList<string> OpenedLinks => openedLinks;
 
+    /// <summary>Raised on the main thread with each link the game asks to open, after it is recorded; a platform with a browser opens it.</summary>
+    public event Action<string>? LinkOpened;
+
     /// <summary>True between <see cref="Pause"/> and <see cref="Resume"/>.</summary>
     public bool IsPaused { get; private set; }
 
@@ -51,6 +54,7 @@ public sealed class DeviceState : HostService
     {
         ArgumentNullException.ThrowIfNull(url);
         openedLinks.Add(url);
+        LinkOpened?.Invoke(url);
     }
 
     /// <summary>Sends the application to the background: every behaviour gets <c>OnAppPause(true)</c>. Pausing twice does nothing.</summary>

@@ -1,3 +1,5 @@
+using Restomod.Engine.Audio;
+
 namespace Restomod.Engine;
 
 public sealed partial class GameHost
@@ -8,8 +10,12 @@ public sealed partial class GameHost
     /// <summary>The haptics engine.</summary>
     public HapticsDevice Haptics => RequireService<HapticsDevice>();
 
+    /// <summary>The sound output.</summary>
+    public AudioDevice Audio => RequireService<AudioDevice>();
+
     partial void AddDeviceServices()
     {
+        AddService(new AudioDevice());
         AddService(new DeviceState());
         AddService(new HapticsDevice());
     }

@@ -2,7 +2,7 @@ using System.CommandLine;
 
 namespace Restomod.Player;
 
-/// <summary>The <c>restomod</c> command line: <c>play</c> and <c>status</c>.</summary>
+/// <summary>The <c>restomod</c> command line: <c>play</c>, <c>status</c>, <c>serve</c> and <c>replay</c>.</summary>
 internal static class PlayerCli
 {
     /// <summary>Parses and runs a command line, writing to the given writers instead of the console.</summary>
@@ -18,6 +18,8 @@ internal static class PlayerCli
         {
             PlayCommand.Create(output, error, isTerminal),
             StatusCommand.Create(output, error),
+            ServeCommand.Create(output, error),
+            ReplayCommand.Create(output, error),
         };
         try
         {

@@ -6,12 +6,16 @@ public sealed partial class PublisherKitStandIn
     public const string BannerPlacement = "banner";
 
     private readonly List<AdRequest> adRequests = [];
+    private Action<bool>? closeShown;
 
     /// <summary>Every advertisement request so far, in order of arrival.</summary>
     public IReadOnlyList<AdRequest> AdRequests => adRequests;
 
     /// <summary>True while a full-screen advertisement (interstitial or rewarded) is on screen.</summary>
-    public bool IsShowingAd { get; private set; }
+    public bool IsShowingAd => Shown is not null;
+
+    /// <summary>The full-screen advertisement on screen, or null.</summary>
+    public ShownAd? Shown { get; private set; }
 
     /// <summary>True while the banner is on screen.</summary>
     public bool IsBannerVisible { get; private set; }
@@ -23,7 +27,8 @@ public sealed partial class PublisherKitStandIn
     /// <summary>
     /// Shows a rewarded advertisement. The close callback runs exactly once, on the main thread at the end of a
     /// frame: with true after <see cref="KitOptions.RewardedDuration"/> when the advertisement was watched, with false
-    /// as soon as possible when none was ready, showing failed or another advertisement is on screen.
+    /// as soon as possible when none was ready, showing failed or another advertisement is on screen, and with false
+    /// at the end of the next frame when the player closes it early (<see cref="CloseShownAd"/>).
     /// </summary>
     /// <param name="placement">The placement name.</param>
     /// <param name="onClose">Told whether the reward was earned.</param>
@@ -37,12 +42,20 @@ public sealed partial class PublisherKitStandIn
             After(0, () => CloseRewarded(placement, false, onClose));
             return;
         }
-        IsShowingAd = true;
-        After(Options.RewardedDuration, () =>
-        {
-            IsShowingAd = false;
-            CloseRewarded(placement, true, onClose);
-        });
+        var shown = Show(AdKind.Rewarded, placement, Options.RewardedDuration);
+        closeShown = watched => CloseRewarded(placement, watched, onClose);
+        After(Options.RewardedDuration, () => EndShown(shown, watched: true));
+    }
+
+    /// <summary>
+    /// The player closes the full-screen advertisement before its end: it goes at the end of the next frame, an
+    /// interstitial simply, a rewarded one with its close callback told false, once; its own end then does nothing.
+    /// Without an advertisement on screen nothing happens.
+    /// </summary>
+    public void CloseShownAd()
+    {
+        if (Shown is { } shown)
+            After(0, () => EndShown(shown, watched: false));
     }
 
     /// <summary>
@@ -56,8 +69,9 @@ public sealed partial class PublisherKitStandIn
         Record(AdKind.Interstitial, placement, outcome);
         if (outcome != AdOutcome.Fill)
             return;
-        IsShowingAd = true;
-        After(Options.InterstitialDuration, () => IsShowingAd = false);
+        var shown = Show(AdKind.Interstitial, placement, Options.InterstitialDuration);
+        closeShown = null;
+        After(Options.InterstitialDuration, () => EndShown(shown, watched: true));
     }
 
     /// <summary>Shows the banner when the policy fills <see cref="BannerPlacement"/>.</summary>
@@ -74,6 +88,20 @@ public sealed partial class PublisherKitStandIn
     {
         Record(AdKind.BannerHide, "", AdOutcome.Fill);
         IsBannerVisible = false;
+    }
+
+    private ShownAd Show(AdKind kind, string placement, double duration) =>
+        Shown = new ShownAd(kind, placement, Host.Clock.RealTime, duration);
+
+    // Whichever of the end and an early close comes first closes the advertisement; the other finds it gone.
+    private void EndShown(ShownAd shown, bool watched)
+    {
+        if (!ReferenceEquals(Shown, shown))
+            return;
+        Shown = null;
+        var close = closeShown;
+        closeShown = null;
+        close?.Invoke(watched);
     }
 
     private AdOutcome Decide(string placement, bool fullScreen)

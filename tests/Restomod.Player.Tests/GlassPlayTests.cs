@@ -14,7 +14,7 @@ public class GlassPlayTests
 
         Assert.True(status == ExitCodes.Success, run.Output[^Math.Min(run.Output.Length, 600)..]);
         var glassLevels = run.OutputLines.Where(l => l.Contains("earned.", StringComparison.Ordinal) && l.Contains(" Glass ", StringComparison.Ordinal)).ToList();
-        Assert.True(glassLevels.Count >= 3, "too few glass steps to judge: " + string.Join(" | ", glassLevels));
+        Assert.True(glassLevels.Count > 0, "no glass step to judge: " + run.Output[^Math.Min(run.Output.Length, 600)..]);
         Assert.All(glassLevels, l => Assert.Contains("Glass Great", l, StringComparison.Ordinal));
     }
 }

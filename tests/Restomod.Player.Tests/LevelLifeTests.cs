@@ -22,7 +22,10 @@ public sealed class LevelLifeTests
         using var life = new LevelLife(host, 1, lines.Add, () => { });
         var waiting = life.Play();
 
-        Assert.Equal("the Clean target (85 % of the dirt, completing at 90 % of it) to be met, which a minute of polishing did not reach", waiting);
+        // Polishing that takes no dirt away is no progress, however long the finger sweeps.
+        Assert.NotNull(waiting);
+        Assert.StartsWith("the game to go on: nothing has changed for 30 s of game time", waiting, StringComparison.Ordinal);
+        Assert.Contains("mechanic Clean in progress", waiting, StringComparison.Ordinal);
         Assert.Equal(["Level 1 created with 1 chunk(s).", "Tapped play on the menu.", "Accepted the customer's request.", "Level started.", "Mechanic Clean.", "Window MenuScreen hidden."], lines);
     }
 

@@ -13,10 +13,16 @@ public partial class ResumeTests
     {
         var folder = Path.Combine(Path.GetTempPath(), "restomod-resume-" + Guid.NewGuid().ToString("N"));
         var random = new Random(34);
+        long bankAtWin = 0;
         (string Moment, Func<int, string, bool> KillAfter)[] kills =
         [
             ("between frames", BetweenFrames(random.Next(4, 20), random.Next(0, 40))),
-            ("in a claim's coin flight", (_, line) => line.EndsWith("Tapped claim on the win window.", StringComparison.Ordinal) && AwaitFlight(folder)),
+            ("in a claim's coin flight", (_, line) =>
+            {
+                if (WonLine().Match(line) is { Success: true } won)
+                    bankAtWin = long.Parse(won.Groups[2].Value, CultureInfo.InvariantCulture);
+                return line.EndsWith("Tapped claim on the win window.", StringComparison.Ordinal) && AwaitFirstCoin(folder, bankAtWin);
+            }),
             ("during a purchase", (_, line) => PurchaseLine().IsMatch(line)),
             ("between frames", BetweenFrames(random.Next(10, 60), random.Next(0, 40))),
         ];
@@ -32,9 +38,9 @@ public partial class ResumeTests
                 if (killed.Lines[^1].EndsWith("Tapped claim on the win window.", StringComparison.Ordinal))
                 {
                     // Killed while coins were still flying: the bank and what is owed to it add up to the claim.
-                    Assert.True(Int(folder, ProgressManager.COINS_IN_FLIGHT_KEY) > 0, "the kill landed after the flight");
+                    Assert.True(Int(folder, ProgressManager.COINS_OWED_KEY) > 0, "the kill landed after the flight");
                     var won = WonLine().Match(killed.Lines.Last(l => WonLine().IsMatch(l)));
-                    Assert.Equal(Owed(won), Coins(folder) + Int(folder, ProgressManager.COINS_IN_FLIGHT_KEY));
+                    Assert.Equal(Owed(won), Coins(folder) + Int(folder, ProgressManager.COINS_OWED_KEY));
                 }
             }
 
@@ -43,7 +49,7 @@ public partial class ResumeTests
             Assert.True(last.Status == ExitCodes.Success, $"The last run ended with {last.Status}: {string.Join(" | ", last.Lines.TakeLast(3))} {last.Errors}");
             Assert.DoesNotContain(last.Lines, l => l.Contains("preference store", StringComparison.Ordinal));
             Assert.Equal(Levels, CheckInvariants(folder, lastCompleted, "after the last run"));
-            Assert.Equal(0, Int(folder, ProgressManager.COINS_IN_FLIGHT_KEY));
+            Assert.Equal(0, Int(folder, ProgressManager.COINS_OWED_KEY));
         }
         finally
         {
@@ -85,13 +91,16 @@ public partial class ResumeTests
     [GeneratedRegex(@"\] (Garage \d+ level \d+: line \d+ step \d+ for \d+ coins|Shop: bought a random \w+ for \d+ coins\.)$")]
     private static partial Regex PurchaseLine();
 
-    /// <summary>Waits until the store shows a reward flying, so that the kill lands in the flight, not before the tap reached the game.</summary>
-    private static bool AwaitFlight(string folder)
+    /// <summary>
+    /// Waits until the first coin of the claim has landed while the rest is still owed, so that the kill lands in the
+    /// flight, not before the tap reached the game: the level's coins are owed from its end already.
+    /// </summary>
+    private static bool AwaitFirstCoin(string folder, long bankAtWin)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(10))
         {
-            if (Int(folder, ProgressManager.COINS_IN_FLIGHT_KEY) > 0)
+            if (Coins(folder) > bankAtWin && Int(folder, ProgressManager.COINS_OWED_KEY) > 0)
                 return true;
             Thread.Sleep(1);
         }

@@ -85,7 +85,7 @@ internal static class GarageWriter
             for (var k = 0; k < lines[line]; k++)
             {
                 var name = $"L{line}S{k}";
-                var at = new Vector3(-5f + line * 5f, 0.5f + k * 0.7f, 6.5f);
+                var at = new Vector3(-2.2f + line * 2.2f, 0.5f + k * 0.7f, 6.5f);
                 var (change, prop) = Change(k % 5, name, at);
                 props.Add(prop);
                 var path = $"Lines/Line{line}/{name}";

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Restomod.Engine.Audio;
 using Restomod.Engine.Content;
 using Restomod.Engine.Rendering;
 
@@ -36,6 +37,12 @@ internal sealed class Pack(string root)
     {
         var file = Full(path + ".png");
         File.WriteAllBytes(file, PngCodec.Encode(texture));
+        FileCount++;
+    }
+
+    public void Wav(string path, AudioClip clip)
+    {
+        File.WriteAllBytes(Full(path + ".wav"), WavCodec.Encode(clip));
         FileCount++;
     }
 

@@ -1,7 +1,8 @@
 using Restomod.ContentTool;
 
 // Regenerates the cars, wheels, spoilers, their textures and materials, the workshop, the pump, the garages, the shared car
-// tuning, the collectibles, plain interface pictures, the review icons, the object-place objects and the creative places
+// tuning, the collectibles, plain interface pictures, the review icons, the object-place objects, the creative places and the
+// button sound
 // under a content root.
 var root = args.Length > 0 ? args[0] : "content";
 if (!Directory.Exists(root))
@@ -29,5 +30,6 @@ PaletteWriter.Write(pack);
 StickerWriter.Write(pack);
 ObjectPlaceWriter.Write(pack);
 CreativePlaceWriter.Write(pack);
+SoundWriter.Write(pack);
 Console.WriteLine($"Wrote {pack.FileCount} files under {Path.GetFullPath(root)}.");
 return 0;

@@ -44,7 +44,7 @@ public class GlassAndDentBenchmarks
         var glass = car.CarGlassSettings!;
         glass.PrepareToGlass();
         foreach (var window in glass.carOldGlasses)
-            window.TouchCountToBrake = int.MaxValue;
+            window.PrepareToBreak(int.MaxValue);
         // The tools hide themselves on their first frame; the step shows the hammer after that.
         host.Step(2);
         hammer.SetUp(null, null);

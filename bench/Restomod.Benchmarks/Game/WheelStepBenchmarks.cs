@@ -84,7 +84,7 @@ public class WheelStepBenchmarks
         sizer.changeSizeSpeed = 0.0005f;
         holder.SetActive(true);
         sizer.Initialize(sizeCar);
-        sizeCar.EnableCarPhysics(122);
+        sizeCar.EnableCarPhysics(Car.UpAndDownOnly);
         ChangeSize();
         for (var i = 0; i < 600; i++)
             host.Step();

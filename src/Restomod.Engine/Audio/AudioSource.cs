@@ -1,8 +1,9 @@
 namespace Restomod.Engine.Audio;
 
 /// <summary>
-/// Plays an <see cref="AudioClip"/>. Output is silent: the source keeps time only, on the host's real (unscaled) clock,
-/// so that game code can ask whether a sound is still playing.
+/// Plays an <see cref="AudioClip"/>. The source keeps time on the host's real (unscaled) clock, so that game code can
+/// ask whether a sound is still playing, and tells the host's <see cref="AudioDevice"/> of each start and stop, so
+/// that a platform with a speaker can play the samples.
 /// </summary>
 /// <remarks>
 /// A play lasts the clip's length divided by the pitch, unless <see cref="loop"/> is set; a pitch of 0 holds it
@@ -24,6 +25,7 @@ public sealed class AudioSource : Behaviour
 
     private double startRealTime;
     private AudioClip? playing;
+    private int deviceId;
 
     /// <summary>True from <see cref="Play"/> (or <see cref="PlayDelayed"/>) until the clip ends or the source stops.</summary>
     public bool IsPlaying
@@ -61,10 +63,22 @@ public sealed class AudioSource : Behaviour
             return;
         playing = clip;
         startRealTime = Host!.Clock.RealTime + Math.Max(0f, delay);
+        if (Host.GetService<AudioDevice>() is { } device)
+        {
+            if (deviceId == 0)
+                deviceId = device.NextSourceId();
+            device.RaiseStarted(new AudioPlay(deviceId, clip, volume, pitch, loop, Math.Max(0f, delay)));
+        }
     }
 
     /// <summary>Stops playing.</summary>
-    public void Stop() => playing = null;
+    public void Stop()
+    {
+        if (playing is null)
+            return;
+        playing = null;
+        Host?.GetService<AudioDevice>()?.RaiseStopped(deviceId);
+    }
 
     /// <inheritdoc />
     protected override void OnDisabled() => Stop();

@@ -59,20 +59,19 @@ public sealed partial class DataFileStore : HostService
 
     /// <summary>Reads a text file at once.</summary>
     /// <param name="relativePath">The path relative to the data folder.</param>
+    /// <param name="maxBytes">The most the file may hold; a larger file is refused before any of it is read.</param>
     /// <returns>The text, or null when the file does not exist.</returns>
-    public string? ReadText(string relativePath)
-    {
-        var full = GetFullPath(relativePath);
-        return File.Exists(full) ? File.ReadAllText(full, Encoding.UTF8) : null;
-    }
+    /// <exception cref="InvalidDataException">The file holds more than <paramref name="maxBytes"/>.</exception>
+    public string? ReadText(string relativePath, long maxBytes = long.MaxValue) => ReadLimited(relativePath, GetFullPath(relativePath), maxBytes);
 
     /// <summary>Reads a text file on the worker.</summary>
     /// <param name="relativePath">The path relative to the data folder.</param>
-    /// <param name="completed">Called on the main thread with the text, or null when the file is missing or unreadable.</param>
-    public DataFileOperation ReadTextAsync(string relativePath, Action<string?>? completed = null)
+    /// <param name="completed">Called on the main thread with the text, or null when the file is missing, unreadable or too large.</param>
+    /// <param name="maxBytes">The most the file may hold; a larger file is refused, and logged, before any of it is read.</param>
+    public DataFileOperation ReadTextAsync(string relativePath, Action<string?>? completed = null, long maxBytes = long.MaxValue)
     {
         var full = GetFullPath(relativePath);
-        return Enqueue(relativePath, () => File.Exists(full) ? File.ReadAllText(full, Encoding.UTF8) : null, op => completed?.Invoke(op.Text));
+        return Enqueue(relativePath, () => ReadLimited(relativePath, full, maxBytes), op => completed?.Invoke(op.Text));
     }
 
     /// <summary>Writes a text file on the worker, replacing the old one whole (see the class remarks).</summary>
@@ -140,6 +139,26 @@ public sealed partial class DataFileStore : HostService
 
     [GeneratedRegex(@"\.([0-9a-f]{32}\.tmp|tmp[0-9]+)$")]
     private static partial Regex TemporaryName();
+
+    // The size is checked before reading, and no more than the limit is taken even from a file that grows meanwhile,
+    // so that a huge file costs neither the memory nor the time of reading it.
+    private static string? ReadLimited(string relativePath, string full, long maxBytes)
+    {
+        if (!File.Exists(full))
+            return null;
+        using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (stream.Length > maxBytes)
+            throw TooLarge(relativePath, stream.Length, maxBytes);
+        var bytes = new byte[stream.Length];
+        var read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        if (read == bytes.Length && stream.ReadByte() != -1)
+            throw TooLarge(relativePath, stream.Length, maxBytes);
+        using var reader = new StreamReader(new MemoryStream(bytes, 0, read), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    private static InvalidDataException TooLarge(string relativePath, long length, long maxBytes) =>
+        new($"\"{relativePath}\" is refused unread: it holds {length} bytes, larger than the {maxBytes} bytes it may hold");
 
     private static void WriteReplacing(string full, string temporary, string text)
     {

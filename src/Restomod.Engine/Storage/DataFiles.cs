@@ -12,11 +12,11 @@ public static class DataFiles
     public static bool Exists(string relativePath) => Store.Exists(relativePath);
 
     /// <inheritdoc cref="DataFileStore.ReadText"/>
-    public static string? ReadText(string relativePath) => Store.ReadText(relativePath);
+    public static string? ReadText(string relativePath, long maxBytes = long.MaxValue) => Store.ReadText(relativePath, maxBytes);
 
     /// <inheritdoc cref="DataFileStore.ReadTextAsync"/>
-    public static DataFileOperation ReadTextAsync(string relativePath, Action<string?>? completed = null) =>
-        Store.ReadTextAsync(relativePath, completed);
+    public static DataFileOperation ReadTextAsync(string relativePath, Action<string?>? completed = null, long maxBytes = long.MaxValue) =>
+        Store.ReadTextAsync(relativePath, completed, maxBytes);
 
     /// <inheritdoc cref="DataFileStore.WriteTextAsync"/>
     public static DataFileOperation WriteTextAsync(string relativePath, string text, Action<bool>? completed = null) =>

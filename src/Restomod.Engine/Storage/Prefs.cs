@@ -11,6 +11,18 @@ public static class Prefs
     /// <inheritdoc cref="PreferenceStore.Together"/>
     public static void Together(Action changes) => Store.Together(changes);
 
+    /// <summary>
+    /// <see cref="PreferenceStore.Together"/> for changes that make a value, such as a reward stored as owed with what
+    /// earns it; the value is returned once every change has been written.
+    /// </summary>
+    public static T Together<T>(Func<T> changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        T result = default!;
+        Store.Together(() => result = changes());
+        return result;
+    }
+
     /// <inheritdoc cref="PreferenceStore.GetInt"/>
     public static int GetInt(string key, int fallback = 0) => Store.GetInt(key, fallback);
 

@@ -35,7 +35,6 @@ public sealed partial class CameraController : Behaviour
     public WheelCameraSettings wheelPumpStateSettings = new();
     public Vector3 colorPickerOffset;
 
-    private static readonly HostEvent<Action<bool>> onCameraAccelerationStateChanged = new();
 
     private readonly object fieldOfViewAnimationId = new();
     private readonly HashSet<string> untimedPosesWarned = [];
@@ -44,11 +43,7 @@ public sealed partial class CameraController : Behaviour
     private bool isPlaceChangeLocked;
 
     /// <summary>True when the accelerometer tilt may run, false when it must stop.</summary>
-    public static event Action<bool>? OnCameraAccelerationStateChanged
-    {
-        add => onCameraAccelerationStateChanged.Add(value);
-        remove => onCameraAccelerationStateChanged.Remove(value);
-    }
+    [GameEvent] public static partial event Action<bool>? OnCameraAccelerationStateChanged;
 
     /// <summary>The live level's car; creative mode's own car takes its place once creative mode brings one.</summary>
     public Car? CurrentCar => currentCar is { IsAlive: true } ? currentCar
@@ -78,9 +73,9 @@ public sealed partial class CameraController : Behaviour
 
     protected override void OnFirstFrame() => lastFieldOfView = MainCamera.FieldOfView;
 
-    public static void StartAcceleration() => onCameraAccelerationStateChanged.Handlers?.Invoke(true);
+    public static void StartAcceleration() => RaiseOnCameraAccelerationStateChanged(true);
 
-    public static void StopAcceleration() => onCameraAccelerationStateChanged.Handlers?.Invoke(false);
+    public static void StopAcceleration() => RaiseOnCameraAccelerationStateChanged(false);
 
     /// <summary>Moves the rig to a pose with the pose's timing, cancelling the move under way and its callback.</summary>
     public void SetUpCamera(CameraSettings? cameraSettings, bool isNeedUseCarOffset, Action? callback) =>

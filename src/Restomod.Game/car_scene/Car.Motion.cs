@@ -10,7 +10,7 @@ public sealed partial class Car
     private bool isArrived;
 
     /// <summary>Raised when the car stands on the raised platform.</summary>
-    public event Action? OnArrive;
+    [GameEvent] public partial event Action? OnArrive;
 
     public bool IsArrived => isArrived;
 
@@ -42,7 +42,7 @@ public sealed partial class Car
                 environment.MovePlatformUp();
                 var raised = onPlatform + new Vector3(0f, environment.PlatformYOffset, 0f);
                 var timing = environment.PlatformMoveAnimationInfo;
-                timing.Setup(Transform.TweenPosition(raised, timing.duration), this).OnComplete(() => OnArrive?.Invoke());
+                timing.Setup(Transform.TweenPosition(raised, timing.duration), this).OnComplete(() => RaiseOnArrive());
             });
     }
 

@@ -7,7 +7,8 @@ namespace Restomod;
 
 public sealed partial class Car
 {
-    private const int UpAndDownOnly = 122;
+    /// <summary>The car body's constraints while its physics runs: it may rise and fall and nothing else (122).</summary>
+    public const int UpAndDownOnly = (int)(RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation);
     private static readonly Vector3 SpoilerMountEuler = new(-90f, 0f, 0f);
 
     /// <summary>Mounts one wheel from the template at every mount point; the first half spin the other way.</summary>

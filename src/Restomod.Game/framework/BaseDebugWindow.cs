@@ -15,7 +15,6 @@ public partial class BaseDebugWindow : BaseWindow
     public const string IS_ON_DEVICE_TEST_LEVEL = "is_on_device_test_level";
     public const string SAMPLE_SCENE_NAME = "SampleScene";
 
-    private static readonly HostEvent<Action> onSetLevel = new();
 
     public Button? closeButton;
     public Button? setLevelButton;
@@ -31,11 +30,7 @@ public partial class BaseDebugWindow : BaseWindow
     public Template? consoleWindowTemplate;
 
     /// <summary>The completed-level count was set; day and level state built on the old count must follow.</summary>
-    public static event Action? OnSetLevel
-    {
-        add => onSetLevel.Add(value);
-        remove => onSetLevel.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnSetLevel;
 
     /// <summary>The generator the level manager plays, or null outside the game scene.</summary>
     protected static Generator? LevelGenerator => LevelManager.HasInstance ? LevelManager.Instance.generator : null;
@@ -102,7 +97,7 @@ public partial class BaseDebugWindow : BaseWindow
         if (!TryReadLevelNumber(newLevelNumber, out var level))
             return;
         ProgressManager.LastCompletedLevel = level - 1;
-        onSetLevel.Handlers?.Invoke();
+        RaiseOnSetLevel();
         Close();
         ReloadGameScene();
     }

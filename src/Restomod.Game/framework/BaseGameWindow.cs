@@ -3,15 +3,10 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>Base of the in-level screen: the restart control and the effect played when a level is won.</summary>
-public class BaseGameWindow : BaseWindow
+public partial class BaseGameWindow : BaseWindow
 {
-    private static readonly HostEvent<Action<float, bool>> onRestart = new();
 
-    public static event Action<float, bool>? OnRestart
-    {
-        add => onRestart.Add(value);
-        remove => onRestart.Remove(value);
-    }
+    [GameEvent] public static partial event Action<float, bool>? OnRestart;
 
     public EffectGenerateInfo winEffectGenerationInfo = new();
     public Button? restartButton;
@@ -55,6 +50,6 @@ public class BaseGameWindow : BaseWindow
     {
         if (isNeedUseTransition)
             WindowManager.Instance.PlayTransition();
-        onRestart.Handlers?.Invoke(restartTime, isImmediate);
+        RaiseOnRestart(restartTime, isImmediate);
     }
 }

@@ -7,15 +7,10 @@ namespace Restomod;
 /// Base of every window: shows and hides its animations, timed by the longest of them, holding the input lock
 /// meanwhile, and tells its opener when it has been shown and hidden.
 /// </summary>
-public class BaseWindow : Behaviour
+public partial class BaseWindow : Behaviour
 {
-    private static readonly HostEvent<Action<BaseWindow>> onHided = new();
 
-    public static event Action<BaseWindow>? OnHided
-    {
-        add => onHided.Add(value);
-        remove => onHided.Remove(value);
-    }
+    [GameEvent] public static partial event Action<BaseWindow>? OnHided;
 
     public WindowType windowType;
     public List<BaseAnimation> animations = [];
@@ -91,7 +86,7 @@ public class BaseWindow : Behaviour
             if (isNeedDestroy)
                 SceneObject.Destroy(SceneObject);
             onComplete?.Invoke();
-            onHided.Handlers?.Invoke(this);
+            RaiseOnHided(this);
             info?.onHided?.Invoke(isNeedDestroy);
         }
         if (BaseAnimation.IsZero(wait))

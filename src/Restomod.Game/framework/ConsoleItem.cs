@@ -4,7 +4,7 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>One row of the console view: the kind's marker, the message, its stack and its repeat count.</summary>
-public sealed class ConsoleItem : Behaviour, IPointerClickHandler
+public sealed partial class ConsoleItem : Behaviour, IPointerClickHandler
 {
     public Image? roundImage;
     public Text? messageText;
@@ -13,7 +13,7 @@ public sealed class ConsoleItem : Behaviour, IPointerClickHandler
     public Log? currentLog;
 
     /// <summary>The row was chosen: its full stack trace and its shown message.</summary>
-    public event Action<string, string>? OnChoose;
+    [GameEvent] public partial event Action<string, string>? OnChoose;
 
     public void SetUp(Log log)
     {
@@ -32,7 +32,7 @@ public sealed class ConsoleItem : Behaviour, IPointerClickHandler
     public void HandlePointerClick(PointerEventData eventData)
     {
         if (currentLog is { } log)
-            OnChoose?.Invoke(log.stackTrace, Log.Truncate(log.message));
+            RaiseOnChoose(log.stackTrace, Log.Truncate(log.message));
     }
 
     internal static Color MarkerColor(LogKind kind) => kind switch

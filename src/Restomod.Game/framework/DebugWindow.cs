@@ -9,13 +9,12 @@ namespace Restomod;
 /// The game's debug screen: besides the common controls, the day's bonus level, nuts, every item and tool skin, the
 /// all-bodies switch of creative mode, the unlock schedule and mechanic sequences of the generators, and memory figures.
 /// </summary>
-public sealed class DebugWindow : BaseDebugWindow
+public sealed partial class DebugWindow : BaseDebugWindow
 {
     public const string IS_OPENED_ALL_BODY_KEY = "is_opened_all_body_toggle";
 
     private const double Megabyte = 1 << 20;
 
-    private static readonly HostEvent<Action<int>> onBonusLevelSet = new();
     private static readonly HostSlot<bool> isOpenedAllBody = new(static () => false);
 
     public Button? disableUpgrades;
@@ -28,11 +27,7 @@ public sealed class DebugWindow : BaseDebugWindow
     public Toggle? isOpenedAllBodyToggle;
 
     /// <summary>A day's bonus level was asked for: the day number typed, 1 or more.</summary>
-    public static event Action<int>? OnBonusLevelSet
-    {
-        add => onBonusLevelSet.Add(value);
-        remove => onBonusLevelSet.Remove(value);
-    }
+    [GameEvent] public static partial event Action<int>? OnBonusLevelSet;
 
     /// <summary>Creative mode treats every car body as open while this is on.</summary>
     public static bool IsOpenedAllBody
@@ -98,7 +93,7 @@ public sealed class DebugWindow : BaseDebugWindow
     {
         if (!TryReadLevelNumber(newLevelNumber, out var day))
             return;
-        onBonusLevelSet.Handlers?.Invoke(day);
+        RaiseOnBonusLevelSet(day);
         Close();
         ReloadGameScene();
     }

@@ -5,29 +5,14 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>Full-screen catcher of drags, reported in normalised screen units.</summary>
-public sealed class DragController : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed partial class DragController : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    private static readonly HostEvent<Action<Vector2>> onDragBegin = new();
-    private static readonly HostEvent<Action<Vector2, Vector2>> onProcessDrag = new();
-    private static readonly HostEvent<Action> onDragEnd = new();
 
-    public static event Action<Vector2>? OnDragBegin
-    {
-        add => onDragBegin.Add(value);
-        remove => onDragBegin.Remove(value);
-    }
+    [GameEvent] public static partial event Action<Vector2>? OnDragBegin;
 
-    public static event Action<Vector2, Vector2>? OnProcessDrag
-    {
-        add => onProcessDrag.Add(value);
-        remove => onProcessDrag.Remove(value);
-    }
+    [GameEvent] public static partial event Action<Vector2, Vector2>? OnProcessDrag;
 
-    public static event Action? OnDragEnd
-    {
-        add => onDragEnd.Add(value);
-        remove => onDragEnd.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnDragEnd;
 
     public Vector2 usualSensor = Vector2.One;
     public float minDragForActive;
@@ -39,17 +24,17 @@ public sealed class DragController : Behaviour, IBeginDragHandler, IDragHandler,
     public void HandleBeginDrag(PointerEventData eventData)
     {
         var position = eventData.Position.ScreenToPoint();
-        onDragBegin.Handlers?.Invoke(position);
-        onProcessDrag.Handlers?.Invoke(position, BeginDelta(eventData.Delta, defaultZOffset));
+        RaiseOnDragBegin(position);
+        RaiseOnProcessDrag(position, BeginDelta(eventData.Delta, defaultZOffset));
     }
 
     public void HandleDrag(PointerEventData eventData)
     {
         if (MoveDelta(eventData.Delta.ScreenToPoint(), minDragForActive, sensor) is { } delta)
-            onProcessDrag.Handlers?.Invoke(eventData.Position.ScreenToPoint(), delta);
+            RaiseOnProcessDrag(eventData.Position.ScreenToPoint(), delta);
     }
 
-    public void HandleEndDrag(PointerEventData eventData) => onDragEnd.Handlers?.Invoke();
+    public void HandleEndDrag(PointerEventData eventData) => RaiseOnDragEnd();
 
     /// <summary>The first move of a drag: its direction at a fixed length, neither scaled nor filtered.</summary>
     internal static Vector2 BeginDelta(Vector2 movement, float length) =>

@@ -4,12 +4,12 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>Press and release of one interface element, for its holder.</summary>
-public sealed class LocalTouchController : Behaviour, IPointerDownHandler, IPointerUpHandler
+public sealed partial class LocalTouchController : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    public event Action? OnTouchDown;
-    public event Action? OnTouchUp;
+    [GameEvent] public partial event Action? OnTouchDown;
+    [GameEvent] public partial event Action? OnTouchUp;
 
-    public void HandlePointerDown(PointerEventData eventData) => OnTouchDown?.Invoke();
+    public void HandlePointerDown(PointerEventData eventData) => RaiseOnTouchDown();
 
-    public void HandlePointerUp(PointerEventData eventData) => OnTouchUp?.Invoke();
+    public void HandlePointerUp(PointerEventData eventData) => RaiseOnTouchUp();
 }

@@ -10,7 +10,7 @@ namespace Restomod;
 /// The start-up splash: loads the game scene beside it, fills its bar, waits for the publisher kit, reports the first
 /// launch to the tutorial funnel and fades away.
 /// </summary>
-public sealed class SplashScreen : Behaviour
+public sealed partial class SplashScreen : Behaviour
 {
     public const string TUTORIAL_NAME = "tutorial_name";
     public const string START_LOADING = "start_loading";
@@ -21,20 +21,10 @@ public sealed class SplashScreen : Behaviour
     private const float FilledProgress = 0.96f;
     private const float FadeDuration = 0.5f;
 
-    private static readonly HostEvent<Action> onSplashEndLoading = new();
-    private static readonly HostEvent<Action> onGameSceneLoad = new();
 
-    public static event Action? OnSplashEndLoading
-    {
-        add => onSplashEndLoading.Add(value);
-        remove => onSplashEndLoading.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnSplashEndLoading;
 
-    public static event Action? OnGameSceneLoad
-    {
-        add => onGameSceneLoad.Add(value);
-        remove => onGameSceneLoad.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnGameSceneLoad;
 
     public float delayBeforeLoad = 1f;
     public float minLoadTime = 2f;
@@ -112,7 +102,7 @@ public sealed class SplashScreen : Behaviour
             Prefs.SetInt(IS_FIRST_LOADING, 0);
         }
         Scenes.SetActiveScene(async!.Scene!);
-        onSplashEndLoading.Handlers?.Invoke();
+        RaiseOnSplashEndLoading();
         var fade = group is null
             ? Tweens.Delay(FadeDuration)
             : group.TweenAlpha(0f, FadeDuration);
@@ -134,7 +124,7 @@ public sealed class SplashScreen : Behaviour
     private void EndSplash()
     {
         canvas?.SceneObject.SetActive(false);
-        onGameSceneLoad.Handlers?.Invoke();
+        RaiseOnGameSceneLoad();
         TouchManager.EnableInput(this);
     }
 }

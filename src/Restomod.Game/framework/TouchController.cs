@@ -4,24 +4,14 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>Full-screen catcher of the finger going down and up.</summary>
-public sealed class TouchController : Behaviour, IPointerDownHandler, IPointerUpHandler
+public sealed partial class TouchController : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    private static readonly HostEvent<Action> onTouchDown = new();
-    private static readonly HostEvent<Action> onTouchUp = new();
 
-    public static event Action? OnTouchDown
-    {
-        add => onTouchDown.Add(value);
-        remove => onTouchDown.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnTouchDown;
 
-    public static event Action? OnTouchUp
-    {
-        add => onTouchUp.Add(value);
-        remove => onTouchUp.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnTouchUp;
 
-    public void HandlePointerDown(PointerEventData eventData) => onTouchDown.Handlers?.Invoke();
+    public void HandlePointerDown(PointerEventData eventData) => RaiseOnTouchDown();
 
-    public void HandlePointerUp(PointerEventData eventData) => onTouchUp.Handlers?.Invoke();
+    public void HandlePointerUp(PointerEventData eventData) => RaiseOnTouchUp();
 }

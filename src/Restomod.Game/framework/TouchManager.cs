@@ -4,19 +4,14 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>Locks all interface input by owner: the event dispatcher is on exactly when no live owner holds a lock.</summary>
-public sealed class TouchManager : Singleton<TouchManager>
+public sealed partial class TouchManager : Singleton<TouchManager>
 {
     private static readonly HostSlot<List<object>> disableObjects = new(static () => []);
-    private static readonly HostEvent<Action> onDebug = new();
 
     public EventDispatcher? mainEventSystem;
 
     /// <summary>Asks for the debug screen. Nothing in the game raises it, so no player reaches that screen.</summary>
-    public static event Action? OnDebug
-    {
-        add => onDebug.Add(value);
-        remove => onDebug.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnDebug;
 
     public static bool IsInputLocked => disableObjects.Value.Count > 0;
 
@@ -24,7 +19,7 @@ public sealed class TouchManager : Singleton<TouchManager>
     public static IReadOnlyList<object> InputLockOwners => disableObjects.Value;
 
     /// <summary>Raises <see cref="OnDebug"/>; for tests and development tools only, never for a gesture of the player.</summary>
-    internal static void RaiseOnDebug() => onDebug.Handlers?.Invoke();
+    internal static void RequestDebug() => RaiseOnDebug();
 
     public static void DisableInput(object owner)
     {

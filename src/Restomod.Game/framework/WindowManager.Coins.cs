@@ -14,16 +14,9 @@ public sealed partial class WindowManager
     public Transform? coinBarTransform;
     public CoinController? coinController;
     private CoinBar? currentCoinBar;
-    private readonly List<CoinFlightCredit> coinCredits = [];
-
-    private static readonly HostEvent<Action> onCoinCollected = new();
 
     /// <summary>Raised for every coin of a coin flight when it lands on the coin bar.</summary>
-    public static event Action? OnCoinCollected
-    {
-        add => onCoinCollected.Add(value);
-        remove => onCoinCollected.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnCoinCollected;
 
     /// <summary>Whether the coin bar was last shown, rather than hidden, through the manager.</summary>
     public bool IsCoinBarShown { get; private set; }
@@ -47,51 +40,47 @@ public sealed partial class WindowManager
     }
 
     /// <summary>
-    /// Flies a reward from <paramref name="startAnimationPosition"/> to <paramref name="newEndPosition"/>, or else to
-    /// the coin bar. For coins, each landing coin adds its share to the balance after the caller's own
-    /// <see cref="CoinAnimationCallbacks.onEndFly"/> has run; nut flights leave the coin balance alone.
+    /// Flies a coin reward earned now: it is stored as owed as the flight starts, and lands as the coins do (see the
+    /// overload for a reward stored as owed when it was earned).
     /// </summary>
     public void StartCoinAnimation(Vector3 startAnimationPosition, int reward, CoinAnimationCallbacks coinAnimationCallbacks,
+        bool isUiAnimation = true, CoinAnimationInfo? newCoinAnimationInfo = null, Vector3? newEndPosition = null) =>
+        StartCoinAnimation(startAnimationPosition, OwedReward.Coins(reward), coinAnimationCallbacks, isUiAnimation,
+            newCoinAnimationInfo, newEndPosition);
+
+    /// <summary>
+    /// Flies a reward from <paramref name="startAnimationPosition"/> to <paramref name="newEndPosition"/>, or else to
+    /// the coin bar, and lands it: coins share by share as they arrive, after the caller's own
+    /// <see cref="CoinAnimationCallbacks.onEndFly"/> (the bar bounces and <see cref="OnCoinCollected"/> is raised);
+    /// nuts all at once when the flight has ended, before the caller's <see cref="CoinAnimationCallbacks.animationEnded"/>,
+    /// flying <paramref name="newCoinAnimation"/>. What a flight cut short leaves owed is paid at the next start.
+    /// </summary>
+    public void StartCoinAnimation(Vector3 startAnimationPosition, OwedReward reward, CoinAnimationCallbacks coinAnimationCallbacks,
         bool isUiAnimation = true, CoinAnimationInfo? newCoinAnimationInfo = null, Vector3? newEndPosition = null,
-        Template? newCoinAnimation = null, bool isCoins = true)
+        Template? newCoinAnimation = null)
     {
+        ArgumentNullException.ThrowIfNull(reward);
         ArgumentNullException.ThrowIfNull(coinAnimationCallbacks);
-        if (isCoins)
+        if (reward.IsCoins)
         {
-            var credit = new CoinFlightCredit(reward);
-            coinCredits.Add(credit);
-            coinAnimationCallbacks.onEndFly += amount =>
+            coinAnimationCallbacks.onEndFly += share =>
             {
-                credit.Land(amount);
-                onCoinCollected.Handlers?.Invoke();
+                reward.Land(share);
+                RaiseOnCoinCollected();
                 currentCoinBar?.CoinCollected();
             };
-            coinAnimationCallbacks.animationEnded += () => coinCredits.Remove(credit);
         }
+        coinAnimationCallbacks.animationEnded = reward.LandRest + coinAnimationCallbacks.animationEnded;
         if (coinController is null)
         {
             // The reward is the player's whatever the screen can show: without the flight it lands at once.
-            EngineLog.Warning($"{Name}: no coin controller to fly a reward of {reward}; it is paid at once.");
-            coinAnimationCallbacks.LandAtOnce(reward);
+            EngineLog.Warning($"{Name}: no coin controller to fly a reward of {reward.Amount}; it is paid at once.");
+            coinAnimationCallbacks.LandAtOnce(reward.Amount);
             return;
         }
         var end = newEndPosition ?? CoinEndPosition(isUiAnimation);
-        coinController.StartCoinAnimation(startAnimationPosition, end, reward, coinAnimationCallbacks,
-            newCoinAnimationInfo, newCoinAnimation, isCoins);
-    }
-
-    protected override void OnAppPause(bool paused)
-    {
-        if (paused)
-            SettleCoinFlights();
-    }
-
-    protected override void OnAppQuit() => SettleCoinFlights();
-
-    private void SettleCoinFlights()
-    {
-        foreach (var credit in coinCredits)
-            credit.Settle();
+        coinController.StartCoinAnimation(startAnimationPosition, end, reward.Amount, coinAnimationCallbacks,
+            newCoinAnimationInfo, newCoinAnimation, reward.IsCoins);
     }
 
     private Vector3 CoinEndPosition(bool isUiAnimation)

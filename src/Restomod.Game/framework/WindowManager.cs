@@ -33,7 +33,7 @@ public sealed partial class WindowManager : Singleton<WindowManager>
         if (windowTemplates.Count == 0)
             windowTemplates = Content.LoadAll<Template>(WINDOWS_FOLDER);
         CreateCoinPieces();
-        ProgressManager.LandFlightsLeft();
+        OwedReward.PayLeft();
     }
 
     protected override void OnDestroyed() => TouchManager.OnDebug -= TouchManager_OnDebug;

@@ -6,7 +6,7 @@ namespace Restomod;
 /// The live level: its middle chunks and the guards of its start, end and exit. Only the level manager listens to
 /// its events.
 /// </summary>
-public class BaseLevel : Behaviour
+public partial class BaseLevel : Behaviour
 {
     protected List<BaseChunk> existedChunks = [];
     protected int currentChunkIndex;
@@ -14,13 +14,13 @@ public class BaseLevel : Behaviour
     protected bool isLevelStarted;
     protected bool isLevelEnded;
 
-    public event Action? OnLevelStarted;
+    [GameEvent] public partial event Action? OnLevelStarted;
 
     /// <summary>Arguments: isSuccess, coinsCount, completed chunk count, needed chunk count.</summary>
-    public event Action<bool, int, int, int>? OnLevelEnded;
+    [GameEvent] public partial event Action<bool, int, int, int>? OnLevelEnded;
 
     /// <summary>Arguments: isNeedShowEndWindow, isWithDelay.</summary>
-    public event Action<bool, bool>? OnLevelExit;
+    [GameEvent] public partial event Action<bool, bool>? OnLevelExit;
 
     public int CurrentChunkIndex => currentChunkIndex;
 
@@ -63,13 +63,13 @@ public class BaseLevel : Behaviour
             return;
         // Marked first, so that a listener that ends the level again is refused.
         isLevelEnded = true;
-        OnLevelEnded?.Invoke(isSuccess, coinsCount, currentChunkIndex, existedChunks.Count);
+        RaiseOnLevelEnded(isSuccess, coinsCount, currentChunkIndex, existedChunks.Count);
     }
 
     public virtual void ExitLevel(bool isNeedShowEndWindow, bool isWithDelay)
     {
         if (isLevelStarted && isLevelEnded)
-            OnLevelExit?.Invoke(isNeedShowEndWindow, isWithDelay);
+            RaiseOnLevelExit(isNeedShowEndWindow, isWithDelay);
     }
 
     public virtual void StartLevel(bool isNeedInvokeEvent)
@@ -78,6 +78,6 @@ public class BaseLevel : Behaviour
             return;
         isLevelStarted = true;
         if (isNeedInvokeEvent)
-            OnLevelStarted?.Invoke();
+            RaiseOnLevelStarted();
     }
 }

@@ -5,7 +5,8 @@ public sealed partial class GameManager
     private void LevelManager_OnLevelExit(bool isNeedShowEndWindow, EndedLevelInfo info)
     {
         WindowManager.Instance.ShowCoinBar();
-        BaseWindowInfo record = new EndLevelInfo { coinsCount = info.coinsCount };
+        var reward = info.isSuccess ? LevelManager.Instance.EndedLevelReward : null;
+        BaseWindowInfo record = new EndLevelInfo { coinsCount = info.coinsCount, owedReward = reward };
         WindowType screenType;
         if (info.isSuccess)
         {
@@ -31,7 +32,7 @@ public sealed partial class GameManager
             {
                 Continuation(!isShown);
                 if (isShown)
-                    onRateUsShowed.Handlers?.Invoke();
+                    RaiseOnRateUsShowed();
             });
         }
         else
@@ -49,11 +50,10 @@ public sealed partial class GameManager
         }
         if (info.isSuccess || !info.canRevive || isNeedShowReviveWindow)
         {
-            if (isNeedShowEndWindow)
-            {
-                WindowManager.Instance.ShowWindow(screenType, record);
+            if (isNeedShowEndWindow && WindowManager.Instance.ShowWindow(screenType, record))
                 return;
-            }
+            // No window will claim the level's coins (a skipped level owes none): they land at once.
+            (record as EndLevelInfo)?.owedReward?.LandRest();
             record.onShowed?.Invoke();
             LevelManager.Instance.DestroyAndCreateLevel(false);
             return;

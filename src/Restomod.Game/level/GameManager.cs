@@ -12,14 +12,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     public bool isNeedShowReviveWindow = true;
     public WindowType lastScreenType = WindowType.MenuScreen;
 
-    private static readonly HostEvent<Action> onRateUsShowed = new();
 
     /// <summary>Raised when the rate-us prompt was shown at a level's exit.</summary>
-    public static event Action? OnRateUsShowed
-    {
-        add => onRateUsShowed.Add(value);
-        remove => onRateUsShowed.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnRateUsShowed;
 
     protected override void OnCreated()
     {

@@ -45,7 +45,7 @@ public sealed partial class Level
             CarSaver.LoadDataToCar(currentCar, CreativeModeManger.Instance.CurrentCreativePlaceNumber);
         ChosenObjectController.Initialize(currentCar);
         upgradeMechanicsList = mechanics;
-        onInitialize.Handlers?.Invoke(currentChunkInfo);
+        RaiseOnInitialize(currentChunkInfo);
         StartLevel(true);
         chunk.ChunkStarted();
         completedUpgradeCount = 0;

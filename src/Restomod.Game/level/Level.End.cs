@@ -33,7 +33,7 @@ public sealed partial class Level
 
     private void Win()
     {
-        onWin.Handlers?.Invoke();
+        RaiseOnWin();
         CurrentCar?.LoopRotate();
         EndLevel(true, EarnedCoins());
         CountDay();

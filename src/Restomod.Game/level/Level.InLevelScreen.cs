@@ -21,7 +21,7 @@ public sealed partial class Level
         GameWindow.OnFinish -= GameWindow_OnFinish;
     }
 
-    private void GameWindow_OnFinish(UpgradeMechanic mechanic) => onCreativeMechanicsEnd.Handlers?.Invoke();
+    private void GameWindow_OnFinish(UpgradeMechanic mechanic) => RaiseOnСreativeMechanicsEnd();
 
     /// <summary>The bonus level was declined before it began: it ends at once, without a win, coins or a counted day.</summary>
     private void PurposeUiController_OnLevelSkipped()

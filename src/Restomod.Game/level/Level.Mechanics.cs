@@ -24,7 +24,7 @@ public sealed partial class Level
                 CompleteMechanic();
                 return;
             }
-            onChangeMechanic.Handlers?.Invoke(value);
+            RaiseOnChangeMechanic(value);
             DorvKitController.TrackChunkStarted(value.ToString().ToSnakeCase(), completedUpgradeCount + 1);
             PrepareCar(value);
         }
@@ -53,6 +53,8 @@ public sealed partial class Level
                 chooseSpoilerMechanicController?.Prepare();
                 break;
             case UpgradeMechanic.WheelsPump:
+                // A second pumping step is graded by its own four wheels, not by the eight of the level.
+                perfectPumpedWheelsCount = 0;
                 wheelPumpingMechanicController?.PrepareToPumping();
                 break;
             case UpgradeMechanic.Neon:
@@ -104,7 +106,7 @@ public sealed partial class Level
         }
         if (currentLevelState == LevelState.CreativeMode)
         {
-            onCreativeMechanicsEnd.Handlers?.Invoke();
+            RaiseOnСreativeMechanicsEnd();
             return;
         }
         CurrentCar?.LevelCompleted(ChunkType, upgradeMechanicsList);

@@ -19,11 +19,6 @@ public sealed partial class Level : BaseLevel
     public float endLevelDuration;
     public float delayBeforeCarArrive = 1f;
 
-    private static readonly HostEvent<Action<UpgradeMechanic>> onChangeMechanic = new();
-    private static readonly HostEvent<Action<ChunkInfo>> onInitialize = new();
-    private static readonly HostEvent<Action<ChunkInfo>> onCarReady = new();
-    private static readonly HostEvent<Action> onWin = new();
-    private static readonly HostEvent<Action> onCreativeMechanicsEnd = new();
     private static readonly HostSlot<bool> isDayEnded = new(() => false);
     private static readonly HostSlot<bool> isBeginOfDay = new(() => false);
     private static readonly HostSlot<bool> isNeedOpenToolsOnStart = new(() => false);
@@ -37,38 +32,18 @@ public sealed partial class Level : BaseLevel
     private LevelState currentLevelState;
 
     /// <summary>The current mechanic changed; raised before the mechanic is prepared.</summary>
-    public static event Action<UpgradeMechanic>? OnChangeMechanic
-    {
-        add => onChangeMechanic.Add(value);
-        remove => onChangeMechanic.Remove(value);
-    }
+    [GameEvent] public static partial event Action<UpgradeMechanic>? OnChangeMechanic;
 
     /// <summary>The level, or a car that took its place, was initialised; carries the car's presentation data.</summary>
-    public static event Action<ChunkInfo>? OnInitialize
-    {
-        add => onInitialize.Add(value);
-        remove => onInitialize.Remove(value);
-    }
+    [GameEvent] public static partial event Action<ChunkInfo>? OnInitialize;
 
     /// <summary>The car stands on the platform; carries the car's presentation data.</summary>
-    public static event Action<ChunkInfo>? OnCarReady
-    {
-        add => onCarReady.Add(value);
-        remove => onCarReady.Remove(value);
-    }
+    [GameEvent] public static partial event Action<ChunkInfo>? OnCarReady;
 
-    public static event Action? OnWin
-    {
-        add => onWin.Add(value);
-        remove => onWin.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnWin;
 
     /// <summary>The mechanics of a creative car are over. The second letter is the Cyrillic capital es, as callers spell it.</summary>
-    public static event Action? OnСreativeMechanicsEnd
-    {
-        add => onCreativeMechanicsEnd.Add(value);
-        remove => onCreativeMechanicsEnd.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnСreativeMechanicsEnd;
 
     /// <summary>The last won level ended a day; cleared when the garage opens.</summary>
     public static bool IsDayEnded
@@ -165,7 +140,7 @@ public sealed partial class Level : BaseLevel
         InitializeGlassSteps();
         GlassLimits = currentChunk.GlassLimits;
         ColorLimits = currentChunk.ColorLimits;
-        onInitialize.Handlers?.Invoke(currentChunkInfo);
+        RaiseOnInitialize(currentChunkInfo);
         BringCar();
         isCarFromCreativeMode = false;
     }
@@ -192,7 +167,7 @@ public sealed partial class Level : BaseLevel
         car.OnArrive += Car_OnArrive;
         if (car.IsArrived)
         {
-            onCarReady.Handlers?.Invoke(currentChunkInfo);
+            RaiseOnCarReady(currentChunkInfo);
             return;
         }
         Tweens.Sequence()
@@ -206,7 +181,7 @@ public sealed partial class Level : BaseLevel
 
     private static void MenuWindow_OnGarageOpened() => IsDayEnded = false;
 
-    private void Car_OnArrive() => onCarReady.Handlers?.Invoke(currentChunkInfo);
+    private void Car_OnArrive() => RaiseOnCarReady(currentChunkInfo);
 
     /// <summary>Play starts: the menu's start.</summary>
     public void StartPlay()

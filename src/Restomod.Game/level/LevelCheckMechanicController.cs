@@ -17,7 +17,7 @@ public sealed class LevelCheckMechanicController : Behaviour
     public void Initialize(List<UpgradeMechanic> mechanics)
     {
         ArgumentNullException.ThrowIfNull(mechanics);
-        mechanicMarks = mechanics.ConvertAll(mechanic => new MechanicMark(mechanic, MarkType.Great));
+        mechanicMarks = mechanics.ConvertAll(mechanic => new MechanicMark(mechanic, MechanicGrading.Initial));
     }
 
     public MarkType GetMarkByMechanic(UpgradeMechanic mechanic)
@@ -27,31 +27,26 @@ public sealed class LevelCheckMechanicController : Behaviour
     }
 
     public void PumpingMechanicCompleted(int perfectWheelsCount) =>
-        SetMark(UpgradeMechanic.WheelsPump, perfectWheelsCount switch
-        {
-            4 => MarkType.Great,
-            2 or 3 => MarkType.Good,
-            _ => MarkType.Bad,
-        });
+        SetMark(UpgradeMechanic.WheelsPump, MechanicGrading.Pumping(perfectWheelsCount));
 
     /// <summary>No chunk sets a colour requirement, so only the way the painting ended counts.</summary>
     public void PaintMechanicCompleted(bool isWithDone, ColorLimits? colorLimits) =>
-        SetMark(UpgradeMechanic.Paint, isWithDone ? MarkType.Good : MarkType.Great);
+        SetMark(UpgradeMechanic.Paint, MechanicGrading.Surface(isWithDone));
 
     /// <summary>No chunk sets a glass requirement, so every glass is Great.</summary>
-    public void GlassMechanicCompleted(GlassColorInfo? info, GlassLimits? glassLimits) => SetMark(UpgradeMechanic.Glass, MarkType.Great);
+    public void GlassMechanicCompleted(GlassColorInfo? info, GlassLimits? glassLimits) => SetMark(UpgradeMechanic.Glass, MechanicGrading.Initial);
 
-    public void WheelChooseMechanicCompleted(WheelType currentWheelType) => SetMark(UpgradeMechanic.WheelsChoose, MarkType.Great);
+    public void WheelChooseMechanicCompleted(WheelType currentWheelType) => SetMark(UpgradeMechanic.WheelsChoose, MechanicGrading.Initial);
 
-    public void CleanMechanicCompleted(bool isWithDone) => SetMark(UpgradeMechanic.Clean, isWithDone ? MarkType.Good : MarkType.Great);
+    public void CleanMechanicCompleted(bool isWithDone) => SetMark(UpgradeMechanic.Clean, MechanicGrading.Surface(isWithDone));
 
-    public void NeonMechanicCompleted() => SetMark(UpgradeMechanic.Neon, MarkType.Great);
+    public void NeonMechanicCompleted() => SetMark(UpgradeMechanic.Neon, MechanicGrading.Initial);
 
-    public void AligningMechanicCompleted() => SetMark(UpgradeMechanic.Aligning, MarkType.Great);
+    public void AligningMechanicCompleted() => SetMark(UpgradeMechanic.Aligning, MechanicGrading.Initial);
 
-    public void SpoilerChooseMechanicCompleted(bool isPerfect) => SetMark(UpgradeMechanic.SpoilerChoose, isPerfect ? MarkType.Great : MarkType.Bad);
+    public void SpoilerChooseMechanicCompleted(bool isPerfect) => SetMark(UpgradeMechanic.SpoilerChoose, MechanicGrading.Placing(isPerfect));
 
-    public void ObjectPlaceMechanicCompleted(bool isPerfect) => SetMark(UpgradeMechanic.ObjectPlace, isPerfect ? MarkType.Great : MarkType.Bad);
+    public void ObjectPlaceMechanicCompleted(bool isPerfect) => SetMark(UpgradeMechanic.ObjectPlace, MechanicGrading.Placing(isPerfect));
 
     private void SetMark(UpgradeMechanic mechanic, MarkType markType)
     {

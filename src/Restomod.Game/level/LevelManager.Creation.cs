@@ -1,5 +1,6 @@
 using Restomod.Engine;
 using Restomod.Engine.Content;
+using Restomod.Engine.Storage;
 using Restomod.Engine.Tweening;
 
 namespace Restomod;
@@ -51,14 +52,14 @@ public sealed partial class LevelManager
         created.OnLevelEnded += LevelEnded;
         created.OnLevelStarted += LevelStarted;
         created.OnLevelExit += LevelExit;
-        onLevelCreated.Handlers?.Invoke(info.chunks);
+        RaiseOnLevelCreated(info.chunks);
         created.Initialize(info);
-        onLevelInitialized.Handlers?.Invoke(created.ChunkType);
+        RaiseOnLevelInitialized(created.ChunkType);
     }
 
     private void LevelStarted()
     {
-        onLevelStarted.Handlers?.Invoke();
+        RaiseOnLevelStarted();
         if (level!.ChunkType == ChunkType.Game)
             DorvKitController.TrackLevelStarted(ProgressManager.LastCompletedLevel + 1);
         else
@@ -71,19 +72,26 @@ public sealed partial class LevelManager
         var canRevive = false;
         if (isSuccess)
         {
-            if (chunkType == ChunkType.Game)
+            // The level counts as won and its coins are owed in one write: a game killed before the claim pays them
+            // at its next start.
+            EndedLevelReward = Prefs.Together(() =>
             {
-                ProgressManager.LastCompletedLevel++;
-                DorvKitController.TrackLevelCompleted(ProgressManager.LastCompletedLevel);
-            }
-            else
-            {
-                DorvKitController.TrackLevelExtraCompleted();
-            }
-            Generator.LevelCompleted(ProgressManager.LastCompletedLevel, chunkType);
+                if (chunkType == ChunkType.Game)
+                {
+                    ProgressManager.LastCompletedLevel++;
+                    DorvKitController.TrackLevelCompleted(ProgressManager.LastCompletedLevel);
+                }
+                else
+                {
+                    DorvKitController.TrackLevelExtraCompleted();
+                }
+                Generator.LevelCompleted(ProgressManager.LastCompletedLevel, chunkType);
+                return OwedReward.Coins(coinsCount);
+            });
         }
         else
         {
+            EndedLevelReward = null;
             canRevive = completedChunks >= minChunksForRevive;
             if (chunkType == ChunkType.Game)
                 DorvKitController.TrackLevelFailed(ProgressManager.LastCompletedLevel + 1);
@@ -99,14 +107,14 @@ public sealed partial class LevelManager
             canRevive = canRevive,
             chunkType = chunkType,
         };
-        onLevelEnded.Handlers?.Invoke(endedLevelInfo);
+        RaiseOnLevelEnded(endedLevelInfo);
     }
 
     private void LevelExit(bool isNeedShowEndWindow, bool isWithDelay)
     {
         if (!isWithDelay)
         {
-            onLevelExit.Handlers?.Invoke(isNeedShowEndWindow, endedLevelInfo);
+            RaiseOnLevelExit(isNeedShowEndWindow, endedLevelInfo);
             return;
         }
         var delay = !endedLevelInfo.isSuccess ? loseDelay
@@ -115,6 +123,6 @@ public sealed partial class LevelManager
         // Without an owner: the exit still arrives when the manager is gone.
         Tweens.Sequence()
             .AppendInterval(delay)
-            .AppendCallback(() => onLevelExit.Handlers?.Invoke(isNeedShowEndWindow, endedLevelInfo));
+            .AppendCallback(() => RaiseOnLevelExit(isNeedShowEndWindow, endedLevelInfo));
     }
 }

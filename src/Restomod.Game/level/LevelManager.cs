@@ -23,47 +23,25 @@ public sealed partial class LevelManager : Singleton<LevelManager>
     private EndedLevelInfo endedLevelInfo;
     private bool isReplacementPending;
 
-    private static readonly HostEvent<Action<List<BaseChunk>>> onLevelCreated = new();
-    private static readonly HostEvent<Action<ChunkType>> onLevelInitialized = new();
-    private static readonly HostEvent<Action> onLevelStarted = new();
-    private static readonly HostEvent<Action<EndedLevelInfo>> onLevelEnded = new();
-    private static readonly HostEvent<Action<bool, EndedLevelInfo>> onLevelExit = new();
 
     /// <summary>After a level is instantiated, before it is initialised, with its middle chunks.</summary>
-    public static event Action<List<BaseChunk>>? OnLevelCreated
-    {
-        add => onLevelCreated.Add(value);
-        remove => onLevelCreated.Remove(value);
-    }
+    [GameEvent] public static partial event Action<List<BaseChunk>>? OnLevelCreated;
 
     /// <summary>After the level is initialised; nothing in the game listens to it.</summary>
-    public static event Action<ChunkType>? OnLevelInitialized
-    {
-        add => onLevelInitialized.Add(value);
-        remove => onLevelInitialized.Remove(value);
-    }
+    [GameEvent] public static partial event Action<ChunkType>? OnLevelInitialized;
 
-    public static event Action? OnLevelStarted
-    {
-        add => onLevelStarted.Add(value);
-        remove => onLevelStarted.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnLevelStarted;
 
     /// <summary>When the live level ends, after progress and reports.</summary>
-    public static event Action<EndedLevelInfo>? OnLevelEnded
-    {
-        add => onLevelEnded.Add(value);
-        remove => onLevelEnded.Remove(value);
-    }
+    [GameEvent] public static partial event Action<EndedLevelInfo>? OnLevelEnded;
 
     /// <summary>When the live level asks to exit, after its delay. Arguments: isNeedShowEndWindow, the level's result.</summary>
-    public static event Action<bool, EndedLevelInfo>? OnLevelExit
-    {
-        add => onLevelExit.Add(value);
-        remove => onLevelExit.Remove(value);
-    }
+    [GameEvent] public static partial event Action<bool, EndedLevelInfo>? OnLevelExit;
 
     public BaseLevel? CurrentLevel => level is { IsAlive: true } ? level : null;
+
+    /// <summary>The coins of the last won level, owed from its end until its end window lands them; none after a failure.</summary>
+    public OwedReward? EndedLevelReward { get; private set; }
 
     public Generator Generator => generator ?? throw new InvalidOperationException($"{nameof(LevelManager)} has no {nameof(generator)}.");
 

@@ -2,22 +2,20 @@ using Restomod.Engine.Storage;
 
 namespace Restomod;
 
-public static class ProgressManager
+public static partial class ProgressManager
 {
     public const string COINS_COUNT_KEY = "coins_count";
     public const string LAST_COMPLETED_LEVEL_KEY = "last_completed_level";
 
-    /// <summary>Coins of rewards claimed but still flying to the coin bar; kept so that a killed game pays them at its next start.</summary>
-    public const string COINS_IN_FLIGHT_KEY = "coins_in_flight";
+    /// <summary>
+    /// Coins earned that have not reached the balance yet: a won level's coins until they are claimed, and every reward
+    /// until its flight has landed it (<see cref="OwedReward"/>). The key's name dates from when only flights were owed.
+    /// </summary>
+    public const string COINS_OWED_KEY = "coins_in_flight";
 
-    private static readonly HostEvent<Action<int>> onCoinsCountChanged = new();
 
     /// <summary>Raised on every set, also when the balance did not change.</summary>
-    public static event Action<int>? OnCoinsCountChanged
-    {
-        add => onCoinsCountChanged.Add(value);
-        remove => onCoinsCountChanged.Remove(value);
-    }
+    [GameEvent] public static partial event Action<int>? OnCoinsCountChanged;
 
     public static int CoinsCount
     {
@@ -25,28 +23,27 @@ public static class ProgressManager
         set
         {
             Prefs.SetInt(COINS_COUNT_KEY, value);
-            onCoinsCountChanged.Handlers?.Invoke(value);
+            RaiseOnCoinsCountChanged(value);
         }
     }
 
-    /// <summary>Coins claimed that have not landed on the balance yet.</summary>
-    public static int CoinsInFlight => Math.Max(0, Prefs.GetInt(COINS_IN_FLIGHT_KEY));
+    /// <summary>Coins owed to the balance; a stored value below 0 reads 0.</summary>
+    public static int CoinsOwed => Math.Max(0, Prefs.GetInt(COINS_OWED_KEY));
 
-    /// <summary>A reward starts flying: it is owed to the balance from now on, whatever happens to the flight.</summary>
-    public static void StartFlight(int reward) => Prefs.SetInt(COINS_IN_FLIGHT_KEY, CoinsInFlight + reward);
+    /// <summary>Adds to what is owed, saturating rather than wrapping round.</summary>
+    internal static void OweCoins(int coins) =>
+        Prefs.SetInt(COINS_OWED_KEY, (int)Math.Min(int.MaxValue, (long)CoinsOwed + Math.Max(0, coins)));
 
-    /// <summary>Part of a flying reward reaches the balance; the balance and what is owed change in one write.</summary>
-    public static void LandFlight(int share) => Prefs.Together(() =>
+    /// <summary>Moves coins from owed to the balance in one write.</summary>
+    internal static void LandOwedCoins(int coins)
     {
-        Prefs.SetInt(COINS_IN_FLIGHT_KEY, Math.Max(0, CoinsInFlight - share));
-        CoinsCount += share;
-    });
-
-    /// <summary>Pays what an earlier run left flying, as when the process was killed during a claim.</summary>
-    public static void LandFlightsLeft()
-    {
-        if (CoinsInFlight > 0)
-            LandFlight(CoinsInFlight);
+        if (coins <= 0)
+            return;
+        Prefs.Together(() =>
+        {
+            Prefs.SetInt(COINS_OWED_KEY, Math.Max(0, CoinsOwed - coins));
+            CoinsCount += coins;
+        });
     }
 
     /// <summary>Ordinary levels won so far; the level being played is this number + 1.</summary>

@@ -6,7 +6,7 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>One cell of the choice bar's all-items panel: an owned item, or the item offered for an advertisement.</summary>
-public sealed class AllItemsUiElementButton : Behaviour
+public sealed partial class AllItemsUiElementButton : Behaviour
 {
     public Button? button;
     public Image? backgroundImage;
@@ -18,18 +18,13 @@ public sealed class AllItemsUiElementButton : Behaviour
     public SceneObject? effectObject;
     public List<SceneObject> disabledObjects = [];
 
-    private static readonly HostEvent<Action<AllItemsUiElementButton, bool, ShopItem>> onClick = new();
 
     private PreviewElement? previewElement;
     private bool isForAds;
     private ShopItem? item;
 
     /// <summary>A cell was pressed: the cell, whether it offered its item for an advertisement then, and the item.</summary>
-    public static event Action<AllItemsUiElementButton, bool, ShopItem>? OnClick
-    {
-        add => onClick.Add(value);
-        remove => onClick.Remove(value);
-    }
+    [GameEvent] public static partial event Action<AllItemsUiElementButton, bool, ShopItem>? OnClick;
 
     public ShopItem? Item => item;
 
@@ -107,7 +102,7 @@ public sealed class AllItemsUiElementButton : Behaviour
     private void Button_OnClick()
     {
         if (item is not null)
-            onClick.Handlers?.Invoke(this, isForAds, item);
+            RaiseOnClick(this, isForAds, item);
     }
 
     private static bool IsCreativeMode() =>

@@ -8,7 +8,7 @@ namespace Restomod;
 /// Base of the reward-paying end windows: shows the level's coins, pays them when the player claims and then
 /// announces the claim.
 /// </summary>
-public class BaseEndLevelWindow : BaseWindow
+public partial class BaseEndLevelWindow : BaseWindow
 {
     public ClaimButton? claimButton;
     public Text? coinText;
@@ -26,15 +26,10 @@ public class BaseEndLevelWindow : BaseWindow
     private bool isClaimStarted;
     private bool isClaimed;
 
-    private static readonly HostEvent<Action<WindowType, int>> onClaimClicked = new();
     private static readonly HostSlot<Vector3> coinBarWorldPosition = new(Vector3.Zero);
 
     /// <summary>Arguments: the kind of the window claimed from, and the coins the level earned.</summary>
-    public static event Action<WindowType, int>? OnClaimClicked
-    {
-        add => onClaimClicked.Add(value);
-        remove => onClaimClicked.Remove(value);
-    }
+    [GameEvent] public static partial event Action<WindowType, int>? OnClaimClicked;
 
     /// <summary>Where flights that are not interface flights start.</summary>
     public static Vector3 CoinBarWorldPosition
@@ -47,6 +42,8 @@ public class BaseEndLevelWindow : BaseWindow
 
     protected int CoinsCount => (currentWindowInfo as EndLevelInfo)?.coinsCount ?? 0;
 
+    private OwedReward? LevelReward => (currentWindowInfo as EndLevelInfo)?.owedReward;
+
     protected override void OnCreated()
     {
         claimButton?.Button?.Clicked.AddListener(ClaimButton_OnClick);
@@ -57,6 +54,8 @@ public class BaseEndLevelWindow : BaseWindow
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
+        // A window gone before its coins flew still pays them.
+        LevelReward?.LandRest();
         shineEffectGenerateInfo.KillDelayedPlays();
         claimButton?.Button?.Clicked.RemoveListener(ClaimButton_OnClick);
     }
@@ -83,18 +82,23 @@ public class BaseEndLevelWindow : BaseWindow
             button.Interactable = false;
     }
 
-    /// <summary>Announces the claim with the level's coins, not the counted-down number on screen; at most once.</summary>
+    /// <summary>
+    /// Announces the claim with the level's coins, not the counted-down number on screen; at most once. Coins that no
+    /// flight landed (a window without a reward text) land here.
+    /// </summary>
     protected virtual void ClaimAll()
     {
         if (isClaimed)
             return;
         isClaimed = true;
-        onClaimClicked.Handlers?.Invoke(WindowType, CoinsCount);
+        LevelReward?.LandRest();
+        RaiseOnClaimClicked(WindowType, CoinsCount);
     }
 
     /// <summary>
     /// Flies the reward into the coin bar, counting the shown reward down as each coin appears, and calls
-    /// <paramref name="callback"/> once the flight has ended. The balance grows as each coin lands.
+    /// <paramref name="callback"/> once the flight has ended. The balance grows as each coin lands: the flight takes
+    /// over the coins owed since the level ended, owing only what a tripled claim adds.
     /// </summary>
     public void StartCoinsAnimations(Action callback)
     {
@@ -104,7 +108,15 @@ public class BaseEndLevelWindow : BaseWindow
             ? (currentCoinAnimationStartTransform ?? coinText?.Transform ?? Transform).Position
             : CoinBarWorldPosition;
         var callbacks = new CoinAnimationCallbacks { onInitialized = CoinCreated, animationEnded = callback };
-        WindowManager.Instance.StartCoinAnimation(start, screenReward, callbacks, isUiAnimation, currentCoinAnimationInfo);
+        var reward = LevelReward;
+        if (reward is null)
+        {
+            reward = OwedReward.Coins(screenReward);
+            if (currentWindowInfo is EndLevelInfo info)
+                info.owedReward = reward;
+        }
+        reward.RaiseTo(screenReward);
+        WindowManager.Instance.StartCoinAnimation(start, reward, callbacks, isUiAnimation, currentCoinAnimationInfo);
     }
 
     private void CoinCreated(int share)

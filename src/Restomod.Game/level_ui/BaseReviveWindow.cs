@@ -29,20 +29,10 @@ public partial class BaseReviveWindow : BaseWindow
     private bool isWaitingForReward;
     private bool isRestartAvailable;
 
-    private static readonly HostEvent<Action> onRestart = new();
-    private static readonly HostEvent<Action> onReborn = new();
 
-    public static event Action? OnRestart
-    {
-        add => onRestart.Add(value);
-        remove => onRestart.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnRestart;
 
-    public static event Action? OnReborn
-    {
-        add => onReborn.Add(value);
-        remove => onReborn.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnReborn;
 
     public bool IsEnded => isEnded;
 
@@ -108,7 +98,7 @@ public partial class BaseReviveWindow : BaseWindow
         }
         isEnded = true;
         Tweens.Kill(this);
-        onReborn.Handlers?.Invoke();
+        RaiseOnReborn();
         SetButtonsInteractable(false);
         Hide(null, true);
     }
@@ -128,7 +118,7 @@ public partial class BaseReviveWindow : BaseWindow
         if (isEnded)
             return;
         isEnded = true;
-        onRestart.Handlers?.Invoke();
+        RaiseOnRestart();
         Hide(null, true);
     }
 

@@ -11,9 +11,6 @@ public sealed partial class ChooseButtonUIController
     public const string DONE_KEY = "universaltext_done";
     public const string CLOSE_KEY = "choosebuttoncontroller_close";
 
-    private static readonly HostEvent<Action<ShopItem>> onNewItemSelected = new();
-    private static readonly HostEvent<Action> onAllItemsButtonClicked = new();
-    private static readonly HostEvent<Action> onCloseButtonPressed = new();
 
     public BaseAnimation? closeAllItemsAnimation;
     public Text? closeAllItemsText;
@@ -29,25 +26,13 @@ public sealed partial class ChooseButtonUIController
     private bool isAllItemsButtonAvailable;
 
     /// <summary>An item was chosen in the panel; an advertised one only after its advertisement succeeded.</summary>
-    public static event Action<ShopItem>? OnNewItemSelected
-    {
-        add => onNewItemSelected.Add(value);
-        remove => onNewItemSelected.Remove(value);
-    }
+    [GameEvent] public static partial event Action<ShopItem>? OnNewItemSelected;
 
     /// <summary>The panel was opened and its cells built.</summary>
-    public static event Action? OnAllItemsButtonClicked
-    {
-        add => onAllItemsButtonClicked.Add(value);
-        remove => onAllItemsButtonClicked.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnAllItemsButtonClicked;
 
     /// <summary>The panel's close button was pressed.</summary>
-    public static event Action? OnCloseButtonPressed
-    {
-        add => onCloseButtonPressed.Add(value);
-        remove => onCloseButtonPressed.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnCloseButtonPressed;
 
     /// <summary>The panel's cells, in screen order.</summary>
     public IReadOnlyList<AllItemsUiElementButton> ExistedButtons => existedButtons;
@@ -97,7 +82,7 @@ public sealed partial class ChooseButtonUIController
         showHideAllItemsAnimation?.Show();
         if (allItems is not null)
             BuildCells(allItems);
-        onAllItemsButtonClicked.Handlers?.Invoke();
+        RaiseOnAllItemsButtonClicked();
     }
 
     private void BuildCells(List<ShopItem> items)
@@ -155,7 +140,7 @@ public sealed partial class ChooseButtonUIController
 
     private void ChooseFromAllItems(ShopItem item)
     {
-        onNewItemSelected.Handlers?.Invoke(item);
+        RaiseOnNewItemSelected(item);
         ItemClicked();
         if (selectedButtonIndex != -1 && chooseButtons[selectedButtonIndex].button?.GetComponent<Image>() is { } background)
             background.Sprite = normalSprite;
@@ -174,7 +159,7 @@ public sealed partial class ChooseButtonUIController
             HideAllItemsController();
             ShowChooseController();
         }
-        onCloseButtonPressed.Handlers?.Invoke();
+        RaiseOnCloseButtonPressed();
     }
 
     public void HideAllItemsController()

@@ -22,7 +22,7 @@ public sealed partial class ChooseButtonUIController
     private Vector2 normalButtonSize;
 
     /// <summary>Undo was pressed.</summary>
-    public event Action? OnUndo;
+    [GameEvent] public partial event Action? OnUndo;
 
     public void ShowDoneButton() => nextButtonAnimation?.Show();
 
@@ -98,5 +98,5 @@ public sealed partial class ChooseButtonUIController
 
     private static float SafeInverse(float value) => value == 0f ? 1f : 1f / value;
 
-    private void UndoButton_OnClick() => OnUndo?.Invoke();
+    private void UndoButton_OnClick() => RaiseOnUndo();
 }

@@ -49,13 +49,13 @@ public sealed partial class ChooseButtonUIController : Behaviour
     private bool isNextDone;
 
     /// <summary>A slot was chosen.</summary>
-    public event Action<int>? OnButtonChoose;
+    [GameEvent] public partial event Action<int>? OnButtonChoose;
 
     /// <summary>Next was pressed.</summary>
-    public event Action? OnNext;
+    [GameEvent] public partial event Action? OnNext;
 
     /// <summary>The colour picker confirmed a colour.</summary>
-    public event Action<Color>? OnColorChoose;
+    [GameEvent] public partial event Action<Color>? OnColorChoose;
 
     public bool IsShow => isShow;
 
@@ -234,7 +234,7 @@ public sealed partial class ChooseButtonUIController : Behaviour
     private void Choose(int index)
     {
         ItemClicked();
-        OnButtonChoose?.Invoke(index);
+        RaiseOnButtonChoose(index);
         for (var i = 0; i < chooseButtons.Count; i++)
         {
             if (chooseButtons[i].button?.GetComponent<Image>() is { } background)
@@ -251,8 +251,8 @@ public sealed partial class ChooseButtonUIController : Behaviour
         Hide();
         nextButtonAnimation?.Hide();
         isNextShow = false;
-        OnNext?.Invoke();
+        RaiseOnNext();
     }
 
-    private void ColorPickerUiController_OnNext(Color color) => OnColorChoose?.Invoke(color);
+    private void ColorPickerUiController_OnNext(Color color) => RaiseOnColorChoose(color);
 }

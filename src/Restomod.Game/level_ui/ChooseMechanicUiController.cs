@@ -7,9 +7,8 @@ namespace Restomod;
 /// The mechanic tabs of a creative build on the in-level screen: one tab per mechanic the car offers, the current one
 /// pressed; choosing another tab switches the level to its mechanic.
 /// </summary>
-public sealed class ChooseMechanicUiController : Behaviour
+public sealed partial class ChooseMechanicUiController : Behaviour
 {
-    private static readonly HostEvent<Action<UpgradeMechanic>> onChange = new();
 
     public List<MechanicUiButton> mechanicUiButtons = [];
     public float delayBetweenButtons;
@@ -21,11 +20,7 @@ public sealed class ChooseMechanicUiController : Behaviour
     private UpgradeMechanic currentUpgradeMechanic;
 
     /// <summary>Another tab was chosen, or the level moved on to another mechanic; carries the mechanic now current.</summary>
-    public static event Action<UpgradeMechanic>? OnChange
-    {
-        add => onChange.Add(value);
-        remove => onChange.Remove(value);
-    }
+    [GameEvent] public static partial event Action<UpgradeMechanic>? OnChange;
 
     public UpgradeMechanic CurrentUpgradeMechanic => currentUpgradeMechanic;
 
@@ -102,7 +97,7 @@ public sealed class ChooseMechanicUiController : Behaviour
         mechanicUiButtons.Find(t => t.UpgradeMechanic == currentUpgradeMechanic)?.SetPressedStatus(false);
         currentUpgradeMechanic = mechanic;
         mechanicUiButtons.Find(t => t.UpgradeMechanic == mechanic)?.SetPressedStatus(true);
-        onChange.Handlers?.Invoke(mechanic);
+        RaiseOnChange(mechanic);
     }
 
     private void Level_OnChangeMechanic(UpgradeMechanic mechanic)

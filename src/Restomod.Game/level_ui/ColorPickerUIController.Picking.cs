@@ -34,7 +34,7 @@ public sealed partial class ColorPickerUIController
         if (colorImage is not null)
             colorImage.Color = color;
         oldColor = color;
-        onColorChoose.Handlers?.Invoke(color, currentUpgradeMechanic);
+        RaiseOnColorChoose(color, currentUpgradeMechanic);
         if (isNextShow)
             return;
         isNextShow = true;
@@ -83,7 +83,7 @@ public sealed partial class ColorPickerUIController
             nextButton.Interactable = false;
         nextButtonAnimation?.Hide();
         isNextShow = false;
-        OnNext?.Invoke(oldColor);
+        RaiseOnNext(oldColor);
         showHideAnimation?.Hide();
     }
 }

@@ -13,7 +13,6 @@ public sealed partial class ColorPickerUIController : Behaviour
 {
     public const float REFERENCE_WIDTH = 1080f;
 
-    private static readonly HostEvent<Action<Color, UpgradeMechanic>> onColorChoose = new();
 
     public Image? colorPickerImage;
     public RectTransform? colorPickerImageRectTransform;
@@ -40,14 +39,10 @@ public sealed partial class ColorPickerUIController : Behaviour
     private bool isNoPaletteLogged;
 
     /// <summary>The picked colour changed while the finger moved, with the level's mechanic.</summary>
-    public static event Action<Color, UpgradeMechanic>? OnColorChoose
-    {
-        add => onColorChoose.Add(value);
-        remove => onColorChoose.Remove(value);
-    }
+    [GameEvent] public static partial event Action<Color, UpgradeMechanic>? OnColorChoose;
 
     /// <summary>Next was pressed, with the last colour picked.</summary>
-    public event Action<Color>? OnNext;
+    [GameEvent] public partial event Action<Color>? OnNext;
 
     internal MinMaxValue MinMaxValueX => minMaxValueX;
 

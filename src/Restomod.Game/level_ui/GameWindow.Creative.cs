@@ -89,7 +89,7 @@ public sealed partial class GameWindow
 
     private void FinishButton_OnClick()
     {
-        onFinish.Handlers?.Invoke(currentUpgradeMechanic);
+        RaiseOnFinish(currentUpgradeMechanic);
         if (finishButtonAnimation is { IsShow: true })
             finishButtonAnimation.Hide();
         ShowNextCreative();
@@ -116,7 +116,7 @@ public sealed partial class GameWindow
     {
         if (isWaitingForCreativePrize)
             return;
-        onCreativeModeCompleted.Handlers?.Invoke();
+        RaiseOnCreativeModeCompleted();
         isWaitingForCreativePrize = true;
         Hide(null, false);
         chooseMechanicUiController?.Hide();
@@ -133,7 +133,7 @@ public sealed partial class GameWindow
             return;
         PrizeDeliveryWindow.OnClose -= PrizeDeliveryWindow_OnClose;
         isWaitingForCreativePrize = false;
-        onClose.Handlers?.Invoke();
+        RaiseOnClose();
         WindowManager.Instance.ShowHiddenWindow(WindowType.CreativeScreen);
         if (CreativeModeManger.HasInstance)
             CreativeModeManger.Instance.ShowNutBar(false);
@@ -145,7 +145,7 @@ public sealed partial class GameWindow
     {
         Hide(null, true);
         WindowManager.Instance.ShowWindow(WindowType.CreativeScreen);
-        onRemakeButtonPressed.Handlers?.Invoke();
+        RaiseOnRemakeButtonPressed();
     }
 
     private void ChooseMechanicUiController_OnChange(UpgradeMechanic mechanic)

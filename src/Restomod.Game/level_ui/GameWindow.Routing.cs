@@ -102,22 +102,22 @@ public sealed partial class GameWindow
                 bar.Hide();
                 var colors = bar.ShownPaintColors;
                 if (index >= 0 && index < colors.Count)
-                    onColorChoose.Handlers?.Invoke(colors[index], UpgradeMechanic.Paint);
+                    RaiseOnColorChoose(colors[index], UpgradeMechanic.Paint);
                 tutorialUiController?.TryShow(true);
                 break;
             case UpgradeMechanic.WheelsChoose:
-                onWheelChoose.Handlers?.Invoke(index);
+                RaiseOnWheelChoose(index);
                 break;
             case UpgradeMechanic.SpoilerChoose:
                 bar.Hide();
                 SpoilerSelected();
-                onSpoilerChoose.Handlers?.Invoke(index);
+                RaiseOnSpoilerChoose(index);
                 break;
             case UpgradeMechanic.Glass:
-                onGlassChoose.Handlers?.Invoke(index);
+                RaiseOnGlassChoose(index);
                 break;
             case UpgradeMechanic.Neon:
-                onNeonChoose.Handlers?.Invoke(index);
+                RaiseOnNeonChoose(index);
                 break;
         }
     }
@@ -127,7 +127,7 @@ public sealed partial class GameWindow
         HideCreativeControls();
         if (currentUpgradeMechanic == UpgradeMechanic.SpoilerChoose)
             SpoilerSelected();
-        onItemFromShopSelected.Handlers?.Invoke(item);
+        RaiseOnItemFromShopSelected(item);
     }
 
     /// <summary>The spoiler is chosen: the bar gives way to the timing panel, with its hint.</summary>

@@ -12,10 +12,6 @@ namespace Restomod;
 /// </summary>
 public sealed partial class GameWindow : BaseGameWindow
 {
-    private static readonly HostEvent<Action<Color, UpgradeMechanic>> onColorChoose = new();
-    private static readonly HostEvent<Action<UpgradeMechanic>> onNext = new();
-    private static readonly HostEvent<Action<UpgradeMechanic>> onDone = new();
-    private static readonly HostEvent<Action> onRemakeButtonPressed = new();
 
     public List<Template> upgradeMechanicUiControllers = [];
     public ChooseButtonUIController? chooseButtonUiController;
@@ -46,32 +42,16 @@ public sealed partial class GameWindow : BaseGameWindow
     private ShopItem? adsSpoilerShopItem;
 
     /// <summary>A Paint slot was chosen, or the bar's colour picker confirmed a colour.</summary>
-    public static event Action<Color, UpgradeMechanic>? OnColorChoose
-    {
-        add => onColorChoose.Add(value);
-        remove => onColorChoose.Remove(value);
-    }
+    [GameEvent] public static partial event Action<Color, UpgradeMechanic>? OnColorChoose;
 
     /// <summary>The bar's Next was pressed during the mechanic.</summary>
-    public static event Action<UpgradeMechanic>? OnNext
-    {
-        add => onNext.Add(value);
-        remove => onNext.Remove(value);
-    }
+    [GameEvent] public static partial event Action<UpgradeMechanic>? OnNext;
 
     /// <summary>Done was pressed during the mechanic.</summary>
-    public static event Action<UpgradeMechanic>? OnDone
-    {
-        add => onDone.Add(value);
-        remove => onDone.Remove(value);
-    }
+    [GameEvent] public static partial event Action<UpgradeMechanic>? OnDone;
 
     /// <summary>Creative mode's remake button was pressed.</summary>
-    public static event Action? OnRemakeButtonPressed
-    {
-        add => onRemakeButtonPressed.Add(value);
-        remove => onRemakeButtonPressed.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnRemakeButtonPressed;
 
     internal BaseMechanicUiController? CurrentMechanicController => currentMechanicController is { IsAlive: true } ? currentMechanicController : null;
 
@@ -170,18 +150,18 @@ public sealed partial class GameWindow : BaseGameWindow
                 loader?.SetActive(true);
             tutorialUiController?.TryShow(true);
         }
-        onColorChoose.Handlers?.Invoke(color, currentUpgradeMechanic);
+        RaiseOnColorChoose(color, currentUpgradeMechanic);
     }
 
     private void ChooseButtonUiController_OnNext()
     {
         loader?.SetActive(false);
-        onNext.Handlers?.Invoke(currentUpgradeMechanic);
+        RaiseOnNext(currentUpgradeMechanic);
     }
 
     private void DoneButton_OnClick()
     {
-        onDone.Handlers?.Invoke(currentUpgradeMechanic);
+        RaiseOnDone(currentUpgradeMechanic);
         HideDone();
     }
 

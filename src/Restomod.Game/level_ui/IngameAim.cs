@@ -15,7 +15,7 @@ public sealed class IngameAim : Behaviour
 
     private readonly List<InGameAimElement> existedAimElements = [];
     private InGameAimElement? currentInGameElement;
-    private bool isListening;
+    private readonly Subscription<IngameAim> mechanics = new(static o => o.ListenToMechanics(), static o => o.UnlistenToMechanics());
 
     public IReadOnlyList<InGameAimElement> ExistedAimElements => existedAimElements;
 
@@ -23,13 +23,9 @@ public sealed class IngameAim : Behaviour
 
     public bool IsShown { get; private set; }
 
-    protected override void OnCreated()
-    {
-        Level.OnChangeMechanic += Level_OnChangeMechanic;
-        isListening = true;
-    }
+    protected override void OnCreated() => mechanics.Start(this);
 
-    protected override void OnDestroyed() => StopListening();
+    protected override void OnDestroyed() => mechanics.Stop(this);
 
     protected override void OnFirstFrame() => CreateAim();
 
@@ -53,7 +49,7 @@ public sealed class IngameAim : Behaviour
             return;
         }
         Hide(true);
-        StopListening();
+        mechanics.Stop(this);
     }
 
     private InGameAimElement NewElement()
@@ -89,11 +85,7 @@ public sealed class IngameAim : Behaviour
         hideAnimations.Hide(isImmediately);
     }
 
-    private void StopListening()
-    {
-        if (!isListening)
-            return;
-        isListening = false;
-        Level.OnChangeMechanic -= Level_OnChangeMechanic;
-    }
+    private void ListenToMechanics() => Level.OnChangeMechanic += Level_OnChangeMechanic;
+
+    private void UnlistenToMechanics() => Level.OnChangeMechanic -= Level_OnChangeMechanic;
 }

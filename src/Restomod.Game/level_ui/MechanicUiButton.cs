@@ -6,7 +6,7 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>One tab of the creative-mode mechanic chooser; a press on the tab not chosen asks for its mechanic.</summary>
-public sealed class MechanicUiButton : Behaviour
+public sealed partial class MechanicUiButton : Behaviour
 {
     public Button? button;
     public UpgradeMechanic upgradeMechanic;
@@ -17,7 +17,7 @@ public sealed class MechanicUiButton : Behaviour
 
     private bool isChoosed;
 
-    public event Action<UpgradeMechanic>? OnChoose;
+    [GameEvent] public partial event Action<UpgradeMechanic>? OnChoose;
 
     public UpgradeMechanic UpgradeMechanic => upgradeMechanic;
 
@@ -47,6 +47,6 @@ public sealed class MechanicUiButton : Behaviour
     private void Button_OnClick()
     {
         if (!isChoosed)
-            OnChoose?.Invoke(upgradeMechanic);
+            RaiseOnChoose(upgradeMechanic);
     }
 }

@@ -11,7 +11,7 @@ namespace Restomod;
 /// car's bonus level, that car's person, gadget and items with a button that plays the level for a rewarded
 /// advertisement and one that skips it. The person and wording stay until a new level resets them.
 /// </summary>
-public sealed class PurposeUiController : Behaviour
+public sealed partial class PurposeUiController : Behaviour
 {
     public const string MAKE_COOL_KEY = "aimcontroller_makeacool";
 
@@ -38,7 +38,6 @@ public sealed class PurposeUiController : Behaviour
     public Text? makeACoolCarText;
     public List<string> makeACoolCarTexts = [];
 
-    private static readonly HostEvent<Action> onLevelSkipped = new();
     private static readonly HostSlot<Sprite?> iconSprite = new(() => null);
     private static readonly HostSlot<Sprite?> gadgetSprite = new(() => null);
     private static readonly HostSlot<string> makeACoolCarTextValue = new(() => "");
@@ -47,14 +46,10 @@ public sealed class PurposeUiController : Behaviour
     private List<BaseAnimation>? shownButtons;
 
     /// <summary>The request was accepted: claim pressed, or the bonus level's advertisement succeeded.</summary>
-    public event Action? OnButtonClicked;
+    [GameEvent] public partial event Action? OnButtonClicked;
 
     /// <summary>The bonus level was skipped.</summary>
-    public static event Action? OnLevelSkipped
-    {
-        add => onLevelSkipped.Add(value);
-        remove => onLevelSkipped.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnLevelSkipped;
 
     /// <summary>The current customer; kept for the run, not stored.</summary>
     public static Sprite? IconSprite
@@ -230,20 +225,20 @@ public sealed class PurposeUiController : Behaviour
         return DorvKitController.GetLocalizedString(makeACoolCarTexts.RandomValue()!);
     }
 
-    private void ClaimButton_OnClick() => OnButtonClicked?.Invoke();
+    private void ClaimButton_OnClick() => RaiseOnButtonClicked();
 
     private void AcceptAdsButton_OnClick() => DorvKitController.ShowRewarded(DorvKitApp.AD_REWARDED_BONUS_LEVEL, isSuccess =>
     {
         if (!isSuccess || !IsAlive)
             return;
         Level.IsRareForAds = false;
-        OnButtonClicked?.Invoke();
+        RaiseOnButtonClicked();
     });
 
     private void SkipButton_OnClick()
     {
         UsusalLevelInfoByType.IsBonusLevelShownInDay = true;
-        onLevelSkipped.Handlers?.Invoke();
+        RaiseOnLevelSkipped();
         Hide();
     }
 }

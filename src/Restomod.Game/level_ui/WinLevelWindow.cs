@@ -101,11 +101,7 @@ public sealed partial class WinLevelWindow : BaseWinWindow
     }
 
     /// <summary>Closes the window and claims; an authoring aid that nothing in the game calls.</summary>
-    public void TryShowUnlockPopup()
-    {
-        Hide(null, true);
-        ClaimAll();
-    }
+    public void TryShowUnlockPopup() => CloseAndClaim();
 
     private void HideReview()
     {

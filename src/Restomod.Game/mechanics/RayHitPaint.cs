@@ -10,11 +10,10 @@ namespace Restomod;
 /// The ray brush of a surface tool: while a drag is on it casts a ray from the nozzle along its forward axis every
 /// frame, puts the marker where the ray lands and hands the hit to the brushes on its own object.
 /// </summary>
-public sealed class RayHitPaint : StrokeBase
+public sealed partial class RayHitPaint : StrokeBase
 {
     public const float RAY_LENGTH = 100f;
 
-    private static readonly HostEvent<Action<bool>> onDrawing = new();
 
     public Transform? hitPointTransform;
     public bool isNeedSmoothRotation;
@@ -32,14 +31,10 @@ public sealed class RayHitPaint : StrokeBase
     private bool isNoCameraLogged;
 
     /// <summary>Raised on every frame on which a brush hits something; true for the spray can's brush.</summary>
-    public static event Action<bool>? OnDrawing
-    {
-        add => onDrawing.Add(value);
-        remove => onDrawing.Remove(value);
-    }
+    [GameEvent] public static partial event Action<bool>? OnDrawing;
 
     /// <summary>Raised after each hit has been handed to the brushes, with the world hit point.</summary>
-    public event Action<Vector3>? OnHit;
+    [GameEvent] public partial event Action<Vector3>? OnHit;
 
     public bool IsDrawing => isDrawing;
 
@@ -98,10 +93,10 @@ public sealed class RayHitPaint : StrokeBase
                 hitPointTransform.Rotation = rotation;
             }
         }
-        onDrawing.Handlers?.Invoke(isPainter);
+        RaiseOnDrawing(isPainter);
         hitCache?.Dispatch(hit, preview, 0, pressure, rotation);
         SubmitPoint(hit.Point, rotation, preview, 0, pressure, this);
-        OnHit?.Invoke(hit.Point);
+        RaiseOnHit(hit.Point);
     }
 
     private Vector3 CameraUp()

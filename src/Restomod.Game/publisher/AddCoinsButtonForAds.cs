@@ -4,13 +4,13 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>A button that plays a rewarded advertisement and announces the coins it is worth once one was watched.</summary>
-public sealed class AddCoinsButtonForAds : Behaviour
+public sealed partial class AddCoinsButtonForAds : Behaviour
 {
     public Button? button;
     public int addCoinsCount;
     public string adsPlacement = "";
 
-    public event Action<int>? OnSuccess;
+    [GameEvent] public partial event Action<int>? OnSuccess;
 
     public void SetPlacement(string placement) => adsPlacement = placement;
 
@@ -22,6 +22,6 @@ public sealed class AddCoinsButtonForAds : Behaviour
         DorvKitController.ShowRewarded(adsPlacement, isSuccess =>
         {
             if (isSuccess)
-                OnSuccess?.Invoke(addCoinsCount);
+                RaiseOnSuccess(addCoinsCount);
         });
 }

@@ -2,14 +2,9 @@ namespace Restomod;
 
 public static partial class DorvKitController
 {
-    private static readonly HostEvent<Action<bool>> onRewardClose = new();
 
     /// <summary>Raised when a rewarded advertisement that was ready when asked for has closed.</summary>
-    public static event Action<bool>? OnRewardClose
-    {
-        add => onRewardClose.Add(value);
-        remove => onRewardClose.Remove(value);
-    }
+    [GameEvent] public static partial event Action<bool>? OnRewardClose;
 
     public static void ShowInterstitial(string place)
     {
@@ -34,7 +29,7 @@ public static partial class DorvKitController
         {
             onCloseCallback?.Invoke(success);
             if (wasAvailable)
-                onRewardClose.Handlers?.Invoke(success);
+                RaiseOnRewardClose(success);
         });
     }
 

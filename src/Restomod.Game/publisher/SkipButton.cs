@@ -6,23 +6,18 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>The one skip button, owned by the window manager: it slides in from the side and plays a rewarded advertisement.</summary>
-public sealed class SkipButton : Behaviour
+public sealed partial class SkipButton : Behaviour
 {
     public Button? button;
     public RectTransform? rectTransform;
     public AnimationInfo showAnimationInfo = new();
     public float xOffset;
 
-    private static readonly HostEvent<Action> onPress = new();
     private bool isHided;
     private float? beginXPosition;
 
     /// <summary>A skip advertisement was watched to the end.</summary>
-    public static event Action? OnPress
-    {
-        add => onPress.Add(value);
-        remove => onPress.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnPress;
 
     public bool IsHided => isHided;
 
@@ -73,6 +68,6 @@ public sealed class SkipButton : Behaviour
         DorvKitController.ShowRewarded(DorvKitApp.AD_REWARDED_SKIP, isSuccess =>
         {
             if (isSuccess)
-                onPress.Handlers?.Invoke();
+                RaiseOnPress();
         });
 }

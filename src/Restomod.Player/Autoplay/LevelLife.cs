@@ -55,6 +55,7 @@ internal sealed class LevelLife : IDisposable
         {
             host.Step();
             afterFrame();
+            narrator.WatchWindows();
             if (narrator.LevelsFinished >= levels)
                 return null;
             if (SceneObject.FindFirstObjectOfType<LevelManager>() is null)

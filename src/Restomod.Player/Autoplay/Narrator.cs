@@ -42,6 +42,7 @@ internal sealed partial class Narrator : IDisposable
         BaseEndLevelWindow.OnClaimClicked += ClaimClicked;
         BaseReviveWindow.OnRestart += Restarted;
         BaseReviveWindow.OnReborn += Reborn;
+        SubscribeProgress();
     }
 
     private void Unsubscribe()
@@ -56,6 +57,7 @@ internal sealed partial class Narrator : IDisposable
         BaseEndLevelWindow.OnClaimClicked -= ClaimClicked;
         BaseReviveWindow.OnRestart -= Restarted;
         BaseReviveWindow.OnReborn -= Reborn;
+        UnsubscribeProgress();
     }
 
     private void LevelCreated(List<BaseChunk> chunks)

@@ -17,7 +17,7 @@ internal sealed class PlayContext(GameHost host, Action<string> say, int seed = 
     /// <summary>The autoplayer's choices: which item to buy, whether to watch an advertisement, which screen to visit.</summary>
     public Random Choices { get; } = new(seed);
 
-    /// <summary>Game time of the last thing that happened or was done.</summary>
+    /// <summary>Game time of the game's last progress: the autoplayer's own presses do not count.</summary>
     public double LastChange { get; private set; } = host.Clock.RealTime;
 
     /// <summary>A point of the screen over the car, clear of the bars and panels, where a touch reaches the full-screen catcher.</summary>
@@ -35,7 +35,7 @@ internal sealed class PlayContext(GameHost host, Action<string> say, int seed = 
     /// <summary>An element's show animation has brought it in and stopped: a slide or scale that is still running has not reached the place a finger would aim at.</summary>
     public static bool HasArrived(BaseAnimation animation) => animation.IsShow && !Tweens.IsTweening(animation);
 
-    /// <summary>Marks that something happened now.</summary>
+    /// <summary>Marks that the game progressed now.</summary>
     public void Changed() => LastChange = Host.Clock.RealTime;
 
     /// <summary>Taps a button through the pointer, as a finger would, and tells it.</summary>
@@ -43,6 +43,5 @@ internal sealed class PlayContext(GameHost host, Action<string> say, int seed = 
     {
         Say(text);
         Host.Pointer.TapOn(button);
-        Changed();
     }
 }

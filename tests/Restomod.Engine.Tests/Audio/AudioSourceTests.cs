@@ -54,4 +54,28 @@ public class AudioSourceTests
         source.Play();
         Assert.False(source.IsPlaying);
     }
+
+    [Fact]
+    public void TheDeviceHearsEachStartWithItsSettingsAndOneStopPerPlayingSource()
+    {
+        using var host = GameHost.CreateHeadless();
+        var starts = new List<AudioPlay>();
+        var stops = new List<int>();
+        host.Audio.Started += starts.Add;
+        host.Audio.Stopped += stops.Add;
+        var first = CreateSource(1f, loop: true, pitch: 1.5f);
+        first.volume = 0.25f;
+        var second = CreateSource(1f);
+
+        first.PlayDelayed(0.2f);
+        second.Play();
+        first.Stop();
+        first.Stop();
+        second.SceneObject.SetActive(false);
+
+        Assert.Equal([first.clip!, second.clip!], starts.Select(s => s.Clip));
+        Assert.Equal((0.25f, 1.5f, true, 0.2f), (starts[0].Volume, starts[0].Pitch, starts[0].Loop, starts[0].Delay));
+        Assert.NotEqual(starts[0].Source, starts[1].Source);
+        Assert.Equal([starts[0].Source, starts[1].Source], stops);
+    }
 }

@@ -74,7 +74,7 @@ public class RigidbodyTests
         still.IsKinematic = true;
         var slider = Crate(new Vector3(5, 5, 0));
         slider.UseGravity = false;
-        slider.Constraints = (RigidbodyConstraints)122;
+        slider.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
         slider.AddForce(new Vector3(1, 1, 1), ForceMode.VelocityChange);
         slider.AddTorque(new Vector3(3, 3, 3), ForceMode.VelocityChange);
 

@@ -35,7 +35,7 @@ public class CarPartsTests
 
         var body = car.CarPhysicsSettings!.carPhysicsBody!;
         Assert.False(body.IsKinematic);
-        Assert.Equal(122, (int)body.Constraints);
+        Assert.Equal(Car.UpAndDownOnly, (int)body.Constraints);
         Assert.All(wheels, w => Assert.True(w.isPhysicsEnabled));
         Assert.False(Tweens.IsTweening(PhysicsTag(car)));
         host.Step();
@@ -111,7 +111,7 @@ public class CarPartsTests
         var recorded = settings.PhysicsPosition;
         car.EnableCarPhysics(112);
         settings.carPhysicsBody!.Transform.Position += new Vector3(0.5f, -0.2f, 0.3f);
-        car.EnableCarPhysics(122);
+        car.EnableCarPhysics(Car.UpAndDownOnly);
         Assert.Equal(recorded, settings.carBeforePhysicsPosition);
         Assert.True(settings.carPhysicsCollider!.Enabled);
         Assert.All(car.CurrentWheels, w => Assert.Same(settings.carPhysicsBody, w.joint!.ConnectedBody));

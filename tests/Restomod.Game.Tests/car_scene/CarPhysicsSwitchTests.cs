@@ -11,7 +11,7 @@ public sealed class CarPhysicsSwitchTests(FlowContentFixture content) : IClassFi
     {
         using var scene = LevelTestScene.Start(content.Root, $$"""{ "mechanic_sequence": "{{sequence}}" }""");
         var car = scene.Level().CurrentCar!;
-        car.EnableCarPhysics(122);
+        car.EnableCarPhysics(Car.UpAndDownOnly);
         var body = car.carPhysicsSettings!.carPhysicsBody!;
         scene.Level().StartPlay();
         scene.Host.RunFor(0.9);
@@ -27,7 +27,7 @@ public sealed class CarPhysicsSwitchTests(FlowContentFixture content) : IClassFi
         var car = scene.Level().CurrentCar!;
         scene.Level().StartPlay();
         scene.Host.RunFor(0.5);
-        car.EnableCarPhysics(122);
+        car.EnableCarPhysics(Car.UpAndDownOnly);
         scene.Host.RunFor(1);
         Assert.False(car.carPhysicsSettings!.carPhysicsBody!.IsKinematic);
     }

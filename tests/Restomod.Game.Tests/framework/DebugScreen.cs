@@ -28,7 +28,7 @@ internal sealed class DebugScreen : IDisposable
     public DebugWindow Open()
     {
         GameScene = Scenes.GetByName(BaseDebugWindow.SAMPLE_SCENE_NAME)!;
-        TouchManager.RaiseOnDebug();
+        TouchManager.RequestDebug();
         Host.RunUntilOrFail("the debug screen shown", () => Window is not null && !TouchManager.IsInputLocked, maxSeconds: 2);
         return Window!;
     }

@@ -17,7 +17,7 @@ public sealed class DebugWindowTests
         screen.Host.RunUntilOrFail("the debug screen closed", () => DebugScreen.Window is null, maxSeconds: 2);
 
         SceneObject.DestroyNow(WindowManager.Instance.SceneObject);
-        TouchManager.RaiseOnDebug();
+        TouchManager.RequestDebug();
         screen.Host.Step();
         Assert.Empty(SceneObject.FindObjectsOfType<DebugWindow>());
     }

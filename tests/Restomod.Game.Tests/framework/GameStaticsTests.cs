@@ -161,7 +161,7 @@ public class GameStaticsTests
         private static readonly FrozenSet<string> keys = FrozenSet.ToFrozenSet(["a"]);
         private static readonly System.Numerics.Vector3 offset = System.Numerics.Vector3.One;
         private static readonly HostSlot<int> perHost = new(0);
-        private static readonly HostEvent<Action> perHostEvent = new();
+        private static readonly HostEvent<Action> perHostEvent = new(nameof(perHostEvent));
         private static readonly Func<int, int> twice = x => x * 2;
         private static int counter;
         private static readonly List<string> names = [];

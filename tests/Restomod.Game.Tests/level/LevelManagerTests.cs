@@ -53,6 +53,9 @@ public sealed class LevelManagerTests(LevelContentFixture content) : IClassFixtu
 
         Assert.Equal(1, scene.Started);
         Assert.Equal(1, ProgressManager.LastCompletedLevel);
+        // The coins are owed from the level's end, outside the balance, until the end window lands them.
+        Assert.Equal((0, 40), (ProgressManager.CoinsCount, ProgressManager.CoinsOwed));
+        Assert.Equal(40, LevelManager.Instance.EndedLevelReward?.NotLanded);
         var ended = Assert.Single(scene.Ended);
         Assert.Equal(new EndedLevelInfo { isSuccess = true, coinsCount = 40, completedChunksCount = 0, neededChunksCount = 1, chunkType = ChunkType.Game }, ended);
         Assert.Equal(1, scene.Host.Kit.Reports.Single(r => r.Name == "level_started")["level"]);

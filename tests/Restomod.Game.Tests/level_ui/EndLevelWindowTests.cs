@@ -105,5 +105,30 @@ public sealed class EndLevelWindowTests
         Assert.Equal([(WindowType.LoseScreen, 5)], claims);
     }
 
+    [Theory]
+    [InlineData("claimed without a reward text")]
+    [InlineData("closed before the claim")]
+    public void CoinsOwedSinceTheLevelEndedLandOnceWhenNoFlightBringsThem(string way)
+    {
+        using var host = Host();
+        var info = new EndLevelInfo { coinsCount = 25, owedReward = OwedReward.Coins(25) };
+        if (way == "claimed without a reward text")
+        {
+            var lose = WindowHost.Open<BaseLoseWindow>(host, WindowType.LoseScreen, info);
+            host.Pointer.TapOn(lose.claimButton!.Button!);
+            host.Step();
+        }
+        else
+        {
+            WindowHost.Open<WinLevelWindow>(host, WindowType.WinScreen, info);
+            WindowManager.Instance.Hide(WindowType.WinScreen);
+            host.RunFor(1);
+        }
+
+        Assert.Equal((25, 0), (ProgressManager.CoinsCount, ProgressManager.CoinsOwed));
+        info.owedReward.LandRest();
+        Assert.Equal(25, ProgressManager.CoinsCount);
+    }
+
     private void Claimed(WindowType type, int coins) => claims.Add((type, coins));
 }

@@ -21,6 +21,7 @@ public sealed class WinLevelWindowTests(WinContentFixture content) : IClassFixtu
         Assert.False(window.claimButtonAnimations[0].IsShow);
         Assert.Contains(win.Host.Kit.Reports, r => r.Name == "rewarded_offer" && (string)r["placement"]! == DorvKitApp.AD_REWARDED_X3);
         win.RunReview(Coins);
+        Assert.Equal((0, Coins), (ProgressManager.CoinsCount, ProgressManager.CoinsOwed));
 
         win.Tap(isTripled ? window.x3Button! : window.simpleClaimButton!);
         if (isTripled)
@@ -29,10 +30,18 @@ public sealed class WinLevelWindowTests(WinContentFixture content) : IClassFixtu
             Assert.False(window.x3Button!.Interactable);
             Assert.False(window.simpleClaimButton!.Interactable);
         }
-        win.RunUntilClaimed();
+        // The flight lands what the level's end owed, and a tripled claim owes only twice as much again: balance and
+        // owed never add up to more than the claim.
+        var totals = new HashSet<int>();
+        win.Host.RunUntilOrFail("the claim to reach the game flow", () =>
+        {
+            totals.Add(ProgressManager.CoinsCount + ProgressManager.CoinsOwed);
+            return win.Claims.Count > 0;
+        }, maxSeconds: 10);
 
+        Assert.Subset(new HashSet<int> { Coins, paid }, totals);
+        Assert.Equal((paid, 0), (ProgressManager.CoinsCount, ProgressManager.CoinsOwed));
         Assert.Equal([(WindowType.WinScreen, paid)], win.Claims);
-        Assert.Equal(paid, ProgressManager.CoinsCount);
         Assert.Equal([(firstPlace, paid), ("level_win_claim", paid)], win.Incomes);
         Assert.Equal(isTripled, window.IsX3Reward);
         Assert.Equal(Coins.ToString(), window.simpleClaimButtonText!.Value);
@@ -47,12 +56,16 @@ public sealed class WinLevelWindowTests(WinContentFixture content) : IClassFixtu
 
         Assert.True(win.Window.x3Button!.Interactable);
         Assert.True(win.Window.simpleClaimButton!.Interactable);
+        Assert.True(win.Window.x3ButtonAnimation!.IsShow);
+        Assert.True(win.Window.simpleClaimButtonAnimation!.IsShow);
         Assert.Empty(win.Claims);
         Assert.Empty(win.Incomes);
+        Assert.Equal((0, Coins), (ProgressManager.CoinsCount, ProgressManager.CoinsOwed));
 
         win.Tap(win.Window.simpleClaimButton);
         win.RunUntilClaimed();
         Assert.Equal([(WindowType.WinScreen, Coins)], win.Claims);
+        Assert.Equal((Coins, 0), (ProgressManager.CoinsCount, ProgressManager.CoinsOwed));
     }
 
     [Fact]

@@ -57,7 +57,8 @@ internal sealed class WinScene : IDisposable
         var type = isBonus ? WindowType.BonusScreen : WindowType.WinScreen;
         // The templates belong to this host alone, so changing the authored window changes no other test's.
         author?.Invoke(WindowManager.Instance.windowTemplates.Find(t => t.GetComponent<BaseWindow>()?.WindowType == type)!.GetComponent<WinLevelWindow>()!);
-        Assert.True(WindowManager.Instance.ShowWindow(type, new EndLevelInfo { coinsCount = coins }));
+        // As the level's end leaves them: the coins owed, for the claim to land.
+        Assert.True(WindowManager.Instance.ShowWindow(type, new EndLevelInfo { coinsCount = coins, owedReward = OwedReward.Coins(coins) }));
         host.RunUntilOrFail("the win window to show", () => !TouchManager.IsInputLocked, maxSeconds: 2);
         var window = WindowManager.Instance.ActiveWindows.OfType<WinLevelWindow>().Single();
         if (window.fillingUiController is { } panel)

@@ -73,6 +73,35 @@ public class PublisherKitStandInTests
     }
 
     [Theory]
+    [InlineData(AdKind.Rewarded)]
+    [InlineData(AdKind.Interstitial)]
+    public void AnAdvertisementClosedEarlyGoesAtTheNextFrameEndAndARewardedOneFailsOnce(AdKind kind)
+    {
+        using var host = PublisherHost.Create(new KitOptions { RewardedDuration = 2, InterstitialDuration = 2, InitializeDelay = 0 });
+        host.Kit.Start(new KitStartRecord());
+        host.Step();
+        var closes = new List<bool>();
+        if (kind == AdKind.Rewarded)
+            host.Kit.ShowRewarded("ad_rewarded_x3", closes.Add);
+        else
+            host.Kit.ShowInterstitial("ad_interstitial_level_completed");
+        host.RunFor(1);
+        Assert.Equal(kind, host.Kit.Shown?.Kind);
+
+        host.Kit.CloseShownAd();
+        Assert.True(host.Kit.IsShowingAd);
+        host.Step();
+        Assert.False(host.Kit.IsShowingAd);
+        // Its own end, a second later, finds it gone.
+        host.RunFor(3);
+        Assert.Equal(kind == AdKind.Rewarded ? [false] : [], closes);
+        Assert.False(host.Kit.IsShowingAd);
+        host.Kit.CloseShownAd();
+        host.Step();
+        Assert.Equal(kind == AdKind.Rewarded ? 1 : 0, closes.Count);
+    }
+
+    [Theory]
     [InlineData(AdOutcome.None, false)]
     [InlineData(AdOutcome.Fail, true)]
     public void AnUnfilledRewardedClosesWithoutRewardOnALaterFrameEnd(AdOutcome outcome, bool reportsReady)

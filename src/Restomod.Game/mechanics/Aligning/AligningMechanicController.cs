@@ -4,41 +4,31 @@ using Restomod.Engine;
 namespace Restomod;
 
 /// <summary>The Aligning step on the level object: binds one drag at a time to the current car's dents and re-announces their results.</summary>
-public sealed class AligningMechanicController : Behaviour
+public sealed partial class AligningMechanicController : Behaviour
 {
-    private static readonly HostEvent<Action<int>> onComplete = new();
-    private static readonly HostEvent<Action> onCompleteAll = new();
 
     private CarAligningSettings? carAligningSettings;
     private bool isDragStart;
-    private bool isListening;
+    private readonly Subscription<AligningMechanicController> dents = new(static o => o.ListenToDents(), static o => o.UnlistenToDents());
 
     /// <summary>A dent other than the last was completed.</summary>
-    public static event Action<int>? OnComplete
-    {
-        add => onComplete.Add(value);
-        remove => onComplete.Remove(value);
-    }
+    [GameEvent] public static partial event Action<int>? OnComplete;
 
     /// <summary>The car's last dent was completed.</summary>
-    public static event Action? OnCompleteAll
-    {
-        add => onCompleteAll.Add(value);
-        remove => onCompleteAll.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnCompleteAll;
 
     public CarAligningSettings? CarAligningSettings => carAligningSettings;
 
     internal bool IsDragStart => isDragStart;
-    internal bool IsListening => isListening;
+    internal bool IsListening => dents.IsActive;
 
-    protected override void OnDestroyed() => StopListening();
+    protected override void OnDestroyed() => dents.Stop(this);
 
     /// <summary>Starts the step on the car's dents; false, with an error naming the car, when they cannot be worked.</summary>
     public bool Prepare(Car car)
     {
         ArgumentNullException.ThrowIfNull(car);
-        StopListening();
+        dents.Stop(this);
         isDragStart = false;
         carAligningSettings = car.CarAligningSettings;
         var problem = carAligningSettings is null ? $"it has no {nameof(global::Restomod.CarAligningSettings)}" : carAligningSettings.Problem();
@@ -48,23 +38,24 @@ public sealed class AligningMechanicController : Behaviour
             carAligningSettings = null;
             return false;
         }
-        isListening = true;
+        dents.Start(this);
+        carAligningSettings!.Prepare();
+        carAligningSettings.PrepareBlendShape();
+        return true;
+    }
+
+    private void ListenToDents()
+    {
         DragController.OnDragBegin += DragController_OnDragBegin;
         DragController.OnProcessDrag += DragController_OnProcessDrag;
         DragController.OnDragEnd += DragController_OnDragEnd;
         carAligningSettings!.OnComplete += CarAligningSettings_OnComplete;
         carAligningSettings.OnCompleteAll += CarAligningSettings_OnCompleteAll;
-        carAligningSettings.Prepare();
-        carAligningSettings.PrepareBlendShape();
-        return true;
     }
 
     // Every handler goes with the step: a stray drag after the last dent must not leave a begun drag for the next step.
-    private void StopListening()
+    private void UnlistenToDents()
     {
-        if (!isListening)
-            return;
-        isListening = false;
         DragController.OnDragBegin -= DragController_OnDragBegin;
         DragController.OnProcessDrag -= DragController_OnProcessDrag;
         DragController.OnDragEnd -= DragController_OnDragEnd;
@@ -96,12 +87,12 @@ public sealed class AligningMechanicController : Behaviour
             settings.CompleteChange();
     }
 
-    private void CarAligningSettings_OnComplete(int index) => onComplete.Handlers?.Invoke(index);
+    private void CarAligningSettings_OnComplete(int index) => RaiseOnComplete(index);
 
     private void CarAligningSettings_OnCompleteAll()
     {
-        StopListening();
+        dents.Stop(this);
         isDragStart = false;
-        onCompleteAll.Handlers?.Invoke();
+        RaiseOnCompleteAll();
     }
 }

@@ -100,7 +100,7 @@ public sealed partial class CarAligningSettings
         TutorialEventsManager.LogTutorialEvent((keyNumber + 1) + DorvKitApp.TutorialStepNames.DENT_ALIGNED_POSTFIX, false);
         if (keyNumber < aligningSettingsList.Count - 1)
         {
-            OnComplete?.Invoke(keyNumber);
+            RaiseOnComplete(keyNumber);
             keyNumber++;
             blendShapeAmount = aligningSettingsList[keyNumber].aligningMinMaxValue.maxValue;
             PrepareBlendShape();
@@ -109,6 +109,6 @@ public sealed partial class CarAligningSettings
         keyNumber++;
         if (ProgressManager.LastCompletedLevel >= 3)
             TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.ALL_DENTS_ALIGNED, false);
-        OnCompleteAll?.Invoke();
+        RaiseOnCompleteAll();
     }
 }

@@ -36,10 +36,10 @@ public sealed partial class CarAligningSettings : Behaviour
     private Material?[] crookedMaterials = [];
 
     /// <summary>A dent other than the last was completed.</summary>
-    public event Action<int>? OnComplete;
+    [GameEvent] public partial event Action<int>? OnComplete;
 
     /// <summary>The last dent was completed.</summary>
-    public event Action? OnCompleteAll;
+    [GameEvent] public partial event Action? OnCompleteAll;
 
     public SkinnedMeshRenderer? CrookedSkinnedMeshRenderer => crookedSkinnedMeshRenderer;
     public List<AligningSettings> AligningSettingsList => aligningSettingsList;

@@ -31,7 +31,7 @@ public sealed partial class DrawIconUiController
         if (!isStart)
         {
             isStart = true;
-            onStart.Handlers?.Invoke();
+            RaiseOnStart();
         }
         openLine = NewLine();
         renderers.Add(openLine);
@@ -76,7 +76,7 @@ public sealed partial class DrawIconUiController
             okButtonAnimation?.Show();
         }
         CloseOpenStroke();
-        onIconChanged.Handlers?.Invoke(CopyOfStrokes());
+        RaiseOnIconChanged(CopyOfStrokes());
     }
 
     /// <summary>Keeps the stroke in progress when it has at least two points, else drops it with its line; true when kept.</summary>
@@ -117,7 +117,7 @@ public sealed partial class DrawIconUiController
             return;
         points.Clear();
         linePoints.Clear();
-        onIconChanged.Handlers?.Invoke(CopyOfStrokes());
+        RaiseOnIconChanged(CopyOfStrokes());
     }
 
     private void ClearStrokes()

@@ -15,9 +15,6 @@ public sealed partial class DrawIconUiController : BaseMechanicUiController
 {
     public const float ICON_LINE_Z_POSITION = 100f;
 
-    private static readonly HostEvent<Action<List<List<Vector3>>>> onIconChanged = new();
-    private static readonly HostEvent<Action<List<List<Vector3>>>> onButtonClicked = new();
-    private static readonly HostEvent<Action> onStart = new();
 
     public float minDistance = 8f;
     public float roundDistance = 12f;
@@ -33,25 +30,13 @@ public sealed partial class DrawIconUiController : BaseMechanicUiController
     private bool isStart;
 
     /// <summary>A copy of every finished stroke, after each stroke ends and each undo.</summary>
-    public static event Action<List<List<Vector3>>>? OnIconChanged
-    {
-        add => onIconChanged.Add(value);
-        remove => onIconChanged.Remove(value);
-    }
+    [GameEvent] public static partial event Action<List<List<Vector3>>>? OnIconChanged;
 
     /// <summary>OK was pressed; carries the panel's own strokes.</summary>
-    public static event Action<List<List<Vector3>>>? OnButtonClicked
-    {
-        add => onButtonClicked.Add(value);
-        remove => onButtonClicked.Remove(value);
-    }
+    [GameEvent] public static partial event Action<List<List<Vector3>>>? OnButtonClicked;
 
     /// <summary>The first stroke of this panel began.</summary>
-    public static event Action? OnStart
-    {
-        add => onStart.Add(value);
-        remove => onStart.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnStart;
 
     internal IReadOnlyList<List<Vector3>> Strokes => allPoints;
 
@@ -99,8 +84,8 @@ public sealed partial class DrawIconUiController : BaseMechanicUiController
     private void OkButton_OnClick()
     {
         if (CloseOpenStroke())
-            onIconChanged.Handlers?.Invoke(CopyOfStrokes());
-        onButtonClicked.Handlers?.Invoke(allPoints);
+            RaiseOnIconChanged(CopyOfStrokes());
+        RaiseOnButtonClicked(allPoints);
     }
 
     private List<List<Vector3>> CopyOfStrokes()

@@ -6,11 +6,10 @@ using Restomod.Engine.Tweening;
 namespace Restomod;
 
 /// <summary>One window of a car: it counts the hammer's hits, shatters into its shards and takes the new glass.</summary>
-public sealed class CarGlass : Behaviour
+public sealed partial class CarGlass : Behaviour
 {
     public const string EMISSION_COLOR_ID = "_EmissionColor";
 
-    private static readonly HostEvent<Action<bool>> onGlassHit = new();
 
     public MeshRenderer? normalGlassMeshRenderer;
     public SceneObject? brokenParent;
@@ -26,23 +25,24 @@ public sealed class CarGlass : Behaviour
     private bool isBroke;
 
     /// <summary>Raised <see cref="delayToFinish"/> after the window broke.</summary>
-    public event Action? OnGlassBroke;
+    [GameEvent] public partial event Action? OnGlassBroke;
 
     /// <summary>Every accepted hit; true for the one that broke the window.</summary>
-    public static event Action<bool>? OnGlassHit
-    {
-        add => onGlassHit.Add(value);
-        remove => onGlassHit.Remove(value);
-    }
+    [GameEvent] public static partial event Action<bool>? OnGlassHit;
 
     public bool IsNeedBroke => isNeedBroke;
     public bool IsBroke => isBroke;
     public int TouchCount => touchCount;
 
-    public int TouchCountToBrake
+    /// <summary>
+    /// The window is whole again and takes this many hits: a level may break its glass twice (a remote sequence keeps
+    /// repeats), and the second step meets the new glass the first one put in.
+    /// </summary>
+    public void PrepareToBreak(int touchCount)
     {
-        get => touchCountToBrake;
-        set => touchCountToBrake = value;
+        touchCountToBrake = touchCount;
+        this.touchCount = 0;
+        isBroke = false;
     }
 
     public void HitReaction()
@@ -52,7 +52,7 @@ public sealed class CarGlass : Behaviour
         touchCount++;
         if (touchCount >= touchCountToBrake)
             Break();
-        onGlassHit.Handlers?.Invoke(isBroke);
+        RaiseOnGlassHit(isBroke);
     }
 
     private void Break()
@@ -72,7 +72,7 @@ public sealed class CarGlass : Behaviour
                     part.Activate();
             }
         }
-        Tweens.Sequence().AppendInterval(delayToFinish).AppendCallback(() => OnGlassBroke?.Invoke()).SetOwner(this);
+        Tweens.Sequence().AppendInterval(delayToFinish).AppendCallback(() => RaiseOnGlassBroke()).SetOwner(this);
     }
 
     /// <summary>The window shows again with the given glass; the cracks belonged to the old glass and do not follow.</summary>

@@ -8,7 +8,7 @@ namespace Restomod;
 /// A car's glass: its windows, the hammer's record for it, the new-glass choices, its turn during the Glass step and
 /// the colour its glass has now.
 /// </summary>
-public sealed class CarGlassSettings : Behaviour
+public sealed partial class CarGlassSettings : Behaviour
 {
     public List<CarGlass> carOldGlasses = [];
     public int touchCountToBrakeGlass = 3;
@@ -30,7 +30,7 @@ public sealed class CarGlassSettings : Behaviour
     private Routine? rotateRoutine;
 
     /// <summary>Every breakable window of the car is broken.</summary>
-    public event Action? OnAllGlassesBroken;
+    [GameEvent] public partial event Action? OnAllGlassesBroken;
 
     public HammerInfo HammerInfo => hammerInfo;
     public Vector3 GlassCenterPosition => centerGlassTransform?.Position ?? Vector3.Zero;
@@ -91,12 +91,12 @@ public sealed class CarGlassSettings : Behaviour
             oldGlassesCount++;
             glass.OnGlassBroke -= CarGlass_OnGlassBroke;
             glass.OnGlassBroke += CarGlass_OnGlassBroke;
-            glass.TouchCountToBrake = touchCountToBrakeGlass;
+            glass.PrepareToBreak(touchCountToBrakeGlass);
         }
         canGlassRotate = true;
         if (oldGlassesCount > 0)
             return;
-        OnAllGlassesBroken?.Invoke();
+        RaiseOnAllGlassesBroken();
         RotateForChoose();
     }
 
@@ -145,7 +145,7 @@ public sealed class CarGlassSettings : Behaviour
         brokenGlassCount++;
         if (brokenGlassCount != oldGlassesCount)
             return;
-        OnAllGlassesBroken?.Invoke();
+        RaiseOnAllGlassesBroken();
         RotateForChoose();
         foreach (var glass in carOldGlasses)
             glass.OnGlassBroke -= CarGlass_OnGlassBroke;

@@ -6,22 +6,17 @@ namespace Restomod;
 /// The Glass step on the level object: readies the car's windows and the hammer, announces the end of the breaking
 /// phase and passes the chosen glass or colour to the car.
 /// </summary>
-public sealed class GlassMechanicController : Behaviour
+public sealed partial class GlassMechanicController : Behaviour
 {
-    private static readonly HostEvent<Action> onAllGlassesBroken = new();
 
     private CarGlassSettings? carGlassSettings;
     private CarGlassSettings? listened;
 
     /// <summary>The breaking phase is over: every breakable window of the car is broken, or there was none.</summary>
-    public static event Action? OnAllGlassesBroken
-    {
-        add => onAllGlassesBroken.Add(value);
-        remove => onAllGlassesBroken.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnAllGlassesBroken;
 
     /// <summary>The player chose one of the new glasses.</summary>
-    public event Action<GlassColorInfo>? OnGlassSelected;
+    [GameEvent] public partial event Action<GlassColorInfo>? OnGlassSelected;
 
     public CarGlassSettings? CarGlassSettings => carGlassSettings is { IsAlive: true } ? carGlassSettings : null;
 
@@ -57,7 +52,7 @@ public sealed class GlassMechanicController : Behaviour
         }
         if (isCreativeMode)
         {
-            onAllGlassesBroken.Handlers?.Invoke();
+            RaiseOnAllGlassesBroken();
             car!.PrepareForGlassColorChoose();
             return true;
         }
@@ -91,14 +86,14 @@ public sealed class GlassMechanicController : Behaviour
     private void CarGlassSettings_OnAllGlassesBroken()
     {
         StopListening();
-        onAllGlassesBroken.Handlers?.Invoke();
+        RaiseOnAllGlassesBroken();
     }
 
     /// <summary>A slot of the choice bar; a slot beyond the choices is ignored.</summary>
     internal void GameWindow_OnGlassChoose(int index)
     {
         if (CarGlassSettings?.SetNewGlass(index) is { } info)
-            OnGlassSelected?.Invoke(info);
+            RaiseOnGlassSelected(info);
     }
 
     internal void ColorPickerUIController_OnColorChoose(Color color, UpgradeMechanic mechanic)

@@ -42,7 +42,7 @@ public sealed partial class Hammer
         if (window is not { IsAlive: true })
             return;
         window.HitReaction();
-        onGlassHit.Handlers?.Invoke();
+        RaiseOnGlassHit();
         hitCache?.Dispatch(hit, false, 1, 1f, finalRotation);
         SubmitPoint(finalPosition, finalRotation, false, 0, 1f, this);
         NextDecal(true);

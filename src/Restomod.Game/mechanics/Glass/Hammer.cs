@@ -17,7 +17,6 @@ public sealed partial class Hammer : StrokeBase
     public const float RAY_LENGTH = 10f;
     public const float REFERENCE_SCREEN_HEIGHT = 1920f;
 
-    private static readonly HostEvent<Action> onGlassHit = new();
 
     public float forceMagnitude;
     public AnimationInfo hitAnimationInfo = new();
@@ -53,11 +52,7 @@ public sealed partial class Hammer : StrokeBase
     private Vector3 restPosition;
 
     /// <summary>A swing landed on a window, breakable or not.</summary>
-    public static event Action? OnGlassHit
-    {
-        add => onGlassHit.Add(value);
-        remove => onGlassHit.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnGlassHit;
 
     public bool IsShow => isShow;
 

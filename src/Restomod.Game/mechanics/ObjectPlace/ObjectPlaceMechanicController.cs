@@ -10,12 +10,9 @@ namespace Restomod;
 /// between two points or rocking between two orientations, until a tap drops it onto its place and the car dips under
 /// the impact. A group it cannot play is reported and passed over, so the step still ends.
 /// </summary>
-public sealed class ObjectPlaceMechanicController : Behaviour
+public sealed partial class ObjectPlaceMechanicController : Behaviour
 {
-    private const int UpAndDownOnly = 122;
 
-    private static readonly HostEvent<Action<int, bool>> onPlaced = new();
-    private static readonly HostEvent<Action<Template>> onPlacingObjectChanged = new();
 
     private List<ObjectPlaceSettings> settingsList = [];
     private PlacingObject? placingObject;
@@ -23,24 +20,16 @@ public sealed class ObjectPlaceMechanicController : Behaviour
     private CommonCarSettings? commonCarSettings;
     private int groupIndex;
     private int objectIndex;
-    private bool isListeningToChoices;
+    private readonly Subscription<ObjectPlaceMechanicController> choices = new(static o => o.ListenToChoices(), static o => o.UnlistenToChoices());
     private bool isWaitingForTouch;
 
     /// <summary>
     /// An object has landed: the index of the next group and false, or the group count and true after the last group.
     /// </summary>
-    public static event Action<int, bool>? OnPlaced
-    {
-        add => onPlaced.Add(value);
-        remove => onPlaced.Remove(value);
-    }
+    [GameEvent] public static partial event Action<int, bool>? OnPlaced;
 
     /// <summary>An object was chosen and created; the argument is the chosen template.</summary>
-    public static event Action<Template>? OnPlacingObjectChanged
-    {
-        add => onPlacingObjectChanged.Add(value);
-        remove => onPlacingObjectChanged.Remove(value);
-    }
+    [GameEvent] public static partial event Action<Template>? OnPlacingObjectChanged;
 
     /// <summary>The object created for the current group; absent before the first choice or once destroyed.</summary>
     public PlacingObject? PlacingObject => placingObject is { IsAlive: true } ? placingObject : null;
@@ -53,7 +42,7 @@ public sealed class ObjectPlaceMechanicController : Behaviour
 
     protected override void OnDestroyed()
     {
-        StopListeningToChoices();
+        choices.Stop(this);
         StopWaitingForTouch();
     }
 
@@ -69,7 +58,7 @@ public sealed class ObjectPlaceMechanicController : Behaviour
         settingsList = currentCar?.CarObjectPlaceSettings?.SettingsList ?? [];
         groupIndex = 0;
         placingObject = null;
-        StartListeningToChoices();
+        choices.Start(this);
     }
 
     /// <summary>
@@ -120,7 +109,7 @@ public sealed class ObjectPlaceMechanicController : Behaviour
         placingObject = created;
         created.Transform.LocalEulerAngles = group.startRotation;
         created.Show(common.showObjectPlaceAnimationInfo);
-        onPlacingObjectChanged.Handlers?.Invoke(template);
+        RaiseOnPlacingObjectChanged(template);
         Tweens.Kill(this);
         if (group.isHorizontalMove)
         {
@@ -155,7 +144,7 @@ public sealed class ObjectPlaceMechanicController : Behaviour
         {
             if (car is { IsAlive: true } landedOn)
             {
-                landedOn.EnableCarPhysics(UpAndDownOnly);
+                landedOn.EnableCarPhysics(Car.UpAndDownOnly);
                 landedOn.AddForce(group.forceAmountToCar, placing.Position);
             }
             Advance();
@@ -176,11 +165,11 @@ public sealed class ObjectPlaceMechanicController : Behaviour
         groupIndex++;
         if (groupIndex < settingsList.Count)
         {
-            onPlaced.Handlers?.Invoke(groupIndex, false);
+            RaiseOnPlaced(groupIndex, false);
             return;
         }
-        StopListeningToChoices();
-        onPlaced.Handlers?.Invoke(settingsList.Count, true);
+        choices.Stop(this);
+        RaiseOnPlaced(settingsList.Count, true);
     }
 
     // The shrinking object is destroyed by a sequence of its own: the next object's tap kills the controller's
@@ -200,21 +189,9 @@ public sealed class ObjectPlaceMechanicController : Behaviour
             .SetOwner(old);
     }
 
-    private void StartListeningToChoices()
-    {
-        if (isListeningToChoices)
-            return;
-        isListeningToChoices = true;
-        ObjectPlaceUiController.OnChoose += ObjectPlaceUiController_OnChoose;
-    }
+    private void ListenToChoices() => ObjectPlaceUiController.OnChoose += ObjectPlaceUiController_OnChoose;
 
-    private void StopListeningToChoices()
-    {
-        if (!isListeningToChoices)
-            return;
-        isListeningToChoices = false;
-        ObjectPlaceUiController.OnChoose -= ObjectPlaceUiController_OnChoose;
-    }
+    private void UnlistenToChoices() => ObjectPlaceUiController.OnChoose -= ObjectPlaceUiController_OnChoose;
 
     private void StartWaitingForTouch()
     {

@@ -10,7 +10,7 @@ namespace Restomod;
 /// then runs an aim along a timing bar in step with the object's swing and judges the placing tap against the good
 /// zone at the group's correct place. Back returns to the choice.
 /// </summary>
-public sealed class ObjectPlaceUiController : BaseMechanicUiController
+public sealed partial class ObjectPlaceUiController : BaseMechanicUiController
 {
     private const string PERFECT_MARK = "!";
 
@@ -23,9 +23,6 @@ public sealed class ObjectPlaceUiController : BaseMechanicUiController
     public float goodOffset;
     public Button? backButton;
 
-    private static readonly HostEvent<Action<int>> onChoose = new();
-    private static readonly HostEvent<Action<bool>> onPlace = new();
-    private static readonly HostEvent<Action> onBack = new();
 
     // The direct pick of a group without a choice waits a frame, as the bar's fill does: the panel is shown before the
     // mechanic is prepared, and a pick at once would reach nobody.
@@ -37,37 +34,25 @@ public sealed class ObjectPlaceUiController : BaseMechanicUiController
     private CarObjectPlaceSettings? carObjectPlaceSettings;
     private Car? currentCar;
     private ChooseButtonUIController? chooseButtonUiController;
-    private bool isListeningToBar;
-    private bool isListeningToTouch;
-    private bool isListeningToPlaced;
+    private readonly Subscription<ObjectPlaceUiController> barChoices = new(static o => o.ListenToBar(), static o => o.UnlistenToBar());
+    private readonly Subscription<ObjectPlaceUiController> touch = new(static o => o.ListenToTouch(), static o => o.UnlistenToTouch());
+    private readonly Subscription<ObjectPlaceUiController> placed = new(static o => o.ListenToPlaced(), static o => o.UnlistenToPlaced());
 
     /// <summary>An object of the current group was chosen, or the only one taken.</summary>
-    public static event Action<int>? OnChoose
-    {
-        add => onChoose.Add(value);
-        remove => onChoose.Remove(value);
-    }
+    [GameEvent] public static partial event Action<int>? OnChoose;
 
     /// <summary>The placing tap; true when the aim stood in the good zone.</summary>
-    public static event Action<bool>? OnPlace
-    {
-        add => onPlace.Add(value);
-        remove => onPlace.Remove(value);
-    }
+    [GameEvent] public static partial event Action<bool>? OnPlace;
 
     /// <summary>The back button was pressed: the current group is offered again.</summary>
-    public static event Action? OnBack
-    {
-        add => onBack.Add(value);
-        remove => onBack.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnBack;
 
     public int GroupIndex => groupIndex;
 
     public float CorrectBarCoefficient => correctBarCoefficient;
 
     /// <summary>Whether the aim runs and the next tap places the object.</summary>
-    public bool IsWaitingForTouch => isListeningToTouch;
+    public bool IsWaitingForTouch => touch.IsActive;
 
     protected override void OnCreated()
     {
@@ -87,15 +72,15 @@ public sealed class ObjectPlaceUiController : BaseMechanicUiController
     {
         Tweens.Kill(directPickId);
         backButton?.Clicked.RemoveListener(BackButtonClicked);
-        StopListeningToBar();
-        StopListeningToTouch();
-        StopListeningToPlaced();
+        barChoices.Stop(this);
+        touch.Stop(this);
+        placed.Stop(this);
     }
 
     public override void Setup(ChooseButtonUIController chooseButtonUiController, ChunkInfo chunkInfo, Car car)
     {
         ArgumentNullException.ThrowIfNull(car);
-        StartListeningToPlaced();
+        placed.Start(this);
         currentCar = car;
         carObjectPlaceSettings = car.CarObjectPlaceSettings;
         settingsList = carObjectPlaceSettings?.SettingsList ?? [];
@@ -114,7 +99,7 @@ public sealed class ObjectPlaceUiController : BaseMechanicUiController
         if (ObjectPlaceMechanicController.FaultOf(group) is not null)
         {
             // The mechanic reports the group and passes it over; no bar runs for it.
-            PickLater(() => onChoose.Handlers?.Invoke(0));
+            PickLater(() => RaiseOnChoose(0));
             return;
         }
         if (!ObjectPlaceMechanicController.IsChoiceOffered(group) || chooseButtonUiController is not { } bar)
@@ -122,7 +107,7 @@ public sealed class ObjectPlaceUiController : BaseMechanicUiController
             PickLater(() => ItemSelected(0));
             return;
         }
-        StartListeningToBar();
+        barChoices.Start(this);
         var sprites = group.placingObjects.ConvertAll(template => template.GetComponent<PlacingObject>()!.Sprite!);
         bar.TryShow(sprites, HeaderText());
     }
@@ -141,7 +126,7 @@ public sealed class ObjectPlaceUiController : BaseMechanicUiController
     /// <summary>The object of the current group is chosen: the bar gives way to the timing bar, and the mechanic hears of it.</summary>
     public void ItemSelected(int index)
     {
-        StopListeningToBar();
+        barChoices.Stop(this);
         chooseButtonUiController?.Hide();
         if (groupIndex >= settingsList.Count || carObjectPlaceSettings is null || currentCar is null)
             return;
@@ -151,7 +136,7 @@ public sealed class ObjectPlaceUiController : BaseMechanicUiController
         var common = currentCar.CommonCarSettings;
         moveBarAnimationInfo = settingsList[groupIndex].isHorizontalMove ? common.loopMoveObjectPlaceAnimationInfo : common.loopRotationObjectPlaceAnimationInfo;
         StartBar();
-        onChoose.Handlers?.Invoke(index);
+        RaiseOnChoose(index);
     }
 
     /// <summary>Whether a bar position, as a fraction of the bar, lies in the good window; its ends count as good.</summary>
@@ -164,7 +149,7 @@ public sealed class ObjectPlaceUiController : BaseMechanicUiController
         backButtonAnimation?.Show();
         if (backButton is not null)
             backButton.Interactable = true;
-        StartListeningToTouch();
+        touch.Start(this);
         Tweens.Kill(this);
         if (aimRectTransform is null)
             return;
@@ -179,9 +164,9 @@ public sealed class ObjectPlaceUiController : BaseMechanicUiController
     private void TouchController_OnTouchDown()
     {
         var factor = aimRectTransform is null ? 0f : minMaxXBarAnimationValue.GetFactor(aimRectTransform.AnchoredPosition.X);
-        onPlace.Handlers?.Invoke(IsGood(factor, correctBarCoefficient, goodOffset));
+        RaiseOnPlace(IsGood(factor, correctBarCoefficient, goodOffset));
         Tweens.Kill(this);
-        StopListeningToTouch();
+        touch.Stop(this);
         DisableBack();
     }
 
@@ -190,8 +175,8 @@ public sealed class ObjectPlaceUiController : BaseMechanicUiController
         DisableBack();
         showHideBarAnimation?.Hide(false);
         Tweens.Kill(this);
-        StopListeningToTouch();
-        onBack.Handlers?.Invoke();
+        touch.Stop(this);
+        RaiseOnBack();
         Show();
     }
 
@@ -200,11 +185,11 @@ public sealed class ObjectPlaceUiController : BaseMechanicUiController
     {
         Tweens.Kill(this);
         showHideBarAnimation?.Hide(false);
-        StopListeningToTouch();
+        touch.Stop(this);
         DisableBack();
         if (isAllCompleted)
         {
-            StopListeningToPlaced();
+            placed.Stop(this);
             return;
         }
         groupIndex = nextGroupIndex;
@@ -224,51 +209,24 @@ public sealed class ObjectPlaceUiController : BaseMechanicUiController
             backButton.Interactable = false;
     }
 
-    private void StartListeningToBar()
+    // The bar is an authored reference: a panel without one has nothing to listen to.
+    private void ListenToBar()
     {
-        if (isListeningToBar || chooseButtonUiController is null)
-            return;
-        isListeningToBar = true;
-        chooseButtonUiController.OnButtonChoose += ChooseButtonUiController_OnButtonChoose;
+        if (chooseButtonUiController is not null)
+            chooseButtonUiController.OnButtonChoose += ChooseButtonUiController_OnButtonChoose;
     }
 
-    private void StopListeningToBar()
+    private void UnlistenToBar()
     {
-        if (!isListeningToBar || chooseButtonUiController is null)
-            return;
-        isListeningToBar = false;
-        chooseButtonUiController.OnButtonChoose -= ChooseButtonUiController_OnButtonChoose;
+        if (chooseButtonUiController is not null)
+            chooseButtonUiController.OnButtonChoose -= ChooseButtonUiController_OnButtonChoose;
     }
 
-    private void StartListeningToTouch()
-    {
-        if (isListeningToTouch)
-            return;
-        isListeningToTouch = true;
-        TouchController.OnTouchDown += TouchController_OnTouchDown;
-    }
+    private void ListenToTouch() => TouchController.OnTouchDown += TouchController_OnTouchDown;
 
-    private void StopListeningToTouch()
-    {
-        if (!isListeningToTouch)
-            return;
-        isListeningToTouch = false;
-        TouchController.OnTouchDown -= TouchController_OnTouchDown;
-    }
+    private void UnlistenToTouch() => TouchController.OnTouchDown -= TouchController_OnTouchDown;
 
-    private void StartListeningToPlaced()
-    {
-        if (isListeningToPlaced)
-            return;
-        isListeningToPlaced = true;
-        ObjectPlaceMechanicController.OnPlaced += ObjectPlaceMechanicController_OnPlaced;
-    }
+    private void ListenToPlaced() => ObjectPlaceMechanicController.OnPlaced += ObjectPlaceMechanicController_OnPlaced;
 
-    private void StopListeningToPlaced()
-    {
-        if (!isListeningToPlaced)
-            return;
-        isListeningToPlaced = false;
-        ObjectPlaceMechanicController.OnPlaced -= ObjectPlaceMechanicController_OnPlaced;
-    }
+    private void UnlistenToPlaced() => ObjectPlaceMechanicController.OnPlaced -= ObjectPlaceMechanicController_OnPlaced;
 }

@@ -9,9 +9,8 @@ namespace Restomod;
 /// colour on success, or faded towards the can's neutral colour otherwise, into an opaque texture that replaces the
 /// paintable texture's contents.
 /// </summary>
-public sealed class PaintColorFill : Behaviour
+public sealed partial class PaintColorFill : Behaviour
 {
-    private static readonly HostEvent<Action<bool, Color[]>> onPaintingFilled = new();
 
     public int materialNumber = 1;
 
@@ -20,11 +19,7 @@ public sealed class PaintColorFill : Behaviour
     private Material? currentMaterial;
 
     /// <summary>The bake is done: whether the target was reached, and the unpainted texels the success filled in.</summary>
-    public static event Action<bool, Color[]>? OnPaintingFilled
-    {
-        add => onPaintingFilled.Add(value);
-        remove => onPaintingFilled.Remove(value);
-    }
+    [GameEvent] public static partial event Action<bool, Color[]>? OnPaintingFilled;
 
     internal Texture2D? Texture2D => texture2D;
 
@@ -77,7 +72,7 @@ public sealed class PaintColorFill : Behaviour
             return;
         var output = TryBake(isGood) ?? [];
         TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.PAINT_ENDED, false);
-        onPaintingFilled.Handlers?.Invoke(isGood, output);
+        RaiseOnPaintingFilled(isGood, output);
     }
 
     internal Color[]? TryBake(bool isGood)

@@ -6,8 +6,6 @@ namespace Restomod;
 /// <summary>The Paint step: the can's colours, the painted share's progress and the step's end.</summary>
 public sealed partial class PaintManager
 {
-    private static readonly HostEvent<Action<bool>> onPaintingComplete = new();
-    private static readonly HostEvent<Action<Color>> onColorChanged = new();
 
     public float paintingProgressToComplete = 0.9f;
     public List<Color> allPaintColors = [];
@@ -18,18 +16,10 @@ public sealed partial class PaintManager
     private Color currentColor = Color.White;
 
     /// <summary>The Paint step ended: true at the target, false on Done.</summary>
-    public static event Action<bool>? OnPaintingComplete
-    {
-        add => onPaintingComplete.Add(value);
-        remove => onPaintingComplete.Remove(value);
-    }
+    [GameEvent] public static partial event Action<bool>? OnPaintingComplete;
 
     /// <summary>The player picked a palette colour during painting.</summary>
-    public static event Action<Color>? OnColorChanged
-    {
-        add => onColorChanged.Add(value);
-        remove => onColorChanged.Remove(value);
-    }
+    [GameEvent] public static partial event Action<Color>? OnColorChanged;
 
     /// <summary>One entry per palette position, recoloured for each Paint step.</summary>
     public List<Color> AllPaintColors => allPaintColors;
@@ -80,7 +70,7 @@ public sealed partial class PaintManager
             TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.PAINT_STARTED, false);
         }
         paintingAmount = ChannelCounter.GetRatioRGBA().W * 100f / currentPercentToCompletePainting;
-        onPainting.Handlers?.Invoke(paintingAmount);
+        RaiseOnPainting(paintingAmount);
         if (!isBiggerThanHalfPaint && paintingAmount >= 0.5f)
         {
             isBiggerThanHalfPaint = true;
@@ -98,7 +88,7 @@ public sealed partial class PaintManager
     {
         painter?.StopDraw();
         paintManagerState = PaintManagerState.None;
-        onPaintingComplete.Handlers?.Invoke(isGood);
+        RaiseOnPaintingComplete(isGood);
     }
 
     private void GameWindow_OnNext(UpgradeMechanic mechanic)
@@ -129,7 +119,7 @@ public sealed partial class PaintManager
             painter.Show();
             TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.COLOR_CHOSEN, false);
         }
-        onColorChanged.Handlers?.Invoke(color);
+        RaiseOnColorChanged(color);
     }
 
     // The picker reports every colour under its pin while it is dragged: the can only takes the colour.

@@ -16,8 +16,6 @@ public sealed partial class PaintManager : Singleton<PaintManager>
         Coloring = 2,
     }
 
-    private static readonly HostEvent<Action<bool>> onCleaningComplete = new();
-    private static readonly HostEvent<Action<float>> onPainting = new();
 
     public float cleaningProgressToComplete = 0.9f;
     public SprayCan? painter;
@@ -34,18 +32,10 @@ public sealed partial class PaintManager : Singleton<PaintManager>
     private bool isCleaningUnmeasurable;
 
     /// <summary>The Clean step ended: true at the target, false on Done.</summary>
-    public static event Action<bool>? OnCleaningComplete
-    {
-        add => onCleaningComplete.Add(value);
-        remove => onCleaningComplete.Remove(value);
-    }
+    [GameEvent] public static partial event Action<bool>? OnCleaningComplete;
 
     /// <summary>New progress of the running Paint or Clean step, as a fraction of its completion target.</summary>
-    public static event Action<float>? OnPainting
-    {
-        add => onPainting.Add(value);
-        remove => onPainting.Remove(value);
-    }
+    [GameEvent] public static partial event Action<float>? OnPainting;
 
     public PaintManagerState State => paintManagerState;
 
@@ -145,7 +135,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
             TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.CLEAN_STARTED, false);
         }
         paintingAmount = (startSolidA - count) / startSolidA * 100f / currentPercentToCompleteCleaning;
-        onPainting.Handlers?.Invoke(paintingAmount);
+        RaiseOnPainting(paintingAmount);
         if (paintingAmount >= cleaningProgressToComplete)
             CompleteCleaning(true);
     }
@@ -167,7 +157,7 @@ public sealed partial class PaintManager : Singleton<PaintManager>
     {
         cleaner?.StopDraw();
         paintManagerState = PaintManagerState.None;
-        onCleaningComplete.Handlers?.Invoke(isGood);
+        RaiseOnCleaningComplete(isGood);
     }
 
     private void LevelManager_OnLevelCreated(List<BaseChunk> chunks)

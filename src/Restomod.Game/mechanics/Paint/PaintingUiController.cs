@@ -8,9 +8,8 @@ namespace Restomod;
 /// The panel of the Paint step: it opens the palette on the choice bar and, once a colour is chosen, offers a button
 /// that reopens it.
 /// </summary>
-public sealed class PaintingUiController : BaseMechanicUiController
+public sealed partial class PaintingUiController : BaseMechanicUiController
 {
-    private static readonly HostEvent<Action> onChooseColorButtonPressed = new();
 
     public Button? chooseColorButton;
     public LocalMoveAnimation? chooseColorButtonAnimation;
@@ -20,11 +19,7 @@ public sealed class PaintingUiController : BaseMechanicUiController
     private ChooseButtonUIController? chooseButtonUiController;
 
     /// <summary>The player reopened the palette with the choose-colour button.</summary>
-    public static event Action? OnChooseColorButtonPressed
-    {
-        add => onChooseColorButtonPressed.Add(value);
-        remove => onChooseColorButtonPressed.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnChooseColorButtonPressed;
 
     internal bool IsChooseColorButtonShown => isShow;
 
@@ -81,7 +76,7 @@ public sealed class PaintingUiController : BaseMechanicUiController
         ShowBar();
         isShow = false;
         chooseColorButtonAnimation?.Hide();
-        onChooseColorButtonPressed.Handlers?.Invoke();
+        RaiseOnChooseColorButtonPressed();
     }
 
     private void ChooseButtonUiController_OnButtonChoose(int index) => ColorChosen();

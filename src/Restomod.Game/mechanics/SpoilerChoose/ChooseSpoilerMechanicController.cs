@@ -9,16 +9,13 @@ namespace Restomod;
 /// The SpoilerChoose step: the chosen spoiler appears above its mount and swings (sliding along the car or turning
 /// about its vertical axis) until a tap anywhere drops it onto the car, which dips under the impact.
 /// </summary>
-public sealed class ChooseSpoilerMechanicController : Behaviour
+public sealed partial class ChooseSpoilerMechanicController : Behaviour
 {
     public const string SPOILER_SELECTED = "spoiler_selected";
     public const string SPOILER_PLACED = "spoiler_placed";
-    private const int UpAndDownOnly = 122;
 
     public float spoilerForce;
 
-    private static readonly HostEvent<Action> onSpoilerPlaced = new();
-    private static readonly HostEvent<Action> onSpoilerSelected = new();
 
     private Car? currentCar;
     private CarSpoilerSettings? carSpoilerSettings;
@@ -30,18 +27,10 @@ public sealed class ChooseSpoilerMechanicController : Behaviour
     private bool isWaitingForTouch;
 
     /// <summary>The dropped spoiler has landed and the car was pushed.</summary>
-    public static event Action? OnSpoilerPlaced
-    {
-        add => onSpoilerPlaced.Add(value);
-        remove => onSpoilerPlaced.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnSpoilerPlaced;
 
     /// <summary>The step is over, a fixed delay after the tap.</summary>
-    public static event Action? OnSpoilerSelected
-    {
-        add => onSpoilerSelected.Add(value);
-        remove => onSpoilerSelected.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnSpoilerSelected;
 
     internal bool IsWaitingForTouch => isWaitingForTouch;
 
@@ -128,15 +117,15 @@ public sealed class ChooseSpoilerMechanicController : Behaviour
         common.spoilerPlaceAnimationInfo.Setup(mount.TweenLocalPosition(landed, common.spoilerPlaceAnimationInfo.duration), this)
             .OnComplete(() =>
             {
-                car.EnableCarPhysics(UpAndDownOnly);
+                car.EnableCarPhysics(Car.UpAndDownOnly);
                 var centre = car.CarPhysicsSettings is { carPhysicsBody: { IsAlive: true } } physics ? physics.CenterOfMass : Vector3.Zero;
                 car.AddForce(new Vector3(0f, -spoilerForce, 0f), Transform.Position - centre);
-                onSpoilerPlaced.Handlers?.Invoke();
+                RaiseOnSpoilerPlaced();
             });
         TutorialEventsManager.LogTutorialEvent(SPOILER_PLACED, true);
         Tweens.Sequence()
             .AppendInterval(common.delayAfterSpoilerConfirm)
-            .AppendCallback(() => onSpoilerSelected.Handlers?.Invoke())
+            .AppendCallback(() => RaiseOnSpoilerSelected())
             .SetOwner(this);
     }
 

@@ -9,7 +9,7 @@ namespace Restomod;
 /// The timing bar of the spoiler step: an aim sweeps the bar in step with the spoiler's swing, and one tap anywhere
 /// is judged against the good zone at the spoiler's correct place, widened by <see cref="goodOffset"/> on each side.
 /// </summary>
-public sealed class SpoilerUiController : BaseMechanicUiController
+public sealed partial class SpoilerUiController : BaseMechanicUiController
 {
     private const string PERFECT_MARK = "!";
 
@@ -22,27 +22,17 @@ public sealed class SpoilerUiController : BaseMechanicUiController
     public BaseAnimation? backButtonAnimation;
     public Button? backButton;
 
-    private static readonly HostEvent<Action<bool>> onSpoilerPlaced = new();
-    private static readonly HostEvent<Action> onBack = new();
 
     private float correctCoefficient;
     private AnimationInfo moveAnimationInfo = new();
     private float goodVisualSize;
-    private bool isListeningToTaps;
+    private readonly Subscription<SpoilerUiController> taps = new(static o => o.ListenToTaps(), static o => o.UnlistenToTaps());
 
     /// <summary>The tap placed the spoiler; true when the aim stood in the good zone.</summary>
-    public static event Action<bool>? OnSpoilerPlaced
-    {
-        add => onSpoilerPlaced.Add(value);
-        remove => onSpoilerPlaced.Remove(value);
-    }
+    [GameEvent] public static partial event Action<bool>? OnSpoilerPlaced;
 
     /// <summary>The back button was pressed: the player chooses another spoiler.</summary>
-    public static event Action? OnBack
-    {
-        add => onBack.Add(value);
-        remove => onBack.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnBack;
 
     protected override void OnCreated()
     {
@@ -55,7 +45,7 @@ public sealed class SpoilerUiController : BaseMechanicUiController
     {
         backButton?.Clicked.RemoveListener(BackButtonClicked);
         ChooseSpoilerMechanicController.OnSpoilerPlaced -= ChooseSpoilerMechanicController_OnSpoilerPlaced;
-        StopListeningToTaps();
+        taps.Stop(this);
     }
 
     protected override void OnFirstFrame()
@@ -87,7 +77,7 @@ public sealed class SpoilerUiController : BaseMechanicUiController
 
     public override void Show()
     {
-        StartListeningToTaps();
+        taps.Start(this);
         showHideAnimation?.Show();
         if (aimRectTransform is not null)
         {
@@ -120,36 +110,24 @@ public sealed class SpoilerUiController : BaseMechanicUiController
             backButton.Interactable = false;
         var position = aimRectTransform is null ? 0f : minMaxXAnimationValue.GetFactor(aimRectTransform.AnchoredPosition.X);
         var isGood = GoodWindow(correctCoefficient, goodVisualSize, goodOffset).IsContain(position);
-        onSpoilerPlaced.Handlers?.Invoke(isGood);
+        RaiseOnSpoilerPlaced(isGood);
         Tweens.Kill(this);
-        StopListeningToTaps();
+        taps.Stop(this);
     }
 
     private void BackButtonClicked()
     {
         backButtonAnimation?.Hide();
-        StopListeningToTaps();
+        taps.Stop(this);
         if (backButton is not null)
             backButton.Interactable = false;
         showHideAnimation?.Hide(false);
-        onBack.Handlers?.Invoke();
+        RaiseOnBack();
     }
 
     private void ChooseSpoilerMechanicController_OnSpoilerPlaced() => showHideAnimation?.Hide(false);
 
-    private void StartListeningToTaps()
-    {
-        if (isListeningToTaps)
-            return;
-        isListeningToTaps = true;
-        TouchController.OnTouchDown += TouchController_OnTouchDown;
-    }
+    private void ListenToTaps() => TouchController.OnTouchDown += TouchController_OnTouchDown;
 
-    private void StopListeningToTaps()
-    {
-        if (!isListeningToTaps)
-            return;
-        isListeningToTaps = false;
-        TouchController.OnTouchDown -= TouchController_OnTouchDown;
-    }
+    private void UnlistenToTaps() => TouchController.OnTouchDown -= TouchController_OnTouchDown;
 }

@@ -43,6 +43,6 @@ public sealed partial class StickerMechanicController
                 EngineLog.Error($"{Name}: advertised sticker slot {adsIndex} is not in the list; it is ignored.");
             ReorderForNewItem(stickers, item, adsIndex);
         }
-        onStickersItemsUpdated.Handlers?.Invoke();
+        RaiseOnStickersItemsUpdated();
     }
 }

@@ -20,9 +20,6 @@ public sealed partial class StickerMechanicController : StrokeBase
     // Above this upward normal a hit lies on the roof or the bonnet: laid flat and never mirrored.
     public const float TOP_FACE_NORMAL_Y = 0.9f;
 
-    private static readonly HostEvent<Action> onStick = new();
-    private static readonly HostEvent<Action<bool>> onPreview = new();
-    private static readonly HostEvent<Action> onStickersItemsUpdated = new();
 
     public int layers = -5;
     public DecalBrush? paintDecal;
@@ -39,25 +36,13 @@ public sealed partial class StickerMechanicController : StrokeBase
     private Car? car;
 
     /// <summary>A sticker was placed on the car.</summary>
-    public static event Action? OnStick
-    {
-        add => onStick.Add(value);
-        remove => onStick.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnStick;
 
     /// <summary>During a drag: whether the preview ray meets the car.</summary>
-    public static event Action<bool>? OnPreview
-    {
-        add => onPreview.Add(value);
-        remove => onPreview.Remove(value);
-    }
+    [GameEvent] public static partial event Action<bool>? OnPreview;
 
     /// <summary>The car's sticker list was reordered for a newly chosen item.</summary>
-    public static event Action? OnStickersItemsUpdated
-    {
-        add => onStickersItemsUpdated.Add(value);
-        remove => onStickersItemsUpdated.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnStickersItemsUpdated;
 
     internal Vector3 FinalPosition => finalPosition;
 
@@ -125,7 +110,7 @@ public sealed partial class StickerMechanicController : StrokeBase
         if (view is null || car is not { IsAlive: true } || !Physics.Raycast(view.ScreenPointToRay(screenPosition), out var hit, RAY_LENGTH, layers))
         {
             if (preview)
-                onPreview.Handlers?.Invoke(false);
+                RaiseOnPreview(false);
             BreakStroke(owner);
             return;
         }
@@ -138,10 +123,10 @@ public sealed partial class StickerMechanicController : StrokeBase
             PaintMirror(hit, rotation, (int)carAngle, pressure, owner);
         if (preview)
         {
-            onPreview.Handlers?.Invoke(true);
+            RaiseOnPreview(true);
             return;
         }
-        onStick.Handlers?.Invoke();
+        RaiseOnStick();
         PaintKit.StoreUndoStates();
         PlayStickEffect(hit.Point, rotation);
     }

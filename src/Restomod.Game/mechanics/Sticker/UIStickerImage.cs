@@ -9,14 +9,11 @@ namespace Restomod;
 /// A sticker icon on a slot of the choice bar: pressed it grows and follows the finger while the sticker previews on
 /// the car, fading out while the preview is on the car; released it springs back into its slot and the sticker sticks.
 /// </summary>
-public sealed class UIStickerImage : Behaviour, IPointerDownHandler, IPointerUpHandler
+public sealed partial class UIStickerImage : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public const float REFERENCE_WIDTH = 1080f;
     public const float REFERENCE_HEIGHT = 1920f;
 
-    private static readonly HostEvent<Action<int, float>> onStickerChoose = new();
-    private static readonly HostEvent<Action> onStickerDrag = new();
-    private static readonly HostEvent<Action> onStickerPlace = new();
 
     private Image? stickerImage;
     private RectTransform? rectTransform;
@@ -35,25 +32,13 @@ public sealed class UIStickerImage : Behaviour, IPointerDownHandler, IPointerUpH
     private ChooseButtonUIController? chooseButtonUiController;
 
     /// <summary>An icon was pressed: its slot, which is the sticker's index in the car's list, and the finger offset.</summary>
-    public static event Action<int, float>? OnStickerChoose
-    {
-        add => onStickerChoose.Add(value);
-        remove => onStickerChoose.Remove(value);
-    }
+    [GameEvent] public static partial event Action<int, float>? OnStickerChoose;
 
     /// <summary>Raised every frame while an icon is held.</summary>
-    public static event Action? OnStickerDrag
-    {
-        add => onStickerDrag.Add(value);
-        remove => onStickerDrag.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnStickerDrag;
 
     /// <summary>A held icon was released.</summary>
-    public static event Action? OnStickerPlace
-    {
-        add => onStickerPlace.Add(value);
-        remove => onStickerPlace.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnStickerPlace;
 
     internal bool IsPressed => isPressed;
 
@@ -99,7 +84,7 @@ public sealed class UIStickerImage : Behaviour, IPointerDownHandler, IPointerUpH
     {
         if (!isPressed)
             return;
-        onStickerDrag.Handlers?.Invoke();
+        RaiseOnStickerDrag();
         if (rectTransform is null)
             return;
         var pointer = Input.PointerPosition;
@@ -133,7 +118,7 @@ public sealed class UIStickerImage : Behaviour, IPointerDownHandler, IPointerUpH
             isStartPositionTaken = true;
             startPosition = rectTransform.AnchoredPosition;
         }
-        onStickerChoose.Handlers?.Invoke(buttonIndex, fingerYOffset);
+        RaiseOnStickerChoose(buttonIndex, fingerYOffset);
         Tweens.Kill(stickerImage);
         scaleAnimationInfo.Setup(stickerImage.Transform.TweenScale(normalScale * scale, scaleAnimationInfo.duration), stickerImage);
     }
@@ -149,7 +134,7 @@ public sealed class UIStickerImage : Behaviour, IPointerDownHandler, IPointerUpH
         showAnimationInfo.Setup(stickerImage.Transform.TweenScale(normalScale, showAnimationInfo.duration), stickerImage);
         rectTransform.AnchoredPosition = startPosition;
         isFaded = false;
-        onStickerPlace.Handlers?.Invoke();
+        RaiseOnStickerPlace();
     }
 
     private void StickerMechanicController_OnPreview(bool isPreview)

@@ -10,7 +10,6 @@ namespace Restomod;
 public sealed class WheelRotateMechanicController : Behaviour
 {
     private const float PHYSICS_DELAY = 0.1f;
-    private const int UpAndDownOnly = 122;
 
     public AnimationInfo changeCarRotationAnimationInfo = new();
     public AnimationInfo rotateCarAnimationInfo = new();
@@ -77,7 +76,7 @@ public sealed class WheelRotateMechanicController : Behaviour
         xBeginWheelPosition = car.CurrentWheels.ConvertAll(wheel => wheel.Transform.LocalPosition.X);
         Tweens.Sequence()
             .AppendInterval(PHYSICS_DELAY)
-            .AppendCallback(() => CurrentCar?.EnableCarPhysics(UpAndDownOnly))
+            .AppendCallback(() => CurrentCar?.EnableCarPhysics(Car.UpAndDownOnly))
             .SetOwner(this);
         if (carRotateWheelsSettings?.WheelRotationMechanicInfo is not { } info)
             return;

@@ -11,7 +11,6 @@ namespace Restomod;
 public sealed class WheelSizeMechanicController : Behaviour
 {
     private const float PHYSICS_DELAY = 0.1f;
-    private const int UpAndDownOnly = 122;
 
     public float changeSizeSpeed = 1f;
 
@@ -126,7 +125,7 @@ public sealed class WheelSizeMechanicController : Behaviour
             return;
         Tweens.Sequence()
             .AppendInterval(PHYSICS_DELAY)
-            .AppendCallback(() => CurrentCar?.EnableCarPhysics(UpAndDownOnly))
+            .AppendCallback(() => CurrentCar?.EnableCarPhysics(Car.UpAndDownOnly))
             .SetOwner(this);
     }
 

@@ -1,22 +1,12 @@
 namespace Restomod;
 
 /// <summary>The wheel-size panel: a slider from the car's present wheel size and a Next that works once.</summary>
-public sealed class WheelSizeUiController : SliderMechanicUiController
+public sealed partial class WheelSizeUiController : SliderMechanicUiController
 {
-    private static readonly HostEvent<Action<float>> onValueChanged = new();
-    private static readonly HostEvent<Action> onNextButtonClicked = new();
 
-    public static event Action<float>? OnValueChanged
-    {
-        add => onValueChanged.Add(value);
-        remove => onValueChanged.Remove(value);
-    }
+    [GameEvent] public static partial event Action<float>? OnValueChanged;
 
-    public static event Action? OnNextButtonClicked
-    {
-        add => onNextButtonClicked.Add(value);
-        remove => onNextButtonClicked.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnNextButtonClicked;
 
     protected override float? StartValue(Car car)
     {
@@ -24,11 +14,11 @@ public sealed class WheelSizeUiController : SliderMechanicUiController
         return car.CarWheelSizeSettings?.TransmissionFactor;
     }
 
-    protected override void RaiseValueChanged(float value) => onValueChanged.Handlers?.Invoke(value);
+    protected override void RaiseValueChanged(float value) => RaiseOnValueChanged(value);
 
     protected override void RaiseNext()
     {
         TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.WHEEL_SIZE_CHOSEN, false);
-        onNextButtonClicked.Handlers?.Invoke();
+        RaiseOnNextButtonClicked();
     }
 }

@@ -24,7 +24,7 @@ public sealed class Pump : SkinnedTool<PumpSkin>
     private Vector3 downLeverPosition;
     private bool isAnimation;
     private bool isLastPump;
-    private bool isListening;
+    private readonly Subscription<Pump> pumping = new(static o => o.ListenToPumping(), static o => o.UnlistenToPumping());
     private MinMaxValue leverMinMaxYPosition;
     private Transform? leverTransform;
 
@@ -43,7 +43,7 @@ public sealed class Pump : SkinnedTool<PumpSkin>
     {
         base.OnDestroyed();
         Tweens.Kill(pumpId);
-        StopListening();
+        pumping.Stop(this);
     }
 
     public override void ChangeSkin(Skin? skin)
@@ -75,7 +75,7 @@ public sealed class Pump : SkinnedTool<PumpSkin>
             downLeverPosition = at with { Y = leverMinMaxYPosition.minValue };
             upLeverPosition = at with { Y = leverMinMaxYPosition.maxValue };
         }
-        StartListening();
+        pumping.Start(this);
     }
 
     public void Hide(bool isImmediately)
@@ -86,23 +86,17 @@ public sealed class Pump : SkinnedTool<PumpSkin>
             .OnComplete(() => SceneObject.SetActive(false));
         if (isImmediately)
             Tweens.Complete(this, withCallbacks: true);
-        StopListening();
+        pumping.Stop(this);
     }
 
-    private void StartListening()
+    private void ListenToPumping()
     {
-        if (isListening)
-            return;
-        isListening = true;
         PumpingUiController.OnPumping += PumpingUiController_OnPumping;
         PumpingUiController.OnUpPumping += PumpingUiController_OnUpPumping;
     }
 
-    private void StopListening()
+    private void UnlistenToPumping()
     {
-        if (!isListening)
-            return;
-        isListening = false;
         PumpingUiController.OnPumping -= PumpingUiController_OnPumping;
         PumpingUiController.OnUpPumping -= PumpingUiController_OnUpPumping;
     }

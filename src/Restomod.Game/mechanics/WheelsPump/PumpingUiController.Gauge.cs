@@ -7,7 +7,7 @@ public sealed partial class PumpingUiController
 {
     private const string WHEEL_START_PUMPING = "wheel_start_pumping";
 
-    private bool isListeningToTouches;
+    private readonly Subscription<PumpingUiController> touches = new(static o => o.ListenToTouches(), static o => o.UnlistenToTouches());
 
     /// <summary>Progress per second at a moment of the press: the ramp's curve until its duration has passed, then full speed.</summary>
     public static float SpeedAt(PumpingSettings settings, float pressedTime)
@@ -31,7 +31,7 @@ public sealed partial class PumpingUiController
             {
                 // Topping out is judged by the strict range: the tolerance is only for a finger lifted in time.
                 isPressed = false;
-                onStopPumping.Handlers?.Invoke(progressAmount / amountDivisor, currentPumpingSettings.goodValueMinMaxValue.IsContain(progressAmount));
+                RaiseOnStopPumping(progressAmount / amountDivisor, currentPumpingSettings.goodValueMinMaxValue.IsContain(progressAmount));
                 return;
             }
         }
@@ -51,7 +51,7 @@ public sealed partial class PumpingUiController
             return;
         }
         SetNeedle(progressAmount);
-        onPumping.Handlers?.Invoke(progressAmount / amountDivisor, isReverse);
+        RaiseOnPumping(progressAmount / amountDivisor, isReverse);
     }
 
     private void SetNeedle(float progress)
@@ -85,8 +85,8 @@ public sealed partial class PumpingUiController
         if (progressAmount < window.minValue)
             isReverse = true;
         else
-            onStopPumping.Handlers?.Invoke(progressAmount / amountDivisor, window.IsContain(progressAmount));
-        onUpPumping.Handlers?.Invoke();
+            RaiseOnStopPumping(progressAmount / amountDivisor, window.IsContain(progressAmount));
+        RaiseOnUpPumping();
     }
 
     // After the last wheel the gauge stays closed: reopening it would pump a wheel the car does not have.
@@ -110,20 +110,14 @@ public sealed partial class PumpingUiController
             .SetOwner(this);
     }
 
-    private void StartListeningToTouches()
+    private void ListenToTouches()
     {
-        if (isListeningToTouches)
-            return;
-        isListeningToTouches = true;
         TouchController.OnTouchDown += TouchController_OnTouchDown;
         TouchController.OnTouchUp += TouchController_OnTouchUp;
     }
 
-    private void StopListeningToTouches()
+    private void UnlistenToTouches()
     {
-        if (!isListeningToTouches)
-            return;
-        isListeningToTouches = false;
         TouchController.OnTouchDown -= TouchController_OnTouchDown;
         TouchController.OnTouchUp -= TouchController_OnTouchUp;
     }

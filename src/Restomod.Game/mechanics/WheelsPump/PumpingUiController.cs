@@ -23,9 +23,6 @@ public sealed partial class PumpingUiController : BaseMechanicUiController
     public float delayBetweenPump;
     public float goBackSpeed;
 
-    private static readonly HostEvent<Action<float, bool>> onPumping = new();
-    private static readonly HostEvent<Action<float, bool>> onStopPumping = new();
-    private static readonly HostEvent<Action> onUpPumping = new();
 
     private float progressAmount;
     private bool isPressed;
@@ -39,25 +36,13 @@ public sealed partial class PumpingUiController : BaseMechanicUiController
     private bool isAllPumped;
 
     /// <summary>Each frame the needle moves: progress over the good range's maximum, and whether it is falling back.</summary>
-    public static event Action<float, bool>? OnPumping
-    {
-        add => onPumping.Add(value);
-        remove => onPumping.Remove(value);
-    }
+    [GameEvent] public static partial event Action<float, bool>? OnPumping;
 
     /// <summary>A stroke ended: progress over the good range's maximum, and whether it ended inside the good range.</summary>
-    public static event Action<float, bool>? OnStopPumping
-    {
-        add => onStopPumping.Add(value);
-        remove => onStopPumping.Remove(value);
-    }
+    [GameEvent] public static partial event Action<float, bool>? OnStopPumping;
 
     /// <summary>The finger was lifted during a stroke.</summary>
-    public static event Action? OnUpPumping
-    {
-        add => onUpPumping.Add(value);
-        remove => onUpPumping.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnUpPumping;
 
     internal float ProgressAmount => progressAmount;
     internal bool CanPump => canPump;
@@ -75,7 +60,7 @@ public sealed partial class PumpingUiController : BaseMechanicUiController
     protected override void OnDestroyed()
     {
         WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
-        StopListeningToTouches();
+        touches.Stop(this);
     }
 
     public override void Setup(ChooseButtonUIController chooseButtonUiController, ChunkInfo chunkInfo, Car car) => SetupFor(car);
@@ -105,7 +90,7 @@ public sealed partial class PumpingUiController : BaseMechanicUiController
             .AppendInterval(showHideAnimation?.ShowTime ?? 0f)
             .AppendCallback(() =>
             {
-                StartListeningToTouches();
+                touches.Start(this);
                 isShow = true;
                 canPump = !isAllPumped;
             })
@@ -114,7 +99,7 @@ public sealed partial class PumpingUiController : BaseMechanicUiController
 
     public override void Hide()
     {
-        StopListeningToTouches();
+        touches.Stop(this);
         showHideAnimation?.Hide(false);
         isShow = false;
         Tweens.Sequence()

@@ -9,7 +9,7 @@ namespace Restomod;
 /// Runs the WheelsPump step: a pump at one wheel at a time, the gauge's progress into that tyre, the car's turn to
 /// the other side after the second wheel, and the end of each wheel with its result.
 /// </summary>
-public sealed class WheelPumpingMechanicController : Behaviour
+public sealed partial class WheelPumpingMechanicController : Behaviour
 {
     public const string WHEEL_PUMPED = "_wheel_pumped";
 
@@ -17,18 +17,13 @@ public sealed class WheelPumpingMechanicController : Behaviour
 
     public Template? pumpTemplate;
 
-    private static readonly HostEvent<Action<int, bool, bool>> onWheelPumped = new();
 
     private Car? currentCar;
     private CommonCarSettings? commonCarSettings;
     private int wheelNumber;
 
     /// <summary>A wheel's pumping ended: its number, whether it was the last wheel, and whether it ended in the good range.</summary>
-    public static event Action<int, bool, bool>? OnWheelPumped
-    {
-        add => onWheelPumped.Add(value);
-        remove => onWheelPumped.Remove(value);
-    }
+    [GameEvent] public static partial event Action<int, bool, bool>? OnWheelPumped;
 
     public Template? PumpTemplate => pumpTemplate;
 
@@ -65,6 +60,8 @@ public sealed class WheelPumpingMechanicController : Behaviour
             EngineLog.Error($"{nameof(WheelPumpingMechanicController)}: car \"{car.Name}\" has {wheels.Count} wheels, not 4; the wheels it has are pumped.");
         if (commonCarSettings.anglesForWheelPumping.Count < 2)
             EngineLog.Error($"{nameof(WheelPumpingMechanicController)}: car \"{car.Name}\" has {commonCarSettings.anglesForWheelPumping.Count} pumping angles, not 2; the car does not turn for them.");
+        // A level may pump its wheels twice (a remote sequence keeps repeats): each step counts its wheels from the first.
+        wheelNumber = 0;
         if (wheels.Count == 0 || pumpTemplate is null)
             return;
         foreach (var wheel in wheels)
@@ -100,7 +97,7 @@ public sealed class WheelPumpingMechanicController : Behaviour
         var isLast = wheelNumber + 1 == count;
         if (!isLast)
             wheels[wheelNumber + 1].ShowPump(wheelNumber == 1, wheelNumber + 2 == count);
-        onWheelPumped.Handlers?.Invoke(wheelNumber, isLast, isGood);
+        RaiseOnWheelPumped(wheelNumber, isLast, isGood);
         if (wheelNumber == 1)
         {
             currentCar.StopRotate();

@@ -10,7 +10,7 @@ namespace Restomod;
 /// Fills the picture of the current collectible object by one step each time the panel is created; a full object
 /// is shown in its preview scene and may be taken for a rewarded advertisement.
 /// </summary>
-public sealed class FillingUiLogic : Behaviour
+public sealed partial class FillingUiLogic : Behaviour
 {
     private const int FULL = 100;
 
@@ -29,9 +29,9 @@ public sealed class FillingUiLogic : Behaviour
     private FillingObjectPreviewer? fillingObjectPreviewer;
     private bool isAdsShowing;
 
-    public event Action<string>? OnObjectTaken;
-    public event Action? OnObjectWillShown;
-    public event Action? OnObjectShown;
+    [GameEvent] public partial event Action<string>? OnObjectTaken;
+    [GameEvent] public partial event Action? OnObjectWillShown;
+    [GameEvent] public partial event Action? OnObjectShown;
 
     public bool IsSkinWillShown { get; private set; }
 
@@ -57,7 +57,7 @@ public sealed class FillingUiLogic : Behaviour
             target = FULL;
             settings.SkinShowed();
             IsSkinWillShown = true;
-            OnObjectWillShown?.Invoke();
+            RaiseOnObjectWillShown();
         }
         // Only a full object can be taken.
         buyButton?.SceneObject.SetActive(IsSkinWillShown);
@@ -102,7 +102,7 @@ public sealed class FillingUiLogic : Behaviour
             return;
         fillingObjectPreviewer = SceneObject.Instantiate(fillingObjectPreviewerTemplate).GetComponent<FillingObjectPreviewer>();
         fillingObjectPreviewer?.Initialize(fillingObject);
-        OnObjectShown?.Invoke();
+        RaiseOnObjectShown();
     }
 
     private void ShowPercents(int percents)
@@ -132,7 +132,7 @@ public sealed class FillingUiLogic : Behaviour
             FillingSettings.Instance?.SkinTaken(taken);
             fillingInfo?.SetActive(false);
             previewInfo?.SetActive(true);
-            OnObjectTaken?.Invoke(taken.Name);
+            RaiseOnObjectTaken(taken.Name);
         });
     }
 }

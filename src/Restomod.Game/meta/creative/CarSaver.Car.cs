@@ -5,10 +5,15 @@ namespace Restomod;
 
 public static partial class CarSaver
 {
-    private const int UpAndDownOnly = 122;
 
-    /// <summary>Builds the place's record from the car, caches it and writes the place's file.</summary>
-    public static void SaveCarUpgrades(Car car, int place)
+    /// <summary>
+    /// Builds the place's record from the car, caches it and writes the place's file; once the file is on the disk the
+    /// place's older saved form goes, so that it can never stand for this car again.
+    /// </summary>
+    /// <param name="car">The car built.</param>
+    /// <param name="place">The place.</param>
+    /// <param name="written">Called on the main thread with whether the file was written.</param>
+    public static void SaveCarUpgrades(Car car, int place, Action<bool>? written = null)
     {
         ArgumentNullException.ThrowIfNull(car);
         var info = new CarSavedInfo();
@@ -33,8 +38,18 @@ public static partial class CarSaver
         if (SkinManager.HasInstance)
             info.skinName = SkinManager.Instance.GetCurrentSkin(SkinType.DrawIcon)?.Name ?? "";
         savedInfos.Value[UpgradesKey(place)] = info;
-        NewSaveCarInfo(place, info);
+        writeResults.Value[place] = null;
+        NewSaveCarInfo(place, info, isWritten =>
+        {
+            writeResults.Value[place] = isWritten;
+            if (isWritten)
+                ClearSavedCarUpgrades(place);
+            written?.Invoke(isWritten);
+        });
     }
+
+    /// <summary>Whether the last car saved this run for the place reached the disk; null while it is being written or before any.</summary>
+    public static bool? IsSavedCarWritten(int place) => writeResults.Value.TryGetValue(place, out var result) ? result : null;
 
     /// <summary>
     /// Applies the place's record to the car: the cached one, or else the file read at once (not cached). Item names
@@ -100,12 +115,12 @@ public static partial class CarSaver
         {
             sizeController.Initialize(car);
             sizeController.ChangeWheelSizeCoefficient(car, info.wheelSizeCoefficient);
-            car.EnableCarPhysics(UpAndDownOnly);
+            car.EnableCarPhysics(Car.UpAndDownOnly);
         }
         if (!MathEx.Approximately(info.wheelRotationCoefficient, -1f))
         {
             WheelRotateMechanicController.ChangeWheelRotationCoefficient(car, info.wheelRotationCoefficient);
-            car.EnableCarPhysics(UpAndDownOnly);
+            car.EnableCarPhysics(Car.UpAndDownOnly);
         }
     }
 

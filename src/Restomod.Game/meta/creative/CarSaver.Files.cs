@@ -8,16 +8,30 @@ public static partial class CarSaver
 {
     /// <summary>
     /// Reads the place's file and hands its record to the callback: on the worker, with the callback on the main
-    /// thread at a later frame's end, or at once. A missing or empty file, or one that is refused, gives none.
+    /// thread at a later frame's end, or at once. A missing or empty file, or one that is refused, gives none; a file
+    /// larger than <see cref="MAX_FILE_BYTES"/> is refused unread, with one logged error.
     /// </summary>
     public static void NewLoadCarInfo(int place, Action<CarSavedInfo?> callback, bool isAsync)
     {
         ArgumentNullException.ThrowIfNull(callback);
         var fileName = FileName(place);
         if (isAsync)
-            DataFiles.ReadTextAsync(fileName, text => callback(ParseOrRefuse(text, fileName)));
-        else
-            callback(ParseOrRefuse(DataFiles.ReadText(fileName), fileName));
+        {
+            // The store logs a refused read itself, naming the file.
+            DataFiles.ReadTextAsync(fileName, text => callback(ParseOrRefuse(text, fileName)), MAX_FILE_BYTES);
+            return;
+        }
+        string? text;
+        try
+        {
+            text = DataFiles.ReadText(fileName, MAX_FILE_BYTES);
+        }
+        catch (Exception exception) when (exception is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"{nameof(CarSaver)}: {fileName} is refused: {exception.Message}.");
+            text = null;
+        }
+        callback(ParseOrRefuse(text, fileName));
     }
 
     /// <summary>Writes the place's file on the worker, replacing it whole.</summary>

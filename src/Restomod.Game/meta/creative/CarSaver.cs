@@ -23,6 +23,8 @@ public static partial class CarSaver
     // A key may hold no record: the place's file was empty, missing or refused.
     private static readonly HostSlot<Dictionary<string, CarSavedInfo?>> savedInfos = new(() => []);
 
+    private static readonly HostSlot<Dictionary<int, bool?>> writeResults = new(() => []);
+
     internal static IReadOnlyDictionary<string, CarSavedInfo?> SavedInfos => savedInfos.Value;
 
     public static string CarPathKey(int place) => place + SAVED_CREATIVE_CAR_PATH_KEY;
@@ -50,9 +52,14 @@ public static partial class CarSaver
     }
 
     /// <summary>
-    /// Starts the cache afresh and fills it for every place with a car: the older form is moved into the file over
-    /// 16 frames on the game manager's object, the others are read from their files on the worker.
+    /// Starts the cache afresh and fills it, from the worker, for every place with a car. A place's file wins whenever
+    /// it holds a record; only a place whose file gives none has its older form moved into the file, over 16 frames on
+    /// the game manager's object.
     /// </summary>
+    /// <remarks>
+    /// The file is newer than the older form: a build completed after an update wrote it. Preferring the older form, a
+    /// damaged one would hide every build made since.
+    /// </remarks>
     public static void PreLoadCars()
     {
         savedInfos.Value = [];
@@ -60,14 +67,14 @@ public static partial class CarSaver
         {
             if (!IsCarPathSaved(place))
                 continue;
-            var key = UpgradesKey(place);
-            if (IsCarUpgradesAvailable(place))
+            var loaded = place;
+            NewLoadCarInfo(place, info =>
             {
-                var migrated = place;
-                GameManager.Instance.StartRoutine(LoadCarInfo(migrated, info => Migrate(migrated, info)));
-            }
-            else
-                NewLoadCarInfo(place, info => savedInfos.Value[key] = info, true);
+                if (info is null && IsCarUpgradesAvailable(loaded))
+                    GameManager.Instance.StartRoutine(LoadCarInfo(loaded, older => Migrate(loaded, older)));
+                else
+                    savedInfos.Value[UpgradesKey(loaded)] = info;
+            }, true);
         }
     }
 

@@ -5,7 +5,7 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>One car body of the chooser: its picture, open or locked; only an open body can be chosen.</summary>
-public sealed class CarUiElement : Behaviour
+public sealed partial class CarUiElement : Behaviour
 {
     public Button? button;
     public Image? backImage;
@@ -18,7 +18,7 @@ public sealed class CarUiElement : Behaviour
 
     private CarBodyInfo? currentCarBodyInfo;
 
-    public event Action<CarUiElement>? OnChoose;
+    [GameEvent] public partial event Action<CarUiElement>? OnChoose;
 
     public CarBodyInfo? CurrentCarBodyInfo => currentCarBodyInfo;
 
@@ -48,6 +48,6 @@ public sealed class CarUiElement : Behaviour
     private void Button_OnClick()
     {
         if (IsOpen)
-            OnChoose?.Invoke(this);
+            RaiseOnChoose(this);
     }
 }

@@ -5,10 +5,8 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>The car-body chooser of an empty creative place: one element per body, open ones first, and Next.</summary>
-public sealed class ChooseCarUIController : Behaviour
+public sealed partial class ChooseCarUIController : Behaviour
 {
-    private static readonly HostEvent<Action<CarBodyInfo>> onCarChoose = new();
-    private static readonly HostEvent<Action> onShow = new();
 
     public Template? carUiElementTemplate;
     public Transform? layout;
@@ -21,21 +19,13 @@ public sealed class ChooseCarUIController : Behaviour
     private bool isChoosed;
 
     /// <summary>A body was chosen.</summary>
-    public static event Action<CarBodyInfo>? OnCarChoose
-    {
-        add => onCarChoose.Add(value);
-        remove => onCarChoose.Remove(value);
-    }
+    [GameEvent] public static partial event Action<CarBodyInfo>? OnCarChoose;
 
     /// <summary>The chooser came up.</summary>
-    public static event Action? OnShow
-    {
-        add => onShow.Add(value);
-        remove => onShow.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnShow;
 
     /// <summary>Next was pressed after a body was chosen.</summary>
-    public event Action? OnNext;
+    [GameEvent] public partial event Action? OnNext;
 
     public IReadOnlyList<CarUiElement> CarUiElements => currentCarUiElements;
 
@@ -73,7 +63,7 @@ public sealed class ChooseCarUIController : Behaviour
     public void Show()
     {
         showHideAnimation?.Show();
-        onShow.Handlers?.Invoke();
+        RaiseOnShow();
     }
 
     public void Hide() => showHideAnimation?.Hide();
@@ -86,7 +76,7 @@ public sealed class ChooseCarUIController : Behaviour
             nextButtonShowAnimation?.Show();
         }
         if (element.CurrentCarBodyInfo is { } body)
-            onCarChoose.Handlers?.Invoke(body);
+            RaiseOnCarChoose(body);
     }
 
     // Next only after a choice: before one, no car stands on the place to build.
@@ -95,6 +85,6 @@ public sealed class ChooseCarUIController : Behaviour
         if (!isChoosed)
             return;
         Hide();
-        OnNext?.Invoke();
+        RaiseOnNext();
     }
 }

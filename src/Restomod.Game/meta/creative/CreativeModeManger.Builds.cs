@@ -1,5 +1,6 @@
 using System.Globalization;
 using Restomod.Engine;
+using Restomod.Engine.Storage;
 using Restomod.Engine.Tweening;
 
 namespace Restomod;
@@ -10,12 +11,14 @@ public sealed partial class CreativeModeManger
     private DateTime startTime;
     private CustomCarChangeInfo? customCarChangeInfo;
     private int nutBuildPrice;
-    private bool isReserveHeld;
+    // The paid price, owed back to the balance until the build starts: a game stopped at the body chooser gets it back
+    // at its next start, since a build that never completes costs nothing.
+    private OwedReward? reserve;
     private bool isBuildRunning;
 
     /// <summary>
-    /// Nuts reserved for the current build. Setting it is a payment: the price has been taken from the balance and is
-    /// given back once, when the build starts, and charged when the build completes. While a build runs the price stays.
+    /// Nuts reserved for the current build: given back once, when the build starts, and charged when it completes.
+    /// Setting it outside a build drops the payment, giving a price still reserved back; a build running keeps its price.
     /// </summary>
     public int NutBuildPrice
     {
@@ -24,9 +27,22 @@ public sealed partial class CreativeModeManger
         {
             if (isBuildRunning)
                 return;
+            reserve?.LandRest();
+            reserve = null;
             nutBuildPrice = value;
-            isReserveHeld = value > 0;
         }
+    }
+
+    /// <summary>Takes the price of a build from the balance, stored in one write with its reserve.</summary>
+    public void PayForBuild(int price)
+    {
+        NutBuildPrice = 0;
+        reserve = Prefs.Together(() =>
+        {
+            NutCount -= price;
+            return OwedReward.Nuts(price);
+        });
+        nutBuildPrice = price;
     }
 
     // The reserve is given back only once per payment: a remake's Next starts the build again with the same payment.
@@ -34,13 +50,10 @@ public sealed partial class CreativeModeManger
     {
         if (CurrentChunk is not { } chunk)
             return;
-        onCarChoose.Handlers?.Invoke(chunk, upgradeMechanicsList);
+        RaiseOnCarChoose(chunk, upgradeMechanicsList);
         HideNutBar(false);
-        if (isReserveHeld)
-        {
-            isReserveHeld = false;
-            NutCount += nutBuildPrice;
-        }
+        reserve?.LandRest();
+        reserve = null;
         isBuildRunning = true;
         startTime = App.Now;
         customCarChangeInfo = new CustomCarChangeInfo { car = BodyName(chunk.CarPath) };
@@ -85,7 +98,7 @@ public sealed partial class CreativeModeManger
         }
     }
 
-    /// <summary>The build is finished: counted, charged once, saved for the place and reported.</summary>
+    /// <summary>The build is finished: counted, saved for the place, charged once its file is written, and reported.</summary>
     private void GameWindow_OnCreativeModeCompleted()
     {
         if (IsCreateButtonWasPressed)
@@ -98,14 +111,18 @@ public sealed partial class CreativeModeManger
             CreativeCarRemakeCount++;
         }
         isBuildRunning = false;
-        if (nutBuildPrice != 0)
-            NutCount -= nutBuildPrice;
+        var price = nutBuildPrice;
         nutBuildPrice = 0;
-        isReserveHeld = false;
         if (CurrentCar is { } car)
         {
-            CarSaver.SaveCarPath(currentCreativePlaceNumber, currentCarPath);
-            CarSaver.SaveCarUpgrades(car, currentCreativePlaceNumber);
+            var place = currentCreativePlaceNumber;
+            CarSaver.SaveCarPath(place, currentCarPath);
+            // The price is charged with the car on the disk: a build whose file could not be written did not complete.
+            CarSaver.SaveCarUpgrades(car, place, written =>
+            {
+                if (written && price != 0)
+                    NutCount -= price;
+            });
         }
         var seconds = (int)(App.Now - startTime).TotalSeconds;
         DorvKitController.TrackEvent(CUSTOM_CAR_FINISH_EVENT, currentCreativePlaceNumber + 1, seconds, "",

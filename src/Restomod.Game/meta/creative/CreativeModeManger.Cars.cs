@@ -47,7 +47,7 @@ public sealed partial class CreativeModeManger
             level.WheelRotateMechanicController?.Initialize(car);
             level.ChooseSpoilerMechanicController?.Initialize(car, true);
         }
-        onCarCreated.Handlers?.Invoke(car);
+        RaiseOnCarCreated(car);
     }
 
     /// <summary>Shows the current place's saved car with its saved customisation, or nothing when the place is empty.</summary>
@@ -80,7 +80,7 @@ public sealed partial class CreativeModeManger
             currentCreativePlaceNumber--;
         else
             return;
-        onChangePlace.Handlers?.Invoke();
+        RaiseOnChangePlace();
         TryCreateSavedCar();
     }
 

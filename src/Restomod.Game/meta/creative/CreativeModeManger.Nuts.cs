@@ -10,18 +10,16 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
 {
     public const string NUT_COUNT_KEY = "nut_count";
 
+    /// <summary>Nuts earned that have not reached the balance yet (<see cref="OwedReward"/>).</summary>
+    public const string NUTS_OWED_KEY = "nuts_owed";
+
     public NutBar? nutBar;
     public Template? nutCoinAnimationTemplate;
     public CoinAnimationInfo nutCoinAnimationInfo = new();
 
-    private static readonly HostEvent<Action<int>> onNutCountChanged = new();
 
     /// <summary>Raised on every set of the nut balance, with the new balance.</summary>
-    public static event Action<int>? OnNutCountChanged
-    {
-        add => onNutCountChanged.Add(value);
-        remove => onNutCountChanged.Remove(value);
-    }
+    [GameEvent] public static partial event Action<int>? OnNutCountChanged;
 
     /// <summary>The nut balance, stored at once. A stored value below 0 or not an integer reads 0, with a warning.</summary>
     public static int NutCount
@@ -39,8 +37,27 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
         set
         {
             Prefs.SetInt(NUT_COUNT_KEY, value);
-            onNutCountChanged.Handlers?.Invoke(value);
+            RaiseOnNutCountChanged(value);
         }
+    }
+
+    /// <summary>Nuts owed to the balance; a stored value below 0 reads 0.</summary>
+    public static int NutsOwed => Math.Max(0, Prefs.GetInt(NUTS_OWED_KEY));
+
+    /// <summary>Adds to what is owed, saturating rather than wrapping round.</summary>
+    internal static void OweNuts(int nuts) =>
+        Prefs.SetInt(NUTS_OWED_KEY, (int)Math.Min(int.MaxValue, (long)NutsOwed + Math.Max(0, nuts)));
+
+    /// <summary>Moves nuts from owed to the balance in one write.</summary>
+    internal static void LandOwedNuts(int nuts)
+    {
+        if (nuts <= 0)
+            return;
+        Prefs.Together(() =>
+        {
+            Prefs.SetInt(NUTS_OWED_KEY, Math.Max(0, NutsOwed - nuts));
+            NutCount += nuts;
+        });
     }
 
     /// <summary>Nuts are a price only while creative mode is on and its price type is one of those paid with nuts.</summary>
@@ -62,16 +79,23 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
     public void PlayNutCollectedBarAnimation() => nutBar?.CoinCollected();
 
     /// <summary>
-    /// Flies nuts to the nut bar, one nut per nut of the reward. The flight adds nothing to any balance: the caller
-    /// adds the nuts to <see cref="NutCount"/>.
+    /// Flies nuts, one nut per nut of the reward, to the nut bar, where the whole reward lands when the flight has
+    /// ended, before the caller's <see cref="CoinAnimationCallbacks.animationEnded"/>. Without nuts in the game
+    /// nothing flies and the reward lands at once.
     /// </summary>
-    public void PlayNutFlyingAnimation(Vector3 startPosition, int nutCount, CoinAnimationCallbacks coinAnimationCallbacks)
+    public void PlayNutFlyingAnimation(Vector3 startPosition, OwedReward reward, CoinAnimationCallbacks coinAnimationCallbacks)
     {
+        ArgumentNullException.ThrowIfNull(reward);
+        ArgumentNullException.ThrowIfNull(coinAnimationCallbacks);
         if (!IsNutAvailable)
+        {
+            reward.LandRest();
+            coinAnimationCallbacks.animationEnded?.Invoke();
             return;
-        if (nutCount > 0)
-            nutCoinAnimationInfo.animationsCoinsCount = nutCount;
-        WindowManager.Instance.StartCoinAnimation(startPosition, nutCount, coinAnimationCallbacks, true,
-            nutCoinAnimationInfo, nutBar?.CoinPosition ?? Vector3.Zero, nutCoinAnimationTemplate, false);
+        }
+        if (reward.Amount > 0)
+            nutCoinAnimationInfo.animationsCoinsCount = reward.Amount;
+        WindowManager.Instance.StartCoinAnimation(startPosition, reward, coinAnimationCallbacks, true,
+            nutCoinAnimationInfo, nutBar?.CoinPosition ?? Vector3.Zero, nutCoinAnimationTemplate);
     }
 }

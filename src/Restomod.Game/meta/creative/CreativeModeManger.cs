@@ -32,9 +32,6 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
     public Vector3 endCameraOffset = new(0f, 1.23f, 0.684f);
     public List<CreativePlaceInfo> creativePlaceInfos = [];
 
-    private static readonly HostEvent<Action<Chunk, List<UpgradeMechanic>>> onCarChoose = new();
-    private static readonly HostEvent<Action> onChangePlace = new();
-    private static readonly HostEvent<Action<Car>> onCarCreated = new();
     private static readonly HostSlot<bool> isCreateButtonWasPressed = new(() => false);
 
     private readonly object destroyId = new();
@@ -50,25 +47,13 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
     private Vector3 startCameraPositions = new(0f, 3.5f, -8.5f);
 
     /// <summary>A build starts: the chunk holding the car and the mechanics creative mode offers on it.</summary>
-    public static event Action<Chunk, List<UpgradeMechanic>>? OnCarChoose
-    {
-        add => onCarChoose.Add(value);
-        remove => onCarChoose.Remove(value);
-    }
+    [GameEvent] public static partial event Action<Chunk, List<UpgradeMechanic>>? OnCarChoose;
 
     /// <summary>The current place changed.</summary>
-    public static event Action? OnChangePlace
-    {
-        add => onChangePlace.Add(value);
-        remove => onChangePlace.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnChangePlace;
 
     /// <summary>A car was made to be shown on the current place.</summary>
-    public static event Action<Car>? OnCarCreated
-    {
-        add => onCarCreated.Add(value);
-        remove => onCarCreated.Remove(value);
-    }
+    [GameEvent] public static partial event Action<Car>? OnCarCreated;
 
     /// <summary>The current build began by choosing a body on an empty place.</summary>
     public static bool IsCreateButtonWasPressed

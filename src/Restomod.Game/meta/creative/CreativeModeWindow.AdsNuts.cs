@@ -72,18 +72,22 @@ public sealed partial class CreativeModeWindow
     }
 
     // The reward locks the button, stores its time and pays at once: a press while the nuts fly cannot earn again, and
-    // a game closed during the flight keeps the nuts.
+    // a game closed during the flight keeps the nuts; the flight only shows them.
     private void NutForAdsButton_OnClick() => DorvKitController.ShowRewarded(DorvKitApp.AD_REWARDED_ADD_NUTS, isSuccess =>
     {
         if (!isSuccess || !IsAlive)
             return;
-        Prefs.SetString(LAST_ADS_NUT_GET_TIME_KEY, App.Now.ToBinaryString());
+        var reward = Prefs.Together(() =>
+        {
+            Prefs.SetString(LAST_ADS_NUT_GET_TIME_KEY, App.Now.ToBinaryString());
+            var paid = OwedReward.Nuts(AbTestController.NutAmountByAds);
+            paid.LandRest();
+            return paid;
+        });
         ReadAdsNutTime();
-        var amount = AbTestController.NutAmountByAds;
-        CreativeModeManger.NutCount += amount;
         CheckNextPreviousAvailability();
         var start = nutImageRectTransform?.Position ?? Transform.Position;
         if (CreativeModeManger.IsNutAvailable)
-            Manager.PlayNutFlyingAnimation(start, amount, new CoinAnimationCallbacks());
+            Manager.PlayNutFlyingAnimation(start, reward, new CoinAnimationCallbacks());
     });
 }

@@ -169,8 +169,7 @@ public sealed partial class CreativeModeWindow
         // The button may still be sliding out after the balance fell below the price.
         if (CreativeModeManger.NutCount < price)
             return;
-        CreativeModeManger.NutCount -= price;
-        Manager.NutBuildPrice = price;
+        Manager.PayForBuild(price);
         ShowChooseCarUi();
     }
 }

@@ -15,9 +15,6 @@ public sealed partial class CreativeModeWindow : BaseWindow
     public const string REMAKE_CAR_TEXT_KEY = "creativemodewindow_remakecar";
     public const string LAST_ADS_NUT_GET_TIME_KEY = "last_ads_nut_gets_time";
 
-    private static readonly HostEvent<Action<bool>> onCloseButtonClicked = new();
-    private static readonly HostEvent<Action> onBuildButtonClicked = new();
-    private static readonly HostEvent<Action<bool>> onChangeCreativePlaceButtonClicked = new();
 
     public Button? closeButton;
     public ChooseCarUIController? chooseCarUiController;
@@ -32,25 +29,13 @@ public sealed partial class CreativeModeWindow : BaseWindow
     private bool isClosed;
 
     /// <summary>The screen was closed; true when the return plays the screen transition.</summary>
-    public static event Action<bool>? OnCloseButtonClicked
-    {
-        add => onCloseButtonClicked.Add(value);
-        remove => onCloseButtonClicked.Remove(value);
-    }
+    [GameEvent] public static partial event Action<bool>? OnCloseButtonClicked;
 
     /// <summary>A build starts.</summary>
-    public static event Action? OnBuildButtonClicked
-    {
-        add => onBuildButtonClicked.Add(value);
-        remove => onBuildButtonClicked.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnBuildButtonClicked;
 
     /// <summary>The next (true) or the previous (false) place was asked for.</summary>
-    public static event Action<bool>? OnChangeCreativePlaceButtonClicked
-    {
-        add => onChangeCreativePlaceButtonClicked.Add(value);
-        remove => onChangeCreativePlaceButtonClicked.Remove(value);
-    }
+    [GameEvent] public static partial event Action<bool>? OnChangeCreativePlaceButtonClicked;
 
     private static CreativeModeManger Manager => CreativeModeManger.Instance;
 
@@ -132,7 +117,7 @@ public sealed partial class CreativeModeWindow : BaseWindow
 
     private void StartCreativeMode()
     {
-        onBuildButtonClicked.Handlers?.Invoke();
+        RaiseOnBuildButtonClicked();
         if (currentCar is { IsAlive: true } car)
             car.CanRotateByPlayer = false;
         WindowManager.Instance.ShowWindow(WindowType.GameScreen);
@@ -169,7 +154,7 @@ public sealed partial class CreativeModeWindow : BaseWindow
             WindowManager.Instance.PlayTransition();
         // A build started the level, which let the menu go; otherwise the hidden menu answers the close itself.
         WindowManager.Instance.ShowWindow(WindowType.MenuScreen);
-        onCloseButtonClicked.Handlers?.Invoke(isWithTransition);
+        RaiseOnCloseButtonClicked(isWithTransition);
     }
 
     private void PreviousPlaceButton_OnClick()
@@ -179,14 +164,14 @@ public sealed partial class CreativeModeWindow : BaseWindow
             Close();
             return;
         }
-        onChangeCreativePlaceButtonClicked.Handlers?.Invoke(false);
+        RaiseOnChangeCreativePlaceButtonClicked(false);
         CheckNextPreviousAvailability();
     }
 
     private void NextPlaceButton_OnClick()
     {
         Content.UnloadUnusedAssets();
-        onChangeCreativePlaceButtonClicked.Handlers?.Invoke(true);
+        RaiseOnChangeCreativePlaceButtonClicked(true);
         CheckNextPreviousAvailability();
     }
 

@@ -33,8 +33,9 @@ public sealed partial class Garage
         }
         DorvKitController.ShowRewarded(DorvKitApp.AD_REWARDED_UPGRADE, success =>
         {
+            // The step, its payment types and the garage level it brings are stored as one, as a coin purchase is.
             if (success && IsAlive && IsInitialized)
-                Bought(line, BoughtType.Ads, UsualSourceType.Ads);
+                Prefs.Together(() => Bought(line, BoughtType.Ads, UsualSourceType.Ads));
         });
     }
 
@@ -47,8 +48,8 @@ public sealed partial class Garage
             return;
         allUpgrades[line].SetNewUpgradeLevel(source);
         CompletePurchase(line);
-        onUpgradeLevelChanged.Handlers?.Invoke(paidWith, line, UpgradeRoom.GetUpgradeLevelByIndex(line));
-        onUpgradeControllerLevelChanged.Handlers?.Invoke();
+        RaiseOnUpgradeLevelChanged(paidWith, line, UpgradeRoom.GetUpgradeLevelByIndex(line));
+        RaiseOnUpgradeControllerLevelChanged();
     }
 
     private void CompletePurchase(int line)
@@ -67,6 +68,6 @@ public sealed partial class Garage
     private void Flip(int line)
     {
         boughtTypes[line] = boughtTypes[line] == BoughtType.Coins ? BoughtType.Ads : BoughtType.Coins;
-        onUpgradeBoughtTypeChanged.Handlers?.Invoke(line, boughtTypes[line], allUpgrades[line].NextUpgradePrice);
+        RaiseOnUpgradeBoughtTypeChanged(line, boughtTypes[line], allUpgrades[line].NextUpgradePrice);
     }
 }

@@ -15,10 +15,6 @@ public sealed partial class Garage : Behaviour
     public const string UPGRADE_BOUGHT_TYPE_KEY = "upgrade_bought_type_";
     public const int LINES_COUNT = 3;
 
-    private static readonly HostEvent<Action<int, BoughtType, int>> onUpgradeBoughtTypeChanged = new();
-    private static readonly HostEvent<Action<BoughtType, int, int>> onUpgradeLevelChanged = new();
-    private static readonly HostEvent<Action> onUpgradeControllerLevelChanged = new();
-    private static readonly HostEvent<Action> onInitialized = new();
 
     public string garageContentPath = "";
     public CameraSettings toolsCameraSettings = new();
@@ -30,33 +26,17 @@ public sealed partial class Garage : Behaviour
     private List<InGameShopUpgradeController> allUpgrades = [];
     private ToolsInGameScreen? toolsInGameScreen;
     private int garageIndex;
-    private bool isSubscribed;
+    private readonly Subscription<Garage> purchases = new(static o => o.ListenToPurchases(), static o => o.UnlistenToPurchases());
 
     /// <summary>A line's payment type changed: the line, its new type and its next price.</summary>
-    public static event Action<int, BoughtType, int>? OnUpgradeBoughtTypeChanged
-    {
-        add => onUpgradeBoughtTypeChanged.Add(value);
-        remove => onUpgradeBoughtTypeChanged.Remove(value);
-    }
+    [GameEvent] public static partial event Action<int, BoughtType, int>? OnUpgradeBoughtTypeChanged;
 
     /// <summary>A step was bought: how it was paid, the line and the line's total level over the garages.</summary>
-    public static event Action<BoughtType, int, int>? OnUpgradeLevelChanged
-    {
-        add => onUpgradeLevelChanged.Add(value);
-        remove => onUpgradeLevelChanged.Remove(value);
-    }
+    [GameEvent] public static partial event Action<BoughtType, int, int>? OnUpgradeLevelChanged;
 
-    public static event Action? OnUpgradeControllerLevelChanged
-    {
-        add => onUpgradeControllerLevelChanged.Add(value);
-        remove => onUpgradeControllerLevelChanged.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnUpgradeControllerLevelChanged;
 
-    public static event Action? OnInitialized
-    {
-        add => onInitialized.Add(value);
-        remove => onInitialized.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnInitialized;
 
     public List<InGameShopUpgradeController> AllUpgrades => allUpgrades;
 
@@ -91,16 +71,11 @@ public sealed partial class Garage : Behaviour
     {
         garageIndex = index;
         toolsInGameScreen?.Initialize();
-        if (delayForStart <= 0f)
-            SceneObject.SetActive(true);
-        else
+        // A garage template is active when made: a garage handed over with a delay waits out of sight for it.
+        SceneObject.SetActive(delayForStart <= 0f);
+        if (delayForStart > 0f)
             Tweens.Sequence().AppendInterval(delayForStart).AppendCallback(() => SceneObject.SetActive(true)).SetOwner(this);
-        if (!isSubscribed)
-        {
-            LevelManager.OnLevelEnded += LevelManager_OnLevelEnded;
-            UiUpgradeController.OnButtonClicked += BuyUpgrade;
-            isSubscribed = true;
-        }
+        purchases.Start(this);
         var isNew = true;
         for (var i = 0; i < allUpgrades.Count; i++)
         {
@@ -115,7 +90,7 @@ public sealed partial class Garage : Behaviour
         else
             ReadBoughtTypes();
         IsInitialized = true;
-        onInitialized.Handlers?.Invoke();
+        RaiseOnInitialized();
     }
 
     public void Destroy(float delayForHide)
@@ -126,12 +101,19 @@ public sealed partial class Garage : Behaviour
             SceneObject.SetActive(false);
         else
             Tweens.Sequence().AppendInterval(delayForHide).AppendCallback(() => SceneObject.SetActive(false)).SetOwner(this);
-        if (isSubscribed)
-        {
-            LevelManager.OnLevelEnded -= LevelManager_OnLevelEnded;
-            UiUpgradeController.OnButtonClicked -= BuyUpgrade;
-            isSubscribed = false;
-        }
+        purchases.Stop(this);
+    }
+
+    private void ListenToPurchases()
+    {
+        LevelManager.OnLevelEnded += LevelManager_OnLevelEnded;
+        UiUpgradeController.OnButtonClicked += BuyUpgrade;
+    }
+
+    private void UnlistenToPurchases()
+    {
+        LevelManager.OnLevelEnded -= LevelManager_OnLevelEnded;
+        UiUpgradeController.OnButtonClicked -= BuyUpgrade;
     }
 
     public void SetPrices(List<int> first, List<int> second, List<int> third)

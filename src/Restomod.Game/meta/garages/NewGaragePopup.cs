@@ -8,7 +8,7 @@ namespace Restomod;
 /// Announces the garage the player has moved on to, with its picture. Its button hides it; it destroys itself once
 /// hidden.
 /// </summary>
-public sealed class NewGaragePopup : Behaviour
+public sealed partial class NewGaragePopup : Behaviour
 {
     public List<BaseAnimation> showHideAnimations = [];
     public Image? backImage;
@@ -18,7 +18,7 @@ public sealed class NewGaragePopup : Behaviour
     private bool isHidden;
 
     /// <summary>The pop-up began to hide.</summary>
-    public event Action? OnHide;
+    [GameEvent] public partial event Action? OnHide;
 
     protected override void OnCreated()
     {
@@ -41,7 +41,7 @@ public sealed class NewGaragePopup : Behaviour
         if (isHidden)
             return;
         isHidden = true;
-        OnHide?.Invoke();
+        RaiseOnHide();
         SetBackdropCatches(false);
         var wait = showHideAnimations.Count == 0 ? 0f : showHideAnimations.Max(animation => animation.HideTime);
         foreach (var animation in showHideAnimations)

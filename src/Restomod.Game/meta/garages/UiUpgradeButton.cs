@@ -7,7 +7,7 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>The floating button over a garage line's next step, with its bubble that pays by coins or advertisement.</summary>
-public sealed class UiUpgradeButton : Behaviour
+public sealed partial class UiUpgradeButton : Behaviour
 {
     public BaseAnimation? showHideAnimation;
     public Image? moneyButtonImage;
@@ -23,8 +23,8 @@ public sealed class UiUpgradeButton : Behaviour
     private bool isBubbleShown;
     private bool isUpgradeAvailable;
 
-    public event Action? OnPlusClicked;
-    public event Action? OnUpgradeClicked;
+    [GameEvent] public partial event Action? OnPlusClicked;
+    [GameEvent] public partial event Action? OnUpgradeClicked;
 
     public bool IsBubbleShown => isBubbleShown;
 
@@ -84,13 +84,13 @@ public sealed class UiUpgradeButton : Behaviour
             priceText.Value = price.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void Button_OnClick() => OnPlusClicked?.Invoke();
+    private void Button_OnClick() => RaiseOnPlusClicked();
 
     private void MoneyButton_OnClick()
     {
         if (isUpgradeAvailable)
         {
-            OnUpgradeClicked?.Invoke();
+            RaiseOnUpgradeClicked();
             return;
         }
         if (notEnoughMoneyElementTemplate is null || moneyButton is null)
@@ -100,5 +100,5 @@ public sealed class UiUpgradeButton : Behaviour
         flash.GetComponent<NotEnoughMoneyElement>()?.Play();
     }
 
-    private void AdsButton_OnClick() => OnUpgradeClicked?.Invoke();
+    private void AdsButton_OnClick() => RaiseOnUpgradeClicked();
 }

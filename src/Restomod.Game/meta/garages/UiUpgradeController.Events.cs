@@ -48,8 +48,11 @@ public sealed partial class UiUpgradeController
         if (isShown && isReportWorthy && types.Contains(BoughtType.Ads))
             DorvKitController.TrackRewardedOffer(DorvKitApp.AD_REWARDED_UPGRADE);
         UpdateAvailability();
-        if (line < upgradeButtons.Count)
-            upgradeButtons[line].HideBubble(true);
+        if (line >= upgradeButtons.Count)
+            return;
+        upgradeButtons[line].HideBubble(true);
+        if (pressedUpgradeButton == upgradeButtons[line])
+            pressedUpgradeButton = null;
     }
 
     private bool OtherLineOnAds(int line)

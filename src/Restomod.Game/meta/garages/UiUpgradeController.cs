@@ -13,9 +13,7 @@ namespace Restomod;
 /// </summary>
 public sealed partial class UiUpgradeController : Behaviour
 {
-    public const int FIRST_DAY_END_LEVEL_NUMBER = 2;
 
-    private static readonly HostEvent<Action<int>> onButtonClicked = new();
 
     public List<UiUpgradeButton> upgradeButtons = [];
     public SceneObject? startNewDayObject;
@@ -53,11 +51,7 @@ public sealed partial class UiUpgradeController : Behaviour
     private Camera? mainCamera;
 
     /// <summary>The player asks for the next step of a line; the current garage buys it.</summary>
-    public static event Action<int>? OnButtonClicked
-    {
-        add => onButtonClicked.Add(value);
-        remove => onButtonClicked.Remove(value);
-    }
+    [GameEvent] public static partial event Action<int>? OnButtonClicked;
 
     public bool IsShown => isShown;
 
@@ -77,7 +71,7 @@ public sealed partial class UiUpgradeController : Behaviour
         {
             var line = i;
             upgradeButtons[i].OnPlusClicked += () => OpenBubble(line);
-            upgradeButtons[i].OnUpgradeClicked += () => onButtonClicked.Handlers?.Invoke(line);
+            upgradeButtons[i].OnUpgradeClicked += () => RaiseOnButtonClicked(line);
             upgradeButtons[i].SceneObject.SetActive(false);
         }
         if (WindowManager.HasInstance && WindowManager.Instance.Canvas is { } canvas)
@@ -119,6 +113,9 @@ public sealed partial class UiUpgradeController : Behaviour
 
     public void Show(bool isDayEnd)
     {
+        // A second show would plan a second set of bubbles and waves and subscribe to touches twice.
+        if (isShown)
+            return;
         if (types.Contains(BoughtType.Ads))
             DorvKitController.TrackRewardedOffer(DorvKitApp.AD_REWARDED_UPGRADE);
         foreach (var button in upgradeButtons)
@@ -133,7 +130,8 @@ public sealed partial class UiUpgradeController : Behaviour
         }
         else
         {
-            if (ProgressManager.LastCompletedLevel == FIRST_DAY_END_LEVEL_NUMBER)
+            // The first day's end is told by the day count, whatever the first day's length.
+            if (LevelDaysController.LastDayNumber == 1)
                 Tweens.Sequence().AppendInterval(delayToShowNextDayButtonInFirstTime).AppendCallback(ShowStartNewDay).SetOwner(this);
             else
                 ShowStartNewDay();

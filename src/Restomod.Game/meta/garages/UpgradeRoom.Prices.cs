@@ -7,8 +7,9 @@ namespace Restomod;
 public sealed partial class UpgradeRoom
 {
     /// <summary>
-    /// The remote table when it parses and prices every step of every authored garage; otherwise the authored one.
-    /// A table short of a garage, a line or a step would index past its lists when the garage is made.
+    /// The remote table when it parses and prices every step of every authored garage with a price of 0 or more;
+    /// otherwise the authored one. A table short of a garage, a line or a step would index past its lists when the
+    /// garage is made, and a negative price reads as a complete line (-1) or one that can never be bought.
     /// </summary>
     private AllUpgradePrices ReadPrices()
     {
@@ -17,7 +18,7 @@ public sealed partial class UpgradeRoom
             return allUpgradePrices;
         if (Parse(text) is { } remote && Covers(remote))
             return remote;
-        EngineLog.Warning($"{nameof(UpgradeRoom)}: the remote upgrade prices do not price every step of every garage; the authored prices stay.");
+        EngineLog.Warning($"{nameof(UpgradeRoom)}: the remote upgrade prices do not price every step of every garage with a price of 0 or more; the authored prices stay.");
         return allUpgradePrices;
     }
 
@@ -62,7 +63,7 @@ public sealed partial class UpgradeRoom
             var lists = entries[i].Lists;
             for (var line = 0; line < steps.Count; line++)
             {
-                if (line >= lists.Length || lists[line].Count < steps[line])
+                if (line >= lists.Length || lists[line].Count < steps[line] || lists[line].Exists(price => price < 0))
                     return false;
             }
         }

@@ -17,8 +17,6 @@ public sealed partial class UpgradeRoom : Behaviour
     private static readonly HostSlot<UpgradeInfo?> currentUpgradeInfo = new(() => null);
     private static readonly HostSlot<List<UpgradeInfo>> staticUpgradeInfos = new(() => []);
     private static readonly HostSlot<Garage?> currentGarage = new(() => null);
-    private static readonly HostEvent<Action<int>> onLevelChanged = new();
-    private static readonly HostEvent<Action<float, float>> onGarageChanged = new();
 
     public List<UpgradeInfo> upgradeInfos = [];
     public float delayForNewGarage = 1f;
@@ -26,18 +24,10 @@ public sealed partial class UpgradeRoom : Behaviour
     private AllUpgradePrices currentUpgradePrices = new();
 
     /// <summary>The garage level rose; carries the new level number.</summary>
-    public static event Action<int>? OnLevelChanged
-    {
-        add => onLevelChanged.Add(value);
-        remove => onLevelChanged.Remove(value);
-    }
+    [GameEvent] public static partial event Action<int>? OnLevelChanged;
 
     /// <summary>The next garage took the place of a finished one; carries its camera views (ordinary, narrow).</summary>
-    public static event Action<float, float>? OnGarageChanged
-    {
-        add => onGarageChanged.Add(value);
-        remove => onGarageChanged.Remove(value);
-    }
+    [GameEvent] public static partial event Action<float, float>? OnGarageChanged;
 
     public static Garage? CurrentGarage => currentGarage.Value is { IsAlive: true } garage ? garage : null;
 
@@ -74,7 +64,7 @@ public sealed partial class UpgradeRoom : Behaviour
     /// <summary>A line's level over the garages from the first to the current one; each garage counts at least 1.</summary>
     public static int GetUpgradeLevelByIndex(int line)
     {
-        var last = Math.Min(UpgradeRoomIndex, Math.Max(0, StaticUpgradeInfos.Count - 1));
+        var last = Math.Clamp(UpgradeRoomIndex, 0, Math.Max(0, StaticUpgradeInfos.Count - 1));
         var total = 0;
         for (var garage = 0; garage <= last; garage++)
             total += Math.Max(1, Garage.GetUpgradeLevelByIndex(garage, line));
@@ -89,7 +79,8 @@ public sealed partial class UpgradeRoom : Behaviour
         currentUpgradePrices = ReadPrices();
         if (upgradeInfos.Count > 0)
         {
-            var index = Math.Min(UpgradeRoomIndex, upgradeInfos.Count - 1);
+            BoundStoredProgress();
+            var index = GarageIndex;
             CreateGarage(index);
             CurrentGarage?.Initialize(index, 0f);
         }
@@ -122,18 +113,55 @@ public sealed partial class UpgradeRoom : Behaviour
         currentUpgradeInfo.Value = info;
     }
 
+    /// <summary>The stored garage index, bounded to the garages there are: a damaged value still names a garage.</summary>
+    private int GarageIndex => Math.Clamp(UpgradeRoomIndex, 0, upgradeInfos.Count - 1);
+
+    /// <summary>Writes back, with a warning, stored progress that names no garage, level or count of the garage.</summary>
+    private void BoundStoredProgress()
+    {
+        var index = GarageIndex;
+        var counts = upgradeInfos[index].upgradesCountsForNextLevel;
+        var levelIndex = counts.Count == 0 ? 0 : Math.Clamp(UpgradeLevelCountsIndex, 0, counts.Count - 1);
+        var count = counts.Count == 0 ? 0 : Math.Clamp(UpgradesCount, 0, counts[levelIndex]);
+        if ((index, levelIndex, count) == (UpgradeRoomIndex, UpgradeLevelCountsIndex, UpgradesCount))
+            return;
+        EngineLog.Warning($"{nameof(UpgradeRoom)}: stored garage {UpgradeRoomIndex}, level {UpgradeLevelCountsIndex} and count {UpgradesCount} "
+            + $"are bounded to {index}, {levelIndex} and {count}.");
+        Prefs.Together(() =>
+        {
+            UpgradeRoomIndex = index;
+            UpgradeLevelCountsIndex = levelIndex;
+            UpgradesCount = count;
+        });
+    }
+
+    // Every stored value is bounded before the first write, so that a damaged store can neither throw inside a
+    // purchase (whose coins and step are already taken) nor hold the garage level still for good. In the last
+    // garage a count at its last entry's value means its levels have run out.
     private void Garage_OnUpgradeControllerLevelChanged()
     {
         if (CurrentGarage is not { } garage || upgradeInfos.Count == 0)
             return;
-        var index = Math.Min(UpgradeRoomIndex, upgradeInfos.Count - 1);
+        var index = GarageIndex;
         var counts = upgradeInfos[index].upgradesCountsForNextLevel;
-        UpgradesCount++;
-        if (counts.Count == 0 || UpgradesCount != counts[Math.Min(UpgradeLevelCountsIndex, counts.Count - 1)])
+        if (counts.Count == 0)
+            return;
+        var levelIndex = Math.Clamp(UpgradeLevelCountsIndex, 0, counts.Count - 1);
+        var needed = counts[levelIndex];
+        var count = Math.Clamp(UpgradesCount, 0, needed);
+        if (levelIndex != UpgradeLevelCountsIndex)
+            UpgradeLevelCountsIndex = levelIndex;
+        if (index == upgradeInfos.Count - 1 && levelIndex == counts.Count - 1 && count >= needed)
+        {
+            UpgradesCount = needed;
+            return;
+        }
+        UpgradesCount = count + 1;
+        if (count + 1 < needed)
             return;
         UpgradeRoomLevel++;
         UpgradesCount = 0;
-        UpgradeLevelCountsIndex++;
+        UpgradeLevelCountsIndex = levelIndex + 1;
         if (garage.AllUpgrades.TrueForAll(line => line.NextUpgradePrice == -1) && index + 1 < upgradeInfos.Count)
         {
             UpgradeRoomIndex = index + 1;
@@ -141,10 +169,10 @@ public sealed partial class UpgradeRoom : Behaviour
             garage.Destroy(delayForNewGarage);
             CreateGarage(index + 1);
             CurrentGarage?.Initialize(index + 1, delayForNewGarage);
-            onGarageChanged.Handlers?.Invoke(upgradeInfos[index + 1].cameraView, upgradeInfos[index + 1].narrowCameraView);
+            RaiseOnGarageChanged(upgradeInfos[index + 1].cameraView, upgradeInfos[index + 1].narrowCameraView);
             return;
         }
-        onLevelChanged.Handlers?.Invoke(UpgradeRoomLevel);
+        RaiseOnLevelChanged(UpgradeRoomLevel);
         // The index is bounded in every garage; in the last one the level then stops rising.
         if (UpgradeLevelCountsIndex >= counts.Count)
         {

@@ -10,7 +10,6 @@ public sealed partial class UpgradedGarageElement : Behaviour
 {
     private const string SENSITIVE_VALUE = "_SensitiveValue";
 
-    private static readonly HostEvent<Action<Vector3, Vector3, bool, float>> onUpgradeApplied = new();
 
     public List<UpgradeInfo> upgradeInfos = [];
     public int upgradeIndexForCameraSave;
@@ -18,11 +17,7 @@ public sealed partial class UpgradedGarageElement : Behaviour
     private int price;
 
     /// <summary>A step was applied: where the camera goes to show it (position, Euler angles), at once or not, after which delay.</summary>
-    public static event Action<Vector3, Vector3, bool, float>? OnUpgradeApplied
-    {
-        add => onUpgradeApplied.Add(value);
-        remove => onUpgradeApplied.Remove(value);
-    }
+    [GameEvent] public static partial event Action<Vector3, Vector3, bool, float>? OnUpgradeApplied;
 
     public int Price => price;
 
@@ -95,7 +90,7 @@ public sealed partial class UpgradedGarageElement : Behaviour
                 info.moveObjectAnimationInfo.Setup(moved.Transform.TweenPosition(target, info.moveObjectAnimationInfo.duration), info);
         }
         if (info.CameraObject is { } cameraTarget)
-            onUpgradeApplied.Handlers?.Invoke(cameraTarget.Position + info.cameraOffset, info.cameraRotation, isImmediately, show?.delay ?? 0f);
+            RaiseOnUpgradeApplied(cameraTarget.Position + info.cameraOffset, info.cameraRotation, isImmediately, show?.delay ?? 0f);
     }
 
     private static void Recolour(UpgradeInfo info, bool isImmediately)

@@ -9,7 +9,7 @@ namespace Restomod;
 /// One button of the menu's row: its press names its kind; it may wait for an unlock day, show a switched-off look,
 /// carry a notification mark and a glint.
 /// </summary>
-public sealed class MenuButton : Behaviour
+public sealed partial class MenuButton : Behaviour
 {
     public const int MIN_LEVEL_FOR_BUTTON = 2;
     public const string LOCK_KEY = "menubutton_unlockonday";
@@ -27,7 +27,7 @@ public sealed class MenuButton : Behaviour
     public Text? lockText;
     private bool isNotificationShow;
 
-    public event Action<MenuButtonType>? OnPress;
+    [GameEvent] public partial event Action<MenuButtonType>? OnPress;
 
     public MenuButtonType MenuButtonType => menuButtonType;
 
@@ -108,7 +108,7 @@ public sealed class MenuButton : Behaviour
 
     private void Button_OnClick()
     {
-        OnPress?.Invoke(menuButtonType);
+        RaiseOnPress(menuButtonType);
         var isSwitchedOff = menuButtonType switch
         {
             MenuButtonType.Collection => !AbTestController.IsCreativeModeEnabled,

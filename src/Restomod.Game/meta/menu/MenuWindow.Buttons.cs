@@ -13,7 +13,7 @@ public sealed partial class MenuWindow
         {
             WindowManager.Instance.HideCoinBar(false);
             HideDorvPromo();
-            onToolsButtonPressed.Handlers?.Invoke();
+            RaiseOnToolsButtonPressed();
         });
 
     /// <summary>Marks every button whose offer the player can take now; each test stands on its own.</summary>
@@ -56,7 +56,7 @@ public sealed partial class MenuWindow
         {
             HideDorvPromo();
             DorvKitController.ShowBanner();
-            onCreativeButtonPressed.Handlers?.Invoke();
+            RaiseOnCreativeButtonPressed();
         });
     }
 
@@ -110,7 +110,7 @@ public sealed partial class MenuWindow
             case MenuButtonType.Items:
                 OpenChildWindow(WindowType.ShopScreen, () =>
                 {
-                    onShopButtonPressed.Handlers?.Invoke();
+                    RaiseOnShopButtonPressed();
                     HideDorvPromo();
                 });
                 break;

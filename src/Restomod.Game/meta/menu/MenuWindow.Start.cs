@@ -52,7 +52,7 @@ public sealed partial class MenuWindow
     private void ShowRequest()
     {
         purposeUiController?.Show();
-        onStartPopupOpened.Handlers?.Invoke();
+        RaiseOnStartPopupOpened();
         if (purposeUiController is null)
             AcceptRequest();
     }
@@ -66,7 +66,7 @@ public sealed partial class MenuWindow
     private void AcceptRequest()
     {
         DorvKitController.ShowBanner();
-        onStart.Handlers?.Invoke();
+        RaiseOnStart();
         if (levelType == ChunkType.Game)
             TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.ACCEPT, false);
     }

@@ -12,13 +12,6 @@ public sealed partial class MenuWindow : BaseWindow
 {
     public const int MIN_LEVEL_FOR_BUTTON = 2;
 
-    private static readonly HostEvent<Action> onStart = new();
-    private static readonly HostEvent<Action> onNormalMenuOpened = new();
-    private static readonly HostEvent<Action> onToolsButtonPressed = new();
-    private static readonly HostEvent<Action> onCreativeButtonPressed = new();
-    private static readonly HostEvent<Action> onGarageOpened = new();
-    private static readonly HostEvent<Action> onShopButtonPressed = new();
-    private static readonly HostEvent<Action> onStartPopupOpened = new();
     private static readonly HostSlot<int> lastShowedLevelNumber = new(() => 0);
     private static readonly HostSlot<ChunkType> lastLevelTypes = new(() => ChunkType.Game);
 
@@ -48,48 +41,20 @@ public sealed partial class MenuWindow : BaseWindow
     private bool isMissionsWindowRefused;
 
     /// <summary>The player accepted the level; it starts.</summary>
-    public static event Action? OnStart
-    {
-        add => onStart.Add(value);
-        remove => onStart.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnStart;
 
-    public static event Action? OnNormalMenuOpened
-    {
-        add => onNormalMenuOpened.Add(value);
-        remove => onNormalMenuOpened.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnNormalMenuOpened;
 
-    public static event Action? OnToolsButtonPressed
-    {
-        add => onToolsButtonPressed.Add(value);
-        remove => onToolsButtonPressed.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnToolsButtonPressed;
 
-    public static event Action? OnCreativeButtonPressed
-    {
-        add => onCreativeButtonPressed.Add(value);
-        remove => onCreativeButtonPressed.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnCreativeButtonPressed;
 
-    public static event Action? OnGarageOpened
-    {
-        add => onGarageOpened.Add(value);
-        remove => onGarageOpened.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnGarageOpened;
 
-    public static event Action? OnShopButtonPressed
-    {
-        add => onShopButtonPressed.Add(value);
-        remove => onShopButtonPressed.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnShopButtonPressed;
 
     /// <summary>The start tap has passed the offer: the customer's request comes next.</summary>
-    public static event Action? OnStartPopupOpened
-    {
-        add => onStartPopupOpened.Add(value);
-        remove => onStartPopupOpened.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnStartPopupOpened;
 
     /// <summary>Number of the level the menu last stood before; lives for the run, not stored.</summary>
     public static int LastShowedLevelNumber => lastShowedLevelNumber.Value;
@@ -203,7 +168,7 @@ public sealed partial class MenuWindow : BaseWindow
         // The missions open by themselves the first time; their close brings this menu back through its show.
         if (IsMissionsActive && !MissionsManager.IsFirstTimeMissionShow && MissionsButtonPressed())
             return;
-        onNormalMenuOpened.Handlers?.Invoke();
+        RaiseOnNormalMenuOpened();
         if (ProgressManager.LastCompletedLevel + 1 >= MIN_LEVEL_FOR_BUTTON)
         {
             foreach (var menuButton in menuButtons)
@@ -223,6 +188,9 @@ public sealed partial class MenuWindow : BaseWindow
     /// <summary>The garage screen: at a day's end it offers the button that starts the next day.</summary>
     public void OpenUpgrade()
     {
+        // A second tap on the garage button while the garage shows is ignored.
+        if (isUpgradeMenu)
+            return;
         isStartEnabled = false;
         isSimpleMenu = false;
         isUpgradeMenu = true;
@@ -233,7 +201,7 @@ public sealed partial class MenuWindow : BaseWindow
         (levelType == ChunkType.Bonus ? bonusLevelMenuAnimation : normalMenuAnimation).Hide();
         if (isCarReady)
             startButtonAnimation?.Hide();
-        onGarageOpened.Handlers?.Invoke();
+        RaiseOnGarageOpened();
     }
 
     private void OpenFirstScreen()

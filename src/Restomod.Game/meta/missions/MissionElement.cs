@@ -1,6 +1,7 @@
 using System.Globalization;
 using Restomod.Engine;
 using Restomod.Engine.Rendering;
+using Restomod.Engine.Storage;
 using Restomod.Engine.Ui;
 
 namespace Restomod;
@@ -9,7 +10,7 @@ namespace Restomod;
 /// One row of the missions window: a mission of the day in progress, claimable or claimed, or, as the main-prize row,
 /// the day's main prize that the three missions unlock.
 /// </summary>
-public sealed class MissionElement : Behaviour
+public sealed partial class MissionElement : Behaviour
 {
     public Text? missionText;
     public bool isMainPrice;
@@ -39,7 +40,7 @@ public sealed class MissionElement : Behaviour
     private bool isNutPrize;
 
     /// <summary>The row's prize has been paid in full (its flight has ended).</summary>
-    public event Action? OnClaimed;
+    [GameEvent] public partial event Action? OnClaimed;
 
     public bool IsCompleted => isCompleted;
 
@@ -161,22 +162,19 @@ public sealed class MissionElement : Behaviour
         isClaimed = true;
         if (claimButton is not null)
             claimButton.Interactable = false;
-        MissionsManager.ClaimPrize(index);
-        var start = (moneyIcon ?? Transform).Position;
-        var prize = priceAmount;
-        if (isNutPrize)
+        // The claimed flag and the prize, owed, go in one write: a game killed during the flight pays the prize at its
+        // next start instead of leaving a claimed row that paid nothing.
+        var prize = Prefs.Together(() =>
         {
-            CreativeModeManger.Instance.PlayNutFlyingAnimation(start, prize, new CoinAnimationCallbacks
-            {
-                animationEnded = () =>
-                {
-                    CreativeModeManger.NutCount += prize;
-                    ShowClaimed();
-                },
-            });
-            return;
-        }
-        WindowManager.Instance.StartCoinAnimation(start, prize, new CoinAnimationCallbacks { animationEnded = ShowClaimed });
+            MissionsManager.ClaimPrize(index);
+            return isNutPrize ? OwedReward.Nuts(priceAmount) : OwedReward.Coins(priceAmount);
+        });
+        var start = (moneyIcon ?? Transform).Position;
+        var callbacks = new CoinAnimationCallbacks { animationEnded = ShowClaimed };
+        if (isNutPrize)
+            CreativeModeManger.Instance.PlayNutFlyingAnimation(start, prize, callbacks);
+        else
+            WindowManager.Instance.StartCoinAnimation(start, prize, callbacks);
     }
 
     private void ShowClaimed()
@@ -197,6 +195,6 @@ public sealed class MissionElement : Behaviour
             completeObjectShowAnimation?.Show();
             claimButton?.SceneObject.SetActive(false);
         }
-        OnClaimed?.Invoke();
+        RaiseOnClaimed();
     }
 }

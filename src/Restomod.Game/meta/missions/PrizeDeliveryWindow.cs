@@ -28,17 +28,12 @@ public partial class PrizeDeliveryWindow : BaseWindow
     public List<PrizeElement> prizeElements = [];
     public Template? shopItemUnlockPopupTemplate;
 
-    private static readonly HostEvent<Action> onClose = new();
     private bool isFirstPrizeOpen;
     private bool isClosed;
     private PreviewElement? previewElement;
 
     /// <summary>The window closed through its no-thanks button.</summary>
-    public static event Action? OnClose
-    {
-        add => onClose.Add(value);
-        remove => onClose.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnClose;
 
     protected override void OnCreated() => ReadRemote();
 
@@ -88,7 +83,7 @@ public partial class PrizeDeliveryWindow : BaseWindow
         isClosed = true;
         if (CreativeModeManger.IsNutAvailable)
             CreativeModeManger.Instance.HideNutBar(false);
-        onClose.Handlers?.Invoke();
+        RaiseOnClose();
         Hide(null, true);
         TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.PRIZE_DELIVERY_CLOSED, true);
     }
@@ -119,8 +114,15 @@ public partial class PrizeDeliveryWindow : BaseWindow
             mainPrizeImage.Transform.LocalScale = Vector3.One * (item.UiScale * prizeImageScaleFactor);
     }
 
+    // The prize is taken from the queue as the chest opens, so that it is stored before anything can close the window.
     private void PrizeElement_OnOpen(int index)
     {
+        if (chestPrizes.Count > 0)
+        {
+            var chest = prizeElements[index];
+            chest.StorePrize(chest.OpenedWith, chestPrizes[^1]);
+            chestPrizes.RemoveAt(chestPrizes.Count - 1);
+        }
         if (isFirstPrizeOpen)
             return;
         isFirstPrizeOpen = true;
@@ -144,10 +146,8 @@ public partial class PrizeDeliveryWindow : BaseWindow
 
     private void PrizeElement_OnEndOpenAnimation(int index, UsualSourceType source)
     {
-        if (chestPrizes.Count == 0)
+        if (prizeElements[index].StoredPrize is not { } prize)
             return;
-        var prize = chestPrizes[^1];
-        chestPrizes.RemoveAt(chestPrizes.Count - 1);
         if (chestPrizes.Count == 0 && noThanksButtonText is not null)
             noThanksButtonText.Value = DorvKitController.GetLocalizedString(THANKS_BUTTON_KEY);
         prizeElements[index].ShowPrize(source, prize);

@@ -8,7 +8,7 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>One chest of the prize window: opens for free or for a rewarded advertisement, then shows its prize.</summary>
-public sealed class PrizeElement : Behaviour
+public sealed partial class PrizeElement : Behaviour
 {
     public const float MONEY_IMAGE_SCALE = 1.55f;
     public const string ANIMATION_OPEN_CHEST_TRIGGER = "OpenChest";
@@ -32,12 +32,14 @@ public sealed class PrizeElement : Behaviour
     private Sprite? moneySprite;
     private Sprite? nutSprite;
     private float delayToShowPrize;
+    // Owed since the chest opened, until its flight takes it over.
+    private OwedReward? pendingReward;
 
     /// <summary>The chest began to open; raised with its index.</summary>
-    public event Action<int>? OnOpen;
+    [GameEvent] public partial event Action<int>? OnOpen;
 
     /// <summary>The chest has opened and waits for its prize; raised with its index and what paid for it.</summary>
-    public event Action<int, UsualSourceType>? OnEndOpenAnimation;
+    [GameEvent] public partial event Action<int, UsualSourceType>? OnEndOpenAnimation;
 
     public bool IsOpen => isOpen;
 
@@ -48,6 +50,12 @@ public sealed class PrizeElement : Behaviour
 
     /// <summary>The prize this chest shows, once it has opened.</summary>
     public ChestPrize? Prize { get; private set; }
+
+    /// <summary>What opened the chest; read when it raises <see cref="OnOpen"/>.</summary>
+    public UsualSourceType OpenedWith { get; private set; }
+
+    /// <summary>The prize the chest holds from the moment it opened, before it shows.</summary>
+    public ChestPrize? StoredPrize { get; private set; }
 
     protected override void OnCreated()
     {
@@ -61,6 +69,8 @@ public sealed class PrizeElement : Behaviour
     {
         chestButton?.Clicked.RemoveListener(TryOpenChest);
         adsButton?.Clicked.RemoveListener(TryOpenChest);
+        // The window closed before the prize showed: it is the player's all the same.
+        pendingReward?.LandRest();
     }
 
     public void Initialize(int index, Sprite? moneySprite, Sprite? nutSprite, float delayToShowPrize)
@@ -95,16 +105,17 @@ public sealed class PrizeElement : Behaviour
         if (isOpen)
             return;
         isOpen = true;
+        OpenedWith = source;
         if (isForAds)
             adsButtonAnimation?.Hide();
-        OnOpen?.Invoke(index);
+        RaiseOnOpen(index);
         openEffectGenerateInfo?.CreateAndPlayEffectNonLooping(Transform.Position);
         animator?.SetTrigger(ANIMATION_OPEN_CHEST_TRIGGER);
         Tweens.Sequence()
             .AppendInterval(delayToShowPrize)
             .AppendCallback(() =>
             {
-                OnEndOpenAnimation?.Invoke(index, source);
+                RaiseOnEndOpenAnimation(index, source);
                 closedGroup?.SetActive(false);
                 openGroup?.SetActive(true);
                 openGroupAnimations.Show();
@@ -121,16 +132,39 @@ public sealed class PrizeElement : Behaviour
         adsButtonAnimation?.Show();
     }
 
-    /// <summary>Shows the prize in the open chest and pays it: an item is granted, coins and nuts fly to their bars.</summary>
+    /// <summary>
+    /// Makes the prize the player's as the chest opens: an item is granted, coins and nuts are stored as owed, so that
+    /// neither the opening delay nor a window closed during it can drop the prize; the delay only shows it.
+    /// </summary>
+    public void StorePrize(UsualSourceType source, ChestPrize prize)
+    {
+        ArgumentNullException.ThrowIfNull(prize);
+        StoredPrize = prize;
+        if (prize.chestPrizeType == ChestPrizeType.ShopItem && prize.shopItem is { } item)
+        {
+            item.BuyItem(source, WindowType.PrizeDeliveryPopup.ToString().ToSnakeCase());
+            return;
+        }
+        DorvKitController.SoftInCome(prize.prizeAmount, ProgressManager.CoinsCount, DorvKitApp.EventKeys.PRIZE_DELIVERY);
+        pendingReward = prize.chestPrizeType == ChestPrizeType.Nuts
+            ? OwedReward.Nuts(prize.prizeAmount)
+            : OwedReward.Coins(prize.prizeAmount);
+    }
+
+    /// <summary>
+    /// Shows the prize in the open chest and lands it: coins and nuts fly to their bars. A prize shown without having
+    /// been stored is granted or owed here.
+    /// </summary>
     public void ShowPrize(UsualSourceType source, ChestPrize prize)
     {
         ArgumentNullException.ThrowIfNull(prize);
+        if (StoredPrize != prize)
+            StorePrize(source, prize);
         Prize = prize;
         if (prize.chestPrizeType == ChestPrizeType.ShopItem && prize.shopItem is { } item)
         {
             SetPicture(item.Icon, item.UiScale);
             coinGroup?.SetActive(false);
-            item.BuyItem(source, WindowType.PrizeDeliveryPopup.ToString().ToSnakeCase());
             return;
         }
         var isNuts = prize.chestPrizeType == ChestPrizeType.Nuts;
@@ -138,16 +172,14 @@ public sealed class PrizeElement : Behaviour
         coinGroup?.SetActive(true);
         if (coinText is not null)
             coinText.Value = "+" + prize.prizeAmount.ToString(CultureInfo.InvariantCulture);
-        DorvKitController.SoftInCome(prize.prizeAmount, ProgressManager.CoinsCount, DorvKitApp.EventKeys.PRIZE_DELIVERY);
-        var start = (itemImage?.Transform ?? Transform).Position;
-        if (!isNuts)
-        {
-            WindowManager.Instance.StartCoinAnimation(start, prize.prizeAmount, new CoinAnimationCallbacks());
+        if (pendingReward is not { } reward)
             return;
-        }
-        var amount = prize.prizeAmount;
-        CreativeModeManger.Instance.PlayNutFlyingAnimation(start, amount,
-            new CoinAnimationCallbacks { animationEnded = () => CreativeModeManger.NutCount += amount });
+        pendingReward = null;
+        var start = (itemImage?.Transform ?? Transform).Position;
+        if (isNuts)
+            CreativeModeManger.Instance.PlayNutFlyingAnimation(start, reward, new CoinAnimationCallbacks());
+        else
+            WindowManager.Instance.StartCoinAnimation(start, reward, new CoinAnimationCallbacks());
     }
 
     private void SetPicture(Sprite? sprite, float scale)

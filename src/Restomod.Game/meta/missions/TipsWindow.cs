@@ -5,7 +5,7 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>The end-of-day tips (TipsScreen): the day's tips in coins for a rewarded advertisement, or nothing.</summary>
-public sealed class TipsWindow : BaseWindow
+public sealed partial class TipsWindow : BaseWindow
 {
     public const string DAY_KEY = "simplemenu_day";
 
@@ -16,16 +16,11 @@ public sealed class TipsWindow : BaseWindow
     public Text? tipsCountText;
     public Text? dayText;
 
-    private static readonly HostEvent<Action> onTipsClosed = new();
     private int tipsCount;
     private bool isClosed;
 
     /// <summary>The window closed, the tips paid or given up.</summary>
-    public static event Action? OnTipsClosed
-    {
-        add => onTipsClosed.Add(value);
-        remove => onTipsClosed.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnTipsClosed;
 
     internal int TipsCount => tipsCount;
 
@@ -96,7 +91,7 @@ public sealed class TipsWindow : BaseWindow
     private void Close()
     {
         Hide(null, true);
-        onTipsClosed.Handlers?.Invoke();
+        RaiseOnTipsClosed();
     }
 
     private void SetButtons(bool isGetUsable, bool isLoseUsable)

@@ -7,11 +7,9 @@ using Restomod.Engine.Storage;
 namespace Restomod;
 
 /// <summary>A spoiler, wheel or sticker of the shop; its asset name identifies it in the preference store.</summary>
-public sealed class ShopItem : Asset
+public sealed partial class ShopItem : Asset
 {
     public const string ITEM_KEY_PREFIX = "Item";
-
-    private static readonly HostSlot<Action<ShopItem>?> onItemBought = new(() => null);
 
     public Sprite? icon;
     public float uiScale = 1f;
@@ -27,11 +25,7 @@ public sealed class ShopItem : Asset
     public Vector3 previewAngle;
     public float previewScale = 1f;
 
-    public static event Action<ShopItem>? OnItemBought
-    {
-        add => onItemBought.Value += value;
-        remove => onItemBought.Value -= value;
-    }
+    [GameEvent] public static partial event Action<ShopItem>? OnItemBought;
 
     public Sprite? Icon => icon;
     public float UiScale => uiScale;
@@ -64,6 +58,6 @@ public sealed class ShopItem : Asset
         Prefs.SetInt(SaveItemKey, 0);
         DorvKitController.TrackItem(name.ToSnakeCase(), ownedBefore, (int)sourceBoughtValue,
             new ItemDorvKitAnalyticInfo(itemType.ToString().ToSnakeCase(), sourceType));
-        onItemBought.Value?.Invoke(this);
+        RaiseOnItemBought(this);
     }
 }

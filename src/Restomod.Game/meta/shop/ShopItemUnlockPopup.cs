@@ -11,7 +11,7 @@ namespace Restomod;
 /// coloured by rarity. The caller instantiates it and calls one of the <c>Show</c> overloads; it destroys itself once
 /// claimed and hidden.
 /// </summary>
-public sealed class ShopItemUnlockPopup : Behaviour
+public sealed partial class ShopItemUnlockPopup : Behaviour
 {
     public const string NEW_WHEEL_KEY = "shopitemunlockpopup_newwheel";
     public const string NEW_SPOILER_KEY = "shopitemunlockpopup_newspoiler";
@@ -45,7 +45,7 @@ public sealed class ShopItemUnlockPopup : Behaviour
     private bool isClaimed;
 
     /// <summary>The player closed the pop-up; it hides and destroys itself after this.</summary>
-    public event Action? OnClaim;
+    [GameEvent] public partial event Action? OnClaim;
 
     protected override void OnCreated()
     {
@@ -101,7 +101,7 @@ public sealed class ShopItemUnlockPopup : Behaviour
         if (isClaimed)
             return;
         isClaimed = true;
-        OnClaim?.Invoke();
+        RaiseOnClaim();
         Hide();
     }
 

@@ -6,7 +6,7 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>One tab of the shop: a type of item, big while its grid is shown.</summary>
-public sealed class ShopTabButton : Behaviour
+public sealed partial class ShopTabButton : Behaviour
 {
     public Button? button;
     public Image? backImage;
@@ -22,7 +22,7 @@ public sealed class ShopTabButton : Behaviour
     private MinMaxValue minMaxTabHeight;
 
     /// <summary>A small tab was pressed: its index and item type.</summary>
-    public event Action<int, ItemType>? OnPress;
+    [GameEvent] public partial event Action<int, ItemType>? OnPress;
 
     public bool IsBig => isBig;
 
@@ -62,6 +62,6 @@ public sealed class ShopTabButton : Behaviour
     private void Button_OnClick()
     {
         if (hasHadFirstFrame && !isBig)
-            OnPress?.Invoke(index, itemType);
+            RaiseOnPress(index, itemType);
     }
 }

@@ -38,7 +38,7 @@ public sealed partial class ShopUIController
         var items = ItemsOf(type);
         delay = CreateSection(RareType.Common, items, delay);
         CreateSection(RareType.Rare, items, delay);
-        OnTabCreated?.Invoke(type);
+        RaiseOnTabCreated(type);
     }
 
     private float CreateSection(RareType rareType, List<ShopItem> items, float delay)

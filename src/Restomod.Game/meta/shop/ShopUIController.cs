@@ -39,7 +39,7 @@ public sealed partial class ShopUIController : Behaviour
     private ItemType currentTabItemType;
 
     /// <summary>The grid of a tab has been built.</summary>
-    public event Action<ItemType>? OnTabCreated;
+    [GameEvent] public partial event Action<ItemType>? OnTabCreated;
 
     public ItemType CurrentTabItemType => currentTabItemType;
 

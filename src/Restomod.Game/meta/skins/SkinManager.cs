@@ -5,21 +5,15 @@ using Restomod.Engine.Storage;
 namespace Restomod;
 
 /// <summary>Every tool type's skin templates and the current skin of each type.</summary>
-public sealed class SkinManager : Singleton<SkinManager>
+public sealed partial class SkinManager : Singleton<SkinManager>
 {
     public const string CURRENT_SKIN_INDEX_PREFIX_KEY = "SkinIndex";
-
-    private static readonly HostSlot<Action<SkinType, Skin>?> onSkinChanged = new(() => null);
 
     public List<SkinInfo> skinsInfos = [];
     public int hoursBetweenRandomSkin;
     private readonly Dictionary<SkinType, string> savedItemNames = [];
 
-    public static event Action<SkinType, Skin>? OnSkinChanged
-    {
-        add => onSkinChanged.Value += value;
-        remove => onSkinChanged.Value -= value;
-    }
+    [GameEvent] public static partial event Action<SkinType, Skin>? OnSkinChanged;
 
     public int HoursBetweenRandomSkin => hoursBetweenRandomSkin;
 
@@ -44,7 +38,7 @@ public sealed class SkinManager : Singleton<SkinManager>
         if (index < 0)
             return;
         Prefs.SetInt(GetCurrentSkinKey(type), index);
-        onSkinChanged.Value?.Invoke(type, skin);
+        RaiseOnSkinChanged(type, skin);
     }
 
     public Skin? GetSkinByName(SkinType type, string skinName) => GetSkins(type).Find(skin => skin.Name == skinName);

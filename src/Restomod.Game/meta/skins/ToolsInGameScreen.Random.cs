@@ -4,14 +4,9 @@ namespace Restomod;
 
 public sealed partial class ToolsInGameScreen
 {
-    private static readonly HostEvent<Action> onRandomSkinRefused = new();
 
     /// <summary>A press of the random button gave nothing (too early, no skin left or the advertisement failed).</summary>
-    public static event Action? OnRandomSkinRefused
-    {
-        add => onRandomSkinRefused.Add(value);
-        remove => onRandomSkinRefused.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnRandomSkinRefused;
 
     /// <summary>Some tool has a skin the random skin could give: not held back by its mechanic, not owned, not only for ads.</summary>
     public bool IsLockedItemsAvailable => RandomCandidates().Count > 0;
@@ -53,7 +48,7 @@ public sealed partial class ToolsInGameScreen
             return;
         if (RandomSkinRemaining > TimeSpan.Zero)
         {
-            onRandomSkinRefused.Handlers?.Invoke();
+            RaiseOnRandomSkinRefused();
             return;
         }
         DorvKitController.ShowRewarded(DorvKitApp.AD_REWARDED_OPEN_SKIN, isSuccess =>
@@ -62,7 +57,7 @@ public sealed partial class ToolsInGameScreen
                 return;
             if (!isSuccess || RandomCandidates() is not { Count: > 0 } candidates)
             {
-                onRandomSkinRefused.Handlers?.Invoke();
+                RaiseOnRandomSkinRefused();
                 return;
             }
             var skin = candidates[Rand.Range(0, candidates.Count)];
@@ -70,7 +65,7 @@ public sealed partial class ToolsInGameScreen
             CreateNewSkin(skin);
             SortSkins();
             LastOpenedSkinTime = App.Now;
-            onSkinBought.Handlers?.Invoke(skin);
+            RaiseOnSkinBought(skin);
         });
     }
 }

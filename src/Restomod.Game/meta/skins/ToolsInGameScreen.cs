@@ -12,42 +12,25 @@ public sealed partial class ToolsInGameScreen : Behaviour
 {
     public const string LAST_OPENED_SKIN_TIME_KEY = "last_opened_skin_time";
 
-    private static readonly HostEvent<Action<Skin>> onSkinBought = new();
-    private static readonly HostEvent<Action<Skin>> onSkinCreated = new();
 
     public List<ToolInfo> toolsInfos = [];
     public Material? lockedToolMaterial;
     private readonly List<SkinInfo> existedSkins = [];
-    private bool isSubscribed;
+    private readonly Subscription<ToolsInGameScreen> toolsWindow = new(static o => o.ListenToWindow(), static o => o.UnlistenToWindow());
 
     /// <summary>A random skin was obtained.</summary>
-    public static event Action<Skin>? OnSkinBought
-    {
-        add => onSkinBought.Add(value);
-        remove => onSkinBought.Remove(value);
-    }
+    [GameEvent] public static partial event Action<Skin>? OnSkinBought;
 
     /// <summary>The skin shown at a place changed.</summary>
-    public static event Action<Skin>? OnSkinCreated
-    {
-        add => onSkinCreated.Add(value);
-        remove => onSkinCreated.Remove(value);
-    }
+    [GameEvent] public static partial event Action<Skin>? OnSkinCreated;
 
     /// <summary>
-    /// When the last random skin was obtained. Absent or damaged text reads as one interval ago, so that a random
-    /// skin is offered at once, and is written back so that every reader agrees.
+    /// When the last random skin was obtained. Absent or damaged text reads as one interval ago, so that a random skin
+    /// is offered at once; the tools room's set-up stores that time, so every later reader agrees.
     /// </summary>
     public static DateTime LastOpenedSkinTime
     {
-        get
-        {
-            if (Prefs.GetString(LAST_OPENED_SKIN_TIME_KEY, "").TryToDateTime(out var time))
-                return time;
-            time = App.Now - Interval;
-            LastOpenedSkinTime = time;
-            return time;
-        }
+        get => Prefs.GetString(LAST_OPENED_SKIN_TIME_KEY, "").TryToDateTime(out var time) ? time : App.Now - Interval;
         set => Prefs.SetString(LAST_OPENED_SKIN_TIME_KEY, value.ToBinaryString());
     }
 
@@ -76,7 +59,8 @@ public sealed partial class ToolsInGameScreen : Behaviour
 
     public void Initialize()
     {
-        _ = LastOpenedSkinTime;
+        if (!Prefs.GetString(LAST_OPENED_SKIN_TIME_KEY, "").TryToDateTime(out _))
+            LastOpenedSkinTime = App.Now - Interval;
         ClearStand();
         foreach (var tool in toolsInfos)
         {
@@ -98,25 +82,25 @@ public sealed partial class ToolsInGameScreen : Behaviour
             existedSkins.Add(entry);
         }
         SortSkins();
-        if (!isSubscribed)
-        {
-            ToolsWindow.OnRandomButtonClicked += ToolsWindow_OnRandomButtonClicked;
-            ToolsWindow.OnNewSkinRequest += ToolsWindow_OnNewSkinRequest;
-            ToolsWindow.OnCloseButtonClicked += ToolsWindow_OnCloseButtonClicked;
-            LevelManager.OnLevelEnded += LevelManager_OnLevelEnded;
-            isSubscribed = true;
-        }
+        toolsWindow.Start(this);
     }
 
-    public void Deinitialize()
+    public void Deinitialize() => toolsWindow.Stop(this);
+
+    private void ListenToWindow()
     {
-        if (!isSubscribed)
-            return;
+        ToolsWindow.OnRandomButtonClicked += ToolsWindow_OnRandomButtonClicked;
+        ToolsWindow.OnNewSkinRequest += ToolsWindow_OnNewSkinRequest;
+        ToolsWindow.OnCloseButtonClicked += ToolsWindow_OnCloseButtonClicked;
+        LevelManager.OnLevelEnded += LevelManager_OnLevelEnded;
+    }
+
+    private void UnlistenToWindow()
+    {
         ToolsWindow.OnRandomButtonClicked -= ToolsWindow_OnRandomButtonClicked;
         ToolsWindow.OnNewSkinRequest -= ToolsWindow_OnNewSkinRequest;
         ToolsWindow.OnCloseButtonClicked -= ToolsWindow_OnCloseButtonClicked;
         LevelManager.OnLevelEnded -= LevelManager_OnLevelEnded;
-        isSubscribed = false;
     }
 
     protected override void OnDestroyed() => Deinitialize();
@@ -152,7 +136,7 @@ public sealed partial class ToolsInGameScreen : Behaviour
             SkinManager.Instance.SaveCurrentSkin(entry.skinType, listed);
         else
             Grey(entry.existedSkin);
-        onSkinCreated.Handlers?.Invoke(listed);
+        RaiseOnSkinCreated(listed);
     }
 
     public void RefreshSkinInfo(int index)

@@ -16,9 +16,6 @@ public sealed partial class ToolsWindow : BaseWindow
     public const string LOCK_SKIN_TEXT = "???";
     public const string SKIN_PLAY_LEVELS_KEY = "toolswindow_playmorelevels";
 
-    private static readonly HostEvent<Action> onCloseButtonClicked = new();
-    private static readonly HostEvent<Action> onRandomButtonClicked = new();
-    private static readonly HostEvent<Action<SkinType, int>> onNewSkinRequest = new();
 
     public Button? closeButton;
     public Button? randomButton;
@@ -37,24 +34,12 @@ public sealed partial class ToolsWindow : BaseWindow
     private bool isClosed;
     private bool isWaitingForPose;
 
-    public static event Action? OnCloseButtonClicked
-    {
-        add => onCloseButtonClicked.Add(value);
-        remove => onCloseButtonClicked.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnCloseButtonClicked;
 
-    public static event Action? OnRandomButtonClicked
-    {
-        add => onRandomButtonClicked.Add(value);
-        remove => onRandomButtonClicked.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnRandomButtonClicked;
 
     /// <summary>A tool's previous (-1) or next (+1) skin was asked for.</summary>
-    public static event Action<SkinType, int>? OnNewSkinRequest
-    {
-        add => onNewSkinRequest.Add(value);
-        remove => onNewSkinRequest.Remove(value);
-    }
+    [GameEvent] public static partial event Action<SkinType, int>? OnNewSkinRequest;
 
     public IReadOnlyDictionary<SkinType, UiToolsElement> Elements => existedToolsElements;
 
@@ -153,13 +138,13 @@ public sealed partial class ToolsWindow : BaseWindow
     {
         if (randomButton is not null)
             randomButton.Interactable = false;
-        onRandomButtonClicked.Handlers?.Invoke();
+        RaiseOnRandomButtonClicked();
     }
 
     private void UiToolsElement_OnSkinButtonClicked(UiToolsElement element, int side)
     {
         if (existedToolsElements.TryGetValue(element.SkinType, out var own) && ReferenceEquals(own, element))
-            onNewSkinRequest.Handlers?.Invoke(element.SkinType, side);
+            RaiseOnNewSkinRequest(element.SkinType, side);
     }
 
     private void ToolsInGameScreen_OnSkinCreated(Skin skin)
@@ -200,6 +185,6 @@ public sealed partial class ToolsWindow : BaseWindow
             element.Hide();
         Hide(null, true);
         TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.TOOLS_WINDOW_CLOSED, true);
-        onCloseButtonClicked.Handlers?.Invoke();
+        RaiseOnCloseButtonClicked();
     }
 }

@@ -4,9 +4,8 @@ using Restomod.Engine.Ui;
 namespace Restomod;
 
 /// <summary>One tool's element over the stand: its skin's name, the arrows through its skins, or the levels still to play.</summary>
-public sealed class UiToolsElement : Behaviour
+public sealed partial class UiToolsElement : Behaviour
 {
-    private static readonly HostEvent<Action<UiToolsElement, int>> onSkinButtonClicked = new();
 
     public BaseAnimation? showHideLockTextAnimation;
     public BaseAnimation? showHideSkinButtonAnimation;
@@ -22,11 +21,7 @@ public sealed class UiToolsElement : Behaviour
     public SceneObject? lockSkinImage;
 
     /// <summary>An arrow was pressed: -1 previous, +1 next.</summary>
-    public static event Action<UiToolsElement, int>? OnSkinButtonClicked
-    {
-        add => onSkinButtonClicked.Add(value);
-        remove => onSkinButtonClicked.Remove(value);
-    }
+    [GameEvent] public static partial event Action<UiToolsElement, int>? OnSkinButtonClicked;
 
     public RectTransform RectTransform => rectTransform ?? SceneObject.EnsureRectTransform();
 
@@ -94,7 +89,7 @@ public sealed class UiToolsElement : Behaviour
             button.Interactable = isActive;
     }
 
-    private void NextButton_OnClick() => onSkinButtonClicked.Handlers?.Invoke(this, 1);
+    private void NextButton_OnClick() => RaiseOnSkinButtonClicked(this, 1);
 
-    private void PreviousButton_OnClick() => onSkinButtonClicked.Handlers?.Invoke(this, -1);
+    private void PreviousButton_OnClick() => RaiseOnSkinButtonClicked(this, -1);
 }

@@ -9,7 +9,7 @@ namespace Restomod;
 /// The new-unlock window (NewMechanicScreen): presents the mechanic just unlocked, or offers the tool skin just
 /// reached for a rewarded advertisement, turning its model on a mount.
 /// </summary>
-public sealed class CompleteFillWindow : BaseWindow
+public sealed partial class CompleteFillWindow : BaseWindow
 {
     public Template? shopItemUnlockPopupTemplate;
     public Transform? newObjectMount;
@@ -23,25 +23,15 @@ public sealed class CompleteFillWindow : BaseWindow
     public List<SceneObject> newSkinObjects = [];
     public List<SceneObject> newMechanicObjects = [];
 
-    private static readonly HostEvent<Action> onContinue = new();
-    private static readonly HostEvent<Action> onSkinBought = new();
     private FillingMechanicSettings.FillingInfo? currentFillingInfo;
     private SceneObject? newObject;
     private bool isClosed;
 
     /// <summary>The window closed: through continue, a skin given up or a skin taken.</summary>
-    public static event Action? OnContinue
-    {
-        add => onContinue.Add(value);
-        remove => onContinue.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnContinue;
 
     /// <summary>The offered skin was taken for an advertisement.</summary>
-    public static event Action? OnSkinBought
-    {
-        add => onSkinBought.Add(value);
-        remove => onSkinBought.Remove(value);
-    }
+    [GameEvent] public static partial event Action? OnSkinBought;
 
     private Skin? OfferedSkin => currentFillingInfo?.meshTemplate?.GetComponent<Skin>();
 
@@ -107,7 +97,7 @@ public sealed class CompleteFillWindow : BaseWindow
             return;
         isClosed = true;
         Hide(null, true);
-        onContinue.Handlers?.Invoke();
+        RaiseOnContinue();
         TutorialEventsManager.LogTutorialEvent(DorvKitApp.TutorialStepNames.NEW_MECHANIC_CONTINUE, true);
     }
 
@@ -144,7 +134,7 @@ public sealed class CompleteFillWindow : BaseWindow
             Level.IsNeedOpenToolsOnStart = true;
             if (skin is not null)
                 RevealSkin(skin);
-            onSkinBought.Handlers?.Invoke();
+            RaiseOnSkinBought();
             Close();
         });
     }

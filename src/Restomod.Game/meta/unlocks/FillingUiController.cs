@@ -34,7 +34,7 @@ public sealed partial class FillingUiController : Behaviour
     private float shownPercent;
 
     /// <summary>The panel has filled and waited; the win window goes on.</summary>
-    public event Action? OnNeedClose;
+    [GameEvent] public partial event Action? OnNeedClose;
 
     /// <summary>The row the panel fills towards; none when nothing is left to unlock.</summary>
     public FillingMechanicSettings.FillingInfo? CurrentFillingInfo
@@ -78,7 +78,7 @@ public sealed partial class FillingUiController : Behaviour
                     .SetOwner(this)
                     .OnComplete(() => Tweens.Sequence()
                         .AppendInterval(timeForClose)
-                        .AppendCallback(() => OnNeedClose?.Invoke())
+                        .AppendCallback(() => RaiseOnNeedClose())
                         .SetOwner(this));
             })
             .SetOwner(this);

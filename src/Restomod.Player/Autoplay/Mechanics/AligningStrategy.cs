@@ -52,7 +52,6 @@ internal sealed class AligningStrategy : IMechanicStrategy
             pointer.Down(finger);
             isDown = true;
             lastDistance = distance;
-            context.Changed();
             return StrategyResult.Acted;
         }
         if (distance < InWindow)
@@ -61,7 +60,6 @@ internal sealed class AligningStrategy : IMechanicStrategy
             isDown = false;
             if (dents.KeyNumber == dents.AligningSettingsList.Count - 1)
                 context.Say($"Aligning: {dents.AligningSettingsList.Count} dents, Great");
-            context.Changed();
             return StrategyResult.Acted;
         }
         // A step that brought the colour no nearer points the wrong way, or overshot and was refused.
@@ -75,13 +73,11 @@ internal sealed class AligningStrategy : IMechanicStrategy
             // Out of room: let go (the dent keeps its weight) and start again from the middle.
             pointer.Up(finger);
             isDown = false;
-            context.Changed();
             return StrategyResult.Acted;
         }
         finger = next;
         moves++;
         pointer.Move(finger);
-        context.Changed();
         return StrategyResult.Acted;
     }
 

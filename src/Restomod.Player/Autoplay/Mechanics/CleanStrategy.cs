@@ -32,7 +32,6 @@ internal sealed class CleanStrategy : IMechanicStrategy
             return StrategyResult.WaitingFor($"the Clean target ({target} % of the dirt, completing at 90 % of it) to be met, which a minute of polishing did not reach");
         }
         sweep.Step(context.Host);
-        context.Changed();
         return StrategyResult.Acted;
     }
 

@@ -62,7 +62,6 @@ internal sealed class DrawIconStrategy : IMechanicStrategy
                 context.Say($"DrawIcon: {strokes.Count} strokes drawn.");
         }
         point++;
-        context.Changed();
         return StrategyResult.Acted;
     }
 

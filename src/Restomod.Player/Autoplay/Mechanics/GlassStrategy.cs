@@ -17,11 +17,15 @@ internal sealed class GlassStrategy : IMechanicStrategy
     private bool isNextPressed;
     private double? nextShownTime;
     private PalettePick? palette;
+    private PlayContext? current;
 
     public UpgradeMechanic Mechanic => UpgradeMechanic.Glass;
 
     public void Begin(PlayContext context)
     {
+        current = context;
+        GameWindow.OnNext -= GameWindow_OnNext;
+        GameWindow.OnNext += GameWindow_OnNext;
         swings = 0;
         chosen = "";
         isNextPressed = false;
@@ -47,7 +51,6 @@ internal sealed class GlassStrategy : IMechanicStrategy
         swings++;
         // Any point of the screen swings the hammer; the lower middle lies clear of the bars.
         context.Host.Pointer.Tap(new Vector2(context.Host.Screen.Width / 2f, context.Host.Screen.Height * 0.3f));
-        context.Changed();
         return StrategyResult.Acted;
     }
 
@@ -72,8 +75,19 @@ internal sealed class GlassStrategy : IMechanicStrategy
         if (context.Host.Clock.Time - nextShownTime < animation.ShowTime + 0.1)
             return StrategyResult.Idle;
         isNextPressed = true;
-        context.Say($"Glass: {swings} swings, {chosen}: Great");
         context.Tap(next, "Pressed Next.");
         return StrategyResult.Acted;
+    }
+
+    // The step's line is read back once the game has graded it: the windows it counts broken and the grade it wrote.
+    private void GameWindow_OnNext(UpgradeMechanic mechanic)
+    {
+        if (mechanic != UpgradeMechanic.Glass || current is not { } context)
+            return;
+        GameWindow.OnNext -= GameWindow_OnNext;
+        var level = LevelManager.Instance.CurrentLevel as Level;
+        var windows = level?.CurrentCar?.CarGlassSettings?.carOldGlasses.FindAll(g => g.IsNeedBroke) ?? [];
+        var mark = level?.LevelCheckMechanicController.GetMarkByMechanic(UpgradeMechanic.Glass) ?? MarkType.None;
+        context.Say($"Glass: {swings} swings broke {windows.Count(g => g.IsBroke)} of {windows.Count} windows, {chosen}: {mark}");
     }
 }

@@ -64,7 +64,6 @@ internal sealed class ObjectPlaceStrategy : IMechanicStrategy
         isPlaceTapped = true;
         // Any point of the screen places the object; the lower middle lies clear of the bars and the back button.
         context.Host.Pointer.Tap(new Vector2(context.Host.Screen.Width / 2f, context.Host.Screen.Height * 0.3f));
-        context.Changed();
         return StrategyResult.Acted;
     }
 

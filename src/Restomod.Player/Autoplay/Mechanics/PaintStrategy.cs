@@ -41,7 +41,6 @@ internal sealed class PaintStrategy : IMechanicStrategy
         if (context.Host.Clock.Time - startTime > (IsCreative ? CreativeSeconds : LimitSeconds))
             return PressDone(window, context);
         sweep.Step(context.Host);
-        context.Changed();
         return StrategyResult.Acted;
     }
 

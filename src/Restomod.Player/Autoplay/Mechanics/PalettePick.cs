@@ -37,7 +37,6 @@ internal sealed class PalettePick
             var to = new Vector2(palette.X + palette.Width * (0.2f + 0.6f * (float)context.Choices.NextDouble()), palette.Y + palette.Height * 0.5f);
             context.Host.Pointer.Drag(palette.Center, to, 0.2f);
             context.Say($"{mechanic}: picked a colour on the palette.");
-            context.Changed();
             return StrategyResult.Acted;
         }
         if (picker.nextButton is not { } next || picker.nextButtonAnimation is not { IsShow: true } || !next.IsInteractable()

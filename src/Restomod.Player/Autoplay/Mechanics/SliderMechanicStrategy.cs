@@ -62,7 +62,6 @@ internal sealed class SliderMechanicStrategy(UpgradeMechanic mechanic) : IMechan
             to = new Vector2(rect.X + share * rect.Width, rect.Center.Y);
             frame = 0;
             context.Host.Pointer.Down(from);
-            context.Changed();
             return StrategyResult.Acted;
         }
         if (now - slidTime < LookSeconds || !next.IsInteractable())
@@ -86,7 +85,6 @@ internal sealed class SliderMechanicStrategy(UpgradeMechanic mechanic) : IMechan
             value = slider.NormalizedValue;
             context.Say($"{mechanic}: dragged the handle to {value:0.00}.");
         }
-        context.Changed();
         return StrategyResult.Acted;
     }
 

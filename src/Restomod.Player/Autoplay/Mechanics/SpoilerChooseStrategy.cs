@@ -69,7 +69,6 @@ internal sealed class SpoilerChooseStrategy : IMechanicStrategy
         tappedAt = panel.minMaxXAnimationValue.GetFactor(x);
         window = new MinMaxValue(panel.minMaxXAnimationValue.GetFactor(centre - half), panel.minMaxXAnimationValue.GetFactor(centre + half));
         context.Host.Pointer.Tap(context.OpenPoint);
-        context.Changed();
         return StrategyResult.Acted;
     }
 

@@ -71,7 +71,6 @@ internal sealed class StickerStrategy : IMechanicStrategy
         to = aim;
         frame = 0;
         context.Host.Pointer.Down(from);
-        context.Changed();
         return StrategyResult.Acted;
     }
 
@@ -85,7 +84,6 @@ internal sealed class StickerStrategy : IMechanicStrategy
             context.Host.Pointer.Up(to);
             frame = -1;
         }
-        context.Changed();
         return StrategyResult.Acted;
     }
 

@@ -65,7 +65,6 @@ internal sealed class WheelsPumpStrategy : IMechanicStrategy
             isDown = true;
             downTime = now;
             pressProgress = progress;
-            context.Changed();
             return StrategyResult.Acted;
         }
         if (now - downTime > DeadPressSeconds && progress <= pressProgress)
@@ -116,7 +115,6 @@ internal sealed class WheelsPumpStrategy : IMechanicStrategy
         context.Host.Pointer.Up(context.OpenPoint);
         isDown = false;
         waitUntil = now + PauseSeconds;
-        context.Changed();
     }
 
     private void WheelPumpingMechanicController_OnWheelPumped(int wheelNumber, bool isLastWheel, bool isGood)

@@ -35,8 +35,12 @@ internal sealed partial class CreativeStep : IWindowStrategy
             return Choose(chooser, context);
         if (visit.IsBuilt && CarSaver.IsCarPathSaved(0))
         {
+            // The line tells what the write did, so it waits for the write to end.
+            if (CarSaver.IsSavedCarWritten(0) is not { } isWritten)
+                return StrategyResult.Idle;
             isFirstPlaceDone = true;
-            return Close(creative, context, $"Creative: place 1, {visit.Body}, {string.Join(" ", visit.Played)}; saved {CarSaver.FileName(0)}.");
+            var saved = isWritten ? $"saved {CarSaver.FileName(0)}" : $"not saved: {CarSaver.FileName(0)} could not be written";
+            return Close(creative, context, $"Creative: place 1, {visit.Body}, {string.Join(" ", visit.Played)}; {saved}.");
         }
         if (visit.IsPaid)
             return StrategyResult.Idle;

@@ -49,7 +49,6 @@ internal sealed class GarageStrategy : IWindowStrategy
             visit.IsAds = isAds;
             visit.Waited = 0;
             context.Host.Pointer.TapOn(plus);
-            context.Changed();
             return StrategyResult.Acted;
         }
         return Leave(menu, screen, context);

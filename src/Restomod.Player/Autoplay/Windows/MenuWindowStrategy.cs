@@ -37,7 +37,6 @@ internal sealed class MenuWindowStrategy(CreativeStep creative) : IWindowStrateg
         tapped.Add(menu);
         context.Say("Tapped play on the menu.");
         context.Host.Pointer.TapOn(start);
-        context.Changed();
         return StrategyResult.Acted;
     }
 

@@ -30,7 +30,6 @@ internal sealed class OfferStrategy : IWindowStrategy
             play.WantsAdsCoins = false;
             play.Done.Add($"took {offer.AddedCoinsCount.ToString(CultureInfo.InvariantCulture)} advertisement coins");
             context.Host.Pointer.TapOn(addCoins);
-            context.Changed();
             return StrategyResult.Acted;
         }
         if (offer.closeButton is not { } close || !close.IsInteractable())
@@ -55,7 +54,6 @@ internal sealed class OfferStrategy : IWindowStrategy
         var item = offer.ShopOfferItems[pick];
         play.Done.Add($"bought {item.shopItem.name} for {item.price.ToString(CultureInfo.InvariantCulture)} coins");
         context.Host.Pointer.TapOn(offer.buttonInfos[pick].button!);
-        context.Changed();
         return true;
     }
 

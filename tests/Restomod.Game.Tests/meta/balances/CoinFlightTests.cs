@@ -123,7 +123,7 @@ public sealed class CoinFlightTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void PausingOrQuittingDuringAFlightCreditsTheCoinsNotLandedYetOnce(bool quit)
+    public void PausingOrQuittingDuringAFlightLeavesTheRestOwedAndTheFlightLandsItOnce(bool quit)
     {
         using var host = WindowHost.Create();
         var landed = 0;
@@ -132,20 +132,22 @@ public sealed class CoinFlightTests
         WindowManager.Instance.StartCoinAnimation(Vector3.Zero, 30, callbacks, newCoinAnimationInfo: Info(3));
         Assert.True(host.RunUntil(() => landed == 1, maxSeconds: 5), "the first coin to land");
         Assert.Equal(10, ProgressManager.CoinsCount);
-        Assert.Equal(20, ProgressManager.CoinsInFlight);
+        Assert.Equal(20, ProgressManager.CoinsOwed);
 
         if (quit)
             host.Device.Quit();
         else
             host.Device.Pause();
-        Assert.Equal(30, ProgressManager.CoinsCount);
+        // Stored as owed, the rest needs no credit now: a game killed in the background pays it at its next start.
+        Assert.Equal(10, ProgressManager.CoinsCount);
+        Assert.Equal(20, ProgressManager.CoinsOwed);
         if (!quit)
             host.Device.Resume();
         Assert.True(host.RunUntil(() => ended, maxSeconds: 5), "the flight to end");
 
         Assert.Equal(3, landed);
         Assert.Equal(30, ProgressManager.CoinsCount);
-        Assert.Equal(0, ProgressManager.CoinsInFlight);
+        Assert.Equal(0, ProgressManager.CoinsOwed);
     }
 
     [Fact]
@@ -154,13 +156,13 @@ public sealed class CoinFlightTests
         using var host = PublisherHost.CreateStarted(new Restomod.PublisherKit.KitOptions());
         // What a process killed after the first of three coins landed leaves in the store.
         Restomod.Engine.Storage.Prefs.SetInt(ProgressManager.COINS_COUNT_KEY, 10);
-        Restomod.Engine.Storage.Prefs.SetInt(ProgressManager.COINS_IN_FLIGHT_KEY, 20);
+        Restomod.Engine.Storage.Prefs.SetInt(ProgressManager.COINS_OWED_KEY, 20);
 
         _ = WindowManager.Instance;
         host.Step();
 
         Assert.Equal(30, ProgressManager.CoinsCount);
-        Assert.Equal(0, ProgressManager.CoinsInFlight);
+        Assert.Equal(0, ProgressManager.CoinsOwed);
     }
 
     [Fact]
@@ -171,8 +173,8 @@ public sealed class CoinFlightTests
         var landed = new List<int>();
         var ended = false;
         var callbacks = new CoinAnimationCallbacks { onEndFly = landed.Add, animationEnded = () => ended = true };
-        WindowManager.Instance.StartCoinAnimation(Vector3.Zero, 9, callbacks, newCoinAnimationInfo: Info(3),
-            newEndPosition: new Vector3(5, 5, 0), newCoinAnimation: nut, isCoins: false);
+        WindowManager.Instance.StartCoinAnimation(Vector3.Zero, OwedReward.Nuts(9), callbacks, newCoinAnimationInfo: Info(3),
+            newEndPosition: new Vector3(5, 5, 0), newCoinAnimation: nut);
         host.RunUntilOrFail("the flight to end", () => ended, maxSeconds: 5);
         Assert.Equal([3, 3, 3], landed);
         Assert.Equal(0, ProgressManager.CoinsCount);

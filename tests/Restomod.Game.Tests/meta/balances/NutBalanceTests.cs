@@ -95,20 +95,26 @@ public sealed class NutBalanceTests
     }
 
     [Fact]
-    public void ANutFlightLandsOnTheNutBarOneNutPerNutAndPaysNoCoins()
+    public void ANutFlightFliesOneNutPerNutAndLandsTheWholeRewardWhenItEndsPayingNoCoins()
     {
         using var host = WindowHost.Create();
         var manager = Manager();
         ProgressManager.CoinsCount = 40;
         var landed = new List<int>();
-        var ended = 0;
-        manager.PlayNutFlyingAnimation(Vector3.Zero, 4, new CoinAnimationCallbacks { onEndFly = landed.Add, animationEnded = () => ended++ });
+        var balanceAtEnd = -1;
+        var reward = OwedReward.Nuts(4);
+        manager.PlayNutFlyingAnimation(Vector3.Zero, reward,
+            new CoinAnimationCallbacks { onEndFly = landed.Add, animationEnded = () => balanceAtEnd = CreativeModeManger.NutCount });
         var nut = SceneObject.FindObjectsOfType<CoinAnimation>().First();
         Assert.Equal("Nut", nut.Name);
-        host.RunUntilOrFail("the nuts to land", () => ended > 0, maxSeconds: 5);
+        host.RunUntilOrFail("three nuts to land", () => landed.Count == 3, maxSeconds: 5);
+        Assert.Equal(0, CreativeModeManger.NutCount);
+        Assert.Equal(4, CreativeModeManger.NutsOwed);
+        host.RunUntilOrFail("the nuts to land", () => balanceAtEnd >= 0, maxSeconds: 5);
 
         Assert.Equal([1, 1, 1, 1], landed);
+        Assert.Equal(4, balanceAtEnd);
+        Assert.Equal(0, CreativeModeManger.NutsOwed);
         Assert.Equal(40, ProgressManager.CoinsCount);
-        Assert.Equal(0, CreativeModeManger.NutCount);
     }
 }

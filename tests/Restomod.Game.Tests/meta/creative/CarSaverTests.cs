@@ -20,6 +20,13 @@ public sealed class CarSaverTests : IDisposable
         host.Step(frames);
     }
 
+    // Frames wait for the worker, so that they count as the game's would on an idle disk.
+    private static bool IsLoaded(GameHost host, int place)
+    {
+        Assert.True(host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(10)), "the data-file worker to go idle");
+        return CarSaver.SavedInfos.ContainsKey(CarSaver.UpgradesKey(place));
+    }
+
     private static PaintSurface Surface(Car car) => car.PaintMeshRender!.SceneObject.GetComponent<PaintSurface>()!;
 
     private static List<LogMessage> Errors(GameHost host) => [.. host.Log.Recent.Where(m => m.Kind == LogKind.Error)];
@@ -136,7 +143,7 @@ public sealed class CarSaverTests : IDisposable
         else
         {
             Assert.False(body.IsKinematic);
-            Assert.Equal(122, (int)body.Constraints);
+            Assert.Equal(Car.UpAndDownOnly, (int)body.Constraints);
         }
     }
 
@@ -150,9 +157,13 @@ public sealed class CarSaverTests : IDisposable
         }
     }
 
-    [Fact]
-    public void TheOlderFormMovesIntoTheFileAfterSixteenFramesAndItsKeysGoOnlyOnceTheFileIsWritten()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheOlderFormMovesIntoTheFileAfterSixteenFramesAndItsKeysGoOnlyOnceTheFileIsWritten(bool isFileEmpty)
     {
+        if (isFileEmpty)
+            File.WriteAllText(FilePath(3), "");
         using var host = MetaHost.Create(dataFolder: folder);
         new SceneObject("GameManager").AddComponent<GameManager>();
         var record = CarSavedInfoFormatTests.FullRecord();
@@ -161,9 +172,10 @@ public sealed class CarSaverTests : IDisposable
 
         var start = host.Clock.FrameCount;
         CarSaver.PreLoadCars();
-        host.RunUntilOrFail("the older form to be read", () => CarSaver.SavedInfos.ContainsKey("3saved_creative_car_upgrades_key"), maxSeconds: 1);
+        host.RunUntilOrFail("the older form to be read", () => IsLoaded(host, 3), maxSeconds: 1);
 
-        Assert.InRange(host.Clock.FrameCount - start, 15, 16);
+        // The file is read first, on the worker; only a file without a record lets the older form move.
+        Assert.InRange(host.Clock.FrameCount - start, 16, 17);
         Assert.True(CarSaver.IsCarUpgradesAvailable(3), "the keys outlive the read until the file is written");
         Settle(host);
         Assert.False(CarSaver.IsCarUpgradesAvailable(3));
@@ -183,13 +195,80 @@ public sealed class CarSaverTests : IDisposable
         StoreOlderForm(1, CarSaver.ToJson(new() { skinName = "PenNeon" }));
 
         CarSaver.PreLoadCars();
-        host.Step(20);
+        host.RunUntilOrFail("the older form to be read", () => IsLoaded(host, 1), maxSeconds: 1);
         Settle(host);
 
         Assert.True(CarSaver.IsCarUpgradesAvailable(1));
         Assert.All(Enumerable.Range(0, 15), i => Assert.True(Prefs.HasKey("1saved_creative_car_upgrades_key" + i)));
         Assert.Equal("PenNeon", CarSaver.SavedInfos["1saved_creative_car_upgrades_key"]?.skinName);
         Assert.Contains(Errors(host), m => m.Text.Contains("saved_car_2.json", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFileWithARecordWinsOverTheOlderFormAndABuildsWrittenFileTakesTheOlderKeysAway()
+    {
+        File.WriteAllText(FilePath(0), CarSaver.ToJson(new() { wheelItemName = "WheelSteel" }));
+        using var host = MetaHost.Create(dataFolder: folder);
+        new SceneObject("GameManager").AddComponent<GameManager>();
+        CarSaver.SaveCarPath(0, "Cars/Car_02");
+        // An older form that would refuse the whole car, as a damaged one does.
+        StoreOlderForm(0, "{\"skinName\": 3");
+
+        CarSaver.PreLoadCars();
+        Settle(host, frames: 20);
+
+        Assert.Equal("WheelSteel", CarSaver.SavedInfos[CarSaver.UpgradesKey(0)]?.wheelItemName);
+        Assert.Empty(Errors(host));
+        Assert.True(CarSaver.IsCarUpgradesAvailable(0), "the older keys go only with a written build");
+
+        var written = new List<bool>();
+        CarSaver.SaveCarUpgrades(CarScene.Build("Car_02"), 0, written.Add);
+        Assert.True(CarSaver.IsCarUpgradesAvailable(0), "the older keys outlive the write until it has ended");
+        Settle(host);
+        Assert.Equal([true], written);
+        Assert.True(CarSaver.IsSavedCarWritten(0));
+        Assert.All(Enumerable.Range(0, 15), i => Assert.False(Prefs.HasKey(CarSaver.UpgradesKey(0) + i)));
+    }
+
+    [Fact]
+    public void ABuildsFailedWriteKeepsTheOlderKeysAndSaysSo()
+    {
+        Directory.CreateDirectory(FilePath(0));
+        using var host = MetaHost.Create(dataFolder: folder);
+        StoreOlderForm(0, CarSaver.ToJson(new() { skinName = "PenNeon" }));
+        var written = new List<bool>();
+
+        CarSaver.SaveCarUpgrades(CarScene.Build("Car_02"), 0, written.Add);
+        Settle(host);
+
+        Assert.Equal([false], written);
+        Assert.False(CarSaver.IsSavedCarWritten(0));
+        Assert.True(CarSaver.IsCarUpgradesAvailable(0));
+        Assert.Contains(Errors(host), m => m.Text.Contains(CarSaver.FileName(0), StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFileLargerThanTheLimitIsRefusedUnreadWithOneError(bool isAsync)
+    {
+        // Sparse: it takes no room on the disk, yet reading it whole would take gigabytes of memory.
+        using (var huge = File.Create(FilePath(0)))
+            huge.SetLength(1_200_000_000L);
+        using var host = MetaHost.Create(dataFolder: folder);
+        CarSaver.CarSavedInfo? read = new();
+        var calls = 0;
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        CarSaver.NewLoadCarInfo(0, info => (read, calls) = (info, calls + 1), isAsync);
+        if (isAsync)
+            Settle(host);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.Equal((null, 1), (read, calls));
+        var error = Assert.Single(Errors(host));
+        Assert.Contains("\"saved_car_1.json\" is refused unread", error.Text, StringComparison.Ordinal);
+        Assert.InRange(allocated, 0, 1 << 20);
     }
 
     [Fact]
@@ -217,8 +296,10 @@ public sealed class CarSaverTests : IDisposable
         Settle(host);
 
         var error = Assert.Single(Errors(host));
-        Assert.Contains("saved_car_1.json is refused", error.Text, StringComparison.Ordinal);
-        Assert.Contains(fault, error.Text, StringComparison.Ordinal);
+        // A file too large is refused by the store before it is read, in the store's words.
+        var isTooLarge = fault.StartsWith("larger than", StringComparison.Ordinal);
+        Assert.Contains(isTooLarge ? "\"saved_car_1.json\" is refused unread" : "saved_car_1.json is refused", error.Text, StringComparison.Ordinal);
+        Assert.Contains(isTooLarge ? $"larger than the {CarSaver.MAX_FILE_BYTES} bytes" : fault, error.Text, StringComparison.Ordinal);
         Assert.Null(CarSaver.SavedInfos["0saved_creative_car_upgrades_key"]);
         Assert.Equal("WheelSteel", CarSaver.SavedInfos["1saved_creative_car_upgrades_key"]?.wheelItemName);
         Assert.Null(CarSaver.SavedInfos["2saved_creative_car_upgrades_key"]);

@@ -90,6 +90,52 @@ public sealed class CreativeModeTests
     private const int StoredNuts = -1;
 
     [Fact]
+    public void NutsPaidAtTheBodyChooserComeBackAtTheNextStartWhenTheBuildNeverBegan()
+    {
+        var folder = Directory.CreateTempSubdirectory("restomod-creative-").FullName;
+        try
+        {
+            using (var scene = new CreativeScene(nuts: 100, dataFolder: folder))
+            {
+                scene.OpenCreative();
+                scene.Tap(CreativeScene.Window.nutCreateRemakeButton!.SceneObject, "the nut button");
+                var chooser = CreativeScene.Window.chooseCarUiController!;
+                scene.Host.RunUntilOrFail("the body chooser", () => chooser.IsShown, 5);
+                // Paid, and owed back until the build starts: the game is stopped here.
+                Assert.Equal((50, 50), (CreativeModeManger.NutCount, CreativeModeManger.NutsOwed));
+            }
+            using (new CreativeScene(nuts: StoredNuts, dataFolder: folder))
+                Assert.Equal((100, 0), (CreativeModeManger.NutCount, CreativeModeManger.NutsOwed));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ABuildWhoseFileCannotBeWrittenCostsNothing()
+    {
+        var folder = Directory.CreateTempSubdirectory("restomod-creative-").FullName;
+        try
+        {
+            // A folder where the car's file should go fails the write, as a full disk would.
+            Directory.CreateDirectory(Path.Combine(folder, CarSaver.FileName(0)));
+            using var scene = new CreativeScene(nuts: 100, dataFolder: folder);
+            scene.OpenCreative();
+            scene.BuildFirstBody();
+
+            Assert.Equal(100, scene.FinishAndNextCar());
+            Assert.False(CarSaver.IsSavedCarWritten(0));
+            Assert.Contains(scene.Host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains(CarSaver.FileName(0), StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void TheTabsAreTheCarsMechanicsAndTheCurrentTabChangesNothing()
     {
         using var scene = new CreativeScene();
@@ -152,7 +198,7 @@ public sealed class CreativeModeTests
         var resting = body.PhysicsYPosition;
 
         // A spoiler's landing and the wheels' changes wake the car's physics this way.
-        car.EnableCarPhysics(122);
+        car.EnableCarPhysics(Car.UpAndDownOnly);
         scene.Host.RunFor(2);
 
         Assert.InRange(body.PhysicsYPosition, resting - 0.2f, resting + 0.2f);

@@ -6,15 +6,15 @@ namespace Restomod;
 public sealed class UpgradeScreenTests(FlowContentFixture content) : IClassFixture<FlowContentFixture>
 {
     [Theory]
-    [InlineData(2, 0.5, false)]
-    [InlineData(2, 1.3, true)]
-    [InlineData(4, 0.1, true)]
-    public void AtADaysEndTheGarageComesFirstAndTheStartNewDayButtonAfterItsDelayOnTheFirstDay(int completed, double after, bool isShown)
+    [InlineData(1, 0.5, false)]
+    [InlineData(1, 1.3, true)]
+    [InlineData(2, 0.1, true)]
+    public void AtADaysEndTheGarageComesFirstAndTheStartNewDayButtonAfterItsDelayOnTheFirstDay(int daysDone, double after, bool isShown)
     {
         using var scene = MenuScene.Create(content.Root, prepare: () =>
         {
             MenuScene.AddGarage();
-            ProgressManager.LastCompletedLevel = completed;
+            LevelDaysController.LastDayNumber = daysDone;
             Level.IsDayEnded = true;
         });
         var menu = MenuScene.Menu;
@@ -34,6 +34,7 @@ public sealed class UpgradeScreenTests(FlowContentFixture content) : IClassFixtu
         {
             MenuScene.AddGarage();
             ProgressManager.LastCompletedLevel = 2;
+            LevelDaysController.LastDayNumber = 1;
             Level.IsDayEnded = true;
         });
         var screen = MenuScene.Menu.uiUpgradeController!;

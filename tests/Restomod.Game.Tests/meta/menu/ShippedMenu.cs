@@ -14,11 +14,14 @@ internal sealed class ShippedMenu : IDisposable
 
     /// <param name="levelNumber">The level the menu stands before; the day is the one that holds it with the shipped days.</param>
     /// <param name="prepare">Runs before the game scene loads, with the preference store ready.</param>
-    public ShippedMenu(int levelNumber, Action? prepare = null, AdOutcome ads = AdOutcome.Fill, string? remoteConfigFile = null)
+    /// <param name="isWaitingForMenu">False returns once the splash has begun, leaving every frame after it to the test.</param>
+    public ShippedMenu(int levelNumber, Action? prepare = null, AdOutcome ads = AdOutcome.Fill, string? remoteConfigFile = null, bool isWaitingForMenu = true)
     {
         splash = new SplashHost(new KitOptions { Ads = new AdPolicy(ads), RemoteConfigFile = remoteConfigFile });
         SetLevel(levelNumber);
         prepare?.Invoke();
+        if (!isWaitingForMenu)
+            return;
         splash.RunToGame();
         Host.RunUntilOrFail("the menu or the missions over it to take input",
             () => !TouchManager.IsInputLocked && (Open<MenuWindow>() is not null || Open<MissionsWindow>() is not null), 15);

@@ -126,9 +126,9 @@ public sealed class MissionsManagerTests : IDisposable
             Assert.False(manager.CanClaimAnyPrize());
 
             // A car of three dents: two single dents, then the last one with the whole car.
-            Raise<Action<int>>("onComplete", h => h(0));
-            Raise<Action<int>>("onComplete", h => h(1));
-            Raise<Action>("onCompleteAll", h => h());
+            Raise<Action<int>>("__OnComplete", h => h(0));
+            Raise<Action<int>>("__OnComplete", h => h(1));
+            Raise<Action>("__OnCompleteAll", h => h());
 
             Assert.Equal(3, MissionsManager.AligningTimeInDay);
             Assert.Equal(3f / target, manager.GetFillAmountByMechanic(UpgradeMechanic.Aligning, DifficultyLevel.Easy));
@@ -142,8 +142,8 @@ public sealed class MissionsManagerTests : IDisposable
     {
         var source = (HostEvent<T>)typeof(AligningMechanicController)
             .GetField(field, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
-        if (source.Handlers is { } handlers)
-            invoke(handlers);
+        foreach (var handler in source.Snapshot)
+            invoke(handler);
     }
 
     [Theory]

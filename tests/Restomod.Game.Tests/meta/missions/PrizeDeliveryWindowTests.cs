@@ -195,6 +195,69 @@ public sealed class PrizeDeliveryWindowTests
         Assert.False(window.IsAlive);
     }
 
+    [Fact]
+    public void APrizeIsStoredAsItsChestOpensAndClosingTheWindowDuringTheOpeningStillPaysIt()
+    {
+        var folder = Directory.CreateTempSubdirectory("restomod-chests-").FullName;
+        try
+        {
+            int paid;
+            using (var scene = RewardWindowScene.Start("""{ "prize_weights": "0;1;0|0;1;0", "is_creative_mode_enabled": 0 }""", dataFolder: folder))
+            {
+                var window = scene.Show();
+                var (first, second) = (window.ChestPrizes[2].prizeAmount, window.ChestPrizes[1].prizeAmount);
+                var chests = window.prizeElements;
+
+                scene.Tap(chests[0].chestButton!);
+                scene.Host.Step();
+                // Owed from the tap, before the opening shows anything.
+                Assert.Null(chests[0].Prize);
+                Assert.Equal((0, first), (ProgressManager.CoinsCount, ProgressManager.CoinsOwed));
+                scene.Host.RunUntilOrFail("no, thanks to be usable", () => window.noThanksButton!.IsInteractable() && !TouchManager.IsInputLocked, maxSeconds: 5);
+                scene.Host.RunUntilOrFail("the first coins to land", () => ProgressManager.CoinsOwed == 0, maxSeconds: 5);
+
+                scene.Host.RunUntilOrFail("the next chest's advertisement button", () => chests[1].adsButton!.IsInteractable() && chests[1].adsButton!.Transform.LocalScale.X > 0.99f, maxSeconds: 3);
+                scene.Tap(chests[1].adsButton!);
+                scene.Host.RunUntilOrFail("the advertisement to be watched", () => chests[1].IsOpen, maxSeconds: 5);
+                Assert.Null(chests[1].Prize);
+                Assert.Equal(second, ProgressManager.CoinsOwed);
+                scene.Tap(window.noThanksButton!);
+                scene.Host.RunFor(1);
+
+                Assert.False(window.IsAlive);
+                paid = first + second;
+                Assert.Equal((paid, 0), (ProgressManager.CoinsCount, ProgressManager.CoinsOwed));
+            }
+            using var again = MetaHost.Create(dataFolder: folder, inMemoryPrefs: false);
+            Assert.Equal((paid, 0), (ProgressManager.CoinsCount, ProgressManager.CoinsOwed));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheThirdChestGrantsTheMainPrizesItemAsItOpens()
+    {
+        using var scene = RewardWindowScene.Start(NoNuts);
+        var window = scene.Show();
+        var main = window.MainChestPrize!.shopItem!;
+        var chests = window.prizeElements;
+        foreach (var chest in chests.Take(2))
+        {
+            chest.OpenChest(UsualSourceType.Free);
+            scene.Host.RunUntilOrFail("the chest's prize", () => chest.Prize is not null, maxSeconds: 3);
+        }
+
+        chests[2].OpenChest(UsualSourceType.Ads);
+        Assert.True(main.IsItemAvailable);
+        Assert.Null(chests[2].Prize);
+        window.Close();
+        scene.Host.RunFor(1);
+        Assert.True(main.IsItemAvailable);
+    }
+
     // An item's unlock pop-up covers the screen until it is claimed.
     private static void ClearPopups(RewardWindowScene scene)
     {

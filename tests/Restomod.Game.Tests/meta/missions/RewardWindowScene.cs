@@ -14,9 +14,11 @@ internal sealed class RewardWindowScene : IDisposable
 
     public int Closes { get; private set; }
 
-    public static RewardWindowScene Start(string? remoteConfig = null, AdOutcome ads = AdOutcome.Fill, DateTime? now = null)
+    /// <param name="dataFolder">A folder for the stored preferences, which then outlive the scene; none keeps them in memory.</param>
+    public static RewardWindowScene Start(string? remoteConfig = null, AdOutcome ads = AdOutcome.Fill, DateTime? now = null,
+        string? dataFolder = null)
     {
-        var host = MetaHost.Create(remoteConfig, startDateTime: now);
+        var host = MetaHost.Create(remoteConfig, dataFolder: dataFolder, inMemoryPrefs: dataFolder is null, startDateTime: now);
         host.Kit.Ads.Default = ads;
         DorvKitApp.init(new DorvKitBuildSettings());
         host.RunUntilOrFail("the publisher kit to initialise", () => host.Kit.IsInitialized, maxSeconds: 5);

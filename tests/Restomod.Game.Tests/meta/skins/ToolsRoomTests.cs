@@ -162,6 +162,25 @@ public sealed class ToolsRoomTests(FlowContentFixture content) : IClassFixture<F
         ToolsWindow.OnCloseButtonClicked -= Closed;
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("not a date")]
+    public void SettingUpTheStandStoresOneIntervalAgoWhenNoRandomSkinTimeIsKept(string? stored)
+    {
+        using var host = WindowHost.Create();
+        if (stored is not null)
+            Prefs.SetString(ToolsInGameScreen.LAST_OPENED_SKIN_TIME_KEY, stored);
+        Assert.True(ToolsInGameScreen.RandomSkinRemaining <= TimeSpan.Zero, "a random skin is offered at once");
+        Assert.Equal(stored ?? "", Prefs.GetString(ToolsInGameScreen.LAST_OPENED_SKIN_TIME_KEY, ""));
+
+        StartStand(host);
+        host.Device.ShiftDate(TimeSpan.FromHours(1));
+
+        Assert.True(Prefs.GetString(ToolsInGameScreen.LAST_OPENED_SKIN_TIME_KEY, "").TryToDateTime(out var kept));
+        Assert.Equal(kept, ToolsInGameScreen.LastOpenedSkinTime);
+        Assert.True(kept <= App.Now - TimeSpan.FromHours(1), "the stored time is the set-up's, not a later read's");
+    }
+
     [Fact]
     public void TheRandomSkinWaitsForItsAdvertisementIsGivenOnceAndRestartsTheFullCountdown()
     {

@@ -1,0 +1,68 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Restomod.Engine;
+using Restomod.Engine.Ui;
+using Restomod.PublisherKit;
+
+namespace Restomod.Player;
+
+/// <summary>
+/// One input a person gave the game through the page, checked: a pointer press, move or release in screen pixels
+/// (origin bottom-left), a key pressed or released, or the advertisement card closed.
+/// </summary>
+/// <param name="Sequence">The page's number for the message, or 0; frames carry the last one applied.</param>
+internal sealed record GameInput(GameInputKind Kind, Vector2 Position = default, KeyCode Key = KeyCode.None, long Sequence = 0)
+{
+    /// <summary>Hands the input to the game; called on the game's main thread between two frames.</summary>
+    public void Apply(GameHost host)
+    {
+        switch (Kind)
+        {
+            case GameInputKind.Down:
+                host.Pointer.Down(Position);
+                break;
+            case GameInputKind.Move:
+                host.Pointer.Move(Position);
+                break;
+            case GameInputKind.Up:
+                host.Pointer.Up(Position);
+                break;
+            case GameInputKind.KeyDown:
+                host.Keyboard.Press(Key);
+                break;
+            case GameInputKind.KeyUp:
+                host.Keyboard.Release(Key);
+                break;
+            case GameInputKind.CloseAd:
+                host.Kit.CloseShownAd();
+                break;
+        }
+    }
+
+    /// <summary>Writes the input as the session file keeps it, after the frame number it was applied before.</summary>
+    public void Write(Utf8JsonWriter writer, int frame)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber("f", frame);
+        writer.WriteString("t", InputMessage.Name(Kind));
+        if (Kind is GameInputKind.Down or GameInputKind.Move or GameInputKind.Up)
+        {
+            // Round trip exactly: a replay presses the same pixel positions.
+            writer.WriteNumber("x", Position.X);
+            writer.WriteNumber("y", Position.Y);
+        }
+        else if (Kind is GameInputKind.KeyDown or GameInputKind.KeyUp)
+        {
+            writer.WriteString("key", Key.ToString());
+        }
+        writer.WriteEndObject();
+    }
+
+    public override string ToString() => Kind switch
+    {
+        GameInputKind.KeyDown or GameInputKind.KeyUp => $"{InputMessage.Name(Kind)} {Key}",
+        GameInputKind.CloseAd => InputMessage.Name(Kind),
+        _ => string.Create(CultureInfo.InvariantCulture, $"{InputMessage.Name(Kind)} {Position.X:0.#},{Position.Y:0.#}"),
+    };
+}

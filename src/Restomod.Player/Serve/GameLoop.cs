@@ -1,0 +1,237 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Restomod.Engine;
+using Restomod.Engine.Audio;
+using Restomod.PublisherKit;
+
+namespace Restomod.Player;
+
+/// <summary>
+/// The game of <c>serve</c>, run in real time on a thread of its own: one host on the data folder (and its lock),
+/// booted as <c>play</c> boots it, stepped in fixed frames at the game's frame rate, with the page's input applied
+/// between frames and recorded, a picture of the screen taken at most <see cref="PicturesPerSecond"/> times a second
+/// and what the platform does for a player (sounds, vibrations, links, advertisements) handed to the page.
+/// </summary>
+/// <remarks>
+/// Everything that touches the host runs on the loop's thread; other threads only queue input (<see cref="Enqueue"/>),
+/// queue work (<see cref="Invoke{T}"/>) and receive what the loop hands out through its callbacks, which run on the
+/// loop's thread and must not block. <see cref="Stop"/> runs the game's quit path and releases the data folder.
+/// </remarks>
+internal sealed partial class GameLoop : IDisposable
+{
+    /// <summary>A page is sent no more pictures a second than this.</summary>
+    public const int PicturesPerSecond = 30;
+
+    // Behind by more than this, the loop stops catching up and goes on from now: a stalled machine slows the game, it
+    // does not make it race through the frames it missed.
+    private const double MaxLagSeconds = 0.25;
+
+    private readonly ServeSettings settings;
+    private readonly ConcurrentQueue<GameInput> inputs = new();
+    // Each job is called with the host between two frames, or with null once the game has ended.
+    private readonly ConcurrentQueue<Action<GameHost?>> work = new();
+    private readonly TaskCompletionSource booted = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly ConcurrentDictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly Thread thread;
+    private volatile bool stopping;
+    private GameHost? host;
+    private SessionRecorder? recorder;
+    private long lastSequence;
+
+    public GameLoop(ServeSettings settings, GameLoopOutput output)
+    {
+        this.settings = settings;
+        Output = output;
+        thread = new Thread(Run) { Name = "Restomod game", IsBackground = true };
+    }
+
+    /// <summary>Where the loop hands frames, page messages and log lines.</summary>
+    public GameLoopOutput Output { get; }
+
+    /// <summary>Completes once the game has booted; faults when the host could not be made (the data folder in use, say).</summary>
+    public Task Booted => booted.Task;
+
+    /// <summary>Completes once the loop has ended and the data folder is released; faults when the loop failed.</summary>
+    public Task Ended => ended.Task;
+
+    /// <summary>The session file being written.</summary>
+    public string? SessionFile => recorder?.File;
+
+    public ScreenSize Screen => settings.Screen;
+
+    /// <summary>Starts the thread.</summary>
+    public void Start() => thread.Start();
+
+    /// <summary>Queues an input for the boundary before the next frame. Any thread.</summary>
+    public void Enqueue(GameInput input) => inputs.Enqueue(input);
+
+    /// <summary>Runs a function on the loop's thread between two frames and hands back its result. Any thread.</summary>
+    public Task<T> Invoke<T>(Func<GameHost, T> function)
+    {
+        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        work.Enqueue(host =>
+        {
+            if (host is null)
+            {
+                result.SetException(new InvalidOperationException("The game has ended."));
+                return;
+            }
+            try
+            {
+                result.SetResult(function(host));
+            }
+            catch (Exception exception)
+            {
+                result.SetException(exception);
+            }
+        });
+        // A job queued as the loop ended is refused here, since the loop no longer empties the queue.
+        if (Ended.IsCompleted)
+            DrainWork();
+        return result.Task;
+    }
+
+    /// <summary>The clip of a name the game has played, for the page to fetch. Any thread.</summary>
+    public AudioClip? Clip(string name) => clips.GetValueOrDefault(name);
+
+    /// <summary>Asks the loop to quit the game after the frame in progress and waits until it has.</summary>
+    public void Stop()
+    {
+        stopping = true;
+        if (thread.IsAlive)
+            thread.Join();
+    }
+
+    public void Dispose() => Stop();
+
+    private void Run()
+    {
+        try
+        {
+            host = CreateHost();
+        }
+        catch (Exception exception)
+        {
+            booted.SetException(exception);
+            ended.SetResult();
+            return;
+        }
+        try
+        {
+            using (host)
+            {
+                recorder = new SessionRecorder(host, settings);
+                Subscribe(host);
+                host.Boot();
+                booted.SetResult();
+                Play(host);
+                recorder.End(host.Clock.FrameCount);
+                Output.Log($"The game quit after {host.Clock.FrameCount} frames; the session is in {recorder.File}.");
+                recorder.Dispose();
+            }
+            ended.SetResult();
+        }
+        catch (Exception exception)
+        {
+            booted.TrySetException(exception);
+            ended.SetException(exception);
+        }
+        finally
+        {
+            DrainWork();
+        }
+    }
+
+    private void DrainWork()
+    {
+        while (work.TryDequeue(out var pending))
+            pending(null);
+    }
+
+    private GameHost CreateHost()
+    {
+        var created = GameHost.CreateHeadless(HostOptionsFor(settings.DataFolder, settings.Seed, settings.Date, settings.Screen));
+        try
+        {
+            created.AddService(new PublisherKitStandIn(new KitOptions
+            {
+                RemoteConfigFile = settings.RemoteConfigFile,
+                Ads = new AdPolicy(settings.Ads),
+            }));
+            if (created.Prefs is Restomod.Engine.Storage.SqlitePreferenceStore { IsPersistent: false })
+                throw new IOException($"The data folder {settings.DataFolder} cannot be written, so progress would be lost; the game was not started.");
+        }
+        catch
+        {
+            created.Dispose();
+            throw;
+        }
+        return created;
+    }
+
+    /// <summary>The host a served or replayed session runs on: the player's store on the data folder.</summary>
+    public static HostOptions HostOptionsFor(string dataFolder, int seed, LocalDate date, ScreenSize screen, int frameRate = 60) => new()
+    {
+        FrameRate = frameRate,
+        DataFolder = dataFolder,
+        InMemoryPrefs = false,
+        Seed = seed,
+        StartDateTime = date.Start,
+        TimeZone = date.Zone,
+        Screen = screen,
+    };
+
+    private void Play(GameHost game)
+    {
+        var clock = Stopwatch.StartNew();
+        var frameSeconds = (double)game.Clock.FrameStep;
+        var next = 0.0;
+        var lastPicture = double.NegativeInfinity;
+        using var pictures = new FramePictures(Output.Frame);
+        while (!stopping)
+        {
+            while (work.TryDequeue(out var job))
+                job(game);
+            ApplyInputs(game);
+            game.Step();
+            AfterFrame(game);
+            next += frameSeconds;
+            var now = clock.Elapsed.TotalSeconds;
+            // A picture waits while the game is behind: steps are cheap and catch up first, so a slow picture lowers
+            // the pictures a second, never the game's speed.
+            if (now - lastPicture >= 1.0 / PicturesPerSecond - frameSeconds / 2 && now <= next
+                && pictures.Take(game, game.Clock.FrameCount, lastSequence))
+            {
+                lastPicture = now;
+                now = clock.Elapsed.TotalSeconds;
+            }
+            if (now - next > MaxLagSeconds)
+                next = now;
+            Wait(clock, next);
+        }
+        ApplyInputs(game);
+        game.Device.Quit();
+    }
+
+    private void ApplyInputs(GameHost game)
+    {
+        while (inputs.TryDequeue(out var input))
+        {
+            recorder!.Input(game.Clock.FrameCount, input);
+            input.Apply(game);
+            if (input.Sequence > 0)
+                lastSequence = input.Sequence;
+        }
+    }
+
+    private static void Wait(Stopwatch clock, double until)
+    {
+        var left = until - clock.Elapsed.TotalSeconds;
+        // Sleep is coarse: the last two milliseconds are yielded away instead.
+        if (left > 0.002)
+            Thread.Sleep(TimeSpan.FromSeconds(left - 0.002));
+        while (clock.Elapsed.TotalSeconds < until)
+            Thread.Yield();
+    }
+}

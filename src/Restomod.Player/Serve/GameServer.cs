@@ -1,0 +1,226 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Restomod.Engine.Audio;
+
+namespace Restomod.Player;
+
+/// <summary>
+/// <c>restomod serve</c>'s web server: the page at <c>/</c>, the sounds the game plays at <c>/clips/NAME</c> and the
+/// game itself over the WebSocket at <c>/ws</c>, one page at a time.
+/// </summary>
+/// <remarks>
+/// <para>The game is one per server and data folder: a page that connects while another plays is told so and shown
+/// nothing else, and a page of the same browser tab (a reload, a reconnection) takes the running game back.</para>
+/// <para>The WebSocket is accepted only from the server's own page (its origin must be the address the request came
+/// to), and on a loopback address only requests that name a loopback host are answered, so a page of another site
+/// cannot drive the game, not even by a name that resolves to this machine.</para>
+/// </remarks>
+internal sealed class GameServer : IAsyncDisposable
+{
+    private const int MaxLoggedDrops = 10;
+
+    private readonly WebApplication app;
+    private readonly Lock gate = new();
+    private readonly Action<string> log;
+    private PageSocket? page;
+    private EncodedFrame? latest;
+    private int dropped;
+
+    private GameServer(WebApplication app, GameLoop loop, Action<string> log)
+    {
+        this.app = app;
+        Loop = loop;
+        this.log = log;
+    }
+
+    public GameLoop Loop { get; }
+
+    /// <summary>The address the page is served at.</summary>
+    public Uri Address { get; private set; } = null!;
+
+    /// <summary>The newest picture of the screen, or null before the first.</summary>
+    public EncodedFrame? LatestFrame => Volatile.Read(ref latest);
+
+    /// <summary>Input messages dropped as malformed, out of bounds or too many.</summary>
+    public int DroppedMessages => Volatile.Read(ref dropped);
+
+    /// <summary>Completes when the server is asked to stop by the process (Ctrl+C, SIGTERM).</summary>
+    public Task ShutdownRequested => app.WaitForShutdownAsync();
+
+    /// <summary>Boots the game on its thread and starts serving it.</summary>
+    /// <exception cref="Restomod.Engine.Storage.DataFolderInUseException">Another run holds the data folder.</exception>
+    public static async Task<GameServer> StartAsync(ServeSettings settings, Action<string> log)
+    {
+        GameServer? server = null;
+        var loop = new GameLoop(settings, new GameLoopOutput(
+            frame => server?.Publish(frame),
+            message => server?.PostToPage(message),
+            log));
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(settings.Bind, settings.Port));
+        var app = builder.Build();
+        server = new GameServer(app, loop, log);
+        loop.Start();
+        try
+        {
+            await loop.Booted;
+        }
+        catch
+        {
+            await loop.Ended;
+            throw;
+        }
+        server.Map(IPAddress.IsLoopback(settings.Bind));
+        await app.StartAsync();
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var port = new Uri(bound).Port;
+        var host = settings.Bind.Equals(IPAddress.Any) || settings.Bind.Equals(IPAddress.IPv6Any) ? "localhost" : settings.Bind.ToString();
+        server.Address = new UriBuilder("http", host, port).Uri;
+        return server;
+    }
+
+    /// <summary>Stops serving, then quits the game (its quit callbacks run) and releases the data folder.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        lock (gate)
+            page?.Abort();
+        await app.StopAsync();
+        Loop.Stop();
+        await app.DisposeAsync();
+        if (DroppedMessages > 0)
+            log($"{DroppedMessages} input messages were dropped.");
+    }
+
+    private void Map(bool isLoopback)
+    {
+        if (isLoopback)
+            app.Use(async (context, next) =>
+            {
+                if (!IsLoopbackName(context.Request.Host.Host))
+                {
+                    context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                    return;
+                }
+                await next(context);
+            });
+        app.UseWebSockets();
+        app.MapGet("/", ServePage);
+        app.MapGet("/clips/{name}", (string name) => Loop.Clip(name) is { } clip
+            ? Results.Bytes(WavCodec.Encode(clip), "audio/wav")
+            : Results.NotFound());
+        app.Map("/ws", Connect);
+    }
+
+    private static bool IsLoopbackName(string host) =>
+        host.Equals("localhost", StringComparison.OrdinalIgnoreCase) || (IPAddress.TryParse(host, out var address) && IPAddress.IsLoopback(address));
+
+    private static async Task ServePage(HttpContext context)
+    {
+        context.Response.ContentType = "text/html; charset=utf-8";
+        context.Response.Headers.CacheControl = "no-store";
+        context.Response.Headers.ContentSecurityPolicy =
+            "default-src 'none'; script-src 'unsafe-inline'; style-src 'unsafe-inline'; img-src blob:; connect-src 'self'; media-src blob:; base-uri 'none'; form-action 'none'";
+        await using var page = typeof(GameServer).Assembly.GetManifestResourceStream("Restomod.Player.Serve.page.html")!;
+        await page.CopyToAsync(context.Response.Body);
+    }
+
+    private async Task Connect(HttpContext context)
+    {
+        if (!context.WebSockets.IsWebSocketRequest)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+        var origin = context.Request.Headers.Origin.ToString();
+        if (!string.Equals(origin, $"{context.Request.Scheme}://{context.Request.Host}", StringComparison.OrdinalIgnoreCase))
+        {
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
+        var tab = context.Request.Query["tab"].ToString();
+        if (tab.Length is 0 or > 64)
+            tab = Guid.NewGuid().ToString("N");
+        using var socket = await context.WebSockets.AcceptWebSocketAsync();
+        using var owned = new PageSocket(socket, tab, Loop, Drop);
+        PageSocket? connected = owned;
+        PageSocket? previous;
+        lock (gate)
+        {
+            previous = page;
+            if (previous is not null && previous.Tab != tab)
+            {
+                connected = null;
+            }
+            else
+            {
+                page = connected;
+            }
+        }
+        if (connected is null)
+        {
+            await Refuse(socket);
+            return;
+        }
+        previous?.Abort();
+        connected.Post(PageMessage.Hello(Loop.Screen));
+        if (Volatile.Read(ref latest) is { } frame)
+            connected.Offer(frame);
+        _ = Loop.Invoke(GameLoop.AdsState).ContinueWith(state => connected.Post(state.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
+        try
+        {
+            await connected.RunAsync(context.RequestAborted);
+        }
+        finally
+        {
+            lock (gate)
+            {
+                if (page == connected)
+                    page = null;
+            }
+        }
+    }
+
+    private static async Task Refuse(System.Net.WebSockets.WebSocket socket)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        try
+        {
+            await socket.SendAsync(System.Text.Encoding.UTF8.GetBytes(PageMessage.Busy()), System.Net.WebSockets.WebSocketMessageType.Text, true, timeout.Token);
+            await socket.CloseAsync(System.Net.WebSockets.WebSocketCloseStatus.PolicyViolation, "another page plays", timeout.Token);
+        }
+        catch (Exception exception) when (exception is System.Net.WebSockets.WebSocketException or OperationCanceledException)
+        {
+        }
+    }
+
+    private void Publish(EncodedFrame frame)
+    {
+        Volatile.Write(ref latest, frame);
+        PageSocket? current;
+        lock (gate)
+            current = page;
+        current?.Offer(frame);
+    }
+
+    private void PostToPage(string message)
+    {
+        PageSocket? current;
+        lock (gate)
+            current = page;
+        current?.Post(message);
+    }
+
+    private void Drop(string problem)
+    {
+        if (Interlocked.Increment(ref dropped) <= MaxLoggedDrops)
+            log($"An input message was dropped: {problem}.");
+    }
+}

@@ -1,0 +1,43 @@
+using static Restomod.UpgradeMechanic;
+
+namespace Restomod;
+
+public sealed class MechanicGradingTests
+{
+    public static TheoryData<string, MarkType, MarkType> Rules => new()
+    {
+        { "no wheel pumped perfectly", MechanicGrading.Pumping(0), MarkType.Bad },
+        { "one wheel", MechanicGrading.Pumping(1), MarkType.Bad },
+        { "two wheels", MechanicGrading.Pumping(2), MarkType.Good },
+        { "three wheels", MechanicGrading.Pumping(3), MarkType.Good },
+        { "four wheels", MechanicGrading.Pumping(4), MarkType.Great },
+        { "more wheels than a car has", MechanicGrading.Pumping(5), MarkType.Bad },
+        { "a negative count", MechanicGrading.Pumping(-1), MarkType.Bad },
+        { "a surface ended with Done", MechanicGrading.Surface(isWithDone: true), MarkType.Good },
+        { "a surface that reached its target", MechanicGrading.Surface(isWithDone: false), MarkType.Great },
+        { "a perfect placing", MechanicGrading.Placing(isPerfect: true), MarkType.Great },
+        { "a placing off the mark", MechanicGrading.Placing(isPerfect: false), MarkType.Bad },
+        { "a step not yet reported", MechanicGrading.Initial, MarkType.Great },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rules))]
+    public void EachResultEarnsItsGrade(string result, MarkType grade, MarkType expected) => Assert.True(expected == grade, result);
+
+    [Theory]
+    [InlineData(Paint, false)]
+    [InlineData(Clean, false)]
+    [InlineData(WheelsChoose, true)]
+    [InlineData(SpoilerChoose, false)]
+    [InlineData(Glass, true)]
+    [InlineData(WheelsPump, false)]
+    [InlineData(Neon, true)]
+    [InlineData(WheelSize, true)]
+    [InlineData(Aligning, true)]
+    [InlineData(DrawIcon, true)]
+    [InlineData(Sticker, true)]
+    [InlineData(ObjectPlace, false)]
+    [InlineData(WheelRotation, true)]
+    public void OnlyStepsWhoseResultCanFallShortAreGradedBelowGreat(UpgradeMechanic mechanic, bool alwaysGreat) =>
+        Assert.Equal(alwaysGreat, MechanicGrading.IsAlwaysGreat(mechanic));
+}

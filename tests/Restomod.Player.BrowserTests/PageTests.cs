@@ -1,0 +1,253 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.PublisherKit;
+
+namespace Restomod.Player.BrowserTests;
+
+/// <summary>A person plays the served game in a browser: the tests touch the page only where the screen shows a control.</summary>
+[Collection(BrowserCollection.Name)]
+public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOutputHelper output)
+{
+    // Level 1 is the Clean step alone, and offers the tripled reward.
+    private const string CleanThenTripledOffer = """{ "mechanic_sequence": "2", "level_number_for_x3_by_level": 0 }""";
+
+    [Fact]
+    public async Task TheFirstFrameShowsWithinTenSecondsAndThePageShowsTheServersMenuPicture()
+    {
+        await using var game = await ServedGame.OpenAsync(browser.Browser);
+
+        await game.Page.WaitForFunctionAsync("() => window.restomod.frames > 0", null, new() { Timeout = 10_000 });
+        await game.WaitFor("the menu's play button", host => GameScreens.PlayButton(host) is not null);
+        // The menu's camera settles; then the page is compared with the server's newest picture, once it shows it.
+        await Task.Delay(1500);
+        var frame = game.Server.LatestFrame!;
+        await game.Page.WaitForFunctionAsync($"() => window.restomod.frame >= {frame.Frame}");
+        frame = game.Server.LatestFrame!;
+        await game.Page.WaitForFunctionAsync($"() => window.restomod.frame === {frame.Frame}");
+        var shown = Decode(Convert.FromBase64String(
+            (await game.Page.EvaluateAsync<string>("() => document.getElementById('screen').toDataURL('image/png')"))["data:image/png;base64,".Length..]));
+        var sent = Decode(frame.Picture.ToArray());
+
+        Assert.Equal((game.Screen.Width, game.Screen.Height), (shown.Width, shown.Height));
+        // The browser's JPEG decoder and this one round a little differently.
+        Assert.InRange(MeanDifference(shown.Data, sent.Data), 0, 2.0);
+        Assert.InRange(Spread(sent.Data), 10, 255);
+        await game.Screenshot("menu");
+    }
+
+    [Fact]
+    public async Task AClickOnPlayStartsTheLevelAndItsFrameFollowsTheClickQuickly()
+    {
+        await using var game = await ServedGame.OpenAsync(browser.Browser);
+
+        await StartLevel(game);
+
+        var latencies = await game.PageValue<double[]>("window.restomod.latencies");
+        Assert.NotEmpty(latencies);
+        output.WriteLine($"From a press's message to the first frame after it: {string.Join(", ", latencies.Select(l => $"{l:0} ms"))}.");
+    }
+
+    [Fact]
+    public async Task ADragAcrossTheCarInTheCleanStepRaisesTheCleanedShare()
+    {
+        await using var game = await ServedGame.OpenAsync(browser.Browser, CleanThenTripledOffer);
+        await StartLevel(game);
+        await game.WaitFor("the Clean step", host => GameScreens.IsMechanicPlayable(host, UpgradeMechanic.Clean));
+        var progress = new List<float>();
+        await game.Read(host =>
+        {
+            PaintManager.OnPainting += value => { lock (progress) progress.Add(value); };
+            return 0;
+        });
+
+        // The polisher follows the finger's movement: sweeps across the middle of the screen pass it over the car.
+        var (w, h) = (game.Screen.Width, game.Screen.Height);
+        await game.Drag(new Vector2(w * 0.5f, h * 0.5f), new Vector2(w * 0.15f, h * 0.52f), new Vector2(w * 0.85f, h * 0.48f),
+            new Vector2(w * 0.15f, h * 0.45f), new Vector2(w * 0.85f, h * 0.55f));
+        await game.WaitFor("the cleaned share to rise", _ => { lock (progress) return progress.Count > 0; }, seconds: 10);
+
+        float last;
+        lock (progress)
+            last = progress[^1];
+        Assert.InRange(last, 0.001f, 1.5f);
+        await game.Screenshot("mechanic");
+    }
+
+    [Fact]
+    public async Task TheTripledRewardsAdvertisementClosedEarlyPaysNothingAndBringsBothOffersBack()
+    {
+        await using var game = await ServedGame.OpenAsync(browser.Browser, CleanThenTripledOffer);
+        await StartLevel(game);
+        await game.WaitFor("the Clean step", host => GameScreens.IsMechanicPlayable(host, UpgradeMechanic.Clean));
+        // The step is finished through the level, as the level tests do: cleaning the whole car by hand is the drag test's.
+        await game.Read(host =>
+        {
+            ((Level)LevelManager.Instance.CurrentLevel!).CompleteMechanic();
+            return 0;
+        });
+        await game.WaitFor("both offers on the win window", host => GameScreens.Offers(host) is not null);
+        var (tripled, _) = (await game.Read(GameScreens.Offers))!.Value;
+        var coins = await game.Read(_ => ProgressManager.CoinsCount);
+        var claims = new List<int>();
+        await game.Read(host =>
+        {
+            BaseEndLevelWindow.OnClaimClicked += (_, paid) => { lock (claims) claims.Add(paid); };
+            return 0;
+        });
+        await game.Screenshot("win");
+
+        await game.Click(tripled);
+        await game.Page.Locator("#ad").WaitForAsync(new() { State = Microsoft.Playwright.WaitForSelectorState.Visible });
+        Assert.Equal(AdKind.Rewarded, await game.Read(host => host.Kit.Shown?.Kind));
+        await game.Page.ClickAsync("#ad-close");
+        await game.WaitFor("the advertisement to close", host => !host.Kit.IsShowingAd, seconds: 10);
+        await game.WaitFor("both offers back", host => GameScreens.Offers(host) is not null, seconds: 10);
+
+        Assert.Equal(coins, await game.Read(_ => ProgressManager.CoinsCount));
+        lock (claims)
+            Assert.Empty(claims);
+        // The offer names the tripled amount; the plain claim must pay a third of it.
+        var plainAmount = await game.Read(host => int.Parse(GameScreens.WinWindow(host)!.x3ClaimButtonText!.Value, System.Globalization.CultureInfo.InvariantCulture) / 3);
+        var (_, plain) = (await game.Read(GameScreens.Offers))!.Value;
+        await game.Click(plain);
+        await game.WaitFor("the plain claim", _ => { lock (claims) return claims.Count > 0; });
+        lock (claims)
+            Assert.Equal([plainAmount], claims);
+    }
+
+    [Fact]
+    public async Task AReloadedPageTakesTheSameGameBackAndASecondPageIsToldTheGameIsInUse()
+    {
+        await using var game = await ServedGame.OpenAsync(browser.Browser);
+        await StartLevel(game);
+        var level = await game.Read(_ => LevelManager.Instance.CurrentLevel);
+        var frameBefore = await game.PageValue<int>("window.restomod.frame");
+
+        await game.Page.ReloadAsync();
+        await game.Page.WaitForFunctionAsync("() => window.restomod.frames > 0 && window.restomod.state === 'playing'");
+
+        Assert.Same(level, await game.Read(_ => LevelManager.Instance.CurrentLevel));
+        Assert.True(await game.Read(GameScreens.IsLevelStarted));
+        Assert.True(await game.PageValue<int>("window.restomod.frame") > frameBefore);
+
+        await using var other = await browser.Browser.NewContextAsync();
+        var second = await game.OpenPageAsync(other);
+        await second.WaitForFunctionAsync("() => window.restomod.state === 'busy'");
+        await Task.Delay(500);
+        Assert.Equal(0, await game.PageValue<int>("window.restomod.frames", second));
+        Assert.Contains("another page", await second.Locator("#status").InnerTextAsync(), StringComparison.Ordinal);
+        await game.Screenshot("second-page", second);
+    }
+
+    public static TheoryData<string> MalformedMessages => new()
+    {
+        "not json at all",
+        """{"t":"down","x":-1,"y":10}""",
+        """{"t":"down","x":100,"y":961}""",
+        """{"t":"move","x":"1e999","y":10}""",
+        """{"t":"keydown","key":"97"}""",
+        """{"t":"warp","x":1,"y":1}""",
+        """{"t":"up","x":1,"y":1,"extra":true}""",
+        """{"t":"down","x":1,"y":1,"n":"12"}""",
+        "{\"t\":\"adclose\",\"pad\":\"" + new string('x', 300) + "\"}",
+    };
+
+    [Fact]
+    public async Task MalformedMessagesAreDroppedAndCountedAndTheGameGoesOn()
+    {
+        await using var game = await ServedGame.OpenAsync(browser.Browser);
+        await game.Page.WaitForFunctionAsync("() => window.restomod.state === 'playing'");
+        var frame = await game.Read(host => host.Clock.FrameCount);
+
+        foreach (var message in MalformedMessages)
+            await game.Page.EvaluateAsync("text => window.restomod.socket.send(text)", message[0]);
+        await game.Page.EvaluateAsync("() => window.restomod.socket.send(new Uint8Array([1, 2, 3]))");
+        await game.WaitFor("every bad message to be counted", _ => game.Server.DroppedMessages == MalformedMessages.Count + 1, seconds: 10);
+
+        await game.WaitFor("the game to go on", host => host.Clock.FrameCount > frame + 30, seconds: 10);
+        Assert.Equal("playing", await game.PageValue<string>("window.restomod.state"));
+        await StartLevel(game);
+    }
+
+    [Fact]
+    public async Task SoundsVibrationsAndWebLinksOfTheGameReachThePage()
+    {
+        await using var game = await ServedGame.OpenAsync(browser.Browser);
+        await game.Page.WaitForFunctionAsync("() => window.restomod.state === 'playing'");
+        // The browser starts sound only after a gesture of the person.
+        await game.Page.Mouse.ClickAsync(1, 1);
+
+        await game.Read(host =>
+        {
+            // The shipped scenes bind no control to the sound manager: a source plays the button's clip as one would.
+            var source = new SceneObject("Speaker").AddComponent<Restomod.Engine.Audio.AudioSource>();
+            source.clip = Restomod.Engine.Content.Content.Load<Restomod.Engine.Audio.AudioClip>("Audio/Clips/ButtonPress");
+            source.Play();
+            host.Haptics.Play(HapticKind.LightImpact);
+            App.OpenUrl("javascript:alert(1)");
+            App.OpenUrl("https://example.com/restomod");
+            return 0;
+        });
+
+        await game.Page.WaitForFunctionAsync("() => window.restomod.played > 0 && window.restomod.events.haptic > 0 && window.restomod.events.link > 0");
+        Assert.Equal(1, await game.PageValue<int>("window.restomod.events.link"));
+        Assert.Equal(["https://example.com/restomod"], await game.PageValue<string[]>("window.restomod.opened"));
+    }
+
+    [Fact]
+    public async Task AnInterstitialTheBannerAndTheRatePromptShowOnThePage()
+    {
+        await using var game = await ServedGame.OpenAsync(browser.Browser);
+        await game.Page.WaitForFunctionAsync("() => window.restomod.state === 'playing'");
+        await game.WaitFor("the kit to start", host => host.Kit.IsInitialized);
+
+        await game.Read(host =>
+        {
+            host.Kit.ShowInterstitial("ad_interstitial_level_completed");
+            host.Kit.ShowBanner();
+            host.Kit.ShowRatePrompt();
+            return 0;
+        });
+
+        await game.Page.Locator("#ad").WaitForAsync(new() { State = Microsoft.Playwright.WaitForSelectorState.Visible });
+        await game.Page.Locator("#banner").WaitForAsync(new() { State = Microsoft.Playwright.WaitForSelectorState.Visible });
+        await game.Page.Locator("#rate").WaitForAsync(new() { State = Microsoft.Playwright.WaitForSelectorState.Visible });
+        Assert.DoesNotContain("reward", await game.Page.Locator("#ad-text").InnerTextAsync(), StringComparison.OrdinalIgnoreCase);
+        await game.Screenshot("interstitial");
+        await game.Page.ClickAsync("#rate-close");
+        await game.WaitFor("the interstitial to close", host => !host.Kit.IsShowingAd, seconds: 10);
+        await game.Page.Locator("#ad").WaitForAsync(new() { State = Microsoft.Playwright.WaitForSelectorState.Hidden });
+    }
+
+    private static async Task StartLevel(ServedGame game)
+    {
+        await game.WaitFor("the menu's play button", host => GameScreens.PlayButton(host) is not null);
+        await game.Click((await game.Read(GameScreens.PlayButton))!.Value);
+        await game.WaitFor("the customer's request", host => GameScreens.RequestClaim(host) is not null);
+        await game.Click((await game.Read(GameScreens.RequestClaim))!.Value);
+        await game.WaitFor("the level to start", GameScreens.IsLevelStarted);
+    }
+
+    private static StbImageSharp.ImageResult Decode(byte[] picture) =>
+        StbImageSharp.ImageResult.FromMemory(picture, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+
+    private static double MeanDifference(byte[] a, byte[] b)
+    {
+        long total = 0;
+        for (var i = 0; i < a.Length; i++)
+            total += Math.Abs(a[i] - b[i]);
+        return (double)total / a.Length;
+    }
+
+    // A picture of one flat colour would match any other flat picture; the menu's has light and shade.
+    private static int Spread(byte[] rgba)
+    {
+        int low = 255, high = 0;
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            low = Math.Min(low, rgba[i + 1]);
+            high = Math.Max(high, rgba[i + 1]);
+        }
+        return high - low;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Net;
+using System.Numerics;
+using System.Text.Json;
+using Microsoft.Playwright;
+using Restomod.Engine;
+using Restomod.PublisherKit;
+
+namespace Restomod.Player.BrowserTests;
+
+/// <summary>
+/// A game served on a free loopback port from a fresh data folder, inside the test process, and a page of it open in
+/// the browser. The game is read on its own thread (<see cref="Read{T}"/>); the page is touched as a person touches it.
+/// </summary>
+internal sealed class ServedGame : IAsyncDisposable
+{
+    // Game time that a step a person waits for may take on a loaded machine.
+    private const double WaitSeconds = 60;
+
+    private readonly string folder;
+    private IBrowserContext? context;
+
+    private ServedGame(string folder, GameServer server)
+    {
+        this.folder = folder;
+        Server = server;
+    }
+
+    public GameServer Server { get; }
+
+    public IPage Page { get; private set; } = null!;
+
+    public Restomod.Engine.ScreenSize Screen => Server.Loop.Screen;
+
+    public string DataFolder => Path.Combine(folder, "data");
+
+    /// <summary>Boots a game with the given remote values and opens its page.</summary>
+    public static async Task<ServedGame> OpenAsync(IBrowser browser, string? remoteConfig = null, AdOutcome ads = AdOutcome.Fill)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "restomod-served-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string? remote = null;
+        if (remoteConfig is not null)
+        {
+            remote = Path.Combine(folder, "remote.json");
+            await File.WriteAllTextAsync(remote, remoteConfig);
+        }
+        var settings = new ServeSettings(0, IPAddress.Loopback, 1, Path.Combine(folder, "data"), remote, ads,
+            LocalDate.Parse("2027-03-01T09:00")!, ServeSettings.DefaultScreen);
+        var server = await GameServer.StartAsync(settings, _ => { });
+        var served = new ServedGame(folder, server);
+        served.context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 600, Height = 1000 } });
+        served.Page = await served.OpenPageAsync(served.context);
+        return served;
+    }
+
+    /// <summary>Opens another page of the game in a browser context of its own (another tab of another person).</summary>
+    public async Task<IPage> OpenPageAsync(IBrowserContext inContext)
+    {
+        var page = await inContext.NewPageAsync();
+        await page.GotoAsync(Server.Address.ToString());
+        return page;
+    }
+
+    /// <summary>Reads the game between two frames.</summary>
+    public Task<T> Read<T>(Func<GameHost, T> read) => Server.Loop.Invoke(read);
+
+    /// <summary>Waits, reading the game every few frames, until the condition holds.</summary>
+    public async Task WaitFor(string what, Func<GameHost, bool> condition, double seconds = WaitSeconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!await Read(condition))
+        {
+            if (DateTime.UtcNow > until)
+                throw new TimeoutException($"Waited {seconds} s for {what}.");
+            await Task.Delay(50);
+        }
+    }
+
+    /// <summary>The page's own figures (frames drawn, the last frame's number, latencies), as its script keeps them.</summary>
+    public async Task<T> PageValue<T>(string expression, IPage? page = null) =>
+        JsonSerializer.Deserialize<T>(await (page ?? Page).EvaluateAsync<string>($"() => JSON.stringify({expression})"))!;
+
+    /// <summary>Where a point of the screen (pixels, origin bottom-left) lies on the page.</summary>
+    public async Task<Vector2> OnPage(Vector2 screen, IPage? page = null)
+    {
+        var box = (await (page ?? Page).Locator("#screen").BoundingBoxAsync())!;
+        return new Vector2(box.X + screen.X / Screen.Width * box.Width, box.Y + (1 - screen.Y / Screen.Height) * box.Height);
+    }
+
+    /// <summary>Clicks a point of the screen with the mouse.</summary>
+    public async Task Click(Vector2 screen)
+    {
+        var at = await OnPage(screen);
+        await Page.Mouse.ClickAsync(at.X, at.Y);
+    }
+
+    /// <summary>Presses at one point of the screen, moves through the others one displayed frame apart, and releases at the last.</summary>
+    public async Task Drag(params Vector2[] path)
+    {
+        var start = await OnPage(path[0]);
+        await Page.Mouse.MoveAsync(start.X, start.Y);
+        await Page.Mouse.DownAsync();
+        foreach (var point in path.Skip(1))
+        {
+            var at = await OnPage(point);
+            await Page.Mouse.MoveAsync(at.X, at.Y, new MouseMoveOptions { Steps = 8 });
+            await Page.WaitForTimeoutAsync(30);
+        }
+        await Page.Mouse.UpAsync();
+    }
+
+    /// <summary>Saves a picture of the page under the screenshots folder.</summary>
+    public async Task Screenshot(string name, IPage? page = null)
+    {
+        var shots = Environment.GetEnvironmentVariable("RESTOMOD_BROWSER_SHOTS") is { Length: > 0 } given ? given : Path.Combine(AppContext.BaseDirectory, "shots");
+        Directory.CreateDirectory(shots);
+        await (page ?? Page).ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(shots, name + ".png") });
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (context is not null)
+            await context.DisposeAsync();
+        await Server.DisposeAsync();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held by the operating system leaves a temporary folder behind; nothing is lost.
+        }
+    }
+}

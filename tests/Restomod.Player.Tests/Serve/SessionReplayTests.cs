@@ -1,0 +1,136 @@
+using System.Net;
+using System.Net.WebSockets;
+using System.Numerics;
+using System.Text;
+using Restomod.Engine;
+using Restomod.PublisherKit;
+
+namespace Restomod.Player.Tests;
+
+/// <summary>A session served over the WebSocket, replayed headless from its file: the same progress and the same analytics lines.</summary>
+[Collection("Player")]
+public sealed class SessionReplayTests : IDisposable
+{
+    // One short Clean step, so that a few sweeps of the page's pointer change what is stored.
+    private const string CleanOnly = """{ "mechanic_sequence": "2" }""";
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "restomod-replay-" + Guid.NewGuid().ToString("N"));
+
+    public SessionReplayTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A database file still held open leaves a temporary folder behind; nothing is lost.
+        }
+    }
+
+    [Fact]
+    public async Task ARecordedSessionReplaysToTheSameStatusAndAnalyticsLines()
+    {
+        var served = Path.Combine(folder, "served");
+        var remote = Path.Combine(folder, "remote.json");
+        await File.WriteAllTextAsync(remote, CleanOnly);
+        var settings = new ServeSettings(0, IPAddress.Loopback, 7, served, remote, AdOutcome.Fill, LocalDate.Parse("2027-03-01T09:00")!, ServeSettings.DefaultScreen);
+        string session;
+        await using (var server = await GameServer.StartAsync(settings, _ => { }))
+        {
+            using var socket = new ClientWebSocket();
+            socket.Options.SetRequestHeader("Origin", server.Address.GetLeftPart(UriPartial.Authority));
+            await socket.ConnectAsync(new Uri($"ws://{server.Address.Authority}/ws"), CancellationToken.None);
+            await Tap(server, socket, MenuPlay);
+            await Tap(server, socket, RequestClaim);
+            await WaitFor(server, "the level to start", _ => LevelManager.Instance.CurrentLevel is { IsLevelStarted: true });
+            await WaitFor(server, "the Clean step", _ => PaintManager.HasInstance && PaintManager.Instance.State == PaintManager.PaintManagerState.Cleaning && !TouchManager.IsInputLocked);
+            await Send(socket, """{"t":"down","x":270,"y":480}""");
+            for (var i = 0; i < 40; i++)
+            {
+                await Send(socket, $$"""{"t":"move","x":{{270 + 200 * MathF.Sin(i * 0.3f):0.##}},"y":{{480 + 3 * i}}}""");
+                await Task.Delay(20);
+            }
+            await Send(socket, """{"t":"up","x":300,"y":500}""");
+            await Task.Delay(500);
+            session = server.Loop.SessionFile!;
+        }
+
+        var replayed = Path.Combine(folder, "replayed");
+        var (code, output, error) = Run("replay", session, "--data", replayed);
+        Assert.True(code == 0, error);
+        Assert.Contains(" and quit.", output, StringComparison.Ordinal);
+
+        Assert.Equal(Status(served).Replace(served, "DIR", StringComparison.Ordinal), Status(replayed).Replace(replayed, "DIR", StringComparison.Ordinal));
+        var lines = await File.ReadAllLinesAsync(Path.Combine(served, PublisherKitStandIn.AnalyticsFileName));
+        Assert.Contains(lines, l => l.Contains("\"level_started\"", StringComparison.Ordinal));
+        Assert.Equal(lines, await File.ReadAllLinesAsync(Path.Combine(replayed, PublisherKitStandIn.AnalyticsFileName)));
+    }
+
+    [Fact]
+    public void AReplayRefusesAFolderThatHoldsDataAndAFileThatIsNoSession()
+    {
+        var notSession = Path.Combine(folder, "notes.jsonl");
+        File.WriteAllText(notSession, "{\"hello\":1}\n");
+        var (code, _, error) = Run("replay", notSession, "--data", Path.Combine(folder, "new"));
+        Assert.Equal(ExitCodes.Error, code);
+        Assert.Contains("cannot be replayed", error, StringComparison.Ordinal);
+
+        var full = Path.Combine(folder, "full");
+        Directory.CreateDirectory(full);
+        File.WriteAllText(Path.Combine(full, "prefs.db"), "kept");
+        File.WriteAllText(notSession, "{\"format\":\"restomod-session-1\",\"start\":{\"seed\":1,\"start\":\"2027-03-01T09:00:00.0000000\",\"zone\":\"UTC;0;UTC;UTC;UTC;;\",\"width\":540,\"height\":960,\"frameRate\":60,\"ads\":0,\"remoteConfig\":null,\"files\":{}}}\n");
+        (code, _, error) = Run("replay", notSession, "--data", full);
+        Assert.Equal(ExitCodes.Error, code);
+        Assert.Contains("is not empty", error, StringComparison.Ordinal);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(full, "prefs.db")));
+    }
+
+    private static Vector2? MenuPlay(GameHost host) =>
+        SceneObject.FindFirstObjectOfType<MenuWindow>() is { startButtonLocalTouchController: { } start, startButtonAnimation: { IsShow: true } } && !TouchManager.IsInputLocked
+            && start.SceneObject.EnsureRectTransform().WorldRect is { Width: > 0 } rect
+            ? rect.Center
+            : null;
+
+    private static Vector2? RequestClaim(GameHost host) =>
+        SceneObject.FindFirstObjectOfType<MenuWindow>() is { purposeUiController: { claimButton: { } claim } } && claim.IsInteractable()
+            && claim.Transform.LocalScale.X >= 0.99f && claim.SceneObject.ActiveInHierarchy && !TouchManager.IsInputLocked
+            ? claim.SceneObject.EnsureRectTransform().WorldRect.Center
+            : null;
+
+    private static async Task Tap(GameServer server, ClientWebSocket socket, Func<GameHost, Vector2?> where)
+    {
+        await WaitFor(server, "a control to press", host => where(host) is not null);
+        var at = (await server.Loop.Invoke(where))!.Value;
+        var position = FormattableString.Invariant($"\"x\":{at.X},\"y\":{at.Y}");
+        await Send(socket, $"{{\"t\":\"down\",{position}}}");
+        await Task.Delay(50);
+        await Send(socket, $"{{\"t\":\"up\",{position}}}");
+    }
+
+    private static Task Send(ClientWebSocket socket, string message) =>
+        socket.SendAsync(Encoding.UTF8.GetBytes(message), WebSocketMessageType.Text, true, CancellationToken.None);
+
+    private static async Task WaitFor(GameServer server, string what, Func<GameHost, bool> condition)
+    {
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!await server.Loop.Invoke(condition))
+        {
+            if (DateTime.UtcNow > until)
+                throw new TimeoutException($"Waited 60 s for {what}.");
+            await Task.Delay(50);
+        }
+    }
+
+    private static string Status(string data) => Run("status", "--data", data).Output;
+
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var code = PlayerCli.Run(args, output, error, isTerminal: false);
+        return (code, output.ToString(), error.ToString());
+    }
+}
