@@ -30,7 +30,9 @@ internal static class PartWriter
                         ("wheelType", style.WheelType), ("wheelPhysicsBody", Ref("")), ("wheelCollider", Ref("", "BoxCollider")),
                         ("joint", Ref("", "SpringJoint")), ("tireSkinnedMeshRenderer", Ref("Tire")), ("diskTransform", Ref("Disk")),
                         ("speedCoefficient", N(1)))),
-                    Component("Rigidbody", Obj(("mass", N(1)), ("isKinematic", true))),
+                    // A wheel hangs on its spring and meets the floor: free to turn it would tip over flat. Its pose is the
+                    // car's and the camber step's, so the body only moves.
+                    Component("Rigidbody", Obj(("mass", N(1)), ("isKinematic", true), ("constraints", "FreezeRotation"))),
                     Component("BoxCollider", Obj(("size", V(style.Width, r * 2f, r * 2f))), enabled: false),
                     Component("SpringJoint", Obj(("spring", N(400)), ("damper", N(10)), ("autoConfigureConnectedAnchor", false)))),
                 Arr(

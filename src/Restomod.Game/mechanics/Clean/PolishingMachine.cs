@@ -22,7 +22,7 @@ public sealed class PolishingMachine : SkinnedTool<PolishingMachineSkin>
     private bool canRotateByAnimation;
     private bool canStopRotateByAnimation;
     private float currentXAngle = 180f;
-    private System.Numerics.Vector3 startAngle;
+    private System.Numerics.Vector3? startAngle;
 
     public bool IsRotating => isRotating;
 
@@ -37,11 +37,15 @@ public sealed class PolishingMachine : SkinnedTool<PolishingMachineSkin>
     }
 
     /// <summary>Puts the grip angle on the model; called at each preparation.</summary>
+    /// <remarks>
+    /// The model's angles are read once, then kept: read back near 180° an Euler triple comes out as (0, 180, 180), and
+    /// a grip written into that read-back turns the model over on every frame.
+    /// </remarks>
     public void SetUp()
     {
-        var euler = Transform.LocalEulerAngles;
-        startAngle = euler with { X = currentXAngle };
-        Transform.LocalEulerAngles = startAngle;
+        startAngle ??= Transform.LocalEulerAngles;
+        startAngle = startAngle.Value with { X = currentXAngle };
+        Transform.LocalEulerAngles = startAngle.Value;
     }
 
     /// <summary>Turns the grip by the drag; a turn that would leave the allowed angles is refused.</summary>
@@ -51,8 +55,8 @@ public sealed class PolishingMachine : SkinnedTool<PolishingMachineSkin>
         if (!minMaxRotationAngel.IsContain(candidate))
             return;
         currentXAngle = candidate;
-        startAngle = Transform.LocalEulerAngles with { X = currentXAngle };
-        Transform.LocalEulerAngles = startAngle;
+        startAngle = (startAngle ?? Transform.LocalEulerAngles) with { X = currentXAngle };
+        Transform.LocalEulerAngles = startAngle.Value;
     }
 
     public void TryPlayRotateAnimation()

@@ -73,6 +73,9 @@ public sealed partial class PaintingUiController : BaseMechanicUiController
 
     private void ChooseColorButton_OnClick()
     {
+        // A button sliding out after the step is hidden already: a late tap must not reopen the palette in the next step.
+        if (!isShow)
+            return;
         ShowBar();
         isShow = false;
         chooseColorButtonAnimation?.Hide();

@@ -26,6 +26,8 @@ public sealed partial class MenuButton : Behaviour
     public SceneObject? openObject;
     public Text? lockText;
     private bool isNotificationShow;
+    // The glint's pending start has an owner of its own: clearing the mark kills the button's tweens, not the glint.
+    private readonly object flareId = new();
 
     [GameEvent] public partial event Action<MenuButtonType>? OnPress;
 
@@ -44,7 +46,11 @@ public sealed partial class MenuButton : Behaviour
             ApplyFeatureState(AbTestController.IsMissionEnabled, MissionsManager.HasInstance ? MissionsManager.Instance.DayNumberToUnlockMissionButton : null);
     }
 
-    protected override void OnDestroyed() => button?.Clicked.RemoveListener(Button_OnClick);
+    protected override void OnDestroyed()
+    {
+        button?.Clicked.RemoveListener(Button_OnClick);
+        Tweens.Kill(flareId);
+    }
 
     public void Show()
     {
@@ -88,7 +94,7 @@ public sealed partial class MenuButton : Behaviour
     }
 
     public void PlayFlareAnimation(float startDelay) =>
-        Tweens.Sequence().AppendInterval(startDelay).AppendCallback(() => flareUiAnimation?.StartAnimation()).SetOwner(this);
+        Tweens.Sequence().AppendInterval(startDelay).AppendCallback(() => flareUiAnimation?.StartAnimation()).SetOwner(flareId);
 
     private void ApplyFeatureState(bool isEnabled, int? dayNumberToUnlock)
     {
