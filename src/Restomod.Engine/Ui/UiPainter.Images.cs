@@ -166,7 +166,8 @@ internal sealed partial class UiPainter
     }
 
     /// <summary>
-    /// A texture's pixels copied where the drawing library reads them without another copy, with the image over them.
+    /// A texture's pixels copied where the drawing library reads them without another copy, with the image over them;
+    /// rows stay in the texture's order, bottom first, as the element's local space runs upwards.
     /// </summary>
     private sealed class TextureImage : IDisposable
     {
@@ -176,7 +177,8 @@ internal sealed partial class UiPainter
         {
             (Width, Height) = (width, height);
             pixels = GC.AllocateArray<byte>(width * height * 4, pinned: true);
-            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            // Premultiplied blue-first texels are what the library blends fastest; straight ones cost it a conversion per drawn pixel.
+            var info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
             Image = SKImage.FromPixels(info, Marshal.UnsafeAddrOfPinnedArrayElement(pixels, 0), info.RowBytes)
                 ?? throw new InvalidOperationException($"{nameof(UiPainter)}: the drawing library refused a {width} x {height} texture.");
         }
@@ -192,11 +194,24 @@ internal sealed partial class UiPainter
 
         public int Version { get; private set; } = -2;
 
+        /// <summary>Copies the texture's texels (red first, straight alpha), premultiplied and blue first.</summary>
         public void CopyFrom(byte[] source, int version)
         {
-            source.AsSpan(0, pixels.Length).CopyTo(pixels);
+            var from = MemoryMarshal.Cast<byte, uint>(source.AsSpan(0, pixels.Length));
+            var to = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+            for (var i = 0; i < from.Length; i++)
+            {
+                var p = from[i];
+                var a = p >> 24;
+                if (a == 255)
+                    to[i] = (p & 0xFF00FF00u) | ((p & 0xFFu) << 16) | ((p >> 16) & 0xFFu);
+                else
+                    to[i] = (a << 24) | (Premultiply(p & 0xFF, a) << 16) | (Premultiply((p >> 8) & 0xFF, a) << 8) | Premultiply((p >> 16) & 0xFF, a);
+            }
             (Source, Version) = (source, version);
         }
+
+        private static uint Premultiply(uint channel, uint alpha) => (channel * alpha + 127) / 255;
 
         public void Dispose() => Image.Dispose();
     }
