@@ -10,7 +10,6 @@ internal sealed partial class UiPainter
     private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
     private readonly ConditionalWeakTable<Texture, TextureImage> images = [];
     private readonly Dictionary<uint, SKColorFilter> tints = [];
-    private readonly ConditionalWeakTable<Sprite, SpriteLattice> lattices = [];
 
     private void PaintImage(Image image, Rect rect, float alpha)
     {
@@ -28,7 +27,7 @@ internal sealed partial class UiPainter
             Tint(color);
             var source = new SKRect(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.XMax, sprite.Rect.YMax);
             if (sprite.HasBorder)
-                PaintSliced(picture, sprite, ToSk(rect));
+                PaintSliced(picture, sprite, ToSk(rect), color);
             else
                 canvas.DrawImage(picture, source, ToSk(rect), Sampling, paint);
             paint.ColorFilter = null;
@@ -60,18 +59,6 @@ internal sealed partial class UiPainter
             paint.Color = color;
             canvas.DrawRect(ToSk(rect), paint);
         }
-    }
-
-    /// <summary>
-    /// Draws a sprite in nine slices: corners at their size in canvas units, edges stretched along, the middle both
-    /// ways; an element smaller than two corners shrinks them. The texture's rows run from the bottom, as the
-    /// element's local space does, so the bottom border is the slice at the smaller row numbers.
-    /// </summary>
-    private void PaintSliced(SKImage picture, Sprite sprite, SKRect target)
-    {
-        if (!lattices.TryGetValue(sprite, out var lattice))
-            lattices.Add(sprite, lattice = new SpriteLattice(sprite));
-        canvas.DrawImageLattice(picture, lattice.Lattice, target, SKFilterMode.Linear, paint);
     }
 
     /// <summary>
@@ -163,6 +150,7 @@ internal sealed partial class UiPainter
             entry.Dispose();
         images.Clear();
         ClearTints();
+        DisposeSlices();
     }
 
     /// <summary>
@@ -214,25 +202,5 @@ internal sealed partial class UiPainter
         private static uint Premultiply(uint channel, uint alpha) => (channel * alpha + 127) / 255;
 
         public void Dispose() => Image.Dispose();
-    }
-
-    /// <summary>
-    /// A sprite's slices for the drawing library: a division after each non-empty border. A division on the
-    /// rectangle's first edge marks the first column or row as the stretched one, which an empty first border needs.
-    /// </summary>
-    private sealed class SpriteLattice(Sprite sprite)
-    {
-        public SKLattice Lattice { get; } = new()
-        {
-            XDivs = Divisions((int)sprite.Rect.X, (int)sprite.Rect.XMax, sprite.Border.X, sprite.Border.Z),
-            YDivs = Divisions((int)sprite.Rect.Y, (int)sprite.Rect.YMax, sprite.Border.Y, sprite.Border.W),
-            Bounds = new SKRectI((int)sprite.Rect.X, (int)sprite.Rect.Y, (int)sprite.Rect.XMax, (int)sprite.Rect.YMax),
-        };
-
-        private static int[] Divisions(int start, int end, float first, float last)
-        {
-            var (a, b) = (start + (int)MathF.Round(first), end - (int)MathF.Round(last));
-            return b < end ? [a, b] : [a];
-        }
     }
 }

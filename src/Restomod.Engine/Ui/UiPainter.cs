@@ -55,6 +55,7 @@ internal sealed partial class UiPainter : IDisposable
         {
             service.ClearSortingCanvases();
             canvas.ResetMatrix();
+            TrimSlices();
         }
     }
 
