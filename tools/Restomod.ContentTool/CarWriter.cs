@@ -274,7 +274,8 @@ internal static class CarWriter
     private static JsonObject GlassSettings(List<string> windows)
     {
         var breaking = Obj(("cameraPosition", V(0, 3.5f, -8.5f)), ("cameraRotation", V(18.5f, 0, 0)), ("animationInfo", Animation(0.8f)));
-        var choosing = Obj(("cameraPosition", V(-6.9f, 3.4f, 12.4f)), ("cameraRotation", V(10, 151, 0)), ("animationInfo", Animation(0.8f)));
+        // In front of the garage's back wall (z 7.5), looking at the car from its front left.
+        var choosing = Obj(("cameraPosition", V(-4.6f, 2.6f, 6.4f)), ("cameraRotation", V(10, 144, 0)), ("animationInfo", Animation(0.8f)));
         var sweep = Obj(("keys", Arr(Arr(N(0), N(0), N(4), N(4)), Arr(N(0.25f), N(1), N(0), N(0)), Arr(N(0.5f), N(0), N(0), N(0)),
             Arr(N(0.75f), N(1), N(0), N(0)), Arr(N(1), N(0), N(-4), N(-4)))));
         return Component("CarGlassSettings", Obj(
