@@ -24,6 +24,9 @@ public static class App
     /// <inheritdoc cref="DeviceState.Reachability"/>
     public static NetworkReachability InternetReachability => Host.Device.Reachability;
 
+    /// <inheritdoc cref="DeviceState.GraphicsDeviceType"/>
+    public static GraphicsDeviceType GraphicsDeviceType => Host.Device.GraphicsDeviceType;
+
     /// <inheritdoc cref="DeviceState.Now"/>
     public static DateTime Now => Host.Device.Now;
 

@@ -20,6 +20,9 @@ public sealed class DeviceState : HostService
     /// <summary>The network reachability the device reports.</summary>
     public NetworkReachability Reachability { get; set; } = NetworkReachability.ViaLocalAreaNetwork;
 
+    /// <summary>The kind of graphics device the device reports: <see cref="GraphicsDeviceType.Headless"/> until set.</summary>
+    public GraphicsDeviceType GraphicsDeviceType { get; set; } = GraphicsDeviceType.Headless;
+
     /// <summary>The graphics memory the device reports, in megabytes; 0 until set.</summary>
     public int GraphicsMemorySize { get; set; }
 

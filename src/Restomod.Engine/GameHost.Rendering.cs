@@ -7,5 +7,12 @@ public sealed partial class GameHost
     /// <summary>The rendering state of this host: cameras, render textures, particles and trails.</summary>
     public RenderingWorld Rendering => RequireService<RenderingWorld>();
 
-    partial void AddRenderingServices() => AddService(new RenderingWorld());
+    /// <summary>The lines drawn for an editor's preview of the scene, which no camera draws.</summary>
+    public EditorGizmos Gizmos => RequireService<EditorGizmos>();
+
+    partial void AddRenderingServices()
+    {
+        AddService(new RenderingWorld());
+        AddService(new EditorGizmos());
+    }
 }

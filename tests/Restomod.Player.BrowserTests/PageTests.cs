@@ -70,6 +70,10 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
         lock (progress)
             last = progress[^1];
         Assert.InRange(last, 0.001f, 1.5f);
+        // The polisher follows the finger at once: each move's first frame after it shows the move.
+        var latencies = (await game.PageValue<double[]>("window.restomod.latencies")).Order().ToArray();
+        Assert.NotEmpty(latencies);
+        output.WriteLine($"From a move's message to the first frame after it, of {latencies.Length} moves: median {latencies[latencies.Length / 2]:0} ms, slowest {latencies[^1]:0} ms.");
         await game.Screenshot("mechanic");
     }
 
@@ -137,6 +141,23 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
         Assert.Equal(0, await game.PageValue<int>("window.restomod.frames", second));
         Assert.Contains("another page", await second.Locator("#status").InnerTextAsync(), StringComparison.Ordinal);
         await game.Screenshot("second-page", second);
+    }
+
+    [Fact]
+    public async Task ThePageSaysWhenTheServerIsGoneAndPlaysAgainWhenItIsBack()
+    {
+        await using var game = await ServedGame.OpenAsync(browser.Browser);
+        await game.Page.WaitForFunctionAsync("() => window.restomod.frames > 0");
+
+        await game.StopAsync();
+        await game.Page.WaitForFunctionAsync("() => window.restomod.state === 'gone'");
+        Assert.Contains("gone", await game.Page.Locator("#status").InnerTextAsync(), StringComparison.Ordinal);
+
+        // The stopped game let go of its data folder, so the same folder serves again.
+        await game.StartAgainAsync();
+        var frames = await game.PageValue<int>("window.restomod.frames");
+        await game.Page.WaitForFunctionAsync($"() => window.restomod.state === 'playing' && window.restomod.frames > {frames}", null, new() { Timeout = 20_000 });
+        Assert.False(await game.Page.Locator("#status").IsVisibleAsync());
     }
 
     public static TheoryData<string> MalformedMessages => new()

@@ -17,15 +17,17 @@ internal sealed class ServedGame : IAsyncDisposable
     private const double WaitSeconds = 60;
 
     private readonly string folder;
+    private readonly ServeSettings settings;
     private IBrowserContext? context;
 
-    private ServedGame(string folder, GameServer server)
+    private ServedGame(string folder, ServeSettings settings, GameServer server)
     {
         this.folder = folder;
+        this.settings = settings;
         Server = server;
     }
 
-    public GameServer Server { get; }
+    public GameServer Server { get; private set; }
 
     public IPage Page { get; private set; } = null!;
 
@@ -47,11 +49,17 @@ internal sealed class ServedGame : IAsyncDisposable
         var settings = new ServeSettings(0, IPAddress.Loopback, 1, Path.Combine(folder, "data"), remote, ads,
             LocalDate.Parse("2027-03-01T09:00")!, ServeSettings.DefaultScreen);
         var server = await GameServer.StartAsync(settings, _ => { });
-        var served = new ServedGame(folder, server);
+        var served = new ServedGame(folder, settings, server);
         served.context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 600, Height = 1000 } });
         served.Page = await served.OpenPageAsync(served.context);
         return served;
     }
+
+    /// <summary>Stops the server: the game quits and lets go of its data folder.</summary>
+    public async Task StopAsync() => await Server.DisposeAsync();
+
+    /// <summary>Serves the data folder again at the address it had.</summary>
+    public async Task StartAgainAsync() => Server = await GameServer.StartAsync(settings with { Port = Server.Address.Port }, _ => { });
 
     /// <summary>Opens another page of the game in a browser context of its own (another tab of another person).</summary>
     public async Task<IPage> OpenPageAsync(IBrowserContext inContext)

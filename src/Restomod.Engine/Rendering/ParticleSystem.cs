@@ -9,7 +9,9 @@ namespace Restomod.Engine.Rendering;
 /// <remarks>
 /// <para>Each particle leaves the system's position at emission with the start speed, in a direction that follows a
 /// fixed spiral over the sphere (so runs repeat without drawing on the host's random source), and is drawn as a
-/// camera-facing square of the start size in its start colour, blended like a transparent material. An enabled system advances once per frame by the scaled frame time, after the late per-frame callbacks
+/// camera-facing square of the start size in its start colour, showing the system's <see cref="Texture"/> tinted by
+/// that colour when one is set, blended like a transparent material. An enabled system advances once per frame by the
+/// scaled frame time, after the late per-frame callbacks
 /// (<see cref="RenderingWorld"/>); a disabled one stands still.</para>
 /// <para>A looping system emits until stopped. A system that does not loop stops emitting after one cycle and stops
 /// playing once its last particle has died. <see cref="Stop"/> ends emission at once while emitted particles live
@@ -48,6 +50,9 @@ public sealed class ParticleSystem : Behaviour
     [Authored]
     private float startSize = 1f;
 
+    [Authored]
+    private Texture? texture;
+
     private readonly List<(float Age, Color Color, Vector3 Position, Vector3 Velocity)> particles = [];
     private int emitted;
     private bool playing;
@@ -75,6 +80,13 @@ public sealed class ParticleSystem : Behaviour
 
     /// <summary>The width and height of the square each particle is drawn as.</summary>
     public float StartSize { get => startSize; set => startSize = MathF.Max(0, value); }
+
+    /// <summary>
+    /// The picture each particle's square shows, tinted by the particle's colour, or null for plain squares of the
+    /// colour. It applies to every particle drawn from then on, those already out included.
+    /// </summary>
+    /// <remarks>The system only refers to the texture: whoever made or loaded it keeps it and releases it. Main thread only.</remarks>
+    public Texture? Texture { get => texture; set => texture = value; }
 
     /// <summary>Particles emitted per second while emitting.</summary>
     public float EmissionRate { get => emissionRate; set => emissionRate = MathF.Max(0, value); }

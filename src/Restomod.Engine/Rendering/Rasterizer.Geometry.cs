@@ -4,7 +4,8 @@ namespace Restomod.Engine.Rendering;
 
 internal sealed partial class Rasterizer
 {
-    // Particles are unlit squares tinted by their vertex colour and blended like a transparent material.
+    // Particles are unlit squares tinted by their vertex colour and blended like a transparent material; a system with
+    // a texture shows it on each square.
     private static readonly RasterMaterial ParticleMaterial = new()
     {
         Color = Vector4.One,
@@ -95,9 +96,12 @@ internal sealed partial class Rasterizer
             vertexCount += 4;
         }
         var depthOfCentre = Vector3.Transform(system.Transform.Position, worldToCamera).Z;
+        var material = ParticleMaterial;
+        if (system.Texture is { } texture)
+            material.Texture = TextureSampler.For(texture);
         Append(ref draws, ref drawCount, new RasterDraw
         {
-            Material = ParticleMaterial,
+            Material = material,
             Cull = CullMode.Off,
             VertexBase = first,
             VertexCount = vertexCount - first,

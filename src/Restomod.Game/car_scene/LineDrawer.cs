@@ -25,6 +25,8 @@ public sealed class LineDrawer : Behaviour
     public Transform? feltPenObject;
     public Vector3 feltPenOffset;
     public EffectGenerateInfo drawEffectGenerateInfo = new();
+    // Authored with the drawer's scenes, which keep it; the end marker turns at once, so the drawer never reads it.
+    public float arrowRotateDuration;
 
     private readonly List<LineRenderer> lineRenders = [];
     private readonly object feltPenMoveId = new();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Rendering;
 
 namespace Restomod;
 
@@ -42,5 +44,15 @@ public static class LinearMovement
         }
         index = positions.Count - 1;
         return positions[^1];
+    }
+
+    /// <summary>Draws the polyline in the editor's preview of the scene, closed from the last point to the first when asked.</summary>
+    public static void GizmosDrawFigure(IReadOnlyList<Vector3> positions, Color color, bool isLoop)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        for (var i = 1; i < positions.Count; i++)
+            Gizmos.DrawLine(positions[i - 1], positions[i], color);
+        if (isLoop && positions.Count > 2)
+            Gizmos.DrawLine(positions[^1], positions[0], color);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Restomod.Engine;
 
 namespace Restomod;
 
@@ -17,6 +18,14 @@ public sealed class Lines
     public float magnitude;
     public float angle;
     public int step;
+
+    /// <summary>Draws the sample points in blue in the editor's preview of the scene, an ellipse closed; a step of 0 becomes 1.</summary>
+    public void DrawLine()
+    {
+        if (step == 0)
+            step = 1;
+        LinearMovement.GizmosDrawFigure(GetPositions(), Color.Blue, isEllipse);
+    }
 
     /// <summary>The sample points; a step of 0 or less counts as 1, so sampling always ends.</summary>
     public List<Vector3> GetPositions()

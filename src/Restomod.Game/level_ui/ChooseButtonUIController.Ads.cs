@@ -27,13 +27,22 @@ public sealed partial class ChooseButtonUIController
         return index >= 0 && index < Math.Min(chooseButtons.Count, listCount) ? index : -1;
     }
 
+    /// <summary>The effect of the slot when it is the advertisement slot of this showing and offers an item; else none.</summary>
+    internal SceneObject? AdsEffectOf(int slot) =>
+        slot == adsButtonIndex && adsShopItem is not null ? chooseButtons[slot].particleSystemCanvas?.SceneObject : null;
+
     /// <summary>The advertisement slot for a row the bar does not fill itself (the sticker panel's): checked against its list.</summary>
     internal void UseAdsSlotFor(int listCount) => adsButtonIndex = CheckedAdsIndex(listCount);
 
     private void SetAdsSlot(ShopItem? item, bool isAdsAvailable)
     {
+        // The effect marks the slot that offers an item in this showing: left on from an earlier one, it would shine
+        // on a colour swatch or on a slot that now offers nothing.
         foreach (var slot in chooseButtons)
+        {
             slot.IsAdsAvailable = false;
+            slot.particleSystemCanvas?.SceneObject.SetActive(false);
+        }
         if (adsButtonIndex == -1)
         {
             adsShopItem = null;
@@ -43,8 +52,6 @@ public sealed partial class ChooseButtonUIController
         adsShopItem = item;
         var adsSlot = chooseButtons[adsButtonIndex];
         adsSlot.IsAdsAvailable = isAdsAvailable && item is not null;
-        if (item is null)
-            adsSlot.particleSystemCanvas?.SceneObject.SetActive(false);
         IsItemOnAdsAvailable = adsSlot.isAdsAvailable;
         if (item is not null)
             DorvKitController.TrackRewardedOffer(DorvKitApp.AD_REWARDED_CHOOSE_ITEM_ITEM_BY_ADS);

@@ -241,6 +241,10 @@ public sealed partial class ChooseButtonUIController : Behaviour
                 background.Sprite = i == index ? chooseSprite : normalSprite;
         }
         selectedButtonIndex = index;
+        // Hidden by the showing until a choice is made, the close button must come back as Done after one, or the
+        // all-items panel opened after a slot choice could only be left by picking a cell.
+        if (isCloseAsDoneButton)
+            ShowCloseAllAllItemsButton();
     }
 
     private void NextButton_OnClick()

@@ -76,6 +76,8 @@ public sealed partial class GameWindow : BaseGameWindow
         SubscribeCreative();
         UpgradeMechanicForAdsItem = ChooseMechanicForAdsItem(LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel as Level : null);
         CreateButtons();
+        if (App.GraphicsDeviceType == GraphicsDeviceType.OpenGLES2)
+            restartButton?.SceneObject.SetActive(false);
     }
 
     protected override void OnDestroyed()
@@ -161,6 +163,10 @@ public sealed partial class GameWindow : BaseGameWindow
 
     private void DoneButton_OnClick()
     {
+        // Done acts once per showing: a second tap while it slides out would reach the next mechanic, which a
+        // surface step right after would take as its own Done.
+        if (doneButtonAnimation is not { IsShow: true })
+            return;
         RaiseOnDone(currentUpgradeMechanic);
         HideDone();
     }

@@ -50,11 +50,16 @@ public sealed class PurposeEndMechanicController : Behaviour
             item.Show(delayForFirstShow + delay * i);
         }
         showHideAnimations.Show();
-        // The customer request of the in-level screen has no person or gadget picture to hand over yet.
         if (humanIconImage is not null)
-            humanIconImage.Enabled = false;
+        {
+            humanIconImage.Sprite = PurposeUiController.IconSprite;
+            humanIconImage.Enabled = PurposeUiController.IconSprite is not null;
+        }
         if (gadgetImage is not null)
-            gadgetImage.Enabled = false;
+        {
+            gadgetImage.Sprite = PurposeUiController.GadgetSprite;
+            gadgetImage.Enabled = PurposeUiController.GadgetSprite is not null;
+        }
     }
 
     public void Hide()

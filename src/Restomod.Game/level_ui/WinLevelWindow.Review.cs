@@ -116,10 +116,7 @@ public sealed partial class WinLevelWindow
         if (effect is null || record.emotionSprite is not { } sprite)
             return;
         foreach (var particles in effect.ParticleSystems)
-        {
-            if (particles.GetComponent<Restomod.Engine.Rendering.Renderer>()?.Material is { } material)
-                material.MainTexture = sprite.Texture;
-        }
+            particles.Texture = sprite.Texture;
     }
 
     /// <summary>

@@ -32,6 +32,7 @@ internal sealed class GameServer : IAsyncDisposable
     private PageSocket? page;
     private EncodedFrame? latest;
     private int dropped;
+    private int disposed;
 
     private GameServer(WebApplication app, GameLoop loop, Action<string> log)
     {
@@ -79,7 +80,17 @@ internal sealed class GameServer : IAsyncDisposable
             throw;
         }
         server.Map(IPAddress.IsLoopback(settings.Bind));
-        await app.StartAsync();
+        try
+        {
+            await app.StartAsync();
+        }
+        catch
+        {
+            // The port is taken, say: the game quits and lets go of the data folder.
+            loop.Stop();
+            await app.DisposeAsync();
+            throw;
+        }
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var port = new Uri(bound).Port;
         var host = settings.Bind.Equals(IPAddress.Any) || settings.Bind.Equals(IPAddress.IPv6Any) ? "localhost" : settings.Bind.ToString();
@@ -87,9 +98,11 @@ internal sealed class GameServer : IAsyncDisposable
         return server;
     }
 
-    /// <summary>Stops serving, then quits the game (its quit callbacks run) and releases the data folder.</summary>
+    /// <summary>Stops serving, then quits the game (its quit callbacks run) and releases the data folder; again, does nothing.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+            return;
         lock (gate)
             page?.Abort();
         await app.StopAsync();

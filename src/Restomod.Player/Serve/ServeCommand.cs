@@ -93,8 +93,9 @@ internal static class ServeCommand
             error.WriteLine(exception.Message);
             return ExitCodes.Error;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception)
         {
+            // A person sees a message, never a stack trace: a port in use, a folder that cannot be written, a damaged pack.
             error.WriteLine($"The game cannot be served: {exception.Message}");
             return ExitCodes.Error;
         }

@@ -345,6 +345,31 @@ public class CameraRenderTests
     }
 
     [Fact]
+    public void AParticleSystemWithATextureShowsItOnEachSquareTintedByTheParticlesColour()
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera();
+        var texture = new Texture2D(4, 1);
+        texture.SetPixels([Color.Red, Color.Red, Color.Green, Color.Green]);
+        texture.Apply();
+        var particles = new SceneObject("Confetti").AddComponent<ParticleSystem>();
+        particles.Transform.Position = new Vector3(0, 0, 3);
+        (particles.StartSpeed, particles.StartSize, particles.BurstCount, particles.EmissionRate) = (0f, 1f, 1, 0f);
+        particles.StartColor = new Color(1, 1, 1, 0.5f);
+        particles.Texture = texture;
+        particles.Stop();
+        particles.Play();
+
+        camera.Render();
+
+        Assert.Equal(new Color32(128, 0, 0, 255), Pixel(camera, 32 - 4, 32));
+        Assert.Equal(new Color32(0, 128, 0, 255), Pixel(camera, 32 + 4, 32));
+        particles.Texture = null;
+        camera.Render();
+        Assert.Equal(new Color32(128, 128, 128, 255), Pixel(camera, 32 - 4, 32));
+    }
+
+    [Fact]
     public void TheRenderedPictureReadsBackAndSurvivesAPngRoundTrip()
     {
         using var host = GameHost.CreateHeadless();

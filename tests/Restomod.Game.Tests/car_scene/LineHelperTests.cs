@@ -61,6 +61,50 @@ public sealed class LineHelperTests
         Assert.Equal([new Vector3(0f, 1f, 0f), new Vector3(1f, 1f, 0f), new Vector3(2f, 1f, 0f)], lines.GetPositions());
     }
 
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 2)]
+    public void AFigureIsDrawnInTheEditorsPreviewOnlyJoiningItsPointsAndClosedWhenALoop(bool isLoop, int segments)
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.TargetTexture = new RenderTexture(16, 16);
+        camera.Render();
+        var picture = (byte[])camera.TargetTexture.RawPixels.Clone();
+
+        LinearMovement.GizmosDrawFigure(Path, Color.Red, isLoop);
+        camera.Render();
+
+        Assert.Equal(segments, host.Gizmos.Lines.Count);
+        Assert.Equal(new GizmoLine(Path[0], Path[1], Color.Red), host.Gizmos.Lines[0]);
+        if (isLoop)
+            Assert.Equal(new GizmoLine(Path[2], Path[0], Color.Red), host.Gizmos.Lines[^1]);
+        Assert.Equal(picture, camera.TargetTexture.RawPixels);
+        host.Step();
+        LinearMovement.GizmosDrawFigure(Path, Color.Red, false);
+        Assert.Equal(2, host.Gizmos.Lines.Count);
+    }
+
+    [Theory]
+    [InlineData(true, 5)]
+    [InlineData(false, 2)]
+    public void ThePathDrawsItsSamplePointsInBlueAnEllipseClosedAndAStepOfNoneBecomesOne(bool isEllipse, int segments)
+    {
+        using var host = GameHost.CreateHeadless();
+        var lines = isEllipse
+            ? new Lines { isEllipse = true, a = 2f, b = 1f, step = 25 }
+            : new Lines { beziePoints = [Vector3.Zero, new Vector3(2f, 0f, 0f)], step = 50 };
+
+        lines.DrawLine();
+
+        Assert.Equal(segments, host.Gizmos.Lines.Count);
+        Assert.All(host.Gizmos.Lines, line => Assert.Equal(Color.Blue, line.Color));
+        Assert.Equal(lines.GetPositions()[0], isEllipse ? host.Gizmos.Lines[^1].To : host.Gizmos.Lines[0].From);
+        lines.step = 0;
+        lines.DrawLine();
+        Assert.Equal(1, lines.step);
+    }
+
     private static LineDrawer Drawer()
     {
         var drawer = new SceneObject("Drawer").AddComponent<LineDrawer>();

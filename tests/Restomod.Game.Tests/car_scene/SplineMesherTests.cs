@@ -78,6 +78,23 @@ public sealed class SplineMesherTests
         Assert.Equal(new Vector3(knots - 1, 0f, 0f), line.knotList[^1]);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void ASingleKnotIsExtendedAsAnEmptyLineIsToTheWantedKnots(int knotNum)
+    {
+        using var host = GameHost.CreateHeadless();
+        var line = new SceneObject("Line").AddComponent<LineManager>();
+        line.knotList = [new Vector3(2f, 1f, 0f)];
+        line.knotNum = knotNum;
+
+        line.ManualUpdate();
+
+        Assert.Equal(Enumerable.Range(0, knotNum).Select(i => new Vector3(2f + i, 1f, 0f)), line.knotList);
+        Assert.Equal(2 * knotNum - 2, line.controllerList.Count);
+        Assert.Equal(knotNum, line.GetNormal().Count);
+    }
+
     [Fact]
     public void ATwistTurnsEachRingByItsShareAndTheFirstAboutTheSecondPoint()
     {

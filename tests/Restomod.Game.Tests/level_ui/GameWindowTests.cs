@@ -78,4 +78,25 @@ public sealed class GameWindowTests(FlowContentFixture content) : IClassFixture<
         scene.Host.RunFor(1.0);
         Assert.False(GameWindowScene.Bar.IsShow);
     }
+
+    [Theory]
+    [InlineData(GraphicsDeviceType.OpenGLES2, false)]
+    [InlineData(GraphicsDeviceType.OpenGLES3, true)]
+    [InlineData(GraphicsDeviceType.Headless, true)]
+    public void TheRestartButtonIsLeftOutOnlyOnOpenGles2Devices(GraphicsDeviceType device, bool isRestartShown)
+    {
+        using var host = GameHost.CreateHeadless(new HostOptions { InMemoryPrefs = true });
+        Assert.Equal(GraphicsDeviceType.Headless, host.Device.GraphicsDeviceType);
+        host.Device.GraphicsDeviceType = device;
+        var screen = new SceneObject("GameScreen");
+        screen.SetActive(false);
+        var window = screen.AddComponent<GameWindow>();
+        var restart = new SceneObject("Restart");
+        restart.Transform.Parent = screen.Transform;
+        window.restartButton = restart.AddComponent<Engine.Ui.Button>();
+
+        screen.SetActive(true);
+
+        Assert.Equal(isRestartShown, restart.ActiveSelf);
+    }
 }

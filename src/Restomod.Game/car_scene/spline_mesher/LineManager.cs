@@ -70,9 +70,13 @@ public sealed class LineManager : Behaviour
     {
         knotNum = Math.Max(2, knotNum);
         smooth = smooth <= 0 ? 1 : Math.Min(smooth, MAX_SMOOTH);
-        if (knotList.Count > 0)
+        if (knotList.Count > 1)
             return;
-        knotList.AddRange([Vector3.Zero, Vector3.UnitX]);
+        // A single knot gets the second knot an empty line starts with, one unit along x: the line's growth
+        // extrapolates from the last two knots.
+        if (knotList.Count == 0)
+            knotList.Add(Vector3.Zero);
+        knotList.Add(knotList[0] + Vector3.UnitX);
         UpdateControllerList();
     }
 

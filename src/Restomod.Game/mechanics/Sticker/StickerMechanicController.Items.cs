@@ -12,8 +12,14 @@ public sealed partial class StickerMechanicController
     /// </summary>
     internal static void ReorderForNewItem(List<ShopItem> stickers, ShopItem item, int adsIndex)
     {
-        if (stickers.Count == 0 || stickers.Contains(item))
+        if (stickers.Contains(item))
             return;
+        // A car that offers no sticker of its own still sticks the one the player picked.
+        if (stickers.Count == 0)
+        {
+            stickers.Add(item);
+            return;
+        }
         if (adsIndex < 0 || adsIndex >= stickers.Count)
             adsIndex = -1;
         var rest = new List<ShopItem>(stickers);
@@ -36,8 +42,9 @@ public sealed partial class StickerMechanicController
     {
         if (item.itemType != ItemType.Stickers)
             return;
-        if (carStickerSettings?.CurrentStickerList is { } stickers)
+        if (carStickerSettings is not null)
         {
+            var stickers = carStickerSettings.CurrentStickerList ??= [];
             var adsIndex = StickerUiController.AdsShopItem is null ? -1 : AbTestController.AdsChooseItemButtonIndex;
             if (adsIndex < -1 || adsIndex >= stickers.Count)
                 EngineLog.Error($"{Name}: advertised sticker slot {adsIndex} is not in the list; it is ignored.");

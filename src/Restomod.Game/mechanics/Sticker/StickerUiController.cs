@@ -18,7 +18,6 @@ public sealed partial class StickerUiController : BaseMechanicUiController
 
     private static readonly HostSlot<ShopItem?> adsShopItem = new(() => null);
 
-    public Vector2 chooseUiControllerOffset;
     public AnimationInfo stickerUpScaleAnimationInfo = new();
     public AnimationInfo stickerShowAnimationInfo = new();
     public AnimationInfo stickerFadeAnimationInfo = new();
@@ -83,7 +82,7 @@ public sealed partial class StickerUiController : BaseMechanicUiController
         for (var i = 0; i < icons.Count; i++)
         {
             if (chooseButtonUiController.chooseButtons[i].imageOnButton is { } image)
-                icons[i].Attach(image, chooseUiControllerOffset, chooseButtonUiController);
+                icons[i].Attach(image, chooseButtonUiController);
             uiStickerImageList.Add(icons[i]);
         }
         SetUpTutorial();
@@ -108,6 +107,8 @@ public sealed partial class StickerUiController : BaseMechanicUiController
         chooseButtonUiController.SetText(DorvKitController.GetLocalizedString(DRAG_STICKER_KEY), DorvKitController.GetLocalizedString(CHOOSE_STICKER_KEY));
         SetUpIcons();
         chooseButtonUiController.SetAdsImageOnItemNormalSize(true);
+        if (!CanStick)
+            chooseButtonUiController.ShowDoneButton();
     }
 
     public override void Hide()
@@ -120,18 +121,26 @@ public sealed partial class StickerUiController : BaseMechanicUiController
         base.Hide();
     }
 
-    /// <summary>Every icon shows its sticker; a slot beyond the car's list is hidden rather than offering nothing.</summary>
+    /// <summary>
+    /// Every icon shows its sticker; a slot beyond the car's list is hidden rather than offering nothing. Only the
+    /// advertisement slot's icon gets the slot's effect, which it hides while held.
+    /// </summary>
     private void SetUpIcons()
     {
+        var stickers = car!.CarStickerSettings?.CurrentStickerList;
         for (var i = 0; i < uiStickerImageList.Count; i++)
         {
             var icon = uiStickerImageList[i];
             var isShown = icon.SetUp(stickerUpScaleAnimationInfo, stickerShowAnimationInfo, stickerFadeAnimationInfo, i, currentFingerYOffset, car!);
-            if (!isShown && i < (car!.CarStickerSettings?.CurrentStickerList?.Count ?? 0))
-                EngineLog.Error($"{Name}: sticker slot {i} has no sticker model; the slot is skipped.");
+            if (!isShown && stickers is not null && i < stickers.Count)
+                EngineLog.Error($"{Name}: the sticker \"{stickers[i].name}\" has no sticker model; its slot {i} is skipped.");
             icon.SceneObject.SetActive(isShown);
+            icon.EffectTransform = chooseButtonUiController?.AdsEffectOf(i);
         }
     }
+
+    /// <summary>Whether any icon offers a sticker to hold; without one only Done leads on.</summary>
+    public bool CanStick => uiStickerImageList.Exists(icon => icon.IsAlive && icon.SceneObject.ActiveSelf);
 
     private void RemoveIcons()
     {
@@ -145,13 +154,15 @@ public sealed partial class StickerUiController : BaseMechanicUiController
         uiStickerImageList.Clear();
     }
 
+    // Undo's look follows every stick: after undoing all of them a new one must make it whole again.
     private void StickerMechanicController_OnStick()
     {
-        if (isFirstStuck)
-            return;
-        isFirstStuck = true;
-        StopTutorial();
-        ShowUndoAndDone();
+        if (!isFirstStuck)
+        {
+            isFirstStuck = true;
+            StopTutorial();
+            ShowUndoAndDone();
+        }
         Tweens.Sequence().AppendInterval(TIME_TO_UPDATE_UNDO).AppendCallback(() =>
         {
             if (PaintKit.CanUndo)
@@ -175,22 +186,25 @@ public sealed partial class StickerUiController : BaseMechanicUiController
     {
         if (chooseButtonUiController is null || car is null)
             return;
-        if (isFirstStuck)
-            ShowUndoAndDone();
         TryShowTutorial(delayToShowOnStartTutorial);
         chooseButtonUiController.HideAllItemsController();
         chooseButtonUiController.ShowChooseController();
         SetUpIcons();
         chooseButtonUiController.SetAdsImageOnItemNormalSize(true);
+        if (isFirstStuck)
+            ShowUndoAndDone();
+        else if (!CanStick)
+            chooseButtonUiController.ShowDoneButton();
+        else
+            chooseButtonUiController.HideDoneButton(false);
     }
 
     private void ChooseButtonUIController_OnAllItemsButtonClicked()
     {
-        if (isFirstStuck)
-        {
-            chooseButtonUiController?.HideUndo(false);
+        if (isFirstStuck || !CanStick)
             chooseButtonUiController?.HideDoneButton(false);
-        }
+        if (isFirstStuck)
+            chooseButtonUiController?.HideUndo(false);
         StopTutorial();
     }
 

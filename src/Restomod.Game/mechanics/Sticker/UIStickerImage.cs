@@ -9,12 +9,13 @@ namespace Restomod;
 /// A sticker icon on a slot of the choice bar: pressed it grows and follows the finger while the sticker previews on
 /// the car, fading out while the preview is on the car; released it springs back into its slot and the sticker sticks.
 /// </summary>
+/// <remarks>
+/// The held icon is drawn at the screen point the sticker previews from, the finger raised by the finger offset,
+/// whatever the screen's size and wherever the slot stands: the icon is a child of its slot, so a position worked
+/// out in a reference screen's space would put it far from the finger.
+/// </remarks>
 public sealed partial class UIStickerImage : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    public const float REFERENCE_WIDTH = 1080f;
-    public const float REFERENCE_HEIGHT = 1920f;
-
-
     private Image? stickerImage;
     private RectTransform? rectTransform;
     private bool isPressed;
@@ -28,8 +29,8 @@ public sealed partial class UIStickerImage : Behaviour, IPointerDownHandler, IPo
     private bool isStartPositionTaken;
     private int buttonIndex;
     private float fingerYOffset;
-    private Vector2 mouseOffset;
     private ChooseButtonUIController? chooseButtonUiController;
+    private bool isEffectHidden;
 
     /// <summary>An icon was pressed: its slot, which is the sticker's index in the car's list, and the finger offset.</summary>
     [GameEvent] public static partial event Action<int, float>? OnStickerChoose;
@@ -48,13 +49,15 @@ public sealed partial class UIStickerImage : Behaviour, IPointerDownHandler, IPo
 
     internal Image? StickerImage => stickerImage;
 
+    /// <summary>The advertisement slot's effect, hidden while this icon is held; none on the other slots.</summary>
+    public SceneObject? EffectTransform { get; set; }
+
     /// <summary>Gives the icon the image it moves, which sits on the slot.</summary>
-    public void Attach(Image image, Vector2 offset, ChooseButtonUIController bar)
+    public void Attach(Image image, ChooseButtonUIController bar)
     {
         chooseButtonUiController = bar;
         stickerImage = image;
         rectTransform = image.RectTransform;
-        mouseOffset = offset;
     }
 
     /// <summary>Shows the sticker at <paramref name="index"/> of the car's list; false when there is none to show.</summary>
@@ -87,18 +90,25 @@ public sealed partial class UIStickerImage : Behaviour, IPointerDownHandler, IPo
         RaiseOnStickerDrag();
         if (rectTransform is null)
             return;
-        var pointer = Input.PointerPosition;
-        rectTransform.AnchoredPosition = new Vector2(pointer.X / Screen.Width * REFERENCE_WIDTH, pointer.Y / Screen.Height * REFERENCE_HEIGHT)
-            + mouseOffset + new Vector2(0f, fingerYOffset);
+        // Under the screen canvas world units are screen pixels.
+        var held = Input.PointerPosition + new Vector2(0f, fingerYOffset);
+        rectTransform.Position = new Vector3(held, rectTransform.Position.Z);
     }
 
     protected override void OnCreated() => StickerMechanicController.OnPreview += StickerMechanicController_OnPreview;
 
+    // The slot's image serves the next bar too: it goes back to its place, size and colour when the panel leaves.
     protected override void OnDestroyed()
     {
         StickerMechanicController.OnPreview -= StickerMechanicController_OnPreview;
-        if (stickerImage is { IsAlive: true })
-            Tweens.Kill(stickerImage);
+        if (stickerImage is not { IsAlive: true })
+            return;
+        Tweens.Kill(stickerImage);
+        stickerImage.Transform.LocalScale = Vector3.One;
+        stickerImage.Color = stickerImage.Color.WithAlpha(1f);
+        if (isStartPositionTaken && rectTransform is not null)
+            rectTransform.AnchoredPosition = startPosition;
+        ShowEffect();
     }
 
     public void HandlePointerDown(PointerEventData eventData)
@@ -113,6 +123,11 @@ public sealed partial class UIStickerImage : Behaviour, IPointerDownHandler, IPo
         }
         isPressed = true;
         isFaded = false;
+        if (EffectTransform is { IsAlive: true, ActiveSelf: true } effect)
+        {
+            effect.SetActive(false);
+            isEffectHidden = true;
+        }
         if (!isStartPositionTaken)
         {
             isStartPositionTaken = true;
@@ -128,6 +143,7 @@ public sealed partial class UIStickerImage : Behaviour, IPointerDownHandler, IPo
         if (!isPressed || stickerImage is null || rectTransform is null)
             return;
         isPressed = false;
+        ShowEffect();
         Tweens.Kill(stickerImage);
         stickerImage.Transform.LocalScale = Vector3.Zero;
         fadeAnimationInfo.Setup(stickerImage.TweenAlpha(1f, fadeAnimationInfo.duration), stickerImage);
@@ -135,6 +151,15 @@ public sealed partial class UIStickerImage : Behaviour, IPointerDownHandler, IPo
         rectTransform.AnchoredPosition = startPosition;
         isFaded = false;
         RaiseOnStickerPlace();
+    }
+
+    private void ShowEffect()
+    {
+        if (!isEffectHidden)
+            return;
+        isEffectHidden = false;
+        if (EffectTransform is { IsAlive: true } effect)
+            effect.SetActive(true);
     }
 
     private void StickerMechanicController_OnPreview(bool isPreview)

@@ -8,7 +8,8 @@ namespace Restomod.Player;
 
 /// <summary>
 /// Sticks a sticker: presses an icon of the sticker bar, moves the finger over some frames to a point where the held
-/// sticker lands on the car's near side, lets go, then taps Done once it shows.
+/// sticker lands on the car's near side, lets go, then taps Done once it shows. When the bar offers no sticker at all
+/// it taps the Done the bar shows for that.
 /// </summary>
 internal sealed class StickerStrategy : IMechanicStrategy
 {
@@ -47,7 +48,9 @@ internal sealed class StickerStrategy : IMechanicStrategy
             || bar.showHideAnimation is { } shown && !PlayContext.HasArrived(shown))
             return StrategyResult.Idle;
         if (isStuck)
-            return PressDone(bar, context);
+            return PressDone(bar, context, "Pressed Done.");
+        if (!panel.CanStick)
+            return PressDone(bar, context, "The bar offers no sticker; pressed Done.");
         if (frame >= 0)
             return Move(context);
         // The advertised sticker would play its advertisement rather than be held.
@@ -87,7 +90,7 @@ internal sealed class StickerStrategy : IMechanicStrategy
         return StrategyResult.Acted;
     }
 
-    private StrategyResult PressDone(ChooseButtonUIController bar, PlayContext context)
+    private StrategyResult PressDone(ChooseButtonUIController bar, PlayContext context, string line)
     {
         if (isDonePressed)
             return StrategyResult.Idle;
@@ -98,7 +101,7 @@ internal sealed class StickerStrategy : IMechanicStrategy
         if (context.Host.Clock.Time - doneShownTime < animation.ShowTime + 0.1)
             return StrategyResult.Idle;
         isDonePressed = true;
-        context.Tap(next, "Pressed Done.");
+        context.Tap(next, line);
         return StrategyResult.Acted;
     }
 

@@ -76,6 +76,30 @@ public sealed class PaintStepTests
         PaintColorFill.OnPaintingFilled -= Filled;
     }
 
+    [Fact]
+    public void ASecondTapOnDoneWhileItSlidesOutLeavesTheCleanStepThatFollowsAlone()
+    {
+        var cleaned = new List<bool>();
+        using var scene = SurfaceScene.Start("1;2", _ => PaintManager.OnCleaningComplete += Cleaned);
+        void Cleaned(bool isGood) => cleaned.Add(isGood);
+        TapSwatch(scene, 0);
+        Assert.True(scene.SweepUntil(() => Window.IsDoneShown), "Done to slide in");
+        scene.Host.RunFor(0.5);
+        var done = (RectTransform)Window.doneButton!.Transform;
+
+        scene.Host.Pointer.TapOn(Window.doneButton!);
+        scene.Host.RunUntilOrFail("the clean step", () => SurfaceScene.Level.CurrentUpgradeMechanic == UpgradeMechanic.Clean, 3);
+        var screen = new Rect(0, 0, scene.Host.Screen.Width, scene.Host.Screen.Height);
+        Assert.True(screen.Contains(done.WorldRect.Center), "Done is still on its way out");
+        scene.Host.Pointer.TapOn(Window.doneButton!);
+        scene.Host.RunFor(1);
+
+        Assert.Empty(cleaned);
+        Assert.Equal(UpgradeMechanic.Clean, SurfaceScene.Level.CurrentUpgradeMechanic);
+        Assert.Equal(PaintManager.PaintManagerState.Cleaning, SurfaceScene.Manager.State);
+        PaintManager.OnCleaningComplete -= Cleaned;
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 2)]

@@ -70,6 +70,8 @@ public sealed class StickerGeometryTests
     [InlineData("a", 0, "a")]
     [InlineData("a", -1, "n")]
     [InlineData("abn", -1, "abn")]
+    [InlineData("", -1, "n")]
+    [InlineData("", 0, "n")]
     public void ANewStickerLeadsTheListBehindAnAdvertisedFirstSlotWhichKeepsItsItem(string list, int adsIndex, string expected)
     {
         var items = new Dictionary<char, ShopItem>();

@@ -10,7 +10,7 @@ namespace Restomod;
 
 public sealed class StickerStepTests
 {
-    private static StickerUiController ShownPanel(SurfaceScene scene)
+    internal static StickerUiController ShownPanel(SurfaceScene scene)
     {
         scene.Host.RunUntilOrFail("the sticker bar to show", () => SceneObject.FindFirstObjectOfType<StickerUiController>() is { } panel
             && panel.Icons.Count > 0 && SceneObject.FindFirstObjectOfType<GameWindow>()?.chooseButtonUiController is { IsShow: true } && !TouchManager.IsInputLocked, 10);
@@ -19,7 +19,7 @@ public sealed class StickerStepTests
     }
 
     /// <summary>A finger point from which a sticker held above the finger lands on the car's side.</summary>
-    private static Vector2 OnCar(StickerUiController panel)
+    internal static Vector2 OnCar(StickerUiController panel)
     {
         var camera = Camera.Main!;
         var centre = camera.WorldToScreenPoint(SurfaceScene.Car.Transform.Position + new Vector3(0f, 0.7f, 0f));
@@ -32,7 +32,7 @@ public sealed class StickerStepTests
         throw new InvalidOperationException("no screen point reaches the car's side");
     }
 
-    private static void Drag(GameHost host, UIStickerImage icon, Vector2 to)
+    internal static void Drag(GameHost host, UIStickerImage icon, Vector2 to)
     {
         var from = ((RectTransform)icon.Transform).WorldRect.Center;
         host.Pointer.Down(from);

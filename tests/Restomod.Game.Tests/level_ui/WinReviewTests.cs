@@ -1,0 +1,51 @@
+using Restomod.Engine;
+using Restomod.Tests;
+
+namespace Restomod;
+
+/// <summary>The win window's review after a level played on the shipped game: the customer and the confetti.</summary>
+public sealed class WinReviewTests
+{
+    private static ChooseButtonUIController Bar => SceneObject.FindFirstObjectOfType<GameWindow>()!.chooseButtonUiController!;
+
+    /// <summary>Plays a one-step neon level: a swatch, then Next once it has grown in, and waits for the win window.</summary>
+    private static WinLevelWindow WinANeonLevel(SurfaceScene scene)
+    {
+        scene.Host.RunUntilOrFail("the neon bar to slide in", () => Bar.IsShow && Bar.showHideAnimation is { IsShow: true } && !TouchManager.IsInputLocked, 5);
+        scene.Host.RunFor(0.5);
+        scene.Host.Pointer.TapOn(Bar.chooseButtons[0].button!);
+        scene.Host.RunUntilOrFail("Next to grow in", () => Bar.nextButton!.Transform.LocalScale.X > 0.99f, 3);
+        scene.Host.Pointer.TapOn(Bar.nextButton!);
+        scene.Host.RunUntilOrFail("the win window", () => SceneObject.FindFirstObjectOfType<WinLevelWindow>() is { IsAlive: true }, 10);
+        return SceneObject.FindFirstObjectOfType<WinLevelWindow>()!;
+    }
+
+    [Fact]
+    public void TheReviewShowsTheCustomersPortraitAndNoGadgetOnAnOrdinaryLevel()
+    {
+        using var scene = SurfaceScene.Start("7");
+        var review = WinANeonLevel(scene).purposeEndMechanicController!;
+        scene.Host.Step(2);
+
+        Assert.NotNull(PurposeUiController.IconSprite);
+        Assert.Same(PurposeUiController.IconSprite, review.humanIconImage!.Sprite);
+        Assert.True(review.humanIconImage.Enabled);
+        Assert.Null(PurposeUiController.GadgetSprite);
+        Assert.False(review.gadgetImage!.Enabled);
+    }
+
+    [Fact]
+    public void TheWinConfettiShowsTheEmotionsSprite()
+    {
+        using var scene = SurfaceScene.Start("7");
+        var window = WinANeonLevel(scene);
+        var emotion = WinLevelWindow.FindEmotionType(WinLevelWindow.LevelMarks);
+        var sprite = window.fillInfoByTypes.Find(info => info.emotionType == emotion)!.emotionSprite!;
+
+        scene.Host.RunUntilOrFail("the confetti", () => SceneObject.FindObjectsOfType<EffectHandler>().Exists(e => e.Name.StartsWith("WinConfetti", StringComparison.Ordinal)), 10);
+
+        var confetti = SceneObject.FindObjectsOfType<EffectHandler>().Find(e => e.Name.StartsWith("WinConfetti", StringComparison.Ordinal))!;
+        Assert.NotEmpty(confetti.ParticleSystems);
+        Assert.All(confetti.ParticleSystems, p => Assert.Same(sprite.Texture, p.Texture));
+    }
+}
