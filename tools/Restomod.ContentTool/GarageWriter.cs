@@ -85,7 +85,8 @@ internal static class GarageWriter
             for (var k = 0; k < lines[line]; k++)
             {
                 var name = $"L{line}S{k}";
-                var at = new Vector3(-2.2f + line * 2.2f, 0.5f + k * 0.7f, 6.5f);
+                // Two columns a line and three rows at most, so every step and its bubble stand within a portrait view of the garage.
+                var at = new Vector3(-2f + line * 2f + (k % 2 - 0.5f) * 0.7f, 0.5f + k / 2 * 0.7f, 6.5f);
                 var (change, prop) = Change(k % 5, name, at);
                 props.Add(prop);
                 var path = $"Lines/Line{line}/{name}";

@@ -46,6 +46,15 @@ public class PaintBakeBenchmarks
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
+    /// <summary>The least a bake needs around it: the sprayed picture put back and the frame.</summary>
+    [Benchmark(Baseline = true)]
+    public int ResetAndFrame()
+    {
+        surface.Texture.SetRawPixels(sprayed);
+        host.Step();
+        return sprayed.Length;
+    }
+
     [Benchmark]
     public int BakeOf512Layer()
     {

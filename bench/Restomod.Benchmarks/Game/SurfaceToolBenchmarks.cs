@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Restomod.Engine;
 using Restomod.Engine.Painting;
+using Restomod.Engine.Tweening;
 using Restomod.PublisherKit;
 
 namespace Restomod.Benchmarks.Game;
@@ -51,6 +52,16 @@ public class SurfaceToolBenchmarks
         var step = polish ? UpgradeMechanic.Clean : UpgradeMechanic.Paint;
         Await(() => LevelManager.Instance.CurrentLevel is Level l && l.CurrentUpgradeMechanic == step, $"the {step} step", 10);
         Await(() => !TouchManager.IsInputLocked && SceneObject.FindFirstObjectOfType<MenuWindow>() is null, "the menu to go", 10);
+        // The can sprays only once a colour is chosen: a swatch is tapped as a player would, once the bar has come in.
+        if (!polish)
+        {
+            var bar = SceneObject.FindFirstObjectOfType<GameWindow>()!.chooseButtonUiController!;
+            Await(() => bar.IsShow && bar.showHideAnimation is { IsShow: true } shown && !Tweens.IsTweening(shown), "the colour bar", 10);
+            host.Pointer.TapOn(bar.chooseButtons[0].button!);
+            host.Step();
+            if (PaintManager.Instance.painter is not { IsShow: true })
+                throw new InvalidOperationException("The can did not come out for the tapped colour.");
+        }
         var car = level().CurrentCar!;
         if (!car.SceneObject.Name.StartsWith("Car_01", StringComparison.Ordinal))
             throw new InvalidOperationException($"Level 1 plays {car.SceneObject.Name}, not Car_01.");
@@ -62,8 +73,11 @@ public class SurfaceToolBenchmarks
         screen = new Vector2(host.Screen.Width, host.Screen.Height);
         host.Pointer.Down(At(0));
         host.RunFor(2);
-        for (var i = 0; i < Refill; i++)
+        for (var i = 0; i < Refill - 1; i++)
             ToolFrame();
+        if (layer.Texture.RawPixels.AsSpan().SequenceEqual(first))
+            throw new InvalidOperationException($"The {Tool} frames left the layer as it was: the benchmark would measure a tool that does nothing.");
+        ToolFrame();
     }
 
     [GlobalCleanup]
@@ -79,7 +93,7 @@ public class SurfaceToolBenchmarks
         host.Step();
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public void Idle() => host.Step();
 
     private Vector2 At(int f)

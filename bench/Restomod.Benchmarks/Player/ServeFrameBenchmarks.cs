@@ -16,11 +16,16 @@ public class ServeFrameBenchmarks
     private readonly string folder = Path.Combine(Path.GetTempPath(), "restomod-serve-bench-" + Guid.NewGuid().ToString("N"));
     private GameHost host = null!;
 
+    /// <summary>The rasteriser's threads: the aim is set for a machine of 4 cores.</summary>
+    [Params(4)]
+    public int Threads { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         host = GameHost.CreateHeadless(GameLoop.HostOptionsFor(folder, 1, LocalDate.Parse("2027-03-01T09:00")!, ServeSettings.DefaultScreen));
         host.AddService(new PublisherKitStandIn());
+        host.Rendering.RenderThreadCount = Threads;
         host.Boot();
         host.RunUntil(() => SceneObject.FindFirstObjectOfType<MenuWindow>() is not null, maxSeconds: 30);
         host.RunFor(3);

@@ -39,15 +39,20 @@ public sealed class SocialNetworkButton : Behaviour
         App.OpenUrl(url);
     }
 
-    // Paid when the player is back: paid on leaving, a game killed in the background would lose the coins mid-flight
-    // while the stored flag already says they were paid.
+    // Paid when the player is back: paid on leaving, a game killed in the background would have stored a reward that
+    // the player never came back for. The flag and the reward, owed, go in one write, so that a kill during the
+    // flight neither loses the coins nor lets a second follow pay again.
     protected override void OnAppPause(bool paused)
     {
         if (paused || !isClicked)
             return;
         isClicked = false;
+        var owed = Prefs.Together(() =>
+        {
+            Prefs.SetInt(key, 1);
+            return OwedReward.Coins(reward);
+        });
         var callbacks = new CoinAnimationCallbacks { animationEnded = () => hideMoneyAnimation?.Hide(false) };
-        WindowManager.Instance.StartCoinAnimation((moneyTransform ?? Transform).Position, reward, callbacks);
-        Prefs.SetInt(key, 1);
+        WindowManager.Instance.StartCoinAnimation((moneyTransform ?? Transform).Position, owed, callbacks);
     }
 }

@@ -35,7 +35,6 @@ internal sealed partial class GameLoop : IDisposable
     private readonly ConcurrentDictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private readonly Thread thread;
     private volatile bool stopping;
-    private GameHost? host;
     private SessionRecorder? recorder;
     private long lastSequence;
 
@@ -107,9 +106,10 @@ internal sealed partial class GameLoop : IDisposable
 
     private void Run()
     {
+        GameHost game;
         try
         {
-            host = CreateHost();
+            game = CreateHost();
         }
         catch (Exception exception)
         {
@@ -119,16 +119,17 @@ internal sealed partial class GameLoop : IDisposable
         }
         try
         {
-            using (host)
+            using (game)
             {
-                recorder = new SessionRecorder(host, settings);
-                Subscribe(host);
-                host.Boot();
+                // A pack without the interface's font stops the game before it starts, never at its first picture.
+                game.Rendering.LoadInterfaceFont();
+                recorder = new SessionRecorder(game, settings);
+                Subscribe(game);
+                game.Boot();
                 booted.SetResult();
-                Play(host);
-                recorder.End(host.Clock.FrameCount);
-                Output.Log($"The game quit after {host.Clock.FrameCount} frames; the session is in {recorder.File}.");
-                recorder.Dispose();
+                Play(game);
+                recorder.End(game.Clock.FrameCount);
+                Output.Log($"The game quit after {game.Clock.FrameCount} frames; the session is in {recorder.File}.");
             }
             ended.SetResult();
         }
@@ -139,6 +140,7 @@ internal sealed partial class GameLoop : IDisposable
         }
         finally
         {
+            recorder?.Dispose();
             DrainWork();
         }
     }
@@ -199,8 +201,10 @@ internal sealed partial class GameLoop : IDisposable
             next += frameSeconds;
             var now = clock.Elapsed.TotalSeconds;
             // A picture waits while the game is behind: steps are cheap and catch up first, so a slow picture lowers
-            // the pictures a second, never the game's speed.
-            if (now - lastPicture >= 1.0 / PicturesPerSecond - frameSeconds / 2 && now <= next
+            // the pictures a second, never the game's speed; on a machine too slow for the game's own steps a picture
+            // still goes out now and then.
+            var due = now - lastPicture;
+            if (due >= 1.0 / PicturesPerSecond - frameSeconds / 2 && (now <= next || due >= MaxLagSeconds)
                 && pictures.Take(game, game.Clock.FrameCount, lastSequence))
             {
                 lastPicture = now;

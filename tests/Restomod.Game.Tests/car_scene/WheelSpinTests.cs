@@ -19,6 +19,22 @@ public class WheelSpinTests
         Assert.Equal(turns, MathF.Abs(MathEx.DeltaAngle(before.X, disk.LocalEulerAngles.X)) > 1f);
     }
 
+    // A positive speed turns the rim backwards about its x (the car rolls forwards) unless the wheel is mounted reversed.
+    [Theory]
+    [InlineData(false, -1)]
+    [InlineData(true, 1)]
+    public void APositiveSpeedTurnsTheRimBackwardsUnlessTheWheelIsReversed(bool isReverse, int sign)
+    {
+        using var host = CarScene.CreateHost();
+        var wheel = CarScene.Build("Car_01").CurrentWheels[0];
+        wheel.isReverse = isReverse;
+        var disk = wheel.diskTransform!;
+        var before = disk.LocalEulerAngles.X;
+        wheel.PlayRotationAnimation(new AnimationInfo { duration = 1f }, 1f, false);
+        host.Step(6);
+        Assert.Equal(sign, MathF.Sign(MathEx.DeltaAngle(before, disk.LocalEulerAngles.X)));
+    }
+
     [Fact]
     public void TheRimSpinsOnArrivalAndTheWholeWheelWhileDrivingOffUntilTheCarHasGone()
     {

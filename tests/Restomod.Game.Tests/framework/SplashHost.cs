@@ -11,13 +11,14 @@ internal sealed class SplashHost : IDisposable
 {
     private readonly List<(double Time, bool Locked)> frames = [];
 
-    public SplashHost(KitOptions? kit = null, string? dataFolder = null, bool offline = false)
+    public SplashHost(KitOptions? kit = null, string? dataFolder = null, bool offline = false, ScreenSize? screen = null)
     {
         Host = GameHost.CreateHeadless(new HostOptions
         {
             ContentRoot = TestPaths.Content,
             DataFolder = dataFolder,
             InMemoryPrefs = dataFolder is null,
+            Screen = screen ?? new HostOptions().Screen,
         });
         Host.AddService(new PublisherKitStandIn(kit));
         if (offline)

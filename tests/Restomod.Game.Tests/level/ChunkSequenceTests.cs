@@ -84,9 +84,9 @@ public sealed class ChunkSequenceTests(LevelContentFixture content) : IClassFixt
     [Fact]
     public void MechanicsTheScheduleHasNotOpenedAreLeftOut()
     {
-        // Every scheduled mechanic opens at level 100; only the unscheduled Clean, Paint and WheelsChoose remain.
+        // Every row of the schedule (mechanics and skins) opens at level 100; only the unscheduled Clean, Paint and WheelsChoose remain.
         using var scene = LevelTestScene.Start(content.Root,
-            """{ "mechanic_count_in_random": 4, "filling_sequence": "100;100;100;100;100;100;100;100;100;100" }""", RandomLevel);
+            """{ "mechanic_count_in_random": 4, "filling_sequence": "100;100;100;100;100;100;100;100;100;100;100;100;100;100;100;100" }""", RandomLevel);
         var sequence = scene.Level().UpgradeMechanicsList;
 
         Assert.Equal([Clean, Paint, WheelsChoose], sequence);

@@ -43,15 +43,23 @@ public sealed class CreativePaletteTests
             scene.Host.Pointer.Down(finger);
             scene.Host.Step(3);
             var pin = picker.colorImageRectTransform!.WorldRect.Center;
+            // Next slides in at the first colour only: a later colour leaves it standing.
+            scene.Host.RunFor(0.5);
+            var next = picker.nextButtonAnimation!;
+            Assert.True(next.IsShow && !Tweens.IsTweening(next), "Next to have come in after the first colour");
+            scene.Host.Pointer.Move(new Vector2(palette.X + palette.Width * (1f - across), palette.Y + palette.Height * (1f - up)));
+            scene.Host.Step(2);
+            Assert.Equal(2, chosen.Count);
+            Assert.False(Tweens.IsTweening(next), "Next replayed its slide at a later colour");
             scene.Host.Pointer.Up(finger);
             scene.Host.Step(2);
 
             Assert.True(Vector2.Distance(finger, pin) < 2f, $"the pin is drawn at {pin}, the finger at {finger}");
             var texture = picker.colorPickerImage!.Sprite!.Texture!;
             var expected = texture.GetPixel(ColorPickerUIController.PixelIndex(across, texture.Width), ColorPickerUIController.PixelIndex(up, texture.Height));
-            Assert.Equal(expected, Assert.Single(chosen));
+            Assert.Equal(expected, chosen[0]);
             if (mechanic == UpgradeMechanic.Glass)
-                Assert.Equal(expected, level.CurrentCar!.CarGlassSettings!.GlassColor);
+                Assert.Equal(chosen[^1], level.CurrentCar!.CarGlassSettings!.GlassColor);
         }
         finally
         {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Restomod.Engine;
+using Restomod.Engine.Painting;
 using Restomod.Engine.Physics;
+using Restomod.Engine.Rendering;
 
 namespace Restomod;
 
@@ -81,6 +83,42 @@ public sealed class RayHitPaintTests
         host.Pointer.Up(new Vector2(560, 900));
         host.Step();
         Assert.False(brush.IsDrawing);
+    }
+
+    // A miss ends the stroke: the next hit starts afresh instead of joining the last one across the gap.
+    [Fact]
+    public void AMissBreaksTheStrokeSoTheNextHitDoesNotPaintAcrossTheGap()
+    {
+        using var host = GameHost.CreateHeadless();
+        var body = new SceneObject("Body");
+        body.SetActive(false);
+        var quad = new Mesh("Quad") { Vertices = [new(-1, -1, 0), new(-1, 1, 0), new(1, 1, 0), new(1, -1, 0)] };
+        quad.Uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
+        quad.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        quad.RecalculateNormals();
+        quad.RecalculateBounds();
+        body.AddComponent<MeshFilter>().SharedMesh = quad;
+        body.AddComponent<MeshRenderer>().SharedMaterials = [new Material()];
+        var surface = body.AddComponent<PaintSurface>();
+        surface.Resize(64, 64);
+        body.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 0.02f);
+        body.SetActive(true);
+        var (brush, _) = Brush();
+        var sphere = brush.SceneObject.AddComponent<SphereBrush>();
+        sphere.Radius = 0.15f;
+        sphere.Color = new Color(1f, 0f, 0f, 1f);
+        host.Step();
+
+        foreach (var x in new[] { -0.7f, 5f, 0.7f })
+        {
+            brush.Transform.Position = new Vector3(x, 0f, -1f);
+            brush.PaintAt(false, 1f);
+            host.Step();
+        }
+
+        byte Alpha(float u) => surface.Texture.RawPixels[(32 * 64 + (int)(u * 63)) * 4 + 3];
+        Assert.True(Alpha(0.15f) > 0 && Alpha(0.85f) > 0, "both hits to paint");
+        Assert.Equal(0, Alpha(0.5f));
     }
 
     private static (RayHitPaint Brush, Transform Marker) Brush()

@@ -47,7 +47,10 @@ internal sealed class SurfaceScene : IDisposable
     /// Drags as a finger would: each stroke first steps the tool up or down a row, then sweeps it to the left, to
     /// the right (resting there so the car turns) and back, until the condition holds or the game time runs out.
     /// </summary>
-    public bool SweepUntil(Func<bool> done, double maxSeconds = 60)
+    public bool SweepUntil(Func<bool> done, double maxSeconds = 60) => Sweep(Host, done, maxSeconds);
+
+    /// <summary>The same sweep on any host showing a surface tool.</summary>
+    public static bool Sweep(GameHost Host, Func<bool> done, double maxSeconds = 60)
     {
         var size = new Vector2(Host.Screen.Width, Host.Screen.Height);
         var end = Host.Clock.Time + maxSeconds;

@@ -188,6 +188,9 @@ public sealed class RewardButtonsTests
         Assert.Equal(stored ?? 0, Prefs.GetInt(key, 0));
 
         host.Device.Resume();
+        // Back, the follow is stored with its coins owed, before any of them has landed.
+        Assert.Equal((0, paid), (ProgressManager.CoinsCount, ProgressManager.CoinsOwed));
+        Assert.Equal(paid > 0 || stored == 1, social.IsFollowedInNetwork);
         host.RunFor(3);
         host.Device.Pause();
         host.Device.Resume();

@@ -35,7 +35,8 @@ public sealed partial class PaintColorFill : Behaviour
     internal static Color[] Bake(byte[] pixels, bool isGood, Color chosen, Color neutral)
     {
         const float ToUnit = 1f / 255f;
-        var output = new Color[pixels.Length / 4];
+        // A good bake writes every entry, so the 4 MB of a 512 × 512 layer need not be cleared first.
+        var output = isGood ? GC.AllocateUninitializedArray<Color>(pixels.Length / 4) : new Color[pixels.Length / 4];
         var opaque = chosen with { A = 1f };
         var from = isGood ? chosen : neutral;
         // Integer arithmetic on the byte scale: a full-coverage texel is exactly 255, and the blend needs no float

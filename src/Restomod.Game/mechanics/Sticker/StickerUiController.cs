@@ -1,4 +1,3 @@
-using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Painting;
 using Restomod.Engine.Tweening;

@@ -22,6 +22,8 @@ public sealed class WheelRotateMechanicController : Behaviour
 
     internal float LastValue => lastValue;
 
+    internal IReadOnlyList<float> XBeginWheelPosition => xBeginWheelPosition;
+
     protected override void OnCreated()
     {
         Level.OnChangeMechanic += Level_OnChangeMechanic;
@@ -40,6 +42,10 @@ public sealed class WheelRotateMechanicController : Behaviour
         ArgumentNullException.ThrowIfNull(car);
         currentCar = car;
         carRotateWheelsSettings = car.CarRotateWheelsSettings;
+        // Each car starts straight with the slider in the middle: a creative build's next car must not inherit the
+        // last camber, or a first move to that value would be dropped and its wheels would save as never changed.
+        lastValue = 0.5f;
+        xBeginWheelPosition = [];
     }
 
     /// <summary>Applies a stored camber at once, as a saved creative car is loaded; the shift adds to where each wheel stands.</summary>
@@ -73,7 +79,10 @@ public sealed class WheelRotateMechanicController : Behaviour
     {
         if (mechanic != UpgradeMechanic.WheelRotation || CurrentCar is not { } car)
             return;
-        xBeginWheelPosition = car.CurrentWheels.ConvertAll(wheel => wheel.Transform.LocalPosition.X);
+        // The wheels' start is taken once per car: a second visit (a creative build's tabs) finds them shifted by the
+        // first, and starting from there would add the shift twice, unlike a reload of the saved car.
+        if (xBeginWheelPosition.Count != car.CurrentWheels.Count)
+            xBeginWheelPosition = car.CurrentWheels.ConvertAll(wheel => wheel.Transform.LocalPosition.X);
         Tweens.Sequence()
             .AppendInterval(PHYSICS_DELAY)
             .AppendCallback(() => CurrentCar?.EnableCarPhysics(Car.UpAndDownOnly))

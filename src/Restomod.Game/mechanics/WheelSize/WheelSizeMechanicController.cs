@@ -114,6 +114,9 @@ public sealed class WheelSizeMechanicController : Behaviour
         }
     }
 
+    /// <summary>Brings a running size change to its end at once: a loaded car takes its stored size before its camber.</summary>
+    public void CompleteWheelSizeChange() => Tweens.Complete(changeWheelSizeObjectId);
+
     /// <summary>The side a wheel stands on; a wheel on the centre line counts as on the positive side.</summary>
     internal static float Side(float x) => x >= 0f ? 1f : -1f;
 

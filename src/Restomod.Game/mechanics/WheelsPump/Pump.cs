@@ -18,7 +18,6 @@ public sealed class Pump : SkinnedTool<PumpSkin>
 
     private static readonly Vector3 InvertedScale = new(1f, 1f, -1f);
 
-    private readonly object pumpId = new();
     private Vector3 startScale;
     private Vector3 upLeverPosition;
     private Vector3 downLeverPosition;
@@ -27,6 +26,8 @@ public sealed class Pump : SkinnedTool<PumpSkin>
     private readonly Subscription<Pump> pumping = new(static o => o.ListenToPumping(), static o => o.UnlistenToPumping());
     private MinMaxValue leverMinMaxYPosition;
     private Transform? leverTransform;
+    private Vector3 strokeFrom;
+    private float strokeTime;
 
     internal bool IsAnimation => isAnimation;
     internal bool IsLastPump => isLastPump;
@@ -42,7 +43,6 @@ public sealed class Pump : SkinnedTool<PumpSkin>
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        Tweens.Kill(pumpId);
         pumping.Stop(this);
     }
 
@@ -119,14 +119,40 @@ public sealed class Pump : SkinnedTool<PumpSkin>
     // A stroke runs to its end even when the gauge stops meanwhile.
     private void Stroke()
     {
+        if (leverTransform is not { IsAlive: true } lever)
+            return;
         isAnimation = true;
+        strokeFrom = lever.LocalPosition;
+        strokeTime = 0f;
+    }
+
+    /// <summary>
+    /// The lever's stroke, down then back up, each half over its own record's delay, duration and curve: stepped here
+    /// rather than by tweens, as strokes follow one another all through the step and a pair of tweens per stroke was
+    /// garbage on every press.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (!isAnimation)
+            return;
         if (leverTransform is not { IsAlive: true } lever)
         {
             isAnimation = false;
             return;
         }
-        pumpDownAnimationInfo.Setup(lever.TweenLocalPosition(downLeverPosition, pumpDownAnimationInfo.duration), pumpId)
-            .OnComplete(() => pumpUpAnimationInfo.Setup(lever.TweenLocalPosition(upLeverPosition, pumpUpAnimationInfo.duration), pumpId)
-                .OnComplete(() => isAnimation = false));
+        strokeTime += pumpDownAnimationInfo.isNeedIgnoreTimeScale ? Clock.UnscaledDeltaTime : Clock.DeltaTime;
+        var down = pumpDownAnimationInfo.delay + pumpDownAnimationInfo.duration;
+        if (strokeTime < down)
+        {
+            lever.LocalPosition = Vector3.Lerp(strokeFrom, downLeverPosition, Share(pumpDownAnimationInfo, strokeTime));
+            return;
+        }
+        var up = strokeTime - down;
+        lever.LocalPosition = Vector3.Lerp(downLeverPosition, upLeverPosition, Share(pumpUpAnimationInfo, up));
+        if (up >= pumpUpAnimationInfo.delay + pumpUpAnimationInfo.duration)
+            isAnimation = false;
     }
+
+    private static float Share(AnimationInfo info, float time) =>
+        info.duration <= 0f ? (time >= info.delay ? 1f : 0f) : info.curve.Evaluate(Math.Clamp((time - info.delay) / info.duration, 0f, 1f));
 }

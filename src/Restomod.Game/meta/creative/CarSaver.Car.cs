@@ -115,6 +115,8 @@ public static partial class CarSaver
         {
             sizeController.Initialize(car);
             sizeController.ChangeWheelSizeCoefficient(car, info.wheelSizeCoefficient);
+            // The size's sideways move would otherwise run on over the camber's shift applied next.
+            sizeController.CompleteWheelSizeChange();
             car.EnableCarPhysics(Car.UpAndDownOnly);
         }
         if (!MathEx.Approximately(info.wheelRotationCoefficient, -1f))

@@ -22,6 +22,9 @@ public sealed partial class CompleteFillWindow : BaseWindow
     public List<BaseAnimation> newMechanicAnimations = [];
     public List<SceneObject> newSkinObjects = [];
     public List<SceneObject> newMechanicObjects = [];
+    public float scaleForWidthScreen;
+    public RectTransform? renderImage;
+    public RectTransform? effectImage;
 
     private FillingMechanicSettings.FillingInfo? currentFillingInfo;
     private SceneObject? newObject;
@@ -55,6 +58,14 @@ public sealed partial class CompleteFillWindow : BaseWindow
     private void SetUp(FillingMechanicSettings.FillingInfo? row)
     {
         currentFillingInfo = row;
+        if (CameraScaler2.IsNarrowFieldOfView)
+        {
+            foreach (var rect in new[] { renderImage, effectImage })
+            {
+                if (rect is not null)
+                    rect.SizeDelta *= scaleForWidthScreen;
+            }
+        }
         var isSkin = row?.isSkin ?? false;
         newSkinObjects.ForEach(o => o.SetActive(isSkin));
         newMechanicObjects.ForEach(o => o.SetActive(!isSkin));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Restomod.Engine;
 
 namespace Restomod.Player;
@@ -8,6 +9,10 @@ namespace Restomod.Player;
 /// </summary>
 internal sealed class UnlockPopupStrategy
 {
+    // Frames to wait for a tapped claim to take before tapping again: a window opening meanwhile locks input and drops the tap.
+    private const int RetryFrames = 30;
+
+    private readonly ConditionalWeakTable<ShopItemUnlockPopup, StrongBox<int>> tapped = [];
     private readonly WeakSet<ShopItemUnlockPopup> claimed = new();
     private readonly WeakSet<NewGaragePopup> announced = new();
 
@@ -15,16 +20,27 @@ internal sealed class UnlockPopupStrategy
     public bool Act(PlayContext context)
     {
         var isAny = false;
+        var frame = context.Host.Clock.FrameCount;
         foreach (var popup in SceneObject.FindObjectsOfType<ShopItemUnlockPopup>())
         {
             if (!popup.IsAlive)
                 continue;
             isAny = true;
-            if (claimed.Contains(popup) || popup.claimButton is not { } claim || !claim.IsInteractable()
-                || popup.showHideAnimations.Exists(animation => !animation.IsShow || animation.Transform.LocalScale.X < 0.99f))
+            if (claimed.Contains(popup) || popup.claimButton is not { } claim)
                 continue;
-            claimed.Add(popup);
-            context.Tap(claim, $"Claimed the pop-up: {popup.openText?.Value}");
+            var isGrownIn = claim.IsInteractable() && popup.showHideAnimations.TrueForAll(animation => animation.IsShow && animation.Transform.LocalScale.X >= 0.99f);
+            // The claim is told once the pop-up has taken it and begun to hide.
+            if (tapped.TryGetValue(popup, out var at) && popup.showHideAnimations.Exists(animation => !animation.IsShow))
+            {
+                claimed.Add(popup);
+                context.Say($"Claimed the pop-up: {popup.openText?.Value}");
+                continue;
+            }
+            if (!isGrownIn || TouchManager.IsInputLocked || at is not null && frame - at.Value < RetryFrames)
+                continue;
+            tapped.AddOrUpdate(popup, new StrongBox<int>(frame));
+            context.Host.Pointer.TapOn(claim);
+            context.Changed();
             return true;
         }
         foreach (var announcement in SceneObject.FindObjectsOfType<NewGaragePopup>())

@@ -25,13 +25,13 @@ public sealed class WheelTiltTests
         var car = level.CurrentCar!;
         Assert.NotEmpty(car.CurrentWheels);
 
-        var size = Slide<WheelSizeUiController>(scene, UpgradeMechanic.WheelSize, 0.9f);
+        var size = Slide<WheelSizeUiController>(scene.Host, UpgradeMechanic.WheelSize, 0.9f);
         var upright = Watch(scene, car, 2, () => 0f);
         Assert.True(upright.Worst < 1f, $"{car.Name}: a wheel tilted {upright.Worst:0.0}° ({upright.Where}) after the size step");
         scene.Host.TapOnceStill(size.nextButton!.SceneObject);
         scene.Host.RunUntilOrFail("the camber step", () => level.CurrentUpgradeMechanic == UpgradeMechanic.WheelRotation, 5);
 
-        var camber = Slide<WheelRotateUiController>(scene, UpgradeMechanic.WheelRotation, 0.85f);
+        var camber = Slide<WheelRotateUiController>(scene.Host, UpgradeMechanic.WheelRotation, 0.85f);
         var settings = car.CarRotateWheelsSettings!;
         float Chosen() => MathF.Abs(settings.WheelRotationMechanicInfo!.minMaxAngle.ValueBetween(settings.RotateWheelCoefficient));
         Assert.True(Chosen() > 1f, $"{car.Name}: the camber chosen is {Chosen():0.0}°");
@@ -53,18 +53,22 @@ public sealed class WheelTiltTests
         }
     }
 
-    private static T Slide<T>(SurfaceScene scene, UpgradeMechanic mechanic, float share) where T : SliderMechanicUiController
+    /// <summary>Drags the handle of a step's slider panel, once it has come in, to a share of its track.</summary>
+    internal static T Slide<T>(GameHost host, UpgradeMechanic mechanic, float share) where T : SliderMechanicUiController
     {
         T? panel = null;
-        scene.Host.RunUntilOrFail($"the {mechanic} panel to show", () =>
+        host.RunUntilOrFail($"the {mechanic} panel to show", () =>
             (panel = SceneObject.FindObjectsOfType<T>().Find(p => p.IsAlive && p.showHideAnimations.Count > 0
                 && p.showHideAnimations.TrueForAll(a => a.IsShow && !Tweens.IsTweening(a)))) is not null, 5);
-        scene.Host.RunFor(0.2);
+        host.RunFor(0.2);
         var track = ((RectTransform)panel!.slider!.Transform).WorldRect;
         var from = panel.slider.HandleRect!.WorldRect.Center;
-        scene.Host.Pointer.Drag(from, new Vector2(track.X + share * track.Width, track.Center.Y), 0.3f);
+        host.Pointer.Drag(from, new Vector2(track.X + share * track.Width, track.Center.Y), 0.3f);
         return panel;
     }
+
+    /// <summary>A wheel's tilt from the vertical, in degrees.</summary>
+    internal static float Tilt(Wheel wheel) => MathF.Acos(Math.Clamp(Vector3.Normalize(wheel.Transform.Up).Y, -1f, 1f)) * 180f / MathF.PI;
 
     /// <summary>The worst difference, over the frames watched, between a wheel's tilt from the vertical and the expected one.</summary>
     private static (float Worst, string Where) Watch(SurfaceScene scene, Car car, double seconds, Func<float> expected, Func<bool>? until = null)
@@ -77,8 +81,7 @@ public sealed class WheelTiltTests
             scene.Host.Step();
             for (var i = 0; i < car.CurrentWheels.Count; i++)
             {
-                var up = Vector3.Normalize(car.CurrentWheels[i].Transform.Up);
-                var tilt = MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * 180f / MathF.PI;
+                var tilt = Tilt(car.CurrentWheels[i]);
                 var off = MathF.Abs(tilt - expected());
                 if (off <= worst)
                     continue;

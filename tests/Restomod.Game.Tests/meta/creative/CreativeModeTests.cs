@@ -67,67 +67,53 @@ public sealed class CreativeModeTests
         Assert.Equal(1, CreativeModeManger.CreativeCarMakeCount);
     }
 
-    [Fact]
-    public void ABuildLeftBeforeItsEndCostsNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APaidBuildStoppedAtTheBodyChooserOrBeforeItsEndCostsNothingAtTheNextStart(bool isBuildBegun) => InDataFolder(folder =>
     {
-        var folder = Directory.CreateTempSubdirectory("restomod-creative-").FullName;
-        try
+        using (var scene = new CreativeScene(nuts: 100, dataFolder: folder))
         {
-            using (var scene = new CreativeScene(nuts: 100, dataFolder: folder))
+            scene.OpenCreative();
+            if (isBuildBegun)
             {
-                scene.OpenCreative();
                 scene.BuildFirstBody();
             }
-            using (new CreativeScene(nuts: StoredNuts, dataFolder: folder))
-                Assert.Equal(100, CreativeModeManger.NutCount);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    private const int StoredNuts = -1;
-
-    [Fact]
-    public void NutsPaidAtTheBodyChooserComeBackAtTheNextStartWhenTheBuildNeverBegan()
-    {
-        var folder = Directory.CreateTempSubdirectory("restomod-creative-").FullName;
-        try
-        {
-            using (var scene = new CreativeScene(nuts: 100, dataFolder: folder))
+            else
             {
-                scene.OpenCreative();
                 scene.Tap(CreativeScene.Window.nutCreateRemakeButton!.SceneObject, "the nut button");
                 var chooser = CreativeScene.Window.chooseCarUiController!;
                 scene.Host.RunUntilOrFail("the body chooser", () => chooser.IsShown, 5);
                 // Paid, and owed back until the build starts: the game is stopped here.
                 Assert.Equal((50, 50), (CreativeModeManger.NutCount, CreativeModeManger.NutsOwed));
             }
-            using (new CreativeScene(nuts: StoredNuts, dataFolder: folder))
-                Assert.Equal((100, 0), (CreativeModeManger.NutCount, CreativeModeManger.NutsOwed));
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+        using (new CreativeScene(nuts: StoredNuts, dataFolder: folder))
+            Assert.Equal((100, 0), (CreativeModeManger.NutCount, CreativeModeManger.NutsOwed));
+    });
+
+    private const int StoredNuts = -1;
 
     [Fact]
-    public void ABuildWhoseFileCannotBeWrittenCostsNothing()
+    public void ABuildWhoseFileCannotBeWrittenCostsNothing() => InDataFolder(folder =>
+    {
+        // A folder where the car's file should go fails the write, as a full disk would.
+        Directory.CreateDirectory(Path.Combine(folder, CarSaver.FileName(0)));
+        using var scene = new CreativeScene(nuts: 100, dataFolder: folder);
+        scene.OpenCreative();
+        scene.BuildFirstBody();
+
+        Assert.Equal(100, scene.FinishAndNextCar());
+        Assert.False(CarSaver.IsSavedCarWritten(0));
+        Assert.Contains(scene.Host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains(CarSaver.FileName(0), StringComparison.Ordinal));
+    });
+
+    private static void InDataFolder(Action<string> test)
     {
         var folder = Directory.CreateTempSubdirectory("restomod-creative-").FullName;
         try
         {
-            // A folder where the car's file should go fails the write, as a full disk would.
-            Directory.CreateDirectory(Path.Combine(folder, CarSaver.FileName(0)));
-            using var scene = new CreativeScene(nuts: 100, dataFolder: folder);
-            scene.OpenCreative();
-            scene.BuildFirstBody();
-
-            Assert.Equal(100, scene.FinishAndNextCar());
-            Assert.False(CarSaver.IsSavedCarWritten(0));
-            Assert.Contains(scene.Host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains(CarSaver.FileName(0), StringComparison.Ordinal));
+            test(folder);
         }
         finally
         {

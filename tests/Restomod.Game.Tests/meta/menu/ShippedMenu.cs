@@ -15,9 +15,10 @@ internal sealed class ShippedMenu : IDisposable
     /// <param name="levelNumber">The level the menu stands before; the day is the one that holds it with the shipped days.</param>
     /// <param name="prepare">Runs before the game scene loads, with the preference store ready.</param>
     /// <param name="isWaitingForMenu">False returns once the splash has begun, leaving every frame after it to the test.</param>
-    public ShippedMenu(int levelNumber, Action? prepare = null, AdOutcome ads = AdOutcome.Fill, string? remoteConfigFile = null, bool isWaitingForMenu = true)
+    public ShippedMenu(int levelNumber, Action? prepare = null, AdOutcome ads = AdOutcome.Fill, string? remoteConfigFile = null, bool isWaitingForMenu = true,
+        ScreenSize? screen = null)
     {
-        splash = new SplashHost(new KitOptions { Ads = new AdPolicy(ads), RemoteConfigFile = remoteConfigFile });
+        splash = new SplashHost(new KitOptions { Ads = new AdPolicy(ads), RemoteConfigFile = remoteConfigFile }, screen: screen);
         SetLevel(levelNumber);
         prepare?.Invoke();
         if (!isWaitingForMenu)
