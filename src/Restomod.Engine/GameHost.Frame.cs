@@ -12,6 +12,7 @@ public sealed partial class GameHost
     private readonly RoutineRunner routines = new();
     private float physicsAccumulator;
     private bool behavioursDirty;
+    private int destroyedBehaviours;
 
     /// <summary>True while a frame is being stepped.</summary>
     public bool InFrame { get; private set; }
@@ -107,7 +108,18 @@ public sealed partial class GameHost
 
     internal RoutineRunner Routines => routines;
 
-    internal void RegisterCreated(Behaviour behaviour) => behaviours.Add(behaviour);
+    /// <summary>The behaviours the frame walks, destroyed ones not yet dropped among them.</summary>
+    internal int RegisteredBehaviourCount => behaviours.Count;
+
+    internal void RegisterCreated(Behaviour behaviour)
+    {
+        // Between frames nothing else drops destroyed behaviours: objects made and destroyed there (by tools, tests or
+        // a loop of instantiations) would grow the lists without end. Dropping them once they are half the list keeps
+        // the cost per behaviour constant.
+        if (!InFrame && destroyedBehaviours > 64 && destroyedBehaviours * 2 > behaviours.Count)
+            DropDestroyedBehaviours();
+        behaviours.Add(behaviour);
+    }
 
     internal void QueueFirstFrame(Behaviour behaviour) => pendingFirstFrame.Add(behaviour);
 
@@ -115,7 +127,11 @@ public sealed partial class GameHost
 
     internal void QueueDestroy(SceneObject sceneObject) => pendingDestroyObjects.Add(sceneObject);
 
-    internal void MarkBehavioursDirty() => behavioursDirty = true;
+    internal void MarkBehavioursDirty()
+    {
+        behavioursDirty = true;
+        destroyedBehaviours++;
+    }
 
     /// <summary>Kills the tweens an object or component owns or targets; called when it is destroyed.</summary>
     internal void ReleaseOwner(object owner) => Tweens.Kill(owner, complete: false);
@@ -249,10 +265,15 @@ public sealed partial class GameHost
                 component.DestroyImmediate();
         }
         if (behavioursDirty)
-        {
-            behaviours.RemoveAll(b => !b.IsAlive);
-            behavioursDirty = false;
-        }
+            DropDestroyedBehaviours();
+    }
+
+    private void DropDestroyedBehaviours()
+    {
+        behaviours.RemoveAll(static b => !b.IsAlive);
+        pendingFirstFrame.RemoveAll(static b => !b.IsAlive);
+        behavioursDirty = false;
+        destroyedBehaviours = 0;
     }
 
     /// <summary>Calls <c>OnAppPause</c> on every live, enabled behaviour.</summary>

@@ -62,9 +62,19 @@ public sealed class ObjectCopier
 
     internal SceneObject CopyTree(SceneObject original)
     {
+        map.EnsureCapacity(map.Count + CountEntries(original));
         var copy = CreateShells(original, null);
         CopyContents(original);
         return copy;
+    }
+
+    /// <summary>How many entries the shells of a tree add to the map: each object, its transform and its components.</summary>
+    private static int CountEntries(SceneObject original)
+    {
+        var count = 1 + original.Components.Count;
+        foreach (var child in original.Transform.Children)
+            count += CountEntries(child.SceneObject);
+        return count;
     }
 
     private SceneObject CreateShells(SceneObject original, Transform? parent)

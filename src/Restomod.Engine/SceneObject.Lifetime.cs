@@ -111,8 +111,9 @@ public sealed partial class SceneObject
         }
         foreach (var sceneObject in subtree)
         {
-            foreach (var component in sceneObject.components.ToArray())
-                component.RunDestroyed();
+            using var snapshot = new ListSnapshot<Component>(sceneObject.components);
+            for (var i = 0; i < snapshot.Count; i++)
+                snapshot[i].RunDestroyed();
         }
         foreach (var sceneObject in subtree)
         {

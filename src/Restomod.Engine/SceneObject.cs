@@ -179,17 +179,22 @@ public sealed partial class SceneObject
     internal void RefreshActivity()
     {
         var active = ActiveInHierarchy;
-        foreach (var component in components.ToArray())
+        using (var snapshot = new ListSnapshot<Component>(components))
         {
-            if (active && component.Stage == LifeStage.Pending)
-                component.RunCreated();
-            else if (component is Behaviour behaviour)
-                behaviour.UpdateEnabledState();
+            for (var i = 0; i < snapshot.Count; i++)
+            {
+                var component = snapshot[i];
+                if (active && component.Stage == LifeStage.Pending)
+                    component.RunCreated();
+                else if (component is Behaviour behaviour)
+                    behaviour.UpdateEnabledState();
+            }
         }
-        foreach (var child in Transform.Children.ToArray())
+        using var children = new ListSnapshot<Transform>(Transform.ChildList);
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child.SceneObject.activeSelf)
-                child.SceneObject.RefreshActivity();
+            if (children[i].SceneObject.activeSelf)
+                children[i].SceneObject.RefreshActivity();
         }
     }
 

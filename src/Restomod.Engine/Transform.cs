@@ -29,6 +29,9 @@ public partial class Transform : Component
     /// <summary>The children in sibling order.</summary>
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>The children's own list, for engine walks that take a <see cref="ListSnapshot{T}"/> of it.</summary>
+    internal List<Transform> ChildList => children;
+
     /// <summary>The number of children.</summary>
     public int ChildCount => children.Count;
 

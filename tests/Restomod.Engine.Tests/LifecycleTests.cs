@@ -114,6 +114,20 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ObjectsMadeAndDestroyedBetweenFramesAreNotKeptByTheHost()
+    {
+        using var host = GameHost.CreateHeadless();
+        var kept = new SceneObject("Kept").AddComponent<StepsOnly>();
+        for (var i = 0; i < 1000; i++)
+            SceneObject.DestroyNow(new SceneObject("Passing").AddComponent<StepsOnly>().SceneObject);
+
+        Assert.InRange(host.RegisteredBehaviourCount, 1, 130);
+        host.Step();
+        Assert.Equal(1, host.RegisteredBehaviourCount);
+        Assert.True(kept.IsAlive);
+    }
+
+    [Fact]
     public void DisposingTheHostRunsDestructionCallbacks()
     {
         var (host, calls) = Start();

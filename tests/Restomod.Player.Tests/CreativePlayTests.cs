@@ -50,4 +50,19 @@ public sealed class CreativePlayTests
         Assert.Single(run.OutputLines, l => l.EndsWith("Opened creative mode from the menu.", StringComparison.Ordinal));
         Assert.DoesNotContain(run.OutputLines, l => l.Contains("Creative: place 1, ", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void ABuildWhoseFileCannotBeWrittenIsToldAsNotSaved()
+    {
+        using var run = new PlayerRun();
+        SeedThirdDay(run.DataFolder, 60);
+        // A folder where the car's file should go fails the write, as a full disk would.
+        Directory.CreateDirectory(Path.Combine(run.DataFolder, CarSaver.FileName(0)));
+
+        Assert.True(run.Run("play", "--data", "{data}", "--levels", "1", "--ads", "fill") == 0, run.Output + run.Errors);
+
+        var line = Assert.Single(run.OutputLines, l => l.Contains("Creative: place 1, Car_01, ", StringComparison.Ordinal));
+        Assert.EndsWith("; not saved: saved_car_1.json could not be written.", line, StringComparison.Ordinal);
+        Assert.Contains(run.OutputLines.Concat(run.Errors.Split('\n')), l => l.Contains("saved_car_1.json", StringComparison.Ordinal) && l.Contains("error", StringComparison.OrdinalIgnoreCase));
+    }
 }

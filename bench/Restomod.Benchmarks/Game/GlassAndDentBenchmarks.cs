@@ -4,7 +4,6 @@ using Restomod.Engine;
 using Restomod.Engine.Content;
 using Restomod.Engine.Painting;
 using Restomod.Engine.Rendering;
-using Restomod.Engine.Tweening;
 using Restomod.PublisherKit;
 
 namespace Restomod.Benchmarks.Game;
@@ -15,7 +14,7 @@ namespace Restomod.Benchmarks.Game;
 /// and its colour).
 /// </summary>
 /// <remarks>
-/// The landing is the swing with its tweens run to their end at once, so one figure holds the ray, the landing's
+/// The landing is the swing run to its end at once, so one figure holds the ray, the landing's
 /// hit, the crack and the frame that paints it. The windows never break, however often they are hit, so that every swing lands on glass.
 /// The drag runs back and forth inside the dent's range and never ends, so the dent never completes.
 /// </remarks>
@@ -85,7 +84,7 @@ public class GlassAndDentBenchmarks
     public void HammerLanding()
     {
         hammer.Swing();
-        Tweens.Complete(hammer, withCallbacks: true);
+        hammer.CompleteSwing();
         host.Step();
     }
 

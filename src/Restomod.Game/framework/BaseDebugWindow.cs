@@ -90,7 +90,7 @@ public partial class BaseDebugWindow : BaseWindow
     protected static bool TryReadLevelNumber(InputField? field, out int number) => TryReadNumber(field, out number) && number >= 1;
 
     /// <summary>A balance after a debug entry: never below 0, and a sum past the largest number stops there.</summary>
-    protected static int AddToBalance(int balance, int amount) => (int)Math.Clamp((long)balance + amount, 0, int.MaxValue);
+    protected static int AddToBalance(int balance, int amount) => BalanceMath.Add(balance, amount);
 
     private void SetLevelButton_OnClick()
     {

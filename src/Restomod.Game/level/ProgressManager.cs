@@ -32,7 +32,7 @@ public static partial class ProgressManager
 
     /// <summary>Adds to what is owed, saturating rather than wrapping round.</summary>
     internal static void OweCoins(int coins) =>
-        Prefs.SetInt(COINS_OWED_KEY, (int)Math.Min(int.MaxValue, (long)CoinsOwed + Math.Max(0, coins)));
+        Prefs.SetInt(COINS_OWED_KEY, BalanceMath.Add(CoinsOwed, Math.Max(0, coins)));
 
     /// <summary>Moves coins from owed to the balance in one write.</summary>
     internal static void LandOwedCoins(int coins)
@@ -42,7 +42,7 @@ public static partial class ProgressManager
         Prefs.Together(() =>
         {
             Prefs.SetInt(COINS_OWED_KEY, Math.Max(0, CoinsOwed - coins));
-            CoinsCount += coins;
+            CoinsCount = BalanceMath.Add(CoinsCount, coins);
         });
     }
 

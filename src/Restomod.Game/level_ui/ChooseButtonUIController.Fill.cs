@@ -64,10 +64,19 @@ public sealed partial class ChooseButtonUIController
         }
         if (IsCreativeMode && mechanic is UpgradeMechanic.WheelsChoose or UpgradeMechanic.SpoilerChoose or UpgradeMechanic.Sticker)
             AllContentButton_OnClick();
+        else if (mechanic == UpgradeMechanic.WheelsChoose && shownItems.Count == 0)
+            NothingToChoose(mechanic);
         if (key is null)
             return;
         var header = DorvKitController.GetLocalizedString(key);
         SetText(header, header);
+    }
+
+    // The open items may leave a car nothing to offer: the step can still be left, keeping what the car has on.
+    private void NothingToChoose(UpgradeMechanic mechanic)
+    {
+        EngineLog.Warning($"{Name}: the car offers nothing to choose for {mechanic}; Next leaves the step as the car is.");
+        ItemClicked();
     }
 
     /// <summary>A copy of the offered list; the advertised item takes the advertisement slot when that slot shows an item.</summary>

@@ -151,7 +151,8 @@ public sealed partial class ChooseButtonUIController : Behaviour
         EnableButtonImage();
         allContentButton?.SceneObject.SetActive(true);
         selectedButtonIndex = -1;
-        if (isAllItemsButtonAvailable)
+        // Creative mode offers its items in the panel alone, with or without a button to open it from the bar.
+        if (isAllItemsButtonAvailable || IsCreativeMode)
             allItems = allAvailableItems;
         if (allItems is null)
             allContentButton?.SceneObject.SetActive(false);

@@ -160,6 +160,41 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void WhileWritesWaitTheStoreTellsWhatTheDatabaseHoldsAndWhatItHasNotTaken()
+    {
+        using (CreateHost())
+        {
+            Prefs.SetInt("coins_count", 40);
+            Prefs.SetInt("nut_count", 7);
+        }
+        using var other = Connect();
+        using var host = CreateHost();
+        var store = Assert.IsType<SqlitePreferenceStore>(host.Prefs);
+        Run(other, "BEGIN IMMEDIATE");
+
+        Prefs.SetInt("coins_count", 55);
+        Prefs.SetInt("coins_count", 60);
+        Prefs.DeleteKey("nut_count");
+        Prefs.SetInt("last_completed_level", 3);
+
+        Assert.False(store.TryWriteNow(TimeSpan.FromMilliseconds(20)));
+        Assert.Equal("database is locked", store.WriteFailure);
+        Assert.Equal(["coins_count", "last_completed_level", "nut_count"], store.UnwrittenKeys.Order(StringComparer.Ordinal));
+        Assert.Equal((40, 7, -1), (store.GetStoredInt("coins_count"), store.GetStoredInt("nut_count"), store.GetStoredInt("last_completed_level", -1)));
+        Prefs.DeleteAll();
+        Prefs.SetInt("coins_count", 1);
+        Assert.Equal((40, 7, 0), (store.GetStoredInt("coins_count"), store.GetStoredInt("nut_count"), store.GetStoredInt("other")));
+
+        Run(other, "ROLLBACK");
+        Assert.True(store.TryWriteNow(TimeSpan.FromMilliseconds(20)));
+        Assert.Null(store.WriteFailure);
+        Assert.Empty(store.UnwrittenKeys);
+        Assert.Equal((1, 0), (store.GetStoredInt("coins_count"), store.GetStoredInt("nut_count")));
+        Assert.Equal("1", ReadStored("coins_count"));
+        Assert.Null(ReadStored("nut_count"));
+    }
+
+    [Fact]
     public void ChangesMadeTogetherReachTheDatabaseOnlyAllAtOnceWhenTheOutermostGroupEnds()
     {
         using var host = CreateHost();

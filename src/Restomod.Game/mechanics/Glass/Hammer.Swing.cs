@@ -1,13 +1,34 @@
 using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Physics;
-using Restomod.Engine.Tweening;
 
 namespace Restomod;
 
 /// <summary>The hammer's swing at the aim and its landing: the hit on the window, the crack and the next crack's look.</summary>
+/// <remarks>
+/// The swing and the way back are stepped by the hammer over their timing records (delay, duration, curve) rather than
+/// by tweens: a player swings again and again, and two tweens and a landing callback per swing, and two more per way
+/// back, were garbage on every hit.
+/// </remarks>
 public sealed partial class Hammer
 {
+    private enum SwingPhase { None, Swing, Back }
+
+    private SwingPhase phase;
+    private float phaseTime;
+    private Vector3 swingFromPosition;
+    private Quaternion swingFromRotation;
+    private Vector3 swingToPosition;
+    private Quaternion swingToRotation;
+    private RaycastHit landingHit;
+    private CarGlass? landingWindow;
+    private Vector3 landingPosition;
+    private Quaternion landingRotation;
+    private Quaternion restRotation;
+
+    /// <summary>A swing or its way back is under way.</summary>
+    public bool IsSwinging => phase != SwingPhase.None;
+
     private void TouchController_OnTouchDown()
     {
         if (isShow)
@@ -19,32 +40,75 @@ public sealed partial class Hammer
     {
         if (View is not { } view || !Physics.Raycast(view.ScreenPointToRay(currentAimPosition), out var hit, RAY_LENGTH, layers))
             return;
-        var finalPosition = hit.Point;
-        var finalRotation = MathEx.LookRotation(-hit.Normal, view.Transform.Up);
+        landingHit = hit;
+        landingPosition = hit.Point;
+        landingRotation = MathEx.LookRotation(-hit.Normal, view.Transform.Up);
         var startAngles = Transform.EulerAngles with { Y = currentMinMaxHitAngle.minValue };
         Transform.EulerAngles = startAngles;
-        var window = hit.Collider.SceneObject.GetComponent<CarGlass>();
+        restRotation = MathEx.FromEuler(startAngles);
+        landingWindow = hit.Collider.SceneObject.GetComponent<CarGlass>();
         var from = Transform.Position;
-
-        Tweens.Kill(this);
-        showAnimationInfo.Setup(Transform.TweenPosition(finalPosition + hitOffset, hitAnimationInfo.duration), this);
-        hitAnimationInfo.Setup(Transform.TweenRotation(startAngles with { Y = currentMinMaxHitAngle.maxValue }, hitAnimationInfo.duration), this)
-            .OnComplete(() => Land(hit, window, finalPosition, finalRotation, startAngles));
-        var away = from - finalPosition;
-        if (window is { IsNeedBroke: true } && car is { IsAlive: true } pushed && away.LengthSquared() > 0f)
-            pushed.AddForce(forceMagnitude * Vector3.Normalize(away), finalPosition);
+        Begin(SwingPhase.Swing, landingPosition + hitOffset, MathEx.FromEuler(startAngles with { Y = currentMinMaxHitAngle.maxValue }));
+        var away = from - landingPosition;
+        if (landingWindow is { IsNeedBroke: true } && car is { IsAlive: true } pushed && away.LengthSquared() > 0f)
+            pushed.AddForce(forceMagnitude * Vector3.Normalize(away), landingPosition);
     }
 
-    private void Land(RaycastHit hit, CarGlass? window, Vector3 finalPosition, Quaternion finalRotation, Vector3 startAngles)
+    /// <summary>Brings a swing under way to its end at once: the landing and the way back, as their last frames would.</summary>
+    public void CompleteSwing()
     {
-        hideAnimationInfo.Setup(Transform.TweenPosition(restPosition, hideAnimationInfo.duration), this);
-        hideAnimationInfo.Setup(Transform.TweenRotation(startAngles, hideAnimationInfo.duration), this);
+        if (phase == SwingPhase.Swing)
+            Step(float.PositiveInfinity);
+        if (phase == SwingPhase.Back)
+            Step(float.PositiveInfinity);
+    }
+
+    private void Begin(SwingPhase next, Vector3 position, Quaternion rotation)
+    {
+        phase = next;
+        phaseTime = 0f;
+        swingFromPosition = Transform.Position;
+        swingFromRotation = Transform.Rotation;
+        swingToPosition = position;
+        swingToRotation = rotation;
+    }
+
+    /// <summary>
+    /// One step of the motion. The swing moves over the show record's delay and curve for the hit's duration and turns
+    /// over the hit record, landing when the turn ends; the way back moves and turns over the hide record.
+    /// </summary>
+    private void Step(float deltaTime)
+    {
+        phaseTime += deltaTime;
+        var (move, moveLength, turn) = phase == SwingPhase.Swing
+            ? (showAnimationInfo, hitAnimationInfo.duration, hitAnimationInfo)
+            : (hideAnimationInfo, hideAnimationInfo.duration, hideAnimationInfo);
+        Transform.Position = Vector3.Lerp(swingFromPosition, swingToPosition, Share(move, moveLength, phaseTime));
+        Transform.Rotation = Quaternion.Slerp(swingFromRotation, swingToRotation, Share(turn, turn.duration, phaseTime));
+        if (phaseTime < MathF.Max(move.delay + moveLength, turn.delay + turn.duration))
+            return;
+        if (phase == SwingPhase.Back)
+        {
+            phase = SwingPhase.None;
+            return;
+        }
+        Begin(SwingPhase.Back, restPosition, restRotation);
+        Land();
+    }
+
+    private static float Share(AnimationInfo info, float length, float time) =>
+        length <= 0f ? (time >= info.delay ? 1f : 0f) : info.curve.Evaluate(Math.Clamp((time - info.delay) / length, 0f, 1f));
+
+    private void Land()
+    {
+        var window = landingWindow;
+        landingWindow = null;
         if (window is not { IsAlive: true })
             return;
         window.HitReaction();
         RaiseOnGlassHit();
-        hitCache?.Dispatch(hit, false, 1, 1f, finalRotation);
-        SubmitPoint(finalPosition, finalRotation, false, 0, 1f, this);
+        hitCache?.Dispatch(landingHit, false, 1, 1f, landingRotation);
+        SubmitPoint(landingPosition, landingRotation, false, 0, 1f, this);
         NextDecal(true);
     }
 

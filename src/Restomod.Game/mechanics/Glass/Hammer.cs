@@ -109,6 +109,7 @@ public sealed partial class Hammer : StrokeBase
             hammerMeshRender.Enabled = true;
         restPosition = startPosition + new Vector3(0f, car?.CarYOffset ?? 0f, 0f);
         Transform.Position = restPosition;
+        phase = SwingPhase.None;
         StopAim();
         moveAimRoutine = StartRoutine(MoveAim());
         appearAnimationInfo.Setup(Transform.TweenScale(normalScale, appearAnimationInfo.duration), showId);
@@ -117,6 +118,7 @@ public sealed partial class Hammer : StrokeBase
     public void Hide()
     {
         StopAim();
+        phase = SwingPhase.None;
         isShow = false;
         // The hammer outlives the level; holding the car would keep it and its textures for the whole run.
         car = null;
@@ -204,6 +206,8 @@ public sealed partial class Hammer : StrokeBase
 
     protected override void OnFrame()
     {
+        if (phase != SwingPhase.None)
+            Step(Clock.DeltaTime);
         if (!isShow || View is not { } view)
             return;
         if (aimTransform is null)

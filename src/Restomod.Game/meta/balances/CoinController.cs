@@ -13,6 +13,9 @@ namespace Restomod;
 /// </summary>
 public sealed class CoinController : Behaviour
 {
+    /// <summary>The most coin sprites one flight sends; the last carries what the others do not.</summary>
+    public const int MaxCoinsInFlight = 100;
+
     public Template? animationCoinTemplate;
     public CoinAnimationInfo coinAnimationInfo = new();
     public Camera? renderCamera;
@@ -50,7 +53,8 @@ public sealed class CoinController : Behaviour
     {
         if (renderCamera is not null)
             renderCamera.Depth = info.cameraDepth;
-        var count = info.animationsCoinsCount;
+        // One sprite per coin of a huge reward would fly for days: the sprites are capped and the reward paid whole.
+        var count = Math.Min(info.animationsCoinsCount, MaxCoinsInFlight);
         var step = reward / count;
         var paid = 0;
         TouchManager.DisableInput(this);

@@ -1,6 +1,8 @@
+using System.Numerics;
 using System.Globalization;
 using Restomod.Engine;
 using Restomod.Engine.Content;
+using Restomod.Engine.Rendering;
 using Restomod.Engine.Tweening;
 using Restomod.Engine.Ui;
 
@@ -24,6 +26,8 @@ public sealed partial class FillingUiLogic : Behaviour
     public SceneObject? fillingInfo;
     public SceneObject? previewInfo;
     public string adsPlacement = DorvKitApp.AD_REWARDED;
+    public RawImage? previewImage;
+    public Vector2 previewTextureSize;
 
     private FillingObject? fillingObject;
     private FillingObjectPreviewer? fillingObjectPreviewer;
@@ -75,7 +79,10 @@ public sealed partial class FillingUiLogic : Behaviour
     {
         buyButton?.Clicked.RemoveListener(BuyButton_OnClick);
         if (Previewer is { } previewer)
+        {
+            previewer.RenderTexture?.Release();
             SceneObject.Destroy(previewer.SceneObject);
+        }
     }
 
     private void Fill(int from, int target)
@@ -101,7 +108,16 @@ public sealed partial class FillingUiLogic : Behaviour
         if (fillingObjectPreviewerTemplate is null || fillingObject is null)
             return;
         fillingObjectPreviewer = SceneObject.Instantiate(fillingObjectPreviewerTemplate).GetComponent<FillingObjectPreviewer>();
-        fillingObjectPreviewer?.Initialize(fillingObject);
+        if (fillingObjectPreviewer is not null)
+        {
+            var texture = new RenderTexture(Math.Max(1, (int)previewTextureSize.X), Math.Max(1, (int)previewTextureSize.Y), 1);
+            fillingObjectPreviewer.Initialize(fillingObject, texture);
+            if (previewImage is not null)
+            {
+                previewImage.Texture = texture;
+                previewImage.SceneObject.SetActive(true);
+            }
+        }
         RaiseOnObjectShown();
     }
 

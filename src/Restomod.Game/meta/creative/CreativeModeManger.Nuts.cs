@@ -46,7 +46,7 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
 
     /// <summary>Adds to what is owed, saturating rather than wrapping round.</summary>
     internal static void OweNuts(int nuts) =>
-        Prefs.SetInt(NUTS_OWED_KEY, (int)Math.Min(int.MaxValue, (long)NutsOwed + Math.Max(0, nuts)));
+        Prefs.SetInt(NUTS_OWED_KEY, BalanceMath.Add(NutsOwed, Math.Max(0, nuts)));
 
     /// <summary>Moves nuts from owed to the balance in one write.</summary>
     internal static void LandOwedNuts(int nuts)
@@ -56,7 +56,7 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
         Prefs.Together(() =>
         {
             Prefs.SetInt(NUTS_OWED_KEY, Math.Max(0, NutsOwed - nuts));
-            NutCount += nuts;
+            NutCount = BalanceMath.Add(NutCount, nuts);
         });
     }
 

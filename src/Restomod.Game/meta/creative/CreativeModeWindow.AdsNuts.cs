@@ -80,7 +80,7 @@ public sealed partial class CreativeModeWindow
         var reward = Prefs.Together(() =>
         {
             Prefs.SetString(LAST_ADS_NUT_GET_TIME_KEY, App.Now.ToBinaryString());
-            var paid = OwedReward.Nuts(AbTestController.NutAmountByAds);
+            var paid = OwedReward.Nuts(RemoteAmount.Checked(nameof(CreativeModeWindow), "nut_amount_by_ads", AbTestController.NutAmountByAds, 0));
             paid.LandRest();
             return paid;
         });

@@ -51,8 +51,11 @@ public sealed partial class CreativeModeWindow
 
     private void ReadPrices()
     {
-        nutCreatePrice = PriceAt(AbTestController.NutAmountSequenceForCreateCar, CreativeModeManger.CreativeCarMakeCount);
-        nutRemakePrice = PriceAt(AbTestController.NutAmountSequenceForRemakeCar, CreativeModeManger.CreativeCarRemakeCount);
+        // A negative price would pay the player for a build; with no price of its own a build is free.
+        nutCreatePrice = RemoteAmount.Checked(nameof(CreativeModeWindow), "nut_amount_sequence_for_create_car",
+            PriceAt(AbTestController.NutAmountSequenceForCreateCar, CreativeModeManger.CreativeCarMakeCount), 0);
+        nutRemakePrice = RemoteAmount.Checked(nameof(CreativeModeWindow), "nut_amount_sequence_for_remake_car",
+            PriceAt(AbTestController.NutAmountSequenceForRemakeCar, CreativeModeManger.CreativeCarRemakeCount), 0);
     }
 
     /// <summary>The price at the count's place in a ";"-separated sequence; past its end the last price repeats.</summary>

@@ -16,7 +16,10 @@ public sealed class CreativePrizeDeliveryWindow : PrizeDeliveryWindow
         }
         else
         {
-            ApplyChestAmounts(super);
+            // A piece refused gives way to the super chest's own amount, not the standard chest's.
+            if (super.Split(';').Length == CHEST_AMOUNT_PIECES)
+                (standardPrizeMinMaxValue, standardNutsMinMaxAmount) = (superPrizeMinMaxValue, superNutsMinMaxAmount);
+            ApplyChestAmounts("super_chest_prize_amount", super);
         }
         base.OnFirstFrame();
     }

@@ -14,9 +14,12 @@ public sealed partial class OfferUi
 
     /// <summary>The advertisement coins: more owned items bring more, on the authored ranges, raised to the next 50.</summary>
     public static int GetAddedCoins(int ownedCount, MinMaxValue openedCountRange, MinMaxValue coinsRange) =>
-        RaiseToStep((int)coinsRange.ValueBetween(openedCountRange.GetFactor(ownedCount)));
+        RaiseToStep((long)coinsRange.ValueBetween(openedCountRange.GetFactor(ownedCount)));
 
-    /// <summary>An offered item's price: the first item carries the surcharge; a price off the step is raised to the next 50.</summary>
+    /// <summary>
+    /// An offered item's price: the first item carries the surcharge; a price off the step is raised to the next 50.
+    /// A price beyond the largest balance is held there rather than wrapping round into a negative one.
+    /// </summary>
     public static int GetPrice(int basePrice, bool isFirst, float addedPercentForRareItem)
     {
         var price = (float)basePrice;
@@ -24,11 +27,12 @@ public sealed partial class OfferUi
             price *= 1f + addedPercentForRareItem;
         var remainder = price % PRICE_STEP;
         if (remainder > 1e-3f && PRICE_STEP - remainder > 1e-3f)
-            return ((int)price / PRICE_STEP + 1) * PRICE_STEP;
-        return (int)MathF.Round(price);
+            return BalanceMath.Held(((long)price / PRICE_STEP + 1) * PRICE_STEP);
+        return BalanceMath.Held((long)MathF.Round(price));
     }
 
-    private static int RaiseToStep(int value) => value % PRICE_STEP == 0 ? value : (value / PRICE_STEP + 1) * PRICE_STEP;
+    private static int RaiseToStep(long value) =>
+        BalanceMath.Held(value % PRICE_STEP == 0 ? value : (value / PRICE_STEP + 1) * PRICE_STEP);
 
     private void SetUpOffers(List<ShopItem> items)
     {
@@ -57,7 +61,10 @@ public sealed partial class OfferUi
             LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
     }
 
-    /// <summary>A remote range that is not JSON or lacks a value is logged and the authored range stays.</summary>
+    /// <summary>
+    /// A remote range that is not JSON or lacks a value is logged and the authored range stays; so does one whose ends
+    /// are not coins a balance can hold (below 0, beyond it, not a number) or that runs backwards.
+    /// </summary>
     private void ReadRemoteCoinsRange()
     {
         var text = AbTestController.MinMaxAddedCoinsCountForOffer;
@@ -68,11 +75,16 @@ public sealed partial class OfferUi
             using var document = JsonDocument.Parse(text);
             var root = document.RootElement;
             if (root.ValueKind == JsonValueKind.Object
-                && root.TryGetProperty(nameof(MinMaxValue.minValue), out var min) && min.TryGetSingle(out var minValue)
-                && root.TryGetProperty(nameof(MinMaxValue.maxValue), out var max) && max.TryGetSingle(out var maxValue))
+                && root.TryGetProperty(nameof(MinMaxValue.minValue), out var min) && min.ValueKind == JsonValueKind.Number && min.TryGetSingle(out var minValue)
+                && root.TryGetProperty(nameof(MinMaxValue.maxValue), out var max) && max.ValueKind == JsonValueKind.Number && max.TryGetSingle(out var maxValue))
             {
-                minMaxAddedCoinsByAds = new MinMaxValue(minValue, maxValue);
-                return;
+                var checkedMin = RemoteAmount.Checked(nameof(OfferUi), "min_max_added_coins_count_for_offer\" minValue \"", minValue, minMaxAddedCoinsByAds.minValue, RemoteAmount.FloatLimit);
+                var checkedMax = RemoteAmount.Checked(nameof(OfferUi), "min_max_added_coins_count_for_offer\" maxValue \"", maxValue, minMaxAddedCoinsByAds.maxValue, RemoteAmount.FloatLimit);
+                if (checkedMin <= checkedMax)
+                {
+                    minMaxAddedCoinsByAds = new MinMaxValue(checkedMin, checkedMax);
+                    return;
+                }
             }
         }
         catch (JsonException)
@@ -81,16 +93,23 @@ public sealed partial class OfferUi
         EngineLog.Warning($"{nameof(OfferUi)}: the remote offer coins \"{text}\" are not a range with minValue and maxValue; the authored range stays.");
     }
 
-    // Previews of wheels and animated spoilers need the item preview stage; until it exists every item shows its icon.
+    // Stickers and still spoilers show their icon; wheels and animated spoilers a live preview of their model.
     private void SetUpButton(OfferItemButton button, ShopItemOfferInfo offer)
     {
         var item = offer.shopItem;
         button.SetRareType(item.RareType == RareType.Rare);
-        if (button.rawImage is not null)
-            button.rawImage.Enabled = false;
+        var isIcon = item.ItemType == ItemType.Stickers || item.ItemType == ItemType.Spoiler && !item.IsWithAnimation;
+        var stage = isIcon || !PreviewManager.HasInstance ? null : PreviewManager.CreatePreviewElement(item, previewElementSize, true);
+        if (stage is not null)
+            previewElements.Add(stage);
+        if (button.rawImage is { } raw)
+        {
+            raw.Enabled = stage is not null;
+            raw.Texture = stage?.PreviewRenderTexture;
+        }
         if (button.iconImage is { } icon)
         {
-            icon.Enabled = true;
+            icon.Enabled = stage is null;
             icon.Transform.LocalScale = System.Numerics.Vector3.One;
             icon.Sprite = item.Icon;
             icon.SetNativeSize();

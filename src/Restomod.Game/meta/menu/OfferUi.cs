@@ -1,3 +1,4 @@
+using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Content;
 using Restomod.Engine.Storage;
@@ -33,6 +34,8 @@ public sealed partial class OfferUi : Behaviour
     public float addedPercentForRareItem;
     public MinMaxValue minMaxAddedCoinsByAds = new(100, 300);
     public MinMaxValue minMaxOpenedCountForAddedCoins = new(0, 20);
+    public Template? shopItemUnlockPopupTemplate;
+    public Vector2 previewElementSize;
 
     private Action? closeCallback;
     private int addedCoinsCount;
@@ -40,6 +43,7 @@ public sealed partial class OfferUi : Behaviour
     private List<ShopItemOfferInfo> shopOfferItems = [];
     private int itemNumber;
     private bool isAdsCoinsTaken;
+    private readonly List<PreviewElement> previewElements = [];
 
     /// <summary>
     /// The level number from which the next offer may be shown; absent, it reads as the offer interval. It grows by
@@ -78,6 +82,12 @@ public sealed partial class OfferUi : Behaviour
         addCoinsButton?.Clicked.RemoveListener(AddCoinsButton_OnClick);
         if (TouchManager.HasInstance)
             TouchManager.EnableInput(this);
+        foreach (var stage in previewElements)
+        {
+            if (stage.IsAlive)
+                stage.DestroyElement();
+        }
+        previewElements.Clear();
     }
 
     public void Show(List<ShopItem> items, Action callback)
@@ -134,6 +144,8 @@ public sealed partial class OfferUi : Behaviour
             case 2: shopResultInfo.choosed_2 = offer.shopItem.name; break;
             case 3: shopResultInfo.choosed_3 = offer.shopItem.name; break;
         }
+        if (shopItemUnlockPopupTemplate is not null)
+            SceneObject.Instantiate(shopItemUnlockPopupTemplate, Transform).GetComponent<ShopItemUnlockPopup>()?.Show(offer.shopItem);
         button.HidePriceButton();
         CheckAvailability();
     }

@@ -15,6 +15,14 @@ public sealed partial class MissionsManager
     // The first letter is the Cyrillic small letter es (U+0441), as the stored key has always been spelt.
     public const string COMPLETED_LEVELS_IN_DAY = "\u0441ompleted_levels_in_day";
 
+    /// <summary>
+    /// What the level in progress has added to each counter: the completed-level count it was played from, "|", then
+    /// the counts in the order of <see cref="Counters"/>, ";"-separated; absent between levels. Found at a start with
+    /// the completed-level count unchanged, it is the count of a level the last run was killed in and the next run
+    /// plays again: it is taken back so that the level counts once.
+    /// </summary>
+    public const string COUNTS_IN_LEVEL = "mission_counts_in_level";
+
     private static readonly ImmutableArray<(UpgradeMechanic Mechanic, string Key)> Counters =
     [
         (UpgradeMechanic.None, COMPLETED_LEVELS_IN_DAY),
@@ -63,15 +71,67 @@ public sealed partial class MissionsManager
             Prefs.SetInt(key, 0);
     }
 
+    // The counter and the level's own count of it are written together, so that a kill can never part them.
     private void Count(string key)
     {
-        if (IsMissionsActive)
+        if (!IsMissionsActive)
+            return;
+        var inLevel = CountsInLevel(ProgressManager.LastCompletedLevel);
+        inLevel[Counters.IndexOf(Counters.First(counter => counter.Key == key))]++;
+        Prefs.Together(() =>
+        {
             Prefs.SetInt(key, Prefs.GetInt(key) + 1);
+            Prefs.SetString(COUNTS_IN_LEVEL, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{ProgressManager.LastCompletedLevel}|{string.Join(';', inLevel)}"));
+        });
+    }
+
+    /// <summary>The level in progress has ended, been left or given way to the next: what it counted stays counted.</summary>
+    private static void KeepCountsOfLevel() => Prefs.DeleteKey(COUNTS_IN_LEVEL);
+
+    /// <summary>
+    /// Takes back what a level the last run did not finish had counted: that level is played again. A level that was
+    /// counted as completed before the kill keeps its counts.
+    /// </summary>
+    private static void TakeBackCountsOfUnfinishedLevel()
+    {
+        if (!Prefs.HasKey(COUNTS_IN_LEVEL))
+            return;
+        var inLevel = CountsInLevel(ProgressManager.LastCompletedLevel);
+        Prefs.Together(() =>
+        {
+            for (var i = 0; i < Counters.Length; i++)
+                Prefs.SetInt(Counters[i].Key, Math.Max(0, Prefs.GetInt(Counters[i].Key) - inLevel[i]));
+            Prefs.DeleteKey(COUNTS_IN_LEVEL);
+        });
+    }
+
+    /// <summary>
+    /// The stored counts of the level played from <paramref name="completedLevels"/>; none when they belong to
+    /// another (the level was completed since) or do not read as one count per counter.
+    /// </summary>
+    private static int[] CountsInLevel(int completedLevels)
+    {
+        var counts = new int[Counters.Length];
+        var parts = Prefs.GetString(COUNTS_IN_LEVEL).Split('|');
+        if (parts.Length != 2 || parts[0] != completedLevels.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            return counts;
+        var pieces = parts[1].Split(';');
+        if (pieces.Length != counts.Length)
+            return counts;
+        for (var i = 0; i < counts.Length; i++)
+        {
+            if (!int.TryParse(pieces[i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out counts[i]))
+                return new int[Counters.Length];
+        }
+        return counts;
     }
 
     private void Subscribe()
     {
         LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
+        LevelManager.OnLevelEnded += LevelManager_OnLevelEnded;
+        Level.OnСreativeMechanicsEnd += KeepCountsOfLevel;
         Level.OnWin += Level_OnWin;
         PaintManager.OnPaintingComplete += PaintManager_OnPaintingComplete;
         PaintManager.OnCleaningComplete += PaintManager_OnCleaningComplete;
@@ -85,6 +145,8 @@ public sealed partial class MissionsManager
     private void Unsubscribe()
     {
         LevelManager.OnLevelCreated -= LevelManager_OnLevelCreated;
+        LevelManager.OnLevelEnded -= LevelManager_OnLevelEnded;
+        Level.OnСreativeMechanicsEnd -= KeepCountsOfLevel;
         Level.OnWin -= Level_OnWin;
         PaintManager.OnPaintingComplete -= PaintManager_OnPaintingComplete;
         PaintManager.OnCleaningComplete -= PaintManager_OnCleaningComplete;
@@ -94,6 +156,8 @@ public sealed partial class MissionsManager
         AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
         AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;
     }
+
+    private void LevelManager_OnLevelEnded(EndedLevelInfo info) => KeepCountsOfLevel();
 
     private void Level_OnWin() => Count(COMPLETED_LEVELS_IN_DAY);
 

@@ -64,6 +64,7 @@ public sealed partial class MissionsManager : Singleton<MissionsManager>
 
     protected override void OnCreated()
     {
+        TakeBackCountsOfUnfinishedLevel();
         if (dailyMissionInfos.Count < MISSION_COUNT_IN_DAY)
             EngineLog.Error($"{nameof(MissionsManager)} has {dailyMissionInfos.Count} missions; a day needs {MISSION_COUNT_IN_DAY}, so missions stay inactive.");
         Subscribe();
@@ -79,6 +80,7 @@ public sealed partial class MissionsManager : Singleton<MissionsManager>
 
     private void LevelManager_OnLevelCreated(List<BaseChunk> chunks)
     {
+        KeepCountsOfLevel();
         if (currentDailyMissionInfos.Count == 0)
             SetUpDay();
     }
@@ -134,14 +136,27 @@ public sealed partial class MissionsManager : Singleton<MissionsManager>
         currentDailyMissionInfos.AddRange(drawn.Select(index => dailyMissionInfos[index]));
     }
 
+    // A piece that does not parse is 0, as it always was; a negative prize would take from the balance it pays.
+    private static int Prize(string field, string[] pieces, int place, int authored) =>
+        RemoteAmount.Checked(nameof(MissionsManager), $"{field}\" piece \"{place}", pieces[place].ToInt(), authored);
+
     private void ReadRemote()
     {
         var prizes = AbTestController.DailyMissionsPrizesAmount;
         if (!string.IsNullOrEmpty(prizes) && prizes.Split(';') is { Length: > 3 } p)
-            (easyPriceAmount, mediumPriceAmount, hardPriceAmount, mainPriceAmount) = (p[0].ToInt(), p[1].ToInt(), p[2].ToInt(), p[3].ToInt());
+        {
+            easyPriceAmount = Prize("daily_missions_prizes_amount", p, 0, easyPriceAmount);
+            mediumPriceAmount = Prize("daily_missions_prizes_amount", p, 1, mediumPriceAmount);
+            hardPriceAmount = Prize("daily_missions_prizes_amount", p, 2, hardPriceAmount);
+            mainPriceAmount = Prize("daily_missions_prizes_amount", p, 3, mainPriceAmount);
+        }
         var nuts = AbTestController.MissionsNutsAmount;
         if (!string.IsNullOrEmpty(nuts) && nuts.Split(';') is { Length: > 2 } n)
-            (easyNutPrizeAmount, mediumNutPrizeAmount, hardNutPrizeAmount) = (n[0].ToInt(), n[1].ToInt(), n[2].ToInt());
+        {
+            easyNutPrizeAmount = Prize("missions_nut_amount", n, 0, easyNutPrizeAmount);
+            mediumNutPrizeAmount = Prize("missions_nut_amount", n, 1, mediumNutPrizeAmount);
+            hardNutPrizeAmount = Prize("missions_nut_amount", n, 2, hardNutPrizeAmount);
+        }
         var times = AbTestController.DailyMissionsNumbersOfTimes;
         if (string.IsNullOrEmpty(times) || times.Split(';') is not { } t || t.Length < MISSION_COUNT_IN_DAY * dailyMissionInfos.Count)
             return;

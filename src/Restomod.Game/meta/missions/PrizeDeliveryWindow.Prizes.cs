@@ -5,7 +5,7 @@ namespace Restomod;
 
 public partial class PrizeDeliveryWindow
 {
-    private const int CHEST_AMOUNT_PIECES = 5;
+    protected const int CHEST_AMOUNT_PIECES = 5;
 
     public MinMaxValue standardPrizeMinMaxValue = new(100f, 200f);
     public MinMaxValue standardNutsMinMaxAmount = new(1f, 3f);
@@ -29,7 +29,7 @@ public partial class PrizeDeliveryWindow
 
     private void ReadRemote()
     {
-        ApplyChestAmounts(AbTestController.ChestPrizeAmount);
+        ApplyChestAmounts("chest_prize_amount", AbTestController.ChestPrizeAmount);
         var weights = AbTestController.PrizeWeights;
         if (string.IsNullOrEmpty(weights) || weights.Split('|') is not { Length: 2 } groups)
             return;
@@ -41,15 +41,20 @@ public partial class PrizeDeliveryWindow
 
     /// <summary>
     /// Five pieces: coin minimum, coin maximum, main prize coins, nut minimum, nut maximum. Another count leaves every
-    /// value as it was; a range whose minimum lies above its maximum is left as it was, with a warning.
+    /// value as it was; a piece that is not an amount (below 0, not a number, beyond a balance) gives way to the value
+    /// in use, and a range whose minimum lies above its maximum is left as it was, with a warning.
     /// </summary>
-    protected void ApplyChestAmounts(string? text)
+    protected void ApplyChestAmounts(string field, string? text)
     {
         if (string.IsNullOrEmpty(text) || text.Split(';') is not { Length: CHEST_AMOUNT_PIECES } pieces)
             return;
-        standardPrizeMinMaxValue = CheckedRange(standardPrizeMinMaxValue, ReadFloat(pieces[0]), ReadFloat(pieces[1]), "coin");
-        mainPrizeAmount = pieces[2].ToInt();
-        standardNutsMinMaxAmount = CheckedRange(standardNutsMinMaxAmount, ReadFloat(pieces[3]), ReadFloat(pieces[4]), "nut");
+        float Amount(int place, float inUse) =>
+            RemoteAmount.Checked(Name, $"{field}\" piece \"{place}", ReadFloat(pieces[place]), inUse, RemoteAmount.FloatLimit);
+        standardPrizeMinMaxValue = CheckedRange(standardPrizeMinMaxValue,
+            Amount(0, standardPrizeMinMaxValue.minValue), Amount(1, standardPrizeMinMaxValue.maxValue), "coin");
+        mainPrizeAmount = RemoteAmount.Checked(Name, $"{field}\" piece \"2", pieces[2].ToInt(), mainPrizeAmount);
+        standardNutsMinMaxAmount = CheckedRange(standardNutsMinMaxAmount,
+            Amount(3, standardNutsMinMaxAmount.minValue), Amount(4, standardNutsMinMaxAmount.maxValue), "nut");
     }
 
     private MinMaxValue CheckedRange(MinMaxValue authored, float min, float max, string what)

@@ -65,6 +65,13 @@ internal sealed class ChoiceBarStrategy(UpgradeMechanic mechanic) : IMechanicStr
     private StrategyResult Choose(ChooseButtonUIController bar, PlayContext context)
     {
         var slots = ChoiceBarSlots.Live(bar);
+        if (slots.Count == 0 && bar.IsNextShow)
+        {
+            // Nothing to offer: Next is there at once, and the step is left as the car is.
+            isChosen = true;
+            choice = "nothing, as the bar offers no slot";
+            return StrategyResult.Idle;
+        }
         if (slots.Count == 0)
             return StrategyResult.WaitingFor($"a choice in the {mechanic} bar, which offers no slot");
         var adsSlot = bar.AdsButtonIndex;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Physics;
 using Restomod.Engine.Rendering;
-using Restomod.Engine.Tweening;
 
 namespace Restomod.Player;
 
@@ -41,7 +40,7 @@ internal sealed class GlassStrategy : IMechanicStrategy
         if (SceneObject.FindFirstObjectOfType<GameWindow>()?.chooseButtonUiController is { IsShow: true } bar
             && bar.showHideAnimation is not { IsShow: false })
             return bar.showHideAnimation is { } shown && !PlayContext.HasArrived(shown) ? StrategyResult.Idle : Choose(bar, context);
-        if (!PaintManager.HasInstance || PaintManager.Instance.hammer is not { IsShow: true } hammer || Tweens.IsTweening(hammer))
+        if (!PaintManager.HasInstance || PaintManager.Instance.hammer is not { IsShow: true, IsSwinging: false } hammer)
             return StrategyResult.Idle;
         if (Camera.Main is not { } camera)
             return StrategyResult.WaitingFor("a camera to aim through");

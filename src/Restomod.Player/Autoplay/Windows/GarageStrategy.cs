@@ -61,7 +61,8 @@ internal sealed class GarageStrategy : IWindowStrategy
     {
         var button = screen.upgradeButtons[line];
         var pay = visit.IsAds ? button.adsButton : button.moneyButton;
-        if (button.IsBubbleShown && IsLive(pay) && button.showHideBubbleAnimations.TrueForAll(a => a.Transform.LocalScale.X > 0.9f))
+        // A bubble beside a button at the screen's edge may open partly off the screen, where no finger reaches its pay button.
+        if (button.IsBubbleShown && IsLive(pay) && context.IsOnScreen(pay!) && button.showHideBubbleAnimations.TrueForAll(a => a.Transform.LocalScale.X > 0.9f))
         {
             visit.PendingLine = null;
             context.Tap(pay!, visit.Text);

@@ -114,4 +114,29 @@ public sealed class CreativeModeMangerTests
         Assert.Equal(price, shownPrice);
         Assert.Equal(priceType is 2 or 3 or 4, window.nutForAdsButtonAnimation!.IsShow);
     }
+
+    [Theory]
+    [InlineData(false, "-50;100", "-30", "0", "0", 2)]
+    [InlineData(false, "2147483647", "30", "2147483647", "30", 0)]
+    [InlineData(true, "50", "-1", "50", "0", 1)]
+    public void ANegativeNutPriceIsAFreeBuildWithAWarning(bool isBuilt, string create, string remake, string createPrice, string remakePrice, int warnings)
+    {
+        using var host = MetaHost.Create(remoteConfig: $$"""
+            {"is_creative_mode_enabled": 1, "creative_mode_create_and_remake_type": 2,
+             "nut_amount_sequence_for_create_car": "{{create}}", "nut_amount_sequence_for_remake_car": "{{remake}}"}
+            """);
+        CreativeModeManger.NutCount = 0;
+        if (isBuilt)
+            CarSaver.SaveCarPath(0, "content/Cars/Car_01.template.json");
+        Manager();
+        var window = SceneObject.Instantiate(Content.LoadOrThrow<Template>("Windows/CreativeScreen")).GetComponent<CreativeModeWindow>()!;
+
+        window.Show(null);
+        host.RunFor(0.5);
+
+        var shownPrice = window.ShownCreateRemakeButton!.SceneObject.Transform.Children.Select(t => t.SceneObject)
+            .SingleOrDefault(o => o.Name == "Price")?.GetComponent<Engine.Ui.Text>()?.Value ?? "";
+        Assert.Equal(isBuilt ? remakePrice : createPrice, shownPrice);
+        Assert.Equal(warnings, host.Log.Recent.Count(m => m.Kind == LogKind.Warning && m.Text.Contains("nut_amount_sequence_for_", StringComparison.Ordinal)));
+    }
 }

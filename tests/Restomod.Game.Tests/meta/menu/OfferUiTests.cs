@@ -26,6 +26,9 @@ public sealed class OfferUiTests
     [InlineData(100, true, 0.5f, 150)]
     [InlineData(150, false, 0.3f, 150)]
     [InlineData(120, false, 0.3f, 150)]
+    [InlineData(int.MaxValue, true, 0.3f, int.MaxValue)]
+    [InlineData(int.MaxValue, false, 0.3f, int.MaxValue)]
+    [InlineData(2147483600, false, 0f, int.MaxValue)]
     public void OnlyTheFirstItemCarriesTheSurchargeAndPricesOffTheStepRiseToTheNextFifty(int basePrice, bool isFirst, float surcharge, int expected) =>
         Assert.Equal(expected, OfferUi.GetPrice(basePrice, isFirst, surcharge));
 
@@ -51,8 +54,9 @@ public sealed class OfferUiTests
         var closed = 0;
         var offer = Open(host, "SpoilerGtWing", "WheelMesh", "StickerStars", () => closed++);
         host.Pointer.TapOn(offer.buttonInfos[0].button!);
+        ClaimReveal(host);
         host.Pointer.TapOn(offer.buttonInfos[2].button!);
-        host.Step(2);
+        ClaimReveal(host);
         host.Pointer.TapOn(offer.addCoinsButton!);
         var before = ProgressManager.CoinsCount;
         host.RunUntilOrFail("the advertisement coins to land", () => ProgressManager.CoinsCount == before + offer.AddedCoinsCount && !TouchManager.IsInputLocked, 10);
@@ -171,6 +175,21 @@ public sealed class OfferUiTests
         Assert.Equal(expected == 200 && remote.Length > 0, warnings.Exists(w => w.Contains("remote offer coins", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("""{ "minValue": "NaN", "maxValue": 400 }""", "remote offer coins", 1)]
+    [InlineData("""{ "minValue": 2147483647, "maxValue": 2147483647 }""", "is not an amount it can use", 2)]
+    [InlineData("""{ "minValue": -100, "maxValue": 1e30 }""", "is not an amount it can use", 2)]
+    public void ARemoteCoinsRangeNoBalanceCanTakeIsLoggedAndTheAuthoredRangeStays(string remote, string warning, int warnings)
+    {
+        using var host = WindowHost.Create();
+        host.Kit.DeliverRemoteConfig(JsonSerializer.Serialize(new Dictionary<string, string> { ["min_max_added_coins_count_for_offer"] = remote }));
+
+        var offer = Open(host, "SpoilerGtWing", "WheelMesh", "StickerStars");
+
+        Assert.Equal(200, offer.AddedCoinsCount);
+        Assert.Equal(warnings, host.Log.Recent.Count(m => m.Kind == LogKind.Warning && m.Text.Contains(warning, StringComparison.Ordinal)));
+    }
+
     private static OfferUi Open(GameHost host, string first, string second, string third, Action? closed = null, bool waitForClose = true)
     {
         var holder = SceneObject.Instantiate(Content.Load<Template>("Ui/OfferUi")!, WindowManager.Instance.windowTransform);
@@ -179,5 +198,15 @@ public sealed class OfferUiTests
         if (waitForClose)
             host.RunUntilOrFail("the offer to show", () => offer.closeButton!.IsInteractable() && !TouchManager.IsInputLocked, 5);
         return offer;
+    }
+
+    /// <summary>Each bought item is revealed over the offer until its pop-up is claimed.</summary>
+    private static void ClaimReveal(GameHost host)
+    {
+        host.Step();
+        var popup = SceneObject.FindObjectsOfType<ShopItemUnlockPopup>().Single(p => p.IsAlive);
+        host.RunUntilOrFail("the reveal to grow in", () => popup.showHideAnimations.TrueForAll(a => a.IsShow && !Restomod.Engine.Tweening.Tweens.IsTweening(a)), 5);
+        host.Pointer.TapOn(popup.claimButton!);
+        host.RunUntilOrFail("the reveal to go", () => !popup.IsAlive, 5);
     }
 }

@@ -155,4 +155,26 @@ public sealed class MissionsManagerTests : IDisposable
         using var host = Start(Monday, $$"""{ "is_mission_enabled": 1, "day_number_to_unlock_mission_button": 0, "daily_missions_prizes_amount": "{{prizes}}" }""");
         Assert.Equal((easy, main), (MissionsManager.Instance.EasyPriceAmount, MissionsManager.Instance.MainPriceAmount));
     }
+
+    public static TheoryData<string, string, int[], int> PrizesAMissionCannotPay => new()
+    {
+        // Prizes easy, medium, hard, main; nuts easy, medium, hard; how many pieces were refused.
+        { "-1000;-1000;-1000;-1000", "", [100, 200, 300, 500, 1, 2, 3], 4 },
+        { "2147483647;2147483647;2147483647;2147483647", "", [int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, 1, 2, 3], 0 },
+        { "", "-100;60;75", [100, 200, 300, 500, 1, 60, 75], 1 },
+        { "", "2147483647;-1;x", [100, 200, 300, 500, int.MaxValue, 2, 0], 1 },
+        { "0;20;-1;40", "0;0;0", [0, 20, 300, 40, 0, 0, 0], 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PrizesAMissionCannotPay))]
+    public void APrizeBelowZeroGivesWayToTheAuthoredOneWithAWarning(string prizes, string nuts, int[] amounts, int warnings)
+    {
+        using var host = Start(Monday, $$"""{ "is_mission_enabled": 1, "day_number_to_unlock_mission_button": 0, "daily_missions_prizes_amount": "{{prizes}}", "missions_nut_amount": "{{nuts}}" }""");
+        var manager = MissionsManager.Instance;
+
+        Assert.Equal(amounts, new[] { manager.EasyPriceAmount, manager.MediumPriceAmount, manager.HardPriceAmount, manager.MainPriceAmount,
+            manager.EasyNutPrizeAmount, manager.MediumNutPrizeAmount, manager.HardNutPrizeAmount });
+        Assert.Equal(warnings, host.Log.Recent.Count(m => m.Kind == LogKind.Warning && m.Text.Contains("is not an amount it can use", StringComparison.Ordinal)));
+    }
 }

@@ -101,6 +101,24 @@ public sealed class PrizeDeliveryWindowTests
     }
 
     [Theory]
+    [InlineData(WindowType.PrizeDeliveryPopup, "chest_prize_amount", "-100;-50;-800;-2;-1", 100f, 200f, 500, 1f, 3f, 5)]
+    [InlineData(WindowType.PrizeDeliveryPopup, "chest_prize_amount", "NaN;200;800;1;Infinity", 100f, 200f, 800, 1f, 3f, 2)]
+    [InlineData(WindowType.PrizeDeliveryPopup, "chest_prize_amount", "100;200;2147483647;1;2147483647", 100f, 200f, int.MaxValue, 1f, 3f, 1)]
+    [InlineData(WindowType.PrizeDeliveryPopup, "chest_prize_amount", "0;0;0;0;0", 0f, 0f, 0, 0f, 0f, 0)]
+    [InlineData(WindowType.CreativePrizeDeliveryPopup, "super_chest_prize_amount", "-1;450;900;-5;6", 300f, 450f, 900, 3f, 6f, 2)]
+    public void ChestAmountsNoBalanceCanTakeGiveWayToTheOnesInUseWithAWarning(WindowType kind, string field, string amounts,
+        float coinMin, float coinMax, int main, float nutMin, float nutMax, int warnings)
+    {
+        using var scene = RewardWindowScene.Start($$"""{ "{{field}}": "{{amounts}}" }""");
+        var window = RewardWindowScene.Create(kind);
+
+        Assert.Equal((coinMin, coinMax), (window.standardPrizeMinMaxValue.minValue, window.standardPrizeMinMaxValue.maxValue));
+        Assert.Equal(main, window.mainPrizeAmount);
+        Assert.Equal((nutMin, nutMax), (window.standardNutsMinMaxAmount.minValue, window.standardNutsMinMaxAmount.maxValue));
+        Assert.Equal(warnings, scene.Host.Log.Recent.Count(m => m.Kind == LogKind.Warning && m.Text.Contains("is not an amount it can use", StringComparison.Ordinal)));
+    }
+
+    [Theory]
     [InlineData("", 300f, 500f)]
     [InlineData("400;450;900;5;6", 400f, 450f)]
     public void TheCreativeChestsTakeTheSuperRangesUnlessTheRemoteGivesItsOwn(string super, float coinMin, float coinMax)

@@ -29,6 +29,25 @@ public sealed class TipsWindowTests(WinContentFixture content) : IClassFixture<W
     }
 
     [Theory]
+    [InlineData(-2, -1, 2, 125, 1)]
+    [InlineData(-999999, -999999, 3, 150, 2)]
+    [InlineData(2147483647, 0, 1, int.MaxValue, 0)]
+    [InlineData(2147483647, 2147483647, 3, int.MaxValue, 0)]
+    [InlineData(-1, 2147483647, 3, int.MaxValue, 0)]
+    public void TipsBelowZeroGiveWayToTheBuiltInAmountsWithAWarningAndHugeOnesAreHeldAtTheLargestBalance(int first, int added, int day, int tips, int warnings)
+    {
+        using var win = WinScene.Open(content.Root, 10,
+            remoteConfig: $$"""{ "tips_count_for_first_day": {{first}}, "added_tips_count_by_day": {{added}} }""");
+        Prefs.SetInt(LevelDaysController.LAST_DAY_NUMBER_KEY, day);
+        Level.IsDayEnded = true;
+        win.Tap(win.Window.simpleClaimButton!);
+        win.Host.RunUntilOrFail("the tips window", () => Tips() is not null, maxSeconds: 10);
+
+        Assert.Equal(tips, Tips()!.TipsCount);
+        Assert.Equal(warnings, win.Host.Log.Recent.Count(m => m.Kind == LogKind.Warning && m.Text.Contains("tips_count_", StringComparison.Ordinal)));
+    }
+
+    [Theory]
     [InlineData(AdOutcome.Fill, true)]
     [InlineData(AdOutcome.Fail, false)]
     public void WatchedTipsArePaidOnceByTheirFlightAndGivenUpTipsPayNothing(AdOutcome ads, bool isPaid)

@@ -43,6 +43,27 @@ public sealed class UnlockPanelTests
         Assert.False(panel.IsLoopingSkin);
     }
 
+    /// <summary>
+    /// The shipped schedule: its skin rows offer the advertisement-only tool skins among the mechanics, and past its
+    /// last row (31) the first looping skin counts from level 32 to its offer at 51.
+    /// </summary>
+    [Theory]
+    [InlineData(8, true, 8, false)]
+    [InlineData(31, false, 31, false)]
+    [InlineData(32, true, 51, true)]
+    public void TheShippedScheduleOffersToolSkinsInItsRowsAndThenInTurn(int completed, bool isSkin, int target, bool isLooping)
+    {
+        using var host = WindowHost.Create();
+        MetaHost.StartSkins();
+        var settings = FillingMechanicSettings.Instance!;
+        Assert.All(settings.GetAllSkinsFillingInfos(), row => Assert.True(row.meshTemplate?.GetComponent<Skin>() is { IsOnlyForAds: true }, row.nameKey));
+        Assert.All(settings.testStringsForPregenerated, text => Assert.True(text.Split(';').Length >= settings.fillingInfos.Count, text));
+        var panel = Panel(completed);
+
+        Assert.Equal((isSkin, target, isLooping), (panel.CurrentFillingInfo!.isSkin, panel.CurrentFillingInfo.levelNumberToGet, panel.IsLoopingSkin));
+        Assert.Equal(completed == target, panel.IsReady);
+    }
+
     [Fact]
     public void PastTheScheduleEachToolSkinNotOwnedTakesItsTurnOfTwentyLevels()
     {
