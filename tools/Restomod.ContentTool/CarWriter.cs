@@ -274,7 +274,8 @@ internal static class CarWriter
     private static JsonObject GlassSettings(List<string> windows)
     {
         var breaking = Obj(("cameraPosition", V(0, 3.5f, -8.5f)), ("cameraRotation", V(18.5f, 0, 0)), ("animationInfo", Animation(0.8f)));
-        var choosing = Obj(("cameraPosition", V(-6.9f, 3.4f, 12.4f)), ("cameraRotation", V(10, 151, 0)), ("animationInfo", Animation(0.8f)));
+        // In front of the garage's back wall (z 7.5), looking at the car from its front left.
+        var choosing = Obj(("cameraPosition", V(-4.6f, 2.6f, 6.4f)), ("cameraRotation", V(10, 144, 0)), ("animationInfo", Animation(0.8f)));
         var sweep = Obj(("keys", Arr(Arr(N(0), N(0), N(4), N(4)), Arr(N(0.25f), N(1), N(0), N(0)), Arr(N(0.5f), N(0), N(0), N(0)),
             Arr(N(0.75f), N(1), N(0), N(0)), Arr(N(1), N(0), N(-4), N(-4)))));
         return Component("CarGlassSettings", Obj(
@@ -298,11 +299,16 @@ internal static class CarWriter
     private static JsonObject AligningSettings(CarShape shape)
     {
         (float X, float Y)[] sensitivities = [(-140, 60), (90, -120), (70, 130)];
-        float[] angles = [90, 250, 0];
+        // Each heading turns its dent to the camera at -z: the left door (-x) at 270, the right rear wing (+x, rear) at
+        // 70, the bonnet (front, +z) at 180; the first headings (90, 250, 0) turned all three away and no dent showed.
+        float[] angles = [270, 70, 180];
         var dents = Arr(Enumerable.Range(0, 3).Select(i => (JsonNode)Obj(
             ("aligningMinMaxValue", Range(0, 100)), ("minMaxValueToComplete", Range(0, 8)),
             ("aligningSensitivity", V2(sensitivities[i].X, sensitivities[i].Y)), ("carAngle", N(angles[i])),
-            ("cameraSettings", Obj(("cameraPosition", V(0, 2.6f, -7.5f)), ("cameraRotation", V(14, 0, 0)), ("animationInfo", Animation(0.6f)))),
+            // The bonnet lies flat: it is seen from higher up than the sides.
+            ("cameraSettings", i == 2
+                ? Obj(("cameraPosition", V(0, 4.4f, -6.4f)), ("cameraRotation", V(32, 0, 0)), ("animationInfo", Animation(0.6f)))
+                : Obj(("cameraPosition", V(0, 2.6f, -7.5f)), ("cameraRotation", V(14, 0, 0)), ("animationInfo", Animation(0.6f)))),
             ("materialIndex", i + 1))));
         return Component("CarAligningSettings", Obj(
             ("crookedSkinnedMeshRenderer", Ref("Crooked", "SkinnedMeshRenderer")),

@@ -114,12 +114,48 @@ internal sealed class MeshBuilder
                 text.Append(b == 0 ? "\n    " : ",\n    ");
                 text.Append("{ \"name\": \"").Append(blendShapes[b].Name).Append("\", \"deltaPositions\": ");
                 WriteList(text, blendShapes[b].Deltas, p => $"[{F(p.X)}, {F(p.Y)}, {F(p.Z)}]");
+                text.Append(", \"deltaNormals\": ");
+                WriteList(text, DeltaNormals(blendShapes[b].Deltas), p => $"[{F(p.X)}, {F(p.Y)}, {F(p.Z)}]");
                 text.Append(" }");
             }
             text.Append("\n  ]");
         }
         text.Append("\n}\n");
         return text.ToString();
+    }
+
+    /// <summary>
+    /// How a shape turns each vertex's normal, as the engine calculates normals (the face cross products summed):
+    /// without it a dent pressed straight into a face would keep the face's shading and not show.
+    /// </summary>
+    private Vector3[] DeltaNormals(Vector3[] deltas)
+    {
+        var shaped = positions.Select((p, i) => p + deltas[i]).ToList();
+        var before = Normals(positions);
+        var after = Normals(shaped);
+        return [.. before.Select((n, i) => deltas[i] == Vector3.Zero && after[i] == n ? Vector3.Zero : after[i] - n)];
+    }
+
+    private Vector3[] Normals(List<Vector3> at)
+    {
+        var result = new Vector3[at.Count];
+        foreach (var part in subMeshes)
+        {
+            for (var i = 0; i < part.Count; i += 3)
+            {
+                int a = part[i], b = part[i + 1], c = part[i + 2];
+                var face = Vector3.Cross(at[b] - at[a], at[c] - at[a]);
+                result[a] += face;
+                result[b] += face;
+                result[c] += face;
+            }
+        }
+        for (var i = 0; i < result.Length; i++)
+        {
+            var lengthSquared = result[i].LengthSquared();
+            result[i] = lengthSquared > 0 ? result[i] / MathF.Sqrt(lengthSquared) : Vector3.Zero;
+        }
+        return result;
     }
 
     private static void WriteList<T>(StringBuilder text, IEnumerable<T> items, Func<T, string> write) =>

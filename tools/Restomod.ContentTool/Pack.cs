@@ -29,6 +29,10 @@ internal sealed class Pack(string root)
         Json(path + ".asset.json", asset);
     }
 
+    /// <summary>A sprite over the whole PNG of the same path, nine-sliced by a border of left, bottom, right and top widths.</summary>
+    public void Sprite(string path, System.Numerics.Vector4 border) =>
+        Json(path + ".sprite.json", new JsonObject { ["border"] = new JsonArray(border.X, border.Y, border.Z, border.W) });
+
     public void Png(string path, Texture2D texture)
     {
         var file = Full(path + ".png");

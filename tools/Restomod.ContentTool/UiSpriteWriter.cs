@@ -1,43 +1,140 @@
+using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Rendering;
+using static Restomod.ContentTool.SpriteCanvas;
 
 namespace Restomod.ContentTool;
 
 /// <summary>
-/// Plain pictures of the interface: the can-pay and cannot-pay looks of buy buttons, the choice bar's slot looks,
-/// the all-items cells' backgrounds, coins and nuts, the creative tabs (drawn at the tab's size, which takes the
-/// picture's own size when pressed or let go).
+/// The interface's pictures. White shapes that an image's colour tints: a button with a darker lip along its bottom,
+/// a window panel and a tile with a soft edge, a bar's pill, a disc, a ring and a star. Coloured ones that code swaps
+/// in as they are: the can-pay and cannot-pay looks of buy buttons, the choice bar's slot looks, the all-items cells'
+/// backgrounds, the creative tabs, coins and nuts. Framed shapes carry a nine-slice border, so one small picture
+/// draws a button or a panel of any size with its corners unstretched.
 /// </summary>
 internal static class UiSpriteWriter
 {
-    private const int Size = 16;
-    private const int TabWidth = 124;
-    private const int TabHeight = 100;
+    private static readonly Color White = new(1f, 1f, 1f, 1f);
+    private static readonly Color Green = new(0.25f, 0.64f, 0.3f, 1f);
+    private static readonly Color Grey = new(0.55f, 0.55f, 0.58f, 1f);
+    private static readonly Color Gold = new(0.98f, 0.77f, 0.2f, 1f);
 
     public static void Write(Pack pack)
     {
-        pack.Png("Ui/Sprites/Available", Solid(new Color(0.25f, 0.64f, 0.3f, 1f)));
-        pack.Png("Ui/Sprites/NotAvailable", Solid(new Color(0.55f, 0.55f, 0.58f, 1f)));
-        pack.Png("Ui/Sprites/Coin", Solid(new Color(0.95f, 0.76f, 0.19f, 1f)));
-        pack.Png("Ui/Sprites/CoinPile", Solid(new Color(0.98f, 0.85f, 0.3f, 1f)));
-        pack.Png("Ui/Sprites/Nut", Solid(new Color(0.62f, 0.66f, 0.7f, 1f)));
-        pack.Png("Ui/Sprites/NutBlack", Solid(new Color(0.2f, 0.2f, 0.22f, 1f)));
-        pack.Png("Ui/Sprites/SlotNormal", Solid(new Color(0.16f, 0.18f, 0.23f, 1f)));
-        pack.Png("Ui/Sprites/SlotChosen", Solid(new Color(0.95f, 0.72f, 0.2f, 1f)));
-        pack.Png("Ui/Sprites/CellCommon", Solid(new Color(0.3f, 0.34f, 0.42f, 1f)));
-        pack.Png("Ui/Sprites/CellRare", Solid(new Color(0.52f, 0.3f, 0.7f, 1f)));
-        pack.Png("Ui/Sprites/TabUsual", Solid(new Color(0.55f, 0.55f, 0.58f, 1f), TabWidth, TabHeight));
-        pack.Png("Ui/Sprites/TabActive", Solid(new Color(0.25f, 0.64f, 0.3f, 1f), TabWidth, TabHeight));
+        Framed(pack, "Ui/Sprites/Button", Button(White), 36);
+        Framed(pack, "Ui/Sprites/Panel", Edged(128, 44, 6, White, 0.84f), 52);
+        Framed(pack, "Ui/Sprites/Tile", Edged(64, 18, 3, White, 0.88f), 24);
+        Framed(pack, "Ui/Sprites/Bar", Pill(White), 20);
+        pack.Png("Ui/Sprites/Disc", Disc(128, White));
+        pack.Png("Ui/Sprites/Ring", Ring(White));
+        pack.Png("Ui/Sprites/Star", StarShape(White));
+
+        Framed(pack, "Ui/Sprites/Available", Button(Green), 36);
+        Framed(pack, "Ui/Sprites/NotAvailable", Button(Grey), 36);
+        Framed(pack, "Ui/Sprites/SlotNormal", Edged(64, 18, 4, new Color(0.16f, 0.18f, 0.23f, 1f), 1.6f), 24);
+        Framed(pack, "Ui/Sprites/SlotChosen", Edged(64, 18, 5, new Color(0.95f, 0.72f, 0.2f, 1f), 0.75f), 24);
+        Framed(pack, "Ui/Sprites/CellCommon", Edged(64, 18, 3, new Color(0.3f, 0.34f, 0.42f, 1f), 1.35f), 24);
+        Framed(pack, "Ui/Sprites/CellRare", Edged(64, 18, 3, new Color(0.52f, 0.3f, 0.7f, 1f), 1.3f), 24);
+        // A creative tab takes its picture's size when pressed or let go.
+        Framed(pack, "Ui/Sprites/TabUsual", Button(Grey, 124, 100), 36);
+        Framed(pack, "Ui/Sprites/TabActive", Button(Green, 124, 100), 36);
+        pack.Png("Ui/Sprites/Coin", Coin());
+        pack.Png("Ui/Sprites/CoinPile", CoinPile());
+        pack.Png("Ui/Sprites/Nut", Nut(new Color(0.62f, 0.66f, 0.7f, 1f)));
+        pack.Png("Ui/Sprites/NutBlack", Nut(new Color(0.2f, 0.2f, 0.22f, 1f)));
     }
 
-    private static Texture2D Solid(Color color, int width = Size, int height = Size)
+    /// <summary>A picture with a sprite description giving the same border on all four sides.</summary>
+    private static void Framed(Pack pack, string path, Texture2D texture, int border)
     {
-        var texture = new Texture2D(width, height);
-        for (var y = 0; y < height; y++)
+        pack.Png(path, texture);
+        pack.Sprite(path, new Vector4(border));
+    }
+
+    /// <summary>A rounded button: the face, and a lip a shade darker along its bottom edge.</summary>
+    private static Texture2D Button(Color face, int width = 96, int height = 96)
+    {
+        const float Radius = 30f;
+        const float Lip = 12f;
+        var lip = Shade(face, 0.72f);
+        return Draw(width, height, p => RoundedBox(p, width, height, Radius) <= 0,
+            p => p.Y < Lip || RoundedBox(p - new Vector2(0, Lip), width, height - Lip, Radius) > 0 ? lip : Highlight(face, p.Y / height));
+    }
+
+    /// <summary>The face brightens a little towards the top, as if lit from above.</summary>
+    private static Color Highlight(Color face, float height) => Shade(face, 0.94f + 0.06f * height) with { A = face.A };
+
+    /// <summary>A rounded square filled with the colour and framed inside its edge by the colour times the edge shade.</summary>
+    private static Texture2D Edged(int size, float radius, float edge, Color fill, float edgeShade)
+    {
+        var frame = new Color(Math.Min(1f, fill.R * edgeShade), Math.Min(1f, fill.G * edgeShade), Math.Min(1f, fill.B * edgeShade), fill.A);
+        return Draw(size, size, p => RoundedBox(p, size, size, radius) <= 0, p => RoundedBox(p, size, size, radius) > -edge ? frame : fill);
+    }
+
+    private static Texture2D Pill(Color color)
+    {
+        const int Width = 64;
+        const int Height = 42;
+        return Draw(Width, Height, p => RoundedBox(p, Width, Height, Height / 2f) <= 0, _ => color);
+    }
+
+    private static Texture2D Disc(int size, Color color)
+    {
+        var centre = new Vector2(size / 2f);
+        return Draw(size, size, p => Vector2.Distance(p, centre) <= size / 2f, _ => color);
+    }
+
+    private static Texture2D Ring(Color color)
+    {
+        const int Size = 128;
+        var centre = new Vector2(Size / 2f);
+        return Draw(Size, Size, p => Vector2.Distance(p, centre) is <= Size / 2f and >= Size / 2f - 22f, _ => color);
+    }
+
+    private static Texture2D StarShape(Color color)
+    {
+        const int Size = 128;
+        var star = Star(new Vector2(Size / 2f, Size / 2f - 4f), 5, 62f, 26f);
+        return Draw(Size, Size, star, _ => color);
+    }
+
+    /// <summary>A gold coin: a darker rim, a raised inner ring and a lighter face.</summary>
+    private static Texture2D Coin()
+    {
+        const int Size = 96;
+        var centre = new Vector2(Size / 2f);
+        return Draw(Size, Size, p => Vector2.Distance(p, centre) <= Size / 2f, p => CoinFace(Vector2.Distance(p, centre) / (Size / 2f)));
+    }
+
+    private static Color CoinFace(float radius) => radius switch
+    {
+        > 0.86f => Shade(Gold, 0.78f),
+        > 0.66f and < 0.74f => Shade(Gold, 0.86f),
+        _ => Gold,
+    };
+
+    /// <summary>Three coins, the top one in front.</summary>
+    private static Texture2D CoinPile()
+    {
+        const int Size = 128;
+        const float R = 34f;
+        Vector2[] centres = [new(38, 40), new(90, 40), new(64, 82)];
+        return Draw(Size, Size, p => centres.Any(c => Vector2.Distance(p, c) <= R), p =>
         {
-            for (var x = 0; x < width; x++)
-                texture.SetPixel(x, y, color);
-        }
-        return texture;
+            // A pixel on no coin is left clear; its colour shows nowhere.
+            var front = Array.FindLastIndex(centres, c => Vector2.Distance(p, c) <= R + 1f);
+            return front < 0 ? Gold : CoinFace(Vector2.Distance(p, centres[front]) / R);
+        });
+    }
+
+    /// <summary>A hexagonal nut with a round hole and a darker edge.</summary>
+    private static Texture2D Nut(Color color)
+    {
+        const int Size = 96;
+        var centre = new Vector2(Size / 2f);
+        var outer = Star(centre, 3, 46f, 46f);
+        var inner = Star(centre, 3, 38f, 38f);
+        var edge = Shade(color, 0.75f);
+        return Draw(Size, Size, p => outer(p) && Vector2.Distance(p, centre) > 16f, p => inner(p) ? color : edge);
     }
 }

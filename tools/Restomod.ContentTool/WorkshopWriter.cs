@@ -20,10 +20,12 @@ internal static class WorkshopWriter
         ChainWriter.WriteAssets(pack);
         pack.Mesh(Folder + "Floor", Floor());
         pack.Template(Folder + "Workshop", Node("Workshop", null,
-            Arr(Component("EnvironmentManager", Obj(("platformTransform", Ref("Platform")), ("platformYOffset", N(0)),
-                ("platformMoveAnimationInfo", Animation(0.5f))))),
+            // The one platform manager: the visible, mirrored disc rises with the car, its collider with it.
+            Arr(Component("EnvironmentManager", Obj(("platformTransform", Ref("Platform")), ("platformYOffset", N(0.4f)),
+                ("platformMoveAnimationInfo", Animation(0.6f))))),
             Arr(
                 Node("Platform", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(Folder + "Platform")))),
+                    Component("BoxCollider", Obj(("center", V(0, -PlatformHeight / 2, 0)), ("size", V(4.8f, PlatformHeight, 4.8f)))),
                     Component("MeshRenderer", Obj(("sharedMaterials", Arr(Asset(Folder + "Materials/PlatformTop"), Asset(Folder + "Materials/PlatformSide"))))),
                     Component("MirrorReflection", Obj(("blur", Asset(Folder + "Materials/MirrorBlur")))))),
                 Node("Floor", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(Folder + "Floor")))),

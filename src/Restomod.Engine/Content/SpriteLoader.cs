@@ -39,7 +39,7 @@ internal sealed class SpriteLoader : ContentLoader
         var pivot = root.TryGetProperty("pivot", out var p) ? (Vector2)reader.Read(p, typeof(Vector2), "$.pivot")! : new Vector2(0.5f, 0.5f);
         var border = root.TryGetProperty("border", out var b) ? (Vector4)reader.Read(b, typeof(Vector4), "$.border")! : Vector4.Zero;
         if (!Sprite.BorderFits(border, rect))
-            throw reader.Error("$.border", $"the border must be non-negative and fit inside the {rect.Width}x{rect.Height} rectangle");
+            throw reader.Error("$.border", $"the border must be non-negative and leave a middle of at least a texel in the {rect.Width}x{rect.Height} rectangle");
         return new Sprite(texture, rect, pivot, border) { name = ContentService.AssetName(file, this) };
     }
 }

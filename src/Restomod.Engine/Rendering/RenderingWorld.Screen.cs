@@ -28,13 +28,39 @@ public sealed partial class RenderingWorld
     /// <exception cref="Content.ContentException">The content pack has no interface font.</exception>
     public ScreenPicture RenderScreen()
     {
-        var size = Host.Screen;
         var painting = LoadPainter();
+        var picture = SizedScreen();
+        DrawMainCamera(picture);
+        painting.Paint(picture.Canvas, Host.Screen);
+        picture.FrameCount = Host.Clock.FrameCount;
+        return picture;
+    }
+
+    /// <summary>
+    /// <see cref="RenderScreen"/> over a camera picture given (screen-sized, red first, rows from the bottom) in place
+    /// of the main camera's render, so that the interface's share of a frame can be measured alone.
+    /// </summary>
+    internal ScreenPicture RenderScreenOver(ReadOnlySpan<byte> cameraPicture)
+    {
+        var painting = LoadPainter();
+        var picture = CopyIntoScreen(cameraPicture);
+        painting.Paint(picture.Canvas, Host.Screen);
+        picture.FrameCount = Host.Clock.FrameCount;
+        return picture;
+    }
+
+    /// <summary>Only the copy of a camera picture into the screen's layout: what every screen picture costs before its interface.</summary>
+    internal ScreenPicture CopyIntoScreen(ReadOnlySpan<byte> cameraPicture)
+    {
+        var picture = SizedScreen();
+        CopyCameraPicture(cameraPicture, picture.WritablePixels, picture.Width, picture.Height);
+        return picture;
+    }
+
+    private ScreenPicture SizedScreen()
+    {
         screen ??= new ScreenPicture();
-        screen.Resize(size.Width, size.Height);
-        DrawMainCamera(screen);
-        painting.Paint(screen.Canvas, size);
-        screen.FrameCount = Host.Clock.FrameCount;
+        screen.Resize(Host.Screen.Width, Host.Screen.Height);
         return screen;
     }
 

@@ -18,7 +18,7 @@ public sealed class Sprite : Asset
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (!BorderFits(border, rect))
-            throw new ArgumentOutOfRangeException(nameof(border), border, "The border must be non-negative and fit inside the rectangle.");
+            throw new ArgumentOutOfRangeException(nameof(border), border, "The border must be non-negative and leave a middle of at least a texel.");
         Texture = texture;
         Rect = rect;
         Pivot = pivot;
@@ -40,10 +40,10 @@ public sealed class Sprite : Asset
     /// <summary>True when the sprite is drawn nine-sliced.</summary>
     public bool HasBorder => Border != Vector4.Zero;
 
-    /// <summary>True when every width of the border is non-negative and opposite edges fit inside the rectangle together.</summary>
+    /// <summary>True when every width of the border is non-negative and opposite edges leave a middle of at least a texel.</summary>
     internal static bool BorderFits(Vector4 border, Rect rect) =>
         border.X >= 0 && border.Y >= 0 && border.Z >= 0 && border.W >= 0
-        && border.X + border.Z <= rect.Width && border.Y + border.W <= rect.Height;
+        && border.X + border.Z <= rect.Width - 1 && border.Y + border.W <= rect.Height - 1;
 
     /// <summary>A sprite over a whole texture with a centred pivot.</summary>
     public static Sprite FromTexture(Texture2D texture)

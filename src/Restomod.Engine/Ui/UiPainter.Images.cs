@@ -10,7 +10,6 @@ internal sealed partial class UiPainter
     private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
     private readonly ConditionalWeakTable<Texture, TextureImage> images = [];
     private readonly Dictionary<uint, SKColorFilter> tints = [];
-    private readonly ConditionalWeakTable<Sprite, SpriteLattice> lattices = [];
 
     private void PaintImage(Image image, Rect rect, float alpha)
     {
@@ -28,7 +27,7 @@ internal sealed partial class UiPainter
             Tint(color);
             var source = new SKRect(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.XMax, sprite.Rect.YMax);
             if (sprite.HasBorder)
-                PaintSliced(picture, sprite, ToSk(rect));
+                PaintSliced(picture, sprite, ToSk(rect), color);
             else
                 canvas.DrawImage(picture, source, ToSk(rect), Sampling, paint);
             paint.ColorFilter = null;
@@ -60,18 +59,6 @@ internal sealed partial class UiPainter
             paint.Color = color;
             canvas.DrawRect(ToSk(rect), paint);
         }
-    }
-
-    /// <summary>
-    /// Draws a sprite in nine slices: corners at their size in canvas units, edges stretched along, the middle both
-    /// ways; an element smaller than two corners shrinks them. The texture's rows run from the bottom, as the
-    /// element's local space does, so the bottom border is the slice at the smaller row numbers.
-    /// </summary>
-    private void PaintSliced(SKImage picture, Sprite sprite, SKRect target)
-    {
-        if (!lattices.TryGetValue(sprite, out var lattice))
-            lattices.Add(sprite, lattice = new SpriteLattice(sprite));
-        canvas.DrawImageLattice(picture, lattice.Lattice, target, SKFilterMode.Linear, paint);
     }
 
     /// <summary>
@@ -163,10 +150,12 @@ internal sealed partial class UiPainter
             entry.Dispose();
         images.Clear();
         ClearTints();
+        DisposeSlices();
     }
 
     /// <summary>
-    /// A texture's pixels copied where the drawing library reads them without another copy, with the image over them.
+    /// A texture's pixels copied where the drawing library reads them without another copy, with the image over them;
+    /// rows stay in the texture's order, bottom first, as the element's local space runs upwards.
     /// </summary>
     private sealed class TextureImage : IDisposable
     {
@@ -176,7 +165,8 @@ internal sealed partial class UiPainter
         {
             (Width, Height) = (width, height);
             pixels = GC.AllocateArray<byte>(width * height * 4, pinned: true);
-            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            // Premultiplied blue-first texels are what the library blends fastest; straight ones cost it a conversion per drawn pixel.
+            var info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
             Image = SKImage.FromPixels(info, Marshal.UnsafeAddrOfPinnedArrayElement(pixels, 0), info.RowBytes)
                 ?? throw new InvalidOperationException($"{nameof(UiPainter)}: the drawing library refused a {width} x {height} texture.");
         }
@@ -192,32 +182,25 @@ internal sealed partial class UiPainter
 
         public int Version { get; private set; } = -2;
 
+        /// <summary>Copies the texture's texels (red first, straight alpha), premultiplied and blue first.</summary>
         public void CopyFrom(byte[] source, int version)
         {
-            source.AsSpan(0, pixels.Length).CopyTo(pixels);
+            var from = MemoryMarshal.Cast<byte, uint>(source.AsSpan(0, pixels.Length));
+            var to = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+            for (var i = 0; i < from.Length; i++)
+            {
+                var p = from[i];
+                var a = p >> 24;
+                if (a == 255)
+                    to[i] = (p & 0xFF00FF00u) | ((p & 0xFFu) << 16) | ((p >> 16) & 0xFFu);
+                else
+                    to[i] = (a << 24) | (Premultiply(p & 0xFF, a) << 16) | (Premultiply((p >> 8) & 0xFF, a) << 8) | Premultiply((p >> 16) & 0xFF, a);
+            }
             (Source, Version) = (source, version);
         }
 
+        private static uint Premultiply(uint channel, uint alpha) => (channel * alpha + 127) / 255;
+
         public void Dispose() => Image.Dispose();
-    }
-
-    /// <summary>
-    /// A sprite's slices for the drawing library: a division after each non-empty border. A division on the
-    /// rectangle's first edge marks the first column or row as the stretched one, which an empty first border needs.
-    /// </summary>
-    private sealed class SpriteLattice(Sprite sprite)
-    {
-        public SKLattice Lattice { get; } = new()
-        {
-            XDivs = Divisions((int)sprite.Rect.X, (int)sprite.Rect.XMax, sprite.Border.X, sprite.Border.Z),
-            YDivs = Divisions((int)sprite.Rect.Y, (int)sprite.Rect.YMax, sprite.Border.Y, sprite.Border.W),
-            Bounds = new SKRectI((int)sprite.Rect.X, (int)sprite.Rect.Y, (int)sprite.Rect.XMax, (int)sprite.Rect.YMax),
-        };
-
-        private static int[] Divisions(int start, int end, float first, float last)
-        {
-            var (a, b) = (start + (int)MathF.Round(first), end - (int)MathF.Round(last));
-            return b < end ? [a, b] : [a];
-        }
     }
 }

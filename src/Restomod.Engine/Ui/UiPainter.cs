@@ -55,6 +55,7 @@ internal sealed partial class UiPainter : IDisposable
         {
             service.ClearSortingCanvases();
             canvas.ResetMatrix();
+            TrimSlices();
         }
     }
 
@@ -99,11 +100,13 @@ internal sealed partial class UiPainter : IDisposable
                 outline = o;
         }
         var rect = node.Transform is RectTransform r ? r.RectOfSize(size) : default;
-        for (var i = 0; i < components.Count; i++)
+        SetMatrix(toWorld);
+        // What lies wholly outside the screen or a list's view costs nothing, a preview's render included.
+        var isVisible = !canvas.QuickReject(ToSk(rect));
+        for (var i = 0; isVisible && i < components.Count; i++)
         {
             if (components[i] is not Graphic { IsActiveAndEnabled: true } graphic)
                 continue;
-            SetMatrix(toWorld);
             switch (graphic)
             {
                 case Image image:

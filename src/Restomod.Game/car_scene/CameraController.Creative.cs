@@ -60,11 +60,11 @@ public sealed partial class CameraController
     private void Level_OnCreativeMechanicsEnd() =>
         SetUpCamera(LessOffset(Place?.endCameraSettings, false), false, null, "the creative end pose");
 
-    private void CreativeModeWindow_OnCloseButtonClicked(bool isWithTransition)
+    internal void CreativeModeWindow_OnCloseButtonClicked(bool isWithTransition)
     {
         if (!isWithTransition)
         {
-            Tweens.Kill(this);
+            EndMove();
             Tweens.Sequence()
                 .AppendInterval(0.01f)
                 .AppendCallback(() => SetUpCamera(LessOffset(startGameCameraSettings, true), true, StartAcceleration, nameof(startGameCameraSettings)))
@@ -74,11 +74,12 @@ public sealed partial class CameraController
         // Behind the screen transition the camera jumps back once the screen is covered.
         var pose = LessOffset(startGameCameraSettings, true)!;
         pose.animationInfo = new AnimationInfo { delay = 1f, duration = 0f };
-        isCloseButtonAnimationActive = true;
         SetUpCamera(pose, true, () =>
         {
             isCloseButtonAnimationActive = false;
             StartAcceleration();
         }, nameof(startGameCameraSettings));
+        // Set after the move starts: starting it ends the previous move, which clears the flag.
+        isCloseButtonAnimationActive = Tweens.IsTweening(this);
     }
 }

@@ -117,8 +117,7 @@ public sealed partial class CameraController
     /// </summary>
     private void MoveToFirstPumpingPosition()
     {
-        Tweens.Kill(this);
-        ReleasePlaceChangeLock();
+        EndMove();
         if (currentWheelPumpStateSettings is not { } pumping || pumping.cameraPositions.Count == 0)
         {
             EngineLog.Warning($"{nameof(CameraController)}: the pumping step has no camera positions; the camera stays.");

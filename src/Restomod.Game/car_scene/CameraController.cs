@@ -83,9 +83,7 @@ public sealed partial class CameraController : Behaviour
 
     private void SetUpCamera(CameraSettings? cameraSettings, bool isNeedUseCarOffset, Action? callback, string poseName)
     {
-        Tweens.Kill(this);
-        // The killed move may have been a creative place change, whose callback alone gave input back.
-        ReleasePlaceChangeLock();
+        EndMove();
         if (cameraSettings is null)
             return;
         var position = cameraSettings.cameraPosition;
@@ -148,6 +146,17 @@ public sealed partial class CameraController : Behaviour
             return;
         isPlaceChangeLocked = true;
         TouchManager.DisableInput(this);
+    }
+
+    /// <summary>
+    /// Stops the move under way. A killed move runs no callback, so what only its callback undid is undone here: a
+    /// creative place change gave input back, the return from creative mode let the normal menu move the camera again.
+    /// </summary>
+    private void EndMove()
+    {
+        Tweens.Kill(this);
+        ReleasePlaceChangeLock();
+        isCloseButtonAnimationActive = false;
     }
 
     private void ReleasePlaceChangeLock()

@@ -369,6 +369,26 @@ public sealed class CameraControllerTests
         Assert.False(TouchManager.IsInputLocked);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheNormalMenuBringsTheCameraBackAfterTheCreativeReturnWhateverEndedIt(bool isReturnCutShort)
+    {
+        using var host = CarScene.CreateHost();
+        var rig = new CameraRig();
+        rig.Resolve(car: CarAtRest());
+        var start = rig.Controller.startGameCameraSettings.cameraPosition;
+
+        rig.Controller.CreativeModeWindow_OnCloseButtonClicked(true);
+        if (isReturnCutShort)
+            rig.Controller.SetUpCamera(CameraRig.Pose(82), true, null);
+        host.RunFor(1.5);
+        rig.Controller.MenuWindow_OnNormalMenuOpened();
+        host.RunFor(2);
+
+        Assert.True(MathEx.Approximately(start, rig.Transform.Position, 1e-3f), $"the camera stands at {rig.Transform.Position}, not at the start pose {start}");
+    }
+
     [Fact]
     public void APoseWithoutTimingJumpsAtOnceWithOneWarningNamingIt()
     {

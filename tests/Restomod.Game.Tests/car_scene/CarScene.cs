@@ -24,15 +24,8 @@ internal static class CarScene
         return car;
     }
 
-    /// <summary>The workshop with the collider the game scene gives its platform, so a car under physics stands on it.</summary>
-    public static SceneObject Workshop()
-    {
-        var workshop = SceneObject.Instantiate(Template("Environment/Workshop"));
-        var platform = workshop.Transform.Find("Platform")!.SceneObject.AddComponent<Restomod.Engine.Physics.BoxCollider>();
-        platform.Center = new System.Numerics.Vector3(0f, -0.125f, 0f);
-        platform.Size = new System.Numerics.Vector3(4.8f, 0.25f, 4.8f);
-        return workshop;
-    }
+    /// <summary>The workshop: a car under physics stands on its platform's collider.</summary>
+    public static SceneObject Workshop() => SceneObject.Instantiate(Template("Environment/Workshop"));
 
     /// <summary>Opens every item of a type as though it had been bought.</summary>
     public static List<ShopItem> OpenAll(ItemType type)

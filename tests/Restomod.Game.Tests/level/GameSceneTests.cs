@@ -38,8 +38,12 @@ public sealed class GameSceneTests
             Assert.DoesNotContain(found, b => b.SceneObject.Name.EndsWith("(create automatics)", StringComparison.Ordinal));
         }
 
-        var environment = EnvironmentManager.Instance;
+        // One platform, the visible mirrored disc: a second, invisible one once held the car up apart from it.
+        var environment = Assert.Single(SceneObject.FindObjectsOfType<EnvironmentManager>());
+        Assert.Same(EnvironmentManager.Instance, environment);
         var platform = Assert.IsType<Transform>(environment.platformTransform);
+        Assert.NotNull(platform.SceneObject.GetComponent<MirrorReflection>());
+        Assert.NotNull(platform.SceneObject.GetComponent<Restomod.Engine.Physics.BoxCollider>());
         var car = ((Level)LevelManager.Instance.CurrentLevel!).CurrentCar!;
         var rest = platform.Position.Y;
         splash.Host.RunUntilOrFail("the car to start its arrival", () => car.IsArrived, maxSeconds: 5);
