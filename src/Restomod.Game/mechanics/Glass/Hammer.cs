@@ -16,6 +16,8 @@ public sealed partial class Hammer : StrokeBase
 {
     public const float RAY_LENGTH = 10f;
     public const float REFERENCE_SCREEN_HEIGHT = 1920f;
+    /// <summary>The vertical field of view the cars' sweep records were measured at.</summary>
+    public const float REFERENCE_FIELD_OF_VIEW = 40f;
 
 
     public float forceMagnitude;
@@ -165,6 +167,8 @@ public sealed partial class Hammer : StrokeBase
             phase -= 360f;
         var startHeight = BodyHeight(target);
         var (start, pixelsPerUnit) = ReferenceProjection(view, target);
+        // A screen taller than 16:9 widens the field of view, and the car spans fewer pixels: so must the sweep.
+        var fieldScale = MathF.Tan(REFERENCE_FIELD_OF_VIEW * MathF.PI / 360f) / MathF.Tan(view.FieldOfView * MathF.PI / 360f);
         currentAimPosition = start;
         canRotateByAnimation = true;
         aimTransform?.SceneObject.SetActive(true);
@@ -179,7 +183,7 @@ public sealed partial class Hammer : StrokeBase
                 if (phase > 360f)
                     phase = 0f;
             }
-            var sweep = currentHammerInfo is { } sweepInfo ? currentAimDelta * sweepInfo.aimPositionChangeCurve.Evaluate(phase / 360f) : 0f;
+            var sweep = currentHammerInfo is { } sweepInfo ? currentAimDelta * fieldScale * sweepInfo.aimPositionChangeCurve.Evaluate(phase / 360f) : 0f;
             // The car's rise on its springs is in world units; the camera turns it into pixels.
             var follow = (BodyHeight(target) - startHeight) * pixelsPerUnit;
             currentAimPosition = new Vector2(start.X, start.Y + sweep + follow);
