@@ -38,48 +38,67 @@ public sealed partial class OwedRewardsKillTests
     [MemberData(nameof(Moments))]
     public void AKillAtTheMomentLosesNothingAndTheNextStartPaysOnce(string moment, int seed, int levels, string? setUp)
     {
-        using var run = new PlayerRun();
-        var folder = run.DataFolder;
+        // The kill lands a moment after the line, while the child plays on at full speed: on a loaded machine a short
+        // flight may have landed first, which leaves nothing owed to test. Such a miss is tried again, twice at most.
+        var runs = new List<PlayerRun>();
+        string folder = "";
         string[] extra = [];
-        if (setUp == "creative")
-            SeedThirdDay(folder, SeededNuts);
-        else if (setUp is not null)
-        {
-            Directory.CreateDirectory(folder);
-            var remote = Path.Combine(folder, "remote.json");
-            File.WriteAllText(remote, setUp);
-            extra = ["--remote-config", remote];
-        }
         Match? won = null;
-        var killed = ChildPlayer.Run([.. Play(folder, seed, levels), .. extra], line =>
+        Balances atKill = default;
+        try
         {
-            if (WonLine().Match(line) is { Success: true } match)
-                won = match;
-            if (!line.Contains(moment, StringComparison.Ordinal))
-                return false;
-            AwaitTapReached(moment, folder);
-            return true;
-        });
-        Assert.True(killed.Status is null, $"The run was not killed at \"{moment}\"; it ended with {killed.Status}: {string.Join(" | ", killed.Lines.TakeLast(3))}");
-        var atKill = Read(folder);
-        Assert.True(atKill.OwedCoins + atKill.OwedNuts > 0, $"nothing was owed when killed at \"{moment}\": {atKill}");
+            for (var attempt = 0; attempt < 3 && atKill.OwedCoins + atKill.OwedNuts == 0; attempt++)
+            {
+                var run = new PlayerRun();
+                runs.Add(run);
+                folder = run.DataFolder;
+                extra = [];
+                if (setUp == "creative")
+                    SeedThirdDay(folder, SeededNuts);
+                else if (setUp is not null)
+                {
+                    Directory.CreateDirectory(folder);
+                    var remote = Path.Combine(folder, "remote.json");
+                    File.WriteAllText(remote, setUp);
+                    extra = ["--remote-config", remote];
+                }
+                won = null;
+                var killed = ChildPlayer.Run([.. Play(folder, seed, levels), .. extra], line =>
+                {
+                    if (WonLine().Match(line) is { Success: true } match)
+                        won = match;
+                    if (!line.Contains(moment, StringComparison.Ordinal))
+                        return false;
+                    AwaitTapReached(moment, folder);
+                    return true;
+                });
+                Assert.True(killed.Status is null, $"The run was not killed at \"{moment}\"; it ended with {killed.Status}: {string.Join(" | ", killed.Lines.TakeLast(3))}");
+                atKill = Read(folder);
+            }
+            Assert.True(atKill.OwedCoins + atKill.OwedNuts > 0, $"nothing was owed when killed at \"{moment}\", in three tries: {atKill}");
 
-        foreach (var again in new[] { "the first start after the kill", "a second start" })
-        {
-            var started = ChildPlayer.Run([.. Play(folder, seed, 0), .. extra]);
-            Assert.True(started.Status == ExitCodes.Success, $"{again} ended with {started.Status}: {started.Errors}");
-            var status = ChildPlayer.Run(["status", "--data", folder, "--date", Date]);
-            Assert.True(status.Status == ExitCodes.Success, $"status after {again} ended with {status.Status}: {status.Errors}");
+            foreach (var again in new[] { "the first start after the kill", "a second start" })
+            {
+                var started = ChildPlayer.Run([.. Play(folder, seed, 0), .. extra]);
+                Assert.True(started.Status == ExitCodes.Success, $"{again} ended with {started.Status}: {started.Errors}");
+                var status = ChildPlayer.Run(["status", "--data", folder, "--date", Date]);
+                Assert.True(status.Status == ExitCodes.Success, $"status after {again} ended with {status.Status}: {status.Errors}");
 
-            Assert.Equal((atKill.Coins + atKill.OwedCoins, atKill.Nuts + atKill.OwedNuts), (Shown(status, "Coins"), Shown(status, "Nuts")));
-            Assert.Equal(default, (Read(folder).OwedCoins, Read(folder).OwedNuts));
+                Assert.Equal((atKill.Coins + atKill.OwedCoins, atKill.Nuts + atKill.OwedNuts), (Shown(status, "Coins"), Shown(status, "Nuts")));
+                Assert.Equal(default, (Read(folder).OwedCoins, Read(folder).OwedNuts));
+            }
+            // On the win window and in its claim the reward is the level's: the bank it found plus what it won.
+            if (moment is "] Level won: " or "] Tapped the plain claim")
+                Assert.Equal(long.Parse(won!.Groups[1].Value, CultureInfo.InvariantCulture) + long.Parse(won.Groups[2].Value, CultureInfo.InvariantCulture), atKill.Coins + atKill.OwedCoins);
+            // A paid build that never began costs nothing.
+            if (setUp == "creative")
+                Assert.Equal(SeededNuts, atKill.Nuts + atKill.OwedNuts);
         }
-        // On the win window and in its claim the reward is the level's: the bank it found plus what it won.
-        if (moment is "] Level won: " or "] Tapped the plain claim")
-            Assert.Equal(long.Parse(won!.Groups[1].Value, CultureInfo.InvariantCulture) + long.Parse(won.Groups[2].Value, CultureInfo.InvariantCulture), atKill.Coins + atKill.OwedCoins);
-        // A paid build that never began costs nothing.
-        if (setUp == "creative")
-            Assert.Equal(SeededNuts, atKill.Nuts + atKill.OwedNuts);
+        finally
+        {
+            foreach (var run in runs)
+                run.Dispose();
+        }
     }
 
     private static string[] Play(string folder, int seed, int levels) =>
