@@ -68,7 +68,8 @@ internal sealed class SpoilerChooseStrategy : IMechanicStrategy
         isTapped = true;
         tappedAt = panel.minMaxXAnimationValue.GetFactor(x);
         window = new MinMaxValue(panel.minMaxXAnimationValue.GetFactor(centre - half), panel.minMaxXAnimationValue.GetFactor(centre + half));
-        context.Host.Pointer.Tap(context.OpenPoint);
+        // A tap anywhere but on the back button drops the spoiler; a player watching the aim taps on the bar itself.
+        context.Host.Pointer.TapOn(zone);
         return StrategyResult.Acted;
     }
 
