@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Restomod.Engine;
 using Restomod.Engine.Content;
-using Restomod.PublisherKit;
 
 namespace Restomod.Benchmarks.Game;
 
@@ -55,7 +54,7 @@ public class WheelStepBenchmarks
     public void SetupPump()
     {
         host = CreateHost();
-        var car = BuildCar();
+        var car = BenchScenes.ShippedCar("Car_01");
         var controller = new SceneObject("Pumping").AddComponent<WheelPumpingMechanicController>();
         controller.pumpTemplate = Content.Load<Template>("Mechanics/Pump");
         controller.Initialize(car);
@@ -76,7 +75,7 @@ public class WheelStepBenchmarks
     public void SetupWheelSize()
     {
         host = CreateHost();
-        sizeCar = BuildCar();
+        sizeCar = BenchScenes.ShippedCar("Car_01");
         var holder = new SceneObject("WheelSize");
         holder.SetActive(false);
         sizer = holder.AddComponent<WheelSizeMechanicController>();
@@ -100,16 +99,8 @@ public class WheelStepBenchmarks
 
     private static GameHost CreateHost()
     {
-        var host = GameHost.CreateHeadless();
-        host.AddService(new PublisherKitStandIn());
+        var host = BenchScenes.KitHost();
         SceneObject.Instantiate(Content.Load<Template>("Meta/SkinManager")!);
         return host;
-    }
-
-    private static Car BuildCar()
-    {
-        var car = SceneObject.Instantiate(Content.Load<Template>("Cars/Car_01")!).GetComponent<Car>()!;
-        car.Initialize(new CarOverrideInfo { defaultWheel = Content.Load<Template>("Shop/Models/WheelStock") });
-        return car;
     }
 }
