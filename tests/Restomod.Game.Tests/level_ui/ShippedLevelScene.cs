@@ -31,9 +31,18 @@ internal sealed class ShippedLevelScene : IDisposable
     /// <summary>Where the autoplayer presses for those steps: the middle of the car's view, clear of the interface.</summary>
     public Vector2 OpenPoint => new(Host.Screen.Width / 2f, Host.Screen.Height * 0.62f);
 
-    public static ShippedLevelScene Start(string sequence)
+    /// <param name="sequence">The steps, as the remote value names them.</param>
+    /// <param name="contentRoot">Another content pack; by default the shipped one.</param>
+    /// <param name="levelCreated">Runs on the host as the first level has been created, with its car built and no step prepared.</param>
+    public static ShippedLevelScene Start(string sequence, string? contentRoot = null, Action<Car>? levelCreated = null)
     {
-        var scene = new ShippedLevelScene(new SplashHost());
+        var scene = new ShippedLevelScene(new SplashHost(contentRoot: contentRoot));
+        void Created(List<BaseChunk> chunks)
+        {
+            LevelManager.OnLevelCreated -= Created;
+            levelCreated?.Invoke(chunks.OfType<Chunk>().Select(c => c.CurrentCar).First(c => c is not null)!);
+        }
+        LevelManager.OnLevelCreated += Created;
         try
         {
             scene.StartLevel(sequence);
@@ -59,6 +68,8 @@ internal sealed class ShippedLevelScene : IDisposable
     }
 
     public void Tap() => Host.Pointer.Tap(OpenPoint);
+
+    public void Tap(Vector2 point) => Host.Pointer.Tap(point);
 
     /// <summary>Taps a control once it has come to rest on the screen, and lets the frames after the tap run.</summary>
     public void Tap(Component control)
