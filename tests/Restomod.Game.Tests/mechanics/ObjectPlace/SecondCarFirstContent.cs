@@ -11,13 +11,7 @@ public sealed class SecondCarFirstContent : IDisposable
 {
     public SecondCarFirstContent()
     {
-        Root = Path.Combine(Path.GetTempPath(), "restomod-car02-" + Guid.NewGuid().ToString("N"));
-        foreach (var file in Directory.GetFiles(TestPaths.Content, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(Root, Path.GetRelativePath(TestPaths.Content, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        Root = TestPaths.CopyOfContent("car02");
         var generatorFile = Path.Combine(Root, "Levels", "Generator.asset.json");
         var generator = JsonNode.Parse(File.ReadAllText(generatorFile))!;
         generator["pregeneratedChunksPaths"]![0]!["paths"] = new JsonArray("content/Levels/Chunk_A_02.template.json");
