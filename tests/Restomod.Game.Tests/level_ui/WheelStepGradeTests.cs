@@ -1,4 +1,3 @@
-using Restomod.Engine;
 using Restomod.Tests;
 
 namespace Restomod;

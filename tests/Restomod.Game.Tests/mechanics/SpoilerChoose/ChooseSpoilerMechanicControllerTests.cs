@@ -1,4 +1,3 @@
-using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Ui;
 using Restomod.Tests;
@@ -7,6 +6,7 @@ namespace Restomod;
 
 public class ChooseSpoilerMechanicControllerTests
 {
+    /// <summary>A shipped car with the level's spoiler controller and a bar built for it, for what needs no touch.</summary>
     private sealed class SpoilerScene : IDisposable
     {
         public SpoilerScene(string carName)
@@ -18,14 +18,12 @@ public class ChooseSpoilerMechanicControllerTests
             Controller.Initialize(Car, isNewCar: true);
             var panel = new SceneObject("Bar");
             panel.SetActive(false);
-            Aim = panel.AddComponent<RectTransform>();
-            var back = new SceneObject("Back");
-            Back = back.AddComponent<Button>();
+            var aim = panel.AddComponent<RectTransform>();
             Bar = panel.AddComponent<SpoilerUiController>();
-            Bar.aimRectTransform = Aim;
+            Bar.aimRectTransform = aim;
             Bar.minMaxXAnimationValue = new MinMaxValue(-300f, 300f);
             Bar.goodOffset = 0.05f;
-            Bar.backButton = Back;
+            Bar.backButton = new SceneObject("Back").AddComponent<Button>();
             panel.SetActive(true);
             Bar.SetupFor(Car);
         }
@@ -34,8 +32,6 @@ public class ChooseSpoilerMechanicControllerTests
         public Car Car { get; }
         public ChooseSpoilerMechanicController Controller { get; }
         public SpoilerUiController Bar { get; }
-        public RectTransform Aim { get; }
-        public Button Back { get; }
         public Transform Mount => Car.CarSpoilerSettings!.spoilerCorrectTransform!;
 
         public void Choose(string item = "SpoilerGtWing")
