@@ -5,7 +5,7 @@ namespace Restomod.Player;
 
 /// <summary>
 /// Places the step's objects group by group: taps an offered slot of its choosing when the bar shows (a group without
-/// a choice brings its object by itself), then taps the screen when the running aim stands in the good zone. One line
+/// a choice brings its object by itself), then taps the bar's good zone when the running aim stands in it. One line
 /// per group: the object, how it came, and the grade.
 /// </summary>
 internal sealed class ObjectPlaceStrategy : IMechanicStrategy
