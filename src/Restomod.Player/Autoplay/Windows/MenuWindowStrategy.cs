@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Restomod.Engine;
+using Restomod.Engine.Ui;
 
 namespace Restomod.Player;
 
@@ -49,12 +50,17 @@ internal sealed class MenuWindowStrategy(CreativeStep creative) : IWindowStrateg
         animation is { IsShow: true } && animation.SceneObject.ActiveInHierarchy
         && animation.SceneObject.EnsureRectTransform().WorldRect is { Width: > 0, Height: > 0 };
 
+    // A button that has just been unlocked grows in while the row makes room for it: tapped before it stops, the tap
+    // lands where it no longer is.
+    private static bool HasArrived(BaseAnimation? animation, Button button, PlayContext context) =>
+        animation is not null && PlayContext.HasArrived(animation) && context.CanPress(button);
+
     // At most once per menu.
     private bool OpenCreative(MenuWindow menu, PlayContext context)
     {
         if (!creative.IsWanted || creativeOpened.Contains(menu)
             || menu.menuButtons.Find(b => b.MenuButtonType == MenuButtonType.Collection) is not { button: { } button } collection
-            || !button.IsInteractable() || !IsShown(collection.showBaseAnimation))
+            || !HasArrived(collection.showBaseAnimation, button, context))
             return false;
         creativeOpened.Add(menu);
         context.TapAndTell(button, () => IsOpen(WindowType.CreativeScreen) ? "Opened creative mode from the menu." : null,
@@ -104,7 +110,7 @@ internal sealed class MenuWindowStrategy(CreativeStep creative) : IWindowStrateg
         foreach (var (type, name) in Visited)
         {
             var menuButton = menu.menuButtons.Find(b => b.MenuButtonType == type);
-            if (menuButton?.button is not { } button || !button.IsInteractable() || !IsShown(menuButton.showBaseAnimation)
+            if (menuButton?.button is not { } button || !HasArrived(menuButton.showBaseAnimation, button, context)
                 || !decided.GetOrCreateValue(menu).Add(type))
                 continue;
             if (!menuButton.IsNotificationShow && context.Choices.Next(UnmarkedVisitOdds) != 0)
