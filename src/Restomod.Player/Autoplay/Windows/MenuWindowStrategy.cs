@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Restomod.Engine;
-using Restomod.Engine.Ui;
 
 namespace Restomod.Player;
 
@@ -37,6 +36,10 @@ internal sealed class MenuWindowStrategy(CreativeStep creative) : IWindowStrateg
         if (window is not MenuWindow menu || context.IsAwaitingOutcome || tapped.Contains(menu) || !IsShown(menu.startButtonAnimation)
             || menu.startButtonLocalTouchController is not { } start)
             return StrategyResult.Idle;
+        // A button just unlocked, or the row coming back after a screen, grows in while the row makes room for it: a tap
+        // at a passing centre lands beside the button, and play tapped meanwhile would skip a screen it offers.
+        if (menu.menuButtons.Exists(b => IsShown(b.showBaseAnimation) && !PlayContext.HasArrived(b.showBaseAnimation!)))
+            return StrategyResult.Idle;
         if (OpenCreative(menu, context) || TakeCollectible(menu, context) || VisitScreen(menu, context))
             return StrategyResult.Acted;
         tapped.Add(menu);
@@ -50,17 +53,12 @@ internal sealed class MenuWindowStrategy(CreativeStep creative) : IWindowStrateg
         animation is { IsShow: true } && animation.SceneObject.ActiveInHierarchy
         && animation.SceneObject.EnsureRectTransform().WorldRect is { Width: > 0, Height: > 0 };
 
-    // A button that has just been unlocked grows in while the row makes room for it: tapped before it stops, the tap
-    // lands where it no longer is.
-    private static bool HasArrived(BaseAnimation? animation, Button button, PlayContext context) =>
-        animation is not null && PlayContext.HasArrived(animation) && context.CanPress(button);
-
     // At most once per menu.
     private bool OpenCreative(MenuWindow menu, PlayContext context)
     {
         if (!creative.IsWanted || creativeOpened.Contains(menu)
             || menu.menuButtons.Find(b => b.MenuButtonType == MenuButtonType.Collection) is not { button: { } button } collection
-            || !HasArrived(collection.showBaseAnimation, button, context))
+            || !button.IsInteractable() || !IsShown(collection.showBaseAnimation))
             return false;
         creativeOpened.Add(menu);
         context.TapAndTell(button, () => IsOpen(WindowType.CreativeScreen) ? "Opened creative mode from the menu." : null,
@@ -110,7 +108,7 @@ internal sealed class MenuWindowStrategy(CreativeStep creative) : IWindowStrateg
         foreach (var (type, name) in Visited)
         {
             var menuButton = menu.menuButtons.Find(b => b.MenuButtonType == type);
-            if (menuButton?.button is not { } button || !HasArrived(menuButton.showBaseAnimation, button, context)
+            if (menuButton?.button is not { } button || !button.IsInteractable() || !IsShown(menuButton.showBaseAnimation)
                 || !decided.GetOrCreateValue(menu).Add(type))
                 continue;
             if (!menuButton.IsNotificationShow && context.Choices.Next(UnmarkedVisitOdds) != 0)
