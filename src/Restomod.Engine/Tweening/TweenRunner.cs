@@ -34,6 +34,10 @@ internal sealed class TweenRunner
             RemoveFrom(oldOwner, oldList, tween);
         if (newOwner is null)
             return;
+        if (newOwner is SceneObject sceneObject)
+            sceneObject.HasOwnedTweens = true;
+        else if (newOwner is Component component)
+            component.HasOwnedTweens = true;
         if (!byOwner.TryGetValue(newOwner, out var list))
             byOwner[newOwner] = list = [];
         list.Add(tween);
@@ -87,18 +91,27 @@ internal sealed class TweenRunner
 
     public void Update(float scaledDelta, float realDelta)
     {
-        for (int i = 0, count = active.Count; i < count; i++)
+        // Tweens started by this step's callbacks wait for the next one. The guard sits outside the loop, which it
+        // re-enters after the tween that threw, so that the step of each tween keeps its values in registers.
+        var count = active.Count;
+        var i = 0;
+        while (i < count)
         {
-            var tween = active[i];
-            if (!tween.IsActive)
-                continue;
+            Tween? tween = null;
             try
             {
-                tween.Advance(tween.UseRealTime ? realDelta : scaledDelta);
+                for (; i < count && i < active.Count; i++)
+                {
+                    tween = active[i];
+                    if (tween.IsActive)
+                        tween.Advance(tween.UseRealTime ? realDelta : scaledDelta);
+                }
+                break;
             }
             catch (Exception exception)
             {
-                Drop(tween, exception);
+                Drop(tween!, exception);
+                i++;
             }
         }
         if (anyFinished)
