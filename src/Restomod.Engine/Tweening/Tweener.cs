@@ -8,7 +8,6 @@ public sealed class Tweener<T> : Tween
 {
     private readonly Func<T> getter;
     private readonly Action<T> setter;
-    private readonly float duration;
     private T start = default!;
     private T end;
     private bool relative;
@@ -24,9 +23,6 @@ public sealed class Tweener<T> : Tween
         this.end = end;
         this.duration = MathF.Max(0, duration);
     }
-
-    /// <inheritdoc />
-    public override float Duration => duration;
 
     /// <summary>The value the tween started from (valid once it started).</summary>
     public T StartValue => start;
