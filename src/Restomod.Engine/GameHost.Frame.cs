@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Restomod.Engine;
 
@@ -18,6 +19,8 @@ public sealed partial class GameHost
     private float physicsAccumulator;
     private bool behavioursDirty;
     private int destroyedBehaviours;
+    // The index of the behaviour being called, for the guard around a callback walk to go on after one that threw.
+    private int calling;
 
     /// <summary>True while a frame is being stepped.</summary>
     public bool InFrame { get; private set; }
@@ -258,26 +261,34 @@ public sealed partial class GameHost
     private void CallEach<TCall>(List<Behaviour> list) where TCall : struct, Behaviour.ICall
     {
         // The guard sits outside the loop, which it enters again after the behaviour that threw: a guard around each
-        // call would cost every call of every frame for the rare one that throws.
+        // call would cost every call of every frame for the rare one that throws, and a loop inside a guard keeps
+        // its values in memory rather than in registers.
         var count = list.Count;
-        var i = 0;
-        while (i < count)
+        var from = 0;
+        while (true)
         {
             try
             {
-                for (; i < count; i++)
-                {
-                    var behaviour = list[i];
-                    if (behaviour.ReceivesFrames)
-                        TCall.Call(behaviour);
-                }
+                CallFrom<TCall>(list, from, count);
                 return;
             }
             catch (Exception exception)
             {
                 Log.Exception(exception);
-                i++;
+                from = calling + 1;
             }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void CallFrom<TCall>(List<Behaviour> list, int from, int count) where TCall : struct, Behaviour.ICall
+    {
+        for (var i = from; i < count; i++)
+        {
+            calling = i;
+            var behaviour = list[i];
+            if (behaviour.ReceivesFrames)
+                TCall.Call(behaviour);
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Restomod.Engine.Tweening;
 
 /// <summary>The tweens of one host: advances them at <see cref="GameHost.Step()">step 7</see> and finds them by owner.</summary>
@@ -7,6 +9,10 @@ internal sealed class TweenRunner
     private readonly List<Tween> active = [];
     private readonly Dictionary<object, List<Tween>> byOwner = new(ReferenceEqualityComparer.Instance);
     private bool anyFinished;
+    // The tween being advanced and its place, for the guard around the walk to know which one threw and go on
+    // after it (its callbacks may have taken tweens out of the list before it).
+    private Tween? advancing;
+    private int advancingAt;
 
     public TweenRunner(GameHost host) => this.host = host;
 
@@ -92,32 +98,40 @@ internal sealed class TweenRunner
     public void Update(float scaledDelta, float realDelta)
     {
         // Tweens started by this step's callbacks wait for the next one. The guard sits outside the loop, which it
-        // re-enters after the tween that threw, so that the step of each tween keeps its values in registers.
+        // enters again after the tween that threw: inside a guard the loop's values would live in memory rather
+        // than in registers, and every tween's step would wait on them.
         var count = active.Count;
-        var i = 0;
-        while (i < count)
+        var from = 0;
+        while (true)
         {
-            Tween? tween = null;
             try
             {
-                for (; i < count && i < active.Count; i++)
-                {
-                    tween = active[i];
-                    if (tween.IsActive)
-                        tween.Advance(tween.UseRealTime ? realDelta : scaledDelta);
-                }
+                AdvanceEach(from, count, scaledDelta, realDelta);
                 break;
             }
             catch (Exception exception)
             {
-                Drop(tween!, exception);
-                i++;
+                Drop(advancing!, exception);
+                from = advancingAt + 1;
             }
         }
+        advancing = null;
         if (anyFinished)
         {
             active.RemoveAll(static t => !t.IsActive);
             anyFinished = false;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void AdvanceEach(int from, int count, float scaledDelta, float realDelta)
+    {
+        for (var i = from; i < count && i < active.Count; i++)
+        {
+            var tween = active[i];
+            (advancing, advancingAt) = (tween, i);
+            if (tween.IsActive)
+                tween.Advance(tween.UseRealTime ? realDelta : scaledDelta);
         }
     }
 
