@@ -11,9 +11,9 @@ internal sealed class CreativeScene : IDisposable
     private readonly SplashHost splash;
 
     /// <param name="nuts">The balance to start with; below 0 keeps the stored one.</param>
-    public CreativeScene(int nuts = 100, string? dataFolder = null, AdOutcome ads = AdOutcome.Fill)
+    public CreativeScene(int nuts = 100, string? dataFolder = null, AdOutcome ads = AdOutcome.Fill, ScreenSize? screen = null)
     {
-        splash = new SplashHost(new KitOptions { Ads = new AdPolicy(ads) }, dataFolder);
+        splash = new SplashHost(new KitOptions { Ads = new AdPolicy(ads) }, dataFolder, screen: screen);
         LevelDaysController.LastDayNumber = 2;
         ProgressManager.LastCompletedLevel = 6;
         if (nuts >= 0)
