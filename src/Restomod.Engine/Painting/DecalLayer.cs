@@ -184,6 +184,9 @@ internal readonly struct DecalLayer
         return Math.Max(half.ToScalar(), half.GetElement(1));
     }
 
+    // Inlined so that no call sits in the block's code: every vector live across a call would be kept on the stack,
+    // and the fast path would pay for that too.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<uint> Gather(ref uint texels, Vector256<int> at) => Vector256.Create(
         Unsafe.Add(ref texels, at.GetElement(0)), Unsafe.Add(ref texels, at.GetElement(1)),
         Unsafe.Add(ref texels, at.GetElement(2)), Unsafe.Add(ref texels, at.GetElement(3)),

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Restomod.Engine.Painting;
@@ -7,6 +8,8 @@ internal sealed class WrittenRange
 {
     private readonly int width;
     private readonly double inverseWidth;
+    // log2 of the width when it is a power of two, as painted textures are; otherwise -1.
+    private readonly int widthShift;
 
     /// <summary>Creates an empty range over a texture of the width.</summary>
     internal WrittenRange(int width)
@@ -14,6 +17,7 @@ internal sealed class WrittenRange
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         this.width = width;
         inverseWidth = 1.0 / width;
+        widthShift = BitOperations.IsPow2(width) ? BitOperations.Log2((uint)width) : -1;
         Reset();
     }
 
@@ -54,9 +58,10 @@ internal sealed class WrittenRange
 
     internal void Reset() => (FirstRow, LastRow, FirstColumn, LastColumn) = (int.MaxValue, -1, int.MaxValue, -1);
 
-    // (texel + 1/2) / width is never within rounding of a whole number, so the product rounds down to the row.
+    // (texel + 1/2) / width is never within rounding of a whole number, so the product rounds down to the row. A stamp
+    // finds the row of every block it writes: a shift is a fraction of the cost of the conversions.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int Row(int texel) => (int)((texel + 0.5) * inverseWidth);
+    private int Row(int texel) => widthShift >= 0 ? texel >> widthShift : (int)((texel + 0.5) * inverseWidth);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Include(int row, int column)
