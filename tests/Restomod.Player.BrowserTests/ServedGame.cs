@@ -13,8 +13,14 @@ namespace Restomod.Player.BrowserTests;
 /// </summary>
 internal sealed class ServedGame : IAsyncDisposable
 {
-    // Game time that a step a person waits for may take on a loaded machine.
-    private const double WaitSeconds = 60;
+    /// <summary>
+    /// How long a wait on the page may take, in milliseconds: only a guard against a hang, far beyond what a step takes
+    /// even on a slow machine running every test project at once; no test measures time by it.
+    /// </summary>
+    public const float PageTimeout = 180_000;
+
+    // The same guard for a wait on the game.
+    private const double WaitSeconds = PageTimeout / 1000;
 
     private readonly string folder;
     private readonly ServeSettings settings;
@@ -50,9 +56,17 @@ internal sealed class ServedGame : IAsyncDisposable
             LocalDate.Parse("2027-03-01T09:00")!, ServeSettings.DefaultScreen);
         var server = await GameServer.StartAsync(settings, _ => { });
         var served = new ServedGame(folder, settings, server);
-        served.context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 600, Height = 1000 } });
+        served.context = await NewContextAsync(browser);
         served.Page = await served.OpenPageAsync(served.context);
         return served;
+    }
+
+    /// <summary>A browser context of its own (another person's browser) whose waits have the guard's deadline.</summary>
+    public static async Task<IBrowserContext> NewContextAsync(IBrowser browser)
+    {
+        var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 600, Height = 1000 } });
+        context.SetDefaultTimeout(PageTimeout);
+        return context;
     }
 
     /// <summary>Stops the server: the game quits and lets go of its data folder.</summary>
@@ -73,13 +87,13 @@ internal sealed class ServedGame : IAsyncDisposable
     public Task<T> Read<T>(Func<GameHost, T> read) => Server.Loop.Invoke(read);
 
     /// <summary>Waits, reading the game every few frames, until the condition holds.</summary>
-    public async Task WaitFor(string what, Func<GameHost, bool> condition, double seconds = WaitSeconds)
+    public async Task WaitFor(string what, Func<GameHost, bool> condition)
     {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
+        var until = DateTime.UtcNow.AddSeconds(WaitSeconds);
         while (!await Read(condition))
         {
             if (DateTime.UtcNow > until)
-                throw new TimeoutException($"Waited {seconds} s for {what}.");
+                throw new TimeoutException($"Waited {WaitSeconds} s for {what}.");
             await Task.Delay(50);
         }
     }
