@@ -24,7 +24,7 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
         await game.WaitFor("the menu to settle", GameScreens.IsMenuSettled);
         // Frames go out only when the picture changes: once the game has drawn the settled menu, the newest is it.
         var settled = await game.Read(host => host.Clock.FrameCount);
-        await game.WaitFor("pictures of the settled menu", host => host.Clock.FrameCount >= settled + 30);
+        await game.WaitFor("pictures of the settled menu", host => host.Clock.FrameCount >= settled + 60);
         var frame = game.Server.LatestFrame!;
         await game.Page.WaitForFunctionAsync($"() => window.restomod.frame >= {frame.Frame}");
         var shown = Decode(Convert.FromBase64String(
