@@ -24,7 +24,6 @@ internal sealed class StepShots : IDisposable
 {
     // Game time the car and the camera may take to arrive, after the run has ended, for the last mechanic's picture.
     private const double ArrivalLimitSeconds = 10;
-    private const string TookLine = "Took screenshot to: ";
 
     private readonly GameHost host;
     private readonly string folder;
@@ -139,29 +138,11 @@ internal sealed class StepShots : IDisposable
         var path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{taken:D3}-{label}.png"));
         try
         {
-            Directory.CreateDirectory(folder);
-            WriteWhole(path, host.Rendering.RenderScreen().EncodePng());
-            say(TookLine + path);
+            say(Screenshot.WritePicture(path, host.Rendering.RenderScreen().EncodePng()));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             say($"warning: the picture {path} was not written: {exception.Message}");
-        }
-    }
-
-    /// <summary>A picture appears whole or not at all: it is written beside its place and then moved there in one step.</summary>
-    private static void WriteWhole(string path, byte[] png)
-    {
-        var temporary = path + ".tmp";
-        try
-        {
-            File.WriteAllBytes(temporary, png);
-            File.Move(temporary, path, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temporary))
-                File.Delete(temporary);
         }
     }
 

@@ -8,6 +8,19 @@ internal static class TestPaths
     /// <summary>Templates made for game tests only: test windows and effects.</summary>
     public static string TestContent { get; } = Path.Combine(RepositoryRoot(), "tests", "Restomod.Game.Tests", "TestContent");
 
+    /// <summary>A whole copy of the content pack in a new temporary folder, for a fixture to change and delete.</summary>
+    public static string CopyOfContent(string name)
+    {
+        var root = Path.Combine(Path.GetTempPath(), $"restomod-{name}-{Guid.NewGuid():N}");
+        foreach (var file in Directory.GetFiles(Content, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(root, Path.GetRelativePath(Content, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return root;
+    }
+
     /// <summary>Test-only content is not copied by the build, so it is read where it stands in the repository.</summary>
     private static string RepositoryRoot()
     {

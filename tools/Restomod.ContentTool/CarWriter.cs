@@ -208,7 +208,7 @@ internal static class CarWriter
                 ("minMaxZSpoilerValue", Range(shape.SpoilerMount.Z - 0.3f, shape.SpoilerMount.Z + 0.3f)),
                 ("minMaxYSpoilerRotation", Range(-25, 25)))),
             Component("CarStickerSettings", Obj(
-                ("settingsList", Arr(Obj(("cameraSettings", sideCamera), ("carAngle", N(90))), Obj(("cameraSettings", sideCamera.DeepClone()), ("carAngle", N(270))))),
+                ("settingsList", Arr(Obj(("cameraSettings", WithTurn(sideCamera)), ("carAngle", N(90))), Obj(("cameraSettings", WithTurn(sideCamera)), ("carAngle", N(270))))),
                 ("textureSize", Obj(("x", 1024), ("y", 1024))), ("paintableTexture", Ref("PaintLayer")))),
             Component("CarRotateWheelsSettings"),
             ObjectPlaceWriter.Settings(shape),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Restomod.Engine;
 using Restomod.Engine.Rendering;
 using static Restomod.ContentTool.J;
@@ -11,6 +12,7 @@ internal static class FillingWriter
     private const string Folder = "Meta/Filling/";
     private const int IconSize = 128;
     private const int PercentStep = 25;
+    private const int PreviewLayer = 8;
 
     private sealed record Collectible(string Name, Func<float, float, bool> Inside, Vector4 Color, Vector3[] Boxes);
 
@@ -46,9 +48,27 @@ internal static class FillingWriter
         }
         pack.Asset("FillingSettings", "FillingSettings", Obj(
             ("isFillingAvailable", true), ("fillingObjects", Arr(templates)), ("percentStep", PercentStep)));
-        pack.Template(Folder + "FillingObjectPreviewer", Node("FillingObjectPreviewer", Transform(new Vector3(0, -50, 0)),
-            Arr(Component("FillingObjectPreviewer", Obj(("parentTransform", Ref("Stage")), ("startTransform", Ref("Stage/Start"))))),
-            Arr(Node("Stage", null, null, Arr(Node("Start", Transform(Vector3.Zero)))))));
+        pack.Template(Folder + "FillingObjectPreviewer", PreviewStage());
+    }
+
+    // The stage sits on a layer of its own, far below the workshop, so that only its camera sees the object and the
+    // main camera never does; the panel shows the camera's texture.
+    private static JsonObject PreviewStage()
+    {
+        var start = Node("Start", Transform(Vector3.Zero));
+        var stage = Node("Stage", null, null, Arr(start));
+        var camera = Obj(("name", "Camera"), ("layer", PreviewLayer),
+            ("transform", Transform(new Vector3(0, 0.35f, -1.8f), new Vector3(8, 0, 0))),
+            ("components", Arr(Component("Camera", Obj(
+                ("fieldOfView", N(30)), ("nearClipPlane", N(0.1f)), ("farClipPlane", N(20)), ("cullingMask", 1 << PreviewLayer),
+                ("clearFlags", "SolidColor"), ("backgroundColor", Color(0, 0, 0, 0)))))));
+        var previewer = Node("FillingObjectPreviewer", Transform(new Vector3(0, -50, 0)),
+            Arr(Component("FillingObjectPreviewer", Obj(("parentTransform", Ref("Stage")), ("startTransform", Ref("Stage/Start")),
+                ("previewCamera", Ref("Camera", "Camera"))))),
+            Arr(stage, camera));
+        foreach (var node in new[] { start, stage, previewer })
+            node["layer"] = PreviewLayer;
+        return previewer;
     }
 
     /// <summary>The object's outline filled with one colour on a clear ground, upright in a unit square.</summary>

@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Restomod.Engine;
 using Restomod.Engine.Content;
 using Restomod.Engine.Ui;
-using Restomod.PublisherKit;
 
 namespace Restomod.Benchmarks.Game;
 
@@ -21,8 +20,7 @@ public class CameraFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = GameHost.CreateHeadless();
-        host.AddService(new PublisherKitStandIn());
+        host = BenchScenes.KitHost();
         var rig = SceneObject.Instantiate(Content.Load<Template>("Environment/CameraRig")!);
         var tilt = rig.GetComponent<CameraAccelerometerController>()!;
         tilt.LevelManager_OnLevelCreated([]);

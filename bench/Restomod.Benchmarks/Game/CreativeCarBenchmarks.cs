@@ -24,8 +24,7 @@ public class CreativeCarBenchmarks
     {
         host = GameHost.CreateHeadless();
         _ = PaintManager.Instance;
-        car = SceneObject.Instantiate(Content.Load<Template>("Cars/Car_02")!).GetComponent<Car>()!;
-        car.Initialize(new CarOverrideInfo { defaultWheel = Content.Load<Template>("Shop/Models/WheelStock") });
+        car = BenchScenes.ShippedCar("Car_02");
         var surface = car.PaintMeshRender!.SceneObject.GetComponent<PaintSurface>()!;
         surface.Resize(Size, Size);
         var pixels = new byte[Size * Size * 4];

@@ -4,7 +4,6 @@ using BenchmarkDotNet.Attributes;
 using Restomod.Engine;
 using Restomod.Engine.Content;
 using Restomod.Engine.Ui;
-using Restomod.PublisherKit;
 
 namespace Restomod.Benchmarks.Game;
 
@@ -30,8 +29,7 @@ public class DrawIconBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = GameHost.CreateHeadless();
-        host.AddService(new PublisherKitStandIn());
+        host = BenchScenes.KitHost();
         car = SceneObject.Instantiate(Content.Load<Template>("Cars/Car_01")!).GetComponent<Car>()!;
         var level = SceneObject.Instantiate(Content.Load<Template>("Levels/Level")!).GetComponent<Level>()!;
         controller = level.DrawIconMechanicController!;

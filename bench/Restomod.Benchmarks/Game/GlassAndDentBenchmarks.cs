@@ -4,7 +4,6 @@ using Restomod.Engine;
 using Restomod.Engine.Content;
 using Restomod.Engine.Painting;
 using Restomod.Engine.Rendering;
-using Restomod.PublisherKit;
 
 namespace Restomod.Benchmarks.Game;
 
@@ -29,13 +28,10 @@ public class GlassAndDentBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = GameHost.CreateHeadless();
-        host.AddService(new PublisherKitStandIn());
+        host = BenchScenes.KitHost();
         var view = new SceneObject("Camera").AddComponent<Camera>();
         view.IsMain = true;
-        var car = SceneObject.Instantiate(Load("Cars/Car_01")).GetComponent<Car>()!;
-        car.Initialize(new CarOverrideInfo { defaultWheel = Load("Shop/Models/WheelStock") });
-        car.Transform.Position = Vector3.Zero;
+        var car = BenchScenes.FirstCar();
         var tools = SceneObject.Instantiate(Load("Mechanics/PaintManager"));
         hammer = tools.GetComponentInChildren<Hammer>()!;
         view.Transform.Position = hammer.cameraReferencePosition;

@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Restomod.Engine;
 using Restomod.Engine.Content;
-using Restomod.PublisherKit;
 
 namespace Restomod.Benchmarks.Game;
 
@@ -21,8 +20,7 @@ public class PreviewBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = GameHost.CreateHeadless();
-        host.AddService(new PublisherKitStandIn());
+        host = BenchScenes.KitHost();
         new SceneObject("PreviewManager").AddComponent<PreviewManager>().previewElementTemplate = Content.Load<Template>("Ui/PreviewElement")!;
         var wheel = Shop.AllItems.First(item => item.itemType == ItemType.Wheel);
         stage = PreviewManager.CreatePreviewElement(wheel, new Vector2(128, 128), isWithAnimator: true)!;

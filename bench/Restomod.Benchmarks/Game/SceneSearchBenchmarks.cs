@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Restomod.Engine;
-using Restomod.PublisherKit;
 
 namespace Restomod.Benchmarks.Game;
 
@@ -18,11 +17,8 @@ public class SceneSearchBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = GameHost.CreateHeadless();
-        host.AddService(new PublisherKitStandIn());
-        host.Boot();
-        if (!host.RunUntil(() => !TouchManager.IsInputLocked && SceneObject.FindFirstObjectOfType<MenuWindow>() is { IsStartEnabled: true }, 60))
-            throw new InvalidOperationException("Waited in vain for the menu.");
+        host = BenchScenes.KitHost();
+        BenchScenes.BootToMenu(host);
         host.RunFor(1);
     }
 

@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Restomod.Engine;
 using Restomod.Engine.Painting;
 using Restomod.Engine.Tweening;
-using Restomod.PublisherKit;
 
 namespace Restomod.Benchmarks.Game;
 
@@ -35,14 +34,9 @@ public class SurfaceToolBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = GameHost.CreateHeadless();
-        host.AddService(new PublisherKitStandIn());
+        host = BenchScenes.KitHost();
         var polish = Tool == "Polish";
-        host.Boot();
-        host.Kit.DeliverRemoteConfig(polish ? """{ "mechanic_sequence": "2;1" }""" : """{ "mechanic_sequence": "1;2" }""");
-        Await(() => !TouchManager.IsInputLocked && SceneObject.FindFirstObjectOfType<MenuWindow>() is { IsStartEnabled: true } menu
-            && menu.startButtonLocalTouchController!.Transform.LocalScale.X > 0.5f, "the menu to offer play", 60);
-        var menu = SceneObject.FindFirstObjectOfType<MenuWindow>()!;
+        var menu = BenchScenes.BootToMenu(host, polish ? """{ "mechanic_sequence": "2;1" }""" : """{ "mechanic_sequence": "1;2" }""");
         host.Pointer.TapOn(menu.startButtonLocalTouchController!);
         var panel = menu.purposeUiController!;
         var accept = panel.IsRareButtons ? panel.acceptADSButton! : panel.claimButton!;

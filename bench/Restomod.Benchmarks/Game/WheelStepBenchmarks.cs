@@ -1,13 +1,12 @@
 using BenchmarkDotNet.Attributes;
 using Restomod.Engine;
 using Restomod.Engine.Content;
-using Restomod.PublisherKit;
 
 namespace Restomod.Benchmarks.Game;
 
 /// <summary>
-/// Frames of the wheel steps on a shipped car. <see cref="PumpFrame"/>: the shipped gauge held and let go in turn (the
-/// needle climbing, then falling back, so no stroke ends), the pump's lever and hose, the tyre's amount at its four
+/// Frames of the wheel steps on a shipped car. <see cref="PumpFrame"/>: the shipped gauge held and let go in turn through
+/// the pointer (the needle climbing, then falling back, so no stroke ends), the pump's lever and hose, the tyre's amount at its four
 /// wheel joints and the body's physics on its four springs. <see cref="WheelSizeFrame"/>: one slow size change in
 /// progress, scaling and moving the four wheels and following them with both transmissions.
 /// </summary>
@@ -16,8 +15,9 @@ public class WheelStepBenchmarks
 {
     private GameHost host = null!;
     private PumpingUiController gauge = null!;
-    private TouchController touch = null!;
+    private System.Numerics.Vector2 point;
     private bool isHeld;
+    private int strokes;
 
     private WheelSizeMechanicController sizer = null!;
     private Car sizeCar = null!;
@@ -32,12 +32,13 @@ public class WheelStepBenchmarks
         // Let go under the good range and press again once the needle is back, so the stroke never ends.
         if (isHeld && gauge.ProgressAmount > 0.5f)
         {
-            touch.HandlePointerUp(null!);
+            host.Pointer.Up(point);
             isHeld = false;
+            strokes++;
         }
         else if (!isHeld && gauge.ProgressAmount < 0.05f)
         {
-            touch.HandlePointerDown(null!);
+            host.Pointer.Down(point);
             isHeld = true;
         }
         host.Step();
@@ -55,13 +56,16 @@ public class WheelStepBenchmarks
     public void SetupPump()
     {
         host = CreateHost();
-        var car = BuildCar();
+        var car = BenchScenes.ShippedCar("Car_01");
         var controller = new SceneObject("Pumping").AddComponent<WheelPumpingMechanicController>();
         controller.pumpTemplate = Content.Load<Template>("Mechanics/Pump");
         controller.Initialize(car);
         gauge = SceneObject.Instantiate(Content.Load<Template>("Ui/Panels/PumpingPanel")!).GetComponent<PumpingUiController>()!;
         gauge.SetupFor(car);
-        touch = new SceneObject("Touch").AddComponent<TouchController>();
+        // The shipped full-screen catcher, the window manager's drag area, takes the finger in the car's view.
+        new SceneObject("EventSystem").AddComponent<Restomod.Engine.Ui.EventDispatcher>();
+        SceneObject.Instantiate(Content.Load<Template>("Ui/WindowManager")!);
+        point = new System.Numerics.Vector2(host.Screen.Width / 2f, host.Screen.Height * 0.62f);
         controller.PrepareToPumping();
         controller.Level_OnChangeMechanic(UpgradeMechanic.WheelsPump);
         gauge.Show();
@@ -70,13 +74,15 @@ public class WheelStepBenchmarks
             throw new InvalidOperationException("The gauge did not open.");
         for (var i = 0; i < 600; i++)
             PumpFrame();
+        if (strokes == 0)
+            throw new InvalidOperationException("The presses never raised the needle to the middle of the gauge.");
     }
 
     [GlobalSetup(Target = nameof(WheelSizeFrame))]
     public void SetupWheelSize()
     {
         host = CreateHost();
-        sizeCar = BuildCar();
+        sizeCar = BenchScenes.ShippedCar("Car_01");
         var holder = new SceneObject("WheelSize");
         holder.SetActive(false);
         sizer = holder.AddComponent<WheelSizeMechanicController>();
@@ -100,16 +106,8 @@ public class WheelStepBenchmarks
 
     private static GameHost CreateHost()
     {
-        var host = GameHost.CreateHeadless();
-        host.AddService(new PublisherKitStandIn());
+        var host = BenchScenes.KitHost();
         SceneObject.Instantiate(Content.Load<Template>("Meta/SkinManager")!);
         return host;
-    }
-
-    private static Car BuildCar()
-    {
-        var car = SceneObject.Instantiate(Content.Load<Template>("Cars/Car_01")!).GetComponent<Car>()!;
-        car.Initialize(new CarOverrideInfo { defaultWheel = Content.Load<Template>("Shop/Models/WheelStock") });
-        return car;
     }
 }

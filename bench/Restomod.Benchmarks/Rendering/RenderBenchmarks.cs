@@ -5,7 +5,6 @@ using Restomod.Benchmarks.Game;
 using Restomod.Engine;
 using Restomod.Engine.Content;
 using Restomod.Engine.Rendering;
-using Restomod.PublisherKit;
 
 namespace Restomod.Benchmarks.Rendering;
 
@@ -28,8 +27,7 @@ public class RenderBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = GameHost.CreateHeadless();
-        host.AddService(new PublisherKitStandIn());
+        host = BenchScenes.KitHost();
         SceneObject.Instantiate(Load("Environment/Workshop"));
         var car = BenchScenes.FirstCar();
         car.CreateNewSpoiler(Shop.AllItems.First(i => i.name == "SpoilerGtWing"), isNeedShow: false);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Restomod.Engine;
 using Restomod.Engine.Content;
 using Restomod.Engine.Rendering;
@@ -22,13 +21,10 @@ public sealed partial class Screenshot
         var date = App.Now;
         try
         {
-            Directory.CreateDirectory(folder);
             foreach (var (tag, width, height) in Sizes())
             {
                 var (w, h) = (width * enlarge, height * enlarge);
-                var path = Path.Combine(folder, ScreenShotName(picture, tag, w, h, date));
-                WriteThroughTemporary(path, PngCodec.Encode(Render(camera, w, h), transparent));
-                EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Took screenshot to: {0}", path));
+                EngineLog.Info(WritePicture(Path.Combine(folder, ScreenShotName(picture, tag, w, h, date)), PngCodec.Encode(Render(camera, w, h), transparent)));
             }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -58,6 +54,18 @@ public sealed partial class Screenshot
             RenderTexture.Active = previousActive;
             target.Release();
         }
+    }
+
+    /// <summary>
+    /// Writes a picture whole to <paramref name="path"/>, making its folder when missing, and returns the line that
+    /// tells where it went; a folder that cannot be made or written throws <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
+    public static string WritePicture(string path, byte[] png)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        WriteThroughTemporary(path, png);
+        return TOOK_LINE + path;
     }
 
     /// <summary>A picture appears whole or not at all: it is written beside its place and then moved there in one step.</summary>

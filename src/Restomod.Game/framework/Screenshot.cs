@@ -17,6 +17,7 @@ public sealed partial class Screenshot : Behaviour
     public const string ANDROID_TAG = "ANDROID+";
     public const string IOS_TAG = "IOS+";
     public const string PC_TAG = "PC+";
+    private const string TOOK_LINE = "Took screenshot to: ";
 
     public bool screenshot_iOS = true;
     public bool iOS_isPortrait = true;

@@ -124,4 +124,20 @@ public sealed class CameraPoseContentTests
 
         Assert.True(misses.Count == 0, string.Join(Environment.NewLine, misses));
     }
+
+    public static TheoryData<string> Cars => [.. CarScene.CarNames];
+
+    // An untimed pose makes the camera cut to it, which only the wheel-size step does on purpose.
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void EveryPoseACarListsForItsStepsIsTimed(string carName)
+    {
+        using var host = CarScene.CreateHost();
+        var car = CarScene.Build(carName);
+        var poses = car.CarStickerSettings!.settingsList.Select((s, i) => ($"sticker {i}", s.cameraSettings))
+            .Concat(car.CarAligningSettings!.aligningSettingsList.Select((s, i) => ($"dent {i}", s.cameraSettings)))
+            .Concat(car.CarObjectPlaceSettings!.settingsList.Select((s, i) => ($"object place {i}", s.cameraSettings)));
+
+        Assert.Empty(poses.Where(p => p.cameraSettings.animationInfo is null).Select(p => p.Item1));
+    }
 }

@@ -11,11 +11,11 @@ internal sealed class SplashHost : IDisposable
 {
     private readonly List<(double Time, bool Locked)> frames = [];
 
-    public SplashHost(KitOptions? kit = null, string? dataFolder = null, bool offline = false, ScreenSize? screen = null)
+    public SplashHost(KitOptions? kit = null, string? dataFolder = null, bool offline = false, ScreenSize? screen = null, string? contentRoot = null)
     {
         Host = GameHost.CreateHeadless(new HostOptions
         {
-            ContentRoot = TestPaths.Content,
+            ContentRoot = contentRoot ?? TestPaths.Content,
             DataFolder = dataFolder,
             InMemoryPrefs = dataFolder is null,
             Screen = screen ?? new HostOptions().Screen,

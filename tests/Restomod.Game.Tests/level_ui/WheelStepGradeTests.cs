@@ -1,10 +1,9 @@
-using Restomod.Engine;
 using Restomod.Tests;
 
 namespace Restomod;
 
-/// <summary>The pump and spoiler grades as the level takes them, played on the real in-level screen through a full-screen catcher.</summary>
-public sealed class WheelStepGradeTests(FlowContentFixture content) : IClassFixture<FlowContentFixture>
+/// <summary>The pump and spoiler grades as the level takes them, played in the shipped game by pressing the car's view.</summary>
+public sealed class WheelStepGradeTests
 {
     [Theory]
     [InlineData(new[] { true, true, true, true }, MarkType.Great)]
@@ -12,10 +11,9 @@ public sealed class WheelStepGradeTests(FlowContentFixture content) : IClassFixt
     [InlineData(new[] { false, false, true, false }, MarkType.Bad)]
     public void EachWheelLetGoInTheGoodRangeCountsAndTheStepEndsAfterTheLastWheelOnly(bool[] inRange, MarkType expected)
     {
-        using var scene = GameWindowScene.Start(content.Root, "6;4");
-        var touch = new SceneObject("Touch").AddComponent<TouchController>();
-        var level = GameWindowScene.Level;
-        var gauge = Shown<PumpingUiController>(scene.Host, "the pump gauge", p => p.showHideAnimation);
+        using var scene = ShippedLevelScene.Start("6;4");
+        var level = ShippedLevelScene.Level;
+        var gauge = scene.Shown<PumpingUiController>("the pump gauge", p => p.showHideAnimation);
         var good = gauge.CurrentPumpingSettings.goodValueMinMaxValue;
         var pumped = 0;
         void Pumped(int wheel, bool isLast, bool isGood) => pumped++;
@@ -25,12 +23,12 @@ public sealed class WheelStepGradeTests(FlowContentFixture content) : IClassFixt
         {
             Assert.Equal(UpgradeMechanic.WheelsPump, level.CurrentUpgradeMechanic);
             scene.Host.RunUntilOrFail($"the gauge to open for wheel {wheel + 1}", () => gauge.CanPump, 5);
-            touch.HandlePointerDown(null!);
+            scene.Press();
             if (inRange[wheel])
                 scene.Host.RunUntilOrFail("the needle to reach the middle of the good range", () => gauge.ProgressAmount >= (good.minValue + good.maxValue) / 2f, 5);
             else
                 scene.Host.RunUntilOrFail("the needle to top out", () => pumped > wheel, 10);
-            touch.HandlePointerUp(null!);
+            scene.Lift();
             scene.Host.RunUntilOrFail($"wheel {wheel + 1} to be pumped", () => pumped > wheel, 1);
         }
 
@@ -45,13 +43,12 @@ public sealed class WheelStepGradeTests(FlowContentFixture content) : IClassFixt
     [InlineData(false, MarkType.Bad)]
     public void TheSpoilerTapIsGradedByTheAimAndTheStepEndsAfterTheDropDelay(bool inZone, MarkType expected)
     {
-        using var scene = GameWindowScene.Start(content.Root, "4;7");
-        var touch = new SceneObject("Touch").AddComponent<TouchController>();
-        var level = GameWindowScene.Level;
+        using var scene = ShippedLevelScene.Start("4;7");
+        var level = ShippedLevelScene.Level;
         var car = level.CurrentCar!;
         scene.WaitForBar();
-        scene.Tap(GameWindowScene.Bar.chooseButtons[0].button!);
-        var bar = Shown<SpoilerUiController>(scene.Host, "the spoiler bar", p => p.showHideAnimation);
+        scene.Tap(ShippedLevelScene.Bar.chooseButtons[0].button!);
+        var bar = scene.Shown<SpoilerUiController>("the spoiler bar", p => p.showHideAnimation);
         var settings = car.CarSpoilerSettings!;
         var window = SpoilerUiController.GoodWindow(settings.SpoilerXCorrectCoefficient, settings.GoodVisualSize, bar.goodOffset);
         float Aim() => bar.minMaxXAnimationValue.GetFactor(bar.aimRectTransform!.AnchoredPosition.X);
@@ -59,18 +56,11 @@ public sealed class WheelStepGradeTests(FlowContentFixture content) : IClassFixt
         scene.Host.RunUntilOrFail(inZone ? "the aim to stand in the good zone" : "the aim to stand clear of the good zone",
             () => inZone ? MathF.Abs(Aim() - middle) < window.Delta() / 4f : Aim() > window.maxValue + 0.1f, 10);
 
-        touch.HandlePointerDown(null!);
+        scene.Tap();
 
         Assert.Equal(expected, level.LevelCheckMechanicController.GetMarkByMechanic(UpgradeMechanic.SpoilerChoose));
         Assert.Equal(UpgradeMechanic.SpoilerChoose, level.CurrentUpgradeMechanic);
         Assert.False(bar.backButton!.Interactable);
         scene.Host.RunUntilOrFail("the step to end after the drop", () => level.CurrentUpgradeMechanic == UpgradeMechanic.Neon, car.CommonCarSettings.delayAfterSpoilerConfirm + 1);
-    }
-
-    private static T Shown<T>(GameHost host, string what, Func<T, BaseAnimation?> animation) where T : Component
-    {
-        T? found = null;
-        host.RunUntilOrFail($"{what} to show", () => (found = SceneObject.FindObjectsOfType<T>().Find(p => p.IsAlive && animation(p) is { IsShow: true })) is not null, 5);
-        return found!;
     }
 }

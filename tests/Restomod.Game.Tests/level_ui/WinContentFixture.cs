@@ -8,13 +8,7 @@ public sealed class WinContentFixture : IDisposable
 {
     public WinContentFixture()
     {
-        Root = Path.Combine(Path.GetTempPath(), "restomod-win-" + Guid.NewGuid().ToString("N"));
-        foreach (var file in Directory.GetFiles(TestPaths.Content, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(Root, Path.GetRelativePath(TestPaths.Content, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        Root = TestPaths.CopyOfContent("win");
         // A quick unlock panel, so that a test waits for it a moment only.
         foreach (var kind in new[] { WindowType.WinScreen, WindowType.BonusScreen })
         {

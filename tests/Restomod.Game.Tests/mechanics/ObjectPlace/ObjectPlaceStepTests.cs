@@ -1,112 +1,91 @@
 using Restomod.Engine;
+using Restomod.Engine.Content;
 using Restomod.Engine.Ui;
 using Restomod.Tests;
 
 namespace Restomod;
 
-public class ObjectPlaceStepTests
+public sealed class ObjectPlaceStepTests(SecondCarFirstContent content) : IClassFixture<SecondCarFirstContent>
 {
     /// <summary>
-    /// Car_02 with its groups turned round: first the rocking rear group of one object, then the roof group of three.
-    /// The panel is set up and shown before the mechanic is prepared, as the level does it.
+    /// The shipped game at level 1's object step on Car_02, with the car's groups turned round: first the rocking rear
+    /// group of one object, then the roof group of three. It is played through the pointer.
     /// </summary>
     private sealed class ObjectPlaceScene : IDisposable
     {
-        private readonly TouchController touch;
+        private readonly ShippedLevelScene level;
 
-        public ObjectPlaceScene(Action<List<ObjectPlaceSettings>>? change = null)
+        public ObjectPlaceScene(string contentRoot, Action<List<ObjectPlaceSettings>>? change = null)
         {
-            Host = CarScene.CreateHost();
-            Car = CarScene.Build("Car_02");
-            var groups = Car.CarObjectPlaceSettings!.settingsList;
-            groups.Reverse();
-            change?.Invoke(groups);
-            Bar = BuildBar(slotCount: 4);
-            Controller = new SceneObject("ObjectPlace").AddComponent<ObjectPlaceMechanicController>();
-            var panel = new SceneObject("Panel");
-            panel.SetActive(false);
-            Panel = panel.AddComponent<ObjectPlaceUiController>();
-            Aim = new SceneObject("Aim").AddComponent<RectTransform>();
-            Back = new SceneObject("Back").AddComponent<Button>();
-            Panel.aimRectTransform = Aim;
-            Panel.minMaxXBarAnimationValue = new MinMaxValue(-400f, 400f);
-            Panel.goodOffset = 0.1f;
-            Panel.backButton = Back;
-            panel.SetActive(true);
-            touch = new SceneObject("Touch").AddComponent<TouchController>();
-            ObjectPlaceMechanicController.OnPlaced += (index, isDone) => Placed.Add((index, isDone));
-            ObjectPlaceUiController.OnPlace += Grades.Add;
-            ObjectPlaceMechanicController.OnPlacingObjectChanged += template => Chosen.Add(template.name);
-            Panel.Setup(Bar, new ChunkInfo(), Car);
-            Panel.Show();
-            Controller.Prepare(Car);
+            level = ShippedLevelScene.Start("12;1", contentRoot, car =>
+            {
+                var groups = car.CarObjectPlaceSettings!.settingsList;
+                groups.Reverse();
+                change?.Invoke(groups);
+                ObjectPlaceMechanicController.OnPlaced += Landed;
+                ObjectPlaceUiController.OnPlace += Grades.Add;
+                ObjectPlaceMechanicController.OnPlacingObjectChanged += Taken;
+            });
+            Car = ShippedLevelScene.Level.CurrentCar!;
         }
 
-        public GameHost Host { get; }
+        public GameHost Host => level.Host;
         public Car Car { get; }
-        public ChooseButtonUIController Bar { get; }
-        public ObjectPlaceMechanicController Controller { get; }
-        public ObjectPlaceUiController Panel { get; }
-        public RectTransform Aim { get; }
-        public Button Back { get; }
+        public static ChooseButtonUIController Bar => ShippedLevelScene.Bar;
+        public static ObjectPlaceMechanicController Controller => SceneObject.FindFirstObjectOfType<ObjectPlaceMechanicController>()!;
+        public static ObjectPlaceUiController Panel => SceneObject.FindObjectsOfType<ObjectPlaceUiController>().Single(p => p.IsAlive);
+        public static Button Back => Panel.backButton!;
         public List<(int Index, bool IsDone)> Placed { get; } = [];
         public List<bool> Grades { get; } = [];
         public List<string> Chosen { get; } = [];
 
-        public void Tap() => touch.HandlePointerDown(null!);
+        /// <summary>Any point of the screen places the object; the lower middle lies clear of the bars and the back button.</summary>
+        public void Tap() => level.Tap(new System.Numerics.Vector2(Host.Screen.Width / 2f, Host.Screen.Height * 0.3f));
 
-        public float AimFactor => Panel.minMaxXBarAnimationValue.GetFactor(Aim.AnchoredPosition.X);
+        public void Tap(Component control) => level.Tap(control);
 
-        public void WaitForSwing() => Host.RunUntilOrFail("the object to swing", () => Controller.IsWaitingForTouch && Panel.IsWaitingForTouch, 2);
+        public static float AimFactor => Panel.minMaxXBarAnimationValue.GetFactor(Panel.aimRectTransform!.AnchoredPosition.X);
 
-        public void WaitForLanding(int count) => Host.RunUntilOrFail($"landing {count}", () => Placed.Count == count, 2);
+        public void WaitForSwing() => Host.RunUntilOrFail("the object to swing", () => Controller.IsWaitingForTouch && Panel.IsWaitingForTouch, 5);
 
-        public void Dispose() => Host.Dispose();
+        public void WaitForLanding(int count) => Host.RunUntilOrFail($"landing {count}", () => Placed.Count == count, 3);
 
-        private static ChooseButtonUIController BuildBar(int slotCount)
-        {
-            var bar = new SceneObject("Bar");
-            bar.SetActive(false);
-            var controller = bar.AddComponent<ChooseButtonUIController>();
-            for (var i = 0; i < slotCount; i++)
-            {
-                var slot = new SceneObject($"Slot{i}");
-                slot.Transform.SetParent(bar.Transform);
-                var icon = new SceneObject("Icon");
-                icon.Transform.SetParent(slot.Transform);
-                controller.chooseButtons.Add(new ChooseButton { button = slot.AddComponent<Button>(), imageOnButton = icon.AddComponent<Image>() });
-            }
-            bar.SetActive(true);
-            return controller;
-        }
+        public void WaitForBar() => level.WaitForBar();
+
+        public void Dispose() => level.Dispose();
+
+        private void Landed(int index, bool isDone) => Placed.Add((index, isDone));
+
+        private void Taken(Template template) => Chosen.Add(template.name);
     }
 
     [Fact]
     public void TwoGroupsPlaceTheOnlyObjectThenTheChosenOneAndEndWithTheLastGrade()
     {
-        using var scene = new ObjectPlaceScene();
+        using var scene = new ObjectPlaceScene(content.Root);
         var groups = scene.Car.CarObjectPlaceSettings!.settingsList;
 
         // The rear group has no choice: its object is taken a frame later, once the mechanic listens.
         scene.WaitForSwing();
         Assert.Equal(["RearSpareWheel"], scene.Chosen);
         var coefficient = scene.Car.CarObjectPlaceSettings.GetCorrectCoefficient(0);
-        Assert.Equal(coefficient, scene.Panel.CorrectBarCoefficient);
-        scene.Host.RunUntilOrFail("the aim to reach the good zone", () => Math.Abs(scene.AimFactor - coefficient) < 0.03f, 2);
+        Assert.Equal(coefficient, ObjectPlaceScene.Panel.CorrectBarCoefficient);
+        scene.Host.RunUntilOrFail("the aim to reach the good zone", () => Math.Abs(ObjectPlaceScene.AimFactor - coefficient) < 0.03f, 3);
         scene.Tap();
         scene.WaitForLanding(1);
-        var rear = scene.Controller.PlacingObject!;
+        var rear = ObjectPlaceScene.Controller.PlacingObject!;
         Assert.Equal(0f, rear.Transform.LocalPosition.Z, 4);
         Assert.Same(groups[0].objectCorrectTransform, rear.Transform.Parent);
         Assert.False(scene.Car.CarPhysicsSettings!.carPhysicsBody!.IsKinematic);
 
-        // The roof group offers its three icons on the bar; the fourth slot is hidden.
-        scene.Host.RunUntilOrFail("the bar to show the roof objects", () => scene.Bar.IsShow, 1);
+        // The roof group offers its three icons on the bar; the slots after them are hidden.
+        scene.WaitForBar();
         var icons = groups[1].placingObjects.ConvertAll(t => t.GetComponent<PlacingObject>()!.Sprite);
-        Assert.Equal(icons, scene.Bar.chooseButtons.Take(3).Select(s => s.imageOnButton!.Sprite));
-        Assert.False(scene.Bar.chooseButtons[3].button!.SceneObject.ActiveSelf);
-        scene.Bar.chooseButtons[1].button!.HandlePointerClick(null!);
-        Assert.False(scene.Bar.IsShow);
+        var bar = ObjectPlaceScene.Bar;
+        Assert.Equal(icons, bar.chooseButtons.Take(3).Select(s => s.imageOnButton!.Sprite));
+        Assert.All(bar.chooseButtons.Skip(3), s => Assert.False(s.button!.SceneObject.ActiveSelf));
+        scene.Tap(bar.chooseButtons[1].button!);
+        Assert.False(bar.IsShow);
         Assert.Equal(["RearSpareWheel", "RoofBox"], scene.Chosen);
         scene.WaitForSwing();
         scene.Tap();
@@ -114,7 +93,7 @@ public class ObjectPlaceStepTests
 
         Assert.Equal([(1, false), (2, true)], scene.Placed);
         Assert.Equal([true, false], scene.Grades);
-        var roof = scene.Controller.PlacingObject!;
+        var roof = ObjectPlaceScene.Controller.PlacingObject!;
         Assert.Equal(0f, roof.Transform.LocalPosition.Y, 4);
         Assert.Same(groups[1].objectCorrectTransform, roof.Transform.Parent);
         Assert.True(rear.IsAlive);
@@ -123,17 +102,19 @@ public class ObjectPlaceStepTests
     [Fact]
     public void APlacingTapSoonAfterBackStillDestroysTheObjectTakenBack()
     {
-        using var scene = new ObjectPlaceScene();
+        using var scene = new ObjectPlaceScene(content.Root);
         scene.WaitForSwing();
-        var first = scene.Controller.PlacingObject!;
+        var first = ObjectPlaceScene.Controller.PlacingObject!;
         var backs = 0;
-        ObjectPlaceUiController.OnBack += () => backs++;
+        void Back() => backs++;
+        ObjectPlaceUiController.OnBack += Back;
 
-        scene.Back.HandlePointerClick(null!);
+        scene.Tap(ObjectPlaceScene.Back);
+        ObjectPlaceUiController.OnBack -= Back;
         Assert.Equal(1, backs);
         // The group without a choice takes its object again at once; the tap comes well within the hide time.
         scene.WaitForSwing();
-        var second = scene.Controller.PlacingObject!;
+        var second = ObjectPlaceScene.Controller.PlacingObject!;
         Assert.NotSame(first, second);
         scene.Tap();
         scene.Host.RunFor(scene.Car.CommonCarSettings.hideObjectPlaceAnimationInfo.duration + 0.1);
@@ -147,28 +128,28 @@ public class ObjectPlaceStepTests
     [Fact]
     public void TheTapEndsTheBackButtonSoTheLandedObjectStays()
     {
-        using var scene = new ObjectPlaceScene();
+        using var scene = new ObjectPlaceScene(content.Root);
         scene.WaitForSwing();
-        Assert.True(scene.Back.Interactable);
+        Assert.True(ObjectPlaceScene.Back.Interactable);
         scene.Tap();
-        Assert.False(scene.Back.Interactable);
-        scene.Back.HandlePointerClick(null!);
+        Assert.False(ObjectPlaceScene.Back.Interactable);
+        scene.Host.Pointer.TapOn(ObjectPlaceScene.Back);
         scene.WaitForLanding(1);
-        Assert.True(scene.Controller.PlacingObject!.IsAlive);
+        Assert.True(ObjectPlaceScene.Controller.PlacingObject!.IsAlive);
         Assert.Single(scene.Grades);
     }
 
     [Fact]
     public void AGroupWithoutMountIsReportedAndPassedOverAndTheStepStillEnds()
     {
-        using var scene = new ObjectPlaceScene(groups => groups[0].objectCorrectTransform = null);
-        scene.Host.RunUntilOrFail("the roof group's bar", () => scene.Bar.IsShow, 1);
+        using var scene = new ObjectPlaceScene(content.Root, groups => groups[0].objectCorrectTransform = null);
+        scene.WaitForBar();
         Assert.Equal([(1, false)], scene.Placed);
         Assert.Contains(scene.Host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains("group 0", StringComparison.Ordinal)
             && m.Text.Contains("Car_02", StringComparison.Ordinal));
         Assert.Empty(scene.Chosen);
 
-        scene.Bar.chooseButtons[0].button!.HandlePointerClick(null!);
+        scene.Tap(ObjectPlaceScene.Bar.chooseButtons[0].button!);
         scene.WaitForSwing();
         scene.Tap();
         scene.WaitForLanding(2);
@@ -178,14 +159,14 @@ public class ObjectPlaceStepTests
     [Fact]
     public void AChoiceGroupWithAnObjectWithoutIconIsPassedOver()
     {
-        using var scene = new ObjectPlaceScene(groups =>
+        using var scene = new ObjectPlaceScene(content.Root, groups =>
         {
             groups.RemoveAt(0);
             groups[0].placingObjects[2].GetComponent<PlacingObject>()!.sprite = null;
         });
         scene.WaitForLanding(1);
         Assert.Equal([(1, true)], scene.Placed);
-        Assert.False(scene.Bar.IsShow);
+        Assert.False(ObjectPlaceScene.Bar.IsShow);
         Assert.Contains(scene.Host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains("no icon", StringComparison.Ordinal));
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Ui;
 using Restomod.Tests;
@@ -7,10 +6,9 @@ namespace Restomod;
 
 public class ChooseSpoilerMechanicControllerTests
 {
+    /// <summary>A shipped car with the level's spoiler controller and a bar built for it, for what needs no touch.</summary>
     private sealed class SpoilerScene : IDisposable
     {
-        private readonly TouchController touch;
-
         public SpoilerScene(string carName)
         {
             Host = CarScene.CreateHost();
@@ -20,28 +18,21 @@ public class ChooseSpoilerMechanicControllerTests
             Controller.Initialize(Car, isNewCar: true);
             var panel = new SceneObject("Bar");
             panel.SetActive(false);
-            Aim = panel.AddComponent<RectTransform>();
-            var back = new SceneObject("Back");
-            Back = back.AddComponent<Button>();
+            var aim = panel.AddComponent<RectTransform>();
             Bar = panel.AddComponent<SpoilerUiController>();
-            Bar.aimRectTransform = Aim;
+            Bar.aimRectTransform = aim;
             Bar.minMaxXAnimationValue = new MinMaxValue(-300f, 300f);
             Bar.goodOffset = 0.05f;
-            Bar.backButton = Back;
+            Bar.backButton = new SceneObject("Back").AddComponent<Button>();
             panel.SetActive(true);
             Bar.SetupFor(Car);
-            touch = new SceneObject("Touch").AddComponent<TouchController>();
         }
 
         public GameHost Host { get; }
         public Car Car { get; }
         public ChooseSpoilerMechanicController Controller { get; }
         public SpoilerUiController Bar { get; }
-        public RectTransform Aim { get; }
-        public Button Back { get; }
         public Transform Mount => Car.CarSpoilerSettings!.spoilerCorrectTransform!;
-
-        public void Tap() => touch.HandlePointerDown(null!);
 
         public void Choose(string item = "SpoilerGtWing")
         {
@@ -53,32 +44,60 @@ public class ChooseSpoilerMechanicControllerTests
         public void Dispose() => Host.Dispose();
     }
 
+    /// <summary>The shipped game at level 1's spoiler step, on Car_01.</summary>
+    private static ShippedLevelScene SpoilerStep() => ShippedLevelScene.Start("4;7");
+
+    /// <summary>Taps the bar's first spoiler once the bar has come in, and waits for the spoiler's own bar to show.</summary>
+    private static SpoilerUiController Choose(ShippedLevelScene scene)
+    {
+        scene.WaitForBar();
+        scene.Host.TapOnceStill(ShippedLevelScene.Bar.chooseButtons[0].button!.SceneObject);
+        return scene.Shown<SpoilerUiController>("the spoiler bar", p => p.showHideAnimation);
+    }
+
+    private static Transform Mount(Car car) => car.CarSpoilerSettings!.spoilerCorrectTransform!;
+
+    /// <summary>How far the mount slides in one frame: the range over the leg's frames.</summary>
+    private static float FrameTravel(Car car, GameHost host) =>
+        car.CarSpoilerSettings!.minMaxZSpoilerValue.Delta() / (car.CommonCarSettings.spoilerLeftRightMoveAnimationInfo.duration * host.Clock.FrameRate);
+
     [Fact]
     public void TheSlideStartsAtTheRangesMinimumAndTheTapDropsTheSpoilerPushesTheCarAndEndsTheStepAfterTheDelay()
     {
-        using var scene = new SpoilerScene("Car_01");
-        var settings = scene.Car.CarSpoilerSettings!;
-        var common = scene.Car.CommonCarSettings;
-        var raised = scene.Mount.LocalPosition;
+        using var scene = SpoilerStep();
+        var car = ShippedLevelScene.Level.CurrentCar!;
+        var settings = car.CarSpoilerSettings!;
+        var common = car.CommonCarSettings;
+        var raised = Mount(car).LocalPosition;
         var (placed, selected) = (0, 0);
-        ChooseSpoilerMechanicController.OnSpoilerPlaced += () => placed++;
-        ChooseSpoilerMechanicController.OnSpoilerSelected += () => selected++;
+        void Placed() => placed++;
+        void Selected() => selected++;
+        ChooseSpoilerMechanicController.OnSpoilerPlaced += Placed;
+        ChooseSpoilerMechanicController.OnSpoilerSelected += Selected;
+        try
+        {
+            Choose(scene);
+            // The choice came a frame ago: the mount has slid that frame at most.
+            Assert.InRange(Mount(car).LocalPosition.Z, settings.minMaxZSpoilerValue.minValue - 1e-3f, settings.minMaxZSpoilerValue.minValue + FrameTravel(car, scene.Host) + 1e-3f);
+            scene.Host.RunFor(common.spoilerLeftRightMoveAnimationInfo.duration / 2);
+            var z = Mount(car).LocalPosition.Z;
+            Assert.True(z > settings.minMaxZSpoilerValue.minValue, "the first leg heads for the maximum");
 
-        scene.Choose();
-        Assert.Equal(settings.minMaxZSpoilerValue.minValue, scene.Mount.LocalPosition.Z, 4);
-        scene.Host.RunFor(common.spoilerLeftRightMoveAnimationInfo.duration / 2);
-        var z = scene.Mount.LocalPosition.Z;
-        Assert.True(z > settings.minMaxZSpoilerValue.minValue, "the first leg heads for the maximum");
-
-        scene.Tap();
-        scene.Host.RunFor(common.spoilerPlaceAnimationInfo.duration + 0.05);
-        Assert.Equal(raised.Y - common.spoilerYOffset, scene.Mount.LocalPosition.Y, 3);
-        Assert.Equal(z, scene.Mount.LocalPosition.Z, 2);
-        Assert.Equal(1, placed);
-        Assert.False(scene.Car.CarPhysicsSettings!.carPhysicsBody!.IsKinematic);
-        Assert.Equal(0, selected);
-        scene.Host.RunFor(common.delayAfterSpoilerConfirm - common.spoilerPlaceAnimationInfo.duration);
-        Assert.Equal(1, selected);
+            scene.Tap();
+            scene.Host.RunFor(common.spoilerPlaceAnimationInfo.duration + 0.05);
+            Assert.Equal(raised.Y - common.spoilerYOffset, Mount(car).LocalPosition.Y, 3);
+            Assert.Equal(z, Mount(car).LocalPosition.Z, 2);
+            Assert.Equal(1, placed);
+            Assert.False(car.CarPhysicsSettings!.carPhysicsBody!.IsKinematic);
+            Assert.Equal(0, selected);
+            scene.Host.RunFor(common.delayAfterSpoilerConfirm - common.spoilerPlaceAnimationInfo.duration);
+            Assert.Equal(1, selected);
+        }
+        finally
+        {
+            ChooseSpoilerMechanicController.OnSpoilerPlaced -= Placed;
+            ChooseSpoilerMechanicController.OnSpoilerSelected -= Selected;
+        }
     }
 
     [Fact]
@@ -101,44 +120,59 @@ public class ChooseSpoilerMechanicControllerTests
     [Fact]
     public void BackThenANewChoiceRemovesTheFirstSpoilerAndRestartsTheSwingAtTheStart()
     {
-        using var scene = new SpoilerScene("Car_01");
+        using var scene = SpoilerStep();
+        var car = ShippedLevelScene.Level.CurrentCar!;
+        var controller = SceneObject.FindFirstObjectOfType<ChooseSpoilerMechanicController>()!;
         var backs = 0;
-        SpoilerUiController.OnBack += () => backs++;
-        scene.Choose();
-        var first = scene.Car.CurrentSpoiler!;
+        void Back() => backs++;
+        SpoilerUiController.OnBack += Back;
+        var panel = Choose(scene);
+        var first = car.CurrentSpoiler!;
         scene.Host.RunFor(0.4);
 
-        scene.Back.HandlePointerClick(null!);
+        scene.Host.TapOnceStill(panel.backButton!.SceneObject);
+        SpoilerUiController.OnBack -= Back;
         Assert.Equal(1, backs);
-        Assert.False(scene.Controller.IsWaitingForTouch);
+        Assert.False(controller.IsWaitingForTouch);
         scene.Host.RunFor(1);
         Assert.False(first.IsAlive);
 
-        scene.Choose("SpoilerGtWing");
-        Assert.NotSame(first, scene.Car.CurrentSpoiler);
-        Assert.Equal(scene.Car.CarSpoilerSettings!.minMaxZSpoilerValue.minValue, scene.Mount.LocalPosition.Z, 4);
-        Assert.True(scene.Controller.IsWaitingForTouch);
+        Choose(scene);
+        Assert.NotSame(first, car.CurrentSpoiler);
+        var min = car.CarSpoilerSettings!.minMaxZSpoilerValue.minValue;
+        Assert.InRange(Mount(car).LocalPosition.Z, min - 1e-3f, min + FrameTravel(car, scene.Host) + 1e-3f);
+        Assert.True(controller.IsWaitingForTouch);
     }
 
     [Fact]
     public void TheTapDisablesTheBackButtonSoTheLandedSpoilerStaysAndNoSecondGradeComes()
     {
-        using var scene = new SpoilerScene("Car_01");
+        using var scene = SpoilerStep();
+        var car = ShippedLevelScene.Level.CurrentCar!;
         var grades = new List<bool>();
-        SpoilerUiController.OnSpoilerPlaced += grades.Add;
-        scene.Choose();
-        scene.Host.RunFor(0.3);
         var backs = 0;
-        SpoilerUiController.OnBack += () => backs++;
-        scene.Tap();
-        Assert.False(scene.Back.Interactable);
+        void Back() => backs++;
+        SpoilerUiController.OnSpoilerPlaced += grades.Add;
+        SpoilerUiController.OnBack += Back;
+        try
+        {
+            var panel = Choose(scene);
+            scene.Host.RunFor(0.3);
+            scene.Tap();
+            Assert.False(panel.backButton!.Interactable);
 
-        scene.Back.HandlePointerClick(null!);
-        scene.Host.RunFor(1);
-        scene.Tap();
-        Assert.Equal(0, backs);
-        Assert.Single(grades);
-        Assert.NotNull(scene.Car.CurrentSpoiler);
+            scene.Host.Pointer.TapOn(panel.backButton);
+            scene.Host.RunFor(0.5);
+            scene.Tap();
+            Assert.Equal(0, backs);
+            Assert.Single(grades);
+            Assert.NotNull(car.CurrentSpoiler);
+        }
+        finally
+        {
+            SpoilerUiController.OnSpoilerPlaced -= grades.Add;
+            SpoilerUiController.OnBack -= Back;
+        }
     }
 
     // Correct place 0.5, drawn zone 0.2, tolerance 0.05: the window is 0.35..0.65 of the bar, ends included.

@@ -1,16 +1,23 @@
+using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Content;
+using Restomod.Engine.Ui;
 using Restomod.Tests;
 
 namespace Restomod;
 
-/// <summary>A shipped car with the level's wheels-pump controller, the shipped pump and a gauge fed by a full-screen catcher.</summary>
+/// <summary>
+/// A shipped car with the level's wheels-pump controller, the shipped pump and a gauge fed by the shipped full-screen
+/// catcher (the window manager's drag area), pressed through the pointer.
+/// </summary>
+/// <remarks>
+/// A press or release is dispatched at the input phase of the next frame, before its updates: <see cref="Hold"/>'s
+/// frames all see the finger down, and <see cref="Up"/> runs the frame that delivers the release.
+/// </remarks>
 internal sealed class PumpScene : IDisposable
 {
     public const float ShowTime = 0.2f;
     public const float Pause = 0.5f;
-
-    private readonly TouchController touch;
 
     public PumpScene(string carName = "Car_01")
     {
@@ -30,7 +37,8 @@ internal sealed class PumpScene : IDisposable
         Gauge.goBackSpeed = 2f;
         Gauge.delayBetweenPump = Pause;
         Gauge.SetupFor(Car);
-        touch = new SceneObject("Touch").AddComponent<TouchController>();
+        new SceneObject("EventSystem").AddComponent<EventDispatcher>();
+        SceneObject.Instantiate(Content.Load<Template>("Ui/WindowManager")!);
     }
 
     public GameHost Host { get; }
@@ -39,9 +47,16 @@ internal sealed class PumpScene : IDisposable
     public WheelPumpingMechanicController Controller { get; }
     public PumpingUiController Gauge { get; }
 
-    public void Down() => touch.HandlePointerDown(null!);
+    /// <summary>A point of the car's view, where nothing but the catcher takes touches.</summary>
+    public Vector2 Point => new(Host.Screen.Width / 2f, Host.Screen.Height * 0.62f);
 
-    public void Up() => touch.HandlePointerUp(null!);
+    public void Down() => Host.Pointer.Down(Point);
+
+    public void Up()
+    {
+        Host.Pointer.Up(Point);
+        Host.Step();
+    }
 
     public void ShowGauge()
     {

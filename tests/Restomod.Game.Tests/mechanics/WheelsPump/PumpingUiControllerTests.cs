@@ -56,7 +56,7 @@ public class PumpingUiControllerTests
         using var scene = new PumpScene();
         scene.ShowGauge();
         scene.Hold(20);
-        scene.Host.Step(3);
+        scene.Host.Step(2);
         var fallen = scene.Gauge.ProgressAmount;
         Assert.InRange(fallen, 0.2f, 0.33f);
         scene.Hold(6, release: false);
