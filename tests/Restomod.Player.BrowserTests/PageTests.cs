@@ -13,18 +13,22 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
     // Level 1 is the Clean step alone, and offers the tripled reward.
     private const string CleanThenTripledOffer = """{ "mechanic_sequence": "2", "level_number_for_x3_by_level": 0 }""";
 
+    // A channel this far from the reference picture's is more than a JPEG's rounding.
+    private const int FarDifference = 40;
+
     [Fact]
     public async Task TheFirstFrameShowsAndTheSettledMenuOnThePageMatchesItsReferencePicture()
     {
-        var opening = Stopwatch.StartNew();
         await using var game = await ServedGame.OpenAsync(browser.Browser);
 
+        var opened = Stopwatch.StartNew();
         await game.Page.WaitForFunctionAsync("() => window.restomod.frames > 0");
-        output.WriteLine($"The first frame showed {opening.Elapsed.TotalSeconds:0.0} s after the server was started.");
+        // Told, not judged: how long it takes depends on the machine's load.
+        output.WriteLine($"The first frame showed {opened.Elapsed.TotalSeconds:0.00} s after the page loaded.");
         await game.WaitFor("the menu to settle", GameScreens.IsMenuSettled);
-        // Frames go out only when the picture changes: once the game has drawn the settled menu, the newest is it.
-        var settled = await game.Read(host => host.Clock.FrameCount);
-        await game.WaitFor("pictures of the settled menu", host => host.Clock.FrameCount >= settled + 60);
+        // Frames go out only when the picture changes: once none has gone out for two seconds of game time, the
+        // newest is the settled menu.
+        await game.WaitFor("the menu to stand still", host => game.Server.LatestFrame is { } latest && host.Clock.FrameCount - latest.Frame >= 2 * host.Clock.FrameRate);
         var frame = game.Server.LatestFrame!;
         await game.Page.WaitForFunctionAsync($"() => window.restomod.frame >= {frame.Frame}");
         var shown = Decode(Convert.FromBase64String(
@@ -139,7 +143,7 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
         Assert.True(await game.Read(GameScreens.IsLevelStarted));
         Assert.True(await game.PageValue<int>("window.restomod.frame") > frameBefore);
 
-        await using var other = await ServedGame.NewContextAsync(browser.Browser);
+        await using var other = await browser.Browser.NewContextAsync();
         var second = await game.OpenPageAsync(other);
         await second.WaitForFunctionAsync("() => window.restomod.state === 'busy'");
         await Task.Delay(500);
@@ -260,8 +264,6 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
     // The shared screen pictures of the player's tests: a first launch's menu among them.
     private static string ReferencePicture(string name, [CallerFilePath] string source = "") =>
         Path.Combine(Path.GetDirectoryName(source)!, "..", "Restomod.Player.Tests", "ScreenPictures", $"{name}.reference.png");
-
-    private const int FarDifference = 40;
 
     /// <summary>The mean difference of the colour channels of two RGBA pictures, and the share of pixels with a channel far apart.</summary>
     private static (double Mean, double Far) Difference(byte[] a, byte[] b)

@@ -19,7 +19,7 @@ internal sealed class ServedGame : IAsyncDisposable
     /// </summary>
     public const float PageTimeout = 180_000;
 
-    // The same guard for a wait on the game.
+    // The same guard for a wait on the game, in wall time.
     private const double WaitSeconds = PageTimeout / 1000;
 
     private readonly string folder;
@@ -56,17 +56,9 @@ internal sealed class ServedGame : IAsyncDisposable
             LocalDate.Parse("2027-03-01T09:00")!, ServeSettings.DefaultScreen);
         var server = await GameServer.StartAsync(settings, _ => { });
         var served = new ServedGame(folder, settings, server);
-        served.context = await NewContextAsync(browser);
+        served.context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 600, Height = 1000 } });
         served.Page = await served.OpenPageAsync(served.context);
         return served;
-    }
-
-    /// <summary>A browser context of its own (another person's browser) whose waits have the guard's deadline.</summary>
-    public static async Task<IBrowserContext> NewContextAsync(IBrowser browser)
-    {
-        var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 600, Height = 1000 } });
-        context.SetDefaultTimeout(PageTimeout);
-        return context;
     }
 
     /// <summary>Stops the server: the game quits and lets go of its data folder.</summary>
@@ -79,6 +71,7 @@ internal sealed class ServedGame : IAsyncDisposable
     public async Task<IPage> OpenPageAsync(IBrowserContext inContext)
     {
         var page = await inContext.NewPageAsync();
+        page.SetDefaultTimeout(PageTimeout);
         await page.GotoAsync(Server.Address.ToString());
         return page;
     }

@@ -14,13 +14,17 @@ public sealed class CreativePlayTests
         Prefs.SetInt(CreativeModeManger.NUT_COUNT_KEY, nuts);
     }
 
-    [Fact]
-    public void OnTheThirdDayTheAutoplayerEarnsTheRestOfThePriceBuildsACarAndSavesIt()
+    // On a 3:4 tablet the interface once kept the phone's layout, squeezed in height: the drawing zone of the icon
+    // tab covered the tab bar, and no other tab could be reached from it.
+    [Theory]
+    [InlineData("1080x1920")]
+    [InlineData("1536x2048")]
+    public void OnTheThirdDayTheAutoplayerEarnsTheRestOfThePriceBuildsACarAndSavesIt(string screen)
     {
         using var run = new PlayerRun();
         SeedThirdDay(run.DataFolder, 30);
 
-        Assert.True(run.Run("play", "--data", "{data}", "--levels", "1", "--ads", "fill") == 0, run.Output + run.Errors);
+        Assert.True(run.Run("play", "--data", "{data}", "--levels", "1", "--ads", "fill", "--screen", screen) == 0, run.Output + run.Errors);
 
         Assert.True(run.OutputLines.Any(l => l.EndsWith("Creative: 30 nuts of 50; watched an advertisement for nuts.", StringComparison.Ordinal)), run.Output);
         Assert.True(run.OutputLines.Any(l => l.EndsWith("Creative: place 1, paid 50 nuts.", StringComparison.Ordinal)), run.Output);
@@ -41,7 +45,7 @@ public sealed class CreativePlayTests
         Assert.NotEqual(0, saved.GetProperty("icons").GetArrayLength());
 
         // The first place has its car now: the next play opens creative mode once to look at it, and builds nothing.
-        Assert.True(run.Run("play", "--data", "{data}", "--levels", "1", "--ads", "fill") == 0, run.Output + run.Errors);
+        Assert.True(run.Run("play", "--data", "{data}", "--levels", "1", "--ads", "fill", "--screen", screen) == 0, run.Output + run.Errors);
         var glass = saved.GetProperty("glassColor");
         var glassHex = new Color(glass.GetProperty("r").GetSingle(), glass.GetProperty("g").GetSingle(), glass.GetProperty("b").GetSingle(),
             glass.GetProperty("a").GetSingle()).ToHex();

@@ -54,8 +54,10 @@ public sealed partial class PlayAccountTests
         if (ads == "fail")
             Assert.DoesNotContain(run.OutputLines, l => PaidAds.Any(p => p.Pattern.IsMatch(l)));
 
-        // Every level ends won, a bonus level too, and every screen said opened was then played.
+        // Every level ends won, a bonus level too, every menu button tapped opens its screen (a tap on a button still
+        // growing in lands beside it), and every screen said opened was then played.
         Assert.DoesNotContain(run.OutputLines, l => LevelLost().IsMatch(l));
+        Assert.DoesNotContain(run.OutputLines, l => l.EndsWith(", which did not open.", StringComparison.Ordinal));
         if (levels >= 30)
             Assert.Contains(run.OutputLines, l => BonusWon().IsMatch(l));
         AssertScreensOpenedWereVisited(run.OutputLines);

@@ -4,18 +4,20 @@ namespace Restomod.Player.Tests;
 
 public sealed class WheelStepsPlayTests
 {
+    // The drop's tap lands on the timing bar, which must let it through to the screen's catcher.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void TheSliderStepsAndTheSpoilerDropArePlayedThroughTheScreenAndGraded(int seed)
+    [InlineData(1, "1080x1920")]
+    [InlineData(2, "1080x1920")]
+    [InlineData(3, "1080x1920")]
+    [InlineData(1, "1536x2048")]
+    public void TheSliderStepsAndTheSpoilerDropArePlayedThroughTheScreenAndGraded(int seed, string screen)
     {
         using var run = new PlayerRun();
         Directory.CreateDirectory(run.DataFolder);
         var file = Path.Combine(run.DataFolder, "remote.json");
         File.WriteAllText(file, """{ "mechanic_sequence": "8;13;4" }""");
 
-        Assert.Equal(ExitCodes.Success, run.Run("play", "--data", "{data}", "--levels", "1", "--seed", $"{seed}", "--remote-config", file));
+        Assert.Equal(ExitCodes.Success, run.Run("play", "--data", "{data}", "--levels", "1", "--seed", $"{seed}", "--remote-config", file, "--screen", screen));
 
         var texts = run.OutputLines.Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 2)..]).ToList();
         var size = texts.FindIndex(t => Regex.IsMatch(t, @"^WheelSize: handle at 0\.\d\d: Great$"));

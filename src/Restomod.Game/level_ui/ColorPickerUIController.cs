@@ -94,8 +94,10 @@ public sealed partial class ColorPickerUIController : Behaviour
         currentUpgradeMechanic = (LevelManager.Instance.CurrentLevel as Level)?.CurrentUpgradeMechanic ?? UpgradeMechanic.None;
         if (nextButton is not null)
             nextButton.Interactable = true;
+        // The root's width is the interface's width in units on every screen. The phone's 1080 holds only at 16:9: on a
+        // taller phone the canvas is narrower, and the finger picked another colour than the one under it.
         var rootWidth = (WindowManager.Instance.Canvas?.Transform as RectTransform)?.Rect.Width ?? REFERENCE_WIDTH;
-        (minMaxValueX, minMaxValueY) = Extents(Screen.Width, TabletCanvasScaler.IsTablet ? rootWidth : REFERENCE_WIDTH,
+        (minMaxValueX, minMaxValueY) = Extents(Screen.Width, rootWidth,
             colorPickerImageRectTransform?.SizeDelta ?? Vector2.Zero, colorPickerImageRectTransform?.AnchoredPosition.Y ?? 0f,
             backgroundRectTransform?.AnchoredPosition.Y ?? 0f, backgroundRectTransform?.SizeDelta.Y ?? 0f);
     }

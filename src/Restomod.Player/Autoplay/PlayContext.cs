@@ -31,6 +31,12 @@ internal sealed class PlayContext(GameHost host, Action<string> say, int seed = 
     /// <summary>A point of the screen over the car, clear of the bars and panels, where a touch reaches the full-screen catcher.</summary>
     public Vector2 OpenPoint => new(Host.Screen.Width / 2f, Host.Screen.Height * 0.62f);
 
+    /// <summary>
+    /// The coins the player owns: the balance and what is owed to it. A flight landing moves coins from owed to the
+    /// balance and leaves this as it is, so a difference of it is what an action paid or cost, whatever lands meanwhile.
+    /// </summary>
+    public static int Wallet => ProgressManager.CoinsCount + ProgressManager.CoinsOwed;
+
     public void Say(string text) => say(text);
 
     /// <summary>The centre of an element's screen rectangle lies on the screen, where a finger can press it.</summary>

@@ -9,13 +9,17 @@ namespace Restomod;
 public sealed class CreativePaletteTests
 {
     // The shipped creative screen on the real pointer: the palette must lie on the screen, and a finger on it must
-    // pick the texel under it and have the pin drawn there, not a quarter of the palette lower.
+    // pick the texel under it and have the pin drawn there, not a quarter of the palette lower, on a phone, a taller
+    // phone and a tablet, where the interface is scaled otherwise. On the taller phone the row of bodies also once ran
+    // past the screen's edges, the first body's centre beyond the left one.
     [Theory]
-    [InlineData(UpgradeMechanic.Paint, 0.75f, 0.25f)]
-    [InlineData(UpgradeMechanic.Glass, 0.3f, 0.8f)]
-    public void ThePaletteLiesOnTheScreenAndAFingerPicksTheTexelUnderItWithThePinThere(UpgradeMechanic mechanic, float across, float up)
+    [InlineData(UpgradeMechanic.Paint, 0.75f, 0.25f, 1080, 1920)]
+    [InlineData(UpgradeMechanic.Glass, 0.3f, 0.8f, 1080, 1920)]
+    [InlineData(UpgradeMechanic.Paint, 0.9f, 0.1f, 1080, 2340)]
+    [InlineData(UpgradeMechanic.Glass, 0.1f, 0.9f, 1536, 2048)]
+    public void ThePaletteLiesOnTheScreenAndAFingerPicksTheTexelUnderItWithThePinThere(UpgradeMechanic mechanic, float across, float up, int width, int height)
     {
-        using var scene = new CreativeScene();
+        using var scene = new CreativeScene(screen: new ScreenSize(width, height));
         scene.OpenCreative();
         scene.BuildFirstBody();
         var level = (Level)LevelManager.Instance.CurrentLevel!;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Content;
 
@@ -6,7 +5,7 @@ namespace Restomod.Player;
 
 /// <summary>
 /// Places the step's objects group by group: taps an offered slot of its choosing when the bar shows (a group without
-/// a choice brings its object by itself), then taps the screen when the running aim stands in the good zone. One line
+/// a choice brings its object by itself), then taps the bar's good zone when the running aim stands in it. One line
 /// per group: the object, how it came, and the grade.
 /// </summary>
 internal sealed class ObjectPlaceStrategy : IMechanicStrategy
@@ -61,9 +60,11 @@ internal sealed class ObjectPlaceStrategy : IMechanicStrategy
         var factor = panel.minMaxXBarAnimationValue.GetFactor(aim.AnchoredPosition.X);
         if (!ObjectPlaceUiController.IsGood(factor, panel.CorrectBarCoefficient, Math.Min(panel.goodOffset, AimTolerance)))
             return StrategyResult.Idle;
+        if (panel.goodPlaceRectTransform is not { } zone)
+            return StrategyResult.WaitingFor("the good zone of the object bar, which the panel lacks");
         isPlaceTapped = true;
-        // Any point of the screen places the object; the lower middle lies clear of the bars and the back button.
-        context.Host.Pointer.Tap(new Vector2(context.Host.Screen.Width / 2f, context.Host.Screen.Height * 0.3f));
+        // A tap anywhere but on the back button places the object; a player watching the aim taps on the bar itself.
+        context.Host.Pointer.TapOn(zone);
         return StrategyResult.Acted;
     }
 

@@ -3,8 +3,9 @@ using Restomod.Engine;
 namespace Restomod.Player;
 
 /// <summary>
-/// Places a spoiler: taps a spoiler of the bar, then taps the screen as the bar's sweeping aim passes the good zone,
-/// or, as the seed sometimes has it, well away from it. Once per run it may first go back and choose again.
+/// Places a spoiler: taps a spoiler of the bar, then taps the timing bar's good zone as the sweeping aim passes it,
+/// or, as the seed sometimes has it, while the aim is well away from it. Once per run it may first go back and choose
+/// again.
 /// </summary>
 internal sealed class SpoilerChooseStrategy : IMechanicStrategy
 {
@@ -68,7 +69,8 @@ internal sealed class SpoilerChooseStrategy : IMechanicStrategy
         isTapped = true;
         tappedAt = panel.minMaxXAnimationValue.GetFactor(x);
         window = new MinMaxValue(panel.minMaxXAnimationValue.GetFactor(centre - half), panel.minMaxXAnimationValue.GetFactor(centre + half));
-        context.Host.Pointer.Tap(context.OpenPoint);
+        // A tap anywhere but on the back button drops the spoiler; a player watching the aim taps on the bar itself.
+        context.Host.Pointer.TapOn(zone);
         return StrategyResult.Acted;
     }
 

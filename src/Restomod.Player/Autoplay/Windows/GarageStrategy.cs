@@ -70,9 +70,9 @@ internal sealed class GarageStrategy : IWindowStrategy
             var upgrade = UpgradeRoom.CurrentGarage?.AllUpgrades[line];
             var step = upgrade?.UpgradeLevelNumber;
             var room = (UpgradeRoom.UpgradeRoomIndex, UpgradeRoom.UpgradeRoomLevel);
-            var coins = ProgressManager.CoinsCount;
+            var wallet = PlayContext.Wallet;
             var text = visit.Text;
-            context.TapAndTell(pay!, () => ProgressManager.CoinsCount < coins || room != (UpgradeRoom.UpgradeRoomIndex, UpgradeRoom.UpgradeRoomLevel)
+            context.TapAndTell(pay!, () => PlayContext.Wallet < wallet || room != (UpgradeRoom.UpgradeRoomIndex, UpgradeRoom.UpgradeRoomLevel)
                 || upgrade is { IsAlive: true } && upgrade.UpgradeLevelNumber != step ? text : null,
                 () => $"{text}: tapped, and nothing was bought", BubbleFrames / 60.0 + 1);
             return StrategyResult.Acted;

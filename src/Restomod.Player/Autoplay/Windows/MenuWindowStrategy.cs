@@ -36,6 +36,10 @@ internal sealed class MenuWindowStrategy(CreativeStep creative) : IWindowStrateg
         if (window is not MenuWindow menu || context.IsAwaitingOutcome || tapped.Contains(menu) || !IsShown(menu.startButtonAnimation)
             || menu.startButtonLocalTouchController is not { } start)
             return StrategyResult.Idle;
+        // A button just unlocked, or the row coming back after a screen, grows in while the row makes room for it: a tap
+        // at a passing centre lands beside the button, and play tapped meanwhile would skip a screen it offers.
+        if (menu.menuButtons.Exists(b => IsShown(b.showBaseAnimation) && !PlayContext.HasArrived(b.showBaseAnimation!)))
+            return StrategyResult.Idle;
         if (OpenCreative(menu, context) || TakeCollectible(menu, context) || VisitScreen(menu, context))
             return StrategyResult.Acted;
         tapped.Add(menu);

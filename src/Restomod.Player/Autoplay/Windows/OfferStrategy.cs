@@ -61,10 +61,11 @@ internal sealed class OfferStrategy : IWindowStrategy
         if (affordable.Count == 0)
             return false;
         var pick = affordable[context.Choices.Next(affordable.Count)];
+        var wallet = PlayContext.Wallet;
         var item = offer.ShopOfferItems[pick];
         var deadline = context.Host.Clock.RealTime + PlayContext.OutcomeWaitSeconds;
         play.Pending = c => item.shopItem.IsItemAvailable
-            ? $"bought {item.shopItem.name} for {(coins - ProgressManager.CoinsCount).ToString(CultureInfo.InvariantCulture)} coins"
+            ? $"bought {item.shopItem.name} for {(wallet - PlayContext.Wallet).ToString(CultureInfo.InvariantCulture)} coins"
             : c.Host.Clock.RealTime >= deadline ? $"tapped {item.shopItem.name}, which was not bought" : null;
         context.Host.Pointer.TapOn(offer.buttonInfos[pick].button!);
         return true;
@@ -72,13 +73,13 @@ internal sealed class OfferStrategy : IWindowStrategy
 
     private static void TakeAdsCoins(OfferUi offer, Button addCoins, Play play, PlayContext context)
     {
-        var before = ProgressManager.CoinsCount;
+        var before = PlayContext.Wallet;
         var ad = new AdWatch(context);
         var amount = offer.AddedCoinsCount.ToString(CultureInfo.InvariantCulture);
         var deadline = context.Host.Clock.RealTime + PlayContext.OutcomeWaitSeconds;
         play.Pending = c =>
         {
-            var gained = ProgressManager.CoinsCount - before;
+            var gained = PlayContext.Wallet - before;
             if (gained >= offer.AddedCoinsCount)
                 return $"took {gained.ToString(CultureInfo.InvariantCulture)} advertisement coins";
             if (ad.IsOver && !ad.WasWatched || c.Host.Clock.RealTime >= deadline)

@@ -25,9 +25,9 @@ internal sealed class ShopWindowStrategy : IWindowStrategy
         {
             var type = content.CurrentTabItemType;
             var owned = Shop.GetOpenedItemsByType(type).Count;
-            var balance = ProgressManager.CoinsCount;
+            var balance = PlayContext.Wallet;
             context.TapAndTell(random,
-                () => Shop.GetOpenedItemsByType(type).Count > owned ? $"Shop: bought a random {type} for {balance - ProgressManager.CoinsCount} coins." : null,
+                () => Shop.GetOpenedItemsByType(type).Count > owned ? $"Shop: bought a random {type} for {balance - PlayContext.Wallet} coins." : null,
                 () => $"Shop: tapped the random {type}, which bought nothing.");
             return StrategyResult.Acted;
         }
@@ -35,13 +35,13 @@ internal sealed class ShopWindowStrategy : IWindowStrategy
             && DorvKitController.IsRewardedAvailable(DorvKitApp.AD_REWARDED_COINS))
         {
             paid.Add(shop);
-            var before = ProgressManager.CoinsCount;
+            var before = PlayContext.Wallet;
             var offered = EarningSettings.Instance?.AddedCoinsForShopAds ?? 0;
             var ad = new AdWatch(context);
             context.TapAndTell(coins,
-                () => ProgressManager.CoinsCount - before >= offered && ad.IsOver ? $"Shop: took {ProgressManager.CoinsCount - before} coins for an advertisement."
+                () => PlayContext.Wallet - before >= offered && ad.IsOver ? $"Shop: took {PlayContext.Wallet - before} coins for an advertisement."
                     : ad.IsOver && !ad.WasWatched ? $"Shop: asked for {offered} coins for an advertisement; nothing paid: {ad.Result}." : null,
-                () => $"Shop: asked for {offered} coins for an advertisement; {ProgressManager.CoinsCount - before} paid: {ad.Result}.");
+                () => $"Shop: asked for {offered} coins for an advertisement; {PlayContext.Wallet - before} paid: {ad.Result}.");
             return StrategyResult.Acted;
         }
         if (content.shopTabButtons.Find(tab => !tabs.Contains(tab.ItemType)) is { button: { } next } tab)

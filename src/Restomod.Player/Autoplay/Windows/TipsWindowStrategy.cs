@@ -15,12 +15,12 @@ internal sealed class TipsWindowStrategy : IWindowStrategy
             asked.Add(tips);
             var offered = tips.tipsCountText?.Value;
             var amount = int.TryParse(offered, System.Globalization.CultureInfo.InvariantCulture, out var shown) ? shown : 1;
-            var before = ProgressManager.CoinsCount;
+            var before = PlayContext.Wallet;
             var ad = new AdWatch(context);
             context.TapAndTell(get,
-                () => ad.WasWatched && ad.IsOver && ProgressManager.CoinsCount - before >= amount ? $"Took {ProgressManager.CoinsCount - before} coins of tips for an advertisement."
+                () => ad.WasWatched && ad.IsOver && PlayContext.Wallet - before >= amount ? $"Took {PlayContext.Wallet - before} coins of tips for an advertisement."
                     : ad.IsOver && !ad.WasWatched ? $"Asked for {offered} coins of tips for an advertisement; nothing paid: {ad.Result}." : null,
-                () => $"Asked for {offered} coins of tips for an advertisement; {ProgressManager.CoinsCount - before} paid: {ad.Result}.");
+                () => $"Asked for {offered} coins of tips for an advertisement; {PlayContext.Wallet - before} paid: {ad.Result}.");
             return StrategyResult.Acted;
         }
         if (tips.loseButton is { } lose && lose.IsInteractable())
