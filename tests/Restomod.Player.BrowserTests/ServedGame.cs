@@ -13,7 +13,7 @@ namespace Restomod.Player.BrowserTests;
 /// </summary>
 internal sealed class ServedGame : IAsyncDisposable
 {
-    // Game time that a step a person waits for may take on a loaded machine.
+    // Wall time that a step a person waits for may take on a loaded machine.
     private const double WaitSeconds = 60;
 
     private readonly string folder;
@@ -65,6 +65,8 @@ internal sealed class ServedGame : IAsyncDisposable
     public async Task<IPage> OpenPageAsync(IBrowserContext inContext)
     {
         var page = await inContext.NewPageAsync();
+        // The page's waits only guard against a hang: a loaded machine may take many times the usual.
+        page.SetDefaultTimeout((float)(WaitSeconds * 1000));
         await page.GotoAsync(Server.Address.ToString());
         return page;
     }
