@@ -7,13 +7,22 @@ public sealed class BalanceBarLayoutTests
 {
     // A balance bar is drawn over everything: a button under it is hidden from the finger looking for it.
     [Fact]
-    public void NoButtonOfTheMenuOrTheMissionsLiesUnderAShownBalanceBar()
+    public void NoButtonOfTheMenuTheShopOrTheMissionsLiesUnderAShownBalanceBar()
     {
         using var shipped = new ShippedMenu(levelNumber: 6);
         var host = shipped.Host;
         host.RunFor(2);
         Assert.Contains(Bars(host), bar => bar is not NutBar);
         Assert.Null(Covered(ShippedMenu.Menu.settingsButton!, host));
+
+        shipped.Tap(ShippedMenu.Button(MenuButtonType.Items).button!.SceneObject, "the shop button");
+        host.RunUntilOrFail("the shop to open", () => ShippedMenu.Open<ShopWindow>() is not null, 5);
+        host.RunFor(2);
+        var shop = ShippedMenu.Open<ShopWindow>()!;
+        Assert.Null(Covered(shop.closeButton!, host));
+        shipped.Tap(shop.closeButton!.SceneObject, "the shop's close");
+        host.RunUntilOrFail("the menu to come back", () => ShippedMenu.Open<ShopWindow>() is null && ShippedMenu.Menu.IsSimpleMenu, 5);
+        host.RunFor(2);
 
         shipped.Tap(ShippedMenu.Button(MenuButtonType.Missions).button!.SceneObject, "the missions button");
         host.RunUntilOrFail("the missions to open", () => ShippedMenu.Open<MissionsWindow>() is not null, 5);
