@@ -31,6 +31,31 @@ public abstract partial class Behaviour
         type.GetMethod(callback, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType
             != typeof(Behaviour);
 
+    /// <summary>One per-frame callback, called by the host's frame loops without a guard or a delegate of its own.</summary>
+    internal interface ICall
+    {
+        /// <summary>Makes the callback; the caller logs what it throws.</summary>
+        static abstract void Call(Behaviour behaviour);
+    }
+
+    /// <summary><see cref="OnFrame"/>.</summary>
+    internal readonly struct FrameCall : ICall
+    {
+        public static void Call(Behaviour behaviour) => behaviour.OnFrame();
+    }
+
+    /// <summary><see cref="OnLateFrame"/>.</summary>
+    internal readonly struct LateFrameCall : ICall
+    {
+        public static void Call(Behaviour behaviour) => behaviour.OnLateFrame();
+    }
+
+    /// <summary><see cref="OnPhysicsStep"/>.</summary>
+    internal readonly struct PhysicsStepCall : ICall
+    {
+        public static void Call(Behaviour behaviour) => behaviour.OnPhysicsStep();
+    }
+
     [Flags]
     private enum FrameCallbacks
     {

@@ -120,7 +120,7 @@ public abstract partial class Behaviour : Component
             Stage = started ? LifeStage.Started : LifeStage.Enabled;
             if (!started)
                 Host!.QueueFirstFrame(this);
-            Host!.Invoke(OnEnabled);
+            Host!.Invoke(this, static b => b.OnEnabled());
         }
         else if (!shouldRun && Stage is LifeStage.Enabled or LifeStage.Started)
         {
@@ -139,16 +139,10 @@ public abstract partial class Behaviour : Component
     {
         started = true;
         Stage = LifeStage.Started;
-        Host!.Invoke(OnFirstFrame);
+        Host!.Invoke(this, static b => b.OnFirstFrame());
     }
 
-    internal void RunFrame() => InvokeSafely(this, static b => b.OnFrame());
-
-    internal void RunLateFrame() => InvokeSafely(this, static b => b.OnLateFrame());
-
     internal void RunWillRenderObject() => InvokeSafely(this, static b => b.OnWillRenderObject());
-
-    internal void RunPhysicsStep() => InvokeSafely(this, static b => b.OnPhysicsStep());
 
     internal void RunAppPause(bool paused) => Host!.Invoke(() => OnAppPause(paused));
 
@@ -158,7 +152,7 @@ public abstract partial class Behaviour : Component
     {
         Stage = LifeStage.Disabled;
         Host?.Routines.StopOwnedBy(this);
-        Host?.Invoke(OnDisabled);
+        Host?.Invoke(this, static b => b.OnDisabled());
     }
 
     private static void InvokeSafely(Behaviour behaviour, Action<Behaviour> callback)

@@ -36,6 +36,9 @@ public abstract class Component
 
     internal GameHost? Host => sceneObject?.Host;
 
+    /// <summary>True once a tween has taken the component as its owner: only then has its destruction tweens to kill.</summary>
+    internal bool HasOwnedTweens { get; set; }
+
     /// <summary>The first live component of the type on the same object, or null.</summary>
     /// <typeparam name="T">The type sought.</typeparam>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
@@ -53,7 +56,7 @@ public abstract class Component
         if (Stage != LifeStage.Pending)
             return;
         Stage = LifeStage.Created;
-        Host!.Invoke(OnCreated);
+        Host!.Invoke(this, static c => c.OnCreated());
         AfterCreated();
     }
 
@@ -68,7 +71,7 @@ public abstract class Component
         var wasCreated = Stage != LifeStage.Pending;
         Stage = LifeStage.Destroying;
         if (wasCreated)
-            Host?.Invoke(OnDestroyed);
+            Host?.Invoke(this, static c => c.OnDestroyed());
         Stage = LifeStage.Destroyed;
         Host?.NoteHierarchyChange();
         Host?.ReleaseOwner(this);

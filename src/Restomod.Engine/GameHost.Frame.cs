@@ -1,10 +1,16 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Restomod.Engine;
 
 public sealed partial class GameHost
 {
     private readonly List<Behaviour> behaviours = [];
+    // The behaviours whose types override each per-frame callback, each list in creation order: most behaviours
+    // override none or one, and a frame walks only those it calls.
+    private readonly List<Behaviour> frameBehaviours = [];
+    private readonly List<Behaviour> lateFrameBehaviours = [];
+    private readonly List<Behaviour> physicsStepBehaviours = [];
     private readonly List<Behaviour> pendingFirstFrame = [];
     private readonly List<Component> pendingDestroy = [];
     private readonly List<SceneObject> pendingDestroyObjects = [];
@@ -13,6 +19,8 @@ public sealed partial class GameHost
     private float physicsAccumulator;
     private bool behavioursDirty;
     private int destroyedBehaviours;
+    // The index of the behaviour being called, for the guard around a callback walk to go on after one that threw.
+    private int calling;
 
     /// <summary>True while a frame is being stepped.</summary>
     public bool InFrame { get; private set; }
@@ -119,6 +127,12 @@ public sealed partial class GameHost
         if (!InFrame && destroyedBehaviours > 64 && destroyedBehaviours * 2 > behaviours.Count)
             DropDestroyedBehaviours();
         behaviours.Add(behaviour);
+        if (behaviour.HasFrame)
+            frameBehaviours.Add(behaviour);
+        if (behaviour.HasLateFrame)
+            lateFrameBehaviours.Add(behaviour);
+        if (behaviour.HasPhysicsStep)
+            physicsStepBehaviours.Add(behaviour);
     }
 
     internal void QueueFirstFrame(Behaviour behaviour) => pendingFirstFrame.Add(behaviour);
@@ -133,8 +147,19 @@ public sealed partial class GameHost
         destroyedBehaviours++;
     }
 
-    /// <summary>Kills the tweens an object or component owns or targets; called when it is destroyed.</summary>
-    internal void ReleaseOwner(object owner) => Tweens.Kill(owner, complete: false);
+    /// <summary>Kills the tweens an object owns; called when it is destroyed.</summary>
+    internal void ReleaseOwner(SceneObject owner)
+    {
+        if (owner.HasOwnedTweens)
+            Tweens.Kill(owner, complete: false);
+    }
+
+    /// <summary>Kills the tweens a component owns; called when it is destroyed.</summary>
+    internal void ReleaseOwner(Component owner)
+    {
+        if (owner.HasOwnedTweens)
+            Tweens.Kill(owner, complete: false);
+    }
 
     /// <summary>Runs a callback, logging an exception instead of letting it stop the frame.</summary>
     internal void Invoke(Action action)
@@ -142,6 +167,21 @@ public sealed partial class GameHost
         try
         {
             action();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
+    }
+
+    /// <summary>Runs a callback on a target as <see cref="Invoke(Action)"/> does.</summary>
+    /// <remarks>With a static lambda nothing is allocated: the life-stage callbacks of every component of every
+    /// instantiated template go through here.</remarks>
+    internal void Invoke<T>(T target, Action<T> action)
+    {
+        try
+        {
+            action(target);
         }
         catch (Exception exception)
         {
@@ -189,20 +229,10 @@ public sealed partial class GameHost
         RunServiceHooks(static service => service.OnInputPhase());
         StepPhysics();
         RunFirstFrames();
-        for (int i = 0, count = behaviours.Count; i < count; i++)
-        {
-            var behaviour = behaviours[i];
-            if (behaviour.HasFrame && behaviour.ReceivesFrames)
-                behaviour.RunFrame();
-        }
+        CallEach<Behaviour.FrameCall>(frameBehaviours);
         routines.Resume(this, RoutineWaitPoint.AfterFrame);
         Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
-        for (int i = 0, count = behaviours.Count; i < count; i++)
-        {
-            var behaviour = behaviours[i];
-            if (behaviour.HasLateFrame && behaviour.ReceivesFrames)
-                behaviour.RunLateFrame();
-        }
+        CallEach<Behaviour.LateFrameCall>(lateFrameBehaviours);
         RunServiceHooks(static service => service.OnLatePhase());
         RunEndOfFrame();
     }
@@ -219,13 +249,46 @@ public sealed partial class GameHost
                 break;
             }
             physicsAccumulator -= step;
-            for (int i = 0, count = behaviours.Count; i < count; i++)
-            {
-                var behaviour = behaviours[i];
-                if (behaviour.HasPhysicsStep && behaviour.ReceivesFrames)
-                    behaviour.RunPhysicsStep();
-            }
+            CallEach<Behaviour.PhysicsStepCall>(physicsStepBehaviours);
             RunServiceHooks(static (service, delta) => service.OnPhysicsPhase(delta), step);
+        }
+    }
+
+    /// <summary>
+    /// Makes one callback on each behaviour of the list that receives frames, in the list's order. Behaviours created
+    /// by the callbacks wait for the next frame; one that throws is logged and the next one still gets its call.
+    /// </summary>
+    private void CallEach<TCall>(List<Behaviour> list) where TCall : struct, Behaviour.ICall
+    {
+        // The guard sits outside the loop, which it enters again after the behaviour that threw: a guard around each
+        // call would cost every call of every frame for the rare one that throws, and a loop inside a guard keeps
+        // its values in memory rather than in registers.
+        var count = list.Count;
+        var from = 0;
+        while (true)
+        {
+            try
+            {
+                CallFrom<TCall>(list, from, count);
+                return;
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception);
+                from = calling + 1;
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void CallFrom<TCall>(List<Behaviour> list, int from, int count) where TCall : struct, Behaviour.ICall
+    {
+        for (var i = from; i < count; i++)
+        {
+            calling = i;
+            var behaviour = list[i];
+            if (behaviour.ReceivesFrames)
+                TCall.Call(behaviour);
         }
     }
 
@@ -271,6 +334,9 @@ public sealed partial class GameHost
     private void DropDestroyedBehaviours()
     {
         behaviours.RemoveAll(static b => !b.IsAlive);
+        frameBehaviours.RemoveAll(static b => !b.IsAlive);
+        lateFrameBehaviours.RemoveAll(static b => !b.IsAlive);
+        physicsStepBehaviours.RemoveAll(static b => !b.IsAlive);
         pendingFirstFrame.RemoveAll(static b => !b.IsAlive);
         behavioursDirty = false;
         destroyedBehaviours = 0;

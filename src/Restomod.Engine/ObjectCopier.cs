@@ -21,6 +21,7 @@ namespace Restomod.Engine;
 public sealed class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldCopier> fieldCopiers = new();
     private static readonly ConcurrentDictionary<Type, bool> authorableCache = new();
     private readonly GameHost host;
     private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
@@ -31,6 +32,9 @@ public sealed class ObjectCopier
     /// <param name="original">A scene object or component.</param>
     public object Map(object original) => map.TryGetValue(original, out var copy) ? copy : original;
 
+    /// <summary>As <see cref="Map"/>, and null for null.</summary>
+    internal object? MapOrNull(object? original) => original is null ? null : Map(original);
+
     /// <summary>Copies the authored fields of one object into another of the same type.</summary>
     /// <param name="source">The original.</param>
     /// <param name="target">The copy.</param>
@@ -38,9 +42,10 @@ public sealed class ObjectCopier
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(target);
-        foreach (var field in AuthoredFields(source.GetType()))
-            field.SetValue(target, CopyValue(field.GetValue(source)));
+        CopierOf(source.GetType()).Copy(source, target, this);
     }
+
+    private static FieldCopier CopierOf(Type type) => fieldCopiers.GetOrAdd(type, static t => new FieldCopier(t, AuthoredFields(t)));
 
     /// <summary>The fields that templates set and copies carry: public instance fields and fields marked authored.</summary>
     /// <param name="type">A component or record type.</param>
@@ -71,8 +76,8 @@ public sealed class ObjectCopier
     /// <summary>How many entries the shells of a tree add to the map: each object, its transform and its components.</summary>
     private static int CountEntries(SceneObject original)
     {
-        var count = 1 + original.Components.Count;
-        foreach (var child in original.Transform.Children)
+        var count = 1 + original.ComponentList.Count;
+        foreach (var child in original.Transform.ChildList)
             count += CountEntries(child.SceneObject);
         return count;
     }
@@ -85,14 +90,15 @@ public sealed class ObjectCopier
         map[original] = copy;
         map[original.Transform] = copy.Transform;
         parent?.AddChildEntry(copy.Transform);
-        for (var i = 1; i < original.Components.Count; i++)
+        var components = original.ComponentList;
+        for (var i = 1; i < components.Count; i++)
         {
-            var component = original.Components[i];
+            var component = components[i];
             if (component.Stage == LifeStage.Destroyed)
                 continue;
-            map[component] = copy.AddComponent(component.GetType());
+            map[component] = copy.AddComponentLike(component);
         }
-        foreach (var child in original.Transform.Children)
+        foreach (var child in original.Transform.ChildList)
         {
             if (child.SceneObject.IsAlive)
                 CreateShells(child.SceneObject, copy.Transform);
@@ -102,7 +108,7 @@ public sealed class ObjectCopier
 
     private void CopyContents(SceneObject original)
     {
-        foreach (var component in original.Components)
+        foreach (var component in original.ComponentList)
         {
             if (component.Stage == LifeStage.Destroyed)
                 continue;
@@ -111,7 +117,7 @@ public sealed class ObjectCopier
             if (component is Behaviour source && copy is Behaviour target)
                 target.Enabled = source.Enabled;
         }
-        foreach (var child in original.Transform.Children)
+        foreach (var child in original.Transform.ChildList)
         {
             if (child.SceneObject.IsAlive)
                 CopyContents(child.SceneObject);
@@ -173,12 +179,11 @@ public sealed class ObjectCopier
             constructed = false;
         }
         map[value] = record;
-        var authored = AuthoredFields(type);
-        foreach (var field in authored)
-            field.SetValue(record, CopyValue(field.GetValue(value)));
+        CopierOf(type).Copy(value, record, this);
         if (!constructed)
         {
             // Without a constructor nothing set the other fields: they keep the original's values, shared.
+            var authored = AuthoredFields(type);
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
             {
                 if (Array.IndexOf(authored, field) < 0)

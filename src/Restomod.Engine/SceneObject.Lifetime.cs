@@ -129,7 +129,7 @@ public sealed partial class SceneObject
     private void CollectSubtree(List<SceneObject> into)
     {
         into.Add(this);
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
             child.SceneObject.CollectSubtree(into);
     }
 }

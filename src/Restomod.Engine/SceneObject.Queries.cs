@@ -142,7 +142,7 @@ public sealed partial class SceneObject
     {
         if (Name == name)
             return this;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             if (child.SceneObject.FindInChildren(name) is { } found)
                 return found;

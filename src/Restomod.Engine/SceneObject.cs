@@ -85,11 +85,17 @@ public sealed partial class SceneObject
     /// <summary>True once destruction has been asked for; the object stays alive until the end of the frame.</summary>
     public bool IsDestroyRequested { get; private set; }
 
+    /// <summary>True once a tween has taken the object as its owner: only then has its destruction tweens to kill.</summary>
+    internal bool HasOwnedTweens { get; set; }
+
     /// <summary>The scene of the object's root, or null for a template's detached object.</summary>
     public Scene? Scene => Transform.Root.SceneObject.scene;
 
     /// <summary>The object's live components, the transform first.</summary>
     public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The components' own list, for engine walks that would otherwise enumerate through the interface.</summary>
+    internal List<Component> ComponentList => components;
 
     /// <summary>
     /// True for an object outside every scene (a template's prototype): it is never active in the hierarchy and its
@@ -129,6 +135,9 @@ public sealed partial class SceneObject
             throw new ArgumentException($"{type.Name} is not a component type that can be added.", nameof(type));
         return AddComponentInstance((Component)Activator.CreateInstance(type)!);
     }
+
+    /// <summary>Adds a new component of the same type as one of another object, which was added there with a check.</summary>
+    internal Component AddComponentLike(Component original) => AddComponentInstance((Component)Activator.CreateInstance(original.GetType())!);
 
     /// <summary>Gives the object a <see cref="RectTransform"/> in place of its plain transform, keeping its pose.</summary>
     /// <returns>The rect transform.</returns>
@@ -218,7 +227,7 @@ public sealed partial class SceneObject
     {
         IsDetached = false;
         Host.NoteHierarchyChange();
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
             child.SceneObject.MarkAttached();
     }
 

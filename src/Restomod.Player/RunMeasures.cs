@@ -21,9 +21,14 @@ internal sealed class RunMeasures(GameHost host, PlayReport report)
     // Game time a finished level may take to be released before the run says it was not.
     private const double ReleaseLimitSeconds = 5;
 
+    // Game time between two tries at a release: each try is two full collections, which on every frame took more wall
+    // time than the game itself and so sank the run's real-time figure.
+    private const double ReleaseRetrySeconds = 0.25;
+
     private readonly Queue<FinishedLevel> unreleased = new();
     private bool isMenuSeen;
     private int levelsNoted;
+    private double nextTryAt;
 
     public void AfterFrame(int levelsFinished)
     {
@@ -38,7 +43,7 @@ internal sealed class RunMeasures(GameHost host, PlayReport report)
             unreleased.Enqueue(NoteFinished(++levelsNoted));
         while (unreleased.TryPeek(out var finished))
         {
-            if (IsReleased(finished))
+            if (IsReleased(finished, host.Clock.RealTime, ref nextTryAt))
                 report.Plain(string.Create(CultureInfo.InvariantCulture,
                     $"Measure: managed heap after level {finished.Number}: {HeapMegabytes():0.0} MB."));
             else if (host.Clock.RealTime - finished.FinishedAt > ReleaseLimitSeconds)
@@ -80,11 +85,15 @@ internal sealed class RunMeasures(GameHost host, PlayReport report)
         return new(number, host.Clock.RealTime, level is null ? null : new WeakReference<BaseLevel>(level), car is null ? null : new WeakReference(car));
     }
 
-    /// <summary>True once the next level exists and a full collection has let the finished one and its car go.</summary>
-    private static bool IsReleased(FinishedLevel finished)
+    /// <summary>
+    /// True once the next level exists and a full collection has let the finished one and its car go; a try that
+    /// finds them held puts the next one off by <see cref="ReleaseRetrySeconds"/>.
+    /// </summary>
+    private static bool IsReleased(FinishedLevel finished, double now, ref double nextTryAt)
     {
-        if (!IsNextLevelUp(finished))
+        if (now < nextTryAt || !IsNextLevelUp(finished))
             return false;
+        nextTryAt = now + ReleaseRetrySeconds;
         Collect();
         // A destroyed car's killed tweens leave the tween runner a frame after the level has gone.
         return (finished.Level is null || !finished.Level.TryGetTarget(out _)) && finished.Car is not { IsAlive: true };

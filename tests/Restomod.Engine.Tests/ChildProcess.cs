@@ -43,7 +43,7 @@ public static class ChildProcess
         for (var round = 0; ; round++)
         {
             host.DataFiles.WriteTextAsync($"saved_car_{round % 3}.json", Content(round));
-            host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(10));
+            host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(60));
             host.Step();
             // Once one target is whole the parent may kill at any instant.
             if (round == 0)

@@ -17,6 +17,26 @@ public class GuardedCallbackTests
     {
     }
 
+    /// <summary>Counts each per-frame callback; the one named by <see cref="Throws"/> throws after counting.</summary>
+    private sealed class CallCounter : Behaviour
+    {
+        public readonly Dictionary<string, int> Calls = new() { ["frame"] = 0, ["late frame"] = 0, ["physics step"] = 0 };
+        public string? Throws;
+
+        protected override void OnFrame() => Count("frame");
+
+        protected override void OnLateFrame() => Count("late frame");
+
+        protected override void OnPhysicsStep() => Count("physics step");
+
+        private void Count(string callback)
+        {
+            Calls[callback]++;
+            if (Throws == callback)
+                throw new InvalidOperationException("callback fault");
+        }
+    }
+
     private sealed class ThrowingService(Action fault) : HostService
     {
         protected internal override void OnInputPhase() => fault();
@@ -94,6 +114,43 @@ public class GuardedCallbackTests
         Assert.Equal(kind == "service hook" ? 4 : 1, fault.Calls);
         if (kind.StartsWith("tween", StringComparison.Ordinal) || kind.StartsWith("sequence", StringComparison.Ordinal))
             Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Theory]
+    [InlineData("frame")]
+    [InlineData("late frame")]
+    [InlineData("physics step")]
+    public void ABehaviourThatThrowsLeavesTheCallsBeforeAndAfterItOnePerFrame(string callback)
+    {
+        using var host = GameHost.CreateHeadless();
+        var counters = Enumerable.Range(0, 3).Select(i => new SceneObject("Counter " + i).AddComponent<CallCounter>()).ToArray();
+        counters[1].Throws = callback;
+
+        host.Step(6);
+
+        // Physics steps at its own interval: every counter has had as many calls as the first.
+        var calls = counters[0].Calls[callback];
+        Assert.InRange(calls, 4, 6);
+        Assert.All(counters, c => Assert.Equal(calls, c.Calls[callback]));
+        Assert.Equal(calls, host.Log.Recent.Count(m => m.Kind == LogKind.Exception));
+    }
+
+    [Fact]
+    public void ATweenThatThrowsLeavesTheTweensBeforeAndAfterItRunning()
+    {
+        using var host = GameHost.CreateHeadless();
+        var fault = new Fault();
+        var values = new float[3];
+        Tweens.To(() => values[0], v => values[0] = v, 1f, 1f).SetEase(Ease.Linear);
+        Tweens.To(() => values[1], v => values[1] = v, 1f, 1f).OnUpdate(fault.Throw);
+        Tweens.To(() => values[2], v => values[2] = v, 1f, 1f).SetEase(Ease.Linear);
+
+        host.Step(30);
+
+        Assert.Equal(0.5f, values[0], 0.001f);
+        Assert.Equal(0.5f, values[2], 0.001f);
+        Assert.Equal(1, fault.Calls);
+        Assert.Equal(2, Tweens.ActiveCount);
     }
 
     [Fact]

@@ -190,6 +190,39 @@ public class LifecycleTests
         protected override void OnLateFrame() => LateFrames++;
     }
 
+    /// <summary>Counts its creation, and destroys another component at once when created.</summary>
+    private sealed class CreationCounter : Behaviour
+    {
+        public int Created;
+        public Component? Destroys;
+
+        protected override void OnCreated()
+        {
+            Created++;
+            SceneObject.DestroyNow(Destroys);
+        }
+    }
+
+    /// <summary>Activation walks the components the object had when it began, however many, whatever its callbacks remove.</summary>
+    [Theory]
+    [InlineData(4)]
+    [InlineData(12)]
+    public void ActivationCreatesEveryComponentItStartedWithWhenACallbackDestroysOne(int count)
+    {
+        using var host = GameHost.CreateHeadless();
+        var obj = new SceneObject("Many");
+        obj.SetActive(false);
+        var counters = Enumerable.Range(0, count).Select(_ => obj.AddComponent<CreationCounter>()).ToArray();
+        // The second takes the first, already created, out of the list before it.
+        counters[1].Destroys = counters[0];
+
+        obj.SetActive(true);
+
+        Assert.All(counters, c => Assert.Equal(1, c.Created));
+        Assert.False(counters[0].IsAlive);
+        Assert.Equal(count - 1, obj.GetComponents<CreationCounter>().Count);
+    }
+
     [Fact]
     public void EachCallbackReachesTheBehavioursWhoseTypesOverrideItHoweverFarDown()
     {

@@ -37,7 +37,8 @@ public class MainThreadTests
         Assert.Equal(["yield: frame 1, after late frame 1, main True"], user.Marks);
 
         var clock = Stopwatch.StartNew();
-        while (!user.Done && clock.Elapsed < TimeSpan.FromSeconds(10))
+        // The deadline only guards against a hang: the pool's worker may start late on a loaded machine.
+        while (!user.Done && clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             host.Step();
             Thread.Sleep(1);

@@ -23,6 +23,94 @@ public class ObjectCopierTests
         public SceneObject? outside;
     }
 
+    public struct Span3
+    {
+        public float from;
+        public List<int> shared;
+    }
+
+    public abstract class Based : Behaviour
+    {
+        [Authored]
+        private int hidden;
+
+        public int Hidden
+        {
+            get => hidden;
+            set => hidden = value;
+        }
+    }
+
+    private sealed class Mixed : Based
+    {
+        public float speed;
+        public int? maybe;
+        public string label = "";
+        public Span3 span;
+        public Transform? inside;
+        public Mixed? self;
+        public Component? outside;
+        public object? boxed;
+        public Action? callback;
+        public Mark? mark;
+        public Mark[]? marks;
+        public EasingCurve? curve;
+        [NonSerialized]
+        public int skipped;
+    }
+
+    /// <summary>Types copied often take a compiled copy of their fields; every copy, before and after, must be the same.</summary>
+    [Fact]
+    public void EveryCopyOfATypeCarriesTheSameFieldsByTheSameRules()
+    {
+        using var host = GameHost.CreateHeadless();
+        var outside = new SceneObject("Outside").AddComponent<Mixed>();
+        var original = new SceneObject("Original");
+        var child = new SceneObject("Child");
+        child.Transform.Parent = original.Transform;
+        var mixed = original.AddComponent<Mixed>();
+        var callback = () => { };
+        var curve = EasingCurve.EaseInOut(0, 0, 1, 1);
+        mixed.Hidden = 7;
+        mixed.speed = 1.5f;
+        mixed.maybe = 4;
+        mixed.label = "label";
+        mixed.span = new Span3 { from = 2.5f, shared = [1] };
+        mixed.inside = child.Transform;
+        mixed.self = mixed;
+        mixed.outside = outside;
+        mixed.boxed = child;
+        mixed.callback = callback;
+        mixed.mark = new Mark { amount = 3, target = child };
+        mixed.marks = [new Mark { amount = 5, target = original }];
+        mixed.curve = curve;
+        mixed.skipped = 9;
+
+        for (var i = 0; i < FieldCopier.CopiesBeforeCompiling + 3; i++)
+        {
+            var copy = SceneObject.Instantiate(mixed);
+            var copyChild = copy.SceneObject.Transform.Children[0];
+
+            Assert.Equal((7, 1.5f, 4, "label", 2.5f), (copy.Hidden, copy.speed, copy.maybe, copy.label, copy.span.from));
+            Assert.Same(mixed.span.shared, copy.span.shared);
+            Assert.Same(copyChild, copy.inside);
+            Assert.Same(copy, copy.self);
+            Assert.Same(outside, copy.outside);
+            Assert.Same(copyChild.SceneObject, copy.boxed);
+            Assert.Same(callback, copy.callback);
+            Assert.Same(curve, copy.curve);
+            Assert.NotSame(mixed.mark, copy.mark);
+            Assert.Same(copyChild.SceneObject, copy.mark!.target);
+            Assert.Same(copy.SceneObject, Assert.Single(copy.marks!).target);
+            Assert.Equal(0, copy.skipped);
+        }
+        mixed.maybe = null;
+        mixed.inside = null;
+        var last = SceneObject.Instantiate(mixed);
+        Assert.Null(last.maybe);
+        Assert.Null(last.inside);
+    }
+
     [Fact]
     public void OnlyWhatContentCanAuthorIsCopiedAndEverythingElseIsShared()
     {

@@ -78,33 +78,48 @@ public class DataFolderTests
     {
         using var first = new PlayerRun();
         using var second = new PlayerRun();
+        // The first run waits on its first level's line until the second has been refused, so that it still holds
+        // the folder then however fast or slow the machine is.
+        using var output = new HeldOutput("] Level 1 created");
         var firstStatus = -1;
-        var running = new Thread(() => firstStatus = first.Run("play", "--data", "{data}", "--levels", "1"));
+        var running = new Thread(() => firstStatus = PlayerCli.Run(["play", "--data", first.DataFolder, "--levels", "1"], output, TextWriter.Null, isTerminal: false));
         running.Start();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!IsHeld(first.DataFolder) && running.IsAlive && clock.Elapsed < TimeSpan.FromSeconds(30))
-            Thread.Sleep(5);
+        Assert.True(SpinWait.SpinUntil(() => output.IsHolding || !running.IsAlive, TimeSpan.FromMinutes(5)) && output.IsHolding,
+            "the first run to reach its first level");
 
         var status = second.Run("play", "--data", first.DataFolder);
+        output.Release();
         running.Join();
 
         Assert.Equal(ExitCodes.Error, status);
         Assert.Equal($"the data folder {first.DataFolder} is in use by another run", second.Errors.Trim());
-        Assert.NotEqual(ExitCodes.Error, firstStatus);
+        Assert.Equal(ExitCodes.Success, firstStatus);
     }
 
-    private static bool IsHeld(string folder)
+    /// <summary>A run's output that stops the run on the first line holding a text, until it is released.</summary>
+    private sealed class HeldOutput(string text) : StringWriter
     {
-        try
+        private readonly ManualResetEventSlim released = new();
+        private volatile bool holding;
+
+        public bool IsHolding => holding;
+
+        public void Release() => released.Set();
+
+        public override void WriteLine(string? value)
         {
-            if (!File.Exists(Path.Combine(folder, DataFolderLock.FileName)))
-                return false;
-            DataFolderLock.Acquire(folder, forWriting: false).Dispose();
-            return false;
+            base.WriteLine(value);
+            if (holding || value?.Contains(text, StringComparison.Ordinal) != true)
+                return;
+            holding = true;
+            released.Wait();
         }
-        catch (DataFolderInUseException)
+
+        protected override void Dispose(bool disposing)
         {
-            return true;
+            if (disposing)
+                released.Dispose();
+            base.Dispose(disposing);
         }
     }
 

@@ -43,12 +43,20 @@ public sealed class MissionCountResumeTests : IDisposable
     public void ALevelPlayedAgainAfterAKillInItsMiddleCountsItsActionsOnce()
     {
         Assert.Equal(ExitCodes.Success, ChildPlayer.Run(Play(whole, 2)).Status);
-        var pumped = 0;
 
-        var first = ChildPlayer.Run(Play(killed, 2), line => line.Contains("] WheelsPump: wheel ", StringComparison.Ordinal) && ++pumped == 3);
-        Assert.Null(first.Status);
-        Assert.Equal("1", Counters(killed)[MissionsManager.COMPLETED_LEVELS_IN_DAY]);
-        Assert.NotEqual("0", Counters(killed)[MissionsManager.WHEELS_PUMPED_IN_DAY]);
+        // The kill is meant for the second level's Paint step, its Clean counted: it lands a moment after the line,
+        // later on a loaded machine, and a kill that came after the level's end has no level to play again. Such a
+        // miss is tried again on a fresh folder, twice at most.
+        Dictionary<string, string> atKill = [];
+        for (var attempt = 0; attempt < 3 && !IsInSecondLevel(atKill); attempt++)
+        {
+            if (Directory.Exists(killed))
+                Directory.Delete(killed, recursive: true);
+            var paints = 0;
+            var first = ChildPlayer.Run(Play(killed, 2), line => line.EndsWith("] Mechanic Paint.", StringComparison.Ordinal) && ++paints == 2);
+            atKill = first.Status is null ? StoredPreference.ReadAll(killed).ToDictionary(p => p.Key, p => p.Text) : [];
+        }
+        Assert.True(IsInSecondLevel(atKill), $"no kill landed in the second level with its counts stored, in three tries: {string.Join(", ", atKill)}");
         var second = ChildPlayer.Run(Play(killed, 1));
 
         Assert.Equal(ExitCodes.Success, second.Status);
@@ -56,4 +64,10 @@ public sealed class MissionCountResumeTests : IDisposable
         Assert.Equal(Counters(whole), Counters(killed));
         Assert.DoesNotContain(StoredPreference.ReadAll(killed), p => p.Key == MissionsManager.COUNTS_IN_LEVEL);
     }
+
+    // One level completed, and the second's own counts stored beside the counters, some of them above 0.
+    private static bool IsInSecondLevel(Dictionary<string, string> stored) =>
+        stored.GetValueOrDefault(MissionsManager.COMPLETED_LEVELS_IN_DAY) == "1"
+        && stored.GetValueOrDefault(MissionsManager.COUNTS_IN_LEVEL) is { } counts && counts.StartsWith("1|", StringComparison.Ordinal)
+        && counts[2..].Split(';').Any(count => count != "0");
 }

@@ -41,14 +41,16 @@ public sealed class StoreFaultTests : IDisposable
     [Fact]
     public void AStoreThatStopsTakingWritesMidRunIsReportedWithWhatItHolds()
     {
+        const int levels = 4;
         SqliteConnection? holder = null;
         try
         {
-            var outcome = ChildPlayer.Run(["play", "--data", folder, "--levels", "3", "--date", "2027-03-01T09:00"], line =>
+            var outcome = ChildPlayer.Run(["play", "--data", folder, "--levels", $"{levels}", "--date", "2027-03-01T09:00"], line =>
             {
                 if (holder is null && line.EndsWith("] Level 2 created with 1 chunk(s).", StringComparison.Ordinal))
                 {
-                    // Another program takes the store's write lock and keeps it past the run's end.
+                    // Another program takes the store's write lock and keeps it past the run's end. The lock lands a
+                    // moment after the line, while the run plays on: the levels after the second leave it time to.
                     holder = Connect();
                     Execute(holder, "BEGIN EXCLUSIVE");
                 }
@@ -64,9 +66,10 @@ public sealed class StoreFaultTests : IDisposable
             holder.Dispose();
             holder = null;
             var stored = StoredPreference.ReadAll(folder).ToDictionary(p => p.Key, p => p.Text);
-            Assert.Equal("1", stored[ProgressManager.LAST_COMPLETED_LEVEL_KEY]);
+            // The first level was stored before the lock; where the lock landed decides how many more were, never the last.
+            Assert.InRange(int.Parse(stored[ProgressManager.LAST_COMPLETED_LEVEL_KEY], System.Globalization.CultureInfo.InvariantCulture), 1, levels - 1);
             Assert.Equal(
-                $"Played 3 levels, but the store holds only: {stored[ProgressManager.COINS_COUNT_KEY]} coins, 0 nuts, last completed level 1.",
+                $"Played {levels} levels, but the store holds only: {stored[ProgressManager.COINS_COUNT_KEY]} coins, 0 nuts, last completed level {stored[ProgressManager.LAST_COMPLETED_LEVEL_KEY]}.",
                 outcome.Lines[^1]);
         }
         finally

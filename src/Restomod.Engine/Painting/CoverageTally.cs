@@ -92,15 +92,16 @@ internal sealed class CoverageTally
     /// at the bottom of the channel's byte; a lane left out is zero in both.
     /// </summary>
     /// <param name="texels">The eight texel indices.</param>
+    /// <param name="run">True when the indices are eight neighbours in a row from the first.</param>
     /// <param name="before">The solid bits before the change.</param>
     /// <param name="after">The solid bits after it.</param>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void Change8(ReadOnlySpan<int> texels, Vector256<uint> before, Vector256<uint> after)
+    internal void Change8(ReadOnlySpan<int> texels, bool run, Vector256<uint> before, Vector256<uint> after)
     {
         if (mask is not null)
         {
-            var keep = Vector256.Create(Counted(texels[0]), Counted(texels[1]), Counted(texels[2]), Counted(texels[3]),
-                Counted(texels[4]), Counted(texels[5]), Counted(texels[6]), Counted(texels[7]));
+            var keep = run ? CountedRun(texels[0]) : Vector256.Create(Counted(texels[0]), Counted(texels[1]), Counted(texels[2]),
+                Counted(texels[3]), Counted(texels[4]), Counted(texels[5]), Counted(texels[6]), Counted(texels[7]));
             before &= keep;
             after &= keep;
         }
@@ -115,7 +116,24 @@ internal sealed class CoverageTally
             Fold();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private uint Counted(int texel) => 0u - (uint)((mask![texel >> 6] >> (texel & 63)) & 1);
+
+    /// <summary>
+    /// <see cref="Counted"/> of eight neighbouring texels from the first, from one byte of the mask: a lookup per
+    /// texel was most of a dab's cost.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector256<uint> CountedRun(int first)
+    {
+        var word = first >> 6;
+        var shift = first & 63;
+        var bits = mask![word] >> shift;
+        if (shift > 56 && word + 1 < mask.Length)
+            bits |= mask[word + 1] << (64 - shift);
+        var lanes = Vector256.Create((uint)bits) & Vector256.Create(1u, 2u, 4u, 8u, 16u, 32u, 64u, 128u);
+        return ~Vector256.Equals(lanes, Vector256<uint>.Zero);
+    }
 
     private void Fold()
     {

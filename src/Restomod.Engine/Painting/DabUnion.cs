@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Restomod.Engine.Painting;
@@ -36,6 +37,7 @@ internal sealed class DabUnion
     }
 
     /// <summary>Paints (or wipes) every entry that holds strength and sets it back to zero.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal void Paint(TexelMap map, in PaintCanvas canvas, PaintBlendMode mode, float r255, float g255, float b255)
     {
         var texels = map.Texels;

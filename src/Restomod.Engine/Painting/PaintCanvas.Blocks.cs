@@ -125,11 +125,11 @@ internal readonly ref partial struct PaintCanvas
         var after = SolidBits(value) & changedLanes;
         if (single is not null)
         {
-            single.Change8(indices, before, after);
+            single.Change8(indices, run, before, after);
             return;
         }
         foreach (var tally in tallies!)
-            tally.Change8(indices, before, after);
+            tally.Change8(indices, run, before, after);
     }
 
     /// <summary>One bit per solid channel of each texel, at the bottom of the channel's byte (see <see cref="CoverageTally.SolidMask"/>).</summary>

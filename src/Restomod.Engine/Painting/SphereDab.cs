@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
@@ -38,12 +39,18 @@ internal sealed class SphereDab : PaintCommand
         var map = surface.Map;
         if (map is null)
             return;
+        var (r, g, b) = PaintGeometry.ToBytes(color);
+        if (joined.IsEmpty && Vector256.IsHardwareAccelerated)
+        {
+            var alone = new Alone(canvas, mode, r, g, b);
+            if (Walk(surface, map, cull: true, ref alone))
+                return;
+        }
         var union = PaintingService.Of(surface.Host!).Union;
         union.Begin(map);
         Gather(surface, map, union);
         foreach (var next in joined)
             ((SphereDab)next).Gather(surface, map, union);
-        var (r, g, b) = PaintGeometry.ToBytes(color);
         union.Paint(map, canvas, mode, r, g, b);
     }
 
@@ -55,14 +62,25 @@ internal sealed class SphereDab : PaintCommand
     /// cells it may reach; the entries tested and what they get are the same either way.</param>
     internal void Gather(PaintSurface surface, TexelMap map, DabUnion union, bool cull = true)
     {
+        var gathering = new Gathering(union);
+        Walk(surface, map, cull, ref gathering);
+    }
+
+    /// <summary>Hands the visitor every run of map entries the dab may reach, with the dab's figures for the test.</summary>
+    /// <returns>False, before any run, when the visitor cannot take the surface's pose.</returns>
+    private bool Walk<TRuns>(PaintSurface surface, TexelMap map, bool cull, ref TRuns runs)
+        where TRuns : IRuns, allows ref struct
+    {
         if (radius <= 0f || strength <= 0f)
-            return;
+            return true;
         var localToWorld = surface.Transform.LocalToWorld;
+        var scale = PaintGeometry.UniformScale(localToWorld);
+        if (!(scale > 0f) && !runs.TakesAnyPose)
+            return false;
         var worldToLocal = surface.Transform.WorldToLocal;
         var (min, max) = PaintGeometry.ToObjectBox(center, new Vector3(radius), worldToLocal);
         if (!map.CellRange(min, max, out var cells))
-            return;
-        var scale = PaintGeometry.UniformScale(localToWorld);
+            return true;
         var brush = new Brush(scale > 0f ? radius / scale : radius, hardness, strength);
         var objectCenter = Vector3.Transform(center, worldToLocal);
         for (var z = cells.Z0; z <= cells.Z1; z++)
@@ -76,13 +94,13 @@ internal sealed class SphereDab : PaintCommand
                 if (cull && scale > 0f && !map.NarrowToSphere(objectCenter, brush.Radius, y, z, ref x0, ref x1))
                     continue;
                 var (start, end) = map.CellRun(x0, x1, y, z);
-                union.AddRun(start, end);
                 if (scale > 0f)
-                    GatherRun(map, start, end, objectCenter, union.Strengths, brush);
+                    runs.InObjectSpace(map, start, end, objectCenter, brush);
                 else
-                    GatherRunThrough(map, start, end, localToWorld, union.Strengths, brush);
+                    runs.InWorldSpace(map, start, end, localToWorld, center, brush);
             }
         }
+        return true;
     }
 
     private static void GatherRun(TexelMap map, int start, int end, Vector3 objectCenter, float[] strengths, in Brush brush)
@@ -90,37 +108,15 @@ internal sealed class SphereDab : PaintCommand
         var i = start;
         if (Vector256.IsHardwareAccelerated)
         {
-            ref var xs = ref MemoryMarshal.GetArrayDataReference(map.X);
-            ref var ys = ref MemoryMarshal.GetArrayDataReference(map.Y);
-            ref var zs = ref MemoryMarshal.GetArrayDataReference(map.Z);
-            ref var held = ref MemoryMarshal.GetArrayDataReference(strengths);
             // Positions are steps from the map's origin, widened to floats and scaled back to object units, eight
             // texels at a time; the falloff of every lane is computed and lanes outside the radius add nothing.
-            var ox = Vector256.Create(map.Origin.X);
-            var oy = Vector256.Create(map.Origin.Y);
-            var oz = Vector256.Create(map.Origin.Z);
-            var cx = Vector256.Create(objectCenter.X);
-            var cy = Vector256.Create(objectCenter.Y);
-            var cz = Vector256.Create(objectCenter.Z);
-            var sx = Vector256.Create(map.Step.X);
-            var sy = Vector256.Create(map.Step.Y);
-            var sz = Vector256.Create(map.Step.Z);
-            var limit = Vector256.Create(brush.RadiusSquared);
-            var hard = Vector256.Create(brush.HardSquared);
-            var full = Vector256.Create(brush.Strength);
-            var edge = Vector256.Create(brush.Radius);
-            var softness = Vector256.Create(brush.Softness);
+            var figures = new Vector256Brush(map, objectCenter, brush);
+            ref var held = ref MemoryMarshal.GetArrayDataReference(strengths);
             for (; i + 8 <= end; i += 8)
             {
-                var dx = ox + PaintGeometry.Widen(Vector128.LoadUnsafe(ref xs, (nuint)i)) * sx - cx;
-                var dy = oy + PaintGeometry.Widen(Vector128.LoadUnsafe(ref ys, (nuint)i)) * sy - cy;
-                var dz = oz + PaintGeometry.Widen(Vector128.LoadUnsafe(ref zs, (nuint)i)) * sz - cz;
-                var distanceSquared = dx * dx + dy * dy + dz * dz;
-                var inside = Vector256.LessThanOrEqual(distanceSquared, limit);
-                if (inside == Vector256<float>.Zero)
+                var s = Falloff8(map, i, figures);
+                if (s == Vector256<float>.Zero)
                     continue;
-                var soft = full * (edge - Vector256.Sqrt(distanceSquared)) * softness;
-                var s = Vector256.ConditionalSelect(Vector256.LessThanOrEqual(distanceSquared, hard), full, soft) & inside;
                 var u = Vector256.LoadUnsafe(ref held, (nuint)i);
                 (u + s * (Vector256<float>.One - u)).StoreUnsafe(ref held, (nuint)i);
             }
@@ -129,7 +125,7 @@ internal sealed class SphereDab : PaintCommand
             Add(strengths, i, (map.Position(i) - objectCenter).LengthSquared(), brush);
     }
 
-    private void GatherRunThrough(TexelMap map, int start, int end, in Matrix4x4 localToWorld, float[] strengths, in Brush brush)
+    private static void GatherRunThrough(TexelMap map, int start, int end, in Matrix4x4 localToWorld, Vector3 center, float[] strengths, in Brush brush)
     {
         for (var i = start; i < end; i++)
             Add(strengths, i, (Vector3.Transform(map.Position(i), localToWorld) - center).LengthSquared(), brush);
@@ -139,11 +135,131 @@ internal sealed class SphereDab : PaintCommand
     {
         if (distanceSquared > brush.RadiusSquared)
             return;
-        var s = distanceSquared <= brush.HardSquared
-            ? brush.Strength
-            : brush.Strength * (brush.Radius - MathF.Sqrt(distanceSquared)) * brush.Softness;
+        var s = Falloff(distanceSquared, brush);
         ref var u = ref strengths[i];
         u += s * (1f - u);
+    }
+
+    private static float Falloff(float distanceSquared, in Brush brush) => distanceSquared <= brush.HardSquared
+        ? brush.Strength
+        : brush.Strength * (brush.Radius - MathF.Sqrt(distanceSquared)) * brush.Softness;
+
+    /// <summary>
+    /// The strengths of eight entries from <paramref name="i"/> on, as <see cref="GatherRun"/> computes them; lanes
+    /// outside the radius are zero.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Falloff8(TexelMap map, int i, in Vector256Brush brush)
+    {
+        ref var xs = ref MemoryMarshal.GetArrayDataReference(map.X);
+        ref var ys = ref MemoryMarshal.GetArrayDataReference(map.Y);
+        ref var zs = ref MemoryMarshal.GetArrayDataReference(map.Z);
+        var dx = brush.OriginX + PaintGeometry.Widen(Vector128.LoadUnsafe(ref xs, (nuint)i)) * brush.StepX - brush.CenterX;
+        var dy = brush.OriginY + PaintGeometry.Widen(Vector128.LoadUnsafe(ref ys, (nuint)i)) * brush.StepY - brush.CenterY;
+        var dz = brush.OriginZ + PaintGeometry.Widen(Vector128.LoadUnsafe(ref zs, (nuint)i)) * brush.StepZ - brush.CenterZ;
+        var distanceSquared = dx * dx + dy * dy + dz * dz;
+        var inside = Vector256.LessThanOrEqual(distanceSquared, brush.Limit);
+        if (inside == Vector256<float>.Zero)
+            return Vector256<float>.Zero;
+        var soft = brush.Full * (brush.Edge - Vector256.Sqrt(distanceSquared)) * brush.Softness;
+        return Vector256.ConditionalSelect(Vector256.LessThanOrEqual(distanceSquared, brush.Hard), brush.Full, soft) & inside;
+    }
+
+    /// <summary>What is done with the runs of map entries a dab may reach.</summary>
+    private interface IRuns
+    {
+        /// <summary>True when the visitor takes a pose that does not keep the sphere a sphere.</summary>
+        bool TakesAnyPose { get; }
+
+        /// <summary>A run tested in object space, where the brush's figures are in object units.</summary>
+        void InObjectSpace(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush);
+
+        /// <summary>A run whose entries are carried into world space first, where the brush's figures are.</summary>
+        void InWorldSpace(TexelMap map, int start, int end, in Matrix4x4 localToWorld, Vector3 center, in Brush brush);
+    }
+
+    /// <summary>Adds the dab's strength to the union's entries.</summary>
+    private readonly struct Gathering(DabUnion union) : IRuns
+    {
+        public bool TakesAnyPose => true;
+
+        public void InObjectSpace(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush)
+        {
+            union.AddRun(start, end);
+            GatherRun(map, start, end, objectCenter, union.Strengths, brush);
+        }
+
+        public void InWorldSpace(TexelMap map, int start, int end, in Matrix4x4 localToWorld, Vector3 center, in Brush brush)
+        {
+            union.AddRun(start, end);
+            GatherRunThrough(map, start, end, localToWorld, center, union.Strengths, brush);
+        }
+    }
+
+    /// <summary>
+    /// Paints a dab that joins no other straight from its strengths, which a union of one would hold unchanged
+    /// (0 + s × (1 - 0) is s): the texels take the same bytes without the union's buffer being written, read and
+    /// cleared. Only for a rigid pose, eight entries at a time.
+    /// </summary>
+    private readonly ref struct Alone(PaintCanvas canvas, PaintBlendMode mode, float r255, float g255, float b255) : IRuns
+    {
+        private readonly PaintCanvas canvas = canvas;
+
+        public bool TakesAnyPose => false;
+
+        // Kept out of its callers: inlined into the kit's late step, the loop lost its registers and ran at half speed.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public void InObjectSpace(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush)
+        {
+            var texels = map.Texels;
+            var figures = new Vector256Brush(map, objectCenter, brush);
+            var i = start;
+            for (; i + 8 <= end; i += 8)
+            {
+                var s = Falloff8(map, i, figures);
+                if (s == Vector256<float>.Zero)
+                    continue;
+                if (mode == PaintBlendMode.Paint)
+                    canvas.Over8(texels.AsSpan(i, 8), s, r255, g255, b255);
+                else
+                    canvas.Wipe8(texels.AsSpan(i, 8), s);
+            }
+            for (; i < end; i++)
+            {
+                var distanceSquared = (map.Position(i) - objectCenter).LengthSquared();
+                if (distanceSquared > brush.RadiusSquared)
+                    continue;
+                var s = Falloff(distanceSquared, brush);
+                if (s <= 0f)
+                    continue;
+                if (mode == PaintBlendMode.Paint)
+                    canvas.Over(texels[i], r255, g255, b255, s);
+                else
+                    canvas.Wipe(texels[i], s);
+            }
+        }
+
+        public void InWorldSpace(TexelMap map, int start, int end, in Matrix4x4 localToWorld, Vector3 center, in Brush brush) =>
+            throw new InvalidOperationException("A lone dab is painted straight only in a rigid pose.");
+    }
+
+    /// <summary>The brush's figures and the map's origin and steps, one per lane.</summary>
+    private readonly struct Vector256Brush(TexelMap map, Vector3 objectCenter, in Brush brush)
+    {
+        public readonly Vector256<float> OriginX = Vector256.Create(map.Origin.X);
+        public readonly Vector256<float> OriginY = Vector256.Create(map.Origin.Y);
+        public readonly Vector256<float> OriginZ = Vector256.Create(map.Origin.Z);
+        public readonly Vector256<float> StepX = Vector256.Create(map.Step.X);
+        public readonly Vector256<float> StepY = Vector256.Create(map.Step.Y);
+        public readonly Vector256<float> StepZ = Vector256.Create(map.Step.Z);
+        public readonly Vector256<float> CenterX = Vector256.Create(objectCenter.X);
+        public readonly Vector256<float> CenterY = Vector256.Create(objectCenter.Y);
+        public readonly Vector256<float> CenterZ = Vector256.Create(objectCenter.Z);
+        public readonly Vector256<float> Limit = Vector256.Create(brush.RadiusSquared);
+        public readonly Vector256<float> Hard = Vector256.Create(brush.HardSquared);
+        public readonly Vector256<float> Full = Vector256.Create(brush.Strength);
+        public readonly Vector256<float> Edge = Vector256.Create(brush.Radius);
+        public readonly Vector256<float> Softness = Vector256.Create(brush.Softness);
     }
 
     /// <summary>The dab's figures in the units of the test: object units for a rigid pose, world units otherwise.</summary>

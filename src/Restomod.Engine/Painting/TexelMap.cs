@@ -12,8 +12,8 @@ namespace Restomod.Engine.Painting;
 /// <para>It keeps 12 bytes per covered texel: the texel index, the position as three 16-bit steps across the bounds
 /// of the mesh (a 4 m body is resolved to 0.06 mm) and the normal folded onto an octahedron in two bytes (about one
 /// degree). The build knows the bounds and the grid before it rasterises, so each texel is quantised and given its
-/// cell as it is found, and one counting sort puts the texels in cell order. The texture's rows are rasterised in
-/// sixteen bands on the thread pool.</para>
+/// cell as it is found, and a counting sort puts the texels in cell order. The texture's rows are rasterised in
+/// sixteen bands on the thread pool, and the sort shares the cells out among the pool's threads.</para>
 /// </remarks>
 public sealed class TexelMap
 {
@@ -21,6 +21,7 @@ public sealed class TexelMap
     private const int MaxCellsPerAxis = 256;
     private const float Steps = ushort.MaxValue;
     private const int Bands = 16;
+    private const int SortTexelsPerPart = 16384;
 
     private readonly int[] cellStart;
     private readonly Vector3 gridMin;
@@ -132,15 +133,17 @@ public sealed class TexelMap
         var covered = new bool[width * height];
         var bands = Math.Clamp(height / 32, 1, Bands);
         var collectors = new Collector[bands];
+        // Counted here rather than per band: a band's own counts would take as much memory as the grid has cells.
+        var cellStart = new int[grid.CellsX * grid.CellsY * grid.CellsZ + 1];
         // Bands of rows share no texel and each keeps the triangle order, so the result is the same whatever the
         // number of threads that run them.
         Parallel.For(0, bands, band =>
         {
-            var collector = new Collector(vertices, vertexNormals, indices, grid, grid.ExpectedCount / bands);
+            var collector = new Collector(vertices, vertexNormals, indices, grid, cellStart, grid.ExpectedCount / bands);
             TexelRasterizer.Rasterize(coordinates, indices, width, height, height * band / bands, height * (band + 1) / bands, covered, ref collector);
             collectors[band] = collector;
         });
-        return Sort(width, height, grid, collectors);
+        return Sort(width, height, grid, collectors, cellStart);
     }
 
     /// <summary>Finds the range of grid cells that a box in object space overlaps.</summary>
@@ -198,39 +201,66 @@ public sealed class TexelMap
 
     private static int Clamp(float cell, int count) => Math.Clamp((int)MathF.Floor(cell), 0, count - 1);
 
-    private static TexelMap Sort(int width, int height, Grid grid, Collector[] collectors)
+    /// <summary>
+    /// Puts the texels in cell order, band after band within a cell as the bands were collected. The cells are shared
+    /// out among the threads by the texels they hold; each thread walks every band for the texels of its cells, so the
+    /// order within a cell is the bands' order whichever thread writes it.
+    /// </summary>
+    private static TexelMap Sort(int width, int height, Grid grid, Collector[] collectors, int[] cellStart)
     {
-        var count = 0;
-        var cellStart = new int[grid.CellsX * grid.CellsY * grid.CellsZ + 1];
-        foreach (var collector in collectors)
-        {
-            count += collector.Count;
-            var cells = collector.Cells;
-            for (var i = 0; i < collector.Count; i++)
-                cellStart[cells[i] + 1]++;
-        }
         for (var c = 1; c < cellStart.Length; c++)
             cellStart[c] += cellStart[c - 1];
-        var next = cellStart[..^1];
+        var count = cellStart[^1];
         var texels = new int[count];
         var xs = new ushort[count];
         var ys = new ushort[count];
         var zs = new ushort[count];
         var normals = new ushort[count];
-        foreach (var collector in collectors)
+        var parts = Math.Clamp(count / SortTexelsPerPart, 1, Math.Min(Environment.ProcessorCount, Bands));
+        var cells = cellStart.Length - 1;
+        Parallel.For(0, parts, part =>
         {
-            var cells = collector.Cells;
-            for (var i = 0; i < collector.Count; i++)
+            var first = FirstCellFrom(cellStart, (int)((long)count * part / parts));
+            var end = part == parts - 1 ? cells : FirstCellFrom(cellStart, (int)((long)count * (part + 1) / parts));
+            if (first >= end)
+                return;
+            var next = cellStart.AsSpan(first, end - first).ToArray();
+            foreach (var collector in collectors)
             {
-                var at = next[cells[i]]++;
-                texels[at] = collector.Texels[i];
-                xs[at] = collector.X[i];
-                ys[at] = collector.Y[i];
-                zs[at] = collector.Z[i];
-                normals[at] = collector.Normals[i];
+                var owned = collector.Cells;
+                var packed = collector.Packed;
+                var found = collector.Texels;
+                for (var i = 0; i < collector.Count; i++)
+                {
+                    var cell = owned[i] - first;
+                    if ((uint)cell >= (uint)next.Length)
+                        continue;
+                    var at = next[cell]++;
+                    var entry = packed[i];
+                    texels[at] = found[i];
+                    xs[at] = (ushort)entry;
+                    ys[at] = (ushort)(entry >> 16);
+                    zs[at] = (ushort)(entry >> 32);
+                    normals[at] = (ushort)(entry >> 48);
+                }
             }
-        }
+        });
         return new TexelMap(width, height, grid, texels, xs, ys, zs, normals, cellStart);
+    }
+
+    /// <summary>The first cell whose texels start at or after an index into the sorted texels.</summary>
+    private static int FirstCellFrom(int[] cellStart, int texel)
+    {
+        int low = 0, high = cellStart.Length - 1;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (cellStart[middle] < texel)
+                low = middle + 1;
+            else
+                high = middle;
+        }
+        return low;
     }
 
     /// <summary>The bounds, the steps and the cells of a map, all known from the mesh before it is rasterised.</summary>
@@ -279,34 +309,33 @@ public sealed class TexelMap
         private readonly Vector3[]? vertexNormals;
         private readonly int[] indices;
         private readonly Grid grid;
+        private readonly int[] cellCounts;
         private int triangle;
         private Vector3 pa;
         private Vector3 pb;
         private Vector3 pc;
         private ushort faceNormal;
 
-        public Collector(Vector3[] vertices, Vector3[]? vertexNormals, int[] indices, Grid grid, int expected)
+        public Collector(Vector3[] vertices, Vector3[]? vertexNormals, int[] indices, Grid grid, int[] cellCounts, int expected)
         {
             this.vertices = vertices;
             this.vertexNormals = vertexNormals;
             this.indices = indices;
             this.grid = grid;
+            this.cellCounts = cellCounts;
             triangle = -1;
             var capacity = Math.Max(256, expected);
             Texels = new int[capacity];
-            X = new ushort[capacity];
-            Y = new ushort[capacity];
-            Z = new ushort[capacity];
-            Normals = new ushort[capacity];
+            Packed = new ulong[capacity];
             Cells = new int[capacity];
         }
 
         public int Count;
         public int[] Texels;
-        public ushort[] X;
-        public ushort[] Y;
-        public ushort[] Z;
-        public ushort[] Normals;
+
+        /// <summary>The x, y and z steps and the normal's code of each texel, 16 bits each from the lowest.</summary>
+        public ulong[] Packed;
+
         public int[] Cells;
 
         public void Visit(int texel, int triangle, float w0, float w1, float w2)
@@ -318,16 +347,16 @@ public sealed class TexelMap
             var position = pa * w0 + pb * w1 + pc * w2;
             var local = position - grid.Min;
             var steps = Vector3.Clamp(local * grid.InverseStep + new Vector3(0.5f), Vector3.Zero, new Vector3(Steps));
-            var cell = local * grid.InverseCellSize;
-            Texels[Count] = texel;
-            X[Count] = (ushort)steps.X;
-            Y[Count] = (ushort)steps.Y;
-            Z[Count] = (ushort)steps.Z;
-            Cells[Count] = (Math.Min((int)cell.Z, grid.CellsZ - 1) * grid.CellsY + Math.Min((int)cell.Y, grid.CellsY - 1)) * grid.CellsX
-                + Math.Min((int)cell.X, grid.CellsX - 1);
-            Normals[Count] = vertexNormals is null
+            var cellOf = local * grid.InverseCellSize;
+            var cell = (Math.Min((int)cellOf.Z, grid.CellsZ - 1) * grid.CellsY + Math.Min((int)cellOf.Y, grid.CellsY - 1)) * grid.CellsX
+                + Math.Min((int)cellOf.X, grid.CellsX - 1);
+            ulong normal = vertexNormals is null
                 ? faceNormal
                 : OctahedralNormal.Encode(vertexNormals[indices[triangle]] * w0 + vertexNormals[indices[triangle + 1]] * w1 + vertexNormals[indices[triangle + 2]] * w2);
+            Texels[Count] = texel;
+            Packed[Count] = (ushort)steps.X | (ulong)(ushort)steps.Y << 16 | (ulong)(ushort)steps.Z << 32 | normal << 48;
+            Cells[Count] = cell;
+            Interlocked.Increment(ref cellCounts[cell + 1]);
             Count++;
         }
 
@@ -344,10 +373,7 @@ public sealed class TexelMap
         {
             var size = Count * 2;
             Array.Resize(ref Texels, size);
-            Array.Resize(ref X, size);
-            Array.Resize(ref Y, size);
-            Array.Resize(ref Z, size);
-            Array.Resize(ref Normals, size);
+            Array.Resize(ref Packed, size);
             Array.Resize(ref Cells, size);
         }
     }

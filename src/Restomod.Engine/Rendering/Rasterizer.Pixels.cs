@@ -10,10 +10,17 @@ internal sealed partial class Rasterizer
     /// surface shows), then shaded. Opaque and cutout pixels replace the colour and write depth; transparent pixels
     /// blend by their alpha (colour = source × alpha + destination × (1 - alpha)) and leave depth alone.
     /// </summary>
-    /// <remarks>Runs on worker threads; it reads the stage's buffers and writes only its own tile's pixels.</remarks>
-    private void RasterTile(int tile)
+    /// <remarks>
+    /// Runs on worker threads; it reads the stage's buffers and writes only its own tile's pixels. Items go up the
+    /// columns of tiles: the threads take neighbouring items at once, and tiles side by side share the cache lines
+    /// across their edge wherever a row's bytes do not start on a line, which would pass them from core to core on
+    /// every write.
+    /// </remarks>
+    private void RasterTile(int item)
     {
-        var tileX = tile % tilesX * TileSize;
+        var column = item / tilesY;
+        var tile = (item - column * tilesY) * tilesX + column;
+        var tileX = column * TileSize;
         var tileY = tile / tilesX * TileSize;
         var tileMaxX = Math.Min(tileX + TileSize, width) - 1;
         var tileMaxY = Math.Min(tileY + TileSize, height) - 1;

@@ -36,15 +36,13 @@ internal sealed partial class Rasterizer
         _ => GuardBand * c.W - c.Y,
     };
 
+    // The planes of PlaneDistance in its order, each written out: the loop through its switch was most of the
+    // triangle stage, which runs on one thread before the tiles. A NaN distance sets its bit, as it fails every plane.
     private static int Outcode(in Vector4 c)
     {
-        var code = 0;
-        for (var plane = 0; plane < PlaneCount; plane++)
-        {
-            if (!(PlaneDistance(c, plane) >= 0))
-                code |= 1 << plane;
-        }
-        return code;
+        var band = GuardBand * c.W;
+        return (c.Z + c.W >= 0 ? 0 : 1) | (c.W - c.Z >= 0 ? 0 : 2) | (c.W - MinW >= 0 ? 0 : 4) | (c.X + band >= 0 ? 0 : 8)
+            | (band - c.X >= 0 ? 0 : 16) | (c.Y + band >= 0 ? 0 : 32) | (band - c.Y >= 0 ? 0 : 64);
     }
 
     private void ClipAndEmit(int draw, int a, int b, int c)

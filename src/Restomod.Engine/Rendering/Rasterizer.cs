@@ -24,7 +24,7 @@ namespace Restomod.Engine.Rendering;
 internal sealed partial class Rasterizer : IDisposable
 {
     private const int TileSize = 32;
-    private const int TilesPerThread = 32;
+    private const int TilesPerThread = 8;
 
     private readonly TileWorkers workers = new();
     private readonly ConditionalWeakTable<Mesh, object> warnedMeshes = [];

@@ -1,6 +1,6 @@
 namespace Restomod.Engine.Storage;
 
-/// <summary>An asynchronous read or write of a file in the data folder; it completes on the main thread at the end of a later frame.</summary>
+/// <summary>An asynchronous read or write of a file in the data folder; it completes on the main thread at the end of the next frame.</summary>
 public sealed class DataFileOperation : AsyncOperation
 {
     internal DataFileOperation(string path) => Path = path;

@@ -5,7 +5,7 @@ namespace Restomod.Engine.Storage;
 
 /// <summary>
 /// Text files in the persistent data folder: synchronous reads, and asynchronous reads and writes on a worker whose
-/// completion is handed to the main thread at the end of a later frame.
+/// completion is handed to the main thread at the end of the next frame.
 /// </summary>
 /// <remarks>
 /// <para>Paths are relative to the data folder with '/' between folders; a rooted path or one that climbs out with
@@ -15,15 +15,22 @@ namespace Restomod.Engine.Storage;
 /// flushed to the disk, and then replaces the target in one rename: a kill or a failure at any instant leaves either
 /// the old file or the new one whole, never a mix. Temporary files a killed run left behind are removed when the
 /// store is made.</para>
-/// <para>The methods are called on the main thread; completions run there at <see cref="GameHost.Step()">step 9</see> of a frame after the request.
-/// Disposal waits for the operations in progress.</para>
+/// <para>The methods are called on the main thread; completions run there at <see cref="GameHost.Step()">step 9</see> of the
+/// frame after the request, which waits for the worker if it has not finished (for <see cref="LongestFrameWait"/> at
+/// most, after which the completion comes with a later frame): how many frames a file takes does not depend on the
+/// disk's or the machine's speed, so a run is replayed frame for frame. Disposal waits for the operations in progress.</para>
 /// </remarks>
 public sealed partial class DataFileStore : HostService
 {
     private static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private readonly Lock gate = new();
     private readonly bool readOnly;
+    // Operations asked for and not yet handed over, in request order, with the frame of each request.
+    private readonly Queue<(int Frame, Task Work)> unfinished = new();
     private Task tail = Task.CompletedTask;
+
+    /// <summary>The longest a frame waits for the worker to finish an operation whose completion is due in it.</summary>
+    public static readonly TimeSpan LongestFrameWait = TimeSpan.FromSeconds(10);
 
     /// <summary>Creates the store over a folder and removes the temporary files earlier runs left there.</summary>
     /// <param name="folder">The persistent data folder.</param>
@@ -104,6 +111,18 @@ public sealed partial class DataFileStore : HostService
         lock (gate)
             last = tail;
         return last.Wait(timeout);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEndOfFrame()
+    {
+        var frame = Host.Clock.FrameCount;
+        // The worker posts each completion before its work ends, so the posted actions of this step deliver them.
+        while (unfinished.TryPeek(out var next) && next.Frame < frame)
+        {
+            next.Work.Wait(LongestFrameWait);
+            unfinished.Dequeue();
+        }
     }
 
     /// <inheritdoc />
@@ -194,6 +213,9 @@ public sealed partial class DataFileStore : HostService
                 host.Post(() => Deliver(text, error));
                 return;
             }
+            // Logged on the main thread, so that the message takes the same place among the frame's lines in every run.
+            if (error is not null)
+                host.Log.Error($"Data file \"{relativePath}\": {error.Message}");
             operation.Finish(text, error);
             completed(operation);
         }
@@ -210,10 +232,10 @@ public sealed partial class DataFileStore : HostService
                 catch (Exception exception)
                 {
                     error = exception;
-                    host.Log.Error($"Data file \"{relativePath}\": {exception.Message}");
                 }
                 host.Post(() => Deliver(text, error));
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            unfinished.Enqueue((requestFrame, tail));
         }
         return operation;
     }

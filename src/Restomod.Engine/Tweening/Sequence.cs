@@ -22,9 +22,6 @@ public sealed class Sequence : Tween
     {
     }
 
-    /// <inheritdoc />
-    public override float Duration => (float)length;
-
     /// <summary>Places a tween at the end of the time line.</summary>
     public Sequence Append(Tween tween)
     {
@@ -44,7 +41,7 @@ public sealed class Sequence : Tween
         Host.Tweens.Detach(tween);
         tween.IsNested = true;
         items.Add(new Item(time, tween, null));
-        length = Math.Max(length, time + tween.TotalDuration);
+        SetLength(Math.Max(length, time + tween.TotalDuration));
         return this;
     }
 
@@ -52,7 +49,7 @@ public sealed class Sequence : Tween
     public Sequence AppendInterval(float seconds)
     {
         lastAppendStart = length;
-        length += Math.Max(0, seconds);
+        SetLength(length + Math.Max(0, seconds));
         return this;
     }
 
@@ -64,8 +61,14 @@ public sealed class Sequence : Tween
     {
         ArgumentNullException.ThrowIfNull(callback);
         items.Add(new Item(time, null, callback));
-        length = Math.Max(length, time);
+        SetLength(Math.Max(length, time));
         return this;
+    }
+
+    private void SetLength(double seconds)
+    {
+        length = seconds;
+        duration = (float)seconds;
     }
 
     internal override bool TargetsAlive()

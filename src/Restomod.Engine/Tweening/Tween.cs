@@ -21,6 +21,7 @@ public abstract class Tween
     private Action? onUpdate;
     private Action? onStart;
     private bool startedOnce;
+    private int lastLoop;
 
     internal Tween(GameHost host) => Host = host;
 
@@ -40,7 +41,10 @@ public abstract class Tween
     public float Delay { get; private set; }
 
     /// <summary>Seconds of one loop.</summary>
-    public abstract float Duration { get; }
+    public float Duration => duration;
+
+    /// <summary>Seconds of one loop, set by the kind of tween; a field rather than a virtual property, as every step of every tween reads it.</summary>
+    private protected float duration;
 
     /// <summary>The number of loops; -1 loops without end.</summary>
     public int Loops { get; private set; } = 1;
@@ -172,7 +176,7 @@ public abstract class Tween
         if (!IsActive)
             return;
         var t = time - Delay;
-        var duration = (double)Duration;
+        var duration = (double)this.duration;
         if (Loops >= 0 && t >= duration * Loops - Epsilon)
         {
             ApplyLoopEnd(Loops - 1);
@@ -180,8 +184,26 @@ public abstract class Tween
             Finish(fireCallbacks);
             return;
         }
-        var loop = duration <= 0 ? 0 : (int)Math.Floor(t / duration);
-        var local = duration <= 0 ? 1f : (float)((t - loop * duration) / duration);
+        int loop;
+        float local;
+        if (duration <= 0)
+        {
+            (loop, local) = (0, 1f);
+        }
+        else
+        {
+            // The share of the loop is worked out for the loop of the last step while the loop itself is: the two
+            // divisions then run side by side rather than one after the other. It is worked out again, the same way,
+            // on the step that enters a new loop.
+            var guess = lastLoop;
+            local = (float)((t - guess * duration) / duration);
+            loop = (int)Math.Floor(t / duration);
+            if (loop != guess)
+            {
+                lastLoop = loop;
+                local = (float)((t - loop * duration) / duration);
+            }
+        }
         Apply(Direction(loop, local), loop, fireCallbacks);
         onUpdate?.Invoke();
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Restomod.Engine.Tweening;
 
 /// <summary>The tweens of one host: advances them at <see cref="GameHost.Step()">step 7</see> and finds them by owner.</summary>
@@ -7,6 +9,10 @@ internal sealed class TweenRunner
     private readonly List<Tween> active = [];
     private readonly Dictionary<object, List<Tween>> byOwner = new(ReferenceEqualityComparer.Instance);
     private bool anyFinished;
+    // The tween being advanced and its place, for the guard around the walk to know which one threw and go on
+    // after it (its callbacks may have taken tweens out of the list before it).
+    private Tween? advancing;
+    private int advancingAt;
 
     public TweenRunner(GameHost host) => this.host = host;
 
@@ -34,6 +40,10 @@ internal sealed class TweenRunner
             RemoveFrom(oldOwner, oldList, tween);
         if (newOwner is null)
             return;
+        if (newOwner is SceneObject sceneObject)
+            sceneObject.HasOwnedTweens = true;
+        else if (newOwner is Component component)
+            component.HasOwnedTweens = true;
         if (!byOwner.TryGetValue(newOwner, out var list))
             byOwner[newOwner] = list = [];
         list.Add(tween);
@@ -87,24 +97,41 @@ internal sealed class TweenRunner
 
     public void Update(float scaledDelta, float realDelta)
     {
-        for (int i = 0, count = active.Count; i < count; i++)
+        // Tweens started by this step's callbacks wait for the next one. The guard sits outside the loop, which it
+        // enters again after the tween that threw: inside a guard the loop's values would live in memory rather
+        // than in registers, and every tween's step would wait on them.
+        var count = active.Count;
+        var from = 0;
+        while (true)
         {
-            var tween = active[i];
-            if (!tween.IsActive)
-                continue;
             try
             {
-                tween.Advance(tween.UseRealTime ? realDelta : scaledDelta);
+                AdvanceEach(from, count, scaledDelta, realDelta);
+                break;
             }
             catch (Exception exception)
             {
-                Drop(tween, exception);
+                Drop(advancing!, exception);
+                from = advancingAt + 1;
             }
         }
+        advancing = null;
         if (anyFinished)
         {
             active.RemoveAll(static t => !t.IsActive);
             anyFinished = false;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void AdvanceEach(int from, int count, float scaledDelta, float realDelta)
+    {
+        for (var i = from; i < count && i < active.Count; i++)
+        {
+            var tween = active[i];
+            (advancing, advancingAt) = (tween, i);
+            if (tween.IsActive)
+                tween.Advance(tween.UseRealTime ? realDelta : scaledDelta);
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Restomod.Engine.Tweening;
 
 /// <summary>A tween of one value through a getter and a setter, from the value at its start to an end value.</summary>
@@ -6,9 +8,6 @@ public sealed class Tweener<T> : Tween
 {
     private readonly Func<T> getter;
     private readonly Action<T> setter;
-    private readonly Func<T, T, float, T> lerp;
-    private readonly Func<T, T, T>? add;
-    private readonly float duration;
     private T start = default!;
     private T end;
     private bool relative;
@@ -16,19 +15,14 @@ public sealed class Tweener<T> : Tween
     private EasingCurve? curve;
     private bool hasFrom;
 
-    internal Tweener(GameHost host, Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp, Func<T, T, T>? add)
+    internal Tweener(GameHost host, Func<T> getter, Action<T> setter, T end, float duration)
         : base(host)
     {
         this.getter = getter;
         this.setter = setter;
         this.end = end;
         this.duration = MathF.Max(0, duration);
-        this.lerp = lerp;
-        this.add = add;
     }
-
-    /// <inheritdoc />
-    public override float Duration => duration;
 
     /// <summary>The value the tween started from (valid once it started).</summary>
     public T StartValue => start;
@@ -54,7 +48,7 @@ public sealed class Tweener<T> : Tween
     /// <summary>Treats the end value as an offset from the start value.</summary>
     public Tweener<T> SetRelative()
     {
-        if (add is null)
+        if (typeof(T) == typeof(Quaternion))
             throw new InvalidOperationException($"A tween of {typeof(T).Name} cannot be relative.");
         relative = true;
         return this;
@@ -74,12 +68,12 @@ public sealed class Tweener<T> : Tween
         if (!hasFrom)
             start = getter();
         if (relative)
-            end = add!(start, end);
+            end = TweenValues.Add(start, end);
     }
 
     private protected override void Apply(float progress, int loop, bool fireCallbacks)
     {
         var eased = curve is not null ? curve.Evaluate(progress) : EaseFunctions.Evaluate(ease, progress);
-        setter(lerp(start, end, eased));
+        setter(TweenValues.Lerp(start, end, eased));
     }
 }

@@ -9,23 +9,23 @@ public static class Tweens
 {
     /// <summary>A tween of a float.</summary>
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        Register(new Tweener<float>(GameHost.Require, getter, setter, end, duration, static (a, b, t) => a + (b - a) * t, static (a, b) => a + b));
+        Register(new Tweener<float>(GameHost.Require, getter, setter, end, duration));
 
     /// <summary>A tween of a 2-vector.</summary>
     public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        Register(new Tweener<Vector2>(GameHost.Require, getter, setter, end, duration, static (a, b, t) => a + (b - a) * t, static (a, b) => a + b));
+        Register(new Tweener<Vector2>(GameHost.Require, getter, setter, end, duration));
 
     /// <summary>A tween of a 3-vector.</summary>
     public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        Register(new Tweener<Vector3>(GameHost.Require, getter, setter, end, duration, static (a, b, t) => a + (b - a) * t, static (a, b) => a + b));
+        Register(new Tweener<Vector3>(GameHost.Require, getter, setter, end, duration));
 
     /// <summary>A tween of a colour.</summary>
     public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        Register(new Tweener<Color>(GameHost.Require, getter, setter, end, duration, static (a, b, t) => Color.LerpUnclamped(a, b, t), static (a, b) => a + b));
+        Register(new Tweener<Color>(GameHost.Require, getter, setter, end, duration));
 
     /// <summary>A tween of a rotation, the shortest way.</summary>
     public static Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
-        Register(new Tweener<Quaternion>(GameHost.Require, getter, setter, end, duration, static (a, b, t) => Quaternion.Slerp(a, b, t), null));
+        Register(new Tweener<Quaternion>(GameHost.Require, getter, setter, end, duration));
 
     /// <summary>A tween that only waits; useful as a delayed call: <c>Tweens.Delay(1f).OnComplete(...)</c>.</summary>
     public static Tweener<float> Delay(float seconds)

@@ -91,10 +91,13 @@ public class CoverageTests
         Assert.Equal(incremental, (counts.R, counts.G, counts.B, counts.A));
     }
 
-    [Fact]
-    public void ChangesOfManyBlocksInOneGoMatchAFullRecount()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void ChangesOfManyBlocksInOneGoMatchAFullRecount(int firstTexel)
     {
-        // More blocks of eight than a 16-bit lane could sum, with a tally over every texel and one over a mask.
+        // More blocks of eight than a 16-bit lane could sum, with a tally over every texel and one over a mask; from
+        // texel 5 on, one block in eight spans two words of the mask's bits.
         const int count = 40_000 * 8;
         var random = new Random(5);
         var pixels = new byte[count * 4];
@@ -109,7 +112,7 @@ public class CoverageTests
         masked.Recount(pixels);
         var canvas = new PaintCanvas(pixels, [all, masked]);
         var indices = Enumerable.Range(0, count).ToArray();
-        for (var i = 0; i < count; i += 8)
+        for (var i = firstTexel; i + 8 <= count; i += 8)
         {
             var strength = System.Runtime.Intrinsics.Vector256.Create(0.5f + random.NextSingle() * 0.5f);
             canvas.Over8(indices.AsSpan(i, 8), strength, 250f, 10f, 130f);

@@ -88,6 +88,49 @@ public class DabUnionTests
         Assert.InRange(reached, 100, 200);
     }
 
+    [Theory]
+    [InlineData(false, PaintBlendMode.Paint)]
+    [InlineData(false, PaintBlendMode.Wipe)]
+    [InlineData(true, PaintBlendMode.Paint)]
+    [InlineData(true, PaintBlendMode.Wipe)]
+    public void ALoneDabPaintsWhatAUnionOfOneWouldPaint(bool curved, PaintBlendMode mode)
+    {
+        // The quad's map holds rows of neighbouring texels, the cylinder's scattered ones; both start half covered.
+        using var host = GameHost.CreateHeadless();
+        var random = new Random(3);
+        var start = new Texture2D(128, 128);
+        random.NextBytes(start.RawPixels);
+        PaintSurface Surface(string name)
+        {
+            var surface = PaintFixture.Surface(curved ? PaintFixture.Cylinder() : PaintFixture.Quad(), 128, start: start, name: name);
+            surface.SceneObject.AddComponent<ChannelCounter>();
+            return surface;
+        }
+        var (alone, throughUnion) = (Surface("Alone"), Surface("Union"));
+        var surfaces = new[] { alone, throughUnion };
+        var map = alone.Map!;
+
+        for (var n = 0; n < 30; n++)
+        {
+            var point = curved
+                ? new Vector3(MathF.Cos(n * 0.7f), random.NextSingle() * 2f - 1f, MathF.Sin(n * 0.7f))
+                : new Vector3(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f, 0f);
+            var color = new Color(0.9f, 0.3f, 0.1f);
+            var dab = new SphereDab().Set(point, 0.05f + random.NextSingle() * 0.4f, random.NextSingle(), 0.3f + random.NextSingle() * 0.7f, color, mode);
+            dab.Apply(alone, new PaintCanvas(alone.Texture.RawPixels, alone.Tallies), []);
+            var union = new DabUnion();
+            union.Begin(map);
+            dab.Gather(throughUnion, map, union);
+            var (r, g, b) = PaintGeometry.ToBytes(color);
+            union.Paint(map, new PaintCanvas(throughUnion.Texture.RawPixels, throughUnion.Tallies), mode, r, g, b);
+        }
+
+        Assert.NotEqual(start.RawPixels, alone.Texture.RawPixels);
+        Assert.Equal(throughUnion.Texture.RawPixels, alone.Texture.RawPixels);
+        var tallies = surfaces.Select(s => (s.Tallies[0][0], s.Tallies[0][1], s.Tallies[0][2], s.Tallies[0][3])).ToArray();
+        Assert.Equal(tallies[1], tallies[0]);
+    }
+
     [Fact]
     public void DabsOfOtherColoursInBetweenAreNotJoined()
     {

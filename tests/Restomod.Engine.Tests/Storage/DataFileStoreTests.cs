@@ -15,7 +15,7 @@ public class DataFileStoreTests
         var missing = DataFiles.ReadTextAsync("saved_car_9.json", text => results.Add($"missing {text is null}"));
 
         // Even with the worker finished, completion waits for the frame.
-        Assert.True(host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(10)));
+        Assert.True(host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(60)));
         Assert.False(write.IsDone);
         host.Step();
         Assert.True(missing.IsDone);
@@ -24,6 +24,34 @@ public class DataFileStoreTests
         Assert.Equal("{\"a\":1}", DataFiles.ReadText("cars/saved_car_1.json"));
         Assert.Null(DataFiles.ReadText("saved_car_9.json"));
         Assert.Empty(Directory.GetFiles(Path.Combine(host.DataFolder, "cars"), "*.tmp*"));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void ASlowDiskDoesNotMoveTheFrameAnOperationCompletesIn()
+    {
+        using var host = GameHost.CreateHeadless();
+        File.WriteAllText(Path.Combine(host.DataFolder, "saved_car_1.json"), "kept");
+        // Opening a named pipe for reading waits for a writer: the worker is held as long as a slow disk would hold it.
+        var pipe = Path.Combine(host.DataFolder, "slow.json");
+        using (var made = System.Diagnostics.Process.Start("mkfifo", [pipe]))
+            made.WaitForExit();
+        var slow = DataFiles.ReadTextAsync("slow.json");
+        var behind = DataFiles.ReadTextAsync("saved_car_1.json");
+        var writer = new Thread(() =>
+        {
+            Thread.Sleep(300);
+            using var stream = new FileStream(pipe, FileMode.Open, FileAccess.Write);
+            stream.WriteByte((byte)'x');
+        });
+        writer.Start();
+
+        host.Step();
+
+        Assert.True(slow.IsDone, "the slow read completes in the frame after the request");
+        Assert.True(behind.Succeeded);
+        Assert.Equal("kept", behind.Text);
+        writer.Join();
     }
 
     [Fact]
@@ -36,7 +64,7 @@ public class DataFileStoreTests
         bool? reported = null;
         var write = DataFiles.WriteTextAsync("saved_car_1.json", text, ok => reported = ok);
 
-        Assert.True(host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(10)));
+        Assert.True(host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(60)));
         host.Step();
         Assert.True(write.IsDone);
         Assert.False(reported);
@@ -84,7 +112,7 @@ public class DataFileStoreTests
                 AssertWhole(File.ReadAllText(target));
 
             var write = DataFiles.WriteTextAsync("saved_car_0.json", ChildProcess.Content(1000));
-            Assert.True(host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(10)), "the worker to finish the write");
+            Assert.True(host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(60)), "the worker to finish the write");
             host.Step();
             Assert.True(write.Succeeded);
             Assert.Equal(ChildProcess.Content(1000), DataFiles.ReadText("saved_car_0.json"));
@@ -121,7 +149,7 @@ public class DataFileStoreTests
                     Assert.Equal(name, File.ReadAllText(Path.Combine(folder, name)));
                 // The first write of a session no longer meets a leftover of the same name.
                 var write = DataFiles.WriteTextAsync("saved_car_1.json", "new");
-                Assert.True(GameHost.Require.DataFiles.WaitForWorker(TimeSpan.FromSeconds(10)), "the worker to finish the write");
+                Assert.True(GameHost.Require.DataFiles.WaitForWorker(TimeSpan.FromSeconds(60)), "the worker to finish the write");
                 GameHost.Require.Step();
                 Assert.True(write.Succeeded);
             }

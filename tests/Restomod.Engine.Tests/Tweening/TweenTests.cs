@@ -165,6 +165,29 @@ public class TweenTests
         Assert.Equal(0, Tweens.ActiveCount);
     }
 
+    /// <summary>Every frame of an endless loop, those that enter a new loop among them, sits where the clock puts it.</summary>
+    /// <remarks>No loop of these lengths ends on a frame within the test, so each frame's place is not in doubt.</remarks>
+    [Theory]
+    [InlineData(LoopType.Restart, 0.2917f)]
+    [InlineData(LoopType.Yoyo, 0.2917f)]
+    [InlineData(LoopType.Restart, 0.1234f)]
+    public void AnEndlessLoopFollowsTheClockAcrossEveryLoopStart(LoopType type, float seconds)
+    {
+        using var host = GameHost.CreateHeadless();
+        var value = 0f;
+        Tweens.To(() => value, v => value = v, 1f, seconds).SetEase(Ease.Linear).SetLoops(-1, type);
+        for (var frame = 0; frame < 100; frame++)
+        {
+            host.Step();
+            var loops = Clock.Time / seconds;
+            var loop = Math.Floor(loops);
+            var expected = (float)(loops - loop);
+            if (type == LoopType.Yoyo && loop % 2 == 1)
+                expected = 1f - expected;
+            Assert.True(MathF.Abs(expected - value) < 1e-3f, $"frame {Clock.FrameCount}: {value}, expected {expected}");
+        }
+    }
+
     private sealed class Probe : Behaviour
     {
     }

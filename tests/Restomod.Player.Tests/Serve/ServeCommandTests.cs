@@ -33,13 +33,19 @@ public sealed class ServeCommandTests : IDisposable
         var errors = process.StandardError.ReadToEndAsync();
         var served = process.StandardOutput.ReadLine();
         Assert.StartsWith("Restomod is served at http://127.0.0.1:", served, StringComparison.Ordinal);
-        // A game that has run a while, past the splash into the game scene, whose quit callbacks then store what they keep.
-        await Task.Delay(6000);
+        // A game past the splash into the game scene, whose quit callbacks then store what they keep: its analytics
+        // line says when, however long the machine takes to get there.
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(2);
+        while (!Analytics().Contains("\"finish_loading\"", StringComparison.Ordinal))
+        {
+            Assert.True(DateTime.UtcNow < deadline && !process.HasExited, "the served game to load its game scene");
+            await Task.Delay(50);
+        }
         Assert.Throws<DataFolderInUseException>(() => DataFolderLock.Acquire(folder, forWriting: true).Dispose());
 
         using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             kill.WaitForExit();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
         var rest = await process.StandardOutput.ReadToEndAsync(limit.Token);
         await process.WaitForExitAsync(limit.Token);
 
@@ -49,6 +55,16 @@ public sealed class ServeCommandTests : IDisposable
         DataFolderLock.Acquire(folder, forWriting: true).Dispose();
         var session = Assert.Single(Directory.GetFiles(Path.Combine(folder, SessionRecorder.FolderName)));
         Assert.EndsWith("\"t\":\"quit\"}", File.ReadAllLines(session)[^1], StringComparison.Ordinal);
+    }
+
+    private string Analytics()
+    {
+        var file = Path.Combine(folder, PublisherKitStandIn.AnalyticsFileName);
+        if (!File.Exists(file))
+            return "";
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 
     [Fact]

@@ -16,14 +16,14 @@ public sealed class CarSaverTests : IDisposable
 
     private static void Settle(GameHost host, int frames = 2)
     {
-        Assert.True(host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(10)), "the data-file worker to go idle");
+        Assert.True(host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(60)), "the data-file worker to go idle");
         host.Step(frames);
     }
 
     // Frames wait for the worker, so that they count as the game's would on an idle disk.
     private static bool IsLoaded(GameHost host, int place)
     {
-        Assert.True(host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(10)), "the data-file worker to go idle");
+        Assert.True(host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(60)), "the data-file worker to go idle");
         return CarSaver.SavedInfos.ContainsKey(CarSaver.UpgradesKey(place));
     }
 

@@ -81,7 +81,7 @@ internal sealed class CreativeScene : IDisposable
         Tap(InLevel!.nextCreativeButton!.SceneObject, "next car");
         // The price is charged once the car's file is on the disk.
         Host.RunUntilOrFail("the car's file to be written", () =>
-            Host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(10)) && CarSaver.IsSavedCarWritten(Manager.CurrentCreativePlaceNumber) is not null, 10);
+            Host.DataFiles.WaitForWorker(TimeSpan.FromSeconds(60)) && CarSaver.IsSavedCarWritten(Manager.CurrentCreativePlaceNumber) is not null, 10);
         var nuts = CreativeModeManger.NutCount;
         Host.RunUntilOrFail("the creative prize chests", () => WindowManager.Instance.ActiveWindows.OfType<PrizeDeliveryWindow>().Any(w => w.IsAlive), 10);
         var chests = WindowManager.Instance.ActiveWindows.OfType<PrizeDeliveryWindow>().Single(w => w.IsAlive);

@@ -1,0 +1,79 @@
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Restomod.Engine;
+
+/// <summary>Copies the authored fields of one type from an object into another by the rules of <see cref="ObjectCopier"/>.</summary>
+/// <remarks>
+/// A type copied often gets a compiled copy of its fields: a value, a text or an asset is assigned as it stands with
+/// no boxing, a reference to a scene object or component is mapped, and anything else goes through
+/// <see cref="ObjectCopier.CopyValue"/>. The first copies of a type go field by field through reflection instead, so
+/// that the many types copied once or twice (a scene's one-off objects) never pay for a compilation. Shared by every
+/// host: any thread.
+/// </remarks>
+internal sealed class FieldCopier
+{
+    /// <summary>How many copies of a type are made through reflection before its compiled copy takes over.</summary>
+    internal const int CopiesBeforeCompiling = 4;
+
+    private readonly FieldInfo[] fields;
+    private readonly Type type;
+    private int copies;
+    private volatile Action<object, object, ObjectCopier>? compiled;
+
+    public FieldCopier(Type type, FieldInfo[] fields)
+    {
+        this.type = type;
+        this.fields = fields;
+    }
+
+    /// <summary>Copies the fields of source into target, an object of the same type.</summary>
+    public void Copy(object source, object target, ObjectCopier copier)
+    {
+        if (compiled is { } copy)
+        {
+            copy(source, target, copier);
+            return;
+        }
+        if (Interlocked.Increment(ref copies) > CopiesBeforeCompiling)
+        {
+            compiled = copy = Compile();
+            copy(source, target, copier);
+            return;
+        }
+        foreach (var field in fields)
+            field.SetValue(target, copier.CopyValue(field.GetValue(source)));
+    }
+
+    private Action<object, object, ObjectCopier> Compile()
+    {
+        var source = Expression.Parameter(typeof(object), "source");
+        var target = Expression.Parameter(typeof(object), "target");
+        var copier = Expression.Parameter(typeof(ObjectCopier), "copier");
+        var typedSource = Expression.Variable(type, "from");
+        var typedTarget = Expression.Variable(type, "to");
+        var body = new List<Expression>
+        {
+            Expression.Assign(typedSource, Expression.Convert(source, type)),
+            Expression.Assign(typedTarget, Expression.Convert(target, type)),
+        };
+        foreach (var field in fields)
+        {
+            var value = Expression.Field(typedSource, field);
+            Expression copied = field.FieldType switch
+            {
+                var shared when IsSharedAsItStands(shared) => value,
+                var linked when linked == typeof(SceneObject) || typeof(Component).IsAssignableFrom(linked) =>
+                    Expression.Convert(Expression.Call(copier, nameof(ObjectCopier.MapOrNull), null, value), linked),
+                var other => Expression.Convert(Expression.Call(copier, nameof(ObjectCopier.CopyValue), null, Expression.Convert(value, typeof(object))), other),
+            };
+            body.Add(Expression.Assign(Expression.Field(typedTarget, field), copied));
+        }
+        return Expression.Lambda<Action<object, object, ObjectCopier>>(Expression.Block([typedSource, typedTarget], body), source, target, copier).Compile();
+    }
+
+    /// <summary>True for a field type whose every value <see cref="ObjectCopier.CopyValue"/> gives back as it is.</summary>
+    private static bool IsSharedAsItStands(Type fieldType) =>
+        fieldType.IsValueType || fieldType == typeof(string) || fieldType == typeof(Type) || fieldType == typeof(EasingCurve)
+        || typeof(Delegate).IsAssignableFrom(fieldType) || typeof(Asset).IsAssignableFrom(fieldType);
+}
