@@ -1,5 +1,4 @@
 using System.CommandLine;
-using Restomod.PublisherKit;
 
 namespace Restomod.Player;
 
@@ -20,25 +19,10 @@ internal static class PlayCommand
             if (result.Tokens is [{ Value: var text }] && int.TryParse(text, out var count) && count < 0)
                 result.AddError("--levels must be 0 or more.");
         });
-        var seed = new Option<int>("--seed")
-        {
-            Description = "Seed of the game's random source.",
-            HelpName = "S",
-            DefaultValueFactory = _ => 1,
-        };
+        var seed = PlayerCli.SeedOption();
         var data = PlayerCli.DataOption();
-        var remoteConfig = new Option<FileInfo>("--remote-config")
-        {
-            Description = "A JSON file whose values replace those of the remote game configuration.",
-            HelpName = "FILE",
-        };
-        remoteConfig.AcceptExistingOnly();
-        var ads = new Option<string>("--ads")
-        {
-            Description = "What the advertisement network does: fill shows every advertisement, none has none ready, fail fails to show them.",
-            DefaultValueFactory = _ => "fill",
-        };
-        ads.AcceptOnlyFromAmong("fill", "none", "fail");
+        var remoteConfig = PlayerCli.RemoteConfigOption();
+        var ads = PlayerCli.AdsOption();
         var date = LocalDate.Option();
         var screenshots = new Option<DirectoryInfo>("--screenshots")
         {
@@ -63,7 +47,7 @@ internal static class PlayCommand
                 Seed: parse.GetValue(seed),
                 DataFolder: parse.GetValue(data)!.FullName,
                 RemoteConfigFile: parse.GetValue(remoteConfig)?.FullName,
-                Ads: ParseAds(parse.GetValue(ads)),
+                Ads: parse.GetValue(ads),
                 Date: parse.GetValue(date)!,
                 ScreenshotsFolder: parse.GetValue(screenshots)?.FullName,
                 Screen: parse.GetValue(screen),
@@ -72,11 +56,4 @@ internal static class PlayCommand
         });
         return command;
     }
-
-    private static AdOutcome ParseAds(string? text) => text switch
-    {
-        "none" => AdOutcome.None,
-        "fail" => AdOutcome.Fail,
-        _ => AdOutcome.Fill,
-    };
 }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Restomod.PublisherKit;
 
 namespace Restomod.Player;
 
@@ -37,11 +38,57 @@ internal static class PlayerCli
     public static string DefaultDataFolder =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Restomod");
 
-    /// <summary>The <c>--data</c> option that both commands take.</summary>
+    // The names --ads takes, each for what the advertisement stand-in does.
+    private static readonly Dictionary<string, AdOutcome> adOutcomes = new(StringComparer.Ordinal)
+    {
+        ["fill"] = AdOutcome.Fill,
+        ["none"] = AdOutcome.None,
+        ["fail"] = AdOutcome.Fail,
+    };
+
+    /// <summary>The <c>--data</c> option that every command on a data folder takes.</summary>
     public static Option<DirectoryInfo> DataOption() => new("--data")
     {
         Description = "The data folder that holds the stored progress.",
         HelpName = "DIR",
         DefaultValueFactory = _ => new DirectoryInfo(DefaultDataFolder),
     };
+
+    /// <summary>The <c>--seed</c> option of the commands that run the game.</summary>
+    public static Option<int> SeedOption() => new("--seed")
+    {
+        Description = "Seed of the game's random source.",
+        HelpName = "S",
+        DefaultValueFactory = _ => 1,
+    };
+
+    /// <summary>The <c>--remote-config</c> option of the commands that run the game; the file must exist.</summary>
+    public static Option<FileInfo> RemoteConfigOption()
+    {
+        var option = new Option<FileInfo>("--remote-config")
+        {
+            Description = "A JSON file whose values replace those of the remote game configuration.",
+            HelpName = "FILE",
+        };
+        option.AcceptExistingOnly();
+        return option;
+    }
+
+    /// <summary>The <c>--ads</c> option of the commands that run the game: what the advertisement stand-in does.</summary>
+    public static Option<AdOutcome> AdsOption()
+    {
+        var option = new Option<AdOutcome>("--ads")
+        {
+            Description = "What the advertisement network does: fill shows every advertisement, none has none ready, fail fails to show them. [default: fill]",
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+                // A name outside the list already has the error of AcceptOnlyFromAmong. Without --ads the value is
+                // AdOutcome's zero, Fill; a default factory would print the enum's own name in the help.
+                return adOutcomes.GetValueOrDefault(text, AdOutcome.Fill);
+            },
+        };
+        option.AcceptOnlyFromAmong([.. adOutcomes.Keys]);
+        return option;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Restomod.Engine;
+using Restomod.Engine.Tweening;
 using Restomod.Engine.Ui;
 
 namespace Restomod.Player.BrowserTests;
@@ -12,6 +13,12 @@ internal static class GameScreens
             && !TouchManager.IsInputLocked
             ? Centre(start.SceneObject)
             : null;
+
+    /// <summary>The menu is up with its play button, its animations and the camera at rest: the picture a first launch shows.</summary>
+    public static bool IsMenuSettled(GameHost host) =>
+        PlayButton(host) is not null && SceneObject.FindFirstObjectOfType<MenuWindow>() is { startButtonAnimation: { } start } menu
+        && PlayContext.HasArrived(start) && !Tweens.IsTweening(menu)
+        && !(SceneObject.FindFirstObjectOfType<CameraController>() is { } camera && Tweens.IsTweening(camera));
 
     public static Vector2? RequestClaim(GameHost host) =>
         SceneObject.FindFirstObjectOfType<MenuWindow>() is { purposeUiController: { claimButton: { } claim } }

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Restomod.Engine;
 using Restomod.PublisherKit;
 
@@ -11,31 +13,34 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
     // Level 1 is the Clean step alone, and offers the tripled reward.
     private const string CleanThenTripledOffer = """{ "mechanic_sequence": "2", "level_number_for_x3_by_level": 0 }""";
 
+    // A channel this far from the reference picture's is more than a JPEG's rounding.
+    private const int FarDifference = 40;
+
     [Fact]
-    public async Task TheFirstFrameShowsAndThePageShowsTheServersMenuPicture()
+    public async Task TheFirstFrameShowsAndTheSettledMenuOnThePageMatchesItsReferencePicture()
     {
         await using var game = await ServedGame.OpenAsync(browser.Browser);
 
-        var opened = System.Diagnostics.Stopwatch.StartNew();
+        var opened = Stopwatch.StartNew();
         await game.Page.WaitForFunctionAsync("() => window.restomod.frames > 0");
         // Told, not judged: how long it takes depends on the machine's load.
         output.WriteLine($"The first frame showed {opened.Elapsed.TotalSeconds:0.00} s after the page loaded.");
-        await game.WaitFor("the menu's play button", host => GameScreens.PlayButton(host) is not null);
-        // The menu's camera settles (no new picture for two seconds of game time); then the page is compared with the
-        // server's newest picture, once it shows it.
+        await game.WaitFor("the menu to settle", GameScreens.IsMenuSettled);
+        // Frames go out only when the picture changes: once none has gone out for two seconds of game time, the
+        // newest is the settled menu.
         await game.WaitFor("the menu to stand still", host => game.Server.LatestFrame is { } latest && host.Clock.FrameCount - latest.Frame >= 2 * host.Clock.FrameRate);
         var frame = game.Server.LatestFrame!;
         await game.Page.WaitForFunctionAsync($"() => window.restomod.frame >= {frame.Frame}");
-        frame = game.Server.LatestFrame!;
-        await game.Page.WaitForFunctionAsync($"() => window.restomod.frame === {frame.Frame}");
         var shown = Decode(Convert.FromBase64String(
             (await game.Page.EvaluateAsync<string>("() => document.getElementById('screen').toDataURL('image/png')"))["data:image/png;base64,".Length..]));
-        var sent = Decode(frame.Picture.ToArray());
+        var reference = Decode(await File.ReadAllBytesAsync(ReferencePicture("FirstMenu")));
 
-        Assert.Equal((game.Screen.Width, game.Screen.Height), (shown.Width, shown.Height));
-        // The browser's JPEG decoder and this one round a little differently.
-        Assert.InRange(MeanDifference(shown.Data, sent.Data), 0, 2.0);
-        Assert.InRange(Spread(sent.Data), 10, 255);
+        Assert.Equal((reference.Width, reference.Height), (shown.Width, shown.Height));
+        var (mean, far) = Difference(shown.Data, reference.Data);
+        output.WriteLine($"The page's menu differs from the reference by {mean:0.00} on average; {far:P2} of its pixels by more than {FarDifference}.");
+        // A JPEG blurs edges a little everywhere and text more; another screen, or a control moved, differs far more.
+        Assert.InRange(mean, 0, 3.0);
+        Assert.InRange(far, 0, 0.005);
         await game.Screenshot("menu");
     }
 
@@ -256,23 +261,27 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
     private static StbImageSharp.ImageResult Decode(byte[] picture) =>
         StbImageSharp.ImageResult.FromMemory(picture, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
 
-    private static double MeanDifference(byte[] a, byte[] b)
+    // The shared screen pictures of the player's tests: a first launch's menu among them.
+    private static string ReferencePicture(string name, [CallerFilePath] string source = "") =>
+        Path.Combine(Path.GetDirectoryName(source)!, "..", "Restomod.Player.Tests", "ScreenPictures", $"{name}.reference.png");
+
+    /// <summary>The mean difference of the colour channels of two RGBA pictures, and the share of pixels with a channel far apart.</summary>
+    private static (double Mean, double Far) Difference(byte[] a, byte[] b)
     {
         long total = 0;
-        for (var i = 0; i < a.Length; i++)
-            total += Math.Abs(a[i] - b[i]);
-        return (double)total / a.Length;
-    }
-
-    // A picture of one flat colour would match any other flat picture; the menu's has light and shade.
-    private static int Spread(byte[] rgba)
-    {
-        int low = 255, high = 0;
-        for (var i = 0; i < rgba.Length; i += 4)
+        var far = 0;
+        for (var i = 0; i < a.Length; i += 4)
         {
-            low = Math.Min(low, rgba[i + 1]);
-            high = Math.Max(high, rgba[i + 1]);
+            var isFar = false;
+            for (var c = 0; c < 3; c++)
+            {
+                var d = Math.Abs(a[i + c] - b[i + c]);
+                total += d;
+                isFar |= d > FarDifference;
+            }
+            if (isFar)
+                far++;
         }
-        return high - low;
+        return ((double)total / (a.Length / 4 * 3), (double)far / (a.Length / 4));
     }
 }

@@ -13,8 +13,14 @@ namespace Restomod.Player.BrowserTests;
 /// </summary>
 internal sealed class ServedGame : IAsyncDisposable
 {
-    // Wall time that a step a person waits for may take on a loaded machine.
-    private const double WaitSeconds = 60;
+    /// <summary>
+    /// How long a wait on the page may take, in milliseconds: only a guard against a hang, far beyond what a step takes
+    /// even on a slow machine running every test project at once; no test measures time by it.
+    /// </summary>
+    public const float PageTimeout = 180_000;
+
+    // The same guard for a wait on the game, in wall time.
+    private const double WaitSeconds = PageTimeout / 1000;
 
     private readonly string folder;
     private readonly ServeSettings settings;
@@ -65,8 +71,7 @@ internal sealed class ServedGame : IAsyncDisposable
     public async Task<IPage> OpenPageAsync(IBrowserContext inContext)
     {
         var page = await inContext.NewPageAsync();
-        // The page's waits only guard against a hang: a loaded machine may take many times the usual.
-        page.SetDefaultTimeout((float)(WaitSeconds * 1000));
+        page.SetDefaultTimeout(PageTimeout);
         await page.GotoAsync(Server.Address.ToString());
         return page;
     }
@@ -75,13 +80,13 @@ internal sealed class ServedGame : IAsyncDisposable
     public Task<T> Read<T>(Func<GameHost, T> read) => Server.Loop.Invoke(read);
 
     /// <summary>Waits, reading the game every few frames, until the condition holds.</summary>
-    public async Task WaitFor(string what, Func<GameHost, bool> condition, double seconds = WaitSeconds)
+    public async Task WaitFor(string what, Func<GameHost, bool> condition)
     {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
+        var until = DateTime.UtcNow.AddSeconds(WaitSeconds);
         while (!await Read(condition))
         {
             if (DateTime.UtcNow > until)
-                throw new TimeoutException($"Waited {seconds} s for {what}.");
+                throw new TimeoutException($"Waited {WaitSeconds} s for {what}.");
             await Task.Delay(50);
         }
     }

@@ -50,12 +50,22 @@ public class PlayCommandTests
         Assert.Equal(2, steps.Count());
     }
 
-    [Fact]
-    public void MeasuringTellsTheStartUpWallTimeAndTheHeapAfterEachLevelOnceTheNextLevelHasReplacedIt()
+    // The second case breaks windows first: the hammer, which stays from level to level, must not keep the car.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("""{ "mechanic_sequence": "5;1" }""")]
+    public void MeasuringTellsTheStartUpWallTimeAndTheHeapAfterEachLevelOnceTheNextLevelHasReplacedIt(string? remoteConfig)
     {
         using var run = new PlayerRun();
+        string[] remote = [];
+        if (remoteConfig is not null)
+        {
+            Directory.CreateDirectory(run.DataFolder);
+            File.WriteAllText(Path.Combine(run.DataFolder, "remote.json"), remoteConfig);
+            remote = ["--remote-config", Path.Combine(run.DataFolder, "remote.json")];
+        }
 
-        Assert.Equal(ExitCodes.Success, run.Run("play", "--data", "{data}", "--levels", "2", "--measure"));
+        Assert.Equal(ExitCodes.Success, run.Run(["play", "--data", "{data}", "--levels", "2", "--measure", .. remote]));
 
         var lines = run.OutputLines;
         Assert.Single(lines, l => Regex.IsMatch(l, @"^Measure: the menu's first frame came \d+\.\d\d s of wall time after the process started\.$"));

@@ -8,7 +8,8 @@ using Restomod.PublisherKit;
 namespace Restomod.Player.Tests;
 
 /// <summary>
-/// The whole screen as a player meets it, compared with committed pictures: the in-level screen as the Paint step
+/// The whole screen as a player meets it, compared with committed pictures: the menu of a first launch, whose
+/// picture the browser tests also compare the served page with, the in-level screen as the Paint step
 /// offers its colours, the win window, the menu with its row of buttons after the first level, and the shop opened
 /// from it. After an intended change of the interface, its content or the rasteriser, re-make the pictures with the
 /// command in the README, look at them, and commit them.
@@ -22,6 +23,7 @@ public sealed class ScreenPictureTests(ScreenPictureTests.Run run) : IClassFixtu
     private static readonly ScreenSize Screen = new(540, 960);
 
     [Theory]
+    [InlineData("FirstMenu")]
     [InlineData("Paint")]
     [InlineData("Win")]
     [InlineData("Menu")]
@@ -94,6 +96,9 @@ public sealed class ScreenPictureTests(ScreenPictureTests.Run run) : IClassFixtu
                 host.Boot();
                 if (!host.RunUntil(() => SceneObject.FindFirstObjectOfType<LevelManager>() is not null, 30))
                     return "the game scene to load";
+                if (!host.RunUntil(() => Shown<MenuWindow>() is { } first && first.startButtonAnimation is { IsShow: true } start && Settled(start), 30))
+                    return "the first menu to offer its play button";
+                Take("FirstMenu");
                 if (life.Play() is { } waiting)
                     return $"the level waits for {waiting}";
             }

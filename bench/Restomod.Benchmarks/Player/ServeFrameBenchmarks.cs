@@ -1,24 +1,35 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Restomod.Engine;
+using Restomod.Engine.Rendering;
 using Restomod.Player;
 using Restomod.PublisherKit;
 
 namespace Restomod.Benchmarks.Player;
 
 /// <summary>
-/// One frame that <c>serve</c> sends a page, at the page's 540 x 960, on the shipped game's menu: the game's step,
-/// the whole screen's picture (3D and interface) and its JPEG encoding, against the step alone. At 30 pictures a second a page needs the whole
-/// within 33 ms.
+/// One frame that <c>serve</c> sends a page, at the page's 540 x 960, on the shipped game's menu, on 4 cores: the
+/// game's step, the whole screen's picture (3D and interface) and its JPEG. <see cref="InLine"/> does the three one
+/// after the other; <see cref="Served"/> is the server's own pipeline, whose encoder works on a copy of the screen while
+/// the next frame steps and draws, and waits for the encoder so that every frame is encoded, as a page at 30 frames a
+/// second needs. At 30 a second a page needs the whole within 33 ms. Each frame moves the camera a little, so that
+/// every picture differs from the one before and is encoded.
 /// </summary>
 [MemoryDiagnoser]
-public class ServeFrameBenchmarks
+[Config(typeof(FourCores))]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+public class ServeFrameBenchmarks : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "restomod-serve-bench-" + Guid.NewGuid().ToString("N"));
-    private GameHost host = null!;
+    private const int Threads = 4;
 
-    /// <summary>The rasteriser's threads: the aim is set for a machine of 4 cores.</summary>
-    [Params(4)]
-    public int Threads { get; set; }
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "restomod-serve-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly SemaphoreSlim encoded = new(0);
+    private GameHost host = null!;
+    private Camera camera = null!;
+    private FramePictures pictures = null!;
+    private bool isEncoding;
+    private int frame;
 
     [GlobalSetup]
     public void Setup()
@@ -29,22 +40,51 @@ public class ServeFrameBenchmarks
         host.Boot();
         host.RunUntil(() => SceneObject.FindFirstObjectOfType<MenuWindow>() is not null, maxSeconds: 30);
         host.RunFor(3);
+        camera = host.Rendering.MainCamera ?? throw new InvalidOperationException("The menu has no main camera.");
+        pictures = new FramePictures(_ => encoded.Release());
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
+        pictures.Dispose();
         host.Dispose();
+        encoded.Dispose();
         Directory.Delete(folder, recursive: true);
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark(Baseline = true)]
-    public void Step() => host.Step();
+    [BenchmarkCategory("headline", "served-frame")]
+    public int InLine()
+    {
+        NextFrame();
+        return FramePictures.DrawAndEncode(host).Length;
+    }
 
     [Benchmark]
-    public int StepPictureAndEncoding()
+    [BenchmarkCategory("headline", "served-frame")]
+    public bool Served()
     {
+        if (isEncoding)
+            encoded.Wait();
+        NextFrame();
+        isEncoding = pictures.Take(host, host.Clock.FrameCount, frame);
+        return isEncoding;
+    }
+
+    [Benchmark]
+    [BenchmarkCategory("served-frame-parts")]
+    public void Step() => NextFrame();
+
+    private void NextFrame()
+    {
+        camera.FieldOfView += ++frame % 2 == 0 ? 0.5f : -0.5f;
         host.Step();
-        return FramePictures.DrawAndEncode(host).Length;
+    }
+
+    private sealed class FourCores : ManualConfig
+    {
+        public FourCores() => AddJob(Job.ShortRun.WithAffinity(0b1111));
     }
 }

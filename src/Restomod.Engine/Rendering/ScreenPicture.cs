@@ -12,14 +12,16 @@ namespace Restomod.Engine.Rendering;
 /// <para>Ownership: the host's <see cref="RenderingWorld"/> owns the one picture and draws every frame's into it in
 /// place, so <see cref="Pixels"/> show the latest <see cref="RenderingWorld.RenderScreen"/>. A consumer that keeps a
 /// frame keeps an encoding (<see cref="EncodePng"/>, <see cref="EncodeJpeg(int, float)"/>) or a copy
-/// (<see cref="ToTexture"/>). The picture is freed with its host; do not dispose it yourself.</para>
+/// (<see cref="ToTexture"/>, or <see cref="CopyTo"/> into a picture of its own). The host's picture is freed with its
+/// host; do not dispose it yourself. A picture made with <see cref="ScreenPicture()"/> is its maker's, who disposes it.</para>
 /// <para>Layout: four bytes per pixel in blue, green, red, alpha order with premultiplied alpha, rows from the top,
 /// the order screens and encoders take; the screen is opaque, so alpha is 255 everywhere. Engine textures differ
 /// (red first, straight alpha, rows from the bottom): <see cref="GetPixel"/> and <see cref="ToTexture"/> give the
 /// picture in their terms, origin bottom-left like pointer positions.</para>
 /// <para>Threading: it is drawn on the host's main thread. Reading and encoding keep no state of their own and may
 /// run on another thread, as long as no <see cref="RenderingWorld.RenderScreen"/> of the same host runs meanwhile
-/// and the host is not disposed.</para>
+/// and the host is not disposed. A copy of the consumer's own is not drawn again: it may be read and encoded on another
+/// thread while the host draws the next frames, as long as no <see cref="CopyTo"/> into it runs meanwhile.</para>
 /// </remarks>
 public sealed class ScreenPicture : IDisposable
 {
@@ -27,7 +29,8 @@ public sealed class ScreenPicture : IDisposable
     private SKBitmap? bitmap;
     private SKCanvas? canvas;
 
-    internal ScreenPicture()
+    /// <summary>An empty picture of the caller's own, to copy the screen into (<see cref="CopyTo"/>); dispose it when done.</summary>
+    public ScreenPicture()
     {
     }
 
@@ -60,6 +63,24 @@ public sealed class ScreenPicture : IDisposable
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(y, Height);
         var i = ((Height - 1 - y) * Width + x) * 4;
         return Straight(buffer[i + 2], buffer[i + 1], buffer[i], buffer[i + 3]);
+    }
+
+    /// <summary>
+    /// Copies the picture (its size, pixels and <see cref="FrameCount"/>) into another, so that the copy can be kept,
+    /// read or encoded while this one is drawn again. Allocates only when the target's size changes.
+    /// </summary>
+    /// <param name="target">A picture of the caller's own (<see cref="ScreenPicture()"/>), not read by any thread during the copy.</param>
+    /// <exception cref="InvalidOperationException">This picture has not been drawn yet.</exception>
+    public void CopyTo(ScreenPicture target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (bitmap is null)
+            throw new InvalidOperationException($"{nameof(ScreenPicture)} has not been drawn yet.");
+        if (ReferenceEquals(target, this))
+            return;
+        target.Resize(Width, Height);
+        Pixels.CopyTo(target.WritablePixels);
+        target.FrameCount = FrameCount;
     }
 
     /// <summary>A new texture with the picture: red first, straight alpha, rows from the bottom.</summary>

@@ -1,16 +1,18 @@
 using Restomod.Engine;
+using Restomod.Engine.Rendering;
 
 namespace Restomod.Player;
 
 /// <summary>
-/// Takes the pictures of the screen a page is sent: the whole screen drawn on the game's thread, compared with the
-/// last one, and when it changed encoded as JPEG on a thread of its own while the game steps on, so that encoding one
-/// picture overlaps the next frames.
+/// Takes the pictures of the screen a page is sent: the whole screen drawn on the game's thread and compared with the
+/// last one sent; when it changed, it is copied and encoded as JPEG on a thread of its own while the game steps and
+/// draws on, so that encoding one picture overlaps the next frames and never holds the game's thread.
 /// </summary>
 /// <remarks>
-/// The host's one screen picture is the encoder's while it encodes: no new picture is drawn until it is done, so a
-/// slow encoder lowers the pictures a second, never the game's speed. <see cref="Take"/> is called on the game's
-/// thread; the callback runs on the encoder's. Dispose before the host: it waits for the encoder.
+/// Two copies of the screen take turns: the encoder reads one while the game's thread writes the other. A picture
+/// that waits for the encoder is replaced by a newer one, so the encoder always takes the newest and a slow encoder
+/// lowers the pictures a second, never the game's speed. <see cref="Take"/> is called on the game's thread; the
+/// callback runs on the encoder's. Dispose before the host: it waits for the encoder.
 /// </remarks>
 internal sealed class FramePictures : IDisposable
 {
@@ -20,9 +22,12 @@ internal sealed class FramePictures : IDisposable
     private readonly Action<EncodedFrame> publish;
     private readonly Thread encoder;
     private readonly object gate = new();
-    private byte[] last = [];
-    private (Engine.Rendering.ScreenPicture Picture, int Frame, long Sequence)? waiting;
-    private bool isEncoding;
+    private readonly ScreenPicture[] copies = [new(), new()];
+    // The copy last handed to the encoder: what the page has been or is about to be sent. Game's thread only.
+    private ScreenPicture? handed;
+    // Both under the gate.
+    private ScreenPicture? encoding;
+    private (ScreenPicture Copy, int Frame, long Sequence)? waiting;
     private bool disposed;
 
     public FramePictures(Action<EncodedFrame> publish)
@@ -32,30 +37,30 @@ internal sealed class FramePictures : IDisposable
         encoder.Start();
     }
 
-    /// <summary>Draws the screen unless the encoder still holds the last picture; a picture unlike the last goes to the encoder.</summary>
+    /// <summary>Draws the screen; a picture unlike the last one handed on goes to the encoder.</summary>
     /// <param name="frame">The host's frame count, for the page.</param>
     /// <param name="sequence">The last input number applied.</param>
-    /// <returns>False when the encoder was still busy and nothing was drawn.</returns>
+    /// <returns>True when the picture changed and went to the encoder.</returns>
     public bool Take(GameHost host, int frame, long sequence)
     {
-        lock (gate)
-        {
-            if (isEncoding)
-                return false;
-        }
         var picture = host.Rendering.RenderScreen();
-        var pixels = picture.Pixels;
-        if (pixels.SequenceEqual(last))
-            return true;
-        if (last.Length != pixels.Length)
-            last = new byte[pixels.Length];
-        pixels.CopyTo(last);
+        // The encoder may be reading the same copy: both only read it.
+        if (handed is not null && picture.Pixels.SequenceEqual(handed.Pixels))
+            return false;
+        ScreenPicture target;
         lock (gate)
         {
-            waiting = (picture, frame, sequence);
-            isEncoding = true;
+            target = ReferenceEquals(encoding, copies[0]) ? copies[1] : copies[0];
+            // A picture still waiting in that copy is older than this one, which takes its place.
+            waiting = null;
+        }
+        picture.CopyTo(target);
+        lock (gate)
+        {
+            waiting = (target, frame, sequence);
             Monitor.Pulse(gate);
         }
+        handed = target;
         return true;
     }
 
@@ -70,13 +75,15 @@ internal sealed class FramePictures : IDisposable
             Monitor.Pulse(gate);
         }
         encoder.Join();
+        foreach (var copy in copies)
+            copy.Dispose();
     }
 
     private void Encode()
     {
         while (true)
         {
-            (Engine.Rendering.ScreenPicture Picture, int Frame, long Sequence) next;
+            (ScreenPicture Copy, int Frame, long Sequence) next;
             lock (gate)
             {
                 while (waiting is null && !disposed)
@@ -85,10 +92,11 @@ internal sealed class FramePictures : IDisposable
                     return;
                 next = waiting!.Value;
                 waiting = null;
+                encoding = next.Copy;
             }
-            var jpeg = next.Picture.EncodeJpeg(JpegQuality);
+            var jpeg = next.Copy.EncodeJpeg(JpegQuality);
             lock (gate)
-                isEncoding = false;
+                encoding = null;
             publish(EncodedFrame.Create(next.Frame, next.Sequence, jpeg));
         }
     }

@@ -28,6 +28,9 @@ internal sealed partial class GameLoop : IDisposable
 
     private readonly ServeSettings settings;
     private readonly ConcurrentQueue<GameInput> inputs = new();
+    // Never disposed: a page may still queue input after the loop has ended, and the event holds nothing to free
+    // while no one asks for its wait handle.
+    private readonly ManualResetEventSlim inputArrived = new();
     // Each job is called with the host between two frames, or with null once the game has ended.
     private readonly ConcurrentQueue<Action<GameHost?>> work = new();
     private readonly TaskCompletionSource booted = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -62,8 +65,12 @@ internal sealed partial class GameLoop : IDisposable
     /// <summary>Starts the thread.</summary>
     public void Start() => thread.Start();
 
-    /// <summary>Queues an input for the boundary before the next frame. Any thread.</summary>
-    public void Enqueue(GameInput input) => inputs.Enqueue(input);
+    /// <summary>Queues an input for the boundary before the next frame, and starts that frame early if the loop waits for it. Any thread.</summary>
+    public void Enqueue(GameInput input)
+    {
+        inputs.Enqueue(input);
+        inputArrived.Set();
+    }
 
     /// <summary>Runs a function on the loop's thread between two frames and hands back its result. Any thread.</summary>
     public Task<T> Invoke<T>(Func<GameHost, T> function)
@@ -190,52 +197,72 @@ internal sealed partial class GameLoop : IDisposable
         var frameSeconds = (double)game.Clock.FrameStep;
         var next = 0.0;
         var lastPicture = double.NegativeInfinity;
+        var isInputShown = true;
         using var pictures = new FramePictures(Output.Frame);
         while (!stopping)
         {
             while (work.TryDequeue(out var job))
                 job(game);
-            ApplyInputs(game);
+            if (ApplyInputs(game))
+                isInputShown = false;
             game.Step();
             AfterFrame(game);
             next += frameSeconds;
             var now = clock.Elapsed.TotalSeconds;
             // A picture waits while the game is behind: steps are cheap and catch up first, so a slow picture lowers
             // the pictures a second, never the game's speed; on a machine too slow for the game's own steps a picture
-            // still goes out now and then.
+            // still goes out now and then. The picture after a person's input does not wait: it is what they wait for.
             var due = now - lastPicture;
-            if (due >= 1.0 / PicturesPerSecond - frameSeconds / 2 && (now <= next || due >= MaxLagSeconds)
-                && pictures.Take(game, game.Clock.FrameCount, lastSequence))
+            if (due >= 1.0 / PicturesPerSecond - frameSeconds / 2 && (!isInputShown || now <= next || due >= MaxLagSeconds))
             {
+                pictures.Take(game, game.Clock.FrameCount, lastSequence);
                 lastPicture = now;
+                isInputShown = true;
                 now = clock.Elapsed.TotalSeconds;
             }
             if (now - next > MaxLagSeconds)
                 next = now;
-            Wait(clock, next);
+            WaitForFrame(clock, next, frameSeconds);
         }
         ApplyInputs(game);
         game.Device.Quit();
     }
 
-    private void ApplyInputs(GameHost game)
+    /// <returns>True when there was input to apply.</returns>
+    private bool ApplyInputs(GameHost game)
     {
+        var any = false;
         while (inputs.TryDequeue(out var input))
         {
             recorder!.Input(game.Clock.FrameCount, input);
             input.Apply(game);
             if (input.Sequence > 0)
                 lastSequence = input.Sequence;
+            any = true;
         }
+        return any;
     }
 
-    private static void Wait(Stopwatch clock, double until)
+    /// <summary>
+    /// Waits until the next frame is due, or until input comes: a frame that applies input starts at once rather than
+    /// at its time, so a press is not held back to the frame's boundary. A frame starts no earlier than the one before
+    /// it was due, so the game runs at most one frame ahead of real time.
+    /// </summary>
+    private void WaitForFrame(Stopwatch clock, double until, double frameSeconds)
     {
-        var left = until - clock.Elapsed.TotalSeconds;
-        // Sleep is coarse: the last two milliseconds are yielded away instead.
-        if (left > 0.002)
-            Thread.Sleep(TimeSpan.FromSeconds(left - 0.002));
-        while (clock.Elapsed.TotalSeconds < until)
-            Thread.Yield();
+        var earliest = until - frameSeconds;
+        while (true)
+        {
+            inputArrived.Reset();
+            var now = clock.Elapsed.TotalSeconds;
+            if (now >= until || (!inputs.IsEmpty && now >= earliest))
+                return;
+            var left = (inputs.IsEmpty ? until : earliest) - now;
+            // A timed wait is coarse on some systems: the last two milliseconds are yielded away instead.
+            if (left > 0.002)
+                inputArrived.Wait(TimeSpan.FromSeconds(left - 0.002));
+            else
+                Thread.Yield();
+        }
     }
 }

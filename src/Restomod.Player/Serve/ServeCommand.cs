@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.Net;
 using Restomod.Engine.Storage;
-using Restomod.PublisherKit;
 
 namespace Restomod.Player;
 
@@ -35,25 +34,10 @@ internal static class ServeCommand
             },
             DefaultValueFactory = _ => IPAddress.Loopback,
         };
-        var seed = new Option<int>("--seed")
-        {
-            Description = "Seed of the game's random source.",
-            HelpName = "S",
-            DefaultValueFactory = _ => 1,
-        };
+        var seed = PlayerCli.SeedOption();
         var data = PlayerCli.DataOption();
-        var remoteConfig = new Option<FileInfo>("--remote-config")
-        {
-            Description = "A JSON file whose values replace those of the remote game configuration.",
-            HelpName = "FILE",
-        };
-        remoteConfig.AcceptExistingOnly();
-        var ads = new Option<string>("--ads")
-        {
-            Description = "What the advertisement network does: fill shows every advertisement, none has none ready, fail fails to show them.",
-            DefaultValueFactory = _ => "fill",
-        };
-        ads.AcceptOnlyFromAmong("fill", "none", "fail");
+        var remoteConfig = PlayerCli.RemoteConfigOption();
+        var ads = PlayerCli.AdsOption();
         var date = LocalDate.Option();
         var screen = ScreenOption.Create();
         // A page streams the screen: a smaller one than the phone's own keeps the pictures quick to draw and send.
@@ -67,18 +51,11 @@ internal static class ServeCommand
         command.SetAction(async (parse, _) =>
         {
             var settings = new ServeSettings(parse.GetValue(port), parse.GetValue(bind)!, parse.GetValue(seed), parse.GetValue(data)!.FullName,
-                parse.GetValue(remoteConfig)?.FullName, ParseAds(parse.GetValue(ads)), parse.GetValue(date)!, parse.GetValue(screen));
+                parse.GetValue(remoteConfig)?.FullName, parse.GetValue(ads), parse.GetValue(date)!, parse.GetValue(screen));
             return await RunAsync(settings, output, error);
         });
         return command;
     }
-
-    public static AdOutcome ParseAds(string? text) => text switch
-    {
-        "none" => AdOutcome.None,
-        "fail" => AdOutcome.Fail,
-        _ => AdOutcome.Fill,
-    };
 
     private static async Task<int> RunAsync(ServeSettings settings, TextWriter output, TextWriter error)
     {

@@ -77,6 +77,29 @@ public class ScreenPictureTests
     }
 
     [Fact]
+    public void ACopyKeepsItsFrameWhileTheScreenIsDrawnAgainAndEncodesAsItsOwn()
+    {
+        using var host = Host(64, 96);
+        MainCamera();
+        var canvas = UiScene.Canvas();
+        var element = UiScene.Element("Red", canvas.Transform, 0, 0, 16, 16).GetComponent<Image>()!;
+        element.Color = new Color(1, 0, 0);
+        using var copy = new ScreenPicture();
+        Assert.Throws<InvalidOperationException>(() => new ScreenPicture().CopyTo(copy));
+
+        host.Rendering.RenderScreen().CopyTo(copy);
+        host.Step();
+        element.Color = new Color(0, 0, 1);
+        var redrawn = host.Rendering.RenderScreen();
+
+        Assert.Equal(new Color32(0, 0, 255, 255), redrawn.GetPixel(4, 4));
+        Assert.Equal(new Color32(255, 0, 0, 255), copy.GetPixel(4, 4));
+        Assert.Equal((64, 96, redrawn.FrameCount - 1), (copy.Width, copy.Height, copy.FrameCount));
+        var decoded = StbImageSharp.ImageResult.FromMemory(copy.EncodeJpeg(95), StbImageSharp.ColorComponents.RedGreenBlue);
+        Assert.InRange(decoded.Data[((96 - 1 - 4) * 64 + 4) * 3], 200, 255);
+    }
+
+    [Fact]
     public void APackWithoutTheInterfaceFontFailsRatherThanDrawingBlankText()
     {
         var empty = Directory.CreateTempSubdirectory("restomod-no-font").FullName;

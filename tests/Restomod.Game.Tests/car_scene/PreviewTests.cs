@@ -56,6 +56,21 @@ public sealed class PreviewTests
         Assert.All(Descendants(model.Transform), t => Assert.Equal(stage.SceneObject.Layer, t.SceneObject.Layer));
     }
 
+    // Seen along its axle a wheel is a black band, and every wheel looks alike: the stage turns its rim to the camera,
+    // three quarters on.
+    [Fact]
+    public void EveryWheelTurnsItsRimToTheStagesCamera()
+    {
+        using var host = Host();
+        foreach (var item in Shop.GetItemsByType(ItemType.Wheel))
+        {
+            var stage = PreviewManager.CreatePreviewElement(item, new Vector2(128, 128), false)!;
+            var rim = stage.parentTransform!.GetChild(0).TransformDirection(Vector3.UnitX);
+            var towardCamera = -stage.previewCamera!.Transform.Forward;
+            Assert.True(Vector3.Dot(rim, towardCamera) > 0.8f, $"{item.name}: rim {rim}, camera looks along {-towardCamera}");
+        }
+    }
+
     [Fact]
     public void ASpoilerMovesTheMountToItsOwnPreviewPose()
     {

@@ -113,13 +113,15 @@ public sealed class SessionReplayTests : IDisposable
     private static Task Send(ClientWebSocket socket, string message) =>
         socket.SendAsync(Encoding.UTF8.GetBytes(message), WebSocketMessageType.Text, true, CancellationToken.None);
 
+    // The served game runs in real time and falls far behind it on a machine running every test project at once: the
+    // deadline only guards a hang.
     private static async Task WaitFor(GameServer server, string what, Func<GameHost, bool> condition)
     {
-        var until = DateTime.UtcNow.AddSeconds(60);
+        var until = DateTime.UtcNow.AddSeconds(180);
         while (!await server.Loop.Invoke(condition))
         {
             if (DateTime.UtcNow > until)
-                throw new TimeoutException($"Waited 60 s for {what}.");
+                throw new TimeoutException($"Waited 180 s for {what}.");
             await Task.Delay(50);
         }
     }

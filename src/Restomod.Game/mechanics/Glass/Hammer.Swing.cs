@@ -101,13 +101,15 @@ public sealed partial class Hammer
 
     private void Land()
     {
-        var window = landingWindow;
-        landingWindow = null;
+        // The hammer outlives the level: a hit kept after landing would keep the window's collider, and with it the
+        // finished car, until the next swing.
+        var (window, hit) = (landingWindow, landingHit);
+        (landingWindow, landingHit) = (null, default);
         if (window is not { IsAlive: true })
             return;
         window.HitReaction();
         RaiseOnGlassHit();
-        hitCache?.Dispatch(landingHit, false, 1, 1f, landingRotation);
+        hitCache?.Dispatch(hit, false, 1, 1f, landingRotation);
         SubmitPoint(landingPosition, landingRotation, false, 0, 1f, this);
         NextDecal(true);
     }
