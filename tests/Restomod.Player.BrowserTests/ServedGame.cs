@@ -109,19 +109,32 @@ internal sealed class ServedGame : IAsyncDisposable
         await Page.Mouse.ClickAsync(at.X, at.Y);
     }
 
-    /// <summary>Presses at one point of the screen, moves through the others one displayed frame apart, and releases at the last.</summary>
+    /// <summary>
+    /// Presses at one point of the screen, moves through the others, and releases at the last; each point is held
+    /// until the game has taken it and stepped two frames with it, as a finger takes frames to cross the screen
+    /// however slowly a loaded machine lets the game run.
+    /// </summary>
     public async Task Drag(params Vector2[] path)
     {
         var start = await OnPage(path[0]);
         await Page.Mouse.MoveAsync(start.X, start.Y);
         await Page.Mouse.DownAsync();
+        await Held(path[0]);
         foreach (var point in path.Skip(1))
         {
             var at = await OnPage(point);
             await Page.Mouse.MoveAsync(at.X, at.Y, new MouseMoveOptions { Steps = 8 });
-            await Page.WaitForTimeoutAsync(30);
+            await Held(point);
         }
         await Page.Mouse.UpAsync();
+    }
+
+    private async Task Held(Vector2 point)
+    {
+        // The page's pixels round the point a little on its way to the screen.
+        await WaitFor($"the pointer held at {point}", _ => Engine.Ui.Input.IsPointerDown && Vector2.Distance(Engine.Ui.Input.PointerPosition, point) < 3);
+        var frame = await Read(host => host.Clock.FrameCount);
+        await WaitFor("two frames with the pointer there", host => host.Clock.FrameCount >= frame + 2);
     }
 
     /// <summary>Saves a picture of the page under the screenshots folder.</summary>
