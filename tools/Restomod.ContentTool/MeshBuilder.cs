@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
+using Restomod.Engine.Rendering;
 
 namespace Restomod.ContentTool;
 
@@ -136,27 +138,8 @@ internal sealed class MeshBuilder
         return [.. before.Select((n, i) => deltas[i] == Vector3.Zero && after[i] == n ? Vector3.Zero : after[i] - n)];
     }
 
-    private Vector3[] Normals(List<Vector3> at)
-    {
-        var result = new Vector3[at.Count];
-        foreach (var part in subMeshes)
-        {
-            for (var i = 0; i < part.Count; i += 3)
-            {
-                int a = part[i], b = part[i + 1], c = part[i + 2];
-                var face = Vector3.Cross(at[b] - at[a], at[c] - at[a]);
-                result[a] += face;
-                result[b] += face;
-                result[c] += face;
-            }
-        }
-        for (var i = 0; i < result.Length; i++)
-        {
-            var lengthSquared = result[i].LengthSquared();
-            result[i] = lengthSquared > 0 ? result[i] / MathF.Sqrt(lengthSquared) : Vector3.Zero;
-        }
-        return result;
-    }
+    private Vector3[] Normals(List<Vector3> at) =>
+        Mesh.SmoothNormals(CollectionsMarshal.AsSpan(at), [.. subMeshes.Select(part => part.ToArray())]);
 
     private static void WriteList<T>(StringBuilder text, IEnumerable<T> items, Func<T, string> write) =>
         text.Append('[').Append(string.Join(", ", items.Select(write))).Append(']');

@@ -208,6 +208,17 @@ public sealed partial class Mesh : Asset
     /// </summary>
     public void RecalculateNormals()
     {
+        normals = SmoothNormals(vertices, subMeshes);
+        MarkModified();
+    }
+
+    /// <summary>
+    /// The normals <see cref="RecalculateNormals"/> gives these vertices and triangle lists (three indices a triangle),
+    /// for tools that must shade as the engine will. Any thread; the arguments are only read.
+    /// </summary>
+    public static Vector3[] SmoothNormals(ReadOnlySpan<Vector3> vertices, IReadOnlyList<int[]> subMeshes)
+    {
+        ArgumentNullException.ThrowIfNull(subMeshes);
         var result = new Vector3[vertices.Length];
         foreach (var part in subMeshes)
         {
@@ -225,8 +236,7 @@ public sealed partial class Mesh : Asset
             var lengthSquared = result[i].LengthSquared();
             result[i] = lengthSquared > 0 ? result[i] / MathF.Sqrt(lengthSquared) : Vector3.Zero;
         }
-        normals = result;
-        MarkModified();
+        return result;
     }
 
     private T[] SetAttribute<T>(T[] value, string what)
