@@ -100,18 +100,10 @@ public sealed class CreativeModeMangerTests
              "nut_amount_sequence_for_create_car": "50;100", "nut_amount_sequence_for_remake_car": "30;60", "nut_amount_by_ads": 25}
             """);
         CreativeModeManger.NutCount = nuts;
-        if (isBuilt)
-            CarSaver.SaveCarPath(0, "content/Cars/Car_01.template.json");
-        Manager();
-        var window = SceneObject.Instantiate(Content.LoadOrThrow<Template>("Windows/CreativeScreen")).GetComponent<CreativeModeWindow>()!;
-
-        window.Show(null);
-        host.RunFor(0.5);
+        var window = ShowWindow(host, isBuilt);
 
         Assert.Equal(button, window.ShownCreateRemakeButton?.SceneObject.Name);
-        var shownPrice = window.ShownCreateRemakeButton!.SceneObject.Transform.Children.Select(t => t.SceneObject)
-            .SingleOrDefault(o => o.Name == "Price")?.GetComponent<Engine.Ui.Text>()?.Value ?? "";
-        Assert.Equal(price, shownPrice);
+        Assert.Equal(price, ShownPrice(window));
         Assert.Equal(priceType is 2 or 3 or 4, window.nutForAdsButtonAnimation!.IsShow);
     }
 
@@ -126,17 +118,25 @@ public sealed class CreativeModeMangerTests
              "nut_amount_sequence_for_create_car": "{{create}}", "nut_amount_sequence_for_remake_car": "{{remake}}"}
             """);
         CreativeModeManger.NutCount = 0;
+        var window = ShowWindow(host, isBuilt);
+
+        Assert.Equal(isBuilt ? remakePrice : createPrice, ShownPrice(window));
+        Assert.Equal(warnings, host.Log.Recent.Count(m => m.Kind == LogKind.Warning && m.Text.Contains("nut_amount_sequence_for_", StringComparison.Ordinal)));
+    }
+
+    // The creative screen shown over a manager, with a car built in the first place or none.
+    private static CreativeModeWindow ShowWindow(GameHost host, bool isBuilt)
+    {
         if (isBuilt)
             CarSaver.SaveCarPath(0, "content/Cars/Car_01.template.json");
         Manager();
         var window = SceneObject.Instantiate(Content.LoadOrThrow<Template>("Windows/CreativeScreen")).GetComponent<CreativeModeWindow>()!;
-
         window.Show(null);
         host.RunFor(0.5);
-
-        var shownPrice = window.ShownCreateRemakeButton!.SceneObject.Transform.Children.Select(t => t.SceneObject)
-            .SingleOrDefault(o => o.Name == "Price")?.GetComponent<Engine.Ui.Text>()?.Value ?? "";
-        Assert.Equal(isBuilt ? remakePrice : createPrice, shownPrice);
-        Assert.Equal(warnings, host.Log.Recent.Count(m => m.Kind == LogKind.Warning && m.Text.Contains("nut_amount_sequence_for_", StringComparison.Ordinal)));
+        return window;
     }
+
+    private static string ShownPrice(CreativeModeWindow window) =>
+        window.ShownCreateRemakeButton!.SceneObject.Transform.Children.Select(t => t.SceneObject)
+            .SingleOrDefault(o => o.Name == "Price")?.GetComponent<Engine.Ui.Text>()?.Value ?? "";
 }

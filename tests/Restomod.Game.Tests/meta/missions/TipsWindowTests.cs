@@ -8,6 +8,18 @@ namespace Restomod;
 [Collection("Game")]
 public sealed class TipsWindowTests(WinContentFixture content) : IClassFixture<WinContentFixture>
 {
+    // The plain claim of a level that ends the day, with the tips' remote amounts: the tips window opens over it.
+    private WinScene ClaimAtDayEnd(int first, int added, int day)
+    {
+        var win = WinScene.Open(content.Root, 10,
+            remoteConfig: $$"""{ "tips_count_for_first_day": {{first}}, "added_tips_count_by_day": {{added}} }""");
+        Prefs.SetInt(LevelDaysController.LAST_DAY_NUMBER_KEY, day);
+        Level.IsDayEnded = true;
+        win.Tap(win.Window.simpleClaimButton!);
+        win.Host.RunUntilOrFail("the tips window", () => Tips() is not null, maxSeconds: 10);
+        return win;
+    }
+
     [Theory]
     [InlineData(-1, -1, 1, 100)]
     [InlineData(-1, -1, 3, 150)]
@@ -16,12 +28,7 @@ public sealed class TipsWindowTests(WinContentFixture content) : IClassFixture<W
     public void TheTipsGrowByDayFromTheRemoteOrTheBuiltInAmounts(int first, int added, int day, int tips)
     {
         // The level template's own amounts are 100 on the first day and 25 more each day.
-        using var win = WinScene.Open(content.Root, 10,
-            remoteConfig: $$"""{ "tips_count_for_first_day": {{first}}, "added_tips_count_by_day": {{added}} }""");
-        Prefs.SetInt(LevelDaysController.LAST_DAY_NUMBER_KEY, day);
-        Level.IsDayEnded = true;
-        win.Tap(win.Window.simpleClaimButton!);
-        win.Host.RunUntilOrFail("the tips window", () => Tips() is not null, maxSeconds: 10);
+        using var win = ClaimAtDayEnd(first, added, day);
 
         Assert.Equal(tips, Tips()!.TipsCount);
         Assert.Equal(tips.ToString(), Tips()!.tipsCountText!.Value);
@@ -36,12 +43,7 @@ public sealed class TipsWindowTests(WinContentFixture content) : IClassFixture<W
     [InlineData(-1, 2147483647, 3, int.MaxValue, 0)]
     public void TipsBelowZeroGiveWayToTheBuiltInAmountsWithAWarningAndHugeOnesAreHeldAtTheLargestBalance(int first, int added, int day, int tips, int warnings)
     {
-        using var win = WinScene.Open(content.Root, 10,
-            remoteConfig: $$"""{ "tips_count_for_first_day": {{first}}, "added_tips_count_by_day": {{added}} }""");
-        Prefs.SetInt(LevelDaysController.LAST_DAY_NUMBER_KEY, day);
-        Level.IsDayEnded = true;
-        win.Tap(win.Window.simpleClaimButton!);
-        win.Host.RunUntilOrFail("the tips window", () => Tips() is not null, maxSeconds: 10);
+        using var win = ClaimAtDayEnd(first, added, day);
 
         Assert.Equal(tips, Tips()!.TipsCount);
         Assert.Equal(warnings, win.Host.Log.Recent.Count(m => m.Kind == LogKind.Warning && m.Text.Contains("tips_count_", StringComparison.Ordinal)));
