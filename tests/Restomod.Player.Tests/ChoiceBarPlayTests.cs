@@ -5,9 +5,7 @@ public sealed class ChoiceBarPlayTests
 {
     private static string[] Play(PlayerRun run, string remote, params string[] options)
     {
-        Directory.CreateDirectory(run.DataFolder);
-        var file = Path.Combine(run.DataFolder, "remote.json");
-        File.WriteAllText(file, remote);
+        var file = run.WriteRemoteConfig(remote);
         var status = run.Run(["play", "--data", "{data}", "--levels", "2", "--remote-config", file, .. options]);
         Assert.True(status == ExitCodes.Success, run.Output);
         return [.. run.OutputLines.Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 2)..])];

@@ -7,9 +7,7 @@ public sealed class DrawIconPlayTests
     public void ALevelOfStickerObjectPlaceAndIconDrawingIsPlayedThroughToTheWin()
     {
         using var run = new PlayerRun();
-        Directory.CreateDirectory(run.DataFolder);
-        var remote = Path.Combine(run.DataFolder, "remote.json");
-        File.WriteAllText(remote, """{ "mechanic_sequence": "11;12;10" }""");
+        var remote = run.WriteRemoteConfig("""{ "mechanic_sequence": "11;12;10" }""");
 
         var status = run.Run("play", "--data", "{data}", "--levels", "1", "--remote-config", remote);
 

@@ -14,9 +14,7 @@ public sealed class ObjectPlacePlayTests
     public void TheObjectIsChosenAndPlacedThroughTheScreenAndTheNextStepStillPlays(int seed, string screen)
     {
         using var run = new PlayerRun();
-        Directory.CreateDirectory(run.DataFolder);
-        var file = Path.Combine(run.DataFolder, "remote.json");
-        File.WriteAllText(file, """{ "mechanic_sequence": "12;1" }""");
+        var file = run.WriteRemoteConfig("""{ "mechanic_sequence": "12;1" }""");
 
         Assert.Equal(ExitCodes.Success, run.Run("play", "--data", "{data}", "--levels", "1", "--seed", $"{seed}", "--remote-config", file, "--screen", screen));
 

@@ -57,13 +57,7 @@ public class PlayCommandTests
     public void MeasuringTellsTheStartUpWallTimeAndTheHeapAfterEachLevelOnceTheNextLevelHasReplacedIt(string? remoteConfig)
     {
         using var run = new PlayerRun();
-        string[] remote = [];
-        if (remoteConfig is not null)
-        {
-            Directory.CreateDirectory(run.DataFolder);
-            File.WriteAllText(Path.Combine(run.DataFolder, "remote.json"), remoteConfig);
-            remote = ["--remote-config", Path.Combine(run.DataFolder, "remote.json")];
-        }
+        string[] remote = remoteConfig is null ? [] : ["--remote-config", run.WriteRemoteConfig(remoteConfig)];
 
         Assert.Equal(ExitCodes.Success, run.Run(["play", "--data", "{data}", "--levels", "2", "--measure", .. remote]));
 
@@ -90,9 +84,7 @@ public class PlayCommandTests
     public void ARemoteConfigurationFileIsTakenAndTheBarIsDrawnOnATerminal()
     {
         using var run = new PlayerRun();
-        Directory.CreateDirectory(run.DataFolder);
-        var file = Path.Combine(run.DataFolder, "remote.json");
-        File.WriteAllText(file, """{ "levels_between_bonus_level": 4 }""");
+        var file = run.WriteRemoteConfig("""{ "levels_between_bonus_level": 4 }""");
 
         Assert.Equal(ExitCodes.Success, run.RunOn(isTerminal: true, "play", "--data", "{data}", "--levels", "1", "--remote-config", file, "--ads", "fail"));
 

@@ -21,6 +21,15 @@ internal sealed class PlayerRun : IDisposable
         return status;
     }
 
+    /// <summary>Writes remote values into the data folder (made when missing); returns the file's path for <c>--remote-config</c>.</summary>
+    public string WriteRemoteConfig(string json)
+    {
+        Directory.CreateDirectory(DataFolder);
+        var file = Path.Combine(DataFolder, "remote.json");
+        File.WriteAllText(file, json);
+        return file;
+    }
+
     public string[] OutputLines => Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     public void Dispose()

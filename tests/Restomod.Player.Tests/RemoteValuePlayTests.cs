@@ -38,9 +38,7 @@ public sealed partial class RemoteValuePlayTests
     public void TenLevelsPlayThroughAndTheBalancesStayAtOrAboveZero(string field, string value)
     {
         using var run = new PlayerRun();
-        Directory.CreateDirectory(run.DataFolder);
-        var remote = Path.Combine(run.DataFolder, "remote.json");
-        File.WriteAllText(remote, $$"""{ "{{field}}": {{value.Trim()}} }""");
+        var remote = run.WriteRemoteConfig($$"""{ "{{field}}": {{value.Trim()}} }""");
 
         var status = run.Run("play", "--data", "{data}", "--levels", "10", "--seed", "1", "--date", "2027-03-01T09:00", "--remote-config", remote);
 
@@ -65,8 +63,7 @@ public sealed partial class RemoteValuePlayTests
             Prefs.SetInt(ProgressManager.LAST_COMPLETED_LEVEL_KEY, 2);
             Prefs.SetInt(CreativeModeManger.NUT_COUNT_KEY, 30);
         }
-        var remote = Path.Combine(run.DataFolder, "remote.json");
-        File.WriteAllText(remote, """{ "all_items_button_type": "0" }""");
+        var remote = run.WriteRemoteConfig("""{ "all_items_button_type": "0" }""");
 
         var status = run.Run("play", "--data", "{data}", "--levels", "1", "--ads", "fill", "--remote-config", remote);
 

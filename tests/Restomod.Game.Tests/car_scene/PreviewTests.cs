@@ -64,7 +64,7 @@ public sealed class PreviewTests
         using var host = Host();
         foreach (var item in Shop.GetItemsByType(ItemType.Wheel))
         {
-            var stage = PreviewManager.CreatePreviewElement(item, new Vector2(128, 128), false)!;
+            var stage = Create(item.name);
             var rim = stage.parentTransform!.GetChild(0).TransformDirection(Vector3.UnitX);
             var towardCamera = -stage.previewCamera!.Transform.Forward;
             Assert.True(Vector3.Dot(rim, towardCamera) > 0.8f, $"{item.name}: rim {rim}, camera looks along {-towardCamera}");
