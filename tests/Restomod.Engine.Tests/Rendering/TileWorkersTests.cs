@@ -1,0 +1,49 @@
+using Restomod.Engine.Rendering;
+
+namespace Restomod.Engine.Tests.Rendering;
+
+public class TileWorkersTests
+{
+    [Fact]
+    public void EveryItemOfEveryRunRunsOnceAndNothingRunsAfterItsRunReturns()
+    {
+        using var workers = new TileWorkers();
+        var previous = Array.Empty<int>();
+        var frozen = Array.Empty<int>();
+        for (var run = 0; run < 400; run++)
+        {
+            // Run lengths and thread counts change from run to run, so helpers woken for one run meet the next.
+            var count = run % 7 == 0 ? 0 : 1 + run * 37 % 300;
+            var threads = 1 + run % 6;
+            var hits = new int[count];
+            workers.Run(count, threads, item => Interlocked.Increment(ref hits[item]));
+
+            Assert.All(hits, h => Assert.Equal(1, h));
+            Assert.Equal(frozen, previous);
+            previous = hits;
+            frozen = (int[])hits.Clone();
+        }
+    }
+
+    [Fact]
+    public void AFailingItemIsRethrownOnceTheOthersStopAndTheNextRunIsWhole()
+    {
+        using var workers = new TileWorkers();
+        var started = new int[500];
+        var error = Assert.Throws<InvalidOperationException>(() => workers.Run(started.Length, 4, item =>
+        {
+            Interlocked.Increment(ref started[item]);
+            if (item == 10)
+                throw new InvalidOperationException("tile 10");
+        }));
+        var afterwards = (int[])started.Clone();
+
+        var hits = new int[300];
+        workers.Run(hits.Length, 4, item => Interlocked.Increment(ref hits[item]));
+
+        Assert.Equal("tile 10", error.Message);
+        Assert.All(afterwards, h => Assert.InRange(h, 0, 1));
+        Assert.Equal(afterwards, started);
+        Assert.All(hits, h => Assert.Equal(1, h));
+    }
+}
