@@ -54,7 +54,24 @@ internal readonly struct DecalLayer
         canvas.Over(map.Texels[i], sample.X, sample.Y, sample.Z, strength * sample.W * (1f / 255f));
     }
 
+    /// <summary>Lays the picture over the texels of the map from start to end (not included), eight at a time or one by
+    /// one; both give the same pixels.</summary>
+    public void LayRun(TexelMap map, int start, int end, in PaintCanvas canvas, bool inEights)
+    {
+        var i = start;
+        if (inEights)
+        {
+            for (; i + 8 <= end; i += 8)
+                Lay8(map, i, canvas);
+        }
+        for (; i < end; i++)
+            Lay(map, i, canvas);
+    }
+
     /// <summary>Lays the picture over the eight texels of the map from i, as <see cref="Lay"/> does one by one.</summary>
+    // Never inlined: inlined into a caller's loop (which profile-guided compilation does through the workers' job), it
+    // spends the inliner's budget before the blend, and the blend's call keeps every vector of the block on the stack.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void Lay8(TexelMap map, int i, in PaintCanvas canvas)
     {
         var (inside, x, y) = window.Test8(map, i);
