@@ -28,16 +28,34 @@ public sealed partial class RenderingWorld
     /// <exception cref="Content.ContentException">The content pack has no interface font.</exception>
     public ScreenPicture RenderScreen()
     {
-        var painting = LoadPainter();
         var picture = SizedScreen();
-        DrawMainCamera(picture);
-        painting.Paint(picture.Canvas, Host.Screen);
-        picture.FrameCount = Host.Clock.FrameCount;
+        RenderScreen(picture);
         return picture;
     }
 
     /// <summary>
-    /// <see cref="RenderScreen"/> over a camera picture given (screen-sized, red first, rows from the bottom) in place
+    /// Draws the whole screen as <see cref="RenderScreen()"/> does, into a picture of the caller's own instead of the
+    /// world's, so that a caller can hand one picture to another thread (an encoder, say) and draw the next frames into
+    /// another, without copying either.
+    /// </summary>
+    /// <remarks>
+    /// Ordering and threading as <see cref="RenderScreen()"/>. The target is given the screen's size (its pixels are
+    /// allocated again only when that changes) and stays its maker's; no other thread may read or write it during the call.
+    /// </remarks>
+    /// <param name="target">A picture made with <see cref="ScreenPicture()"/>, or the world's own.</param>
+    /// <exception cref="Content.ContentException">The content pack has no interface font.</exception>
+    public void RenderScreen(ScreenPicture target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var painting = LoadPainter();
+        target.Resize(Host.Screen.Width, Host.Screen.Height);
+        DrawMainCamera(target);
+        painting.Paint(target.Canvas, Host.Screen);
+        target.FrameCount = Host.Clock.FrameCount;
+    }
+
+    /// <summary>
+    /// <see cref="RenderScreen()"/> over a camera picture given (screen-sized, red first, rows from the bottom) in place
     /// of the main camera's render, so that the interface's share of a frame can be measured alone.
     /// </summary>
     internal ScreenPicture RenderScreenOver(ReadOnlySpan<byte> cameraPicture)

@@ -100,6 +100,27 @@ public class ScreenPictureTests
     }
 
     [Fact]
+    public void APictureOfOnesOwnIsDrawnLikeTheScreenAndKeptWhileTheScreenIsDrawnAgain()
+    {
+        using var host = Host(64, 96);
+        MainCamera();
+        var canvas = UiScene.Canvas();
+        var element = UiScene.Element("Red", canvas.Transform, 0, 0, 16, 16).GetComponent<Image>()!;
+        element.Color = new Color(1, 0, 0);
+        using var own = new ScreenPicture();
+
+        host.Rendering.RenderScreen(own);
+        var screen = host.Rendering.RenderScreen();
+        Assert.True(own.Pixels.SequenceEqual(screen.Pixels));
+        Assert.Equal((64, 96, screen.FrameCount), (own.Width, own.Height, own.FrameCount));
+
+        host.Step();
+        element.Color = new Color(0, 0, 1);
+        host.Rendering.RenderScreen();
+        Assert.Equal(new Color32(255, 0, 0, 255), own.GetPixel(4, 4));
+    }
+
+    [Fact]
     public void APackWithoutTheInterfaceFontFailsRatherThanDrawingBlankText()
     {
         var empty = Directory.CreateTempSubdirectory("restomod-no-font").FullName;
