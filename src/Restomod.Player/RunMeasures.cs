@@ -21,14 +21,17 @@ internal sealed class RunMeasures(GameHost host, PlayReport report)
     // Game time a finished level may take to be released before the run says it was not.
     private const double ReleaseLimitSeconds = 5;
 
-    // Game time between two tries at a release: each try is two full collections, which on every frame took more wall
-    // time than the game itself and so sank the run's real-time figure.
+    // Game time from the next level's arrival to the first try at a release, and between two tries: each try is two
+    // full collections, which on every frame took more wall time than the game itself and so sank the run's real-time
+    // figure. The first try waits too because a finished car's killed tweens leave the tween runner only a frame after
+    // the next level is up: a try at once found the car held after every level.
     private const double ReleaseRetrySeconds = 0.25;
 
     private readonly Queue<FinishedLevel> unreleased = new();
     private bool isMenuSeen;
     private int levelsNoted;
     private double nextTryAt;
+    private int levelWaitedFor;
 
     public void AfterFrame(int levelsFinished)
     {
@@ -43,7 +46,7 @@ internal sealed class RunMeasures(GameHost host, PlayReport report)
             unreleased.Enqueue(NoteFinished(++levelsNoted));
         while (unreleased.TryPeek(out var finished))
         {
-            if (IsReleased(finished, host.Clock.RealTime, ref nextTryAt))
+            if (IsReleased(finished, host.Clock.RealTime))
                 report.Plain(string.Create(CultureInfo.InvariantCulture,
                     $"Measure: managed heap after level {finished.Number}: {HeapMegabytes():0.0} MB."));
             else if (host.Clock.RealTime - finished.FinishedAt > ReleaseLimitSeconds)
@@ -86,14 +89,19 @@ internal sealed class RunMeasures(GameHost host, PlayReport report)
     }
 
     /// <summary>
-    /// True once the next level exists and a full collection has let the finished one and its car go; a try that
-    /// finds them held puts the next one off by <see cref="ReleaseRetrySeconds"/>.
+    /// True once the next level has been up for <see cref="ReleaseRetrySeconds"/> and a full collection has let the
+    /// finished one and its car go; a try that finds them held puts the next one off by as long.
     /// </summary>
-    private static bool IsReleased(FinishedLevel finished, double now, ref double nextTryAt)
+    private bool IsReleased(FinishedLevel finished, double now)
     {
         if (now < nextTryAt || !IsNextLevelUp(finished))
             return false;
         nextTryAt = now + ReleaseRetrySeconds;
+        if (levelWaitedFor != finished.Number)
+        {
+            levelWaitedFor = finished.Number;
+            return false;
+        }
         Collect();
         // A destroyed car's killed tweens leave the tween runner a frame after the level has gone.
         return (finished.Level is null || !finished.Level.TryGetTarget(out _)) && finished.Car is not { IsAlive: true };

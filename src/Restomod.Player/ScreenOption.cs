@@ -32,7 +32,7 @@ internal static class ScreenOption
     /// <summary>The option, for every command that runs a host with a screen.</summary>
     public static Option<ScreenSize> Create() => new("--screen")
     {
-        Description = $"The screen's size in pixels, width x height (default {Default.Width}x{Default.Height}, a phone held upright).",
+        Description = "The screen's size in pixels, width x height; the default is a phone held upright.",
         HelpName = "WxH",
         CustomParser = result =>
         {

@@ -8,7 +8,7 @@ namespace Restomod.Player;
 /// <summary>
 /// Pictures of the whole screen, as a player sees it, at the steps a run reaches, for <c>play --screenshots DIR</c>:
 /// one of each mechanic once the camera has arrived at its pose, and one of each window once its show animation has
-/// ended. The host draws the picture (<see cref="Engine.Rendering.RenderingWorld.RenderScreen"/>) at its screen size.
+/// ended. The host draws the picture (<see cref="Engine.Rendering.RenderingWorld.RenderScreen()"/>) at its screen size.
 /// </summary>
 /// <remarks>
 /// <para>Arrival is timed when the move starts: the autoplayer acts at once, as a quick player would, and a move it

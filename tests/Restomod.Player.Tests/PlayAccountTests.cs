@@ -58,6 +58,8 @@ public sealed partial class PlayAccountTests
         // growing in lands beside it), and every screen said opened was then played.
         Assert.DoesNotContain(run.OutputLines, l => LevelLost().IsMatch(l));
         Assert.DoesNotContain(run.OutputLines, l => l.EndsWith(", which did not open.", StringComparison.Ordinal));
+        // A step's closing line is told when the step is left, a creative build's last tab too, never given up on.
+        Assert.DoesNotContain(run.OutputLines, l => l.EndsWith(" had not ended)", StringComparison.Ordinal));
         if (levels >= 30)
             Assert.Contains(run.OutputLines, l => BonusWon().IsMatch(l));
         AssertScreensOpenedWereVisited(run.OutputLines);

@@ -116,6 +116,19 @@ public class StickerBenchmarks
         host.Step();
     }
 
+    /// <summary>The dragged frame with its decal laid by the main thread alone: the figure beside which the dragged
+    /// frame's gain from sharing the decal out among threads shows.</summary>
+    [Benchmark]
+    [BenchmarkCategory("headline", "sticker-drag")]
+    public void DraggedStickerFrameOneThread() => DraggedStickerFrame();
+
+    [GlobalSetup(Target = nameof(DraggedStickerFrameOneThread))]
+    public void SetupOneThread()
+    {
+        Setup();
+        host.RequireService<PaintingService>().PreviewThreadCount = 1;
+    }
+
     /// <summary>The dragged frame's ray, the texels of last frame's box put back from the canvas, the stamp written, and the frame.</summary>
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("headline", "sticker-drag")]

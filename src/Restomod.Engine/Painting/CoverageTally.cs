@@ -16,14 +16,13 @@ internal sealed class CoverageTally
     // Blocks of eight changes are summed lane by lane in 16 bits (red and blue in one vector, green and alpha in the
     // other) and folded into the counts when they are read, or before a lane could overflow: a sum across the lanes
     // per block costs more than the block's blend.
-    private const int MostPendingBlocks = short.MaxValue;
+    internal const int MostPendingBlocks = short.MaxValue;
 
     private int red;
     private int green;
     private int blue;
     private int alpha;
-    private Vector256<ushort> pendingRedBlue;
-    private Vector256<ushort> pendingGreenAlpha;
+    private Pending pending;
     private int pendingBlocks;
 
     private readonly bool[]? flags;
@@ -66,7 +65,7 @@ internal sealed class CoverageTally
     internal void Recount(ReadOnlySpan<byte> pixels)
     {
         (red, green, blue, alpha) = Count(pixels, flags);
-        (pendingRedBlue, pendingGreenAlpha, pendingBlocks) = (default, default, 0);
+        (pending, pendingBlocks) = (default, 0);
     }
 
     /// <summary>Counts the solid texels of pixels per channel, among those the flags mark (all when null).</summary>
@@ -98,22 +97,30 @@ internal sealed class CoverageTally
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Change8(ReadOnlySpan<int> texels, bool run, Vector256<uint> before, Vector256<uint> after)
     {
-        if (mask is not null)
-        {
-            var keep = run ? CountedRun(texels[0]) : Vector256.Create(Counted(texels[0]), Counted(texels[1]), Counted(texels[2]),
-                Counted(texels[3]), Counted(texels[4]), Counted(texels[5]), Counted(texels[6]), Counted(texels[7]));
-            before &= keep;
-            after &= keep;
-        }
-        // Each byte is 0 or 1: the difference of the low bytes of each 16-bit half is red's (or blue's) change, of
-        // the high bytes green's (or alpha's); they wrap, and are read back as signed.
-        var gained = after.AsUInt16();
-        var lost = before.AsUInt16();
-        var low = Vector256.Create((ushort)0xFF);
-        pendingRedBlue += (gained & low) - (lost & low);
-        pendingGreenAlpha += (gained >>> 8) - (lost >>> 8);
+        var keep = Kept(texels, run);
+        pending.Add(before & keep, after & keep);
         if (++pendingBlocks == MostPendingBlocks)
             Fold();
+    }
+
+    /// <summary>All bits set in the lanes of the eight texels that the mask counts (every lane without a mask).</summary>
+    /// <param name="texels">The eight texel indices.</param>
+    /// <param name="run">True when the indices are eight neighbours in a row from the first.</param>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal Vector256<uint> Kept(ReadOnlySpan<int> texels, bool run)
+    {
+        if (mask is null)
+            return Vector256<uint>.AllBitsSet;
+        return run ? CountedRun(texels[0]) : Vector256.Create(Counted(texels[0]), Counted(texels[1]), Counted(texels[2]),
+            Counted(texels[3]), Counted(texels[4]), Counted(texels[5]), Counted(texels[6]), Counted(texels[7]));
+    }
+
+    /// <summary>Takes in changes summed elsewhere, over at most <see cref="MostPendingBlocks"/> blocks.</summary>
+    internal void Take(in Pending changes)
+    {
+        Fold();
+        (pending, pendingBlocks) = (changes, 1);
+        Fold();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -139,13 +146,13 @@ internal sealed class CoverageTally
     {
         if (pendingBlocks == 0)
             return;
-        var redBlue = pendingRedBlue.AsInt32();
-        var greenAlpha = pendingGreenAlpha.AsInt32();
+        var redBlue = pending.RedBlue.AsInt32();
+        var greenAlpha = pending.GreenAlpha.AsInt32();
         red += Vector256.Sum((redBlue << 16) >> 16);
         blue += Vector256.Sum(redBlue >> 16);
         green += Vector256.Sum((greenAlpha << 16) >> 16);
         alpha += Vector256.Sum(greenAlpha >> 16);
-        (pendingRedBlue, pendingGreenAlpha, pendingBlocks) = (default, default, 0);
+        (pending, pendingBlocks) = (default, 0);
     }
 
     /// <summary>Moves a texel from its old solid channels to its new ones (both from <see cref="SolidMask"/>).</summary>
@@ -157,5 +164,28 @@ internal sealed class CoverageTally
         green += (((int)(after >> 15) & 1) - ((int)(before >> 15) & 1)) * counted;
         blue += (((int)(after >> 23) & 1) - ((int)(before >> 23) & 1)) * counted;
         alpha += ((int)(after >> 31) - (int)(before >> 31)) * counted;
+    }
+
+    /// <summary>
+    /// Changes of blocks of eight texels summed lane by lane in 16 bits: red and blue in one vector, green and alpha in
+    /// the other. A loop over many blocks keeps one in its registers and hands it to <see cref="Take"/> at its end.
+    /// </summary>
+    internal struct Pending
+    {
+        internal Vector256<ushort> RedBlue;
+        internal Vector256<ushort> GreenAlpha;
+
+        /// <summary>Moves eight texels from their old solid bits to their new ones (see <see cref="Change8"/>).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        internal void Add(Vector256<uint> before, Vector256<uint> after)
+        {
+            // Each byte is 0 or 1: the difference of the low bytes of each 16-bit half is red's (or blue's) change, of
+            // the high bytes green's (or alpha's); they wrap, and are read back as signed.
+            var gained = after.AsUInt16();
+            var lost = before.AsUInt16();
+            var low = Vector256.Create((ushort)0xFF);
+            RedBlue += (gained & low) - (lost & low);
+            GreenAlpha += (gained >>> 8) - (lost >>> 8);
+        }
     }
 }

@@ -56,11 +56,39 @@ internal sealed class DecalDab : PaintCommand
     /// <summary>Lays the picture over the surface, eight texels at a time or one by one; both give the same pixels.</summary>
     internal void Paint(PaintSurface surface, in PaintCanvas canvas, bool inEights)
     {
+        if (!TryLayer(surface, out var layer, out var cells))
+            return;
+        var map = surface.Map!;
+        for (var z = cells.Z0; z <= cells.Z1; z++)
+        {
+            for (var y = cells.Y0; y <= cells.Y1; y++)
+            {
+                var (start, end) = map.CellRun(cells.X0, cells.X1, y, z);
+                layer.LayRun(map, start, end, canvas, inEights);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Lays the picture over pixels that no tally follows (a preview copy's) in parts on the workers, giving the
+    /// pixels and the written box that <see cref="Paint"/> gives.
+    /// </summary>
+    internal void PaintInParts(PaintSurface surface, byte[] pixels, WrittenRange written, DecalParts parts)
+    {
+        if (TryLayer(surface, out var layer, out var cells))
+            parts.Lay(layer, surface.Map!, cells, pixels, written);
+    }
+
+    /// <summary>The layer of the picture over the surface's map and the cells it may reach; false when it lays nothing.</summary>
+    private bool TryLayer(PaintSurface surface, out DecalLayer layer, out (int X0, int Y0, int Z0, int X1, int Y1, int Z1) cells)
+    {
+        layer = default;
+        cells = default;
         var map = surface.Map;
         var halfX = MathF.Abs(scale.X) * 0.5f;
         var halfY = MathF.Abs(scale.Y) * 0.5f;
         if (map is null || halfX <= 0f || halfY <= 0f || strength <= 0f)
-            return;
+            return false;
         var near = -depth;
         var far = StandOff + depth;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -73,8 +101,8 @@ internal sealed class DecalDab : PaintCommand
         var boxHalf = PaintGeometry.AbsTransform(reach, Matrix4x4.CreateFromQuaternion(rotation));
         var worldToLocal = surface.Transform.WorldToLocal;
         var (min, max) = PaintGeometry.ToObjectBox(boxCenter, boxHalf, worldToLocal);
-        if (!map.CellRange(min, max, out var cells))
-            return;
+        if (!map.CellRange(min, max, out cells))
+            return false;
 
         // The steps of a texel's position straight to the projector's turned square in one affine map: the origin's
         // image plus each axis's step image times the step count. Facing is tested on object-space normals against
@@ -87,22 +115,8 @@ internal sealed class DecalDab : PaintCommand
             Vector3.TransformNormal(new Vector3(0f, map.Step.Y, 0f), toProjector),
             Vector3.TransformNormal(new Vector3(0f, 0f, map.Step.Z), toProjector),
             halfX, halfY, near, far);
-        var layer = new DecalLayer(window, texture, scale, strength, Vector3.TransformNormal(forward, worldToLocal));
-        for (var z = cells.Z0; z <= cells.Z1; z++)
-        {
-            for (var y = cells.Y0; y <= cells.Y1; y++)
-            {
-                var (start, end) = map.CellRun(cells.X0, cells.X1, y, z);
-                var i = start;
-                if (inEights)
-                {
-                    for (; i + 8 <= end; i += 8)
-                        layer.Lay8(map, i, canvas);
-                }
-                for (; i < end; i++)
-                    layer.Lay(map, i, canvas);
-            }
-        }
+        layer = new DecalLayer(window, texture, scale, strength, Vector3.TransformNormal(forward, worldToLocal));
+        return true;
     }
 
     /// <summary>The figures of a dab. The picture counts by reference and by its pixel array, which is new when its size

@@ -46,7 +46,7 @@ internal readonly struct DecalLayer
     }
 
     /// <summary>Lays the picture over texel i of the map when it is inside the window and faces the projector.</summary>
-    public void Lay(TexelMap map, int i, in PaintCanvas canvas)
+    private void Lay(TexelMap map, int i, in PaintCanvas canvas)
     {
         if (!window.Test(map, i, out var x, out var y) || !Faces(map.PackedNormals[i]))
             return;
@@ -54,8 +54,32 @@ internal readonly struct DecalLayer
         canvas.Over(map.Texels[i], sample.X, sample.Y, sample.Z, strength * sample.W * (1f / 255f));
     }
 
+    /// <summary>Lays the picture over the texels of the map from start to end (not included), eight at a time or one by
+    /// one; both give the same pixels.</summary>
+    public void LayRun(TexelMap map, int start, int end, in PaintCanvas canvas, bool inEights)
+    {
+        var i = start;
+        if (inEights)
+            i = LayEights(map, start, end, canvas);
+        for (; i < end; i++)
+            Lay(map, i, canvas);
+    }
+
+    // One body for the whole run: the block's constants are set up once and kept in registers, and inlined into a
+    // caller's loop (which profile-guided compilation does through the workers' job) it would spend the inliner's
+    // budget before the blend, whose call keeps every vector of the block on the stack.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int LayEights(TexelMap map, int start, int end, in PaintCanvas canvas)
+    {
+        var i = start;
+        for (; i + 8 <= end; i += 8)
+            Lay8(map, i, canvas);
+        return i;
+    }
+
     /// <summary>Lays the picture over the eight texels of the map from i, as <see cref="Lay"/> does one by one.</summary>
-    public void Lay8(TexelMap map, int i, in PaintCanvas canvas)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Lay8(TexelMap map, int i, in PaintCanvas canvas)
     {
         var (inside, x, y) = window.Test8(map, i);
         if (inside == Vector256<float>.Zero)

@@ -31,30 +31,8 @@ internal readonly ref partial struct PaintCanvas
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Over8(ReadOnlySpan<int> indices, Vector256<float> strength, Vector256<float> r255, Vector256<float> g255, Vector256<float> b255)
     {
-        var old = Load(indices, out var run);
-        var active = Vector256.GreaterThan(strength, Vector256<float>.Zero).AsUInt32();
-        var oldAlpha = Vector256.ConvertToSingle((old >>> 24).AsInt32());
-        var half = Vector256.Create(0.5f);
-        // Nothing of the old colour shows through: the texel takes the brush colour and the strength as coverage.
-        var direct = (Vector256.Equals(oldAlpha, Vector256<float>.Zero) | Vector256.Equals(strength, Vector256<float>.One)).AsUInt32();
-        // Each form is worked out only when a lane to be painted takes it: a sticker over a bare layer is all plain.
-        var plain = direct == Vector256<uint>.Zero ? default
-            : Vector256.ConvertToInt32Native(r255 + half).AsUInt32() | Vector256.ConvertToInt32Native(g255 + half).AsUInt32() << 8
-                | Vector256.ConvertToInt32Native(b255 + half).AsUInt32() << 16 | Vector256.ConvertToInt32Native(strength * 255f + half).AsUInt32() << 24;
-        if ((direct | ~active) == Vector256<uint>.AllBitsSet)
-        {
-            Store(indices, run, old, plain, active);
-            return;
-        }
-        var keep = oldAlpha * (1f / 255f) * (Vector256<float>.One - strength);
-        var alpha = strength + keep;
-        var inverse = Vector256<float>.One / alpha;
-        var r = Channel((r255 * strength + Byte(old, 0) * keep) * inverse + half);
-        var g = Channel((g255 * strength + Byte(old, 8) * keep) * inverse + half);
-        var b = Channel((b255 * strength + Byte(old, 16) * keep) * inverse + half);
-        var a = Channel(alpha * 255f + half);
-        var blended = r | g << 8 | b << 16 | a << 24;
-        Store(indices, run, old, Vector256.ConditionalSelect(direct, plain, blended), active);
+        var count = Counting;
+        Blend8(indices, strength, new OverBlend(r255, g255, b255), ref count);
     }
 
     /// <summary>Takes coverage away from eight texels at once, as <see cref="Wipe"/> does one by one.</summary>
@@ -62,12 +40,40 @@ internal readonly ref partial struct PaintCanvas
     /// <param name="strength">The strength of each lane, at most 1; a lane of 0 or less is left alone.</param>
     internal void Wipe8(ReadOnlySpan<int> indices, Vector256<float> strength)
     {
+        var count = Counting;
+        Blend8(indices, strength, default(WipeBlend), ref count);
+    }
+
+    /// <summary>
+    /// Blends eight texels at once and hands what changed to the tallies through <paramref name="count"/>, which must
+    /// stand for the canvas's own tallies and written range (see <see cref="SingleTally"/>): a caller that knows them up front gets a
+    /// loop of its own per set-up, with no test of them per block.
+    /// </summary>
+    /// <param name="indices">Eight distinct texel indices.</param>
+    /// <param name="strength">The strength of each lane, at most 1; a lane of 0 or less is left alone.</param>
+    /// <param name="blend">What each texel becomes.</param>
+    /// <param name="count">Which tallies follow the change.</param>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void Blend8<TBlend, TCount>(ReadOnlySpan<int> indices, Vector256<float> strength, in TBlend blend, ref TCount count)
+        where TBlend : struct, IBlend8
+        where TCount : struct, ICount8
+    {
         var old = Load(indices, out var run);
         var active = Vector256.GreaterThan(strength, Vector256<float>.Zero).AsUInt32();
-        var oldAlpha = Vector256.ConvertToSingle((old >>> 24).AsInt32());
-        var a = Vector256.ConvertToInt32Native(oldAlpha * (Vector256<float>.One - strength) + Vector256.Create(0.5f)).AsUInt32();
-        Store(indices, run, old, (old & Vector256.Create(0x00FFFFFFu)) | a << 24, active);
+        Store(indices, run, old, blend.Blend(old, strength, active), active, ref count);
     }
+
+    /// <summary>The canvas's tally when it has exactly one, else null.</summary>
+    internal CoverageTally? SingleTally => single;
+
+    /// <summary>True when more than one tally follows the canvas.</summary>
+    internal bool CountsMany => tallies is not null;
+
+    /// <summary>True when the canvas widens a written range.</summary>
+    internal bool Records => written is not null;
+
+    /// <summary>The canvas's tallies, looked at per block.</summary>
+    internal AnyCount Counting => new(single, tallies);
 
     /// <summary>
     /// The eight texels; run tells whether they are eight neighbours in a row from the first, as most texels of a
@@ -87,15 +93,8 @@ internal readonly ref partial struct PaintCanvas
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Byte(Vector256<uint> texel, int shift) =>
-        Vector256.ConvertToSingle(((texel >>> shift) & Vector256.Create(0xFFu)).AsInt32());
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<uint> Channel(Vector256<float> rounded) =>
-        Vector256.Min(Vector256.ConvertToInt32Native(rounded), Vector256.Create(255)).AsUInt32();
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Store(ReadOnlySpan<int> indices, bool run, Vector256<uint> old, Vector256<uint> value, Vector256<uint> active)
+    private void Store<TCount>(ReadOnlySpan<int> indices, bool run, Vector256<uint> old, Vector256<uint> value, Vector256<uint> active, ref TCount count)
+        where TCount : struct, ICount8
     {
         // A texel already at its result is left alone: a stroke passes over the same texels many times.
         var changedLanes = ~Vector256.Equals(old, value) & active;
@@ -106,7 +105,8 @@ internal readonly ref partial struct PaintCanvas
         {
             // Lanes left alone are written back as they were.
             Vector256.ConditionalSelect(changedLanes, value, old).StoreUnsafe(ref MemoryMarshal.GetReference(texels), (nuint)indices[0]);
-            written?.IncludeRun(indices[BitOperations.TrailingZeroCount(changed)], indices[31 - BitOperations.LeadingZeroCount(changed)]);
+            if (TCount.Records)
+                written?.IncludeRun(indices[BitOperations.TrailingZeroCount(changed)], indices[31 - BitOperations.LeadingZeroCount(changed)]);
         }
         else
         {
@@ -116,24 +116,41 @@ internal readonly ref partial struct PaintCanvas
                 var lane = BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
                 texels[indices[lane]] = value.GetElement(lane);
-                written?.Include(indices[lane]);
+                if (TCount.Records)
+                    written?.Include(indices[lane]);
             }
         }
-        if (single is null && tallies is null)
-            return;
-        var before = SolidBits(old) & changedLanes;
-        var after = SolidBits(value) & changedLanes;
-        if (single is not null)
-        {
-            single.Change8(indices, run, before, after);
-            return;
-        }
-        foreach (var tally in tallies!)
-            tally.Change8(indices, run, before, after);
+        if (TCount.Counts)
+            count.Change8(indices, run, SolidBits(old) & changedLanes, SolidBits(value) & changedLanes);
     }
 
     /// <summary>One bit per solid channel of each texel, at the bottom of the channel's byte (see <see cref="CoverageTally.SolidMask"/>).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<uint> SolidBits(Vector256<uint> texel) =>
         ((texel | ((texel & Vector256.Create(0x7F7F7F7Fu)) + Vector256.Create(0x01010101u))) >>> 7) & Vector256.Create(0x01010101u);
+
+    /// <summary>The canvas's tallies and written range as it holds them, looked at per block.</summary>
+    internal readonly struct AnyCount(CoverageTally? single, List<CoverageTally>? tallies) : ICount8
+    {
+        public static bool Counts => true;
+
+        public static bool Records => true;
+
+        public void Change8(ReadOnlySpan<int> indices, bool run, Vector256<uint> before, Vector256<uint> after)
+        {
+            if (single is not null)
+            {
+                single.Change8(indices, run, before, after);
+                return;
+            }
+            if (tallies is null)
+                return;
+            foreach (var tally in tallies)
+                tally.Change8(indices, run, before, after);
+        }
+
+        public void Finish()
+        {
+        }
+    }
 }

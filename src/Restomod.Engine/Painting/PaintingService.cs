@@ -14,7 +14,9 @@ namespace Restomod.Engine.Painting;
 /// commands of different surfaces never meet, so their relative order does not matter.</para>
 /// <para>Surfaces take their textures' pixel arrays from <see cref="Pixels"/> and give them back when destroyed.</para>
 /// <para>Everything here belongs to one host, so the kit's static façades (<see cref="ChannelCounter.OnColoring"/>,
-/// <see cref="PaintKit"/>) act on the current host and nothing survives its disposal. Main thread only.</para>
+/// <see cref="PaintKit"/>) act on the current host and nothing survives its disposal. Main thread only; only the
+/// texels of a previewed decal are laid on worker threads too, which the service owns and stops when its host is
+/// disposed.</para>
 /// </remarks>
 public sealed partial class PaintingService : HostService
 {
@@ -28,10 +30,21 @@ public sealed partial class PaintingService : HostService
     private readonly List<TextureMonitor> monitors = [];
     private readonly Stack<SphereDab> spareDabs = new();
     private readonly Stack<DecalDab> spareDecals = new();
+    private readonly DecalParts decalParts = new();
     private long submitted;
 
     /// <summary>The paintable textures that are enabled, in order of enabling.</summary>
     public IReadOnlyList<PaintSurface> Surfaces => surfaces;
+
+    /// <summary>
+    /// The most threads that lay a previewed decal (at least 1; the main thread is one of them; a small decal uses
+    /// fewer). The preview is the same, byte for byte, for every count.
+    /// </summary>
+    public int PreviewThreadCount
+    {
+        get => decalParts.ThreadCount;
+        set => decalParts.ThreadCount = value;
+    }
 
     /// <summary>The channel counters that are enabled, in order of enabling.</summary>
     internal List<ChannelCounter> Counters { get; } = [];
@@ -120,6 +133,8 @@ public sealed partial class PaintingService : HostService
         Counters.Clear();
         Coloring = null;
         Pixels.Clear();
+        if (disposing)
+            decalParts.Dispose();
         base.Dispose(disposing);
     }
 
@@ -152,7 +167,11 @@ public sealed partial class PaintingService : HostService
                 var copy = PreviewOf(surface);
                 if (copy.Kept)
                     continue;
-                first.Command.Apply(surface, new PaintCanvas(copy.Texture.RawPixels, null, copy.Written), CollectionsMarshal.AsSpan(joined));
+                // A decal joins nothing, and no tally follows a preview: its texels can be shared out among threads.
+                if (first.Command is DecalDab decal)
+                    decal.PaintInParts(surface, copy.Texture.RawPixels, copy.Written, decalParts);
+                else
+                    first.Command.Apply(surface, new PaintCanvas(copy.Texture.RawPixels, null, copy.Written), CollectionsMarshal.AsSpan(joined));
                 copy.EndCommand();
             }
             else

@@ -207,24 +207,24 @@ internal sealed class SphereDab : PaintCommand
 
         public bool TakesAnyPose => false;
 
-        // Kept out of its callers: inlined into the kit's late step, the loop lost its registers and ran at half speed.
-        [MethodImpl(MethodImplOptions.NoInlining)]
         public void InObjectSpace(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush)
         {
-            var texels = map.Texels;
-            var figures = new Vector256Brush(map, objectCenter, brush);
-            var i = start;
-            for (; i + 8 <= end; i += 8)
-            {
-                var s = Falloff8(map, i, figures);
-                if (s == Vector256<float>.Zero)
-                    continue;
-                if (mode == PaintBlendMode.Paint)
-                    canvas.Over8(texels.AsSpan(i, 8), s, r255, g255, b255);
-                else
-                    canvas.Wipe8(texels.AsSpan(i, 8), s);
-            }
-            for (; i < end; i++)
+            if (mode == PaintBlendMode.Paint)
+                InObjectSpace(map, start, end, objectCenter, brush, new PaintCanvas.OverBlend(Vector256.Create(r255), Vector256.Create(g255), Vector256.Create(b255)));
+            else
+                InObjectSpace(map, start, end, objectCenter, brush, default(PaintCanvas.WipeBlend));
+        }
+
+        private void InObjectSpace<TBlend>(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush, in TBlend blend)
+            where TBlend : struct, PaintCanvas.IBlend8
+        {
+            if (canvas.Records || canvas.CountsMany)
+                Blocks(map, start, end, objectCenter, brush, blend, canvas.Counting);
+            else if (canvas.SingleTally is { } tally)
+                Blocks(map, start, end, objectCenter, brush, blend, new PaintCanvas.OneCount(tally));
+            else
+                Blocks(map, start, end, objectCenter, brush, blend, default(PaintCanvas.NoCount));
+            for (var i = start + (end - start) / 8 * 8; i < end; i++)
             {
                 var distanceSquared = (map.Position(i) - objectCenter).LengthSquared();
                 if (distanceSquared > brush.RadiusSquared)
@@ -233,9 +233,33 @@ internal sealed class SphereDab : PaintCommand
                 if (s <= 0f)
                     continue;
                 if (mode == PaintBlendMode.Paint)
-                    canvas.Over(texels[i], r255, g255, b255, s);
+                    canvas.Over(map.Texels[i], r255, g255, b255, s);
                 else
-                    canvas.Wipe(texels[i], s);
+                    canvas.Wipe(map.Texels[i], s);
+            }
+        }
+
+        // One loop per blend and set-up of tallies, each kept out of its callers: as one loop for all of them, or
+        // inlined into the kit's late step, the loop lost its registers and ran at a fraction of its speed. A tally's
+        // sums stay in the loop's registers and are handed over before a lane of them could overflow.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void Blocks<TBlend, TCount>(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush, in TBlend blend, TCount count)
+            where TBlend : struct, PaintCanvas.IBlend8
+            where TCount : struct, PaintCanvas.ICount8
+        {
+            var texels = map.Texels;
+            var figures = new Vector256Brush(map, objectCenter, brush);
+            var last = start + (end - start) / 8 * 8;
+            for (var i = start; i < last;)
+            {
+                var chunkEnd = Math.Min(last, i + CoverageTally.MostPendingBlocks * 8);
+                for (; i < chunkEnd; i += 8)
+                {
+                    var s = Falloff8(map, i, figures);
+                    if (s != Vector256<float>.Zero)
+                        canvas.Blend8(texels.AsSpan(i, 8), s, blend, ref count);
+                }
+                count.Finish();
             }
         }
 

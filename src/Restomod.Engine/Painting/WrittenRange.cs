@@ -21,6 +21,9 @@ internal sealed class WrittenRange
         Reset();
     }
 
+    /// <summary>The width of the texture.</summary>
+    internal int Width => width;
+
     /// <summary>The first row written (none: more than <see cref="LastRow"/>).</summary>
     internal int FirstRow { get; private set; }
 
@@ -54,6 +57,15 @@ internal sealed class WrittenRange
         Include(lastRow, last - lastRow * width);
         if (lastRow != firstRow)
             (FirstColumn, LastColumn) = (0, width - 1);
+    }
+
+    /// <summary>Widens the box to every texel another range of the same width holds.</summary>
+    internal void Include(WrittenRange other)
+    {
+        if (other.IsEmpty)
+            return;
+        Include(other.FirstRow, other.FirstColumn);
+        Include(other.LastRow, other.LastColumn);
     }
 
     internal void Reset() => (FirstRow, LastRow, FirstColumn, LastColumn) = (int.MaxValue, -1, int.MaxValue, -1);

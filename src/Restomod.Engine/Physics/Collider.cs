@@ -17,8 +17,28 @@ public abstract class Collider : Behaviour
     /// <summary>The layer of the collider's object.</summary>
     public int Layer => SceneObject.Layer;
 
+    // The physics step asks every collider for its body, and a walk up the parents for each, every step, cost a tenth
+    // of the step. The answer is kept while the hierarchy stands still, and only while the collider is registered, so
+    // that a disabled collider holds no body that has been destroyed since.
+    private Rigidbody? attachedRigidbody;
+    private long attachedRigidbodyVersion = -1;
+
     /// <summary>The rigid body on this object or the nearest parent, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => SceneObject.GetComponentInParent<Rigidbody>();
+    /// <remarks>Main thread only. The answer is kept until <see cref="GameHost.HierarchyVersion"/> moves.</remarks>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (Host is not { } host || !IsActiveAndEnabled)
+                return SceneObject.GetComponentInParent<Rigidbody>();
+            if (attachedRigidbodyVersion != host.HierarchyVersion)
+            {
+                attachedRigidbody = SceneObject.GetComponentInParent<Rigidbody>();
+                attachedRigidbodyVersion = host.HierarchyVersion;
+            }
+            return attachedRigidbody;
+        }
+    }
 
     /// <summary>The world-space box around the shape.</summary>
     public abstract Bounds Bounds { get; }
@@ -52,7 +72,12 @@ public abstract class Collider : Behaviour
     protected override void OnEnabled() => Host!.Physics.AddCollider(this);
 
     /// <inheritdoc />
-    protected override void OnDisabled() => Host!.Physics.RemoveCollider(this);
+    protected override void OnDisabled()
+    {
+        attachedRigidbody = null;
+        attachedRigidbodyVersion = -1;
+        Host!.Physics.RemoveCollider(this);
+    }
 
     /// <summary>Turns a local normal into a unit world normal by the inverse transpose of the local-to-world matrix.</summary>
     internal static Vector3 NormalToWorld(Vector3 localNormal, in Matrix4x4 worldToLocal)

@@ -6,22 +6,24 @@ namespace Restomod.Engine.Rendering;
 
 /// <summary>
 /// The whole screen as the player sees it: the main camera's picture with the interface drawn over it, at the host's
-/// screen size. <see cref="RenderingWorld.RenderScreen"/> draws it.
+/// screen size. <see cref="RenderingWorld.RenderScreen()"/> draws it.
 /// </summary>
 /// <remarks>
 /// <para>Ownership: the host's <see cref="RenderingWorld"/> owns the one picture and draws every frame's into it in
-/// place, so <see cref="Pixels"/> show the latest <see cref="RenderingWorld.RenderScreen"/>. A consumer that keeps a
+/// place, so <see cref="Pixels"/> show the latest <see cref="RenderingWorld.RenderScreen()"/>. A consumer that keeps a
 /// frame keeps an encoding (<see cref="EncodePng"/>, <see cref="EncodeJpeg(int, float)"/>) or a copy
-/// (<see cref="ToTexture"/>, or <see cref="CopyTo"/> into a picture of its own). The host's picture is freed with its
+/// (<see cref="ToTexture"/>, or <see cref="CopyTo"/> into a picture of its own), or has the screen drawn straight into
+/// a picture of its own (<see cref="RenderingWorld.RenderScreen(ScreenPicture)"/>). The host's picture is freed with its
 /// host; do not dispose it yourself. A picture made with <see cref="ScreenPicture()"/> is its maker's, who disposes it.</para>
 /// <para>Layout: four bytes per pixel in blue, green, red, alpha order with premultiplied alpha, rows from the top,
 /// the order screens and encoders take; the screen is opaque, so alpha is 255 everywhere. Engine textures differ
 /// (red first, straight alpha, rows from the bottom): <see cref="GetPixel"/> and <see cref="ToTexture"/> give the
 /// picture in their terms, origin bottom-left like pointer positions.</para>
 /// <para>Threading: it is drawn on the host's main thread. Reading and encoding keep no state of their own and may
-/// run on another thread, as long as no <see cref="RenderingWorld.RenderScreen"/> of the same host runs meanwhile
-/// and the host is not disposed. A copy of the consumer's own is not drawn again: it may be read and encoded on another
-/// thread while the host draws the next frames, as long as no <see cref="CopyTo"/> into it runs meanwhile.</para>
+/// run on another thread, as long as no <see cref="RenderingWorld.RenderScreen()"/> of the same host runs meanwhile
+/// and the host is not disposed. A picture of the consumer's own is not drawn again unless it asks: it may be read and
+/// encoded on another thread while the host draws the next frames, as long as no <see cref="CopyTo"/> or
+/// <see cref="RenderingWorld.RenderScreen(ScreenPicture)"/> into it runs meanwhile.</para>
 /// </remarks>
 public sealed class ScreenPicture : IDisposable
 {

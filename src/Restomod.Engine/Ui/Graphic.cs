@@ -9,7 +9,7 @@ namespace Restomod.Engine.Ui;
 /// <remarks>
 /// A graphic takes part in hit tests while it is enabled, its object is active and <see cref="RaycastTarget"/> is set;
 /// see <see cref="Canvas"/> for the order and <see cref="CanvasGroup"/> for groups that let hits through. Headless
-/// frames draw nothing by themselves; <see cref="Rendering.RenderingWorld.RenderScreen"/> draws the elements, in the
+/// frames draw nothing by themselves; <see cref="Rendering.RenderingWorld.RenderScreen()"/> draws the elements, in the
 /// same order and layout the hit test uses, when a picture of the screen is asked for. The material is state that game
 /// code and tests read; the picture does not use it. Main thread only.
 /// </remarks>

@@ -2,7 +2,7 @@ namespace Restomod.Engine.Ui;
 
 /// <summary>An interface element that shows a line or block of text.</summary>
 /// <remarks>
-/// The screen picture (<see cref="Rendering.RenderingWorld.RenderScreen"/>) sets the text in the one interface font,
+/// The screen picture (<see cref="Rendering.RenderingWorld.RenderScreen()"/>) sets the text in the one interface font,
 /// centred and wrapped in the rectangle; with best fit on it picks the largest size between <see cref="MinSize"/> and
 /// <see cref="MaxSize"/> that fits the rectangle.
 /// </remarks>

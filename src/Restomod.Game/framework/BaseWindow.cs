@@ -24,7 +24,7 @@ public partial class BaseWindow : Behaviour
 
     public WindowType WindowType => windowType;
 
-    internal bool IsHidden => isHidden;
+    public bool IsHidden => isHidden;
 
     protected List<BaseAnimation> ShowAnimations
     {

@@ -91,10 +91,17 @@ internal sealed class PlayContext(GameHost host, Action<string> say, int seed = 
         var level = LevelManager.Instance.CurrentLevel as Level;
         Await(
             () => level is null || !level.IsAlive || level.IsLevelEnded || level.CurrentLevelState == LevelState.Win || level.CurrentUpgradeMechanic != mechanic
+                || IsCreativeBuildLeft(level)
                 ? line(level is { IsAlive: true } ? level.LevelCheckMechanicController.GetMarkByMechanic(mechanic) : MarkType.None)
                 : null,
             () => line(MarkType.None) + $" ({mechanic} had not ended)");
     }
+
+    // A creative build stays on its last tab's mechanic when the player takes the next car: leaving the build's screen
+    // ends the step.
+    private static bool IsCreativeBuildLeft(Level level) =>
+        level.CurrentLevelState == LevelState.CreativeMode
+        && SceneObject.FindFirstObjectOfType<GameWindow>() is not { IsAlive: true, IsHidden: false };
 
     /// <summary>Prints the outcomes the game now shows, in the order their actions were taken; called after every frame.</summary>
     public void TellOutcomes()

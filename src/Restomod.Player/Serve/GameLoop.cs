@@ -10,7 +10,7 @@ namespace Restomod.Player;
 /// The game of <c>serve</c>, run in real time on a thread of its own: one host on the data folder (and its lock),
 /// booted as <c>play</c> boots it, stepped in fixed frames at the game's frame rate, with the page's input applied
 /// between frames and recorded, a picture of the screen taken at most <see cref="PicturesPerSecond"/> times a second
-/// and what the platform does for a player (sounds, vibrations, links, advertisements) handed to the page.
+/// (the first after an input at once, the next ones later by as much) and what the platform does for a player (sounds, vibrations, links, advertisements) handed to the page.
 /// </summary>
 /// <remarks>
 /// Everything that touches the host runs on the loop's thread; other threads only queue input (<see cref="Enqueue"/>),
@@ -19,7 +19,7 @@ namespace Restomod.Player;
 /// </remarks>
 internal sealed partial class GameLoop : IDisposable
 {
-    /// <summary>A page is sent no more pictures a second than this.</summary>
+    /// <summary>A page is sent no more pictures a second than this, over time.</summary>
     public const int PicturesPerSecond = 30;
 
     // Behind by more than this, the loop stops catching up and goes on from now: a stalled machine slows the game, it
@@ -197,6 +197,7 @@ internal sealed partial class GameLoop : IDisposable
         var frameSeconds = (double)game.Clock.FrameStep;
         var next = 0.0;
         var lastPicture = double.NegativeInfinity;
+        var rate = new PictureRate(1.0 / PicturesPerSecond, frameSeconds / 2);
         var isInputShown = true;
         using var pictures = new FramePictures(Output.Frame);
         while (!stopping)
@@ -211,11 +212,12 @@ internal sealed partial class GameLoop : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             // A picture waits while the game is behind: steps are cheap and catch up first, so a slow picture lowers
             // the pictures a second, never the game's speed; on a machine too slow for the game's own steps a picture
-            // still goes out now and then. The picture after a person's input does not wait: it is what they wait for.
-            var due = now - lastPicture;
-            if (due >= 1.0 / PicturesPerSecond - frameSeconds / 2 && (!isInputShown || now <= next || due >= MaxLagSeconds))
+            // still goes out now and then. The picture after a person's input waits neither for the game nor for the
+            // rate: it is what they wait for.
+            if (rate.IsDue(now, showsInput: !isInputShown) && (!isInputShown || now <= next || now - lastPicture >= MaxLagSeconds))
             {
                 pictures.Take(game, game.Clock.FrameCount, lastSequence);
+                rate.Taken(now);
                 lastPicture = now;
                 isInputShown = true;
                 now = clock.Elapsed.TotalSeconds;

@@ -42,7 +42,7 @@ internal static class ServeCommand
         var screen = ScreenOption.Create();
         // A page streams the screen: a smaller one than the phone's own keeps the pictures quick to draw and send.
         screen.DefaultValueFactory = _ => ServeSettings.DefaultScreen;
-        screen.Description = $"The screen's size in pixels, width x height (default {ServeSettings.DefaultScreen.Width}x{ServeSettings.DefaultScreen.Height}); the game fits its views to it once, at the start.";
+        screen.Description = "The screen's size in pixels, width x height; the game fits its views to it once, at the start.";
 
         var command = new Command("serve", "Run the game in real time and serve it as a web page to play in a browser.")
         {

@@ -126,6 +126,27 @@ public class CoverageTests
     }
 
     [Fact]
+    public void ALoneDabOverMoreBlocksThanALaneCouldSumKeepsTheCounts()
+    {
+        // A thin strip puts all its texels in one row of cells: 131,072 blocks of eight in one run of the map.
+        using var host = GameHost.CreateHeadless();
+        var strip = PaintFixture.Quad();
+        strip.Vertices = [.. strip.Vertices.Select(v => v with { Y = v.Y * 0.001f })];
+        strip.RecalculateBounds();
+        var surface = PaintFixture.Surface(strip, 1024);
+        var counter = surface.SceneObject.AddComponent<ChannelCounter>();
+        var (stroke, brush) = PaintFixture.Tool<SphereBrush>();
+        (brush.Radius, brush.Hardness) = (3f, 1f);
+
+        stroke.SubmitPoint(Vector3.Zero, Quaternion.Identity, false, 0, 1, brush);
+        host.Step();
+
+        Assert.Equal(1024 * 1024, counter.SolidA);
+        counter.Recount();
+        Assert.Equal(1024 * 1024, counter.SolidA);
+    }
+
+    [Fact]
     public void MonitorsAreToldOncePerFrameInWhichTheirTextureChanged()
     {
         using var host = GameHost.CreateHeadless();

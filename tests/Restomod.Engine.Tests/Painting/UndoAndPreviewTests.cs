@@ -172,6 +172,41 @@ public class UndoAndPreviewTests
         Assert.Equal(new Color32(255, 255, 255, 255), shown.GetPixel32(24, 16));
     }
 
+    [Fact]
+    public void ADecalPreviewedOnSeveralThreadsShowsAndPutsBackWhatOneThreadDoes()
+    {
+        static List<byte[]> Frames(int threads)
+        {
+            using var host = GameHost.CreateHeadless();
+            PaintingService.Of(host).PreviewThreadCount = threads;
+            // Large enough to be shared out: the decal covers about 24,000 texels.
+            var surface = PaintFixture.Surface(PaintFixture.Quad(), 256);
+            new Random(5).NextBytes(surface.Texture.RawPixels);
+            var (stroke, decal) = PaintFixture.Tool<DecalBrush>();
+            var picture = new Texture2D(24, 16);
+            new Random(7).NextBytes(picture.RawPixels);
+            decal.Texture = picture;
+            decal.ScaleX = decal.ScaleY = 1.2f;
+            decal.Angle = 20f;
+            var material = surface.GetComponent<MeshRenderer>()!.Materials[0]!;
+            var shown = new List<byte[]>();
+            // Moved every frame, back over where it was: each frame puts back every texel the last one laid.
+            foreach (var x in new[] { -0.3f, 0.25f, -0.1f })
+            {
+                stroke.SubmitPoint(new Vector3(x, 0.1f, -1), Facing, true, 0, 0.8f, decal);
+                host.Step();
+                shown.Add(Assert.IsType<Texture2D>(material.MainTexture).RawPixels.ToArray());
+            }
+            return shown;
+        }
+
+        var one = Frames(1);
+        var four = Frames(4);
+        Assert.NotEqual(one[0], one[1]);
+        for (var frame = 0; frame < one.Count; frame++)
+            Assert.True(one[frame].AsSpan().SequenceEqual(four[frame]), $"frame {frame} differs");
+    }
+
     /// <summary>Between two frames of a held decal: nothing, the pressure, the surface's placement, a kept dab, a
     /// round dab in the preview, the picture's size.</summary>
     public static TheoryData<string> Changes => new() { "none", "pressure", "surface moved", "placed", "round dab too", "picture resized" };
