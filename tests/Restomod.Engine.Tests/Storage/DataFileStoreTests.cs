@@ -41,8 +41,17 @@ public class DataFileStoreTests
         var writer = new Thread(() =>
         {
             Thread.Sleep(300);
-            using var stream = new FileStream(pipe, FileMode.Open, FileAccess.Write);
-            stream.WriteByte((byte)'x');
+            try
+            {
+                using var stream = new FileStream(pipe, FileMode.Open, FileAccess.Write);
+                stream.WriteByte((byte)'x');
+            }
+            catch (IOException)
+            {
+                // The read may end at the writer's open and close the pipe before the byte is flushed ("broken
+                // pipe"); what the test holds is when the read completes, and an exception here would end the
+                // whole test run.
+            }
         });
         writer.Start();
 
