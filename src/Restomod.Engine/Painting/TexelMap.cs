@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Restomod.Engine.Painting;
 
@@ -12,8 +15,9 @@ namespace Restomod.Engine.Painting;
 /// <para>It keeps 12 bytes per covered texel: the texel index, the position as three 16-bit steps across the bounds
 /// of the mesh (a 4 m body is resolved to 0.06 mm) and the normal folded onto an octahedron in two bytes (about one
 /// degree). The build knows the bounds and the grid before it rasterises, so each texel is quantised and given its
-/// cell as it is found, and a counting sort puts the texels in cell order. The texture's rows are rasterised in
-/// sixteen bands on the thread pool, and the sort shares the cells out among the pool's threads.</para>
+/// cell as it is found, and a counting sort puts the texels in cell order, each cell's in texel order. The texture's
+/// rows are rasterised in sixteen bands on the thread pool, and the sort shares the cells out among the pool's
+/// threads.</para>
 /// </remarks>
 public sealed class TexelMap
 {
@@ -56,7 +60,10 @@ public sealed class TexelMap
     /// <summary>The number of covered texels.</summary>
     public int Count => Texels.Length;
 
-    /// <summary>The row-major index (y × width + x) of each covered texel, in grid-cell order.</summary>
+    /// <summary>
+    /// The row-major index (y × width + x) of each covered texel, in grid-cell order and ascending within a cell, so
+    /// that a cell's texels along a row of the texture are neighbours here too.
+    /// </summary>
     internal int[] Texels { get; }
 
     /// <summary>The object-space x of each texel in steps of <see cref="Step"/> from <see cref="Origin"/>; the
@@ -130,20 +137,39 @@ public sealed class TexelMap
     {
         var (vertices, vertexNormals, coordinates, indices, width, height) = input;
         var grid = Grid.Of(vertices, coordinates, indices, width, height);
-        var covered = new bool[width * height];
+        // The build's own buffers come from the shared pool: fresh ones, a few megabytes per build, cost more in the
+        // kernel's page faults than the build spends filling them.
+        var covered = ArrayPool<bool>.Shared.Rent(width * height);
+        Array.Clear(covered, 0, width * height);
         var bands = Math.Clamp(height / 32, 1, Bands);
         var collectors = new Collector[bands];
-        // Counted here rather than per band: a band's own counts would take as much memory as the grid has cells.
-        var cellStart = new int[grid.CellsX * grid.CellsY * grid.CellsZ + 1];
-        // Bands of rows share no texel and each keeps the triangle order, so the result is the same whatever the
-        // number of threads that run them.
-        Parallel.For(0, bands, band =>
+        try
         {
-            var collector = new Collector(vertices, vertexNormals, indices, grid, cellStart, grid.ExpectedCount / bands);
-            TexelRasterizer.Rasterize(coordinates, indices, width, height, height * band / bands, height * (band + 1) / bands, covered, ref collector);
-            collectors[band] = collector;
-        });
-        return Sort(width, height, grid, collectors, cellStart);
+            // Counted here rather than per band: a band's own counts would take as much memory as the grid has cells.
+            var cellStart = new int[grid.CellsX * grid.CellsY * grid.CellsZ + 1];
+            // Bands of rows share no texel, and the first triangle over a texel is the one of its band, so the result
+            // is the same whatever the number of threads that run them.
+            Parallel.For(0, bands, band =>
+            {
+                int rowStart = height * band / bands, rowEnd = height * (band + 1) / bands;
+                var collector = new Collector(vertices, vertexNormals, indices, grid, cellStart, rowStart * width, (rowEnd - rowStart) * width);
+                try
+                {
+                    TexelRasterizer.Rasterize(coordinates, indices, width, height, rowStart, rowEnd, covered, ref collector);
+                }
+                finally
+                {
+                    collectors[band] = collector;
+                }
+            });
+            return Sort(width, height, grid, collectors, cellStart);
+        }
+        finally
+        {
+            ArrayPool<bool>.Shared.Return(covered);
+            foreach (var collector in collectors)
+                collector.Return();
+        }
     }
 
     /// <summary>Finds the range of grid cells that a box in object space overlaps.</summary>
@@ -202,20 +228,21 @@ public sealed class TexelMap
     private static int Clamp(float cell, int count) => Math.Clamp((int)MathF.Floor(cell), 0, count - 1);
 
     /// <summary>
-    /// Puts the texels in cell order, band after band within a cell as the bands were collected. The cells are shared
-    /// out among the threads by the texels they hold; each thread walks every band for the texels of its cells, so the
-    /// order within a cell is the bands' order whichever thread writes it.
+    /// Puts the texels in cell order, and in texel order within a cell: a cell holds its texels row by row, in runs of
+    /// neighbours along each row. The cells are shared out among the threads by the texels they hold; each thread
+    /// walks every band for the texels of its cells, so the order is the same whichever thread writes it.
     /// </summary>
     private static TexelMap Sort(int width, int height, Grid grid, Collector[] collectors, int[] cellStart)
     {
         for (var c = 1; c < cellStart.Length; c++)
             cellStart[c] += cellStart[c - 1];
         var count = cellStart[^1];
-        var texels = new int[count];
-        var xs = new ushort[count];
-        var ys = new ushort[count];
-        var zs = new ushort[count];
-        var normals = new ushort[count];
+        // Every entry is written below, so the arrays need no clearing first.
+        var texels = GC.AllocateUninitializedArray<int>(count);
+        var xs = GC.AllocateUninitializedArray<ushort>(count);
+        var ys = GC.AllocateUninitializedArray<ushort>(count);
+        var zs = GC.AllocateUninitializedArray<ushort>(count);
+        var normals = GC.AllocateUninitializedArray<ushort>(count);
         var parts = Math.Clamp(count / SortTexelsPerPart, 1, Math.Min(Environment.ProcessorCount, Bands));
         var cells = cellStart.Length - 1;
         Parallel.For(0, parts, part =>
@@ -224,28 +251,52 @@ public sealed class TexelMap
             var end = part == parts - 1 ? cells : FirstCellFrom(cellStart, (int)((long)count * (part + 1) / parts));
             if (first >= end)
                 return;
-            var next = cellStart.AsSpan(first, end - first).ToArray();
+            var next = ArrayPool<int>.Shared.Rent(end - first);
+            cellStart.AsSpan(first, end - first).CopyTo(next);
+            var cellsOwned = (uint)(end - first);
             foreach (var collector in collectors)
             {
                 var owned = collector.Cells;
                 var packed = collector.Packed;
-                var found = collector.Texels;
-                for (var i = 0; i < collector.Count; i++)
+                var firstTexel = collector.FirstTexel;
+                var i = 0;
+                if (Vector256.IsHardwareAccelerated)
+                {
+                    // Most texels of a band belong to other threads' cells: eight are ruled out at a time.
+                    ref var cellsOf = ref MemoryMarshal.GetArrayDataReference(owned);
+                    var from = Vector256.Create(first).AsUInt32();
+                    var limit = Vector256.Create(cellsOwned);
+                    for (; i + 8 <= collector.TexelCount; i += 8)
+                    {
+                        var hits = Vector256.LessThan(Vector256.LoadUnsafe(ref cellsOf, (nuint)i).AsUInt32() - from, limit).ExtractMostSignificantBits();
+                        while (hits != 0)
+                        {
+                            var lane = i + BitOperations.TrailingZeroCount(hits);
+                            hits &= hits - 1;
+                            Place(next, owned[lane] - first, packed[lane], firstTexel + lane);
+                        }
+                    }
+                }
+                for (; i < collector.TexelCount; i++)
                 {
                     var cell = owned[i] - first;
-                    if ((uint)cell >= (uint)next.Length)
-                        continue;
-                    var at = next[cell]++;
-                    var entry = packed[i];
-                    texels[at] = found[i];
-                    xs[at] = (ushort)entry;
-                    ys[at] = (ushort)(entry >> 16);
-                    zs[at] = (ushort)(entry >> 32);
-                    normals[at] = (ushort)(entry >> 48);
+                    if ((uint)cell < cellsOwned)
+                        Place(next, cell, packed[i], firstTexel + i);
                 }
             }
+            ArrayPool<int>.Shared.Return(next);
         });
         return new TexelMap(width, height, grid, texels, xs, ys, zs, normals, cellStart);
+
+        void Place(int[] next, int cell, ulong entry, int texel)
+        {
+            var at = next[cell]++;
+            texels[at] = texel;
+            xs[at] = (ushort)entry;
+            ys[at] = (ushort)(entry >> 16);
+            zs[at] = (ushort)(entry >> 32);
+            normals[at] = (ushort)(entry >> 48);
+        }
     }
 
     /// <summary>The first cell whose texels start at or after an index into the sorted texels.</summary>
@@ -264,7 +315,7 @@ public sealed class TexelMap
     }
 
     /// <summary>The bounds, the steps and the cells of a map, all known from the mesh before it is rasterised.</summary>
-    private readonly record struct Grid(Vector3 Min, Vector3 Step, Vector3 InverseStep, float InverseCellSize, int CellsX, int CellsY, int CellsZ, int ExpectedCount)
+    private readonly record struct Grid(Vector3 Min, Vector3 Step, Vector3 InverseStep, float InverseCellSize, int CellsX, int CellsY, int CellsZ)
     {
         public static Grid Of(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles, int width, int height)
         {
@@ -283,7 +334,7 @@ public sealed class TexelMap
             }
             if (min.X > max.X)
                 min = max = Vector3.Zero;
-            // Overlapping UVs make this an upper bound; the collector grows in the rare case it falls short.
+            // Overlapping UVs make this an upper bound.
             var expected = (int)Math.Clamp(uvArea * width * height, 1f, (float)width * height);
             var extent = max - min;
             var step = extent / Steps;
@@ -296,13 +347,16 @@ public sealed class TexelMap
             return new Grid(min, step, inverseStep, 1f / side,
                 Math.Clamp((int)MathF.Ceiling(extent.X / side), 1, MaxCellsPerAxis),
                 Math.Clamp((int)MathF.Ceiling(extent.Y / side), 1, MaxCellsPerAxis),
-                Math.Clamp((int)MathF.Ceiling(extent.Z / side), 1, MaxCellsPerAxis),
-                expected);
+                Math.Clamp((int)MathF.Ceiling(extent.Z / side), 1, MaxCellsPerAxis));
         }
 
         private static float Inverse(float step) => step > 0 ? 1f / step : 0f;
     }
 
+    /// <summary>
+    /// The texels of one band of rows, kept by texel: the entry of a texel is at its index from the band's first
+    /// texel; a texel not covered has the cell -1.
+    /// </summary>
     private struct Collector : TexelRasterizer.IVisitor
     {
         private readonly Vector3[] vertices;
@@ -316,7 +370,7 @@ public sealed class TexelMap
         private Vector3 pc;
         private ushort faceNormal;
 
-        public Collector(Vector3[] vertices, Vector3[]? vertexNormals, int[] indices, Grid grid, int[] cellCounts, int expected)
+        public Collector(Vector3[] vertices, Vector3[]? vertexNormals, int[] indices, Grid grid, int[] cellCounts, int firstTexel, int texels)
         {
             this.vertices = vertices;
             this.vertexNormals = vertexNormals;
@@ -324,24 +378,27 @@ public sealed class TexelMap
             this.grid = grid;
             this.cellCounts = cellCounts;
             triangle = -1;
-            var capacity = Math.Max(256, expected);
-            Texels = new int[capacity];
-            Packed = new ulong[capacity];
-            Cells = new int[capacity];
+            FirstTexel = firstTexel;
+            TexelCount = texels;
+            Packed = ArrayPool<ulong>.Shared.Rent(texels);
+            Cells = ArrayPool<int>.Shared.Rent(texels);
+            Cells.AsSpan(0, texels).Fill(-1);
         }
 
-        public int Count;
-        public int[] Texels;
+        /// <summary>The index of the band's first texel.</summary>
+        public readonly int FirstTexel;
+
+        /// <summary>The number of texels in the band.</summary>
+        public readonly int TexelCount;
 
         /// <summary>The x, y and z steps and the normal's code of each texel, 16 bits each from the lowest.</summary>
-        public ulong[] Packed;
+        public readonly ulong[] Packed;
 
-        public int[] Cells;
+        /// <summary>The grid cell of each texel, -1 where none covers it.</summary>
+        public readonly int[] Cells;
 
         public void Visit(int texel, int triangle, float w0, float w1, float w2)
         {
-            if (Count == Texels.Length)
-                Grow();
             if (triangle != this.triangle)
                 Enter(triangle);
             var position = pa * w0 + pb * w1 + pc * w2;
@@ -353,11 +410,19 @@ public sealed class TexelMap
             ulong normal = vertexNormals is null
                 ? faceNormal
                 : OctahedralNormal.Encode(vertexNormals[indices[triangle]] * w0 + vertexNormals[indices[triangle + 1]] * w1 + vertexNormals[indices[triangle + 2]] * w2);
-            Texels[Count] = texel;
-            Packed[Count] = (ushort)steps.X | (ulong)(ushort)steps.Y << 16 | (ulong)(ushort)steps.Z << 32 | normal << 48;
-            Cells[Count] = cell;
+            var at = texel - FirstTexel;
+            Packed[at] = (ushort)steps.X | (ulong)(ushort)steps.Y << 16 | (ulong)(ushort)steps.Z << 32 | normal << 48;
+            Cells[at] = cell;
             Interlocked.Increment(ref cellCounts[cell + 1]);
-            Count++;
+        }
+
+        /// <summary>Gives the collector's arrays back to the pool; it is not used again.</summary>
+        public readonly void Return()
+        {
+            if (Packed is null)
+                return;
+            ArrayPool<ulong>.Shared.Return(Packed);
+            ArrayPool<int>.Shared.Return(Cells);
         }
 
         private void Enter(int next)
@@ -367,14 +432,6 @@ public sealed class TexelMap
             pb = vertices[indices[next + 1]];
             pc = vertices[indices[next + 2]];
             faceNormal = OctahedralNormal.Encode(Vector3.Cross(pb - pa, pc - pa));
-        }
-
-        private void Grow()
-        {
-            var size = Count * 2;
-            Array.Resize(ref Texels, size);
-            Array.Resize(ref Packed, size);
-            Array.Resize(ref Cells, size);
         }
     }
 }

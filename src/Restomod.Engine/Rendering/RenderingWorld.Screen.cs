@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Restomod.Engine.Ui;
 
 namespace Restomod.Engine.Rendering;
@@ -124,17 +125,27 @@ public sealed partial class RenderingWorld
     /// </summary>
     internal static void CopyCameraPicture(ReadOnlySpan<byte> rgba, Span<byte> bgra, int width, int height)
     {
-        var source = MemoryMarshal.Cast<byte, uint>(rgba);
-        var target = MemoryMarshal.Cast<byte, uint>(bgra);
+        var rowBytes = width * 4;
         for (var y = 0; y < height; y++)
+            CopyOpaqueSwappingRedAndBlue(rgba.Slice((height - 1 - y) * rowBytes, rowBytes), bgra.Slice(y * rowBytes, rowBytes));
+    }
+
+    private static void CopyOpaqueSwappingRedAndBlue(ReadOnlySpan<byte> from, Span<byte> to)
+    {
+        var x = 0;
+        if (Vector128.IsHardwareAccelerated)
         {
-            var from = source.Slice((height - 1 - y) * width, width);
-            var to = target.Slice(y * width, width);
-            for (var x = 0; x < from.Length; x++)
-            {
-                var p = from[x];
-                to[x] = 0xFF000000u | (p & 0x0000FF00u) | ((p & 0xFFu) << 16) | ((p >> 16) & 0xFFu);
-            }
+            var order = Vector128.Create((byte)2, 1, 0, 3, 6, 5, 4, 7, 10, 9, 8, 11, 14, 13, 12, 15);
+            var opaque = Vector128.Create(0xFF000000u).AsByte();
+            for (; x <= from.Length - Vector128<byte>.Count; x += Vector128<byte>.Count)
+                (Vector128.Shuffle(Vector128.Create(from.Slice(x, Vector128<byte>.Count)), order) | opaque).CopyTo(to.Slice(x));
+        }
+        var source = MemoryMarshal.Cast<byte, uint>(from[x..]);
+        var target = MemoryMarshal.Cast<byte, uint>(to[x..]);
+        for (var i = 0; i < source.Length; i++)
+        {
+            var p = source[i];
+            target[i] = 0xFF000000u | (p & 0x0000FF00u) | ((p & 0xFFu) << 16) | ((p >> 16) & 0xFFu);
         }
     }
 

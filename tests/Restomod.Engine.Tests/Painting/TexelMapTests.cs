@@ -46,6 +46,52 @@ public class TexelMapTests
         Assert.Equal(2f, new Vector2(reshaped.Map!.Position(0).X, reshaped.Map.Position(0).Z).Length(), 0.05f);
     }
 
+    [Fact]
+    public void ACellHoldsItsTexelsInTextureOrderAndEveryTexelOnce()
+    {
+        const int size = 128;
+        var mesh = PaintFixture.Cylinder();
+        var map = TexelMap.Build(mesh.Vertices, mesh.Normals, mesh.Uv, mesh.Triangles, size, size);
+        Assert.True(map.CellRange(new Vector3(-2), new Vector3(2), out var cells));
+
+        var seen = new bool[size * size];
+        for (var z = cells.Z0; z <= cells.Z1; z++)
+        {
+            for (var y = cells.Y0; y <= cells.Y1; y++)
+            {
+                for (var x = cells.X0; x <= cells.X1; x++)
+                {
+                    var (start, end) = map.CellRun(x, x, y, z);
+                    for (var i = start; i < end; i++)
+                    {
+                        Assert.False(seen[map.Texels[i]]);
+                        seen[map.Texels[i]] = true;
+                        if (i > start)
+                            Assert.True(map.Texels[i] > map.Texels[i - 1], $"cell ({x}, {y}, {z}): texel {map.Texels[i]} after {map.Texels[i - 1]}");
+                    }
+                }
+            }
+        }
+        Assert.All(seen, Assert.True);
+    }
+
+    [Fact]
+    public void ABuildAfterOneOfAnotherMeshIsTheSame()
+    {
+        // The builds reuse their buffers: what one leaves in them must not reach the next.
+        const int size = 64;
+        var cylinder = PaintFixture.Cylinder();
+        var first = TexelMap.Build(cylinder.Vertices, cylinder.Normals, cylinder.Uv, cylinder.Triangles, size, size);
+        var quad = PaintFixture.Quad();
+        quad.Uv = [.. quad.Uv.Select(uv => uv * 0.5f)];
+        var other = TexelMap.Build(quad.Vertices, quad.Normals, quad.Uv, quad.Triangles, size, size);
+
+        var again = TexelMap.Build(cylinder.Vertices, cylinder.Normals, cylinder.Uv, cylinder.Triangles, size, size);
+
+        Assert.Equal(size * size / 4, other.Count);
+        AssertSameMap(first, again);
+    }
+
     private static void AssertSameMap(TexelMap expected, TexelMap actual)
     {
         Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));

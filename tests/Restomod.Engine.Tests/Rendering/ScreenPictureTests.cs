@@ -20,6 +20,15 @@ public class ScreenPictureTests
         return camera;
     }
 
+    /// <summary>The main camera and, over it, a red square in the screen's bottom-left corner.</summary>
+    private static Image RedCornerOverTheCamera()
+    {
+        MainCamera();
+        var element = UiScene.Element("Red", UiScene.Canvas().Transform, 0, 0, 16, 16).GetComponent<Image>()!;
+        element.Color = new Color(1, 0, 0);
+        return element;
+    }
+
     [Fact]
     public void TheInterfaceIsDrawnOverTheMainCamerasPictureAtTheScreensSize()
     {
@@ -80,10 +89,7 @@ public class ScreenPictureTests
     public void ACopyKeepsItsFrameWhileTheScreenIsDrawnAgainAndEncodesAsItsOwn()
     {
         using var host = Host(64, 96);
-        MainCamera();
-        var canvas = UiScene.Canvas();
-        var element = UiScene.Element("Red", canvas.Transform, 0, 0, 16, 16).GetComponent<Image>()!;
-        element.Color = new Color(1, 0, 0);
+        var element = RedCornerOverTheCamera();
         using var copy = new ScreenPicture();
         Assert.Throws<InvalidOperationException>(() => new ScreenPicture().CopyTo(copy));
 
@@ -103,10 +109,7 @@ public class ScreenPictureTests
     public void APictureOfOnesOwnIsDrawnLikeTheScreenAndKeptWhileTheScreenIsDrawnAgain()
     {
         using var host = Host(64, 96);
-        MainCamera();
-        var canvas = UiScene.Canvas();
-        var element = UiScene.Element("Red", canvas.Transform, 0, 0, 16, 16).GetComponent<Image>()!;
-        element.Color = new Color(1, 0, 0);
+        var element = RedCornerOverTheCamera();
         using var own = new ScreenPicture();
 
         host.Rendering.RenderScreen(own);
@@ -118,6 +121,29 @@ public class ScreenPictureTests
         element.Color = new Color(0, 0, 1);
         host.Rendering.RenderScreen();
         Assert.Equal(new Color32(255, 0, 0, 255), own.GetPixel(4, 4));
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(5, 3)]
+    [InlineData(8, 2)]
+    public void TheCameraPictureIsTurnedIntoTheScreensLayoutOpaquePixelForPixel(int width, int height)
+    {
+        // Rows of any width: whole blocks of four pixels and the ones left over.
+        var rgba = Enumerable.Range(0, width * height * 4).Select(i => (byte)(i * 7 + 3)).ToArray();
+        var bgra = new byte[rgba.Length];
+
+        RenderingWorld.CopyCameraPicture(rgba, bgra, width, height);
+
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var from = ((height - 1 - y) * width + x) * 4;
+                var to = (y * width + x) * 4;
+                Assert.Equal([rgba[from + 2], rgba[from + 1], rgba[from], (byte)255], bgra[to..(to + 4)]);
+            }
+        }
     }
 
     [Fact]
