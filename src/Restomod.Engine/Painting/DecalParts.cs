@@ -23,7 +23,9 @@ internal sealed class DecalParts : IDisposable
 
     private readonly PaintWorkers workers = new();
     private readonly Action<int> layPart;
-    private readonly List<WrittenRange> partBoxes = [];
+    // The parts' boxes for each texture width seen, so that surfaces of two sizes previewed in turn allocate nothing.
+    private readonly Dictionary<int, List<WrittenRange>> boxesByWidth = [];
+    private List<WrittenRange> partBoxes = [];
     // Kept between the boxes, which are allocated one after another: boxes of threads side by side in one cache line
     // would make every widening on one thread stall the others.
     private readonly List<byte[]> spacers = [];
@@ -64,11 +66,9 @@ internal sealed class DecalParts : IDisposable
             return;
         }
         partCount = threads * PartsPerThread;
-        if (partBoxes.Count > 0 && partBoxes[0].Width != written.Width)
-        {
-            partBoxes.Clear();
-            spacers.Clear();
-        }
+        if (!boxesByWidth.TryGetValue(written.Width, out var boxes))
+            boxesByWidth[written.Width] = boxes = [];
+        partBoxes = boxes;
         while (partBoxes.Count < partCount)
         {
             partBoxes.Add(new WrittenRange(written.Width));

@@ -23,9 +23,10 @@ internal sealed class PaintWorkers : IDisposable
 {
     // Set in state while a run takes helpers; the bits below it count the helpers in the run.
     private const int Open = 1 << 30;
-    // How long a thread watches for the next run before it sleeps: longer than the rest of a frame that previews a
-    // decal on a loaded machine, and short beside a frame's time.
-    private static readonly long WatchTicks = Stopwatch.Frequency / 5000;
+    // How long a thread watches for the next run before it sleeps, 50 µs: longer than the rest of a frame that
+    // previews a decal when the frames follow each other at once, short beside a frame's time, and short enough that a
+    // busy machine's other work does not wait long for the watching threads' cores.
+    private static readonly long WatchTicks = Stopwatch.Frequency / 20000;
 
     private readonly List<Thread> threads = [];
     private readonly SemaphoreSlim wake = new(0);
