@@ -22,7 +22,7 @@ internal readonly ref partial struct PaintCanvas
     internal interface ICount8
     {
         /// <summary>False when no tally follows the canvas, so the solid bits need not be worked out.</summary>
-        static abstract bool Counts { get; }
+        bool Counts { get; }
 
         /// <summary>False when the canvas has no written range to widen.</summary>
         static abstract bool Records { get; }
@@ -86,7 +86,7 @@ internal readonly ref partial struct PaintCanvas
     /// <summary>No tally follows the canvas, and it records no written range.</summary>
     internal struct NoCount : ICount8
     {
-        public static bool Counts => false;
+        public readonly bool Counts => false;
 
         public static bool Records => false;
 
@@ -108,7 +108,7 @@ internal readonly ref partial struct PaintCanvas
     {
         private CoverageTally.Pending pending;
 
-        public static bool Counts => true;
+        public readonly bool Counts => true;
 
         public static bool Records => false;
 

@@ -120,7 +120,7 @@ internal readonly ref partial struct PaintCanvas
                     written?.Include(indices[lane]);
             }
         }
-        if (TCount.Counts)
+        if (count.Counts)
             count.Change8(indices, run, SolidBits(old) & changedLanes, SolidBits(value) & changedLanes);
     }
 
@@ -132,7 +132,7 @@ internal readonly ref partial struct PaintCanvas
     /// <summary>The canvas's tallies and written range as it holds them, looked at per block.</summary>
     internal readonly struct AnyCount(CoverageTally? single, List<CoverageTally>? tallies) : ICount8
     {
-        public static bool Counts => true;
+        public bool Counts => single is not null || tallies is not null;
 
         public static bool Records => true;
 
@@ -143,9 +143,7 @@ internal readonly ref partial struct PaintCanvas
                 single.Change8(indices, run, before, after);
                 return;
             }
-            if (tallies is null)
-                return;
-            foreach (var tally in tallies)
+            foreach (var tally in tallies!)
                 tally.Change8(indices, run, before, after);
         }
 
