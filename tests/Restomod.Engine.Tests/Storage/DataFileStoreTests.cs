@@ -48,9 +48,9 @@ public class DataFileStoreTests
             }
             catch (IOException)
             {
-                // The read may end at the writer's open and close the pipe before the byte is flushed ("broken
-                // pipe"); what the test holds is when the read completes, and an exception here would end the
-                // whole test run.
+                // The reader may take the opened pipe as empty and close it before the byte is written: the write then
+                // meets a broken pipe, which on this thread would end the whole test process. The opening alone is
+                // what releases the worker.
             }
         });
         writer.Start();
