@@ -151,6 +151,31 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void AColliderBelongsToTheNearestBodyAsTheHierarchyChanges()
+    {
+        using var host = GameHost.CreateHeadless();
+        var part = new SceneObject("Part").AddComponent<BoxCollider>();
+        var carrier = Crate(new Vector3(0, 5, 0));
+        host.Step();
+        Assert.Null(part.AttachedRigidbody);
+
+        part.Transform.SetParent(carrier.Transform);
+        Assert.Same(carrier, part.AttachedRigidbody);
+        host.Step();
+
+        var own = part.SceneObject.AddComponent<Rigidbody>();
+        Assert.Same(own, part.AttachedRigidbody);
+        host.Step();
+
+        SceneObject.Destroy(own);
+        host.Step();
+        Assert.Same(carrier, part.AttachedRigidbody);
+
+        part.Transform.SetParent(null);
+        Assert.Null(part.AttachedRigidbody);
+    }
+
+    [Fact]
     public void ABodyDestroyedWithWhatItRestedOnIsReleasedAfterTheNextStep()
     {
         using var host = GameHost.CreateHeadless();

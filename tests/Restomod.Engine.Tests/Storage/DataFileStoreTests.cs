@@ -41,8 +41,17 @@ public class DataFileStoreTests
         var writer = new Thread(() =>
         {
             Thread.Sleep(300);
-            using var stream = new FileStream(pipe, FileMode.Open, FileAccess.Write);
-            stream.WriteByte((byte)'x');
+            try
+            {
+                using var stream = new FileStream(pipe, FileMode.Open, FileAccess.Write);
+                stream.WriteByte((byte)'x');
+            }
+            catch (IOException)
+            {
+                // The reader may take the opened pipe as empty and close it before the byte is written: the write then
+                // meets a broken pipe, which on this thread would end the whole test process. The opening alone is
+                // what releases the worker.
+            }
         });
         writer.Start();
 
