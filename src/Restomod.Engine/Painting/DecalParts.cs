@@ -21,7 +21,7 @@ internal sealed class DecalParts : IDisposable
     private const int PartsPerThread = 2;
     private const int CacheLine = 128;
 
-    private readonly PaintWorkers workers = new();
+    private readonly ItemWorkers workers = new("Paint parts");
     private readonly Action<int> layPart;
     // The parts' boxes for each texture width seen, so that surfaces of two sizes previewed in turn allocate nothing.
     private readonly Dictionary<int, List<WrittenRange>> boxesByWidth = [];

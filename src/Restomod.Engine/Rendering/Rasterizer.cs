@@ -26,7 +26,7 @@ internal sealed partial class Rasterizer : IDisposable
     private const int TileSize = 32;
     private const int TilesPerThread = 8;
 
-    private readonly TileWorkers workers = new();
+    private readonly ItemWorkers workers = new("Raster tiles");
     private readonly ConditionalWeakTable<Mesh, object> warnedMeshes = [];
     private readonly RenderingWorld world;
     private readonly Action<int> drawTile;

@@ -1,13 +1,38 @@
-using Restomod.Engine.Rendering;
+namespace Restomod.Engine.Tests;
 
-namespace Restomod.Engine.Tests.Rendering;
-
-public class TileWorkersTests
+public class ItemWorkersTests
 {
+    [Fact]
+    public void EveryItemRunsOnceWhateverTheThreadsFromRunToRun()
+    {
+        using var workers = new ItemWorkers("test");
+        // More threads than items, one thread, and fewer threads after more: threads started for an earlier run and
+        // not wanted in this one take no items.
+        foreach (var (count, threads) in new[] { (3, 8), (1000, 1), (1000, 6), (257, 3), (40, 8) })
+        {
+            var runs = new int[count];
+            workers.Run(count, threads, item => Interlocked.Increment(ref runs[item]));
+            Assert.All(runs, times => Assert.Equal(1, times));
+        }
+    }
+
+    [Fact]
+    public void AFailingItemIsRethrownAndTheWorkersStayUsable()
+    {
+        using var workers = new ItemWorkers("test");
+        var failure = Assert.Throws<InvalidOperationException>(() =>
+            workers.Run(100, 4, item => { if (item == 37) throw new InvalidOperationException("item 37"); }));
+        Assert.Equal("item 37", failure.Message);
+
+        var runs = new int[100];
+        workers.Run(100, 4, item => Interlocked.Increment(ref runs[item]));
+        Assert.All(runs, times => Assert.Equal(1, times));
+    }
+
     [Fact]
     public void EveryItemOfEveryRunRunsOnceAndNothingRunsAfterItsRunReturns()
     {
-        using var workers = new TileWorkers();
+        using var workers = new ItemWorkers("test");
         var previous = Array.Empty<int>();
         var frozen = Array.Empty<int>();
         for (var run = 0; run < 400; run++)
@@ -28,7 +53,7 @@ public class TileWorkersTests
     [Fact]
     public void AFailingItemIsRethrownOnceTheOthersStopAndTheNextRunIsWhole()
     {
-        using var workers = new TileWorkers();
+        using var workers = new ItemWorkers("test");
         var started = new int[500];
         var error = Assert.Throws<InvalidOperationException>(() => workers.Run(started.Length, 4, item =>
         {

@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 
-namespace Restomod.Engine.Painting;
+namespace Restomod.Engine;
 
 /// <summary>
-/// Background threads that, with the calling thread, run a job over numbered items, each item once, for jobs far
-/// shorter than a frame: a thread that finished one keeps watching for the next for a moment before it sleeps, and
-/// the caller never waits for a thread that has not taken part yet.
+/// Background threads that, with the calling thread, run a job over numbered items, each item once (the rasteriser's
+/// tiles, a previewed decal's parts), for jobs as short as a fraction of a frame: a thread that finished one keeps
+/// watching for the next for a moment before it sleeps, and the caller never waits for a thread that has not taken
+/// part yet.
 /// </summary>
 /// <remarks>
 /// <para>Threads are started on first need and kept until <see cref="Dispose"/>; a run hands its job over through
@@ -19,13 +20,15 @@ namespace Restomod.Engine.Painting;
 /// <para>One run at a time, from one thread. An exception thrown by the job is rethrown by <see cref="Run"/> after
 /// every thread has stopped taking items.</para>
 /// </remarks>
-internal sealed class PaintWorkers : IDisposable
+/// <param name="threadName">The name the threads are given, to tell them apart in a profile.</param>
+internal sealed class ItemWorkers(string threadName) : IDisposable
 {
     // Set in state while a run takes helpers; the bits below it count the helpers in the run.
     private const int Open = 1 << 30;
     // How long a thread watches for the next run before it sleeps, 50 µs: longer than the rest of a frame that
-    // previews a decal when the frames follow each other at once, short beside a frame's time, and short enough that a
-    // busy machine's other work does not wait long for the watching threads' cores.
+    // previews a decal when the frames follow each other at once, and than the gap between a camera's mirror pass and
+    // its main view; short beside a frame's time, and short enough that a busy machine's other work does not wait
+    // long for the watching threads' cores.
     private static readonly long WatchTicks = Stopwatch.Frequency / 20000;
 
     private readonly List<Thread> threads = [];
@@ -90,7 +93,7 @@ internal sealed class PaintWorkers : IDisposable
     private void StartThread()
     {
         var index = threads.Count;
-        var thread = new Thread(() => Loop(index)) { IsBackground = true, Name = "Paint parts" };
+        var thread = new Thread(() => Loop(index)) { IsBackground = true, Name = threadName };
         threads.Add(thread);
         thread.Start();
     }
