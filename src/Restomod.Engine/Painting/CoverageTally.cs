@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -133,10 +134,12 @@ internal sealed class CoverageTally
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static ulong CountedFrom(ulong[] bits, int texel)
     {
-        var word = texel >> 6;
+        // The texel is one of the mask's, and the mask has a word past its last: both words are in the array.
+        Debug.Assert((uint)(texel >> 6) + 1 < (uint)bits.Length);
+        ref var word = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bits), texel >> 6);
         var shift = texel & 63;
         // Shifted in two steps, so a shift of 0 takes nothing from the next word.
-        return (bits[word] >> shift) | ((bits[word + 1] << 1) << (63 - shift));
+        return (word >> shift) | ((Unsafe.Add(ref word, 1) << 1) << (63 - shift));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -324,12 +324,13 @@ internal sealed class SphereDab : PaintCommand
             where TCount : struct, PaintCanvas.ICount16
         {
             ref var texels = ref MemoryMarshal.GetArrayDataReference(map.Texels);
-            var sums = pending;
+            // Copies the loop can hold in registers rather than read through a reference in every block.
+            var (sums, colour) = (pending, blend);
             var i = start;
             for (; i < last; i += Vector512<float>.Count)
             {
                 var s = Falloff16(map, i, end, figures);
-                if (s != Vector512<float>.Zero && !canvas.Blend16(ref Unsafe.Add(ref texels, i), s, blend, count, ref sums))
+                if (s != Vector512<float>.Zero && !canvas.Blend16(ref Unsafe.Add(ref texels, i), s, colour, count, ref sums))
                     break;
             }
             pending = sums;
