@@ -80,6 +80,23 @@ internal static class OctahedralNormal
         return (Vector256.ConditionalSelect(folded, foldedX, x), Vector256.ConditionalSelect(folded, foldedY, y), z);
     }
 
+    /// <summary>Sixteen codes unfolded at once, as <see cref="Unfold127(ushort)"/> does one by one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static (Vector512<int> X, Vector512<int> Y, Vector512<int> Z) Unfold127(Vector512<int> codes)
+    {
+        var x = (codes & Vector512.Create(0xFF)) - Vector512.Create(128);
+        var y = (codes >>> 8) - Vector512.Create(128);
+        var absX = Vector512.Abs(x);
+        var absY = Vector512.Abs(y);
+        var z = Vector512.Create(127) - absX - absY;
+        var folded = Vector512.LessThan(z, Vector512<int>.Zero);
+        var signX = Vector512.LessThan(x, Vector512<int>.Zero);
+        var signY = Vector512.LessThan(y, Vector512<int>.Zero);
+        var foldedX = ((Vector512.Create(127) - absY) ^ signX) - signX;
+        var foldedY = ((Vector512.Create(127) - absX) ^ signY) - signY;
+        return (Vector512.ConditionalSelect(folded, foldedX, x), Vector512.ConditionalSelect(folded, foldedY, y), z);
+    }
+
     private static int ToByte(float value) => (int)MathF.Round(Math.Clamp(value, -1f, 1f) * 127f) + 128;
 
     private static Vector256<int> ToByte(Vector256<float> value)
