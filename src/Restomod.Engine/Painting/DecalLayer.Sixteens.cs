@@ -79,7 +79,12 @@ internal readonly partial struct DecalLayer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector512<float> Faces16(TexelMap map, int i)
     {
-        var codes = Avx512F.ConvertToVector512Int32(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.PackedNormals), (nuint)i));
+        var packed = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.PackedNormals), (nuint)i);
+        // Sixteen neighbours of a smooth panel often share one normal code: it is tested once.
+        var one = packed.ToScalar();
+        if (packed == Vector256.Create(one))
+            return Faces(one) ? Vector512<float>.AllBitsSet : Vector512<float>.Zero;
+        var codes = Avx512F.ConvertToVector512Int32(packed);
         var (x, y, z) = OctahedralNormal.Unfold127(codes);
         var dot = Vector512.ConvertToSingle(x) * objectForward.X + Vector512.ConvertToSingle(y) * objectForward.Y
             + Vector512.ConvertToSingle(z) * objectForward.Z;
