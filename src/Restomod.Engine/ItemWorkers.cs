@@ -16,7 +16,9 @@ namespace Restomod.Engine;
 /// alone.</para>
 /// <para>A run is open from when it is published until the caller has taken every item it could: a thread joins
 /// only an open run, and <see cref="Run"/> returns once every thread that joined has finished its item. A thread woken
-/// too late finds the run closed and does nothing, so the caller waits at most for items in progress.</para>
+/// too late finds the run closed and does nothing, so the caller waits at most for items in progress. A run wakes
+/// only the threads it wants: threads started for an earlier run with more threads sleep, so that they take no core
+/// from the ones at work.</para>
 /// <para>One run at a time, from one thread. An exception thrown by the job is rethrown by <see cref="Run"/> after
 /// every thread has stopped taking items.</para>
 /// </remarks>
@@ -31,15 +33,13 @@ internal sealed class ItemWorkers(string threadName) : IDisposable
     // long for the watching threads' cores.
     private static readonly long WatchTicks = Stopwatch.Frequency / 20000;
 
-    private readonly List<Thread> threads = [];
-    private readonly SemaphoreSlim wake = new(0);
+    private readonly List<Helper> helpers = [];
     private Action<int>? job;
     private int itemCount;
     private int nextItem;
     private int helpersWanted;
     private int published;
     private int state;
-    private int sleeping;
     private ExceptionDispatchInfo? failure;
     private volatile bool disposed;
 
@@ -48,24 +48,23 @@ internal sealed class ItemWorkers(string threadName) : IDisposable
     public void Run(int count, int threadCount, Action<int> work)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        var helpers = Math.Min(threadCount, count) - 1;
+        var wanted = Math.Min(threadCount, count) - 1;
         job = work;
         itemCount = count;
         nextItem = 0;
         failure = null;
-        if (helpers > 0)
+        if (wanted > 0)
         {
-            while (threads.Count < helpers)
-                StartThread();
-            helpersWanted = helpers;
+            while (helpers.Count < wanted)
+                StartHelper();
+            helpersWanted = wanted;
             Volatile.Write(ref state, Open);
             Interlocked.Increment(ref published);
-            var asleep = Volatile.Read(ref sleeping);
-            if (asleep > 0)
-                wake.Release(asleep);
+            for (var i = 0; i < wanted; i++)
+                helpers[i].Wake();
         }
         TakeItems();
-        if (helpers > 0)
+        if (wanted > 0)
         {
             Interlocked.And(ref state, ~Open);
             var spin = new SpinWait();
@@ -83,40 +82,47 @@ internal sealed class ItemWorkers(string threadName) : IDisposable
             return;
         disposed = true;
         Interlocked.Increment(ref published);
-        if (threads.Count > 0)
-            wake.Release(threads.Count);
-        foreach (var thread in threads)
-            thread.Join();
-        wake.Dispose();
+        foreach (var helper in helpers)
+            helper.Wake();
+        foreach (var helper in helpers)
+        {
+            helper.Thread.Join();
+            helper.Dispose();
+        }
     }
 
-    private void StartThread()
+    private void StartHelper()
     {
-        var index = threads.Count;
-        var thread = new Thread(() => Loop(index)) { IsBackground = true, Name = threadName };
-        threads.Add(thread);
-        thread.Start();
+        // The run about to be published is the first the thread looks for, however late it starts.
+        var seen = published;
+        var helper = new Helper(helpers.Count, threadName, helper => Loop(helper, seen));
+        helpers.Add(helper);
+        helper.Thread.Start();
     }
 
-    private void Loop(int index)
+    private void Loop(Helper helper, int seen)
     {
-        var seen = Volatile.Read(ref published);
+        var wanted = false;
         while (true)
         {
-            seen = WaitForRun(seen);
+            seen = WaitForRun(helper, seen, watch: wanted);
             if (disposed)
                 return;
-            if (index >= Volatile.Read(ref helpersWanted) || !TryJoin())
+            wanted = helper.Index < Volatile.Read(ref helpersWanted);
+            if (!wanted || !TryJoin())
                 continue;
             TakeItems();
             Interlocked.Decrement(ref state);
         }
     }
 
-    /// <summary>Watches for a run after the one seen, then sleeps until woken; returns the run it saw published.</summary>
-    private int WaitForRun(int seen)
+    /// <summary>
+    /// Returns the run published after the one seen: watching for it first when <paramref name="watch"/>, then asleep
+    /// until a run that wants this thread wakes it.
+    /// </summary>
+    private int WaitForRun(Helper helper, int seen, bool watch)
     {
-        var until = Stopwatch.GetTimestamp() + WatchTicks;
+        var until = watch ? Stopwatch.GetTimestamp() + WatchTicks : 0;
         int now;
         while ((now = Volatile.Read(ref published)) == seen)
         {
@@ -125,13 +131,11 @@ internal sealed class ItemWorkers(string threadName) : IDisposable
                 Thread.SpinWait(20);
                 continue;
             }
-            // Counted before the last look, so that a run published after it finds this thread to wake; a wake
-            // meant for a run already seen only brings one more look.
-            Interlocked.Increment(ref sleeping);
-            if (Volatile.Read(ref published) == seen)
-                wake.Wait();
-            Interlocked.Decrement(ref sleeping);
-            until = Stopwatch.GetTimestamp() + WatchTicks;
+            // Marked asleep before the last look, so that a run published after it finds this thread to wake; if the
+            // look finds a run and the waker has already taken the mark, its signal is on its way and is taken here.
+            Interlocked.Exchange(ref helper.Asleep, 1);
+            if (Volatile.Read(ref published) == seen || Interlocked.Exchange(ref helper.Asleep, 0) == 0)
+                helper.Signal.Wait();
         }
         return now;
     }
@@ -165,5 +169,29 @@ internal sealed class ItemWorkers(string threadName) : IDisposable
                 nextItem = itemCount;
             }
         }
+    }
+
+    /// <summary>One background thread, with the signal that wakes it alone.</summary>
+    private sealed class Helper : IDisposable
+    {
+        public readonly int Index;
+        public readonly Thread Thread;
+        public readonly SemaphoreSlim Signal = new(0);
+        // 1 while the thread sleeps or is about to; whoever sets it back to 0 from outside owes the thread a signal.
+        public int Asleep;
+
+        public Helper(int index, string name, Action<Helper> loop)
+        {
+            Index = index;
+            Thread = new Thread(() => loop(this)) { IsBackground = true, Name = name };
+        }
+
+        public void Wake()
+        {
+            if (Interlocked.CompareExchange(ref Asleep, 0, 1) == 1)
+                Signal.Release();
+        }
+
+        public void Dispose() => Signal.Dispose();
     }
 }

@@ -17,6 +17,23 @@ public class ItemWorkersTests
     }
 
     [Fact]
+    public void EveryThreadARunWantsJoinsItWhetherWatchingOrAsleep()
+    {
+        using var workers = new ItemWorkers("test");
+        // Each item waits until every thread of the run holds one, so the run ends only if each wanted thread was
+        // woken; the pauses let the threads fall asleep between some runs, and fewer threads after more leave some
+        // asleep that a later run wants again.
+        foreach (var (threads, pause) in new[] { (8, 0), (4, 0), (4, 20), (2, 20), (8, 20), (3, 0), (8, 0), (5, 20) })
+        {
+            using var all = new Barrier(threads);
+            var joined = new bool[threads];
+            workers.Run(threads, threads, item => joined[item] = all.SignalAndWait(TimeSpan.FromSeconds(30)));
+            Assert.All(joined, Assert.True);
+            Thread.Sleep(pause);
+        }
+    }
+
+    [Fact]
     public void AFailingItemIsRethrownAndTheWorkersStayUsable()
     {
         using var workers = new ItemWorkers("test");

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -36,7 +37,8 @@ internal sealed class CoverageTally
         flags = mask;
         if (mask is null)
             return;
-        this.mask = new ulong[(mask.Length + 63) / 64];
+        // A word past the last, so that sixteen bits from any texel can be read from two words without a test.
+        this.mask = new ulong[(mask.Length + 63) / 64 + 1];
         for (var t = 0; t < mask.Length; t++)
         {
             if (mask[t])
@@ -123,6 +125,23 @@ internal sealed class CoverageTally
         Fold();
     }
 
+    /// <summary>One bit per texel of the mask, with a word past the last; null when every texel counts.</summary>
+    internal ulong[]? MaskBits => mask;
+
+    /// <summary>One bit per texel from the given one on, at least 57 of them, set where the mask counts the texel.</summary>
+    /// <param name="bits">The tally's <see cref="MaskBits"/>.</param>
+    /// <param name="texel">A texel of the mask.</param>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static ulong CountedFrom(ulong[] bits, int texel)
+    {
+        // The texel is one of the mask's, and the mask has a word past its last: both words are in the array.
+        Debug.Assert((uint)(texel >> 6) + 1 < (uint)bits.Length);
+        ref var word = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bits), texel >> 6);
+        var shift = texel & 63;
+        // Shifted in two steps, so a shift of 0 takes nothing from the next word.
+        return (word >> shift) | ((Unsafe.Add(ref word, 1) << 1) << (63 - shift));
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private uint Counted(int texel) => 0u - (uint)((mask![texel >> 6] >> (texel & 63)) & 1);
 
@@ -164,6 +183,34 @@ internal sealed class CoverageTally
         green += (((int)(after >> 15) & 1) - ((int)(before >> 15) & 1)) * counted;
         blue += (((int)(after >> 23) & 1) - ((int)(before >> 23) & 1)) * counted;
         alpha += ((int)(after >> 31) - (int)(before >> 31)) * counted;
+    }
+
+    /// <summary>
+    /// <see cref="Pending"/> of blocks of sixteen texels, whose halves are added together when handed over: a loop
+    /// keeps one over at most half of <see cref="MostPendingBlocks"/> blocks.
+    /// </summary>
+    internal struct WidePending
+    {
+        private Vector512<ushort> redBlue;
+        private Vector512<ushort> greenAlpha;
+
+        /// <summary>Moves sixteen texels from their old solid bits to their new ones (see <see cref="Change8"/>).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        internal void Add(Vector512<uint> before, Vector512<uint> after)
+        {
+            var gained = after.AsUInt16();
+            var lost = before.AsUInt16();
+            var low = Vector512.Create((ushort)0xFF);
+            redBlue += (gained & low) - (lost & low);
+            greenAlpha += (gained >>> 8) - (lost >>> 8);
+        }
+
+        /// <summary>The changes as eight lanes, for <see cref="Take"/>.</summary>
+        internal readonly Pending Halves() => new()
+        {
+            RedBlue = redBlue.GetLower() + redBlue.GetUpper(),
+            GreenAlpha = greenAlpha.GetLower() + greenAlpha.GetUpper(),
+        };
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ namespace Restomod.Engine.Painting;
 /// The eight-texel form does the same arithmetic as the one-texel form, lane by lane and in the same order, so both
 /// give the same pixels.
 /// </remarks>
-internal readonly struct DecalLayer
+internal readonly partial struct DecalLayer
 {
     private readonly DecalWindow window;
     private readonly byte[] pixels;

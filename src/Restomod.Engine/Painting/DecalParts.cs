@@ -1,5 +1,3 @@
-using System.Runtime.Intrinsics;
-
 namespace Restomod.Engine.Painting;
 
 /// <summary>
@@ -48,6 +46,14 @@ internal sealed class DecalParts : IDisposable
         set => field = Math.Max(1, value);
     } = Environment.ProcessorCount;
 
+    /// <summary>True to lay sixteen texels at a time where the processor can (the default there), false for eight:
+    /// both give the same pixels and box.</summary>
+    public bool InSixteens
+    {
+        get;
+        set => field = value && DecalLayer.LaysSixteens;
+    } = DecalLayer.LaysSixteens;
+
     /// <summary>Lays the decal over the texels of the cells and widens the written box to every texel it changed.</summary>
     /// <param name="decal">The decal's layer over the map.</param>
     /// <param name="texels">The map of the surface.</param>
@@ -60,9 +66,8 @@ internal sealed class DecalParts : IDisposable
         var threads = Math.Clamp(texelCount / TexelsPerThread, 1, ThreadCount);
         if (threads == 1)
         {
-            var canvas = new PaintCanvas(target, null, written);
             for (var r = 0; r < runCount; r++)
-                decal.LayRun(texels, runs[r].Start, runs[r].End, canvas, Vector256.IsHardwareAccelerated);
+                decal.LayPreviewRun(texels, runs[r].Start, runs[r].End, target, written, InSixteens);
             return;
         }
         partCount = threads * PartsPerThread;
@@ -116,7 +121,6 @@ internal sealed class DecalParts : IDisposable
         var to = part == partCount - 1 ? texelCount : (int)((long)texelCount * (part + 1) / partCount) & ~7;
         var box = partBoxes[part];
         box.Reset();
-        var canvas = new PaintCanvas(pixels, null, box);
         var offset = 0;
         for (var r = 0; r < runCount && offset < to; r++)
         {
@@ -124,7 +128,7 @@ internal sealed class DecalParts : IDisposable
             var first = Math.Max(from - offset, 0);
             var last = Math.Min(to - offset, end - start);
             if (first < last)
-                layer.LayRun(map!, start + first, start + last, canvas, Vector256.IsHardwareAccelerated);
+                layer.LayPreviewRun(map!, start + first, start + last, pixels, box, InSixteens);
             offset += end - start;
         }
     }

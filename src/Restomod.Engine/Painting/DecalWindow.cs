@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Restomod.Engine.Painting;
 
@@ -53,4 +54,22 @@ internal readonly struct DecalWindow
             & Vector256.LessThanOrEqual(Vector256.Abs(x), Vector256.Create(halfX)) & Vector256.LessThanOrEqual(Vector256.Abs(y), Vector256.Create(halfY));
         return (inside, x, y);
     }
+
+    /// <summary>Tests sixteen texels from i at once, as <see cref="Test"/> does one by one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public (Vector512<float> Inside, Vector512<float> X, Vector512<float> Y) Test16(TexelMap map, int i)
+    {
+        var fx = Widen(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.X), (nuint)i));
+        var fy = Widen(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.Y), (nuint)i));
+        var fz = Widen(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.Z), (nuint)i));
+        var x = Vector512.Create(originX) + fx * xX + fy * yX + fz * zX;
+        var y = Vector512.Create(originY) + fx * xY + fy * yY + fz * zY;
+        var z = Vector512.Create(originZ) + fx * xZ + fy * yZ + fz * zZ;
+        var inside = Vector512.GreaterThanOrEqual(z, Vector512.Create(near)) & Vector512.LessThanOrEqual(z, Vector512.Create(far))
+            & Vector512.LessThanOrEqual(Vector512.Abs(x), Vector512.Create(halfX)) & Vector512.LessThanOrEqual(Vector512.Abs(y), Vector512.Create(halfY));
+        return (inside, x, y);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<float> Widen(Vector256<ushort> steps) => Vector512.ConvertToSingle(Avx512F.ConvertToVector512Int32(steps));
 }

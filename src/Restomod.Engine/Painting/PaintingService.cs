@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Restomod.Engine.Painting;
 
@@ -51,6 +52,12 @@ public sealed partial class PaintingService : HostService
 
     /// <summary>The handlers of <see cref="ChannelCounter.OnColoring"/> on this host.</summary>
     internal Action<int>? Coloring { get; set; }
+
+    /// <summary>
+    /// True (where the processor has 512-bit vectors) while a lone round dab paints sixteen texels at a time; false
+    /// paints eight at a time, to the same bytes and counts.
+    /// </summary>
+    internal bool WideBlocks { get; set; } = Vector512.IsHardwareAccelerated;
 
     /// <summary>The buffer that joined round dabs are gathered in.</summary>
     internal DabUnion Union { get; } = new();

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Restomod.Engine.Painting;
 
@@ -40,13 +41,14 @@ internal sealed class SphereDab : PaintCommand
         if (map is null)
             return;
         var (r, g, b) = PaintGeometry.ToBytes(color);
+        var service = PaintingService.Of(surface.Host!);
         if (joined.IsEmpty && Vector256.IsHardwareAccelerated)
         {
-            var alone = new Alone(canvas, mode, r, g, b);
+            var alone = new Alone(canvas, mode, r, g, b, service.WideBlocks && canvas.TakesWide(map));
             if (Walk(surface, map, cull: true, ref alone))
                 return;
         }
-        var union = PaintingService.Of(surface.Host!).Union;
+        var union = service.Union;
         union.Begin(map);
         Gather(surface, map, union);
         foreach (var next in joined)
@@ -201,7 +203,7 @@ internal sealed class SphereDab : PaintCommand
     /// (0 + s × (1 - 0) is s): the texels take the same bytes without the union's buffer being written, read and
     /// cleared. Only for a rigid pose, eight entries at a time.
     /// </summary>
-    private readonly ref struct Alone(PaintCanvas canvas, PaintBlendMode mode, float r255, float g255, float b255) : IRuns
+    private readonly ref struct Alone(PaintCanvas canvas, PaintBlendMode mode, float r255, float g255, float b255, bool wide) : IRuns
     {
         private readonly PaintCanvas canvas = canvas;
 
@@ -209,6 +211,8 @@ internal sealed class SphereDab : PaintCommand
 
         public void InObjectSpace(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush)
         {
+            if (wide && !canvas.Records && !canvas.CountsMany)
+                start = WideBlocks(map, start, end, objectCenter, brush);
             if (mode == PaintBlendMode.Paint)
                 InObjectSpace(map, start, end, objectCenter, brush, new PaintCanvas.OverBlend(Vector256.Create(r255), Vector256.Create(g255), Vector256.Create(b255)));
             else
@@ -263,9 +267,109 @@ internal sealed class SphereDab : PaintCommand
             }
         }
 
+        /// <summary>Paints the run's blocks of sixteen, as far as the map's arrays hold a whole block.</summary>
+        /// <returns>The first entry left to the narrower loops.</returns>
+        private int WideBlocks(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush)
+        {
+            var last = Math.Min(end, map.Count - Vector512<float>.Count + 1);
+            if (last <= start)
+                return start;
+            if (mode == PaintBlendMode.Paint)
+                return WideBlocks(map, start, end, last, objectCenter, brush, new PaintCanvas.OverBlend16(r255, g255, b255));
+            return WideBlocks(map, start, end, last, objectCenter, brush, default(PaintCanvas.WipeBlend16));
+        }
+
+        private int WideBlocks<TBlend>(TexelMap map, int start, int end, int last, Vector3 objectCenter, in Brush brush, in TBlend blend)
+            where TBlend : struct, PaintCanvas.IBlend16
+        {
+            var figures = new Vector512Brush(map, objectCenter, brush);
+            if (canvas.SingleTally is not { } tally)
+                return WideBlocks(map, start, end, last, figures, blend, default(PaintCanvas.NoCount16), null);
+            if (tally.MaskBits is { } bits)
+                return WideBlocks(map, start, end, last, figures, blend, new PaintCanvas.CountMasked16(bits), tally);
+            return WideBlocks(map, start, end, last, figures, blend, default(PaintCanvas.CountAll16), tally);
+        }
+
+        /// <summary>
+        /// Runs <see cref="Blocks16"/> over the run, hands its sums to the tally, and blends the blocks it leaves for
+        /// lying in more than two runs of the texture.
+        /// </summary>
+        private int WideBlocks<TBlend, TCount>(TexelMap map, int start, int end, int last, in Vector512Brush figures, in TBlend blend, in TCount count, CoverageTally? tally)
+            where TBlend : struct, PaintCanvas.IBlend16
+            where TCount : struct, PaintCanvas.ICount16
+        {
+            var i = start;
+            while (i < last)
+            {
+                var pending = default(CoverageTally.WidePending);
+                var chunkEnd = Math.Min(last, i + CoverageTally.MostPendingBlocks / 2 * Vector512<float>.Count);
+                i = Blocks16(map, i, end, chunkEnd, figures, blend, count, ref pending);
+                if (i < chunkEnd)
+                {
+                    canvas.BlendRuns(ref map.Texels[i], Falloff16(map, i, end, figures), blend, count, ref pending);
+                    i += Vector512<float>.Count;
+                }
+                tally?.Take(pending.Halves());
+            }
+            return Math.Min(i, end);
+        }
+
+        // A loop with no call in it, kept out of its callers for the same reason as the loop of eight: a call, even
+        // one never made, had the brush's figures saved and reloaded around every block. A block may reach past the
+        // run's end, whose lanes are left out; it starts only where the map's arrays hold all sixteen entries.
+        /// <returns>The first block not painted: <paramref name="last"/> or beyond, or one in more than two runs.</returns>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private int Blocks16<TBlend, TCount>(TexelMap map, int start, int end, int last, in Vector512Brush figures, in TBlend blend, in TCount count, ref CoverageTally.WidePending pending)
+            where TBlend : struct, PaintCanvas.IBlend16
+            where TCount : struct, PaintCanvas.ICount16
+        {
+            ref var texels = ref MemoryMarshal.GetArrayDataReference(map.Texels);
+            // Copies the loop can hold in registers rather than read through a reference in every block.
+            var (sums, colour) = (pending, blend);
+            var i = start;
+            for (; i < last; i += Vector512<float>.Count)
+            {
+                var s = Falloff16(map, i, end, figures);
+                if (s != Vector512<float>.Zero && !canvas.Blend16(ref Unsafe.Add(ref texels, i), s, colour, count, ref sums))
+                    break;
+            }
+            pending = sums;
+            return i;
+        }
+
         public void InWorldSpace(TexelMap map, int start, int end, in Matrix4x4 localToWorld, Vector3 center, in Brush brush) =>
             throw new InvalidOperationException("A lone dab is painted straight only in a rigid pose.");
     }
+
+    /// <summary>
+    /// The strengths of sixteen entries from <paramref name="i"/> on, lane by lane as <see cref="Falloff8"/> computes
+    /// them; lanes outside the radius, and those from <paramref name="end"/> on, are zero.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<float> Falloff16(TexelMap map, int i, int end, in Vector512Brush brush)
+    {
+        ref var xs = ref MemoryMarshal.GetArrayDataReference(map.X);
+        ref var ys = ref MemoryMarshal.GetArrayDataReference(map.Y);
+        ref var zs = ref MemoryMarshal.GetArrayDataReference(map.Z);
+        var dx = brush.OriginX + Widen(Vector256.LoadUnsafe(ref xs, (nuint)i)) * brush.StepX - brush.CenterX;
+        var dy = brush.OriginY + Widen(Vector256.LoadUnsafe(ref ys, (nuint)i)) * brush.StepY - brush.CenterY;
+        var dz = brush.OriginZ + Widen(Vector256.LoadUnsafe(ref zs, (nuint)i)) * brush.StepZ - brush.CenterZ;
+        var distanceSquared = dx * dx + dy * dy + dz * dz;
+        var inside = Vector512.LessThanOrEqual(distanceSquared, brush.Limit) & Vector512.LessThan(Vector512<int>.Indices, Vector512.Create(end - i)).AsSingle();
+        if (inside == Vector512<float>.Zero)
+            return Vector512<float>.Zero;
+        var hard = Vector512.LessThanOrEqual(distanceSquared, brush.Hard);
+        // Most blocks of a large dab lie wholly in its hard core, where the falloff needs no square root.
+        if ((hard | ~inside) == Vector512<float>.AllBitsSet)
+            return brush.Full & inside;
+        var soft = brush.Full * (brush.Edge - Vector512.Sqrt(distanceSquared)) * brush.Softness;
+        return Vector512.ConditionalSelect(hard, brush.Full, soft) & inside;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<float> Widen(Vector256<ushort> steps) => Vector512.ConvertToSingle(Avx512F.IsSupported
+        ? Avx512F.ConvertToVector512Int32(steps)
+        : Vector512.Create(Vector256.WidenLower(steps), Vector256.WidenUpper(steps)).AsInt32());
 
     /// <summary>The brush's figures and the map's origin and steps, one per lane.</summary>
     private readonly struct Vector256Brush(TexelMap map, Vector3 objectCenter, in Brush brush)
@@ -284,6 +388,25 @@ internal sealed class SphereDab : PaintCommand
         public readonly Vector256<float> Full = Vector256.Create(brush.Strength);
         public readonly Vector256<float> Edge = Vector256.Create(brush.Radius);
         public readonly Vector256<float> Softness = Vector256.Create(brush.Softness);
+    }
+
+    /// <summary>The brush's figures and the map's origin and steps, one per lane of sixteen.</summary>
+    private readonly struct Vector512Brush(TexelMap map, Vector3 objectCenter, in Brush brush)
+    {
+        public readonly Vector512<float> OriginX = Vector512.Create(map.Origin.X);
+        public readonly Vector512<float> OriginY = Vector512.Create(map.Origin.Y);
+        public readonly Vector512<float> OriginZ = Vector512.Create(map.Origin.Z);
+        public readonly Vector512<float> StepX = Vector512.Create(map.Step.X);
+        public readonly Vector512<float> StepY = Vector512.Create(map.Step.Y);
+        public readonly Vector512<float> StepZ = Vector512.Create(map.Step.Z);
+        public readonly Vector512<float> CenterX = Vector512.Create(objectCenter.X);
+        public readonly Vector512<float> CenterY = Vector512.Create(objectCenter.Y);
+        public readonly Vector512<float> CenterZ = Vector512.Create(objectCenter.Z);
+        public readonly Vector512<float> Limit = Vector512.Create(brush.RadiusSquared);
+        public readonly Vector512<float> Hard = Vector512.Create(brush.HardSquared);
+        public readonly Vector512<float> Full = Vector512.Create(brush.Strength);
+        public readonly Vector512<float> Edge = Vector512.Create(brush.Radius);
+        public readonly Vector512<float> Softness = Vector512.Create(brush.Softness);
     }
 
     /// <summary>The dab's figures in the units of the test: object units for a rigid pose, world units otherwise.</summary>

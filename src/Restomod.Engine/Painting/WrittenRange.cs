@@ -68,6 +68,16 @@ internal sealed class WrittenRange
         Include(other.LastRow, other.LastColumn);
     }
 
+    /// <summary>True when the width is a power of two, so that a texel's column is its index's low bits.</summary>
+    internal bool WidthIsPowerOfTwo => widthShift >= 0;
+
+    /// <summary>Widens the box to the rows of two texels, given by their row-major indices, and to two columns.</summary>
+    internal void IncludeBox(int firstTexel, int lastTexel, int firstColumn, int lastColumn)
+    {
+        Include(Row(firstTexel), firstColumn);
+        Include(Row(lastTexel), lastColumn);
+    }
+
     internal void Reset() => (FirstRow, LastRow, FirstColumn, LastColumn) = (int.MaxValue, -1, int.MaxValue, -1);
 
     // (texel + 1/2) / width is never within rounding of a whole number, so the product rounds down to the row. A stamp

@@ -87,11 +87,13 @@ public class DecalBrushTests
     [InlineData(false, 33f, -0.9f, 0.7f, 0.6f, 19, 13)]
     [InlineData(true, 0f, 1.5f, 1.5f, 1f, 64, 48)]
     [InlineData(true, -70f, -1.2f, 0.8f, 1.7f, 24, 9)]
-    public void EightTexelsAtOnceLayWhatEachLaysAlone(bool curved, float angle, float scaleX, float scaleY, float strength, int pictureWidth,
+    public void BlocksOfTexelsLayWhatEachLaysAlone(bool curved, float angle, float scaleX, float scaleY, float strength, int pictureWidth,
         int pictureHeight)
     {
         using var host = GameHost.CreateHeadless();
-        var surface = PaintFixture.Surface(curved ? PaintFixture.Cylinder() : PaintFixture.Quad(), 96);
+        // Sixteen at a time needs a width that is a power of two, as painted textures have.
+        const int size = 128;
+        var surface = PaintFixture.Surface(curved ? PaintFixture.Cylinder() : PaintFixture.Quad(), size);
         // A picture of every colour and alpha, so that samples blend, clamp at the edges and sometimes take the blend's
         // shortcuts (no coverage under, or full strength); small pictures are stretched over many texels, large ones
         // shrunk.
@@ -100,20 +102,31 @@ public class DecalBrushTests
         random.NextBytes(picture.RawPixels);
         for (var t = 0; t < pictureWidth * pictureHeight; t += 4)
             picture.RawPixels[t * 4 + 3] = (byte)(t % 8 == 0 ? 0 : 255);
-        var start = new byte[96 * 96 * 4];
+        var start = new byte[size * size * 4];
         random.NextBytes(start);
-        for (var t = 0; t < 96 * 96; t += 3)
+        for (var t = 0; t < size * size; t += 3)
             start[t * 4 + 3] = (byte)(t % 2 == 0 ? 0 : 255);
         var turn = MathEx.LookRotation(new Vector3(0.3f, -0.2f, 1f), Vector3.UnitY);
         var dab = new DecalDab().Set(new Vector3(-0.1f, 0.1f, -1.5f), turn, new Vector2(scaleX, scaleY), angle, 0.5f, strength, picture);
 
-        (byte[] Pixels, (int, int, int, int) Counts) Lay(bool inEights)
+        (byte[] Pixels, (int, int, int, int) Counts, (int, int, int, int) Box) Lay(bool inEights)
         {
             var pixels = (byte[])start.Clone();
             var tally = new CoverageTally(null);
             tally.Recount(pixels);
-            dab.Paint(surface, new PaintCanvas(pixels, [tally]), inEights);
-            return (pixels, (tally[0], tally[1], tally[2], tally[3]));
+            var written = new WrittenRange(size);
+            dab.Paint(surface, new PaintCanvas(pixels, [tally], written), inEights);
+            return (pixels, (tally[0], tally[1], tally[2], tally[3]), Box(written));
+        }
+
+        // A preview's copy, which no tally follows, in blocks of sixteen where the processor has them or of eight.
+        (byte[] Pixels, (int, int, int, int) Box) Preview(bool inSixteens)
+        {
+            var pixels = (byte[])start.Clone();
+            var written = new WrittenRange(size);
+            using var parts = new DecalParts { InSixteens = inSixteens };
+            dab.PaintInParts(surface, pixels, written, parts);
+            return (pixels, Box(written));
         }
 
         var one = Lay(false);
@@ -124,5 +137,31 @@ public class DecalBrushTests
         var recount = new CoverageTally(null);
         recount.Recount(eight.Pixels);
         Assert.Equal(one.Counts, (recount[0], recount[1], recount[2], recount[3]));
+        var sixteens = Preview(true);
+        Assert.Equal(one.Pixels, sixteens.Pixels);
+        Assert.Equal(one.Box, sixteens.Box);
+        Assert.Equal(one.Pixels, Preview(false).Pixels);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APreviewFromBehindAFlatSurfaceLaysNothing(bool inSixteens)
+    {
+        using var host = GameHost.CreateHeadless();
+        var surface = PaintFixture.Surface(PaintFixture.Quad(), 128);
+        // Every texel of the quad has the one normal, facing away from a projector behind it.
+        var dab = new DecalDab().Set(new Vector3(0f, 0f, 1.5f), MathEx.LookRotation(-Vector3.UnitZ, Vector3.UnitY), new Vector2(1.5f, 1.5f), 0f, 0.5f, 1f,
+            PaintFixture.Solid(4, new Color32(255, 255, 255, 255)));
+        var pixels = new byte[128 * 128 * 4];
+        var written = new WrittenRange(128);
+        using var parts = new DecalParts { InSixteens = inSixteens };
+
+        dab.PaintInParts(surface, pixels, written, parts);
+
+        Assert.True(written.IsEmpty);
+        Assert.DoesNotContain(pixels, value => value != 0);
+    }
+
+    private static (int, int, int, int) Box(WrittenRange written) => (written.FirstRow, written.LastRow, written.FirstColumn, written.LastColumn);
 }

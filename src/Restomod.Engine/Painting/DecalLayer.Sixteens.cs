@@ -1,0 +1,251 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace Restomod.Engine.Painting;
+
+internal readonly partial struct DecalLayer
+{
+    /// <summary>True when the processor lays a preview sixteen texels at a time.</summary>
+    public static bool LaysSixteens => Vector512.IsHardwareAccelerated && Avx512F.IsSupported;
+
+    /// <summary>
+    /// Lays the picture over the texels of the map from start to end (not included) in pixels that no tally follows,
+    /// and widens the written box to every texel it changes: the pixels and the box that <see cref="Lay"/> gives one by
+    /// one. Sixteen texels at a time when asked and the box's width is a power of two, else as <see cref="LayRun"/>.
+    /// </summary>
+    public void LayPreviewRun(TexelMap map, int start, int end, byte[] target, WrittenRange written, bool inSixteens)
+    {
+        if (!inSixteens || !written.WidthIsPowerOfTwo || end - start < 1 || end < 16)
+        {
+            LayRun(map, start, end, new PaintCanvas(target, null, written), Vector256.IsHardwareAccelerated);
+            return;
+        }
+        LaySixteens(map, start, end, MemoryMarshal.Cast<byte, uint>(target.AsSpan()), written);
+    }
+
+    // A body of its own for the same reasons as LayEights. The box is kept in registers across the run and folded into
+    // the written range once: widening the range block by block cost about as much as the blend.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void LaySixteens(TexelMap map, int start, int end, Span<uint> texels, WrittenRange written)
+    {
+        var columnMask = Vector512.Create(written.Width - 1);
+        var (first, last) = (Vector512.Create(int.MaxValue), Vector512.Create(-1));
+        var (firstColumn, lastColumn) = (first, last);
+        for (var i = start; i < end; i += 16)
+        {
+            // The last block is the sixteen texels that end the run, those already laid left out: its lanes before
+            // the run's rest take the last texel's place, so that nothing outside the run is read or written.
+            var from = Math.Min(i, end - 16);
+            var changed = Lay16(map, from, Vector512.GreaterThanOrEqual(Vector512<int>.Indices, Vector512.Create(i - from)), texels, out var at);
+            if (changed == Vector512<int>.Zero)
+                continue;
+            var column = at & columnMask;
+            first = Vector512.Min(first, Vector512.ConditionalSelect(changed, at, Vector512.Create(int.MaxValue)));
+            last = Vector512.Max(last, Vector512.ConditionalSelect(changed, at, Vector512.Create(-1)));
+            firstColumn = Vector512.Min(firstColumn, Vector512.ConditionalSelect(changed, column, Vector512.Create(int.MaxValue)));
+            lastColumn = Vector512.Max(lastColumn, Vector512.ConditionalSelect(changed, column, Vector512.Create(-1)));
+        }
+        var greatest = Greatest(Vector256.Max(last.GetLower(), last.GetUpper()));
+        if (greatest >= 0)
+        {
+            written.IncludeBox(Least(Vector256.Min(first.GetLower(), first.GetUpper())), greatest,
+                Least(Vector256.Min(firstColumn.GetLower(), firstColumn.GetUpper())), Greatest(Vector256.Max(lastColumn.GetLower(), lastColumn.GetUpper())));
+        }
+    }
+
+    /// <summary>Lays the picture over the sixteen texels of the map from i, those of the lanes in <paramref name="wanted"/>,
+    /// as <see cref="Lay"/> does one by one; returns all bits set in the lanes it changed, and their texels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector512<int> Lay16(TexelMap map, int i, Vector512<int> wanted, Span<uint> texels, out Vector512<int> at)
+    {
+        at = default;
+        var (inside, x, y) = window.Test16(map, i);
+        inside &= wanted.AsSingle();
+        if (inside == Vector512<float>.Zero)
+            return default;
+        var laid = inside & Faces16(map, i);
+        if (laid == Vector512<float>.Zero)
+            return default;
+        var (r, g, b, a) = Sample16(x * toTexels.X + Vector512.Create(offset.X), y * toTexels.Y + Vector512.Create(offset.Y));
+        var s = Vector512.MinNative(Vector512.Create(strength) * a * (1f / 255f), Vector512<float>.One) & laid;
+        at = Vector512.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.Texels), (nuint)i);
+        if (wanted != Vector512<int>.AllBitsSet)
+            at = Vector512.ConditionalSelect(wanted, at, Vector512.Create(at[15]));
+        return Over16(texels, at, s, r, g, b);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector512<float> Faces16(TexelMap map, int i)
+    {
+        var packed = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.PackedNormals), (nuint)i);
+        // Sixteen neighbours of a smooth panel often share one normal code: it is tested once.
+        var one = packed.ToScalar();
+        if (packed == Vector256.Create(one))
+            return Faces(one) ? Vector512<float>.AllBitsSet : Vector512<float>.Zero;
+        var codes = Avx512F.ConvertToVector512Int32(packed);
+        var (x, y, z) = OctahedralNormal.Unfold127(codes);
+        var dot = Vector512.ConvertToSingle(x) * objectForward.X + Vector512.ConvertToSingle(y) * objectForward.Y
+            + Vector512.ConvertToSingle(z) * objectForward.Z;
+        return Vector512.LessThan(dot, Vector512<float>.Zero) & ~Vector512.Equals(codes, Vector512<int>.Zero).AsSingle();
+    }
+
+    /// <summary>Sixteen bilinear samples at once, one channel per vector, as <see cref="Sample"/> gives them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private (Vector512<float> R, Vector512<float> G, Vector512<float> B, Vector512<float> A) Sample16(Vector512<float> u, Vector512<float> v)
+    {
+        var lastX = Vector512.Create(width - 1);
+        var lastY = Vector512.Create(height - 1);
+        var fx = Vector512.MinNative(Vector512.MaxNative(u, Vector512<float>.Zero), Vector512.ConvertToSingle(lastX));
+        var fy = Vector512.MinNative(Vector512.MaxNative(v, Vector512<float>.Zero), Vector512.ConvertToSingle(lastY));
+        var x0 = Vector512.ConvertToInt32Native(fx);
+        var y0 = Vector512.ConvertToInt32Native(fy);
+        var x1 = Vector512.Min(x0 + Vector512<int>.One, lastX);
+        var y1 = Vector512.Min(y0 + Vector512<int>.One, lastY);
+        var tx = fx - Vector512.ConvertToSingle(x0);
+        var ty = fy - Vector512.ConvertToSingle(y0);
+        ref var texels = ref Unsafe.As<byte, uint>(ref MemoryMarshal.GetArrayDataReference(pixels));
+        Vector512<uint> c00, c10, c01, c11;
+        if (InTwoRowWindow(x0, x1, y0, out var row, out var first))
+        {
+            // Every lane reads a row of the picture and the next, of two neighbouring rows, within sixteen texels:
+            // three loads and a shuffle per corner and row instead of sixteen loads.
+            var rows = (Row0: Vector512.LoadUnsafe(ref texels, (nuint)(row * width + first)),
+                Row1: Vector512.LoadUnsafe(ref texels, (nuint)(Math.Min(row + 1, height - 1) * width + first)),
+                Row2: Vector512.LoadUnsafe(ref texels, (nuint)(Math.Min(row + 2, height - 1) * width + first)));
+            var at0 = (x0 - Vector512.Create(first)).AsUInt32();
+            var at1 = (x1 - Vector512.Create(first)).AsUInt32();
+            var lower = Vector512.Equals(y0, Vector512.Create(row)).AsUInt32();
+            c00 = Vector512.ConditionalSelect(lower, Avx512F.PermuteVar16x32(rows.Row0, at0), Avx512F.PermuteVar16x32(rows.Row1, at0));
+            c10 = Vector512.ConditionalSelect(lower, Avx512F.PermuteVar16x32(rows.Row0, at1), Avx512F.PermuteVar16x32(rows.Row1, at1));
+            c01 = Vector512.ConditionalSelect(lower, Avx512F.PermuteVar16x32(rows.Row1, at0), Avx512F.PermuteVar16x32(rows.Row2, at0));
+            c11 = Vector512.ConditionalSelect(lower, Avx512F.PermuteVar16x32(rows.Row1, at1), Avx512F.PermuteVar16x32(rows.Row2, at1));
+        }
+        else
+        {
+            var row0 = y0 * width;
+            var row1 = y1 * width;
+            c00 = Gather16(ref texels, row0 + x0);
+            c10 = Gather16(ref texels, row0 + x1);
+            c01 = Gather16(ref texels, row1 + x0);
+            c11 = Gather16(ref texels, row1 + x1);
+        }
+        var weights = new Weights16(tx, Vector512<float>.One - tx, ty, Vector512<float>.One - ty);
+        return (Bilinear16(c00, c10, c01, c11, 0, weights), Bilinear16(c00, c10, c01, c11, 8, weights),
+            Bilinear16(c00, c10, c01, c11, 16, weights), Bilinear16(c00, c10, c01, c11, 24, weights));
+    }
+
+    /// <summary>
+    /// True when every lane samples one of two neighbouring rows of the picture from row, and columns within sixteen
+    /// texels from first: a block of a map's cell is most often two rows of the texture side by side.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool InTwoRowWindow(Vector512<int> x0, Vector512<int> x1, Vector512<int> y0, out int row, out int first)
+    {
+        row = Least(Vector256.Min(y0.GetLower(), y0.GetUpper()));
+        first = 0;
+        if (width < 16 || !Vector512.LessThanOrEqualAll((y0 - Vector512.Create(row)).AsUInt32(), Vector512<uint>.One))
+            return false;
+        first = Math.Min(Least(Vector256.Min(x0.GetLower(), x0.GetUpper())), width - 16);
+        return Vector512.LessThanAll((x1 - Vector512.Create(first)).AsUInt32(), Vector512.Create(16u));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<uint> Gather16(ref uint texels, Vector512<int> at) =>
+        Vector512.Create(Gather(ref texels, at.GetLower()), Gather(ref texels, at.GetUpper()));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<float> Bilinear16(Vector512<uint> c00, Vector512<uint> c10, Vector512<uint> c01, Vector512<uint> c11, int shift,
+        in Weights16 w) =>
+        Lerp16(Lerp16(Channel16(c00, shift), Channel16(c10, shift), w.X, w.RestX),
+            Lerp16(Channel16(c01, shift), Channel16(c11, shift), w.X, w.RestX), w.Y, w.RestY);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<float> Channel16(Vector512<uint> texel, int shift) =>
+        Vector512.ConvertToSingle((shift == 24 ? texel >>> 24 : (texel >>> shift) & Vector512.Create(0xFFu)).AsInt32());
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<float> Lerp16(Vector512<float> from, Vector512<float> to, Vector512<float> amount, Vector512<float> rest) =>
+        Vector512.MultiplyAddEstimate(from, rest, to * amount);
+
+    /// <summary>
+    /// Paints a straight colour per lane over sixteen texels, each with its own strength, as
+    /// <see cref="PaintCanvas.Over"/> does one by one; a lane of strength 0 or less is left alone. Texels already at
+    /// their result are not written. Returns all bits set in the lanes changed.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<int> Over16(Span<uint> texels, Vector512<int> at, Vector512<float> strength, Vector512<float> r255, Vector512<float> g255,
+        Vector512<float> b255)
+    {
+        // Most blocks are two runs of eight neighbours (a cell's rows), each read and written as one vector.
+        var runs = at == Avx512F.PermuteVar16x32(at, Vector512.Create(0, 0, 0, 0, 0, 0, 0, 0, 8, 8, 8, 8, 8, 8, 8, 8))
+            + Vector512.Create(0, 1, 2, 3, 4, 5, 6, 7, 0, 1, 2, 3, 4, 5, 6, 7);
+        var (low, high) = (at.ToScalar(), at[8]);
+        var old = runs
+            ? Vector512.Create(Vector256.Create<uint>(texels.Slice(low, 8)), Vector256.Create<uint>(texels.Slice(high, 8)))
+            : Vector512.Create(
+                texels[at[0]], texels[at[1]], texels[at[2]], texels[at[3]], texels[at[4]], texels[at[5]], texels[at[6]], texels[at[7]],
+                texels[at[8]], texels[at[9]], texels[at[10]], texels[at[11]], texels[at[12]], texels[at[13]], texels[at[14]], texels[at[15]]);
+        var active = Vector512.GreaterThan(strength, Vector512<float>.Zero).AsUInt32();
+        var value = Blend16(old, strength, active, r255, g255, b255);
+        var changed = ~Vector512.Equals(old, value) & active;
+        if (changed == Vector512<uint>.Zero)
+            return default;
+        if (runs)
+        {
+            // Lanes left alone are written back as they were.
+            var laid = Vector512.ConditionalSelect(changed, value, old);
+            laid.GetLower().CopyTo(texels.Slice(low, 8));
+            laid.GetUpper().CopyTo(texels.Slice(high, 8));
+        }
+        else
+        {
+            var bits = changed.ExtractMostSignificantBits();
+            while (bits != 0)
+            {
+                var lane = System.Numerics.BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                texels[at[lane]] = value[lane];
+            }
+        }
+        return changed.AsInt32();
+    }
+
+    /// <summary>What sixteen texels become, as the canvas's eight-texel over-blend gives them; lanes outside
+    /// <paramref name="active"/> may hold anything.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<uint> Blend16(Vector512<uint> old, Vector512<float> strength, Vector512<uint> active, Vector512<float> r255,
+        Vector512<float> g255, Vector512<float> b255)
+    {
+        var half = Vector512.Create(0.5f);
+        var oldAlpha = Vector512.ConvertToSingle((old >>> 24).AsInt32());
+        // Nothing of the old colour shows through: the texel takes the sample's colour and the strength as coverage.
+        var direct = (Vector512.Equals(oldAlpha, Vector512<float>.Zero) | Vector512.Equals(strength, Vector512<float>.One)).AsUInt32();
+        var plain = Vector512.ConvertToInt32Native(r255 + half).AsUInt32()
+            | Vector512.ConvertToInt32Native(g255 + half).AsUInt32() << 8
+            | Vector512.ConvertToInt32Native(b255 + half).AsUInt32() << 16
+            | Vector512.ConvertToInt32Native(strength * 255f + half).AsUInt32() << 24;
+        if ((direct | ~active) == Vector512<uint>.AllBitsSet)
+            return plain;
+        var keep = oldAlpha * (1f / 255f) * (Vector512<float>.One - strength);
+        var alpha = strength + keep;
+        var inverse = Vector512<float>.One / alpha;
+        var r = Channel255((r255 * strength + Byte16(old, 0) * keep) * inverse + half);
+        var g = Channel255((g255 * strength + Byte16(old, 8) * keep) * inverse + half);
+        var b = Channel255((b255 * strength + Byte16(old, 16) * keep) * inverse + half);
+        var a = Channel255(alpha * 255f + half);
+        return Vector512.ConditionalSelect(direct, plain, r | g << 8 | b << 16 | a << 24);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<float> Byte16(Vector512<uint> texel, int shift) =>
+        Vector512.ConvertToSingle(((texel >>> shift) & Vector512.Create(0xFFu)).AsInt32());
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<uint> Channel255(Vector512<float> rounded) =>
+        Vector512.Min(Vector512.ConvertToInt32Native(rounded), Vector512.Create(255)).AsUInt32();
+
+    /// <summary>The bilinear weights of sixteen samples: the fractions across and 1 minus each.</summary>
+    private readonly record struct Weights16(Vector512<float> X, Vector512<float> RestX, Vector512<float> Y, Vector512<float> RestY);
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Restomod.Engine.Painting;
+using Restomod.Engine.Rendering;
+
+namespace Restomod.Engine.Tests.Painting;
+
+public class SphereDabTests
+{
+    [Theory]
+    [InlineData(false, 128)]
+    [InlineData(false, 100)]
+    [InlineData(true, 96)]
+    public void SixteenLanesPaintAndCountWhatEightDo(bool curved, int size)
+    {
+        // At 128 the quad's cells are eight texels wide, so a block of sixteen is two rows of one cell; at 100 they
+        // are eight or nine wide and blocks take three runs; the cylinder's texels are scattered. Dabs reach the
+        // texture's first and last texels, where a run is too near the end for one vector.
+        using var host = GameHost.CreateHeadless();
+        var service = PaintingService.Of(host);
+        var surface = PaintFixture.Surface(curved ? PaintFixture.Cylinder() : PaintFixture.Quad(), size);
+        var random = new Random(size);
+        var start = new byte[size * size * 4];
+        random.NextBytes(start);
+        for (var t = 0; t < size * size; t += 3)
+            start[t * 4 + 3] = (byte)(t % 2 == 0 ? 0 : 255);
+        var flags = Enumerable.Range(0, size * size).Select(_ => random.Next(4) != 0).ToArray();
+        // Pixels painted sixteen and eight at a time, each followed by a tally over a mask and by one over every texel.
+        var pixels = Enumerable.Range(0, 4).Select(_ => (byte[])start.Clone()).ToArray();
+        var tallies = Enumerable.Range(0, 4).Select(k => new CoverageTally(k < 2 ? flags : null)).ToArray();
+        for (var k = 0; k < 4; k++)
+            tallies[k].Recount(pixels[k]);
+        var corners = new[] { new Vector3(-1, -1, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 0), new Vector3(-1, 1, 0) };
+
+        for (var n = 0; n < 60; n++)
+        {
+            var point = n < corners.Length && !curved ? corners[n]
+                : curved ? new Vector3(MathF.Cos(n * 0.7f), random.NextSingle() * 2f - 1f, MathF.Sin(n * 0.7f))
+                : new Vector3(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f, 0f);
+            var color = new Color(random.NextSingle(), random.NextSingle(), random.NextSingle());
+            var mode = n % 3 == 2 ? PaintBlendMode.Wipe : PaintBlendMode.Paint;
+            var dab = new SphereDab().Set(point, 0.05f + random.NextSingle() * 0.6f, random.NextSingle(), n % 4 == 0 ? 1f : 0.2f + random.NextSingle() * 0.8f, color, mode);
+            for (var k = 0; k < 4; k++)
+            {
+                service.WideBlocks = k % 2 == 0;
+                dab.Apply(surface, new PaintCanvas(pixels[k], [tallies[k]]), []);
+            }
+        }
+
+        Assert.NotEqual(start, pixels[0]);
+        for (var k = 0; k < 4; k++)
+        {
+            Assert.Equal(pixels[0], pixels[k]);
+            Assert.Equal(CoverageTally.Count(pixels[k], k < 2 ? flags : null), (tallies[k][0], tallies[k][1], tallies[k][2], tallies[k][3]));
+        }
+    }
+}
