@@ -23,6 +23,20 @@ internal static class OctahedralNormal
         return (ushort)(ToByte(x) | ToByte(y) << 8);
     }
 
+    /// <summary>Eight normals coded at once, each to the code <see cref="Encode(Vector3)"/> gives it, given by axis.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<int> Encode(Vector256<float> normalX, Vector256<float> normalY, Vector256<float> normalZ)
+    {
+        var l1 = Vector256.Abs(normalX) + Vector256.Abs(normalY) + Vector256.Abs(normalZ);
+        var x = normalX / l1;
+        var y = normalY / l1;
+        var foldedX = (Vector256<float>.One - Vector256.Abs(y)) * SignOf(x);
+        var foldedY = (Vector256<float>.One - Vector256.Abs(x)) * SignOf(y);
+        var folded = Vector256.LessThan(normalZ, Vector256<float>.Zero);
+        var code = ToByte(Vector256.ConditionalSelect(folded, foldedX, x)) | ToByte(Vector256.ConditionalSelect(folded, foldedY, y)) << 8;
+        return code & Vector256.GreaterThan(l1, Vector256<float>.Zero).AsInt32();
+    }
+
     public static Vector3 Decode(ushort code) => code == 0 ? Vector3.Zero : Vector3.Normalize(Unfold(code));
 
     /// <summary>The direction of a code other than 0 before it is made unit length.</summary>
@@ -84,6 +98,17 @@ internal static class OctahedralNormal
     }
 
     private static int ToByte(float value) => (int)MathF.Round(Math.Clamp(value, -1f, 1f) * 127f) + 128;
+
+    private static Vector256<int> ToByte(Vector256<float> value)
+    {
+        var clamped = Vector256.ConditionalSelect(Vector256.LessThan(value, Vector256.Create(-1f)), Vector256.Create(-1f),
+            Vector256.ConditionalSelect(Vector256.GreaterThan(value, Vector256<float>.One), Vector256<float>.One, value));
+        // A NaN comes out as 128, the way a single value's conversion gives it.
+        return (Vector256.ConvertToInt32Native(Vector256.Round(clamped * Vector256.Create(127f))) + Vector256.Create(128)) & Vector256.Create(0xFF);
+    }
+
+    private static Vector256<float> SignOf(Vector256<float> value) =>
+        Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(value, Vector256<float>.Zero), Vector256<float>.One, Vector256.Create(-1f));
 
     private static float SignOf(float value) => value >= 0f ? 1f : -1f;
 }

@@ -14,12 +14,12 @@ namespace Restomod.Engine.Painting;
 /// new map. It holds no reference to the mesh. Build and query it on one thread at a time.</para>
 /// <para>It keeps 12 bytes per covered texel: the texel index, the position as three 16-bit steps across the bounds
 /// of the mesh (a 4 m body is resolved to 0.06 mm) and the normal folded onto an octahedron in two bytes (about one
-/// degree). The build knows the bounds and the grid before it rasterises, so each texel is quantised and given its
-/// cell as it is found, and a counting sort puts the texels in cell order, each cell's in texel order. The texture's
-/// rows are rasterised in sixteen bands on the thread pool, and the sort shares the cells out among the pool's
-/// threads.</para>
+/// degree). The build knows the bounds and the grid before it rasterises, so texels are quantised and given their
+/// cells as they are found, eight neighbours of a row at once, and a counting sort puts the texels in cell order, each
+/// cell's in texel order. The texture's rows are rasterised in sixteen bands on the thread pool, each band counts its
+/// texels per bucket of cells, and the sort shares the buckets out among the pool's threads.</para>
 /// </remarks>
-public sealed class TexelMap
+public sealed partial class TexelMap
 {
     private const int TexelsPerCell = 64;
     private const int MaxCellsPerAxis = 256;
@@ -137,6 +137,7 @@ public sealed class TexelMap
     {
         var (vertices, vertexNormals, coordinates, indices, width, height) = input;
         var grid = Grid.Of(vertices, coordinates, indices, width, height);
+        var buckets = new Buckets(grid.CellsX * grid.CellsY * grid.CellsZ);
         // The build's own buffers come from the shared pool: fresh ones, a few megabytes per build, cost more in the
         // kernel's page faults than the build spends filling them.
         var covered = ArrayPool<bool>.Shared.Rent(width * height);
@@ -145,24 +146,23 @@ public sealed class TexelMap
         var collectors = new Collector[bands];
         try
         {
-            // Counted here rather than per band: a band's own counts would take as much memory as the grid has cells.
-            var cellStart = new int[grid.CellsX * grid.CellsY * grid.CellsZ + 1];
             // Bands of rows share no texel, and the first triangle over a texel is the one of its band, so the result
             // is the same whatever the number of threads that run them.
             Parallel.For(0, bands, band =>
             {
                 int rowStart = height * band / bands, rowEnd = height * (band + 1) / bands;
-                var collector = new Collector(vertices, vertexNormals, indices, grid, cellStart, rowStart * width, (rowEnd - rowStart) * width);
+                var collector = new Collector(vertices, vertexNormals, indices, grid, buckets, rowStart * width, (rowEnd - rowStart) * width);
                 try
                 {
-                    TexelRasterizer.Rasterize(coordinates, indices, width, height, rowStart, rowEnd, covered, ref collector);
+                    TexelRasterizer.RasterizeEights(coordinates, indices, width, height, rowStart, rowEnd, covered, ref collector);
+                    collector.CountBuckets();
                 }
                 finally
                 {
                     collectors[band] = collector;
                 }
             });
-            return Sort(width, height, grid, collectors, cellStart);
+            return Sort(width, height, grid, buckets, collectors);
         }
         finally
         {
@@ -229,84 +229,104 @@ public sealed class TexelMap
 
     /// <summary>
     /// Puts the texels in cell order, and in texel order within a cell: a cell holds its texels row by row, in runs of
-    /// neighbours along each row. The cells are shared out among the threads by the texels they hold; each thread
-    /// walks every band for the texels of its cells, so the order is the same whichever thread writes it.
+    /// neighbours along each row. The cells are shared out among the threads in whole buckets, by the texels the bands
+    /// counted in them. Each band deals its texels out to the shares in texel order, and the shares take them band by
+    /// band, so the order is the same whichever thread writes it.
     /// </summary>
-    private static TexelMap Sort(int width, int height, Grid grid, Collector[] collectors, int[] cellStart)
+    private static TexelMap Sort(int width, int height, Grid grid, Buckets buckets, Collector[] collectors)
     {
-        for (var c = 1; c < cellStart.Length; c++)
-            cellStart[c] += cellStart[c - 1];
-        var count = cellStart[^1];
-        // Every entry is written below, so the arrays need no clearing first.
-        var texels = GC.AllocateUninitializedArray<int>(count);
-        var xs = GC.AllocateUninitializedArray<ushort>(count);
-        var ys = GC.AllocateUninitializedArray<ushort>(count);
-        var zs = GC.AllocateUninitializedArray<ushort>(count);
-        var normals = GC.AllocateUninitializedArray<ushort>(count);
-        var parts = Math.Clamp(count / SortTexelsPerPart, 1, Math.Min(Environment.ProcessorCount, Bands));
-        var cells = cellStart.Length - 1;
-        Parallel.For(0, parts, part =>
+        var bucketStart = new int[buckets.Count + 1];
+        foreach (var collector in collectors)
         {
-            var first = FirstCellFrom(cellStart, (int)((long)count * part / parts));
-            var end = part == parts - 1 ? cells : FirstCellFrom(cellStart, (int)((long)count * (part + 1) / parts));
-            if (first >= end)
-                return;
-            var next = ArrayPool<int>.Shared.Rent(end - first);
-            cellStart.AsSpan(first, end - first).CopyTo(next);
-            var cellsOwned = (uint)(end - first);
-            foreach (var collector in collectors)
+            for (var k = 0; k < buckets.Count; k++)
+                bucketStart[k + 1] += collector.BucketCounts[k];
+        }
+        for (var k = 1; k < bucketStart.Length; k++)
+            bucketStart[k] += bucketStart[k - 1];
+        var count = bucketStart[^1];
+        var parts = Math.Clamp(count / SortTexelsPerPart, 1, Math.Min(Environment.ProcessorCount, Bands));
+        // The parts' buckets run from the first to the last without a gap, so every cell gets its start below.
+        var partStart = new int[parts + 1];
+        for (var part = 1; part < parts; part++)
+            partStart[part] = FirstFrom(bucketStart, (int)((long)count * part / parts));
+        partStart[^1] = buckets.Count;
+        var partOf = ArrayPool<int>.Shared.Rent(buckets.Count);
+        var dealt = new int[collectors.Length * parts];
+        var staging = ArrayPool<Placed>.Shared.Rent(count);
+        try
+        {
+            // Where each band's texels of each part begin: part by part, and band by band within a part.
+            var at = 0;
+            for (var part = 0; part < parts; part++)
             {
-                var owned = collector.Cells;
-                var packed = collector.Packed;
-                var firstTexel = collector.FirstTexel;
-                var i = 0;
-                if (Vector256.IsHardwareAccelerated)
+                partOf.AsSpan(partStart[part], partStart[part + 1] - partStart[part]).Fill(part);
+                for (var band = 0; band < collectors.Length; band++)
                 {
-                    // Most texels of a band belong to other threads' cells: eight are ruled out at a time.
-                    ref var cellsOf = ref MemoryMarshal.GetArrayDataReference(owned);
-                    var from = Vector256.Create(first).AsUInt32();
-                    var limit = Vector256.Create(cellsOwned);
-                    for (; i + 8 <= collector.TexelCount; i += 8)
-                    {
-                        var hits = Vector256.LessThan(Vector256.LoadUnsafe(ref cellsOf, (nuint)i).AsUInt32() - from, limit).ExtractMostSignificantBits();
-                        while (hits != 0)
-                        {
-                            var lane = i + BitOperations.TrailingZeroCount(hits);
-                            hits &= hits - 1;
-                            Place(next, owned[lane] - first, packed[lane], firstTexel + lane);
-                        }
-                    }
-                }
-                for (; i < collector.TexelCount; i++)
-                {
-                    var cell = owned[i] - first;
-                    if ((uint)cell < cellsOwned)
-                        Place(next, cell, packed[i], firstTexel + i);
+                    dealt[band * parts + part] = at;
+                    foreach (var inBucket in collectors[band].BucketCounts.AsSpan(partStart[part], partStart[part + 1] - partStart[part]))
+                        at += inBucket;
                 }
             }
-            ArrayPool<int>.Shared.Return(next);
-        });
-        return new TexelMap(width, height, grid, texels, xs, ys, zs, normals, cellStart);
+            Parallel.For(0, collectors.Length, band => collectors[band].Deal(buckets, partOf, staging, dealt.AsSpan(band * parts, parts)));
 
-        void Place(int[] next, int cell, ulong entry, int texel)
+            // Every entry is written below, so the arrays need no clearing first.
+            var cellStart = GC.AllocateUninitializedArray<int>(buckets.Cells + 1);
+            cellStart[^1] = count;
+            var texels = GC.AllocateUninitializedArray<int>(count);
+            var xs = GC.AllocateUninitializedArray<ushort>(count);
+            var ys = GC.AllocateUninitializedArray<ushort>(count);
+            var zs = GC.AllocateUninitializedArray<ushort>(count);
+            var normals = GC.AllocateUninitializedArray<ushort>(count);
+            Parallel.For(0, parts, part =>
+            {
+                var first = buckets.FirstCell(partStart[part]);
+                var cellsOwned = buckets.FirstCell(partStart[part + 1]) - first;
+                var mine = staging.AsSpan(bucketStart[partStart[part]], bucketStart[partStart[part + 1]] - bucketStart[partStart[part]]);
+                var next = ArrayPool<int>.Shared.Rent(cellsOwned);
+                try
+                {
+                    Array.Clear(next, 0, cellsOwned);
+                    foreach (ref readonly var texel in mine)
+                        next[texel.Cell - first]++;
+                    var at = bucketStart[partStart[part]];
+                    for (var c = 0; c < cellsOwned; c++)
+                    {
+                        var texelsOfCell = next[c];
+                        cellStart[first + c] = next[c] = at;
+                        at += texelsOfCell;
+                    }
+                    foreach (ref readonly var texel in mine)
+                    {
+                        var place = next[texel.Cell - first]++;
+                        texels[place] = texel.Texel;
+                        xs[place] = (ushort)texel.Low;
+                        ys[place] = (ushort)(texel.Low >> 16);
+                        zs[place] = (ushort)texel.High;
+                        normals[place] = (ushort)(texel.High >> 16);
+                    }
+                }
+                finally
+                {
+                    ArrayPool<int>.Shared.Return(next);
+                }
+            });
+            return new TexelMap(width, height, grid, texels, xs, ys, zs, normals, cellStart);
+        }
+        finally
         {
-            var at = next[cell]++;
-            texels[at] = texel;
-            xs[at] = (ushort)entry;
-            ys[at] = (ushort)(entry >> 16);
-            zs[at] = (ushort)(entry >> 32);
-            normals[at] = (ushort)(entry >> 48);
+            ArrayPool<int>.Shared.Return(partOf);
+            ArrayPool<Placed>.Shared.Return(staging);
         }
     }
 
-    /// <summary>The first cell whose texels start at or after an index into the sorted texels.</summary>
-    private static int FirstCellFrom(int[] cellStart, int texel)
+    /// <summary>The first entry of a running total at or past a number of texels.</summary>
+    private static int FirstFrom(int[] starts, int texel)
     {
-        int low = 0, high = cellStart.Length - 1;
+        int low = 0, high = starts.Length - 1;
         while (low < high)
         {
             var middle = (low + high) >>> 1;
-            if (cellStart[middle] < texel)
+            if (starts[middle] < texel)
                 low = middle + 1;
             else
                 high = middle;
@@ -354,84 +374,32 @@ public sealed class TexelMap
     }
 
     /// <summary>
-    /// The texels of one band of rows, kept by texel: the entry of a texel is at its index from the band's first
-    /// texel; a texel not covered has the cell -1.
+    /// Runs of neighbouring cells, few enough that every band counts its texels per bucket: the counts give the sort its
+    /// shares of the work and the start of each share before any texel is placed.
     /// </summary>
-    private struct Collector : TexelRasterizer.IVisitor
+    private readonly struct Buckets
     {
-        private readonly Vector3[] vertices;
-        private readonly Vector3[]? vertexNormals;
-        private readonly int[] indices;
-        private readonly Grid grid;
-        private readonly int[] cellCounts;
-        private int triangle;
-        private Vector3 pa;
-        private Vector3 pb;
-        private Vector3 pc;
-        private ushort faceNormal;
+        private const int MaxBuckets = 4096;
+        private readonly int shift;
 
-        public Collector(Vector3[] vertices, Vector3[]? vertexNormals, int[] indices, Grid grid, int[] cellCounts, int firstTexel, int texels)
+        public Buckets(int cells)
         {
-            this.vertices = vertices;
-            this.vertexNormals = vertexNormals;
-            this.indices = indices;
-            this.grid = grid;
-            this.cellCounts = cellCounts;
-            triangle = -1;
-            FirstTexel = firstTexel;
-            TexelCount = texels;
-            Packed = ArrayPool<ulong>.Shared.Rent(texels);
-            Cells = ArrayPool<int>.Shared.Rent(texels);
-            Cells.AsSpan(0, texels).Fill(-1);
+            Cells = cells;
+            while (((cells - 1) >> shift) + 1 > MaxBuckets)
+                shift++;
+            Count = ((cells - 1) >> shift) + 1;
         }
 
-        /// <summary>The index of the band's first texel.</summary>
-        public readonly int FirstTexel;
+        /// <summary>The grid's number of cells.</summary>
+        public int Cells { get; }
 
-        /// <summary>The number of texels in the band.</summary>
-        public readonly int TexelCount;
+        /// <summary>The number of buckets.</summary>
+        public int Count { get; }
 
-        /// <summary>The x, y and z steps and the normal's code of each texel, 16 bits each from the lowest.</summary>
-        public readonly ulong[] Packed;
+        /// <summary>The bucket of a cell.</summary>
+        public int Of(int cell) => cell >> shift;
 
-        /// <summary>The grid cell of each texel, -1 where none covers it.</summary>
-        public readonly int[] Cells;
-
-        public void Visit(int texel, int triangle, float w0, float w1, float w2)
-        {
-            if (triangle != this.triangle)
-                Enter(triangle);
-            var position = pa * w0 + pb * w1 + pc * w2;
-            var local = position - grid.Min;
-            var steps = Vector3.Clamp(local * grid.InverseStep + new Vector3(0.5f), Vector3.Zero, new Vector3(Steps));
-            var cellOf = local * grid.InverseCellSize;
-            var cell = (Math.Min((int)cellOf.Z, grid.CellsZ - 1) * grid.CellsY + Math.Min((int)cellOf.Y, grid.CellsY - 1)) * grid.CellsX
-                + Math.Min((int)cellOf.X, grid.CellsX - 1);
-            ulong normal = vertexNormals is null
-                ? faceNormal
-                : OctahedralNormal.Encode(vertexNormals[indices[triangle]] * w0 + vertexNormals[indices[triangle + 1]] * w1 + vertexNormals[indices[triangle + 2]] * w2);
-            var at = texel - FirstTexel;
-            Packed[at] = (ushort)steps.X | (ulong)(ushort)steps.Y << 16 | (ulong)(ushort)steps.Z << 32 | normal << 48;
-            Cells[at] = cell;
-            Interlocked.Increment(ref cellCounts[cell + 1]);
-        }
-
-        /// <summary>Gives the collector's arrays back to the pool; it is not used again.</summary>
-        public readonly void Return()
-        {
-            if (Packed is null)
-                return;
-            ArrayPool<ulong>.Shared.Return(Packed);
-            ArrayPool<int>.Shared.Return(Cells);
-        }
-
-        private void Enter(int next)
-        {
-            triangle = next;
-            pa = vertices[indices[next]];
-            pb = vertices[indices[next + 1]];
-            pc = vertices[indices[next + 2]];
-            faceNormal = OctahedralNormal.Encode(Vector3.Cross(pb - pa, pc - pa));
-        }
+        /// <summary>The first cell of a bucket, or the number of cells past the last.</summary>
+        public int FirstCell(int bucket) => Math.Min(Cells, bucket << shift);
     }
 }

@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Restomod.Engine.Painting;
 
@@ -13,8 +16,11 @@ namespace Restomod.Engine.Painting;
 internal static class TexelRasterizer
 {
     private const float EdgeTolerance = -1e-5f;
+    private const int Lanes = 8;
 
-    /// <summary>The visitor of covered texels.</summary>
+    private static readonly ulong[] LaneFlags = SpreadLanes();
+
+    /// <summary>The visitor of covered texels, one at a time.</summary>
     internal interface IVisitor
     {
         /// <summary>Called once per texel the first time a triangle covers it.</summary>
@@ -24,6 +30,23 @@ internal static class TexelRasterizer
         /// <param name="w1">Weight of the second corner.</param>
         /// <param name="w2">Weight of the third corner.</param>
         void Visit(int texel, int triangle, float w0, float w1, float w2);
+    }
+
+    /// <summary>The visitor of covered texels, eight neighbours along a row at a time.</summary>
+    internal interface IEightVisitor
+    {
+        /// <summary>
+        /// Called for the texels from <paramref name="texel"/> to <paramref name="texel"/> + 7 of one row, in the order
+        /// <see cref="IVisitor.Visit"/> would see them, with those that the triangle is the first to cover.
+        /// </summary>
+        /// <param name="texel">Row-major index of the first texel of the eight.</param>
+        /// <param name="triangle">The first index of the triangle in the index list.</param>
+        /// <param name="lanes">Bit k set when texel + k is newly covered; never 0. The other lanes' weights mean nothing
+        /// and may not be finite.</param>
+        /// <param name="w0">Weight of the triangle's first corner, per texel.</param>
+        /// <param name="w1">Weight of the second corner.</param>
+        /// <param name="w2">Weight of the third corner.</param>
+        void Visit(int texel, int triangle, uint lanes, Vector256<float> w0, Vector256<float> w1, Vector256<float> w2);
     }
 
     /// <summary>Rasterises every triangle, marking covered texels in <paramref name="covered"/>.</summary>
@@ -47,44 +70,84 @@ internal static class TexelRasterizer
         ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles, int width, int height, int rowStart, int rowEnd, bool[] covered, ref TVisitor visitor)
         where TVisitor : struct, IVisitor
     {
+        var oneByOne = new OneByOne<TVisitor>(visitor);
+        RasterizeEights(uv, triangles, width, height, rowStart, rowEnd, covered, ref oneByOne);
+        visitor = oneByOne.Inner;
+    }
+
+    /// <summary>
+    /// Rasterises every triangle over a band of rows as <see cref="Rasterize{TVisitor}(ReadOnlySpan{Vector2}, ReadOnlySpan{int}, int, int, int, int, bool[], ref TVisitor)"/>
+    /// does, handing the visitor eight texels of a row at a time.
+    /// </summary>
+    /// <remarks>
+    /// A texel's weights are those of the one-by-one walk, bit for bit: along a row they are stepped by one addition
+    /// per texel from the row's first texel of the triangle's bounds, and the eight are only tested and handed on
+    /// together. The flags of texels outside the band are read but never written, so bands may run at once.
+    /// </remarks>
+    internal static void RasterizeEights<TVisitor>(
+        ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles, int width, int height, int rowStart, int rowEnd, bool[] covered, ref TVisitor visitor)
+        where TVisitor : struct, IEightVisitor
+    {
         if (uv.Length == 0)
             return;
-        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        ArgumentOutOfRangeException.ThrowIfLessThan(covered.Length, width * height, nameof(covered));
+        // Room for the last eight of the widest row: the weights past a row's end are never looked at.
+        var rowWeights = ArrayPool<float>.Shared.Rent(2 * (width + Lanes));
+        try
         {
-            var a = ToTexelSpace(uv[triangles[t]], width, height);
-            var b = ToTexelSpace(uv[triangles[t + 1]], width, height);
-            var c = ToTexelSpace(uv[triangles[t + 2]], width, height);
-            var area = Edge(a, b, c);
-            if (MathF.Abs(area) < 1e-12f)
-                continue;
-            var inverseArea = 1f / area;
-            var minX = Math.Max(0, (int)MathF.Ceiling(MathF.Min(a.X, MathF.Min(b.X, c.X)) - 1e-4f));
-            var maxX = Math.Min(width - 1, (int)MathF.Floor(MathF.Max(a.X, MathF.Max(b.X, c.X)) + 1e-4f));
-            var minY = Math.Max(rowStart, (int)MathF.Ceiling(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 1e-4f));
-            var maxY = Math.Min(rowEnd - 1, (int)MathF.Floor(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) + 1e-4f));
-            if (minX > maxX || minY > maxY)
-                continue;
-            // Barycentric weights change by fixed steps along a row, so each texel costs three additions.
-            var stepX0 = (b.Y - c.Y) * inverseArea;
-            var stepX1 = (c.Y - a.Y) * inverseArea;
-            for (var y = minY; y <= maxY; y++)
+            var weights0 = rowWeights.AsSpan(0, width + Lanes);
+            var weights1 = rowWeights.AsSpan(width + Lanes, width + Lanes);
+            var tolerance = Vector256.Create(EdgeTolerance);
+            for (var t = 0; t + 2 < triangles.Length; t += 3)
             {
-                var p = new Vector2(minX, y);
-                var w0 = Edge(b, c, p) * inverseArea;
-                var w1 = Edge(c, a, p) * inverseArea;
-                var row = y * width;
-                for (var x = minX; x <= maxX; x++, w0 += stepX0, w1 += stepX1)
+                var a = ToTexelSpace(uv[triangles[t]], width, height);
+                var b = ToTexelSpace(uv[triangles[t + 1]], width, height);
+                var c = ToTexelSpace(uv[triangles[t + 2]], width, height);
+                var area = Edge(a, b, c);
+                if (MathF.Abs(area) < 1e-12f)
+                    continue;
+                var inverseArea = 1f / area;
+                var minX = Math.Max(0, (int)MathF.Ceiling(MathF.Min(a.X, MathF.Min(b.X, c.X)) - 1e-4f));
+                var maxX = Math.Min(width - 1, (int)MathF.Floor(MathF.Max(a.X, MathF.Max(b.X, c.X)) + 1e-4f));
+                var minY = Math.Max(rowStart, (int)MathF.Ceiling(MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - 1e-4f));
+                var maxY = Math.Min(rowEnd - 1, (int)MathF.Floor(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) + 1e-4f));
+                if (minX > maxX || minY > maxY)
+                    continue;
+                // Barycentric weights change by fixed steps along a row, so each texel costs three additions.
+                var stepX0 = (b.Y - c.Y) * inverseArea;
+                var stepX1 = (c.Y - a.Y) * inverseArea;
+                var span = maxX - minX + 1;
+                for (var y = minY; y <= maxY; y++)
                 {
-                    var w2 = 1f - w0 - w1;
-                    if (w0 < EdgeTolerance || w1 < EdgeTolerance || w2 < EdgeTolerance)
-                        continue;
-                    var texel = row + x;
-                    if (covered[texel])
-                        continue;
-                    covered[texel] = true;
-                    visitor.Visit(texel, t, w0, w1, w2);
+                    var p = new Vector2(minX, y);
+                    var w0 = Edge(b, c, p) * inverseArea;
+                    var w1 = Edge(c, a, p) * inverseArea;
+                    for (var i = 0; i < span; i++, w0 += stepX0, w1 += stepX1)
+                    {
+                        weights0[i] = w0;
+                        weights1[i] = w1;
+                    }
+                    var row = y * width;
+                    for (var i = 0; i < span; i += Lanes)
+                    {
+                        var v0 = Vector256.Create<float>(weights0.Slice(i, Lanes));
+                        var v1 = Vector256.Create<float>(weights1.Slice(i, Lanes));
+                        var v2 = Vector256<float>.One - v0 - v1;
+                        var outside = Vector256.LessThan(v0, tolerance) | Vector256.LessThan(v1, tolerance) | Vector256.LessThan(v2, tolerance);
+                        var lanes = ~outside.ExtractMostSignificantBits() & (span - i >= Lanes ? 0xFFu : (1u << (span - i)) - 1);
+                        if (lanes == 0)
+                            continue;
+                        var first = row + minX + i;
+                        lanes &= ~Cover(covered, first, minX + i + Lanes <= width, lanes);
+                        if (lanes != 0)
+                            visitor.Visit(first, t, lanes, v0, v1, v2);
+                    }
                 }
             }
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(rowWeights);
         }
     }
 
@@ -93,9 +156,48 @@ internal static class TexelRasterizer
     {
         var covered = new bool[width * height];
         var counter = new CountingVisitor();
-        Rasterize(uv, triangles, width, height, covered, ref counter);
+        RasterizeEights(uv, triangles, width, height, 0, height, covered, ref counter);
         count = counter.Count;
         return covered;
+    }
+
+    /// <summary>
+    /// Sets the flags of the texels from <paramref name="first"/> on that the lanes ask for, and gives the lanes whose
+    /// flags were set already.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Cover(bool[] covered, int first, bool fitsRow, uint lanes)
+    {
+        if (fitsRow)
+        {
+            // first + 7 is still in the row, and covered holds every row; the eight flags are all this band's.
+            ref var flags = ref Unsafe.As<bool, byte>(ref covered[first]);
+            var old = Unsafe.ReadUnaligned<ulong>(ref flags);
+            var taken = ~Vector128.Equals(Vector128.CreateScalar(old).AsByte(), Vector128<byte>.Zero).ExtractMostSignificantBits() & 0xFFu;
+            Unsafe.WriteUnaligned(ref flags, old | LaneFlags[(int)(lanes & ~taken)]);
+            return taken;
+        }
+        var set = 0u;
+        for (var k = 0; k < Lanes && first + k < covered.Length; k++)
+        {
+            if (covered[first + k])
+                set |= 1u << k;
+            else if ((lanes & (1u << k)) != 0)
+                covered[first + k] = true;
+        }
+        return set;
+    }
+
+    /// <summary>The eight flags of a lane mask, as the bytes of a <see cref="bool"/> run: byte k is 1 where bit k is set.</summary>
+    private static ulong[] SpreadLanes()
+    {
+        var flags = new ulong[1 << Lanes];
+        for (var mask = 0; mask < flags.Length; mask++)
+        {
+            for (var k = 0; k < Lanes; k++)
+                flags[mask] |= (ulong)((mask >> k) & 1) << (8 * k);
+        }
+        return flags;
     }
 
     private static Vector2 ToTexelSpace(Vector2 uv, int width, int height) => new(uv.X * width - 0.5f, uv.Y * height - 0.5f);
@@ -103,10 +205,27 @@ internal static class TexelRasterizer
     /// <summary>Twice the signed area of (a, b, p); positive when p lies to the left of a→b.</summary>
     private static float Edge(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
 
-    private struct CountingVisitor : IVisitor
+    /// <summary>Hands each texel of the eights on alone, in row order.</summary>
+    private struct OneByOne<TVisitor>(TVisitor inner) : IEightVisitor
+        where TVisitor : struct, IVisitor
+    {
+        public TVisitor Inner = inner;
+
+        public void Visit(int texel, int triangle, uint lanes, Vector256<float> w0, Vector256<float> w1, Vector256<float> w2)
+        {
+            for (; lanes != 0; lanes &= lanes - 1)
+            {
+                var k = BitOperations.TrailingZeroCount(lanes);
+                Inner.Visit(texel + k, triangle, w0.GetElement(k), w1.GetElement(k), w2.GetElement(k));
+            }
+        }
+    }
+
+    private struct CountingVisitor : IEightVisitor
     {
         public int Count;
 
-        public void Visit(int texel, int triangle, float w0, float w1, float w2) => Count++;
+        public void Visit(int texel, int triangle, uint lanes, Vector256<float> w0, Vector256<float> w1, Vector256<float> w2) =>
+            Count += BitOperations.PopCount(lanes);
     }
 }

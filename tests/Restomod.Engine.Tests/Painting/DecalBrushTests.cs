@@ -143,5 +143,25 @@ public class DecalBrushTests
         Assert.Equal(one.Pixels, Preview(false).Pixels);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APreviewFromBehindAFlatSurfaceLaysNothing(bool inSixteens)
+    {
+        using var host = GameHost.CreateHeadless();
+        var surface = PaintFixture.Surface(PaintFixture.Quad(), 128);
+        // Every texel of the quad has the one normal, facing away from a projector behind it.
+        var dab = new DecalDab().Set(new Vector3(0f, 0f, 1.5f), MathEx.LookRotation(-Vector3.UnitZ, Vector3.UnitY), new Vector2(1.5f, 1.5f), 0f, 0.5f, 1f,
+            PaintFixture.Solid(4, new Color32(255, 255, 255, 255)));
+        var pixels = new byte[128 * 128 * 4];
+        var written = new WrittenRange(128);
+        using var parts = new DecalParts { InSixteens = inSixteens };
+
+        dab.PaintInParts(surface, pixels, written, parts);
+
+        Assert.True(written.IsEmpty);
+        Assert.DoesNotContain(pixels, value => value != 0);
+    }
+
     private static (int, int, int, int) Box(WrittenRange written) => (written.FirstRow, written.LastRow, written.FirstColumn, written.LastColumn);
 }

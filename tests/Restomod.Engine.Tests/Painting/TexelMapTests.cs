@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Restomod.Engine.Painting;
+using Restomod.Engine.Rendering;
 
 namespace Restomod.Engine.Tests.Painting;
 
@@ -90,6 +92,92 @@ public class TexelMapTests
 
         Assert.Equal(size * size / 4, other.Count);
         AssertSameMap(first, again);
+    }
+
+    [Theory]
+    [InlineData(true, 67, 45)]
+    [InlineData(false, 67, 45)]
+    [InlineData(true, 9, 130)]
+    public void EachTexelIsQuantisedAndPlacedFromItsOwnWeights(bool vertexNormals, int width, int height)
+    {
+        // Overlapping, mirrored and degenerate triangles, some past the texture's edges, and normals facing every way.
+        var mesh = Scattered(400, vertexNormals);
+        var map = TexelMap.Build(mesh.Vertices, mesh.Normals, mesh.Uv, mesh.Triangles, width, height);
+        var weights = new Weights { Found = [] };
+        TexelRasterizer.Rasterize(mesh.Uv, mesh.Triangles, width, height, new bool[width * height], ref weights);
+
+        Assert.Equal(weights.Found.Count, map.Count);
+        var inverseStep = new Vector3(1f / map.Step.X, 1f / map.Step.Y, 1f / map.Step.Z);
+        var index = new Dictionary<int, int>();
+        for (var i = 0; i < map.Count; i++)
+            index.Add(map.Texels[i], i);
+        foreach (var (texel, t, w0, w1, w2) in weights.Found)
+        {
+            Vector3 a = mesh.Vertices[mesh.Triangles[t]], b = mesh.Vertices[mesh.Triangles[t + 1]], c = mesh.Vertices[mesh.Triangles[t + 2]];
+            var position = a * w0 + b * w1 + c * w2;
+            var steps = Vector3.Clamp((position - map.Origin) * inverseStep + new Vector3(0.5f), Vector3.Zero, new Vector3(ushort.MaxValue));
+            var normal = vertexNormals
+                ? mesh.Normals[mesh.Triangles[t]] * w0 + mesh.Normals[mesh.Triangles[t + 1]] * w1 + mesh.Normals[mesh.Triangles[t + 2]] * w2
+                : Vector3.Cross(b - a, c - a);
+            var i = index[texel];
+            Assert.Equal(((ushort)steps.X, (ushort)steps.Y, (ushort)steps.Z, OctahedralNormal.Encode(normal)), (map.X[i], map.Y[i], map.Z[i], map.PackedNormals[i]));
+            Assert.True(map.CellRange(position, position, out var cell));
+            var (start, end) = map.CellRun(cell.X0, cell.X0, cell.Y0, cell.Z0);
+            Assert.InRange(i, start, end - 1);
+        }
+    }
+
+    [Fact]
+    public void EightNormalsAtOnceGetTheCodesOfOneAtATime()
+    {
+        Vector3[] normals =
+        [
+            new(0, 0, 1), new(0, 0, -1), new(-0.3f, 0.5f, -0.8f), new(0.577f, -0.577f, 0.577f), Vector3.Zero,
+            // A tie between two bytes, which both ways round to the even one.
+            new(0.5f / 127f, 1 - 0.5f / 127f, 0), new(-1e-30f, -0f, -1e-30f), new(float.NaN, 0, 1),
+            new(3, -4, 0), new(-2, -2, -2), new(1e-20f, 1e-20f, -1e-20f), new(0, -1, -0f), new(-7, 1, 0.25f),
+            new(0.25f, -0.25f, -0.5f), new(1, 1, -1e-7f), new(float.PositiveInfinity, 1, 1),
+        ];
+        for (var first = 0; first < normals.Length; first += 8)
+        {
+            var eight = normals.AsSpan(first, 8).ToArray();
+            var codes = OctahedralNormal.Encode(
+                Vector256.Create(eight.Select(n => n.X).ToArray()), Vector256.Create(eight.Select(n => n.Y).ToArray()), Vector256.Create(eight.Select(n => n.Z).ToArray()));
+            for (var k = 0; k < 8; k++)
+                Assert.True(OctahedralNormal.Encode(eight[k]) == codes[k], $"{eight[k]}: {codes[k]} for {OctahedralNormal.Encode(eight[k])}");
+        }
+    }
+
+    private static Mesh Scattered(int triangles, bool vertexNormals)
+    {
+        var random = new Random(7);
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uv = new List<Vector2>();
+        for (var t = 0; t < triangles; t++)
+        {
+            var centre = new Vector2(random.NextSingle() * 1.2f - 0.1f, random.NextSingle() * 1.2f - 0.1f);
+            var size = random.NextSingle() * 0.3f;
+            for (var k = 0; k < 3; k++)
+            {
+                uv.Add(t % 40 == 0 && k == 2 ? uv[^1] : centre + new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * size);
+                vertices.Add(new Vector3(random.NextSingle() * 4 - 2, random.NextSingle() * 2, random.NextSingle() * 3 - 1));
+                normals.Add(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+            }
+        }
+        var mesh = new Mesh("Scattered") { Vertices = [.. vertices] };
+        if (vertexNormals)
+            mesh.Normals = [.. normals];
+        mesh.Uv = [.. uv];
+        mesh.SetTriangles([.. Enumerable.Range(0, vertices.Count)], 0);
+        return mesh;
+    }
+
+    private struct Weights : TexelRasterizer.IVisitor
+    {
+        public List<(int Texel, int Triangle, float W0, float W1, float W2)> Found;
+
+        public readonly void Visit(int texel, int triangle, float w0, float w1, float w2) => Found.Add((texel, triangle, w0, w1, w2));
     }
 
     private static void AssertSameMap(TexelMap expected, TexelMap actual)
