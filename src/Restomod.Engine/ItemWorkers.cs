@@ -18,7 +18,8 @@ namespace Restomod.Engine;
 /// only an open run, and <see cref="Run"/> returns once every thread that joined has finished its item. A thread woken
 /// too late finds the run closed and does nothing, so the caller waits at most for items in progress. A run wakes
 /// only the threads it wants: threads started for an earlier run with more threads sleep, so that they take no core
-/// from the ones at work.</para>
+/// from the ones at work. A caller that knows runs are coming wakes the threads ahead of them (<see cref="Hold"/>).
+/// </para>
 /// <para>One run at a time, from one thread. An exception thrown by the job is rethrown by <see cref="Run"/> after
 /// every thread has stopped taking items.</para>
 /// </remarks>
@@ -28,9 +29,9 @@ internal sealed class ItemWorkers(string threadName) : IDisposable
     // Set in state while a run takes helpers; the bits below it count the helpers in the run.
     private const int Open = 1 << 30;
     // How long a thread watches for the next run before it sleeps, 50 µs: longer than the rest of a frame that
-    // previews a decal when the frames follow each other at once, and than the gap between a camera's mirror pass and
-    // its main view; short beside a frame's time, and short enough that a busy machine's other work does not wait
-    // long for the watching threads' cores.
+    // previews a decal when the frames follow each other at once; short beside a frame's time, and short enough that
+    // a busy machine's other work does not wait long for the watching threads' cores. Longer gaps that the caller
+    // knows of (a render's set-up and mirror pass) are bridged by a hold.
     private static readonly long WatchTicks = Stopwatch.Frequency / 20000;
 
     private readonly List<Helper> helpers = [];

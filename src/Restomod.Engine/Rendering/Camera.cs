@@ -153,8 +153,9 @@ public sealed partial class Camera : Behaviour
     /// <see cref="WorldToCameraMatrix"/> and <see cref="ProjectionMatrix"/>: opaque and cutout materials in the order
     /// the renderers were enabled, then transparent ones back to front by the depth of their bounds' centre.</para>
     /// <para>A released target is created again before it is drawn. The tiles of the picture are drawn on
-    /// <see cref="RenderingWorld.RenderThreadCount"/> threads; the call returns when the picture is complete. Call on
-    /// the main thread.</para>
+    /// <see cref="RenderingWorld.RenderThreadCount"/> threads, woken as the call begins and kept watching through the
+    /// renders its <c>OnWillRenderObject</c> calls start; the call returns when the picture is complete. Call on the
+    /// main thread.</para>
     /// </remarks>
     public void Render()
     {
