@@ -38,6 +38,7 @@ internal sealed class ItemWorkers(string threadName) : IDisposable
     private int itemCount;
     private int nextItem;
     private int helpersWanted;
+    private int helpersHeld;
     private int published;
     private int state;
     private ExceptionDispatchInfo? failure;
@@ -74,6 +75,27 @@ internal sealed class ItemWorkers(string threadName) : IDisposable
         job = null;
         failure?.Throw();
     }
+
+    /// <summary>
+    /// Wakes the threads that a run on <paramref name="threadCount"/> threads would take and keeps them watching,
+    /// without sleeping, until <see cref="EndHold"/>: for a caller about to publish runs with gaps longer than a
+    /// thread's watch (a render's mirror pass, then its main view), so that the threads wake once, during the work
+    /// before the first run, instead of late for each run.
+    /// </summary>
+    /// <remarks>Called from the thread that runs, outside a run; a hold replaces the one before it.</remarks>
+    public void Hold(int threadCount)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var held = threadCount - 1;
+        while (helpers.Count < held)
+            StartHelper();
+        Volatile.Write(ref helpersHeld, Math.Max(0, held));
+        for (var i = 0; i < held; i++)
+            helpers[i].Wake();
+    }
+
+    /// <summary>Lets the held threads sleep again once they have watched for as long as after any run.</summary>
+    public void EndHold() => Volatile.Write(ref helpersHeld, 0);
 
     /// <summary>Stops the threads once they finish what they hold.</summary>
     public void Dispose()
@@ -117,8 +139,8 @@ internal sealed class ItemWorkers(string threadName) : IDisposable
     }
 
     /// <summary>
-    /// Returns the run published after the one seen: watching for it first when <paramref name="watch"/>, then asleep
-    /// until a run that wants this thread wakes it.
+    /// Returns the run published after the one seen: watching for it first when <paramref name="watch"/> and for as
+    /// long as this thread is held, then asleep until a run or a hold that wants this thread wakes it.
     /// </summary>
     private int WaitForRun(Helper helper, int seen, bool watch)
     {
@@ -126,15 +148,22 @@ internal sealed class ItemWorkers(string threadName) : IDisposable
         int now;
         while ((now = Volatile.Read(ref published)) == seen)
         {
+            if (helper.Index < Volatile.Read(ref helpersHeld))
+            {
+                Thread.SpinWait(20);
+                until = Stopwatch.GetTimestamp() + WatchTicks;
+                continue;
+            }
             if (Stopwatch.GetTimestamp() < until)
             {
                 Thread.SpinWait(20);
                 continue;
             }
-            // Marked asleep before the last look, so that a run published after it finds this thread to wake; if the
-            // look finds a run and the waker has already taken the mark, its signal is on its way and is taken here.
+            // Marked asleep before the last look, so that a run or hold after it finds this thread to wake; if the look
+            // finds one and the waker has already taken the mark, its signal is on its way and is taken here.
             Interlocked.Exchange(ref helper.Asleep, 1);
-            if (Volatile.Read(ref published) == seen || Interlocked.Exchange(ref helper.Asleep, 0) == 0)
+            if ((Volatile.Read(ref published) == seen && helper.Index >= Volatile.Read(ref helpersHeld))
+                || Interlocked.Exchange(ref helper.Asleep, 0) == 0)
                 helper.Signal.Wait();
         }
         return now;

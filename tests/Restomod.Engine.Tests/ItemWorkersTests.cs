@@ -21,10 +21,18 @@ public class ItemWorkersTests
     {
         using var workers = new ItemWorkers("test");
         // Each item waits until every thread of the run holds one, so the run ends only if each wanted thread was
-        // woken; the pauses let the threads fall asleep between some runs, and fewer threads after more leave some
-        // asleep that a later run wants again.
-        foreach (var (threads, pause) in new[] { (8, 0), (4, 0), (4, 20), (2, 20), (8, 20), (3, 0), (8, 0), (5, 20) })
+        // woken; the pauses let the threads fall asleep between some runs, fewer threads after more leave some
+        // asleep that a later run wants again, and holds keep some awake, fewer or more than a run wants.
+        foreach (var (threads, pause, held) in new[]
         {
+            (8, 0, 0), (4, 0, 0), (4, 20, 0), (2, 20, 0), (8, 20, 0), (3, 0, 0), (8, 0, 0), (5, 20, 0),
+            (6, 20, 6), (3, 20, 6), (6, 0, 6), (8, 20, 4), (8, 20, 10), (4, 20, 0), (12, 0, 0),
+        })
+        {
+            if (held > 0)
+                workers.Hold(held);
+            else
+                workers.EndHold();
             using var all = new Barrier(threads);
             var joined = new bool[threads];
             workers.Run(threads, threads, item => joined[item] = all.SignalAndWait(TimeSpan.FromSeconds(30)));

@@ -188,7 +188,7 @@ internal readonly partial struct DecalLayer
                 texels[at[0]], texels[at[1]], texels[at[2]], texels[at[3]], texels[at[4]], texels[at[5]], texels[at[6]], texels[at[7]],
                 texels[at[8]], texels[at[9]], texels[at[10]], texels[at[11]], texels[at[12]], texels[at[13]], texels[at[14]], texels[at[15]]);
         var active = Vector512.GreaterThan(strength, Vector512<float>.Zero).AsUInt32();
-        var value = Blend16(old, strength, active, r255, g255, b255);
+        var value = new PaintCanvas.OverBlend16(r255, g255, b255).Blend(old, strength, active);
         var changed = ~Vector512.Equals(old, value) & active;
         if (changed == Vector512<uint>.Zero)
             return default;
@@ -211,40 +211,6 @@ internal readonly partial struct DecalLayer
         }
         return changed.AsInt32();
     }
-
-    /// <summary>What sixteen texels become, as the canvas's eight-texel over-blend gives them; lanes outside
-    /// <paramref name="active"/> may hold anything.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<uint> Blend16(Vector512<uint> old, Vector512<float> strength, Vector512<uint> active, Vector512<float> r255,
-        Vector512<float> g255, Vector512<float> b255)
-    {
-        var half = Vector512.Create(0.5f);
-        var oldAlpha = Vector512.ConvertToSingle((old >>> 24).AsInt32());
-        // Nothing of the old colour shows through: the texel takes the sample's colour and the strength as coverage.
-        var direct = (Vector512.Equals(oldAlpha, Vector512<float>.Zero) | Vector512.Equals(strength, Vector512<float>.One)).AsUInt32();
-        var plain = Vector512.ConvertToInt32Native(r255 + half).AsUInt32()
-            | Vector512.ConvertToInt32Native(g255 + half).AsUInt32() << 8
-            | Vector512.ConvertToInt32Native(b255 + half).AsUInt32() << 16
-            | Vector512.ConvertToInt32Native(strength * 255f + half).AsUInt32() << 24;
-        if ((direct | ~active) == Vector512<uint>.AllBitsSet)
-            return plain;
-        var keep = oldAlpha * (1f / 255f) * (Vector512<float>.One - strength);
-        var alpha = strength + keep;
-        var inverse = Vector512<float>.One / alpha;
-        var r = Channel255((r255 * strength + Byte16(old, 0) * keep) * inverse + half);
-        var g = Channel255((g255 * strength + Byte16(old, 8) * keep) * inverse + half);
-        var b = Channel255((b255 * strength + Byte16(old, 16) * keep) * inverse + half);
-        var a = Channel255(alpha * 255f + half);
-        return Vector512.ConditionalSelect(direct, plain, r | g << 8 | b << 16 | a << 24);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<float> Byte16(Vector512<uint> texel, int shift) =>
-        Vector512.ConvertToSingle(((texel >>> shift) & Vector512.Create(0xFFu)).AsInt32());
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<uint> Channel255(Vector512<float> rounded) =>
-        Vector512.Min(Vector512.ConvertToInt32Native(rounded), Vector512.Create(255)).AsUInt32();
 
     /// <summary>The bilinear weights of sixteen samples: the fractions across and 1 minus each.</summary>
     private readonly record struct Weights16(Vector512<float> X, Vector512<float> RestX, Vector512<float> Y, Vector512<float> RestY);

@@ -26,14 +26,29 @@ internal readonly ref partial struct PaintCanvas
     }
 
     /// <summary>A straight colour, on the byte scale, painted as <see cref="Over"/> paints it.</summary>
-    internal readonly struct OverBlend16(float r255, float g255, float b255) : IBlend16
+    internal readonly struct OverBlend16 : IBlend16
     {
-        private readonly Vector512<float> r255 = Vector512.Create(r255);
-        private readonly Vector512<float> g255 = Vector512.Create(g255);
-        private readonly Vector512<float> b255 = Vector512.Create(b255);
-
+        private readonly Vector512<float> r255;
+        private readonly Vector512<float> g255;
+        private readonly Vector512<float> b255;
         // The colour's bytes of a texel that takes it outright, worked out once rather than per block.
-        private readonly Vector512<uint> colour = Vector512.Create((uint)(int)(r255 + 0.5f) | (uint)(int)(g255 + 0.5f) << 8 | (uint)(int)(b255 + 0.5f) << 16);
+        private readonly Vector512<uint> colour;
+
+        /// <summary>One colour for every lane.</summary>
+        public OverBlend16(float r255, float g255, float b255)
+            : this(Vector512.Create(r255), Vector512.Create(g255), Vector512.Create(b255))
+        {
+        }
+
+        /// <summary>A colour per lane (a decal's samples).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public OverBlend16(Vector512<float> r255, Vector512<float> g255, Vector512<float> b255)
+        {
+            (this.r255, this.g255, this.b255) = (r255, g255, b255);
+            var half = Vector512.Create(0.5f);
+            colour = Vector512.ConvertToInt32Native(r255 + half).AsUInt32() | Vector512.ConvertToInt32Native(g255 + half).AsUInt32() << 8
+                | Vector512.ConvertToInt32Native(b255 + half).AsUInt32() << 16;
+        }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public Vector512<uint> Blend(Vector512<uint> old, Vector512<float> strength, Vector512<uint> active)

@@ -169,21 +169,15 @@ public sealed partial class Camera : Behaviour
             if (world.Rasterizer.IsDrawing)
             {
                 using var nested = new Rasterizer(world);
-                Draw(nested, targetTexture);
+                nested.Render(this, targetTexture);
             }
             else
-                Draw(world.Rasterizer, targetTexture);
+                world.Rasterizer.Render(this, targetTexture);
         }
         finally
         {
             world.CurrentCamera = previous;
         }
-    }
-
-    private void Draw(Rasterizer rasterizer, RenderTexture target)
-    {
-        rasterizer.NotifyWillRender(this);
-        rasterizer.Draw(this, target);
     }
 
     /// <inheritdoc />

@@ -57,6 +57,7 @@ internal sealed partial class Rasterizer : IDisposable
     private Vector3 eye;
     private bool invertCulling;
     private bool clearColor;
+    private bool holding;
     private uint clearTexel;
 
     public Rasterizer(RenderingWorld world)
@@ -65,8 +66,36 @@ internal sealed partial class Rasterizer : IDisposable
         drawTile = RasterTile;
     }
 
+    /// <summary>
+    /// Draws the camera's view into the target after the <c>OnWillRenderObject</c> calls. The tile threads are woken
+    /// first and kept watching until the view is drawn, so that they wake while the calls and the set-up run rather
+    /// than after, and once for the view and any render the calls start on this rasteriser (a mirror's).
+    /// </summary>
+    public void Render(Camera camera, RenderTexture target)
+    {
+        var outermost = !holding;
+        if (outermost)
+        {
+            holding = true;
+            workers.Hold(ThreadsFor((target.Width + TileSize - 1) / TileSize * ((target.Height + TileSize - 1) / TileSize)));
+        }
+        try
+        {
+            NotifyWillRender(camera);
+            Draw(camera, target);
+        }
+        finally
+        {
+            if (outermost)
+            {
+                holding = false;
+                workers.EndHold();
+            }
+        }
+    }
+
     /// <summary>Calls <c>OnWillRenderObject</c> on the behaviours of every enabled renderer the camera would draw.</summary>
-    public void NotifyWillRender(Camera camera)
+    private void NotifyWillRender(Camera camera)
     {
         var mask = camera.CullingMask.Value;
         var renderers = world.Renderers;
@@ -85,7 +114,7 @@ internal sealed partial class Rasterizer : IDisposable
     }
 
     /// <summary>Clears the target per the camera's flags and draws the camera's view into it.</summary>
-    public void Draw(Camera camera, RenderTexture target)
+    private void Draw(Camera camera, RenderTexture target)
     {
         IsDrawing = true;
         try
@@ -95,9 +124,8 @@ internal sealed partial class Rasterizer : IDisposable
             CollectDraws(camera);
             BuildTriangles();
             BinTriangles();
-            // Waking a thread costs more than drawing a few tiles, so small targets use fewer threads.
             var tiles = tilesX * tilesY;
-            workers.Run(tiles, Math.Min(world.RenderThreadCount, Math.Max(1, tiles / TilesPerThread)), drawTile);
+            workers.Run(tiles, ThreadsFor(tiles), drawTile);
         }
         finally
         {
@@ -112,6 +140,9 @@ internal sealed partial class Rasterizer : IDisposable
     public bool IsDrawing { get; private set; }
 
     public void Dispose() => workers.Dispose();
+
+    // Waking a thread costs more than drawing a few tiles, so small targets use fewer threads.
+    private int ThreadsFor(int tiles) => Math.Min(world.RenderThreadCount, Math.Max(1, tiles / TilesPerThread));
 
     private void BeginTarget(Camera camera, RenderTexture target)
     {
