@@ -29,7 +29,6 @@ public class ServeFrameBenchmarks : IDisposable
     private Camera camera = null!;
     private FramePictures pictures = null!;
     private readonly MemoryStream jpeg = new();
-    private readonly MemoryStream[] bands = [new(), new(), new(), new()];
     private ScreenPicture? drawn;
     private int frame;
 
@@ -94,11 +93,6 @@ public class ServeFrameBenchmarks : IDisposable
         (drawn ??= host.Rendering.RenderScreen()).EncodeJpeg(jpeg, FramePictures.JpegQuality);
         return (int)jpeg.Length;
     }
-
-    /// <summary>The same picture encoded in bands at once, as the encoder's thread hands them to the pool.</summary>
-    [Benchmark]
-    [BenchmarkCategory("served-frame-parts")]
-    public int EncodeInBands() => FramePictures.EncodeInBands(drawn ??= host.Rendering.RenderScreen(), bands).Sum(band => band.Jpeg.Count);
 
     private void NextFrame()
     {

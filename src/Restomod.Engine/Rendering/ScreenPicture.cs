@@ -11,7 +11,7 @@ namespace Restomod.Engine.Rendering;
 /// <remarks>
 /// <para>Ownership: the host's <see cref="RenderingWorld"/> owns the one picture and draws every frame's into it in
 /// place, so <see cref="Pixels"/> show the latest <see cref="RenderingWorld.RenderScreen()"/>. A consumer that keeps a
-/// frame keeps an encoding (<see cref="EncodePng"/>, <see cref="EncodeJpeg(int, float)"/>, <see cref="EncodeJpegRows"/>) or a copy
+/// frame keeps an encoding (<see cref="EncodePng"/>, <see cref="EncodeJpeg(int, float)"/>) or a copy
 /// (<see cref="ToTexture"/>, or <see cref="CopyTo"/> into a picture of its own), or has the screen drawn straight into
 /// a picture of its own (<see cref="RenderingWorld.RenderScreen(ScreenPicture)"/>). The host's picture is freed with its
 /// host; do not dispose it yourself. A picture made with <see cref="ScreenPicture()"/> is its maker's, who disposes it.</para>
@@ -129,7 +129,8 @@ public sealed class ScreenPicture : IDisposable
     public void EncodeJpeg(Stream destination, int quality = 80, float scale = 1f)
     {
         ArgumentNullException.ThrowIfNull(destination);
-        CheckQuality(quality);
+        ArgumentOutOfRangeException.ThrowIfLessThan(quality, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(quality, 100);
         if (!(scale > 0 && scale <= 1))
             throw new ArgumentOutOfRangeException(nameof(scale), scale, "The scale must be above 0 and at most 1.");
         var source = bitmap ?? throw new InvalidOperationException($"{nameof(ScreenPicture)} has not been drawn yet.");
@@ -145,33 +146,6 @@ public sealed class ScreenPicture : IDisposable
         using var scaledPixmap = scaled.PeekPixels();
         pixmap.ScalePixels(scaledPixmap, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
         Encode(scaledPixmap, destination, quality);
-    }
-
-    /// <summary>
-    /// Writes a band of the picture's rows, its full width, as a JPEG of its own, so that the bands of one picture can
-    /// be encoded on several threads at once and shown one under the other.
-    /// </summary>
-    /// <remarks>
-    /// Threading as for the other encodes; the bands of one picture may be encoded at the same time. Bands whose rows
-    /// start at multiples of 16 join where the blocks of the whole picture's JPEG would.
-    /// </remarks>
-    /// <param name="destination">The stream written to; left open.</param>
-    /// <param name="top">The band's first row, counted from the top.</param>
-    /// <param name="rows">How many rows the band has, at least 1.</param>
-    /// <param name="quality">1 (smallest) to 100 (best).</param>
-    public void EncodeJpegRows(Stream destination, int top, int rows, int quality = 80)
-    {
-        ArgumentNullException.ThrowIfNull(destination);
-        CheckQuality(quality);
-        var source = bitmap ?? throw new InvalidOperationException($"{nameof(ScreenPicture)} has not been drawn yet.");
-        ArgumentOutOfRangeException.ThrowIfNegative(top);
-        ArgumentOutOfRangeException.ThrowIfLessThan(rows, 1);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(rows, Height - top);
-        using var pixmap = source.PeekPixels();
-        using var band = new SKPixmap();
-        if (!pixmap.ExtractSubset(band, new SKRectI(0, top, Width, top + rows)))
-            throw new InvalidOperationException($"{nameof(ScreenPicture)}: the drawing library refused rows {top} to {top + rows - 1}.");
-        Encode(band, destination, quality);
     }
 
     /// <inheritdoc />
@@ -196,12 +170,6 @@ public sealed class ScreenPicture : IDisposable
         if (!bitmap.InstallPixels(info, Marshal.UnsafeAddrOfPinnedArrayElement(buffer, 0), info.RowBytes))
             throw new InvalidOperationException($"{nameof(ScreenPicture)}: the drawing library refused a {width} x {height} picture.");
         canvas = new SKCanvas(bitmap);
-    }
-
-    private static void CheckQuality(int quality)
-    {
-        ArgumentOutOfRangeException.ThrowIfLessThan(quality, 1);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(quality, 100);
     }
 
     private static void Encode(SKPixmap pixmap, Stream destination, int quality)

@@ -6,8 +6,7 @@ namespace Restomod.Player;
 /// <summary>
 /// Takes the pictures of the screen a page is sent: the whole screen drawn on the game's thread and compared with the
 /// last one sent; when it changed, it is encoded as JPEG on a thread of its own while the game steps and draws on, so
-/// that encoding one picture overlaps the next frames and never holds the game's thread. A picture is encoded in bands
-/// of rows at once, each a JPEG of its own, which the page decodes at once too.
+/// that encoding one picture overlaps the next frames and never holds the game's thread.
 /// </summary>
 /// <remarks>
 /// Three pictures take turns, so the screen is drawn straight into one and never copied: the encoder reads one, the
@@ -20,16 +19,6 @@ internal sealed class FramePictures : IDisposable
 {
     /// <summary>The page's pictures; a trial here put a 540 x 960 JPEG at 9-13 ms where WebP took 57-77 ms.</summary>
     public const int JpegQuality = 80;
-
-    /// <summary>
-    /// The most bands a picture is encoded in, each on a thread of the pool at once: a 540 x 960 menu took 8.3 ms to
-    /// encode whole and 3.6 ms in four bands on a loaded machine, time that a person waits for after each input.
-    /// </summary>
-    public const int MaxBands = 4;
-
-    // A band's rows are a multiple of the 16 rows of a JPEG's blocks at 4:2:0, so that its edges fall where blocks end
-    // in a picture encoded whole.
-    private const int BlockRows = 16;
 
     private readonly Action<EncodedFrame> publish;
     private readonly bool encodesEvery;
@@ -109,30 +98,9 @@ internal sealed class FramePictures : IDisposable
         throw new InvalidOperationException("Every picture is in use.");
     }
 
-    /// <summary>
-    /// Encodes a picture in bands of rows from the top, on threads of the pool at once, each into one of the streams
-    /// (at least <see cref="MaxBands"/>, emptied first); the bands' bytes stay the streams'.
-    /// </summary>
-    public static (int Top, ArraySegment<byte> Jpeg)[] EncodeInBands(ScreenPicture picture, MemoryStream[] jpegs)
-    {
-        var rows = Math.Max(BlockRows, (picture.Height + MaxBands * BlockRows - 1) / (MaxBands * BlockRows) * BlockRows);
-        var bands = (picture.Height + rows - 1) / rows;
-        Parallel.For(0, bands, band =>
-        {
-            jpegs[band].SetLength(0);
-            picture.EncodeJpegRows(jpegs[band], band * rows, Math.Min(rows, picture.Height - band * rows), JpegQuality);
-        });
-        var encoded = new (int Top, ArraySegment<byte> Jpeg)[bands];
-        for (var band = 0; band < bands; band++)
-            encoded[band] = (band * rows, new ArraySegment<byte>(jpegs[band].GetBuffer(), 0, (int)jpegs[band].Length));
-        return encoded;
-    }
-
     private void Encode()
     {
-        var jpegs = new MemoryStream[MaxBands];
-        for (var i = 0; i < jpegs.Length; i++)
-            jpegs[i] = new MemoryStream();
+        using var jpeg = new MemoryStream();
         while (true)
         {
             (ScreenPicture Picture, int Frame, long Sequence) next;
@@ -147,10 +115,11 @@ internal sealed class FramePictures : IDisposable
                 encoding = next.Picture;
                 Monitor.PulseAll(gate);
             }
-            var encoded = EncodeInBands(next.Picture, jpegs);
+            jpeg.SetLength(0);
+            next.Picture.EncodeJpeg(jpeg, JpegQuality);
             lock (gate)
                 encoding = null;
-            publish(EncodedFrame.Create(next.Frame, next.Sequence, encoded));
+            publish(EncodedFrame.Create(next.Frame, next.Sequence, jpeg.GetBuffer().AsSpan(0, (int)jpeg.Length)));
         }
     }
 }

@@ -85,45 +85,6 @@ public class ScreenPictureTests
         Assert.Throws<ArgumentOutOfRangeException>(() => picture.EncodeJpeg(80, 1.5f));
     }
 
-    [Theory]
-    [InlineData(0, 32, 0)]
-    [InlineData(32, 32, 1)]
-    [InlineData(64, 32, 2)]
-    [InlineData(80, 16, 2)]
-    public void ABandOfRowsIsAJpegOfThoseRowsAlone(int top, int rows, int bottomColour)
-    {
-        using var host = Host(64, 96);
-        MainCamera();
-        // Three stripes across the screen (rows from the top: red 0-31, green 32-63, blue 64-95).
-        var canvas = UiScene.Canvas();
-        var stripes = new[] { new Color(1, 0, 0), new Color(0, 1, 0), new Color(0, 0, 1) };
-        for (var i = 0; i < stripes.Length; i++)
-            UiScene.Element($"Stripe {i}", canvas.Transform, 0, 64 - 32 * i, 64, 32).GetComponent<Image>()!.Color = stripes[i];
-        var picture = host.Rendering.RenderScreen();
-        using var jpeg = new MemoryStream();
-
-        picture.EncodeJpegRows(jpeg, top, rows, 95);
-
-        var band = StbImageSharp.ImageResult.FromMemory(jpeg.ToArray(), StbImageSharp.ColorComponents.RedGreenBlue);
-        Assert.Equal((64, rows), (band.Width, band.Height));
-        Assert.Equal(stripes[top / 32].ToColor32(), Pixel(band, 32, 0), ClosePixels);
-        Assert.Equal(stripes[bottomColour].ToColor32(), Pixel(band, 32, rows - 1), ClosePixels);
-        Assert.Throws<ArgumentOutOfRangeException>(() => picture.EncodeJpegRows(jpeg, top, 97 - top));
-        Assert.Throws<ArgumentOutOfRangeException>(() => picture.EncodeJpegRows(jpeg, -1, rows));
-        Assert.Throws<ArgumentOutOfRangeException>(() => picture.EncodeJpegRows(jpeg, top, 0));
-        Assert.Throws<InvalidOperationException>(() => new ScreenPicture().EncodeJpegRows(jpeg, 0, 1));
-    }
-
-    private static Color32 Pixel(StbImageSharp.ImageResult image, int x, int row)
-    {
-        var i = (row * image.Width + x) * 3;
-        return new Color32(image.Data[i], image.Data[i + 1], image.Data[i + 2], 255);
-    }
-
-    // A JPEG's colours stay within a few steps of a flat area's.
-    private static readonly EqualityComparer<Color32> ClosePixels = EqualityComparer<Color32>.Create(
-        (a, b) => Math.Abs(a.R - b.R) <= 8 && Math.Abs(a.G - b.G) <= 8 && Math.Abs(a.B - b.B) <= 8, _ => 0);
-
     [Fact]
     public void ACopyKeepsItsFrameWhileTheScreenIsDrawnAgainAndEncodesAsItsOwn()
     {

@@ -55,11 +55,8 @@ public sealed class FramePicturesTests
         }
 
         Assert.Equal([(1, 10L), (3, 30L)], published.Select(f => (f.Frame, f.Sequence)));
-        // The picture comes in bands of whole 16-row blocks from the top, each a JPEG of the picture's width.
-        var bands = published[^1].Bands;
-        Assert.Equal([0, 32, 64], bands.Select(band => band.Top));
-        var decoded = bands.Select(band => StbImageSharp.ImageResult.FromMemory(band.Jpeg.ToArray(), StbImageSharp.ColorComponents.RedGreenBlue)).ToArray();
-        Assert.Equal([(48, 32), (48, 32), (48, 16)], decoded.Select(band => (band.Width, band.Height)));
-        Assert.All(decoded, band => Assert.InRange(band.Data[^3], 0.9 * 255 - 12, 255));
+        var last = StbImageSharp.ImageResult.FromMemory(published[^1].Picture.ToArray(), StbImageSharp.ColorComponents.RedGreenBlue);
+        Assert.Equal((48, 80), (last.Width, last.Height));
+        Assert.InRange(last.Data[0], 0.9 * 255 - 12, 255);
     }
 }
