@@ -151,7 +151,10 @@ internal sealed class ItemWorkers(string threadName) : IDisposable
         {
             if (helper.Index < Volatile.Read(ref helpersHeld))
             {
-                Thread.SpinWait(20);
+                // A held thread watches for longer than a run's gap: it lets any other thread that is ready on its core
+                // go first, so that the encoder, the game loop or a browser on the same machine do not wait for it.
+                if (!Thread.Yield())
+                    Thread.SpinWait(20);
                 until = Stopwatch.GetTimestamp() + WatchTicks;
                 continue;
             }
