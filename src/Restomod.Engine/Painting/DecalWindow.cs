@@ -59,9 +59,9 @@ internal readonly struct DecalWindow
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public (Vector512<float> Inside, Vector512<float> X, Vector512<float> Y) Test16(TexelMap map, int i)
     {
-        var fx = Widen(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.X), (nuint)i));
-        var fy = Widen(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.Y), (nuint)i));
-        var fz = Widen(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.Z), (nuint)i));
+        var fx = PaintGeometry.Widen(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.X), (nuint)i));
+        var fy = PaintGeometry.Widen(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.Y), (nuint)i));
+        var fz = PaintGeometry.Widen(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.Z), (nuint)i));
         var x = Vector512.Create(originX) + fx * xX + fy * yX + fz * zX;
         var y = Vector512.Create(originY) + fx * xY + fy * yY + fz * zY;
         var z = Vector512.Create(originZ) + fx * xZ + fy * yZ + fz * zZ;
@@ -69,7 +69,4 @@ internal readonly struct DecalWindow
             & Vector512.LessThanOrEqual(Vector512.Abs(x), Vector512.Create(halfX)) & Vector512.LessThanOrEqual(Vector512.Abs(y), Vector512.Create(halfY));
         return (inside, x, y);
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<float> Widen(Vector256<ushort> steps) => Vector512.ConvertToSingle(Avx512F.ConvertToVector512Int32(steps));
 }

@@ -48,6 +48,12 @@ internal static class PaintGeometry
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Vector256<float> Widen(Vector128<ushort> steps) => Vector256.ConvertToSingle(WidenToInt(steps));
 
+    /// <summary>Sixteen step counts of a texel map as floats, in one instruction where the processor has it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector512<float> Widen(Vector256<ushort> steps) => Vector512.ConvertToSingle(Avx512F.IsSupported
+        ? Avx512F.ConvertToVector512Int32(steps)
+        : Vector512.Create(Vector256.WidenLower(steps), Vector256.WidenUpper(steps)).AsInt32());
+
     /// <summary>Eight 16-bit numbers widened to 32 bits, in one instruction where the processor has it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Vector256<int> WidenToInt(Vector128<ushort> values) => Avx2.IsSupported

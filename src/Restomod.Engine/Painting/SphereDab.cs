@@ -351,9 +351,9 @@ internal sealed class SphereDab : PaintCommand
         ref var xs = ref MemoryMarshal.GetArrayDataReference(map.X);
         ref var ys = ref MemoryMarshal.GetArrayDataReference(map.Y);
         ref var zs = ref MemoryMarshal.GetArrayDataReference(map.Z);
-        var dx = brush.OriginX + Widen(Vector256.LoadUnsafe(ref xs, (nuint)i)) * brush.StepX - brush.CenterX;
-        var dy = brush.OriginY + Widen(Vector256.LoadUnsafe(ref ys, (nuint)i)) * brush.StepY - brush.CenterY;
-        var dz = brush.OriginZ + Widen(Vector256.LoadUnsafe(ref zs, (nuint)i)) * brush.StepZ - brush.CenterZ;
+        var dx = brush.OriginX + PaintGeometry.Widen(Vector256.LoadUnsafe(ref xs, (nuint)i)) * brush.StepX - brush.CenterX;
+        var dy = brush.OriginY + PaintGeometry.Widen(Vector256.LoadUnsafe(ref ys, (nuint)i)) * brush.StepY - brush.CenterY;
+        var dz = brush.OriginZ + PaintGeometry.Widen(Vector256.LoadUnsafe(ref zs, (nuint)i)) * brush.StepZ - brush.CenterZ;
         var distanceSquared = dx * dx + dy * dy + dz * dz;
         var inside = Vector512.LessThanOrEqual(distanceSquared, brush.Limit) & Vector512.LessThan(Vector512<int>.Indices, Vector512.Create(end - i)).AsSingle();
         if (inside == Vector512<float>.Zero)
@@ -365,11 +365,6 @@ internal sealed class SphereDab : PaintCommand
         var soft = brush.Full * (brush.Edge - Vector512.Sqrt(distanceSquared)) * brush.Softness;
         return Vector512.ConditionalSelect(hard, brush.Full, soft) & inside;
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<float> Widen(Vector256<ushort> steps) => Vector512.ConvertToSingle(Avx512F.IsSupported
-        ? Avx512F.ConvertToVector512Int32(steps)
-        : Vector512.Create(Vector256.WidenLower(steps), Vector256.WidenUpper(steps)).AsInt32());
 
     /// <summary>The brush's figures and the map's origin and steps, one per lane.</summary>
     private readonly struct Vector256Brush(TexelMap map, Vector3 objectCenter, in Brush brush)
