@@ -18,6 +18,10 @@ public partial class Transform : Component
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 worldMatrix;
     private bool isWorldMatrixKept;
+    private Quaternion worldRotation;
+    private bool isWorldRotationKept;
+    private Vector3 worldScale;
+    private bool isWorldScaleKept;
 
     /// <summary>The parent, or null at the root.</summary>
     public Transform? Parent
@@ -95,9 +99,25 @@ public partial class Transform : Component
     }
 
     /// <summary>The world rotation.</summary>
+    /// <remarks>Kept with the world matrix (see <see cref="LocalToWorld"/>): the physics step reads a body's rotation
+    /// several times over, and each read would otherwise multiply and normalise up the whole chain of parents.</remarks>
     public Quaternion Rotation
     {
-        get => ParentTransform is null ? localRotation : Quaternion.Normalize(ParentTransform.Rotation * localRotation);
+        get
+        {
+            var parent = ParentTransform;
+            if (parent is null)
+                return localRotation;
+            if (isWorldRotationKept)
+                return worldRotation;
+            var rotation = Quaternion.Normalize(parent.Rotation * localRotation);
+            if (isWorldMatrixKept)
+            {
+                worldRotation = rotation;
+                isWorldRotationKept = true;
+            }
+            return rotation;
+        }
         set => LocalRotation = ParentTransform is null ? value : Quaternion.Inverse(ParentTransform.Rotation) * value;
     }
 
@@ -109,7 +129,25 @@ public partial class Transform : Component
     }
 
     /// <summary>The world scale, ignoring the skew that rotated non-uniform parents would add.</summary>
-    public Vector3 LossyScale => ParentTransform is null ? localScale : ParentTransform.LossyScale * localScale;
+    /// <remarks>Kept with the world matrix, like <see cref="Rotation"/>.</remarks>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var parent = ParentTransform;
+            if (parent is null)
+                return localScale;
+            if (isWorldScaleKept)
+                return worldScale;
+            var scale = parent.LossyScale * localScale;
+            if (isWorldMatrixKept)
+            {
+                worldScale = scale;
+                isWorldScaleKept = true;
+            }
+            return scale;
+        }
+    }
 
     /// <summary>The local +Z axis in world space.</summary>
     public Vector3 Forward
@@ -332,12 +370,15 @@ public partial class Transform : Component
     }
 
     // Only a kept matrix can have kept matrices below it (a child keeps one only over a parent that does), so the
-    // walk stops where nothing is kept.
+    // walk stops where nothing is kept. The world rotation and scale are kept only beside a kept matrix, so they go
+    // with it.
     private void ForgetWorldMatrix()
     {
         if (!isWorldMatrixKept)
             return;
         isWorldMatrixKept = false;
+        isWorldRotationKept = false;
+        isWorldScaleKept = false;
         for (var i = 0; i < children.Count; i++)
             children[i].ForgetWorldMatrix();
     }

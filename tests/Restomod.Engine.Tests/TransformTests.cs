@@ -116,7 +116,7 @@ public class TransformTests
 
     [Theory]
     [MemberData(nameof(PoseChanges))]
-    public void AWorldMatrixAskedForBeforeAChangeFollowsIt(string change, Action<Transform, Transform, Transform, Transform> apply)
+    public void AWorldPoseAskedForBeforeAChangeFollowsIt(string change, Action<Transform, Transform, Transform, Transform> apply)
     {
         using var host = GameHost.CreateHeadless();
         var top = new SceneObject("top").Transform;
@@ -131,12 +131,18 @@ public class TransformTests
         other.Position = new Vector3(-4, 0, 2);
         other.LocalScale = new Vector3(2, 2, 2);
         var before = leaf.LocalToWorld;
+        Assert.NotEqual(default, leaf.Rotation);
+        Assert.NotEqual(default, leaf.LossyScale);
 
         apply(top, middle, leaf, other);
 
         static Matrix4x4 Walk(Transform t) => t.Parent is null ? t.LocalMatrix : t.LocalMatrix * Walk(t.Parent);
+        static Quaternion Turn(Transform t) => t.Parent is null ? t.LocalRotation : Quaternion.Normalize(Turn(t.Parent) * t.LocalRotation);
+        static Vector3 Scale(Transform t) => t.Parent is null ? t.LocalScale : Scale(t.Parent) * t.LocalScale;
         var walked = Walk(leaf);
         Assert.True(before != walked, $"{change}: the change should move the leaf");
         Assert.Equal(walked, leaf.LocalToWorld);
+        Assert.Equal(Turn(leaf), leaf.Rotation);
+        Assert.Equal(Scale(leaf), leaf.LossyScale);
     }
 }

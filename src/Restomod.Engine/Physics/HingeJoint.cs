@@ -82,7 +82,9 @@ public sealed class HingeJoint : Joint
             var impulse = -Vector3.Dot(relative, direction) / inverseMass;
             body.ApplyImpulseAtLever(direction * impulse, leverA);
             connected?.ApplyImpulseAtLever(-(direction * impulse), leverB);
-            relative = Relative(body, connectedDynamic, leverA, leverB) + step.Bias;
+            // After the last direction nothing reads the anchors' velocities again.
+            if (i < 2)
+                relative = Relative(body, connectedDynamic, leverA, leverB) + step.Bias;
         }
         for (var i = 0; i < 2; i++)
         {
