@@ -95,14 +95,36 @@ internal sealed class SphereDab : PaintCommand
                 var (x0, x1) = (cells.X0, cells.X1);
                 if (cull && scale > 0f && !map.NarrowToSphere(objectCenter, brush.Radius, y, z, ref x0, ref x1))
                     continue;
-                var (start, end) = map.CellRun(x0, x1, y, z);
-                if (scale > 0f)
-                    runs.InObjectSpace(map, start, end, objectCenter, brush);
-                else
+                if (scale <= 0f)
+                {
+                    var (start, end) = map.CellRun(x0, x1, y, z);
                     runs.InWorldSpace(map, start, end, localToWorld, center, brush);
+                    continue;
+                }
+                // Cells wholly in the hard core take the dab's strength without a distance: a hard dab is mostly
+                // core.
+                var (c0, c1) = (x0, x1);
+                if (!runs.TakesCore || !map.InsideSphere(objectCenter, brush.HardRadius, y, z, ref c0, ref c1))
+                    (c0, c1) = (x1 + 1, x1);
+                if (x0 < c0)
+                    Rim(map, x0, Math.Min(x1, c0 - 1), y, z, objectCenter, brush, ref runs);
+                if (c0 <= c1)
+                {
+                    var (start, end) = map.CellRun(c0, c1, y, z);
+                    runs.InCore(map, start, end, brush);
+                }
+                if (c1 < x1)
+                    Rim(map, c1 + 1, x1, y, z, objectCenter, brush, ref runs);
             }
         }
         return true;
+    }
+
+    private static void Rim<TRuns>(TexelMap map, int x0, int x1, int y, int z, Vector3 objectCenter, in Brush brush, ref TRuns runs)
+        where TRuns : IRuns, allows ref struct
+    {
+        var (start, end) = map.CellRun(x0, x1, y, z);
+        runs.InObjectSpace(map, start, end, objectCenter, brush);
     }
 
     private static void GatherRun(TexelMap map, int start, int end, Vector3 objectCenter, float[] strengths, in Brush brush)
@@ -173,8 +195,14 @@ internal sealed class SphereDab : PaintCommand
         /// <summary>True when the visitor takes a pose that does not keep the sphere a sphere.</summary>
         bool TakesAnyPose { get; }
 
+        /// <summary>True when the visitor takes the runs of cells wholly in the hard core apart, in <see cref="InCore"/>.</summary>
+        bool TakesCore { get; }
+
         /// <summary>A run tested in object space, where the brush's figures are in object units.</summary>
         void InObjectSpace(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush);
+
+        /// <summary>A run of cells whose every entry lies in the hard core, so takes the brush's strength.</summary>
+        void InCore(TexelMap map, int start, int end, in Brush brush);
 
         /// <summary>A run whose entries are carried into world space first, where the brush's figures are.</summary>
         void InWorldSpace(TexelMap map, int start, int end, in Matrix4x4 localToWorld, Vector3 center, in Brush brush);
@@ -185,11 +213,16 @@ internal sealed class SphereDab : PaintCommand
     {
         public bool TakesAnyPose => true;
 
+        public bool TakesCore => false;
+
         public void InObjectSpace(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush)
         {
             union.AddRun(start, end);
             GatherRun(map, start, end, objectCenter, union.Strengths, brush);
         }
+
+        public void InCore(TexelMap map, int start, int end, in Brush brush) =>
+            throw new InvalidOperationException("A union tests every entry it gathers.");
 
         public void InWorldSpace(TexelMap map, int start, int end, in Matrix4x4 localToWorld, Vector3 center, in Brush brush)
         {
@@ -209,31 +242,37 @@ internal sealed class SphereDab : PaintCommand
 
         public bool TakesAnyPose => false;
 
-        public void InObjectSpace(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush)
+        public bool TakesCore => true;
+
+        public void InObjectSpace(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush) =>
+            Paint(map, start, end, new Falloffs(map, objectCenter, brush));
+
+        public void InCore(TexelMap map, int start, int end, in Brush brush) => Paint(map, start, end, new Core(brush.Strength));
+
+        private void Paint<TStrengths>(TexelMap map, int start, int end, in TStrengths strengths)
+            where TStrengths : struct, IStrengths
         {
             if (wide && !canvas.Records && !canvas.CountsMany)
-                start = WideBlocks(map, start, end, objectCenter, brush);
+                start = WideBlocks(map, start, end, strengths);
             if (mode == PaintBlendMode.Paint)
-                InObjectSpace(map, start, end, objectCenter, brush, new PaintCanvas.OverBlend(Vector256.Create(r255), Vector256.Create(g255), Vector256.Create(b255)));
+                Paint(map, start, end, strengths, new PaintCanvas.OverBlend(Vector256.Create(r255), Vector256.Create(g255), Vector256.Create(b255)));
             else
-                InObjectSpace(map, start, end, objectCenter, brush, default(PaintCanvas.WipeBlend));
+                Paint(map, start, end, strengths, default(PaintCanvas.WipeBlend));
         }
 
-        private void InObjectSpace<TBlend>(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush, in TBlend blend)
+        private void Paint<TStrengths, TBlend>(TexelMap map, int start, int end, in TStrengths strengths, in TBlend blend)
+            where TStrengths : struct, IStrengths
             where TBlend : struct, PaintCanvas.IBlend8
         {
             if (canvas.Records || canvas.CountsMany)
-                Blocks(map, start, end, objectCenter, brush, blend, canvas.Counting);
+                Blocks(map, start, end, strengths, blend, canvas.Counting);
             else if (canvas.SingleTally is { } tally)
-                Blocks(map, start, end, objectCenter, brush, blend, new PaintCanvas.OneCount(tally));
+                Blocks(map, start, end, strengths, blend, new PaintCanvas.OneCount(tally));
             else
-                Blocks(map, start, end, objectCenter, brush, blend, default(PaintCanvas.NoCount));
+                Blocks(map, start, end, strengths, blend, default(PaintCanvas.NoCount));
             for (var i = start + (end - start) / 8 * 8; i < end; i++)
             {
-                var distanceSquared = (map.Position(i) - objectCenter).LengthSquared();
-                if (distanceSquared > brush.RadiusSquared)
-                    continue;
-                var s = Falloff(distanceSquared, brush);
+                var s = strengths.One(map, i);
                 if (s <= 0f)
                     continue;
                 if (mode == PaintBlendMode.Paint)
@@ -247,19 +286,19 @@ internal sealed class SphereDab : PaintCommand
         // inlined into the kit's late step, the loop lost its registers and ran at a fraction of its speed. A tally's
         // sums stay in the loop's registers and are handed over before a lane of them could overflow.
         [MethodImpl(MethodImplOptions.NoInlining)]
-        private void Blocks<TBlend, TCount>(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush, in TBlend blend, TCount count)
+        private void Blocks<TStrengths, TBlend, TCount>(TexelMap map, int start, int end, in TStrengths strengths, in TBlend blend, TCount count)
+            where TStrengths : struct, IStrengths
             where TBlend : struct, PaintCanvas.IBlend8
             where TCount : struct, PaintCanvas.ICount8
         {
             var texels = map.Texels;
-            var figures = new Vector256Brush(map, objectCenter, brush);
             var last = start + (end - start) / 8 * 8;
             for (var i = start; i < last;)
             {
                 var chunkEnd = Math.Min(last, i + CoverageTally.MostPendingBlocks * 8);
                 for (; i < chunkEnd; i += 8)
                 {
-                    var s = Falloff8(map, i, figures);
+                    var s = strengths.Eight(map, i);
                     if (s != Vector256<float>.Zero)
                         canvas.Blend8(texels.AsSpan(i, 8), s, blend, ref count);
                 }
@@ -269,32 +308,34 @@ internal sealed class SphereDab : PaintCommand
 
         /// <summary>Paints the run's blocks of sixteen, as far as the map's arrays hold a whole block.</summary>
         /// <returns>The first entry left to the narrower loops.</returns>
-        private int WideBlocks(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush)
+        private int WideBlocks<TStrengths>(TexelMap map, int start, int end, in TStrengths strengths)
+            where TStrengths : struct, IStrengths
         {
             var last = Math.Min(end, map.Count - Vector512<float>.Count + 1);
             if (last <= start)
                 return start;
             if (mode == PaintBlendMode.Paint)
-                return WideBlocks(map, start, end, last, objectCenter, brush, new PaintCanvas.OverBlend16(r255, g255, b255));
-            return WideBlocks(map, start, end, last, objectCenter, brush, default(PaintCanvas.WipeBlend16));
+                return WideBlocks(map, start, end, last, strengths, new PaintCanvas.OverBlend16(r255, g255, b255));
+            return WideBlocks(map, start, end, last, strengths, default(PaintCanvas.WipeBlend16));
         }
 
-        private int WideBlocks<TBlend>(TexelMap map, int start, int end, int last, Vector3 objectCenter, in Brush brush, in TBlend blend)
+        private int WideBlocks<TStrengths, TBlend>(TexelMap map, int start, int end, int last, in TStrengths strengths, in TBlend blend)
+            where TStrengths : struct, IStrengths
             where TBlend : struct, PaintCanvas.IBlend16
         {
-            var figures = new Vector512Brush(map, objectCenter, brush);
             if (canvas.SingleTally is not { } tally)
-                return WideBlocks(map, start, end, last, figures, blend, default(PaintCanvas.NoCount16), null);
+                return WideBlocks(map, start, end, last, strengths, blend, default(PaintCanvas.NoCount16), null);
             if (tally.MaskBits is { } bits)
-                return WideBlocks(map, start, end, last, figures, blend, new PaintCanvas.CountMasked16(bits), tally);
-            return WideBlocks(map, start, end, last, figures, blend, default(PaintCanvas.CountAll16), tally);
+                return WideBlocks(map, start, end, last, strengths, blend, new PaintCanvas.CountMasked16(bits), tally);
+            return WideBlocks(map, start, end, last, strengths, blend, default(PaintCanvas.CountAll16), tally);
         }
 
         /// <summary>
         /// Runs <see cref="Blocks16"/> over the run, hands its sums to the tally, and blends the blocks it leaves for
         /// lying in more than two runs of the texture.
         /// </summary>
-        private int WideBlocks<TBlend, TCount>(TexelMap map, int start, int end, int last, in Vector512Brush figures, in TBlend blend, in TCount count, CoverageTally? tally)
+        private int WideBlocks<TStrengths, TBlend, TCount>(TexelMap map, int start, int end, int last, in TStrengths strengths, in TBlend blend, in TCount count, CoverageTally? tally)
+            where TStrengths : struct, IStrengths
             where TBlend : struct, PaintCanvas.IBlend16
             where TCount : struct, PaintCanvas.ICount16
         {
@@ -303,10 +344,10 @@ internal sealed class SphereDab : PaintCommand
             {
                 var pending = default(CoverageTally.WidePending);
                 var chunkEnd = Math.Min(last, i + CoverageTally.MostPendingBlocks / 2 * Vector512<float>.Count);
-                i = Blocks16(map, i, end, chunkEnd, figures, blend, count, ref pending);
+                i = Blocks16(map, i, end, chunkEnd, strengths, blend, count, ref pending);
                 if (i < chunkEnd)
                 {
-                    canvas.BlendRuns(ref map.Texels[i], Falloff16(map, i, end, figures), blend, count, ref pending);
+                    canvas.BlendRuns(ref map.Texels[i], strengths.Sixteen(map, i, end), blend, count, ref pending);
                     i += Vector512<float>.Count;
                 }
                 tally?.Take(pending.Halves());
@@ -319,7 +360,8 @@ internal sealed class SphereDab : PaintCommand
         // run's end, whose lanes are left out; it starts only where the map's arrays hold all sixteen entries.
         /// <returns>The first block not painted: <paramref name="last"/> or beyond, or one in more than two runs.</returns>
         [MethodImpl(MethodImplOptions.NoInlining)]
-        private int Blocks16<TBlend, TCount>(TexelMap map, int start, int end, int last, in Vector512Brush figures, in TBlend blend, in TCount count, ref CoverageTally.WidePending pending)
+        private int Blocks16<TStrengths, TBlend, TCount>(TexelMap map, int start, int end, int last, in TStrengths strengths, in TBlend blend, in TCount count, ref CoverageTally.WidePending pending)
+            where TStrengths : struct, IStrengths
             where TBlend : struct, PaintCanvas.IBlend16
             where TCount : struct, PaintCanvas.ICount16
         {
@@ -329,7 +371,7 @@ internal sealed class SphereDab : PaintCommand
             var i = start;
             for (; i < last; i += Vector512<float>.Count)
             {
-                var s = Falloff16(map, i, end, figures);
+                var s = strengths.Sixteen(map, i, end);
                 if (s != Vector512<float>.Zero && !canvas.Blend16(ref Unsafe.Add(ref texels, i), s, colour, count, ref sums))
                     break;
             }
@@ -339,6 +381,49 @@ internal sealed class SphereDab : PaintCommand
 
         public void InWorldSpace(TexelMap map, int start, int end, in Matrix4x4 localToWorld, Vector3 center, in Brush brush) =>
             throw new InvalidOperationException("A lone dab is painted straight only in a rigid pose.");
+    }
+
+    /// <summary>The strengths a lone dab gives the entries of a run, eight or sixteen at a time or one by one.</summary>
+    private interface IStrengths
+    {
+        /// <summary>The strengths of eight entries from <paramref name="i"/> on.</summary>
+        Vector256<float> Eight(TexelMap map, int i);
+
+        /// <summary>The strengths of sixteen entries from <paramref name="i"/> on; lanes from <paramref name="end"/> on are zero.</summary>
+        Vector512<float> Sixteen(TexelMap map, int i, int end);
+
+        /// <summary>The strength of one entry.</summary>
+        float One(TexelMap map, int i);
+    }
+
+    /// <summary>The falloff of each entry from the dab's centre.</summary>
+    private readonly struct Falloffs(TexelMap map, Vector3 objectCenter, in Brush brush) : IStrengths
+    {
+        private readonly Vector256Brush eight = new(map, objectCenter, brush);
+        private readonly Vector512Brush sixteen = new(map, objectCenter, brush);
+        private readonly Vector3 objectCenter = objectCenter;
+        private readonly Brush brush = brush;
+
+        public Vector256<float> Eight(TexelMap map, int i) => Falloff8(map, i, eight);
+
+        public Vector512<float> Sixteen(TexelMap map, int i, int end) => Falloff16(map, i, end, sixteen);
+
+        public float One(TexelMap map, int i)
+        {
+            var distanceSquared = (map.Position(i) - objectCenter).LengthSquared();
+            return distanceSquared > brush.RadiusSquared ? 0f : Falloff(distanceSquared, brush);
+        }
+    }
+
+    /// <summary>The dab's strength for every entry, as <see cref="Falloff"/> gives it within the hard core.</summary>
+    private readonly struct Core(float strength) : IStrengths
+    {
+        public Vector256<float> Eight(TexelMap map, int i) => Vector256.Create(strength);
+
+        public Vector512<float> Sixteen(TexelMap map, int i, int end) =>
+            Vector512.Create(strength) & Vector512.LessThan(Vector512<int>.Indices, Vector512.Create(end - i)).AsSingle();
+
+        public float One(TexelMap map, int i) => strength;
     }
 
     /// <summary>
@@ -413,6 +498,7 @@ internal sealed class SphereDab : PaintCommand
             Radius = radius;
             RadiusSquared = radius * radius;
             HardSquared = hard * hard * RadiusSquared;
+            HardRadius = MathF.Sqrt(HardSquared);
             Softness = hard < 1f ? 1f / ((1f - hard) * radius) : 0f;
             Strength = strength;
         }
@@ -422,6 +508,8 @@ internal sealed class SphereDab : PaintCommand
         public float RadiusSquared { get; }
 
         public float HardSquared { get; }
+
+        public float HardRadius { get; }
 
         public float Softness { get; }
 

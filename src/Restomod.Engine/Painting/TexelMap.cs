@@ -201,8 +201,7 @@ public sealed partial class TexelMap
     {
         var inverse = inverseCellSize.X;
         var side = 1f / inverse;
-        var far = MathF.Max(MaxAbs(gridMin), MaxAbs(center)) + side * Math.Max(cellsX, Math.Max(cellsY, cellsZ));
-        var margin = 0.01f * side + 2f * MathF.Max(Step.X, MathF.Max(Step.Y, Step.Z)) + 1e-5f * far;
+        var margin = Margin(center);
         var dy = OutsideCell(center.Y - gridMin.Y, y, cellsY, side, margin);
         var dz = OutsideCell(center.Z - gridMin.Z, z, cellsZ, side, margin);
         var reach = radius + margin;

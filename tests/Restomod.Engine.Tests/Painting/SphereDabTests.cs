@@ -10,11 +10,13 @@ public class SphereDabTests
     [InlineData(false, 128)]
     [InlineData(false, 100)]
     [InlineData(true, 96)]
-    public void SixteenLanesPaintAndCountWhatEightDo(bool curved, int size)
+    public void EveryWayOfPaintingALoneDabGivesTheBytesAndCountsOfTheTexelByTexelOne(bool curved, int size)
     {
         // At 128 the quad's cells are eight texels wide, so a block of sixteen is two rows of one cell; at 100 they
         // are eight or nine wide and blocks take three runs; the cylinder's texels are scattered. Dabs reach the
-        // texture's first and last texels, where a run is too near the end for one vector.
+        // texture's first and last texels, where a run is too near the end for one vector. Large hard dabs hold whole
+        // cells in their core, which take the dab's strength without a distance; the reference is a union of the dab
+        // with one that adds nothing, which tests every texel.
         using var host = GameHost.CreateHeadless();
         var service = PaintingService.Of(host);
         var surface = PaintFixture.Surface(curved ? PaintFixture.Cylinder() : PaintFixture.Quad(), size);
@@ -24,10 +26,12 @@ public class SphereDabTests
         for (var t = 0; t < size * size; t += 3)
             start[t * 4 + 3] = (byte)(t % 2 == 0 ? 0 : 255);
         var flags = Enumerable.Range(0, size * size).Select(_ => random.Next(4) != 0).ToArray();
-        // Pixels painted sixteen and eight at a time, each followed by a tally over a mask and by one over every texel.
-        var pixels = Enumerable.Range(0, 4).Select(_ => (byte[])start.Clone()).ToArray();
-        var tallies = Enumerable.Range(0, 4).Select(k => new CoverageTally(k < 2 ? flags : null)).ToArray();
-        for (var k = 0; k < 4; k++)
+        // Ways: sixteen at a time, eight at a time, and through a union; each followed by a tally over a mask and by
+        // one over every texel.
+        var ways = new[] { Way.Sixteen, Way.Sixteen, Way.Eight, Way.Eight, Way.Union, Way.Union };
+        var pixels = ways.Select(_ => (byte[])start.Clone()).ToArray();
+        var tallies = ways.Select((_, k) => new CoverageTally(k % 2 == 0 ? flags : null)).ToArray();
+        for (var k = 0; k < ways.Length; k++)
             tallies[k].Recount(pixels[k]);
         var corners = new[] { new Vector3(-1, -1, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 0), new Vector3(-1, 1, 0) };
 
@@ -38,19 +42,28 @@ public class SphereDabTests
                 : new Vector3(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f, 0f);
             var color = new Color(random.NextSingle(), random.NextSingle(), random.NextSingle());
             var mode = n % 3 == 2 ? PaintBlendMode.Wipe : PaintBlendMode.Paint;
-            var dab = new SphereDab().Set(point, 0.05f + random.NextSingle() * 0.6f, random.NextSingle(), n % 4 == 0 ? 1f : 0.2f + random.NextSingle() * 0.8f, color, mode);
-            for (var k = 0; k < 4; k++)
+            var hardness = n % 5 == 1 ? 1f : n % 5 == 3 ? 0.8f : random.NextSingle();
+            var dab = new SphereDab().Set(point, 0.05f + random.NextSingle() * 0.6f, hardness, n % 4 == 0 ? 1f : 0.2f + random.NextSingle() * 0.8f, color, mode);
+            var nothing = new SphereDab().Set(point, 0.1f, hardness, 0f, color, mode);
+            for (var k = 0; k < ways.Length; k++)
             {
-                service.WideBlocks = k % 2 == 0;
-                dab.Apply(surface, new PaintCanvas(pixels[k], [tallies[k]]), []);
+                service.WideBlocks = ways[k] == Way.Sixteen;
+                dab.Apply(surface, new PaintCanvas(pixels[k], [tallies[k]]), ways[k] == Way.Union ? [nothing] : []);
             }
         }
 
         Assert.NotEqual(start, pixels[0]);
-        for (var k = 0; k < 4; k++)
+        for (var k = 0; k < ways.Length; k++)
         {
-            Assert.Equal(pixels[0], pixels[k]);
-            Assert.Equal(CoverageTally.Count(pixels[k], k < 2 ? flags : null), (tallies[k][0], tallies[k][1], tallies[k][2], tallies[k][3]));
+            Assert.Equal(pixels[^1], pixels[k]);
+            Assert.Equal(CoverageTally.Count(pixels[k], k % 2 == 0 ? flags : null), (tallies[k][0], tallies[k][1], tallies[k][2], tallies[k][3]));
         }
+    }
+
+    private enum Way
+    {
+        Sixteen,
+        Eight,
+        Union,
     }
 }
