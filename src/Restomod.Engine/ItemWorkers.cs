@@ -5,7 +5,7 @@ namespace Restomod.Engine;
 
 /// <summary>
 /// Background threads that, with the calling thread, run a job over numbered items, each item once (the rasteriser's
-/// tiles, a previewed decal's parts), for jobs as short as a fraction of a frame: a thread that finished one keeps
+/// tiles and its set-up's pieces, a previewed decal's parts), for jobs as short as a fraction of a frame: a thread that finished one keeps
 /// watching for the next for a moment before it sleeps, and the caller never waits for a thread that has not taken
 /// part yet.
 /// </summary>

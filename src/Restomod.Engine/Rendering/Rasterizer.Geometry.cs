@@ -55,6 +55,7 @@ internal sealed partial class Rasterizer
             if ((mask & (1 << systems[i].SceneObject.Layer)) != 0)
                 SubmitParticles(systems[i]);
         }
+        CarryVertices();
         OrderDraws();
     }
 
@@ -117,30 +118,10 @@ internal sealed partial class Rasterizer
         var bounds = renderer.Bounds;
         if (IsOutsideView(bounds))
             return;
-        var localToWorld = renderer.Transform.LocalToWorld;
-        var normalMatrix = Matrix4x4.Invert(localToWorld, out var inverse) ? Matrix4x4.Transpose(inverse) : localToWorld;
-        var uv = mesh.Uv;
-        var colors = mesh.Colors;
-        var first = vertexCount;
-        EnsureCapacity(ref vertices, first + positions.Length);
-        for (var i = 0; i < positions.Length; i++)
-        {
-            var worldPoint = Vector3.Transform(positions[i], localToWorld);
-            if (!float.IsFinite(worldPoint.X + worldPoint.Y + worldPoint.Z))
-            {
-                WarnOnce(mesh);
-                return;
-            }
-            ref var v = ref vertices[first + i];
-            v.World = worldPoint;
-            v.Clip = Vector4.Transform(worldPoint, worldToClip);
-            v.Normal = normals.Length == positions.Length ? UnitOrZero(Vector3.TransformNormal(normals[i], normalMatrix)) : Vector3.Zero;
-            v.Uv = uv.Length == positions.Length ? uv[i] : Vector2.Zero;
-            v.Color = colors.Length == positions.Length ? new Vector4(colors[i].R, colors[i].G, colors[i].B, colors[i].A) : Vector4.One;
-        }
-        vertexCount = first + positions.Length;
         var slots = renderer.ActiveMaterials;
         var depthOfCentre = Vector3.Transform(bounds.Center, worldToCamera).Z;
+        var first = vertexCount;
+        var firstDraw = drawCount;
         for (var sub = 0; sub < mesh.SubMeshCount && sub < slots.Length; sub++)
         {
             if (slots[sub] is not { } material)
@@ -148,6 +129,8 @@ internal sealed partial class Rasterizer
             var indices = mesh.GetTriangles(sub);
             AddDraw(material, first, positions.Length, indices, 0, indices.Length, depthOfCentre);
         }
+        EnsureCapacity(ref vertices, first + positions.Length);
+        QueueVertices(mesh, positions, normals, renderer.Transform.LocalToWorld, firstDraw);
     }
 
     // Pixels interpolate unit normals, so a long normal at one corner does not pull the light of its neighbours.

@@ -26,7 +26,7 @@ internal sealed partial class Rasterizer
         var tileMaxY = Math.Min(tileY + TileSize, height) - 1;
         ClearTile(tileX, tileY, tileMaxX, tileMaxY);
         for (var k = binStarts[tile]; k < binStarts[tile + 1]; k++)
-            Cover(ref triangles[binItems[k]], tileX, tileY, tileMaxX, tileMaxY);
+            Cover(ref TriangleAt(binItems[k]), tileX, tileY, tileMaxX, tileMaxY);
     }
 
     private void ClearTile(int tileX, int tileY, int tileMaxX, int tileMaxY)

@@ -10,20 +10,9 @@ internal sealed partial class Rasterizer
     private const float GuardBand = 8f;
     private const float MinW = 1e-6f;
     private const int MaxClippedVertices = 3 + PlaneCount;
-
-    private void BuildTriangles()
-    {
-        triangleCount = 0;
-        for (var o = 0; o < drawCount; o++)
-        {
-            var d = drawOrder[o];
-            var draw = draws[d];
-            var indices = draw.Indices ?? generatedIndices;
-            var end = draw.IndexStart + draw.IndexCount;
-            for (var i = draw.IndexStart; i + 2 < end; i += 3)
-                ClipAndEmit(d, draw.VertexBase + indices[i], draw.VertexBase + indices[i + 1], draw.VertexBase + indices[i + 2]);
-        }
-    }
+    /// <summary>A vertex of the draws, or (a negative index, its complement) one that clipping added to the chunk.</summary>
+    private ref RasterVertex VertexOf(ref ChunkOutput chunk, int index) =>
+        ref index >= 0 ? ref vertices[index] : ref chunk.Clipped[~index];
 
     private static float PlaneDistance(in Vector4 c, int plane) => plane switch
     {
@@ -45,14 +34,14 @@ internal sealed partial class Rasterizer
             | (band - c.X >= 0 ? 0 : 16) | (c.Y + band >= 0 ? 0 : 32) | (band - c.Y >= 0 ? 0 : 64);
     }
 
-    private void ClipAndEmit(int draw, int a, int b, int c)
+    private void ClipAndEmit(ref ChunkOutput chunk, int draw, int a, int b, int c)
     {
         int codeA = Outcode(vertices[a].Clip), codeB = Outcode(vertices[b].Clip), codeC = Outcode(vertices[c].Clip);
         if ((codeA & codeB & codeC) != 0)
             return;
         if ((codeA | codeB | codeC) == 0)
         {
-            EmitTriangle(draw, a, b, c);
+            EmitTriangle(ref chunk, draw, a, b, c);
             return;
         }
         Span<int> polygon = stackalloc int[MaxClippedVertices];
@@ -66,41 +55,41 @@ internal sealed partial class Rasterizer
         {
             if ((planes & (1 << plane)) == 0)
                 continue;
-            count = ClipPolygon(polygon, count, clipped, plane);
+            count = ClipPolygon(ref chunk, polygon, count, clipped, plane);
             clipped[..count].CopyTo(polygon);
         }
         for (var i = 1; i + 1 < count; i++)
-            EmitTriangle(draw, polygon[0], polygon[i], polygon[i + 1]);
+            EmitTriangle(ref chunk, draw, polygon[0], polygon[i], polygon[i + 1]);
     }
 
     /// <summary>One Sutherland-Hodgman pass: the part of the polygon on the plane's inner side.</summary>
-    private int ClipPolygon(ReadOnlySpan<int> polygon, int count, Span<int> result, int plane)
+    private int ClipPolygon(ref ChunkOutput chunk, ReadOnlySpan<int> polygon, int count, Span<int> result, int plane)
     {
         var written = 0;
         for (var i = 0; i < count; i++)
         {
             var from = polygon[i];
             var to = polygon[(i + 1) % count];
-            var dFrom = PlaneDistance(vertices[from].Clip, plane);
-            var dTo = PlaneDistance(vertices[to].Clip, plane);
+            var dFrom = PlaneDistance(VertexOf(ref chunk, from).Clip, plane);
+            var dTo = PlaneDistance(VertexOf(ref chunk, to).Clip, plane);
             var fromInside = dFrom >= 0;
             if (fromInside && written < result.Length)
                 result[written++] = from;
             if (fromInside != (dTo >= 0) && written < result.Length)
             {
-                EnsureCapacity(ref vertices, vertexCount + 1);
-                vertices[vertexCount] = RasterVertex.Lerp(vertices[from], vertices[to], dFrom / (dFrom - dTo));
-                result[written++] = vertexCount++;
+                EnsureCapacity(ref chunk.Clipped, chunk.ClippedCount + 1);
+                chunk.Clipped[chunk.ClippedCount] = RasterVertex.Lerp(VertexOf(ref chunk, from), VertexOf(ref chunk, to), dFrom / (dFrom - dTo));
+                result[written++] = ~chunk.ClippedCount++;
             }
         }
         return written;
     }
 
-    private void EmitTriangle(int draw, int i0, int i1, int i2)
+    private void EmitTriangle(ref ChunkOutput chunk, int draw, int i0, int i1, int i2)
     {
-        var c0 = vertices[i0].Clip;
-        var c1 = vertices[i1].Clip;
-        var c2 = vertices[i2].Clip;
+        var c0 = VertexOf(ref chunk, i0).Clip;
+        var c1 = VertexOf(ref chunk, i1).Clip;
+        var c2 = VertexOf(ref chunk, i2).Clip;
         float w0 = 1f / c0.W, w1 = 1f / c1.W, w2 = 1f / c2.W;
         float x0 = (c0.X * w0 * 0.5f + 0.5f) * width, y0 = (c0.Y * w0 * 0.5f + 0.5f) * height;
         float x1 = (c1.X * w1 * 0.5f + 0.5f) * width, y1 = (c1.Y * w1 * 0.5f + 0.5f) * height;
@@ -133,7 +122,7 @@ internal sealed partial class Rasterizer
         var maxY = Math.Min(height - 1, (int)MathF.Floor(MathF.Max(y0, MathF.Max(y1, y2)) - 0.5f));
         if (minX > maxX || minY > maxY)
             return;
-        Append(ref triangles, ref triangleCount, new RasterTriangle
+        Append(ref chunk.Triangles, ref chunk.TriangleCount, new RasterTriangle
         {
             Draw = draw,
             V0 = i0,
@@ -159,35 +148,4 @@ internal sealed partial class Rasterizer
 
     /// <summary>A screen coordinate in fixed point; the guard band keeps it far inside the range of the products.</summary>
     private static long Fixed(float pixels) => (long)MathF.Round(pixels * RasterEdge.SubPixels);
-
-    /// <summary>Lists, for every tile, the triangles whose pixel box reaches it, in draw order.</summary>
-    private void BinTriangles()
-    {
-        var tiles = tilesX * tilesY;
-        EnsureCapacity(ref binStarts, tiles + 1);
-        EnsureCapacity(ref binFill, tiles);
-        Array.Clear(binStarts, 0, tiles + 1);
-        for (var t = 0; t < triangleCount; t++)
-        {
-            ref var tri = ref triangles[t];
-            for (var ty = tri.MinY / TileSize; ty <= tri.MaxY / TileSize; ty++)
-            {
-                for (var tx = tri.MinX / TileSize; tx <= tri.MaxX / TileSize; tx++)
-                    binStarts[ty * tilesX + tx + 1]++;
-            }
-        }
-        for (var i = 0; i < tiles; i++)
-            binStarts[i + 1] += binStarts[i];
-        EnsureCapacity(ref binItems, binStarts[tiles]);
-        Array.Copy(binStarts, binFill, tiles);
-        for (var t = 0; t < triangleCount; t++)
-        {
-            ref var tri = ref triangles[t];
-            for (var ty = tri.MinY / TileSize; ty <= tri.MaxY / TileSize; ty++)
-            {
-                for (var tx = tri.MinX / TileSize; tx <= tri.MaxX / TileSize; tx++)
-                    binItems[binFill[ty * tilesX + tx]++] = t;
-            }
-        }
-    }
 }

@@ -8,15 +8,16 @@ namespace Restomod.Engine.Rendering;
 /// texture with a depth buffer, its materials, lights and ambient colour.
 /// </summary>
 /// <remarks>
-/// <para>A render runs in three stages. On the main thread the renderers in the camera's culling mask are read:
-/// their vertices are carried to clip space, their draws ordered (opaque and cutout in the order the renderers were
-/// enabled, then transparent ones back to front by the camera depth of their bounds' centre), and each triangle
-/// clipped against the near and far planes in clip space (so a triangle crossing the near plane keeps its front part
-/// and nothing is divided by a w near zero), culled by facing and set up for the screen in fixed point. The triangles
-/// are then sorted into square tiles of the target, keeping their draw order. Finally the tiles are cleared and drawn
-/// on the worker threads: each tile owns its pixels and its share of the depth buffer and draws its triangles in
-/// order, each pixel lit by its own normal, so the picture is the same, byte for byte, for any number of
-/// threads.</para>
+/// <para>A render runs in three stages. On the main thread the renderers in the camera's culling mask are read and
+/// their draws ordered (opaque and cutout in the order the renderers were enabled, then transparent ones back to front
+/// by the camera depth of their bounds' centre); the meshes' vertices are then carried to world and clip space on the
+/// tile threads, a piece of a mesh each. The triangles are next clipped against the near and far planes in clip space
+/// (so a triangle crossing the near plane keeps its front part and nothing is divided by a w near zero), culled by
+/// facing, set up for the screen in fixed point and sorted into square tiles of the target keeping their draw order,
+/// on the tile threads too, a chunk of consecutive triangles each. Finally the tiles are cleared and drawn on the tile
+/// threads: each tile owns its pixels and its share of the depth buffer and draws its triangles in order, each pixel
+/// lit by its own normal. Every stage's result depends on its input alone, not on which thread made which part, so the
+/// picture is the same, byte for byte, for any number of threads.</para>
 /// <para>Every buffer grows to the largest scene drawn and is kept, so a render after the first allocates nothing.
 /// One rasteriser belongs to one host; it is not re-entrant (renders started from <c>OnWillRenderObject</c> finish
 /// before the outer one draws).</para>
@@ -30,11 +31,12 @@ internal sealed partial class Rasterizer : IDisposable
     private readonly ConditionalWeakTable<Mesh, object> warnedMeshes = [];
     private readonly RenderingWorld world;
     private readonly Action<int> drawTile;
+    private readonly Action<int> buildChunk;
+    private readonly Action<int> carryPiece;
+    private readonly Action<int> fillChunk;
 
     private RasterVertex[] vertices = new RasterVertex[256];
     private int vertexCount;
-    private RasterTriangle[] triangles = new RasterTriangle[256];
-    private int triangleCount;
     private RasterDraw[] draws = new RasterDraw[16];
     private int drawCount;
     private int[] drawOrder = new int[16];
@@ -44,7 +46,6 @@ internal sealed partial class Rasterizer : IDisposable
     private int generatedIndexCount;
 
     private int[] binStarts = [];
-    private int[] binFill = [];
     private int[] binItems = new int[256];
     private float[] depth = [];
 
@@ -64,6 +65,9 @@ internal sealed partial class Rasterizer : IDisposable
     {
         this.world = world;
         drawTile = RasterTile;
+        buildChunk = BuildChunk;
+        carryPiece = CarryPiece;
+        fillChunk = FillChunk;
     }
 
     /// <summary>
@@ -123,7 +127,6 @@ internal sealed partial class Rasterizer : IDisposable
             CollectLights();
             CollectDraws(camera);
             BuildTriangles();
-            BinTriangles();
             var tiles = tilesX * tilesY;
             workers.Run(tiles, ThreadsFor(tiles), drawTile);
         }
@@ -143,6 +146,10 @@ internal sealed partial class Rasterizer : IDisposable
 
     // Waking a thread costs more than drawing a few tiles, so small targets use fewer threads.
     private int ThreadsFor(int tiles) => Math.Min(world.RenderThreadCount, Math.Max(1, tiles / TilesPerThread));
+
+    // The set-up's runs take no more threads than the target's tiles will, so that they wake none that the tiles leave
+    // asleep.
+    private int SetUpThreads(int items) => Math.Min(ThreadsFor(tilesX * tilesY), items);
 
     private void BeginTarget(Camera camera, RenderTexture target)
     {
