@@ -49,24 +49,31 @@ internal readonly partial struct DecalLayer
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void LayPreviewEights(TexelMap map, int start, int end, Span<uint> texels, WrittenRange written, StagedBlocks? staged)
     {
-        for (var i = start; i < end; i += 8)
+        var i = start;
+        for (; i + 8 <= end; i += 8)
+            IncludeChanged(written, LayPreview8(map, i, Vector256<int>.AllBitsSet, texels, staged, out var at, out var run), at, run);
+        if (i == end)
+            return;
+        // The last block is the eight texels that end the run, those already laid left out, as in LaySixteens.
+        var from = end - 8;
+        var wanted = Vector256.GreaterThanOrEqual(Vector256<int>.Indices, Vector256.Create(i - from));
+        IncludeChanged(written, LayPreview8(map, from, wanted, texels, staged, out var lastAt, out var lastRun), lastAt, lastRun);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void IncludeChanged(WrittenRange written, uint changed, Vector256<int> at, bool run)
+    {
+        if (changed == 0)
+            return;
+        if (run)
         {
-            // The last block is the eight texels that end the run, those already laid left out, as in LaySixteens.
-            var from = Math.Min(i, end - 8);
-            var changed = LayPreview8(map, from, Vector256.GreaterThanOrEqual(Vector256<int>.Indices, Vector256.Create(i - from)), texels, staged,
-                out var at, out var run);
-            if (changed == 0)
-                continue;
-            if (run)
-            {
-                written.IncludeRun(at.ToScalar() + BitOperations.TrailingZeroCount(changed), at.ToScalar() + 31 - BitOperations.LeadingZeroCount(changed));
-                continue;
-            }
-            while (changed != 0)
-            {
-                written.Include(at[BitOperations.TrailingZeroCount(changed)]);
-                changed &= changed - 1;
-            }
+            written.IncludeRun(at.ToScalar() + BitOperations.TrailingZeroCount(changed), at.ToScalar() + 31 - BitOperations.LeadingZeroCount(changed));
+            return;
+        }
+        while (changed != 0)
+        {
+            written.Include(at[BitOperations.TrailingZeroCount(changed)]);
+            changed &= changed - 1;
         }
     }
 
@@ -101,7 +108,7 @@ internal readonly partial struct DecalLayer
         Vector256<float> b255, StagedBlocks? staged)
     {
         var old = run
-            ? Vector256.Create<uint>(texels.Slice(at.ToScalar(), 8))
+            ? Vector256.LoadUnsafe(ref MemoryMarshal.GetReference(texels.Slice(at.ToScalar(), 8)))
             : Vector256.Create(texels[at[0]], texels[at[1]], texels[at[2]], texels[at[3]], texels[at[4]], texels[at[5]], texels[at[6]], texels[at[7]]);
         var active = Vector256.GreaterThan(strength, Vector256<float>.Zero).AsUInt32();
         var value = new PaintCanvas.OverBlend(r255, g255, b255).Blend(old, strength, active);
@@ -125,7 +132,7 @@ internal readonly partial struct DecalLayer
     {
         if (run)
         {
-            laid.CopyTo(texels.Slice(at.ToScalar(), 8));
+            laid.StoreUnsafe(ref MemoryMarshal.GetReference(texels.Slice(at.ToScalar(), 8)));
             return;
         }
         while (changed != 0)
