@@ -185,8 +185,12 @@ internal sealed class SphereDab : PaintCommand
         var inside = Vector256.LessThanOrEqual(distanceSquared, brush.Limit);
         if (inside == Vector256<float>.Zero)
             return Vector256<float>.Zero;
+        var hard = Vector256.LessThanOrEqual(distanceSquared, brush.Hard);
+        // Blocks of a rim cell that lie wholly in the hard core need no square root.
+        if ((hard | ~inside).AsUInt32() == Vector256<uint>.AllBitsSet)
+            return brush.Full & inside;
         var soft = brush.Full * (brush.Edge - Vector256.Sqrt(distanceSquared)) * brush.Softness;
-        return Vector256.ConditionalSelect(Vector256.LessThanOrEqual(distanceSquared, brush.Hard), brush.Full, soft) & inside;
+        return Vector256.ConditionalSelect(hard, brush.Full, soft) & inside;
     }
 
     /// <summary>What is done with the runs of map entries a dab may reach.</summary>
@@ -247,7 +251,14 @@ internal sealed class SphereDab : PaintCommand
         public void InObjectSpace(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush) =>
             Paint(map, start, end, new Falloffs(map, objectCenter, brush));
 
-        public void InCore(TexelMap map, int start, int end, in Brush brush) => Paint(map, start, end, new Core(brush.Strength));
+        public void InCore(TexelMap map, int start, int end, in Brush brush)
+        {
+            // A dab of full strength, the usual one, paints its core without working out a blend per lane.
+            if (brush.Strength == 1f)
+                Paint(map, start, end, default(FullCore));
+            else
+                Paint(map, start, end, new Core(brush.Strength));
+        }
 
         private void Paint<TStrengths>(TexelMap map, int start, int end, in TStrengths strengths)
             where TStrengths : struct, IStrengths
@@ -266,10 +277,12 @@ internal sealed class SphereDab : PaintCommand
         {
             if (canvas.Records || canvas.CountsMany)
                 Blocks(map, start, end, strengths, blend, canvas.Counting);
-            else if (canvas.SingleTally is { } tally)
-                Blocks(map, start, end, strengths, blend, new PaintCanvas.OneCount(tally));
+            else if (canvas.SingleTally is not { } tally)
+                Runs(map, start, end, strengths, blend, default(PaintCanvas.NoCount16), null);
+            else if (tally.MaskBits is { } bits)
+                Runs(map, start, end, strengths, blend, new PaintCanvas.CountMasked16(bits), tally);
             else
-                Blocks(map, start, end, strengths, blend, default(PaintCanvas.NoCount));
+                Runs(map, start, end, strengths, blend, default(PaintCanvas.CountAll16), tally);
             for (var i = start + (end - start) / 8 * 8; i < end; i++)
             {
                 var s = strengths.One(map, i);
@@ -283,27 +296,104 @@ internal sealed class SphereDab : PaintCommand
         }
 
         // One loop per blend and set-up of tallies, each kept out of its callers: as one loop for all of them, or
-        // inlined into the kit's late step, the loop lost its registers and ran at a fraction of its speed. A tally's
-        // sums stay in the loop's registers and are handed over before a lane of them could overflow.
+        // inlined into the kit's late step, the loop lost its registers and ran at a fraction of its speed.
         [MethodImpl(MethodImplOptions.NoInlining)]
-        private void Blocks<TStrengths, TBlend, TCount>(TexelMap map, int start, int end, in TStrengths strengths, in TBlend blend, TCount count)
+        private void Blocks<TStrengths, TBlend>(TexelMap map, int start, int end, in TStrengths strengths, in TBlend blend, PaintCanvas.AnyCount count)
             where TStrengths : struct, IStrengths
             where TBlend : struct, PaintCanvas.IBlend8
-            where TCount : struct, PaintCanvas.ICount8
         {
             var texels = map.Texels;
             var last = start + (end - start) / 8 * 8;
+            for (var i = start; i < last; i += 8)
+            {
+                var s = strengths.Eight(map, i);
+                if (s != Vector256<float>.Zero)
+                    canvas.Blend8(texels.AsSpan(i, 8), s, blend, ref count);
+            }
+        }
+
+        /// <summary>
+        /// Paints the run's blocks of eight for a canvas with at most one tally and no written range, and hands their
+        /// changes to the tally before a byte or a 16-bit lane of the sums could overflow.
+        /// </summary>
+        private void Runs<TStrengths, TBlend, TCount>(TexelMap map, int start, int end, in TStrengths strengths, in TBlend blend, in TCount count, CoverageTally? tally)
+            where TStrengths : struct, IStrengths
+            where TBlend : struct, PaintCanvas.IBlend8
+            where TCount : struct, PaintCanvas.ICount16
+        {
+            var last = start + (end - start) / 8 * 8;
             for (var i = start; i < last;)
             {
+                var pending = default(CoverageTally.Pending);
                 var chunkEnd = Math.Min(last, i + CoverageTally.MostPendingBlocks * 8);
-                for (; i < chunkEnd; i += 8)
+                while (i < chunkEnd)
                 {
-                    var s = strengths.Eight(map, i);
-                    if (s != Vector256<float>.Zero)
-                        canvas.Blend8(texels.AsSpan(i, 8), s, blend, ref count);
+                    var changes = Vector256<sbyte>.Zero;
+                    var stop = Math.Min(chunkEnd, i + sbyte.MaxValue * 8);
+                    while (i < stop)
+                    {
+                        i = RunBlocks(map, i, stop, strengths, blend, count, ref changes);
+                        if (i == stop)
+                            break;
+                        changes += canvas.BlendScattered(map.Texels.AsSpan(i, 8), TStrengths.Full ? Vector256<float>.One : strengths.Eight(map, i), blend, count);
+                        i += 8;
+                    }
+                    if (TCount.Counts)
+                        pending.AddBytes(changes);
                 }
-                count.Finish();
+                if (TCount.Counts)
+                    tally!.Take(pending);
             }
+        }
+
+        // A loop with no call in it, for the reason given for the loop of sixteen, with the texels, the blend, the
+        // count and the sums in locals that stay in registers. A block that is eight neighbours of the texture, as
+        // nearly all are, is read and written as one vector.
+        /// <returns><paramref name="stop"/>, or the first block that is no run of the texture.</returns>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private int RunBlocks<TStrengths, TBlend, TCount>(TexelMap map, int start, int stop, in TStrengths strengths, in TBlend blend, in TCount count, ref Vector256<sbyte> changes)
+            where TStrengths : struct, IStrengths
+            where TBlend : struct, PaintCanvas.IBlend8
+            where TCount : struct, PaintCanvas.ICount16
+        {
+            ref var indices = ref MemoryMarshal.GetArrayDataReference(map.Texels);
+            var words = canvas.Texels;
+            ref var texels = ref MemoryMarshal.GetReference(words);
+            var lastRun = (uint)(words.Length - Vector256<uint>.Count);
+            var (colour, counted, sums) = (blend, count, changes);
+            var i = start;
+            for (; i < stop; i += 8)
+            {
+                var s = Vector256<float>.One;
+                if (!TStrengths.Full)
+                {
+                    s = strengths.Eight(map, i);
+                    if (s == Vector256<float>.Zero)
+                        continue;
+                }
+                var at = Vector256.LoadUnsafe(ref indices, (nuint)i);
+                var first = at.ToScalar();
+                if (at != Vector256.Create(first) + Vector256<int>.Indices || (uint)first > lastRun)
+                    break;
+                ref var run = ref Unsafe.Add(ref texels, (uint)first);
+                var old = Vector256.LoadUnsafe(ref run);
+                Vector256<uint> value;
+                if (TStrengths.Full)
+                {
+                    value = colour.Full(old);
+                }
+                else
+                {
+                    // A lane of no strength keeps its texel; a lane at its result is written back as it was.
+                    var active = Vector256.GreaterThan(s, Vector256<float>.Zero).AsUInt32();
+                    value = Vector256.ConditionalSelect(active, colour.Blend(old, s, active), old);
+                }
+                value.StoreUnsafe(ref run);
+                if (TCount.Counts)
+                    sums += PaintCanvas.SolidChange(old, value, counted, first);
+            }
+            changes = sums;
+            return i;
         }
 
         /// <summary>Paints the run's blocks of sixteen, as far as the map's arrays hold a whole block.</summary>
@@ -386,6 +476,9 @@ internal sealed class SphereDab : PaintCommand
     /// <summary>The strengths a lone dab gives the entries of a run, eight or sixteen at a time or one by one.</summary>
     private interface IStrengths
     {
+        /// <summary>True when every entry takes strength 1, so a blend needs no strengths.</summary>
+        static abstract bool Full { get; }
+
         /// <summary>The strengths of eight entries from <paramref name="i"/> on.</summary>
         Vector256<float> Eight(TexelMap map, int i);
 
@@ -404,6 +497,8 @@ internal sealed class SphereDab : PaintCommand
         private readonly Vector3 objectCenter = objectCenter;
         private readonly Brush brush = brush;
 
+        public static bool Full => false;
+
         public Vector256<float> Eight(TexelMap map, int i) => Falloff8(map, i, eight);
 
         public Vector512<float> Sixteen(TexelMap map, int i, int end) => Falloff16(map, i, end, sixteen);
@@ -418,12 +513,27 @@ internal sealed class SphereDab : PaintCommand
     /// <summary>The dab's strength for every entry, as <see cref="Falloff"/> gives it within the hard core.</summary>
     private readonly struct Core(float strength) : IStrengths
     {
+        public static bool Full => false;
+
         public Vector256<float> Eight(TexelMap map, int i) => Vector256.Create(strength);
 
         public Vector512<float> Sixteen(TexelMap map, int i, int end) =>
             Vector512.Create(strength) & Vector512.LessThan(Vector512<int>.Indices, Vector512.Create(end - i)).AsSingle();
 
         public float One(TexelMap map, int i) => strength;
+    }
+
+    /// <summary>Strength 1 for every entry: a dab of full strength within its hard core.</summary>
+    private readonly struct FullCore : IStrengths
+    {
+        public static bool Full => true;
+
+        public Vector256<float> Eight(TexelMap map, int i) => Vector256<float>.One;
+
+        public Vector512<float> Sixteen(TexelMap map, int i, int end) =>
+            Vector512<float>.One & Vector512.LessThan(Vector512<int>.Indices, Vector512.Create(end - i)).AsSingle();
+
+        public float One(TexelMap map, int i) => 1f;
     }
 
     /// <summary>
@@ -445,7 +555,7 @@ internal sealed class SphereDab : PaintCommand
             return Vector512<float>.Zero;
         var hard = Vector512.LessThanOrEqual(distanceSquared, brush.Hard);
         // Most blocks of a large dab lie wholly in its hard core, where the falloff needs no square root.
-        if ((hard | ~inside) == Vector512<float>.AllBitsSet)
+        if ((hard | ~inside).AsUInt32() == Vector512<uint>.AllBitsSet)
             return brush.Full & inside;
         var soft = brush.Full * (brush.Edge - Vector512.Sqrt(distanceSquared)) * brush.Softness;
         return Vector512.ConditionalSelect(hard, brush.Full, soft) & inside;
