@@ -1,4 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Restomod.Engine.Rendering;
 
@@ -53,7 +57,7 @@ internal sealed partial class Rasterizer
 
     private void ClearTile(int tileX, int tileY, int tileMaxX, int tileMaxY)
     {
-        var texels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(color.AsSpan());
+        var texels = MemoryMarshal.Cast<byte, uint>(color.AsSpan());
         var count = tileMaxX - tileX + 1;
         for (var y = tileY; y <= tileMaxY; y++)
         {
@@ -75,12 +79,21 @@ internal sealed partial class Rasterizer
         var y0 = Math.Max(tri.MinY, tileY);
         var y1 = Math.Min(tri.MaxY, tileMaxY);
         long step0 = tri.E0.A * RasterEdge.SubPixels, step1 = tri.E1.A * RasterEdge.SubPixels, step2 = tri.E2.A * RasterEdge.SubPixels;
+        var fours = Vector256.IsHardwareAccelerated && (tileMaxX - tileX + 1) % 4 == 0;
         var any = false;
         for (var y = y0; y <= y1; y++)
         {
             if (!RowSpan(ref tri, y, x0, x1, step0, step1, step2, out var from, out var to, out var e0, out var e1, out var e2))
                 continue;
             var row = y * width;
+            if (fours)
+            {
+                // From the four of the tile's columns that holds the range's first pixel.
+                var x = tileX + ((from - tileX) & ~3);
+                var before = from - x;
+                any |= FindFours(ref tri, listed, row, x, from, to, e0 - step0 * before, e1 - step1 * before, e2 - step2 * before, step0, step1, step2);
+                continue;
+            }
             for (var x = from; x <= to; x++, e0 += step0, e1 += step1, e2 += step2)
             {
                 if (!tri.E0.Covers(e0) || !tri.E1.Covers(e1) || !tri.E2.Covers(e2))
@@ -96,6 +109,59 @@ internal sealed partial class Rasterizer
         }
         return any;
     }
+
+    /// <summary>
+    /// <see cref="Find"/> for a row's pixels from <paramref name="from"/> to <paramref name="to"/>, four at a time from
+    /// <paramref name="x"/>, a four of the tile's columns, with the edges' values <paramref name="e0"/> to
+    /// <paramref name="e2"/> there.
+    /// </summary>
+    /// <remarks>
+    /// The edge values are integers far below 2^53, so as doubles they step exactly and are tested exactly; each lane
+    /// then rounds its weights and depth in the same operations, in the same order, as one pixel does. Every four lies
+    /// in the tile, so its pixels outside the range are this tile's own and are written back unchanged.
+    /// </remarks>
+    private bool FindFours(ref RasterTriangle tri, int listed, int row, int x, int from, int to, long e0, long e1, long e2,
+        long step0, long step1, long step2)
+    {
+        var lanes = Vector256.Create(0.0, 1.0, 2.0, 3.0);
+        Vector256<double> v0 = Vector256.Create((double)e0) + lanes * step0, v1 = Vector256.Create((double)e1) + lanes * step1,
+            v2 = Vector256.Create((double)e2) + lanes * step2;
+        Vector256<double> four0 = Vector256.Create(4.0 * step0), four1 = Vector256.Create(4.0 * step1), four2 = Vector256.Create(4.0 * step2);
+        Vector256<double> least0 = Vector256.Create(-(double)tri.E0.Bias), least1 = Vector256.Create(-(double)tri.E1.Bias),
+            least2 = Vector256.Create(-(double)tri.E2.Bias);
+        var inverseArea = Vector256.Create(tri.InverseArea);
+        Vector128<float> z0 = Vector128.Create(tri.Z0), z1 = Vector128.Create(tri.Z1), z2 = Vector128.Create(tri.Z2);
+        var listedLanes = Vector128.Create(listed);
+        // The lanes of the range, counted from the four's first pixel.
+        Vector256<double> first = Vector256.Create((double)(from - x)), last = Vector256.Create((double)(to - x)), four = Vector256.Create(4.0);
+        ref var depths = ref MemoryMarshal.GetArrayDataReference(depth);
+        ref var shows = ref MemoryMarshal.GetArrayDataReference(shown);
+        var any = false;
+        for (; x <= to; x += 4, v0 += four0, v1 += four1, v2 += four2, first -= four, last -= four)
+        {
+            var covered = Vector256.GreaterThanOrEqual(v0, least0) & Vector256.GreaterThanOrEqual(v1, least1)
+                & Vector256.GreaterThanOrEqual(v2, least2) & Vector256.GreaterThanOrEqual(lanes, first) & Vector256.LessThanOrEqual(lanes, last);
+            if (covered.ExtractMostSignificantBits() == 0)
+                continue;
+            var z = ToSingles(v0 * inverseArea) * z0 + ToSingles(v1 * inverseArea) * z1 + ToSingles(v2 * inverseArea) * z2;
+            ref var d = ref Unsafe.Add(ref depths, row + x);
+            var before = Vector128.LoadUnsafe(ref d);
+            var pass = Vector128.LessThanOrEqual(z, before).AsInt32()
+                & Vector128.Narrow(covered.GetLower().AsInt64(), covered.GetUpper().AsInt64());
+            if (pass == Vector128<int>.Zero)
+                continue;
+            Vector128.ConditionalSelect(pass.AsSingle(), z, before).StoreUnsafe(ref d);
+            ref var shownAt = ref Unsafe.Add(ref shows, row + x);
+            Vector128.ConditionalSelect(pass, listedLanes, Vector128.LoadUnsafe(ref shownAt)).StoreUnsafe(ref shownAt);
+            any = true;
+        }
+        return any;
+    }
+
+    // Each lane rounded to single precision as a cast does.
+    private static Vector128<float> ToSingles(Vector256<double> values) => Avx.IsSupported
+        ? Avx.ConvertToVector128Single(values)
+        : Vector128.Narrow(values.GetLower(), values.GetUpper());
 
     /// <summary>Shades every pixel of the tile that an opaque triangle was found to show.</summary>
     private void ShadeFound(int tileX, int tileY, int tileMaxX, int tileMaxY)
