@@ -78,12 +78,13 @@ internal sealed partial class Rasterizer
         var x1 = Math.Min(tri.MaxX, tileMaxX);
         var y0 = Math.Max(tri.MinY, tileY);
         var y1 = Math.Min(tri.MaxY, tileMaxY);
-        long step0 = tri.E0.A * RasterEdge.SubPixels, step1 = tri.E1.A * RasterEdge.SubPixels, step2 = tri.E2.A * RasterEdge.SubPixels;
+        var steps = new RowSteps(tri);
+        long step0 = steps.Step0, step1 = steps.Step1, step2 = steps.Step2;
         var fours = Vector256.IsHardwareAccelerated && (tileMaxX - tileX + 1) % 4 == 0;
         var any = false;
         for (var y = y0; y <= y1; y++)
         {
-            if (!RowSpan(ref tri, y, x0, x1, step0, step1, step2, out var from, out var to, out var e0, out var e1, out var e2))
+            if (!RowSpan(ref tri, y, x0, x1, steps, out var from, out var to, out var e0, out var e1, out var e2))
                 continue;
             var row = y * width;
             if (fours)
@@ -194,10 +195,11 @@ internal sealed partial class Rasterizer
         var y0 = Math.Max(tri.MinY, tileY);
         var y1 = Math.Min(tri.MaxY, tileMaxY);
         var mode = draw.Material.Mode;
-        long step0 = tri.E0.A * RasterEdge.SubPixels, step1 = tri.E1.A * RasterEdge.SubPixels, step2 = tri.E2.A * RasterEdge.SubPixels;
+        var steps = new RowSteps(tri);
+        long step0 = steps.Step0, step1 = steps.Step1, step2 = steps.Step2;
         for (var y = y0; y <= y1; y++)
         {
-            if (!RowSpan(ref tri, y, x0, x1, step0, step1, step2, out var from, out var to, out var e0, out var e1, out var e2))
+            if (!RowSpan(ref tri, y, x0, x1, steps, out var from, out var to, out var e0, out var e1, out var e2))
                 continue;
             var row = y * width;
             for (var x = from; x <= to; x++, e0 += step0, e1 += step1, e2 += step2)
@@ -233,22 +235,23 @@ internal sealed partial class Rasterizer
     /// The range of row <paramref name="y"/> between <paramref name="x0"/> and <paramref name="x1"/> that the
     /// triangle can cover, with its edges' values at the range's first pixel; false when it covers none.
     /// </summary>
-    private static bool RowSpan(ref RasterTriangle tri, int y, int x0, int x1, long step0, long step1, long step2,
+    private static bool RowSpan(ref RasterTriangle tri, int y, int x0, int x1, in RowSteps steps,
         out int from, out int to, out long e0, out long e1, out long e2)
     {
         long start0 = tri.E0.AtPixel(x0, y), start1 = tri.E1.AtPixel(x0, y), start2 = tri.E2.AtPixel(x0, y);
         from = x0;
         to = x1;
-        if (!Span(start0, step0, tri.E0.Bias, x0, ref from, ref to) || !Span(start1, step1, tri.E1.Bias, x0, ref from, ref to)
-            || !Span(start2, step2, tri.E2.Bias, x0, ref from, ref to))
+        if (!Span(start0, steps.Step0, steps.Inverse0, tri.E0.Bias, x0, ref from, ref to)
+            || !Span(start1, steps.Step1, steps.Inverse1, tri.E1.Bias, x0, ref from, ref to)
+            || !Span(start2, steps.Step2, steps.Inverse2, tri.E2.Bias, x0, ref from, ref to))
         {
             e0 = e1 = e2 = 0;
             return false;
         }
         var skipped = from - x0;
-        e0 = start0 + step0 * skipped;
-        e1 = start1 + step1 * skipped;
-        e2 = start2 + step2 * skipped;
+        e0 = start0 + steps.Step0 * skipped;
+        e1 = start1 + steps.Step1 * skipped;
+        e2 = start2 + steps.Step2 * skipped;
         return true;
     }
 
@@ -257,17 +260,31 @@ internal sealed partial class Rasterizer
     /// test still decides every pixel, so the range only saves tests that must fail. False when no pixel can be
     /// covered.
     /// </summary>
-    private static bool Span(long start, long step, long bias, int x0, ref int from, ref int to)
+    /// <remarks>The crossing is found with the step's reciprocal, worked out once a triangle and tile rather than
+    /// divided for every row; it is off by far less than the margin.</remarks>
+    private static bool Span(long start, long step, double inverseStep, long bias, int x0, ref int from, ref int to)
     {
         if (step == 0)
             return start + bias >= 0;
         // Pixels from x0 on at which the edge's value, start + step·k, first (or last) reaches -bias.
-        var k = (double)(-bias - start) / step;
+        var k = (-bias - start) * inverseStep;
         if (step > 0)
             from = (int)Math.Max(from, Math.Min(to + 1.0, x0 + Math.Ceiling(k) - 1));
         else
             to = (int)Math.Min(to, Math.Max(from - 1.0, x0 + Math.Floor(k) + 1));
         return from <= to;
+    }
+
+    /// <summary>How much each of a triangle's edge functions changes from one pixel of a row to the next, with the
+    /// reciprocals that find where a row crosses the edges.</summary>
+    private readonly struct RowSteps(in RasterTriangle tri)
+    {
+        public readonly long Step0 = tri.E0.A * RasterEdge.SubPixels;
+        public readonly long Step1 = tri.E1.A * RasterEdge.SubPixels;
+        public readonly long Step2 = tri.E2.A * RasterEdge.SubPixels;
+        public readonly double Inverse0 = 1.0 / (tri.E0.A * RasterEdge.SubPixels);
+        public readonly double Inverse1 = 1.0 / (tri.E1.A * RasterEdge.SubPixels);
+        public readonly double Inverse2 = 1.0 / (tri.E2.A * RasterEdge.SubPixels);
     }
 
     /// <summary>The pixel's colour from its perspective-correct weights; false for a cut-out pixel.</summary>
