@@ -164,28 +164,6 @@ internal sealed partial class Rasterizer
         ? Avx.ConvertToVector128Single(values)
         : Vector128.Narrow(values.GetLower(), values.GetUpper());
 
-    /// <summary>Shades every pixel of the tile that an opaque triangle was found to show.</summary>
-    private void ShadeFound(int tileX, int tileY, int tileMaxX, int tileMaxY)
-    {
-        for (var y = tileY; y <= tileMaxY; y++)
-        {
-            var row = y * width;
-            for (var x = tileX; x <= tileMaxX; x++)
-            {
-                var listed = shown[row + x];
-                if (listed == NoneShown)
-                    continue;
-                ref var tri = ref TriangleAt(listed);
-                var q0 = (float)(tri.E0.AtPixel(x, y) * tri.InverseArea) * tri.W0;
-                var q1 = (float)(tri.E1.AtPixel(x, y) * tri.InverseArea) * tri.W1;
-                var q2 = (float)(tri.E2.AtPixel(x, y) * tri.InverseArea) * tri.W2;
-                var s = 1f / (q0 + q1 + q2);
-                Shade(ref draws[tri.Draw], ref tri, q0 * s, q1 * s, q2 * s, x, y, out var c);
-                Write(row + x, c);
-            }
-        }
-    }
-
     /// <summary>Draws a triangle's pixels in the order given, shading each as it passes the depth test.</summary>
     private void Cover(ref RasterTriangle tri, int tileX, int tileY, int tileMaxX, int tileMaxY)
     {
@@ -294,12 +272,7 @@ internal sealed partial class Rasterizer
         ref var a = ref vertices[tri.V0];
         ref var b = ref vertices[tri.V1];
         ref var c = ref vertices[tri.V2];
-        var albedo = m.Color * (a.Color * p0 + b.Color * p1 + c.Color * p2);
-        if (m.Texture.IsPresent)
-        {
-            var uv = a.Uv * p0 + b.Uv * p1 + c.Uv * p2;
-            albedo *= m.Texture.Sample(uv * m.TextureScale + m.TextureOffset);
-        }
+        var albedo = Albedo(ref m, ref a, ref b, ref c, p0, p1, p2);
         if (m.Mode == MaterialRenderMode.Cutout && albedo.W < m.Cutoff)
         {
             result = default;
@@ -311,16 +284,37 @@ internal sealed partial class Rasterizer
             var (diffuse, specular) = LightPixel(m, a.Normal * p0 + b.Normal * p1 + c.Normal * p2, a.World * p0 + b.World * p1 + c.World * p2, tri.BackFacing);
             rgb = rgb * diffuse + specular;
         }
+        result = Finish(ref m, rgb, albedo.W, x, y);
+        return true;
+    }
+
+    /// <summary>The material's colour times the interpolated vertex colour and texture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector4 Albedo(ref RasterMaterial m, ref RasterVertex a, ref RasterVertex b, ref RasterVertex c, float p0, float p1, float p2)
+    {
+        var albedo = m.Color * (a.Color * p0 + b.Color * p1 + c.Color * p2);
+        if (m.Texture.IsPresent)
+        {
+            var uv = a.Uv * p0 + b.Uv * p1 + c.Uv * p2;
+            albedo *= m.Texture.Sample(uv * m.TextureScale + m.TextureOffset);
+        }
+        return albedo;
+    }
+
+    /// <summary>The lit colour with the material's emission and reflection.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector4 Finish(ref RasterMaterial m, Vector3 rgb, float alpha, int x, int y)
+    {
         rgb += m.Emission;
         if (m.ReflectionStrength > 0f)
         {
             var mirrored = m.Reflection.Sample(new Vector2((x + 0.5f) / width, (y + 0.5f) / height));
             rgb = Vector3.Lerp(rgb, new Vector3(mirrored.X, mirrored.Y, mirrored.Z), m.ReflectionStrength);
         }
-        result = new Vector4(rgb, albedo.W);
-        return true;
+        return new Vector4(rgb, alpha);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Write(int at, Vector4 c)
     {
         var i = at * 4;
@@ -341,5 +335,6 @@ internal sealed partial class Rasterizer
         color[i + 3] = ToByte(alpha + color[i + 3] / 255f * keep);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static byte ToByte(float value) => value >= 1f ? (byte)255 : value > 0f ? (byte)(value * 255f + 0.5f) : (byte)0;
 }
