@@ -12,7 +12,7 @@ namespace Restomod.Engine.Painting;
 /// </summary>
 /// <remarks>Dabs are pooled by the host's painting service: one lives from its brush's stroke to the end of the late
 /// step that paints it, then serves again.</remarks>
-internal sealed class SphereDab : PaintCommand
+internal sealed partial class SphereDab : PaintCommand
 {
     private Vector3 center;
     private float radius;
@@ -44,9 +44,14 @@ internal sealed class SphereDab : PaintCommand
         var service = PaintingService.Of(surface.Host!);
         if (joined.IsEmpty && Vector256.IsHardwareAccelerated)
         {
-            var alone = new Alone(canvas, mode, r, g, b, service.WideBlocks && canvas.TakesWide(map));
-            if (Walk(surface, map, cull: true, ref alone))
+            var parts = service.DabParts;
+            parts.Begin();
+            var collecting = new Collecting(parts);
+            if (Walk(surface, map, cull: true, ref collecting))
+            {
+                parts.Paint(map, canvas, mode, r, g, b, service.WideBlocks && canvas.TakesWide(map));
                 return;
+            }
         }
         var union = service.Union;
         union.Begin(map);
@@ -168,27 +173,6 @@ internal sealed class SphereDab : PaintCommand
         ? brush.Strength
         : brush.Strength * (brush.Radius - MathF.Sqrt(distanceSquared)) * brush.Softness;
 
-    /// <summary>
-    /// The strengths of eight entries from <paramref name="i"/> on, as <see cref="GatherRun"/> computes them; lanes
-    /// outside the radius are zero.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Falloff8(TexelMap map, int i, in Vector256Brush brush)
-    {
-        ref var xs = ref MemoryMarshal.GetArrayDataReference(map.X);
-        ref var ys = ref MemoryMarshal.GetArrayDataReference(map.Y);
-        ref var zs = ref MemoryMarshal.GetArrayDataReference(map.Z);
-        var dx = brush.OriginX + PaintGeometry.Widen(Vector128.LoadUnsafe(ref xs, (nuint)i)) * brush.StepX - brush.CenterX;
-        var dy = brush.OriginY + PaintGeometry.Widen(Vector128.LoadUnsafe(ref ys, (nuint)i)) * brush.StepY - brush.CenterY;
-        var dz = brush.OriginZ + PaintGeometry.Widen(Vector128.LoadUnsafe(ref zs, (nuint)i)) * brush.StepZ - brush.CenterZ;
-        var distanceSquared = dx * dx + dy * dy + dz * dz;
-        var inside = Vector256.LessThanOrEqual(distanceSquared, brush.Limit);
-        if (inside == Vector256<float>.Zero)
-            return Vector256<float>.Zero;
-        var soft = brush.Full * (brush.Edge - Vector256.Sqrt(distanceSquared)) * brush.Softness;
-        return Vector256.ConditionalSelect(Vector256.LessThanOrEqual(distanceSquared, brush.Hard), brush.Full, soft) & inside;
-    }
-
     /// <summary>What is done with the runs of map entries a dab may reach.</summary>
     private interface IRuns
     {
@@ -231,266 +215,8 @@ internal sealed class SphereDab : PaintCommand
         }
     }
 
-    /// <summary>
-    /// Paints a dab that joins no other straight from its strengths, which a union of one would hold unchanged
-    /// (0 + s × (1 - 0) is s): the texels take the same bytes without the union's buffer being written, read and
-    /// cleared. Only for a rigid pose, eight entries at a time.
-    /// </summary>
-    private readonly ref struct Alone(PaintCanvas canvas, PaintBlendMode mode, float r255, float g255, float b255, bool wide) : IRuns
-    {
-        private readonly PaintCanvas canvas = canvas;
-
-        public bool TakesAnyPose => false;
-
-        public bool TakesCore => true;
-
-        public void InObjectSpace(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush) =>
-            Paint(map, start, end, new Falloffs(map, objectCenter, brush));
-
-        public void InCore(TexelMap map, int start, int end, in Brush brush) => Paint(map, start, end, new Core(brush.Strength));
-
-        private void Paint<TStrengths>(TexelMap map, int start, int end, in TStrengths strengths)
-            where TStrengths : struct, IStrengths
-        {
-            if (wide && !canvas.Records && !canvas.CountsMany)
-                start = WideBlocks(map, start, end, strengths);
-            if (mode == PaintBlendMode.Paint)
-                Paint(map, start, end, strengths, new PaintCanvas.OverBlend(Vector256.Create(r255), Vector256.Create(g255), Vector256.Create(b255)));
-            else
-                Paint(map, start, end, strengths, default(PaintCanvas.WipeBlend));
-        }
-
-        private void Paint<TStrengths, TBlend>(TexelMap map, int start, int end, in TStrengths strengths, in TBlend blend)
-            where TStrengths : struct, IStrengths
-            where TBlend : struct, PaintCanvas.IBlend8
-        {
-            if (canvas.Records || canvas.CountsMany)
-                Blocks(map, start, end, strengths, blend, canvas.Counting);
-            else if (canvas.SingleTally is { } tally)
-                Blocks(map, start, end, strengths, blend, new PaintCanvas.OneCount(tally));
-            else
-                Blocks(map, start, end, strengths, blend, default(PaintCanvas.NoCount));
-            for (var i = start + (end - start) / 8 * 8; i < end; i++)
-            {
-                var s = strengths.One(map, i);
-                if (s <= 0f)
-                    continue;
-                if (mode == PaintBlendMode.Paint)
-                    canvas.Over(map.Texels[i], r255, g255, b255, s);
-                else
-                    canvas.Wipe(map.Texels[i], s);
-            }
-        }
-
-        // One loop per blend and set-up of tallies, each kept out of its callers: as one loop for all of them, or
-        // inlined into the kit's late step, the loop lost its registers and ran at a fraction of its speed. A tally's
-        // sums stay in the loop's registers and are handed over before a lane of them could overflow.
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        private void Blocks<TStrengths, TBlend, TCount>(TexelMap map, int start, int end, in TStrengths strengths, in TBlend blend, TCount count)
-            where TStrengths : struct, IStrengths
-            where TBlend : struct, PaintCanvas.IBlend8
-            where TCount : struct, PaintCanvas.ICount8
-        {
-            var texels = map.Texels;
-            var last = start + (end - start) / 8 * 8;
-            for (var i = start; i < last;)
-            {
-                var chunkEnd = Math.Min(last, i + CoverageTally.MostPendingBlocks * 8);
-                for (; i < chunkEnd; i += 8)
-                {
-                    var s = strengths.Eight(map, i);
-                    if (s != Vector256<float>.Zero)
-                        canvas.Blend8(texels.AsSpan(i, 8), s, blend, ref count);
-                }
-                count.Finish();
-            }
-        }
-
-        /// <summary>Paints the run's blocks of sixteen, as far as the map's arrays hold a whole block.</summary>
-        /// <returns>The first entry left to the narrower loops.</returns>
-        private int WideBlocks<TStrengths>(TexelMap map, int start, int end, in TStrengths strengths)
-            where TStrengths : struct, IStrengths
-        {
-            var last = Math.Min(end, map.Count - Vector512<float>.Count + 1);
-            if (last <= start)
-                return start;
-            if (mode == PaintBlendMode.Paint)
-                return WideBlocks(map, start, end, last, strengths, new PaintCanvas.OverBlend16(r255, g255, b255));
-            return WideBlocks(map, start, end, last, strengths, default(PaintCanvas.WipeBlend16));
-        }
-
-        private int WideBlocks<TStrengths, TBlend>(TexelMap map, int start, int end, int last, in TStrengths strengths, in TBlend blend)
-            where TStrengths : struct, IStrengths
-            where TBlend : struct, PaintCanvas.IBlend16
-        {
-            if (canvas.SingleTally is not { } tally)
-                return WideBlocks(map, start, end, last, strengths, blend, default(PaintCanvas.NoCount16), null);
-            if (tally.MaskBits is { } bits)
-                return WideBlocks(map, start, end, last, strengths, blend, new PaintCanvas.CountMasked16(bits), tally);
-            return WideBlocks(map, start, end, last, strengths, blend, default(PaintCanvas.CountAll16), tally);
-        }
-
-        /// <summary>
-        /// Runs <see cref="Blocks16"/> over the run, hands its sums to the tally, and blends the blocks it leaves for
-        /// lying in more than two runs of the texture.
-        /// </summary>
-        private int WideBlocks<TStrengths, TBlend, TCount>(TexelMap map, int start, int end, int last, in TStrengths strengths, in TBlend blend, in TCount count, CoverageTally? tally)
-            where TStrengths : struct, IStrengths
-            where TBlend : struct, PaintCanvas.IBlend16
-            where TCount : struct, PaintCanvas.ICount16
-        {
-            var i = start;
-            while (i < last)
-            {
-                var pending = default(CoverageTally.WidePending);
-                var chunkEnd = Math.Min(last, i + CoverageTally.MostPendingBlocks / 2 * Vector512<float>.Count);
-                i = Blocks16(map, i, end, chunkEnd, strengths, blend, count, ref pending);
-                if (i < chunkEnd)
-                {
-                    canvas.BlendRuns(ref map.Texels[i], strengths.Sixteen(map, i, end), blend, count, ref pending);
-                    i += Vector512<float>.Count;
-                }
-                tally?.Take(pending.Halves());
-            }
-            return Math.Min(i, end);
-        }
-
-        // A loop with no call in it, kept out of its callers for the same reason as the loop of eight: a call, even
-        // one never made, had the brush's figures saved and reloaded around every block. A block may reach past the
-        // run's end, whose lanes are left out; it starts only where the map's arrays hold all sixteen entries.
-        /// <returns>The first block not painted: <paramref name="last"/> or beyond, or one in more than two runs.</returns>
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        private int Blocks16<TStrengths, TBlend, TCount>(TexelMap map, int start, int end, int last, in TStrengths strengths, in TBlend blend, in TCount count, ref CoverageTally.WidePending pending)
-            where TStrengths : struct, IStrengths
-            where TBlend : struct, PaintCanvas.IBlend16
-            where TCount : struct, PaintCanvas.ICount16
-        {
-            ref var texels = ref MemoryMarshal.GetArrayDataReference(map.Texels);
-            // Copies the loop can hold in registers rather than read through a reference in every block.
-            var (sums, colour) = (pending, blend);
-            var i = start;
-            for (; i < last; i += Vector512<float>.Count)
-            {
-                var s = strengths.Sixteen(map, i, end);
-                if (s != Vector512<float>.Zero && !canvas.Blend16(ref Unsafe.Add(ref texels, i), s, colour, count, ref sums))
-                    break;
-            }
-            pending = sums;
-            return i;
-        }
-
-        public void InWorldSpace(TexelMap map, int start, int end, in Matrix4x4 localToWorld, Vector3 center, in Brush brush) =>
-            throw new InvalidOperationException("A lone dab is painted straight only in a rigid pose.");
-    }
-
-    /// <summary>The strengths a lone dab gives the entries of a run, eight or sixteen at a time or one by one.</summary>
-    private interface IStrengths
-    {
-        /// <summary>The strengths of eight entries from <paramref name="i"/> on.</summary>
-        Vector256<float> Eight(TexelMap map, int i);
-
-        /// <summary>The strengths of sixteen entries from <paramref name="i"/> on; lanes from <paramref name="end"/> on are zero.</summary>
-        Vector512<float> Sixteen(TexelMap map, int i, int end);
-
-        /// <summary>The strength of one entry.</summary>
-        float One(TexelMap map, int i);
-    }
-
-    /// <summary>The falloff of each entry from the dab's centre.</summary>
-    private readonly struct Falloffs(TexelMap map, Vector3 objectCenter, in Brush brush) : IStrengths
-    {
-        private readonly Vector256Brush eight = new(map, objectCenter, brush);
-        private readonly Vector512Brush sixteen = new(map, objectCenter, brush);
-        private readonly Vector3 objectCenter = objectCenter;
-        private readonly Brush brush = brush;
-
-        public Vector256<float> Eight(TexelMap map, int i) => Falloff8(map, i, eight);
-
-        public Vector512<float> Sixteen(TexelMap map, int i, int end) => Falloff16(map, i, end, sixteen);
-
-        public float One(TexelMap map, int i)
-        {
-            var distanceSquared = (map.Position(i) - objectCenter).LengthSquared();
-            return distanceSquared > brush.RadiusSquared ? 0f : Falloff(distanceSquared, brush);
-        }
-    }
-
-    /// <summary>The dab's strength for every entry, as <see cref="Falloff"/> gives it within the hard core.</summary>
-    private readonly struct Core(float strength) : IStrengths
-    {
-        public Vector256<float> Eight(TexelMap map, int i) => Vector256.Create(strength);
-
-        public Vector512<float> Sixteen(TexelMap map, int i, int end) =>
-            Vector512.Create(strength) & Vector512.LessThan(Vector512<int>.Indices, Vector512.Create(end - i)).AsSingle();
-
-        public float One(TexelMap map, int i) => strength;
-    }
-
-    /// <summary>
-    /// The strengths of sixteen entries from <paramref name="i"/> on, lane by lane as <see cref="Falloff8"/> computes
-    /// them; lanes outside the radius, and those from <paramref name="end"/> on, are zero.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<float> Falloff16(TexelMap map, int i, int end, in Vector512Brush brush)
-    {
-        ref var xs = ref MemoryMarshal.GetArrayDataReference(map.X);
-        ref var ys = ref MemoryMarshal.GetArrayDataReference(map.Y);
-        ref var zs = ref MemoryMarshal.GetArrayDataReference(map.Z);
-        var dx = brush.OriginX + PaintGeometry.Widen(Vector256.LoadUnsafe(ref xs, (nuint)i)) * brush.StepX - brush.CenterX;
-        var dy = brush.OriginY + PaintGeometry.Widen(Vector256.LoadUnsafe(ref ys, (nuint)i)) * brush.StepY - brush.CenterY;
-        var dz = brush.OriginZ + PaintGeometry.Widen(Vector256.LoadUnsafe(ref zs, (nuint)i)) * brush.StepZ - brush.CenterZ;
-        var distanceSquared = dx * dx + dy * dy + dz * dz;
-        var inside = Vector512.LessThanOrEqual(distanceSquared, brush.Limit) & Vector512.LessThan(Vector512<int>.Indices, Vector512.Create(end - i)).AsSingle();
-        if (inside == Vector512<float>.Zero)
-            return Vector512<float>.Zero;
-        var hard = Vector512.LessThanOrEqual(distanceSquared, brush.Hard);
-        // Most blocks of a large dab lie wholly in its hard core, where the falloff needs no square root.
-        if ((hard | ~inside) == Vector512<float>.AllBitsSet)
-            return brush.Full & inside;
-        var soft = brush.Full * (brush.Edge - Vector512.Sqrt(distanceSquared)) * brush.Softness;
-        return Vector512.ConditionalSelect(hard, brush.Full, soft) & inside;
-    }
-
-    /// <summary>The brush's figures and the map's origin and steps, one per lane.</summary>
-    private readonly struct Vector256Brush(TexelMap map, Vector3 objectCenter, in Brush brush)
-    {
-        public readonly Vector256<float> OriginX = Vector256.Create(map.Origin.X);
-        public readonly Vector256<float> OriginY = Vector256.Create(map.Origin.Y);
-        public readonly Vector256<float> OriginZ = Vector256.Create(map.Origin.Z);
-        public readonly Vector256<float> StepX = Vector256.Create(map.Step.X);
-        public readonly Vector256<float> StepY = Vector256.Create(map.Step.Y);
-        public readonly Vector256<float> StepZ = Vector256.Create(map.Step.Z);
-        public readonly Vector256<float> CenterX = Vector256.Create(objectCenter.X);
-        public readonly Vector256<float> CenterY = Vector256.Create(objectCenter.Y);
-        public readonly Vector256<float> CenterZ = Vector256.Create(objectCenter.Z);
-        public readonly Vector256<float> Limit = Vector256.Create(brush.RadiusSquared);
-        public readonly Vector256<float> Hard = Vector256.Create(brush.HardSquared);
-        public readonly Vector256<float> Full = Vector256.Create(brush.Strength);
-        public readonly Vector256<float> Edge = Vector256.Create(brush.Radius);
-        public readonly Vector256<float> Softness = Vector256.Create(brush.Softness);
-    }
-
-    /// <summary>The brush's figures and the map's origin and steps, one per lane of sixteen.</summary>
-    private readonly struct Vector512Brush(TexelMap map, Vector3 objectCenter, in Brush brush)
-    {
-        public readonly Vector512<float> OriginX = Vector512.Create(map.Origin.X);
-        public readonly Vector512<float> OriginY = Vector512.Create(map.Origin.Y);
-        public readonly Vector512<float> OriginZ = Vector512.Create(map.Origin.Z);
-        public readonly Vector512<float> StepX = Vector512.Create(map.Step.X);
-        public readonly Vector512<float> StepY = Vector512.Create(map.Step.Y);
-        public readonly Vector512<float> StepZ = Vector512.Create(map.Step.Z);
-        public readonly Vector512<float> CenterX = Vector512.Create(objectCenter.X);
-        public readonly Vector512<float> CenterY = Vector512.Create(objectCenter.Y);
-        public readonly Vector512<float> CenterZ = Vector512.Create(objectCenter.Z);
-        public readonly Vector512<float> Limit = Vector512.Create(brush.RadiusSquared);
-        public readonly Vector512<float> Hard = Vector512.Create(brush.HardSquared);
-        public readonly Vector512<float> Full = Vector512.Create(brush.Strength);
-        public readonly Vector512<float> Edge = Vector512.Create(brush.Radius);
-        public readonly Vector512<float> Softness = Vector512.Create(brush.Softness);
-    }
-
     /// <summary>The dab's figures in the units of the test: object units for a rigid pose, world units otherwise.</summary>
-    private readonly struct Brush
+    internal readonly struct Brush
     {
         public Brush(float radius, float hardness, float strength)
         {

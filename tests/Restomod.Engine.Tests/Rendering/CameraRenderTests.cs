@@ -169,8 +169,11 @@ public class CameraRenderTests
         Assert.Equal(new Color32(255, 0, 0, 255), Pixel(camera, 20, 32));
     }
 
-    [Fact]
-    public void ACutoutMaterialDropsPixelsBelowItsThreshold()
+    // Drawn after the surface behind it, the cutout must replace pixels already taken by that surface.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACutoutMaterialDropsPixelsBelowItsThresholdInEitherOrder(bool cutoutFirst)
     {
         using var host = GameHost.CreateHeadless();
         var camera = NewCamera();
@@ -180,13 +183,43 @@ public class CameraRenderTests
         leaf.WrapMode = TextureWrapMode.Clamp;
         var material = Unlit(Color.Green, MaterialRenderMode.Cutout);
         material.MainTexture = leaf;
-        Add(Quad(2f), material, new Vector3(0, 0, 3));
+        if (cutoutFirst)
+            Add(Quad(2f), material, new Vector3(0, 0, 3));
         Add(Quad(4f), Unlit(Color.Red), new Vector3(0, 0, 5));
+        if (!cutoutFirst)
+            Add(Quad(2f), material, new Vector3(0, 0, 3));
 
         camera.Render();
 
         Assert.Equal(new Color32(255, 0, 0, 255), Pixel(camera, 20, 32));
         Assert.Equal(new Color32(0, 255, 0, 255), Pixel(camera, 44, 32));
+    }
+
+    // Depth passes on equal, so that a layer drawn later on the same surface shows, over the whole quad.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OfTwoQuadsInOnePlaneTheOneDrawnLaterShows(bool redFirst)
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera(64, 64);
+        Add(Quad(3f), Unlit(redFirst ? Color.Red : Color.Green), new Vector3(0.1f, 0.2f, 4), new Vector3(20, 30, 0));
+        Add(Quad(3f), Unlit(redFirst ? Color.Green : Color.Red), new Vector3(0.1f, 0.2f, 4), new Vector3(20, 30, 0));
+
+        camera.Render();
+
+        var later = redFirst ? new Color32(0, 255, 0, 255) : new Color32(255, 0, 0, 255);
+        var pixels = camera.TargetTexture!.RawPixels;
+        var shown = 0;
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            var c = new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+            if (c.Equals(Background))
+                continue;
+            Assert.Equal(later, c);
+            shown++;
+        }
+        Assert.True(shown > 1000, $"the quads cover much of the view: {shown} pixels");
     }
 
     [Theory]
@@ -414,6 +447,43 @@ public class CameraRenderTests
 
         Assert.Equal(single, camera.TargetTexture.RawPixels);
         Assert.True(single.Chunk(4).Distinct(new BytesComparer()).Count() > 50, "the scene is busy enough to show a difference");
+    }
+
+    // Opaque pixels are lit a row at a time and cutout ones one by one; the two must give the same bytes.
+    [Fact]
+    public void AnOpaqueSceneAndTheSameSceneAsCutoutsThatDropNothingDrawTheSameBytes()
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera(96, 72);
+        var checker = new Texture2D(4, 4);
+        for (var i = 0; i < 16; i++)
+            checker.SetPixel(i % 4, i / 4, (i + i / 4) % 2 == 0 ? new Color32(250, 240, 200, 255) : new Color32(30, 60, 90, 255));
+        var materials = new List<Material>();
+        for (var i = 0; i < 9; i++)
+        {
+            var material = new Material { Color = new Color(0.3f + i * 0.07f, 0.9f - i * 0.08f, 0.5f), Gloss = i / 8f, CullMode = CullMode.Off };
+            if (i % 2 == 0)
+                material.MainTexture = checker;
+            materials.Add(material);
+            Add(i % 3 == 0 ? Quad(1.4f) : Cube(), material, new Vector3(i % 3 - 1f, i / 3 - 1f, 3.5f + i * 0.2f), new Vector3(i * 37, i * 53, i * 11));
+        }
+        new SceneObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(30, 60, 0);
+        var rim = new SceneObject("Rim").AddComponent<Light>();
+        rim.Transform.EulerAngles = new Vector3(-20, 200, 0);
+        rim.Intensity = 0.6f;
+        new SceneObject("Ambient").AddComponent<AmbientLight>().Color = new Color(0.1f, 0.12f, 0.15f);
+
+        camera.Render();
+        var opaque = (byte[])camera.TargetTexture!.RawPixels.Clone();
+        foreach (var material in materials)
+        {
+            material.RenderMode = MaterialRenderMode.Cutout;
+            material.AlphaCutoff = 0f;
+        }
+        camera.Render();
+
+        Assert.Equal(opaque, camera.TargetTexture.RawPixels);
+        Assert.True(opaque.Chunk(4).Distinct(new BytesComparer()).Count() > 200, "the scene is lit and textured enough to show a difference");
     }
 
     [Fact]
