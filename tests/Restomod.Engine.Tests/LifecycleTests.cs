@@ -180,6 +180,24 @@ public class LifecycleTests
     {
     }
 
+    private class LifeCounting : Behaviour
+    {
+        public (int Created, int Enabled, int Disabled, int Destroyed) Calls;
+
+        protected override void OnCreated() => Calls.Created++;
+
+        protected override void OnEnabled() => Calls.Enabled++;
+
+        protected override void OnDisabled() => Calls.Disabled++;
+
+        protected override void OnDestroyed() => Calls.Destroyed++;
+    }
+
+    // Overrides nothing itself: its life-stage callbacks come from the class above.
+    private sealed class InheritsLife : LifeCounting
+    {
+    }
+
     private sealed class StepsOnly : Behaviour
     {
         public int Steps;
@@ -230,12 +248,17 @@ public class LifecycleTests
         var inherits = new SceneObject("inherits").AddComponent<InheritsFrames>();
         var direct = new SceneObject("direct").AddComponent<FrameCounting>();
         var steps = new SceneObject("steps").AddComponent<StepsOnly>();
+        var life = new SceneObject("life").AddComponent<InheritsLife>();
 
         host.RunFor(1);
+        life.Enabled = false;
+        life.Enabled = true;
+        SceneObject.DestroyNow(life.SceneObject);
 
         Assert.InRange(inherits.Frames, 55, 61);
         Assert.Equal(direct.Frames, inherits.Frames);
         Assert.InRange(steps.Steps, 49, 51);
         Assert.Equal(inherits.Frames, steps.LateFrames);
+        Assert.Equal((1, 2, 2, 1), life.Calls);
     }
 }
