@@ -8,13 +8,16 @@ namespace Restomod.Engine;
 /// A type copied often gets a compiled copy of its fields: a value, a text or an asset is assigned as it stands with
 /// no boxing, a reference to a scene object or component is mapped, and anything else goes through
 /// <see cref="ObjectCopier.CopyValue"/>; with it comes a compiled constructor call for <see cref="New"/>. The first
-/// copies of a type go field by field through reflection instead, so that the many types copied once or twice (a
-/// scene's one-off objects) never pay for a compilation. Shared by every host: any thread.
+/// copies of a type go field by field through reflection instead, so that the many types copied a few hundred times
+/// or fewer (a scene's one-off objects, a window's rows, a level's parts) never pay for a compilation. Compiling one
+/// takes about 0.75 ms on the main thread, as long as a thousand or more reflected copies once the first of them has
+/// run: in a ten-level play run, compiling at the fifth copy cost 110 ms and every reflected copy together 45 ms.
+/// Shared by every host: any thread.
 /// </remarks>
 internal sealed class FieldCopier
 {
     /// <summary>How many copies of a type are made through reflection before its compiled copy takes over.</summary>
-    internal const int CopiesBeforeCompiling = 4;
+    internal const int CopiesBeforeCompiling = 1000;
 
     private readonly FieldInfo[] fields;
     private readonly Type type;

@@ -128,18 +128,19 @@ internal sealed class CoverageTally
     /// <summary>One bit per texel of the mask, with a word past the last; null when every texel counts.</summary>
     internal ulong[]? MaskBits => mask;
 
-    /// <summary>One bit per texel from the given one on, at least 57 of them, set where the mask counts the texel.</summary>
+    /// <summary>One bit per texel from the given one on, at least 25 of them, set where the mask counts the texel.</summary>
     /// <param name="bits">The tally's <see cref="MaskBits"/>.</param>
     /// <param name="texel">A texel of the mask.</param>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static ulong CountedFrom(ulong[] bits, int texel)
     {
-        // The texel is one of the mask's, and the mask has a word past its last: both words are in the array.
+        // The texel is one of the mask's, and the mask has a word past its last: the four bytes from the texel's are
+        // in the array. Texel t is bit t % 8 of byte t / 8 of the words laid out from the lowest byte.
         Debug.Assert((uint)(texel >> 6) + 1 < (uint)bits.Length);
-        ref var word = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bits), texel >> 6);
-        var shift = texel & 63;
-        // Shifted in two steps, so a shift of 0 takes nothing from the next word.
-        return (word >> shift) | ((Unsafe.Add(ref word, 1) << 1) << (63 - shift));
+        if (!BitConverter.IsLittleEndian)
+            return (bits[texel >> 6] >> (texel & 63)) | ((bits[(texel >> 6) + 1] << 1) << (63 - (texel & 63)));
+        ref var bytes = ref Unsafe.As<ulong, byte>(ref MemoryMarshal.GetArrayDataReference(bits));
+        return Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref bytes, texel >> 3)) >> (texel & 7);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -233,6 +234,20 @@ internal sealed class CoverageTally
             var low = Vector256.Create((ushort)0xFF);
             RedBlue += (gained & low) - (lost & low);
             GreenAlpha += (gained >>> 8) - (lost >>> 8);
+        }
+
+        /// <summary>
+        /// Takes in the changes of at most <see cref="sbyte.MaxValue"/> blocks of eight, summed as one signed byte per
+        /// channel of each lane (see <see cref="PaintCanvas.SolidChange"/>).
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        internal void AddBytes(Vector256<sbyte> changes)
+        {
+            // As 16-bit lanes each holds red and green (or blue and alpha): the low byte is red's (blue's) change, the
+            // high byte green's (alpha's), each widened with its sign.
+            var pairs = changes.AsInt16();
+            RedBlue += ((pairs << 8) >> 8).AsUInt16();
+            GreenAlpha += (pairs >> 8).AsUInt16();
         }
     }
 }

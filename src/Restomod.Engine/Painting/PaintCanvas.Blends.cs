@@ -13,11 +13,14 @@ internal readonly ref partial struct PaintCanvas
         /// <param name="strength">The strength of each lane, at most 1.</param>
         /// <param name="active">All bits set in the lanes of strength above 0.</param>
         Vector256<uint> Blend(Vector256<uint> old, Vector256<float> strength, Vector256<uint> active);
+
+        /// <summary>The eight texels after a blend at strength 1 in every lane, as <see cref="Blend"/> gives them.</summary>
+        Vector256<uint> Full(Vector256<uint> old);
     }
 
     /// <summary>
     /// Which tallies follow the texels a block changes (see <see cref="Blend8"/>), and whether the canvas's written
-    /// range does. A loop over blocks holds one and ends it with <see cref="Finish"/>.
+    /// range does.
     /// </summary>
     internal interface ICount8
     {
@@ -29,9 +32,6 @@ internal readonly ref partial struct PaintCanvas
 
         /// <summary>Moves the changed texels' solid bits, as <see cref="CoverageTally.Change8"/> does.</summary>
         void Change8(ReadOnlySpan<int> indices, bool run, Vector256<uint> before, Vector256<uint> after);
-
-        /// <summary>Hands what the blocks changed to the tallies.</summary>
-        void Finish();
     }
 
     /// <summary>A straight colour per lane, on the byte scale, painted as <see cref="Over"/> paints it.</summary>
@@ -62,6 +62,9 @@ internal readonly ref partial struct PaintCanvas
             return Vector256.ConditionalSelect(direct, plain, r | g << 8 | b << 16 | a << 24);
         }
 
+        // At strength 1 every lane takes the colour outright, with a coverage of 1 × 255 + 0.5 cut to 255.
+        public Vector256<uint> Full(Vector256<uint> old) => colour | Vector256.Create(0xFF000000u);
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static Vector256<float> Byte(Vector256<uint> texel, int shift) =>
             Vector256.ConvertToSingle(((texel >>> shift) & Vector256.Create(0xFFu)).AsInt32());
@@ -81,48 +84,8 @@ internal readonly ref partial struct PaintCanvas
             var a = Vector256.ConvertToInt32Native(oldAlpha * (Vector256<float>.One - strength) + Vector256.Create(0.5f)).AsUInt32();
             return (old & Vector256.Create(0x00FFFFFFu)) | a << 24;
         }
-    }
 
-    /// <summary>No tally follows the canvas, and it records no written range.</summary>
-    internal struct NoCount : ICount8
-    {
-        public readonly bool Counts => false;
-
-        public static bool Records => false;
-
-        public readonly void Change8(ReadOnlySpan<int> indices, bool run, Vector256<uint> before, Vector256<uint> after)
-        {
-        }
-
-        public readonly void Finish()
-        {
-        }
-    }
-
-    /// <summary>
-    /// The canvas's one tally, with the changes summed here until <see cref="Finish"/>: held in registers by the loop
-    /// rather than added to the tally's fields block by block, at most <see cref="CoverageTally.MostPendingBlocks"/>
-    /// blocks between two. The canvas records no written range.
-    /// </summary>
-    internal struct OneCount(CoverageTally tally) : ICount8
-    {
-        private CoverageTally.Pending pending;
-
-        public readonly bool Counts => true;
-
-        public static bool Records => false;
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Change8(ReadOnlySpan<int> indices, bool run, Vector256<uint> before, Vector256<uint> after)
-        {
-            var keep = tally.Kept(indices, run);
-            pending.Add(before & keep, after & keep);
-        }
-
-        public void Finish()
-        {
-            tally.Take(pending);
-            pending = default;
-        }
+        // At strength 1 the coverage is a × 0 + 0.5, cut to 0.
+        public Vector256<uint> Full(Vector256<uint> old) => old & Vector256.Create(0x00FFFFFFu);
     }
 }

@@ -146,9 +146,5 @@ internal readonly ref partial struct PaintCanvas
             foreach (var tally in tallies!)
                 tally.Change8(indices, run, before, after);
         }
-
-        public void Finish()
-        {
-        }
     }
 }

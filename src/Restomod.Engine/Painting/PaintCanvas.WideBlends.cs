@@ -15,11 +15,17 @@ internal readonly ref partial struct PaintCanvas
         Vector512<uint> Blend(Vector512<uint> old, Vector512<float> strength, Vector512<uint> active);
     }
 
-    /// <summary>Which texels the canvas's one tally counts, if it has one, for <see cref="Blend16"/>.</summary>
+    /// <summary>
+    /// Which texels the canvas's one tally counts, if it has one, for <see cref="Blend16"/> and the loops of eight
+    /// that sum <see cref="SolidChange"/>.
+    /// </summary>
     internal interface ICount16
     {
         /// <summary>False when no tally follows the canvas, so the solid bits need not be worked out.</summary>
         static abstract bool Counts { get; }
+
+        /// <summary>False when the tally counts every texel, so <see cref="Kept"/> need not be asked.</summary>
+        static abstract bool Masks { get; }
 
         /// <summary>One bit per texel from the given one on, at least sixteen, set where the tally counts the texel.</summary>
         ulong Kept(int texel);
@@ -96,6 +102,8 @@ internal readonly ref partial struct PaintCanvas
     {
         public static bool Counts => false;
 
+        public static bool Masks => false;
+
         public ulong Kept(int texel) => 0;
     }
 
@@ -104,6 +112,8 @@ internal readonly ref partial struct PaintCanvas
     {
         public static bool Counts => true;
 
+        public static bool Masks => false;
+
         public ulong Kept(int texel) => ulong.MaxValue;
     }
 
@@ -111,6 +121,8 @@ internal readonly ref partial struct PaintCanvas
     internal readonly struct CountMasked16(ulong[] bits) : ICount16
     {
         public static bool Counts => true;
+
+        public static bool Masks => true;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public ulong Kept(int texel) => CoverageTally.CountedFrom(bits, texel);

@@ -1,4 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Restomod.Engine.Rendering;
 
@@ -11,10 +15,15 @@ internal sealed partial class Rasterizer
     /// blend by their alpha (colour = source × alpha + destination × (1 - alpha)) and leave depth alone.
     /// </summary>
     /// <remarks>
-    /// Runs on worker threads; it reads the stage's buffers and writes only its own tile's pixels. Items go up the
-    /// columns of tiles: the threads take neighbouring items at once, and tiles side by side share the cache lines
+    /// <para>Runs on worker threads; it reads the stage's buffers and writes only its own tile's pixels. Items go up
+    /// the columns of tiles: the threads take neighbouring items at once, and tiles side by side share the cache lines
     /// across their edge wherever a row's bytes do not start on a line, which would pass them from core to core on
-    /// every write.
+    /// every write.</para>
+    /// <para>An opaque pixel's colour depends only on its own triangle, so opaque triangles first only test depth and
+    /// note which triangle each pixel shows; the pixels are shaded after the last opaque or cutout triangle, each once
+    /// rather than once for every surface drawn over it. The one shown is the last to pass the depth test, as when
+    /// every pass shades at once. Cutout pixels are shaded as they pass (their alpha decides whether they write) and
+    /// transparent ones after the opaque pixels are shaded, since they blend over them.</para>
     /// </remarks>
     private void RasterTile(int item)
     {
@@ -25,22 +34,158 @@ internal sealed partial class Rasterizer
         var tileMaxX = Math.Min(tileX + TileSize, width) - 1;
         var tileMaxY = Math.Min(tileY + TileSize, height) - 1;
         ClearTile(tileX, tileY, tileMaxX, tileMaxY);
-        for (var k = binStarts[tile]; k < binStarts[tile + 1]; k++)
+        var k = binStarts[tile];
+        var end = binStarts[tile + 1];
+        var found = false;
+        for (; k < end; k++)
+        {
+            var listed = binItems[k];
+            ref var tri = ref TriangleAt(listed);
+            var mode = draws[tri.Draw].Material.Mode;
+            if (mode == MaterialRenderMode.Transparent)
+                break;
+            if (mode == MaterialRenderMode.Opaque)
+                found |= Find(ref tri, listed, tileX, tileY, tileMaxX, tileMaxY);
+            else
+                Cover(ref tri, tileX, tileY, tileMaxX, tileMaxY);
+        }
+        if (found)
+            ShadeFound(tileX, tileY, tileMaxX, tileMaxY);
+        for (; k < end; k++)
             Cover(ref TriangleAt(binItems[k]), tileX, tileY, tileMaxX, tileMaxY);
     }
 
     private void ClearTile(int tileX, int tileY, int tileMaxX, int tileMaxY)
     {
-        var texels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(color.AsSpan());
+        var texels = MemoryMarshal.Cast<byte, uint>(color.AsSpan());
         var count = tileMaxX - tileX + 1;
         for (var y = tileY; y <= tileMaxY; y++)
         {
             depth.AsSpan(y * width + tileX, count).Fill(1f);
+            shown.AsSpan(y * width + tileX, count).Fill(NoneShown);
             if (clearColor)
                 texels.Slice(y * width + tileX, count).Fill(clearTexel);
         }
     }
 
+    /// <summary>
+    /// Depth-tests an opaque triangle's pixels, writing the depth of each that passes and noting the triangle as the
+    /// one it shows; true when any pixel passed.
+    /// </summary>
+    private bool Find(ref RasterTriangle tri, int listed, int tileX, int tileY, int tileMaxX, int tileMaxY)
+    {
+        var x0 = Math.Max(tri.MinX, tileX);
+        var x1 = Math.Min(tri.MaxX, tileMaxX);
+        var y0 = Math.Max(tri.MinY, tileY);
+        var y1 = Math.Min(tri.MaxY, tileMaxY);
+        long step0 = tri.E0.A * RasterEdge.SubPixels, step1 = tri.E1.A * RasterEdge.SubPixels, step2 = tri.E2.A * RasterEdge.SubPixels;
+        var fours = Vector256.IsHardwareAccelerated && (tileMaxX - tileX + 1) % 4 == 0;
+        var any = false;
+        for (var y = y0; y <= y1; y++)
+        {
+            if (!RowSpan(ref tri, y, x0, x1, step0, step1, step2, out var from, out var to, out var e0, out var e1, out var e2))
+                continue;
+            var row = y * width;
+            if (fours)
+            {
+                // From the four of the tile's columns that holds the range's first pixel.
+                var x = tileX + ((from - tileX) & ~3);
+                var before = from - x;
+                any |= FindFours(ref tri, listed, row, x, from, to, e0 - step0 * before, e1 - step1 * before, e2 - step2 * before, step0, step1, step2);
+                continue;
+            }
+            for (var x = from; x <= to; x++, e0 += step0, e1 += step1, e2 += step2)
+            {
+                if (!tri.E0.Covers(e0) || !tri.E1.Covers(e1) || !tri.E2.Covers(e2))
+                    continue;
+                var z = (float)(e0 * tri.InverseArea) * tri.Z0 + (float)(e1 * tri.InverseArea) * tri.Z1 + (float)(e2 * tri.InverseArea) * tri.Z2;
+                var at = row + x;
+                if (!(z <= depth[at]))
+                    continue;
+                depth[at] = z;
+                shown[at] = listed;
+                any = true;
+            }
+        }
+        return any;
+    }
+
+    /// <summary>
+    /// <see cref="Find"/> for a row's pixels from <paramref name="from"/> to <paramref name="to"/>, four at a time from
+    /// <paramref name="x"/>, a four of the tile's columns, with the edges' values <paramref name="e0"/> to
+    /// <paramref name="e2"/> there.
+    /// </summary>
+    /// <remarks>
+    /// The edge values are integers far below 2^53, so as doubles they step exactly and are tested exactly; each lane
+    /// then rounds its weights and depth in the same operations, in the same order, as one pixel does. Every four lies
+    /// in the tile, so its pixels outside the range are this tile's own and are written back unchanged.
+    /// </remarks>
+    private bool FindFours(ref RasterTriangle tri, int listed, int row, int x, int from, int to, long e0, long e1, long e2,
+        long step0, long step1, long step2)
+    {
+        var lanes = Vector256.Create(0.0, 1.0, 2.0, 3.0);
+        Vector256<double> v0 = Vector256.Create((double)e0) + lanes * step0, v1 = Vector256.Create((double)e1) + lanes * step1,
+            v2 = Vector256.Create((double)e2) + lanes * step2;
+        Vector256<double> four0 = Vector256.Create(4.0 * step0), four1 = Vector256.Create(4.0 * step1), four2 = Vector256.Create(4.0 * step2);
+        Vector256<double> least0 = Vector256.Create(-(double)tri.E0.Bias), least1 = Vector256.Create(-(double)tri.E1.Bias),
+            least2 = Vector256.Create(-(double)tri.E2.Bias);
+        var inverseArea = Vector256.Create(tri.InverseArea);
+        Vector128<float> z0 = Vector128.Create(tri.Z0), z1 = Vector128.Create(tri.Z1), z2 = Vector128.Create(tri.Z2);
+        var listedLanes = Vector128.Create(listed);
+        // The lanes of the range, counted from the four's first pixel.
+        Vector256<double> first = Vector256.Create((double)(from - x)), last = Vector256.Create((double)(to - x)), four = Vector256.Create(4.0);
+        ref var depths = ref MemoryMarshal.GetArrayDataReference(depth);
+        ref var shows = ref MemoryMarshal.GetArrayDataReference(shown);
+        var any = false;
+        for (; x <= to; x += 4, v0 += four0, v1 += four1, v2 += four2, first -= four, last -= four)
+        {
+            var covered = Vector256.GreaterThanOrEqual(v0, least0) & Vector256.GreaterThanOrEqual(v1, least1)
+                & Vector256.GreaterThanOrEqual(v2, least2) & Vector256.GreaterThanOrEqual(lanes, first) & Vector256.LessThanOrEqual(lanes, last);
+            if (covered.ExtractMostSignificantBits() == 0)
+                continue;
+            var z = ToSingles(v0 * inverseArea) * z0 + ToSingles(v1 * inverseArea) * z1 + ToSingles(v2 * inverseArea) * z2;
+            ref var d = ref Unsafe.Add(ref depths, row + x);
+            var before = Vector128.LoadUnsafe(ref d);
+            var pass = Vector128.LessThanOrEqual(z, before).AsInt32()
+                & Vector128.Narrow(covered.GetLower().AsInt64(), covered.GetUpper().AsInt64());
+            if (pass == Vector128<int>.Zero)
+                continue;
+            Vector128.ConditionalSelect(pass.AsSingle(), z, before).StoreUnsafe(ref d);
+            ref var shownAt = ref Unsafe.Add(ref shows, row + x);
+            Vector128.ConditionalSelect(pass, listedLanes, Vector128.LoadUnsafe(ref shownAt)).StoreUnsafe(ref shownAt);
+            any = true;
+        }
+        return any;
+    }
+
+    // Each lane rounded to single precision as a cast does.
+    private static Vector128<float> ToSingles(Vector256<double> values) => Avx.IsSupported
+        ? Avx.ConvertToVector128Single(values)
+        : Vector128.Narrow(values.GetLower(), values.GetUpper());
+
+    /// <summary>Shades every pixel of the tile that an opaque triangle was found to show.</summary>
+    private void ShadeFound(int tileX, int tileY, int tileMaxX, int tileMaxY)
+    {
+        for (var y = tileY; y <= tileMaxY; y++)
+        {
+            var row = y * width;
+            for (var x = tileX; x <= tileMaxX; x++)
+            {
+                var listed = shown[row + x];
+                if (listed == NoneShown)
+                    continue;
+                ref var tri = ref TriangleAt(listed);
+                var q0 = (float)(tri.E0.AtPixel(x, y) * tri.InverseArea) * tri.W0;
+                var q1 = (float)(tri.E1.AtPixel(x, y) * tri.InverseArea) * tri.W1;
+                var q2 = (float)(tri.E2.AtPixel(x, y) * tri.InverseArea) * tri.W2;
+                var s = 1f / (q0 + q1 + q2);
+                Shade(ref draws[tri.Draw], ref tri, q0 * s, q1 * s, q2 * s, x, y, out var c);
+                Write(row + x, c);
+            }
+        }
+    }
+
+    /// <summary>Draws a triangle's pixels in the order given, shading each as it passes the depth test.</summary>
     private void Cover(ref RasterTriangle tri, int tileX, int tileY, int tileMaxX, int tileMaxY)
     {
         ref var draw = ref draws[tri.Draw];
@@ -52,13 +197,8 @@ internal sealed partial class Rasterizer
         long step0 = tri.E0.A * RasterEdge.SubPixels, step1 = tri.E1.A * RasterEdge.SubPixels, step2 = tri.E2.A * RasterEdge.SubPixels;
         for (var y = y0; y <= y1; y++)
         {
-            long start0 = tri.E0.AtPixel(x0, y), start1 = tri.E1.AtPixel(x0, y), start2 = tri.E2.AtPixel(x0, y);
-            int from = x0, to = x1;
-            if (!Span(start0, step0, tri.E0.Bias, x0, ref from, ref to) || !Span(start1, step1, tri.E1.Bias, x0, ref from, ref to)
-                || !Span(start2, step2, tri.E2.Bias, x0, ref from, ref to))
+            if (!RowSpan(ref tri, y, x0, x1, step0, step1, step2, out var from, out var to, out var e0, out var e1, out var e2))
                 continue;
-            var skipped = from - x0;
-            long e0 = start0 + step0 * skipped, e1 = start1 + step1 * skipped, e2 = start2 + step2 * skipped;
             var row = y * width;
             for (var x = from; x <= to; x++, e0 += step0, e1 += step1, e2 += step2)
             {
@@ -84,8 +224,32 @@ internal sealed partial class Rasterizer
                 }
                 Write(at, c);
                 depth[at] = z;
+                shown[at] = NoneShown;
             }
         }
+    }
+
+    /// <summary>
+    /// The range of row <paramref name="y"/> between <paramref name="x0"/> and <paramref name="x1"/> that the
+    /// triangle can cover, with its edges' values at the range's first pixel; false when it covers none.
+    /// </summary>
+    private static bool RowSpan(ref RasterTriangle tri, int y, int x0, int x1, long step0, long step1, long step2,
+        out int from, out int to, out long e0, out long e1, out long e2)
+    {
+        long start0 = tri.E0.AtPixel(x0, y), start1 = tri.E1.AtPixel(x0, y), start2 = tri.E2.AtPixel(x0, y);
+        from = x0;
+        to = x1;
+        if (!Span(start0, step0, tri.E0.Bias, x0, ref from, ref to) || !Span(start1, step1, tri.E1.Bias, x0, ref from, ref to)
+            || !Span(start2, step2, tri.E2.Bias, x0, ref from, ref to))
+        {
+            e0 = e1 = e2 = 0;
+            return false;
+        }
+        var skipped = from - x0;
+        e0 = start0 + step0 * skipped;
+        e1 = start1 + step1 * skipped;
+        e2 = start2 + step2 * skipped;
+        return true;
     }
 
     /// <summary>

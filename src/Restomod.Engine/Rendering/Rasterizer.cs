@@ -26,6 +26,7 @@ internal sealed partial class Rasterizer : IDisposable
 {
     private const int TileSize = 32;
     private const int TilesPerThread = 8;
+    private const int NoneShown = -1;
 
     private readonly ItemWorkers workers = new("Raster tiles");
     private readonly ConditionalWeakTable<Mesh, object> warnedMeshes = [];
@@ -48,6 +49,8 @@ internal sealed partial class Rasterizer : IDisposable
     private int[] binStarts = [];
     private int[] binItems = new int[256];
     private float[] depth = [];
+    // Per pixel, the listed opaque triangle that it shows and that is still to shade, or none.
+    private int[] shown = [];
 
     private byte[] color = [];
     private int width;
@@ -161,7 +164,10 @@ internal sealed partial class Rasterizer : IDisposable
         tilesX = (width + TileSize - 1) / TileSize;
         tilesY = (height + TileSize - 1) / TileSize;
         if (depth.Length < width * height)
+        {
             depth = new float[width * height];
+            shown = new int[width * height];
+        }
         clearColor = camera.ClearFlags == CameraClearFlags.SolidColor;
         var c = camera.BackgroundColor.ToColor32();
         var texel = (uint)(c.R | (c.G << 8) | (c.B << 16) | (c.A << 24));

@@ -169,8 +169,11 @@ public class CameraRenderTests
         Assert.Equal(new Color32(255, 0, 0, 255), Pixel(camera, 20, 32));
     }
 
-    [Fact]
-    public void ACutoutMaterialDropsPixelsBelowItsThreshold()
+    // Drawn after the surface behind it, the cutout must replace pixels already taken by that surface.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACutoutMaterialDropsPixelsBelowItsThresholdInEitherOrder(bool cutoutFirst)
     {
         using var host = GameHost.CreateHeadless();
         var camera = NewCamera();
@@ -180,13 +183,43 @@ public class CameraRenderTests
         leaf.WrapMode = TextureWrapMode.Clamp;
         var material = Unlit(Color.Green, MaterialRenderMode.Cutout);
         material.MainTexture = leaf;
-        Add(Quad(2f), material, new Vector3(0, 0, 3));
+        if (cutoutFirst)
+            Add(Quad(2f), material, new Vector3(0, 0, 3));
         Add(Quad(4f), Unlit(Color.Red), new Vector3(0, 0, 5));
+        if (!cutoutFirst)
+            Add(Quad(2f), material, new Vector3(0, 0, 3));
 
         camera.Render();
 
         Assert.Equal(new Color32(255, 0, 0, 255), Pixel(camera, 20, 32));
         Assert.Equal(new Color32(0, 255, 0, 255), Pixel(camera, 44, 32));
+    }
+
+    // Depth passes on equal, so that a layer drawn later on the same surface shows, over the whole quad.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OfTwoQuadsInOnePlaneTheOneDrawnLaterShows(bool redFirst)
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera(64, 64);
+        Add(Quad(3f), Unlit(redFirst ? Color.Red : Color.Green), new Vector3(0.1f, 0.2f, 4), new Vector3(20, 30, 0));
+        Add(Quad(3f), Unlit(redFirst ? Color.Green : Color.Red), new Vector3(0.1f, 0.2f, 4), new Vector3(20, 30, 0));
+
+        camera.Render();
+
+        var later = redFirst ? new Color32(0, 255, 0, 255) : new Color32(255, 0, 0, 255);
+        var pixels = camera.TargetTexture!.RawPixels;
+        var shown = 0;
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            var c = new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+            if (c.Equals(Background))
+                continue;
+            Assert.Equal(later, c);
+            shown++;
+        }
+        Assert.True(shown > 1000, $"the quads cover much of the view: {shown} pixels");
     }
 
     [Theory]
