@@ -121,11 +121,7 @@ public sealed partial class GameHost
 
     internal void RegisterCreated(Behaviour behaviour)
     {
-        // Between frames nothing else drops destroyed behaviours: objects made and destroyed there (by tools, tests or
-        // a loop of instantiations) would grow the lists without end. Dropping them once they are half the list keeps
-        // the cost per behaviour constant.
-        if (!InFrame && destroyedBehaviours > 64 && destroyedBehaviours * 2 > behaviours.Count)
-            DropDestroyedBehaviours();
+        DropDestroyedBehavioursBetweenFrames();
         behaviours.Add(behaviour);
         if (behaviour.HasFrame)
             frameBehaviours.Add(behaviour);
@@ -133,6 +129,21 @@ public sealed partial class GameHost
             lateFrameBehaviours.Add(behaviour);
         if (behaviour.HasPhysicsStep)
             physicsStepBehaviours.Add(behaviour);
+    }
+
+    /// <summary>
+    /// Drops destroyed behaviours from the frame's lists when called between frames and they are more than half of
+    /// them; called as behaviours are created and after an object is destroyed at once.
+    /// </summary>
+    /// <remarks>
+    /// Between frames nothing else drops them: objects made and destroyed there (by tools, tests or a loop of
+    /// instantiations) would grow the lists without end, and until dropped each keeps its whole destroyed tree alive
+    /// through a collection. Dropping them once they are half the list keeps the cost per behaviour constant.
+    /// </remarks>
+    internal void DropDestroyedBehavioursBetweenFrames()
+    {
+        if (!InFrame && destroyedBehaviours > 64 && destroyedBehaviours * 2 > behaviours.Count)
+            DropDestroyedBehaviours();
     }
 
     internal void QueueFirstFrame(Behaviour behaviour) => pendingFirstFrame.Add(behaviour);

@@ -131,6 +131,7 @@ public sealed partial class SceneObject
         if (Transform.Parent is { } parent)
             parent.RemoveChildEntry(Transform);
         SetRootScene(null);
+        Host.DropDestroyedBehavioursBetweenFrames();
     }
 
     private void CollectSubtree(List<SceneObject> into)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Restomod.Engine;
 
 namespace Restomod.Engine.Tests;
@@ -125,6 +126,30 @@ public class LifecycleTests
         host.Step();
         Assert.Equal(1, host.RegisteredBehaviourCount);
         Assert.True(kept.IsAlive);
+    }
+
+    /// <summary>A destroyed behaviour left in the host's lists would keep its whole tree alive through collections.</summary>
+    [Fact]
+    public void ATreeDestroyedBetweenFramesIsNotKeptAliveByTheHost()
+    {
+        using var host = GameHost.CreateHeadless();
+        var destroyed = MakeAndDestroy(behaviours: 100);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(destroyed.IsAlive);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference MakeAndDestroy(int behaviours)
+    {
+        var root = new SceneObject("Root");
+        for (var i = 0; i < behaviours; i++)
+            root.AddComponent<StepsOnly>();
+        SceneObject.DestroyNow(root);
+        return new WeakReference(root);
     }
 
     [Fact]
