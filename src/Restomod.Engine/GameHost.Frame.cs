@@ -122,13 +122,13 @@ public sealed partial class GameHost
     internal void RegisterCreated(Behaviour behaviour)
     {
         DropDestroyedBehavioursBetweenFrames();
-        behaviours.Add(behaviour);
+        ListStore.Append(behaviours, behaviour);
         if (behaviour.HasFrame)
-            frameBehaviours.Add(behaviour);
+            ListStore.Append(frameBehaviours, behaviour);
         if (behaviour.HasLateFrame)
-            lateFrameBehaviours.Add(behaviour);
+            ListStore.Append(lateFrameBehaviours, behaviour);
         if (behaviour.HasPhysicsStep)
-            physicsStepBehaviours.Add(behaviour);
+            ListStore.Append(physicsStepBehaviours, behaviour);
     }
 
     /// <summary>
@@ -146,7 +146,7 @@ public sealed partial class GameHost
             DropDestroyedBehaviours();
     }
 
-    internal void QueueFirstFrame(Behaviour behaviour) => pendingFirstFrame.Add(behaviour);
+    internal void QueueFirstFrame(Behaviour behaviour) => ListStore.Append(pendingFirstFrame, behaviour);
 
     internal void QueueDestroy(Component component) => pendingDestroy.Add(component);
 

@@ -164,7 +164,7 @@ public sealed partial class SceneObject
         if (!IsAlive)
             throw new InvalidOperationException($"Cannot add a component to destroyed object {Name}.");
         component.Attach(this);
-        components.Add(component);
+        ListStore.Append(components, component);
         Host.NoteHierarchyChange();
         if (ActiveInHierarchy)
             component.RunCreated();
