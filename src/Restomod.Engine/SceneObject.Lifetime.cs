@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Restomod.Engine;
 
@@ -137,7 +138,7 @@ public sealed partial class SceneObject
     private void CollectSubtree(List<SceneObject> into)
     {
         into.Add(this);
-        foreach (var child in Transform.ChildList)
+        foreach (var child in CollectionsMarshal.AsSpan(Transform.ChildList))
             child.SceneObject.CollectSubtree(into);
     }
 }

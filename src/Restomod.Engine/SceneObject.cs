@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Restomod.Engine;
 
 /// <summary>
@@ -227,7 +229,7 @@ public sealed partial class SceneObject
     {
         IsDetached = false;
         Host.NoteHierarchyChange();
-        foreach (var child in Transform.ChildList)
+        foreach (var child in CollectionsMarshal.AsSpan(Transform.ChildList))
             child.SceneObject.MarkAttached();
     }
 
