@@ -141,13 +141,14 @@ internal sealed partial class SphereDab
             ref var texels = ref MemoryMarshal.GetReference(words);
             var lastRun = (uint)(words.Length - Vector256<uint>.Count);
             var (colour, counted, sums) = (blend, count, changes);
+            var positions = new Positions(map);
             var i = start;
             for (; i < stop; i += 8)
             {
                 var s = Vector256<float>.One;
                 if (!TStrengths.Full)
                 {
-                    s = strengths.Eight(map, i);
+                    s = strengths.Eight(positions, i);
                     if (s == Vector256<float>.Zero)
                         continue;
                 }

@@ -21,6 +21,9 @@ internal sealed partial class SphereDab
         private const int TexelsPerThread = 2048;
         // More parts than threads, so that a thread the machine holds back leaves its share to the others.
         private const int PartsPerThread = 2;
+        // A dab's work is a few tens of microseconds: past about six threads each one more saves less than the chance
+        // grows that the machine holds one of them back in the middle of its part, which the dab then waits for.
+        private const int MostThreads = 6;
 
         private readonly ItemWorkers workers = new("Dab parts");
         private readonly Action<int> paintPart;
@@ -42,12 +45,13 @@ internal sealed partial class SphereDab
         /// <summary>Creates the parts; no thread starts before the first dab that needs one.</summary>
         public Parts() => paintPart = PaintPart;
 
-        /// <summary>The most threads that paint one dab (at least 1; the calling thread is one of them).</summary>
+        /// <summary>The most threads that paint one dab (at least 1; the calling thread is one of them; by default the
+        /// cores, up to six).</summary>
         public int ThreadCount
         {
             get;
             set => field = Math.Max(1, value);
-        } = Environment.ProcessorCount;
+        } = Math.Min(Environment.ProcessorCount, MostThreads);
 
         /// <summary>Stops the threads.</summary>
         public void Dispose() => workers.Dispose();
