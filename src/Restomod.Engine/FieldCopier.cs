@@ -7,11 +7,12 @@ namespace Restomod.Engine;
 /// <remarks>
 /// A type copied often gets a compiled copy of its fields: a value, a text or an asset is assigned as it stands with
 /// no boxing, a reference to a scene object or component is mapped, and anything else goes through
-/// <see cref="ObjectCopier.CopyValue"/>. The first copies of a type go field by field through reflection instead, so
-/// that the many types copied a few hundred times or fewer (a scene's one-off objects, a window's rows, a level's
-/// parts) never pay for a compilation. Compiling one takes about 0.75 ms on the main thread, as long as a thousand
-/// or more reflected copies once the first of them has run: in a ten-level play run, compiling at the fifth copy
-/// cost 110 ms and every reflected copy together 45 ms. Shared by every host: any thread.
+/// <see cref="ObjectCopier.CopyValue"/>; with it comes a compiled constructor call for <see cref="New"/>. The first
+/// copies of a type go field by field through reflection instead, so that the many types copied a few hundred times
+/// or fewer (a scene's one-off objects, a window's rows, a level's parts) never pay for a compilation. Compiling one
+/// takes about 0.75 ms on the main thread, as long as a thousand or more reflected copies once the first of them has
+/// run: in a ten-level play run, compiling at the fifth copy cost 110 ms and every reflected copy together 45 ms.
+/// Shared by every host: any thread.
 /// </remarks>
 internal sealed class FieldCopier
 {
@@ -22,12 +23,19 @@ internal sealed class FieldCopier
     private readonly Type type;
     private int copies;
     private volatile Action<object, object, ObjectCopier>? compiled;
+    private volatile Func<object>? compiledNew;
 
     public FieldCopier(Type type, FieldInfo[] fields)
     {
         this.type = type;
         this.fields = fields;
     }
+
+    /// <summary>The type whose fields this copies.</summary>
+    public Type Type => type;
+
+    /// <summary>A new object of the type, made by its parameterless constructor, which must be public.</summary>
+    public object New() => compiledNew is { } make ? make() : Activator.CreateInstance(type)!;
 
     /// <summary>Copies the fields of source into target, an object of the same type.</summary>
     public void Copy(object source, object target, ObjectCopier copier)
@@ -39,6 +47,8 @@ internal sealed class FieldCopier
         }
         if (Interlocked.Increment(ref copies) > CopiesBeforeCompiling)
         {
+            if (!type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
+                compiledNew = Expression.Lambda<Func<object>>(Expression.New(type)).Compile();
             compiled = copy = Compile();
             copy(source, target, copier);
             return;

@@ -24,13 +24,24 @@ public sealed class ObjectCopier
     private static readonly ConcurrentDictionary<Type, FieldCopier> fieldCopiers = new();
     private static readonly ConcurrentDictionary<Type, bool> authorableCache = new();
     private readonly GameHost host;
-    private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+    private CopyPlan? plan;
+    private object[] copies = [];
+    // Records, arrays and lists copied so far, so that one shared by several fields stays one in the copy.
+    private Dictionary<object, object>? values;
+    // The copier of the fields of the component being copied, which its CopyFrom hands back through CopyFields.
+    private FieldCopier? current;
 
     internal ObjectCopier(GameHost host) => this.host = host;
 
     /// <summary>The copy of an object of the copied tree, or the object itself when it lies outside the tree.</summary>
     /// <param name="original">A scene object or component.</param>
-    public object Map(object original) => map.TryGetValue(original, out var copy) ? copy : original;
+    public object Map(object original)
+    {
+        var place = plan?.PlaceOf(original) ?? -1;
+        if (place >= 0)
+            return copies[place] ?? original;
+        return values is not null && values.TryGetValue(original, out var copy) ? copy : original;
+    }
 
     /// <summary>As <see cref="Map"/>, and null for null.</summary>
     internal object? MapOrNull(object? original) => original is null ? null : Map(original);
@@ -42,10 +53,11 @@ public sealed class ObjectCopier
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(target);
-        CopierOf(source.GetType()).Copy(source, target, this);
+        var type = source.GetType();
+        (current is { } fields && fields.Type == type ? fields : FieldCopierOf(type)).Copy(source, target, this);
     }
 
-    private static FieldCopier CopierOf(Type type) => fieldCopiers.GetOrAdd(type, static t => new FieldCopier(t, AuthoredFields(t)));
+    internal static FieldCopier FieldCopierOf(Type type) => fieldCopiers.GetOrAdd(type, static t => new FieldCopier(t, AuthoredFields(t)));
 
     /// <summary>The fields that templates set and copies carry: public instance fields and fields marked authored.</summary>
     /// <param name="type">A component or record type.</param>
@@ -65,62 +77,86 @@ public sealed class ObjectCopier
         return [.. fields];
     });
 
+    /// <summary>Copies a tree, detached; the copy's components get no callbacks until it is attached.</summary>
     internal SceneObject CopyTree(SceneObject original)
     {
-        map.EnsureCapacity(map.Count + CountEntries(original));
-        var copy = CreateShells(original, null);
-        CopyContents(original);
+        var copy = CopyTreeKeepingCopies(original);
+        ReleaseCopies();
         return copy;
     }
 
-    /// <summary>How many entries the shells of a tree add to the map: each object, its transform and its components.</summary>
-    private static int CountEntries(SceneObject original)
+    /// <summary>Copies the tree of a component's object as <see cref="CopyTree(SceneObject)"/>; returns the component's copy.</summary>
+    internal T CopyTree<T>(T original) where T : Component
     {
-        var count = 1 + original.ComponentList.Count;
-        foreach (var child in original.Transform.ChildList)
-            count += CountEntries(child.SceneObject);
-        return count;
-    }
-
-    private SceneObject CreateShells(SceneObject original, Transform? parent)
-    {
-        var copy = SceneObject.CreateDetached(host, original.Name, original.Transform is RectTransform);
-        copy.Layer = original.Layer;
-        copy.SetActive(original.ActiveSelf);
-        map[original] = copy;
-        map[original.Transform] = copy.Transform;
-        parent?.AddChildEntry(copy.Transform);
-        var components = original.ComponentList;
-        for (var i = 1; i < components.Count; i++)
-        {
-            var component = components[i];
-            if (component.Stage == LifeStage.Destroyed)
-                continue;
-            map[component] = copy.AddComponentLike(component);
-        }
-        foreach (var child in original.Transform.ChildList)
-        {
-            if (child.SceneObject.IsAlive)
-                CreateShells(child.SceneObject, copy.Transform);
-        }
+        CopyTreeKeepingCopies(original.SceneObject);
+        var copy = (T)Map(original);
+        ReleaseCopies();
         return copy;
     }
 
-    private void CopyContents(SceneObject original)
+    private SceneObject CopyTreeKeepingCopies(SceneObject original)
     {
-        foreach (var component in original.ComponentList)
+        plan = CopyPlan.Of(original);
+        copies = plan.RentCopies();
+        CreateShells(plan.Entries);
+        CopyContents(plan.Entries);
+        return (SceneObject)copies[0];
+    }
+
+    // Nothing may map through the copier afterwards: the plan's table of copies goes back to it for the next copy.
+    private void ReleaseCopies()
+    {
+        plan!.ReturnCopies(copies);
+        plan = null;
+        copies = [];
+        values = null;
+    }
+
+    // The objects and components, parent first, each object joined to its parent as it is made.
+    private void CreateShells(ReadOnlySpan<CopyPlan.Entry> entries)
+    {
+        SceneObject copy = null!;
+        for (var i = 0; i < entries.Length; i++)
         {
+            var entry = entries[i];
+            switch (entry.Kind)
+            {
+                case CopyPlan.EntryKind.Object:
+                    var original = (SceneObject)entry.Original;
+                    copy = SceneObject.CreateDetached(host, original.Name, original.Transform is RectTransform, entry.Components);
+                    copy.Transform.ReserveChildren(entry.Children);
+                    copy.Layer = original.Layer;
+                    copy.SetActive(original.ActiveSelf);
+                    copies[i] = copy;
+                    if (entry.Owner >= 0)
+                        ((SceneObject)copies[entry.Owner]).Transform.AddChildEntry(copy.Transform);
+                    break;
+                case CopyPlan.EntryKind.Transform:
+                    copies[i] = copy.Transform;
+                    break;
+                default:
+                    copies[i] = copy.AddComponentInstance((Component)entry.Fields!.New());
+                    break;
+            }
+        }
+    }
+
+    private void CopyContents(ReadOnlySpan<CopyPlan.Entry> entries)
+    {
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var entry = entries[i];
+            if (entry.Kind == CopyPlan.EntryKind.Object)
+                continue;
+            var component = (Component)entry.Original;
             if (component.Stage == LifeStage.Destroyed)
                 continue;
-            var copy = (Component)map[component];
+            var copy = (Component)copies[i];
+            current = entry.Fields;
             copy.CopyFrom(component, this);
+            current = null;
             if (component is Behaviour source && copy is Behaviour target)
                 target.Enabled = source.Enabled;
-        }
-        foreach (var child in original.Transform.ChildList)
-        {
-            if (child.SceneObject.IsAlive)
-                CopyContents(child.SceneObject);
         }
     }
 
@@ -140,14 +176,14 @@ public sealed class ObjectCopier
         var type = value.GetType();
         if (type.IsValueType)
             return value;
-        if (map.TryGetValue(value, out var already))
+        if (values is not null && values.TryGetValue(value, out var already))
             return already;
         if (value is Array array)
         {
             if (!IsAuthorable(type.GetElementType()!))
                 return value;
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-            map[value] = copy;
+            Remember(value, copy);
             for (var i = 0; i < array.Length; i++)
                 copy.SetValue(CopyValue(array.GetValue(i)), i);
             return copy;
@@ -157,7 +193,7 @@ public sealed class ObjectCopier
             if (!IsAuthorable(type.GetGenericArguments()[0]))
                 return value;
             var copy = (IList)Activator.CreateInstance(type)!;
-            map[value] = copy;
+            Remember(value, copy);
             foreach (var item in list)
                 copy.Add(CopyValue(item));
             return copy;
@@ -178,8 +214,8 @@ public sealed class ObjectCopier
             record = RuntimeHelpers.GetUninitializedObject(type);
             constructed = false;
         }
-        map[value] = record;
-        CopierOf(type).Copy(value, record, this);
+        Remember(value, record);
+        FieldCopierOf(type).Copy(value, record, this);
         if (!constructed)
         {
             // Without a constructor nothing set the other fields: they keep the original's values, shared.
@@ -191,6 +227,12 @@ public sealed class ObjectCopier
             }
         }
         return record;
+    }
+
+    private void Remember(object original, object copy)
+    {
+        values ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        values[original] = copy;
     }
 
     /// <summary>True for a type whose values content can author (see the class remarks).</summary>

@@ -1,9 +1,15 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Restomod.Engine;
 
 public sealed partial class SceneObject
 {
+    // The list a destruction collects its subtree into, kept for the next one on the thread; a destruction that a
+    // callback starts during another finds none and makes its own.
+    [ThreadStatic]
+    private static List<SceneObject>? spareSubtree;
+
     /// <summary>
     /// Destroys the object and its children at the end of the frame. Asking twice, or for a destroyed object, does
     /// nothing. Outside a frame the destruction waits for the end of the next frame.
@@ -88,10 +94,9 @@ public sealed partial class SceneObject
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
         ArgumentNullException.ThrowIfNull(original);
-        var copier = new ObjectCopier(original.SceneObject.Host);
-        var copy = copier.CopyTree(original.SceneObject);
-        copy.AttachTree(original.SceneObject.Host.ActiveScene, parent, worldPositionStays: false);
-        return (T)copier.Map(original);
+        var copy = new ObjectCopier(original.SceneObject.Host).CopyTree(original);
+        copy.SceneObject.AttachTree(original.SceneObject.Host.ActiveScene, parent, worldPositionStays: false);
+        return copy;
     }
 
     internal void DestroyImmediate()
@@ -99,7 +104,8 @@ public sealed partial class SceneObject
         if (!IsAlive)
             return;
         IsDestroyRequested = true;
-        var subtree = new List<SceneObject>();
+        var subtree = spareSubtree ?? [];
+        spareSubtree = null;
         CollectSubtree(subtree);
         foreach (var sceneObject in subtree)
         {
@@ -121,15 +127,18 @@ public sealed partial class SceneObject
             Host.NoteHierarchyChange();
             Host.ReleaseOwner(sceneObject);
         }
+        subtree.Clear();
+        spareSubtree = subtree;
         if (Transform.Parent is { } parent)
             parent.RemoveChildEntry(Transform);
         SetRootScene(null);
+        Host.DropDestroyedBehavioursBetweenFrames();
     }
 
     private void CollectSubtree(List<SceneObject> into)
     {
         into.Add(this);
-        foreach (var child in Transform.ChildList)
+        foreach (var child in CollectionsMarshal.AsSpan(Transform.ChildList))
             child.SceneObject.CollectSubtree(into);
     }
 }

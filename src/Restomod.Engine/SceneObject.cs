@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Restomod.Engine;
 
 /// <summary>
@@ -11,7 +13,7 @@ namespace Restomod.Engine;
 /// </remarks>
 public sealed partial class SceneObject
 {
-    private readonly List<Component> components = [];
+    private readonly List<Component> components;
     private int layer;
     private bool activeSelf = true;
     private Scene? scene;
@@ -24,8 +26,9 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Creates an object with a transform of the given type.</summary>
-    private SceneObject(GameHost host, string name, bool detached, Func<Transform>? transformFactory = null)
+    private SceneObject(GameHost host, string name, bool detached, Func<Transform>? transformFactory = null, int componentCapacity = 4)
     {
+        components = new List<Component>(componentCapacity);
         Host = host;
         Name = name;
         IsDetached = detached;
@@ -107,8 +110,9 @@ public sealed partial class SceneObject
     /// <param name="host">The owning host.</param>
     /// <param name="name">The object's name.</param>
     /// <param name="rectTransform">True to give it a <see cref="RectTransform"/>.</param>
-    internal static SceneObject CreateDetached(GameHost host, string name, bool rectTransform = false) =>
-        new(host, name, detached: true, rectTransform ? static () => new RectTransform() : null);
+    /// <param name="componentCapacity">How many components, the transform among them, it is expected to hold.</param>
+    internal static SceneObject CreateDetached(GameHost host, string name, bool rectTransform = false, int componentCapacity = 4) =>
+        new(host, name, detached: true, rectTransform ? static () => new RectTransform() : null, componentCapacity);
 
     /// <summary>Sets the active flag; activation creates and enables the subtree's components as needed.</summary>
     /// <param name="value">The new flag.</param>
@@ -136,9 +140,6 @@ public sealed partial class SceneObject
         return AddComponentInstance((Component)Activator.CreateInstance(type)!);
     }
 
-    /// <summary>Adds a new component of the same type as one of another object, which was added there with a check.</summary>
-    internal Component AddComponentLike(Component original) => AddComponentInstance((Component)Activator.CreateInstance(original.GetType())!);
-
     /// <summary>Gives the object a <see cref="RectTransform"/> in place of its plain transform, keeping its pose.</summary>
     /// <returns>The rect transform.</returns>
     public RectTransform EnsureRectTransform()
@@ -159,12 +160,13 @@ public sealed partial class SceneObject
         return rect;
     }
 
-    private Component AddComponentInstance(Component component)
+    /// <summary>Adds a component made for this object; its type has passed the checks of <see cref="AddComponent(Type)"/>.</summary>
+    internal Component AddComponentInstance(Component component)
     {
         if (!IsAlive)
             throw new InvalidOperationException($"Cannot add a component to destroyed object {Name}.");
         component.Attach(this);
-        components.Add(component);
+        ListStore.Append(components, component);
         Host.NoteHierarchyChange();
         if (ActiveInHierarchy)
             component.RunCreated();
@@ -227,7 +229,7 @@ public sealed partial class SceneObject
     {
         IsDetached = false;
         Host.NoteHierarchyChange();
-        foreach (var child in Transform.ChildList)
+        foreach (var child in CollectionsMarshal.AsSpan(Transform.ChildList))
             child.SceneObject.MarkAttached();
     }
 

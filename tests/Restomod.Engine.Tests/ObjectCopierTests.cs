@@ -1,3 +1,4 @@
+using System.Numerics;
 using Restomod.Engine.Tweening;
 
 namespace Restomod.Engine.Tests;
@@ -57,6 +58,97 @@ public class ObjectCopierTests
         public EasingCurve? curve;
         [NonSerialized]
         public int skipped;
+    }
+
+    private sealed class Link : Behaviour
+    {
+        public Link? target;
+    }
+
+    /// <summary>
+    /// A prototype keeps what it learnt of its shape at its last copy; any change of shape since, even one that leaves
+    /// the objects in the same order, must be seen, or references would map to the wrong copies.
+    /// </summary>
+    [Theory]
+    [InlineData("a child added")]
+    [InlineData("a child destroyed")]
+    [InlineData("a child moved to another parent")]
+    [InlineData("a grandchild lifted to just after its parent")]
+    [InlineData("children reordered")]
+    [InlineData("a component added")]
+    [InlineData("a component destroyed")]
+    [InlineData("a rect transform given")]
+    public void APrototypeChangedBetweenCopiesIsCopiedAsItNowStands(string change)
+    {
+        using var host = GameHost.CreateHeadless();
+        var root = SceneObject.CreateDetached(host, "Root");
+        var a = DetachedChild("A", root);
+        var a1 = DetachedChild("A1", a);
+        var b = DetachedChild("B", root);
+        var (la, la1, lb) = (a.AddComponent<Link>(), a1.AddComponent<Link>(), b.AddComponent<Link>());
+        (la.target, la1.target, lb.target) = (lb, la, la1);
+        a.Transform.LocalScale = new Vector3(1, 2, 3);
+        Assert.Equal(Shape(root), Shape(SceneObject.Instantiate(root)));
+
+        switch (change)
+        {
+            case "a child added":
+                DetachedChild("C", b).AddComponent<Link>().target = la;
+                break;
+            case "a child destroyed":
+                SceneObject.DestroyNow(a1);
+                break;
+            case "a child moved to another parent":
+                a1.Transform.SetParent(b.Transform);
+                break;
+            case "a grandchild lifted to just after its parent":
+                a1.Transform.SetParent(root.Transform);
+                a1.Transform.SetSiblingIndex(1);
+                break;
+            case "children reordered":
+                b.Transform.SetAsFirstSibling();
+                break;
+            case "a component added":
+                b.AddComponent<Link>().target = lb;
+                break;
+            case "a component destroyed":
+                SceneObject.DestroyNow(la);
+                break;
+            case "a rect transform given":
+                a.EnsureRectTransform();
+                break;
+        }
+        var copy = SceneObject.Instantiate(root);
+
+        Assert.Equal(Shape(root), Shape(copy));
+        Assert.All(copy.GetComponentsInChildren<Link>(), link => Assert.True(link.target is not { IsAlive: true } || link.target.Transform.IsChildOf(copy.Transform)));
+
+        SceneObject DetachedChild(string name, SceneObject parent)
+        {
+            var child = SceneObject.CreateDetached(host, name);
+            parent.Transform.AddChildEntry(child.Transform);
+            return child;
+        }
+    }
+
+    /// <summary>Each object by its path and scale, with its components and where each link points, by path inside the tree.</summary>
+    private static List<string> Shape(SceneObject root)
+    {
+        var lines = new List<string>();
+        Describe(root.Transform, "");
+        return lines;
+
+        void Describe(Transform transform, string path)
+        {
+            var parts = transform.SceneObject.Components.Select(component => component is Link { target: { } target }
+                ? $"Link->{(target.IsAlive && target.Transform.IsChildOf(root.Transform) ? PathOf(target.Transform) : "outside")}"
+                : component.GetType().Name);
+            lines.Add($"{path} at {transform.LocalScale}: {string.Join(", ", parts)}");
+            foreach (var child in transform.Children)
+                Describe(child, $"{path}/{child.Name}");
+        }
+
+        string PathOf(Transform transform) => transform == root.Transform ? "" : $"{PathOf(transform.Parent!)}/{transform.Name}";
     }
 
     /// <summary>Types copied often take a compiled copy of their fields; every copy, before and after, must be the same.</summary>

@@ -125,6 +125,17 @@ internal sealed class CoverageTally
         Fold();
     }
 
+    /// <summary>Adds the counts of a tally that summed a part of the changes apart, and sets those to zero.</summary>
+    internal void TakeCounts(CoverageTally part)
+    {
+        part.Fold();
+        red += part.red;
+        green += part.green;
+        blue += part.blue;
+        alpha += part.alpha;
+        (part.red, part.green, part.blue, part.alpha) = (0, 0, 0, 0);
+    }
+
     /// <summary>One bit per texel of the mask, with a word past the last; null when every texel counts.</summary>
     internal ulong[]? MaskBits => mask;
 

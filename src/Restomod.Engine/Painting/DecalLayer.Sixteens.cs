@@ -10,25 +10,11 @@ internal readonly partial struct DecalLayer
     /// <summary>True when the processor lays a preview sixteen texels at a time.</summary>
     public static bool LaysSixteens => Vector512.IsHardwareAccelerated && Avx512F.IsSupported;
 
-    /// <summary>
-    /// Lays the picture over the texels of the map from start to end (not included) in pixels that no tally follows,
-    /// and widens the written box to every texel it changes: the pixels and the box that <see cref="Lay"/> gives one by
-    /// one. Sixteen texels at a time when asked and the box's width is a power of two, else as <see cref="LayRun"/>.
-    /// </summary>
-    public void LayPreviewRun(TexelMap map, int start, int end, byte[] target, WrittenRange written, bool inSixteens)
-    {
-        if (!inSixteens || !written.WidthIsPowerOfTwo || end - start < 1 || end < 16)
-        {
-            LayRun(map, start, end, new PaintCanvas(target, null, written), Vector256.IsHardwareAccelerated);
-            return;
-        }
-        LaySixteens(map, start, end, MemoryMarshal.Cast<byte, uint>(target.AsSpan()), written);
-    }
-
     // A body of its own for the same reasons as LayEights. The box is kept in registers across the run and folded into
-    // the written range once: widening the range block by block cost about as much as the blend.
+    // the written range once: widening the range block by block cost about as much as the blend. Blocks are written
+    // at once unless they are staged.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void LaySixteens(TexelMap map, int start, int end, Span<uint> texels, WrittenRange written)
+    private void LaySixteens(TexelMap map, int start, int end, Span<uint> texels, WrittenRange written, StagedBlocks? staged)
     {
         var columnMask = Vector512.Create(written.Width - 1);
         var (first, last) = (Vector512.Create(int.MaxValue), Vector512.Create(-1));
@@ -38,7 +24,7 @@ internal readonly partial struct DecalLayer
             // The last block is the sixteen texels that end the run, those already laid left out: its lanes before
             // the run's rest take the last texel's place, so that nothing outside the run is read or written.
             var from = Math.Min(i, end - 16);
-            var changed = Lay16(map, from, Vector512.GreaterThanOrEqual(Vector512<int>.Indices, Vector512.Create(i - from)), texels, out var at);
+            var changed = Lay16(map, from, Vector512.GreaterThanOrEqual(Vector512<int>.Indices, Vector512.Create(i - from)), texels, staged, out var at);
             if (changed == Vector512<int>.Zero)
                 continue;
             var column = at & columnMask;
@@ -58,7 +44,7 @@ internal readonly partial struct DecalLayer
     /// <summary>Lays the picture over the sixteen texels of the map from i, those of the lanes in <paramref name="wanted"/>,
     /// as <see cref="Lay"/> does one by one; returns all bits set in the lanes it changed, and their texels.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Vector512<int> Lay16(TexelMap map, int i, Vector512<int> wanted, Span<uint> texels, out Vector512<int> at)
+    private Vector512<int> Lay16(TexelMap map, int i, Vector512<int> wanted, Span<uint> texels, StagedBlocks? staged, out Vector512<int> at)
     {
         at = default;
         var (inside, x, y) = window.Test16(map, i);
@@ -73,7 +59,7 @@ internal readonly partial struct DecalLayer
         at = Vector512.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.Texels), (nuint)i);
         if (wanted != Vector512<int>.AllBitsSet)
             at = Vector512.ConditionalSelect(wanted, at, Vector512.Create(at[15]));
-        return Over16(texels, at, s, r, g, b);
+        return Over16(texels, at, s, r, g, b, staged);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -172,18 +158,18 @@ internal readonly partial struct DecalLayer
     /// <summary>
     /// Paints a straight colour per lane over sixteen texels, each with its own strength, as
     /// <see cref="PaintCanvas.Over"/> does one by one; a lane of strength 0 or less is left alone. Texels already at
-    /// their result are not written. Returns all bits set in the lanes changed.
+    /// their result are not written; the block is written at once, or added to <paramref name="staged"/>. Returns all
+    /// bits set in the lanes changed.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector512<int> Over16(Span<uint> texels, Vector512<int> at, Vector512<float> strength, Vector512<float> r255, Vector512<float> g255,
-        Vector512<float> b255)
+        Vector512<float> b255, StagedBlocks? staged)
     {
         // Most blocks are two runs of eight neighbours (a cell's rows), each read and written as one vector.
         var runs = at == Avx512F.PermuteVar16x32(at, Vector512.Create(0, 0, 0, 0, 0, 0, 0, 0, 8, 8, 8, 8, 8, 8, 8, 8))
             + Vector512.Create(0, 1, 2, 3, 4, 5, 6, 7, 0, 1, 2, 3, 4, 5, 6, 7);
-        var (low, high) = (at.ToScalar(), at[8]);
         var old = runs
-            ? Vector512.Create(Vector256.Create<uint>(texels.Slice(low, 8)), Vector256.Create<uint>(texels.Slice(high, 8)))
+            ? Vector512.Create(Vector256.Create<uint>(texels.Slice(at.ToScalar(), 8)), Vector256.Create<uint>(texels.Slice(at[8], 8)))
             : Vector512.Create(
                 texels[at[0]], texels[at[1]], texels[at[2]], texels[at[3]], texels[at[4]], texels[at[5]], texels[at[6]], texels[at[7]],
                 texels[at[8]], texels[at[9]], texels[at[10]], texels[at[11]], texels[at[12]], texels[at[13]], texels[at[14]], texels[at[15]]);
@@ -192,24 +178,38 @@ internal readonly partial struct DecalLayer
         var changed = ~Vector512.Equals(old, value) & active;
         if (changed == Vector512<uint>.Zero)
             return default;
-        if (runs)
+        // Lanes left alone keep what they were.
+        var laid = Vector512.ConditionalSelect(changed, value, old);
+        var bits = (uint)changed.ExtractMostSignificantBits();
+        if (staged is null)
         {
-            // Lanes left alone are written back as they were.
-            var laid = Vector512.ConditionalSelect(changed, value, old);
-            laid.GetLower().CopyTo(texels.Slice(low, 8));
-            laid.GetUpper().CopyTo(texels.Slice(high, 8));
+            WriteBlock(texels, at, laid, bits, runs);
         }
         else
         {
-            var bits = changed.ExtractMostSignificantBits();
-            while (bits != 0)
-            {
-                var lane = System.Numerics.BitOperations.TrailingZeroCount(bits);
-                bits &= bits - 1;
-                texels[at[lane]] = value[lane];
-            }
+            staged.Add(at.GetLower(), laid.GetLower(), bits & 0xFF, runs);
+            staged.Add(at.GetUpper(), laid.GetUpper(), bits >> 8, runs);
         }
         return changed.AsInt32();
+    }
+
+    /// <summary>Writes the changed lanes of a block of sixteen laid texels: as two runs of eight neighbours when
+    /// <paramref name="runs"/>, lane by lane otherwise.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void WriteBlock(Span<uint> texels, Vector512<int> at, Vector512<uint> laid, uint changed, bool runs)
+    {
+        if (runs)
+        {
+            laid.GetLower().CopyTo(texels.Slice(at.ToScalar(), 8));
+            laid.GetUpper().CopyTo(texels.Slice(at[8], 8));
+            return;
+        }
+        while (changed != 0)
+        {
+            var lane = System.Numerics.BitOperations.TrailingZeroCount(changed);
+            changed &= changed - 1;
+            texels[at[lane]] = laid[lane];
+        }
     }
 
     /// <summary>The bilinear weights of sixteen samples: the fractions across and 1 minus each.</summary>

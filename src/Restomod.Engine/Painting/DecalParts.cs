@@ -8,36 +8,33 @@ namespace Restomod.Engine.Painting;
 /// <remarks>
 /// <para>A map holds each texel once and a texel's result depends on that texel alone, so parts never write the same
 /// texel and the pixels and the box are the same, byte for byte, for any number of threads and any cut.</para>
+/// <para>A busy machine may hold a helper back in the middle of its part for longer than the whole lay takes. So a
+/// helper works its part out aside and writes it only if it still holds the part when it is done; the caller, once no
+/// part is left to take, waits for the helpers' parts for about as long as one of its own took, then takes back every
+/// part still being worked out and lays it itself. A helper held back that long finds its part taken and drops its
+/// work. Parts of lays that cannot be worked out aside (eight texels at a time, or a map's first texels) are waited
+/// for.</para>
 /// <para>Threads are started on first need and kept until <see cref="Dispose"/>; a lay after the first allocates
-/// nothing. One lay at a time, from the thread that owns the painting service.</para>
+/// nothing. One lay at a time, from the thread that owns the painting service; a helper still busy with a part taken
+/// back keeps that lay's picture and map until a later lay reuses its record.</para>
 /// </remarks>
-internal sealed class DecalParts : IDisposable
+internal sealed partial class DecalParts : IDisposable
 {
     // Below this many texels per thread, handing a part over costs about what laying it does.
     private const int TexelsPerThread = 4096;
-    // More parts than threads, so that a thread the machine holds back leaves its share to the others.
-    private const int PartsPerThread = 2;
+    // More parts than threads, so that a thread the machine holds back leaves its share to the others, and a part
+    // taken back is short.
+    private const int PartsPerThread = 4;
     private const int CacheLine = 128;
 
-    private readonly ItemWorkers workers = new("Paint parts");
-    private readonly Action<int> layPart;
     // The parts' boxes for each texture width seen, so that surfaces of two sizes previewed in turn allocate nothing.
     private readonly Dictionary<int, List<WrittenRange>> boxesByWidth = [];
-    private List<WrittenRange> partBoxes = [];
     // Kept between the boxes, which are allocated one after another: boxes of threads side by side in one cache line
     // would make every widening on one thread stall the others.
     private readonly List<byte[]> spacers = [];
-    private (int Start, int End)[] runs = new (int, int)[64];
-    private int runCount;
-    private int texelCount;
-    private int partCount;
-    // The lay in progress, which the parts read; cleared when it ends so that no picture or map is kept.
-    private DecalLayer layer;
-    private TexelMap? map;
-    private byte[] pixels = [];
-
-    /// <summary>Creates the parts; no thread starts before the first lay that needs one.</summary>
-    public DecalParts() => layPart = LayPart;
+    // Records of lays: one that a helper still holds is not rewritten, so a late helper reads a whole, older lay.
+    private readonly List<Job> jobs = [];
+    private int layNumber;
 
     /// <summary>The most threads that lay one decal (at least 1; the calling thread is one of them).</summary>
     public int ThreadCount
@@ -45,6 +42,10 @@ internal sealed class DecalParts : IDisposable
         get;
         set => field = Math.Max(1, value);
     } = Environment.ProcessorCount;
+
+    /// <summary>Called on a helper between working a part out aside and writing it, with the part: lets a test hold a
+    /// helper back as a busy machine does.</summary>
+    internal Action<int>? HelperWorkedOut { get; set; }
 
     /// <summary>True to lay sixteen texels at a time where the processor can (the default there), false for eight:
     /// both give the same pixels and box.</summary>
@@ -62,74 +63,128 @@ internal sealed class DecalParts : IDisposable
     /// <param name="written">The box widened, of the pixels' width.</param>
     public void Lay(in DecalLayer decal, TexelMap texels, (int X0, int Y0, int Z0, int X1, int Y1, int Z1) cells, byte[] target, WrittenRange written)
     {
-        FindRuns(texels, cells);
-        var threads = Math.Clamp(texelCount / TexelsPerThread, 1, ThreadCount);
+        var lay = FreeJob();
+        lay.FindRuns(texels, cells);
+        var threads = Math.Clamp(lay.TexelCount / TexelsPerThread, 1, ThreadCount);
         if (threads == 1)
         {
-            for (var r = 0; r < runCount; r++)
-                decal.LayPreviewRun(texels, runs[r].Start, runs[r].End, target, written, InSixteens);
+            for (var r = 0; r < lay.RunCount; r++)
+                decal.LayPreviewRun(texels, lay.Runs[r].Start, lay.Runs[r].End, target, written, InSixteens);
             return;
         }
-        partCount = threads * PartsPerThread;
+        var partCount = threads * PartsPerThread;
         if (!boxesByWidth.TryGetValue(written.Width, out var boxes))
             boxesByWidth[written.Width] = boxes = [];
-        partBoxes = boxes;
-        while (partBoxes.Count < partCount)
+        while (boxes.Count < partCount)
         {
-            partBoxes.Add(new WrittenRange(written.Width));
+            boxes.Add(new WrittenRange(written.Width));
             spacers.Add(new byte[CacheLine]);
         }
-        (layer, map, pixels) = (decal, texels, target);
-        try
-        {
-            workers.Run(partCount, threads, layPart);
-        }
-        finally
-        {
-            (layer, map, pixels) = (default, null, []);
-        }
+        // Worked out aside only where it is laid in blocks, whose end block reaches back sixteen places in the map: a run
+        // that ends sooner is laid otherwise. A part is far longer than sixteen texels, so no cut ends that soon.
+        var aside = DecalLayer.PreviewsInBlocks(written, lay.LowestEnd);
+        lay.Set(decal, texels, target, boxes, partCount, InSixteens, aside);
+        var number = ++layNumber & int.MaxValue;
+        var ownTicks = Share(lay, number, threads);
+        Settle(lay, number, ownTicks);
+        Release(lay);
+        if (Interlocked.Exchange(ref failure, null) is { } failed)
+            failed.Throw();
         for (var part = 0; part < partCount; part++)
-            written.Include(partBoxes[part]);
+            written.Include(boxes[part]);
     }
 
-    /// <summary>Stops the threads.</summary>
-    public void Dispose() => workers.Dispose();
-
-    private void FindRuns(TexelMap texels, (int X0, int Y0, int Z0, int X1, int Y1, int Z1) cells)
+    /// <summary>The record of a lay that no helper holds.</summary>
+    private Job FreeJob()
     {
-        runCount = 0;
-        texelCount = 0;
-        for (var z = cells.Z0; z <= cells.Z1; z++)
+        foreach (var lay in jobs)
         {
-            for (var y = cells.Y0; y <= cells.Y1; y++)
-            {
-                var run = texels.CellRun(cells.X0, cells.X1, y, z);
-                if (run.End <= run.Start)
-                    continue;
-                if (runCount == runs.Length)
-                    Array.Resize(ref runs, runs.Length * 2);
-                runs[runCount++] = run;
-                texelCount += run.End - run.Start;
-            }
+            if (Volatile.Read(ref lay.Holders) == 0)
+                return lay;
         }
+        var added = new Job();
+        jobs.Add(added);
+        return added;
     }
 
-    /// <summary>Lays one part: its share of the runs' texels taken one after another, cut on multiples of eight.</summary>
-    private void LayPart(int part)
+    /// <summary>Lets go of a lay's picture and map once no helper holds it; one that a helper holds is let go of when
+    /// it is reused.</summary>
+    private static void Release(Job lay)
     {
-        var from = (int)((long)texelCount * part / partCount) & ~7;
-        var to = part == partCount - 1 ? texelCount : (int)((long)texelCount * (part + 1) / partCount) & ~7;
-        var box = partBoxes[part];
+        // Closed first: a helper that comes to it now finds no part to take and reads nothing else.
+        Volatile.Write(ref lay.Number, -1);
+        if (Volatile.Read(ref lay.Holders) == 0)
+            lay.Clear();
+    }
+
+    /// <summary>Lays one part: its share of the runs' texels taken one after another, cut on multiples of eight, into
+    /// the pixels, or aside when <paramref name="aside"/> is given.</summary>
+    private static void LayPart(Job lay, int part, WrittenRange box, StagedBlocks? aside)
+    {
+        var from = (int)((long)lay.TexelCount * part / lay.PartCount) & ~7;
+        var to = part == lay.PartCount - 1 ? lay.TexelCount : (int)((long)lay.TexelCount * (part + 1) / lay.PartCount) & ~7;
         box.Reset();
         var offset = 0;
-        for (var r = 0; r < runCount && offset < to; r++)
+        for (var r = 0; r < lay.RunCount && offset < to; r++)
         {
-            var (start, end) = runs[r];
+            var (start, end) = lay.Runs[r];
             var first = Math.Max(from - offset, 0);
             var last = Math.Min(to - offset, end - start);
             if (first < last)
-                layer.LayPreviewRun(map!, start + first, start + last, pixels, box, InSixteens);
+            {
+                if (aside is null)
+                    lay.Layer.LayPreviewRun(lay.Map!, start + first, start + last, lay.Pixels, box, lay.InSixteens);
+                else
+                    lay.Layer.StagePreviewRun(lay.Map!, start + first, start + last, lay.Pixels, box, lay.InSixteens, aside);
+            }
             offset += end - start;
         }
+    }
+
+    /// <summary>One lay's figures, which helpers read without a lock: written only while no helper holds it.</summary>
+    private sealed class Job
+    {
+        // The lay's number while it is open to helpers, -1 otherwise.
+        public int Number = -1;
+        // The helpers that took part in it and may still read it.
+        public int Holders;
+        public DecalLayer Layer;
+        public TexelMap? Map;
+        public byte[] Pixels = [];
+        public List<WrittenRange> Boxes = [];
+        public (int Start, int End)[] Runs = new (int, int)[64];
+        public int RunCount;
+        public int TexelCount;
+        public int LowestEnd;
+        public int PartCount;
+        public bool InSixteens;
+        // True when helpers work their parts out aside.
+        public bool Aside;
+
+        public void FindRuns(TexelMap texels, (int X0, int Y0, int Z0, int X1, int Y1, int Z1) cells)
+        {
+            RunCount = 0;
+            TexelCount = 0;
+            LowestEnd = int.MaxValue;
+            for (var z = cells.Z0; z <= cells.Z1; z++)
+            {
+                for (var y = cells.Y0; y <= cells.Y1; y++)
+                {
+                    var run = texels.CellRun(cells.X0, cells.X1, y, z);
+                    if (run.End <= run.Start)
+                        continue;
+                    if (RunCount == Runs.Length)
+                        Array.Resize(ref Runs, Runs.Length * 2);
+                    Runs[RunCount++] = run;
+                    TexelCount += run.End - run.Start;
+                    LowestEnd = Math.Min(LowestEnd, run.End);
+                }
+            }
+        }
+
+        public void Set(in DecalLayer layer, TexelMap map, byte[] pixels, List<WrittenRange> boxes, int partCount, bool inSixteens, bool aside) =>
+            (Layer, Map, Pixels, Boxes, PartCount, InSixteens, Aside) = (layer, map, pixels, boxes, partCount, inSixteens, aside);
+
+        public void Clear() => (Layer, Map, Pixels) = (default, null, []);
     }
 }

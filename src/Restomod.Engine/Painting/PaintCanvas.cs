@@ -25,11 +25,15 @@ internal readonly ref partial struct PaintCanvas
     /// <param name="written">Widened to every texel that changes, or null.</param>
     internal PaintCanvas(byte[] pixels, List<CoverageTally>? tallies, WrittenRange? written = null)
     {
+        Pixels = pixels;
         texels = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
         this.tallies = tallies is { Count: > 1 } ? tallies : null;
         single = tallies is { Count: 1 } ? tallies[0] : null;
         this.written = written;
     }
+
+    /// <summary>The pixels the canvas writes, for parts of a dab painted on other threads over canvases of their own.</summary>
+    internal byte[] Pixels { get; }
 
     /// <summary>Paints a straight colour, given on the byte scale (0 to 255), over the texel with a strength from 0 to 1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -32,6 +32,7 @@ public sealed partial class PaintingService : HostService
     private readonly Stack<SphereDab> spareDabs = new();
     private readonly Stack<DecalDab> spareDecals = new();
     private readonly DecalParts decalParts = new();
+    private readonly SphereDab.Parts dabParts = new();
     private long submitted;
 
     /// <summary>The paintable textures that are enabled, in order of enabling.</summary>
@@ -46,6 +47,19 @@ public sealed partial class PaintingService : HostService
         get => decalParts.ThreadCount;
         set => decalParts.ThreadCount = value;
     }
+
+    /// <summary>
+    /// The most threads that paint a lone round dab (at least 1; the main thread is one of them; a small dab uses
+    /// fewer). The pixels and counts are the same for every count.
+    /// </summary>
+    internal int DabThreadCount
+    {
+        get => dabParts.ThreadCount;
+        set => dabParts.ThreadCount = value;
+    }
+
+    /// <summary>The parts a lone round dab is painted in.</summary>
+    internal SphereDab.Parts DabParts => dabParts;
 
     /// <summary>The channel counters that are enabled, in order of enabling.</summary>
     internal List<ChannelCounter> Counters { get; } = [];
@@ -141,7 +155,10 @@ public sealed partial class PaintingService : HostService
         Coloring = null;
         Pixels.Clear();
         if (disposing)
+        {
             decalParts.Dispose();
+            dabParts.Dispose();
+        }
         base.Dispose(disposing);
     }
 

@@ -13,7 +13,10 @@ internal sealed partial class SphereDab
     /// (0 + s × (1 - 0) is s): the texels take the same bytes without the union's buffer being written, read and
     /// cleared. Only for a rigid pose, eight entries at a time.
     /// </summary>
-    private readonly ref struct Alone(PaintCanvas canvas, PaintBlendMode mode, float r255, float g255, float b255, bool wide) : IRuns
+    /// <remarks>The changes of the texels that <paramref name="counted"/> counts go to <paramref name="sink"/>: the
+    /// canvas's one tally itself, or, for a part painted on another thread over a canvas with no tally, a tally of
+    /// the part's own that the caller adds in afterwards.</remarks>
+    private readonly ref struct Alone(PaintCanvas canvas, PaintBlendMode mode, float r255, float g255, float b255, bool wide, CoverageTally? counted, CoverageTally? sink) : IRuns
     {
         private readonly PaintCanvas canvas = canvas;
 
@@ -50,21 +53,25 @@ internal sealed partial class SphereDab
         {
             if (canvas.Records || canvas.CountsMany)
                 Blocks(map, start, end, strengths, blend, canvas.Counting);
-            else if (canvas.SingleTally is not { } tally)
+            else if (counted is null)
                 Runs(map, start, end, strengths, blend, default(PaintCanvas.NoCount16), null);
-            else if (tally.MaskBits is { } bits)
-                Runs(map, start, end, strengths, blend, new PaintCanvas.CountMasked16(bits), tally);
+            else if (counted.MaskBits is { } bits)
+                Runs(map, start, end, strengths, blend, new PaintCanvas.CountMasked16(bits), sink);
             else
-                Runs(map, start, end, strengths, blend, default(PaintCanvas.CountAll16), tally);
+                Runs(map, start, end, strengths, blend, default(PaintCanvas.CountAll16), sink);
             for (var i = start + (end - start) / 8 * 8; i < end; i++)
             {
                 var s = strengths.One(map, i);
                 if (s <= 0f)
                     continue;
+                var texel = map.Texels[i];
+                var old = canvas.Texels[texel];
                 if (mode == PaintBlendMode.Paint)
-                    canvas.Over(map.Texels[i], r255, g255, b255, s);
+                    canvas.Over(texel, r255, g255, b255, s);
                 else
-                    canvas.Wipe(map.Texels[i], s);
+                    canvas.Wipe(texel, s);
+                if (sink != counted && (counted!.MaskBits is not { } bits || (CoverageTally.CountedFrom(bits, texel) & 1) != 0))
+                    sink!.Change(texel, CoverageTally.SolidMask(old), CoverageTally.SolidMask(canvas.Texels[texel]));
             }
         }
 
@@ -134,13 +141,14 @@ internal sealed partial class SphereDab
             ref var texels = ref MemoryMarshal.GetReference(words);
             var lastRun = (uint)(words.Length - Vector256<uint>.Count);
             var (colour, counted, sums) = (blend, count, changes);
+            var positions = new Positions(map);
             var i = start;
             for (; i < stop; i += 8)
             {
                 var s = Vector256<float>.One;
                 if (!TStrengths.Full)
                 {
-                    s = strengths.Eight(map, i);
+                    s = strengths.Eight(positions, i);
                     if (s == Vector256<float>.Zero)
                         continue;
                 }
@@ -186,11 +194,11 @@ internal sealed partial class SphereDab
             where TStrengths : struct, IStrengths
             where TBlend : struct, PaintCanvas.IBlend16
         {
-            if (canvas.SingleTally is not { } tally)
+            if (counted is null)
                 return WideBlocks(map, start, end, last, strengths, blend, default(PaintCanvas.NoCount16), null);
-            if (tally.MaskBits is { } bits)
-                return WideBlocks(map, start, end, last, strengths, blend, new PaintCanvas.CountMasked16(bits), tally);
-            return WideBlocks(map, start, end, last, strengths, blend, default(PaintCanvas.CountAll16), tally);
+            if (counted.MaskBits is { } bits)
+                return WideBlocks(map, start, end, last, strengths, blend, new PaintCanvas.CountMasked16(bits), sink);
+            return WideBlocks(map, start, end, last, strengths, blend, default(PaintCanvas.CountAll16), sink);
         }
 
         /// <summary>

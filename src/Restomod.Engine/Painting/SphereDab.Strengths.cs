@@ -13,11 +13,16 @@ internal sealed partial class SphereDab
     /// outside the radius are zero.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Falloff8(TexelMap map, int i, in Vector256Brush brush)
+    private static Vector256<float> Falloff8(TexelMap map, int i, in Vector256Brush brush) =>
+        Falloff8(new Positions(map), i, brush);
+
+    /// <inheritdoc cref="Falloff8(TexelMap, int, in Vector256Brush)"/>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Falloff8(in Positions positions, int i, in Vector256Brush brush)
     {
-        ref var xs = ref MemoryMarshal.GetArrayDataReference(map.X);
-        ref var ys = ref MemoryMarshal.GetArrayDataReference(map.Y);
-        ref var zs = ref MemoryMarshal.GetArrayDataReference(map.Z);
+        ref var xs = ref positions.X;
+        ref var ys = ref positions.Y;
+        ref var zs = ref positions.Z;
         var dx = brush.OriginX + PaintGeometry.Widen(Vector128.LoadUnsafe(ref xs, (nuint)i)) * brush.StepX - brush.CenterX;
         var dy = brush.OriginY + PaintGeometry.Widen(Vector128.LoadUnsafe(ref ys, (nuint)i)) * brush.StepY - brush.CenterY;
         var dz = brush.OriginZ + PaintGeometry.Widen(Vector128.LoadUnsafe(ref zs, (nuint)i)) * brush.StepZ - brush.CenterZ;
@@ -42,6 +47,9 @@ internal sealed partial class SphereDab
         /// <summary>The strengths of eight entries from <paramref name="i"/> on.</summary>
         Vector256<float> Eight(TexelMap map, int i);
 
+        /// <summary>The strengths of eight entries from <paramref name="i"/> on, from positions a loop holds.</summary>
+        Vector256<float> Eight(in Positions positions, int i);
+
         /// <summary>The strengths of sixteen entries from <paramref name="i"/> on; lanes from <paramref name="end"/> on are zero.</summary>
         Vector512<float> Sixteen(TexelMap map, int i, int end);
 
@@ -61,6 +69,8 @@ internal sealed partial class SphereDab
 
         public Vector256<float> Eight(TexelMap map, int i) => Falloff8(map, i, eight);
 
+        public Vector256<float> Eight(in Positions positions, int i) => Falloff8(positions, i, eight);
+
         public Vector512<float> Sixteen(TexelMap map, int i, int end) => Falloff16(map, i, end, sixteen);
 
         public float One(TexelMap map, int i)
@@ -77,6 +87,8 @@ internal sealed partial class SphereDab
 
         public Vector256<float> Eight(TexelMap map, int i) => Vector256.Create(strength);
 
+        public Vector256<float> Eight(in Positions positions, int i) => Vector256.Create(strength);
+
         public Vector512<float> Sixteen(TexelMap map, int i, int end) =>
             Vector512.Create(strength) & Vector512.LessThan(Vector512<int>.Indices, Vector512.Create(end - i)).AsSingle();
 
@@ -90,6 +102,8 @@ internal sealed partial class SphereDab
 
         public Vector256<float> Eight(TexelMap map, int i) => Vector256<float>.One;
 
+        public Vector256<float> Eight(in Positions positions, int i) => Vector256<float>.One;
+
         public Vector512<float> Sixteen(TexelMap map, int i, int end) =>
             Vector512<float>.One & Vector512.LessThan(Vector512<int>.Indices, Vector512.Create(end - i)).AsSingle();
 
@@ -97,7 +111,7 @@ internal sealed partial class SphereDab
     }
 
     /// <summary>
-    /// The strengths of sixteen entries from <paramref name="i"/> on, lane by lane as <see cref="Falloff8"/> computes
+    /// The strengths of sixteen entries from <paramref name="i"/> on, lane by lane as <see cref="Falloff8(TexelMap, int, in Vector256Brush)"/> computes
     /// them; lanes outside the radius, and those from <paramref name="end"/> on, are zero.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -157,5 +171,13 @@ internal sealed partial class SphereDab
         public readonly Vector512<float> Full = Vector512.Create(brush.Strength);
         public readonly Vector512<float> Edge = Vector512.Create(brush.Radius);
         public readonly Vector512<float> Softness = Vector512.Create(brush.Softness);
+    }
+
+    /// <summary>The map's position arrays, held by a loop so that they are not read from the map in every block.</summary>
+    private readonly ref struct Positions(TexelMap map)
+    {
+        public readonly ref ushort X = ref MemoryMarshal.GetArrayDataReference(map.X);
+        public readonly ref ushort Y = ref MemoryMarshal.GetArrayDataReference(map.Y);
+        public readonly ref ushort Z = ref MemoryMarshal.GetArrayDataReference(map.Z);
     }
 }

@@ -44,9 +44,14 @@ internal sealed partial class SphereDab : PaintCommand
         var service = PaintingService.Of(surface.Host!);
         if (joined.IsEmpty && Vector256.IsHardwareAccelerated)
         {
-            var alone = new Alone(canvas, mode, r, g, b, service.WideBlocks && canvas.TakesWide(map));
-            if (Walk(surface, map, cull: true, ref alone))
+            var parts = service.DabParts;
+            parts.Begin();
+            var collecting = new Collecting(parts);
+            if (Walk(surface, map, cull: true, ref collecting))
+            {
+                parts.Paint(map, canvas, mode, r, g, b, service.WideBlocks && canvas.TakesWide(map));
                 return;
+            }
         }
         var union = service.Union;
         union.Begin(map);
@@ -211,7 +216,7 @@ internal sealed partial class SphereDab : PaintCommand
     }
 
     /// <summary>The dab's figures in the units of the test: object units for a rigid pose, world units otherwise.</summary>
-    private readonly struct Brush
+    internal readonly struct Brush
     {
         public Brush(float radius, float hardness, float strength)
         {

@@ -78,12 +78,13 @@ internal sealed partial class Rasterizer
         var x1 = Math.Min(tri.MaxX, tileMaxX);
         var y0 = Math.Max(tri.MinY, tileY);
         var y1 = Math.Min(tri.MaxY, tileMaxY);
-        long step0 = tri.E0.A * RasterEdge.SubPixels, step1 = tri.E1.A * RasterEdge.SubPixels, step2 = tri.E2.A * RasterEdge.SubPixels;
+        var steps = new RowSteps(tri);
+        long step0 = steps.Step0, step1 = steps.Step1, step2 = steps.Step2;
         var fours = Vector256.IsHardwareAccelerated && (tileMaxX - tileX + 1) % 4 == 0;
         var any = false;
         for (var y = y0; y <= y1; y++)
         {
-            if (!RowSpan(ref tri, y, x0, x1, step0, step1, step2, out var from, out var to, out var e0, out var e1, out var e2))
+            if (!RowSpan(ref tri, y, x0, x1, steps, out var from, out var to, out var e0, out var e1, out var e2))
                 continue;
             var row = y * width;
             if (fours)
@@ -163,28 +164,6 @@ internal sealed partial class Rasterizer
         ? Avx.ConvertToVector128Single(values)
         : Vector128.Narrow(values.GetLower(), values.GetUpper());
 
-    /// <summary>Shades every pixel of the tile that an opaque triangle was found to show.</summary>
-    private void ShadeFound(int tileX, int tileY, int tileMaxX, int tileMaxY)
-    {
-        for (var y = tileY; y <= tileMaxY; y++)
-        {
-            var row = y * width;
-            for (var x = tileX; x <= tileMaxX; x++)
-            {
-                var listed = shown[row + x];
-                if (listed == NoneShown)
-                    continue;
-                ref var tri = ref TriangleAt(listed);
-                var q0 = (float)(tri.E0.AtPixel(x, y) * tri.InverseArea) * tri.W0;
-                var q1 = (float)(tri.E1.AtPixel(x, y) * tri.InverseArea) * tri.W1;
-                var q2 = (float)(tri.E2.AtPixel(x, y) * tri.InverseArea) * tri.W2;
-                var s = 1f / (q0 + q1 + q2);
-                Shade(ref draws[tri.Draw], ref tri, q0 * s, q1 * s, q2 * s, x, y, out var c);
-                Write(row + x, c);
-            }
-        }
-    }
-
     /// <summary>Draws a triangle's pixels in the order given, shading each as it passes the depth test.</summary>
     private void Cover(ref RasterTriangle tri, int tileX, int tileY, int tileMaxX, int tileMaxY)
     {
@@ -194,10 +173,11 @@ internal sealed partial class Rasterizer
         var y0 = Math.Max(tri.MinY, tileY);
         var y1 = Math.Min(tri.MaxY, tileMaxY);
         var mode = draw.Material.Mode;
-        long step0 = tri.E0.A * RasterEdge.SubPixels, step1 = tri.E1.A * RasterEdge.SubPixels, step2 = tri.E2.A * RasterEdge.SubPixels;
+        var steps = new RowSteps(tri);
+        long step0 = steps.Step0, step1 = steps.Step1, step2 = steps.Step2;
         for (var y = y0; y <= y1; y++)
         {
-            if (!RowSpan(ref tri, y, x0, x1, step0, step1, step2, out var from, out var to, out var e0, out var e1, out var e2))
+            if (!RowSpan(ref tri, y, x0, x1, steps, out var from, out var to, out var e0, out var e1, out var e2))
                 continue;
             var row = y * width;
             for (var x = from; x <= to; x++, e0 += step0, e1 += step1, e2 += step2)
@@ -233,22 +213,23 @@ internal sealed partial class Rasterizer
     /// The range of row <paramref name="y"/> between <paramref name="x0"/> and <paramref name="x1"/> that the
     /// triangle can cover, with its edges' values at the range's first pixel; false when it covers none.
     /// </summary>
-    private static bool RowSpan(ref RasterTriangle tri, int y, int x0, int x1, long step0, long step1, long step2,
+    private static bool RowSpan(ref RasterTriangle tri, int y, int x0, int x1, in RowSteps steps,
         out int from, out int to, out long e0, out long e1, out long e2)
     {
         long start0 = tri.E0.AtPixel(x0, y), start1 = tri.E1.AtPixel(x0, y), start2 = tri.E2.AtPixel(x0, y);
         from = x0;
         to = x1;
-        if (!Span(start0, step0, tri.E0.Bias, x0, ref from, ref to) || !Span(start1, step1, tri.E1.Bias, x0, ref from, ref to)
-            || !Span(start2, step2, tri.E2.Bias, x0, ref from, ref to))
+        if (!Span(start0, steps.Step0, steps.Inverse0, tri.E0.Bias, x0, ref from, ref to)
+            || !Span(start1, steps.Step1, steps.Inverse1, tri.E1.Bias, x0, ref from, ref to)
+            || !Span(start2, steps.Step2, steps.Inverse2, tri.E2.Bias, x0, ref from, ref to))
         {
             e0 = e1 = e2 = 0;
             return false;
         }
         var skipped = from - x0;
-        e0 = start0 + step0 * skipped;
-        e1 = start1 + step1 * skipped;
-        e2 = start2 + step2 * skipped;
+        e0 = start0 + steps.Step0 * skipped;
+        e1 = start1 + steps.Step1 * skipped;
+        e2 = start2 + steps.Step2 * skipped;
         return true;
     }
 
@@ -257,17 +238,31 @@ internal sealed partial class Rasterizer
     /// test still decides every pixel, so the range only saves tests that must fail. False when no pixel can be
     /// covered.
     /// </summary>
-    private static bool Span(long start, long step, long bias, int x0, ref int from, ref int to)
+    /// <remarks>The crossing is found with the step's reciprocal, worked out once a triangle and tile rather than
+    /// divided for every row; it is off by far less than the margin.</remarks>
+    private static bool Span(long start, long step, double inverseStep, long bias, int x0, ref int from, ref int to)
     {
         if (step == 0)
             return start + bias >= 0;
         // Pixels from x0 on at which the edge's value, start + step·k, first (or last) reaches -bias.
-        var k = (double)(-bias - start) / step;
+        var k = (-bias - start) * inverseStep;
         if (step > 0)
             from = (int)Math.Max(from, Math.Min(to + 1.0, x0 + Math.Ceiling(k) - 1));
         else
             to = (int)Math.Min(to, Math.Max(from - 1.0, x0 + Math.Floor(k) + 1));
         return from <= to;
+    }
+
+    /// <summary>How much each of a triangle's edge functions changes from one pixel of a row to the next, with the
+    /// reciprocals that find where a row crosses the edges.</summary>
+    private readonly struct RowSteps(in RasterTriangle tri)
+    {
+        public readonly long Step0 = tri.E0.A * RasterEdge.SubPixels;
+        public readonly long Step1 = tri.E1.A * RasterEdge.SubPixels;
+        public readonly long Step2 = tri.E2.A * RasterEdge.SubPixels;
+        public readonly double Inverse0 = 1.0 / (tri.E0.A * RasterEdge.SubPixels);
+        public readonly double Inverse1 = 1.0 / (tri.E1.A * RasterEdge.SubPixels);
+        public readonly double Inverse2 = 1.0 / (tri.E2.A * RasterEdge.SubPixels);
     }
 
     /// <summary>The pixel's colour from its perspective-correct weights; false for a cut-out pixel.</summary>
@@ -277,12 +272,7 @@ internal sealed partial class Rasterizer
         ref var a = ref vertices[tri.V0];
         ref var b = ref vertices[tri.V1];
         ref var c = ref vertices[tri.V2];
-        var albedo = m.Color * (a.Color * p0 + b.Color * p1 + c.Color * p2);
-        if (m.Texture.IsPresent)
-        {
-            var uv = a.Uv * p0 + b.Uv * p1 + c.Uv * p2;
-            albedo *= m.Texture.Sample(uv * m.TextureScale + m.TextureOffset);
-        }
+        var albedo = Albedo(ref m, ref a, ref b, ref c, p0, p1, p2);
         if (m.Mode == MaterialRenderMode.Cutout && albedo.W < m.Cutoff)
         {
             result = default;
@@ -294,35 +284,64 @@ internal sealed partial class Rasterizer
             var (diffuse, specular) = LightPixel(m, a.Normal * p0 + b.Normal * p1 + c.Normal * p2, a.World * p0 + b.World * p1 + c.World * p2, tri.BackFacing);
             rgb = rgb * diffuse + specular;
         }
+        result = Finish(ref m, rgb, albedo.W, x, y);
+        return true;
+    }
+
+    /// <summary>The material's colour times the interpolated vertex colour and texture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector4 Albedo(ref RasterMaterial m, ref RasterVertex a, ref RasterVertex b, ref RasterVertex c, float p0, float p1, float p2)
+    {
+        var albedo = m.Color * (a.Color * p0 + b.Color * p1 + c.Color * p2);
+        if (m.Texture.IsPresent)
+        {
+            var uv = a.Uv * p0 + b.Uv * p1 + c.Uv * p2;
+            albedo *= m.Texture.Sample(uv * m.TextureScale + m.TextureOffset);
+        }
+        return albedo;
+    }
+
+    /// <summary>The lit colour with the material's emission and reflection.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Vector4 Finish(ref RasterMaterial m, Vector3 rgb, float alpha, int x, int y)
+    {
         rgb += m.Emission;
         if (m.ReflectionStrength > 0f)
         {
             var mirrored = m.Reflection.Sample(new Vector2((x + 0.5f) / width, (y + 0.5f) / height));
             rgb = Vector3.Lerp(rgb, new Vector3(mirrored.X, mirrored.Y, mirrored.Z), m.ReflectionStrength);
         }
-        result = new Vector4(rgb, albedo.W);
-        return true;
+        return new Vector4(rgb, alpha);
     }
 
-    private void Write(int at, Vector4 c)
-    {
-        var i = at * 4;
-        color[i] = ToByte(c.X);
-        color[i + 1] = ToByte(c.Y);
-        color[i + 2] = ToByte(c.Z);
-        color[i + 3] = 255;
-    }
+    // The colour's channels are rounded to bytes together, in the steps ToByte takes for each; alpha is opaque.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Write(int at, Vector4 c) => StoreTexel(at, ToBytes(c.AsVector128()).WithElement(3, 255));
 
+    // Every channel as colour = source × alpha + destination × (1 - alpha), alpha itself over the destination's.
     private void Blend(int at, Vector4 c)
     {
-        var i = at * 4;
         var alpha = Math.Clamp(c.W, 0f, 1f);
         var keep = 1f - alpha;
-        color[i] = ToByte(c.X * alpha + color[i] / 255f * keep);
-        color[i + 1] = ToByte(c.Y * alpha + color[i + 1] / 255f * keep);
-        color[i + 2] = ToByte(c.Z * alpha + color[i + 2] / 255f * keep);
-        color[i + 3] = ToByte(alpha + color[i + 3] / 255f * keep);
+        var texel = MemoryMarshal.Read<uint>(color.AsSpan(at * 4));
+        var below = Vector128.ConvertToSingle(Vector128.WidenLower(Vector128.WidenLower(Vector128.CreateScalar(texel).AsByte())).AsInt32());
+        var source = (c * alpha).AsVector128().WithElement(3, alpha);
+        StoreTexel(at, ToBytes(source + below / Vector128.Create(255f) * Vector128.Create(keep)));
     }
 
-    private static byte ToByte(float value) => value >= 1f ? (byte)255 : value > 0f ? (byte)(value * 255f + 0.5f) : (byte)0;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void StoreTexel(int at, Vector128<int> channels)
+    {
+        var bytes = Vector128.Narrow(Vector128.Narrow(channels, channels), Vector128<short>.Zero);
+        MemoryMarshal.Write(color.AsSpan(at * 4), bytes.AsUInt32().ToScalar());
+    }
+
+    /// <summary>Each lane as a byte: 0 for 0 or less (or not a number), 255 for 1 or more, else the nearest step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<int> ToBytes(Vector128<float> values)
+    {
+        var rounded = Vector128.ConvertToInt32(values * Vector128.Create(255f) + Vector128.Create(0.5f));
+        var inside = Vector128.ConditionalSelect(Vector128.GreaterThan(values, Vector128<float>.Zero).AsInt32(), rounded, Vector128<int>.Zero);
+        return Vector128.ConditionalSelect(Vector128.GreaterThanOrEqual(values, Vector128<float>.One).AsInt32(), Vector128.Create(255), inside);
+    }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Restomod.Engine.Rendering;
 
@@ -65,11 +67,14 @@ internal readonly struct TextureSampler
         return Vector4.Lerp(bottom, top, ty);
     }
 
+    // The texel's four bytes widened and converted together: the same floats as one byte at a time, in a few
+    // instructions instead of four loads and conversions each.
     private Vector4 Read(int x, int y)
     {
-        var i = (y * width + x) * 4;
-        var p = pixels!;
-        return new Vector4(p[i], p[i + 1], p[i + 2], p[i + 3]) * ByteToUnit;
+        var texel = MemoryMarshal.Read<uint>(pixels.AsSpan((y * width + x) * 4));
+        var bytes = Vector128.CreateScalar(texel).AsByte();
+        var values = Vector128.ConvertToSingle(Vector128.WidenLower(Vector128.WidenLower(bytes)).AsInt32());
+        return values.AsVector4() * ByteToUnit;
     }
 
     private static int Wrap(long value, int size)

@@ -140,7 +140,9 @@ public class DecalBrushTests
         var sixteens = Preview(true);
         Assert.Equal(one.Pixels, sixteens.Pixels);
         Assert.Equal(one.Box, sixteens.Box);
-        Assert.Equal(one.Pixels, Preview(false).Pixels);
+        var eights = Preview(false);
+        Assert.Equal(one.Pixels, eights.Pixels);
+        Assert.Equal(one.Box, eights.Box);
     }
 
     [Theory]

@@ -60,6 +60,49 @@ public class SphereDabTests
         }
     }
 
+    [Theory]
+    [InlineData(false, 256)]
+    [InlineData(true, 192)]
+    public void ALoneDabPaintedInPartsGivesTheBytesAndCountsOfOneThread(bool curved, int size)
+    {
+        // Large dabs hold tens of thousands of texels, cut into parts across their runs at blocks of eight; each
+        // thread count cuts them elsewhere. The cylinder's blocks are scattered, and its runs end in tails.
+        using var host = GameHost.CreateHeadless();
+        var service = PaintingService.Of(host);
+        service.WideBlocks = false;
+        var surface = PaintFixture.Surface(curved ? PaintFixture.Cylinder() : PaintFixture.Quad(), size);
+        var random = new Random(size);
+        var start = new byte[size * size * 4];
+        random.NextBytes(start);
+        var flags = Enumerable.Range(0, size * size).Select(_ => random.Next(4) != 0).ToArray();
+        int[] threads = [1, 1, 3, 3, 8, 8];
+        var pixels = threads.Select(_ => (byte[])start.Clone()).ToArray();
+        var tallies = threads.Select((_, k) => new CoverageTally(k % 2 == 0 ? flags : null)).ToArray();
+        for (var k = 0; k < threads.Length; k++)
+            tallies[k].Recount(pixels[k]);
+
+        for (var n = 0; n < 24; n++)
+        {
+            var point = curved ? new Vector3(MathF.Cos(n * 0.7f), random.NextSingle() - 0.5f, MathF.Sin(n * 0.7f))
+                : new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, 0f);
+            var color = new Color(random.NextSingle(), random.NextSingle(), random.NextSingle());
+            var mode = n % 3 == 2 ? PaintBlendMode.Wipe : PaintBlendMode.Paint;
+            var dab = new SphereDab().Set(point, 0.3f + random.NextSingle() * 0.5f, n % 4 == 1 ? 1f : random.NextSingle(), n % 2 == 0 ? 1f : 0.3f + random.NextSingle() * 0.6f, color, mode);
+            for (var k = 0; k < threads.Length; k++)
+            {
+                service.DabThreadCount = threads[k];
+                dab.Apply(surface, new PaintCanvas(pixels[k], [tallies[k]]), []);
+            }
+        }
+
+        Assert.NotEqual(start, pixels[0]);
+        for (var k = 0; k < threads.Length; k++)
+        {
+            Assert.Equal(pixels[k % 2], pixels[k]);
+            Assert.Equal(CoverageTally.Count(pixels[k], k % 2 == 0 ? flags : null), (tallies[k][0], tallies[k][1], tallies[k][2], tallies[k][3]));
+        }
+    }
+
     private enum Way
     {
         Sixteen,

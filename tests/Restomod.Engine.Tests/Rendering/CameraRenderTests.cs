@@ -449,6 +449,43 @@ public class CameraRenderTests
         Assert.True(single.Chunk(4).Distinct(new BytesComparer()).Count() > 50, "the scene is busy enough to show a difference");
     }
 
+    // Opaque pixels are lit a row at a time and cutout ones one by one; the two must give the same bytes.
+    [Fact]
+    public void AnOpaqueSceneAndTheSameSceneAsCutoutsThatDropNothingDrawTheSameBytes()
+    {
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera(96, 72);
+        var checker = new Texture2D(4, 4);
+        for (var i = 0; i < 16; i++)
+            checker.SetPixel(i % 4, i / 4, (i + i / 4) % 2 == 0 ? new Color32(250, 240, 200, 255) : new Color32(30, 60, 90, 255));
+        var materials = new List<Material>();
+        for (var i = 0; i < 9; i++)
+        {
+            var material = new Material { Color = new Color(0.3f + i * 0.07f, 0.9f - i * 0.08f, 0.5f), Gloss = i / 8f, CullMode = CullMode.Off };
+            if (i % 2 == 0)
+                material.MainTexture = checker;
+            materials.Add(material);
+            Add(i % 3 == 0 ? Quad(1.4f) : Cube(), material, new Vector3(i % 3 - 1f, i / 3 - 1f, 3.5f + i * 0.2f), new Vector3(i * 37, i * 53, i * 11));
+        }
+        new SceneObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(30, 60, 0);
+        var rim = new SceneObject("Rim").AddComponent<Light>();
+        rim.Transform.EulerAngles = new Vector3(-20, 200, 0);
+        rim.Intensity = 0.6f;
+        new SceneObject("Ambient").AddComponent<AmbientLight>().Color = new Color(0.1f, 0.12f, 0.15f);
+
+        camera.Render();
+        var opaque = (byte[])camera.TargetTexture!.RawPixels.Clone();
+        foreach (var material in materials)
+        {
+            material.RenderMode = MaterialRenderMode.Cutout;
+            material.AlphaCutoff = 0f;
+        }
+        camera.Render();
+
+        Assert.Equal(opaque, camera.TargetTexture.RawPixels);
+        Assert.True(opaque.Chunk(4).Distinct(new BytesComparer()).Count() > 200, "the scene is lit and textured enough to show a difference");
+    }
+
     [Fact]
     public void AReleasedTargetIsMadeAgainOnTheNextRenderAndTheOldPixelsAreNotWritten()
     {
