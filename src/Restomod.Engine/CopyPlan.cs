@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Restomod.Engine;
 
 /// <summary>
@@ -101,8 +103,8 @@ internal sealed class CopyPlan
             return false;
         }
         next += 2;
-        var components = sceneObject.ComponentList;
-        for (var i = 1; i < components.Count; i++)
+        var components = CollectionsMarshal.AsSpan(sceneObject.ComponentList);
+        for (var i = 1; i < components.Length; i++)
         {
             var component = components[i];
             if (component.Stage == LifeStage.Destroyed)
@@ -111,7 +113,7 @@ internal sealed class CopyPlan
                 return false;
             next++;
         }
-        foreach (var child in sceneObject.Transform.ChildList)
+        foreach (var child in CollectionsMarshal.AsSpan(sceneObject.Transform.ChildList))
         {
             if (child.SceneObject.IsAlive && !Fits(child.SceneObject, self, ref next))
                 return false;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Restomod.Engine;
 
 /// <summary>
@@ -164,7 +166,7 @@ public sealed partial class SceneObject
         if (!IsAlive)
             throw new InvalidOperationException($"Cannot add a component to destroyed object {Name}.");
         component.Attach(this);
-        components.Add(component);
+        ListStore.Append(components, component);
         Host.NoteHierarchyChange();
         if (ActiveInHierarchy)
             component.RunCreated();
@@ -227,7 +229,7 @@ public sealed partial class SceneObject
     {
         IsDetached = false;
         Host.NoteHierarchyChange();
-        foreach (var child in Transform.ChildList)
+        foreach (var child in CollectionsMarshal.AsSpan(Transform.ChildList))
             child.SceneObject.MarkAttached();
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Restomod.Engine;
 
 namespace Restomod.Engine.Tests;
@@ -127,6 +128,30 @@ public class LifecycleTests
         Assert.True(kept.IsAlive);
     }
 
+    /// <summary>A destroyed behaviour left in the host's lists would keep its whole tree alive through collections.</summary>
+    [Fact]
+    public void ATreeDestroyedBetweenFramesIsNotKeptAliveByTheHost()
+    {
+        using var host = GameHost.CreateHeadless();
+        var destroyed = MakeAndDestroy(behaviours: 100);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(destroyed.IsAlive);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference MakeAndDestroy(int behaviours)
+    {
+        var root = new SceneObject("Root");
+        for (var i = 0; i < behaviours; i++)
+            root.AddComponent<StepsOnly>();
+        SceneObject.DestroyNow(root);
+        return new WeakReference(root);
+    }
+
     [Fact]
     public void DisposingTheHostRunsDestructionCallbacks()
     {
@@ -180,6 +205,24 @@ public class LifecycleTests
     {
     }
 
+    private class LifeCounting : Behaviour
+    {
+        public (int Created, int Enabled, int Disabled, int Destroyed) Calls;
+
+        protected override void OnCreated() => Calls.Created++;
+
+        protected override void OnEnabled() => Calls.Enabled++;
+
+        protected override void OnDisabled() => Calls.Disabled++;
+
+        protected override void OnDestroyed() => Calls.Destroyed++;
+    }
+
+    // Overrides nothing itself: its life-stage callbacks come from the class above.
+    private sealed class InheritsLife : LifeCounting
+    {
+    }
+
     private sealed class StepsOnly : Behaviour
     {
         public int Steps;
@@ -230,12 +273,17 @@ public class LifecycleTests
         var inherits = new SceneObject("inherits").AddComponent<InheritsFrames>();
         var direct = new SceneObject("direct").AddComponent<FrameCounting>();
         var steps = new SceneObject("steps").AddComponent<StepsOnly>();
+        var life = new SceneObject("life").AddComponent<InheritsLife>();
 
         host.RunFor(1);
+        life.Enabled = false;
+        life.Enabled = true;
+        SceneObject.DestroyNow(life.SceneObject);
 
         Assert.InRange(inherits.Frames, 55, 61);
         Assert.Equal(direct.Frames, inherits.Frames);
         Assert.InRange(steps.Steps, 49, 51);
         Assert.Equal(inherits.Frames, steps.LateFrames);
+        Assert.Equal((1, 2, 2, 1), life.Calls);
     }
 }

@@ -9,9 +9,9 @@ namespace Restomod.Engine.Painting;
 public sealed partial class TexelMap
 {
     /// <summary>
-    /// The texels of one band of rows, kept by texel: the entry of a texel is at its index from the band's first
-    /// texel; a texel not covered has the cell -1. Eight neighbours along a row are quantised and given their cells at
-    /// once, with the same arithmetic, step for step, as one texel alone.
+    /// The texels of one band of rows, kept by texel in arrays the bands share: the entry of a texel is at its index; a
+    /// texel not covered has the cell -1. Eight neighbours along a row are quantised and given their cells at once,
+    /// with the same arithmetic, step for step, as one texel alone.
     /// </summary>
     private struct Collector : TexelRasterizer.IEightVisitor
     {
@@ -20,58 +20,35 @@ public sealed partial class TexelMap
         private readonly Vector3[] vertices;
         private readonly Vector3[]? vertexNormals;
         private readonly int[] indices;
-        private readonly Buckets buckets;
         private readonly Vector256<float> minX, minY, minZ;
         private readonly Vector256<float> inverseStepX, inverseStepY, inverseStepZ;
         private readonly Vector256<float> inverseCellSize;
         private readonly Vector256<int> lastX, lastY, lastZ;
         private readonly Vector256<int> cellsX, cellsY;
+        private readonly Staged shared;
+        private readonly int end;
         private int triangle;
         private Corners position;
         private Corners normal;
         private Vector256<int> faceNormal;
 
-        public Collector(Vector3[] vertices, Vector3[]? vertexNormals, int[] indices, Grid grid, Buckets buckets, int firstTexel, int texels)
+        public Collector(Vector3[] vertices, Vector3[]? vertexNormals, int[] indices, Grid grid, Staged staged, int firstTexel, int endTexel)
         {
             this.vertices = vertices;
             this.vertexNormals = vertexNormals;
             this.indices = indices;
-            this.buckets = buckets;
             (minX, minY, minZ) = (Vector256.Create(grid.Min.X), Vector256.Create(grid.Min.Y), Vector256.Create(grid.Min.Z));
             (inverseStepX, inverseStepY, inverseStepZ) = (Vector256.Create(grid.InverseStep.X), Vector256.Create(grid.InverseStep.Y), Vector256.Create(grid.InverseStep.Z));
             inverseCellSize = Vector256.Create(grid.InverseCellSize);
             (lastX, lastY, lastZ) = (Vector256.Create(grid.CellsX - 1), Vector256.Create(grid.CellsY - 1), Vector256.Create(grid.CellsZ - 1));
             (cellsX, cellsY) = (Vector256.Create(grid.CellsX), Vector256.Create(grid.CellsY));
+            shared = staged;
+            end = endTexel;
             triangle = -1;
-            FirstTexel = firstTexel;
-            TexelCount = texels;
-            // Eight more than the band: the last eight of its last row may reach past it.
-            Low = ArrayPool<uint>.Shared.Rent(texels + 8);
-            High = ArrayPool<uint>.Shared.Rent(texels + 8);
-            Cells = ArrayPool<int>.Shared.Rent(texels + 8);
-            Cells.AsSpan(0, texels + 8).Fill(-1);
-            BucketCounts = ArrayPool<int>.Shared.Rent(buckets.Count);
-            Array.Clear(BucketCounts, 0, buckets.Count);
+            staged.Cells.AsSpan(firstTexel, endTexel - firstTexel).Fill(-1);
         }
 
-        /// <summary>The index of the band's first texel.</summary>
-        public readonly int FirstTexel;
-
-        /// <summary>The number of texels in the band.</summary>
-        public readonly int TexelCount;
-
-        /// <summary>The x steps and, above them, the y steps of each texel.</summary>
-        public readonly uint[] Low;
-
-        /// <summary>The z steps and, above them, the normal's code of each texel.</summary>
-        public readonly uint[] High;
-
-        /// <summary>The grid cell of each texel, -1 where none covers it.</summary>
-        public readonly int[] Cells;
-
-        /// <summary>The band's texels in each bucket of cells.</summary>
-        public readonly int[] BucketCounts;
-
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Visit(int texel, int triangle, uint lanes, Vector256<float> w0, Vector256<float> w1, Vector256<float> w2)
         {
             if (triangle != this.triangle)
@@ -83,50 +60,24 @@ public sealed partial class TexelMap
             var code = vertexNormals is null
                 ? faceNormal
                 : OctahedralNormal.Encode(normal.X(w0, w1, w2), normal.Y(w0, w1, w2), normal.Z(w0, w1, w2));
-            var low = StepsOf(localX, inverseStepX) | StepsOf(localY, inverseStepY) << 16;
-            var high = StepsOf(localZ, inverseStepZ) | code << 16;
-
-            var at = texel - FirstTexel;
-            var taken = Vector256.Equals(Vector256.Create((int)lanes) & LaneBits, LaneBits);
-            Blend(Low.AsSpan(at, 8), taken.AsUInt32(), low.AsUInt32());
-            Blend(High.AsSpan(at, 8), taken.AsUInt32(), high.AsUInt32());
-            Blend(Cells.AsSpan(at, 8), taken, cell);
-        }
-
-        /// <summary>Counts the band's texels per bucket of cells, once every triangle is rasterised.</summary>
-        public readonly void CountBuckets()
-        {
-            foreach (var cell in Cells.AsSpan(0, TexelCount))
+            var low = (StepsOf(localX, inverseStepX) | StepsOf(localY, inverseStepY) << 16).AsUInt32();
+            var high = (StepsOf(localZ, inverseStepZ) | code << 16).AsUInt32();
+            if (texel + 8 <= end)
             {
-                if (cell >= 0)
-                    BucketCounts[buckets.Of(cell)]++;
-            }
-        }
-
-        /// <summary>
-        /// Copies the band's texels, in texel order, to the parts of the sort that own their cells: the texels of part
-        /// p go from <paramref name="cursors"/>[p] on, and the cursors are left past the last.
-        /// </summary>
-        public readonly void Deal(Buckets buckets, int[] partOf, Placed[] staging, Span<int> cursors)
-        {
-            var cells = Cells.AsSpan(0, TexelCount);
-            for (var i = 0; i < cells.Length; i++)
-            {
-                var cell = cells[i];
-                if (cell >= 0)
-                    staging[cursors[partOf[buckets.Of(cell)]]++] = new Placed(cell, FirstTexel + i, Low[i], High[i]);
-            }
-        }
-
-        /// <summary>Gives the collector's arrays back to the pool; it is not used again.</summary>
-        public readonly void Return()
-        {
-            if (Low is null)
+                var taken = Vector256.Equals(Vector256.Create((int)lanes) & LaneBits, LaneBits);
+                Blend(shared.Low.AsSpan(texel, 8), taken.AsUInt32(), low);
+                Blend(shared.High.AsSpan(texel, 8), taken.AsUInt32(), high);
+                Blend(shared.Cells.AsSpan(texel, 8), taken, cell);
                 return;
-            ArrayPool<uint>.Shared.Return(Low);
-            ArrayPool<uint>.Shared.Return(High);
-            ArrayPool<int>.Shared.Return(Cells);
-            ArrayPool<int>.Shared.Return(BucketCounts);
+            }
+            // The eight reach into the next band, whose thread may be writing there: only the lanes taken are stored.
+            for (; lanes != 0; lanes &= lanes - 1)
+            {
+                var k = BitOperations.TrailingZeroCount(lanes);
+                shared.Low[texel + k] = low.GetElement(k);
+                shared.High[texel + k] = high.GetElement(k);
+                shared.Cells[texel + k] = cell.GetElement(k);
+            }
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -156,13 +107,6 @@ public sealed partial class TexelMap
                 normal = new Corners(vertexNormals[indices[next]], vertexNormals[indices[next + 1]], vertexNormals[indices[next + 2]]);
         }
     }
-
-    /// <summary>A texel on its way to its place in the map.</summary>
-    /// <param name="Cell">Its grid cell.</param>
-    /// <param name="Texel">Its index in the texture.</param>
-    /// <param name="Low">Its x steps and, above them, its y steps.</param>
-    /// <param name="High">Its z steps and, above them, its normal's code.</param>
-    private readonly record struct Placed(int Cell, int Texel, uint Low, uint High);
 
     /// <summary>A triangle's three corner values, each axis spread over eight lanes to be weighted per texel.</summary>
     private readonly struct Corners(Vector3 a, Vector3 b, Vector3 c)

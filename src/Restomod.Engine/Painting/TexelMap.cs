@@ -16,8 +16,10 @@ namespace Restomod.Engine.Painting;
 /// of the mesh (a 4 m body is resolved to 0.06 mm) and the normal folded onto an octahedron in two bytes (about one
 /// degree). The build knows the bounds and the grid before it rasterises, so texels are quantised and given their
 /// cells as they are found, eight neighbours of a row at once, and a counting sort puts the texels in cell order, each
-/// cell's in texel order. The texture's rows are rasterised in sixteen bands on the thread pool, each band counts its
-/// texels per bucket of cells, and the sort shares the buckets out among the pool's threads.</para>
+/// cell's in texel order. The sort's shares of the cells are chosen from the triangles' UV areas before anything is
+/// rasterised; the texture's rows are then rasterised in sixteen bands on the thread pool, each walking only the
+/// triangles that reach its rows and dealing its texels out to the shares while they are still in its core's cache,
+/// and each share places what the bands dealt it.</para>
 /// </remarks>
 public sealed partial class TexelMap
 {
@@ -25,6 +27,7 @@ public sealed partial class TexelMap
     private const int MaxCellsPerAxis = 256;
     private const float Steps = ushort.MaxValue;
     private const int Bands = 16;
+    private const int RowsPerBand = 32;
     private const int SortTexelsPerPart = 16384;
 
     private readonly int[] cellStart;
@@ -138,37 +141,33 @@ public sealed partial class TexelMap
         var (vertices, vertexNormals, coordinates, indices, width, height) = input;
         var grid = Grid.Of(vertices, coordinates, indices, width, height);
         var buckets = new Buckets(grid.CellsX * grid.CellsY * grid.CellsZ);
+        var shares = Shares.Of(vertices, coordinates, indices, grid, buckets, width, height);
         // The build's own buffers come from the shared pool: fresh ones, a few megabytes per build, cost more in the
         // kernel's page faults than the build spends filling them.
         var covered = ArrayPool<bool>.Shared.Rent(width * height);
         Array.Clear(covered, 0, width * height);
-        var bands = Math.Clamp(height / 32, 1, Bands);
-        var collectors = new Collector[bands];
+        var staged = new Staged(width * height);
+        var bands = Math.Clamp(height / RowsPerBand, 1, Bands);
+        var walks = TexelRasterizer.Bin(coordinates, indices, height, bands, out var walkStart);
+        var dealt = new int[bands * shares.Count];
         try
         {
             // Bands of rows share no texel, and the first triangle over a texel is the one of its band, so the result
             // is the same whatever the number of threads that run them.
             Parallel.For(0, bands, band =>
             {
-                int rowStart = height * band / bands, rowEnd = height * (band + 1) / bands;
-                var collector = new Collector(vertices, vertexNormals, indices, grid, buckets, rowStart * width, (rowEnd - rowStart) * width);
-                try
-                {
-                    TexelRasterizer.RasterizeEights(coordinates, indices, width, height, rowStart, rowEnd, covered, ref collector);
-                    collector.CountBuckets();
-                }
-                finally
-                {
-                    collectors[band] = collector;
-                }
+                int first = height * band / bands * width, end = height * (band + 1) / bands * width;
+                var collector = new Collector(vertices, vertexNormals, indices, grid, staged, first, end);
+                var walk = walks.AsSpan(walkStart[band], walkStart[band + 1] - walkStart[band]);
+                TexelRasterizer.RasterizeEights(coordinates, indices, walk, width, height, first / width, end / width, covered, ref collector);
+                staged.Deal(first, end, buckets, shares, dealt.AsSpan(band * shares.Count, shares.Count));
             });
-            return Sort(width, height, grid, buckets, collectors);
+            return Sort(width, height, bands, grid, buckets, shares, staged, dealt);
         }
         finally
         {
             ArrayPool<bool>.Shared.Return(covered);
-            foreach (var collector in collectors)
-                collector.Return();
+            staged.Return();
         }
     }
 
@@ -228,109 +227,83 @@ public sealed partial class TexelMap
 
     /// <summary>
     /// Puts the texels in cell order, and in texel order within a cell: a cell holds its texels row by row, in runs of
-    /// neighbours along each row. The cells are shared out among the threads in whole buckets, by the texels the bands
-    /// counted in them. Each band deals its texels out to the shares in texel order, and the shares take them band by
-    /// band, so the order is the same whichever thread writes it.
+    /// neighbours along each row. Each share takes what every band dealt it, band by band and each band's in texel
+    /// order, so the order is the same whichever thread writes it.
     /// </summary>
-    private static TexelMap Sort(int width, int height, Grid grid, Buckets buckets, Collector[] collectors)
+    private static TexelMap Sort(int width, int height, int bands, Grid grid, Buckets buckets, Shares shares, Staged staged, int[] dealt)
     {
-        var bucketStart = new int[buckets.Count + 1];
-        foreach (var collector in collectors)
+        // Where each share's texels begin in the map, and each band's dealt run of each share in the staging.
+        var shareStart = new int[shares.Count + 1];
+        var runStart = new int[dealt.Length];
+        for (var band = 0; band < bands; band++)
         {
-            for (var k = 0; k < buckets.Count; k++)
-                bucketStart[k + 1] += collector.BucketCounts[k];
-        }
-        for (var k = 1; k < bucketStart.Length; k++)
-            bucketStart[k] += bucketStart[k - 1];
-        var count = bucketStart[^1];
-        var parts = Math.Clamp(count / SortTexelsPerPart, 1, Math.Min(Environment.ProcessorCount, Bands));
-        // The parts' buckets run from the first to the last without a gap, so every cell gets its start below.
-        var partStart = new int[parts + 1];
-        for (var part = 1; part < parts; part++)
-            partStart[part] = FirstFrom(bucketStart, (int)((long)count * part / parts));
-        partStart[^1] = buckets.Count;
-        var partOf = ArrayPool<int>.Shared.Rent(buckets.Count);
-        var dealt = new int[collectors.Length * parts];
-        var staging = ArrayPool<Placed>.Shared.Rent(count);
-        try
-        {
-            // Where each band's texels of each part begin: part by part, and band by band within a part.
-            var at = 0;
-            for (var part = 0; part < parts; part++)
+            var at = height * band / bands * width;
+            for (var share = 0; share < shares.Count; share++)
             {
-                partOf.AsSpan(partStart[part], partStart[part + 1] - partStart[part]).Fill(part);
-                for (var band = 0; band < collectors.Length; band++)
+                runStart[band * shares.Count + share] = at;
+                at += dealt[band * shares.Count + share];
+                shareStart[share + 1] += dealt[band * shares.Count + share];
+            }
+        }
+        for (var share = 1; share <= shares.Count; share++)
+            shareStart[share] += shareStart[share - 1];
+        var count = shareStart[^1];
+
+        // Every entry is written below, so the arrays need no clearing first.
+        var cellStart = GC.AllocateUninitializedArray<int>(buckets.Cells + 1);
+        cellStart[^1] = count;
+        var texels = GC.AllocateUninitializedArray<int>(count);
+        var xs = GC.AllocateUninitializedArray<ushort>(count);
+        var ys = GC.AllocateUninitializedArray<ushort>(count);
+        var zs = GC.AllocateUninitializedArray<ushort>(count);
+        var normals = GC.AllocateUninitializedArray<ushort>(count);
+        Parallel.For(0, shares.Count, share =>
+        {
+            // The shares' buckets run from the first to the last without a gap, so every cell gets its start below.
+            var first = buckets.FirstCell(shares.FirstBuckets[share]);
+            var cellsOwned = buckets.FirstCell(shares.FirstBuckets[share + 1]) - first;
+            var next = ArrayPool<int>.Shared.Rent(cellsOwned);
+            try
+            {
+                Array.Clear(next, 0, cellsOwned);
+                for (var band = 0; band < bands; band++)
                 {
-                    dealt[band * parts + part] = at;
-                    foreach (var inBucket in collectors[band].BucketCounts.AsSpan(partStart[part], partStart[part + 1] - partStart[part]))
-                        at += inBucket;
+                    foreach (ref readonly var texel in staged.Dealt.AsSpan(runStart[band * shares.Count + share], dealt[band * shares.Count + share]))
+                        next[texel.Cell - first]++;
+                }
+                var at = shareStart[share];
+                for (var c = 0; c < cellsOwned; c++)
+                {
+                    var texelsOfCell = next[c];
+                    cellStart[first + c] = next[c] = at;
+                    at += texelsOfCell;
+                }
+                for (var band = 0; band < bands; band++)
+                {
+                    var run = staged.Dealt.AsSpan(runStart[band * shares.Count + share], dealt[band * shares.Count + share]);
+                    Place(run, next, first, texels, xs, ys, zs, normals);
                 }
             }
-            Parallel.For(0, collectors.Length, band => collectors[band].Deal(buckets, partOf, staging, dealt.AsSpan(band * parts, parts)));
-
-            // Every entry is written below, so the arrays need no clearing first.
-            var cellStart = GC.AllocateUninitializedArray<int>(buckets.Cells + 1);
-            cellStart[^1] = count;
-            var texels = GC.AllocateUninitializedArray<int>(count);
-            var xs = GC.AllocateUninitializedArray<ushort>(count);
-            var ys = GC.AllocateUninitializedArray<ushort>(count);
-            var zs = GC.AllocateUninitializedArray<ushort>(count);
-            var normals = GC.AllocateUninitializedArray<ushort>(count);
-            Parallel.For(0, parts, part =>
+            finally
             {
-                var first = buckets.FirstCell(partStart[part]);
-                var cellsOwned = buckets.FirstCell(partStart[part + 1]) - first;
-                var mine = staging.AsSpan(bucketStart[partStart[part]], bucketStart[partStart[part + 1]] - bucketStart[partStart[part]]);
-                var next = ArrayPool<int>.Shared.Rent(cellsOwned);
-                try
-                {
-                    Array.Clear(next, 0, cellsOwned);
-                    foreach (ref readonly var texel in mine)
-                        next[texel.Cell - first]++;
-                    var at = bucketStart[partStart[part]];
-                    for (var c = 0; c < cellsOwned; c++)
-                    {
-                        var texelsOfCell = next[c];
-                        cellStart[first + c] = next[c] = at;
-                        at += texelsOfCell;
-                    }
-                    foreach (ref readonly var texel in mine)
-                    {
-                        var place = next[texel.Cell - first]++;
-                        texels[place] = texel.Texel;
-                        xs[place] = (ushort)texel.Low;
-                        ys[place] = (ushort)(texel.Low >> 16);
-                        zs[place] = (ushort)texel.High;
-                        normals[place] = (ushort)(texel.High >> 16);
-                    }
-                }
-                finally
-                {
-                    ArrayPool<int>.Shared.Return(next);
-                }
-            });
-            return new TexelMap(width, height, grid, texels, xs, ys, zs, normals, cellStart);
-        }
-        finally
-        {
-            ArrayPool<int>.Shared.Return(partOf);
-            ArrayPool<Placed>.Shared.Return(staging);
-        }
+                ArrayPool<int>.Shared.Return(next);
+            }
+        });
+        return new TexelMap(width, height, grid, texels, xs, ys, zs, normals, cellStart);
     }
 
-    /// <summary>The first entry of a running total at or past a number of texels.</summary>
-    private static int FirstFrom(int[] starts, int texel)
+    /// <summary>Puts a share's texels in their places: <paramref name="next"/> holds the next place of each of its cells.</summary>
+    private static void Place(ReadOnlySpan<Placed> mine, int[] next, int first, int[] texels, ushort[] xs, ushort[] ys, ushort[] zs, ushort[] normals)
     {
-        int low = 0, high = starts.Length - 1;
-        while (low < high)
+        foreach (ref readonly var texel in mine)
         {
-            var middle = (low + high) >>> 1;
-            if (starts[middle] < texel)
-                low = middle + 1;
-            else
-                high = middle;
+            var place = next[texel.Cell - first]++;
+            texels[place] = texel.Texel;
+            xs[place] = (ushort)texel.Low;
+            ys[place] = (ushort)(texel.Low >> 16);
+            zs[place] = (ushort)texel.High;
+            normals[place] = (ushort)(texel.High >> 16);
         }
-        return low;
     }
 
     /// <summary>The bounds, the steps and the cells of a map, all known from the mesh before it is rasterised.</summary>
@@ -369,12 +342,21 @@ public sealed partial class TexelMap
                 Math.Clamp((int)MathF.Ceiling(extent.Z / side), 1, MaxCellsPerAxis));
         }
 
+        /// <summary>The cell of a point in object space, the nearest where it lies outside the grid.</summary>
+        public int CellOf(Vector3 position)
+        {
+            var local = (position - Min) * InverseCellSize;
+            var x = Math.Clamp((int)MathF.Floor(local.X), 0, CellsX - 1);
+            var y = Math.Clamp((int)MathF.Floor(local.Y), 0, CellsY - 1);
+            var z = Math.Clamp((int)MathF.Floor(local.Z), 0, CellsZ - 1);
+            return (z * CellsY + y) * CellsX + x;
+        }
+
         private static float Inverse(float step) => step > 0 ? 1f / step : 0f;
     }
 
     /// <summary>
-    /// Runs of neighbouring cells, few enough that every band counts its texels per bucket: the counts give the sort its
-    /// shares of the work and the start of each share before any texel is placed.
+    /// Runs of neighbouring cells, few enough to be shared out among the sort's threads by a table of their shares.
     /// </summary>
     private readonly struct Buckets
     {

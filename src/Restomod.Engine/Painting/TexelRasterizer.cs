@@ -86,6 +86,70 @@ internal static class TexelRasterizer
     /// </remarks>
     internal static void RasterizeEights<TVisitor>(
         ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles, int width, int height, int rowStart, int rowEnd, bool[] covered, ref TVisitor visitor)
+        where TVisitor : struct, IEightVisitor =>
+        Walk(uv, triangles, [], true, width, height, rowStart, rowEnd, covered, ref visitor);
+
+    /// <summary>
+    /// Rasterises, as the walk over every triangle does, only the triangles whose first indices are listed in
+    /// <paramref name="walk"/>, in ascending order: the texels covered and their weights are those of the whole walk
+    /// when the list holds every triangle that reaches the band's rows.
+    /// </summary>
+    internal static void RasterizeEights<TVisitor>(
+        ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles, ReadOnlySpan<int> walk, int width, int height, int rowStart, int rowEnd, bool[] covered, ref TVisitor visitor)
+        where TVisitor : struct, IEightVisitor =>
+        Walk(uv, triangles, walk, false, width, height, rowStart, rowEnd, covered, ref visitor);
+
+    /// <summary>
+    /// Lists, band by band, the triangles that may reach each of a number of bands of rows (the rows from
+    /// height × band / bands up to height × (band + 1) / bands), as first indices in ascending order: the list of band
+    /// b runs from <paramref name="starts"/>[b] to <paramref name="starts"/>[b + 1]. A triangle is listed in a band or
+    /// two more than it reaches, never in fewer.
+    /// </summary>
+    internal static int[] Bin(ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles, int height, int bands, out int[] starts)
+    {
+        starts = new int[bands + 1];
+        var count = uv.Length == 0 ? 0 : triangles.Length / 3;
+        var reach = ArrayPool<long>.Shared.Rent(count);
+        try
+        {
+            for (var n = 0; n < count; n++)
+            {
+                var t = 3 * n;
+                float v0 = uv[triangles[t]].Y, v1 = uv[triangles[t + 1]].Y, v2 = uv[triangles[t + 2]].Y;
+                // A row past the texture, or a coordinate too large for whole rows, reaches every band.
+                var low = MathF.Floor(MathF.Min(v0, MathF.Min(v1, v2)) * height) - 2f;
+                var high = MathF.Ceiling(MathF.Max(v0, MathF.Max(v1, v2)) * height) + 2f;
+                int first = 0, last = bands - 1;
+                if (high < 0f || low > height)
+                    last = -1;
+                else if (low >= 0f && high <= height)
+                {
+                    first = Math.Max(0, (int)((long)low * bands / height) - 1);
+                    last = Math.Min(bands - 1, (int)((long)high * bands / height) + 1);
+                }
+                reach[n] = (long)first << 32 | (uint)last;
+                for (var band = first; band <= last; band++)
+                    starts[band + 1]++;
+            }
+            for (var band = 1; band <= bands; band++)
+                starts[band] += starts[band - 1];
+            var listed = new int[starts[bands]];
+            var next = starts.AsSpan(0, bands).ToArray();
+            for (var n = 0; n < count; n++)
+            {
+                for (int band = (int)(reach[n] >> 32), last = (int)reach[n]; band <= last; band++)
+                    listed[next[band]++] = 3 * n;
+            }
+            return listed;
+        }
+        finally
+        {
+            ArrayPool<long>.Shared.Return(reach);
+        }
+    }
+
+    private static void Walk<TVisitor>(ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles, ReadOnlySpan<int> walk, bool all,
+        int width, int height, int rowStart, int rowEnd, bool[] covered, ref TVisitor visitor)
         where TVisitor : struct, IEightVisitor
     {
         if (uv.Length == 0)
@@ -98,8 +162,10 @@ internal static class TexelRasterizer
             var weights0 = rowWeights.AsSpan(0, width + Lanes);
             var weights1 = rowWeights.AsSpan(width + Lanes, width + Lanes);
             var tolerance = Vector256.Create(EdgeTolerance);
-            for (var t = 0; t + 2 < triangles.Length; t += 3)
+            var walked = all ? triangles.Length / 3 : walk.Length;
+            for (var n = 0; n < walked; n++)
             {
+                var t = all ? 3 * n : walk[n];
                 var a = ToTexelSpace(uv[triangles[t]], width, height);
                 var b = ToTexelSpace(uv[triangles[t + 1]], width, height);
                 var c = ToTexelSpace(uv[triangles[t + 2]], width, height);
