@@ -120,7 +120,8 @@ public abstract partial class Behaviour : Component
             Stage = started ? LifeStage.Started : LifeStage.Enabled;
             if (!started)
                 Host!.QueueFirstFrame(this);
-            Host!.Invoke(this, static b => b.OnEnabled());
+            if (HasEnabled)
+                Host!.Invoke(this, static b => b.OnEnabled());
         }
         else if (!shouldRun && Stage is LifeStage.Enabled or LifeStage.Started)
         {
@@ -152,7 +153,8 @@ public abstract partial class Behaviour : Component
     {
         Stage = LifeStage.Disabled;
         Host?.Routines.StopOwnedBy(this);
-        Host?.Invoke(this, static b => b.OnDisabled());
+        if (HasDisabled)
+            Host?.Invoke(this, static b => b.OnDisabled());
     }
 
     private static void InvokeSafely(Behaviour behaviour, Action<Behaviour> callback)

@@ -36,6 +36,12 @@ public abstract class Component
 
     internal GameHost? Host => sceneObject?.Host;
 
+    /// <summary>False when the type leaves <see cref="OnCreated"/> as it is, so that creation skips the empty call.</summary>
+    private protected virtual bool CallsOnCreated => true;
+
+    /// <summary>False when the type leaves <see cref="OnDestroyed"/> as it is, so that destruction skips the empty call.</summary>
+    private protected virtual bool CallsOnDestroyed => true;
+
     /// <summary>True once a tween has taken the component as its owner: only then has its destruction tweens to kill.</summary>
     internal bool HasOwnedTweens { get; set; }
 
@@ -56,7 +62,8 @@ public abstract class Component
         if (Stage != LifeStage.Pending)
             return;
         Stage = LifeStage.Created;
-        Host!.Invoke(this, static c => c.OnCreated());
+        if (CallsOnCreated)
+            Host!.Invoke(this, static c => c.OnCreated());
         AfterCreated();
     }
 
@@ -70,7 +77,7 @@ public abstract class Component
             return;
         var wasCreated = Stage != LifeStage.Pending;
         Stage = LifeStage.Destroying;
-        if (wasCreated)
+        if (wasCreated && CallsOnDestroyed)
             Host?.Invoke(this, static c => c.OnDestroyed());
         Stage = LifeStage.Destroyed;
         Host?.NoteHierarchyChange();

@@ -121,21 +121,32 @@ public sealed partial class GameHost
 
     internal void RegisterCreated(Behaviour behaviour)
     {
-        // Between frames nothing else drops destroyed behaviours: objects made and destroyed there (by tools, tests or
-        // a loop of instantiations) would grow the lists without end. Dropping them once they are half the list keeps
-        // the cost per behaviour constant.
-        if (!InFrame && destroyedBehaviours > 64 && destroyedBehaviours * 2 > behaviours.Count)
-            DropDestroyedBehaviours();
-        behaviours.Add(behaviour);
+        DropDestroyedBehavioursBetweenFrames();
+        ListStore.Append(behaviours, behaviour);
         if (behaviour.HasFrame)
-            frameBehaviours.Add(behaviour);
+            ListStore.Append(frameBehaviours, behaviour);
         if (behaviour.HasLateFrame)
-            lateFrameBehaviours.Add(behaviour);
+            ListStore.Append(lateFrameBehaviours, behaviour);
         if (behaviour.HasPhysicsStep)
-            physicsStepBehaviours.Add(behaviour);
+            ListStore.Append(physicsStepBehaviours, behaviour);
     }
 
-    internal void QueueFirstFrame(Behaviour behaviour) => pendingFirstFrame.Add(behaviour);
+    /// <summary>
+    /// Drops destroyed behaviours from the frame's lists when called between frames and they are more than half of
+    /// them; called as behaviours are created and after an object is destroyed at once.
+    /// </summary>
+    /// <remarks>
+    /// Between frames nothing else drops them: objects made and destroyed there (by tools, tests or a loop of
+    /// instantiations) would grow the lists without end, and until dropped each keeps its whole destroyed tree alive
+    /// through a collection. Dropping them once they are half the list keeps the cost per behaviour constant.
+    /// </remarks>
+    internal void DropDestroyedBehavioursBetweenFrames()
+    {
+        if (!InFrame && destroyedBehaviours > 64 && destroyedBehaviours * 2 > behaviours.Count)
+            DropDestroyedBehaviours();
+    }
+
+    internal void QueueFirstFrame(Behaviour behaviour) => ListStore.Append(pendingFirstFrame, behaviour);
 
     internal void QueueDestroy(Component component) => pendingDestroy.Add(component);
 

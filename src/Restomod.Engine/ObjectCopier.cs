@@ -124,7 +124,7 @@ public sealed class ObjectCopier
                 case CopyPlan.EntryKind.Object:
                     var original = (SceneObject)entry.Original;
                     copy = SceneObject.CreateDetached(host, original.Name, original.Transform is RectTransform, entry.Components);
-                    copy.Transform.ChildList.EnsureCapacity(entry.Children);
+                    copy.Transform.ReserveChildren(entry.Children);
                     copy.Layer = original.Layer;
                     copy.SetActive(original.ActiveSelf);
                     copies[i] = copy;

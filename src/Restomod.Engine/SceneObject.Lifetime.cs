@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Restomod.Engine;
 
@@ -131,12 +132,13 @@ public sealed partial class SceneObject
         if (Transform.Parent is { } parent)
             parent.RemoveChildEntry(Transform);
         SetRootScene(null);
+        Host.DropDestroyedBehavioursBetweenFrames();
     }
 
     private void CollectSubtree(List<SceneObject> into)
     {
         into.Add(this);
-        foreach (var child in Transform.ChildList)
+        foreach (var child in CollectionsMarshal.AsSpan(Transform.ChildList))
             child.SceneObject.CollectSubtree(into);
     }
 }

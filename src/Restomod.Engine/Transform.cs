@@ -12,7 +12,10 @@ namespace Restomod.Engine;
 /// </remarks>
 public partial class Transform : Component
 {
-    private readonly List<Transform> children = [];
+    // Most objects are leaves, so an object's list of children is made with its first child; until then it reads as
+    // this one, which is never changed.
+    private static readonly List<Transform> noChildren = [];
+    private List<Transform>? children;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -31,13 +34,13 @@ public partial class Transform : Component
     }
 
     /// <summary>The children in sibling order.</summary>
-    public IReadOnlyList<Transform> Children => children;
+    public IReadOnlyList<Transform> Children => children ?? noChildren;
 
-    /// <summary>The children's own list, for engine walks that take a <see cref="ListSnapshot{T}"/> of it.</summary>
-    internal List<Transform> ChildList => children;
+    /// <summary>The children's own list, for engine walks that take a <see cref="ListSnapshot{T}"/> of it; never changed through this.</summary>
+    internal List<Transform> ChildList => children ?? noChildren;
 
     /// <summary>The number of children.</summary>
-    public int ChildCount => children.Count;
+    public int ChildCount => children?.Count ?? 0;
 
     /// <summary>The topmost ancestor, or this transform at the root.</summary>
     public Transform Root
@@ -256,7 +259,7 @@ public partial class Transform : Component
         Rotation = MathEx.LookRotation(worldPoint - Position, up ?? Vector3.UnitY);
 
     /// <summary>The child at a sibling index.</summary>
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) => ChildList[index];
 
     /// <summary>The direct child of the given name, or a descendant by a path of names split by '/'; null when none.</summary>
     public Transform? Find(string path)
@@ -266,7 +269,7 @@ public partial class Transform : Component
         foreach (var name in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var child in t.children)
+            foreach (var child in t.ChildList)
             {
                 if (child.SceneObject.Name == name && child.IsAlive)
                 {
@@ -294,14 +297,14 @@ public partial class Transform : Component
 
     /// <summary>The index among the parent's children (or among the scene's roots).</summary>
     public int GetSiblingIndex() =>
-        ParentTransform is null ? IndexAmongRoots() : ParentTransform.children.IndexOf(this);
+        ParentTransform is null ? IndexAmongRoots() : ParentTransform.ChildList.IndexOf(this);
 
     /// <summary>Moves the transform to a sibling index under its parent.</summary>
     public void SetSiblingIndex(int index)
     {
         if (ParentTransform is null)
             return;
-        var list = ParentTransform.children;
+        var list = ParentTransform.children!;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         SceneObject.Host.NoteHierarchyChange();
@@ -330,7 +333,7 @@ public partial class Transform : Component
         if (ParentTransform is null)
             SceneObject.SetRootScene(null);
         else
-            ParentTransform.children.Remove(this);
+            ParentTransform.children!.Remove(this);
         ParentTransform = parent;
         ForgetWorldMatrix();
         if (parent is null)
@@ -340,7 +343,7 @@ public partial class Transform : Component
         }
         else
         {
-            parent.children.Add(this);
+            (parent.children ??= []).Add(this);
         }
         SceneObject.Host.NoteHierarchyChange();
         if (worldPositionStays)
@@ -379,12 +382,27 @@ public partial class Transform : Component
         isWorldMatrixKept = false;
         isWorldRotationKept = false;
         isWorldScaleKept = false;
+        if (children is null)
+            return;
         for (var i = 0; i < children.Count; i++)
             children[i].ForgetWorldMatrix();
     }
 
     /// <summary>Runs after the parent changed.</summary>
     protected virtual void OnParentChanged() { }
+
+    // A transform has nothing to do when its object is created or destroyed; sealed, so that those can skip the call.
+    /// <inheritdoc />
+    protected sealed override void OnCreated() { }
+
+    /// <inheritdoc />
+    protected sealed override void OnDestroyed() { }
+
+    /// <inheritdoc />
+    private protected sealed override bool CallsOnCreated => false;
+
+    /// <inheritdoc />
+    private protected sealed override bool CallsOnDestroyed => false;
 
     /// <summary>Copies the local pose; the hierarchy is rebuilt by the copier.</summary>
     protected internal override void CopyFrom(Component source, ObjectCopier copier)
@@ -398,7 +416,7 @@ public partial class Transform : Component
 
     internal void RemoveChildEntry(Transform child)
     {
-        children.Remove(child);
+        children?.Remove(child);
         child.ParentTransform = null;
         child.ForgetWorldMatrix();
         SceneObject.Host.NoteHierarchyChange();
@@ -408,8 +426,15 @@ public partial class Transform : Component
     {
         child.ParentTransform = this;
         child.ForgetWorldMatrix();
-        children.Add(child);
+        (children ??= []).Add(child);
         SceneObject.Host.NoteHierarchyChange();
+    }
+
+    /// <summary>Makes room for as many children as a copy will give the transform.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count > 0)
+            (children ??= new List<Transform>(count)).EnsureCapacity(count);
     }
 
     /// <summary>Takes the pose, parent and children of a transform this one replaces.</summary>
@@ -420,14 +445,14 @@ public partial class Transform : Component
         localScale = old.localScale;
         ParentTransform = old.ParentTransform;
         if (ParentTransform is not null)
-            ParentTransform.children[ParentTransform.children.IndexOf(old)] = this;
-        foreach (var child in old.children)
+            ParentTransform.children![ParentTransform.children.IndexOf(old)] = this;
+        foreach (var child in old.ChildList)
         {
             child.ParentTransform = this;
             child.ForgetWorldMatrix();
-            children.Add(child);
+            (children ??= []).Add(child);
         }
-        old.children.Clear();
+        old.children?.Clear();
         SceneObject.Host.NoteHierarchyChange();
     }
 

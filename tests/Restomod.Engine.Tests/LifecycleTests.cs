@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Restomod.Engine;
 
 namespace Restomod.Engine.Tests;
@@ -45,6 +46,29 @@ public class LifecycleTests
         host.Step();
         Assert.Equal(["P.FirstFrame", "C.FirstFrame", "P.Frame", "C.Frame", "P.LateFrame", "C.LateFrame"], calls);
         Assert.Equal("C", copy.Transform.GetChild(0).Name);
+    }
+
+    private sealed class SwitchesOff : Behaviour
+    {
+        protected override void OnCreated() => SceneObject.SetActive(false);
+    }
+
+    /// <summary>Activation works a child's activity out afresh after a callback has changed the hierarchy above it.</summary>
+    [Fact]
+    public void ACallbackThatSwitchesItsObjectOffWhileATreeIsActivatedLeavesTheChildrenUncreated()
+    {
+        using var host = GameHost.CreateHeadless();
+        var template = SceneObject.CreateDetached(host, "P");
+        template.AddComponent<SwitchesOff>();
+        var child = SceneObject.CreateDetached(host, "C");
+        child.AddComponent<CreationCounter>();
+        template.Transform.AddChildEntry(child.Transform);
+
+        var copy = SceneObject.Instantiate(template);
+
+        Assert.False(copy.ActiveSelf);
+        var counter = copy.Transform.GetChild(0).SceneObject.ComponentList.OfType<CreationCounter>().Single();
+        Assert.Equal((0, LifeStage.Pending), (counter.Created, counter.Stage));
     }
 
     [Fact]
@@ -127,6 +151,30 @@ public class LifecycleTests
         Assert.True(kept.IsAlive);
     }
 
+    /// <summary>A destroyed behaviour left in the host's lists would keep its whole tree alive through collections.</summary>
+    [Fact]
+    public void ATreeDestroyedBetweenFramesIsNotKeptAliveByTheHost()
+    {
+        using var host = GameHost.CreateHeadless();
+        var destroyed = MakeAndDestroy(behaviours: 100);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(destroyed.IsAlive);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference MakeAndDestroy(int behaviours)
+    {
+        var root = new SceneObject("Root");
+        for (var i = 0; i < behaviours; i++)
+            root.AddComponent<StepsOnly>();
+        SceneObject.DestroyNow(root);
+        return new WeakReference(root);
+    }
+
     [Fact]
     public void DisposingTheHostRunsDestructionCallbacks()
     {
@@ -180,6 +228,24 @@ public class LifecycleTests
     {
     }
 
+    private class LifeCounting : Behaviour
+    {
+        public (int Created, int Enabled, int Disabled, int Destroyed) Calls;
+
+        protected override void OnCreated() => Calls.Created++;
+
+        protected override void OnEnabled() => Calls.Enabled++;
+
+        protected override void OnDisabled() => Calls.Disabled++;
+
+        protected override void OnDestroyed() => Calls.Destroyed++;
+    }
+
+    // Overrides nothing itself: its life-stage callbacks come from the class above.
+    private sealed class InheritsLife : LifeCounting
+    {
+    }
+
     private sealed class StepsOnly : Behaviour
     {
         public int Steps;
@@ -230,12 +296,17 @@ public class LifecycleTests
         var inherits = new SceneObject("inherits").AddComponent<InheritsFrames>();
         var direct = new SceneObject("direct").AddComponent<FrameCounting>();
         var steps = new SceneObject("steps").AddComponent<StepsOnly>();
+        var life = new SceneObject("life").AddComponent<InheritsLife>();
 
         host.RunFor(1);
+        life.Enabled = false;
+        life.Enabled = true;
+        SceneObject.DestroyNow(life.SceneObject);
 
         Assert.InRange(inherits.Frames, 55, 61);
         Assert.Equal(direct.Frames, inherits.Frames);
         Assert.InRange(steps.Steps, 49, 51);
         Assert.Equal(inherits.Frames, steps.LateFrames);
+        Assert.Equal((1, 2, 2, 1), life.Calls);
     }
 }

@@ -103,6 +103,10 @@ internal readonly partial struct DecalLayer
     private Vector256<float> Faces8(TexelMap map, int i)
     {
         var codes = Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.PackedNormals), (nuint)i);
+        // Eight neighbours of a smooth panel often share one normal code: it is tested once.
+        var one = codes.ToScalar();
+        if (codes == Vector128.Create(one))
+            return Faces(one) ? Vector256<float>.AllBitsSet : Vector256<float>.Zero;
         var wide = PaintGeometry.WidenToInt(codes);
         var (x, y, z) = OctahedralNormal.Unfold127(wide);
         var dot = Vector256.ConvertToSingle(x) * objectForward.X + Vector256.ConvertToSingle(y) * objectForward.Y

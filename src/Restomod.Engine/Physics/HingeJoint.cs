@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Restomod.Engine.Physics;
 
@@ -6,6 +7,13 @@ namespace Restomod.Engine.Physics;
 /// Keeps the anchor on the connected anchor and lets the body turn only about <see cref="Axis"/> relative to the
 /// connected body (or the world).
 /// </summary>
+/// <remarks>
+/// A solve is a function of what the step's preparation took from the poses and of the two bodies' velocities as it
+/// finds them. A hanging chain comes to rest on the same bits step after step, so each iteration's solve meets the
+/// velocities it met in the step before: the joint keeps each iteration's velocities in and out, and while the
+/// preparation took the same bits, a solve that finds the same velocities gives back the ones it gave then instead of
+/// working them out again. Velocities are compared by their bits, so the result is the one the solve would give.
+/// </remarks>
 public sealed class HingeJoint : Joint
 {
     // Share of the position and axis error removed per step.
@@ -18,7 +26,19 @@ public sealed class HingeJoint : Joint
 
     private Vector3 connectedAxis;
     private bool hasConnectedAxis;
+    private Rigidbody? stepConnected;
     private StepState step;
+    // The last step's preparation, to tell whether this step's repeats it bit for bit.
+    private Rigidbody? preparedBody;
+    private Rigidbody? preparedConnected;
+    private StepState preparedStep;
+    private Taken preparedTaken;
+    private bool isRepeatedStep;
+    // Each iteration's velocities before and after its solve, valid below `known`, all from steps prepared alike.
+    private Exchange[] before = [];
+    private Exchange[] after = [];
+    private int known;
+    private int solves;
 
     /// <summary>The hinge axis in the object's local space.</summary>
     public Vector3 Axis
@@ -42,7 +62,7 @@ public sealed class HingeJoint : Joint
         }
         // Poses stand still while the solver iterates (only velocities change), so everything taken from them is
         // worked out once per step here rather than at every iteration.
-        step.Connected = connected;
+        stepConnected = connected;
         var a = WorldAnchor;
         var b = ConnectedWorldAnchor;
         step.Bias = (a - b) * (ErrorCorrection / deltaTime);
@@ -64,13 +84,43 @@ public sealed class HingeJoint : Joint
                 + (connected is not null ? Vector3.Dot(direction, connected.ApplyInverseInertia(direction)) : 0f);
             step.AngularCorrection[i] = Vector3.Dot(correction, direction);
         }
+        var taken = Taken.Of(body, connected);
+        isRepeatedStep = ReferenceEquals(body, preparedBody) && ReferenceEquals(connected, preparedConnected)
+            && SameBits(step, preparedStep) && SameBits(taken, preparedTaken);
+        preparedBody = body;
+        preparedConnected = connected;
+        preparedStep = step;
+        preparedTaken = taken;
+        if (!isRepeatedStep)
+            known = 0;
+        solves = 0;
     }
 
     internal override void SolveVelocity(Rigidbody body, float deltaTime)
     {
+        var connected = stepConnected;
+        var index = solves++;
+        var found = Exchange.Of(body, connected);
+        if (isRepeatedStep && index < known && SameBits(found, before[index]))
+        {
+            after[index].Give(body, connected);
+            return;
+        }
+        Solve(body, connected);
+        if (index >= before.Length)
+        {
+            Array.Resize(ref before, index + 1);
+            Array.Resize(ref after, index + 1);
+        }
+        before[index] = found;
+        after[index] = Exchange.Of(body, connected);
+        known = Math.Max(known, index + 1);
+    }
+
+    private void Solve(Rigidbody body, Rigidbody? connected)
+    {
         var leverA = step.LeverA;
         var leverB = step.LeverB;
-        var connected = step.Connected;
         var connectedDynamic = connected is { IsDynamic: true } ? connected : null;
         var relative = Relative(body, connectedDynamic, leverA, leverB) + step.Bias;
         for (var i = 0; i < 3; i++)
@@ -110,10 +160,12 @@ public sealed class HingeJoint : Joint
         return world.LengthSquared() > 1e-12f ? Vector3.Normalize(world) : Vector3.UnitX;
     }
 
+    private static bool SameBits<T>(in T a, in T b) where T : unmanaged =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
+
     /// <summary>What one step's iterations share: the pose-derived anchor levers, directions and masses.</summary>
     private struct StepState
     {
-        public Rigidbody? Connected;
         public Vector3 Bias;
         public Vector3 LeverA;
         public Vector3 LeverB;
@@ -121,6 +173,56 @@ public sealed class HingeJoint : Joint
         public Vector3x2 AngularDirections;
         public Float2 AngularInverseInertia;
         public Float2 AngularCorrection;
+    }
+
+    /// <summary>What a solve reads of the two bodies besides their velocities, as the step's poses left it.</summary>
+    private struct Taken
+    {
+        public Vector3 InverseMass;
+        public Matrix4x4 InverseInertia;
+        public int Dynamic;
+        public int Constraints;
+        public Vector3 ConnectedInverseMass;
+        public Matrix4x4 ConnectedInverseInertia;
+        public int ConnectedDynamic;
+        public int ConnectedConstraints;
+        public int ConnectedMoving;
+
+        public static Taken Of(Rigidbody body, Rigidbody? connected) => new()
+        {
+            InverseMass = body.CachedInverseMass,
+            InverseInertia = body.CachedInverseInertia,
+            Dynamic = body.CachedDynamic ? 1 : 0,
+            Constraints = (int)body.Constraints,
+            ConnectedInverseMass = connected?.CachedInverseMass ?? default,
+            ConnectedInverseInertia = connected is null ? default : connected.CachedInverseInertia,
+            ConnectedDynamic = connected is { CachedDynamic: true } ? 1 : 0,
+            ConnectedConstraints = connected is null ? 0 : (int)connected.Constraints,
+            ConnectedMoving = connected is { IsDynamic: true } ? 1 : 0,
+        };
+    }
+
+    /// <summary>The two bodies' velocities, as a solve finds or leaves them.</summary>
+    private struct Exchange
+    {
+        public Vector3 Linear;
+        public Vector3 Angular;
+        public Vector3 ConnectedLinear;
+        public Vector3 ConnectedAngular;
+
+        public static Exchange Of(Rigidbody body, Rigidbody? connected) => new()
+        {
+            Linear = body.Velocity,
+            Angular = body.AngularVelocity,
+            ConnectedLinear = connected?.Velocity ?? default,
+            ConnectedAngular = connected?.AngularVelocity ?? default,
+        };
+
+        public readonly void Give(Rigidbody body, Rigidbody? connected)
+        {
+            body.SetVelocities(Linear, Angular);
+            connected?.SetVelocities(ConnectedLinear, ConnectedAngular);
+        }
     }
 
     [System.Runtime.CompilerServices.InlineArray(3)]

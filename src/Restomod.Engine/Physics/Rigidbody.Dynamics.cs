@@ -106,6 +106,19 @@ public sealed partial class Rigidbody
         angularVelocity += angular;
     }
 
+    /// <summary>True when impulses change the body: it was dynamic when its pose was taken.</summary>
+    internal bool CachedDynamic => cachedDynamic;
+
+    /// <summary>The world-space inverse inertia taken with the pose, frozen turning axes cut.</summary>
+    internal ref readonly Matrix4x4 CachedInverseInertia => ref inverseInertiaWorld;
+
+    /// <summary>Sets both velocities as a solver found them, with no masking: they are velocities it computed itself.</summary>
+    internal void SetVelocities(Vector3 linear, Vector3 angular)
+    {
+        velocity = linear;
+        angularVelocity = angular;
+    }
+
     /// <summary>The velocity of the point this far from the centre taken with the pose.</summary>
     internal Vector3 LeverVelocity(Vector3 lever) => velocity + Vector3.Cross(angularVelocity, lever);
 

@@ -314,27 +314,34 @@ internal sealed partial class Rasterizer
         return new Vector4(rgb, alpha);
     }
 
+    // The colour's channels are rounded to bytes together, in the steps ToByte takes for each; alpha is opaque.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Write(int at, Vector4 c)
-    {
-        var i = at * 4;
-        color[i] = ToByte(c.X);
-        color[i + 1] = ToByte(c.Y);
-        color[i + 2] = ToByte(c.Z);
-        color[i + 3] = 255;
-    }
+    private void Write(int at, Vector4 c) => StoreTexel(at, ToBytes(c.AsVector128()).WithElement(3, 255));
 
+    // Every channel as colour = source × alpha + destination × (1 - alpha), alpha itself over the destination's.
     private void Blend(int at, Vector4 c)
     {
-        var i = at * 4;
         var alpha = Math.Clamp(c.W, 0f, 1f);
         var keep = 1f - alpha;
-        color[i] = ToByte(c.X * alpha + color[i] / 255f * keep);
-        color[i + 1] = ToByte(c.Y * alpha + color[i + 1] / 255f * keep);
-        color[i + 2] = ToByte(c.Z * alpha + color[i + 2] / 255f * keep);
-        color[i + 3] = ToByte(alpha + color[i + 3] / 255f * keep);
+        var texel = MemoryMarshal.Read<uint>(color.AsSpan(at * 4));
+        var below = Vector128.ConvertToSingle(Vector128.WidenLower(Vector128.WidenLower(Vector128.CreateScalar(texel).AsByte())).AsInt32());
+        var source = (c * alpha).AsVector128().WithElement(3, alpha);
+        StoreTexel(at, ToBytes(source + below / Vector128.Create(255f) * Vector128.Create(keep)));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static byte ToByte(float value) => value >= 1f ? (byte)255 : value > 0f ? (byte)(value * 255f + 0.5f) : (byte)0;
+    private void StoreTexel(int at, Vector128<int> channels)
+    {
+        var bytes = Vector128.Narrow(Vector128.Narrow(channels, channels), Vector128<short>.Zero);
+        MemoryMarshal.Write(color.AsSpan(at * 4), bytes.AsUInt32().ToScalar());
+    }
+
+    /// <summary>Each lane as a byte: 0 for 0 or less (or not a number), 255 for 1 or more, else the nearest step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<int> ToBytes(Vector128<float> values)
+    {
+        var rounded = Vector128.ConvertToInt32(values * Vector128.Create(255f) + Vector128.Create(0.5f));
+        var inside = Vector128.ConditionalSelect(Vector128.GreaterThan(values, Vector128<float>.Zero).AsInt32(), rounded, Vector128<int>.Zero);
+        return Vector128.ConditionalSelect(Vector128.GreaterThanOrEqual(values, Vector128<float>.One).AsInt32(), Vector128.Create(255), inside);
+    }
 }

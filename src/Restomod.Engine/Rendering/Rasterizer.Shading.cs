@@ -28,6 +28,13 @@ internal sealed partial class Rasterizer
                 var listed = shown[at + i];
                 if (listed == NoneShown)
                     continue;
+                if (Vector256.IsHardwareAccelerated && i + 3 < count && shown[at + i + 1] == listed && shown[at + i + 2] == listed
+                    && shown[at + i + 3] == listed)
+                {
+                    SetFour(ref row, i, ref TriangleAt(listed), tileX + i, y, ref squarings);
+                    i += 3;
+                    continue;
+                }
                 ref var tri = ref TriangleAt(listed);
                 var x = tileX + i;
                 var q0 = (float)(tri.E0.AtPixel(x, y) * tri.InverseArea) * tri.W0;
@@ -73,6 +80,43 @@ internal sealed partial class Rasterizer
                 Write(at + i, Finish(ref m, rgb, albedo.W, tileX + i, y));
             }
         }
+    }
+
+    /// <summary>
+    /// The lanes of four pixels side by side from <paramref name="x"/> that show the same triangle: their weights and,
+    /// when the material is lit, what lighting reads, each lane in the steps one pixel takes.
+    /// </summary>
+    /// <remarks>The edge values are integers far below 2^53, so they are exact as doubles, as in
+    /// <see cref="FindFours"/>.</remarks>
+    private void SetFour(ref LitRow row, int lane, ref RasterTriangle tri, int x, int y, ref int squarings)
+    {
+        var centres = Vector256.Create(0.0, 1.0, 2.0, 3.0) * RasterEdge.SubPixels + Vector256.Create((double)((long)x * RasterEdge.SubPixels + RasterEdge.SubPixels / 2));
+        var centreY = (long)y * RasterEdge.SubPixels + RasterEdge.SubPixels / 2;
+        var inverseArea = Vector256.Create(tri.InverseArea);
+        var q0 = ToSingles((Vector256.Create((double)tri.E0.A) * centres + Vector256.Create((double)(tri.E0.B * centreY + tri.E0.C))) * inverseArea) * tri.W0;
+        var q1 = ToSingles((Vector256.Create((double)tri.E1.A) * centres + Vector256.Create((double)(tri.E1.B * centreY + tri.E1.C))) * inverseArea) * tri.W1;
+        var q2 = ToSingles((Vector256.Create((double)tri.E2.A) * centres + Vector256.Create((double)(tri.E2.B * centreY + tri.E2.C))) * inverseArea) * tri.W2;
+        var s = Vector128<float>.One / (q0 + q1 + q2);
+        Vector128<float> p0 = q0 * s, p1 = q1 * s, p2 = q2 * s;
+        p0.CopyTo(row.P0[lane..]);
+        p1.CopyTo(row.P1[lane..]);
+        p2.CopyTo(row.P2[lane..]);
+        ref var m = ref draws[tri.Draw].Material;
+        if (!m.Lit)
+            return;
+        ref var a = ref vertices[tri.V0];
+        ref var b = ref vertices[tri.V1];
+        ref var c = ref vertices[tri.V2];
+        (p0 * a.Normal.X + p1 * b.Normal.X + p2 * c.Normal.X).CopyTo(row.NormalX[lane..]);
+        (p0 * a.Normal.Y + p1 * b.Normal.Y + p2 * c.Normal.Y).CopyTo(row.NormalY[lane..]);
+        (p0 * a.Normal.Z + p1 * b.Normal.Z + p2 * c.Normal.Z).CopyTo(row.NormalZ[lane..]);
+        (p0 * a.World.X + p1 * b.World.X + p2 * c.World.X).CopyTo(row.WorldX[lane..]);
+        (p0 * a.World.Y + p1 * b.World.Y + p2 * c.World.Y).CopyTo(row.WorldY[lane..]);
+        (p0 * a.World.Z + p1 * b.World.Z + p2 * c.World.Z).CopyTo(row.WorldZ[lane..]);
+        Vector128.Create(m.Gloss).CopyTo(row.Gloss[lane..]);
+        Vector128.Create(m.SpecularSquarings).CopyTo(row.Squarings[lane..]);
+        Vector128.Create(tri.BackFacing ? 1f : 0f).CopyTo(row.Back[lane..]);
+        squarings = Math.Max(squarings, m.SpecularSquarings);
     }
 
     /// <summary>
