@@ -125,6 +125,9 @@ internal sealed class CoverageTally
         Fold();
     }
 
+    /// <summary>Forgets every count, as a tally of no texels.</summary>
+    internal void Reset() => (red, green, blue, alpha, pending, pendingBlocks) = (0, 0, 0, 0, default, 0);
+
     /// <summary>Adds the counts of a tally that summed a part of the changes apart, and sets those to zero.</summary>
     internal void TakeCounts(CoverageTally part)
     {

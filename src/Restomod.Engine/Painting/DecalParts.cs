@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Restomod.Engine.Painting;
 
 /// <summary>
@@ -8,17 +10,13 @@ namespace Restomod.Engine.Painting;
 /// <remarks>
 /// <para>A map holds each texel once and a texel's result depends on that texel alone, so parts never write the same
 /// texel and the pixels and the box are the same, byte for byte, for any number of threads and any cut.</para>
-/// <para>A busy machine may hold a helper back in the middle of its part for longer than the whole lay takes. So a
-/// helper works its part out aside and writes it only if it still holds the part when it is done; the caller, once no
-/// part is left to take, waits for the helpers' parts for about as long as one of its own took, then takes back every
-/// part still being worked out and lays it itself. A helper held back that long finds its part taken and drops its
-/// work. Parts of lays that cannot be worked out aside (eight texels at a time, or a map's first texels) are waited
-/// for.</para>
+/// <para>A helper lays its part aside, as staged blocks and a box of its own, and a part whose helper the machine
+/// holds back is laid by the caller (see <see cref="SharedParts{TJob, TScratch}"/>). Parts of lays that cannot be
+/// worked out aside (eight texels at a time, or a map's first texels) are waited for.</para>
 /// <para>Threads are started on first need and kept until <see cref="Dispose"/>; a lay after the first allocates
-/// nothing. One lay at a time, from the thread that owns the painting service; a helper still busy with a part taken
-/// back keeps that lay's picture and map until a later lay reuses its record.</para>
+/// nothing. One lay at a time, from the thread that owns the painting service.</para>
 /// </remarks>
-internal sealed partial class DecalParts : IDisposable
+internal sealed class DecalParts : IDisposable
 {
     // Below this many texels per thread, handing a part over costs about what laying it does.
     private const int TexelsPerThread = 4096;
@@ -32,9 +30,7 @@ internal sealed partial class DecalParts : IDisposable
     // Kept between the boxes, which are allocated one after another: boxes of threads side by side in one cache line
     // would make every widening on one thread stall the others.
     private readonly List<byte[]> spacers = [];
-    // Records of lays: one that a helper still holds is not rewritten, so a late helper reads a whole, older lay.
-    private readonly List<Job> jobs = [];
-    private int layNumber;
+    private readonly SharedParts<Job, Scratch> shared = new("Paint parts");
 
     /// <summary>The most threads that lay one decal (at least 1; the calling thread is one of them).</summary>
     public int ThreadCount
@@ -45,7 +41,11 @@ internal sealed partial class DecalParts : IDisposable
 
     /// <summary>Called on a helper between working a part out aside and writing it, with the part: lets a test hold a
     /// helper back as a busy machine does.</summary>
-    internal Action<int>? HelperWorkedOut { get; set; }
+    internal Action<int>? HelperWorkedOut
+    {
+        get => shared.HelperWorkedOut;
+        set => shared.HelperWorkedOut = value;
+    }
 
     /// <summary>True to lay sixteen texels at a time where the processor can (the default there), false for eight:
     /// both give the same pixels and box.</summary>
@@ -55,6 +55,9 @@ internal sealed partial class DecalParts : IDisposable
         set => field = value && DecalLayer.LaysSixteens;
     } = DecalLayer.LaysSixteens;
 
+    /// <summary>Stops the threads once they finish what they hold.</summary>
+    public void Dispose() => shared.Dispose();
+
     /// <summary>Lays the decal over the texels of the cells and widens the written box to every texel it changed.</summary>
     /// <param name="decal">The decal's layer over the map.</param>
     /// <param name="texels">The map of the surface.</param>
@@ -63,7 +66,7 @@ internal sealed partial class DecalParts : IDisposable
     /// <param name="written">The box widened, of the pixels' width.</param>
     public void Lay(in DecalLayer decal, TexelMap texels, (int X0, int Y0, int Z0, int X1, int Y1, int Z1) cells, byte[] target, WrittenRange written)
     {
-        var lay = FreeJob();
+        var lay = shared.FreeJob();
         lay.FindRuns(texels, cells);
         var threads = Math.Clamp(lay.TexelCount / TexelsPerThread, 1, ThreadCount);
         if (threads == 1)
@@ -84,70 +87,21 @@ internal sealed partial class DecalParts : IDisposable
         // that ends sooner is laid otherwise. A part is far longer than sixteen texels, so no cut ends that soon.
         var aside = DecalLayer.PreviewsInBlocks(written, lay.LowestEnd);
         lay.Set(decal, texels, target, boxes, partCount, InSixteens, aside);
-        var number = ++layNumber & int.MaxValue;
-        var ownTicks = Share(lay, number, threads);
-        Settle(lay, number, ownTicks);
-        Release(lay);
-        if (Interlocked.Exchange(ref failure, null) is { } failed)
-            failed.Throw();
+        shared.Run(lay, threads);
         for (var part = 0; part < partCount; part++)
             written.Include(boxes[part]);
     }
 
-    /// <summary>The record of a lay that no helper holds.</summary>
-    private Job FreeJob()
+    /// <summary>Where a helper lays its parts out aside.</summary>
+    private sealed class Scratch
     {
-        foreach (var lay in jobs)
-        {
-            if (Volatile.Read(ref lay.Holders) == 0)
-                return lay;
-        }
-        var added = new Job();
-        jobs.Add(added);
-        return added;
+        public readonly StagedBlocks Blocks = new();
+        public WrittenRange? Box;
     }
 
-    /// <summary>Lets go of a lay's picture and map once no helper holds it; one that a helper holds is let go of when
-    /// it is reused.</summary>
-    private static void Release(Job lay)
+    /// <summary>One lay's figures.</summary>
+    private sealed class Job : PartJob<Scratch>
     {
-        // Closed first: a helper that comes to it now finds no part to take and reads nothing else.
-        Volatile.Write(ref lay.Number, -1);
-        if (Volatile.Read(ref lay.Holders) == 0)
-            lay.Clear();
-    }
-
-    /// <summary>Lays one part: its share of the runs' texels taken one after another, cut on multiples of eight, into
-    /// the pixels, or aside when <paramref name="aside"/> is given.</summary>
-    private static void LayPart(Job lay, int part, WrittenRange box, StagedBlocks? aside)
-    {
-        var from = (int)((long)lay.TexelCount * part / lay.PartCount) & ~7;
-        var to = part == lay.PartCount - 1 ? lay.TexelCount : (int)((long)lay.TexelCount * (part + 1) / lay.PartCount) & ~7;
-        box.Reset();
-        var offset = 0;
-        for (var r = 0; r < lay.RunCount && offset < to; r++)
-        {
-            var (start, end) = lay.Runs[r];
-            var first = Math.Max(from - offset, 0);
-            var last = Math.Min(to - offset, end - start);
-            if (first < last)
-            {
-                if (aside is null)
-                    lay.Layer.LayPreviewRun(lay.Map!, start + first, start + last, lay.Pixels, box, lay.InSixteens);
-                else
-                    lay.Layer.StagePreviewRun(lay.Map!, start + first, start + last, lay.Pixels, box, lay.InSixteens, aside);
-            }
-            offset += end - start;
-        }
-    }
-
-    /// <summary>One lay's figures, which helpers read without a lock: written only while no helper holds it.</summary>
-    private sealed class Job
-    {
-        // The lay's number while it is open to helpers, -1 otherwise.
-        public int Number = -1;
-        // The helpers that took part in it and may still read it.
-        public int Holders;
         public DecalLayer Layer;
         public TexelMap? Map;
         public byte[] Pixels = [];
@@ -156,10 +110,7 @@ internal sealed partial class DecalParts : IDisposable
         public int RunCount;
         public int TexelCount;
         public int LowestEnd;
-        public int PartCount;
         public bool InSixteens;
-        // True when helpers work their parts out aside.
-        public bool Aside;
 
         public void FindRuns(TexelMap texels, (int X0, int Y0, int Z0, int X1, int Y1, int Z1) cells)
         {
@@ -182,9 +133,53 @@ internal sealed partial class DecalParts : IDisposable
             }
         }
 
-        public void Set(in DecalLayer layer, TexelMap map, byte[] pixels, List<WrittenRange> boxes, int partCount, bool inSixteens, bool aside) =>
-            (Layer, Map, Pixels, Boxes, PartCount, InSixteens, Aside) = (layer, map, pixels, boxes, partCount, inSixteens, aside);
+        public void Set(in DecalLayer layer, TexelMap map, byte[] pixels, List<WrittenRange> boxes, int partCount, bool inSixteens, bool aside)
+        {
+            (Layer, Map, Pixels, Boxes, InSixteens) = (layer, map, pixels, boxes, inSixteens);
+            (PartCount, Aside) = (partCount, aside);
+        }
 
-        public void Clear() => (Layer, Map, Pixels) = (default, null, []);
+        internal override void Work(int part) => LayPart(part, Boxes[part], null);
+
+        internal override void WorkAside(int part, Scratch scratch)
+        {
+            if (scratch.Box?.Width != Boxes[part].Width)
+                scratch.Box = new WrittenRange(Boxes[part].Width);
+            scratch.Blocks.Clear();
+            LayPart(part, scratch.Box, scratch.Blocks);
+        }
+
+        internal override void WriteAside(int part, Scratch scratch)
+        {
+            scratch.Blocks.WriteTo(MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan()));
+            Boxes[part].Reset();
+            Boxes[part].Include(scratch.Box!);
+        }
+
+        internal override void Clear() => (Layer, Map, Pixels) = (default, null, []);
+
+        /// <summary>Lays one part: its share of the runs' texels taken one after another, cut on multiples of eight,
+        /// into the pixels, or aside when <paramref name="aside"/> is given.</summary>
+        private void LayPart(int part, WrittenRange box, StagedBlocks? aside)
+        {
+            var from = (int)((long)TexelCount * part / PartCount) & ~7;
+            var to = part == PartCount - 1 ? TexelCount : (int)((long)TexelCount * (part + 1) / PartCount) & ~7;
+            box.Reset();
+            var offset = 0;
+            for (var r = 0; r < RunCount && offset < to; r++)
+            {
+                var (start, end) = Runs[r];
+                var first = Math.Max(from - offset, 0);
+                var last = Math.Min(to - offset, end - start);
+                if (first < last)
+                {
+                    if (aside is null)
+                        Layer.LayPreviewRun(Map!, start + first, start + last, Pixels, box, InSixteens);
+                    else
+                        Layer.StagePreviewRun(Map!, start + first, start + last, Pixels, box, InSixteens, aside);
+                }
+                offset += end - start;
+            }
+        }
     }
 }

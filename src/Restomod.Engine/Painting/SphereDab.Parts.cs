@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Restomod.Engine.Painting;
 
@@ -12,38 +13,29 @@ internal sealed partial class SphereDab
     /// <remarks>
     /// <para>A map holds each texel once and a texel's result depends on that texel alone, so parts never write the same
     /// texel, and the pixels and the counts are the same for any number of threads and any cut.</para>
+    /// <para>A helper paints its part aside, over a copy of the part's texels in pixels of its own with sums of its
+    /// own, and copies both in only if the part is still its; a part whose helper the machine holds back is painted in
+    /// place by the caller (see <see cref="SharedParts{TJob, TScratch}"/>). Either way each texel is painted once from
+    /// its bytes before the dab.</para>
     /// <para>Threads are started on first need and kept until <see cref="Dispose"/>; a dab after the first allocates
-    /// nothing. One dab at a time, from the thread that owns the painting service.</para>
+    /// nothing, each helper keeping pixels the size of the largest surface it has painted. One dab at a time, from the
+    /// thread that owns the painting service.</para>
     /// </remarks>
     internal sealed class Parts : IDisposable
     {
         // Below this many texels per thread, handing a part over costs about what painting it does.
         private const int TexelsPerThread = 2048;
-        // More parts than threads, so that a thread the machine holds back leaves its share to the others.
+        // More parts than threads, so that a thread the machine holds back leaves its share to the others, and a part
+        // taken back is short.
         private const int PartsPerThread = 2;
         // A dab's work is a few tens of microseconds: past about six threads each one more saves less than the chance
-        // grows that the machine holds one of them back in the middle of its part, which the dab then waits for.
+        // grows that the machine holds one of them back in the middle of its part.
         private const int MostThreads = 6;
 
-        private readonly ItemWorkers workers = new("Dab parts");
-        private readonly Action<int> paintPart;
-        private readonly List<CoverageTally> sums = [];
-        private (int Start, int End, bool Core)[] runs = new (int, int, bool)[64];
-        private int runCount;
-        private int texelCount;
-        private int partCount;
-        // The dab in progress, which the parts read; cleared when it ends so that no pixels or map are kept.
-        private TexelMap? map;
-        private byte[] pixels = [];
-        private CoverageTally? counted;
-        private PaintBlendMode mode;
-        private (float R, float G, float B) colour;
-        private bool wide;
-        private Vector3 objectCenter;
-        private Brush brush;
-
-        /// <summary>Creates the parts; no thread starts before the first dab that needs one.</summary>
-        public Parts() => paintPart = PaintPart;
+        private readonly SharedParts<Job, Scratch> shared = new("Dab parts");
+        private CoverageTally[] sums = [];
+        // The dab being collected and painted.
+        private Job job = new();
 
         /// <summary>The most threads that paint one dab (at least 1; the calling thread is one of them; by default the
         /// cores, up to six).</summary>
@@ -53,29 +45,27 @@ internal sealed partial class SphereDab
             set => field = Math.Max(1, value);
         } = Math.Min(Environment.ProcessorCount, MostThreads);
 
+        /// <summary>Called on a helper between painting a part aside and copying it in, with the part: lets a test hold
+        /// a helper back as a busy machine does.</summary>
+        internal Action<int>? HelperWorkedOut
+        {
+            get => shared.HelperWorkedOut;
+            set => shared.HelperWorkedOut = value;
+        }
+
         /// <summary>Stops the threads.</summary>
-        public void Dispose() => workers.Dispose();
+        public void Dispose() => shared.Dispose();
 
         /// <summary>Forgets the runs of the last dab, before a walk hands the next one's to <see cref="Add"/>.</summary>
         internal void Begin()
         {
-            runCount = 0;
-            texelCount = 0;
+            job = shared.FreeJob();
+            job.RunCount = 0;
+            job.TexelCount = 0;
         }
 
         /// <summary>Takes a run of entries the dab may reach, with the figures of the test, which are the same for every run of one dab.</summary>
-        internal void Add(int start, int end, bool core, Vector3 dabCenter, in Brush dabBrush)
-        {
-            if (end <= start)
-                return;
-            if (runCount == runs.Length)
-                Array.Resize(ref runs, runs.Length * 2);
-            runs[runCount++] = (start, end, core);
-            texelCount += end - start;
-            brush = dabBrush;
-            if (!core)
-                objectCenter = dabCenter;
-        }
+        internal void Add(int start, int end, bool core, Vector3 dabCenter, in Brush dabBrush) => job.Add(start, end, core, dabCenter, dabBrush);
 
         /// <summary>Paints the runs taken since <see cref="Begin"/>, on several threads when they hold enough texels.</summary>
         /// <param name="texels">The map of the surface.</param>
@@ -87,26 +77,25 @@ internal sealed partial class SphereDab
         /// <param name="inSixteens">True to paint sixteen entries at a time where the map allows.</param>
         internal void Paint(TexelMap texels, in PaintCanvas canvas, PaintBlendMode dabMode, float r255, float g255, float b255, bool inSixteens)
         {
-            var threads = canvas.Records || canvas.CountsMany ? 1 : Math.Clamp(texelCount / TexelsPerThread, 1, ThreadCount);
+            var threads = canvas.Records || canvas.CountsMany ? 1 : Math.Clamp(job.TexelCount / TexelsPerThread, 1, ThreadCount);
             if (threads == 1)
             {
                 var alone = new Alone(canvas, dabMode, r255, g255, b255, inSixteens, canvas.SingleTally, canvas.SingleTally);
-                for (var r = 0; r < runCount; r++)
-                    PaintRun(ref alone, texels, runs[r].Start, runs[r].End, runs[r].Core);
+                for (var r = 0; r < job.RunCount; r++)
+                    job.PaintRun(ref alone, texels, r, 0, job.Runs[r].End - job.Runs[r].Start);
                 return;
             }
-            partCount = threads * PartsPerThread;
-            while (sums.Count < partCount)
-                sums.Add(new CoverageTally(null));
-            (map, pixels, counted, mode, colour, wide) = (texels, canvas.Pixels, canvas.SingleTally, dabMode, (r255, g255, b255), inSixteens);
-            try
+            var partCount = threads * PartsPerThread;
+            if (sums.Length < partCount)
             {
-                workers.Run(partCount, threads, paintPart);
+                var grown = new CoverageTally[partCount];
+                sums.CopyTo(grown, 0);
+                for (var part = sums.Length; part < partCount; part++)
+                    grown[part] = new CoverageTally(null);
+                sums = grown;
             }
-            finally
-            {
-                (map, pixels, counted) = (null, [], null);
-            }
+            job.Set(texels, canvas.Pixels, canvas.SingleTally, sums, dabMode, (r255, g255, b255), inSixteens, partCount);
+            shared.Run(job, threads);
             if (canvas.SingleTally is { } tally)
             {
                 for (var part = 0; part < partCount; part++)
@@ -114,39 +103,128 @@ internal sealed partial class SphereDab
             }
         }
 
-        private void PaintRun(ref Alone alone, TexelMap texels, int start, int end, bool core)
+        /// <summary>Where a helper paints its parts aside: pixels of the surface's size, of which it holds only the
+        /// part's texels, and the part's sums.</summary>
+        private sealed class Scratch
         {
-            if (core)
-                alone.InCore(texels, start, end, brush);
-            else
-                alone.InObjectSpace(texels, start, end, objectCenter, brush);
+            public byte[] Pixels = [];
+            public CoverageTally Sums = new(null);
         }
 
-        /// <summary>
-        /// Paints one part: its share of the runs' entries taken one after another, cut within a run only where a block
-        /// of eight from the run's start ends, so that each run keeps its blocks and its one tail.
-        /// </summary>
-        private void PaintPart(int part)
+        /// <summary>One dab's runs and figures.</summary>
+        private sealed class Job : PartJob<Scratch>
         {
-            var from = (int)((long)texelCount * part / partCount);
-            var to = (int)((long)texelCount * (part + 1) / partCount);
-            var canvas = new PaintCanvas(pixels, null);
-            var sink = counted is null ? null : sums[part];
-            var alone = new Alone(canvas, mode, colour.R, colour.G, colour.B, wide, counted, sink);
-            var offset = 0;
-            for (var r = 0; r < runCount && offset < to; r++)
+            public (int Start, int End, bool Core)[] Runs = new (int, int, bool)[64];
+            public int RunCount;
+            public int TexelCount;
+            private TexelMap? map;
+            private byte[] pixels = [];
+            private CoverageTally? counted;
+            private CoverageTally[] sums = [];
+            private PaintBlendMode mode;
+            private (float R, float G, float B) colour;
+            private bool wide;
+            private Vector3 objectCenter;
+            private Brush brush;
+
+            private enum Step
             {
-                var (start, end, core) = runs[r];
-                var length = end - start;
-                int first = Cut(from - offset, length), last = Cut(to - offset, length);
-                if (first < last)
-                    PaintRun(ref alone, map!, start + first, start + last, core);
-                offset += length;
+                Paint,
+                Gather,
+                Scatter,
             }
-        }
 
-        /// <summary>Where a cut at the given place falls in a run: its start, its end, or the end of a block of eight.</summary>
-        private static int Cut(int at, int length) => at <= 0 ? 0 : at >= length ? length : at & ~7;
+            public Job() => Aside = true;
+
+            public void Add(int start, int end, bool core, Vector3 dabCenter, in Brush dabBrush)
+            {
+                if (end <= start)
+                    return;
+                if (RunCount == Runs.Length)
+                    Array.Resize(ref Runs, Runs.Length * 2);
+                Runs[RunCount++] = (start, end, core);
+                TexelCount += end - start;
+                brush = dabBrush;
+                if (!core)
+                    objectCenter = dabCenter;
+            }
+
+            public void Set(TexelMap texels, byte[] canvasPixels, CoverageTally? tally, CoverageTally[] partSums, PaintBlendMode dabMode,
+                (float R, float G, float B) dabColour, bool inSixteens, int partCount)
+            {
+                (map, pixels, counted, sums, mode, colour, wide) = (texels, canvasPixels, tally, partSums, dabMode, dabColour, inSixteens);
+                PartCount = partCount;
+            }
+
+            /// <summary>Paints entries <paramref name="first"/> to <paramref name="last"/> of run <paramref name="r"/>.</summary>
+            public void PaintRun(ref Alone alone, TexelMap texels, int r, int first, int last)
+            {
+                var (start, _, core) = Runs[r];
+                if (core)
+                    alone.InCore(texels, start + first, start + last, brush);
+                else
+                    alone.InObjectSpace(texels, start + first, start + last, objectCenter, brush);
+            }
+
+            internal override void Work(int part) => Visit(part, Step.Paint, pixels, counted is null ? null : sums[part]);
+
+            internal override void WorkAside(int part, Scratch scratch)
+            {
+                if (scratch.Pixels.Length != pixels.Length)
+                    scratch.Pixels = new byte[pixels.Length];
+                scratch.Sums.Reset();
+                Visit(part, Step.Gather, scratch.Pixels, null);
+                Visit(part, Step.Paint, scratch.Pixels, counted is null ? null : scratch.Sums);
+            }
+
+            internal override void WriteAside(int part, Scratch scratch)
+            {
+                Visit(part, Step.Scatter, scratch.Pixels, null);
+                (sums[part], scratch.Sums) = (scratch.Sums, sums[part]);
+            }
+
+            internal override void Clear() => (map, pixels, counted, sums) = (null, [], null, []);
+
+            /// <summary>
+            /// Takes one part's share of the runs' entries one after another, cut within a run only where a block of
+            /// eight from the run's start ends, so that each run keeps its blocks and its one tail: paints them into the
+            /// pixels given, or copies their texels from the canvas to those pixels, or back.
+            /// </summary>
+            private void Visit(int part, Step step, byte[] into, CoverageTally? sink)
+            {
+                var from = (int)((long)TexelCount * part / PartCount);
+                var to = (int)((long)TexelCount * (part + 1) / PartCount);
+                var alone = new Alone(new PaintCanvas(into, null), mode, colour.R, colour.G, colour.B, wide, counted, sink);
+                var canvasWords = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+                var ownWords = MemoryMarshal.Cast<byte, uint>(into.AsSpan());
+                var offset = 0;
+                for (var r = 0; r < RunCount && offset < to; r++)
+                {
+                    var (start, end, _) = Runs[r];
+                    var length = end - start;
+                    int first = Cut(from - offset, length), last = Cut(to - offset, length);
+                    if (first < last)
+                    {
+                        if (step == Step.Paint)
+                            PaintRun(ref alone, map!, r, first, last);
+                        else if (step == Step.Gather)
+                            Copy(map!.Texels.AsSpan(start + first, last - first), canvasWords, ownWords);
+                        else
+                            Copy(map!.Texels.AsSpan(start + first, last - first), ownWords, canvasWords);
+                    }
+                    offset += length;
+                }
+            }
+
+            private static void Copy(ReadOnlySpan<int> texels, ReadOnlySpan<uint> source, Span<uint> target)
+            {
+                foreach (var texel in texels)
+                    target[texel] = source[texel];
+            }
+
+            /// <summary>Where a cut at the given place falls in a run: its start, its end, or the end of a block of eight.</summary>
+            private static int Cut(int at, int length) => at <= 0 ? 0 : at >= length ? length : at & ~7;
+        }
     }
 
     /// <summary>Hands the runs a lone dab reaches to its parts.</summary>

@@ -103,6 +103,69 @@ public class SphereDabTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APartWhoseHelperIsHeldBackIsPaintedByTheCallerAndTheHelpersWorkIsDropped(bool wide)
+    {
+        // The first helper to paint a part aside is held until the end, as a busy machine may hold a thread; were the
+        // dab to wait for it instead, it would be let go after a while and the dab would find it released. Each dab is
+        // painted on one thread first, over its own pixels and tally, for the bytes and counts to match.
+        const int size = 256;
+        using var host = GameHost.CreateHeadless();
+        var service = PaintingService.Of(host);
+        service.WideBlocks = wide && service.WideBlocks;
+        var surface = PaintFixture.Surface(PaintFixture.Quad(), size);
+        var random = new Random(7);
+        var start = new byte[size * size * 4];
+        random.NextBytes(start);
+        var flags = Enumerable.Range(0, size * size).Select(_ => random.Next(4) != 0).ToArray();
+        var (expected, pixels) = ((byte[])start.Clone(), (byte[])start.Clone());
+        var (expectedTally, tally) = (new CoverageTally(flags), new CoverageTally(flags));
+        expectedTally.Recount(expected);
+        tally.Recount(pixels);
+        using var gate = new ManualResetEventSlim(false);
+        var (held, released, paintedWhileHeld) = (0, false, 0);
+        service.DabParts.HelperWorkedOut = _ =>
+        {
+            if (Interlocked.Exchange(ref held, 1) == 0)
+                Volatile.Write(ref released, !gate.Wait(TimeSpan.FromSeconds(5)));
+        };
+        byte[] painted;
+        try
+        {
+            // Helpers wake late on a busy machine: paint until one of them has been held, then twice more while it is.
+            for (var n = 0; n < 200 && paintedWhileHeld < 2; n++)
+            {
+                var wasHeld = Volatile.Read(ref held) == 1;
+                var point = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, 0f);
+                var mode = n % 3 == 2 ? PaintBlendMode.Wipe : PaintBlendMode.Paint;
+                var dab = new SphereDab().Set(point, 0.5f + random.NextSingle() * 0.3f, random.NextSingle(), n % 2 == 0 ? 1f : 0.5f,
+                    new Color(random.NextSingle(), random.NextSingle(), random.NextSingle()), mode);
+                service.DabThreadCount = 1;
+                dab.Apply(surface, new PaintCanvas(expected, [expectedTally]), []);
+                service.DabThreadCount = 4;
+                dab.Apply(surface, new PaintCanvas(pixels, [tally]), []);
+                Assert.Equal(expected, pixels);
+                Assert.Equal((expectedTally[0], expectedTally[1], expectedTally[2], expectedTally[3]), (tally[0], tally[1], tally[2], tally[3]));
+                Assert.False(Volatile.Read(ref released), "the dab waited for the held helper");
+                if (wasHeld)
+                    paintedWhileHeld++;
+            }
+            painted = (byte[])pixels.Clone();
+        }
+        finally
+        {
+            gate.Set();
+            service.DabParts.Dispose();
+        }
+
+        Assert.Equal(2, paintedWhileHeld);
+        // The held helper has now finished its part: it found the part taken back and wrote nothing.
+        Assert.Equal(painted, pixels);
+        Assert.Equal(CoverageTally.Count(pixels, flags), (tally[0], tally[1], tally[2], tally[3]));
+    }
+
     private enum Way
     {
         Sixteen,

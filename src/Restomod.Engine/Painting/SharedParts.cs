@@ -1,0 +1,279 @@
+using System.Diagnostics;
+using System.Runtime.ExceptionServices;
+
+namespace Restomod.Engine.Painting;
+
+/// <summary>
+/// Background threads that, with the calling thread, work a job's numbered parts (a previewed decal's, a lone dab's),
+/// for jobs of a few tens of microseconds, on a machine that may hold a helper back for longer than the whole job.
+/// </summary>
+/// <remarks>
+/// <para>A helper works its part out aside and writes it only if it still holds the part when it is done; the caller,
+/// once no part is left to take, waits for the helpers' parts for about as long as one of its own took, then takes
+/// back every part still being worked out and works it itself. A helper held back that long finds its part taken and
+/// drops its work. Parts of a job that cannot be worked out aside are waited for.</para>
+/// <para>Threads are started on first need and kept until <see cref="Dispose"/>; a job after the first allocates
+/// nothing. One job at a time, from one thread; a helper still busy with a part taken back keeps that job's record,
+/// and what it reads, until a later job reuses the record.</para>
+/// </remarks>
+/// <param name="threadName">The name the threads are given, to tell them apart in a profile.</param>
+internal sealed class SharedParts<TJob, TScratch>(string threadName) : IDisposable
+    where TJob : PartJob<TScratch>, new()
+    where TScratch : new()
+{
+    // A part's state: the job's number times four, plus one of these.
+    private const long Open = 0;
+    private const long Writing = 1;
+    private const long Done = 2;
+    private const long TakenBack = 3;
+    // How long a helper watches for the next job before it sleeps, 50 µs: longer than the rest of a frame that
+    // previews a decal when the frames follow each other at once, short beside a frame's time.
+    private static readonly long WatchTicks = Stopwatch.Frequency / 20000;
+    // How long the caller waits for helpers' parts when it worked none itself.
+    private static readonly long LeastWaitTicks = Stopwatch.Frequency / 100000;
+
+    private readonly List<Helper> helpers = [];
+    // Records of jobs: one that a helper still holds is not rewritten, so a late helper reads a whole, older job.
+    private readonly List<TJob> jobs = [];
+    private long[] states = new long[64];
+    // The open job's number, its part count and the next part to take, in one word so that one exchange takes a part
+    // of that job alone.
+    private long ticket;
+    private TJob? open;
+    private int jobNumber;
+    private int helpersWanted;
+    private int published;
+    private ExceptionDispatchInfo? failure;
+    private volatile bool disposed;
+
+    /// <summary>Called on a helper between working a part out aside and writing it, with the part: lets a test hold a
+    /// helper back as a busy machine does.</summary>
+    internal Action<int>? HelperWorkedOut { get; set; }
+
+    /// <summary>The record of a job that no helper holds, for the caller to fill before <see cref="Run"/>.</summary>
+    internal TJob FreeJob()
+    {
+        foreach (var job in jobs)
+        {
+            if (Volatile.Read(ref job.Holders) == 0)
+                return job;
+        }
+        var added = new TJob();
+        jobs.Add(added);
+        return added;
+    }
+
+    /// <summary>Works every part of the job on up to <paramref name="threads"/> threads, the calling one among them;
+    /// returns once every part is in its target, and rethrows a helper's failure.</summary>
+    internal void Run(TJob job, int threads)
+    {
+        var number = ++jobNumber & int.MaxValue;
+        var ownTicks = Share(job, number, Math.Min(threads, job.PartCount));
+        Settle(job, number, ownTicks);
+        // Closed first: a helper that comes to it now finds no part to take and reads nothing else.
+        Volatile.Write(ref job.Number, -1);
+        if (Volatile.Read(ref job.Holders) == 0)
+            job.Clear();
+        if (Interlocked.Exchange(ref failure, null) is { } failed)
+            failed.Throw();
+    }
+
+    /// <summary>Stops the threads once they finish what they hold.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        Interlocked.Increment(ref published);
+        foreach (var helper in helpers)
+            helper.Wake();
+        foreach (var helper in helpers)
+        {
+            helper.Thread.Join();
+            helper.Dispose();
+        }
+    }
+
+    /// <summary>Opens the job to the helpers and works parts on the calling thread until none is left to take; returns
+    /// the mean time of a part it worked, in stopwatch ticks (0 for none).</summary>
+    private long Share(TJob job, int number, int threads)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (states.Length < job.PartCount)
+            states = new long[job.PartCount * 2];
+        Array.Fill(states, State(number, Open), 0, job.PartCount);
+        var wanted = threads - 1;
+        while (helpers.Count < wanted)
+            StartHelper();
+        Volatile.Write(ref job.Number, number);
+        Volatile.Write(ref open, job);
+        Volatile.Write(ref helpersWanted, wanted);
+        Volatile.Write(ref ticket, (long)number << 32 | (long)job.PartCount << 16);
+        Interlocked.Increment(ref published);
+        for (var i = 0; i < wanted; i++)
+            helpers[i].Wake();
+        var (ticks, worked) = (0L, 0);
+        int part;
+        while ((part = Take(number)) >= 0)
+        {
+            var started = Stopwatch.GetTimestamp();
+            job.Work(part);
+            Volatile.Write(ref states[part], State(number, Done));
+            ticks += Stopwatch.GetTimestamp() - started;
+            worked++;
+        }
+        return worked == 0 ? 0 : ticks / worked;
+    }
+
+    /// <summary>Waits for the helpers' parts, taking back and working those still being worked out aside after about
+    /// one part's time; parts worked in place, and parts being written, are waited for to the end.</summary>
+    private void Settle(TJob job, int number, long partTicks)
+    {
+        var until = Stopwatch.GetTimestamp() + Math.Max(partTicks, LeastWaitTicks);
+        for (var part = 0; part < job.PartCount; part++)
+        {
+            long state;
+            while ((state = Volatile.Read(ref states[part])) != State(number, Done))
+            {
+                if (state == State(number, Open) && job.Aside && Stopwatch.GetTimestamp() >= until
+                    && Interlocked.CompareExchange(ref states[part], State(number, TakenBack), state) == state)
+                {
+                    job.Work(part);
+                    break;
+                }
+                // Never a yield: on a busy machine the core may not come back for a whole time slice.
+                Thread.SpinWait(20);
+            }
+        }
+    }
+
+    /// <summary>The next part of the job of this number, or -1 when it has none left or is not open.</summary>
+    private int Take(int number)
+    {
+        var current = Volatile.Read(ref ticket);
+        while ((int)(current >>> 32) == number && (int)(current & 0xFFFF) < (int)((current >>> 16) & 0xFFFF))
+        {
+            var was = Interlocked.CompareExchange(ref ticket, current + 1, current);
+            if (was == current)
+                return (int)(current & 0xFFFF);
+            current = was;
+        }
+        return -1;
+    }
+
+    private static long State(int number, long step) => (long)number << 2 | step;
+
+    private void StartHelper()
+    {
+        // The job about to be published is the first the thread looks for, however late it starts.
+        var seen = published;
+        var helper = new Helper(helpers.Count, threadName, helper => Loop(helper, seen));
+        helpers.Add(helper);
+        helper.Thread.Start();
+    }
+
+    private void Loop(Helper helper, int seen)
+    {
+        var wanted = false;
+        while (true)
+        {
+            seen = WaitForJob(helper, seen, watch: wanted);
+            if (disposed)
+                return;
+            wanted = helper.Index < Volatile.Read(ref helpersWanted);
+            var job = Volatile.Read(ref open);
+            if (!wanted || job is null)
+                continue;
+            // Held before the number is read: the caller rewrites no job that a helper holds.
+            Interlocked.Increment(ref job.Holders);
+            var number = Volatile.Read(ref job.Number);
+            int part;
+            while (number >= 0 && (part = Take(number)) >= 0)
+            {
+                try
+                {
+                    Help(helper, job, number, part);
+                }
+                catch (Exception exception)
+                {
+                    // Kept for the caller to throw while the part is still this helper's (the caller waits for it):
+                    // a part taken back has been worked by the caller, and a later job is none of this one's business.
+                    if (Interlocked.CompareExchange(ref states[part], State(number, Writing), State(number, Open)) == State(number, Open)
+                        || Volatile.Read(ref states[part]) == State(number, Writing))
+                    {
+                        Interlocked.CompareExchange(ref failure, ExceptionDispatchInfo.Capture(exception), null);
+                        Volatile.Write(ref states[part], State(number, Done));
+                    }
+                }
+            }
+            Interlocked.Decrement(ref job.Holders);
+        }
+    }
+
+    /// <summary>Works a part taken by a helper: aside, then written if the caller has not taken it back meanwhile.</summary>
+    private void Help(Helper helper, TJob job, int number, int part)
+    {
+        var states = this.states;
+        if (!job.Aside)
+        {
+            job.Work(part);
+            Volatile.Write(ref states[part], State(number, Done));
+            return;
+        }
+        job.WorkAside(part, helper.Scratch);
+        HelperWorkedOut?.Invoke(part);
+        if (Interlocked.CompareExchange(ref states[part], State(number, Writing), State(number, Open)) != State(number, Open))
+            return;
+        job.WriteAside(part, helper.Scratch);
+        Volatile.Write(ref states[part], State(number, Done));
+    }
+
+    /// <summary>
+    /// Returns the job published after the one seen: watching for it first when <paramref name="watch"/>, then asleep
+    /// until a job that wants this thread wakes it.
+    /// </summary>
+    private int WaitForJob(Helper helper, int seen, bool watch)
+    {
+        var until = watch ? Stopwatch.GetTimestamp() + WatchTicks : 0;
+        int now;
+        while ((now = Volatile.Read(ref published)) == seen)
+        {
+            if (Stopwatch.GetTimestamp() < until)
+            {
+                Thread.SpinWait(20);
+                continue;
+            }
+            // Marked asleep before the last look, so that a job after it finds this thread to wake; if the look finds
+            // one and the waker has already taken the mark, its signal is on its way and is taken here.
+            Interlocked.Exchange(ref helper.Asleep, 1);
+            if (Volatile.Read(ref published) == seen || Interlocked.Exchange(ref helper.Asleep, 0) == 0)
+                helper.Signal.Wait();
+        }
+        return now;
+    }
+
+    /// <summary>One background thread, the signal that wakes it alone, and where it works its parts out aside.</summary>
+    private sealed class Helper : IDisposable
+    {
+        public readonly int Index;
+        public readonly Thread Thread;
+        public readonly SemaphoreSlim Signal = new(0);
+        public readonly TScratch Scratch = new();
+        // 1 while the thread sleeps or is about to; whoever sets it back to 0 from outside owes the thread a signal.
+        public int Asleep;
+
+        public Helper(int index, string name, Action<Helper> loop)
+        {
+            Index = index;
+            Thread = new Thread(() => loop(this)) { IsBackground = true, Name = name };
+        }
+
+        public void Wake()
+        {
+            if (Interlocked.CompareExchange(ref Asleep, 0, 1) == 1)
+                Signal.Release();
+        }
+
+        public void Dispose() => Signal.Dispose();
+    }
+}
