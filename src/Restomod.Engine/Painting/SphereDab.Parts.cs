@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Restomod.Engine.Painting;
 
@@ -171,7 +172,7 @@ internal sealed partial class SphereDab
             internal override void WorkAside(int part, Scratch scratch)
             {
                 if (scratch.Pixels.Length != pixels.Length)
-                    scratch.Pixels = new byte[pixels.Length];
+                    scratch.Pixels = GC.AllocateUninitializedArray<byte>(pixels.Length);
                 scratch.Sums.Reset();
                 Visit(part, Step.Gather, scratch.Pixels, null);
                 Visit(part, Step.Paint, scratch.Pixels, counted is null ? null : scratch.Sums);
@@ -216,10 +217,29 @@ internal sealed partial class SphereDab
                 }
             }
 
+            /// <summary>Copies the texels from one set of pixels to the other, a block of eight neighbours, as nearly all
+            /// are, as one vector.</summary>
             private static void Copy(ReadOnlySpan<int> texels, ReadOnlySpan<uint> source, Span<uint> target)
             {
-                foreach (var texel in texels)
-                    target[texel] = source[texel];
+                ref var at = ref MemoryMarshal.GetReference(texels);
+                ref var from = ref MemoryMarshal.GetReference(source);
+                ref var into = ref MemoryMarshal.GetReference(target);
+                var lastRun = (uint)(Math.Min(source.Length, target.Length) - Vector256<uint>.Count);
+                var i = 0;
+                for (; i + Vector256<int>.Count <= texels.Length; i += Vector256<int>.Count)
+                {
+                    var block = Vector256.LoadUnsafe(ref at, (nuint)i);
+                    var first = block.ToScalar();
+                    if (block == Vector256.Create(first) + Vector256<int>.Indices && (uint)first <= lastRun)
+                    {
+                        Vector256.LoadUnsafe(ref from, (nuint)first).StoreUnsafe(ref into, (nuint)first);
+                        continue;
+                    }
+                    for (var k = i; k < i + Vector256<int>.Count; k++)
+                        target[texels[k]] = source[texels[k]];
+                }
+                for (; i < texels.Length; i++)
+                    target[texels[i]] = source[texels[i]];
             }
 
             /// <summary>Where a cut at the given place falls in a run: its start, its end, or the end of a block of eight.</summary>
