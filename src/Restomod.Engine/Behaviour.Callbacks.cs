@@ -8,7 +8,11 @@ public abstract partial class Behaviour
     // Which per-frame and life-stage callbacks each behaviour type overrides. The base ones do nothing, and most
     // behaviours (every graphic, button and layout element of the interface) override none or one, so the frame loops
     // skip the calls, and so does every creation and destruction of a template's many objects.
-    private static readonly ConcurrentDictionary<Type, FrameCallbacks> overridden = new();
+    private static readonly ConcurrentDictionary<Type, TypeCallbacks> overridden = new();
+
+    // The answer for the type made last: a template's copy makes many behaviours of one type in a row. Threads that
+    // race on it only miss it, since each answer carries its own type.
+    private static TypeCallbacks? lastMade;
 
     private readonly FrameCallbacks callbacks;
 
@@ -16,14 +20,17 @@ public abstract partial class Behaviour
     /// <remarks>Any thread: the table of types is shared by every host.</remarks>
     protected Behaviour()
     {
-        callbacks = overridden.GetOrAdd(GetType(), static type =>
-            (Overrides(type, nameof(OnFrame)) ? FrameCallbacks.Frame : 0)
-            | (Overrides(type, nameof(OnLateFrame)) ? FrameCallbacks.LateFrame : 0)
-            | (Overrides(type, nameof(OnPhysicsStep)) ? FrameCallbacks.PhysicsStep : 0)
-            | (Overrides(type, nameof(OnCreated)) ? FrameCallbacks.Created : 0)
-            | (Overrides(type, nameof(OnEnabled)) ? FrameCallbacks.Enabled : 0)
-            | (Overrides(type, nameof(OnDisabled)) ? FrameCallbacks.Disabled : 0)
-            | (Overrides(type, nameof(OnDestroyed)) ? FrameCallbacks.Destroyed : 0));
+        var type = GetType();
+        if (lastMade is not { } known || known.Type != type)
+            lastMade = known = overridden.GetOrAdd(type, static type => new TypeCallbacks(type,
+                (Overrides(type, nameof(OnFrame)) ? FrameCallbacks.Frame : 0)
+                | (Overrides(type, nameof(OnLateFrame)) ? FrameCallbacks.LateFrame : 0)
+                | (Overrides(type, nameof(OnPhysicsStep)) ? FrameCallbacks.PhysicsStep : 0)
+                | (Overrides(type, nameof(OnCreated)) ? FrameCallbacks.Created : 0)
+                | (Overrides(type, nameof(OnEnabled)) ? FrameCallbacks.Enabled : 0)
+                | (Overrides(type, nameof(OnDisabled)) ? FrameCallbacks.Disabled : 0)
+                | (Overrides(type, nameof(OnDestroyed)) ? FrameCallbacks.Destroyed : 0)));
+        callbacks = known.Callbacks;
     }
 
     /// <summary>True when the type overrides <see cref="OnFrame"/>.</summary>
@@ -73,6 +80,8 @@ public abstract partial class Behaviour
     {
         public static void Call(Behaviour behaviour) => behaviour.OnPhysicsStep();
     }
+
+    private sealed record TypeCallbacks(Type Type, FrameCallbacks Callbacks);
 
     [Flags]
     private enum FrameCallbacks

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Restomod.Engine;
@@ -8,13 +9,17 @@ namespace Restomod.Engine;
 /// where each of them stands in that order.
 /// </summary>
 /// <remarks>
-/// A template's prototype is copied over and over with the same shape, so its plan is kept on the prototype's root
+/// A template's prototype is copied over and over with the same shape, so its plan is kept for the prototype's root
 /// and checked against the tree before each copy: an object or component added, removed, destroyed or moved since
 /// makes a new plan. A copy then makes its objects in one pass over the plan and finds the copy of an original by
-/// its place instead of filling a table of every object it made. Main thread of the owning host.
+/// its place instead of filling a table of every object it made. A plan is used on the main thread of its prototype's
+/// host; the table of kept plans serves every thread.
 /// </remarks>
 internal sealed class CopyPlan
 {
+    // Beside the prototypes they fit rather than in a field of every object; the table lets go of a plan with its
+    // prototype.
+    private static readonly ConditionalWeakTable<SceneObject, CopyPlan> kept = new();
     private readonly Entry[] entries;
     private readonly Dictionary<object, int> places;
     private object[]? spare;
@@ -34,14 +39,17 @@ internal sealed class CopyPlan
     /// <param name="root">The root of the tree to copy.</param>
     public static CopyPlan Of(SceneObject root)
     {
-        if (root.KeptCopyPlan is { } kept && kept.Fits(root))
-            return kept;
+        if (kept.TryGetValue(root, out var plan) && plan.Fits(root))
+            return plan;
         var entries = new List<Entry>();
         Walk(root, -1, entries);
-        var plan = new CopyPlan(entries);
+        plan = new CopyPlan(entries);
         // Live objects change shape from copy to copy and a kept plan would hold on to what they lose; only a
         // prototype, which content builds once and then leaves alone, keeps one.
-        root.KeptCopyPlan = root.IsDetached ? plan : null;
+        if (root.IsDetached)
+            kept.AddOrUpdate(root, plan);
+        else
+            kept.Remove(root);
         return plan;
     }
 

@@ -5,9 +5,6 @@ namespace Restomod.Engine;
 
 public sealed partial class SceneObject
 {
-    /// <summary>The plan of the last copy of this tree, kept while it is a prototype (see <see cref="CopyPlan"/>).</summary>
-    internal CopyPlan? KeptCopyPlan { get; set; }
-
     /// <summary>
     /// Instantiates a template under a parent (or at the root of the active scene); the copy's creation callbacks run
     /// before it returns.

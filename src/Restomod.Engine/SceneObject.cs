@@ -187,9 +187,13 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Brings every component of the subtree into line with the hierarchy's activity.</summary>
-    internal void RefreshActivity()
+    internal void RefreshActivity() => RefreshActivity(ActiveInHierarchy);
+
+    // A child's activity follows from its parent's as long as nothing has changed the hierarchy since the parent's was
+    // worked out (the callbacks on the way may), which saves a climb to the root for every object of the subtree.
+    private void RefreshActivity(bool active)
     {
-        var active = ActiveInHierarchy;
+        var version = Host.HierarchyVersion;
         using (var snapshot = new ListSnapshot<Component>(components))
         {
             for (var i = 0; i < snapshot.Count; i++)
@@ -204,8 +208,9 @@ public sealed partial class SceneObject
         using var children = new ListSnapshot<Transform>(Transform.ChildList);
         for (var i = 0; i < children.Count; i++)
         {
-            if (children[i].SceneObject.activeSelf)
-                children[i].SceneObject.RefreshActivity();
+            var child = children[i].SceneObject;
+            if (child.activeSelf)
+                child.RefreshActivity(Host.HierarchyVersion == version ? active && !child.IsDetached && child.IsAlive : child.ActiveInHierarchy);
         }
     }
 

@@ -48,6 +48,29 @@ public class LifecycleTests
         Assert.Equal("C", copy.Transform.GetChild(0).Name);
     }
 
+    private sealed class SwitchesOff : Behaviour
+    {
+        protected override void OnCreated() => SceneObject.SetActive(false);
+    }
+
+    /// <summary>Activation works a child's activity out afresh after a callback has changed the hierarchy above it.</summary>
+    [Fact]
+    public void ACallbackThatSwitchesItsObjectOffWhileATreeIsActivatedLeavesTheChildrenUncreated()
+    {
+        using var host = GameHost.CreateHeadless();
+        var template = SceneObject.CreateDetached(host, "P");
+        template.AddComponent<SwitchesOff>();
+        var child = SceneObject.CreateDetached(host, "C");
+        child.AddComponent<CreationCounter>();
+        template.Transform.AddChildEntry(child.Transform);
+
+        var copy = SceneObject.Instantiate(template);
+
+        Assert.False(copy.ActiveSelf);
+        var counter = copy.Transform.GetChild(0).SceneObject.ComponentList.OfType<CreationCounter>().Single();
+        Assert.Equal((0, LifeStage.Pending), (counter.Created, counter.Stage));
+    }
+
     [Fact]
     public void InactiveObjectIsCreatedOnlyWhenFirstActivated()
     {

@@ -73,6 +73,19 @@ public class PaintingBenchmarks
         return counter.SolidA;
     }
 
+    /// <summary>The dab painted by the main thread alone: the figure beside which the dab's gain from sharing its
+    /// texels out among threads shows.</summary>
+    [Benchmark]
+    [BenchmarkCategory("headline", "dab")]
+    public int SphereDabWithCoverageOneThread() => SphereDabWithCoverage();
+
+    [GlobalSetup(Target = nameof(SphereDabWithCoverageOneThread))]
+    public void SetupOneThread()
+    {
+        Setup();
+        host.RequireService<PaintingService>().DabThreadCount = 1;
+    }
+
     /// <summary>A plain write of the texels the dab covers, and the same frame without the dab.</summary>
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("headline", "dab")]

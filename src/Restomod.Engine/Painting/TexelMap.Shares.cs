@@ -59,7 +59,7 @@ public sealed partial class TexelMap
                 }
                 total += texels;
             }
-            var count = (int)Math.Clamp(total / SortTexelsPerPart, 1f, Math.Min(Environment.ProcessorCount, Bands));
+            var count = (int)Math.Clamp(total / SortTexelsPerPart, 1f, Math.Min(Environment.ProcessorCount, MaxShares));
             var firstBuckets = new int[count + 1];
             var shareOf = new int[buckets.Count];
             var share = 0;

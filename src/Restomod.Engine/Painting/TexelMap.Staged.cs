@@ -1,4 +1,7 @@
 using System.Buffers;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Restomod.Engine.Painting;
 
@@ -18,6 +21,7 @@ public sealed partial class TexelMap
             High = ArrayPool<uint>.Shared.Rent(count + 8);
             Cells = ArrayPool<int>.Shared.Rent(count + 8);
             Dealt = ArrayPool<Placed>.Shared.Rent(count);
+            DealtCells = ArrayPool<int>.Shared.Rent(count);
         }
 
         /// <summary>The x steps and, above them, the y steps of each texel.</summary>
@@ -35,6 +39,9 @@ public sealed partial class TexelMap
         /// </summary>
         public Placed[] Dealt { get; }
 
+        /// <summary>The cell of each texel of <see cref="Dealt"/>, kept apart so that counting the cells reads nothing else.</summary>
+        public int[] DealtCells { get; }
+
         /// <summary>
         /// Deals the covered texels from <paramref name="first"/> up to <paramref name="end"/> out to the shares of the
         /// sort, in texel order, and counts them per share in <paramref name="perShare"/>.
@@ -44,24 +51,27 @@ public sealed partial class TexelMap
         public void Deal(int first, int end, Buckets buckets, Shares shares, Span<int> perShare)
         {
             // Neighbours along a row mostly fall in one share, so the share is looked up only when a texel leaves the
-            // cells of the last one.
+            // cells of the last one, and eight that all stay in it are taken at once.
             perShare.Clear();
             var cells = Cells.AsSpan(first, end - first);
-            int share = 0, low = 0, high = 0, run = 0;
-            foreach (var cell in cells)
+            var run = new Run(buckets, shares);
+            var i = 0;
+            for (; i + 8 <= cells.Length; i += 8)
             {
-                if ((uint)(cell - low) < (uint)(high - low))
+                var eight = Vector256.Create<int>(cells.Slice(i, 8));
+                var covered = Vector256.GreaterThanOrEqual(eight, Vector256<int>.Zero).ExtractMostSignificantBits();
+                if (run.Holds(eight) == covered)
                 {
-                    run++;
+                    run.Length += BitOperations.PopCount(covered);
                     continue;
                 }
-                if (cell < 0)
-                    continue;
-                perShare[share] += run;
-                share = shares.Of(buckets.Of(cell));
-                (low, high, run) = (shares.FirstCell(share), shares.FirstCell(share + 1), 1);
+                for (var k = 0; k < 8; k++)
+                    run.Count(cells[i + k], perShare);
             }
-            perShare[share] += run;
+            for (; i < cells.Length; i++)
+                run.Count(cells[i], perShare);
+            perShare[run.Share] += run.Length;
+
             Span<int> next = stackalloc int[perShare.Length];
             for (int s = 0, at = first; s < perShare.Length; s++)
             {
@@ -71,21 +81,41 @@ public sealed partial class TexelMap
             var lows = Low.AsSpan(first, end - first);
             var highs = High.AsSpan(first, end - first);
             var dealt = Dealt;
-            (share, low, high) = (0, 0, 0);
+            var dealtCells = DealtCells;
+            run = new Run(buckets, shares);
             var to = next[0];
-            for (var i = 0; i < cells.Length; i++)
+            for (i = 0; i + 8 <= cells.Length; i += 8)
             {
-                var cell = cells[i];
-                if ((uint)(cell - low) >= (uint)(high - low))
+                var eight = Vector256.Create<int>(cells.Slice(i, 8));
+                if (run.Holds(eight) == 0xFF)
                 {
-                    if (cell < 0)
-                        continue;
-                    next[share] = to;
-                    share = shares.Of(buckets.Of(cell));
-                    (low, high, to) = (shares.FirstCell(share), shares.FirstCell(share + 1), next[share]);
+                    eight.CopyTo(dealtCells.AsSpan(to, 8));
+                    for (var k = 0; k < 8; k++)
+                        dealt[to + k] = new Placed(first + i + k, lows[i + k], highs[i + k]);
+                    to += 8;
+                    continue;
                 }
-                dealt[to++] = new Placed(cell, first + i, lows[i], highs[i]);
+                for (var k = 0; k < 8; k++)
+                    to = Deal(cells[i + k], first + i + k, lows[i + k], highs[i + k], ref run, next, to);
             }
+            for (; i < cells.Length; i++)
+                to = Deal(cells[i], first + i, lows[i], highs[i], ref run, next, to);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private int Deal(int cell, int texel, uint low, uint high, ref Run run, Span<int> next, int to)
+        {
+            if (!run.Holds(cell))
+            {
+                if (cell < 0)
+                    return to;
+                next[run.Share] = to;
+                run.Enter(cell);
+                to = next[run.Share];
+            }
+            DealtCells[to] = cell;
+            Dealt[to] = new Placed(texel, low, high);
+            return to + 1;
         }
 
         public void Return()
@@ -94,13 +124,57 @@ public sealed partial class TexelMap
             ArrayPool<uint>.Shared.Return(High);
             ArrayPool<int>.Shared.Return(Cells);
             ArrayPool<Placed>.Shared.Return(Dealt);
+            ArrayPool<int>.Shared.Return(DealtCells);
+        }
+    }
+
+    /// <summary>The share of the texels last dealt, and how many of them it has had since the share changed.</summary>
+    private struct Run(Buckets buckets, Shares shares)
+    {
+        private int low, high;
+        private Vector256<int> lowLanes, spanLanes;
+
+        public int Share { get; private set; }
+
+        public int Length;
+
+        /// <summary>Whether a cell lies in the share; a texel not covered (the cell -1) never does.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly bool Holds(int cell) => (uint)(cell - low) < (uint)(high - low);
+
+        /// <summary>The lanes of eight cells that lie in the share.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly uint Holds(Vector256<int> cells) =>
+            Vector256.LessThan((cells - lowLanes).AsUInt32(), spanLanes.AsUInt32()).ExtractMostSignificantBits();
+
+        /// <summary>Counts a texel into the run, or ends the run and starts one of the texel's share.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Count(int cell, Span<int> perShare)
+        {
+            if (Holds(cell))
+            {
+                Length++;
+                return;
+            }
+            if (cell < 0)
+                return;
+            perShare[Share] += Length;
+            Enter(cell);
+            Length = 1;
+        }
+
+        /// <summary>Takes the share of a covered texel's cell.</summary>
+        public void Enter(int cell)
+        {
+            Share = shares.Of(buckets.Of(cell));
+            (low, high) = (shares.FirstCell(Share), shares.FirstCell(Share + 1));
+            (lowLanes, spanLanes) = (Vector256.Create(low), Vector256.Create(high - low));
         }
     }
 
     /// <summary>A texel on its way to its place in the map.</summary>
-    /// <param name="Cell">Its grid cell.</param>
     /// <param name="Texel">Its index in the texture.</param>
     /// <param name="Low">Its x steps and, above them, its y steps.</param>
     /// <param name="High">Its z steps and, above them, its normal's code.</param>
-    private readonly record struct Placed(int Cell, int Texel, uint Low, uint High);
+    private readonly record struct Placed(int Texel, uint Low, uint High);
 }

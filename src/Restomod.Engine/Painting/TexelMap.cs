@@ -17,7 +17,7 @@ namespace Restomod.Engine.Painting;
 /// degree). The build knows the bounds and the grid before it rasterises, so texels are quantised and given their
 /// cells as they are found, eight neighbours of a row at once, and a counting sort puts the texels in cell order, each
 /// cell's in texel order. The sort's shares of the cells are chosen from the triangles' UV areas before anything is
-/// rasterised; the texture's rows are then rasterised in sixteen bands on the thread pool, each walking only the
+/// rasterised; the texture's rows are then rasterised in up to 32 bands on the thread pool, each walking only the
 /// triangles that reach its rows and dealing its texels out to the shares while they are still in its core's cache,
 /// and each share places what the bands dealt it.</para>
 /// </remarks>
@@ -26,7 +26,8 @@ public sealed partial class TexelMap
     private const int TexelsPerCell = 64;
     private const int MaxCellsPerAxis = 256;
     private const float Steps = ushort.MaxValue;
-    private const int Bands = 16;
+    private const int Bands = 32;
+    private const int MaxShares = 16;
     private const int RowsPerBand = 32;
     private const int SortTexelsPerPart = 16384;
 
@@ -268,8 +269,8 @@ public sealed partial class TexelMap
                 Array.Clear(next, 0, cellsOwned);
                 for (var band = 0; band < bands; band++)
                 {
-                    foreach (ref readonly var texel in staged.Dealt.AsSpan(runStart[band * shares.Count + share], dealt[band * shares.Count + share]))
-                        next[texel.Cell - first]++;
+                    foreach (var cell in staged.DealtCells.AsSpan(runStart[band * shares.Count + share], dealt[band * shares.Count + share]))
+                        next[cell - first]++;
                 }
                 var at = shareStart[share];
                 for (var c = 0; c < cellsOwned; c++)
@@ -280,8 +281,8 @@ public sealed partial class TexelMap
                 }
                 for (var band = 0; band < bands; band++)
                 {
-                    var run = staged.Dealt.AsSpan(runStart[band * shares.Count + share], dealt[band * shares.Count + share]);
-                    Place(run, next, first, texels, xs, ys, zs, normals);
+                    var (from, length) = (runStart[band * shares.Count + share], dealt[band * shares.Count + share]);
+                    Place(staged.DealtCells.AsSpan(from, length), staged.Dealt.AsSpan(from, length), next, first, texels, xs, ys, zs, normals);
                 }
             }
             finally
@@ -293,11 +294,12 @@ public sealed partial class TexelMap
     }
 
     /// <summary>Puts a share's texels in their places: <paramref name="next"/> holds the next place of each of its cells.</summary>
-    private static void Place(ReadOnlySpan<Placed> mine, int[] next, int first, int[] texels, ushort[] xs, ushort[] ys, ushort[] zs, ushort[] normals)
+    private static void Place(ReadOnlySpan<int> cells, ReadOnlySpan<Placed> mine, int[] next, int first, int[] texels, ushort[] xs, ushort[] ys, ushort[] zs, ushort[] normals)
     {
-        foreach (ref readonly var texel in mine)
+        for (var i = 0; i < mine.Length; i++)
         {
-            var place = next[texel.Cell - first]++;
+            ref readonly var texel = ref mine[i];
+            var place = next[cells[i] - first]++;
             texels[place] = texel.Texel;
             xs[place] = (ushort)texel.Low;
             ys[place] = (ushort)(texel.Low >> 16);

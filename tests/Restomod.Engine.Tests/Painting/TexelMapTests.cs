@@ -95,13 +95,18 @@ public class TexelMapTests
     }
 
     [Theory]
-    [InlineData(true, 67, 45)]
-    [InlineData(false, 67, 45)]
-    [InlineData(true, 9, 130)]
-    public void EachTexelIsQuantisedAndPlacedFromItsOwnWeights(bool vertexNormals, int width, int height)
+    [InlineData("scattered", true, 67, 45)]
+    [InlineData("scattered", false, 67, 45)]
+    [InlineData("scattered", true, 9, 130)]
+    // Every texel covered, to the last few of each band of rows past its last eight.
+    [InlineData("cylinder", true, 67, 45)]
+    [InlineData("cylinder", false, 9, 130)]
+    public void EachTexelIsQuantisedAndPlacedFromItsOwnWeights(string fixture, bool vertexNormals, int width, int height)
     {
         // Overlapping, mirrored and degenerate triangles, some past the texture's edges, and normals facing every way.
-        var mesh = Scattered(400, vertexNormals);
+        var mesh = fixture == "scattered" ? Scattered(400, vertexNormals) : PaintFixture.Cylinder();
+        if (!vertexNormals)
+            mesh.Normals = [];
         var map = TexelMap.Build(mesh.Vertices, mesh.Normals, mesh.Uv, mesh.Triangles, width, height);
         var weights = new Weights { Found = [] };
         TexelRasterizer.Rasterize(mesh.Uv, mesh.Triangles, width, height, new bool[width * height], ref weights);
