@@ -119,6 +119,8 @@ internal sealed partial class DecalParts
         var seen = published;
         var helper = new Helper(helpers.Count, helper => Loop(helper, seen));
         helpers.Add(helper);
+        // A helper holds one lay's record at most: with one record more than helpers, a lay always finds one free.
+        jobs.Add(new Job());
         helper.Thread.Start();
     }
 

@@ -33,7 +33,7 @@ internal sealed partial class DecalParts : IDisposable
     // would make every widening on one thread stall the others.
     private readonly List<byte[]> spacers = [];
     // Records of lays: one that a helper still holds is not rewritten, so a late helper reads a whole, older lay.
-    private readonly List<Job> jobs = [];
+    private readonly List<Job> jobs = [new()];
     private int layNumber;
 
     /// <summary>The most threads that lay one decal (at least 1; the calling thread is one of them).</summary>
@@ -94,7 +94,8 @@ internal sealed partial class DecalParts : IDisposable
             written.Include(boxes[part]);
     }
 
-    /// <summary>The record of a lay that no helper holds.</summary>
+    /// <summary>The record of a lay that no helper holds: there is one, since each helper holds one at most and there
+    /// is one record more than helpers.</summary>
     private Job FreeJob()
     {
         foreach (var lay in jobs)
@@ -102,9 +103,7 @@ internal sealed partial class DecalParts : IDisposable
             if (Volatile.Read(ref lay.Holders) == 0)
                 return lay;
         }
-        var added = new Job();
-        jobs.Add(added);
-        return added;
+        throw new InvalidOperationException("every lay's record is held");
     }
 
     /// <summary>Lets go of a lay's picture and map once no helper holds it; one that a helper holds is let go of when
