@@ -34,7 +34,7 @@ internal sealed class SharedParts<TJob, TScratch>(string threadName) : IDisposab
 
     private readonly List<Helper> helpers = [];
     // Records of jobs: one that a helper still holds is not rewritten, so a late helper reads a whole, older job.
-    private readonly List<TJob> jobs = [];
+    private readonly List<TJob> jobs = [new()];
     private long[] states = new long[64];
     // The open job's number, its part count and the next part to take, in one word so that one exchange takes a part
     // of that job alone.
@@ -50,7 +50,8 @@ internal sealed class SharedParts<TJob, TScratch>(string threadName) : IDisposab
     /// helper back as a busy machine does.</summary>
     internal Action<int>? HelperWorkedOut { get; set; }
 
-    /// <summary>The record of a job that no helper holds, for the caller to fill before <see cref="Run"/>.</summary>
+    /// <summary>The record of a job that no helper holds, for the caller to fill before <see cref="Run"/>: there is one,
+    /// since each helper holds one at most and there is one record more than helpers.</summary>
     internal TJob FreeJob()
     {
         foreach (var job in jobs)
@@ -58,9 +59,7 @@ internal sealed class SharedParts<TJob, TScratch>(string threadName) : IDisposab
             if (Volatile.Read(ref job.Holders) == 0)
                 return job;
         }
-        var added = new TJob();
-        jobs.Add(added);
-        return added;
+        throw new InvalidOperationException("every job's record is held");
     }
 
     /// <summary>Works every part of the job on up to <paramref name="threads"/> threads, the calling one among them;
@@ -169,6 +168,8 @@ internal sealed class SharedParts<TJob, TScratch>(string threadName) : IDisposab
         var seen = published;
         var helper = new Helper(helpers.Count, threadName, helper => Loop(helper, seen));
         helpers.Add(helper);
+        // A helper holds one job's record at most: with one record more than helpers, a job always finds one free.
+        jobs.Add(new TJob());
         helper.Thread.Start();
     }
 

@@ -70,7 +70,8 @@ public sealed partial class TexelMap
                 Blend(shared.Cells.AsSpan(texel, 8), taken, cell);
                 return;
             }
-            // The eight reach into the next band, whose thread may be writing there: only the lanes taken are stored.
+            // The eight reach into the next band, whose thread may be writing there, or past the texture's last texel:
+            // only the lanes taken are stored.
             for (; lanes != 0; lanes &= lanes - 1)
             {
                 var k = BitOperations.TrailingZeroCount(lanes);

@@ -8,18 +8,19 @@ namespace Restomod.Engine.Painting;
 public sealed partial class TexelMap
 {
     /// <summary>
-    /// Every texel of the texture on its way to its place in the map: by texel index as the bands rasterise it, with
-    /// eight entries of room past the last row (the last eight of a row may reach past it), then dealt out by each band
-    /// to the shares of the sort, in the band's own rows of <see cref="Dealt"/>.
+    /// Every texel of the texture on its way to its place in the map: by texel index as the bands rasterise it, then
+    /// dealt out by each band to the shares of the sort, in the band's own rows of <see cref="Dealt"/>. The arrays are
+    /// rented at the texture's size with no room past it, so that a texture of a power-of-two size takes arrays of its
+    /// own size from the pool, not of twice it.
     /// </summary>
     /// <remarks>Each band writes and deals only its own rows; the shares of the sort read what every band dealt.</remarks>
     private sealed class Staged
     {
         public Staged(int count)
         {
-            Low = ArrayPool<uint>.Shared.Rent(count + 8);
-            High = ArrayPool<uint>.Shared.Rent(count + 8);
-            Cells = ArrayPool<int>.Shared.Rent(count + 8);
+            Low = ArrayPool<uint>.Shared.Rent(count);
+            High = ArrayPool<uint>.Shared.Rent(count);
+            Cells = ArrayPool<int>.Shared.Rent(count);
             Dealt = ArrayPool<Placed>.Shared.Rent(count);
             DealtCells = ArrayPool<int>.Shared.Rent(count);
         }
