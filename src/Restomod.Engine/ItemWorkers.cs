@@ -5,7 +5,7 @@ namespace Restomod.Engine;
 
 /// <summary>
 /// Background threads that, with the calling thread, run a job over numbered items, each item once (the rasteriser's
-/// tiles and its set-up's pieces, a previewed decal's parts), for jobs as short as a fraction of a frame: a thread that finished one keeps
+/// tiles and its set-up's pieces), for jobs as short as a fraction of a frame: a thread that finished one keeps
 /// watching for the next for a moment before it sleeps, and the caller never waits for a thread that has not taken
 /// part yet.
 /// </summary>
@@ -28,10 +28,9 @@ internal sealed class ItemWorkers(string threadName) : IDisposable
 {
     // Set in state while a run takes helpers; the bits below it count the helpers in the run.
     private const int Open = 1 << 30;
-    // How long a thread watches for the next run before it sleeps, 50 µs: longer than the rest of a frame that
-    // previews a decal when the frames follow each other at once; short beside a frame's time, and short enough that
-    // a busy machine's other work does not wait long for the watching threads' cores. Longer gaps that the caller
-    // knows of (a render's set-up and mirror pass) are bridged by a hold.
+    // How long a thread watches for the next run before it sleeps, 50 µs: short beside a frame's time, and short
+    // enough that a busy machine's other work does not wait long for the watching threads' cores. Longer gaps that
+    // the caller knows of (a render's set-up and mirror pass) are bridged by a hold.
     private static readonly long WatchTicks = Stopwatch.Frequency / 20000;
 
     private readonly List<Helper> helpers = [];
