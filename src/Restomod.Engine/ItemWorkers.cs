@@ -33,7 +33,7 @@ internal sealed class ItemWorkers(string threadName) : IDisposable
     // the caller knows of (a render's set-up and mirror pass) are bridged by a hold.
     private static readonly long WatchTicks = Stopwatch.Frequency / 20000;
 
-    private readonly List<Helper> helpers = [];
+    private readonly List<HelperThread> helpers = [];
     private Action<int>? job;
     private int itemCount;
     private int nextItem;
@@ -104,25 +104,19 @@ internal sealed class ItemWorkers(string threadName) : IDisposable
             return;
         disposed = true;
         Interlocked.Increment(ref published);
-        foreach (var helper in helpers)
-            helper.Wake();
-        foreach (var helper in helpers)
-        {
-            helper.Thread.Join();
-            helper.Dispose();
-        }
+        HelperThread.StopAll(helpers);
     }
 
     private void StartHelper()
     {
         // The run about to be published is the first the thread looks for, however late it starts.
         var seen = published;
-        var helper = new Helper(helpers.Count, threadName, helper => Loop(helper, seen));
+        var helper = new HelperThread(helpers.Count, threadName, helper => Loop(helper, seen));
         helpers.Add(helper);
         helper.Thread.Start();
     }
 
-    private void Loop(Helper helper, int seen)
+    private void Loop(HelperThread helper, int seen)
     {
         var wanted = false;
         while (true)
@@ -142,7 +136,7 @@ internal sealed class ItemWorkers(string threadName) : IDisposable
     /// Returns the run published after the one seen: watching for it first when <paramref name="watch"/> and for as
     /// long as this thread is held, then asleep until a run or a hold that wants this thread wakes it.
     /// </summary>
-    private int WaitForRun(Helper helper, int seen, bool watch)
+    private int WaitForRun(HelperThread helper, int seen, bool watch)
     {
         var until = watch ? Stopwatch.GetTimestamp() + WatchTicks : 0;
         int now;
@@ -201,29 +195,5 @@ internal sealed class ItemWorkers(string threadName) : IDisposable
                 nextItem = itemCount;
             }
         }
-    }
-
-    /// <summary>One background thread, with the signal that wakes it alone.</summary>
-    private sealed class Helper : IDisposable
-    {
-        public readonly int Index;
-        public readonly Thread Thread;
-        public readonly SemaphoreSlim Signal = new(0);
-        // 1 while the thread sleeps or is about to; whoever sets it back to 0 from outside owes the thread a signal.
-        public int Asleep;
-
-        public Helper(int index, string name, Action<Helper> loop)
-        {
-            Index = index;
-            Thread = new Thread(() => loop(this)) { IsBackground = true, Name = name };
-        }
-
-        public void Wake()
-        {
-            if (Interlocked.CompareExchange(ref Asleep, 0, 1) == 1)
-                Signal.Release();
-        }
-
-        public void Dispose() => Signal.Dispose();
     }
 }

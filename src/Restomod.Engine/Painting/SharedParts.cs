@@ -32,7 +32,7 @@ internal sealed class SharedParts<TJob, TScratch>(string threadName) : IDisposab
     // How long the caller waits for helpers' parts when it worked none itself.
     private static readonly long LeastWaitTicks = Stopwatch.Frequency / 100000;
 
-    private readonly List<Helper> helpers = [];
+    private readonly List<HelperThread> helpers = [];
     // Records of jobs: one that a helper still holds is not rewritten, so a late helper reads a whole, older job.
     private readonly List<TJob> jobs = [new()];
     private long[] states = new long[64];
@@ -84,13 +84,7 @@ internal sealed class SharedParts<TJob, TScratch>(string threadName) : IDisposab
             return;
         disposed = true;
         Interlocked.Increment(ref published);
-        foreach (var helper in helpers)
-            helper.Wake();
-        foreach (var helper in helpers)
-        {
-            helper.Thread.Join();
-            helper.Dispose();
-        }
+        HelperThread.StopAll(helpers);
     }
 
     /// <summary>Opens the job to the helpers and works parts on the calling thread until none is left to take; returns
@@ -166,14 +160,16 @@ internal sealed class SharedParts<TJob, TScratch>(string threadName) : IDisposab
     {
         // The job about to be published is the first the thread looks for, however late it starts.
         var seen = published;
-        var helper = new Helper(helpers.Count, threadName, helper => Loop(helper, seen));
+        // Where the thread works its parts out aside: its own, so that no other thread touches it.
+        var scratch = new TScratch();
+        var helper = new HelperThread(helpers.Count, threadName, helper => Loop(helper, scratch, seen));
         helpers.Add(helper);
         // A helper holds one job's record at most: with one record more than helpers, a job always finds one free.
         jobs.Add(new TJob());
         helper.Thread.Start();
     }
 
-    private void Loop(Helper helper, int seen)
+    private void Loop(HelperThread helper, TScratch scratch, int seen)
     {
         var wanted = false;
         while (true)
@@ -193,7 +189,7 @@ internal sealed class SharedParts<TJob, TScratch>(string threadName) : IDisposab
             {
                 try
                 {
-                    Help(helper, job, number, part);
+                    Help(scratch, job, number, part);
                 }
                 catch (Exception exception)
                 {
@@ -212,7 +208,7 @@ internal sealed class SharedParts<TJob, TScratch>(string threadName) : IDisposab
     }
 
     /// <summary>Works a part taken by a helper: aside, then written if the caller has not taken it back meanwhile.</summary>
-    private void Help(Helper helper, TJob job, int number, int part)
+    private void Help(TScratch scratch, TJob job, int number, int part)
     {
         var states = this.states;
         if (!job.Aside)
@@ -221,11 +217,11 @@ internal sealed class SharedParts<TJob, TScratch>(string threadName) : IDisposab
             Volatile.Write(ref states[part], State(number, Done));
             return;
         }
-        job.WorkAside(part, helper.Scratch);
+        job.WorkAside(part, scratch);
         HelperWorkedOut?.Invoke(part);
         if (Interlocked.CompareExchange(ref states[part], State(number, Writing), State(number, Open)) != State(number, Open))
             return;
-        job.WriteAside(part, helper.Scratch);
+        job.WriteAside(part, scratch);
         Volatile.Write(ref states[part], State(number, Done));
     }
 
@@ -233,7 +229,7 @@ internal sealed class SharedParts<TJob, TScratch>(string threadName) : IDisposab
     /// Returns the job published after the one seen: watching for it first when <paramref name="watch"/>, then asleep
     /// until a job that wants this thread wakes it.
     /// </summary>
-    private int WaitForJob(Helper helper, int seen, bool watch)
+    private int WaitForJob(HelperThread helper, int seen, bool watch)
     {
         var until = watch ? Stopwatch.GetTimestamp() + WatchTicks : 0;
         int now;
@@ -251,30 +247,5 @@ internal sealed class SharedParts<TJob, TScratch>(string threadName) : IDisposab
                 helper.Signal.Wait();
         }
         return now;
-    }
-
-    /// <summary>One background thread, the signal that wakes it alone, and where it works its parts out aside.</summary>
-    private sealed class Helper : IDisposable
-    {
-        public readonly int Index;
-        public readonly Thread Thread;
-        public readonly SemaphoreSlim Signal = new(0);
-        public readonly TScratch Scratch = new();
-        // 1 while the thread sleeps or is about to; whoever sets it back to 0 from outside owes the thread a signal.
-        public int Asleep;
-
-        public Helper(int index, string name, Action<Helper> loop)
-        {
-            Index = index;
-            Thread = new Thread(() => loop(this)) { IsBackground = true, Name = name };
-        }
-
-        public void Wake()
-        {
-            if (Interlocked.CompareExchange(ref Asleep, 0, 1) == 1)
-                Signal.Release();
-        }
-
-        public void Dispose() => Signal.Dispose();
     }
 }
