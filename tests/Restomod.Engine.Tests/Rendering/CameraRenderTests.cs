@@ -527,6 +527,31 @@ public class CameraRenderTests
         Assert.Single(warnings, w => w.Contains("\"Broken\"", StringComparison.Ordinal));
     }
 
+    // Vertices are carried in pieces on several threads; a bad position in any piece drops the whole mesh, and only it.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(700)]
+    [InlineData(1500)]
+    public void AMeshWhoseNonFinitePositionIsInAnyPieceOfItsVerticesIsSkippedAlone(int broken)
+    {
+        using var host = GameHost.CreateHeadless();
+        host.Rendering.RenderThreadCount = 8;
+        var camera = NewCamera();
+        var large = Quad();
+        var positions = new Vector3[1600];
+        large.Vertices.CopyTo(positions, 0);
+        positions[broken] = new Vector3(0, float.NaN, 0);
+        large.Vertices = positions;
+        Add(large, Unlit(Color.Red), new Vector3(0, 0, 3));
+        Add(Quad(), Unlit(Color.Green), new Vector3(0, 0, 4));
+        Add(Quad(0.4f), Unlit(Color.Blue), new Vector3(0.6f, 0, 3.5f));
+
+        camera.Render();
+
+        Assert.Equal(new Color32(0, 255, 0, 255), Centre(camera));
+        Assert.Equal(new Color32(0, 0, 255, 255), Pixel(camera, 41, 32));
+    }
+
     [Fact]
     public void RenderCallsWillRenderObjectWithTheCurrentCameraAndACameraWithoutTargetOnlyCounts()
     {
