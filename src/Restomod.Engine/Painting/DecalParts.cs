@@ -12,7 +12,8 @@ namespace Restomod.Engine.Painting;
 /// texel and the pixels and the box are the same, byte for byte, for any number of threads and any cut.</para>
 /// <para>A helper lays its part aside, as staged blocks and a box of its own, and a part whose helper the machine
 /// holds back is laid by the caller (see <see cref="SharedParts{TJob, TScratch}"/>). Parts of lays that cannot be
-/// worked out aside (eight texels at a time, or a map's first texels) are waited for.</para>
+/// worked out aside (laid texel by texel: no vectors, or a box whose width is not a power of two; or a map's first
+/// texels) are waited for.</para>
 /// <para>Threads are started on first need and kept until <see cref="Dispose"/>; a lay after the first allocates
 /// nothing. One lay at a time, from the thread that owns the painting service.</para>
 /// </remarks>

@@ -20,16 +20,12 @@ public sealed partial class TexelMap
 
         private Shares(int[] firstBuckets, int[] shareOf, Buckets buckets)
         {
-            FirstBuckets = firstBuckets;
             this.shareOf = shareOf;
             firstCells = [.. firstBuckets.Select(buckets.FirstCell)];
         }
 
         /// <summary>The number of shares.</summary>
-        public int Count => FirstBuckets.Length - 1;
-
-        /// <summary>The first bucket of each share, and the number of buckets past the last.</summary>
-        public int[] FirstBuckets { get; }
+        public int Count => firstCells.Length - 1;
 
         /// <summary>The share of a bucket.</summary>
         public int Of(int bucket) => shareOf[bucket];

@@ -261,8 +261,8 @@ public sealed partial class TexelMap
         Parallel.For(0, shares.Count, share =>
         {
             // The shares' buckets run from the first to the last without a gap, so every cell gets its start below.
-            var first = buckets.FirstCell(shares.FirstBuckets[share]);
-            var cellsOwned = buckets.FirstCell(shares.FirstBuckets[share + 1]) - first;
+            var first = shares.FirstCell(share);
+            var cellsOwned = shares.FirstCell(share + 1) - first;
             var next = ArrayPool<int>.Shared.Rent(cellsOwned);
             try
             {
