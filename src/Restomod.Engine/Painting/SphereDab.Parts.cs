@@ -167,13 +167,7 @@ internal sealed partial class SphereDab
                     alone.InObjectSpace(texels, start + first, start + last, objectCenter, brush);
             }
 
-            internal override void Work(int part)
-            {
-                // Zeroed here as a helper zeroes its own: a dab whose helper failed was never taken in, and would
-                // leave its counts for the next.
-                sums[part].Reset();
-                Visit(part, Step.Paint, pixels, counted is null ? null : sums[part]);
-            }
+            internal override void Work(int part) => Visit(part, Step.Paint, pixels, counted is null ? null : sums[part]);
 
             internal override void WorkAside(int part, Scratch scratch)
             {
