@@ -122,15 +122,17 @@ internal sealed partial class Rasterizer
         var depthOfCentre = Vector3.Transform(bounds.Center, worldToCamera).Z;
         var first = vertexCount;
         var firstDraw = drawCount;
+        var localToWorld = renderer.Transform.LocalToWorld;
+        var mirrored = localToWorld.GetDeterminant() < 0f;
         for (var sub = 0; sub < mesh.SubMeshCount && sub < slots.Length; sub++)
         {
             if (slots[sub] is not { } material)
                 continue;
             var indices = mesh.GetTriangles(sub);
-            AddDraw(material, first, positions.Length, indices, 0, indices.Length, depthOfCentre);
+            AddDraw(material, first, positions.Length, indices, 0, indices.Length, depthOfCentre, mirrored);
         }
         EnsureCapacity(ref vertices, first + positions.Length);
-        QueueVertices(mesh, positions, normals, renderer.Transform.LocalToWorld, firstDraw);
+        QueueVertices(mesh, positions, normals, localToWorld, firstDraw);
     }
 
     // Pixels interpolate unit normals, so a long normal at one corner does not pull the light of its neighbours.
@@ -224,7 +226,7 @@ internal sealed partial class Rasterizer
         v.Color = Vector4.One;
     }
 
-    private void AddDraw(Material material, int vertexBase, int vertexSpan, int[]? indices, int start, int count, float sortDepth)
+    private void AddDraw(Material material, int vertexBase, int vertexSpan, int[]? indices, int start, int count, float sortDepth, bool mirrored = false)
     {
         if (count == 0)
             return;
@@ -232,6 +234,7 @@ internal sealed partial class Rasterizer
         {
             Material = RasterMaterial.From(material),
             Cull = material.CullMode,
+            Mirrored = mirrored,
             VertexBase = vertexBase,
             VertexCount = vertexSpan,
             Indices = indices,
