@@ -52,7 +52,7 @@ internal sealed partial class Rasterizer
         var systems = world.ParticleSystems;
         for (var i = 0; i < systems.Count; i++)
         {
-            if ((mask & (1 << systems[i].SceneObject.Layer)) != 0)
+            if ((mask & (1 << systems[i].SceneObject.Layer)) != 0 && !systems[i].IsUnderInterface)
                 SubmitParticles(systems[i]);
         }
         CarryVertices();
@@ -63,10 +63,11 @@ internal sealed partial class Rasterizer
     private void SubmitParticles(ParticleSystem system)
     {
         var count = system.LiveCount;
-        if (count == 0 || system.StartSize <= 0f)
+        var size = system.WorldSize;
+        if (count == 0 || size <= 0f)
             return;
         var cameraToWorld = Matrix4x4.Invert(worldToCamera, out var inverse) ? inverse : Matrix4x4.Identity;
-        var half = system.StartSize * 0.5f;
+        var half = size * 0.5f;
         var right = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, cameraToWorld)) * half;
         var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, cameraToWorld)) * half;
         var toEye = Vector3.Normalize(-Vector3.TransformNormal(Vector3.UnitZ, cameraToWorld));
