@@ -69,10 +69,6 @@ public partial class Transform
         return false;
     }
 
-    /// <summary>The index among the parent's children (or among the scene's roots).</summary>
-    public int GetSiblingIndex() =>
-        ParentTransform is null ? IndexAmongRoots() : ParentTransform.ChildList.IndexOf(this);
-
     /// <summary>Moves the transform to a sibling index under its parent.</summary>
     public void SetSiblingIndex(int index)
     {

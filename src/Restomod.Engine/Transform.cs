@@ -176,13 +176,6 @@ public partial class Transform : Component
 
     internal Transform? ParentTransform { get; private set; }
 
-    /// <summary>Sets the local position and rotation together.</summary>
-    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
-    {
-        LocalPosition = position;
-        LocalRotation = rotation;
-    }
-
     /// <summary>Sets the world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -198,15 +191,6 @@ public partial class Transform : Component
 
     /// <summary>Turns a direction from local to world space by rotation only.</summary>
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
-
-    /// <summary>Turns a direction from world to local space by rotation only.</summary>
-    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
-
-    /// <summary>Turns a vector from local to world space by scale and rotation.</summary>
-    public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, LocalToWorld);
-
-    /// <summary>Turns a vector from world to local space by scale and rotation.</summary>
-    public Vector3 InverseTransformVector(Vector3 vector) => Vector3.TransformNormal(vector, WorldToLocal);
 
     /// <summary>Rotates by Euler angles in degrees, in local space or in world space.</summary>
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
@@ -225,10 +209,6 @@ public partial class Transform : Component
         Position = point + Vector3.Transform(Position - point, delta);
         Rotation = delta * Rotation;
     }
-
-    /// <summary>Turns the transform so that its forward axis points at a world point.</summary>
-    public void LookAt(Vector3 worldPoint, Vector3? up = null) =>
-        Rotation = MathEx.LookRotation(worldPoint - Position, up ?? Vector3.UnitY);
 
     /// <summary>The position stored for the parent's space; a rect transform derives it from its layout.</summary>
     protected virtual Vector3 GetLocalPosition() => localPosition;
