@@ -161,7 +161,7 @@ public class UiPainterTests
         using var host = Host();
         var canvas = UiScene.Canvas();
         var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
-        (scaler.ScaleMode, scaler.ScaleFactor) = (CanvasScaleMode.ConstantPixelSize, factor);
+        scaler.ReferenceResolution = new Vector2(200f / factor, 200f / factor);
         var holder = UiScene.Element("Holder", canvas.Transform, 40, 40, 1, 1);
         holder.GetComponent<Image>()!.Enabled = false;
         var effect = new SceneObject("Effect");
