@@ -30,23 +30,27 @@ public sealed class PumpPictureTests
         {
             for (var wheel = 0; wheel < 4; wheel++)
             {
+                // A quick player presses as soon as the gauge takes it, while the car may still be turning to the wheel.
                 scene.Host.RunUntilOrFail($"the gauge to open for wheel {wheel}", () => gauge.CanPump, 5);
-                scene.Host.RunUntilOrFail($"the camera and the car to stand for wheel {wheel}", () => !Tweens.IsTweening(camera) && !Tweens.IsTweening(car), 5);
-                var shown = car.CurrentWheels[wheel];
-                var pump = shown.CurrentPump!;
-                var pumpRenderers = pump.SceneObject.GetComponentsInChildren<Renderer>();
-                var wheelRenderers = shown.SceneObject.GetComponentsInChildren<Renderer>().Except(pumpRenderers).ToList();
-                var share = Share(scene.Host, 0.002);
-                Assert.True(Differing(scene.Host, pumpRenderers) > share, $"the pump of wheel {wheel} is drawn");
-                // Most of what the wheel covers on the screen is the wheel, not the pump in front of it.
-                var wheelArea = ScreenArea(wheelRenderers);
-                var wheelShown = Differing(scene.Host, wheelRenderers);
-                Assert.True(wheelShown > wheelArea * 0.5, $"wheel {wheel} shows {wheelShown} of the {wheelArea:0} pixels it projects to");
-
                 scene.Press();
                 scene.Host.RunUntilOrFail("the needle to pass a bad value", () => gauge.ProgressAmount >= good.minValue / 2f, 5);
                 var bad = UnderTheNeedlesTip(scene.Host, gauge);
                 Assert.False(IsGreen(bad), $"the dial under the needle at {gauge.ProgressAmount:0.00} is {bad}, not green");
+
+                scene.Host.RunUntilOrFail($"the camera and the car to stand for wheel {wheel}", () => !Tweens.IsTweening(camera) && !Tweens.IsTweening(car), 5);
+                Assert.True(gauge.ProgressAmount < good.minValue, $"the stroke of wheel {wheel} is still below the good range");
+                var shown = car.CurrentWheels[wheel];
+                var pump = shown.CurrentPump!;
+                var pumpRenderers = pump.SceneObject.GetComponentsInChildren<Renderer>();
+                var wheelRenderers = shown.SceneObject.GetComponentsInChildren<Renderer>().Except(pumpRenderers).ToList();
+                Assert.True(Differing(scene.Host, pumpRenderers) > Share(scene.Host, 0.002), $"the pump of wheel {wheel} is drawn");
+                // Most of what the wheel covers on the screen is the wheel, not the pump in front of it.
+                var wheelArea = ScreenArea(wheelRenderers);
+                var wheelShown = Differing(scene.Host, wheelRenderers);
+                Assert.True(wheelShown > wheelArea * 0.5, $"wheel {wheel} shows {wheelShown} of the {wheelArea:0} pixels it projects to");
+                var model = pump.SceneObject.GetComponentsInChildren<MeshRenderer>().Single(r => r.SceneObject.Name == "Model");
+                Assert.True(Vector3.Distance(model.Bounds.Center, shown.Transform.Position) < 0.9f, $"the pump of wheel {wheel} stands {Vector3.Distance(model.Bounds.Center, shown.Transform.Position):0.00} from its wheel");
+
                 scene.Host.RunUntilOrFail("the needle to reach the middle of the good range", () => gauge.ProgressAmount >= (good.minValue + good.maxValue) / 2f, 5);
                 var inRange = UnderTheNeedlesTip(scene.Host, gauge);
                 Assert.True(IsGreen(inRange), $"the dial under the needle at {gauge.ProgressAmount:0.00} is {inRange}, green");
