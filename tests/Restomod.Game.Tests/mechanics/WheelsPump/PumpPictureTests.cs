@@ -43,10 +43,10 @@ public sealed class PumpPictureTests
                 var pump = shown.CurrentPump!;
                 var pumpRenderers = pump.SceneObject.GetComponentsInChildren<Renderer>();
                 var wheelRenderers = shown.SceneObject.GetComponentsInChildren<Renderer>().Except(pumpRenderers).ToList();
-                Assert.True(Differing(scene.Host, pumpRenderers) > Share(scene.Host, 0.002), $"the pump of wheel {wheel} is drawn");
+                Assert.True(ScreenDiff.Drawn(scene.Host, pumpRenderers) > Share(scene.Host, 0.002), $"the pump of wheel {wheel} is drawn");
                 // Most of what the wheel covers on the screen is the wheel, not the pump in front of it.
                 var wheelArea = ScreenArea(wheelRenderers);
-                var wheelShown = Differing(scene.Host, wheelRenderers);
+                var wheelShown = ScreenDiff.Drawn(scene.Host, wheelRenderers);
                 Assert.True(wheelShown > wheelArea * 0.5, $"wheel {wheel} shows {wheelShown} of the {wheelArea:0} pixels it projects to");
                 var model = pump.SceneObject.GetComponentsInChildren<MeshRenderer>().Single(r => r.SceneObject.Name == "Model");
                 Assert.True(Vector3.Distance(model.Bounds.Center, shown.Transform.Position) < 0.9f, $"the pump of wheel {wheel} stands {Vector3.Distance(model.Bounds.Center, shown.Transform.Position):0.00} from its wheel");
@@ -67,24 +67,6 @@ public sealed class PumpPictureTests
     private static bool IsGreen(Color32 c) => c.G > c.R + 60 && c.G > c.B + 60;
 
     private static double Share(GameHost host, double share) => host.Screen.Width * host.Screen.Height * share;
-
-    /// <summary>How many pixels of the screen picture change when the renderers are not drawn.</summary>
-    private static int Differing(GameHost host, IReadOnlyList<Renderer> renderers)
-    {
-        var with = host.Rendering.RenderScreen().Pixels.ToArray();
-        foreach (var r in renderers)
-            r.Enabled = false;
-        var without = host.Rendering.RenderScreen().Pixels;
-        foreach (var r in renderers)
-            r.Enabled = true;
-        var count = 0;
-        for (var i = 0; i < with.Length; i += 4)
-        {
-            if (Math.Abs(with[i] - without[i]) + Math.Abs(with[i + 1] - without[i + 1]) + Math.Abs(with[i + 2] - without[i + 2]) > 24)
-                count++;
-        }
-        return count;
-    }
 
     /// <summary>The screen area of the ellipse inside the renderers' projected bounds: about what a round wheel covers.</summary>
     private static double ScreenArea(IReadOnlyList<Renderer> renderers)
