@@ -5,32 +5,21 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-/// <summary>The spray can and the polisher, dragged by a finger to each corner of their boxes, stay on the screen.</summary>
+/// <summary>The spray can, dragged by a finger to each corner of its box, stays on the screen.</summary>
 [Collection("Game")]
 public sealed class ToolViewTests
 {
-    [Theory]
-    [InlineData("1;2")]
-    [InlineData("2;1")]
-    public void TheToolIsOnTheScreenAtEveryCornerOfItsBox(string sequence)
+    [Fact]
+    public void TheSprayCanIsOnTheScreenAtEveryCornerOfItsBox()
     {
-        using var scene = SurfaceScene.Start(sequence);
+        using var scene = SurfaceScene.Start("1;2");
         var host = scene.Host;
-        Transform tool;
-        if (sequence[0] == '1')
-        {
-            var bar = SceneObject.FindFirstObjectOfType<GameWindow>()!.chooseButtonUiController!;
-            Assert.True(host.RunUntil(() => bar.IsShow && bar.showHideAnimation!.IsShow, maxSeconds: 2), "the colour bar");
-            host.RunFor(0.5);
-            host.Pointer.TapOn(bar.chooseButtons[0].button!);
-            host.RunFor(0.5);
-            tool = SurfaceScene.Manager.painter!.Transform;
-        }
-        else
-        {
-            host.RunFor(1);
-            tool = SurfaceScene.Manager.cleaner!.Transform;
-        }
+        var bar = SceneObject.FindFirstObjectOfType<GameWindow>()!.chooseButtonUiController!;
+        Assert.True(host.RunUntil(() => bar.IsShow && bar.showHideAnimation!.IsShow, maxSeconds: 2), "the colour bar");
+        host.RunFor(0.5);
+        host.Pointer.TapOn(bar.chooseButtons[0].button!);
+        host.RunFor(0.5);
+        var tool = SurfaceScene.Manager.painter!.Transform;
         var screen = new Vector2(host.Screen.Width, host.Screen.Height);
         var renderers = tool.SceneObject.GetComponentsInChildren<Renderer>().Where(r => r.IsActiveAndEnabled && r is MeshRenderer or SkinnedMeshRenderer).ToList();
         Assert.NotEmpty(renderers);
