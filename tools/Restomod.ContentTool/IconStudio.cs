@@ -18,6 +18,7 @@ internal sealed class IconStudio : IDisposable
 {
     private const int Supersample = 2;
     private const float Fill = 0.9f;
+    private const int CentringPasses = 3;
 
     private readonly GameHost host;
     private readonly Camera camera;
@@ -61,14 +62,17 @@ internal sealed class IconStudio : IDisposable
         var target = new RenderTexture(size * Supersample, size * Supersample, 16);
         camera.TargetTexture = target;
 
-        // Scale first, measured at scale one, then move the scaled model's middle onto the picture's.
+        // Scale first, measured at scale one, then move the scaled model's middle onto the picture's; a model that
+        // stands off its origin leaves the picture in part once scaled, so the move is measured again until it settles.
         var first = Measure(target);
-        var scale = first.Extent > 0 ? fill * target.Width / first.Extent : 1f;
-        model.Transform.LocalScale = new Vector3(scale);
-        var second = Measure(target);
+        model.Transform.LocalScale = new Vector3(first.Extent > 0 ? fill * target.Width / first.Extent : 1f);
         var metresPerPixel = 2f * Vector3.Distance(camera.Transform.Position, mount.Position) * MathF.Tan(PreviewStage.FieldOfView * MathF.PI / 360f) / target.Height;
-        var shift = (target.Width / 2f - second.Centre.X) * camera.Transform.Right + (target.Height / 2f - second.Centre.Y) * camera.Transform.Up;
-        model.Transform.Position += shift * metresPerPixel;
+        for (var pass = 0; pass < CentringPasses; pass++)
+        {
+            var centre = Measure(target).Centre;
+            var shift = (target.Width / 2f - centre.X) * camera.Transform.Right + (target.Height / 2f - centre.Y) * camera.Transform.Up;
+            model.Transform.Position += shift * metresPerPixel;
+        }
         camera.Render();
         var icon = Downsample(target.RawPixels, size);
         SceneObject.DestroyNow(model);

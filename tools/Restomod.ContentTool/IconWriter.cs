@@ -20,6 +20,16 @@ internal static class IconWriter
     private static readonly Quaternion SpoilerIconRotation =
         MathEx.FromEuler(new Vector3(-40, 0, 0)) * MathEx.FromEuler(new Vector3(0, 30, 0)) * MathEx.FromEuler(SpoilerGenerator.MountEuler);
 
+    /// <summary>The unlock panel's picture of a skin row, which it draws at native size inside its square.</summary>
+    public const int SkinIconSize = 200;
+
+    public const string SkinIcons = "Skins/Icons/";
+
+    // The skin as it turns in the new-unlock window, seen a little from above.
+    private static readonly Quaternion SkinIconRotation = MathEx.FromEuler(new Vector3(-20, 0, 0)) * MathEx.FromEuler(new Vector3(0, 200, 0));
+
+    private static readonly Engine.Color Unfilled = new(0.35f, 0.35f, 0.38f, 1f);
+
     public static void Write(Pack pack)
     {
         using var studio = new IconStudio(pack.Root);
@@ -43,5 +53,24 @@ internal static class IconWriter
             IconPart[] parts = [new(ObjectPlaceWriter.MeshFolder + name, [PartWriter.Materials + "Plastic"])];
             pack.Png(ObjectPlaceWriter.Icons + name, studio.Shoot(parts, ItemIconSize, ObjectPlaceWriter.IconEuler(name)));
         }
+        foreach (var skin in SkinWriter.All)
+        {
+            var parts = skin.Parts.Select(part => new IconPart(SkinWriter.MeshPath(skin, part), [SkinWriter.MaterialFolder + skin.Name], part.Position, Scale: part.Scale)).ToList();
+            var icon = studio.Shoot(parts, SkinIconSize, SkinIconRotation);
+            pack.Png(SkinIcons + skin.Name, icon);
+            pack.Png(SkinIcons + skin.Name + "Back", Silhouette(icon));
+        }
+    }
+
+    /// <summary>The icon's outline in one grey: what the unlock panel fills the icon into.</summary>
+    private static Engine.Rendering.Texture2D Silhouette(Engine.Rendering.Texture2D icon)
+    {
+        var result = new Engine.Rendering.Texture2D(icon.Width, icon.Height);
+        for (var y = 0; y < icon.Height; y++)
+        {
+            for (var x = 0; x < icon.Width; x++)
+                result.SetPixel(x, y, Unfilled with { A = icon.GetPixel(x, y).A });
+        }
+        return result;
     }
 }

@@ -1,0 +1,59 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using static Restomod.ContentTool.J;
+
+namespace Restomod.ContentTool;
+
+/// <summary>
+/// The tool skins: every skin of a tool has a shape and colours of its own, so that the one worn shows in the tools
+/// room, in the step and in the new-unlock window. A skin keeps its tool's layout (the parts a tool moves, such as the
+/// polisher's disk and the pump's lever, stand where the tool expects them) and fits the space of the block it
+/// replaced, so the tools keep their size. Each skin has its own material, its gloss, under the vertex colours.
+/// </summary>
+internal static partial class SkinWriter
+{
+    private const string Folder = "Skins/";
+    public const string MeshFolder = Folder + "Models/";
+    public const string MaterialFolder = Folder + "Materials/";
+
+    /// <summary>One scene node of a skin: a mesh, where it stands under the skin's root, its material.</summary>
+    public sealed record SkinPart(string Node, MeshBuilder Mesh, Vector3 Position = default, Vector3? Scale = null);
+
+    /// <param name="Extra">The fields of the tool's own skin class.</param>
+    public sealed record SkinStyle(string Type, string Component, string Name, string Key, int Number, float Gloss,
+        SkinPart[] Parts, bool IsDefault = false, bool IsOnlyForAds = false, JsonObject? Extra = null, bool HasAnimator = false);
+
+    public static void Write(Pack pack)
+    {
+        foreach (var skin in All)
+        {
+            pack.Asset(MaterialFolder + skin.Name, "Material", Material.Lit(Vector4.One, skin.Gloss));
+            foreach (var part in skin.Parts)
+                pack.Mesh(MeshPath(skin, part), part.Mesh);
+            pack.Template(Folder + skin.Type + "/" + skin.Name, Template(skin));
+        }
+    }
+
+    public static string MeshPath(SkinStyle skin, SkinPart part) => MeshFolder + skin.Name + (part.Node == "Model" ? "" : part.Node);
+
+    private static JsonObject Template(SkinStyle skin)
+    {
+        var fields = Obj(
+            ("skinType", skin.Type), ("skinName", skin.Key), ("skinNumber", skin.Number),
+            ("toolsScreenEulerAngles", V(0, 20, 0)), ("newSkinScreenEulerAngles", V(0, 200, 0)), ("newSkinScreenLocalScale", V(1.4f, 1.4f, 1.4f)));
+        if (skin.IsDefault)
+            fields["isDefault"] = true;
+        if (skin.IsOnlyForAds)
+            fields["isOnlyForAds"] = true;
+        fields["renderers"] = Arr(skin.Parts.Select(part => (JsonNode)Ref(part.Node)));
+        foreach (var (key, value) in (skin.Extra ?? []).ToList())
+            fields[key] = value?.DeepClone();
+        var components = Arr(Component(skin.Component, fields));
+        if (skin.HasAnimator)
+            components.Add(Component("Animator"));
+        var children = Arr(skin.Parts.Select(part => (JsonNode)Node(part.Node,
+            part.Position == default && part.Scale is null ? null : Transform(part.Position, scale: part.Scale),
+            Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(MeshPath(skin, part))))), CarWriter.MeshRenderer(skin.Name, MaterialFolder)))));
+        return Node(skin.Name, null, components, children);
+    }
+}
