@@ -40,7 +40,13 @@ internal static partial class SkinWriter
     {
         var fields = Obj(
             ("skinType", skin.Type), ("skinName", skin.Key), ("skinNumber", skin.Number),
-            ("toolsScreenEulerAngles", V(0, 20, 0)), ("newSkinScreenEulerAngles", V(0, 200, 0)), ("newSkinScreenLocalScale", V(1.4f, 1.4f, 1.4f)));
+            ("toolsScreenEulerAngles", V(0, 20, 0)), ("newSkinScreenEulerAngles", V(0, 200, 0)));
+        // The new-unlock window's stage sees about a metre and a fifth across at its mount: a tool in its unit block
+        // stands there a little smaller, the hammer, which stands on its handle's end, larger and lowered.
+        var isHammer = skin.Type == "Hammer";
+        if (isHammer)
+            fields["newSkinScreenOffset"] = V(0, -0.32f, 0);
+        fields["newSkinScreenLocalScale"] = V(new Vector3(isHammer ? 1.6f : 0.8f));
         if (skin.IsDefault)
             fields["isDefault"] = true;
         if (skin.IsOnlyForAds)
