@@ -55,7 +55,7 @@ internal static class IconWriter
         }
         foreach (var skin in SkinWriter.All)
         {
-            var parts = skin.Parts.Select(part => new IconPart(SkinWriter.MeshPath(skin, part), [SkinWriter.MaterialFolder + skin.Name], part.Position, Scale: part.Scale)).ToList();
+            var parts = skin.Parts.Select(part => new IconPart(SkinWriter.MeshPath(skin, part), SkinWriter.MaterialPaths(skin, part), part.Position, Scale: part.Scale)).ToList();
             var icon = studio.Shoot(parts, SkinIconSize, SkinIconRotation);
             pack.Png(SkinIcons + skin.Name, icon);
             pack.Png(SkinIcons + skin.Name + "Back", Silhouette(icon));

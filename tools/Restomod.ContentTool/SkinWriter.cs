@@ -8,7 +8,8 @@ namespace Restomod.ContentTool;
 /// The tool skins: every skin of a tool has a shape and colours of its own, so that the one worn shows in the tools
 /// room, in the step and in the new-unlock window. A skin keeps its tool's layout (the parts a tool moves, such as the
 /// polisher's disk and the pump's lever, stand where the tool expects them) and fits the space of the block it
-/// replaced, so the tools keep their size. Each skin has its own material, its gloss, under the vertex colours.
+/// replaced, so the tools keep their size. A skin's colours are its materials, one per colour with the skin's gloss,
+/// not vertex colours: a locked tool in the tools room swaps every material for the grey one and so stands grey.
 /// </summary>
 internal static partial class SkinWriter
 {
@@ -16,8 +17,26 @@ internal static partial class SkinWriter
     public const string MeshFolder = Folder + "Models/";
     public const string MaterialFolder = Folder + "Materials/";
 
-    /// <summary>One scene node of a skin: a mesh, where it stands under the skin's root, its material.</summary>
-    public sealed record SkinPart(string Node, MeshBuilder Mesh, Vector3 Position = default, Vector3? Scale = null);
+    /// <summary>One scene node of a skin: a mesh, a sub-mesh per colour, and where it stands under the skin's root.</summary>
+    public sealed class SkinPart
+    {
+        public SkinPart(string node, MeshBuilder mesh, Vector3 position = default, Vector3? scale = null)
+        {
+            (Node, Mesh, Position, Scale) = (node, mesh, position, scale);
+            Colours = mesh.SplitByColour();
+        }
+
+        public string Node { get; }
+
+        public MeshBuilder Mesh { get; }
+
+        public Vector3 Position { get; }
+
+        public Vector3? Scale { get; }
+
+        /// <summary>The colour of each sub-mesh.</summary>
+        public List<Vector4> Colours { get; }
+    }
 
     /// <param name="Extra">The fields of the tool's own skin class.</param>
     public sealed record SkinStyle(string Type, string Component, string Name, string Key, int Number, float Gloss,
@@ -27,14 +46,24 @@ internal static partial class SkinWriter
     {
         foreach (var skin in All)
         {
-            pack.Asset(MaterialFolder + skin.Name, "Material", Material.Lit(Vector4.One, skin.Gloss));
             foreach (var part in skin.Parts)
+            {
                 pack.Mesh(MeshPath(skin, part), part.Mesh);
+                var materials = MaterialPaths(skin, part);
+                for (var k = 0; k < materials.Length; k++)
+                    pack.Asset(materials[k], "Material", Material.Lit(part.Colours[k], skin.Gloss));
+            }
             pack.Template(Folder + skin.Type + "/" + skin.Name, Template(skin));
         }
     }
 
-    public static string MeshPath(SkinStyle skin, SkinPart part) => MeshFolder + skin.Name + (part.Node == "Model" ? "" : part.Node);
+    public static string MeshPath(SkinStyle skin, SkinPart part) => MeshFolder + skin.Name + PartSuffix(part);
+
+    /// <summary>The part's materials, one per sub-mesh.</summary>
+    public static string[] MaterialPaths(SkinStyle skin, SkinPart part) =>
+        [.. part.Colours.Select((_, k) => $"{MaterialFolder}{skin.Name}{PartSuffix(part)}{k + 1}")];
+
+    private static string PartSuffix(SkinPart part) => part.Node == "Model" ? "" : part.Node;
 
     private static JsonObject Template(SkinStyle skin)
     {
@@ -59,7 +88,13 @@ internal static partial class SkinWriter
             components.Add(Component("Animator"));
         var children = Arr(skin.Parts.Select(part => (JsonNode)Node(part.Node,
             part.Position == default && part.Scale is null ? null : Transform(part.Position, scale: part.Scale),
-            Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(MeshPath(skin, part))))), CarWriter.MeshRenderer(skin.Name, MaterialFolder)))));
+            Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(MeshPath(skin, part))))), Renderer(skin, part)))));
         return Node(skin.Name, null, components, children);
+    }
+
+    private static JsonObject Renderer(SkinStyle skin, SkinPart part)
+    {
+        var materials = Arr(MaterialPaths(skin, part).Select(path => (JsonNode)Asset(path)));
+        return Component("MeshRenderer", Obj(("sharedMaterials", materials)));
     }
 }
