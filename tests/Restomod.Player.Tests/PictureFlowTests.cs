@@ -131,21 +131,6 @@ public sealed class PictureFlowTests(PictureFlowTests.Run run) : IClassFixture<P
         }
 
         /// <summary>The share of the screen picture that changes when the particle systems are not drawn.</summary>
-        private double Share(List<ParticleSystem> systems)
-        {
-            var with = host.Rendering.RenderScreen().Pixels.ToArray();
-            foreach (var s in systems)
-                s.Enabled = false;
-            var without = host.Rendering.RenderScreen().Pixels;
-            foreach (var s in systems)
-                s.Enabled = true;
-            var count = 0;
-            for (var i = 0; i < with.Length; i += 4)
-            {
-                if (Math.Abs(with[i] - without[i]) + Math.Abs(with[i + 1] - without[i + 1]) + Math.Abs(with[i + 2] - without[i + 2]) > 24)
-                    count++;
-            }
-            return count / (with.Length / 4.0);
-        }
+        private double Share(List<ParticleSystem> systems) => ScreenDiff.Drawn(host, systems) / (double)(host.Screen.Width * host.Screen.Height);
     }
 }
