@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Net;
+using System.Net.WebSockets;
 using Restomod.Engine;
 using Restomod.Engine.Storage;
 using Restomod.PublisherKit;
@@ -21,40 +21,47 @@ public sealed class ServeCommandTests : IDisposable
     [Fact]
     public async Task SigtermQuitsTheGameThroughItsQuitPathAndFreesTheDataFolder()
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "restomod.dll"), "serve", "--port", "0", "--data", folder, "--date", "2027-03-01T09:00" })
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        var served = process.StandardOutput.ReadLine();
-        Assert.StartsWith("Restomod is served at http://127.0.0.1:", served, StringComparison.Ordinal);
+        using var served = await ServedProcess.StartAsync(["--port", "0", "--data", folder, "--date", "2027-03-01T09:00"]);
+        Assert.StartsWith("Restomod is served at http://127.0.0.1:", served.Lines[0], StringComparison.Ordinal);
         // A game past the splash into the game scene, whose quit callbacks then store what they keep: its analytics
         // line says when, however long the machine takes to get there.
-        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(2);
-        while (!Analytics().Contains("\"finish_loading\"", StringComparison.Ordinal))
-        {
-            Assert.True(DateTime.UtcNow < deadline && !process.HasExited, "the served game to load its game scene");
-            await Task.Delay(50);
-        }
+        await WaitForAnalytics("\"finish_loading\"");
         Assert.Throws<DataFolderInUseException>(() => DataFolderLock.Acquire(folder, forWriting: true).Dispose());
 
-        using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-            kill.WaitForExit();
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        var rest = await process.StandardOutput.ReadToEndAsync(limit.Token);
-        await process.WaitForExitAsync(limit.Token);
+        var (status, errors) = await served.StopAsync();
 
-        Assert.Equal(0, process.ExitCode);
-        Assert.Equal("", await errors);
-        Assert.StartsWith("The game quit after ", rest, StringComparison.Ordinal);
+        Assert.Equal(0, status);
+        Assert.Equal("", errors);
+        Assert.StartsWith("The game quit after ", served.Lines[1], StringComparison.Ordinal);
         DataFolderLock.Acquire(folder, forWriting: true).Dispose();
         var session = Assert.Single(Directory.GetFiles(Path.Combine(folder, SessionRecorder.FolderName)));
         Assert.EndsWith("\"t\":\"quit\"}", File.ReadAllLines(session)[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task APortInUseFailsBeforeTheGameTouchesTheDataFolder()
+    {
+        using var taken = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((IPEndPoint)taken.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        using var served = await ServedProcess.StartAsync(["--port", port, "--data", folder]);
+        var (status, errors) = await served.EndAsync();
+
+        Assert.Equal(ExitCodes.Error, status);
+        Assert.StartsWith("The game cannot be served: ", errors, StringComparison.Ordinal);
+        Assert.Contains(port, errors, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(folder));
+    }
+
+    private async Task WaitForAnalytics(string text)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(2);
+        while (!Analytics().Contains(text, StringComparison.Ordinal))
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"the served game to report {text}");
+            await Task.Delay(50);
+        }
     }
 
     private string Analytics()
@@ -86,21 +93,143 @@ public sealed class ServeCommandTests : IDisposable
     {
         var settings = new ServeSettings(0, IPAddress.Loopback, 1, folder, null, AdOutcome.Fill, LocalDate.Parse("2027-03-01T09:00")!, ServeSettings.DefaultScreen);
         await using var server = await GameServer.StartAsync(settings, _ => { });
-        var port = server.Address.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        using var socket = new System.Net.WebSockets.ClientWebSocket();
-        if (origin is not null)
-            socket.Options.SetRequestHeader("Origin", origin.Replace("{port}", port, StringComparison.Ordinal));
-        if (host is not null)
-            socket.Options.SetRequestHeader("Host", host.Replace("{port}", port, StringComparison.Ordinal));
+        var port = server.Address.Port;
 
-        var refused = await Assert.ThrowsAsync<System.Net.WebSockets.WebSocketException>(
-            () => socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None));
+        await AssertRefused(port, origin?.Replace("{port}", $"{port}", StringComparison.Ordinal), host?.Replace("{port}", $"{port}", StringComparison.Ordinal), refusal);
+
+        using var page = await ConnectAsync(port, $"http://127.0.0.1:{port}");
+        Assert.Equal(WebSocketState.Open, page.State);
+        Assert.Equal(1, server.RefusedRequests);
+    }
+
+    [Fact]
+    public async Task OnEveryAddressOnlyTheMachinesOwnNamesAndTheAllowedOnesAreAnswered()
+    {
+        using var served = await ServedProcess.StartAsync(["--bind", "0.0.0.0", "--port", "0", "--allow-host", "game.example", "--data", folder]);
+        var port = served.Port;
+        Assert.Equal($"Restomod is served at http://localhost:{port}/ : open it in a browser. Ctrl+C quits the game.", served.Lines[0]);
+
+        // A page of another site under a name of its own that resolves here (DNS rebinding), its origin matching.
+        await AssertRefused(port, $"http://evil.example:{port}", $"evil.example:{port}", "400");
+        using (var http = new HttpClient())
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, $"http://127.0.0.1:{port}/");
+            request.Headers.Host = $"evil.example:{port}";
+            Assert.Equal(HttpStatusCode.BadRequest, (await http.SendAsync(request)).StatusCode);
+            using var own = new HttpRequestMessage(HttpMethod.Get, $"http://127.0.0.1:{port}/");
+            own.Headers.Host = $"{Dns.GetHostName()}:{port}";
+            Assert.Equal(HttpStatusCode.OK, (await http.SendAsync(own)).StatusCode);
+        }
+        await AssertRefused(port, $"http://evil.example:{port}", $"localhost:{port}", "403");
+        foreach (var name in OwnAddresses().Append("game.example"))
+        {
+            using var page = await ConnectAsync(port, $"http://{name}:{port}", $"{name}:{port}");
+            Assert.Equal(WebSocketState.Open, page.State);
+            await page.CloseAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);
+        }
+
+        var (status, errors) = await served.StopAsync();
+
+        Assert.True(status == 0, errors);
+        Assert.Equal(
+            [
+                "A request for the host \"evil.example\" was refused: the server answers only for this machine's own names and addresses, and for those given with --allow-host.",
+                $"A WebSocket from the page of \"http://evil.example:{port}\" was refused: only the game's own page at http://localhost:{port} may play.",
+            ],
+            served.Lines.Where(l => l.Contains(" was refused", StringComparison.Ordinal)));
+        Assert.Contains("3 requests of another site were refused.", served.Lines);
+    }
+
+    [Fact]
+    public async Task WithNoPageTheGameStepsAtRestAndAPageGetsItsPictureAtOnce()
+    {
+        var settings = new ServeSettings(0, IPAddress.Loopback, 1, folder, null, AdOutcome.Fill, LocalDate.Parse("2027-03-01T09:00")!, ServeSettings.DefaultScreen);
+        await using var server = await GameServer.StartAsync(settings, _ => { });
+        var booted = await server.Loop.Invoke(host => host.Clock.FrameCount);
+        await WaitFor(server, "a hundred frames stepped", host => host.Clock.FrameCount > booted + 100);
+
+        Assert.Null(server.LatestFrame);
+
+        using var page = await ConnectAsync(server.Address.Port, server.Address.GetLeftPart(UriPartial.Authority));
+        var buffer = new byte[1 << 20];
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        while ((await page.ReceiveAsync(buffer, limit.Token)).MessageType != WebSocketMessageType.Binary)
+        {
+        }
+        Assert.NotNull(server.LatestFrame);
+    }
+
+    [Fact]
+    public async Task AnOversizeMessageClosesThePageAtTheBound()
+    {
+        var settings = new ServeSettings(0, IPAddress.Loopback, 1, folder, null, AdOutcome.Fill, LocalDate.Parse("2027-03-01T09:00")!, ServeSettings.DefaultScreen);
+        await using var server = await GameServer.StartAsync(settings, _ => { });
+        var origin = server.Address.GetLeftPart(UriPartial.Authority);
+        using var page = await ConnectAsync(server.Address.Port, origin);
+
+        var sending = page.SendAsync(new byte[16 << 20], WebSocketMessageType.Text, true, CancellationToken.None);
+        var buffer = new byte[1 << 20];
+        // Guards a hang only: a server that drains the message keeps the page open. The server drops the connection
+        // with the rest unread, so its close message may be lost with it.
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        try
+        {
+            while ((await page.ReceiveAsync(buffer, limit.Token)).MessageType != WebSocketMessageType.Close)
+            {
+            }
+            Assert.Equal(WebSocketCloseStatus.MessageTooBig, page.CloseStatus);
+        }
+        catch (WebSocketException)
+        {
+        }
+        await Assert.ThrowsAnyAsync<Exception>(() => sending);
+
+        Assert.Equal(1, server.DroppedMessages);
+        using var next = await ConnectAsync(server.Address.Port, origin);
+        Assert.Equal(WebSocketState.Open, next.State);
+    }
+
+    private static async Task AssertRefused(int port, string? origin, string? host, string refusal)
+    {
+        var refused = await Assert.ThrowsAsync<WebSocketException>(() => ConnectAsync(port, origin, host));
         Assert.Contains(refusal, refused.Message, StringComparison.Ordinal);
+    }
 
-        using var page = new System.Net.WebSockets.ClientWebSocket();
-        page.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{port}");
-        await page.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None);
-        Assert.Equal(System.Net.WebSockets.WebSocketState.Open, page.State);
+    private static async Task<ClientWebSocket> ConnectAsync(int port, string? origin, string? host = null)
+    {
+        var socket = new ClientWebSocket();
+        if (origin is not null)
+            socket.Options.SetRequestHeader("Origin", origin);
+        if (host is not null)
+            socket.Options.SetRequestHeader("Host", host);
+        try
+        {
+            await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None);
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+        return socket;
+    }
+
+    // The addresses a phone on the network opens, in a browser's form.
+    private static IEnumerable<string> OwnAddresses() =>
+        System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces()
+            .SelectMany(n => n.GetIPProperties().UnicastAddresses)
+            .Select(a => a.Address)
+            .Where(a => !IPAddress.IsLoopback(a) && !a.IsIPv6LinkLocal)
+            .Select(a => a.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{a}]" : a.ToString());
+
+    private static async Task WaitFor(GameServer server, string what, Func<GameHost, bool> condition)
+    {
+        var until = DateTime.UtcNow.AddMinutes(3);
+        while (!await server.Loop.Invoke(condition))
+        {
+            Assert.True(DateTime.UtcNow < until, $"Waited for {what}.");
+            await Task.Delay(50);
+        }
     }
 
     private sealed class QuitProbe : Behaviour
