@@ -18,7 +18,9 @@ internal static class ChildPlayer
     /// <param name="killAfter">Called with each printed line; true kills the run.</param>
     /// <param name="within">A shell command line that starts the player as <c>"$@"</c>, to run it under other
     /// conditions (another mount, another output); null starts it directly.</param>
-    public static Outcome Run(IEnumerable<string> args, Func<string, bool>? killAfter = null, string? within = null)
+    /// <param name="longest">The wall time after which the run is taken as hung and killed, which fails the test;
+    /// ten minutes when null.</param>
+    public static Outcome Run(IEnumerable<string> args, Func<string, bool>? killAfter = null, string? within = null, TimeSpan? longest = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(within is null ? dotnet : "sh")
@@ -39,7 +41,7 @@ internal static class ChildPlayer
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
-        using var guard = new Timer(_ => process.Kill(), null, longestRun, Timeout.InfiniteTimeSpan);
+        using var guard = new Timer(_ => process.Kill(), null, longest ?? longestRun, Timeout.InfiniteTimeSpan);
         var lines = new List<string>();
         var killed = false;
         while (process.StandardOutput.ReadLine() is { } line)
