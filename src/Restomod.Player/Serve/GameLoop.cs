@@ -140,7 +140,7 @@ internal sealed partial class GameLoop : IDisposable
             {
                 // A pack without the interface's font stops the game before it starts, never at its first picture.
                 game.Rendering.LoadInterfaceFont();
-                recorder = new SessionRecorder(game, settings);
+                recorder = new SessionRecorder(game, settings, Output.Log);
                 Subscribe(game);
                 game.Boot();
                 booted.SetResult();

@@ -44,12 +44,25 @@ internal sealed record SessionStart(int Seed, [property: JsonConverter(typeof(Se
 
     private static string Shown(string name) => string.Concat(name.Take(100).Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
 
-    public void Write(Utf8JsonWriter writer)
+    /// <summary>Writes the first line, the files' contents written into it by <paramref name="writeFiles"/> in place of <see cref="Files"/>.</summary>
+    /// <param name="writeFiles">Writes the properties of the files object: each file's name, then its bytes in base 64.</param>
+    public void Write(Utf8JsonWriter writer, Action<Utf8JsonWriter> writeFiles)
     {
         writer.WriteStartObject();
         writer.WriteString("format", Format);
         writer.WritePropertyName("start");
-        JsonSerializer.Serialize(writer, this, web);
+        writer.WriteStartObject();
+        var files = JsonNamingPolicy.CamelCase.ConvertName(nameof(Files));
+        foreach (var property in JsonSerializer.SerializeToElement(this with { Files = [] }, web).EnumerateObject())
+        {
+            if (property.Name != files)
+                property.WriteTo(writer);
+        }
+        writer.WritePropertyName(files);
+        writer.WriteStartObject();
+        writeFiles(writer);
+        writer.WriteEndObject();
+        writer.WriteEndObject();
         writer.WriteEndObject();
     }
 

@@ -54,6 +54,39 @@ public sealed class ServeCommandTests : IDisposable
         Assert.False(Directory.Exists(folder));
     }
 
+    [Fact]
+    public async Task ASessionKeepsOnlyTheGamesOwnFilesEachUnderItsBound()
+    {
+        Directory.CreateDirectory(folder);
+        using (var stored = GameHost.CreateHeadless(new HostOptions { DataFolder = folder, InMemoryPrefs = false }))
+            Prefs.SetInt(ProgressManager.COINS_COUNT_KEY, 35);
+        // A store the game once set aside, and a saved car too large for the game to read, both sparse; a socket,
+        // which cannot be opened at all.
+        using (var aside = File.Create(Path.Combine(folder, SqlitePreferenceStore.FileName + ".damaged-1")))
+            aside.SetLength(1L << 30);
+        using (var large = File.Create(Path.Combine(folder, CarSaver.FileName(1))))
+            large.SetLength(SessionRecorder.MaxFileBytes + 1);
+        File.WriteAllText(Path.Combine(folder, CarSaver.FileName(0)), "{}");
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(Path.Combine(folder, "notes")));
+
+        using var served = await ServedProcess.StartAsync(["--port", "0", "--data", folder]);
+        Assert.NotEqual(0, served.Port);
+        var (status, errors) = await served.StopAsync();
+
+        Assert.True(status == 0, errors);
+        Assert.Contains($"warning: The session leaves out {CarSaver.FileName(1)}: it holds {SessionRecorder.MaxFileBytes + 1} bytes, more than the {SessionRecorder.MaxFileBytes} a session keeps of a file; a replay starts without it.", served.Lines);
+        var session = Assert.Single(Directory.GetFiles(Path.Combine(folder, SessionRecorder.FolderName)));
+        Assert.InRange(new FileInfo(session).Length, 1, 1 << 20);
+        var start = SessionStart.Read(File.ReadLines(session).First());
+        Assert.Equal([SqlitePreferenceStore.FileName, CarSaver.FileName(0)], start.Files.Keys.Where(n => !n.StartsWith(SqlitePreferenceStore.FileName + "-", StringComparison.Ordinal)));
+        Assert.Equal("{}"u8.ToArray(), start.Files[CarSaver.FileName(0)]);
+        var replayed = Path.Combine(folder, "replayed");
+        var replay = ChildPlayer.Run(["replay", session, "--data", replayed]);
+        Assert.True(replay.Status == 0, replay.Errors);
+        Assert.Contains(": 35 coins, ", replay.Lines[^1], StringComparison.Ordinal);
+    }
+
     private async Task WaitForAnalytics(string text)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(2);
