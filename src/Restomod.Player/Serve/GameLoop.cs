@@ -60,6 +60,9 @@ internal sealed partial class GameLoop : IDisposable
     /// <summary>Completes once the loop has ended and the data folder is released; faults when the loop failed.</summary>
     public Task Ended => ended.Task;
 
+    /// <summary>Once the loop has ended: the line that names what the store did not take at the end, or null when it took everything.</summary>
+    public string? Unstored { get; private set; }
+
     /// <summary>The session file being written.</summary>
     public string? SessionFile => recorder?.File;
 
@@ -146,6 +149,7 @@ internal sealed partial class GameLoop : IDisposable
                 booted.SetResult();
                 Play(game);
                 recorder.End(game.Clock.FrameCount);
+                Unstored = FinalWrite.Unstored(game);
                 Output.Log($"The game quit after {game.Clock.FrameCount} frames; the session is in {recorder.File}.");
             }
             ended.SetResult();

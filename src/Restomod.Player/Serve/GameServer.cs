@@ -219,6 +219,8 @@ internal sealed class GameServer : IAsyncDisposable
         }
         previous?.Abort();
         connected.Post(PageMessage.Hello(Loop.Screen));
+        if (Loop.StorageProblem is { } problem)
+            connected.Post(PageMessage.Storage(problem));
         if (Volatile.Read(ref latest) is { } frame)
             connected.Offer(frame);
         _ = Loop.Invoke(GameLoop.AdsState).ContinueWith(state => connected.Post(state.Result), TaskContinuationOptions.OnlyOnRanToCompletion);

@@ -118,6 +118,11 @@ internal static class ServeCommand
             error.WriteLine($"The game stopped: {exception.Message}");
             return ExitCodes.Error;
         }
+        if (server.Loop.Unstored is { } unstored)
+        {
+            error.WriteLine(unstored);
+            return ExitCodes.Error;
+        }
         return ExitCodes.Success;
     }
 }

@@ -55,27 +55,49 @@ internal sealed class SessionRecorder : IDisposable
 
     public string File { get; }
 
+    /// <summary>Why the session file could no longer be written (a full disk, say), or null while it can.</summary>
+    /// <remarks>The session ends at the last line written: the file still replays up to there, and the game goes on.</remarks>
+    public string? Failure { get; private set; }
+
     /// <summary>Records an input applied before the frame after <paramref name="frame"/>.</summary>
-    public void Input(int frame, GameInput input)
-    {
-        input.Write(writer, frame);
-        EndLine();
-    }
+    public void Input(int frame, GameInput input) => Record(() => input.Write(writer, frame));
 
     /// <summary>Records that the game quit after <paramref name="frame"/> frames.</summary>
-    public void End(int frame)
+    public void End(int frame) => Record(() =>
     {
         writer.WriteStartObject();
         writer.WriteNumber("f", frame);
         writer.WriteString("t", SessionStart.QuitKind);
         writer.WriteEndObject();
-        EndLine();
-    }
+    });
 
     public void Dispose()
     {
-        writer.Dispose();
-        stream.Dispose();
+        try
+        {
+            writer.Dispose();
+            stream.Dispose();
+        }
+        catch (IOException) when (Failure is not null)
+        {
+            // The line that could not be written is still buffered; the failure was told when it came.
+        }
+    }
+
+    private void Record(Action write)
+    {
+        if (Failure is not null)
+            return;
+        try
+        {
+            write();
+            EndLine();
+        }
+        catch (IOException exception)
+        {
+            Failure = exception.Message;
+            warn($"warning: The session file {File} cannot be written ({exception.Message}); the session is recorded no further, and the game goes on.");
+        }
     }
 
     private void WriteStartingFiles(Utf8JsonWriter files, string dataFolder)

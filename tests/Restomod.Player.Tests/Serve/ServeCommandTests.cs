@@ -87,6 +87,61 @@ public sealed class ServeCommandTests : IDisposable
         Assert.Contains(": 35 coins, ", replay.Lines[^1], StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task AFullDiskIsToldToThePageAndTheGameGoesOnToItsQuit()
+    {
+        var mount = Path.Combine(folder, "mount");
+        var fill = Path.Combine(folder, "fill");
+        var filled = Path.Combine(folder, "filled");
+        Directory.CreateDirectory(mount);
+        // A small disk of the server's own, in a mount namespace of its own, filled when the test says so; the server is
+        // the process started, so that SIGTERM reaches it.
+        var within = $"""exec unshare -rm sh -c 'mount -t tmpfs -o size=16m tmpfs "{mount}" && (while [ ! -e "{fill}" ]; do sleep 0.05; done; cat /dev/zero > "{mount}/filler" 2>/dev/null; touch "{filled}") & exec "$0" "$@"' "$@" """;
+        using var served = await ServedProcess.StartAsync(["--port", "0", "--data", mount, "--date", "2027-03-01T09:00"], within);
+        Assert.True(served.Port != 0, string.Join(" | ", served.Lines));
+        using var page = await ConnectAsync(served.Port, $"http://127.0.0.1:{served.Port}");
+        File.WriteAllText(fill, "");
+        var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(2);
+        while (!File.Exists(filled))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the disk to fill");
+            await Task.Delay(20);
+        }
+
+        // Moves enough to fill what the session file's last block has left.
+        var moving = Task.Run(async () =>
+        {
+            for (var i = 0; i < 400; i++)
+            {
+                await page.SendAsync(System.Text.Encoding.UTF8.GetBytes($"{{\"t\":\"move\",\"x\":{i % 500},\"y\":1}}"), WebSocketMessageType.Text, true, CancellationToken.None);
+                await Task.Delay(5);
+            }
+        });
+        var told = await ReceiveText(page, m => m.Contains("\"type\":\"storage\"", StringComparison.Ordinal) && m.Contains("session can no longer be recorded", StringComparison.Ordinal));
+        await moving;
+        var (status, errors) = await served.StopAsync();
+
+        Assert.Contains("This session can no longer be recorded (No space left on device", told, StringComparison.Ordinal);
+        Assert.Contains(served.Lines, l => l.StartsWith("warning: The session file ", StringComparison.Ordinal) && l.Contains(" cannot be written (No space left on device", StringComparison.Ordinal)
+            && l.EndsWith("; the session is recorded no further, and the game goes on.", StringComparison.Ordinal));
+        // The game quit through its quit path; what its store could not take at the end is said as play says it.
+        Assert.Contains(served.Lines, l => l.StartsWith("The game quit after ", StringComparison.Ordinal));
+        Assert.True(status == 0 ? errors == "" : status == ExitCodes.Error && errors.StartsWith("The preference store ", StringComparison.Ordinal), $"{status}: {errors} | {string.Join(" | ", served.Lines)} | {told}");
+    }
+
+    private static async Task<string> ReceiveText(ClientWebSocket page, Func<string, bool> condition)
+    {
+        var buffer = new byte[1 << 20];
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        while (true)
+        {
+            var received = await page.ReceiveAsync(buffer, limit.Token);
+            Assert.NotEqual(WebSocketMessageType.Close, received.MessageType);
+            if (received.MessageType == WebSocketMessageType.Text && System.Text.Encoding.UTF8.GetString(buffer, 0, received.Count) is var text && condition(text))
+                return text;
+        }
+    }
+
     private async Task WaitForAnalytics(string text)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromMinutes(2);
