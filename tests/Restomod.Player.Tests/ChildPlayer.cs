@@ -22,23 +22,7 @@ internal static class ChildPlayer
     /// ten minutes when null.</param>
     public static Outcome Run(IEnumerable<string> args, Func<string, bool>? killAfter = null, string? within = null, TimeSpan? longest = null)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(within is null ? dotnet : "sh")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (within is not null)
-        {
-            start.ArgumentList.Add("-c");
-            start.ArgumentList.Add(within);
-            start.ArgumentList.Add("sh");
-            start.ArgumentList.Add(dotnet);
-        }
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "restomod.dll"));
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
+        var start = StartInfo(args, within);
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
         using var guard = new Timer(_ => process.Kill(), null, longest ?? longestRun, Timeout.InfiniteTimeSpan);
@@ -56,5 +40,29 @@ internal static class ChildPlayer
         process.WaitForExit();
         Assert.True(killed || process.ExitCode is >= 0 and < 128, $"The player ended by a signal it was not sent (status {process.ExitCode}) after: {string.Join(" | ", lines.TakeLast(5))}");
         return new Outcome(killed ? null : process.ExitCode, lines, errors.Result);
+    }
+
+    /// <summary>How <c>restomod</c> is started with the arguments, its output and errors read by the caller.</summary>
+    /// <param name="within">As <see cref="Run"/> takes it.</param>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string? within)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(within is null ? dotnet : "sh")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (within is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(within);
+            start.ArgumentList.Add("sh");
+            start.ArgumentList.Add(dotnet);
+        }
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "restomod.dll"));
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        return start;
     }
 }

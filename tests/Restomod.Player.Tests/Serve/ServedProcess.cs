@@ -35,20 +35,7 @@ internal sealed class ServedProcess : IDisposable
     /// <param name="within">A shell command line that starts the player as <c>"$@"</c>, as <see cref="ChildPlayer.Run"/> takes it.</param>
     public static async Task<ServedProcess> StartAsync(IEnumerable<string> args, string? within = null)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(within is null ? dotnet : "sh")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (within is not null)
-        {
-            foreach (var arg in new[] { "-c", within, "sh", dotnet })
-                start.ArgumentList.Add(arg);
-        }
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "restomod.dll"), "serve" }.Concat(args))
-            start.ArgumentList.Add(arg);
+        var start = ChildPlayer.StartInfo(args.Prepend("serve"), within);
         var served = new ServedProcess(Process.Start(start)!);
         var line = await served.WaitForLineAsync(l => l.StartsWith("Restomod is served at ", StringComparison.Ordinal), "the address");
         if (line is not null)
