@@ -62,7 +62,7 @@ internal sealed class GameServer : IAsyncDisposable
     /// <summary>Requests refused for a host the server does not answer for or a WebSocket from another origin.</summary>
     public int RefusedRequests => Volatile.Read(ref refused);
 
-    /// <summary>Completes when the server is asked to stop by the process (Ctrl+C, SIGTERM).</summary>
+    /// <summary>Completes when the web host is told to stop; Ctrl+C and SIGTERM are the command's own to handle.</summary>
     public Task ShutdownRequested => app.WaitForShutdownAsync();
 
     /// <summary>Takes the port, then boots the game on its thread and serves it.</summary>
