@@ -72,15 +72,15 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
     /// <summary>Builds completed after choosing a body on an empty place.</summary>
     public static int CreativeCarMakeCount
     {
-        get => Prefs.GetInt(CREATIVE_CAR_MAKE_COUNT_KEY, 0);
-        set => Prefs.SetInt(CREATIVE_CAR_MAKE_COUNT_KEY, value);
+        get => StoredCounter.Read(CREATIVE_CAR_MAKE_COUNT_KEY);
+        set => StoredCounter.Write(CREATIVE_CAR_MAKE_COUNT_KEY, value);
     }
 
     /// <summary>Every other completed build.</summary>
     public static int CreativeCarRemakeCount
     {
-        get => Prefs.GetInt(CREATIVE_CAR_REMAKE_COUNT_KEY, 0);
-        set => Prefs.SetInt(CREATIVE_CAR_REMAKE_COUNT_KEY, value);
+        get => StoredCounter.Read(CREATIVE_CAR_REMAKE_COUNT_KEY);
+        set => StoredCounter.Write(CREATIVE_CAR_REMAKE_COUNT_KEY, value);
     }
 
     public static bool IsCreativeModeActive =>
