@@ -86,7 +86,19 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
     public static bool IsCreativeModeActive =>
         AbTestController.IsCreativeModeEnabled && LevelDaysController.LastDayNumber + 1 >= AbTestController.DayNumberToUnlockCreativeModeButton;
 
-    public bool IsFirstCarCreatedOnCurrentPlace => CarSaver.IsCarPathSaved(currentCreativePlaceNumber);
+    public bool IsFirstCarCreatedOnCurrentPlace => HasSavedCar(currentCreativePlaceNumber);
+
+    /// <summary>
+    /// A car is saved for the place and a chunk still has its body. A saved body that no chunk has (one an update took
+    /// out, or a damaged store) cannot be shown, so the place counts as empty and offers a new build, which replaces it.
+    /// </summary>
+    public bool HasSavedCar(int place)
+    {
+        if (!CarSaver.IsCarPathSaved(place))
+            return false;
+        var path = CarSaver.LoadSavesCarPath(place);
+        return allChunks.Exists(t => ChunkCarPath(t) == path);
+    }
 
     public int CurrentCreativePlaceNumber => currentCreativePlaceNumber;
 
