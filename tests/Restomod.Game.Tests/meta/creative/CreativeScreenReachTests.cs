@@ -45,9 +45,10 @@ public sealed class CreativeScreenReachTests
     }
 
     [Fact]
-    public void NothingOfTheCreativeScreenTakesATapWhileTheChooserOrABuildRuns()
+    public void NothingOfTheCreativeScreenOrTheMenuBehindItTakesATapWhileTheChooserOrABuildRuns()
     {
         using var scene = new CreativeScene(nuts: 100);
+        var settings = Centre(WindowManager.Instance.ActiveWindows.OfType<MenuWindow>().Single(w => w.IsAlive).settingsButton!);
         scene.OpenCreative();
         var window = CreativeScene.Window;
         scene.Host.RunFor(1);
@@ -63,7 +64,7 @@ public sealed class CreativeScreenReachTests
         scene.Tap(window.nutCreateRemakeButton!.SceneObject, "the nut button");
         var chooser = window.chooseCarUiController!;
         scene.Host.RunUntilOrFail("the body chooser", () => chooser.IsShown, 5);
-        TapAndWait(scene, [.. placeView, Centre(window.closeButton!)]);
+        TapAndWait(scene, [.. placeView, Centre(window.closeButton!), settings]);
         AssertNothingAnswered(scene, window, nutCount: 50);
 
         scene.Tap(chooser.CarUiElements.First(e => e.IsOpen).SceneObject, "the first open body");
