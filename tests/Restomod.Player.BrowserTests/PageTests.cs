@@ -246,6 +246,11 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
         await game.Page.Locator("#ad").WaitForAsync(new() { State = Microsoft.Playwright.WaitForSelectorState.Visible });
         await game.Page.Locator("#banner").WaitForAsync(new() { State = Microsoft.Playwright.WaitForSelectorState.Visible });
         await game.Page.Locator("#rate").WaitForAsync(new() { State = Microsoft.Playwright.WaitForSelectorState.Visible });
+        // The page covers the strip the game's screen checks count as the banner's: the bottom of the picture.
+        var stage = (await game.Page.Locator("#screen").BoundingBoxAsync())!;
+        var strip = (await game.Page.Locator("#banner").BoundingBoxAsync())!;
+        Assert.Equal(PublisherKitStandIn.BannerHeightShare, strip.Height / stage.Height, 0.01);
+        Assert.Equal(stage.Y + stage.Height, strip.Y + strip.Height, 1);
         Assert.DoesNotContain("reward", await game.Page.Locator("#ad-text").InnerTextAsync(), StringComparison.OrdinalIgnoreCase);
         await game.Screenshot("interstitial");
         await game.Page.ClickAsync("#rate-close");
