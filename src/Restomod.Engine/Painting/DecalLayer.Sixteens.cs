@@ -7,9 +7,6 @@ namespace Restomod.Engine.Painting;
 
 internal readonly partial struct DecalLayer
 {
-    /// <summary>True when the processor lays a preview sixteen texels at a time.</summary>
-    public static bool LaysSixteens => Vector512.IsHardwareAccelerated && Avx512F.IsSupported;
-
     // A body of its own for the same reasons as LayEights. The box is kept in registers across the run and folded into
     // the written range once: widening the range block by block cost about as much as the blend. Blocks are written
     // at once unless they are staged.
@@ -70,12 +67,18 @@ internal readonly partial struct DecalLayer
         var one = packed.ToScalar();
         if (packed == Vector256.Create(one))
             return Faces(one) ? Vector512<float>.AllBitsSet : Vector512<float>.Zero;
-        var codes = Avx512F.ConvertToVector512Int32(packed);
+        var codes = PaintGeometry.WidenToInt(packed);
         var (x, y, z) = OctahedralNormal.Unfold127(codes);
         var dot = Vector512.ConvertToSingle(x) * objectForward.X + Vector512.ConvertToSingle(y) * objectForward.Y
             + Vector512.ConvertToSingle(z) * objectForward.Z;
         return Vector512.LessThan(dot, Vector512<float>.Zero) & ~Vector512.Equals(codes, Vector512<int>.Zero).AsSingle();
     }
+
+    /// <summary>Lane j of the result is lane <paramref name="at"/>[j] of the row: one instruction where the processor
+    /// has AVX-512, else the portable shuffle, which .NET works lane by lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<uint> Permute(Vector512<uint> row, Vector512<uint> at) =>
+        Avx512F.IsSupported ? Avx512F.PermuteVar16x32(row, at) : Vector512.Shuffle(row, at);
 
     /// <summary>Sixteen bilinear samples at once, one channel per vector, as <see cref="Sample"/> gives them.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -103,10 +106,10 @@ internal readonly partial struct DecalLayer
             var at0 = (x0 - Vector512.Create(first)).AsUInt32();
             var at1 = (x1 - Vector512.Create(first)).AsUInt32();
             var lower = Vector512.Equals(y0, Vector512.Create(row)).AsUInt32();
-            c00 = Vector512.ConditionalSelect(lower, Avx512F.PermuteVar16x32(rows.Row0, at0), Avx512F.PermuteVar16x32(rows.Row1, at0));
-            c10 = Vector512.ConditionalSelect(lower, Avx512F.PermuteVar16x32(rows.Row0, at1), Avx512F.PermuteVar16x32(rows.Row1, at1));
-            c01 = Vector512.ConditionalSelect(lower, Avx512F.PermuteVar16x32(rows.Row1, at0), Avx512F.PermuteVar16x32(rows.Row2, at0));
-            c11 = Vector512.ConditionalSelect(lower, Avx512F.PermuteVar16x32(rows.Row1, at1), Avx512F.PermuteVar16x32(rows.Row2, at1));
+            c00 = Vector512.ConditionalSelect(lower, Permute(rows.Row0, at0), Permute(rows.Row1, at0));
+            c10 = Vector512.ConditionalSelect(lower, Permute(rows.Row0, at1), Permute(rows.Row1, at1));
+            c01 = Vector512.ConditionalSelect(lower, Permute(rows.Row1, at0), Permute(rows.Row2, at0));
+            c11 = Vector512.ConditionalSelect(lower, Permute(rows.Row1, at1), Permute(rows.Row2, at1));
         }
         else
         {
@@ -166,7 +169,7 @@ internal readonly partial struct DecalLayer
         Vector512<float> b255, StagedBlocks? staged)
     {
         // Most blocks are two runs of eight neighbours (a cell's rows), each read and written as one vector.
-        var runs = at == Avx512F.PermuteVar16x32(at, Vector512.Create(0, 0, 0, 0, 0, 0, 0, 0, 8, 8, 8, 8, 8, 8, 8, 8))
+        var runs = at == Vector512.Shuffle(at, Vector512.Create(0, 0, 0, 0, 0, 0, 0, 0, 8, 8, 8, 8, 8, 8, 8, 8))
             + Vector512.Create(0, 1, 2, 3, 4, 5, 6, 7, 0, 1, 2, 3, 4, 5, 6, 7);
         var old = runs
             ? Vector512.Create(Vector256.Create<uint>(texels.Slice(at.ToScalar(), 8)), Vector256.Create<uint>(texels.Slice(at[8], 8)))

@@ -75,13 +75,14 @@ internal sealed partial class SphereDab
         /// <param name="r255">Red of the colour, 0 to 255.</param>
         /// <param name="g255">Green of the colour, 0 to 255.</param>
         /// <param name="b255">Blue of the colour, 0 to 255.</param>
-        /// <param name="inSixteens">True to paint sixteen entries at a time where the map allows.</param>
-        internal void Paint(TexelMap texels, in PaintCanvas canvas, PaintBlendMode dabMode, float r255, float g255, float b255, bool inSixteens)
+        /// <param name="lanes">How many entries are painted at a time: sixteen only over a canvas that
+        /// <see cref="PaintCanvas.TakesWide"/>.</param>
+        internal void Paint(TexelMap texels, in PaintCanvas canvas, PaintBlendMode dabMode, float r255, float g255, float b255, PaintLanes lanes)
         {
             var threads = canvas.Records || canvas.CountsMany ? 1 : Math.Clamp(job.TexelCount / TexelsPerThread, 1, ThreadCount);
             if (threads == 1)
             {
-                var alone = new Alone(canvas, dabMode, r255, g255, b255, inSixteens, canvas.SingleTally, canvas.SingleTally);
+                var alone = new Alone(canvas, dabMode, r255, g255, b255, lanes, canvas.SingleTally, canvas.SingleTally);
                 for (var r = 0; r < job.RunCount; r++)
                     job.PaintRun(ref alone, texels, r, 0, job.Runs[r].End - job.Runs[r].Start);
                 return;
@@ -95,7 +96,7 @@ internal sealed partial class SphereDab
                     grown[part] = new CoverageTally(null);
                 sums = grown;
             }
-            job.Set(texels, canvas.Pixels, canvas.SingleTally, sums, dabMode, (r255, g255, b255), inSixteens, partCount);
+            job.Set(texels, canvas.Pixels, canvas.SingleTally, sums, dabMode, (r255, g255, b255), lanes, partCount);
             shared.Run(job, threads);
             if (canvas.SingleTally is { } tally)
             {
@@ -124,7 +125,7 @@ internal sealed partial class SphereDab
             private CoverageTally[] sums = [];
             private PaintBlendMode mode;
             private (float R, float G, float B) colour;
-            private bool wide;
+            private PaintLanes lanes;
             private Vector3 objectCenter;
             private Brush brush;
 
@@ -151,9 +152,9 @@ internal sealed partial class SphereDab
             }
 
             public void Set(TexelMap texels, byte[] canvasPixels, CoverageTally? tally, CoverageTally[] partSums, PaintBlendMode dabMode,
-                (float R, float G, float B) dabColour, bool inSixteens, int partCount)
+                (float R, float G, float B) dabColour, PaintLanes dabLanes, int partCount)
             {
-                (map, pixels, counted, sums, mode, colour, wide) = (texels, canvasPixels, tally, partSums, dabMode, dabColour, inSixteens);
+                (map, pixels, counted, sums, mode, colour, lanes) = (texels, canvasPixels, tally, partSums, dabMode, dabColour, dabLanes);
                 PartCount = partCount;
             }
 
@@ -195,7 +196,7 @@ internal sealed partial class SphereDab
             {
                 var from = (int)((long)TexelCount * part / PartCount);
                 var to = (int)((long)TexelCount * (part + 1) / PartCount);
-                var alone = new Alone(new PaintCanvas(into, null), mode, colour.R, colour.G, colour.B, wide, counted, sink);
+                var alone = new Alone(new PaintCanvas(into, null), mode, colour.R, colour.G, colour.B, lanes, counted, sink);
                 var canvasWords = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
                 var ownWords = MemoryMarshal.Cast<byte, uint>(into.AsSpan());
                 var offset = 0;
