@@ -11,7 +11,7 @@ namespace Restomod.Engine.Painting;
 /// <para>A map holds each texel once and a texel's result depends on that texel alone, so parts never write the same
 /// texel and the pixels and the box are the same, byte for byte, for any number of threads and any cut.</para>
 /// <para>A helper lays its part aside, as staged blocks and a box of its own, and a part whose helper the machine
-/// holds back is laid by the caller (see <see cref="SharedParts{TJob, TScratch}"/>). Parts of lays that cannot be
+/// holds back is laid by the caller (see <see cref="HelperPool{TJob, TScratch}"/>). Parts of lays that cannot be
 /// worked out aside (laid texel by texel: one lane, or a box whose width is not a power of two; or a map's first
 /// texels) are waited for.</para>
 /// <para>Threads are started on first need and kept until <see cref="Dispose"/>; a lay after the first allocates
@@ -31,7 +31,7 @@ internal sealed class DecalParts : IDisposable
     // Kept between the boxes, which are allocated one after another: boxes of threads side by side in one cache line
     // would make every widening on one thread stall the others.
     private readonly List<byte[]> spacers = [];
-    private readonly SharedParts<Job, Scratch> shared = new("Paint parts");
+    private readonly HelperPool<Job, Scratch> shared = new("Paint parts");
 
     /// <summary>The most threads that lay one decal (at least 1; the calling thread is one of them).</summary>
     public int ThreadCount
@@ -88,9 +88,17 @@ internal sealed class DecalParts : IDisposable
         // that ends sooner is laid otherwise. A part is far longer than sixteen texels, so no cut ends that soon.
         var aside = DecalLayer.PreviewsInBlocks(Lanes, written, lay.LowestEnd);
         lay.Set(decal, texels, target, boxes, partCount, Lanes, aside);
-        shared.Run(lay, threads);
-        for (var part = 0; part < partCount; part++)
-            written.Include(boxes[part]);
+        try
+        {
+            shared.Run(lay, threads);
+        }
+        finally
+        {
+            // After a failure too, every texel a part laid is inside the box, so that the next frame puts it back; a
+            // box of a part that was not laid this time only widens it.
+            for (var part = 0; part < partCount; part++)
+                written.Include(boxes[part]);
+        }
     }
 
     /// <summary>Where a helper lays its parts out aside.</summary>
@@ -101,7 +109,7 @@ internal sealed class DecalParts : IDisposable
     }
 
     /// <summary>One lay's figures.</summary>
-    private sealed class Job : PartJob<Scratch>
+    private sealed class Job : PoolJob<Scratch>
     {
         public DecalLayer Layer;
         public TexelMap? Map;
