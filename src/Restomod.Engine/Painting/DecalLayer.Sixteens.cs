@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
+using Laws16 = Restomod.Engine.Painting.LaneLaws<System.Runtime.Intrinsics.Vector512<float>, System.Runtime.Intrinsics.Vector512<uint>>;
 
 namespace Restomod.Engine.Painting;
 
@@ -120,9 +121,9 @@ internal readonly partial struct DecalLayer
             c01 = Gather16(ref texels, row1 + x0);
             c11 = Gather16(ref texels, row1 + x1);
         }
-        var weights = new Weights16(tx, Vector512<float>.One - tx, ty, Vector512<float>.One - ty);
-        return (Bilinear16(c00, c10, c01, c11, 0, weights), Bilinear16(c00, c10, c01, c11, 8, weights),
-            Bilinear16(c00, c10, c01, c11, 16, weights), Bilinear16(c00, c10, c01, c11, 24, weights));
+        var weights = new Laws16.Weights(tx, Vector512<float>.One - tx, ty, Vector512<float>.One - ty);
+        return (Laws16.Bilinear(c00, c10, c01, c11, 0, weights), Laws16.Bilinear(c00, c10, c01, c11, 8, weights),
+            Laws16.Bilinear(c00, c10, c01, c11, 16, weights), Laws16.Bilinear(c00, c10, c01, c11, 24, weights));
     }
 
     /// <summary>
@@ -143,20 +144,6 @@ internal readonly partial struct DecalLayer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector512<uint> Gather16(ref uint texels, Vector512<int> at) =>
         Vector512.Create(Gather(ref texels, at.GetLower()), Gather(ref texels, at.GetUpper()));
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<float> Bilinear16(Vector512<uint> c00, Vector512<uint> c10, Vector512<uint> c01, Vector512<uint> c11, int shift,
-        in Weights16 w) =>
-        Lerp16(Lerp16(Channel16(c00, shift), Channel16(c10, shift), w.X, w.RestX),
-            Lerp16(Channel16(c01, shift), Channel16(c11, shift), w.X, w.RestX), w.Y, w.RestY);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<float> Channel16(Vector512<uint> texel, int shift) =>
-        Vector512.ConvertToSingle((shift == 24 ? texel >>> 24 : (texel >>> shift) & Vector512.Create(0xFFu)).AsInt32());
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<float> Lerp16(Vector512<float> from, Vector512<float> to, Vector512<float> amount, Vector512<float> rest) =>
-        Vector512.MultiplyAddEstimate(from, rest, to * amount);
 
     /// <summary>
     /// Paints a straight colour per lane over sixteen texels, each with its own strength, as
@@ -214,7 +201,4 @@ internal readonly partial struct DecalLayer
             texels[at[lane]] = laid[lane];
         }
     }
-
-    /// <summary>The bilinear weights of sixteen samples: the fractions across and 1 minus each.</summary>
-    private readonly record struct Weights16(Vector512<float> X, Vector512<float> RestX, Vector512<float> Y, Vector512<float> RestY);
 }

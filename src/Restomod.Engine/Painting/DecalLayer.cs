@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 using Restomod.Engine.Rendering;
+using Laws8 = Restomod.Engine.Painting.LaneLaws<System.Runtime.Intrinsics.Vector256<float>, System.Runtime.Intrinsics.Vector256<uint>>;
 
 namespace Restomod.Engine.Painting;
 
@@ -175,9 +176,9 @@ internal readonly partial struct DecalLayer
             c01 = Gather(ref texels, row1 + x0);
             c11 = Gather(ref texels, row1 + x1);
         }
-        var weights = new Weights(tx, Vector256<float>.One - tx, ty, Vector256<float>.One - ty);
-        return (Bilinear(c00, c10, c01, c11, 0, weights), Bilinear(c00, c10, c01, c11, 8, weights),
-            Bilinear(c00, c10, c01, c11, 16, weights), Bilinear(c00, c10, c01, c11, 24, weights));
+        var weights = new Laws8.Weights(tx, Vector256<float>.One - tx, ty, Vector256<float>.One - ty);
+        return (Laws8.Bilinear(c00, c10, c01, c11, 0, weights), Laws8.Bilinear(c00, c10, c01, c11, 8, weights),
+            Laws8.Bilinear(c00, c10, c01, c11, 16, weights), Laws8.Bilinear(c00, c10, c01, c11, 24, weights));
     }
 
     /// <summary>
@@ -220,22 +221,4 @@ internal readonly partial struct DecalLayer
         Unsafe.Add(ref texels, at.GetElement(2)), Unsafe.Add(ref texels, at.GetElement(3)),
         Unsafe.Add(ref texels, at.GetElement(4)), Unsafe.Add(ref texels, at.GetElement(5)),
         Unsafe.Add(ref texels, at.GetElement(6)), Unsafe.Add(ref texels, at.GetElement(7)));
-
-    /// <summary>One channel of the bilinear blend of four corners, each lerp as <see cref="Vector4.Lerp(Vector4, Vector4, float)"/> does it.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Bilinear(Vector256<uint> c00, Vector256<uint> c10, Vector256<uint> c01, Vector256<uint> c11, int shift,
-        in Weights w) =>
-        Lerp(Lerp(Channel(c00, shift), Channel(c10, shift), w.X, w.RestX), Lerp(Channel(c01, shift), Channel(c11, shift), w.X, w.RestX), w.Y, w.RestY);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Channel(Vector256<uint> texel, int shift) =>
-        Vector256.ConvertToSingle((shift == 24 ? texel >>> 24 : (texel >>> shift) & Vector256.Create(0xFFu)).AsInt32());
-
-    /// <summary>As <see cref="Vector4.Lerp(Vector4, Vector4, float)"/>, with 1 - amount worked out once for every channel.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Lerp(Vector256<float> from, Vector256<float> to, Vector256<float> amount, Vector256<float> rest) =>
-        Vector256.MultiplyAddEstimate(from, rest, to * amount);
-
-    /// <summary>The bilinear weights of eight samples: the fractions across and 1 minus each.</summary>
-    private readonly record struct Weights(Vector256<float> X, Vector256<float> RestX, Vector256<float> Y, Vector256<float> RestY);
 }

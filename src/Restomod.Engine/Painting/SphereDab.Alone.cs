@@ -148,14 +148,13 @@ internal sealed partial class SphereDab
             ref var texels = ref MemoryMarshal.GetReference(words);
             var lastRun = (uint)(words.Length - Vector256<uint>.Count);
             var (colour, counted, sums) = (blend, count, changes);
-            var positions = new Positions(map);
             var i = start;
             for (; i < stop; i += 8)
             {
                 var s = Vector256<float>.One;
                 if (!TStrengths.Full)
                 {
-                    s = strengths.Eight(positions, i);
+                    s = strengths.Eight(map, i);
                     if (s == Vector256<float>.Zero)
                         continue;
                 }

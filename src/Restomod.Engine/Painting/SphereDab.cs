@@ -142,11 +142,11 @@ internal sealed partial class SphereDab : PaintCommand
         {
             // Positions are steps from the map's origin, widened to floats and scaled back to object units, eight
             // texels at a time; the falloff of every lane is computed and lanes outside the radius add nothing.
-            var figures = new Vector256Brush(map, objectCenter, brush);
+            var figures = Figures<Vector256<float>, Vector256<uint>>(map, objectCenter, brush);
             ref var held = ref MemoryMarshal.GetArrayDataReference(strengths);
             for (; i + 8 <= end; i += 8)
             {
-                var s = Falloff8(map, i, figures);
+                var s = LaneLaws<Vector256<float>, Vector256<uint>>.Falloff(figures, map, i, false, default);
                 if (s == Vector256<float>.Zero)
                     continue;
                 var u = Vector256.LoadUnsafe(ref held, (nuint)i);
