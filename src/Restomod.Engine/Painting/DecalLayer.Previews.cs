@@ -84,7 +84,7 @@ internal readonly partial struct DecalLayer
     {
         at = default;
         run = false;
-        var (inside, x, y) = window.Test8(map, i);
+        var (inside, x, y) = window.Test<Vector256<float>, Vector256<uint>>(map, i);
         inside &= wanted.AsSingle();
         if (inside == Vector256<float>.Zero)
             return default;

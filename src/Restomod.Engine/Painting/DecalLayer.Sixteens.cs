@@ -45,7 +45,7 @@ internal readonly partial struct DecalLayer
     private Vector512<int> Lay16(TexelMap map, int i, Vector512<int> wanted, Span<uint> texels, StagedBlocks? staged, out Vector512<int> at)
     {
         at = default;
-        var (inside, x, y) = window.Test16(map, i);
+        var (inside, x, y) = window.Test<Vector512<float>, Vector512<uint>>(map, i);
         inside &= wanted.AsSingle();
         if (inside == Vector512<float>.Zero)
             return default;

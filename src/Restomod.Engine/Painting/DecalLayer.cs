@@ -82,7 +82,7 @@ internal readonly partial struct DecalLayer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Lay8(TexelMap map, int i, in PaintCanvas canvas)
     {
-        var (inside, x, y) = window.Test8(map, i);
+        var (inside, x, y) = window.Test<Vector256<float>, Vector256<uint>>(map, i);
         if (inside == Vector256<float>.Zero)
             return;
         var laid = inside & Faces8(map, i);

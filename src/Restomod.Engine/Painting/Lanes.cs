@@ -101,6 +101,12 @@ internal static class Lanes
         ? Unsafe.BitCast<Vector256<int>, TU>(Vector256.Min(Unsafe.BitCast<TU, Vector256<int>>(a), Unsafe.BitCast<TU, Vector256<int>>(b)))
         : Unsafe.BitCast<Vector512<int>, TU>(Vector512.Min(Unsafe.BitCast<TU, Vector512<int>>(a), Unsafe.BitCast<TU, Vector512<int>>(b)));
 
+    /// <summary>The magnitude of each lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TF Abs<TF>(TF value) where TF : struct => (Unsafe.SizeOf<TF>() == 32)
+        ? Unsafe.BitCast<Vector256<float>, TF>(Vector256.Abs(Unsafe.BitCast<TF, Vector256<float>>(value)))
+        : Unsafe.BitCast<Vector512<float>, TF>(Vector512.Abs(Unsafe.BitCast<TF, Vector512<float>>(value)));
+
     /// <summary>The square root of each lane.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static TF Sqrt<TF>(TF value) where TF : struct => (Unsafe.SizeOf<TF>() == 32)
