@@ -85,16 +85,8 @@ internal readonly partial struct DecalLayer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private (Vector512<float> R, Vector512<float> G, Vector512<float> B, Vector512<float> A) Sample16(Vector512<float> u, Vector512<float> v)
     {
-        var lastX = Vector512.Create(width - 1);
-        var lastY = Vector512.Create(height - 1);
-        var fx = Vector512.MinNative(Vector512.MaxNative(u, Vector512<float>.Zero), Vector512.ConvertToSingle(lastX));
-        var fy = Vector512.MinNative(Vector512.MaxNative(v, Vector512<float>.Zero), Vector512.ConvertToSingle(lastY));
-        var x0 = Vector512.ConvertToInt32Native(fx);
-        var y0 = Vector512.ConvertToInt32Native(fy);
-        var x1 = Vector512.Min(x0 + Vector512<int>.One, lastX);
-        var y1 = Vector512.Min(y0 + Vector512<int>.One, lastY);
-        var tx = fx - Vector512.ConvertToSingle(x0);
-        var ty = fy - Vector512.ConvertToSingle(y0);
+        var (x0w, y0w, x1w, y1w, weights) = Laws16.Corners(u, v, width, height);
+        var (x0, y0, x1) = (x0w.AsInt32(), y0w.AsInt32(), x1w.AsInt32());
         ref var texels = ref Unsafe.As<byte, uint>(ref MemoryMarshal.GetArrayDataReference(pixels));
         Vector512<uint> c00, c10, c01, c11;
         if (InTwoRowWindow(x0, x1, y0, out var row, out var first))
@@ -114,16 +106,9 @@ internal readonly partial struct DecalLayer
         }
         else
         {
-            var row0 = y0 * width;
-            var row1 = y1 * width;
-            c00 = Gather16(ref texels, row0 + x0);
-            c10 = Gather16(ref texels, row0 + x1);
-            c01 = Gather16(ref texels, row1 + x0);
-            c11 = Gather16(ref texels, row1 + x1);
+            (c00, c10, c01, c11) = Laws16.GatherCorners(ref texels, width, x0w, y0w, x1w, y1w);
         }
-        var weights = new Laws16.Weights(tx, Vector512<float>.One - tx, ty, Vector512<float>.One - ty);
-        return (Laws16.Bilinear(c00, c10, c01, c11, 0, weights), Laws16.Bilinear(c00, c10, c01, c11, 8, weights),
-            Laws16.Bilinear(c00, c10, c01, c11, 16, weights), Laws16.Bilinear(c00, c10, c01, c11, 24, weights));
+        return Laws16.Samples(c00, c10, c01, c11, weights);
     }
 
     /// <summary>
@@ -140,10 +125,6 @@ internal readonly partial struct DecalLayer
         first = Math.Min(Least(Vector256.Min(x0.GetLower(), x0.GetUpper())), width - 16);
         return Vector512.LessThanAll((x1 - Vector512.Create(first)).AsUInt32(), Vector512.Create(16u));
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<uint> Gather16(ref uint texels, Vector512<int> at) =>
-        Vector512.Create(Gather(ref texels, at.GetLower()), Gather(ref texels, at.GetUpper()));
 
     /// <summary>
     /// Paints a straight colour per lane over sixteen texels, each with its own strength, as

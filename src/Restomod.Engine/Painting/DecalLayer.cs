@@ -144,16 +144,8 @@ internal readonly partial struct DecalLayer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private (Vector256<float> R, Vector256<float> G, Vector256<float> B, Vector256<float> A) Sample8(Vector256<float> u, Vector256<float> v)
     {
-        var lastX = Vector256.Create(width - 1);
-        var lastY = Vector256.Create(height - 1);
-        var fx = Vector256.MinNative(Vector256.MaxNative(u, Vector256<float>.Zero), Vector256.ConvertToSingle(lastX));
-        var fy = Vector256.MinNative(Vector256.MaxNative(v, Vector256<float>.Zero), Vector256.ConvertToSingle(lastY));
-        var x0 = Vector256.ConvertToInt32Native(fx);
-        var y0 = Vector256.ConvertToInt32Native(fy);
-        var x1 = Vector256.Min(x0 + Vector256<int>.One, lastX);
-        var y1 = Vector256.Min(y0 + Vector256<int>.One, lastY);
-        var tx = fx - Vector256.ConvertToSingle(x0);
-        var ty = fy - Vector256.ConvertToSingle(y0);
+        var (x0w, y0w, x1w, y1w, weights) = Laws8.Corners(u, v, width, height);
+        var (x0, y0, x1) = (x0w.AsInt32(), y0w.AsInt32(), x1w.AsInt32());
         ref var texels = ref Unsafe.As<byte, uint>(ref MemoryMarshal.GetArrayDataReference(pixels));
         Vector256<uint> c00, c10, c01, c11;
         if (InOneRowWindow(x0, x1, y0, out var row, out var first))
@@ -169,16 +161,9 @@ internal readonly partial struct DecalLayer
         }
         else
         {
-            var row0 = y0 * width;
-            var row1 = y1 * width;
-            c00 = Gather(ref texels, row0 + x0);
-            c10 = Gather(ref texels, row0 + x1);
-            c01 = Gather(ref texels, row1 + x0);
-            c11 = Gather(ref texels, row1 + x1);
+            (c00, c10, c01, c11) = Laws8.GatherCorners(ref texels, width, x0w, y0w, x1w, y1w);
         }
-        var weights = new Laws8.Weights(tx, Vector256<float>.One - tx, ty, Vector256<float>.One - ty);
-        return (Laws8.Bilinear(c00, c10, c01, c11, 0, weights), Laws8.Bilinear(c00, c10, c01, c11, 8, weights),
-            Laws8.Bilinear(c00, c10, c01, c11, 16, weights), Laws8.Bilinear(c00, c10, c01, c11, 24, weights));
+        return Laws8.Samples(c00, c10, c01, c11, weights);
     }
 
     /// <summary>
@@ -212,13 +197,4 @@ internal readonly partial struct DecalLayer
         half = Vector128.Max(half, Vector128.Shuffle(half, Vector128.Create(2, 3, 0, 1)));
         return Math.Max(half.ToScalar(), half.GetElement(1));
     }
-
-    // Inlined so that no call sits in the block's code: every vector live across a call would be kept on the stack,
-    // and the fast path would pay for that too.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<uint> Gather(ref uint texels, Vector256<int> at) => Vector256.Create(
-        Unsafe.Add(ref texels, at.GetElement(0)), Unsafe.Add(ref texels, at.GetElement(1)),
-        Unsafe.Add(ref texels, at.GetElement(2)), Unsafe.Add(ref texels, at.GetElement(3)),
-        Unsafe.Add(ref texels, at.GetElement(4)), Unsafe.Add(ref texels, at.GetElement(5)),
-        Unsafe.Add(ref texels, at.GetElement(6)), Unsafe.Add(ref texels, at.GetElement(7)));
 }

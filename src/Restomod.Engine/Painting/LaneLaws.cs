@@ -90,6 +90,37 @@ internal static class LaneLaws<TF, TU>
         return Keep(Select(hard, sphere.Full, soft), inside);
     }
 
+    /// <summary>
+    /// Where the lanes' bilinear samples of a picture fall: the picture point of each lane held inside the picture, the
+    /// corners' columns and rows (the next held at the last), and the weights, as a decal's one-texel sample takes them.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static (TU X0, TU Y0, TU X1, TU Y1, Weights W) Corners(TF u, TF v, int width, int height)
+    {
+        var (lastX, lastY) = (Word<TU>((uint)(width - 1)), Word<TU>((uint)(height - 1)));
+        var fx = Clamp(u, Float<TF>(0f), ToFloat<TU, TF>(lastX));
+        var fy = Clamp(v, Float<TF>(0f), ToFloat<TU, TF>(lastY));
+        var (x0, y0) = (ToWord<TF, TU>(fx), ToWord<TF, TU>(fy));
+        var x1 = Min(AddWords(x0, Word<TU>(1)), lastX);
+        var y1 = Min(AddWords(y0, Word<TU>(1)), lastY);
+        var (tx, ty) = (Subtract(fx, ToFloat<TU, TF>(x0)), Subtract(fy, ToFloat<TU, TF>(y0)));
+        return (x0, y0, x1, y1, new Weights(tx, Subtract(Float<TF>(1f), tx), ty, Subtract(Float<TF>(1f), ty)));
+    }
+
+    /// <summary>The four corners' texels of each lane, read one by one from the picture of this width.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static (TU C00, TU C10, TU C01, TU C11) GatherCorners(ref uint texels, int width, TU x0, TU y0, TU x1, TU y1)
+    {
+        var (row0, row1) = (MultiplyWords(y0, (uint)width), MultiplyWords(y1, (uint)width));
+        return (Gather(ref texels, AddWords(row0, x0)), Gather(ref texels, AddWords(row0, x1)),
+            Gather(ref texels, AddWords(row1, x0)), Gather(ref texels, AddWords(row1, x1)));
+    }
+
+    /// <summary>The lanes' samples, one channel per vector, from their corners and weights.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static (TF R, TF G, TF B, TF A) Samples(TU c00, TU c10, TU c01, TU c11, in Weights w) =>
+        (Bilinear(c00, c10, c01, c11, 0, w), Bilinear(c00, c10, c01, c11, 8, w), Bilinear(c00, c10, c01, c11, 16, w), Bilinear(c00, c10, c01, c11, 24, w));
+
     /// <summary>One channel of the bilinear blend of four corners, each lerp as
     /// <see cref="Vector4.Lerp(Vector4, Vector4, float)"/> does it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -29,6 +29,37 @@ internal static class Lanes
     public static TU Word<TU>(uint value) where TU : struct =>
         (Unsafe.SizeOf<TU>() == 32) ? Unsafe.BitCast<Vector256<uint>, TU>(Vector256.Create(value)) : Unsafe.BitCast<Vector512<uint>, TU>(Vector512.Create(value));
 
+    /// <summary>The value of each lane held between low and high, as the processor's minimum and maximum do it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TF Clamp<TF>(TF value, TF low, TF high) where TF : struct => (Unsafe.SizeOf<TF>() == 32)
+        ? Unsafe.BitCast<Vector256<float>, TF>(Vector256.MinNative(Vector256.MaxNative(Unsafe.BitCast<TF, Vector256<float>>(value),
+            Unsafe.BitCast<TF, Vector256<float>>(low)), Unsafe.BitCast<TF, Vector256<float>>(high)))
+        : Unsafe.BitCast<Vector512<float>, TF>(Vector512.MinNative(Vector512.MaxNative(Unsafe.BitCast<TF, Vector512<float>>(value),
+            Unsafe.BitCast<TF, Vector512<float>>(low)), Unsafe.BitCast<TF, Vector512<float>>(high)));
+
+    /// <summary>a + b per lane of words.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TU AddWords<TU>(TU a, TU b) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
+        ? Unsafe.BitCast<Vector256<uint>, TU>(Unsafe.BitCast<TU, Vector256<uint>>(a) + Unsafe.BitCast<TU, Vector256<uint>>(b))
+        : Unsafe.BitCast<Vector512<uint>, TU>(Unsafe.BitCast<TU, Vector512<uint>>(a) + Unsafe.BitCast<TU, Vector512<uint>>(b));
+
+    /// <summary>Each lane's word times <paramref name="factor"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TU MultiplyWords<TU>(TU a, uint factor) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
+        ? Unsafe.BitCast<Vector256<uint>, TU>(Unsafe.BitCast<TU, Vector256<uint>>(a) * factor)
+        : Unsafe.BitCast<Vector512<uint>, TU>(Unsafe.BitCast<TU, Vector512<uint>>(a) * factor);
+
+    /// <summary>The words at the lanes' indices from <paramref name="first"/>, one read each.</summary>
+    // Inlined so that no call sits in a block's code: every vector live across a call would be kept on the stack.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TU Gather<TU>(ref uint first, TU at) where TU : struct
+    {
+        if (Unsafe.SizeOf<TU>() == 32)
+            return Unsafe.BitCast<Vector256<uint>, TU>(Gather8(ref first, Unsafe.BitCast<TU, Vector256<uint>>(at)));
+        var wide = Unsafe.BitCast<TU, Vector512<uint>>(at);
+        return Unsafe.BitCast<Vector512<uint>, TU>(Vector512.Create(Gather8(ref first, wide.GetLower()), Gather8(ref first, wide.GetUpper())));
+    }
+
     /// <summary>a + b per lane.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static TF Add<TF>(TF a, TF b) where TF : struct => (Unsafe.SizeOf<TF>() == 32)
@@ -174,4 +205,11 @@ internal static class Lanes
     public static bool None<TU>(TU mask) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
         ? Unsafe.BitCast<TU, Vector256<uint>>(mask) == Vector256<uint>.Zero
         : Unsafe.BitCast<TU, Vector512<uint>>(mask) == Vector512<uint>.Zero;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<uint> Gather8(ref uint first, Vector256<uint> at) => Vector256.Create(
+        Unsafe.Add(ref first, at.GetElement(0)), Unsafe.Add(ref first, at.GetElement(1)),
+        Unsafe.Add(ref first, at.GetElement(2)), Unsafe.Add(ref first, at.GetElement(3)),
+        Unsafe.Add(ref first, at.GetElement(4)), Unsafe.Add(ref first, at.GetElement(5)),
+        Unsafe.Add(ref first, at.GetElement(6)), Unsafe.Add(ref first, at.GetElement(7)));
 }
