@@ -225,6 +225,29 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
     }
 
     [Fact]
+    public async Task F8HeldInThePageWritesNoScreenshotAndTheGameGoesOn()
+    {
+        await using var game = await ServedGame.OpenAsync(browser.Browser);
+        await game.WaitFor("the menu to settle", GameScreens.IsMenuSettled);
+        var shots = Path.Combine(Path.GetDirectoryName(game.DataFolder)!, Screenshot.SCREENSHOTS_FOLDER);
+        var dropped = game.Server.DroppedMessages;
+
+        await game.Page.Keyboard.DownAsync("F8");
+        var frame = await game.Read(host => host.Clock.FrameCount);
+        // A second of game time with the key held: the tool, had it heard the key, wrote a picture every frame of it.
+        await game.WaitFor("a second of frames with F8 held", host => host.Clock.FrameCount >= frame + host.Clock.FrameRate);
+        var frames = await game.PageValue<int>("window.restomod.frames");
+        await game.Click((await game.Read(GameScreens.PlayButton))!.Value);
+        await game.WaitFor("the customer's request", host => GameScreens.RequestClaim(host) is not null);
+        await game.Page.Keyboard.UpAsync("F8");
+
+        Assert.False(Directory.Exists(shots) && Directory.EnumerateFileSystemEntries(shots).Any(), $"The page's F8 wrote into {shots}.");
+        Assert.False(await game.Read(_ => Engine.Ui.Input.GetKey(Engine.Ui.KeyCode.F8)));
+        Assert.Equal(dropped, game.Server.DroppedMessages);
+        await game.Page.WaitForFunctionAsync($"() => window.restomod.frames > {frames}");
+    }
+
+    [Fact]
     public async Task AnInterstitialTheBannerAndTheRatePromptShowOnThePage()
     {
         await using var game = await ServedGame.OpenAsync(browser.Browser);
