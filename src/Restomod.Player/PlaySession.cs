@@ -16,9 +16,6 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
     // Game time the splash may take before the run names it as the thing the game waits for.
     private const double SplashLimitSeconds = 60;
 
-    // How long the end of a run waits for a store another program holds locked before it says what was not stored.
-    private static readonly TimeSpan finalWriteWait = TimeSpan.FromSeconds(2);
-
     private readonly ConcurrentQueue<LogMessage> logged = new();
     private GameHost? host;
     private LevelLife? life;
@@ -150,6 +147,7 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
 
     private int Finished()
     {
+        Quit();
         if (Unstored() is { } stored)
         {
             report.Plain($"Played {settings.Levels} levels, but the store holds only: {stored.Coins} coins, {stored.Nuts} nuts, last completed level {stored.LastCompletedLevel}.");
@@ -163,10 +161,18 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
     private int Waiting(string what)
     {
         report.Plain($"The game is waiting for {what}.");
+        Quit();
         if (Unstored() is not { } stored)
             return ExitCodes.Waiting;
         report.Plain($"The store holds only: {stored.Coins} coins, {stored.Nuts} nuts, last completed level {stored.LastCompletedLevel}.");
         return ExitCodes.Error;
+    }
+
+    // The run ends as the application does, through the game's own quit, whose handlers store what they keep for it.
+    private void Quit()
+    {
+        host!.Device.Quit();
+        DrainLog();
     }
 
     /// <summary>
@@ -175,12 +181,11 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
     /// </summary>
     private StoredProgress? Unstored()
     {
-        if (host!.Prefs is not SqlitePreferenceStore store || store.TryWriteNow(finalWriteWait))
+        if (FinalWrite.Unstored(host!) is not { } unstored)
             return null;
         DrainLog();
-        error.WriteLine($"The preference store {store.File} did not take the run's last values ({store.WriteFailure}); " +
-            $"these were not stored: {string.Join(", ", store.UnwrittenKeys.Order(StringComparer.Ordinal))}.");
-        return StoredProgress.Read(store.GetStoredInt);
+        error.WriteLine(unstored);
+        return StoredProgress.Read(((SqlitePreferenceStore)host!.Prefs).GetStoredInt);
     }
 
     private int Fail(string message)

@@ -1,3 +1,5 @@
+using Restomod.Engine;
+
 namespace Restomod.PublisherKit;
 
 public sealed partial class PublisherKitStandIn
@@ -17,8 +19,21 @@ public sealed partial class PublisherKitStandIn
     /// <summary>The full-screen advertisement on screen, or null.</summary>
     public ShownAd? Shown { get; private set; }
 
+    /// <summary>
+    /// The share of the screen's height the banner covers, along the bottom edge across the whole width, as a phone's
+    /// banner lies over the game's picture; the served page draws it at this height too.
+    /// </summary>
+    public const float BannerHeightShare = 0.08f;
+
     /// <summary>True while the banner is on screen.</summary>
     public bool IsBannerVisible { get; private set; }
+
+    /// <summary>The strip of the host's screen the banner covers while it shows (pixels, origin bottom-left), else null.</summary>
+    public Rect? BannerStrip => IsBannerVisible ? BannerStripOn(Host.Screen) : null;
+
+    /// <summary>The strip of a screen of this size that the banner covers when it shows (pixels, origin bottom-left).</summary>
+    /// <param name="screen">The screen's size in pixels.</param>
+    public static Rect BannerStripOn(ScreenSize screen) => new(0, 0, screen.Width, screen.Height * BannerHeightShare);
 
     /// <summary>Whether a rewarded advertisement is ready at the placement. Nothing is ready before initialisation.</summary>
     /// <param name="placement">The placement name.</param>

@@ -38,7 +38,14 @@ internal static class PageMessage
 
     public static string RatePrompt() => Serialize(new { type = "rate" });
 
-    /// <summary>What the publisher kit shows over the game: the full-screen advertisement, with the seconds it has left, and the banner.</summary>
+    /// <summary>A store or session file that cannot be written now (a full disk), in words for the player; null when all is written again.</summary>
+    public static string Storage(string? problem) => Serialize(new { type = "storage", text = problem ?? "" });
+
+    /// <summary>
+    /// What the publisher kit shows over the game: the full-screen advertisement, with the seconds it has left, and the
+    /// banner, with the share of the picture's height it covers (the kit's strip, so that the page covers what the
+    /// game's own checks count as covered).
+    /// </summary>
     public static string Ads(ShownAd? shown, double now, bool banner) => Serialize(new
     {
         type = "ads",
@@ -49,6 +56,7 @@ internal static class PageMessage
             remaining = Math.Max(0, shown.Start + shown.Duration - now),
         },
         banner,
+        bannerHeight = PublisherKitStandIn.BannerHeightShare,
     });
 
     private static string Serialize<T>(T value) => JsonSerializer.Serialize(value, web);

@@ -20,20 +20,20 @@ internal sealed partial class CreativeStep : IWindowStrategy
     private bool isFirstPlaceDone;
 
     /// <summary>Whether the menu should open creative mode now: to build on the empty first place, or once to look at its car.</summary>
-    public bool IsWanted => CreativeModeManger.IsCreativeModeActive && !(isFirstPlaceDone && CarSaver.IsCarPathSaved(0));
+    public bool IsWanted => CreativeModeManger.IsCreativeModeActive && !(isFirstPlaceDone && HasSavedCar);
 
     public StrategyResult Act(BaseWindow window, PlayContext context)
     {
         if (window is not CreativeModeWindow creative || TouchManager.IsInputLocked)
             return StrategyResult.Idle;
         if (visit?.Window != creative)
-            visit = new Visit(creative) { IsShow = CarSaver.IsCarPathSaved(0) };
+            visit = new Visit(creative) { IsShow = HasSavedCar };
         if (visit.IsShow)
             return Show(creative, context);
         var chooser = creative.chooseCarUiController;
         if (chooser is { IsShown: true })
             return Choose(chooser, context);
-        if (visit.IsBuilt && CarSaver.IsCarPathSaved(0))
+        if (visit.IsBuilt && HasSavedCar)
         {
             // The line tells what the write did, so it waits for the write to end.
             if (CarSaver.IsSavedCarWritten(0) is not { } isWritten)
@@ -58,7 +58,13 @@ internal sealed partial class CreativeStep : IWindowStrategy
                 && DorvKitController.IsRewardedAvailable(DorvKitApp.AD_REWARDED_ADD_NUTS))
             {
                 visit.IsAdsNutTried = true;
-                context.Tap(adsNut, $"Creative: {CreativeModeManger.NutCount} nuts of {creative.NutCreatePrice}; watched an advertisement for nuts.");
+                var (before, price) = (CreativeModeManger.NutCount, creative.NutCreatePrice);
+                var ad = new AdWatch(context);
+                context.TapAndTell(adsNut,
+                    () => ad.IsOver && ad.WasWatched && CreativeModeManger.NutCount > before
+                        ? $"Creative: took {CreativeModeManger.NutCount - before} nuts for an advertisement; {CreativeModeManger.NutCount} nuts of {price}."
+                        : ad.IsOver && !ad.WasWatched ? $"Creative: {before} nuts of {price}; asked for nuts for an advertisement; none paid: {ad.Result}." : null,
+                    () => $"Creative: {before} nuts of {price}; asked for nuts for an advertisement; {CreativeModeManger.NutCount - before} paid: {ad.Result}.");
                 return StrategyResult.Acted;
             }
             // The advertisement is still playing while its button stays unlocked.
@@ -101,6 +107,9 @@ internal sealed partial class CreativeStep : IWindowStrategy
         context.Tap(close, line);
         return StrategyResult.Acted;
     }
+
+    // As the game counts it: a saved body that no chunk has leaves the place empty.
+    private static bool HasSavedCar => CreativeModeManger.HasInstance && CreativeModeManger.Instance.HasSavedCar(0);
 
     private static bool IsLive(SceneObject element) => element.ActiveInHierarchy
         && element.EnsureRectTransform().WorldRect is { Width: > 0, Height: > 0 }
