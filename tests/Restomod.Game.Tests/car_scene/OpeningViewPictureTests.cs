@@ -1,0 +1,58 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Rendering;
+using Restomod.Engine.Ui;
+using Restomod.Tests;
+
+namespace Restomod;
+
+/// <summary>Creative mode's views, reached by taps in the shipped game, frame the car the player builds.</summary>
+public sealed class OpeningViewPictureTests
+{
+    // A body's box may reach this far past the screen's edge: its corners stand out beyond the rounded body.
+    private const float Slack = 0.02f;
+
+    public static TheoryData<int, int> Screens => new() { { 1080, 1920 }, { 1080, 2400 }, { 540, 960 } };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void TheBodyChoiceShowsTheWholeChosenBody(int width, int height)
+    {
+        using var scene = new CreativeScene(nuts: 100, screen: new ScreenSize(width, height));
+        scene.OpenCreative();
+        var window = CreativeScene.Window;
+        scene.Tap(window.nutCreateRemakeButton!.SceneObject, "the nut button");
+        var chooser = window.chooseCarUiController!;
+        scene.Host.RunUntilOrFail("the body chooser", () => chooser.IsShown && chooser.CarUiElements.Count > 0, 5);
+        scene.Tap(chooser.CarUiElements.First(e => e.IsOpen).SceneObject, "the first open body");
+        var camera = SceneObject.FindObjectsOfType<CameraController>().Single();
+        scene.Host.RunUntilOrFail("the camera to arrive", () => !Engine.Tweening.Tweens.IsTweening(camera), 5);
+        scene.Host.Step(2);
+
+        var car = CreativeScene.Manager.CurrentCar!;
+        var body = car.SceneObject.FindInChildren("Body")!.GetComponent<Renderer>()!.Bounds;
+        var seen = Viewport(Camera.Main!, body);
+        var bar = chooser.CarUiElements[0].SceneObject.EnsureRectTransform().WorldRect;
+        // Screen rectangles count up from the bottom, as viewport points do.
+        var barTop = (bar.Y + bar.Height) / height;
+        Assert.True(seen.Min.X >= -Slack && seen.Max.X <= 1f + Slack, $"the body runs off the sides: {seen.Min.X:0.00}..{seen.Max.X:0.00}");
+        Assert.True(seen.Max.Y <= 1f && seen.Min.Y >= barTop - 0.05f,
+            $"the body spans {seen.Min.Y:0.00}..{seen.Max.Y:0.00} of the height, the chooser's top stands at {barTop:0.00}");
+        // The body is the view's subject, not a strip at its edge.
+        Assert.True((seen.Max.Y - seen.Min.Y) * (seen.Max.X - seen.Min.X) > 0.05f, $"the body covers {seen}");
+    }
+
+    private static (Vector2 Min, Vector2 Max) Viewport(Camera camera, Bounds box)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+            var v = camera.WorldToViewportPoint(corner);
+            min = Vector2.Min(min, new Vector2(v.X, v.Y));
+            max = Vector2.Max(max, new Vector2(v.X, v.Y));
+        }
+        return (min, max);
+    }
+}
