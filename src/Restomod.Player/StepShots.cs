@@ -8,7 +8,7 @@ namespace Restomod.Player;
 /// <summary>
 /// Pictures of the whole screen, as a player sees it, at the steps a run reaches, for <c>play --screenshots DIR</c>:
 /// one of each mechanic once the camera has arrived at its pose, and one of each window once its show animation has
-/// ended. The host draws the picture (<see cref="Engine.Rendering.RenderingWorld.RenderScreen()"/>) at its screen size.
+/// ended and the camera move it started has too. The host draws the picture (<see cref="Engine.Rendering.RenderingWorld.RenderScreen()"/>) at its screen size.
 /// </summary>
 /// <remarks>
 /// <para>Arrival is timed when the move starts: the autoplayer acts at once, as a quick player would, and a move it
@@ -100,7 +100,11 @@ internal sealed class StepShots : IDisposable
                 continue;
             if (!windowsDue.TryGetValue(window, out var shown))
                 windowsDue[window] = shown = now + Tweens.RemainingSeconds(window);
-            if (now >= shown)
+            // A window that opens a view (the tools room, creative mode, the menu after a level) is pictured once the
+            // camera stands at that view, though its move may start after the window does.
+            if (now >= shown && CameraRemainingSeconds() is var moving and > 0)
+                windowsDue[window] = now + moving;
+            else if (now >= shown)
             {
                 windowsDue.Remove(window);
                 shownWindows.Add(window);
@@ -109,7 +113,7 @@ internal sealed class StepShots : IDisposable
         }
         if (mechanicDue is null)
             return;
-        poseEnd ??= now + (Camera() is { } camera ? Tweens.RemainingSeconds(camera) : 0);
+        poseEnd ??= now + CameraRemainingSeconds();
         if (carReady && now >= poseEnd)
             TakeMechanic();
     }
@@ -131,6 +135,8 @@ internal sealed class StepShots : IDisposable
     }
 
     private static CameraController? Camera() => SceneObject.FindFirstObjectOfType<CameraController>();
+
+    private static double CameraRemainingSeconds() => Camera() is { } camera ? Tweens.RemainingSeconds(camera) : 0;
 
     private void Take(string label)
     {

@@ -69,6 +69,41 @@ public class ScreenshotsOptionTests
         }
     }
 
+    // The tools room opens with a camera move from the menu's view: a picture taken as the window has grown in showed
+    // the garage's wall half way round.
+    [Fact]
+    public void AWindowsPictureWaitsForTheCameraMoveItsOpeningStarted()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "restomod-shots-" + Guid.NewGuid().ToString("N"));
+        using var host = GameHost.CreateHeadless(new HostOptions());
+        host.AddService(new PublisherKitStandIn());
+        var windows = new List<(string Shot, bool IsCameraMoving)>();
+        var lines = new List<string>();
+        void Say(string line)
+        {
+            lines.Add(line);
+            if (line.StartsWith("Took screenshot to: ", StringComparison.Ordinal) && line.EndsWith("Window.png", StringComparison.Ordinal))
+                windows.Add((Path.GetFileName(line), SceneObject.FindFirstObjectOfType<CameraController>() is { } camera && Engine.Tweening.Tweens.IsTweening(camera)));
+        }
+        try
+        {
+            using var shots = new StepShots(host, folder, Say);
+            using var life = new LevelLife(host, 2, Say, shots.AfterFrame, seed: 1);
+            host.Boot();
+            Assert.True(host.RunUntil(() => SceneObject.FindFirstObjectOfType<LevelManager>() is not null, 30), "the game scene to load");
+            life.Play();
+            shots.Finish();
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
+        }
+
+        Assert.True(windows.Any(w => w.Shot.EndsWith("-ToolsWindow.png", StringComparison.Ordinal)), string.Join("\n", lines));
+        Assert.Empty(windows.Where(w => w.IsCameraMoving).Select(w => w.Shot));
+    }
+
     /// <summary>How many pixels of the screen change when the in-level screen, with the mechanic's panel and bars, is left out.</summary>
     private static int PanelPixels(GameHost host)
     {
