@@ -6,13 +6,33 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-/// <summary>Creative mode's views, reached by taps in the shipped game, frame the car the player builds.</summary>
+/// <summary>The tools room's and creative mode's views, reached by taps in the shipped game, frame what the player chooses.</summary>
 public sealed class OpeningViewPictureTests
 {
     // A body's box may reach this far past the screen's edge: its corners stand out beyond the rounded body.
     private const float Slack = 0.02f;
 
     public static TheoryData<int, int> Screens => new() { { 1080, 1920 }, { 1080, 2400 }, { 540, 960 } };
+
+    // The stand's shelves and the tools on them, each within the screen once the camera has arrived.
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void TheToolsRoomShowsTheWholeStand(int width, int height)
+    {
+        using var game = new ShippedMenu(5, screen: new ScreenSize(width, height));
+        game.Tap(ShippedMenu.Button(MenuButtonType.Tools).button!.SceneObject, "the tools button");
+        var camera = SceneObject.FindObjectsOfType<CameraController>().Single();
+        game.Host.RunUntilOrFail("the camera to arrive", () => !Engine.Tweening.Tweens.IsTweening(camera), 5);
+        game.Host.Step(2);
+
+        var stand = UpgradeRoom.CurrentGarage!.ToolsInGameScreen!.SceneObject;
+        var off = stand.GetComponentsInChildren<MeshFilter>()
+            .Where(m => m.SceneObject.GetComponent<Renderer>() is { Enabled: true } && m.SharedMesh is not null)
+            .Select(m => (m.SceneObject.Name, Seen: Viewport(Camera.Main!, m.SharedMesh!.Bounds, m.Transform)))
+            .Where(r => r.Seen.Min.X < 0f || r.Seen.Min.Y < 0f || r.Seen.Max.X > 1f || r.Seen.Max.Y > 1f)
+            .Select(r => $"{r.Name} {r.Seen}");
+        Assert.Empty(off);
+    }
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -30,8 +50,8 @@ public sealed class OpeningViewPictureTests
         scene.Host.Step(2);
 
         var car = CreativeScene.Manager.CurrentCar!;
-        var body = car.SceneObject.FindInChildren("Body")!.GetComponent<Renderer>()!.Bounds;
-        var seen = Viewport(Camera.Main!, body);
+        var body = car.SceneObject.FindInChildren("Body")!.GetComponent<MeshFilter>()!;
+        var seen = Viewport(Camera.Main!, body.SharedMesh!.Bounds, body.Transform);
         var bar = chooser.CarUiElements[0].SceneObject.EnsureRectTransform().WorldRect;
         // Screen rectangles count up from the bottom, as viewport points do.
         var barTop = (bar.Y + bar.Height) / height;
@@ -42,14 +62,15 @@ public sealed class OpeningViewPictureTests
         Assert.True((seen.Max.Y - seen.Min.Y) * (seen.Max.X - seen.Min.X) > 0.05f, $"the body covers {seen}");
     }
 
-    private static (Vector2 Min, Vector2 Max) Viewport(Camera camera, Bounds box)
+    /// <summary>The viewport box of a mesh's own bounds as its object stands.</summary>
+    private static (Vector2 Min, Vector2 Max) Viewport(Camera camera, Bounds box, Transform where)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (var i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
-            var v = camera.WorldToViewportPoint(corner);
+            var v = camera.WorldToViewportPoint(where.TransformPoint(corner));
             min = Vector2.Min(min, new Vector2(v.X, v.Y));
             max = Vector2.Max(max, new Vector2(v.X, v.Y));
         }
