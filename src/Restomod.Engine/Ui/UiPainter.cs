@@ -100,6 +100,12 @@ internal sealed partial class UiPainter : IDisposable
                 outline = o;
         }
         var rect = node.Transform is RectTransform r ? r.RectOfSize(size) : default;
+        if (survey is not null)
+        {
+            Record(components, toWorld, rect, alpha);
+            SurveyChildren(node, toWorld, size, rect, alpha);
+            return;
+        }
         SetMatrix(toWorld);
         // What lies wholly outside the screen or a list's view costs nothing, a preview's render included.
         var isVisible = !canvas.QuickReject(ToSk(rect));
