@@ -44,8 +44,15 @@ public sealed partial class GameManager : Singleton<GameManager>
         WindowManager.Instance.Hide(lastScreenType, () => WindowManager.Instance.ShowWindow(WindowType.MenuScreen, null));
     }
 
-    private void LevelManager_OnLevelStarted() =>
+    // A creative build starts the level too, but the creative screen opens the in-level screen itself and the menu,
+    // hidden behind it, waits for creative mode to close: let go, it came back as a second menu, whose collectible panel
+    // took a second fill step and passed a full object by unoffered.
+    private void LevelManager_OnLevelStarted()
+    {
+        if (LevelManager.Instance.CurrentLevel is Level { CurrentLevelState: LevelState.CreativeMode })
+            return;
         WindowManager.Instance.Hide(WindowType.MenuScreen, () => WindowManager.Instance.ShowWindow(WindowType.GameScreen, null));
+    }
 
     private void BaseEndLevelWindow_OnClaimClicked(WindowType windowType, int coins) => LevelManager.Instance.DestroyAndCreateLevel(false);
 

@@ -71,9 +71,14 @@ public sealed partial class CreativeModeManger
             WindowManager.Instance.HideCoinBar(false);
     }
 
-    /// <summary>Next stops at the last place and previous at the first; a request past either end is ignored.</summary>
+    /// <summary>
+    /// Next stops at the last place and previous at the first; a request past either end is ignored, and so is one while
+    /// a build runs, whose car a move would destroy under the level.
+    /// </summary>
     private void CreativeModeWindow_OnChangeCreativePlaceButtonClicked(bool isNext)
     {
+        if (isBuildRunning)
+            return;
         if (isNext && currentCreativePlaceNumber < creativePlaceInfos.Count - 1)
             currentCreativePlaceNumber++;
         else if (!isNext && currentCreativePlaceNumber > 0)

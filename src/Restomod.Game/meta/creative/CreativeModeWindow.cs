@@ -75,9 +75,16 @@ public sealed partial class CreativeModeWindow : BaseWindow
         ReadAdsNutTime();
     }
 
-    /// <summary>The place's navigation, then its lock panel or its create and remake buttons.</summary>
+    /// <summary>
+    /// The place's navigation, then its lock panel or its create and remake buttons. A hidden window shows none of
+    /// them: its show runs this again.
+    /// </summary>
     public void CheckNextPreviousAvailability()
     {
+        // A nuts reward landing while the chooser or a build runs once brought the place buttons back under the build,
+        // and set the build's reserved price free.
+        if (IsHidden)
+            return;
         var place = Manager.CurrentCreativePlaceNumber;
         previousPlaceButtonAnimation?.Show();
         if (place + 1 >= Manager.PlacesCount)
@@ -102,10 +109,7 @@ public sealed partial class CreativeModeWindow : BaseWindow
     /// <summary>Body choice: the window steps aside; a place with a car starts its build at once.</summary>
     private void ShowChooseCarUi()
     {
-        Hide(null, false);
-        HideCreateRemakeButtons();
-        HideIfShown(nextPlaceButtonAnimation);
-        HideIfShown(previousPlaceButtonAnimation);
+        StepAside();
         if (Manager.IsFirstCarCreatedOnCurrentPlace && Manager.CurrentCar is not null)
         {
             StartCreativeMode();
@@ -128,12 +132,21 @@ public sealed partial class CreativeModeWindow : BaseWindow
         var place = Manager.CurrentCreativePlaceNumber;
         CarSaver.ClearSavedCarPath(place);
         CarSaver.ClearSavedCarUpgrades(place);
+        StepAside();
+        chooseCarUiController?.Show();
+        DorvKitController.ShowInterstitial(DorvKitApp.AD_INTERSTITIAL_CREATIVE_MODE_MECHANIC_CHANGED);
+    }
+
+    // The window stays alive behind the chooser and the build, so every control of the place view goes with it: the
+    // nuts button left standing behind the in-level tabs took taps, paid nuts and brought the place buttons back.
+    private void StepAside()
+    {
         Hide(null, false);
         HideCreateRemakeButtons();
-        chooseCarUiController?.Show();
         HideIfShown(nextPlaceButtonAnimation);
         HideIfShown(previousPlaceButtonAnimation);
-        DorvKitController.ShowInterstitial(DorvKitApp.AD_INTERSTITIAL_CREATIVE_MODE_MECHANIC_CHANGED);
+        HideIfShown(nutForAdsButtonAnimation);
+        HideIfShown(conditionPlaceAnimation);
     }
 
     private void CreativeModeManger_OnCarCreated(Car car)
@@ -152,7 +165,7 @@ public sealed partial class CreativeModeWindow : BaseWindow
         var isWithTransition = Manager.CurrentCreativePlaceNumber > 0;
         if (isWithTransition)
             WindowManager.Instance.PlayTransition();
-        // A build started the level, which let the menu go; otherwise the hidden menu answers the close itself.
+        // The menu waits hidden and answers the close itself; this opens one only where none waits.
         WindowManager.Instance.ShowWindow(WindowType.MenuScreen);
         RaiseOnCloseButtonClicked(isWithTransition);
     }

@@ -11,13 +11,19 @@ internal sealed class CreativeScene : IDisposable
     private readonly SplashHost splash;
 
     /// <param name="nuts">The balance to start with; below 0 keeps the stored one.</param>
-    public CreativeScene(int nuts = 100, string? dataFolder = null, AdOutcome ads = AdOutcome.Fill, ScreenSize? screen = null)
+    /// <param name="isBannerOn">The advertisements are on, as after the rate-us prompt: creative mode shows the banner.</param>
+    /// <param name="stored">Writes what else the store holds before the game scene starts.</param>
+    public CreativeScene(int nuts = 100, string? dataFolder = null, AdOutcome ads = AdOutcome.Fill, ScreenSize? screen = null,
+        bool isBannerOn = false, Action? stored = null)
     {
         splash = new SplashHost(new KitOptions { Ads = new AdPolicy(ads) }, dataFolder, screen: screen);
         LevelDaysController.LastDayNumber = 2;
         ProgressManager.LastCompletedLevel = 6;
         if (nuts >= 0)
             CreativeModeManger.NutCount = nuts;
+        if (isBannerOn)
+            DorvKitController.IsAdsAvailable = true;
+        stored?.Invoke();
         splash.RunToGame();
         Host.RunUntilOrFail("the menu to accept input", () => !TouchManager.IsInputLocked && MenuOpen, maxSeconds: 15);
         // The missions open by themselves on their first day.
