@@ -14,7 +14,8 @@ public static partial class ScreenCheck
     // A text drawn twice on purpose (back and front, an outline's shadow) lies within this many pixels of itself.
     private const float TwinSlack = 8f;
 
-    private static void CheckTexts(GameHost host, IReadOnlyList<DrawnGraphic> drawn, List<ScreenFinding> findings)
+    private static void CheckTexts(GameHost host, IReadOnlyList<DrawnGraphic> drawn, List<(SceneObject Control, Rect Rect)> controls,
+        List<ScreenFinding> findings)
     {
         var screen = new Rect(0, 0, host.Screen.Width, host.Screen.Height);
         var texts = SeenTexts(host, drawn, screen);
@@ -38,6 +39,17 @@ public static partial class ScreenCheck
                     continue;
                 findings.Add(new ScreenFinding(ScreenFindingKind.TextsOverlap, $"{Name(a.Element.SceneObject)} / {Name(b.Element.SceneObject)}",
                     $"\"{Short(a.Element.Value)}\" ({Name(a.Element.SceneObject)}) and \"{Short(b.Element.Value)}\" ({Name(b.Element.SceneObject)}) lie on top of each other"));
+            }
+        }
+        foreach (var (control, rect) in controls)
+        {
+            foreach (var text in texts)
+            {
+                var element = text.Element.SceneObject;
+                if (IsWithin(element, control) || IsWithin(control, element) || !Overlap(rect, text.Block))
+                    continue;
+                findings.Add(new ScreenFinding(ScreenFindingKind.ControlOverText, $"{Name(control)} / {Name(element)}",
+                    $"{Name(control)} and \"{Short(text.Element.Value)}\" ({Name(element)}) lie on top of each other"));
             }
         }
         CheckHints(texts, findings);
@@ -71,7 +83,7 @@ public static partial class ScreenCheck
 
     /// <summary>The live level's mechanic while it is played (in a level or in creative mode), else null.</summary>
     private static UpgradeMechanic? CurrentMechanic() =>
-        SceneObject.FindFirstObjectOfType<Level>() is { IsAlive: true } level
+        LevelManager.HasInstance && LevelManager.Instance.CurrentLevel is Level { IsAlive: true } level
         && level.CurrentLevelState is LevelState.Game or LevelState.CreativeMode
             ? level.CurrentUpgradeMechanic
             : null;

@@ -40,8 +40,8 @@ public static partial class ScreenCheck
         ArgumentNullException.ThrowIfNull(host);
         var drawn = host.Rendering.SurveyScreen();
         var findings = new List<ScreenFinding>();
-        CheckControls(host, drawn, findings);
-        CheckTexts(host, drawn, findings);
+        var shown = CheckControls(host, drawn, findings);
+        CheckTexts(host, drawn, shown, findings);
         return findings;
     }
 
@@ -52,8 +52,10 @@ public static partial class ScreenCheck
         return lines.Count == 0 ? "nothing found" : string.Join(Environment.NewLine, lines);
     }
 
-    private static void CheckControls(GameHost host, IReadOnlyList<DrawnGraphic> drawn, List<ScreenFinding> findings)
+    /// <summary>Checks the controls; returns those shown on the front window, with their screen rectangles.</summary>
+    private static List<(SceneObject Control, Rect Rect)> CheckControls(GameHost host, IReadOnlyList<DrawnGraphic> drawn, List<ScreenFinding> findings)
     {
+        var shown = new List<(SceneObject, Rect)>();
         var screen = new Rect(0, 0, host.Screen.Width, host.Screen.Height);
         var banner = host.GetService<PublisherKitStandIn>()?.BannerStrip;
         foreach (var control in Controls())
@@ -68,8 +70,9 @@ public static partial class ScreenCheck
                     findings.Add(Found(ScreenFindingKind.HiddenWindowAnswers, control, $"answers a tap at {Point(point)} while its window is hidden"));
                 continue;
             }
-            if (rect.Width * rect.Height >= ScreenSpanningShare * screen.Width * screen.Height)
+            if (Spans(rect, screen) || IsBehindBackdrop(control, drawn, screen))
                 continue;
+            shown.Add((control, rect));
             var centre = rect.Center;
             if (!screen.Contains(centre))
             {
@@ -85,6 +88,7 @@ public static partial class ScreenCheck
             if (CoverOf(control, hit, screen) is { } cover)
                 findings.Add(Found(ScreenFindingKind.ControlCovered, control, cover));
         }
+        return shown;
     }
 
     /// <summary>What takes a press at the control's centre in its place, said for a person; null when the control takes it or a window in front hides it.</summary>
@@ -104,10 +108,32 @@ public static partial class ScreenCheck
         var overWindow = WindowOf(hit);
         if (overWindow is { IsHidden: false } && overWindow != WindowOf(control))
             return null;
-        var area = over.WorldRect;
-        if (area.Width * area.Height >= ScreenSpanningShare * screen.Width * screen.Height)
-            return null;
-        return $"lies under {Name(hit)}";
+        return Spans(over.WorldRect, screen) ? null : $"lies under {Name(hit)}";
+    }
+
+    private static bool Spans(Rect rect, Rect screen) =>
+        Intersection(rect, screen) is var shared && shared.Width * shared.Height >= ScreenSpanningShare * screen.Width * screen.Height;
+
+    /// <summary>
+    /// True when a visible backdrop that takes presses across the screen is drawn after the control: a pop-up in
+    /// front, whose backdrop a person sees the control behind.
+    /// </summary>
+    private static bool IsBehindBackdrop(SceneObject control, IReadOnlyList<DrawnGraphic> drawn, Rect screen)
+    {
+        var last = -1;
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            if (IsWithin(drawn[i].Graphic.SceneObject, control))
+                last = i;
+        }
+        for (var i = last + 1; i < drawn.Count && last >= 0; i++)
+        {
+            var graphic = drawn[i].Graphic;
+            if (graphic.RaycastTarget && graphic is not Text && drawn[i].Alpha >= SeenAlpha && Spans(drawn[i].ScreenRect, screen)
+                && WindowOf(graphic.SceneObject) is not { IsHidden: true })
+                return true;
+        }
+        return false;
     }
 
     /// <summary>A point of a hidden window's control where a press reaches it, or null when none does.</summary>

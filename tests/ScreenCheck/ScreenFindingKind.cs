@@ -21,6 +21,9 @@ public enum ScreenFindingKind
     /// <summary>Two texts of different elements lie on top of each other.</summary>
     TextsOverlap,
 
+    /// <summary>A control and a text of another element lie on top of each other.</summary>
+    ControlOverText,
+
     /// <summary>The hint of a mechanic other than the current one shows.</summary>
     StaleHint,
 

@@ -137,4 +137,28 @@ public class WindowManagerTests
             Assert.Equal(units, width / scaler.ComputeScaleFactor(splash.Host.Screen), 1);
         Assert.Equal(units, ((RectTransform)WindowManager.Instance.Canvas!.Transform).Size.X, 1);
     }
+
+    // The banner takes the presses on the bottom of the screen; a level's choice bar lay under it.
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2400)]
+    [InlineData(1536, 2048)]
+    public void WhileTheBannerShowsTheWindowsStandAboveItsStrip(int width, int height)
+    {
+        using var splash = new SplashHost(screen: new ScreenSize(width, height));
+        splash.RunToGame();
+        var windows = (RectTransform)WindowManager.Instance.windowTransform!;
+        Assert.Equal(0f, windows.WorldRect.Y, 1);
+
+        DorvKitController.IsAdsAvailable = true;
+        DorvKitController.ShowBanner();
+        splash.Host.Step();
+        var strip = DorvKitController.BannerStrip!.Value;
+        Assert.Equal(strip.YMax, windows.WorldRect.Y, 1);
+        Assert.Equal(height, windows.WorldRect.YMax, 1);
+
+        DorvKitController.HideBanner();
+        splash.Host.Step();
+        Assert.Equal(0f, windows.WorldRect.Y, 1);
+    }
 }
