@@ -42,10 +42,17 @@ internal sealed class ServedGame : IAsyncDisposable
     public string DataFolder => Path.Combine(folder, "data");
 
     /// <summary>Boots a game with the given remote values and opens its page.</summary>
-    public static async Task<ServedGame> OpenAsync(IBrowser browser, string? remoteConfig = null, AdOutcome ads = AdOutcome.Fill)
+    /// <param name="stored">Writes what the data folder's store holds before the game starts (on a host of its own).</param>
+    public static async Task<ServedGame> OpenAsync(IBrowser browser, string? remoteConfig = null, AdOutcome ads = AdOutcome.Fill, Action? stored = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "restomod-served-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        if (stored is not null)
+        {
+            var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+            using var host = GameHost.CreateHeadless(new HostOptions { DataFolder = data, InMemoryPrefs = false });
+            stored();
+        }
         string? remote = null;
         if (remoteConfig is not null)
         {

@@ -39,6 +39,7 @@ public sealed partial class MenuWindow : BaseWindow
     private bool isStartEnabled;
     private bool isFromStartNewDay;
     private bool isMissionsWindowRefused;
+    private CanvasGroup? taps;
 
     /// <summary>The player accepted the level; it starts.</summary>
     [GameEvent] public static partial event Action? OnStart;
@@ -74,6 +75,7 @@ public sealed partial class MenuWindow : BaseWindow
 
     protected override void OnCreated()
     {
+        taps = SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
         Level.OnCarReady += Level_OnCarReady;
         ToolsWindow.OnCloseButtonClicked += ToolsWindow_OnCloseButtonClicked;
         CreativeModeWindow.OnCloseButtonClicked += CreativeModeWindow_OnCloseButtonClicked;
@@ -126,12 +128,18 @@ public sealed partial class MenuWindow : BaseWindow
         if (!isWindowHidden)
             return;
         isWindowHidden = false;
+        if (taps is not null)
+            taps.BlocksRaycasts = true;
         OpenNormalMenu();
     }
 
+    // Hidden behind creative mode, the tools room, the shop or the missions, the menu takes no tap: its garage's
+    // full-screen catcher lay over the window manager's drag area, through which a creative build paints and pumps.
     public override void Hide(Action? onComplete, bool isNeedDestroy = true)
     {
         isWindowHidden = true;
+        if (taps is not null)
+            taps.BlocksRaycasts = false;
         if (isSimpleMenu)
         {
             AddHideAnimations(normalMenuAnimation);

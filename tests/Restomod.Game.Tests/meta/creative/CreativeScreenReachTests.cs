@@ -15,7 +15,7 @@ public sealed class CreativeScreenReachTests
     // the bottom of the screen, so a control there cannot be pressed.
     [Theory]
     [MemberData(nameof(Screens))]
-    public void WhatTheCreativeScreenAndTheBodyChooserOfferLiesAboveTheBanner(int width, int height)
+    public void WhatCreativeModeOffersLiesAboveTheBanner(int width, int height)
     {
         using var scene = new CreativeScene(nuts: 100, screen: new ScreenSize(width, height), isBannerOn: true);
         scene.OpenCreative();
@@ -23,31 +23,54 @@ public sealed class CreativeScreenReachTests
         scene.Host.RunFor(1);
         var strip = scene.Host.Kit.BannerStrip;
         Assert.True(strip is not null, "the banner shows in creative mode");
-        var offered = new List<(string What, SceneObject? Control)>
-        {
-            ("the create button", window.ShownCreateRemakeButton?.SceneObject),
-            ("the nuts button", window.nutForAdsButton?.SceneObject),
-            ("the previous place", window.previousPlaceButton?.SceneObject),
-            ("the next place", window.nextPlaceButton?.SceneObject),
-        };
+        // Each control is measured where it stands while it is offered.
+        var offered = new List<(string What, Rect? Where)>();
+        void Offered(string what, SceneObject? control) => offered.Add((what, control?.EnsureRectTransform().WorldRect));
+        Offered("the create button", window.ShownCreateRemakeButton?.SceneObject);
+        Offered("the nuts button", window.nutForAdsButton?.SceneObject);
+        Offered("the previous place", window.previousPlaceButton?.SceneObject);
+        Offered("the next place", window.nextPlaceButton?.SceneObject);
 
         scene.Tap(window.nutCreateRemakeButton!.SceneObject, "the nut button");
         var chooser = window.chooseCarUiController!;
         scene.Host.RunUntilOrFail("the body chooser", () => chooser.IsShown && chooser.CarUiElements.Count > 0, 5);
         scene.Tap(chooser.CarUiElements.First(e => e.IsOpen).SceneObject, "the first open body");
         scene.Host.RunFor(1);
-        offered.Add(("the chooser's Next", chooser.nextButton?.SceneObject));
-        offered.AddRange(chooser.CarUiElements.Select(e => ($"the body {e.CurrentCarBodyInfo?.Name}", (SceneObject?)e.SceneObject)));
+        Offered("the chooser's Next", chooser.nextButton?.SceneObject);
+        foreach (var element in chooser.CarUiElements)
+            Offered($"the body {element.CurrentCarBodyInfo?.Name}", element.SceneObject);
 
-        var under = offered.Where(o => o.Control is null || o.Control.EnsureRectTransform().WorldRect.Y < strip.Value.YMax)
+        // The build's own controls, and the free colour picker that creative mode paints with.
+        scene.Tap(chooser.nextButton!.SceneObject, "the chooser's next");
+        scene.Host.RunUntilOrFail("the in-level screen", () => CreativeScene.InLevel is not null, 5);
+        scene.Settle();
+        var inLevel = CreativeScene.InLevel!;
+        var tabs = inLevel.chooseMechanicUiController!;
+        if (((Level)LevelManager.Instance.CurrentLevel!).CurrentUpgradeMechanic != UpgradeMechanic.Paint)
+            scene.Tap(tabs.mechanicUiButtons.Single(t => t.UpgradeMechanic == UpgradeMechanic.Paint).SceneObject, "the Paint tab");
+        var picker = inLevel.chooseButtonUiController!.colorPickerUiController!;
+        scene.Host.RunUntilOrFail("the palette", () => picker.showHideAnimation is { IsShow: true }, 5);
+        scene.Host.RunFor(1);
+        foreach (var tab in tabs.mechanicUiButtons)
+            Offered($"the {tab.UpgradeMechanic} tab", tab.SceneObject);
+        Offered("finish", inLevel.finishButton?.SceneObject);
+        Offered("remake", inLevel.remakeButton?.SceneObject);
+        Offered("the palette", picker.colorPickerImageRectTransform?.SceneObject);
+        var palette = picker.colorPickerImageRectTransform!.WorldRect;
+        scene.Host.Pointer.Drag(palette.Center, palette.Center + new Vector2(palette.Width * 0.2f, 0f), 0.2f);
+        scene.Host.RunFor(1);
+        Offered("the palette's Next", picker.nextButton?.SceneObject);
+
+        var under = offered.Where(o => o.Where is not { } where || where.Y < strip.Value.YMax)
             .Select(o => o.What).ToList();
         Assert.True(under.Count == 0, $"under the banner at {width}x{height}: {string.Join(", ", under)}");
     }
 
     [Fact]
-    public void NothingOfTheCreativeScreenTakesATapWhileTheChooserOrABuildRuns()
+    public void NothingOfTheCreativeScreenOrTheMenuBehindItTakesATapWhileTheChooserOrABuildRuns()
     {
         using var scene = new CreativeScene(nuts: 100);
+        var settings = Centre(WindowManager.Instance.ActiveWindows.OfType<MenuWindow>().Single(w => w.IsAlive).settingsButton!);
         scene.OpenCreative();
         var window = CreativeScene.Window;
         scene.Host.RunFor(1);
@@ -63,7 +86,7 @@ public sealed class CreativeScreenReachTests
         scene.Tap(window.nutCreateRemakeButton!.SceneObject, "the nut button");
         var chooser = window.chooseCarUiController!;
         scene.Host.RunUntilOrFail("the body chooser", () => chooser.IsShown, 5);
-        TapAndWait(scene, [.. placeView, Centre(window.closeButton!)]);
+        TapAndWait(scene, [.. placeView, Centre(window.closeButton!), settings]);
         AssertNothingAnswered(scene, window, nutCount: 50);
 
         scene.Tap(chooser.CarUiElements.First(e => e.IsOpen).SceneObject, "the first open body");
