@@ -26,6 +26,7 @@ public sealed class UpgradeProgressBar : Behaviour
     private int upgradeCount;
     private int currentUpgradeNumber;
     private Vector2 startBackgroundSize;
+    private Vector2 startBarSize;
 
     public IReadOnlyList<UpgradeProgressBarItem> Elements => upgradeElementsList;
 
@@ -36,6 +37,7 @@ public sealed class UpgradeProgressBar : Behaviour
         Garage.OnInitialized += CreateElements;
         Garage.OnUpgradeLevelChanged += Garage_OnUpgradeLevelChanged;
         startBackgroundSize = backgroundRectTransform?.SizeDelta ?? Vector2.Zero;
+        startBarSize = SceneObject.EnsureRectTransform().SizeDelta;
     }
 
     protected override void OnDestroyed()
@@ -91,6 +93,9 @@ public sealed class UpgradeProgressBar : Behaviour
         }
         if (backgroundRectTransform is not null)
             backgroundRectTransform.SizeDelta = startBackgroundSize with { X = startBackgroundSize.X + upgradeElementWidth * upgradeCount };
+        // The garage pictures stand at the bar's ends: the bar widens with its background, or they would cover its cells.
+        var bar = SceneObject.EnsureRectTransform();
+        bar.SizeDelta = startBarSize with { X = startBarSize.X + upgradeElementWidth * upgradeCount };
     }
 
     /// <summary>Each garage item sits on the last cell of the level that reaches its garage level.</summary>
