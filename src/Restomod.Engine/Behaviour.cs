@@ -72,9 +72,6 @@ public abstract partial class Behaviour : Component
             routine.Cancel();
     }
 
-    /// <summary>Stops every routine of this behaviour.</summary>
-    public void StopAllRoutines() => Host?.Routines.StopOwnedBy(this);
-
     /// <summary>Runs after <c>OnCreated</c> when the behaviour is enabled and its object is active.</summary>
     protected virtual void OnEnabled() { }
 

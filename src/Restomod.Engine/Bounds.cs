@@ -51,35 +51,4 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
             MathF.Abs(matrix.M13) * e.X + MathF.Abs(matrix.M23) * e.Y + MathF.Abs(matrix.M33) * e.Z);
         return new Bounds(center, extents);
     }
-
-    /// <summary>The distance along a ray to the box, or false when the ray misses; an origin inside gives 0.</summary>
-    public bool IntersectRay(Ray ray, out float distance)
-    {
-        distance = 0;
-        var min = Min;
-        var max = Max;
-        var tMin = 0f;
-        var tMax = float.PositiveInfinity;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            var o = ray.Origin[axis];
-            var d = ray.Direction[axis];
-            if (MathF.Abs(d) < 1e-12f)
-            {
-                if (o < min[axis] || o > max[axis])
-                    return false;
-                continue;
-            }
-            var t1 = (min[axis] - o) / d;
-            var t2 = (max[axis] - o) / d;
-            if (t1 > t2)
-                (t1, t2) = (t2, t1);
-            tMin = MathF.Max(tMin, t1);
-            tMax = MathF.Min(tMax, t2);
-            if (tMin > tMax)
-                return false;
-        }
-        distance = tMin;
-        return true;
-    }
 }

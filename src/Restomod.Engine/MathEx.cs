@@ -62,25 +62,6 @@ public static class MathEx
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    /// <summary>The shortest rotation that turns one direction into another.</summary>
-    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
-    {
-        var a = Vector3.Normalize(from);
-        var b = Vector3.Normalize(to);
-        var dot = Vector3.Dot(a, b);
-        if (dot > 0.999999f)
-            return Quaternion.Identity;
-        if (dot < -0.999999f)
-        {
-            var axis = Vector3.Cross(Vector3.UnitX, a);
-            if (axis.LengthSquared() < 1e-6f)
-                axis = Vector3.Cross(Vector3.UnitY, a);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
-        }
-        var cross = Vector3.Cross(a, b);
-        return Quaternion.Normalize(new Quaternion(cross, 1 + dot));
-    }
-
     /// <summary>The angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
@@ -151,9 +132,6 @@ public static class MathEx
         var delta = Repeat(target - current, 360f);
         return delta > 180f ? delta - 360f : delta;
     }
-
-    /// <summary>Interpolates between angles in degrees the shortest way, with <paramref name="t"/> clamped.</summary>
-    public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
 
     private static float Repeat360(float degrees)
     {

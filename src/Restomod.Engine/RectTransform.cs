@@ -46,20 +46,6 @@ public class RectTransform : Transform
     /// <summary>The rectangle in local space, relative to the pivot: (x, y) is the lower-left corner.</summary>
     public Rect Rect => RectOfSize(Size);
 
-    /// <summary>Sets the size along one axis by changing the size delta, keeping the anchors.</summary>
-    /// <param name="axis">0 for width, 1 for height.</param>
-    /// <param name="size">The wanted size.</param>
-    public void SetSizeWithCurrentAnchors(int axis, float size)
-    {
-        var parentSize = ParentTransform is RectTransform parent ? parent.Size : Vector2.Zero;
-        var delta = SizeDelta;
-        if (axis == 0)
-            delta.X = size - parentSize.X * (AnchorMax.X - AnchorMin.X);
-        else
-            delta.Y = size - parentSize.Y * (AnchorMax.Y - AnchorMin.Y);
-        SizeDelta = delta;
-    }
-
     /// <summary>The four corners in world space: lower-left, upper-left, upper-right, lower-right.</summary>
     public Vector3[] GetWorldCorners()
     {

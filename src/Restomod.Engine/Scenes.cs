@@ -11,17 +11,11 @@ public static class Scenes
     /// <summary>The loaded scenes, in load order.</summary>
     public static IReadOnlyList<Scene> Loaded => Host.LoadedScenes;
 
-    /// <summary>The number of scenes in the build order.</summary>
-    public static int BuildCount => Host.RequireService<SceneLoader>().BuildOrder.Count;
-
     /// <inheritdoc cref="GameHost.SetActiveScene"/>
     public static void SetActiveScene(Scene scene) => Host.SetActiveScene(scene);
 
     /// <summary>The first loaded scene of the name, or null.</summary>
     public static Scene? GetByName(string name) => Host.LoadedScenes.FirstOrDefault(s => s.Name == name);
-
-    /// <summary>The first loaded scene of the build index, or null.</summary>
-    public static Scene? GetByBuildIndex(int buildIndex) => Host.LoadedScenes.FirstOrDefault(s => s.BuildIndex == buildIndex);
 
     /// <inheritdoc cref="SceneLoader.LoadAsync(int, SceneLoadMode)"/>
     public static SceneLoadOperation LoadAsync(int buildIndex, SceneLoadMode mode = SceneLoadMode.Single) =>

@@ -6,9 +6,6 @@ public static class Wait
     /// <summary>Waits for scaled seconds.</summary>
     public static RoutineWait Seconds(float seconds) => new WaitScaledSeconds(seconds);
 
-    /// <summary>Waits for unscaled seconds.</summary>
-    public static RoutineWait RealSeconds(float seconds) => new WaitRealSeconds(seconds);
-
     /// <summary>Waits until a condition holds.</summary>
     public static RoutineWait Until(Func<bool> condition) => new WaitCondition(condition);
 

@@ -31,9 +31,13 @@ public sealed class CreativePageTests(BrowserFixture browser)
         await game.Page.Locator("#banner").WaitForAsync(new() { State = Microsoft.Playwright.WaitForSelectorState.Visible });
         await Press(game, "the build's nut button", host => Creative(host)?.ShownCreateRemakeButton?.SceneObject);
         await Press(game, "the first open body", host => Chooser(host)?.CarUiElements.FirstOrDefault(e => e.IsOpen)?.button?.SceneObject);
+        await game.WaitFor("the chooser's Next", host => Chooser(host) is { IsNextShown: true });
+        await game.Screenshot("creative-chooser");
         await Press(game, "the chooser's Next", host => Chooser(host) is { IsNextShown: true } chooser ? chooser.nextButton?.SceneObject : null);
         await game.WaitFor("the build", host => LevelManager.Instance.CurrentLevel is Level { CurrentLevelState: LevelState.CreativeMode, IsLevelStarted: true });
         await Press(game, "finish", host => InLevel(host)?.finishButton?.SceneObject);
+        await game.WaitFor("next car", host => InLevel(host) is { nextCreativeButtonAnimation.IsShow: true });
+        await game.Screenshot("creative-build");
         await Press(game, "next car", host => InLevel(host) is { nextCreativeButtonAnimation.IsShow: true } window ? window.nextCreativeButton?.SceneObject : null);
 
         await game.WaitFor("the car's file", _ => CarSaver.IsSavedCarWritten(0) is not null);

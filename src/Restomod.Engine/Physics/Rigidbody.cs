@@ -111,9 +111,6 @@ public sealed partial class Rigidbody : Behaviour
     /// <summary>The centre of mass in world space.</summary>
     public Vector3 WorldCenterOfMass => Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
 
-    /// <summary>The principal moments of inertia about the body's axes.</summary>
-    public Vector3 InertiaTensor => Inertia;
-
     /// <summary>Goes back to the centre of the box around the colliders.</summary>
     public void ResetCenterOfMass() => customCenterOfMass = null;
 
@@ -181,9 +178,6 @@ public sealed partial class Rigidbody : Behaviour
         Host?.Log.Warning($"{SceneObject.Name}: a {what} of {value} was refused; it is not finite and would spoil the body's motion.");
         return false;
     }
-
-    /// <summary>The velocity of a world point moving with the body.</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint) => velocity + Vector3.Cross(angularVelocity, worldPoint - WorldCenterOfMass);
 
     /// <inheritdoc />
     protected override void OnEnabled() => Host!.Physics.AddBody(this);

@@ -133,9 +133,6 @@ public sealed partial class Camera : Behaviour
     /// </summary>
     public static Camera? Main => GameHost.Current?.GetService<RenderingWorld>()?.MainCamera;
 
-    /// <summary>The enabled cameras of the current host in the order they were enabled.</summary>
-    public static IReadOnlyList<Camera> AllCameras => GameHost.Require.Rendering.Cameras;
-
     /// <summary>Goes back to the aspect of the target.</summary>
     public void ResetAspect() => aspect = null;
 

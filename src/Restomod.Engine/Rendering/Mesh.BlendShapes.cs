@@ -47,13 +47,6 @@ public sealed partial class Mesh
         return -1;
     }
 
-    /// <summary>Removes every blend shape.</summary>
-    public void ClearBlendShapes()
-    {
-        blendShapes.Clear();
-        MarkModified();
-    }
-
     /// <summary>
     /// Writes the vertices and normals with the blend shapes applied at the given weights: each shape adds its offsets
     /// times weight / full weight, so weights above the full weight extrapolate.

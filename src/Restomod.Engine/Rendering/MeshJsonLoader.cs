@@ -196,7 +196,7 @@ public sealed class MeshJsonLoader : ContentLoader
             }
             count++;
         }
-        return count >= least ? count : throw new IndexOutOfRangeException($"A list of {count} numbers where {least} are needed.");
+        return count >= least ? count : throw new FormatException($"A list of {count} numbers where {least} are needed.");
     }
 
     private static JsonTokenType Next(ref Utf8JsonReader reader) =>

@@ -94,9 +94,6 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Particles emitted at once at the start of every cycle.</summary>
     public int BurstCount { get => burstCount; set => burstCount = Math.Max(0, value); }
 
-    /// <summary>The most particles alive at once; further emission is dropped.</summary>
-    public int MaxParticles { get => maxParticles; set => maxParticles = Math.Max(0, value); }
-
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a non-looping run has fully died out.</summary>
     public bool IsPlaying => playing;
 

@@ -23,9 +23,6 @@ public sealed partial class RenderingWorld : HostService
     private int renderThreadCount = Environment.ProcessorCount;
     private Rasterizer? rasterizer;
 
-    /// <summary>The enabled cameras in the order they were enabled.</summary>
-    public IReadOnlyList<Camera> Cameras => cameras;
-
     /// <summary>The ambient colour of lit materials while no <see cref="AmbientLight"/> is enabled.</summary>
     public static Color DefaultAmbientColor => new(0.2f, 0.2f, 0.2f);
 

@@ -114,9 +114,6 @@ public class Texture2D : Texture
         pixels = resized;
     }
 
-    /// <summary>The colour at normalised coordinates, blending the four nearest texels.</summary>
-    public Color GetPixelBilinear(float u, float v) => PixelSampler.Bilinear(pixels, width, height, u, v);
-
     /// <summary>Every texel as floats, row by row from the bottom.</summary>
     public Color[] GetPixels() => GetPixels(0, 0, width, height);
 
@@ -156,21 +153,6 @@ public class Texture2D : Texture
         {
             for (var column = 0; column < blockWidth; column++)
                 SetPixel(x + column, y + row, colors[row * blockWidth + column].ToColor32());
-        }
-    }
-
-    /// <summary>Sets every texel from bytes, row by row from the bottom.</summary>
-    public void SetPixels32(Color32[] colors)
-    {
-        ArgumentNullException.ThrowIfNull(colors);
-        if (colors.Length != width * height)
-            throw new ArgumentException($"Expected {width * height} colours, got {colors.Length}.", nameof(colors));
-        for (var i = 0; i < colors.Length; i++)
-        {
-            pixels[i * 4] = colors[i].R;
-            pixels[i * 4 + 1] = colors[i].G;
-            pixels[i * 4 + 2] = colors[i].B;
-            pixels[i * 4 + 3] = colors[i].A;
         }
     }
 

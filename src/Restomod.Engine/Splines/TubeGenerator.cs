@@ -63,13 +63,6 @@ public sealed class TubeGenerator : Component
         set => sizeCoefficient = value;
     }
 
-    /// <summary>The colour beneath every key.</summary>
-    public Color BaseColor
-    {
-        get => baseColor;
-        set => baseColor = value;
-    }
-
     /// <summary>The colour keys, applied in order; the list is the generator's own.</summary>
     public List<TubeColorKey> ColorKeys
     {

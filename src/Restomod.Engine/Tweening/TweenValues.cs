@@ -28,19 +28,5 @@ internal static class TweenValues
         throw new NotSupportedException($"{typeof(T).Name} cannot be tweened.");
     }
 
-    /// <summary>The sum of two values; rotations have none.</summary>
-    public static T Add<T>(T a, T b)
-    {
-        if (typeof(T) == typeof(float))
-            return As<float, T>(As<T, float>(a) + As<T, float>(b));
-        if (typeof(T) == typeof(Vector2))
-            return As<Vector2, T>(As<T, Vector2>(a) + As<T, Vector2>(b));
-        if (typeof(T) == typeof(Vector3))
-            return As<Vector3, T>(As<T, Vector3>(a) + As<T, Vector3>(b));
-        if (typeof(T) == typeof(Color))
-            return As<Color, T>(As<T, Color>(a) + As<T, Color>(b));
-        throw new NotSupportedException($"{typeof(T).Name} has no sum.");
-    }
-
     private static TTo As<TFrom, TTo>(TFrom value) => Unsafe.As<TFrom, TTo>(ref value);
 }

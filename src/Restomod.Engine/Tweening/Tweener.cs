@@ -10,7 +10,6 @@ public sealed class Tweener<T> : Tween
     private readonly Action<T> setter;
     private T start = default!;
     private T end;
-    private bool relative;
     private Ease ease = Ease.OutQuad;
     private EasingCurve? curve;
     private bool hasFrom;
@@ -27,9 +26,6 @@ public sealed class Tweener<T> : Tween
     /// <summary>The value the tween started from (valid once it started).</summary>
     public T StartValue => start;
 
-    /// <summary>The value the tween ends at.</summary>
-    public T EndValue => end;
-
     /// <summary>Eases with a named function.</summary>
     public Tweener<T> SetEase(Ease value)
     {
@@ -42,15 +38,6 @@ public sealed class Tweener<T> : Tween
     public Tweener<T> SetEase(EasingCurve value)
     {
         curve = value;
-        return this;
-    }
-
-    /// <summary>Treats the end value as an offset from the start value.</summary>
-    public Tweener<T> SetRelative()
-    {
-        if (typeof(T) == typeof(Quaternion))
-            throw new InvalidOperationException($"A tween of {typeof(T).Name} cannot be relative.");
-        relative = true;
         return this;
     }
 
@@ -67,8 +54,6 @@ public sealed class Tweener<T> : Tween
     {
         if (!hasFrom)
             start = getter();
-        if (relative)
-            end = TweenValues.Add(start, end);
     }
 
     private protected override void Apply(float progress, int loop, bool fireCallbacks)

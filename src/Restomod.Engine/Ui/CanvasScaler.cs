@@ -15,13 +15,6 @@ public sealed class CanvasScaler : Behaviour
     [Authored] private Vector2 referenceResolution = new(1080, 1920);
     [Authored] private float matchWidthOrHeight;
 
-    /// <summary>How the factor is chosen.</summary>
-    public CanvasScaleMode ScaleMode
-    {
-        get => scaleMode;
-        set => scaleMode = value;
-    }
-
     /// <summary>The factor in <see cref="CanvasScaleMode.ConstantPixelSize"/> mode.</summary>
     public float ScaleFactor
     {

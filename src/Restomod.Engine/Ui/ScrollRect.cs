@@ -42,24 +42,6 @@ public class ScrollRect : Behaviour, IDragHandler
     /// <summary>The viewport: the scroll rect's own rect transform.</summary>
     public RectTransform RectTransform => SceneObject.EnsureRectTransform();
 
-    /// <summary>The horizontal position, 0 with the content's left edge at the viewport's left, 1 with its right edges aligned.</summary>
-    public float HorizontalNormalizedPosition
-    {
-        get
-        {
-            var range = Range().X;
-            return range <= 0 || content is null ? 0f : Math.Clamp(-content.AnchoredPosition.X / range, 0f, 1f);
-        }
-        set
-        {
-            if (content is null)
-                return;
-            var offset = content.AnchoredPosition;
-            offset.X = -Math.Clamp(value, 0f, 1f) * Range().X;
-            content.AnchoredPosition = offset;
-        }
-    }
-
     /// <summary>The vertical position, 1 with the content's top at the viewport's top, 0 with their bottoms aligned.</summary>
     public float VerticalNormalizedPosition
     {

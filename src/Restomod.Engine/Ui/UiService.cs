@@ -20,9 +20,6 @@ internal sealed class UiService : HostService
     private readonly HashSet<int> pointersDown = [];
     private readonly List<Canvas> sorting = [];
 
-    /// <summary>The enabled canvases in the order they were enabled.</summary>
-    public IReadOnlyList<Canvas> Canvases => canvases;
-
     /// <summary>The dispatcher enabled last that is still enabled, or null.</summary>
     public EventDispatcher? CurrentDispatcher => dispatchers.Count == 0 ? null : dispatchers[^1];
 

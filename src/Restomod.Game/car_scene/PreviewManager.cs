@@ -17,9 +17,6 @@ public sealed class PreviewManager : Singleton<PreviewManager>
 
     private float previewElementXPosition = X_PREVIEW_ELEMENT_POSITION;
 
-    /// <summary>Where the next stage stands.</summary>
-    public float NextXPosition => previewElementXPosition;
-
     protected override void OnCreated() => previewElementXPosition = X_PREVIEW_ELEMENT_POSITION;
 
     public static void ResetPositions() => Instance.previewElementXPosition = X_PREVIEW_ELEMENT_POSITION;

@@ -6,8 +6,8 @@ namespace Restomod;
 /// always the one the level paid for.
 /// </summary>
 /// <remarks>
-/// Every mark starts at <see cref="Initial"/>; the steps for which <see cref="IsAlwaysGreat"/> holds either report a
-/// completion that keeps it (Glass, Neon, WheelsChoose, Aligning) or report none at all (WheelSize, WheelRotation,
+/// Every mark starts at <see cref="Initial"/>; the steps whose result cannot fall short either
+/// report a completion that keeps it (Glass, Neon, WheelsChoose, Aligning) or report none at all (WheelSize, WheelRotation,
 /// DrawIcon, Sticker).
 /// </remarks>
 public static class MechanicGrading
@@ -27,8 +27,4 @@ public static class MechanicGrading
 
     /// <summary>SpoilerChoose and ObjectPlace: Great for a perfect placing, otherwise Bad (there is no Good).</summary>
     public static MarkType Placing(bool isPerfect) => isPerfect ? MarkType.Great : MarkType.Bad;
-
-    public static bool IsAlwaysGreat(UpgradeMechanic mechanic) => mechanic is UpgradeMechanic.Glass or UpgradeMechanic.Neon
-        or UpgradeMechanic.WheelsChoose or UpgradeMechanic.Aligning or UpgradeMechanic.WheelSize or UpgradeMechanic.WheelRotation
-        or UpgradeMechanic.DrawIcon or UpgradeMechanic.Sticker;
 }

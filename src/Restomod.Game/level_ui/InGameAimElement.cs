@@ -16,8 +16,6 @@ public sealed class InGameAimElement : Behaviour
 
     public UpgradeMechanic UpgradeMechanicType { get; private set; }
 
-    public bool IsNotEnable => isNotEnable;
-
     public ElementInfo Info => elementInfo;
 
     public void Setup(GlassLimits? glassLimits)

@@ -21,8 +21,6 @@ public sealed partial class MechanicUiButton : Behaviour
 
     public UpgradeMechanic UpgradeMechanic => upgradeMechanic;
 
-    public bool IsChoosed => isChoosed;
-
     protected override void OnCreated() => button?.Clicked.AddListener(Button_OnClick);
 
     protected override void OnDestroyed() => button?.Clicked.RemoveListener(Button_OnClick);

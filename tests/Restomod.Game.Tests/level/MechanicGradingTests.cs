@@ -1,5 +1,3 @@
-using static Restomod.UpgradeMechanic;
-
 namespace Restomod;
 
 public sealed class MechanicGradingTests
@@ -23,21 +21,4 @@ public sealed class MechanicGradingTests
     [Theory]
     [MemberData(nameof(Rules))]
     public void EachResultEarnsItsGrade(string result, MarkType grade, MarkType expected) => Assert.True(expected == grade, result);
-
-    [Theory]
-    [InlineData(Paint, false)]
-    [InlineData(Clean, false)]
-    [InlineData(WheelsChoose, true)]
-    [InlineData(SpoilerChoose, false)]
-    [InlineData(Glass, true)]
-    [InlineData(WheelsPump, false)]
-    [InlineData(Neon, true)]
-    [InlineData(WheelSize, true)]
-    [InlineData(Aligning, true)]
-    [InlineData(DrawIcon, true)]
-    [InlineData(Sticker, true)]
-    [InlineData(ObjectPlace, false)]
-    [InlineData(WheelRotation, true)]
-    public void OnlyStepsWhoseResultCanFallShortAreGradedBelowGreat(UpgradeMechanic mechanic, bool alwaysGreat) =>
-        Assert.Equal(alwaysGreat, MechanicGrading.IsAlwaysGreat(mechanic));
 }

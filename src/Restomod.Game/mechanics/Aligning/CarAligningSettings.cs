@@ -46,8 +46,6 @@ public sealed partial class CarAligningSettings : Behaviour
     public int KeyNumber => keyNumber;
     public float BlendShapeAmount => blendShapeAmount;
     public Color GoodColor => goodColor;
-    public Color BadColor => badColor;
-
     /// <summary>The base colour the current dent shows now.</summary>
     public Color CurrentDentColor => CurrentMaterial?.Color ?? default;
 

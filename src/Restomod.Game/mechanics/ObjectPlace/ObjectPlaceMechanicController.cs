@@ -36,8 +36,6 @@ public sealed partial class ObjectPlaceMechanicController : Behaviour
 
     public int GroupIndex => groupIndex;
 
-    public int ObjectIndex => objectIndex;
-
     internal bool IsWaitingForTouch => isWaitingForTouch;
 
     protected override void OnDestroyed()

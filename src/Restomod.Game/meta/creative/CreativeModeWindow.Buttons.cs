@@ -29,8 +29,6 @@ public sealed partial class CreativeModeWindow
 
     public int NutCreatePrice => nutCreatePrice;
 
-    public int NutRemakePrice => nutRemakePrice;
-
     private static bool IsCarOnPlace => Manager.IsFirstCarCreatedOnCurrentPlace;
 
     private void WireCreateButtons()

@@ -60,8 +60,6 @@ public sealed partial class MenuWindow : BaseWindow
     /// <summary>Number of the level the menu last stood before; lives for the run, not stored.</summary>
     public static int LastShowedLevelNumber => lastShowedLevelNumber.Value;
 
-    public static ChunkType LastLevelTypes => lastLevelTypes.Value;
-
     /// <summary>Whether this menu stands before a level other than the last one: a replayed level keeps its request.</summary>
     public bool IsNewRequest { get; private set; }
 

@@ -26,10 +26,6 @@ public sealed class MissionsWindow : BaseWindow
 
     public int MissionCompletedCount => missionCompletedCount;
 
-    public bool IsAllCompleted => isAllCompleted;
-
-    public TimeSpan CurrentTimeToEnd => currentTimeToEnd;
-
     protected override void OnCreated()
     {
         foreach (var button in closeButtons)

@@ -35,8 +35,6 @@ public sealed class ShopWindow : BaseWindow
     /// <summary>The random button shows but the coins do not reach its price.</summary>
     public bool IsRandomButtonDisabled => isRandomButtonDisabled;
 
-    public int RandomPrice => randomPrice;
-
     protected override void OnCreated()
     {
         if (shopUiController is not null)
