@@ -43,7 +43,7 @@ public sealed class ScreenCheckTests
                 Rect("Sticker", root.Transform, 500, 640, 120, 60).AddComponent<Image>();
                 break;
             case "a button under the banner":
-                ((RectTransform)ok.Transform).AnchoredPosition = new Vector2(390, 10);
+                ((RectTransform)ok.Transform).AnchoredPosition = new Vector2(390, 60);
                 host.Kit.Start(new KitStartRecord());
                 host.RunUntilOrFail("the kit to start", () => host.Kit.IsInitialized);
                 host.Kit.ShowBanner();

@@ -1,5 +1,6 @@
 using Restomod.Engine;
 using Restomod.Engine.Ui;
+using Restomod.PublisherKit;
 
 namespace Restomod.Tests;
 
@@ -81,10 +82,10 @@ public static partial class ScreenCheck
         }
     }
 
-    /// <summary>The live level's mechanic while it is played (in a level or in creative mode), else null.</summary>
+    /// <summary>The live level's mechanic until the level is won (in a level or in creative mode), else null.</summary>
     private static UpgradeMechanic? CurrentMechanic() =>
         LevelManager.HasInstance && LevelManager.Instance.CurrentLevel is Level { IsAlive: true } level
-        && level.CurrentLevelState is LevelState.Game or LevelState.CreativeMode
+        && level.CurrentLevelState != LevelState.Win && level.CurrentUpgradeMechanic != UpgradeMechanic.None
             ? level.CurrentUpgradeMechanic
             : null;
 
@@ -106,7 +107,11 @@ public static partial class ScreenCheck
             var size = layout.Size * scale;
             var centre = entry.ScreenRect.Center;
             var block = new Rect(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
-            var shown = Intersection(entry.Clip is { } clip ? Intersection(block, clip) : block, screen);
+            // The banner is drawn over its strip: a text wholly in it is not seen.
+            var open = host.GetService<PublisherKitStandIn>()?.BannerStrip is { } strip
+                ? new Rect(0, strip.YMax, screen.Width, screen.Height - strip.YMax)
+                : screen;
+            var shown = Intersection(entry.Clip is { } clip ? Intersection(block, clip) : block, open);
             if (shown.Width < 1 || shown.Height < 1 || IsCovered(shown, drawn, i))
                 continue;
             seen.Add(new SeenText(text, entry.ScreenRect, block, layout.Lines));

@@ -61,12 +61,12 @@ public static partial class ScreenCheck
         foreach (var control in Controls())
         {
             var rect = ((RectTransform)control.Transform).WorldRect;
-            if (rect.Width < 1 || rect.Height < 1 || !IsSeen(control, drawn, screen))
+            if (rect.Width < 1 || rect.Height < 1 || !IsSeen(control, drawn, screen, banner))
                 continue;
             var window = WindowOf(control);
-            if (window is { IsHidden: true })
+            if (window is { IsHidden: true } && !IsShownOnItsOwn(control, window))
             {
-                if (AnsweringPoint(host, control, rect, screen) is { } point)
+                if (AnsweringPoint(host, control, rect, screen, banner) is { } point)
                     findings.Add(Found(ScreenFindingKind.HiddenWindowAnswers, control, $"answers a tap at {Point(point)} while its window is hidden"));
                 continue;
             }
@@ -137,7 +137,7 @@ public static partial class ScreenCheck
     }
 
     /// <summary>A point of a hidden window's control where a press reaches it, or null when none does.</summary>
-    private static Vector2? AnsweringPoint(GameHost host, SceneObject control, Rect rect, Rect screen)
+    private static Vector2? AnsweringPoint(GameHost host, SceneObject control, Rect rect, Rect screen, Rect? banner)
     {
         const int across = 5;
         for (var i = 0; i < across; i++)
@@ -145,7 +145,7 @@ public static partial class ScreenCheck
             for (var j = 0; j < across; j++)
             {
                 var point = new Vector2(rect.X + rect.Width * (i + 0.5f) / across, rect.Y + rect.Height * (j + 0.5f) / across);
-                if (screen.Contains(point) && Reaches(host.Pointer.ObjectAt(point), control))
+                if (screen.Contains(point) && banner?.Contains(point) != true && Reaches(host.Pointer.ObjectAt(point), control))
                     return point;
             }
         }
@@ -193,14 +193,33 @@ public static partial class ScreenCheck
     /// True when something of the control, or of what it holds, is drawn on the screen where a person can see it: a
     /// panel slid wholly off the screen, faded out or shrunk to nothing is not shown.
     /// </summary>
-    private static bool IsSeen(SceneObject control, IReadOnlyList<DrawnGraphic> drawn, Rect screen)
+    private static bool IsSeen(SceneObject control, IReadOnlyList<DrawnGraphic> drawn, Rect screen, Rect? banner)
     {
+        // The banner is drawn over its strip: what lies wholly in it is not seen.
+        var open = banner is { } strip ? new Rect(0, strip.YMax, screen.Width, screen.Height - strip.YMax) : screen;
         foreach (var graphic in drawn)
         {
-            var onScreen = Intersection(graphic.ScreenRect, screen);
+            var onScreen = Intersection(graphic.ScreenRect, open);
             if (graphic.Alpha >= SeenAlpha && onScreen.Width >= 1 && onScreen.Height >= 1
                 && IsWithin(graphic.Graphic.SceneObject, control))
                 return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// True when an element between the control and its hidden window is shown by an animation of its own, not one of
+    /// the window's: a panel the window brings up while it steps aside, which a person is meant to press.
+    /// </summary>
+    private static bool IsShownOnItsOwn(SceneObject control, BaseWindow window)
+    {
+        for (var at = control; at is not null && at != window.SceneObject; at = at.Transform.Parent?.SceneObject)
+        {
+            foreach (var animation in at.GetComponents<BaseAnimation>())
+            {
+                if (animation.IsShow && !window.animations.Contains(animation))
+                    return true;
+            }
         }
         return false;
     }

@@ -26,7 +26,6 @@ public sealed class UpgradeProgressBar : Behaviour
     private int upgradeCount;
     private int currentUpgradeNumber;
     private Vector2 startBackgroundSize;
-    private Vector2 startBarSize;
 
     public IReadOnlyList<UpgradeProgressBarItem> Elements => upgradeElementsList;
 
@@ -37,7 +36,6 @@ public sealed class UpgradeProgressBar : Behaviour
         Garage.OnInitialized += CreateElements;
         Garage.OnUpgradeLevelChanged += Garage_OnUpgradeLevelChanged;
         startBackgroundSize = backgroundRectTransform?.SizeDelta ?? Vector2.Zero;
-        startBarSize = SceneObject.EnsureRectTransform().SizeDelta;
     }
 
     protected override void OnDestroyed()
@@ -91,11 +89,13 @@ public sealed class UpgradeProgressBar : Behaviour
             }
             upgradeElementsList.Add(cell);
         }
+        var width = startBackgroundSize.X + upgradeElementWidth * upgradeCount;
         if (backgroundRectTransform is not null)
-            backgroundRectTransform.SizeDelta = startBackgroundSize with { X = startBackgroundSize.X + upgradeElementWidth * upgradeCount };
-        // The garage pictures stand at the bar's ends: the bar widens with its background, or they would cover its cells.
+            backgroundRectTransform.SizeDelta = startBackgroundSize with { X = width };
+        // The garage pictures stand at the bar's ends: the bar takes its background's width, or they would cover its
+        // cells (and a last garage's wide bar would push them off a phone's screen).
         var bar = SceneObject.EnsureRectTransform();
-        bar.SizeDelta = startBarSize with { X = startBarSize.X + upgradeElementWidth * upgradeCount };
+        bar.SizeDelta = bar.SizeDelta with { X = width };
     }
 
     /// <summary>Each garage item sits on the last cell of the level that reaches its garage level.</summary>

@@ -70,6 +70,9 @@ public sealed class UpgradeProgressBarTests
         var next = ((RectTransform)bar.nextGarageImage!.Transform).WorldRect;
         Assert.True(current.XMax <= cells.Min(c => c.X) + 0.5f, $"the current garage's picture ends at {current.XMax}, the cells start at {cells.Min(c => c.X)}");
         Assert.True(next.X >= cells.Max(c => c.XMax) - 0.5f, $"the next garage's picture starts at {next.X}, the cells end at {cells.Max(c => c.XMax)}");
+        // The bar stands centred on a phone's interface, 1080 units wide.
+        Assert.InRange(current.X, -540f, 540f);
+        Assert.InRange(next.XMax, -540f, 540f);
     }
 
     private static UpgradeProgressBar CreateBar(GameHost host)
