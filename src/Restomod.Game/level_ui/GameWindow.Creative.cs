@@ -27,8 +27,6 @@ public sealed partial class GameWindow
         ChooseMechanicUiController.OnChange += ChooseMechanicUiController_OnChange;
         DrawIconUiController.OnStart += DrawIconUiController_OnStart;
         ColorPickerUIController.OnColorChoose += ColorPickerUIController_OnColorChoose;
-        ChooseButtonUIController.OnAllItemsButtonClicked += ChooseButtonUIController_OnAllItemsButtonClicked;
-        ChooseButtonUIController.OnCloseButtonPressed += ChooseButtonUIController_OnCloseButtonPressed;
     }
 
     private void UnsubscribeCreative()
@@ -40,22 +38,7 @@ public sealed partial class GameWindow
         ChooseMechanicUiController.OnChange -= ChooseMechanicUiController_OnChange;
         DrawIconUiController.OnStart -= DrawIconUiController_OnStart;
         ColorPickerUIController.OnColorChoose -= ColorPickerUIController_OnColorChoose;
-        ChooseButtonUIController.OnAllItemsButtonClicked -= ChooseButtonUIController_OnAllItemsButtonClicked;
-        ChooseButtonUIController.OnCloseButtonPressed -= ChooseButtonUIController_OnCloseButtonPressed;
         PrizeDeliveryWindow.OnClose -= PrizeDeliveryWindow_OnClose;
-    }
-
-    // The all-items panel reaches down over the tab row: the tabs give way while it is open, or they cover its last row.
-    private void ChooseButtonUIController_OnAllItemsButtonClicked()
-    {
-        if (IsCreativeMode)
-            chooseMechanicUiController?.Hide();
-    }
-
-    private void ChooseButtonUIController_OnCloseButtonPressed()
-    {
-        if (IsCreativeMode)
-            chooseMechanicUiController?.Show();
     }
 
     // The tabs would take the strokes that pass over them.
