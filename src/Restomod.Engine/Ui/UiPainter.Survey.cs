@@ -17,18 +17,13 @@ internal sealed partial class UiPainter
     {
         survey = [];
         surveyClip = null;
-        var service = host.RequireService<UiService>();
-        service.RefreshCanvases();
         try
         {
-            var sorting = service.SortingCanvasesFrontToBack();
-            for (var i = sorting.Count - 1; i >= 0; i--)
-                PaintRoot(sorting[i].SceneObject);
+            PaintRoots();
             return survey.FindAll(static g => g.Clip is not { } clip || Overlaps(g.ScreenRect, clip));
         }
         finally
         {
-            service.ClearSortingCanvases();
             survey = null;
         }
     }

@@ -43,6 +43,19 @@ internal sealed partial class UiPainter : IDisposable
     {
         canvas = target;
         screenHeight = screen.Height;
+        try
+        {
+            PaintRoots();
+        }
+        finally
+        {
+            canvas.ResetMatrix();
+            TrimSlices();
+        }
+    }
+
+    private void PaintRoots()
+    {
         var service = host.RequireService<UiService>();
         service.RefreshCanvases();
         try
@@ -54,8 +67,6 @@ internal sealed partial class UiPainter : IDisposable
         finally
         {
             service.ClearSortingCanvases();
-            canvas.ResetMatrix();
-            TrimSlices();
         }
     }
 
