@@ -56,6 +56,8 @@ public sealed partial class GameWindow
         else
         {
             finishButton?.SceneObject.SetActive(false);
+            // A level has no tabs: hidden below the screen, they rose into the banner's strip with the windows.
+            chooseMechanicUiController?.SceneObject.SetActive(false);
         }
     }
 
