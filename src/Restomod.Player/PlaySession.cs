@@ -16,9 +16,6 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
     // Game time the splash may take before the run names it as the thing the game waits for.
     private const double SplashLimitSeconds = 60;
 
-    // How long the end of a run waits for a store another program holds locked before it says what was not stored.
-    private static readonly TimeSpan finalWriteWait = TimeSpan.FromSeconds(2);
-
     private readonly ConcurrentQueue<LogMessage> logged = new();
 
     /// <summary>
@@ -184,12 +181,11 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
     /// </summary>
     private StoredProgress? Unstored()
     {
-        if (host!.Prefs is not SqlitePreferenceStore store || store.TryWriteNow(finalWriteWait))
+        if (FinalWrite.Unstored(host!) is not { } unstored)
             return null;
         DrainLog();
-        error.WriteLine($"The preference store {store.File} did not take the run's last values ({store.WriteFailure}); " +
-            $"these were not stored: {string.Join(", ", store.UnwrittenKeys.Order(StringComparer.Ordinal))}.");
-        return StoredProgress.Read(store.GetStoredInt);
+        error.WriteLine(unstored);
+        return StoredProgress.Read(((SqlitePreferenceStore)host!.Prefs).GetStoredInt);
     }
 
     private int Fail(string message)

@@ -25,9 +25,52 @@ internal static class StatusCommand
         }
     }
 
+    /// <summary>Why the folder cannot be looked into, or null when it can (or does not exist).</summary>
+    private static string? UnreadableFolder(string folder, string store)
+    {
+        try
+        {
+            if (!Directory.Exists(folder))
+                return null;
+            using var entries = Directory.EnumerateFileSystemEntries(folder).GetEnumerator();
+            entries.MoveNext();
+            // A folder that can be listed but not entered hides whether the store is there.
+            File.GetAttributes(store);
+            return null;
+        }
+        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return exception.Message;
+        }
+    }
+
+    /// <summary>The places whose saved car file the game reads as a car, read as the game reads them.</summary>
+    private static int SavedCars()
+    {
+        var count = 0;
+        for (var place = 0; place < CarSaver.PLACES_COUNT; place++)
+            CarSaver.NewLoadCarInfo(place, info => count += info is null ? 0 : 1, isAsync: false);
+        return count;
+    }
+
     private static int Print(string folder, LocalDate date, TextWriter output, TextWriter error)
     {
-        if (!File.Exists(Path.Combine(folder, SqlitePreferenceStore.FileName)))
+        var store = Path.Combine(folder, SqlitePreferenceStore.FileName);
+        if (UnreadableFolder(folder, store) is { } why)
+        {
+            error.WriteLine($"The data folder {folder} cannot be read: {why}");
+            return ExitCodes.Error;
+        }
+        if (FileKind.NotRegular(store, followLinks: true) is { } kind)
+        {
+            error.WriteLine($"The stored progress in {folder} cannot be read ({store} is {kind}, not a file); it is left as it is.");
+            return ExitCodes.Error;
+        }
+        if (!File.Exists(store))
         {
             error.WriteLine($"No stored progress in {folder}: no game has been played with this data folder.");
             return ExitCodes.Error;
@@ -42,7 +85,9 @@ internal static class StatusCommand
                 StartDateTime = date.Start,
                 TimeZone = date.Zone,
             });
-            // What the store found while opening (a damaged file, a row skipped) comes before the progress.
+            var savedCars = SavedCars();
+            // What the store found while opening (a damaged file, a row skipped) and a saved car the game would refuse
+            // come before the progress.
             foreach (var message in host.Log.Recent)
             {
                 if (message.Kind != LogKind.Log)
@@ -67,7 +112,7 @@ internal static class StatusCommand
             foreach (var type in (ItemType[])[ItemType.Spoiler, ItemType.Wheel, ItemType.Stickers])
                 output.WriteLine($"Owned {type}: {string.Join(", ", OwnedItems(type))}");
             output.WriteLine($"Garage: {UpgradeRoom.UpgradeRoomIndex + 1}, level {UpgradeRoom.UpgradeRoomLevel}");
-            output.WriteLine($"Saved creative cars: {Directory.GetFiles(folder, "saved_car_*.json").Length}");
+            output.WriteLine($"Saved creative cars: {savedCars}");
             return ExitCodes.Success;
         }
         catch (Exception exception) when (exception is DataFolderInUseException or UnwritableOutputException)

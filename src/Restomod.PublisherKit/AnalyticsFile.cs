@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Restomod.Engine.Storage;
 
 namespace Restomod.PublisherKit;
 
@@ -14,7 +15,7 @@ internal sealed class AnalyticsFile : IDisposable
     private Stream? stream;
 
     public AnalyticsFile(string path)
-        : this(path, () => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0))
+        : this(path, () => OpenRegular(path))
     {
     }
 
@@ -46,9 +47,17 @@ internal sealed class AnalyticsFile : IDisposable
         stream = null;
     }
 
+    // Opening a pipe in the file's place would wait for a reader for good.
+    private static FileStream OpenRegular(string path)
+    {
+        if (FileKind.NotRegular(path, followLinks: true) is { } kind)
+            throw new IOException($"{path} is {kind}, not a regular file");
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+    }
+
     private bool EndsUnfinished()
     {
-        if (!File.Exists(Path))
+        if (!File.Exists(Path) || FileKind.NotRegular(Path, followLinks: true) is not null)
             return false;
         using var read = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         if (read.Length == 0)

@@ -193,9 +193,13 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
             await game.Page.EvaluateAsync("text => window.restomod.socket.send(text)", message[0]);
         await game.Page.EvaluateAsync("() => window.restomod.socket.send(new Uint8Array([1, 2, 3]))");
         await game.WaitFor("every bad message to be counted", _ => game.Server.DroppedMessages == MalformedMessages.Count + 1);
+        // A message past the bound closes the page's socket unread; the page connects again and plays on.
+        await game.Page.EvaluateAsync("text => { window.restomod.oversized = window.restomod.socket; window.restomod.socket.send(text); }",
+            "{\"t\":\"adclose\",\"pad\":\"" + new string('x', 300) + "\"}");
+        await game.WaitFor("the oversize message to be counted", _ => game.Server.DroppedMessages == MalformedMessages.Count + 2);
+        await game.Page.WaitForFunctionAsync("() => window.restomod.socket !== window.restomod.oversized && window.restomod.state === 'playing'");
 
         await game.WaitFor("the game to go on", host => host.Clock.FrameCount > frame + 30);
-        Assert.Equal("playing", await game.PageValue<string>("window.restomod.state"));
         await StartLevel(game);
     }
 

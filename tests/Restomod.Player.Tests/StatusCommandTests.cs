@@ -3,6 +3,7 @@ using Restomod.Engine.Storage;
 
 namespace Restomod.Player.Tests;
 
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public class StatusCommandTests
 {
     [Fact]
@@ -44,5 +45,59 @@ public class StatusCommandTests
 
         Assert.Contains("no game has been played", run.Errors, StringComparison.Ordinal);
         Assert.False(Directory.Exists(run.DataFolder));
+    }
+
+    [Fact]
+    public void OnlyFilesTheGameReadsAsCarsCountAsSavedCars()
+    {
+        using var run = new PlayerRun();
+        StoreCoins(run.DataFolder, 3);
+        File.WriteAllText(Path.Combine(run.DataFolder, "saved_car_1.json"), "{}");
+        File.WriteAllText(Path.Combine(run.DataFolder, "saved_car_2.json"), "not a car");
+        File.WriteAllText(Path.Combine(run.DataFolder, "saved_car_9.json"), "{}");
+        File.WriteAllText(Path.Combine(run.DataFolder, "saved_car_x.json"), "{}");
+        Directory.CreateDirectory(Path.Combine(run.DataFolder, "saved_car_3.json"));
+
+        Assert.Equal(ExitCodes.Success, run.Run("status", "--data", "{data}"));
+
+        Assert.Equal("Saved creative cars: 1", run.OutputLines[^1]);
+        Assert.StartsWith("error: CarSaver: saved_car_2.json is refused: it is not JSON", run.OutputLines[0], StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> Unreadable => new()
+    {
+        { "a store that is a folder", "The stored progress in {data} cannot be read ({data}/prefs.db is a folder, not a file); it is left as it is." },
+        { "a folder that cannot be read", "The data folder {data} cannot be read: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void StatusOfAFolderItCannotReadSaysSo(string what, string message)
+    {
+        using var run = new PlayerRun();
+        string? within = null;
+        if (what.Contains("store", StringComparison.Ordinal))
+        {
+            Directory.CreateDirectory(Path.Combine(run.DataFolder, SqlitePreferenceStore.FileName));
+        }
+        else
+        {
+            StoreCoins(run.DataFolder, 3);
+            File.SetUnixFileMode(run.DataFolder, UnixFileMode.None);
+            // Tests may run as root, whom no mode keeps out: the player runs as the unprivileged user.
+            within = "exec setpriv --reuid=65534 --regid=65534 --clear-groups \"$@\"";
+        }
+
+        var status = ChildPlayer.Run(["status", "--data", run.DataFolder], within: within);
+
+        Assert.Equal(ExitCodes.Error, status.Status);
+        Assert.StartsWith(message.Replace("{data}", run.DataFolder, StringComparison.Ordinal), status.Errors, StringComparison.Ordinal);
+        File.SetUnixFileMode(run.DataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    private static void StoreCoins(string folder, int coins)
+    {
+        using (GameHost.CreateHeadless(new HostOptions { DataFolder = folder, InMemoryPrefs = false }))
+            Prefs.SetInt("coins_count", coins);
     }
 }

@@ -38,16 +38,6 @@ internal static class GlassWriter
         }
         for (var i = 0; i < CrackCount; i++)
             pack.Png($"{CrackFolder}Crack{i + 1:00}", Crack(101 + i * 17));
-        pack.Mesh("Skins/Models/Hammer", HammerModel());
-    }
-
-    /// <summary>A hammer standing on its handle, its head across the top; the vertex colours give wood and steel.</summary>
-    private static MeshBuilder HammerModel()
-    {
-        var mesh = new MeshBuilder();
-        Shapes.AddBox(mesh, new Vector3(0f, 0.18f, 0f), new Vector3(0.04f, 0.36f, 0.04f), new Vector4(0.55f, 0.36f, 0.18f, 1f));
-        Shapes.AddBox(mesh, new Vector3(0f, 0.38f, 0f), new Vector3(0.2f, 0.07f, 0.07f), new Vector4(0.42f, 0.44f, 0.48f, 1f));
-        return mesh;
     }
 
     /// <summary>An icon of the glass: its colour, opaque, with a lighter diagonal glint.</summary>

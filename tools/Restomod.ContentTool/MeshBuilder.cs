@@ -69,6 +69,34 @@ internal sealed class MeshBuilder
         }
     }
 
+    /// <summary>
+    /// Moves each triangle into a sub-mesh of its own colour (by its first corner's), whitens the vertex colours, and
+    /// returns the colours in sub-mesh order: the colours then live in materials, which a renderer can swap.
+    /// </summary>
+    public List<Vector4> SplitByColour()
+    {
+        var found = new List<Vector4>();
+        var all = subMeshes.SelectMany(list => list).ToList();
+        subMeshes.Clear();
+        for (var t = 0; t < all.Count; t += 3)
+        {
+            var colour = colors[all[t]];
+            var index = found.IndexOf(colour);
+            if (index < 0)
+            {
+                index = found.Count;
+                found.Add(colour);
+                subMeshes.Add([]);
+            }
+            subMeshes[index].AddRange([all[t], all[t + 1], all[t + 2]]);
+        }
+        for (var i = 0; i < colors.Count; i++)
+            colors[i] = Vector4.One;
+        if (subMeshes.Count == 0)
+            subMeshes.Add([]);
+        return found;
+    }
+
     /// <summary>Moves every vertex; blend shapes added later see the moved positions.</summary>
     public void Transform(Func<Vector3, Vector3> move)
     {

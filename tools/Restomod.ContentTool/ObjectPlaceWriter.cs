@@ -13,11 +13,18 @@ namespace Restomod.ContentTool;
 internal static class ObjectPlaceWriter
 {
     private const string Folder = "Mechanics/ObjectPlace/";
-    private const string Icons = "Ui/ObjectPlace/";
-    private const int IconSize = 64;
+    public const string MeshFolder = Folder + "Meshes/";
+    public const string Icons = "Ui/ObjectPlace/";
+
+    /// <summary>
+    /// The pose of an object's icon: the roof objects seen from a little above, as the player sees them over the roof;
+    /// the spare wheel from behind, the side it shows on the tailgate.
+    /// </summary>
+    public static Vector3 IconEuler(string name) => name == RearObject ? new(0, 150, 0) : new(-20, 30, 0);
 
     public static readonly string[] RoofObjects = ["RoofLightBar", "RoofBox", "RoofRack"];
     public const string RearObject = "RearSpareWheel";
+    public static readonly string[] Objects = [.. RoofObjects, RearObject];
     private static readonly string[] RearGroupCars = ["Car_02", "Car_03"];
 
     private static readonly Vector4 Black = new(0.08f, 0.08f, 0.09f, 1f);
@@ -25,10 +32,10 @@ internal static class ObjectPlaceWriter
 
     public static void Write(Pack pack)
     {
-        Object(pack, "RoofLightBar", LightBar(), new Color(0.15f, 0.3f, 0.95f, 1f));
-        Object(pack, "RoofBox", Box(), new Color(0.2f, 0.2f, 0.22f, 1f));
-        Object(pack, "RoofRack", Rack(), new Color(0.6f, 0.6f, 0.64f, 1f));
-        Object(pack, RearObject, SpareWheel(), new Color(0.1f, 0.1f, 0.1f, 1f));
+        Object(pack, "RoofLightBar", LightBar());
+        Object(pack, "RoofBox", Box());
+        Object(pack, "RoofRack", Rack());
+        Object(pack, RearObject, SpareWheel());
     }
 
     /// <summary>The car's mount nodes, under one parent.</summary>
@@ -70,13 +77,13 @@ internal static class ObjectPlaceWriter
 
     private static Vector3 RoofMount(CarShape shape) => new(0f, shape.RoofY, (shape.RoofStartZ + shape.RoofEndZ) / 2f);
 
-    private static void Object(Pack pack, string name, MeshBuilder mesh, Color iconColor)
+    // The icon is shot from the written mesh (IconWriter).
+    private static void Object(Pack pack, string name, MeshBuilder mesh)
     {
-        pack.Mesh(Folder + "Meshes/" + name, mesh);
-        pack.Png(Icons + name, Icon(mesh, iconColor));
+        pack.Mesh(MeshFolder + name, mesh);
         pack.Template(Folder + name, Node(name, null,
             Arr(Component("PlacingObject", Obj(("sprite", Asset(Icons + name))))),
-            Arr(Node("Model", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(Folder + "Meshes/" + name)))),
+            Arr(Node("Model", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(MeshFolder + name)))),
                 CarWriter.MeshRenderer("Plastic", PartWriter.Materials))))));
     }
 
@@ -115,30 +122,9 @@ internal static class ObjectPlaceWriter
         Shapes.AddRing(mesh, 0f, 0f, 0.34f, 24, Black);
         Shapes.AddRing(mesh, -0.2f, 0f, 0.34f, 24, Black);
         Shapes.AddRing(mesh, -0.205f, 0f, 0.16f, 16, Steel);
+        Shapes.AddRing(mesh, 0.005f, 0f, 0.16f, 16, Steel);
         var turn = Matrix4x4.CreateRotationY(-MathF.PI / 2f);
         mesh.Transform(p => Vector3.Transform(p, turn));
         return mesh;
-    }
-
-    /// <summary>The object seen from the side it faces the bar: its outline, filled with one colour.</summary>
-    private static Texture2D Icon(MeshBuilder mesh, Color color)
-    {
-        var points = mesh.Positions;
-        var (minX, maxX) = (points.Min(p => p.X), points.Max(p => p.X));
-        var (minY, maxY) = (points.Min(p => p.Y), points.Max(p => p.Y));
-        var span = MathF.Max(maxX - minX, maxY - minY) * 1.2f;
-        var (midX, midY) = ((minX + maxX) / 2f, (minY + maxY) / 2f);
-        var texture = new Texture2D(IconSize, IconSize);
-        var clear = new Color(color.R, color.G, color.B, 0f);
-        for (var y = 0; y < IconSize; y++)
-        {
-            for (var x = 0; x < IconSize; x++)
-            {
-                var px = midX + ((x + 0.5f) / IconSize - 0.5f) * span;
-                var py = midY + ((y + 0.5f) / IconSize - 0.5f) * span;
-                texture.SetPixel(x, y, px >= minX && px <= maxX && py >= minY && py <= maxY ? color : clear);
-            }
-        }
-        return texture;
     }
 }

@@ -14,6 +14,9 @@ internal sealed class Pack(string root)
 
     public int FileCount { get; private set; }
 
+    /// <summary>The content root the files are written under.</summary>
+    public string Root => root;
+
     public void Mesh(string path, MeshBuilder mesh) => Write(path + ".mesh.json", mesh.ToJson());
 
     public void Template(string path, JsonObject template) => Json(path + ".template.json", template);

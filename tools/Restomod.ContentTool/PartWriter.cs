@@ -15,6 +15,9 @@ internal static class PartWriter
         ("Plastic", Material.Lit(new(1f, 1f, 1f, 1f), gloss: 0.4f)),
     ];
 
+    /// <summary>The world angles a spoiler's preview stage turns its mount to: upright and turned a little to the camera.</summary>
+    public static readonly Vector3 SpoilerPreviewEuler = SpoilerGenerator.MountEuler + new Vector3(0, 0, 30);
+
     public static void WriteWheels(Pack pack)
     {
         foreach (var style in WheelGenerator.All)
@@ -49,7 +52,7 @@ internal static class PartWriter
             var mesh = "Shop/Models/Meshes/" + style.Name;
             pack.Mesh(mesh, SpoilerGenerator.Model(style));
             pack.Template("Shop/Models/" + style.Name, Node(style.Name, null,
-                Arr(Component("Spoiler", Obj(("previewLocalPosition", V(0, -0.2f, 0)), ("previewLocalEulerAngles", V(SpoilerGenerator.MountEuler + new Vector3(0, 0, 30)))))),
+                Arr(Component("Spoiler", Obj(("previewLocalPosition", V(0, -0.2f, 0)), ("previewLocalEulerAngles", V(SpoilerPreviewEuler))))),
                 Arr(Node("Model", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(mesh)))), CarWriter.MeshRenderer("Plastic", Materials))))));
         }
     }

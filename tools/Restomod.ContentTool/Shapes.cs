@@ -78,4 +78,45 @@ internal static class Shapes
             mesh.AddQuad(a, a + 1, a + 3, a + 2, behind);
         }
     }
+
+    /// <summary>
+    /// A closed cylinder along y around <paramref name="centre"/>, its caps flat; <paramref name="axis"/> turns the
+    /// finished cylinder to lie along x (0) or z (2) instead.
+    /// </summary>
+    public static void AddCylinder(MeshBuilder mesh, Vector3 centre, float radius, float height, Vector4 color, int axis = 1, int segments = 24)
+    {
+        var part = new MeshBuilder();
+        var half = height / 2f;
+        var side = part.VertexCount;
+        for (var i = 0; i <= segments; i++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.Tau * i / segments);
+            part.AddVertex(new Vector3(cos * radius, -half, sin * radius), new Vector2((float)i / segments, 0f), color);
+            part.AddVertex(new Vector3(cos * radius, half, sin * radius), new Vector2((float)i / segments, 1f), color);
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            var a = side + i * 2;
+            part.AddQuad(a, a + 1, a + 3, a + 2, Vector3.Zero);
+        }
+        foreach (var y in (ReadOnlySpan<float>)[-half, half])
+        {
+            var middle = part.AddVertex(new Vector3(0f, y, 0f), new Vector2(0.5f, 0.5f), color);
+            for (var i = 0; i <= segments; i++)
+            {
+                var (sin, cos) = MathF.SinCos(MathF.Tau * i / segments);
+                part.AddVertex(new Vector3(cos * radius, y, sin * radius), new Vector2(0.5f + cos * 0.5f, 0.5f + sin * 0.5f), color);
+            }
+            for (var i = 0; i < segments; i++)
+                part.AddTriangle(middle, middle + 1 + i, middle + 2 + i, new Vector3(0f, -y, 0f));
+        }
+        var turn = axis switch
+        {
+            0 => Matrix4x4.CreateRotationZ(MathF.PI / 2f),
+            2 => Matrix4x4.CreateRotationX(MathF.PI / 2f),
+            _ => Matrix4x4.Identity,
+        };
+        part.Transform(p => centre + Vector3.Transform(p, turn));
+        mesh.Append(part);
+    }
 }

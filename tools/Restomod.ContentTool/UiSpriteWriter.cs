@@ -28,6 +28,9 @@ internal static class UiSpriteWriter
         pack.Png("Ui/Sprites/Disc", Disc(128, White));
         pack.Png("Ui/Sprites/Ring", Ring(White));
         pack.Png("Ui/Sprites/Star", StarShape(White));
+        // The colour slots' swatch: the choice bar sets it at its native size, so it is as large as an item's icon.
+        pack.Png("Ui/Sprites/Swatch", Draw(IconWriter.ItemIconSize, IconWriter.ItemIconSize,
+            p => RoundedBox(p, IconWriter.ItemIconSize, IconWriter.ItemIconSize, 26f) <= 0, _ => White));
 
         Framed(pack, "Ui/Sprites/Available", Button(Green), 36);
         Framed(pack, "Ui/Sprites/NotAvailable", Button(Grey), 36);

@@ -25,7 +25,7 @@ internal static class WheelGenerator
         new("WheelFiveSpoke", 0.24f, 0.68f, 5, 0.12f, C(0.45f, 0.46f, 0.5f), C(0.6f, 0.62f, 0.66f), 3),
         new("WheelGoldMesh", 0.24f, 0.72f, 12, 0.04f, C(0.78f, 0.62f, 0.2f), C(0.9f, 0.75f, 0.3f), 1),
         new("WheelMesh", 0.24f, 0.7f, 12, 0.04f, C(0.35f, 0.36f, 0.38f), C(0.5f, 0.5f, 0.53f), 3),
-        new("WheelOffRoad", 0.32f, 0.52f, 6, 0.14f, C(0.12f, 0.12f, 0.12f), C(0.18f, 0.18f, 0.18f), 0),
+        new("WheelOffRoad", 0.32f, 0.52f, 6, 0.14f, C(0.55f, 0.42f, 0.22f), C(0.62f, 0.48f, 0.25f), 0),
         new("WheelPoliceInterceptor", 0.25f, 0.64f, 7, 0.09f, C(0.1f, 0.1f, 0.14f), C(0.2f, 0.22f, 0.3f), 0),
         new("WheelTurbine", 0.24f, 0.7f, 16, 0.05f, C(0.9f, 0.9f, 0.92f), C(0.7f, 0.72f, 0.75f), 2),
         new("WheelTaxiChecker", 0.22f, 0.62f, 4, 0.18f, C(0.95f, 0.8f, 0.1f), C(0.1f, 0.1f, 0.1f), 1),

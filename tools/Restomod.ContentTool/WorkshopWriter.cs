@@ -10,6 +10,12 @@ internal static class WorkshopWriter
     private const float PlatformRadius = 3.4f;
     private const float PlatformHeight = 0.25f;
 
+    // The workshop's light is the item previews' too: their stages stand in the same scene, and so the icons.
+    public static readonly Vector3 SunEuler = new(50, -30, 0);
+    public static readonly Restomod.Engine.Color SunColor = new(1f, 0.96f, 0.9f, 1f);
+    public const float SunIntensity = 1.05f;
+    public static readonly Restomod.Engine.Color AmbientColor = new(0.4f, 0.4f, 0.42f, 1f);
+
     public static void Write(Pack pack)
     {
         pack.Asset(Folder + "Materials/PlatformTop", "Material", Material.Reflective(new Vector4(0.36f, 0.41f, 0.5f, 1f), gloss: 0.3f, reflection: 0.35f));
@@ -31,9 +37,9 @@ internal static class WorkshopWriter
                 Node("Floor", null, Arr(Component("MeshFilter", Obj(("sharedMesh", Asset(Folder + "Floor")))),
                     CarWriter.MeshRenderer("Materials/Floor", Folder))),
                 ChainWriter.Node(new Vector3(PlatformRadius + 0.9f, 2.6f, 1.2f)),
-                Node("Sun", J.Transform(new Vector3(0, 10, 0), new Vector3(50, -30, 0)),
-                    Arr(Component("Light", Obj(("color", J.Color(1f, 0.96f, 0.9f)), ("intensity", N(1.05f)))))),
-                Node("Ambient", null, Arr(Component("AmbientLight", Obj(("color", J.Color(0.4f, 0.4f, 0.42f)))))))));
+                Node("Sun", J.Transform(new Vector3(0, 10, 0), SunEuler),
+                    Arr(Component("Light", Obj(("color", J.Color(SunColor.R, SunColor.G, SunColor.B)), ("intensity", N(SunIntensity)))))),
+                Node("Ambient", null, Arr(Component("AmbientLight", Obj(("color", J.Color(AmbientColor.R, AmbientColor.G, AmbientColor.B)))))))));
     }
 
     private static MeshBuilder Floor()

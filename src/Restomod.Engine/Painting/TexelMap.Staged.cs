@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
@@ -18,11 +17,11 @@ public sealed partial class TexelMap
     {
         public Staged(int count)
         {
-            Low = ArrayPool<uint>.Shared.Rent(count);
-            High = ArrayPool<uint>.Shared.Rent(count);
-            Cells = ArrayPool<int>.Shared.Rent(count);
-            Dealt = ArrayPool<Placed>.Shared.Rent(count);
-            DealtCells = ArrayPool<int>.Shared.Rent(count);
+            Low = Buffers<uint>.Pool.Rent(count);
+            High = Buffers<uint>.Pool.Rent(count);
+            Cells = Buffers<int>.Pool.Rent(count);
+            Dealt = Buffers<Placed>.Pool.Rent(count);
+            DealtCells = Buffers<int>.Pool.Rent(count);
         }
 
         /// <summary>The x steps and, above them, the y steps of each texel.</summary>
@@ -121,11 +120,11 @@ public sealed partial class TexelMap
 
         public void Return()
         {
-            ArrayPool<uint>.Shared.Return(Low);
-            ArrayPool<uint>.Shared.Return(High);
-            ArrayPool<int>.Shared.Return(Cells);
-            ArrayPool<Placed>.Shared.Return(Dealt);
-            ArrayPool<int>.Shared.Return(DealtCells);
+            Buffers<uint>.Pool.Return(Low);
+            Buffers<uint>.Pool.Return(High);
+            Buffers<int>.Pool.Return(Cells);
+            Buffers<Placed>.Pool.Return(Dealt);
+            Buffers<int>.Pool.Return(DealtCells);
         }
     }
 

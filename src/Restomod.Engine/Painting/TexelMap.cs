@@ -143,9 +143,9 @@ public sealed partial class TexelMap
         var grid = Grid.Of(vertices, coordinates, indices, width, height);
         var buckets = new Buckets(grid.CellsX * grid.CellsY * grid.CellsZ);
         var shares = Shares.Of(vertices, coordinates, indices, grid, buckets, width, height);
-        // The build's own buffers come from the shared pool: fresh ones, a few megabytes per build, cost more in the
+        // The build's own buffers are kept for the next build: fresh ones, a few megabytes per build, cost more in the
         // kernel's page faults than the build spends filling them.
-        var covered = ArrayPool<bool>.Shared.Rent(width * height);
+        var covered = Buffers<bool>.Pool.Rent(width * height);
         Array.Clear(covered, 0, width * height);
         var staged = new Staged(width * height);
         var bands = Math.Clamp(height / RowsPerBand, 1, Bands);
@@ -167,7 +167,7 @@ public sealed partial class TexelMap
         }
         finally
         {
-            ArrayPool<bool>.Shared.Return(covered);
+            Buffers<bool>.Pool.Return(covered);
             staged.Return();
         }
     }
@@ -306,6 +306,19 @@ public sealed partial class TexelMap
             zs[place] = (ushort)texel.High;
             normals[place] = (ushort)(texel.High >> 16);
         }
+    }
+
+    /// <summary>
+    /// The pool of the builds' texture-sized buffers: two of each size and type at most, which is what one build
+    /// takes, so that what it keeps stays as large as one build of each texture size. The shared pool kept them on
+    /// every thread that had run a build and in every core's stack, and a long game's heap grew with each build.
+    /// </summary>
+    private static class Buffers<T>
+    {
+        // A 4096 x 4096 texture; a larger one's buffers are not kept.
+        private const int MaxPooledLength = 1 << 24;
+
+        public static readonly ArrayPool<T> Pool = ArrayPool<T>.Create(MaxPooledLength, maxArraysPerBucket: 2);
     }
 
     /// <summary>The bounds, the steps and the cells of a map, all known from the mesh before it is rasterised.</summary>

@@ -61,19 +61,35 @@ public sealed partial class DataFileStore : HostService
         return full;
     }
 
-    /// <summary>True when the file exists.</summary>
-    public bool Exists(string relativePath) => File.Exists(GetFullPath(relativePath));
+    /// <summary>True when the file exists as a regular file (a pipe, a device or a folder in its place counts as missing).</summary>
+    public bool Exists(string relativePath)
+    {
+        var full = GetFullPath(relativePath);
+        return File.Exists(full) && FileKind.NotRegular(full, followLinks: true) is null;
+    }
 
     /// <summary>Reads a text file at once.</summary>
     /// <param name="relativePath">The path relative to the data folder.</param>
     /// <param name="maxBytes">The most the file may hold; a larger file is refused before any of it is read.</param>
-    /// <returns>The text, or null when the file does not exist.</returns>
+    /// <returns>The text, or null when the file does not exist or is not a regular file (which is logged as a warning).</returns>
     /// <exception cref="InvalidDataException">The file holds more than <paramref name="maxBytes"/>.</exception>
-    public string? ReadText(string relativePath, long maxBytes = long.MaxValue) => ReadLimited(relativePath, GetFullPath(relativePath), maxBytes);
+    public string? ReadText(string relativePath, long maxBytes = long.MaxValue)
+    {
+        try
+        {
+            return ReadLimited(relativePath, GetFullPath(relativePath), maxBytes);
+        }
+        catch (NotRegularFileException exception)
+        {
+            Host.Log.Warning(exception.Message);
+            return null;
+        }
+    }
 
     /// <summary>Reads a text file on the worker.</summary>
     /// <param name="relativePath">The path relative to the data folder.</param>
-    /// <param name="completed">Called on the main thread with the text, or null when the file is missing, unreadable or too large.</param>
+    /// <param name="completed">Called on the main thread with the text, or null when the file is missing, unreadable or too
+    /// large, or is not a regular file (which counts as missing, with a warning).</param>
     /// <param name="maxBytes">The most the file may hold; a larger file is refused, and logged, before any of it is read.</param>
     public DataFileOperation ReadTextAsync(string relativePath, Action<string?>? completed = null, long maxBytes = long.MaxValue)
     {
@@ -161,10 +177,13 @@ public sealed partial class DataFileStore : HostService
 
     // The size is checked before reading, and no more than the limit is taken even from a file that grows meanwhile,
     // so that a huge file costs neither the memory nor the time of reading it.
+    // A pipe, a device or a folder in a data file's place is never opened: opening a pipe waits for a writer for good.
     private static string? ReadLimited(string relativePath, string full, long maxBytes)
     {
         if (!File.Exists(full))
             return null;
+        if (FileKind.NotRegular(full, followLinks: true) is { } kind)
+            throw new NotRegularFileException($"Data file \"{relativePath}\" is {kind}, not a regular file; it is left unread and counts as missing.");
         using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         if (stream.Length > maxBytes)
             throw TooLarge(relativePath, stream.Length, maxBytes);
@@ -214,7 +233,12 @@ public sealed partial class DataFileStore : HostService
                 return;
             }
             // Logged on the main thread, so that the message takes the same place among the frame's lines in every run.
-            if (error is not null)
+            if (error is NotRegularFileException)
+            {
+                host.Log.Warning(error.Message);
+                error = null;
+            }
+            else if (error is not null)
                 host.Log.Error($"Data file \"{relativePath}\": {error.Message}");
             operation.Finish(text, error);
             completed(operation);
@@ -239,4 +263,7 @@ public sealed partial class DataFileStore : HostService
         }
         return operation;
     }
+
+    /// <summary>A data file that is there but is not a regular file: it reads as missing, with a warning.</summary>
+    private sealed class NotRegularFileException(string message) : IOException(message);
 }

@@ -11,7 +11,7 @@ namespace Restomod.Engine.Storage;
 /// run that holds it. The lock must be a regular file: opening a pipe or a device in its place could wait for good or
 /// lock nothing.
 /// </remarks>
-public sealed partial class DataFolderLock : HostService
+public sealed class DataFolderLock : HostService
 {
     /// <summary>The lock file's name in the data folder.</summary>
     public const string FileName = "run.lock";
@@ -35,7 +35,7 @@ public sealed partial class DataFolderLock : HostService
     public static DataFolderLock Acquire(string folder, bool forWriting)
     {
         var file = Path.Combine(folder, FileName);
-        if (KindOf(file) is { } kind)
+        if (FileKind.NotRegular(file, followLinks: false) is { } kind)
             throw new IOException($"{file} is {kind}, not a regular file; remove it to let the game make its own");
         if (!forWriting && !File.Exists(file))
             return new DataFolderLock(null);

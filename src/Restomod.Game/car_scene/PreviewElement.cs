@@ -23,11 +23,15 @@ public sealed class PreviewElement : Behaviour
 
     public RenderTexture? PreviewRenderTexture => previewRenderTexture;
 
+    /// <summary>The model the stage shows; it stands under the mount and goes with the stage.</summary>
+    public SceneObject? PreviewObject { get; private set; }
+
     public void Initialize(SceneObject previewObject, RenderTexture renderTexture, bool isWithAnimator)
     {
         ArgumentNullException.ThrowIfNull(previewObject);
         ArgumentNullException.ThrowIfNull(renderTexture);
         var mount = parentTransform ?? Transform;
+        PreviewObject = previewObject;
         previewObject.Transform.SetParent(mount, false);
         previewObject.Transform.LocalPosition = Vector3.Zero;
         previewObject.Transform.LocalEulerAngles = Vector3.Zero;

@@ -28,10 +28,22 @@ public sealed class PreviewManager : Singleton<PreviewManager>
     public static PreviewElement? CreatePreviewElement(ShopItem item, Vector2 renderTextureSize, bool isWithAnimator)
     {
         ArgumentNullException.ThrowIfNull(item);
-        var manager = Instance;
-        if (manager.previewElementTemplate is null || item.GetItem() is not Template model)
+        if (item.GetItem() is not Template model)
         {
-            EngineLog.Error($"{nameof(PreviewManager)}: no stage template or no model for item \"{item.name}\"; no preview.");
+            EngineLog.Error($"{nameof(PreviewManager)}: no model for item \"{item.name}\"; no preview.");
+            return null;
+        }
+        return CreatePreviewElement(model, renderTextureSize, isWithAnimator);
+    }
+
+    /// <summary>A stage showing a copy of the model template, as for an item; the new-unlock window shows its rows' models so.</summary>
+    public static PreviewElement? CreatePreviewElement(Template model, Vector2 renderTextureSize, bool isWithAnimator)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        var manager = Instance;
+        if (manager.previewElementTemplate is null)
+        {
+            EngineLog.Error($"{nameof(PreviewManager)}: no stage template; no preview of \"{model.Path}\".");
             return null;
         }
         var stageObject = SceneObject.Instantiate(manager.previewElementTemplate, new Vector3(manager.previewElementXPosition, 0f, 0f), Quaternion.Identity);

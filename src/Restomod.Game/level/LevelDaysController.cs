@@ -17,18 +17,18 @@ public sealed class LevelDaysController : Behaviour
 
     private List<int> currentDistancesBetweenDays = [];
 
-    /// <summary>Days completed; the day being played is this number + 1.</summary>
+    /// <summary>Days completed; the day being played is this number + 1. Held in 0 to <see cref="StoredCounter.Largest"/>.</summary>
     public static int LastDayNumber
     {
-        get => Prefs.GetInt(LAST_DAY_NUMBER_KEY, 0);
-        set => Prefs.SetInt(LAST_DAY_NUMBER_KEY, value);
+        get => StoredCounter.Read(LAST_DAY_NUMBER_KEY);
+        set => StoredCounter.Write(LAST_DAY_NUMBER_KEY, value);
     }
 
     /// <summary>The <see cref="ProgressManager.LastCompletedLevel"/> at which the current day ends; -1 until first set.</summary>
     public static int LevelNumberForEndDay
     {
-        get => Prefs.GetInt(LEVEL_NUMBER_FOR_END_DAY_KEY, -1);
-        set => Prefs.SetInt(LEVEL_NUMBER_FOR_END_DAY_KEY, value);
+        get => StoredCounter.Read(LEVEL_NUMBER_FOR_END_DAY_KEY, -1, least: -1);
+        set => StoredCounter.Write(LEVEL_NUMBER_FOR_END_DAY_KEY, value, least: -1);
     }
 
     public int CurrentLevelsBetweenDays => DistanceOfDay(LastDayNumber);

@@ -46,10 +46,10 @@ public static partial class ProgressManager
         });
     }
 
-    /// <summary>Ordinary levels won so far; the level being played is this number + 1.</summary>
+    /// <summary>Ordinary levels won so far; the level being played is this number + 1. Held in 0 to <see cref="StoredCounter.Largest"/>.</summary>
     public static int LastCompletedLevel
     {
-        get => Prefs.GetInt(LAST_COMPLETED_LEVEL_KEY);
-        set => Prefs.SetInt(LAST_COMPLETED_LEVEL_KEY, value);
+        get => StoredCounter.Read(LAST_COMPLETED_LEVEL_KEY);
+        set => StoredCounter.Write(LAST_COMPLETED_LEVEL_KEY, value);
     }
 }

@@ -63,7 +63,11 @@ public sealed partial class ChooseButtonUIController
                 break;
         }
         if (IsCreativeMode && mechanic is UpgradeMechanic.WheelsChoose or UpgradeMechanic.SpoilerChoose or UpgradeMechanic.Sticker)
+        {
             AllContentButton_OnClick();
+            if (existedButtons.Count == 0)
+                NothingToChooseInPanel(mechanic);
+        }
         else if (mechanic == UpgradeMechanic.WheelsChoose && shownItems.Count == 0)
             NothingToChoose(mechanic);
         if (key is null)
@@ -77,6 +81,16 @@ public sealed partial class ChooseButtonUIController
     {
         EngineLog.Warning($"{Name}: the car offers nothing to choose for {mechanic}; Next leaves the step as the car is.");
         ItemClicked();
+    }
+
+    // Creative mode offers the items in the panel alone, whose Done shows only once a cell is chosen: an empty panel
+    // would keep the step for good.
+    private void NothingToChooseInPanel(UpgradeMechanic mechanic)
+    {
+        EngineLog.Warning($"{Name}: the car offers nothing to choose for {mechanic}; Done leaves the step as the car is.");
+        ItemClicked();
+        if (isCloseAsDoneButton)
+            ShowCloseAllAllItemsButton();
     }
 
     /// <summary>A copy of the offered list; the advertised item takes the advertisement slot when that slot shows an item.</summary>

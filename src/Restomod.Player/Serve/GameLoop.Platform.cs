@@ -9,6 +9,10 @@ internal sealed partial class GameLoop
     private ShownAd? lastShown;
     private bool lastBanner;
     private int ratePrompts;
+    private volatile string? storageProblem;
+
+    /// <summary>What the page is told of a store or session file that cannot be written now, or null while all is written. Any thread.</summary>
+    public string? StorageProblem => storageProblem;
 
     /// <summary>What the kit shows over the game now, as a page message; for a page that has just connected.</summary>
     public static string AdsState(GameHost game) => PageMessage.Ads(game.Kit.Shown, game.Clock.RealTime, game.Kit.IsBannerVisible);
@@ -55,5 +59,24 @@ internal sealed partial class GameLoop
             ratePrompts = kit.RatePromptCount;
             Output.Message(PageMessage.RatePrompt());
         }
+        var problem = StorageProblemOf(game);
+        if (problem != storageProblem)
+        {
+            storageProblem = problem;
+            Output.Message(PageMessage.Storage(problem));
+        }
+    }
+
+    // The game goes on under a full disk as it does in play: the store keeps its values and retries at each frame's end.
+    private string? StorageProblemOf(GameHost game)
+    {
+        string?[] problems =
+        [
+            game.Prefs is Restomod.Engine.Storage.SqlitePreferenceStore { WriteFailure: { } failure }
+                ? $"Your progress cannot be stored now ({failure}). The game goes on and stores it as soon as it can."
+                : null,
+            recorder?.Failure is { } session ? $"This session can no longer be recorded ({session}). The game goes on." : null,
+        ];
+        return problems.Any(p => p is not null) ? string.Join(" ", problems.OfType<string>()) : null;
     }
 }

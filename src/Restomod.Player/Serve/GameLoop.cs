@@ -10,7 +10,9 @@ namespace Restomod.Player;
 /// The game of <c>serve</c>, run in real time on a thread of its own: one host on the data folder (and its lock),
 /// booted as <c>play</c> boots it, stepped in fixed frames at the game's frame rate, with the page's input applied
 /// between frames and recorded, a picture of the screen taken at most <see cref="PicturesPerSecond"/> times a second
-/// (the first after an input at once, the next ones later by as much) and what the platform does for a player (sounds, vibrations, links, advertisements) handed to the page.
+/// while a page watches (the first after an input or a page's arrival at once, the next ones later by as much) and
+/// what the platform does for a player (sounds, vibrations, links, advertisements) handed to the page. With no page
+/// the game steps on at rest: no picture is drawn or encoded, and the wait between frames does not spin.
 /// </summary>
 /// <remarks>
 /// Everything that touches the host runs on the loop's thread; other threads only queue input (<see cref="Enqueue"/>),
@@ -38,6 +40,7 @@ internal sealed partial class GameLoop : IDisposable
     private readonly ConcurrentDictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private readonly Thread thread;
     private volatile bool stopping;
+    private volatile bool watched;
     private SessionRecorder? recorder;
     private long lastSequence;
 
@@ -57,10 +60,20 @@ internal sealed partial class GameLoop : IDisposable
     /// <summary>Completes once the loop has ended and the data folder is released; faults when the loop failed.</summary>
     public Task Ended => ended.Task;
 
+    /// <summary>Once the loop has ended: the line that names what the store did not take at the end, or null when it took everything.</summary>
+    public string? Unstored { get; private set; }
+
     /// <summary>The session file being written.</summary>
     public string? SessionFile => recorder?.File;
 
     public ScreenSize Screen => settings.Screen;
+
+    /// <summary>True while a page is connected to be sent pictures. Any thread.</summary>
+    public bool IsWatched
+    {
+        get => watched;
+        set => watched = value;
+    }
 
     /// <summary>Starts the thread.</summary>
     public void Start() => thread.Start();
@@ -130,12 +143,13 @@ internal sealed partial class GameLoop : IDisposable
             {
                 // A pack without the interface's font stops the game before it starts, never at its first picture.
                 game.Rendering.LoadInterfaceFont();
-                recorder = new SessionRecorder(game, settings);
+                recorder = new SessionRecorder(game, settings, Output.Log);
                 Subscribe(game);
                 game.Boot();
                 booted.SetResult();
                 Play(game);
                 recorder.End(game.Clock.FrameCount);
+                Unstored = FinalWrite.Unstored(game);
                 Output.Log($"The game quit after {game.Clock.FrameCount} frames; the session is in {recorder.File}.");
             }
             ended.SetResult();
@@ -199,6 +213,7 @@ internal sealed partial class GameLoop : IDisposable
         var lastPicture = double.NegativeInfinity;
         var rate = new PictureRate(1.0 / PicturesPerSecond, frameSeconds / 2);
         var isInputShown = true;
+        var wasWatched = false;
         using var pictures = new FramePictures(Output.Frame);
         while (!stopping)
         {
@@ -206,6 +221,11 @@ internal sealed partial class GameLoop : IDisposable
                 job(game);
             if (ApplyInputs(game))
                 isInputShown = false;
+            var isWatched = watched;
+            // A page that has just come waits for its first picture as for one that shows its input.
+            if (isWatched && !wasWatched)
+                isInputShown = false;
+            wasWatched = isWatched;
             game.Step();
             AfterFrame(game);
             next += frameSeconds;
@@ -214,7 +234,7 @@ internal sealed partial class GameLoop : IDisposable
             // the pictures a second, never the game's speed; on a machine too slow for the game's own steps a picture
             // still goes out now and then. The picture after a person's input waits neither for the game nor for the
             // rate: it is what they wait for.
-            if (rate.IsDue(now, showsInput: !isInputShown) && (!isInputShown || now <= next || now - lastPicture >= MaxLagSeconds))
+            if (isWatched && rate.IsDue(now, showsInput: !isInputShown) && (!isInputShown || now <= next || now - lastPicture >= MaxLagSeconds))
             {
                 pictures.Take(game, game.Clock.FrameCount, lastSequence);
                 rate.Taken(now);
@@ -260,8 +280,11 @@ internal sealed partial class GameLoop : IDisposable
             if (now >= until || (!inputs.IsEmpty && now >= earliest))
                 return;
             var left = (inputs.IsEmpty ? until : earliest) - now;
-            // A timed wait is coarse on some systems: the last two milliseconds are yielded away instead.
-            if (left > 0.002)
+            // A timed wait is coarse on some systems: while a page watches, the last two milliseconds are yielded away
+            // instead; at rest the frame may start a little late, and the wait is whole milliseconds, rounded up.
+            if (!watched)
+                inputArrived.Wait((int)Math.Ceiling(left * 1000));
+            else if (left > 0.002)
                 inputArrived.Wait(TimeSpan.FromSeconds(left - 0.002));
             else
                 Thread.Yield();

@@ -18,26 +18,33 @@ namespace Restomod.Player;
 /// <remarks>
 /// <para>The game is one per server and data folder: a page that connects while another plays is told so and shown
 /// nothing else, and a page of the same browser tab (a reload, a reconnection) takes the running game back.</para>
-/// <para>The WebSocket is accepted only from the server's own page (its origin must be the address the request came
-/// to), and on a loopback address only requests that name a loopback host are answered, so a page of another site
-/// cannot drive the game, not even by a name that resolves to this machine.</para>
+/// <para>On any address it listens on, only requests that name a host the server answers for (<see cref="ServedNames"/>)
+/// are answered, and the WebSocket is accepted only from the server's own page (its origin must be the host the
+/// request names), so a page of another site cannot drive the game, not even by a name that resolves to this machine.
+/// A refused request is counted, and logged once for each of the first few hosts or origins.</para>
+/// <para>The port is taken before the game boots: a server that cannot listen writes nothing into the data folder.</para>
 /// </remarks>
 internal sealed class GameServer : IAsyncDisposable
 {
     private const int MaxLoggedDrops = 10;
+    private const int MaxLoggedRefusals = 10;
 
     private readonly WebApplication app;
     private readonly Lock gate = new();
     private readonly Action<string> log;
+    private readonly ServedNames served;
+    private readonly HashSet<string> loggedRefusals = new(StringComparer.OrdinalIgnoreCase);
     private PageSocket? page;
     private EncodedFrame? latest;
     private int dropped;
+    private int refused;
     private int disposed;
 
-    private GameServer(WebApplication app, GameLoop loop, Action<string> log)
+    private GameServer(WebApplication app, GameLoop loop, ServedNames served, Action<string> log)
     {
         this.app = app;
         Loop = loop;
+        this.served = served;
         this.log = log;
     }
 
@@ -52,10 +59,13 @@ internal sealed class GameServer : IAsyncDisposable
     /// <summary>Input messages dropped as malformed, out of bounds or too many.</summary>
     public int DroppedMessages => Volatile.Read(ref dropped);
 
-    /// <summary>Completes when the server is asked to stop by the process (Ctrl+C, SIGTERM).</summary>
+    /// <summary>Requests refused for a host the server does not answer for or a WebSocket from another origin.</summary>
+    public int RefusedRequests => Volatile.Read(ref refused);
+
+    /// <summary>Completes when the web host is told to stop; Ctrl+C and SIGTERM are the command's own to handle.</summary>
     public Task ShutdownRequested => app.WaitForShutdownAsync();
 
-    /// <summary>Boots the game on its thread and starts serving it.</summary>
+    /// <summary>Takes the port, then boots the game on its thread and serves it.</summary>
     /// <exception cref="Restomod.Engine.Storage.DataFolderInUseException">Another run holds the data folder.</exception>
     public static async Task<GameServer> StartAsync(ServeSettings settings, Action<string> log)
     {
@@ -68,7 +78,18 @@ internal sealed class GameServer : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(settings.Bind, settings.Port));
         var app = builder.Build();
-        server = new GameServer(app, loop, log);
+        server = new GameServer(app, loop, new ServedNames(settings.AllowedHosts ?? []), log);
+        server.Map();
+        try
+        {
+            await app.StartAsync();
+        }
+        catch
+        {
+            // The port is taken, say: nothing has touched the data folder yet.
+            await app.DisposeAsync();
+            throw;
+        }
         loop.Start();
         try
         {
@@ -77,17 +98,7 @@ internal sealed class GameServer : IAsyncDisposable
         catch
         {
             await loop.Ended;
-            throw;
-        }
-        server.Map(IPAddress.IsLoopback(settings.Bind));
-        try
-        {
-            await app.StartAsync();
-        }
-        catch
-        {
-            // The port is taken, say: the game quits and lets go of the data folder.
-            loop.Stop();
+            await app.StopAsync();
             await app.DisposeAsync();
             throw;
         }
@@ -110,20 +121,30 @@ internal sealed class GameServer : IAsyncDisposable
         await app.DisposeAsync();
         if (DroppedMessages > 0)
             log($"{DroppedMessages} input messages were dropped.");
+        if (RefusedRequests > 0)
+            log($"{RefusedRequests} requests of another site were refused.");
     }
 
-    private void Map(bool isLoopback)
+    private void Map()
     {
-        if (isLoopback)
-            app.Use(async (context, next) =>
+        app.Use(async (context, next) =>
+        {
+            var host = context.Request.Host.Host;
+            if (!served.Contains(host))
             {
-                if (!IsLoopbackName(context.Request.Host.Host))
-                {
-                    context.Response.StatusCode = StatusCodes.Status400BadRequest;
-                    return;
-                }
-                await next(context);
-            });
+                Refuse(context, StatusCodes.Status400BadRequest, host,
+                    $"A request for the host \"{Shown(host)}\" was refused: the server answers only for this machine's own names and addresses, and for those given with --allow-host.");
+                return;
+            }
+            // A request that comes while the game boots waits for it; one whose game failed to boot is turned away.
+            await Loop.Booted.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            if (!Loop.Booted.IsCompletedSuccessfully)
+            {
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                return;
+            }
+            await next(context);
+        });
         app.UseWebSockets();
         app.MapGet("/", ServePage);
         app.MapGet("/clips/{name}", (string name) => Loop.Clip(name) is { } clip
@@ -132,8 +153,20 @@ internal sealed class GameServer : IAsyncDisposable
         app.Map("/ws", Connect);
     }
 
-    private static bool IsLoopbackName(string host) =>
-        host.Equals("localhost", StringComparison.OrdinalIgnoreCase) || (IPAddress.TryParse(host, out var address) && IPAddress.IsLoopback(address));
+    // What a refusal logs of a name another site chose: short, and of printable characters only.
+    private static string Shown(string text) =>
+        new([.. text.Take(100).Select(c => char.IsControl(c) ? '?' : c)]);
+
+    private void Refuse(HttpContext context, int status, string what, string message)
+    {
+        context.Response.StatusCode = status;
+        Interlocked.Increment(ref refused);
+        bool isNew;
+        lock (gate)
+            isNew = loggedRefusals.Count < MaxLoggedRefusals && loggedRefusals.Add(what);
+        if (isNew)
+            log(message);
+    }
 
     private static async Task ServePage(HttpContext context)
     {
@@ -155,7 +188,8 @@ internal sealed class GameServer : IAsyncDisposable
         var origin = context.Request.Headers.Origin.ToString();
         if (!string.Equals(origin, $"{context.Request.Scheme}://{context.Request.Host}", StringComparison.OrdinalIgnoreCase))
         {
-            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            Refuse(context, StatusCodes.Status403Forbidden, "origin " + origin,
+                $"A WebSocket from the page of \"{Shown(origin)}\" was refused: only the game's own page at {context.Request.Scheme}://{Shown(context.Request.Host.ToString())} may play.");
             return;
         }
         var tab = context.Request.Query["tab"].ToString();
@@ -175,6 +209,7 @@ internal sealed class GameServer : IAsyncDisposable
             else
             {
                 page = connected;
+                Loop.IsWatched = true;
             }
         }
         if (connected is null)
@@ -184,6 +219,8 @@ internal sealed class GameServer : IAsyncDisposable
         }
         previous?.Abort();
         connected.Post(PageMessage.Hello(Loop.Screen));
+        if (Loop.StorageProblem is { } problem)
+            connected.Post(PageMessage.Storage(problem));
         if (Volatile.Read(ref latest) is { } frame)
             connected.Offer(frame);
         _ = Loop.Invoke(GameLoop.AdsState).ContinueWith(state => connected.Post(state.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
@@ -196,7 +233,10 @@ internal sealed class GameServer : IAsyncDisposable
             lock (gate)
             {
                 if (page == connected)
+                {
                     page = null;
+                    Loop.IsWatched = false;
+                }
             }
         }
     }

@@ -38,6 +38,9 @@ internal static class PageMessage
 
     public static string RatePrompt() => Serialize(new { type = "rate" });
 
+    /// <summary>A store or session file that cannot be written now (a full disk), in words for the player; null when all is written again.</summary>
+    public static string Storage(string? problem) => Serialize(new { type = "storage", text = problem ?? "" });
+
     /// <summary>
     /// What the publisher kit shows over the game: the full-screen advertisement, with the seconds it has left, and the
     /// banner, with the share of the picture's height it covers (the kit's strip, so that the page covers what the

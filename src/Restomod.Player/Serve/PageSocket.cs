@@ -130,24 +130,24 @@ internal sealed class PageSocket(WebSocket socket, string tab, GameLoop loop, Ac
         while (true)
         {
             var length = 0;
-            var tooLong = false;
             WebSocketReceiveResult result;
             do
             {
-                // Past the bound the rest of the message is read into the last byte and thrown away.
-                var into = tooLong ? new ArraySegment<byte>(buffer, InputMessage.MaxBytes, 1) : new ArraySegment<byte>(buffer, length, buffer.Length - length);
-                result = await socket.ReceiveAsync(into, cancel);
+                result = await socket.ReceiveAsync(new ArraySegment<byte>(buffer, length, buffer.Length - length), cancel);
                 if (result.MessageType == WebSocketMessageType.Close)
                     return;
-                if (!tooLong)
-                    length += result.Count;
-                tooLong |= length > InputMessage.MaxBytes;
+                length += result.Count;
+                if (length > InputMessage.MaxBytes)
+                {
+                    // No page of the game sends one: the rest is not read, however long it is.
+                    dropped($"longer than {InputMessage.MaxBytes} bytes; the page was closed");
+                    await CloseAsync(WebSocketCloseStatus.MessageTooBig, $"a message may hold at most {InputMessage.MaxBytes} bytes");
+                    return;
+                }
             }
             while (!result.EndOfMessage);
             if (!rate.TryTake())
                 dropped($"more than {InputRate.PerSecond} messages a second");
-            else if (tooLong)
-                dropped($"longer than {InputMessage.MaxBytes} bytes");
             else if (result.MessageType != WebSocketMessageType.Text)
                 dropped("not a text message");
             else if (InputMessage.Read(buffer.AsSpan(0, length), loop.Screen, out var problem) is { } input)
@@ -155,5 +155,20 @@ internal sealed class PageSocket(WebSocket socket, string tab, GameLoop loop, Ac
             else
                 dropped(problem);
         }
+    }
+
+    /// <summary>Says why the socket closes and drops it without waiting for the page's answer, which would mean reading on.</summary>
+    private async Task CloseAsync(WebSocketCloseStatus status, string reason)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(1));
+        try
+        {
+            await socket.CloseOutputAsync(status, reason, timeout.Token);
+        }
+        catch (Exception exception) when (exception is WebSocketException or OperationCanceledException or InvalidOperationException)
+        {
+            // A picture still being sent, or a page already gone: the socket is dropped all the same.
+        }
+        socket.Abort();
     }
 }

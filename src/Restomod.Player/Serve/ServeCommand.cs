@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Net;
+using System.Runtime.InteropServices;
 using Restomod.Engine.Storage;
 
 namespace Restomod.Player;
@@ -34,6 +35,20 @@ internal static class ServeCommand
             },
             DefaultValueFactory = _ => IPAddress.Loopback,
         };
+        var allowHost = new Option<string[]>("--allow-host")
+        {
+            Description = "A host name the page may be opened under besides this machine's own names and addresses (a name of the local network, say); repeat it for more.",
+            HelpName = "NAME",
+            Arity = ArgumentArity.ZeroOrMore,
+        };
+        allowHost.Validators.Add(result =>
+        {
+            foreach (var token in result.Tokens)
+            {
+                if (Uri.CheckHostName(token.Value) is UriHostNameType.Unknown)
+                    result.AddError($"--allow-host takes a host name such as mybox.local, without scheme or port, not \"{token.Value}\".");
+            }
+        });
         var seed = PlayerCli.SeedOption();
         var data = PlayerCli.DataOption();
         var remoteConfig = PlayerCli.RemoteConfigOption();
@@ -46,12 +61,13 @@ internal static class ServeCommand
 
         var command = new Command("serve", "Run the game in real time and serve it as a web page to play in a browser.")
         {
-            port, bind, seed, data, remoteConfig, ads, date, screen,
+            port, bind, allowHost, seed, data, remoteConfig, ads, date, screen,
         };
         command.SetAction(async (parse, _) =>
         {
             var settings = new ServeSettings(parse.GetValue(port), parse.GetValue(bind)!, parse.GetValue(seed), parse.GetValue(data)!.FullName,
-                parse.GetValue(remoteConfig)?.FullName, parse.GetValue(ads), parse.GetValue(date)!, parse.GetValue(screen));
+                parse.GetValue(remoteConfig)?.FullName, parse.GetValue(ads), parse.GetValue(date)!, parse.GetValue(screen),
+                parse.GetValue(allowHost) ?? []);
             return await RunAsync(settings, output, error);
         });
         return command;
@@ -76,12 +92,22 @@ internal static class ServeCommand
             error.WriteLine($"The game cannot be served: {exception.Message}");
             return ExitCodes.Error;
         }
+        // Ctrl+C and SIGTERM quit the game through its quit path. The web host's own handlers are not relied on: made
+        // before the game boots, they were found gone once it had booted.
+        var quit = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Quit(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            quit.TrySetResult();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
         await using (server)
         {
             console.WriteLine($"Restomod is served at {server.Address} : open it in a browser. Ctrl+C quits the game.");
             if (IPAddress.Any.Equals(settings.Bind) || IPAddress.IPv6Any.Equals(settings.Bind))
                 console.WriteLine($"It listens on every address of this machine: from a phone on the same network, open this machine's address with port {server.Address.Port}.");
-            await Task.WhenAny(server.ShutdownRequested, server.Loop.Ended);
+            await Task.WhenAny(quit.Task, server.ShutdownRequested, server.Loop.Ended);
         }
         try
         {
@@ -90,6 +116,11 @@ internal static class ServeCommand
         catch (Exception exception)
         {
             error.WriteLine($"The game stopped: {exception.Message}");
+            return ExitCodes.Error;
+        }
+        if (server.Loop.Unstored is { } unstored)
+        {
+            error.WriteLine(unstored);
             return ExitCodes.Error;
         }
         return ExitCodes.Success;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Restomod.Engine;
+using Restomod.Engine.Storage;
 using Restomod.PublisherKit;
 
 namespace Restomod.Player;
@@ -9,8 +10,16 @@ namespace Restomod.Player;
 /// by frame with each input applied at the frame count it was recorded at, and quits where the session quit; the
 /// folder ends with the progress and the analytics lines the session left.
 /// </summary>
+/// <remarks>A session file is outside input: whatever it holds that a served game could not have written is refused
+/// with a message before anything is written or played.</remarks>
 internal sealed class SessionReplay(string sessionFile, string dataFolder, TextWriter output, TextWriter error)
 {
+    /// <summary>
+    /// The most frames a line may come after the one before it (the first, after the start): a day of a served game
+    /// left running without input. A replay steps every frame, so a larger count would run for days.
+    /// </summary>
+    public const int MaxFrameGap = 24 * 60 * 60 * 60;
+
     public int Run()
     {
         SessionStart start;
@@ -38,9 +47,14 @@ internal sealed class SessionReplay(string sessionFile, string dataFolder, TextW
             }
             return Play(start, lines, remote);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or DataFolderInUseException)
         {
             return Fail($"The data folder {dataFolder} cannot be used: {exception.Message}");
+        }
+        catch (Exception exception) when (exception is not UnwritableOutputException)
+        {
+            // A person sees a message, never a stack trace; the analytics log in the data folder keeps the run.
+            return Fail($"The game stopped during the replay of {sessionFile}: {exception.Message}");
         }
         finally
         {
@@ -94,6 +108,8 @@ internal sealed class SessionReplay(string sessionFile, string dataFolder, TextW
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("f", out var f) || f.ValueKind != JsonValueKind.Number
                 || !f.TryGetInt32(out var frame) || frame < last)
                 throw new FormatException($"line {number} has no frame count in order");
+            if (frame - last > MaxFrameGap)
+                throw new FormatException($"line {number} comes {frame - last} frames after the line before it, more than the {MaxFrameGap} (a day) a session is replayed across");
             last = frame;
             if (root.TryGetProperty("t", out var t) && t.ValueKind == JsonValueKind.String && t.GetString() == SessionStart.QuitKind)
             {

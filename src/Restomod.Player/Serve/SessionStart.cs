@@ -38,12 +38,31 @@ internal sealed record SessionStart(int Seed, [property: JsonConverter(typeof(Se
             writer.WriteStringValue(value.ToString(Form, System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    public void Write(Utf8JsonWriter writer)
+    // A name of the data folder itself: no folder, no way out of it, nothing the file system refuses or a terminal acts on.
+    private static bool IsPlainName(string name) =>
+        name.Length is > 0 and <= 255 && name is not ("." or "..") && !name.Any(c => c is '/' or '\\' || char.IsControl(c));
+
+    private static string Shown(string name) => string.Concat(name.Take(100).Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
+
+    /// <summary>Writes the first line, the files' contents written into it by <paramref name="writeFiles"/> in place of <see cref="Files"/>.</summary>
+    /// <param name="writeFiles">Writes the properties of the files object: each file's name, then its bytes in base 64.</param>
+    public void Write(Utf8JsonWriter writer, Action<Utf8JsonWriter> writeFiles)
     {
         writer.WriteStartObject();
         writer.WriteString("format", Format);
         writer.WritePropertyName("start");
-        JsonSerializer.Serialize(writer, this, web);
+        writer.WriteStartObject();
+        var files = JsonNamingPolicy.CamelCase.ConvertName(nameof(Files));
+        foreach (var property in JsonSerializer.SerializeToElement(this with { Files = [] }, web).EnumerateObject())
+        {
+            if (property.Name != files)
+                property.WriteTo(writer);
+        }
+        writer.WritePropertyName(files);
+        writer.WriteStartObject();
+        writeFiles(writer);
+        writer.WriteEndObject();
+        writer.WriteEndObject();
         writer.WriteEndObject();
     }
 
@@ -60,11 +79,12 @@ internal sealed record SessionStart(int Seed, [property: JsonConverter(typeof(Se
             var start = root.GetProperty("start").Deserialize<SessionStart>(web) ?? throw new FormatException("its first line has no start");
             if (start.Width <= 0 || start.Height <= 0 || start.FrameRate <= 0 || start.Files is null || !Enum.IsDefined(start.Ads))
                 throw new FormatException("its first line has no valid screen, frame rate, files or advertisement policy");
-            _ = start.Date;
+            if (start.Date.Problem() is { } problem)
+                throw new FormatException($"its start date {start.Start:yyyy-MM-ddTHH:mm} cannot be used: {problem}");
             foreach (var name in start.Files.Keys)
             {
-                if (name.Length == 0 || Path.GetFileName(name) != name || name is "." or "..")
-                    throw new FormatException($"it names a starting file \"{name}\" that is not a plain file name");
+                if (!IsPlainName(name))
+                    throw new FormatException($"it names a starting file \"{Shown(name)}\" that is not a plain file name");
             }
             return start;
         }

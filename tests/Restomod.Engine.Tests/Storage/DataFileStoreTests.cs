@@ -27,40 +27,21 @@ public class DataFileStoreTests
     }
 
     [Fact]
-    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void ASlowDiskDoesNotMoveTheFrameAnOperationCompletesIn()
     {
         using var host = GameHost.CreateHeadless();
         File.WriteAllText(Path.Combine(host.DataFolder, "saved_car_1.json"), "kept");
-        // Opening a named pipe for reading waits for a writer: the worker is held as long as a slow disk would hold it.
-        var pipe = Path.Combine(host.DataFolder, "slow.json");
-        using (var made = System.Diagnostics.Process.Start("mkfifo", [pipe]))
-            made.WaitForExit();
+        // A large file keeps the worker busy past the frame's own work, as a slow disk would.
+        using (var large = File.Create(Path.Combine(host.DataFolder, "slow.json")))
+            large.SetLength(32 << 20);
         var slow = DataFiles.ReadTextAsync("slow.json");
         var behind = DataFiles.ReadTextAsync("saved_car_1.json");
-        var writer = new Thread(() =>
-        {
-            Thread.Sleep(300);
-            try
-            {
-                using var stream = new FileStream(pipe, FileMode.Open, FileAccess.Write);
-                stream.WriteByte((byte)'x');
-            }
-            catch (IOException)
-            {
-                // The reader may take the opened pipe as empty and close it before the byte is written: the write then
-                // meets a broken pipe, which on this thread would end the whole test process. The opening alone is
-                // what releases the worker.
-            }
-        });
-        writer.Start();
 
         host.Step();
 
         Assert.True(slow.IsDone, "the slow read completes in the frame after the request");
         Assert.True(behind.Succeeded);
         Assert.Equal("kept", behind.Text);
-        writer.Join();
     }
 
     [Fact]

@@ -157,8 +157,8 @@ public sealed class LevelDaysControllerTests
         { 7, 1, 8 },
         { 8, 2, 13 },
         { 20, 4, 23 },
-        // A huge number is reckoned in one step and stops at the largest number.
-        { int.MaxValue - 1, 429496729, int.MaxValue },
+        // A huge number is held at the largest count and reckoned in one step; the day's end stops there too.
+        { int.MaxValue - 1, 200_000_000, 1_000_000_000 },
     };
 
     [Theory]

@@ -88,6 +88,37 @@ public sealed class SessionReplayTests : IDisposable
         Assert.Equal("kept", File.ReadAllText(Path.Combine(full, "prefs.db")));
     }
 
+    private const string Start = "{\"format\":\"restomod-session-1\",\"start\":{\"seed\":1,\"start\":\"DATE\",\"zone\":\"UTC;0;UTC;UTC;UTC;;\",\"width\":540,\"height\":960,\"frameRate\":60,\"ads\":0,\"remoteConfig\":null,\"files\":FILES}}";
+
+    public static TheoryData<string, string, string, string> Untrusted => new()
+    {
+        { "a NUL in a file's name", "{\"prefs\\u0000.db\":\"\"}", "{\"f\":1,\"t\":\"quit\"}", "it names a starting file \"prefs\\u0000.db\" that is not a plain file name" },
+        { "a file's name that leaves the folder", "{\"../prefs.db\":\"\"}", "{\"f\":1,\"t\":\"quit\"}", "it names a starting file \"../prefs.db\" that is not a plain file name" },
+        { "a quit far past the last input", "{}", "{\"f\":3,\"t\":\"down\",\"x\":1,\"y\":1}\n{\"f\":2147483647,\"t\":\"quit\"}", "line 3 comes 2147483644 frames after the line before it" },
+        { "an input far past the start", "{}", "{\"f\":2000000000,\"t\":\"up\",\"x\":1,\"y\":1}", "line 2 comes 2000000000 frames after the line before it" },
+        { "a line that is not JSON", "{}", "{\"f\":3,\"t\":\"down\",\"x\":1\n{\"f\":4,\"t\":\"quit\"}", "line 2 is not JSON" },
+        { "a line of an unknown kind", "{}", "{\"f\":3,\"t\":\"jump\"}\n{\"f\":4,\"t\":\"quit\"}", "line 2 is not an input" },
+        { "a start at the calendar's end", "{}", "{\"f\":1,\"t\":\"quit\"}", "its start date 9999-12-31T23:00 cannot be used" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Untrusted))]
+    public void AReplayRefusesWhatItCannotTrustWithAClearError(string what, string files, string lines, string problem)
+    {
+        var file = Path.Combine(folder, "crafted.jsonl");
+        var date = what.Contains("calendar", StringComparison.Ordinal) ? "9999-12-31T23:00:00.0000000" : "2027-03-01T09:00:00.0000000";
+        File.WriteAllText(file, Start.Replace("DATE", date, StringComparison.Ordinal).Replace("FILES", files, StringComparison.Ordinal) + "\n" + lines + "\n");
+        var data = Path.Combine(folder, "replayed");
+
+        var replay = ChildPlayer.Run(["replay", file, "--data", data]);
+
+        Assert.Equal(ExitCodes.Error, replay.Status);
+        Assert.StartsWith($"The session {file} cannot be replayed: ", replay.Errors, StringComparison.Ordinal);
+        Assert.True(replay.Errors.Contains(problem, StringComparison.Ordinal), replay.Errors);
+        Assert.Single(replay.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.False(Directory.Exists(data));
+    }
+
     private static Vector2? MenuPlay(GameHost host) =>
         SceneObject.FindFirstObjectOfType<MenuWindow>() is { startButtonLocalTouchController: { } start, startButtonAnimation: { IsShow: true } } && !TouchManager.IsInputLocked
             && start.SceneObject.EnsureRectTransform().WorldRect is { Width: > 0 } rect

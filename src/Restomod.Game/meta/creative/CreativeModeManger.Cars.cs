@@ -29,7 +29,7 @@ public sealed partial class CreativeModeManger
         var template = allChunks.Find(t => ChunkCarPath(t) == carPath);
         if (template is null)
         {
-            EngineLog.Warning($"{nameof(CreativeModeManger)}: no chunk has the car \"{carPath}\"; the place shows no car.");
+            EngineLog.Warning($"{nameof(CreativeModeManger)}: no chunk has the car \"{carPath}\"; the place shows no car and counts as empty.");
             return;
         }
         currentCarPath = carPath;

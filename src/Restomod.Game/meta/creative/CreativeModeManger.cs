@@ -72,21 +72,33 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
     /// <summary>Builds completed after choosing a body on an empty place.</summary>
     public static int CreativeCarMakeCount
     {
-        get => Prefs.GetInt(CREATIVE_CAR_MAKE_COUNT_KEY, 0);
-        set => Prefs.SetInt(CREATIVE_CAR_MAKE_COUNT_KEY, value);
+        get => StoredCounter.Read(CREATIVE_CAR_MAKE_COUNT_KEY);
+        set => StoredCounter.Write(CREATIVE_CAR_MAKE_COUNT_KEY, value);
     }
 
     /// <summary>Every other completed build.</summary>
     public static int CreativeCarRemakeCount
     {
-        get => Prefs.GetInt(CREATIVE_CAR_REMAKE_COUNT_KEY, 0);
-        set => Prefs.SetInt(CREATIVE_CAR_REMAKE_COUNT_KEY, value);
+        get => StoredCounter.Read(CREATIVE_CAR_REMAKE_COUNT_KEY);
+        set => StoredCounter.Write(CREATIVE_CAR_REMAKE_COUNT_KEY, value);
     }
 
     public static bool IsCreativeModeActive =>
         AbTestController.IsCreativeModeEnabled && LevelDaysController.LastDayNumber + 1 >= AbTestController.DayNumberToUnlockCreativeModeButton;
 
-    public bool IsFirstCarCreatedOnCurrentPlace => CarSaver.IsCarPathSaved(currentCreativePlaceNumber);
+    public bool IsFirstCarCreatedOnCurrentPlace => HasSavedCar(currentCreativePlaceNumber);
+
+    /// <summary>
+    /// A car is saved for the place and a chunk still has its body. A saved body that no chunk has (one an update took
+    /// out, or a damaged store) cannot be shown, so the place counts as empty and offers a new build, which replaces it.
+    /// </summary>
+    public bool HasSavedCar(int place)
+    {
+        if (!CarSaver.IsCarPathSaved(place))
+            return false;
+        var path = CarSaver.LoadSavesCarPath(place);
+        return allChunks.Exists(t => ChunkCarPath(t) == path);
+    }
 
     public int CurrentCreativePlaceNumber => currentCreativePlaceNumber;
 

@@ -34,13 +34,13 @@ public sealed partial class MissionsManager
         (UpgradeMechanic.Aligning, ALIGNING_TIME_IN_DAY),
     ];
 
-    public static int WheelsPumpedInDay { get => Prefs.GetInt(WHEELS_PUMPED_IN_DAY); set => Prefs.SetInt(WHEELS_PUMPED_IN_DAY, value); }
-    public static int PolishingTimeInDay { get => Prefs.GetInt(POLISHING_TIME_IN_DAY); set => Prefs.SetInt(POLISHING_TIME_IN_DAY, value); }
-    public static int PaintingTimeInDay { get => Prefs.GetInt(PAINTING_TIME_IN_DAY); set => Prefs.SetInt(PAINTING_TIME_IN_DAY, value); }
-    public static int PlacingSpoilersInDay { get => Prefs.GetInt(PLACING_SPOILERS_IN_DAY); set => Prefs.SetInt(PLACING_SPOILERS_IN_DAY, value); }
-    public static int BrokenGlassInDay { get => Prefs.GetInt(BROKEN_GLASS_IN_DAY); set => Prefs.SetInt(BROKEN_GLASS_IN_DAY, value); }
-    public static int AligningTimeInDay { get => Prefs.GetInt(ALIGNING_TIME_IN_DAY); set => Prefs.SetInt(ALIGNING_TIME_IN_DAY, value); }
-    public static int CompletedLevelsInDay { get => Prefs.GetInt(COMPLETED_LEVELS_IN_DAY); set => Prefs.SetInt(COMPLETED_LEVELS_IN_DAY, value); }
+    public static int WheelsPumpedInDay { get => StoredCounter.Read(WHEELS_PUMPED_IN_DAY); set => StoredCounter.Write(WHEELS_PUMPED_IN_DAY, value); }
+    public static int PolishingTimeInDay { get => StoredCounter.Read(POLISHING_TIME_IN_DAY); set => StoredCounter.Write(POLISHING_TIME_IN_DAY, value); }
+    public static int PaintingTimeInDay { get => StoredCounter.Read(PAINTING_TIME_IN_DAY); set => StoredCounter.Write(PAINTING_TIME_IN_DAY, value); }
+    public static int PlacingSpoilersInDay { get => StoredCounter.Read(PLACING_SPOILERS_IN_DAY); set => StoredCounter.Write(PLACING_SPOILERS_IN_DAY, value); }
+    public static int BrokenGlassInDay { get => StoredCounter.Read(BROKEN_GLASS_IN_DAY); set => StoredCounter.Write(BROKEN_GLASS_IN_DAY, value); }
+    public static int AligningTimeInDay { get => StoredCounter.Read(ALIGNING_TIME_IN_DAY); set => StoredCounter.Write(ALIGNING_TIME_IN_DAY, value); }
+    public static int CompletedLevelsInDay { get => StoredCounter.Read(COMPLETED_LEVELS_IN_DAY); set => StoredCounter.Write(COMPLETED_LEVELS_IN_DAY, value); }
 
     /// <summary>The day's progress of the first mission counting the action, as counter / target; 0 with no day set up.</summary>
     public float GetFillAmountByMechanic(UpgradeMechanic mechanic, DifficultyLevel difficulty)
@@ -50,7 +50,7 @@ public sealed partial class MissionsManager
         var mission = currentDailyMissionInfos.Find(info => info.upgradeMechanic == mechanic);
         var target = mission?.GetAmount(difficulty) ?? 0;
         var key = Counters.FirstOrDefault(counter => counter.Mechanic == mechanic).Key;
-        var count = key is null ? -1 : Prefs.GetInt(key);
+        var count = key is null ? -1 : StoredCounter.Read(key);
         return count / (float)target;
     }
 
@@ -80,7 +80,7 @@ public sealed partial class MissionsManager
         inLevel[Counters.IndexOf(Counters.First(counter => counter.Key == key))]++;
         Prefs.Together(() =>
         {
-            Prefs.SetInt(key, Prefs.GetInt(key) + 1);
+            StoredCounter.Increment(key);
             Prefs.SetString(COUNTS_IN_LEVEL, string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"{ProgressManager.LastCompletedLevel}|{string.Join(';', inLevel)}"));
         });
@@ -101,7 +101,7 @@ public sealed partial class MissionsManager
         Prefs.Together(() =>
         {
             for (var i = 0; i < Counters.Length; i++)
-                Prefs.SetInt(Counters[i].Key, Math.Max(0, Prefs.GetInt(Counters[i].Key) - inLevel[i]));
+                StoredCounter.Write(Counters[i].Key, StoredCounter.Read(Counters[i].Key) - inLevel[i]);
             Prefs.DeleteKey(COUNTS_IN_LEVEL);
         });
     }

@@ -1,18 +1,20 @@
 using System.Collections;
+using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Content;
+using Restomod.Engine.Rendering;
 using Restomod.Engine.Ui;
 
 namespace Restomod;
 
 /// <summary>
 /// The new-unlock window (NewMechanicScreen): presents the mechanic just unlocked, or offers the tool skin just
-/// reached for a rewarded advertisement, turning its model on a mount.
+/// reached for a rewarded advertisement, turning its model on a mount. The model stands on a preview stage of its own,
+/// whose camera draws it into the window's picture: an interface rectangle holds no model a camera sees.
 /// </summary>
 public sealed partial class CompleteFillWindow : BaseWindow
 {
     public Template? shopItemUnlockPopupTemplate;
-    public Transform? newObjectMount;
     public Text? newMechanicName;
     public Button? getButton;
     public Button? getSkinButton;
@@ -25,9 +27,11 @@ public sealed partial class CompleteFillWindow : BaseWindow
     public float scaleForWidthScreen;
     public RectTransform? renderImage;
     public RectTransform? effectImage;
+    public RawImage? newObjectImage;
 
     private FillingMechanicSettings.FillingInfo? currentFillingInfo;
     private SceneObject? newObject;
+    private PreviewElement? previewElement;
     private bool isClosed;
 
     /// <summary>The window closed: through continue, a skin given up or a skin taken.</summary>
@@ -38,13 +42,20 @@ public sealed partial class CompleteFillWindow : BaseWindow
 
     private Skin? OfferedSkin => currentFillingInfo?.meshTemplate?.GetComponent<Skin>();
 
+    /// <summary>The stage the row's model turns on, or null when the row has no model.</summary>
+    public PreviewElement? PreviewElement => previewElement;
+
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
         getButton?.Clicked.RemoveListener(Close);
         loseSkinButton?.Clicked.RemoveListener(LoseSkin);
         getSkinButton?.Clicked.RemoveListener(GetSkin);
-        if (newObject is { IsAlive: true })
+        if (newObjectImage is not null)
+            newObjectImage.Texture = null;
+        if (previewElement is { IsAlive: true })
+            previewElement.DestroyElement();
+        else if (newObject is { IsAlive: true })
             SceneObject.Destroy(newObject);
     }
 
@@ -79,16 +90,27 @@ public sealed partial class CompleteFillWindow : BaseWindow
         getButton?.Clicked.AddListener(Close);
         loseSkinButton?.Clicked.AddListener(LoseSkin);
         getSkinButton?.Clicked.AddListener(GetSkin);
-        if (row?.meshTemplate is { } template && newObjectMount is not null)
-        {
-            newObject = SceneObject.Instantiate(template, newObjectMount);
-            if (isSkin)
-                newObject.GetComponent<Skin>()?.ApplyInNewSkinScreen();
-        }
         if (newMechanicName is not null && row is not null)
             newMechanicName.Value = DorvKitController.GetLocalizedString(row.nameKey);
-        if (newObjectMount is not null)
-            StartRoutine(Spin(newObjectMount));
+        if (row?.meshTemplate is { } template)
+            ShowModel(template);
+    }
+
+    private void ShowModel(Template template)
+    {
+        var size = renderImage?.SizeDelta ?? new Vector2(500f);
+        previewElement = PreviewManager.CreatePreviewElement(template, size, true);
+        if (previewElement?.PreviewObject is not { } model)
+            return;
+        newObject = model;
+        // A mechanic's row may show a tool: it stands as a skin does in this window.
+        model.GetComponent<Skin>()?.ApplyInNewSkinScreen();
+        if (newObjectImage is not null)
+        {
+            newObjectImage.Texture = previewElement.PreviewRenderTexture;
+            newObjectImage.Enabled = true;
+        }
+        StartRoutine(Spin(previewElement.parentTransform ?? previewElement.Transform));
     }
 
     private IEnumerator Spin(Transform mount)

@@ -110,6 +110,13 @@ internal sealed class ChoiceBarStrategy(UpgradeMechanic mechanic) : IMechanicStr
         if (!isChosen)
         {
             var cells = AllItemsCells.Live(bar, context.Host);
+            if (cells.Count == 0 && bar.ExistedButtons.Count == 0 && bar.closeAllItemsAnimation is { IsShow: true })
+            {
+                // Nothing to offer: Done is there at once, and the step is left as the car is.
+                isChosen = true;
+                choice = "nothing, as the all-items panel offers no cell";
+                return StrategyResult.Idle;
+            }
             if (cells.Count == 0)
                 return StrategyResult.WaitingFor($"a cell of the {mechanic} all-items panel, which offers none");
             var index = context.Choices.Next(cells.Count);

@@ -20,20 +20,20 @@ internal sealed partial class CreativeStep : IWindowStrategy
     private bool isFirstPlaceDone;
 
     /// <summary>Whether the menu should open creative mode now: to build on the empty first place, or once to look at its car.</summary>
-    public bool IsWanted => CreativeModeManger.IsCreativeModeActive && !(isFirstPlaceDone && CarSaver.IsCarPathSaved(0));
+    public bool IsWanted => CreativeModeManger.IsCreativeModeActive && !(isFirstPlaceDone && HasSavedCar);
 
     public StrategyResult Act(BaseWindow window, PlayContext context)
     {
         if (window is not CreativeModeWindow creative || TouchManager.IsInputLocked)
             return StrategyResult.Idle;
         if (visit?.Window != creative)
-            visit = new Visit(creative) { IsShow = CarSaver.IsCarPathSaved(0) };
+            visit = new Visit(creative) { IsShow = HasSavedCar };
         if (visit.IsShow)
             return Show(creative, context);
         var chooser = creative.chooseCarUiController;
         if (chooser is { IsShown: true })
             return Choose(chooser, context);
-        if (visit.IsBuilt && CarSaver.IsCarPathSaved(0))
+        if (visit.IsBuilt && HasSavedCar)
         {
             // The line tells what the write did, so it waits for the write to end.
             if (CarSaver.IsSavedCarWritten(0) is not { } isWritten)
@@ -101,6 +101,9 @@ internal sealed partial class CreativeStep : IWindowStrategy
         context.Tap(close, line);
         return StrategyResult.Acted;
     }
+
+    // As the game counts it: a saved body that no chunk has leaves the place empty.
+    private static bool HasSavedCar => CreativeModeManger.HasInstance && CreativeModeManger.Instance.HasSavedCar(0);
 
     private static bool IsLive(SceneObject element) => element.ActiveInHierarchy
         && element.EnsureRectTransform().WorldRect is { Width: > 0, Height: > 0 }

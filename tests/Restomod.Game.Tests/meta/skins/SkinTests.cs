@@ -180,7 +180,9 @@ public class SkinTests
 
         skin.ApplyInNewSkinScreen();
         Assert.Equal(200, skin.Transform.EulerAngles.Y, 3);
-        Assert.Equal(1.4f, skin.Transform.LocalScale.X, 3);
+        Assert.Equal(skin.newSkinScreenLocalScale, skin.Transform.LocalScale);
+        Assert.Equal(skin.newSkinScreenOffset, skin.Transform.LocalPosition);
+        Assert.NotEqual(System.Numerics.Vector3.One, skin.newSkinScreenLocalScale);
     }
 
     [Fact]

@@ -21,10 +21,11 @@ public sealed class NewUnlockScreenFitTests
         Assert.True(window.scaleForWidthScreen is > 0f and < 1f);
         Assert.Equal(500f * scale, window.renderImage!.SizeDelta.X, 3);
         Assert.Equal(640f * scale, window.effectImage!.SizeDelta.X, 3);
-        // The skin row offers its skin: the take and give-up buttons, the skin's name and its model on the mount.
+        // The skin row offers its skin: the take and give-up buttons, the skin's name and its model on the window's stage.
         Assert.True(window.getSkinButton!.SceneObject.ActiveSelf && window.loseSkinButton!.SceneObject.ActiveSelf);
         Assert.False(window.getButton!.SceneObject.ActiveSelf);
         Assert.Equal(DorvKitController.GetLocalizedString(row.nameKey), window.newMechanicName!.Value);
-        Assert.NotNull(window.newObjectMount!.SceneObject.GetComponentInChildren<Skin>());
+        Assert.NotNull(window.PreviewElement!.PreviewObject!.GetComponent<Skin>());
+        Assert.Same(window.PreviewElement.PreviewRenderTexture, window.newObjectImage!.Texture);
     }
 }

@@ -1,0 +1,116 @@
+using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Rendering;
+using Restomod.PublisherKit;
+using Restomod.Tests;
+
+namespace Restomod;
+
+/// <summary>
+/// The pictures a player chooses by, over the shipped content: within each kind every picture differs from every
+/// other by a clear share of its pixels, and each is as large as its slot and covers a meaningful part of it, so that
+/// no choice is a dot, a dash or a copy of another.
+/// </summary>
+[Collection("Game")]
+public sealed class ShippedIconTests
+{
+    // Icons are drawn at native size: one smaller than this is a dot in a slot of 150 to 200 units.
+    private const int MinimumSide = 100;
+    private const float MinimumOpaqueShare = 0.08f;
+    private const float MinimumStageShare = 0.04f;
+    private const float MinimumThickness = 0.2f;
+    private const float MinimumDifference = 0.15f;
+
+    public static TheoryData<string> Kinds => ["Wheel", "Spoiler", "Stickers", "Neon", "ObjectPlace", "SkinRows"];
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void EveryIconOfAKindIsLargeFilledAndUnlikeTheOthers(string kind)
+    {
+        using var host = CreateHost();
+        var icons = Icons(kind);
+        Assert.True(icons.Count >= 3, $"{kind}: only {icons.Count} icons");
+        var problems = new List<string>();
+        foreach (var (name, icon) in icons)
+        {
+            if (Math.Min(icon.Width, icon.Height) < MinimumSide)
+                problems.Add($"{name}: {icon.Width}x{icon.Height} pixels, a dot in its slot");
+            if (icon.OpaqueShare < MinimumOpaqueShare || icon.OpaqueThickness < MinimumThickness)
+                problems.Add($"{name}: covers {icon.OpaqueShare:P0}, {icon.OpaqueThickness:P0} thick, a dot or a dash");
+        }
+        Unlike(icons, problems);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void EverySkinOfAToolLooksUnlikeItsOtherSkinsOnAPreviewStage()
+    {
+        using var host = CreateHost();
+        var sun = new SceneObject("Sun");
+        sun.Transform.EulerAngles = new System.Numerics.Vector3(50, -30, 0);
+        sun.AddComponent<Light>();
+        var manager = Content.LoadOrThrow<Template>("Meta/SkinManager").GetComponent<SkinManager>()!;
+        var problems = new List<string>();
+        foreach (var info in manager.skinsInfos)
+        {
+            var pictures = info.Skins.Select(skin => (skin.Name, Picture: Shoot(skin))).ToList();
+            foreach (var (name, picture) in pictures.Where(p => p.Picture.OpaqueShare < MinimumStageShare))
+                problems.Add($"{name}: covers {picture.OpaqueShare:P0} of its stage's picture");
+            Unlike(pictures, problems);
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static void Unlike(List<(string Name, PicturePixels Picture)> pictures, List<string> problems)
+    {
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            for (var j = i + 1; j < pictures.Count; j++)
+            {
+                var share = pictures[i].Picture.DifferingShare(pictures[j].Picture);
+                if (share < MinimumDifference)
+                    problems.Add($"{pictures[i].Name} and {pictures[j].Name} differ at {share:P1} of their pixels");
+            }
+        }
+    }
+
+    private static List<(string Name, PicturePixels Picture)> Icons(string kind) => kind switch
+    {
+        "Neon" => NeonSwatches(),
+        "ObjectPlace" => [.. Content.LoadAll<Template>("Mechanics/ObjectPlace").Select(t => t.GetComponent<PlacingObject>())
+            .OfType<PlacingObject>().Select(o => (o.Name, PicturePixels.Of(o.Sprite!)))],
+        "SkinRows" => [.. Content.LoadOrThrow<FillingMechanicSettings>(nameof(FillingMechanicSettings)).GetAllSkinsFillingInfos()
+            .Select(row => (row.nameKey, PicturePixels.Of(row.fillingSprite!)))],
+        _ => [.. Shop.AllItems.Where(item => item.ItemType.ToString() == kind).Select(item => (item.name, PicturePixels.Of(item.Icon!)))],
+    };
+
+    // A neon slot shows the choice bar's colour swatch tinted with the neon: the same swatch as the paint step's.
+    private static List<(string, PicturePixels)> NeonSwatches()
+    {
+        var bar = Content.LoadOrThrow<Template>("Windows/GameScreen").Prototype.GetComponentInChildren<ChooseButtonUIController>()!;
+        var settings = Content.LoadOrThrow<CommonCarSettings>("CommonCarSettings");
+        Assert.NotNull(bar.spriteForColorButton);
+        return [.. settings.neonColors.Select(color => (color.ToString(), PicturePixels.Of(bar.spriteForColorButton, color)))];
+    }
+
+    // The skin stands on the item preview stage as the new-unlock window shows it.
+    private static PicturePixels Shoot(Skin skinTemplate)
+    {
+        var stage = SceneObject.Instantiate(Content.LoadOrThrow<Template>("Ui/PreviewElement")).GetComponent<PreviewElement>()!;
+        var skin = SceneObject.Instantiate(skinTemplate);
+        var texture = new RenderTexture(160, 160, 16);
+        stage.Initialize(skin.SceneObject, texture, false);
+        skin.ApplyInNewSkinScreen();
+        stage.previewCamera!.Render();
+        var picture = PicturePixels.Of(texture);
+        SceneObject.DestroyNow(stage.SceneObject);
+        return picture;
+    }
+
+    private static GameHost CreateHost()
+    {
+        var host = GameHost.CreateHeadless(new HostOptions { ContentRoot = TestPaths.Content, InMemoryPrefs = true });
+        host.AddService(new PublisherKitStandIn());
+        return host;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Restomod.Engine;
+
+namespace Restomod.ContentTool;
+
+/// <summary>
+/// The icons of the things a player chooses, shot from their own models after the models are written: the shop's wheels
+/// and spoilers, the ObjectPlace objects and the tool skins. Each is as large as the slot that draws it at its native
+/// size (the choice bar's icon square, the unlock panel's picture).
+/// </summary>
+internal static class IconWriter
+{
+    public const string ShopIcons = "Shop/Icons/";
+
+    /// <summary>The choice bar's icon square; the shop's and the all-items panel's cells are a little larger.</summary>
+    public const int ItemIconSize = 150;
+
+    // A wing seen square from its own height is a line: the icon stands it as on the car, turns it three quarters and
+    // looks down on it, so that its chord and uprights show.
+    private static readonly Quaternion SpoilerIconRotation =
+        MathEx.FromEuler(new Vector3(-40, 0, 0)) * MathEx.FromEuler(new Vector3(0, 30, 0)) * MathEx.FromEuler(SpoilerGenerator.MountEuler);
+
+    /// <summary>The unlock panel's picture of a skin row, which it draws at native size inside its square.</summary>
+    public const int SkinIconSize = 200;
+
+    public const string SkinIcons = "Skins/Icons/";
+
+    // The skin as it turns in the new-unlock window, seen a little from above.
+    private static readonly Quaternion SkinIconRotation = MathEx.FromEuler(new Vector3(-20, 0, 0)) * MathEx.FromEuler(new Vector3(0, 200, 0));
+
+    private static readonly Engine.Color Unfilled = new(0.35f, 0.35f, 0.38f, 1f);
+
+    public static void Write(Pack pack)
+    {
+        using var studio = new IconStudio(pack.Root);
+        foreach (var style in WheelGenerator.All)
+        {
+            var meshes = "Shop/Models/Meshes/" + style.Name;
+            IconPart[] parts =
+            [
+                new(meshes + "Tire", [PartWriter.Materials + "Rubber"], Inflate: 100f),
+                new(meshes + "Disk", [PartWriter.Materials + "Metal"]),
+            ];
+            pack.Png(ShopIcons + style.Name, studio.Shoot(parts, ItemIconSize, PreviewStage.MountEuler));
+        }
+        foreach (var style in SpoilerGenerator.All)
+        {
+            IconPart[] parts = [new("Shop/Models/Meshes/" + style.Name, [PartWriter.Materials + "Plastic"])];
+            pack.Png(ShopIcons + style.Name, studio.Shoot(parts, ItemIconSize, SpoilerIconRotation));
+        }
+        foreach (var name in ObjectPlaceWriter.Objects)
+        {
+            IconPart[] parts = [new(ObjectPlaceWriter.MeshFolder + name, [PartWriter.Materials + "Plastic"])];
+            pack.Png(ObjectPlaceWriter.Icons + name, studio.Shoot(parts, ItemIconSize, ObjectPlaceWriter.IconEuler(name)));
+        }
+        foreach (var skin in SkinWriter.All)
+        {
+            var parts = skin.Parts.Select(part => new IconPart(SkinWriter.MeshPath(skin, part), SkinWriter.MaterialPaths(skin, part), part.Position, Scale: part.Scale)).ToList();
+            var icon = studio.Shoot(parts, SkinIconSize, SkinIconRotation);
+            pack.Png(SkinIcons + skin.Name, icon);
+            pack.Png(SkinIcons + skin.Name + "Back", Silhouette(icon));
+        }
+    }
+
+    /// <summary>The icon's outline in one grey: what the unlock panel fills the icon into.</summary>
+    private static Engine.Rendering.Texture2D Silhouette(Engine.Rendering.Texture2D icon)
+    {
+        var result = new Engine.Rendering.Texture2D(icon.Width, icon.Height);
+        for (var y = 0; y < icon.Height; y++)
+        {
+            for (var x = 0; x < icon.Width; x++)
+                result.SetPixel(x, y, Unfilled with { A = icon.GetPixel(x, y).A });
+        }
+        return result;
+    }
+}
