@@ -156,6 +156,7 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
 
     private int Finished()
     {
+        Quit();
         if (Unstored() is { } stored)
         {
             report.Plain($"Played {settings.Levels} levels, but the store holds only: {stored.Coins} coins, {stored.Nuts} nuts, last completed level {stored.LastCompletedLevel}.");
@@ -169,10 +170,18 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
     private int Waiting(string what)
     {
         report.Plain($"The game is waiting for {what}.");
+        Quit();
         if (Unstored() is not { } stored)
             return ExitCodes.Waiting;
         report.Plain($"The store holds only: {stored.Coins} coins, {stored.Nuts} nuts, last completed level {stored.LastCompletedLevel}.");
         return ExitCodes.Error;
+    }
+
+    // The run ends as the application does, through the game's own quit, whose handlers store what they keep for it.
+    private void Quit()
+    {
+        host!.Device.Quit();
+        DrainLog();
     }
 
     /// <summary>

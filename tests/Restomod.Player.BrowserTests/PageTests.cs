@@ -213,7 +213,7 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
 
         await game.Read(host =>
         {
-            // The shipped scenes bind no control to the sound manager: a source plays the button's clip as one would.
+            // A source plays the button's clip as the sound manager does; a button's own press is the next test's.
             var source = new SceneObject("Speaker").AddComponent<Restomod.Engine.Audio.AudioSource>();
             source.clip = Restomod.Engine.Content.Content.Load<Restomod.Engine.Audio.AudioClip>("Audio/Clips/ButtonPress");
             source.Play();
@@ -226,6 +226,50 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
         await game.Page.WaitForFunctionAsync("() => window.restomod.played > 0 && window.restomod.events.haptic > 0 && window.restomod.events.link > 0");
         Assert.Equal(1, await game.PageValue<int>("window.restomod.events.link"));
         Assert.Equal(["https://example.com/restomod"], await game.PageValue<string[]>("window.restomod.opened"));
+    }
+
+    [Fact]
+    public async Task AGameButtonsPressIsHeardOnThePageAndThePagesSwitchSilencesTheNext()
+    {
+        await using var game = await ServedGame.OpenAsync(browser.Browser);
+        await game.WaitFor("the menu to settle", GameScreens.IsMenuSettled);
+
+        // The press is also the gesture the browser waits for before it lets sound start.
+        await game.Click(await game.Read(_ => Centre(SceneObject.FindFirstObjectOfType<MenuWindow>()!.settingsButton!)));
+        await game.Page.WaitForFunctionAsync("() => window.restomod.played > 0");
+        await game.WaitFor("the settings pop-up", _ => SceneObject.FindFirstObjectOfType<SettingsWindow>() is { closeButton: { } close } && close.IsInteractable()
+            && !TouchManager.IsInputLocked);
+        await game.Page.ClickAsync("#mute");
+        Assert.Equal("Sound off", await game.Page.Locator("#mute").InnerTextAsync());
+        var (sounds, played) = (await game.PageValue<int>("window.restomod.events.sound"), await game.PageValue<int>("window.restomod.played"));
+
+        await game.Click(await game.Read(_ => Centre(SceneObject.FindFirstObjectOfType<SettingsWindow>()!.closeButton!)));
+        await game.Page.WaitForFunctionAsync($"() => window.restomod.events.sound > {sounds}");
+
+        Assert.Equal(played, await game.PageValue<int>("window.restomod.played"));
+    }
+
+    [Fact]
+    public async Task F8HeldInThePageWritesNoScreenshotAndTheGameGoesOn()
+    {
+        await using var game = await ServedGame.OpenAsync(browser.Browser);
+        await game.WaitFor("the menu to settle", GameScreens.IsMenuSettled);
+        var shots = Path.Combine(Path.GetDirectoryName(game.DataFolder)!, Screenshot.SCREENSHOTS_FOLDER);
+        var dropped = game.Server.DroppedMessages;
+
+        await game.Page.Keyboard.DownAsync("F8");
+        var frame = await game.Read(host => host.Clock.FrameCount);
+        // A second of game time with the key held: the tool, had it heard the key, wrote a picture every frame of it.
+        await game.WaitFor("a second of frames with F8 held", host => host.Clock.FrameCount >= frame + host.Clock.FrameRate);
+        var frames = await game.PageValue<int>("window.restomod.frames");
+        await game.Click((await game.Read(GameScreens.PlayButton))!.Value);
+        await game.WaitFor("the customer's request", host => GameScreens.RequestClaim(host) is not null);
+        await game.Page.Keyboard.UpAsync("F8");
+
+        Assert.False(Directory.Exists(shots) && Directory.EnumerateFileSystemEntries(shots).Any(), $"The page's F8 wrote into {shots}.");
+        Assert.False(await game.Read(_ => Engine.Ui.Input.GetKey(Engine.Ui.KeyCode.F8)));
+        Assert.Equal(dropped, game.Server.DroppedMessages);
+        await game.Page.WaitForFunctionAsync($"() => window.restomod.frames > {frames}");
     }
 
     [Fact]
@@ -268,6 +312,8 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
         await game.Click((await game.Read(GameScreens.RequestClaim))!.Value);
         await game.WaitFor("the level to start", GameScreens.IsLevelStarted);
     }
+
+    private static Vector2 Centre(Component element) => element.SceneObject.EnsureRectTransform().WorldRect.Center;
 
     private static StbImageSharp.ImageResult Decode(byte[] picture) =>
         StbImageSharp.ImageResult.FromMemory(picture, StbImageSharp.ColorComponents.RedGreenBlueAlpha);

@@ -26,7 +26,7 @@ public sealed class CreativePlayTests
 
         Assert.True(run.Run("play", "--data", "{data}", "--levels", "1", "--ads", "fill", "--screen", screen) == 0, run.Output + run.Errors);
 
-        Assert.True(run.OutputLines.Any(l => l.EndsWith("Creative: 30 nuts of 50; watched an advertisement for nuts.", StringComparison.Ordinal)), run.Output);
+        Assert.True(run.OutputLines.Any(l => l.EndsWith("Creative: took 25 nuts for an advertisement; 55 nuts of 50.", StringComparison.Ordinal)), run.Output);
         Assert.True(run.OutputLines.Any(l => l.EndsWith("Creative: place 1, paid 50 nuts.", StringComparison.Ordinal)), run.Output);
         // Every tab of the car is played once, the first where the build starts, the others reached through the tab bar.
         const string built = "Creative: place 1, Car_01, ";

@@ -25,6 +25,8 @@ public sealed partial class PlayAccountTests
     [
         (ShopTook(), DorvKitApp.AD_REWARDED_COINS), (OfferTook(), DorvKitApp.AD_REWARDED_ADD_COINS_IN_OFFER_WINDOW),
         (TipsTook(), DorvKitApp.AD_REWARDED_TIPS), (ChestForAd(), DorvKitApp.AD_REWARDED_PRIZE), (Tripled(), DorvKitApp.AD_REWARDED_X3),
+        (CreativeTook(), DorvKitApp.AD_REWARDED_ADD_NUTS), (RandomSkinGot(), DorvKitApp.AD_REWARDED_OPEN_SKIN),
+        (BonusPlayed(), DorvKitApp.AD_REWARDED_BONUS_LEVEL),
     ];
 
     [Theory]
@@ -32,6 +34,7 @@ public sealed partial class PlayAccountTests
     [InlineData(2, "fill", 30)]
     [InlineData(3, "fill", 30)]
     [InlineData(1, "fail", 10)]
+    [InlineData(4, "fail", 12)]
     public void PrintedLinesAgreeWithWhatTheGameStoredAndRecorded(int seed, string ads, int levels)
     {
         using var run = new PlayerRun();
@@ -127,16 +130,19 @@ public sealed partial class PlayAccountTests
     }
 
     /// <summary>
-    /// The nut balance as an account: chests and missions add what they print, a creative place takes its price, and
-    /// the creative screen's "N nuts of M" tells the balance. Its advertisement for nuts prints no amount, so the next
-    /// balance told after one must only have grown.
+    /// The nut balance as an account: chests, missions and the creative screen's advertisement add what they print, a
+    /// creative place takes its price, and the creative screen's "N nuts of M" tells the balance.
     /// </summary>
     private static int NutAccount(IEnumerable<string> lines)
     {
         var nuts = 0;
-        var afterAdvertisement = false;
         foreach (var line in lines)
         {
+            if (CreativeTook().Match(line) is { Success: true } took)
+            {
+                nuts += Number(took);
+                Assert.True(nuts == int.Parse(took.Groups[2].Value, CultureInfo.InvariantCulture), $"nut account {nuts} at: {line}");
+            }
             if (ChestsGave().Match(line) is { Success: true } chests)
                 nuts += NutPrize().Matches(chests.Groups[1].Value).Sum(Number);
             if (MissionNuts().Match(line) is { Success: true } mission)
@@ -144,19 +150,9 @@ public sealed partial class PlayAccountTests
             if (CreativePaid().Match(line) is { Success: true } paid)
                 nuts -= Number(paid);
             if (CreativeNuts().Match(line) is { Success: true } told)
-            {
-                var shown = Number(told);
-                Assert.True(afterAdvertisement ? shown >= nuts : shown == nuts, $"nut account {nuts} at: {line}");
-                nuts = shown;
-                afterAdvertisement = false;
-            }
-            if (line.EndsWith("; watched an advertisement for nuts.", StringComparison.Ordinal))
-                afterAdvertisement = true;
+                Assert.True(Number(told) == nuts, $"nut account {nuts} at: {line}");
             if (PlayedNuts().Match(line) is { Success: true } played)
-            {
-                Assert.True(afterAdvertisement ? Number(played) >= nuts : Number(played) == nuts, $"nut account {nuts} at: {line}");
-                nuts = Number(played);
-            }
+                Assert.True(Number(played) == nuts, $"nut account {nuts} at: {line}");
         }
         return nuts;
     }
@@ -225,6 +221,15 @@ public sealed partial class PlayAccountTests
 
     [GeneratedRegex(@"\] Creative: (\d+) nuts of \d+;")]
     private static partial Regex CreativeNuts();
+
+    [GeneratedRegex(@"\] Creative: took (\d+) nuts for an advertisement; (\d+) nuts of \d+\.$")]
+    private static partial Regex CreativeTook();
+
+    [GeneratedRegex(@"\] Tools room: got a random skin for an advertisement\.$")]
+    private static partial Regex RandomSkinGot();
+
+    [GeneratedRegex(@"\] Played the bonus level for an advertisement\.$")]
+    private static partial Regex BonusPlayed();
 
     [GeneratedRegex(@"^Played \d+ levels: \d+ coins, (\d+) nuts")]
     private static partial Regex PlayedNuts();

@@ -50,6 +50,17 @@ public class PlayCommandTests
         Assert.Equal(2, steps.Count());
     }
 
+    [Fact]
+    public void ARunEndsThroughTheGamesQuitSoTheTutorialsQuitStepIsStored()
+    {
+        using var run = new PlayerRun();
+        Assert.Equal(ExitCodes.Success, run.Run("play", "--data", "{data}", "--levels", "1"));
+
+        // One completed level is step 17 of the tutorial funnel; the store keeps 3 until the game quits.
+        var step = Assert.Single(StoredPreference.ReadAll(run.DataFolder), p => p.Key == TutorialEventsManager.LAST_STEP_NUMBER);
+        Assert.Equal(17L, step.Value);
+    }
+
     // The second case breaks windows first: the hammer, which stays from level to level, must not keep the car.
     [Theory]
     [InlineData(null)]

@@ -36,7 +36,8 @@ internal static class WindowGenerator
     {
         var from = new Vector3(side * shape.SideAt(z), shape.BeltAt(z), z);
         var to = new Vector3(side * shape.TopSideAt(z), shape.TopAt(z), z);
-        return Vector3.Lerp(from, to, up);
+        // Unfused, so that the content is the same on a processor with fused multiply-add as on one without.
+        return from * (1f - up) + to * up;
     }
 
     private static Window Build(string name, Func<float, float, Vector3> surface)

@@ -38,14 +38,14 @@ internal sealed class DabUnion
 
     /// <summary>Paints (or wipes) every entry that holds strength and sets it back to zero.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    internal void Paint(TexelMap map, in PaintCanvas canvas, PaintBlendMode mode, float r255, float g255, float b255)
+    internal void Paint(TexelMap map, in PaintCanvas canvas, PaintBlendMode mode, float r255, float g255, float b255, PaintLanes lanes)
     {
         var texels = map.Texels;
         var held = strengths;
         foreach (var (start, end) in runs)
         {
             var i = start;
-            if (Vector256.IsHardwareAccelerated)
+            if (lanes != PaintLanes.One)
             {
                 for (; i + 8 <= end; i += 8)
                 {

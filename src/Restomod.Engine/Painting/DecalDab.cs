@@ -51,7 +51,7 @@ internal sealed class DecalDab : PaintCommand
     }
 
     internal override void Apply(PaintSurface surface, in PaintCanvas canvas, ReadOnlySpan<PaintCommand> joined) =>
-        Paint(surface, canvas, Vector256.IsHardwareAccelerated);
+        Paint(surface, canvas, PaintingService.Of(surface.Host!).Lanes != PaintLanes.One);
 
     /// <summary>Lays the picture over the surface, eight texels at a time or one by one; both give the same pixels.</summary>
     internal void Paint(PaintSurface surface, in PaintCanvas canvas, bool inEights)

@@ -10,17 +10,16 @@ internal readonly partial struct DecalLayer
     /// <summary>
     /// Lays the picture over the texels of the map from start to end (not included) in pixels that no tally follows,
     /// and widens the written box to every texel it changes: the pixels and the box that <see cref="Lay"/> gives one by
-    /// one. In blocks of sixteen texels when asked, else of eight, where the box's width is a power of two; else as
-    /// <see cref="LayRun"/>.
+    /// one. In blocks of the lanes' width where the box's width is a power of two; else as <see cref="LayRun"/>.
     /// </summary>
-    public void LayPreviewRun(TexelMap map, int start, int end, byte[] target, WrittenRange written, bool inSixteens)
+    public void LayPreviewRun(TexelMap map, int start, int end, byte[] target, WrittenRange written, PaintLanes lanes)
     {
-        if (!Vector256.IsHardwareAccelerated || !written.WidthIsPowerOfTwo || end - start < 1 || end < 16)
+        if (lanes == PaintLanes.One || !written.WidthIsPowerOfTwo || end - start < 1 || end < 16)
         {
-            LayRun(map, start, end, new PaintCanvas(target, null, written), Vector256.IsHardwareAccelerated);
+            LayRun(map, start, end, new PaintCanvas(target, null, written), lanes != PaintLanes.One);
             return;
         }
-        LayPreviewBlocks(map, start, end, MemoryMarshal.Cast<byte, uint>(target.AsSpan()), written, inSixteens, null);
+        LayPreviewBlocks(map, start, end, MemoryMarshal.Cast<byte, uint>(target.AsSpan()), written, lanes == PaintLanes.Sixteen, null);
     }
 
     /// <summary>
@@ -28,13 +27,13 @@ internal readonly partial struct DecalLayer
     /// blocks are added to <paramref name="staged"/>, to be written later, and the box is widened. Only for runs of a
     /// lay that <see cref="PreviewsInBlocks"/>.
     /// </summary>
-    public void StagePreviewRun(TexelMap map, int start, int end, byte[] target, WrittenRange written, bool inSixteens, StagedBlocks staged) =>
-        LayPreviewBlocks(map, start, end, MemoryMarshal.Cast<byte, uint>(target.AsSpan()), written, inSixteens, staged);
+    public void StagePreviewRun(TexelMap map, int start, int end, byte[] target, WrittenRange written, PaintLanes lanes, StagedBlocks staged) =>
+        LayPreviewBlocks(map, start, end, MemoryMarshal.Cast<byte, uint>(target.AsSpan()), written, lanes == PaintLanes.Sixteen, staged);
 
-    /// <summary>True when preview runs that end at <paramref name="lowestEnd"/> or later, over a box of this width, are
+    /// <summary>True when preview runs of these lanes that end at <paramref name="lowestEnd"/> or later, over a box of this width, are
     /// laid in blocks: only those can be worked out aside.</summary>
-    public static bool PreviewsInBlocks(WrittenRange written, int lowestEnd) =>
-        Vector256.IsHardwareAccelerated && written.WidthIsPowerOfTwo && lowestEnd >= 16;
+    public static bool PreviewsInBlocks(PaintLanes lanes, WrittenRange written, int lowestEnd) =>
+        lanes != PaintLanes.One && written.WidthIsPowerOfTwo && lowestEnd >= 16;
 
     private void LayPreviewBlocks(TexelMap map, int start, int end, Span<uint> texels, WrittenRange written, bool inSixteens, StagedBlocks? staged)
     {
@@ -85,7 +84,7 @@ internal readonly partial struct DecalLayer
     {
         at = default;
         run = false;
-        var (inside, x, y) = window.Test8(map, i);
+        var (inside, x, y) = window.Test<Vector256<float>, Vector256<uint>>(map, i);
         inside &= wanted.AsSingle();
         if (inside == Vector256<float>.Zero)
             return default;

@@ -2,14 +2,12 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
+using Laws16 = Restomod.Engine.Painting.LaneLaws<System.Runtime.Intrinsics.Vector512<float>, System.Runtime.Intrinsics.Vector512<uint>>;
 
 namespace Restomod.Engine.Painting;
 
 internal readonly partial struct DecalLayer
 {
-    /// <summary>True when the processor lays a preview sixteen texels at a time.</summary>
-    public static bool LaysSixteens => Vector512.IsHardwareAccelerated && Avx512F.IsSupported;
-
     // A body of its own for the same reasons as LayEights. The box is kept in registers across the run and folded into
     // the written range once: widening the range block by block cost about as much as the blend. Blocks are written
     // at once unless they are staged.
@@ -47,7 +45,7 @@ internal readonly partial struct DecalLayer
     private Vector512<int> Lay16(TexelMap map, int i, Vector512<int> wanted, Span<uint> texels, StagedBlocks? staged, out Vector512<int> at)
     {
         at = default;
-        var (inside, x, y) = window.Test16(map, i);
+        var (inside, x, y) = window.Test<Vector512<float>, Vector512<uint>>(map, i);
         inside &= wanted.AsSingle();
         if (inside == Vector512<float>.Zero)
             return default;
@@ -70,27 +68,25 @@ internal readonly partial struct DecalLayer
         var one = packed.ToScalar();
         if (packed == Vector256.Create(one))
             return Faces(one) ? Vector512<float>.AllBitsSet : Vector512<float>.Zero;
-        var codes = Avx512F.ConvertToVector512Int32(packed);
+        var codes = PaintGeometry.WidenToInt(packed);
         var (x, y, z) = OctahedralNormal.Unfold127(codes);
         var dot = Vector512.ConvertToSingle(x) * objectForward.X + Vector512.ConvertToSingle(y) * objectForward.Y
             + Vector512.ConvertToSingle(z) * objectForward.Z;
         return Vector512.LessThan(dot, Vector512<float>.Zero) & ~Vector512.Equals(codes, Vector512<int>.Zero).AsSingle();
     }
 
+    /// <summary>Lane j of the result is lane <paramref name="at"/>[j] of the row: one instruction where the processor
+    /// has AVX-512, else the portable shuffle, which .NET works lane by lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<uint> Permute(Vector512<uint> row, Vector512<uint> at) =>
+        Avx512F.IsSupported ? Avx512F.PermuteVar16x32(row, at) : Vector512.Shuffle(row, at);
+
     /// <summary>Sixteen bilinear samples at once, one channel per vector, as <see cref="Sample"/> gives them.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private (Vector512<float> R, Vector512<float> G, Vector512<float> B, Vector512<float> A) Sample16(Vector512<float> u, Vector512<float> v)
     {
-        var lastX = Vector512.Create(width - 1);
-        var lastY = Vector512.Create(height - 1);
-        var fx = Vector512.MinNative(Vector512.MaxNative(u, Vector512<float>.Zero), Vector512.ConvertToSingle(lastX));
-        var fy = Vector512.MinNative(Vector512.MaxNative(v, Vector512<float>.Zero), Vector512.ConvertToSingle(lastY));
-        var x0 = Vector512.ConvertToInt32Native(fx);
-        var y0 = Vector512.ConvertToInt32Native(fy);
-        var x1 = Vector512.Min(x0 + Vector512<int>.One, lastX);
-        var y1 = Vector512.Min(y0 + Vector512<int>.One, lastY);
-        var tx = fx - Vector512.ConvertToSingle(x0);
-        var ty = fy - Vector512.ConvertToSingle(y0);
+        var (x0w, y0w, x1w, y1w, weights) = Laws16.Corners(u, v, width, height);
+        var (x0, y0, x1) = (x0w.AsInt32(), y0w.AsInt32(), x1w.AsInt32());
         ref var texels = ref Unsafe.As<byte, uint>(ref MemoryMarshal.GetArrayDataReference(pixels));
         Vector512<uint> c00, c10, c01, c11;
         if (InTwoRowWindow(x0, x1, y0, out var row, out var first))
@@ -103,23 +99,16 @@ internal readonly partial struct DecalLayer
             var at0 = (x0 - Vector512.Create(first)).AsUInt32();
             var at1 = (x1 - Vector512.Create(first)).AsUInt32();
             var lower = Vector512.Equals(y0, Vector512.Create(row)).AsUInt32();
-            c00 = Vector512.ConditionalSelect(lower, Avx512F.PermuteVar16x32(rows.Row0, at0), Avx512F.PermuteVar16x32(rows.Row1, at0));
-            c10 = Vector512.ConditionalSelect(lower, Avx512F.PermuteVar16x32(rows.Row0, at1), Avx512F.PermuteVar16x32(rows.Row1, at1));
-            c01 = Vector512.ConditionalSelect(lower, Avx512F.PermuteVar16x32(rows.Row1, at0), Avx512F.PermuteVar16x32(rows.Row2, at0));
-            c11 = Vector512.ConditionalSelect(lower, Avx512F.PermuteVar16x32(rows.Row1, at1), Avx512F.PermuteVar16x32(rows.Row2, at1));
+            c00 = Vector512.ConditionalSelect(lower, Permute(rows.Row0, at0), Permute(rows.Row1, at0));
+            c10 = Vector512.ConditionalSelect(lower, Permute(rows.Row0, at1), Permute(rows.Row1, at1));
+            c01 = Vector512.ConditionalSelect(lower, Permute(rows.Row1, at0), Permute(rows.Row2, at0));
+            c11 = Vector512.ConditionalSelect(lower, Permute(rows.Row1, at1), Permute(rows.Row2, at1));
         }
         else
         {
-            var row0 = y0 * width;
-            var row1 = y1 * width;
-            c00 = Gather16(ref texels, row0 + x0);
-            c10 = Gather16(ref texels, row0 + x1);
-            c01 = Gather16(ref texels, row1 + x0);
-            c11 = Gather16(ref texels, row1 + x1);
+            (c00, c10, c01, c11) = Laws16.GatherCorners(ref texels, width, x0w, y0w, x1w, y1w);
         }
-        var weights = new Weights16(tx, Vector512<float>.One - tx, ty, Vector512<float>.One - ty);
-        return (Bilinear16(c00, c10, c01, c11, 0, weights), Bilinear16(c00, c10, c01, c11, 8, weights),
-            Bilinear16(c00, c10, c01, c11, 16, weights), Bilinear16(c00, c10, c01, c11, 24, weights));
+        return Laws16.Samples(c00, c10, c01, c11, weights);
     }
 
     /// <summary>
@@ -137,24 +126,6 @@ internal readonly partial struct DecalLayer
         return Vector512.LessThanAll((x1 - Vector512.Create(first)).AsUInt32(), Vector512.Create(16u));
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<uint> Gather16(ref uint texels, Vector512<int> at) =>
-        Vector512.Create(Gather(ref texels, at.GetLower()), Gather(ref texels, at.GetUpper()));
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<float> Bilinear16(Vector512<uint> c00, Vector512<uint> c10, Vector512<uint> c01, Vector512<uint> c11, int shift,
-        in Weights16 w) =>
-        Lerp16(Lerp16(Channel16(c00, shift), Channel16(c10, shift), w.X, w.RestX),
-            Lerp16(Channel16(c01, shift), Channel16(c11, shift), w.X, w.RestX), w.Y, w.RestY);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<float> Channel16(Vector512<uint> texel, int shift) =>
-        Vector512.ConvertToSingle((shift == 24 ? texel >>> 24 : (texel >>> shift) & Vector512.Create(0xFFu)).AsInt32());
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<float> Lerp16(Vector512<float> from, Vector512<float> to, Vector512<float> amount, Vector512<float> rest) =>
-        Vector512.MultiplyAddEstimate(from, rest, to * amount);
-
     /// <summary>
     /// Paints a straight colour per lane over sixteen texels, each with its own strength, as
     /// <see cref="PaintCanvas.Over"/> does one by one; a lane of strength 0 or less is left alone. Texels already at
@@ -166,7 +137,7 @@ internal readonly partial struct DecalLayer
         Vector512<float> b255, StagedBlocks? staged)
     {
         // Most blocks are two runs of eight neighbours (a cell's rows), each read and written as one vector.
-        var runs = at == Avx512F.PermuteVar16x32(at, Vector512.Create(0, 0, 0, 0, 0, 0, 0, 0, 8, 8, 8, 8, 8, 8, 8, 8))
+        var runs = at == Vector512.Shuffle(at, Vector512.Create(0, 0, 0, 0, 0, 0, 0, 0, 8, 8, 8, 8, 8, 8, 8, 8))
             + Vector512.Create(0, 1, 2, 3, 4, 5, 6, 7, 0, 1, 2, 3, 4, 5, 6, 7);
         var old = runs
             ? Vector512.Create(Vector256.Create<uint>(texels.Slice(at.ToScalar(), 8)), Vector256.Create<uint>(texels.Slice(at[8], 8)))
@@ -211,7 +182,4 @@ internal readonly partial struct DecalLayer
             texels[at[lane]] = laid[lane];
         }
     }
-
-    /// <summary>The bilinear weights of sixteen samples: the fractions across and 1 minus each.</summary>
-    private readonly record struct Weights16(Vector512<float> X, Vector512<float> RestX, Vector512<float> Y, Vector512<float> RestY);
 }

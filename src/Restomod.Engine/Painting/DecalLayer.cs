@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 using Restomod.Engine.Rendering;
+using Laws8 = Restomod.Engine.Painting.LaneLaws<System.Runtime.Intrinsics.Vector256<float>, System.Runtime.Intrinsics.Vector256<uint>>;
 
 namespace Restomod.Engine.Painting;
 
@@ -81,7 +82,7 @@ internal readonly partial struct DecalLayer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Lay8(TexelMap map, int i, in PaintCanvas canvas)
     {
-        var (inside, x, y) = window.Test8(map, i);
+        var (inside, x, y) = window.Test<Vector256<float>, Vector256<uint>>(map, i);
         if (inside == Vector256<float>.Zero)
             return;
         var laid = inside & Faces8(map, i);
@@ -143,16 +144,8 @@ internal readonly partial struct DecalLayer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private (Vector256<float> R, Vector256<float> G, Vector256<float> B, Vector256<float> A) Sample8(Vector256<float> u, Vector256<float> v)
     {
-        var lastX = Vector256.Create(width - 1);
-        var lastY = Vector256.Create(height - 1);
-        var fx = Vector256.MinNative(Vector256.MaxNative(u, Vector256<float>.Zero), Vector256.ConvertToSingle(lastX));
-        var fy = Vector256.MinNative(Vector256.MaxNative(v, Vector256<float>.Zero), Vector256.ConvertToSingle(lastY));
-        var x0 = Vector256.ConvertToInt32Native(fx);
-        var y0 = Vector256.ConvertToInt32Native(fy);
-        var x1 = Vector256.Min(x0 + Vector256<int>.One, lastX);
-        var y1 = Vector256.Min(y0 + Vector256<int>.One, lastY);
-        var tx = fx - Vector256.ConvertToSingle(x0);
-        var ty = fy - Vector256.ConvertToSingle(y0);
+        var (x0w, y0w, x1w, y1w, weights) = Laws8.Corners(u, v, width, height);
+        var (x0, y0, x1) = (x0w.AsInt32(), y0w.AsInt32(), x1w.AsInt32());
         ref var texels = ref Unsafe.As<byte, uint>(ref MemoryMarshal.GetArrayDataReference(pixels));
         Vector256<uint> c00, c10, c01, c11;
         if (InOneRowWindow(x0, x1, y0, out var row, out var first))
@@ -168,16 +161,9 @@ internal readonly partial struct DecalLayer
         }
         else
         {
-            var row0 = y0 * width;
-            var row1 = y1 * width;
-            c00 = Gather(ref texels, row0 + x0);
-            c10 = Gather(ref texels, row0 + x1);
-            c01 = Gather(ref texels, row1 + x0);
-            c11 = Gather(ref texels, row1 + x1);
+            (c00, c10, c01, c11) = Laws8.GatherCorners(ref texels, width, x0w, y0w, x1w, y1w);
         }
-        var weights = new Weights(tx, Vector256<float>.One - tx, ty, Vector256<float>.One - ty);
-        return (Bilinear(c00, c10, c01, c11, 0, weights), Bilinear(c00, c10, c01, c11, 8, weights),
-            Bilinear(c00, c10, c01, c11, 16, weights), Bilinear(c00, c10, c01, c11, 24, weights));
+        return Laws8.Samples(c00, c10, c01, c11, weights);
     }
 
     /// <summary>
@@ -211,31 +197,4 @@ internal readonly partial struct DecalLayer
         half = Vector128.Max(half, Vector128.Shuffle(half, Vector128.Create(2, 3, 0, 1)));
         return Math.Max(half.ToScalar(), half.GetElement(1));
     }
-
-    // Inlined so that no call sits in the block's code: every vector live across a call would be kept on the stack,
-    // and the fast path would pay for that too.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<uint> Gather(ref uint texels, Vector256<int> at) => Vector256.Create(
-        Unsafe.Add(ref texels, at.GetElement(0)), Unsafe.Add(ref texels, at.GetElement(1)),
-        Unsafe.Add(ref texels, at.GetElement(2)), Unsafe.Add(ref texels, at.GetElement(3)),
-        Unsafe.Add(ref texels, at.GetElement(4)), Unsafe.Add(ref texels, at.GetElement(5)),
-        Unsafe.Add(ref texels, at.GetElement(6)), Unsafe.Add(ref texels, at.GetElement(7)));
-
-    /// <summary>One channel of the bilinear blend of four corners, each lerp as <see cref="Vector4.Lerp(Vector4, Vector4, float)"/> does it.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Bilinear(Vector256<uint> c00, Vector256<uint> c10, Vector256<uint> c01, Vector256<uint> c11, int shift,
-        in Weights w) =>
-        Lerp(Lerp(Channel(c00, shift), Channel(c10, shift), w.X, w.RestX), Lerp(Channel(c01, shift), Channel(c11, shift), w.X, w.RestX), w.Y, w.RestY);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Channel(Vector256<uint> texel, int shift) =>
-        Vector256.ConvertToSingle((shift == 24 ? texel >>> 24 : (texel >>> shift) & Vector256.Create(0xFFu)).AsInt32());
-
-    /// <summary>As <see cref="Vector4.Lerp(Vector4, Vector4, float)"/>, with 1 - amount worked out once for every channel.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Lerp(Vector256<float> from, Vector256<float> to, Vector256<float> amount, Vector256<float> rest) =>
-        Vector256.MultiplyAddEstimate(from, rest, to * amount);
-
-    /// <summary>The bilinear weights of eight samples: the fractions across and 1 minus each.</summary>
-    private readonly record struct Weights(Vector256<float> X, Vector256<float> RestX, Vector256<float> Y, Vector256<float> RestY);
 }

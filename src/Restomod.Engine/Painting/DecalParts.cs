@@ -11,8 +11,8 @@ namespace Restomod.Engine.Painting;
 /// <para>A map holds each texel once and a texel's result depends on that texel alone, so parts never write the same
 /// texel and the pixels and the box are the same, byte for byte, for any number of threads and any cut.</para>
 /// <para>A helper lays its part aside, as staged blocks and a box of its own, and a part whose helper the machine
-/// holds back is laid by the caller (see <see cref="SharedParts{TJob, TScratch}"/>). Parts of lays that cannot be
-/// worked out aside (laid texel by texel: no vectors, or a box whose width is not a power of two; or a map's first
+/// holds back is laid by the caller (see <see cref="HelperPool{TJob, TScratch}"/>). Parts of lays that cannot be
+/// worked out aside (laid texel by texel: one lane, or a box whose width is not a power of two; or a map's first
 /// texels) are waited for.</para>
 /// <para>Threads are started on first need and kept until <see cref="Dispose"/>; a lay after the first allocates
 /// nothing. One lay at a time, from the thread that owns the painting service.</para>
@@ -31,7 +31,7 @@ internal sealed class DecalParts : IDisposable
     // Kept between the boxes, which are allocated one after another: boxes of threads side by side in one cache line
     // would make every widening on one thread stall the others.
     private readonly List<byte[]> spacers = [];
-    private readonly SharedParts<Job, Scratch> shared = new("Paint parts");
+    private readonly HelperPool<Job, Scratch> shared = new("Paint parts");
 
     /// <summary>The most threads that lay one decal (at least 1; the calling thread is one of them).</summary>
     public int ThreadCount
@@ -48,13 +48,13 @@ internal sealed class DecalParts : IDisposable
         set => shared.HelperWorkedOut = value;
     }
 
-    /// <summary>True to lay sixteen texels at a time where the processor can (the default there), false for eight:
-    /// both give the same pixels and box.</summary>
-    public bool InSixteens
+    /// <summary>How many texels are laid at once, by default the widest the processor runs in hardware: every width
+    /// gives the same pixels and box.</summary>
+    public PaintLanes Lanes
     {
         get;
-        set => field = value && DecalLayer.LaysSixteens;
-    } = DecalLayer.LaysSixteens;
+        set => field = PaintLanesOf.Checked(value);
+    } = PaintLanesOf.Machine;
 
     /// <summary>Stops the threads once they finish what they hold.</summary>
     public void Dispose() => shared.Dispose();
@@ -73,7 +73,7 @@ internal sealed class DecalParts : IDisposable
         if (threads == 1)
         {
             for (var r = 0; r < lay.RunCount; r++)
-                decal.LayPreviewRun(texels, lay.Runs[r].Start, lay.Runs[r].End, target, written, InSixteens);
+                decal.LayPreviewRun(texels, lay.Runs[r].Start, lay.Runs[r].End, target, written, Lanes);
             return;
         }
         var partCount = threads * PartsPerThread;
@@ -86,11 +86,19 @@ internal sealed class DecalParts : IDisposable
         }
         // Worked out aside only where it is laid in blocks, whose end block reaches back sixteen places in the map: a run
         // that ends sooner is laid otherwise. A part is far longer than sixteen texels, so no cut ends that soon.
-        var aside = DecalLayer.PreviewsInBlocks(written, lay.LowestEnd);
-        lay.Set(decal, texels, target, boxes, partCount, InSixteens, aside);
-        shared.Run(lay, threads);
-        for (var part = 0; part < partCount; part++)
-            written.Include(boxes[part]);
+        var aside = DecalLayer.PreviewsInBlocks(Lanes, written, lay.LowestEnd);
+        lay.Set(decal, texels, target, boxes, partCount, Lanes, aside);
+        try
+        {
+            shared.Run(lay, threads);
+        }
+        finally
+        {
+            // After a failure too, every texel a part laid is inside the box, so that the next frame puts it back; a
+            // box of a part that was not laid this time only widens it.
+            for (var part = 0; part < partCount; part++)
+                written.Include(boxes[part]);
+        }
     }
 
     /// <summary>Where a helper lays its parts out aside.</summary>
@@ -101,7 +109,7 @@ internal sealed class DecalParts : IDisposable
     }
 
     /// <summary>One lay's figures.</summary>
-    private sealed class Job : PartJob<Scratch>
+    private sealed class Job : PoolJob<Scratch>
     {
         public DecalLayer Layer;
         public TexelMap? Map;
@@ -111,7 +119,7 @@ internal sealed class DecalParts : IDisposable
         public int RunCount;
         public int TexelCount;
         public int LowestEnd;
-        public bool InSixteens;
+        public PaintLanes Lanes;
 
         public void FindRuns(TexelMap texels, (int X0, int Y0, int Z0, int X1, int Y1, int Z1) cells)
         {
@@ -134,9 +142,9 @@ internal sealed class DecalParts : IDisposable
             }
         }
 
-        public void Set(in DecalLayer layer, TexelMap map, byte[] pixels, List<WrittenRange> boxes, int partCount, bool inSixteens, bool aside)
+        public void Set(in DecalLayer layer, TexelMap map, byte[] pixels, List<WrittenRange> boxes, int partCount, PaintLanes lanes, bool aside)
         {
-            (Layer, Map, Pixels, Boxes, InSixteens) = (layer, map, pixels, boxes, inSixteens);
+            (Layer, Map, Pixels, Boxes, Lanes) = (layer, map, pixels, boxes, lanes);
             (PartCount, Aside) = (partCount, aside);
         }
 
@@ -175,9 +183,9 @@ internal sealed class DecalParts : IDisposable
                 if (first < last)
                 {
                     if (aside is null)
-                        Layer.LayPreviewRun(Map!, start + first, start + last, Pixels, box, InSixteens);
+                        Layer.LayPreviewRun(Map!, start + first, start + last, Pixels, box, Lanes);
                     else
-                        Layer.StagePreviewRun(Map!, start + first, start + last, Pixels, box, InSixteens, aside);
+                        Layer.StagePreviewRun(Map!, start + first, start + last, Pixels, box, Lanes, aside);
                 }
                 offset += end - start;
             }

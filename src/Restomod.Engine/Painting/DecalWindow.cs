@@ -1,8 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
-using System.Runtime.Intrinsics.X86;
+using static Restomod.Engine.Painting.Lanes;
 
 namespace Restomod.Engine.Painting;
 
@@ -39,34 +37,27 @@ internal readonly struct DecalWindow
         return z >= near && z <= far && MathF.Abs(x) <= halfX && MathF.Abs(y) <= halfY;
     }
 
-    /// <summary>Tests eight texels from i at once, as <see cref="Test"/> does one by one: all bits set in the lanes
-    /// inside, and the points across.</summary>
+    /// <summary>Tests eight or sixteen texels from i at once, as <see cref="Test"/> does one by one: all bits set in
+    /// the lanes inside, and the points across.</summary>
+    /// <typeparam name="TF">Eight or sixteen floats (see <see cref="Lanes"/>).</typeparam>
+    /// <typeparam name="TU">As many words.</typeparam>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public (Vector256<float> Inside, Vector256<float> X, Vector256<float> Y) Test8(TexelMap map, int i)
+    public (TF Inside, TF X, TF Y) Test<TF, TU>(TexelMap map, int i)
+        where TF : struct
+        where TU : struct
     {
-        var fx = PaintGeometry.Widen(Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.X), (nuint)i));
-        var fy = PaintGeometry.Widen(Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.Y), (nuint)i));
-        var fz = PaintGeometry.Widen(Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.Z), (nuint)i));
-        var x = Vector256.Create(originX) + fx * xX + fy * yX + fz * zX;
-        var y = Vector256.Create(originY) + fx * xY + fy * yY + fz * zY;
-        var z = Vector256.Create(originZ) + fx * xZ + fy * yZ + fz * zZ;
-        var inside = Vector256.GreaterThanOrEqual(z, Vector256.Create(near)) & Vector256.LessThanOrEqual(z, Vector256.Create(far))
-            & Vector256.LessThanOrEqual(Vector256.Abs(x), Vector256.Create(halfX)) & Vector256.LessThanOrEqual(Vector256.Abs(y), Vector256.Create(halfY));
-        return (inside, x, y);
+        var (fx, fy, fz) = (Steps<TF>(map.X, i), Steps<TF>(map.Y, i), Steps<TF>(map.Z, i));
+        var x = Across(originX, fx, xX, fy, yX, fz, zX);
+        var y = Across(originY, fx, xY, fy, yY, fz, zY);
+        var z = Across(originZ, fx, xZ, fy, yZ, fz, zZ);
+        var inside = And(And(LessOrEqual<TF, TU>(Float<TF>(near), z), LessOrEqual<TF, TU>(z, Float<TF>(far))),
+            And(LessOrEqual<TF, TU>(Abs(x), Float<TF>(halfX)), LessOrEqual<TF, TU>(Abs(y), Float<TF>(halfY))));
+        return (Unsafe.BitCast<TU, TF>(inside), x, y);
     }
 
-    /// <summary>Tests sixteen texels from i at once, as <see cref="Test"/> does one by one.</summary>
+    /// <summary>origin + fx × a + fy × b + fz × c per lane, in that order, as <see cref="Test"/> adds them.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public (Vector512<float> Inside, Vector512<float> X, Vector512<float> Y) Test16(TexelMap map, int i)
-    {
-        var fx = PaintGeometry.Widen(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.X), (nuint)i));
-        var fy = PaintGeometry.Widen(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.Y), (nuint)i));
-        var fz = PaintGeometry.Widen(Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.Z), (nuint)i));
-        var x = Vector512.Create(originX) + fx * xX + fy * yX + fz * zX;
-        var y = Vector512.Create(originY) + fx * xY + fy * yY + fz * zY;
-        var z = Vector512.Create(originZ) + fx * xZ + fy * yZ + fz * zZ;
-        var inside = Vector512.GreaterThanOrEqual(z, Vector512.Create(near)) & Vector512.LessThanOrEqual(z, Vector512.Create(far))
-            & Vector512.LessThanOrEqual(Vector512.Abs(x), Vector512.Create(halfX)) & Vector512.LessThanOrEqual(Vector512.Abs(y), Vector512.Create(halfY));
-        return (inside, x, y);
-    }
+    private static TF Across<TF>(float origin, TF fx, float a, TF fy, float b, TF fz, float c)
+        where TF : struct =>
+        Add(Add(Add(Float<TF>(origin), Multiply(fx, Float<TF>(a))), Multiply(fy, Float<TF>(b))), Multiply(fz, Float<TF>(c)));
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Restomod.Engine.Painting;
 
@@ -22,7 +23,8 @@ internal readonly ref partial struct PaintCanvas
     /// <param name="count">Which texels the canvas's own tally counts (see <see cref="SingleTally"/>).</param>
     /// <param name="pending">The changes of the tally's texels, summed.</param>
     /// <returns>False, with nothing done, when the texels lie otherwise: <see cref="BlendRuns"/> takes those.</returns>
-    /// <remarks>Main thread, or the one thread that owns the canvas: a run's vector writes its neighbours back as they were.</remarks>
+    /// <remarks>Only the block's changed texels are written, never their neighbours in a run's vector: parts of one dab
+    /// painted on other threads over the same pixels may be writing those meanwhile.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool Blend16<TBlend, TCount>(ref int indices, Vector512<float> strength, in TBlend blend, in TCount count, ref CoverageTally.WidePending pending)
         where TBlend : struct, IBlend16
@@ -44,9 +46,8 @@ internal readonly ref partial struct PaintCanvas
         var changedLanes = ~Vector512.Equals(old, value) & active;
         if (changedLanes == Vector512<uint>.Zero)
             return true;
-        // The second run is read again after the first is written: the two may share texels of the texture.
-        Vector512.ConditionalSelect(changedLanes & inLow, value, Vector512.LoadUnsafe(ref first, (nuint)low)).StoreUnsafe(ref first, (nuint)low);
-        Vector512.ConditionalSelect(Vector512.AndNot(changedLanes, inLow), value, Vector512.LoadUnsafe(ref first, (nuint)high)).StoreUnsafe(ref first, (nuint)high);
+        StoreLanes(ref first, low, changedLanes & inLow, value);
+        StoreLanes(ref first, high, Vector512.AndNot(changedLanes, inLow), value);
         if (TCount.Counts)
         {
             var lowLanes = inLow.ExtractMostSignificantBits();
@@ -94,9 +95,8 @@ internal readonly ref partial struct PaintCanvas
             left &= ~runBits;
             if (TCount.Counts)
                 kept |= (count.Kept(texel) << lane) & runBits;
-            // Read again rather than reusing the first read: another run of the block may have been written into it.
             if ((uint)start <= (uint)lastRun)
-                Vector512.ConditionalSelect(run, value, Vector512.LoadUnsafe(ref first, (nuint)start)).StoreUnsafe(ref first, (nuint)start);
+                StoreLanes(ref first, start, run, value);
             else
                 Scatter(ref indices, runBits, value);
         }
@@ -104,6 +104,28 @@ internal readonly ref partial struct PaintCanvas
         {
             var counted = ~Vector512.Equals(Vector512.Create((uint)kept) & LaneBits, Vector512<uint>.Zero);
             pending.Add(SolidBits(old) & counted, SolidBits(value) & counted);
+        }
+    }
+
+    /// <summary>
+    /// Writes the lanes of <paramref name="value"/> that <paramref name="lanes"/> selects into the sixteen texels from
+    /// <paramref name="at"/> and leaves the others untouched: one masked store where the processor has AVX-512, lane by
+    /// lane otherwise.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void StoreLanes(ref uint first, int at, Vector512<uint> lanes, Vector512<uint> value)
+    {
+        ref var target = ref Unsafe.Add(ref first, (uint)at);
+        if (Avx512F.IsSupported)
+        {
+            fixed (uint* address = &target)
+                Avx512F.MaskStore(address, lanes, value);
+            return;
+        }
+        for (var bits = lanes.ExtractMostSignificantBits(); bits != 0; bits &= bits - 1)
+        {
+            var lane = BitOperations.TrailingZeroCount(bits);
+            Unsafe.Add(ref target, lane) = value.GetElement(lane);
         }
     }
 

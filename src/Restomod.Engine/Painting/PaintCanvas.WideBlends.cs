@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using Laws16 = Restomod.Engine.Painting.LaneLaws<System.Runtime.Intrinsics.Vector512<float>, System.Runtime.Intrinsics.Vector512<uint>>;
 
 namespace Restomod.Engine.Painting;
 
@@ -37,7 +38,6 @@ internal readonly ref partial struct PaintCanvas
         private readonly Vector512<float> r255;
         private readonly Vector512<float> g255;
         private readonly Vector512<float> b255;
-        // The colour's bytes of a texel that takes it outright, worked out once rather than per block.
         private readonly Vector512<uint> colour;
 
         /// <summary>One colour for every lane.</summary>
@@ -48,53 +48,19 @@ internal readonly ref partial struct PaintCanvas
 
         /// <summary>A colour per lane (a decal's samples).</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public OverBlend16(Vector512<float> r255, Vector512<float> g255, Vector512<float> b255)
-        {
-            (this.r255, this.g255, this.b255) = (r255, g255, b255);
-            var half = Vector512.Create(0.5f);
-            colour = Vector512.ConvertToInt32Native(r255 + half).AsUInt32() | Vector512.ConvertToInt32Native(g255 + half).AsUInt32() << 8
-                | Vector512.ConvertToInt32Native(b255 + half).AsUInt32() << 16;
-        }
+        public OverBlend16(Vector512<float> r255, Vector512<float> g255, Vector512<float> b255) =>
+            (this.r255, this.g255, this.b255, colour) = (r255, g255, b255, Laws16.ColourBytes(r255, g255, b255));
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public Vector512<uint> Blend(Vector512<uint> old, Vector512<float> strength, Vector512<uint> active)
-        {
-            var oldAlpha = Vector512.ConvertToSingle((old >>> 24).AsInt32());
-            var half = Vector512.Create(0.5f);
-            // Nothing of the old colour shows through: the texel takes the brush colour and the strength as coverage.
-            var direct = (Vector512.Equals(oldAlpha, Vector512<float>.Zero) | Vector512.Equals(strength, Vector512<float>.One)).AsUInt32();
-            var plain = colour | Vector512.ConvertToInt32Native(strength * 255f + half).AsUInt32() << 24;
-            if ((direct | ~active) == Vector512<uint>.AllBitsSet)
-                return plain;
-            var keep = oldAlpha * (1f / 255f) * (Vector512<float>.One - strength);
-            var alpha = strength + keep;
-            var inverse = Vector512<float>.One / alpha;
-            var r = Channel((r255 * strength + Byte(old, 0) * keep) * inverse + half);
-            var g = Channel((g255 * strength + Byte(old, 8) * keep) * inverse + half);
-            var b = Channel((b255 * strength + Byte(old, 16) * keep) * inverse + half);
-            var a = Channel(alpha * 255f + half);
-            return Vector512.ConditionalSelect(direct, plain, r | g << 8 | b << 16 | a << 24);
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private static Vector512<float> Byte(Vector512<uint> texel, int shift) =>
-            Vector512.ConvertToSingle(((texel >>> shift) & Vector512.Create(0xFFu)).AsInt32());
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private static Vector512<uint> Channel(Vector512<float> rounded) =>
-            Vector512.Min(Vector512.ConvertToInt32Native(rounded), Vector512.Create(255)).AsUInt32();
+        public Vector512<uint> Blend(Vector512<uint> old, Vector512<float> strength, Vector512<uint> active) =>
+            Laws16.Over(old, strength, active, r255, g255, b255, colour);
     }
 
     /// <summary>Coverage taken away as <see cref="Wipe"/> takes it.</summary>
     internal readonly struct WipeBlend16 : IBlend16
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public Vector512<uint> Blend(Vector512<uint> old, Vector512<float> strength, Vector512<uint> active)
-        {
-            var oldAlpha = Vector512.ConvertToSingle((old >>> 24).AsInt32());
-            var a = Vector512.ConvertToInt32Native(oldAlpha * (Vector512<float>.One - strength) + Vector512.Create(0.5f)).AsUInt32();
-            return (old & Vector512.Create(0x00FFFFFFu)) | a << 24;
-        }
+        public Vector512<uint> Blend(Vector512<uint> old, Vector512<float> strength, Vector512<uint> active) => Laws16.Wipe(old, strength);
     }
 
     /// <summary>No tally follows the canvas.</summary>

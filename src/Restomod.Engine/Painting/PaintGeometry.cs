@@ -50,9 +50,13 @@ internal static class PaintGeometry
 
     /// <summary>Sixteen step counts of a texel map as floats, in one instruction where the processor has it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static Vector512<float> Widen(Vector256<ushort> steps) => Vector512.ConvertToSingle(Avx512F.IsSupported
-        ? Avx512F.ConvertToVector512Int32(steps)
-        : Vector512.Create(Vector256.WidenLower(steps), Vector256.WidenUpper(steps)).AsInt32());
+    internal static Vector512<float> Widen(Vector256<ushort> steps) => Vector512.ConvertToSingle(WidenToInt(steps));
+
+    /// <summary>Sixteen 16-bit numbers widened to 32 bits, in one instruction where the processor has it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector512<int> WidenToInt(Vector256<ushort> values) => Avx512F.IsSupported
+        ? Avx512F.ConvertToVector512Int32(values)
+        : Vector512.Create(Vector256.WidenLower(values), Vector256.WidenUpper(values)).AsInt32();
 
     /// <summary>Eight 16-bit numbers widened to 32 bits, in one instruction where the processor has it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

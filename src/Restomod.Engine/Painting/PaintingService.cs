@@ -68,10 +68,16 @@ public sealed partial class PaintingService : HostService
     internal Action<int>? Coloring { get; set; }
 
     /// <summary>
-    /// True (where the processor has 512-bit vectors) while a lone round dab paints sixteen texels at a time; false
-    /// paints eight at a time, to the same bytes and counts.
+    /// How many texels the painting loops work at once, by default the widest the processor runs in hardware; every
+    /// width gives the same bytes and counts (see <see cref="PaintLanes"/> for the rule on a width the processor
+    /// lacks). A round dab takes sixteen only over a canvas of every texel its map names, and eight otherwise; a decal
+    /// laid for keeps has no form of sixteen and takes eight.
     /// </summary>
-    internal bool WideBlocks { get; set; } = Vector512.IsHardwareAccelerated;
+    internal PaintLanes Lanes
+    {
+        get => decalParts.Lanes;
+        set => decalParts.Lanes = value;
+    }
 
     /// <summary>The buffer that joined round dabs are gathered in.</summary>
     internal DabUnion Union { get; } = new();

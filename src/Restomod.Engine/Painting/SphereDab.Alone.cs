@@ -11,12 +11,13 @@ internal sealed partial class SphereDab
     /// <summary>
     /// Paints a dab that joins no other straight from its strengths, which a union of one would hold unchanged
     /// (0 + s × (1 - 0) is s): the texels take the same bytes without the union's buffer being written, read and
-    /// cleared. Only for a rigid pose, eight entries at a time.
+    /// cleared. Only for a rigid pose, as many entries at a time as the lanes say (sixteen only over a canvas that
+    /// <see cref="PaintCanvas.TakesWide"/>).
     /// </summary>
     /// <remarks>The changes of the texels that <paramref name="counted"/> counts go to <paramref name="sink"/>: the
     /// canvas's one tally itself, or, for a part painted on another thread over a canvas with no tally, a tally of
     /// the part's own that the caller adds in afterwards.</remarks>
-    private readonly ref struct Alone(PaintCanvas canvas, PaintBlendMode mode, float r255, float g255, float b255, bool wide, CoverageTally? counted, CoverageTally? sink) : IRuns
+    private readonly ref struct Alone(PaintCanvas canvas, PaintBlendMode mode, float r255, float g255, float b255, PaintLanes lanes, CoverageTally? counted, CoverageTally? sink) : IRuns
     {
         private readonly PaintCanvas canvas = canvas;
 
@@ -39,7 +40,7 @@ internal sealed partial class SphereDab
         private void Paint<TStrengths>(TexelMap map, int start, int end, in TStrengths strengths)
             where TStrengths : struct, IStrengths
         {
-            if (wide && !canvas.Records && !canvas.CountsMany)
+            if (lanes == PaintLanes.Sixteen && !canvas.Records && !canvas.CountsMany)
                 start = WideBlocks(map, start, end, strengths);
             if (mode == PaintBlendMode.Paint)
                 Paint(map, start, end, strengths, new PaintCanvas.OverBlend(Vector256.Create(r255), Vector256.Create(g255), Vector256.Create(b255)));
@@ -51,15 +52,21 @@ internal sealed partial class SphereDab
             where TStrengths : struct, IStrengths
             where TBlend : struct, PaintCanvas.IBlend8
         {
-            if (canvas.Records || canvas.CountsMany)
-                Blocks(map, start, end, strengths, blend, canvas.Counting);
-            else if (counted is null)
-                Runs(map, start, end, strengths, blend, default(PaintCanvas.NoCount16), null);
-            else if (counted.MaskBits is { } bits)
-                Runs(map, start, end, strengths, blend, new PaintCanvas.CountMasked16(bits), sink);
-            else
-                Runs(map, start, end, strengths, blend, default(PaintCanvas.CountAll16), sink);
-            for (var i = start + (end - start) / 8 * 8; i < end; i++)
+            // One lane paints every entry in the loop below, the reference the blocks of eight are held to.
+            var tail = start;
+            if (lanes != PaintLanes.One)
+            {
+                if (canvas.Records || canvas.CountsMany)
+                    Blocks(map, start, end, strengths, blend, canvas.Counting);
+                else if (counted is null)
+                    Runs(map, start, end, strengths, blend, default(PaintCanvas.NoCount16), null);
+                else if (counted.MaskBits is { } bits)
+                    Runs(map, start, end, strengths, blend, new PaintCanvas.CountMasked16(bits), sink);
+                else
+                    Runs(map, start, end, strengths, blend, default(PaintCanvas.CountAll16), sink);
+                tail = start + (end - start) / 8 * 8;
+            }
+            for (var i = tail; i < end; i++)
             {
                 var s = strengths.One(map, i);
                 if (s <= 0f)
@@ -141,14 +148,13 @@ internal sealed partial class SphereDab
             ref var texels = ref MemoryMarshal.GetReference(words);
             var lastRun = (uint)(words.Length - Vector256<uint>.Count);
             var (colour, counted, sums) = (blend, count, changes);
-            var positions = new Positions(map);
             var i = start;
             for (; i < stop; i += 8)
             {
                 var s = Vector256<float>.One;
                 if (!TStrengths.Full)
                 {
-                    s = strengths.Eight(positions, i);
+                    s = strengths.Eight(map, i);
                     if (s == Vector256<float>.Zero)
                         continue;
                 }

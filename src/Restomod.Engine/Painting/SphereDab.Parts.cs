@@ -8,16 +8,17 @@ internal sealed partial class SphereDab
 {
     /// <summary>
     /// Paints a lone dab on several threads: the runs of map entries the dab reaches are cut into parts of about equal
-    /// size, each painted over the surface's pixels with sums of its own, which are added to the surface's tally once
-    /// every part is done.
+    /// size, each painted over the surface's pixels with sums of its own, which the job keeps and adds to the surface's
+    /// tally once every part is done.
     /// </summary>
     /// <remarks>
     /// <para>A map holds each texel once and a texel's result depends on that texel alone, so parts never write the same
     /// texel, and the pixels and the counts are the same for any number of threads and any cut.</para>
     /// <para>A helper paints its part aside, over a copy of the part's texels in pixels of its own with sums of its
     /// own, and copies both in only if the part is still its; a part whose helper the machine holds back is painted in
-    /// place by the caller (see <see cref="SharedParts{TJob, TScratch}"/>). Either way each texel is painted once from
-    /// its bytes before the dab.</para>
+    /// place by the caller (see <see cref="HelperPool{TJob, TScratch}"/>). Either way each texel is painted once from
+    /// its bytes before the dab, and the part's sums start from zero. A dab whose helper failed rethrows the failure
+    /// with its tally recounted from the pixels its other parts painted, so the next dab's counts start right.</para>
     /// <para>Threads are started on first need and kept until <see cref="Dispose"/>; a dab after the first allocates
     /// nothing, each helper keeping pixels the size of the largest surface it has painted. One dab at a time, from the
     /// thread that owns the painting service.</para>
@@ -33,8 +34,7 @@ internal sealed partial class SphereDab
         // grows that the machine holds one of them back in the middle of its part.
         private const int MostThreads = 6;
 
-        private readonly SharedParts<Job, Scratch> shared = new("Dab parts");
-        private CoverageTally[] sums = [];
+        private readonly HelperPool<Job, Scratch> shared = new("Dab parts");
         // The dab being collected and painted.
         private Job job = new();
 
@@ -75,33 +75,34 @@ internal sealed partial class SphereDab
         /// <param name="r255">Red of the colour, 0 to 255.</param>
         /// <param name="g255">Green of the colour, 0 to 255.</param>
         /// <param name="b255">Blue of the colour, 0 to 255.</param>
-        /// <param name="inSixteens">True to paint sixteen entries at a time where the map allows.</param>
-        internal void Paint(TexelMap texels, in PaintCanvas canvas, PaintBlendMode dabMode, float r255, float g255, float b255, bool inSixteens)
+        /// <param name="lanes">How many entries are painted at a time: sixteen only over a canvas that
+        /// <see cref="PaintCanvas.TakesWide"/>.</param>
+        internal void Paint(TexelMap texels, in PaintCanvas canvas, PaintBlendMode dabMode, float r255, float g255, float b255, PaintLanes lanes)
         {
             var threads = canvas.Records || canvas.CountsMany ? 1 : Math.Clamp(job.TexelCount / TexelsPerThread, 1, ThreadCount);
             if (threads == 1)
             {
-                var alone = new Alone(canvas, dabMode, r255, g255, b255, inSixteens, canvas.SingleTally, canvas.SingleTally);
+                var alone = new Alone(canvas, dabMode, r255, g255, b255, lanes, canvas.SingleTally, canvas.SingleTally);
                 for (var r = 0; r < job.RunCount; r++)
                     job.PaintRun(ref alone, texels, r, 0, job.Runs[r].End - job.Runs[r].Start);
                 return;
             }
             var partCount = threads * PartsPerThread;
-            if (sums.Length < partCount)
+            var sums = job.Set(texels, canvas.Pixels, canvas.SingleTally, dabMode, (r255, g255, b255), lanes, partCount);
+            var tally = canvas.SingleTally;
+            try
             {
-                var grown = new CoverageTally[partCount];
-                sums.CopyTo(grown, 0);
-                for (var part = sums.Length; part < partCount; part++)
-                    grown[part] = new CoverageTally(null);
-                sums = grown;
+                shared.Run(job, threads);
             }
-            job.Set(texels, canvas.Pixels, canvas.SingleTally, sums, dabMode, (r255, g255, b255), inSixteens, partCount);
-            shared.Run(job, threads);
-            if (canvas.SingleTally is { } tally)
+            catch
             {
-                for (var part = 0; part < partCount; part++)
-                    tally.TakeCounts(sums[part]);
+                tally?.Recount(canvas.Pixels);
+                throw;
             }
+            if (tally is null)
+                return;
+            for (var part = 0; part < partCount; part++)
+                tally.TakeCounts(sums[part]);
         }
 
         /// <summary>Where a helper paints its parts aside: pixels of the surface's size, of which it holds only the
@@ -113,7 +114,7 @@ internal sealed partial class SphereDab
         }
 
         /// <summary>One dab's runs and figures.</summary>
-        private sealed class Job : PartJob<Scratch>
+        private sealed class Job : PoolJob<Scratch>
         {
             public (int Start, int End, bool Core)[] Runs = new (int, int, bool)[64];
             public int RunCount;
@@ -121,10 +122,11 @@ internal sealed partial class SphereDab
             private TexelMap? map;
             private byte[] pixels = [];
             private CoverageTally? counted;
+            // Each part's sums, the job's own: written only by whoever paints the part, from zero.
             private CoverageTally[] sums = [];
             private PaintBlendMode mode;
             private (float R, float G, float B) colour;
-            private bool wide;
+            private PaintLanes lanes;
             private Vector3 objectCenter;
             private Brush brush;
 
@@ -150,11 +152,21 @@ internal sealed partial class SphereDab
                     objectCenter = dabCenter;
             }
 
-            public void Set(TexelMap texels, byte[] canvasPixels, CoverageTally? tally, CoverageTally[] partSums, PaintBlendMode dabMode,
-                (float R, float G, float B) dabColour, bool inSixteens, int partCount)
+            /// <summary>Gives the job its figures; returns the parts' sums, to be added in once the job is done.</summary>
+            public CoverageTally[] Set(TexelMap texels, byte[] canvasPixels, CoverageTally? tally, PaintBlendMode dabMode,
+                (float R, float G, float B) dabColour, PaintLanes dabLanes, int partCount)
             {
-                (map, pixels, counted, sums, mode, colour, wide) = (texels, canvasPixels, tally, partSums, dabMode, dabColour, inSixteens);
+                (map, pixels, counted, mode, colour, lanes) = (texels, canvasPixels, tally, dabMode, dabColour, dabLanes);
                 PartCount = partCount;
+                if (sums.Length < partCount)
+                {
+                    var grown = new CoverageTally[partCount];
+                    sums.CopyTo(grown, 0);
+                    for (var part = sums.Length; part < partCount; part++)
+                        grown[part] = new CoverageTally(null);
+                    sums = grown;
+                }
+                return sums;
             }
 
             /// <summary>Paints entries <paramref name="first"/> to <paramref name="last"/> of run <paramref name="r"/>.</summary>
@@ -167,7 +179,11 @@ internal sealed partial class SphereDab
                     alone.InObjectSpace(texels, start + first, start + last, objectCenter, brush);
             }
 
-            internal override void Work(int part) => Visit(part, Step.Paint, pixels, counted is null ? null : sums[part]);
+            internal override void Work(int part)
+            {
+                sums[part].Reset();
+                Visit(part, Step.Paint, pixels, counted is null ? null : sums[part]);
+            }
 
             internal override void WorkAside(int part, Scratch scratch)
             {
@@ -181,10 +197,11 @@ internal sealed partial class SphereDab
             internal override void WriteAside(int part, Scratch scratch)
             {
                 Visit(part, Step.Scatter, scratch.Pixels, null);
-                (sums[part], scratch.Sums) = (scratch.Sums, sums[part]);
+                sums[part].Reset();
+                sums[part].TakeCounts(scratch.Sums);
             }
 
-            internal override void Clear() => (map, pixels, counted, sums) = (null, [], null, []);
+            internal override void Clear() => (map, pixels, counted) = (null, [], null);
 
             /// <summary>
             /// Takes one part's share of the runs' entries one after another, cut within a run only where a block of
@@ -195,7 +212,7 @@ internal sealed partial class SphereDab
             {
                 var from = (int)((long)TexelCount * part / PartCount);
                 var to = (int)((long)TexelCount * (part + 1) / PartCount);
-                var alone = new Alone(new PaintCanvas(into, null), mode, colour.R, colour.G, colour.B, wide, counted, sink);
+                var alone = new Alone(new PaintCanvas(into, null), mode, colour.R, colour.G, colour.B, lanes, counted, sink);
                 var canvasWords = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
                 var ownWords = MemoryMarshal.Cast<byte, uint>(into.AsSpan());
                 var offset = 0;

@@ -42,34 +42,37 @@ internal sealed partial class SphereDab : PaintCommand
             return;
         var (r, g, b) = PaintGeometry.ToBytes(color);
         var service = PaintingService.Of(surface.Host!);
-        if (joined.IsEmpty && Vector256.IsHardwareAccelerated)
+        var lanes = service.Lanes;
+        if (joined.IsEmpty)
         {
             var parts = service.DabParts;
             parts.Begin();
             var collecting = new Collecting(parts);
             if (Walk(surface, map, cull: true, ref collecting))
             {
-                parts.Paint(map, canvas, mode, r, g, b, service.WideBlocks && canvas.TakesWide(map));
+                // Sixteen lanes paint the map's entries straight, which only a canvas of every texel the map names takes.
+                parts.Paint(map, canvas, mode, r, g, b, lanes == PaintLanes.Sixteen && !canvas.TakesWide(map) ? PaintLanes.Eight : lanes);
                 return;
             }
         }
         var union = service.Union;
         union.Begin(map);
-        Gather(surface, map, union);
+        Gather(surface, map, union, lanes);
         foreach (var next in joined)
-            ((SphereDab)next).Gather(surface, map, union);
-        union.Paint(map, canvas, mode, r, g, b);
+            ((SphereDab)next).Gather(surface, map, union, lanes);
+        union.Paint(map, canvas, mode, r, g, b, lanes);
     }
 
     /// <summary>Adds the dab's strength to every entry of the surface's map that it reaches.</summary>
     /// <param name="surface">The surface painted.</param>
     /// <param name="map">The surface's texel map.</param>
     /// <param name="union">The union the strengths are gathered in.</param>
+    /// <param name="lanes">Eight or sixteen to test eight entries at a time, one to test them one by one.</param>
     /// <param name="cull">When set, rows of cells the sphere cannot reach are left out and the others narrowed to the
     /// cells it may reach; the entries tested and what they get are the same either way.</param>
-    internal void Gather(PaintSurface surface, TexelMap map, DabUnion union, bool cull = true)
+    internal void Gather(PaintSurface surface, TexelMap map, DabUnion union, PaintLanes lanes, bool cull = true)
     {
-        var gathering = new Gathering(union);
+        var gathering = new Gathering(union, lanes);
         Walk(surface, map, cull, ref gathering);
     }
 
@@ -132,18 +135,18 @@ internal sealed partial class SphereDab : PaintCommand
         runs.InObjectSpace(map, start, end, objectCenter, brush);
     }
 
-    private static void GatherRun(TexelMap map, int start, int end, Vector3 objectCenter, float[] strengths, in Brush brush)
+    private static void GatherRun(TexelMap map, int start, int end, Vector3 objectCenter, float[] strengths, in Brush brush, PaintLanes lanes)
     {
         var i = start;
-        if (Vector256.IsHardwareAccelerated)
+        if (lanes != PaintLanes.One)
         {
             // Positions are steps from the map's origin, widened to floats and scaled back to object units, eight
             // texels at a time; the falloff of every lane is computed and lanes outside the radius add nothing.
-            var figures = new Vector256Brush(map, objectCenter, brush);
+            var figures = Figures<Vector256<float>, Vector256<uint>>(map, objectCenter, brush);
             ref var held = ref MemoryMarshal.GetArrayDataReference(strengths);
             for (; i + 8 <= end; i += 8)
             {
-                var s = Falloff8(map, i, figures);
+                var s = LaneLaws<Vector256<float>, Vector256<uint>>.Falloff(figures, map, i, false, default);
                 if (s == Vector256<float>.Zero)
                     continue;
                 var u = Vector256.LoadUnsafe(ref held, (nuint)i);
@@ -193,7 +196,7 @@ internal sealed partial class SphereDab : PaintCommand
     }
 
     /// <summary>Adds the dab's strength to the union's entries.</summary>
-    private readonly struct Gathering(DabUnion union) : IRuns
+    private readonly struct Gathering(DabUnion union, PaintLanes lanes) : IRuns
     {
         public bool TakesAnyPose => true;
 
@@ -202,7 +205,7 @@ internal sealed partial class SphereDab : PaintCommand
         public void InObjectSpace(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush)
         {
             union.AddRun(start, end);
-            GatherRun(map, start, end, objectCenter, union.Strengths, brush);
+            GatherRun(map, start, end, objectCenter, union.Strengths, brush, lanes);
         }
 
         public void InCore(TexelMap map, int start, int end, in Brush brush) =>

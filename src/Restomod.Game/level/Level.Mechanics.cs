@@ -79,6 +79,9 @@ public sealed partial class Level
 
     public void CompleteMechanic()
     {
+        // A completion event raised twice after the last mechanic would report, pay and remember the level again.
+        if (currentUpgradeMechanic == UpgradeMechanic.None || isLevelEnded || completedUpgradeCount >= upgradeMechanicsList.Count)
+            return;
         var mechanic = currentUpgradeMechanic;
         var mark = LevelCheckMechanicController.GetMarkByMechanic(mechanic);
         if (currentLevelState == LevelState.CreativeMode)

@@ -1,12 +1,19 @@
 using System.Numerics;
 using Restomod.Engine;
+using Restomod.Engine.Physics;
+using Restomod.Engine.Rendering;
 
 namespace Restomod;
 
-/// <summary>Lays chunk templates out in a row along Z and keeps the live chunks until the next level.</summary>
+/// <summary>Lays chunk templates out in a row along Z, keeps the live chunks until the next level, and can merge their grounds into one.</summary>
 public class LevelByChunkGenerator : Behaviour
 {
+    public const string RESULT_GROUND_NAME = "ResultGround";
+
     public Transform? chunksTransform;
+    public bool isNeedCombineMesh;
+    public bool isNeedAddMeshCollider;
+    public SceneObject? resultGround;
 
     private readonly List<BaseChunk> activeChunks = [];
     private List<BaseChunk> activeChunkTemplates = [];
@@ -35,6 +42,7 @@ public class LevelByChunkGenerator : Behaviour
         var position = parent.Position;
         var result = new List<T>(chunkTemplates.Count);
         var heldBack = new List<BaseChunk>(2);
+        var grounds = new List<MeshFilter>(chunkTemplates.Count);
         var last = chunkTemplates.Count - 1;
         for (var i = 0; i <= last; i++)
         {
@@ -47,15 +55,39 @@ public class LevelByChunkGenerator : Behaviour
                 heldBack.Add(chunk);
             else
                 activeChunks.Add(chunk);
-            if (chunk.GroundMeshFilter is null)
+            if (chunk.GroundMeshFilter is not { } ground)
                 continue;
+            if (isNeedCombineMesh)
+                grounds.Add(ground);
             if (i == 0)
                 GroundLeftDownPosition = chunk.LeftDownPosition;
             else if (i == last)
                 GroundRightUpPosition = chunk.RightUpPosition;
         }
         activeChunks.AddRange(heldBack);
+        if (isNeedCombineMesh)
+            CombineGrounds(grounds, result.Count);
         return result;
+    }
+
+    private void CombineGrounds(List<MeshFilter> grounds, int chunkCount)
+    {
+        // The row stands as laid either way; only the merge is refused, so the level still plays on its own grounds.
+        if (grounds.Count == 0 || grounds.Count < chunkCount)
+        {
+            EngineLog.Error($"{nameof(LevelByChunkGenerator)} on {SceneObject.Name}: {chunkCount - grounds.Count} of {chunkCount} chunks have no ground mesh; the grounds are not merged.");
+            return;
+        }
+        var merged = new SceneObject(RESULT_GROUND_NAME) { Layer = grounds[0].SceneObject.Layer };
+        // The merged vertices are in world space: the object keeps its world pose at the origin under the generator.
+        merged.Transform.Parent = Transform;
+        var filter = merged.AddComponent<MeshFilter>();
+        var renderer = merged.AddComponent<MeshRenderer>();
+        filter.SharedMesh = MeshCombiner.CombineMeshes(grounds, isNeedDestroy: true, out var materials);
+        renderer.SharedMaterials = [.. materials];
+        if (isNeedAddMeshCollider)
+            merged.AddComponent<MeshCollider>().SharedMesh = filter.SharedMesh;
+        resultGround = merged;
     }
 
     /// <summary>Re-creates the chunk at <paramref name="index"/> of the live chunks from its template, in place.</summary>
@@ -79,5 +111,8 @@ public class LevelByChunkGenerator : Behaviour
         foreach (var chunk in activeChunks)
             chunk.DestroySceneObject();
         activeChunks.Clear();
+        if (resultGround is { IsAlive: true })
+            SceneObject.Destroy(resultGround);
+        resultGround = null;
     }
 }

@@ -8,7 +8,8 @@ namespace Restomod.Player;
 /// <summary>
 /// Reads an input message of the page, <c>{"t":"down","x":270.5,"y":480,"n":12}</c>, and refuses anything else: an
 /// unknown kind or field, a position off the screen (the closed rectangle of its size: a finger cannot press beyond
-/// it, and the game's pointer refuses a press there), a key the keyboard does not have, or a message longer than <see cref="MaxBytes"/>.
+/// it, and the game's pointer refuses a press there), a key the keyboard does not have, a development key (F1 to F15),
+/// or a message longer than <see cref="MaxBytes"/>.
 /// </summary>
 internal static class InputMessage
 {
@@ -84,6 +85,9 @@ internal static class InputMessage
                     || !Enum.TryParse<KeyCode>(keyName.GetString(), ignoreCase: false, out var key)
                     || key == KeyCode.None || key.ToString() != keyName.GetString())
                     return Refuse("\"key\" is not a key of the keyboard", out problem);
+                // The function keys drive the development tools (F8 held writes a screenshot every frame): no player's.
+                if (key is >= KeyCode.F1 and <= KeyCode.F15)
+                    return Refuse("\"key\" is a development key, which no player has", out problem);
                 input = new GameInput(kind, Key: key, Sequence: sequence);
                 expected++;
                 break;

@@ -77,8 +77,8 @@ public class DabUnionTests
             var dab = new SphereDab().Set(Vector3.Transform(local, surface.Transform.LocalToWorld), radius * 1.7f, hardness, 0.6f, Color.Red, PaintBlendMode.Wipe);
             culled.Begin(map);
             whole.Begin(map);
-            dab.Gather(surface, map, culled);
-            dab.Gather(surface, map, whole, cull: false);
+            dab.Gather(surface, map, culled, PaintLanesOf.Machine);
+            dab.Gather(surface, map, whole, PaintLanesOf.Machine, cull: false);
 
             Assert.Equal(whole.Strengths.AsSpan(0, map.Count), culled.Strengths.AsSpan(0, map.Count));
             reached += culled.Strengths.AsSpan(0, map.Count).ContainsAnyExcept(0f) ? 1 : 0;
@@ -120,9 +120,9 @@ public class DabUnionTests
             dab.Apply(alone, new PaintCanvas(alone.Texture.RawPixels, alone.Tallies), []);
             var union = new DabUnion();
             union.Begin(map);
-            dab.Gather(throughUnion, map, union);
+            dab.Gather(throughUnion, map, union, PaintLanes.One);
             var (r, g, b) = PaintGeometry.ToBytes(color);
-            union.Paint(map, new PaintCanvas(throughUnion.Texture.RawPixels, throughUnion.Tallies), mode, r, g, b);
+            union.Paint(map, new PaintCanvas(throughUnion.Texture.RawPixels, throughUnion.Tallies), mode, r, g, b, PaintLanes.One);
         }
 
         Assert.NotEqual(start.RawPixels, alone.Texture.RawPixels);

@@ -119,12 +119,12 @@ public class DecalBrushTests
             return (pixels, (tally[0], tally[1], tally[2], tally[3]), Box(written));
         }
 
-        // A preview's copy, which no tally follows, in blocks of sixteen where the processor has them or of eight.
-        (byte[] Pixels, (int, int, int, int) Box) Preview(bool inSixteens)
+        // A preview's copy, which no tally follows, at each width.
+        (byte[] Pixels, (int, int, int, int) Box) Preview(PaintLanes lanes)
         {
             var pixels = (byte[])start.Clone();
             var written = new WrittenRange(size);
-            using var parts = new DecalParts { InSixteens = inSixteens };
+            using var parts = new DecalParts { Lanes = lanes };
             dab.PaintInParts(surface, pixels, written, parts);
             return (pixels, Box(written));
         }
@@ -137,18 +137,19 @@ public class DecalBrushTests
         var recount = new CoverageTally(null);
         recount.Recount(eight.Pixels);
         Assert.Equal(one.Counts, (recount[0], recount[1], recount[2], recount[3]));
-        var sixteens = Preview(true);
-        Assert.Equal(one.Pixels, sixteens.Pixels);
-        Assert.Equal(one.Box, sixteens.Box);
-        var eights = Preview(false);
-        Assert.Equal(one.Pixels, eights.Pixels);
-        Assert.Equal(one.Box, eights.Box);
+        foreach (var lanes in PaintLanesOf.All)
+        {
+            var preview = Preview(lanes);
+            Assert.Equal(one.Pixels, preview.Pixels);
+            Assert.Equal(one.Box, preview.Box);
+        }
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void APreviewFromBehindAFlatSurfaceLaysNothing(bool inSixteens)
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(16)]
+    public void APreviewFromBehindAFlatSurfaceLaysNothing(int lanes)
     {
         using var host = GameHost.CreateHeadless();
         var surface = PaintFixture.Surface(PaintFixture.Quad(), 128);
@@ -157,7 +158,7 @@ public class DecalBrushTests
             PaintFixture.Solid(4, new Color32(255, 255, 255, 255)));
         var pixels = new byte[128 * 128 * 4];
         var written = new WrittenRange(128);
-        using var parts = new DecalParts { InSixteens = inSixteens };
+        using var parts = new DecalParts { Lanes = (PaintLanes)lanes };
 
         dab.PaintInParts(surface, pixels, written, parts);
 

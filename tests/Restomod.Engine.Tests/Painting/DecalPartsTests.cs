@@ -8,15 +8,18 @@ public class DecalPartsTests
 {
     private const int Size = 256;
 
-    [Fact]
-    public void APartWhoseHelperIsHeldBackIsLaidByTheCallerAndTheHelpersWorkIsDropped()
+    // Parts are worked out aside only where they are laid in blocks: at eight lanes and at sixteen.
+    [Theory]
+    [InlineData(8)]
+    [InlineData(16)]
+    public void APartWhoseHelperIsHeldBackIsLaidByTheCallerAndTheHelpersWorkIsDropped(int lanes)
     {
         using var host = GameHost.CreateHeadless();
         var (surface, dab, start) = Fixture();
         var (expected, expectedBox) = LayOnOneThread(surface, dab, start);
         using var gate = new ManualResetEventSlim(false);
         var (held, released) = (0, false);
-        var parts = new DecalParts { ThreadCount = 4 };
+        var parts = new DecalParts { ThreadCount = 4, Lanes = (PaintLanes)lanes };
         // The first helper to work a part out is held until the end, as a busy machine may hold a thread; were the lay
         // to wait for it instead, it would be let go after a while and the lay would find it released.
         parts.HelperWorkedOut = _ =>
@@ -55,13 +58,15 @@ public class DecalPartsTests
         Assert.All(putBack, pixels => Assert.Equal(start, pixels));
     }
 
-    [Fact]
-    public void AHelpersFailureIsThrownByTheLayAndThePartsStayUsable()
+    [Theory]
+    [InlineData(8)]
+    [InlineData(16)]
+    public void AHelpersFailureIsThrownByTheLayAndThePartsStayUsable(int lanes)
     {
         using var host = GameHost.CreateHeadless();
         var (surface, dab, start) = Fixture();
         var (expected, _) = LayOnOneThread(surface, dab, start);
-        using var parts = new DecalParts { ThreadCount = 4, HelperWorkedOut = _ => throw new InvalidOperationException("helper") };
+        using var parts = new DecalParts { ThreadCount = 4, Lanes = (PaintLanes)lanes, HelperWorkedOut = _ => throw new InvalidOperationException("helper") };
         var thrown = 0;
         for (var i = 0; i < 200 && thrown == 0; i++)
         {
@@ -79,6 +84,17 @@ public class DecalPartsTests
 
         Assert.Equal(1, thrown);
         Assert.Equal(expected, pixels);
+    }
+
+    [Fact]
+    public void AWidthThatIsNoneOfTheThreeIsRefused()
+    {
+        using var parts = new DecalParts();
+
+        var refused = Assert.Throws<ArgumentOutOfRangeException>(() => parts.Lanes = (PaintLanes)4);
+
+        Assert.Contains("One, Eight, Sixteen", refused.Message);
+        Assert.Equal(PaintLanesOf.Machine, parts.Lanes);
     }
 
     /// <summary>A flat surface under a decal wide enough to be shared out among four threads, over random pixels.</summary>
@@ -99,7 +115,7 @@ public class DecalPartsTests
     {
         var pixels = (byte[])start.Clone();
         var written = new WrittenRange(Size);
-        using var parts = new DecalParts { ThreadCount = 1 };
+        using var parts = new DecalParts { ThreadCount = 1, Lanes = PaintLanes.One };
         dab.PaintInParts(surface, pixels, written, parts);
         Assert.NotEqual(start, pixels);
         return (pixels, Box(written));

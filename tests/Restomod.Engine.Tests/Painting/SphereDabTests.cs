@@ -26,9 +26,9 @@ public class SphereDabTests
         for (var t = 0; t < size * size; t += 3)
             start[t * 4 + 3] = (byte)(t % 2 == 0 ? 0 : 255);
         var flags = Enumerable.Range(0, size * size).Select(_ => random.Next(4) != 0).ToArray();
-        // Ways: sixteen at a time, eight at a time, and through a union; each followed by a tally over a mask and by
-        // one over every texel.
-        var ways = new[] { Way.Sixteen, Way.Sixteen, Way.Eight, Way.Eight, Way.Union, Way.Union };
+        // Ways: alone at each width, and through a union texel by texel, the reference; each followed by a tally over a
+        // mask and by one over every texel. Every width runs on any machine, in software where the processor lacks it.
+        var ways = new[] { Way.Sixteen, Way.Sixteen, Way.Eight, Way.Eight, Way.One, Way.One, Way.Union, Way.Union };
         var pixels = ways.Select(_ => (byte[])start.Clone()).ToArray();
         var tallies = ways.Select((_, k) => new CoverageTally(k % 2 == 0 ? flags : null)).ToArray();
         for (var k = 0; k < ways.Length; k++)
@@ -47,7 +47,7 @@ public class SphereDabTests
             var nothing = new SphereDab().Set(point, 0.1f, hardness, 0f, color, mode);
             for (var k = 0; k < ways.Length; k++)
             {
-                service.WideBlocks = ways[k] == Way.Sixteen;
+                service.Lanes = ways[k] switch { Way.Sixteen => PaintLanes.Sixteen, Way.Eight => PaintLanes.Eight, _ => PaintLanes.One };
                 dab.Apply(surface, new PaintCanvas(pixels[k], [tallies[k]]), ways[k] == Way.Union ? [nothing] : []);
             }
         }
@@ -61,15 +61,17 @@ public class SphereDabTests
     }
 
     [Theory]
-    [InlineData(false, 256)]
-    [InlineData(true, 192)]
-    public void ALoneDabPaintedInPartsGivesTheBytesAndCountsOfOneThread(bool curved, int size)
+    [InlineData(false, 256, 8)]
+    [InlineData(true, 192, 8)]
+    [InlineData(false, 256, 1)]
+    [InlineData(true, 192, 16)]
+    public void ALoneDabPaintedInPartsGivesTheBytesAndCountsOfOneThread(bool curved, int size, int lanes)
     {
         // Large dabs hold tens of thousands of texels, cut into parts across their runs at blocks of eight; each
         // thread count cuts them elsewhere. The cylinder's blocks are scattered, and its runs end in tails.
         using var host = GameHost.CreateHeadless();
         var service = PaintingService.Of(host);
-        service.WideBlocks = false;
+        service.Lanes = (PaintLanes)lanes;
         var surface = PaintFixture.Surface(curved ? PaintFixture.Cylinder() : PaintFixture.Quad(), size);
         var random = new Random(size);
         var start = new byte[size * size * 4];
@@ -104,9 +106,10 @@ public class SphereDabTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void APartWhoseHelperIsHeldBackIsPaintedByTheCallerAndTheHelpersWorkIsDropped(bool wide)
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(16)]
+    public void APartWhoseHelperIsHeldBackIsPaintedByTheCallerAndTheHelpersWorkIsDropped(int lanes)
     {
         // The first helper to paint a part aside is held until the end, as a busy machine may hold a thread; were the
         // dab to wait for it instead, it would be let go after a while and the dab would find it released. Each dab is
@@ -114,7 +117,7 @@ public class SphereDabTests
         const int size = 256;
         using var host = GameHost.CreateHeadless();
         var service = PaintingService.Of(host);
-        service.WideBlocks = wide && service.WideBlocks;
+        service.Lanes = (PaintLanes)lanes;
         var surface = PaintFixture.Surface(PaintFixture.Quad(), size);
         var random = new Random(7);
         var start = new byte[size * size * 4];
@@ -170,6 +173,7 @@ public class SphereDabTests
     {
         Sixteen,
         Eight,
+        One,
         Union,
     }
 }

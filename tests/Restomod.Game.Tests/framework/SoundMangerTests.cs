@@ -35,6 +35,33 @@ public class SoundMangerTests
     }
 
     [Fact]
+    public void APressOfAShippedButtonPlaysTheButtonClipOnTheHostsAudio()
+    {
+        using var splash = new SplashHost();
+        splash.RunToGame();
+        var host = splash.Host;
+        host.RunUntilOrFail("the menu to take presses", () => !TouchManager.IsInputLocked && SceneObject.FindFirstObjectOfType<MenuWindow>() is { settingsButton: not null }, maxSeconds: 10);
+        host.RunFor(1);
+        var heard = new List<AudioPlay>();
+        host.Audio.Started += heard.Add;
+
+        host.Pointer.TapOn(SceneObject.FindFirstObjectOfType<MenuWindow>()!.settingsButton!);
+        host.Step();
+
+        var sound = Assert.IsType<SoundManger>(SoundManger.Instance);
+        var play = Assert.Single(heard);
+        Assert.Same(Content.Load<AudioClip>("Audio/Clips/ButtonPress"), play.Clip);
+        Assert.True(sound.audioSourceButton!.IsPlaying);
+
+        // The manager's own switch silences the next press.
+        host.RunFor(1);
+        sound.IsSoundOn = false;
+        host.Pointer.TapOn(SceneObject.FindFirstObjectOfType<SettingsWindow>()!.closeButton!);
+        host.Step();
+        Assert.Single(heard);
+    }
+
+    [Fact]
     public void TheLaterOfTwoButtonEntriesIsUsedAndTheButtonChannelKeepsItsClip()
     {
         using var host = CreateHost();

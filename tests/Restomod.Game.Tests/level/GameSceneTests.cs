@@ -18,6 +18,10 @@ public sealed class GameSceneTests
         Assert.NotEmpty(level.UpgradeMechanicsList);
         Assert.NotNull(level.CurrentCar);
         Assert.True(Level.IsBeginOfDay);
+        // The shipped generator merges the row's grounds into one that rays and contacts meet.
+        var ground = Assert.IsType<SceneObject>(SceneObject.FindFirstObjectOfType<LevelByChunkGenerator>()!.resultGround);
+        Assert.NotNull(ground.GetComponent<Restomod.Engine.Physics.MeshCollider>());
+        Assert.False(level.CurrentChunk!.GroundMeshFilter!.IsAlive);
         Assert.Equal((0, 3), (LevelDaysController.LastDayNumber, LevelDaysController.LevelNumberForEndDay));
         Assert.Contains(WindowManager.Instance.ActiveWindows, window => window.IsAlive && window.WindowType == WindowType.MenuScreen);
     }

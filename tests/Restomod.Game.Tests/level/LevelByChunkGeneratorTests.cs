@@ -1,6 +1,8 @@
 using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Content;
+using Restomod.Engine.Physics;
+using Restomod.Engine.Rendering;
 using Restomod.Tests;
 
 namespace Restomod;
@@ -83,6 +85,59 @@ public sealed class LevelByChunkGeneratorTests
         host.Step();
         Assert.Empty(generator.ActiveChunks);
         Assert.All(row.Prepend(fresh), chunk => Assert.False(chunk.IsAlive));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithMergingOnTheGroundsBecomeOneResultGroundThatTheResetTakesAlong(bool withCollider)
+    {
+        using var host = CreateHost();
+        var generator = CreateGenerator();
+        generator.isNeedCombineMesh = true;
+        generator.isNeedAddMeshCollider = withCollider;
+        var row = generator.GenerateChunks(Templates("Start_A", "Chunk_A_01", "End_A"), new ProbeLevelInfoByType().ChunkPositionInGeneratorFunc(), true, true);
+        var sources = row.Select(chunk => chunk.GroundMeshFilter!.SceneObject).ToList();
+        var (leftDown, rightUp) = (generator.GroundLeftDownPosition, generator.GroundRightUpPosition);
+        host.Step();
+
+        var merged = Assert.IsType<SceneObject>(generator.resultGround);
+        Assert.Equal(LevelByChunkGenerator.RESULT_GROUND_NAME, merged.Name);
+        Assert.Same(generator.Transform, merged.Transform.Parent);
+        Assert.All(sources, ground => Assert.False(ground.IsAlive));
+        Assert.All(row, chunk => Assert.True(chunk.IsAlive));
+        var mesh = merged.GetComponent<MeshFilter>()!.SharedMesh!;
+        Assert.Equal(sources.Count, mesh.SubMeshCount);
+        Assert.NotNull(merged.GetComponent<MeshRenderer>());
+        // The merged vertices stand where the three grounds stood: the row from its first corner to its last.
+        Assert.Equal(leftDown.Z, mesh.Vertices.Min(v => v.Z), 1e-4f);
+        Assert.Equal(rightUp.Z, mesh.Vertices.Max(v => v.Z), 1e-4f);
+        var collider = merged.GetComponent<MeshCollider>();
+        Assert.Equal(withCollider, collider is not null);
+        var middle = (leftDown + rightUp) / 2;
+        Assert.Equal(withCollider, Physics.Raycast(middle + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f) && hit.Collider == collider);
+
+        generator.ResetGenerator();
+        host.Step();
+        Assert.False(merged.IsAlive);
+        Assert.Null(generator.resultGround);
+    }
+
+    [Fact]
+    public void WithMergingOnAChunkWithoutGroundLeavesEveryGroundUnmergedAndSaysSo()
+    {
+        using var host = CreateHost();
+        var generator = CreateGenerator();
+        generator.isNeedCombineMesh = true;
+        var bare = new SceneObject("Bare").AddComponent<BaseChunk>();
+
+        var row = generator.GenerateChunks([.. Templates("Start_A"), bare], new ProbeLevelInfoByType().ChunkPositionInGeneratorFunc(), false, false);
+        host.Step();
+
+        Assert.Equal(2, row.Count);
+        Assert.Null(generator.resultGround);
+        Assert.True(row[0].GroundMeshFilter!.IsAlive);
+        Assert.Contains(host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains("1 of 2 chunks have no ground mesh", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -227,6 +227,43 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
     }
 
     [Fact]
+    public void ACompletionWithNoMechanicCurrentOrAfterTheLastChangesNothing()
+    {
+        using var scene = LevelTestScene.Start(content.Root, ThreeMechanics);
+        var level = scene.Level();
+        var wins = 0;
+        void Won() => wins++;
+        Level.OnWin += Won;
+        try
+        {
+            level.CompleteMechanic();
+            Assert.Empty(Reports(scene, "chunk_completed"));
+
+            level.StartPlay();
+            Assert.Equal(Clean, level.CurrentUpgradeMechanic);
+            foreach (var _ in level.UpgradeMechanicsList)
+                level.CompleteMechanic();
+            var coins = ProgressManager.CoinsCount;
+            // The last mechanic's completion heard twice, before the win and again after the level has ended.
+            level.CompleteMechanic();
+            scene.Host.RunUntilOrFail("the level to end", () => scene.Ended.Count > 0, maxSeconds: 1);
+            level.CompleteMechanic();
+            scene.Host.RunFor(0.5);
+
+            Assert.Equal(3, Reports(scene, "chunk_completed").Count);
+            Assert.Equal([Clean, WheelsPump, Neon], MechanicSequenceManager.Instance.ExcludedMechanics);
+            Assert.Equal(1, wins);
+            Assert.Single(scene.Ended);
+            Assert.Equal(1, ProgressManager.LastCompletedLevel);
+            Assert.Equal(coins, ProgressManager.CoinsCount);
+        }
+        finally
+        {
+            Level.OnWin -= Won;
+        }
+    }
+
+    [Fact]
     public void ASecondWinChangesNothingButTheState()
     {
         using var scene = LevelTestScene.Start(content.Root, ThreeMechanics);

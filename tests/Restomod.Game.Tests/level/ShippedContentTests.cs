@@ -55,6 +55,19 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
+    public void EveryChunkALevelCanBeMadeOfHasTheGroundTheMergeNeeds()
+    {
+        using var host = CreateHost();
+        var generator = Content.LoadOrThrow<Generator>("Levels/Generator");
+        var paths = generator.allChunks.Concat(generator.bonusChunkPaths).Concat(generator.pregeneratedBonusChunksPaths)
+            .Concat(generator.pregeneratedChunksPaths.SelectMany(level => level.paths))
+            .Concat(generator.startChunks.Concat(generator.endChunks).SelectMany(group => group.paths)).Distinct().ToList();
+
+        Assert.NotEmpty(paths);
+        Assert.All(paths, path => Assert.NotNull(Content.LoadOrThrow<BaseChunk>(ResourcePath.Strip(path)).GroundMeshFilter?.SharedMesh));
+    }
+
+    [Fact]
     public void TheCarriedSettingsFollowWhatTheCarHolds()
     {
         using var host = CreateHost();

@@ -14,7 +14,7 @@ public class InputMessageTests
         { """{"t":"down","x":0,"y":0,"n":1}""", "Down", 0, 0, KeyCode.None, 1 },
         { """{"t":"move","x":540,"y":960}""", "Move", 540, 960, KeyCode.None, 0 },
         { """{"n":17,"y":480,"x":270,"t":"up"}""", "Up", 270, 480, KeyCode.None, 17 },
-        { """{"t":"keydown","key":"F8","n":3}""", "KeyDown", 0, 0, KeyCode.F8, 3 },
+        { """{"t":"keydown","key":"Escape","n":3}""", "KeyDown", 0, 0, KeyCode.Escape, 3 },
         { """{"t":"keyup","key":"Alpha1"}""", "KeyUp", 0, 0, KeyCode.Alpha1, 0 },
         { """{"t":"adclose","n":1742000000000000}""", "CloseAd", 0, 0, KeyCode.None, 1742000000000000 },
     };
@@ -45,6 +45,9 @@ public class InputMessageTests
         { """{"t":"keydown","key":" F8"}""", "not a key" },
         { """{"t":"keydown","key":"None"}""", "not a key" },
         { """{"t":"keyup"}""", "not a key" },
+        { """{"t":"keydown","key":"F8"}""", "development key" },
+        { """{"t":"keyup","key":"F1"}""", "development key" },
+        { """{"t":"keydown","key":"F15"}""", "development key" },
         { """{"t":"down","x":1,"y":1,"n":-4}""", "whole number" },
         { """{"t":"down","x":1,"y":1,"n":1.5}""", "whole number" },
         { """{"t":"down","x":1,"y":1,"z":0}""", "unknown or repeated" },

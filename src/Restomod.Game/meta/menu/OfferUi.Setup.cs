@@ -113,8 +113,9 @@ public sealed partial class OfferUi
             icon.Transform.LocalScale = System.Numerics.Vector3.One;
             icon.Sprite = item.Icon;
             icon.SetNativeSize();
-            if (item.ItemType == ItemType.Stickers)
-                icon.Transform.LocalScale = new System.Numerics.Vector3(item.UiScale * stickerImageScaleFactor);
+            // A sticker shows as big as the sticker bar shows it: by its sprite's scale, not the shop item's.
+            if (item.ItemType == ItemType.Stickers && item.modelTemplate is StickerInfo sticker)
+                icon.Transform.LocalScale = new System.Numerics.Vector3(sticker.stickerSpriteInfo.uiScale * stickerImageScaleFactor);
         }
         if (button.priceText is not null)
             button.priceText.Value = offer.price.ToString(CultureInfo.InvariantCulture);

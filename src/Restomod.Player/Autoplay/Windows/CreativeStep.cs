@@ -58,7 +58,13 @@ internal sealed partial class CreativeStep : IWindowStrategy
                 && DorvKitController.IsRewardedAvailable(DorvKitApp.AD_REWARDED_ADD_NUTS))
             {
                 visit.IsAdsNutTried = true;
-                context.Tap(adsNut, $"Creative: {CreativeModeManger.NutCount} nuts of {creative.NutCreatePrice}; watched an advertisement for nuts.");
+                var (before, price) = (CreativeModeManger.NutCount, creative.NutCreatePrice);
+                var ad = new AdWatch(context);
+                context.TapAndTell(adsNut,
+                    () => ad.IsOver && ad.WasWatched && CreativeModeManger.NutCount > before
+                        ? $"Creative: took {CreativeModeManger.NutCount - before} nuts for an advertisement; {CreativeModeManger.NutCount} nuts of {price}."
+                        : ad.IsOver && !ad.WasWatched ? $"Creative: {before} nuts of {price}; asked for nuts for an advertisement; none paid: {ad.Result}." : null,
+                    () => $"Creative: {before} nuts of {price}; asked for nuts for an advertisement; {CreativeModeManger.NutCount - before} paid: {ad.Result}.");
                 return StrategyResult.Acted;
             }
             // The advertisement is still playing while its button stays unlocked.

@@ -53,17 +53,19 @@ internal sealed class ToolsWindowStrategy : IWindowStrategy
             && DorvKitController.IsRewardedAvailable(DorvKitApp.AD_REWARDED_OPEN_SKIN))
         {
             visit.IsRandomAsked = true;
-            visit.Owned = OwnedCount();
-            context.Tap(random, "Tools room: tapped the random skin for an advertisement.");
+            var owned = OwnedCount();
+            var ad = visit.Ad = new AdWatch(context);
+            context.TapAndTell(random,
+                () => ad.IsOver && ad.WasWatched && OwnedCount() > owned ? "Tools room: got a random skin for an advertisement."
+                    : ad.IsOver && !ad.WasWatched ? $"Tools room: asked for the random skin for an advertisement; none given: {ad.Result}." : null,
+                () => $"Tools room: asked for the random skin for an advertisement; {OwnedCount() - owned} given: {ad.Result}.");
+            visit.Owned = owned;
             return StrategyResult.Acted;
         }
-        if (visit.IsRandomAsked && visit.Owned is { } owned && OwnedCount() == owned && ++visit.Waited < RandomFrames)
+        // The window waits for the skin of a watched advertisement; a refused one brings none to wait for.
+        if (visit.IsRandomAsked && visit.Owned is { } before && OwnedCount() == before && !(visit.Ad is { IsOver: true, WasWatched: false })
+            && ++visit.Waited < RandomFrames)
             return StrategyResult.Idle;
-        if (visit.IsRandomAsked && visit.Owned is { } before && OwnedCount() > before)
-        {
-            visit.Owned = null;
-            context.Say("Tools room: got a random skin.");
-        }
         if (tools.closeButton is { } close && IsLive(close))
         {
             visits.Remove(tools);
@@ -115,6 +117,7 @@ internal sealed class ToolsWindowStrategy : IWindowStrategy
         public int SteppedFrame;
         public bool IsRandomAsked;
         public int? Owned;
+        public AdWatch? Ad;
         public int Waited;
     }
 }

@@ -101,6 +101,27 @@ public sealed class CreativeScreenReachTests
         Assert.True(car is { IsAlive: true } && level.CurrentCar == car, "the build keeps its car");
     }
 
+    // A full-screen advertisement on a phone leaves no way to press Create meanwhile; here a tap can, which lets the
+    // reward land behind the chooser, where it once brought the place buttons back and gave the build's price back.
+    [Fact]
+    public void ANutsRewardLandingBehindTheChooserBringsNoPlaceButtonBackAndKeepsTheBuildsPrice()
+    {
+        using var scene = new CreativeScene(nuts: 50);
+        scene.OpenCreative();
+        var window = CreativeScene.Window;
+        scene.Host.RunFor(1);
+
+        scene.Host.Pointer.TapOn(window.nutForAdsButton!.SceneObject);
+        scene.Host.RunUntilOrFail("the nuts' advertisement", () => scene.Host.Kit.IsShowingAd, 5);
+        scene.Host.Pointer.TapOn(window.nutCreateRemakeButton!.SceneObject);
+        scene.Host.RunUntilOrFail("the body chooser", () => window.chooseCarUiController!.IsShown, 5);
+        TapAndWait(scene, []);
+
+        Assert.Equal((25, 50), (CreativeModeManger.NutCount, CreativeModeManger.NutsOwed));
+        Assert.True(window.IsHidden, "the creative screen stays aside");
+        Assert.False(window.previousPlaceButtonAnimation!.IsShow || window.nextPlaceButtonAnimation!.IsShow, "the place buttons stay hidden");
+    }
+
     // The place buttons once came back under a build (after nuts paid there), and the next place then destroyed the
     // car being built: finishing that empty build counted a remake and opened the chests.
     [Fact]

@@ -44,6 +44,11 @@ public sealed class OfferUiTests
         Assert.Equal(OfferUi.GetPrice(Shop.GetPriceByItem(ItemType.Spoiler), true, offer.addedPercentForRareItem), first.price);
         for (var i = 0; i < offer.ShopOfferItems.Count; i++)
             Assert.Equal(offer.ShopOfferItems[i].price.ToString(), offer.buttonInfos[i].priceText!.Value);
+        // The sticker's icon is scaled by its sprite's scale, which differs from the shop item's.
+        var sticker = offer.ShopOfferItems.Select((o, i) => (o.shopItem.name, i)).Single(p => p.name == "StickerStars").i;
+        var spriteScale = Assert.IsType<StickerInfo>(offer.ShopOfferItems[sticker].shopItem.modelTemplate).stickerSpriteInfo.uiScale;
+        Assert.NotEqual(offer.ShopOfferItems[sticker].shopItem.UiScale, spriteScale);
+        Assert.Equal(spriteScale * offer.stickerImageScaleFactor, offer.buttonInfos[sticker].iconImage!.Transform.LocalScale.X, 4);
     }
 
     [Fact]
