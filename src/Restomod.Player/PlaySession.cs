@@ -17,6 +17,13 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
     private const double SplashLimitSeconds = 60;
 
     private readonly ConcurrentQueue<LogMessage> logged = new();
+
+    /// <summary>
+    /// Told, between frames, of every step and window the run reaches, at the moment <c>--screenshots</c> takes its
+    /// picture, with the picture's name: for a caller in the same process (a test) to look at the screen there.
+    /// </summary>
+    public Action<string>? AtEachStep { get; init; }
+
     private GameHost? host;
     private LevelLife? life;
     private RunMeasures? measures;
@@ -86,7 +93,9 @@ internal sealed class PlaySession(PlaySettings settings, PlayReport report, Text
         var start = StoredProgress.Read();
         report.Plain($"Data folder {settings.DataFolder}: {start.Coins} coins, {start.Nuts} nuts, last completed level {start.LastCompletedLevel}, day {start.LastDayNumber + 1}. Local date {settings.Date}.");
         Subscribe();
-        using var shots = settings.ScreenshotsFolder is { } folder ? new StepShots(host, folder, Say) : null;
+        using var shots = settings.ScreenshotsFolder is not null || AtEachStep is not null
+            ? new StepShots(host, settings.ScreenshotsFolder, Say, AtEachStep)
+            : null;
         measures = settings.Measure ? new RunMeasures(host, report) : null;
         using var playing = settings.Levels == 0 ? null : new LevelLife(host, settings.Levels, Say, () => AfterFrame(shots), seed: settings.Seed);
         life = playing;

@@ -8,7 +8,9 @@ namespace Restomod.Player;
 /// <summary>
 /// Pictures of the whole screen, as a player sees it, at the steps a run reaches, for <c>play --screenshots DIR</c>:
 /// one of each mechanic once the camera has arrived at its pose, and one of each window once its show animation has
-/// ended and the camera move it started has too. The host draws the picture (<see cref="Engine.Rendering.RenderingWorld.RenderScreen()"/>) at its screen size.
+/// ended and the camera move its opening started has too. The host draws the picture
+/// (<see cref="Engine.Rendering.RenderingWorld.RenderScreen()"/>) at its screen size.
+/// The same moments are told to a watcher, when one is given, with or without a folder for the pictures.
 /// </summary>
 /// <remarks>
 /// <para>Arrival is timed when the move starts: the autoplayer acts at once, as a quick player would, and a move it
@@ -26,8 +28,9 @@ internal sealed class StepShots : IDisposable
     private const double ArrivalLimitSeconds = 10;
 
     private readonly GameHost host;
-    private readonly string folder;
+    private readonly string? folder;
     private readonly Action<string> say;
+    private readonly Action<string>? watch;
     private readonly Dictionary<BaseWindow, double> windowsDue = [];
     private readonly HashSet<BaseWindow> shownWindows = [];
     private readonly List<BaseWindow> windows = [];
@@ -36,11 +39,16 @@ internal sealed class StepShots : IDisposable
     private bool carReady;
     private int taken;
 
-    public StepShots(GameHost host, string folder, Action<string> say)
+    /// <param name="host">The host whose steps are pictured.</param>
+    /// <param name="folder">Where the pictures go; null takes none.</param>
+    /// <param name="say">Prints a line of the run.</param>
+    /// <param name="watch">Told each moment's name, before its picture; null tells nobody.</param>
+    public StepShots(GameHost host, string? folder, Action<string> say, Action<string>? watch = null)
     {
         this.host = host;
         this.folder = folder;
         this.say = say;
+        this.watch = watch;
         Level.OnChangeMechanic += Level_OnChangeMechanic;
         Level.OnCarReady += Level_OnCarReady;
         LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
@@ -141,7 +149,11 @@ internal sealed class StepShots : IDisposable
     private void Take(string label)
     {
         taken++;
-        var path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{taken:D3}-{label}.png"));
+        var name = string.Create(CultureInfo.InvariantCulture, $"{taken:D3}-{label}");
+        watch?.Invoke(name);
+        if (folder is null)
+            return;
+        var path = Path.Combine(folder, name + ".png");
         try
         {
             say(Screenshot.WritePicture(path, host.Rendering.RenderScreen().EncodePng()));

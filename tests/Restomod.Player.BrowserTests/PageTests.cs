@@ -278,6 +278,8 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
         await using var game = await ServedGame.OpenAsync(browser.Browser);
         await game.Page.WaitForFunctionAsync("() => window.restomod.state === 'playing'");
         await game.WaitFor("the kit to start", host => host.Kit.IsInitialized);
+        // The menu hides the banner on its first frame: one shown before it would be gone.
+        await game.WaitFor("the menu's play button", host => GameScreens.PlayButton(host) is not null);
 
         await game.Read(host =>
         {

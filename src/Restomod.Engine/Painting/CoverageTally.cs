@@ -23,7 +23,7 @@ internal sealed class CoverageTally
     private int green;
     private int blue;
     private int alpha;
-    private Pending pending;
+    private Pending<Vector256<uint>> pending;
     private int pendingBlocks;
 
     private readonly bool[]? flags;
@@ -118,7 +118,7 @@ internal sealed class CoverageTally
     }
 
     /// <summary>Takes in changes summed elsewhere, over at most <see cref="MostPendingBlocks"/> blocks.</summary>
-    internal void Take(in Pending changes)
+    internal void Take(in Pending<Vector256<uint>> changes)
     {
         Fold();
         (pending, pendingBlocks) = (changes, 1);
@@ -201,58 +201,45 @@ internal sealed class CoverageTally
     }
 
     /// <summary>
-    /// <see cref="Pending"/> of blocks of sixteen texels, whose halves are added together when handed over: a loop
-    /// keeps one over at most half of <see cref="MostPendingBlocks"/> blocks.
+    /// Changes of blocks of eight or sixteen texels (the width of <typeparamref name="TU"/>, as in <see cref="Lanes"/>)
+    /// summed lane by lane in 16 bits: red and blue in one vector, green and alpha in the other. A loop over many blocks
+    /// keeps one in its registers and hands it to <see cref="Take"/> at its end; one of sixteen over at most half of
+    /// <see cref="MostPendingBlocks"/> blocks, as its halves are added together then. The one-texel reference is
+    /// <see cref="Change"/>.
     /// </summary>
-    internal struct WidePending
+    internal struct Pending<TU> where TU : struct
     {
-        private Vector512<ushort> redBlue;
-        private Vector512<ushort> greenAlpha;
+        internal TU RedBlue;
+        internal TU GreenAlpha;
 
-        /// <summary>Moves sixteen texels from their old solid bits to their new ones (see <see cref="Change8"/>).</summary>
+        /// <summary>Moves a block's texels from their old solid bits to their new ones (see <see cref="Change8"/>).</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        internal void Add(Vector512<uint> before, Vector512<uint> after)
-        {
-            var gained = after.AsUInt16();
-            var lost = before.AsUInt16();
-            var low = Vector512.Create((ushort)0xFF);
-            redBlue += (gained & low) - (lost & low);
-            greenAlpha += (gained >>> 8) - (lost >>> 8);
-        }
-
-        /// <summary>The changes as eight lanes, for <see cref="Take"/>.</summary>
-        internal readonly Pending Halves() => new()
-        {
-            RedBlue = redBlue.GetLower() + redBlue.GetUpper(),
-            GreenAlpha = greenAlpha.GetLower() + greenAlpha.GetUpper(),
-        };
-    }
-
-    /// <summary>
-    /// Changes of blocks of eight texels summed lane by lane in 16 bits: red and blue in one vector, green and alpha in
-    /// the other. A loop over many blocks keeps one in its registers and hands it to <see cref="Take"/> at its end.
-    /// </summary>
-    internal struct Pending
-    {
-        internal Vector256<ushort> RedBlue;
-        internal Vector256<ushort> GreenAlpha;
-
-        /// <summary>Moves eight texels from their old solid bits to their new ones (see <see cref="Change8"/>).</summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        internal void Add(Vector256<uint> before, Vector256<uint> after)
+        internal void Add(TU before, TU after)
         {
             // Each byte is 0 or 1: the difference of the low bytes of each 16-bit half is red's (or blue's) change, of
             // the high bytes green's (or alpha's); they wrap, and are read back as signed.
-            var gained = after.AsUInt16();
-            var lost = before.AsUInt16();
-            var low = Vector256.Create((ushort)0xFF);
-            RedBlue += (gained & low) - (lost & low);
-            GreenAlpha += (gained >>> 8) - (lost >>> 8);
+            var low = Lanes.Word<TU>(0x00FF00FFu);
+            RedBlue = Lanes.AddHalves(RedBlue, Lanes.SubtractHalves(Lanes.And(after, low), Lanes.And(before, low)));
+            GreenAlpha = Lanes.AddHalves(GreenAlpha, Lanes.SubtractHalves(Lanes.ShiftHalvesRight(after, 8), Lanes.ShiftHalvesRight(before, 8)));
+        }
+
+        /// <summary>The changes as eight lanes, for <see cref="Take"/>: sixteen lanes' halves added together.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        internal readonly Pending<Vector256<uint>> Narrow()
+        {
+            if (Unsafe.SizeOf<TU>() == 32)
+                return Unsafe.BitCast<Pending<TU>, Pending<Vector256<uint>>>(this);
+            var (redBlue, greenAlpha) = (Unsafe.BitCast<TU, Vector512<ushort>>(RedBlue), Unsafe.BitCast<TU, Vector512<ushort>>(GreenAlpha));
+            return new()
+            {
+                RedBlue = (redBlue.GetLower() + redBlue.GetUpper()).AsUInt32(),
+                GreenAlpha = (greenAlpha.GetLower() + greenAlpha.GetUpper()).AsUInt32(),
+            };
         }
 
         /// <summary>
         /// Takes in the changes of at most <see cref="sbyte.MaxValue"/> blocks of eight, summed as one signed byte per
-        /// channel of each lane (see <see cref="PaintCanvas.SolidChange"/>).
+        /// channel of each lane (see <see cref="PaintCanvas.SolidChange"/>); the sums are of eight lanes.
         /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         internal void AddBytes(Vector256<sbyte> changes)
@@ -260,8 +247,8 @@ internal sealed class CoverageTally
             // As 16-bit lanes each holds red and green (or blue and alpha): the low byte is red's (blue's) change, the
             // high byte green's (alpha's), each widened with its sign.
             var pairs = changes.AsInt16();
-            RedBlue += ((pairs << 8) >> 8).AsUInt16();
-            GreenAlpha += (pairs >> 8).AsUInt16();
+            RedBlue = Lanes.AddHalves(RedBlue, Unsafe.BitCast<Vector256<short>, TU>((pairs << 8) >> 8));
+            GreenAlpha = Lanes.AddHalves(GreenAlpha, Unsafe.BitCast<Vector256<short>, TU>(pairs >> 8));
         }
     }
 }

@@ -114,6 +114,24 @@ internal static class Lanes
         ? Unsafe.BitCast<Vector256<uint>, TU>(Unsafe.BitCast<TU, Vector256<uint>>(a) >>> bits)
         : Unsafe.BitCast<Vector512<uint>, TU>(Unsafe.BitCast<TU, Vector512<uint>>(a) >>> bits);
 
+    /// <summary>a + b per 16-bit half of each word, each half wrapping on its own.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TU AddHalves<TU>(TU a, TU b) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
+        ? Unsafe.BitCast<Vector256<ushort>, TU>(Unsafe.BitCast<TU, Vector256<ushort>>(a) + Unsafe.BitCast<TU, Vector256<ushort>>(b))
+        : Unsafe.BitCast<Vector512<ushort>, TU>(Unsafe.BitCast<TU, Vector512<ushort>>(a) + Unsafe.BitCast<TU, Vector512<ushort>>(b));
+
+    /// <summary>a - b per 16-bit half of each word, each half wrapping on its own.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TU SubtractHalves<TU>(TU a, TU b) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
+        ? Unsafe.BitCast<Vector256<ushort>, TU>(Unsafe.BitCast<TU, Vector256<ushort>>(a) - Unsafe.BitCast<TU, Vector256<ushort>>(b))
+        : Unsafe.BitCast<Vector512<ushort>, TU>(Unsafe.BitCast<TU, Vector512<ushort>>(a) - Unsafe.BitCast<TU, Vector512<ushort>>(b));
+
+    /// <summary>Each 16-bit half of each lane's word moved down by <paramref name="bits"/>, zeros coming in at its top.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TU ShiftHalvesRight<TU>(TU a, int bits) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
+        ? Unsafe.BitCast<Vector256<ushort>, TU>(Unsafe.BitCast<TU, Vector256<ushort>>(a) >>> bits)
+        : Unsafe.BitCast<Vector512<ushort>, TU>(Unsafe.BitCast<TU, Vector512<ushort>>(a) >>> bits);
+
     /// <summary>Each lane's word, read as a signed number, as a float.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static TF ToFloat<TU, TF>(TU words) where TU : struct where TF : struct => (Unsafe.SizeOf<TU>() == 32)

@@ -17,7 +17,7 @@ internal readonly ref partial struct PaintCanvas
     /// <summary>
     /// The change of each channel's solid count between the old and new texels, one signed byte per channel of each
     /// lane: the lanes of a block are summed this way, up to <see cref="sbyte.MaxValue"/> blocks, before
-    /// <see cref="CoverageTally.Pending.AddBytes"/> takes them.
+    /// <see cref="CoverageTally.Pending{TU}.AddBytes"/> takes them.
     /// </summary>
     /// <param name="old">The texels before.</param>
     /// <param name="value">The texels after; a lane left alone holds its old texel and changes nothing.</param>

@@ -26,7 +26,7 @@ internal readonly ref partial struct PaintCanvas
     /// <remarks>Only the block's changed texels are written, never their neighbours in a run's vector: parts of one dab
     /// painted on other threads over the same pixels may be writing those meanwhile.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal bool Blend16<TBlend, TCount>(ref int indices, Vector512<float> strength, in TBlend blend, in TCount count, ref CoverageTally.WidePending pending)
+    internal bool Blend16<TBlend, TCount>(ref int indices, Vector512<float> strength, in TBlend blend, in TCount count, ref CoverageTally.Pending<Vector512<uint>> pending)
         where TBlend : struct, IBlend16
         where TCount : struct, ICount16
     {
@@ -63,7 +63,7 @@ internal readonly ref partial struct PaintCanvas
     /// holds it, the rest texel by texel.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    internal void BlendRuns<TBlend, TCount>(ref int indices, Vector512<float> strength, in TBlend blend, in TCount count, ref CoverageTally.WidePending pending)
+    internal void BlendRuns<TBlend, TCount>(ref int indices, Vector512<float> strength, in TBlend blend, in TCount count, ref CoverageTally.Pending<Vector512<uint>> pending)
         where TBlend : struct, IBlend16
         where TCount : struct, ICount16
     {

@@ -111,7 +111,7 @@ internal sealed partial class SphereDab
             var last = start + (end - start) / 8 * 8;
             for (var i = start; i < last;)
             {
-                var pending = default(CoverageTally.Pending);
+                var pending = default(CoverageTally.Pending<Vector256<uint>>);
                 var chunkEnd = Math.Min(last, i + CoverageTally.MostPendingBlocks * 8);
                 while (i < chunkEnd)
                 {
@@ -219,7 +219,7 @@ internal sealed partial class SphereDab
             var i = start;
             while (i < last)
             {
-                var pending = default(CoverageTally.WidePending);
+                var pending = default(CoverageTally.Pending<Vector512<uint>>);
                 var chunkEnd = Math.Min(last, i + CoverageTally.MostPendingBlocks / 2 * Vector512<float>.Count);
                 i = Blocks16(map, i, end, chunkEnd, strengths, blend, count, ref pending);
                 if (i < chunkEnd)
@@ -227,7 +227,7 @@ internal sealed partial class SphereDab
                     canvas.BlendRuns(ref map.Texels[i], strengths.Sixteen(map, i, end), blend, count, ref pending);
                     i += Vector512<float>.Count;
                 }
-                tally?.Take(pending.Halves());
+                tally?.Take(pending.Narrow());
             }
             return Math.Min(i, end);
         }
@@ -237,7 +237,7 @@ internal sealed partial class SphereDab
         // run's end, whose lanes are left out; it starts only where the map's arrays hold all sixteen entries.
         /// <returns>The first block not painted: <paramref name="last"/> or beyond, or one in more than two runs.</returns>
         [MethodImpl(MethodImplOptions.NoInlining)]
-        private int Blocks16<TStrengths, TBlend, TCount>(TexelMap map, int start, int end, int last, in TStrengths strengths, in TBlend blend, in TCount count, ref CoverageTally.WidePending pending)
+        private int Blocks16<TStrengths, TBlend, TCount>(TexelMap map, int start, int end, int last, in TStrengths strengths, in TBlend blend, in TCount count, ref CoverageTally.Pending<Vector512<uint>> pending)
             where TStrengths : struct, IStrengths
             where TBlend : struct, PaintCanvas.IBlend16
             where TCount : struct, PaintCanvas.ICount16

@@ -90,6 +90,28 @@ public sealed partial class RenderingWorld
     /// <exception cref="Content.ContentException">The content pack has no interface font, or the file is not a font.</exception>
     public void LoadInterfaceFont() => LoadPainter();
 
+    /// <summary>
+    /// The block of lines the screen picture sets a text in, within its rectangle as laid out now (see
+    /// <see cref="TextBlock"/>). Empty for an empty text or rectangle.
+    /// </summary>
+    /// <remarks>Loads the interface font as <see cref="RenderScreen()"/> does. Main thread only.</remarks>
+    /// <param name="text">A text element.</param>
+    /// <exception cref="Content.ContentException">The content pack has no interface font.</exception>
+    public TextBlock TextBlockOf(Text text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return LoadPainter().BlockOf(text, text.RectTransform.Size);
+    }
+
+    /// <summary>
+    /// Every enabled image, raw image and text that <see cref="RenderScreen()"/> would draw now, back to front, each
+    /// with its screen rectangle, clip and alpha, without drawing anything: what a check of the screen reads. A graphic
+    /// a list clips wholly away is left out; one at alpha 0 or beyond the screen's edges is kept, for the check to judge.
+    /// </summary>
+    /// <remarks>Ordering and threading as <see cref="RenderScreen()"/>; nothing in the game changes.</remarks>
+    /// <exception cref="Content.ContentException">The content pack has no interface font.</exception>
+    public IReadOnlyList<DrawnGraphic> SurveyScreen() => LoadPainter().Survey();
+
     private UiPainter LoadPainter() => painter ??= new UiPainter(Host);
 
     private void DrawMainCamera(ScreenPicture picture)

@@ -52,6 +52,15 @@ public sealed class PointerInput
         return Vector2.Clamp(position, Vector2.Zero, new Vector2(size.Width, size.Height));
     }
 
+    /// <summary>
+    /// The object a press at the point would hit now, by the hit test of <see cref="EventDispatcher"/> (interface
+    /// elements front to back, then world objects), as laid out now; null when nothing is hit. An event goes to the
+    /// hit or to its nearest ancestor that handles it. Queues nothing and changes nothing, so a check can ask it
+    /// between frames whatever the input lock says.
+    /// </summary>
+    /// <param name="position">A screen pixel, origin bottom-left.</param>
+    public SceneObject? ObjectAt(Vector2 position) => UiRaycaster.Raycast(host, position, out var hit, out _) ? hit : null;
+
     /// <summary>Taps: a press, one frame, a release at the same place, one more frame. Two frames in all.</summary>
     public void Tap(Vector2 position)
     {

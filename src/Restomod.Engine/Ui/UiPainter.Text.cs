@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using SkiaSharp;
 using SkiaSharp.HarfBuzz;
@@ -55,6 +56,22 @@ internal sealed partial class UiPainter
         var blob = Shape(key);
         layouts.AddOrUpdate(text, new TextLayout(key, blob));
         return blob;
+    }
+
+    /// <summary>The block the text is set in within a rectangle of the given size (see <see cref="TextBlock"/>).</summary>
+    public TextBlock BlockOf(Text text, Vector2 size)
+    {
+        if (text.Value.Length == 0 || size.X <= 0 || size.Y <= 0)
+            return default;
+        var key = new TextKey(text.Value, text.FontSize, text.BestFit, text.MinSize, text.MaxSize, size.X, size.Y);
+        font.Size = ChooseSize(key);
+        if (font.Size <= 0)
+            return default;
+        Wrap(key.Value, key.Width);
+        var widest = 0f;
+        foreach (var line in lines)
+            widest = MathF.Max(widest, font.MeasureText(line, paint));
+        return new TextBlock(new Vector2(widest, lines.Count * font.Spacing), lines.Count, font.Size);
     }
 
     private float ChooseSize(in TextKey key)

@@ -44,6 +44,19 @@ internal sealed partial class UiPainter : IDisposable
     {
         canvas = target;
         screenHeight = screen.Height;
+        try
+        {
+            PaintRoots();
+        }
+        finally
+        {
+            canvas.ResetMatrix();
+            TrimSlices();
+        }
+    }
+
+    private void PaintRoots()
+    {
         var service = host.RequireService<UiService>();
         service.RefreshCanvases();
         try
@@ -55,8 +68,6 @@ internal sealed partial class UiPainter : IDisposable
         finally
         {
             service.ClearSortingCanvases();
-            canvas.ResetMatrix();
-            TrimSlices();
         }
     }
 
@@ -101,6 +112,12 @@ internal sealed partial class UiPainter : IDisposable
                 outline = o;
         }
         var rect = node.Transform is RectTransform r ? r.RectOfSize(size) : default;
+        if (survey is not null)
+        {
+            Record(components, toWorld, rect, alpha);
+            SurveyChildren(node, toWorld, size, rect, alpha);
+            return;
+        }
         SetMatrix(toWorld);
         // What lies wholly outside the screen or a list's view costs nothing, a preview's render included.
         var isVisible = !canvas.QuickReject(ToSk(rect));

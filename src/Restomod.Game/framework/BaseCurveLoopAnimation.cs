@@ -15,8 +15,10 @@ public abstract class BaseCurveLoopAnimation : BaseLoopAnimation
 
     public override void StartAnimation()
     {
+        // A start while the loop runs begins it again: a second loop beside the first would outlive the stop, which
+        // ends only the latest, and leave the element where the other's round ended (a hidden hint back at full size).
+        StopRoutine(routine);
         isAnimationStopped = false;
-        BeginLoop();
         routine = StartRoutine(Loop());
     }
 
@@ -34,26 +36,28 @@ public abstract class BaseCurveLoopAnimation : BaseLoopAnimation
 
     private IEnumerator Loop()
     {
-        var delay = animationInfo.delay;
-        if (delay > 0f)
+        while (!isAnimationStopped)
         {
-            var waited = 0f;
-            while (waited < 1f)
+            BeginLoop();
+            var delay = animationInfo.delay;
+            if (delay > 0f)
             {
-                waited += Clock.DeltaTime / delay;
+                var waited = 0f;
+                while (waited < 1f)
+                {
+                    waited += Clock.DeltaTime / delay;
+                    yield return null;
+                }
+            }
+            var t = 0f;
+            while (true)
+            {
+                t += animationInfo.duration > 0f ? Clock.DeltaTime / animationInfo.duration : 1f;
+                Apply(animationInfo.curve.Evaluate(t));
+                if (t >= 1f)
+                    break;
                 yield return null;
             }
         }
-        var t = 0f;
-        while (true)
-        {
-            t += animationInfo.duration > 0f ? Clock.DeltaTime / animationInfo.duration : 1f;
-            Apply(animationInfo.curve.Evaluate(t));
-            if (t >= 1f)
-                break;
-            yield return null;
-        }
-        if (!isAnimationStopped)
-            StartAnimation();
     }
 }

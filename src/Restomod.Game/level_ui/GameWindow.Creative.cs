@@ -1,3 +1,4 @@
+using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Ui;
 
@@ -15,6 +16,9 @@ public sealed partial class GameWindow
     public ChooseMechanicUiController? chooseMechanicUiController;
 
     private bool isWaitingForCreativePrize;
+
+    // The gap, in canvas units, between the all-items panel's bottom edge and the tab row standing in it.
+    private const float TabsAbovePanelBottom = 20f;
 
     private bool IsCreativeMode => level is { IsAlive: true, CurrentLevelState: LevelState.CreativeMode };
 
@@ -41,6 +45,22 @@ public sealed partial class GameWindow
         PrizeDeliveryWindow.OnClose -= PrizeDeliveryWindow_OnClose;
     }
 
+    /// <summary>
+    /// In a build the wheels, spoilers and stickers are chosen on the all-items panel, whose last rows reach down past
+    /// the tab row's place: meanwhile the row stands in the panel's bottom band, below the rows, and the tabs stay
+    /// free to press. It follows the panel's state every frame, so no way of leaving the panel leaves it out of place.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (chooseMechanicUiController is not { layoutRectTransform: { } row, showHideAnimations: LocalMoveAnimation slide })
+            return;
+        var y = 0f;
+        if (IsCreativeMode && chooseButtonUiController is { showHideAllItemsAnimation: { IsShow: true, Transform: RectTransform panel } })
+            y = panel.AnchoredPosition.Y - panel.SizeDelta.Y / 2 + TabsAbovePanelBottom + row.SizeDelta.Y / 2 - slide.EndPosition.Y;
+        if (MathF.Abs(row.AnchoredPosition.Y - y) > 0.01f)
+            row.AnchoredPosition = new Vector2(row.AnchoredPosition.X, y);
+    }
+
     // The tabs would take the strokes that pass over them.
     private void DrawIconUiController_OnStart() => chooseMechanicUiController?.Hide();
 
@@ -56,6 +76,8 @@ public sealed partial class GameWindow
         else
         {
             finishButton?.SceneObject.SetActive(false);
+            // A level has no tabs: hidden below the screen, they rose into the banner's strip with the windows.
+            chooseMechanicUiController?.SceneObject.SetActive(false);
         }
     }
 

@@ -1,3 +1,5 @@
+using Restomod.Engine;
+
 namespace Restomod;
 
 public static partial class DorvKitController
@@ -19,6 +21,9 @@ public static partial class DorvKitController
     }
 
     public static void HideBanner() => Kit.HideBanner();
+
+    /// <summary>The strip of the screen the banner covers while it shows (pixels, origin bottom-left), else null.</summary>
+    public static Rect? BannerStrip => Kit.BannerStrip;
 
     public static bool IsRewardedAvailable(string place) => Kit.IsRewardedReady(place);
 

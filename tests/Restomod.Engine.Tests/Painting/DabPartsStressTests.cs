@@ -47,9 +47,12 @@ public class DabPartsStressTests
                 Thread.Sleep(1);
         };
         var (failed, matched) = (0, 0);
+        // A row whose helpers must fail waits for a helper to have run at all, which a loaded machine can put off for
+        // many dabs: the deadline only guards a hang.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
-            for (var n = 0; n < 200 && (matched < 20 || (failPercent != 0 && failed == 0)); n++)
+            for (var n = 0; (matched < 20 || (failPercent != 0 && failed == 0)) && clock.Elapsed < TimeSpan.FromMinutes(2); n++)
             {
                 var point = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, 0f);
                 var mode = n % 3 == 2 ? PaintBlendMode.Wipe : PaintBlendMode.Paint;
@@ -80,8 +83,8 @@ public class DabPartsStressTests
             service.DabParts.Dispose();
         }
 
+        Assert.True(failPercent == 0 || failed > 0, $"{helpers}: no helper failed in two minutes of dabs ({calls} helper parts worked out)");
         Assert.Equal(20, Math.Min(matched, 20));
-        Assert.True(failPercent == 0 || failed > 0, $"{helpers}: no helper failed");
     }
 
     private static (int, int, int, int) Counts(CoverageTally tally) => (tally[0], tally[1], tally[2], tally[3]);

@@ -121,4 +121,44 @@ public class WindowManagerTests
         host.RunFor(0.1);
         Assert.True(onAtCompletion);
     }
+
+    // The layouts are authored for a phone 1080 units wide; a tall phone once matched its height by half, and at
+    // 1080x2400 the interface was 966 units wide, so the screens laid out edge to edge ran off it.
+    [Theory]
+    [InlineData(1080, 1920, 1080)]
+    [InlineData(1080, 2400, 1080)]
+    [InlineData(720, 1600, 1080)]
+    [InlineData(1536, 2048, 1536)]
+    public void ThePhonesInterfaceIs1080UnitsWideWhateverItsHeight(int width, int height, float units)
+    {
+        using var splash = new SplashHost(screen: new ScreenSize(width, height));
+        splash.RunToGame();
+        foreach (var scaler in SceneObject.FindObjectsOfType<CanvasScaler>())
+            Assert.Equal(units, width / scaler.ComputeScaleFactor(splash.Host.Screen), 1);
+        Assert.Equal(units, ((RectTransform)WindowManager.Instance.Canvas!.Transform).Size.X, 1);
+    }
+
+    // The banner takes the presses on the bottom of the screen; a level's choice bar lay under it.
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2400)]
+    [InlineData(1536, 2048)]
+    public void WhileTheBannerShowsTheWindowsStandAboveItsStrip(int width, int height)
+    {
+        using var splash = new SplashHost(screen: new ScreenSize(width, height));
+        splash.RunToGame();
+        var windows = (RectTransform)WindowManager.Instance.windowTransform!;
+        Assert.Equal(0f, windows.WorldRect.Y, 1);
+
+        DorvKitController.IsAdsAvailable = true;
+        DorvKitController.ShowBanner();
+        splash.Host.Step();
+        var strip = DorvKitController.BannerStrip!.Value;
+        Assert.Equal(strip.YMax, windows.WorldRect.Y, 1);
+        Assert.Equal(height, windows.WorldRect.YMax, 1);
+
+        DorvKitController.HideBanner();
+        splash.Host.Step();
+        Assert.Equal(0f, windows.WorldRect.Y, 1);
+    }
 }

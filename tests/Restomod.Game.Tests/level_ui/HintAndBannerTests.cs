@@ -24,7 +24,7 @@ public sealed class HintAndBannerTests
         return child;
     }
 
-    private static TutorialUiController Hint()
+    private static TutorialUiController Hint(bool isPulsing = false)
     {
         var surface = Child("Touch", InLevelUiScene.Canvas.Transform);
         var rect = (RectTransform)surface.Transform;
@@ -39,6 +39,13 @@ public sealed class HintAndBannerTests
         hint.tutorialTexts = [Child("Text", root.Transform).AddComponent<Text>()];
         hint.tutorialRectTransform = (RectTransform)root.Transform;
         hint.baseAnimations = [Animation(root)];
+        if (isPulsing)
+        {
+            // As shipped: the pulse loops on the element the show scales, and waits for a show to start it.
+            hint.loopScaleAnimation = root.AddComponent<LoopScaleButtonAnimation>();
+            hint.loopScaleAnimation.beginOnStart = false;
+            hint.loopScaleAnimation.animationInfo = new AnimationInfo { duration = 0.8f };
+        }
         hint.tutorialInfos =
         [
             new TutorialInfo { upgradeMechanic = UpgradeMechanic.SpoilerChoose, tutorialTextKey = "tutorial_spoiler", screenPosition = new Vector2(0, 300), delayTimeToShow = 1f },
@@ -113,6 +120,26 @@ public sealed class HintAndBannerTests
         hint.CurrentUpgradeMechanic = UpgradeMechanic.Glass;
         scene.Host.RunFor(1.5);
         Assert.False(hint.IsShow);
+    }
+
+    // The shipped hint pulses with a loop on the element its show scales. Its show's end and the hint's own start of
+    // the pulse both started the loop, and the stop ended only the second: the first ran its round on over the hide and
+    // left the hint at full size, with the hint thinking itself hidden, over every later step.
+    [Fact]
+    public void AHiddenPulsingHintStaysHidden()
+    {
+        using var scene = InLevelUiScene.Start();
+        var hint = Hint(isPulsing: true);
+        hint.CurrentUpgradeMechanic = UpgradeMechanic.Aligning;
+        hint.TryShow(true);
+        scene.Host.RunUntilOrFail("the hint to pulse", () => hint.IsShow && !hint.loopScaleAnimation!.IsAnimationStopped, maxSeconds: 5);
+        scene.Host.RunFor(0.3);
+
+        hint.TryHide();
+        scene.Host.RunFor(2);
+
+        Assert.False(hint.IsShow);
+        Assert.Equal(0f, hint.Transform.LocalScale.X);
     }
 
     private static AnnouncerUiController Banner()

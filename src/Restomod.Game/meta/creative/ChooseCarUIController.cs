@@ -13,6 +13,7 @@ public sealed partial class ChooseCarUIController : Behaviour
     public Button? nextButton;
     public BaseAnimation? nextButtonShowAnimation;
     public BaseAnimation? showHideAnimation;
+    public CanvasGroup? pressGroup;
 
     private readonly List<CarBodyInfo> currentCarBodyInfos = [];
     private readonly List<CarUiElement> currentCarUiElements = [];
@@ -62,11 +63,26 @@ public sealed partial class ChooseCarUIController : Behaviour
 
     public void Show()
     {
+        SetPressable(true);
         showHideAnimation?.Show();
         RaiseOnShow();
     }
 
-    public void Hide() => showHideAnimation?.Hide();
+    // The chooser shrinks away over the build's screen: a body tapped meanwhile destroyed the car being built, and
+    // Next started the build a second time.
+    public void Hide()
+    {
+        SetPressable(false);
+        showHideAnimation?.Hide();
+    }
+
+    private void SetPressable(bool isPressable)
+    {
+        if (pressGroup is null)
+            return;
+        pressGroup.Interactable = isPressable;
+        pressGroup.BlocksRaycasts = isPressable;
+    }
 
     private void CarUiElement_OnChoose(CarUiElement element)
     {

@@ -89,8 +89,13 @@ public sealed class UpgradeProgressBar : Behaviour
             }
             upgradeElementsList.Add(cell);
         }
+        var width = startBackgroundSize.X + upgradeElementWidth * upgradeCount;
         if (backgroundRectTransform is not null)
-            backgroundRectTransform.SizeDelta = startBackgroundSize with { X = startBackgroundSize.X + upgradeElementWidth * upgradeCount };
+            backgroundRectTransform.SizeDelta = startBackgroundSize with { X = width };
+        // The garage pictures stand at the bar's ends: the bar takes its background's width, or they would cover its
+        // cells (and a last garage's wide bar would push them off a phone's screen).
+        var bar = SceneObject.EnsureRectTransform();
+        bar.SizeDelta = bar.SizeDelta with { X = width };
     }
 
     /// <summary>Each garage item sits on the last cell of the level that reaches its garage level.</summary>

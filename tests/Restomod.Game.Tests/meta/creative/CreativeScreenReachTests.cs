@@ -122,6 +122,45 @@ public sealed class CreativeScreenReachTests
         Assert.False(window.previousPlaceButtonAnimation!.IsShow || window.nextPlaceButtonAnimation!.IsShow, "the place buttons stay hidden");
     }
 
+    // The chooser shrinks away over the in-level screen; meanwhile a body tapped destroyed the car being built and a
+    // second Next started the build again.
+    [Fact]
+    public void TheChooserTakesNoTapWhileItShrinksAway()
+    {
+        using var scene = new CreativeScene(nuts: 100);
+        scene.OpenCreative();
+        scene.Host.RunFor(1);
+        scene.Tap(CreativeScene.Window.nutCreateRemakeButton!.SceneObject, "the nut button");
+        var chooser = CreativeScene.Window.chooseCarUiController!;
+        scene.Host.RunUntilOrFail("the body chooser", () => chooser.IsShown && chooser.CarUiElements.Count(e => e.IsOpen) > 1, 5);
+        scene.Tap(chooser.CarUiElements.First(e => e.IsOpen).SceneObject, "the first open body");
+        scene.Host.RunFor(1);
+        // The body nearest the middle, which the shrinking leaves under the finger longest.
+        var middle = Centre(chooser);
+        var other = chooser.CarUiElements.Skip(1).Where(e => e.IsOpen).Select(Centre).MinBy(c => Vector2.Distance(c, middle));
+        var next = Centre(chooser.nextButton!);
+        var builds = 0;
+        void Counted() => builds++;
+        CreativeModeWindow.OnBuildButtonClicked += Counted;
+        try
+        {
+            scene.Host.Pointer.Tap(next);
+            scene.Host.Step(1);
+            var car = CreativeScene.Manager.CurrentCar;
+            scene.Host.Pointer.Tap(other);
+            scene.Host.Step(1);
+            scene.Host.Pointer.Tap(next);
+            scene.Host.RunFor(1);
+
+            Assert.Equal(1, builds);
+            Assert.True(car is { IsAlive: true } && CreativeScene.Manager.CurrentCar == car, "the car being built stays");
+        }
+        finally
+        {
+            CreativeModeWindow.OnBuildButtonClicked -= Counted;
+        }
+    }
+
     // The place buttons once came back under a build (after nuts paid there), and the next place then destroyed the
     // car being built: finishing that empty build counted a remake and opened the chests.
     [Fact]

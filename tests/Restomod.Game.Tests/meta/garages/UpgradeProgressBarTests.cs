@@ -50,6 +50,31 @@ public sealed class UpgradeProgressBarTests
         Assert.Equal(18, bar.Elements.Count);
     }
 
+    // The garage pictures were anchored to the bar's authored frame while the cells widened the background: in the
+    // second garage they covered 4 of its 13 cells.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void TheGaragePicturesStandAtTheEndsOfTheCells(int garage)
+    {
+        using var host = CreateHost();
+        UpgradeRoom.UpgradeRoomIndex = garage;
+        StartRoom(host);
+        var bar = CreateBar(host);
+        bar.Show();
+        host.RunFor(1);
+
+        var cells = bar.Elements.Select(c => ((RectTransform)c.Transform).WorldRect).ToList();
+        var current = ((RectTransform)bar.currentGarageImage!.Transform).WorldRect;
+        var next = ((RectTransform)bar.nextGarageImage!.Transform).WorldRect;
+        Assert.True(current.XMax <= cells.Min(c => c.X) + 0.5f, $"the current garage's picture ends at {current.XMax}, the cells start at {cells.Min(c => c.X)}");
+        Assert.True(next.X >= cells.Max(c => c.XMax) - 0.5f, $"the next garage's picture starts at {next.X}, the cells end at {cells.Max(c => c.XMax)}");
+        // The bar stands centred on a phone's interface, 1080 units wide.
+        Assert.InRange(current.X, -540f, 540f);
+        Assert.InRange(next.XMax, -540f, 540f);
+    }
+
     private static UpgradeProgressBar CreateBar(GameHost host)
     {
         var menu = Content.Load<Template>("Windows/MenuScreen")!;
