@@ -32,7 +32,6 @@ public class ScreenshotsOptionTests
     [Fact]
     public void EachMechanicsPictureShowsTheCarAndTheMechanicsPanel()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "restomod-shots-" + Guid.NewGuid().ToString("N"));
         using var host = GameHost.CreateHeadless(new HostOptions());
         host.AddService(new PublisherKitStandIn());
         var seen = new List<(string Shot, double CarShare, int ScreenPixels)>();
@@ -45,20 +44,7 @@ public class ScreenshotsOptionTests
                 && Enum.TryParse<UpgradeMechanic>(Path.GetFileNameWithoutExtension(line)[4..], out _))
                 seen.Add((Path.GetFileName(line), CarShare(), PanelPixels(host)));
         }
-        try
-        {
-            using var shots = new StepShots(host, folder, Say);
-            using var life = new LevelLife(host, 1, Say, shots.AfterFrame, seed: 1);
-            host.Boot();
-            Assert.True(host.RunUntil(() => SceneObject.FindFirstObjectOfType<LevelManager>() is not null, 30), "the game scene to load");
-            life.Play();
-            shots.Finish();
-        }
-        finally
-        {
-            if (Directory.Exists(folder))
-                Directory.Delete(folder, recursive: true);
-        }
+        PlayWithPictures(host, 1, Say);
 
         Assert.True(seen.Count == 3, string.Join("\n", lines));
         Assert.Equal(["003-Clean.png", "004-Paint.png", "005-WheelsChoose.png"], seen.Select(s => s.Shot));
@@ -74,7 +60,6 @@ public class ScreenshotsOptionTests
     [Fact]
     public void AWindowsPictureWaitsForTheCameraMoveItsOpeningStarted()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "restomod-shots-" + Guid.NewGuid().ToString("N"));
         using var host = GameHost.CreateHeadless(new HostOptions());
         host.AddService(new PublisherKitStandIn());
         var windows = new List<(string Shot, bool IsCameraMoving)>();
@@ -85,10 +70,20 @@ public class ScreenshotsOptionTests
             if (line.StartsWith("Took screenshot to: ", StringComparison.Ordinal) && line.EndsWith("Window.png", StringComparison.Ordinal))
                 windows.Add((Path.GetFileName(line), SceneObject.FindFirstObjectOfType<CameraController>() is { } camera && Engine.Tweening.Tweens.IsTweening(camera)));
         }
+        PlayWithPictures(host, 2, Say);
+
+        Assert.True(windows.Any(w => w.Shot.EndsWith("-ToolsWindow.png", StringComparison.Ordinal)), string.Join("\n", lines));
+        Assert.Empty(windows.Where(w => w.IsCameraMoving).Select(w => w.Shot));
+    }
+
+    /// <summary>Plays the first levels with pictures taken into a folder of its own, removed afterwards.</summary>
+    private static void PlayWithPictures(GameHost host, int levels, Action<string> say)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "restomod-shots-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var shots = new StepShots(host, folder, Say);
-            using var life = new LevelLife(host, 2, Say, shots.AfterFrame, seed: 1);
+            using var shots = new StepShots(host, folder, say);
+            using var life = new LevelLife(host, levels, say, shots.AfterFrame, seed: 1);
             host.Boot();
             Assert.True(host.RunUntil(() => SceneObject.FindFirstObjectOfType<LevelManager>() is not null, 30), "the game scene to load");
             life.Play();
@@ -99,9 +94,6 @@ public class ScreenshotsOptionTests
             if (Directory.Exists(folder))
                 Directory.Delete(folder, recursive: true);
         }
-
-        Assert.True(windows.Any(w => w.Shot.EndsWith("-ToolsWindow.png", StringComparison.Ordinal)), string.Join("\n", lines));
-        Assert.Empty(windows.Where(w => w.IsCameraMoving).Select(w => w.Shot));
     }
 
     /// <summary>How many pixels of the screen change when the in-level screen, with the mechanic's panel and bars, is left out.</summary>
