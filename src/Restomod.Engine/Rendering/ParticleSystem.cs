@@ -10,7 +10,10 @@ namespace Restomod.Engine.Rendering;
 /// <para>Each particle leaves the system's position at emission with the start speed, in a direction that follows a
 /// fixed spiral over the sphere (so runs repeat without drawing on the host's random source), and is drawn as a
 /// camera-facing square of the start size in its start colour, showing the system's <see cref="Texture"/> tinted by
-/// that colour when one is set, blended like a transparent material. An enabled system advances once per frame by the
+/// that colour when one is set, blended like a transparent material. The start size and speed are in the object's own
+/// units: its world scale along x multiplies them, so that an effect under an interface element is authored in canvas
+/// units and keeps its look on any screen. A camera draws the systems outside the interface; the interface painter
+/// draws those under an interface element with the element, as flat squares. An enabled system advances once per frame by the
 /// scaled frame time, after the late per-frame callbacks
 /// (<see cref="RenderingWorld"/>); a disabled one stands still.</para>
 /// <para>A looping system emits until stopped. A system that does not loop stops emitting after one cycle and stops
@@ -199,11 +202,31 @@ public sealed class ParticleSystem : Behaviour
     private void Emit(int count)
     {
         var origin = Transform.Position;
+        var speed = startSpeed * WorldScale;
         for (var i = 0; i < count && particles.Count < maxParticles; i++)
-            particles.Add((0f, startColor, origin, SpiralDirection(emitted++) * startSpeed));
+            particles.Add((0f, startColor, origin, SpiralDirection(emitted++) * speed));
     }
 
+    private float WorldScale => MathF.Abs(Transform.LossyScale.X);
+
+    /// <summary>The width of each particle's square in world units: the start size times the object's world scale.</summary>
+    internal float WorldSize => startSize * WorldScale;
+
     internal int LiveCount => particles.Count;
+
+    /// <summary>True when an interface element is above the object: the interface painter draws the system, no camera does.</summary>
+    internal bool IsUnderInterface
+    {
+        get
+        {
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            {
+                if (t is RectTransform)
+                    return true;
+            }
+            return false;
+        }
+    }
 
     internal (Vector3 Position, Color Color) Live(int index) => (particles[index].Position, particles[index].Color);
 

@@ -5,6 +5,9 @@ internal struct RasterDraw
 {
     public RasterMaterial Material;
     public CullMode Cull;
+
+    /// <summary>The model matrix turns space inside out (a negative determinant), which swaps the winding of its faces.</summary>
+    public bool Mirrored;
     public int VertexBase;
     public int VertexCount;
 

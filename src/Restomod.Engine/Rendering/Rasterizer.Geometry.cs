@@ -52,7 +52,7 @@ internal sealed partial class Rasterizer
         var systems = world.ParticleSystems;
         for (var i = 0; i < systems.Count; i++)
         {
-            if ((mask & (1 << systems[i].SceneObject.Layer)) != 0)
+            if ((mask & (1 << systems[i].SceneObject.Layer)) != 0 && !systems[i].IsUnderInterface)
                 SubmitParticles(systems[i]);
         }
         CarryVertices();
@@ -63,10 +63,11 @@ internal sealed partial class Rasterizer
     private void SubmitParticles(ParticleSystem system)
     {
         var count = system.LiveCount;
-        if (count == 0 || system.StartSize <= 0f)
+        var size = system.WorldSize;
+        if (count == 0 || size <= 0f)
             return;
         var cameraToWorld = Matrix4x4.Invert(worldToCamera, out var inverse) ? inverse : Matrix4x4.Identity;
-        var half = system.StartSize * 0.5f;
+        var half = size * 0.5f;
         var right = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, cameraToWorld)) * half;
         var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, cameraToWorld)) * half;
         var toEye = Vector3.Normalize(-Vector3.TransformNormal(Vector3.UnitZ, cameraToWorld));
@@ -122,15 +123,17 @@ internal sealed partial class Rasterizer
         var depthOfCentre = Vector3.Transform(bounds.Center, worldToCamera).Z;
         var first = vertexCount;
         var firstDraw = drawCount;
+        var localToWorld = renderer.Transform.LocalToWorld;
+        var mirrored = localToWorld.GetDeterminant() < 0f;
         for (var sub = 0; sub < mesh.SubMeshCount && sub < slots.Length; sub++)
         {
             if (slots[sub] is not { } material)
                 continue;
             var indices = mesh.GetTriangles(sub);
-            AddDraw(material, first, positions.Length, indices, 0, indices.Length, depthOfCentre);
+            AddDraw(material, first, positions.Length, indices, 0, indices.Length, depthOfCentre, mirrored);
         }
         EnsureCapacity(ref vertices, first + positions.Length);
-        QueueVertices(mesh, positions, normals, renderer.Transform.LocalToWorld, firstDraw);
+        QueueVertices(mesh, positions, normals, localToWorld, firstDraw);
     }
 
     // Pixels interpolate unit normals, so a long normal at one corner does not pull the light of its neighbours.
@@ -224,7 +227,7 @@ internal sealed partial class Rasterizer
         v.Color = Vector4.One;
     }
 
-    private void AddDraw(Material material, int vertexBase, int vertexSpan, int[]? indices, int start, int count, float sortDepth)
+    private void AddDraw(Material material, int vertexBase, int vertexSpan, int[]? indices, int start, int count, float sortDepth, bool mirrored = false)
     {
         if (count == 0)
             return;
@@ -232,6 +235,7 @@ internal sealed partial class Rasterizer
         {
             Material = RasterMaterial.From(material),
             Cull = material.CullMode,
+            Mirrored = mirrored,
             VertexBase = vertexBase,
             VertexCount = vertexSpan,
             Indices = indices,

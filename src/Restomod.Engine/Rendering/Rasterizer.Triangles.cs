@@ -98,9 +98,10 @@ internal sealed partial class Rasterizer
         var area = (fx1 - fx0) * (fy2 - fy0) - (fx2 - fx0) * (fy1 - fy0);
         if (area == 0)
             return;
-        // Front faces wind clockwise on screen (y up), which makes the signed area negative.
+        // Front faces wind clockwise on screen (y up), which makes the signed area negative; a mirrored model matrix
+        // reverses the winding its mesh was authored with, as the global switch reverses every draw's.
         var front = area < 0;
-        if (invertCulling)
+        if (invertCulling != draws[draw].Mirrored)
             front = !front;
         var cull = draws[draw].Cull;
         if ((cull == CullMode.Back && !front) || (cull == CullMode.Front && front))

@@ -13,7 +13,7 @@ namespace Restomod.Engine.Rendering;
 /// by the camera depth of their bounds' centre); the meshes' vertices are then carried to world and clip space on the
 /// tile threads, a piece of a mesh each. The triangles are next clipped against the near and far planes in clip space
 /// (so a triangle crossing the near plane keeps its front part and nothing is divided by a w near zero), culled by
-/// facing, set up for the screen in fixed point and sorted into square tiles of the target keeping their draw order,
+/// facing (a renderer whose model matrix mirrors space has its winding read reversed), set up for the screen in fixed point and sorted into square tiles of the target keeping their draw order,
 /// on the tile threads too, a chunk of consecutive triangles each. Finally the tiles are cleared and drawn on the tile
 /// threads: each tile owns its pixels and its share of the depth buffer and draws its triangles in order, each pixel
 /// lit by its own normal. Every stage's result depends on its input alone, not on which thread made which part, so the

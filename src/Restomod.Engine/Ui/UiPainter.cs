@@ -1,5 +1,6 @@
 using System.Numerics;
 using Restomod.Engine.Content;
+using Restomod.Engine.Rendering;
 using SkiaSharp;
 
 namespace Restomod.Engine.Ui;
@@ -137,6 +138,11 @@ internal sealed partial class UiPainter : IDisposable
                     break;
             }
         }
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ParticleSystem { IsActiveAndEnabled: true } particles)
+                PaintParticles(particles, alpha);
+        }
         var children = node.Transform.Children;
         if (children.Count == 0)
             return;
@@ -151,6 +157,26 @@ internal sealed partial class UiPainter : IDisposable
             PaintChild(children[i].SceneObject, toWorld, size, alpha);
         if (clip)
             canvas.Restore();
+    }
+
+    /// <summary>
+    /// The live particles of a system under an interface element, as squares of its world size in their colours: their
+    /// positions are world positions, which under a screen canvas are screen pixels.
+    /// </summary>
+    private void PaintParticles(ParticleSystem system, float alpha)
+    {
+        var count = system.LiveCount;
+        var half = system.WorldSize * 0.5f;
+        if (count == 0 || half <= 0f)
+            return;
+        SetMatrix(Matrix4x4.Identity);
+        paint.ColorFilter = null;
+        for (var p = 0; p < count; p++)
+        {
+            var (position, colour) = system.Live(p);
+            paint.Color = ToSk(colour, alpha);
+            canvas.DrawRect(new SKRect(position.X - half, position.Y - half, position.X + half, position.Y + half), paint);
+        }
     }
 
     /// <summary>

@@ -151,4 +151,38 @@ public class UiPainterTests
         Assert.Equal(red, picture.GetPixel(175, 70));
         Assert.Equal(Black, picture.GetPixel(100, 121));
     }
+
+    // Effects under a window live in canvas units: only the painter can draw them, at the canvas's scale.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void ParticlesUnderAnElementAreDrawnWithTheInterfaceInCanvasUnits(float factor)
+    {
+        using var host = Host();
+        var canvas = UiScene.Canvas();
+        var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(200f / factor, 200f / factor);
+        var holder = UiScene.Element("Holder", canvas.Transform, 40, 40, 1, 1);
+        holder.GetComponent<Image>()!.Enabled = false;
+        var effect = new SceneObject("Effect");
+        effect.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        var particles = effect.AddComponent<ParticleSystem>();
+        (particles.PlayOnAwake, particles.Loop, particles.StartSpeed, particles.EmissionRate, particles.BurstCount) = (false, false, 20f, 0f, 1);
+        (particles.StartSize, particles.StartColor) = (10f, Color.White);
+        host.Step();
+        // It began playing as it was added, before its burst was set.
+        particles.Stop();
+        particles.Play();
+        host.RunFor(0.5f);
+
+        var picture = host.Rendering.RenderScreen();
+
+        // One square of 10 canvas units, 10 units from its start after half a second at 20 units a second.
+        var side = (int)(10 * factor);
+        Assert.InRange(Lit(picture, 0, 0, 200, 200), side * side * 0.9, side * side * 1.3);
+        var origin = holder.Transform.Position;
+        var (position, _) = particles.Live(0);
+        Assert.Equal(10f * factor, Vector3.Distance(origin, position), 0.5f);
+        Assert.Equal(White, picture.GetPixel((int)position.X, (int)position.Y));
+    }
 }

@@ -34,9 +34,10 @@ internal sealed class ShippedLevelScene : IDisposable
     /// <param name="sequence">The steps, as the remote value names them.</param>
     /// <param name="contentRoot">Another content pack; by default the shipped one.</param>
     /// <param name="levelCreated">Runs on the host as the first level has been created, with its car built and no step prepared.</param>
-    public static ShippedLevelScene Start(string sequence, string? contentRoot = null, Action<Car>? levelCreated = null)
+    /// <param name="screen">The screen's size; by default the host's.</param>
+    public static ShippedLevelScene Start(string sequence, string? contentRoot = null, Action<Car>? levelCreated = null, ScreenSize? screen = null)
     {
-        var scene = new ShippedLevelScene(new SplashHost(contentRoot: contentRoot));
+        var scene = new ShippedLevelScene(new SplashHost(contentRoot: contentRoot, screen: screen));
         void Created(List<BaseChunk> chunks)
         {
             LevelManager.OnLevelCreated -= Created;

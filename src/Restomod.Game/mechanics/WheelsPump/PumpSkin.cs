@@ -21,6 +21,8 @@ public sealed class PumpSkin : Skin
     public Vector3 hosePosition;
     public Transform? hoseTransform;
 
+    private Transform? carTransform;
+
     public Transform? LeverTransform => leverTransform is { IsAlive: true } ? leverTransform : null;
     public MinMaxValue LeverMinMaxYPosition => leverMinMaxYPosition;
 
@@ -41,13 +43,16 @@ public sealed class PumpSkin : Skin
             animator.Enabled = false;
     }
 
+    // The hold is kept in the car's space, not the world's: a press can come while the car still turns to the
+    // wheel, and a pump held where the world saw it then floated away from its wheel, in front of the camera.
     public void StartCorrectPosition(Transform? hose)
     {
         if (isNeedCorrectPosition)
             return;
+        carTransform = Transform.Parent?.SceneObject.GetComponentInParent<Car>()?.Transform;
         hoseTransform = hose;
-        hosePosition = hose?.Position ?? default;
-        position = Transform.Position;
+        hosePosition = hose is null ? default : ToCar(hose.Position);
+        position = ToCar(Transform.Position);
         isNeedCorrectPosition = true;
     }
 
@@ -57,8 +62,12 @@ public sealed class PumpSkin : Skin
     {
         if (!isNeedCorrectPosition)
             return;
-        Transform.Position = position;
+        Transform.Position = FromCar(position);
         if (hoseTransform is { IsAlive: true } hose)
-            hose.Position = hosePosition;
+            hose.Position = FromCar(hosePosition);
     }
+
+    private Vector3 ToCar(Vector3 world) => carTransform is { IsAlive: true } car ? car.InverseTransformPoint(world) : world;
+
+    private Vector3 FromCar(Vector3 local) => carTransform is { IsAlive: true } car ? car.TransformPoint(local) : local;
 }
