@@ -46,8 +46,36 @@ public sealed class ScreenFlowTests
         Assert.True(findings.Count == 0, string.Join(Environment.NewLine, findings));
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void TheLevelScreensProgressBarStaysOffTheCoinCounter(string screen)
+    {
+        using var run = new PlayerRun();
+        var seen = 0;
+        var findings = Play(run, 2, 1, screen, host =>
+        {
+            if (SceneObject.FindFirstObjectOfType<GameWindow>()?.loader is not { ActiveInHierarchy: true } loader
+                || SceneObject.FindFirstObjectOfType<CoinBar>() is not { SceneObject.ActiveInHierarchy: true } coins)
+                return [];
+            seen++;
+            var bar = ((RectTransform)loader.Transform).WorldRect;
+            var counter = ((RectTransform)coins.Transform).WorldRect;
+            return bar.X < counter.XMax && counter.X < bar.XMax && bar.Y < counter.YMax && counter.Y < bar.YMax
+                ? [$"the progress bar at {bar} lies under the coin counter at {counter}"]
+                : [];
+        });
+        Assert.True(seen > 0, "no step showed the progress bar beside the coin counter");
+        Assert.True(findings.Count == 0, string.Join(Environment.NewLine, findings));
+    }
+
     /// <summary>Plays the levels with the check at every picture's moment; the findings not accepted, each once, with the first moment it showed.</summary>
-    private static List<string> Play(PlayerRun run, int levels, int seed, string screen)
+    private static List<string> Play(PlayerRun run, int levels, int seed, string screen) =>
+        Play(run, levels, seed, screen, static host => ScreenCheck.Look(host)
+            .Where(finding => !accepted.Any(a => a.Kind == finding.Kind && finding.Subject.Contains(a.Subject, StringComparison.Ordinal)))
+            .Select(finding => finding.Text));
+
+    /// <summary>Plays the levels with <paramref name="look"/> at every picture's moment; what it names, each once, with the first moment it showed.</summary>
+    private static List<string> Play(PlayerRun run, int levels, int seed, string screen, Func<GameHost, IEnumerable<string>> look)
     {
         var found = new Dictionary<string, string>(StringComparer.Ordinal);
         var settings = new PlaySettings(levels, seed, run.DataFolder, RemoteConfigFile: null, AdOutcome.Fill,
@@ -58,11 +86,8 @@ public sealed class ScreenFlowTests
         {
             AtEachStep = moment =>
             {
-                foreach (var finding in ScreenCheck.Look(GameHost.Current!))
-                {
-                    if (!accepted.Any(a => a.Kind == finding.Kind && finding.Subject.Contains(a.Subject, StringComparison.Ordinal)))
-                        found.TryAdd(finding.Text, moment);
-                }
+                foreach (var finding in look(GameHost.Current!))
+                    found.TryAdd(finding, moment);
             },
         };
         Assert.True(session.Run() == 0, output.ToString() + errors);
