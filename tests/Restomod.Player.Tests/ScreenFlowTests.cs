@@ -48,25 +48,38 @@ public sealed class ScreenFlowTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void TheLevelScreensProgressBarStaysOffTheCoinCounter(string screen)
+    public void TheBalanceBarsStayOffTheLevelsProgressBarAndThePrizeWindowsMainPrize(string screen)
     {
         using var run = new PlayerRun();
-        var seen = 0;
-        var findings = Play(run, 2, 1, screen, host =>
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var findings = Play(run, 5, 1, screen, host =>
         {
-            if (SceneObject.FindFirstObjectOfType<GameWindow>()?.loader is not { ActiveInHierarchy: true } loader
-                || SceneObject.FindFirstObjectOfType<CoinBar>() is not { SceneObject.ActiveInHierarchy: true } coins)
-                return [];
-            seen++;
-            var bar = ((RectTransform)loader.Transform).WorldRect;
-            var counter = ((RectTransform)coins.Transform).WorldRect;
-            return bar.X < counter.XMax && counter.X < bar.XMax && bar.Y < counter.YMax && counter.Y < bar.YMax
-                ? [$"the progress bar at {bar} lies under the coin counter at {counter}"]
-                : [];
+            var coins = Shown(SceneObject.FindObjectsOfType<CoinBar>().Find(static bar => bar is not NutBar)?.SceneObject);
+            var nuts = Shown(SceneObject.FindFirstObjectOfType<NutBar>()?.SceneObject);
+            var prize = SceneObject.FindFirstObjectOfType<PrizeDeliveryWindow>();
+            return new[]
+            {
+                Over("the coin counter", coins, "the level's progress bar", Shown(SceneObject.FindFirstObjectOfType<GameWindow>()?.loader)),
+                Over("the nut counter", nuts, "the prize window's main prize", Shown(prize?.Transform.Find("Panel/Main")?.SceneObject)),
+                Over("the nut counter", nuts, "the prize window's title", Shown(prize?.Transform.Find("Panel/Title")?.SceneObject)),
+            }.OfType<string>();
         });
-        Assert.True(seen > 0, "no step showed the progress bar beside the coin counter");
+        Assert.Contains("the level's progress bar", seen);
+        Assert.Contains("the prize window's main prize", seen);
         Assert.True(findings.Count == 0, string.Join(Environment.NewLine, findings));
+
+        string? Over(string bar, RectTransform? barRect, string what, RectTransform? whatRect)
+        {
+            if (barRect is null || whatRect is null)
+                return null;
+            seen.Add(what);
+            var (a, b) = (barRect.WorldRect, whatRect.WorldRect);
+            return a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax ? $"{bar} at {a} lies over {what} at {b}" : null;
+        }
     }
+
+    private static RectTransform? Shown(SceneObject? shown) =>
+        shown is { ActiveInHierarchy: true } ? shown.Transform as RectTransform : null;
 
     /// <summary>Plays the levels with the check at every picture's moment; the findings not accepted, each once, with the first moment it showed.</summary>
     private static List<string> Play(PlayerRun run, int levels, int seed, string screen) =>
