@@ -74,7 +74,7 @@ public sealed class ServeCommandTests : IDisposable
         Assert.NotEqual(0, served.Port);
         var (status, errors) = await served.StopAsync();
 
-        Assert.True(status == 0, errors);
+        Assert.True(status == 0, $"serve ended with status {status}: {errors}");
         Assert.Contains($"warning: The session leaves out {CarSaver.FileName(1)}: it holds {SessionRecorder.MaxFileBytes + 1} bytes, more than the {SessionRecorder.MaxFileBytes} a session keeps of a file; a replay starts without it.", served.Lines);
         var session = Assert.Single(Directory.GetFiles(Path.Combine(folder, SessionRecorder.FolderName)));
         Assert.InRange(new FileInfo(session).Length, 1, 1 << 20);
@@ -218,7 +218,7 @@ public sealed class ServeCommandTests : IDisposable
 
         var (status, errors) = await served.StopAsync();
 
-        Assert.True(status == 0, errors);
+        Assert.True(status == 0, $"serve ended with status {status}: {errors}");
         Assert.Equal(
             [
                 "A request for the host \"evil.example\" was refused: the server answers only for this machine's own names and addresses, and for those given with --allow-host.",
