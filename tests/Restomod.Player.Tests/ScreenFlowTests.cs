@@ -46,8 +46,49 @@ public sealed class ScreenFlowTests
         Assert.True(findings.Count == 0, string.Join(Environment.NewLine, findings));
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void TheBalanceBarsStayOffTheLevelsProgressBarAndThePrizeWindowsMainPrize(string screen)
+    {
+        using var run = new PlayerRun();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var findings = Play(run, 5, 1, screen, host =>
+        {
+            var coins = Shown(SceneObject.FindObjectsOfType<CoinBar>().Find(static bar => bar is not NutBar)?.SceneObject);
+            var nuts = Shown(SceneObject.FindFirstObjectOfType<NutBar>()?.SceneObject);
+            var prize = SceneObject.FindFirstObjectOfType<PrizeDeliveryWindow>();
+            return new[]
+            {
+                Over("the coin counter", coins, "the level's progress bar", Shown(SceneObject.FindFirstObjectOfType<GameWindow>()?.loader)),
+                Over("the nut counter", nuts, "the prize window's main prize", Shown(prize?.Transform.Find("Panel/Main")?.SceneObject)),
+                Over("the nut counter", nuts, "the prize window's title", Shown(prize?.Transform.Find("Panel/Title")?.SceneObject)),
+            }.OfType<string>();
+        });
+        Assert.Contains("the level's progress bar", seen);
+        Assert.Contains("the prize window's main prize", seen);
+        Assert.True(findings.Count == 0, string.Join(Environment.NewLine, findings));
+
+        string? Over(string bar, RectTransform? barRect, string what, RectTransform? whatRect)
+        {
+            if (barRect is null || whatRect is null)
+                return null;
+            seen.Add(what);
+            var (a, b) = (barRect.WorldRect, whatRect.WorldRect);
+            return a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax ? $"{bar} at {a} lies over {what} at {b}" : null;
+        }
+    }
+
+    private static RectTransform? Shown(SceneObject? shown) =>
+        shown is { ActiveInHierarchy: true } ? shown.Transform as RectTransform : null;
+
     /// <summary>Plays the levels with the check at every picture's moment; the findings not accepted, each once, with the first moment it showed.</summary>
-    private static List<string> Play(PlayerRun run, int levels, int seed, string screen)
+    private static List<string> Play(PlayerRun run, int levels, int seed, string screen) =>
+        Play(run, levels, seed, screen, static host => ScreenCheck.Look(host)
+            .Where(finding => !accepted.Any(a => a.Kind == finding.Kind && finding.Subject.Contains(a.Subject, StringComparison.Ordinal)))
+            .Select(finding => finding.Text));
+
+    /// <summary>Plays the levels with <paramref name="look"/> at every picture's moment; what it names, each once, with the first moment it showed.</summary>
+    private static List<string> Play(PlayerRun run, int levels, int seed, string screen, Func<GameHost, IEnumerable<string>> look)
     {
         var found = new Dictionary<string, string>(StringComparer.Ordinal);
         var settings = new PlaySettings(levels, seed, run.DataFolder, RemoteConfigFile: null, AdOutcome.Fill,
@@ -58,11 +99,8 @@ public sealed class ScreenFlowTests
         {
             AtEachStep = moment =>
             {
-                foreach (var finding in ScreenCheck.Look(GameHost.Current!))
-                {
-                    if (!accepted.Any(a => a.Kind == finding.Kind && finding.Subject.Contains(a.Subject, StringComparison.Ordinal)))
-                        found.TryAdd(finding.Text, moment);
-                }
+                foreach (var finding in look(GameHost.Current!))
+                    found.TryAdd(finding, moment);
             },
         };
         Assert.True(session.Run() == 0, output.ToString() + errors);

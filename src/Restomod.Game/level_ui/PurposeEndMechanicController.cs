@@ -108,5 +108,27 @@ public sealed class PurposeEndMechanicController : Behaviour
         }
         if (count is > 0 and <= DEFAULT_COUNT_IN_ROW_ITEMS && layoutRectTransform is not null)
             layoutRectTransform.AnchoredPosition = layoutRectTransform.AnchoredPosition with { Y = yPositionForOneRow };
+        if (layoutRectTransform is not null)
+        {
+            var scale = FitScale(count, cell.Width, cell.Height, xDistanceBetweenItems, yDistanceBetweenItems, layoutRectTransform.Size);
+            layoutRectTransform.LocalScale = new Vector3(scale, scale, 1f);
+        }
+    }
+
+    /// <summary>
+    /// The scale that fits the grid of <paramref name="count"/> cells inside <paramref name="layoutSize"/>, at most 1:
+    /// five to seven grades make two or three rows, which at the cells' own size ran over the window's title, the
+    /// customer's portrait and the gadget and under the progress bar.
+    /// </summary>
+    internal static float FitScale(int count, float width, float height, float xDistance, float yDistance, Vector2 layoutSize)
+    {
+        if (count <= 0)
+            return 1f;
+        var perRow = count == 4 ? 2 : DEFAULT_COUNT_IN_ROW_ITEMS;
+        var columns = Math.Min(perRow, count);
+        var rows = (count + perRow - 1) / perRow;
+        var gridWidth = columns * width + (columns - 1) * xDistance;
+        var gridHeight = rows * height + (rows - 1) * yDistance;
+        return MathF.Min(1f, MathF.Min(layoutSize.X / gridWidth, layoutSize.Y / gridHeight));
     }
 }

@@ -9,6 +9,8 @@ public sealed class WinLevelWindowTests(WinContentFixture content) : IClassFixtu
 {
     private const int Coins = 35;
 
+    private static readonly string[] ReviewNeighbours = ["Title", "Review/Human", "Review/Gadget", "Progress", "Progress/Group"];
+
     [Theory]
     [InlineData(true, "bonus_level_x3", 105)]
     [InlineData(false, "bonus_level_win_claim", 35)]
@@ -142,5 +144,32 @@ public sealed class WinLevelWindowTests(WinContentFixture content) : IClassFixtu
         Assert.Equal(Coins.ToString(), win.Window.simpleClaimButtonText!.Value);
         Assert.Equal(0f, win.Window.fillImage!.FillAmount);
         Assert.Empty(SceneObject.FindObjectsOfType<Emotion>());
+    }
+
+    [Theory]
+    [InlineData(false, 5)]
+    [InlineData(false, 7)]
+    [InlineData(true, 6)]
+    [InlineData(true, 7)]
+    public void AReviewOfManyGradesStaysOffTheTitlePortraitGadgetAndProgressBar(bool isBonus, int grades)
+    {
+        UpgradeMechanic[] mechanics = [UpgradeMechanic.Clean, UpgradeMechanic.Paint, UpgradeMechanic.WheelsChoose,
+            UpgradeMechanic.SpoilerChoose, UpgradeMechanic.Glass, UpgradeMechanic.WheelsPump, UpgradeMechanic.Sticker];
+        using var win = WinScene.Open(content.Root, Coins, isBonus: isBonus,
+            grade: level => level.LevelCheckMechanicController.Initialize([.. mechanics.Take(grades)]));
+        var window = win.Window;
+        var review = window.purposeEndMechanicController!;
+        win.RunReview(Coins);
+
+        Assert.Equal(grades, review.Items.Count);
+        var panel = window.Transform.Find("Panel")!;
+        var others = ReviewNeighbours.Select(path => (path, rect: ((RectTransform)panel.Find(path)!).WorldRect)).ToList();
+        foreach (var cell in review.Items)
+        {
+            var rect = ((RectTransform)cell.Transform).WorldRect;
+            foreach (var (path, other) in others)
+                Assert.False(rect.X < other.XMax && other.X < rect.XMax && rect.Y < other.YMax && other.Y < rect.YMax,
+                    $"a review cell at {rect} lies over {path} at {other}");
+        }
     }
 }
