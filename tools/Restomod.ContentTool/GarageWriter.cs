@@ -44,7 +44,7 @@ internal static class GarageWriter
             pack.Template(Folder + "GarageContent_" + number, Content(number, Lines[g]));
             pack.Template(Folder + "Garage_" + number, Node("Garage_" + number, null, Arr(Component("Garage", Obj(
                 ("garageContentPath", "content/" + Folder + "GarageContent_" + number + ".template.json"),
-                ("toolsCameraSettings", Obj(("cameraPosition", V(-2.8f, 2.8f, 1.3f)), ("cameraRotation", V(15, -60, 0)), ("animationInfo", Animation(0.6f)))),
+                ("toolsCameraSettings", Obj(("cameraPosition", V(-2.15f, 2.95f, 1f)), ("cameraRotation", V(15, -60, 0)), ("animationInfo", Animation(0.6f)))),
                 ("showObjectAnimationInfo", Animation(0.4f)), ("hideObjectAnimationInfo", Animation(0.3f)),
                 ("garageSprite", Asset(Folder + "Garage" + number + "Sprite")))))));
             var steps = Lines[g].Sum();
