@@ -236,19 +236,5 @@ internal sealed class CoverageTally
                 GreenAlpha = (greenAlpha.GetLower() + greenAlpha.GetUpper()).AsUInt32(),
             };
         }
-
-        /// <summary>
-        /// Takes in the changes of at most <see cref="sbyte.MaxValue"/> blocks of eight, summed as one signed byte per
-        /// channel of each lane (see <see cref="PaintCanvas.SolidChange"/>); the sums are of eight lanes.
-        /// </summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        internal void AddBytes(Vector256<sbyte> changes)
-        {
-            // As 16-bit lanes each holds red and green (or blue and alpha): the low byte is red's (blue's) change, the
-            // high byte green's (alpha's), each widened with its sign.
-            var pairs = changes.AsInt16();
-            RedBlue = Lanes.AddHalves(RedBlue, Unsafe.BitCast<Vector256<short>, TU>((pairs << 8) >> 8));
-            GreenAlpha = Lanes.AddHalves(GreenAlpha, Unsafe.BitCast<Vector256<short>, TU>(pairs >> 8));
-        }
     }
 }

@@ -1,84 +1,195 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
+using System.Runtime.InteropServices;
+using static Restomod.Engine.Painting.Lanes;
 
 namespace Restomod.Engine.Painting;
 
 internal readonly ref partial struct PaintCanvas
 {
-    /// <summary>
-    /// The canvas's texels, for a loop over blocks of eight that holds them in its registers and hands the blocks
-    /// that are no run of the texture to <see cref="BlendScattered"/>.
-    /// </summary>
-    /// <remarks>Only for a canvas with no written range and at most one tally, whose changes the loop sums with
-    /// <see cref="SolidChange"/> and hands over itself.</remarks>
+    /// <summary>The canvas's texels, for a loop that reads a texel before <see cref="Over"/> or <see cref="Wipe"/>
+    /// changes it.</summary>
     internal Span<uint> Texels => texels;
 
     /// <summary>
-    /// The change of each channel's solid count between the old and new texels, one signed byte per channel of each
-    /// lane: the lanes of a block are summed this way, up to <see cref="sbyte.MaxValue"/> blocks, before
-    /// <see cref="CoverageTally.Pending{TU}.AddBytes"/> takes them.
+    /// Blends a block of texels at once, eight or sixteen as <typeparamref name="TU"/> is wide, when they lie in one or
+    /// two runs of neighbours, as nearly every block of a map does (a row of a cell, or the end of one row and the
+    /// start of the next); each run is read and written as one vector. The changes of the counted texels are added to
+    /// <paramref name="pending"/>, or handed to the canvas's tallies and written range texel by texel.
     /// </summary>
-    /// <param name="old">The texels before.</param>
-    /// <param name="value">The texels after; a lane left alone holds its old texel and changes nothing.</param>
-    /// <param name="count">Which texels the tally counts.</param>
-    /// <param name="first">The texel of lane 0; lane j is texel first + j.</param>
+    /// <param name="indices">The first of the block's distinct texel indices, each below the map's width × height.</param>
+    /// <param name="strength">The strength of each lane, at most 1; a lane of 0 or less is left alone.</param>
+    /// <param name="whole">True when every lane is the block's own texel, painted by no other thread: a block in one
+    /// run is then written back whole, its lanes left alone as they were.</param>
+    /// <param name="full">True when every lane's strength is 1 and the block <paramref name="whole"/>, so the blend
+    /// needs no strengths.</param>
+    /// <param name="blend">What each texel becomes.</param>
+    /// <param name="count">Which texels which tallies count (see <see cref="SingleTally"/>).</param>
+    /// <param name="pending">The changes of the tally's texels, summed.</param>
+    /// <returns>False, with nothing done, when the texels lie otherwise: <see cref="BlendRuns"/> takes those.</returns>
+    /// <remarks>Outside a whole block in one run only the changed texels are written, never their neighbours in a run's
+    /// vector: parts of one dab painted on other threads over the same pixels may be writing those meanwhile.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static Vector256<sbyte> SolidChange<TCount>(Vector256<uint> old, Vector256<uint> value, in TCount count, int first)
-        where TCount : struct, ICount16
+    internal bool BlendBlock<TF, TU, TBlend, TCount>(ref int indices, TF strength, bool whole, bool full, in TBlend blend, in TCount count,
+        ref CoverageTally.Pending<TU> pending)
+        where TF : struct
+        where TU : struct
+        where TBlend : struct, IBlend<TF, TU>
+        where TCount : struct, IBlockCount
     {
-        var change = SolidBytes(old) - SolidBytes(value);
-        if (!TCount.Masks)
-            return change;
-        var kept = ~Vector256.Equals(Vector256.Create((uint)count.Kept(first)) & LaneBits8, Vector256<uint>.Zero);
-        return change & kept.AsSByte();
+        var lanes = Count<TU>();
+        // Lane j of a run whose first texel is t at lane l holds texel t - l + j: the lanes of a run share texel - lane.
+        var bases = SubtractWords(Read<TU, int>(ref indices, 0), Indices<TU>());
+        var low = (int)First(bases);
+        var high = Unsafe.Add(ref indices, lanes - 1) - (lanes - 1);
+        var inLow = Equal<TU, TU>(bases, Word<TU>((uint)low));
+        var lastRun = texels.Length - lanes;
+        if (!AllSet(Or(Equal<TU, TU>(bases, Word<TU>((uint)high)), inLow)) || (uint)low > (uint)lastRun || (uint)high > (uint)lastRun)
+            return false;
+        ref var first = ref MemoryMarshal.GetReference(texels);
+        var old = low == high ? Read<TU, uint>(ref first, low) : Select(inLow, Read<TU, uint>(ref first, low), Read<TU, uint>(ref first, high));
+        TU active, value;
+        if (full)
+        {
+            active = Word<TU>(uint.MaxValue);
+            value = blend.Full(old);
+        }
+        else
+        {
+            active = GreaterThan<TF, TU>(strength, default);
+            value = blend.Blend(old, strength, active);
+        }
+        var changedLanes = And(Not(Equal<TU, TU>(old, value)), active);
+        if (None(changedLanes))
+            return true;
+        if (whole && low == high)
+        {
+            Lanes.Write(ref first, low, Select(changedLanes, value, old));
+        }
+        else
+        {
+            StoreLanes(ref Unsafe.Add(ref first, (uint)low), And(changedLanes, inLow), value);
+            StoreLanes(ref Unsafe.Add(ref first, (uint)high), And(changedLanes, Not(inLow)), value);
+        }
+        if (TCount.EachTexel)
+        {
+            EachTexel(ref indices, Bits(changedLanes), old, value);
+        }
+        else if (TCount.Counts)
+        {
+            var counted = changedLanes;
+            if (TCount.Masks)
+            {
+                var lowLanes = Bits(inLow);
+                var kept = (count.Kept(low) & lowLanes) | (count.Kept(high) & ~lowLanes);
+                counted = And(Kept<TU>(kept), counted);
+            }
+            pending.Add(And(SolidBits(old), counted), And(SolidBits(value), counted));
+        }
+        return true;
     }
 
     /// <summary>
-    /// Blends eight texels that are no run of neighbours from the first, or lie too near the texture's end for one
-    /// vector, one by one as <see cref="Blend8"/> does, and gives their <see cref="SolidChange"/>.
+    /// <see cref="BlendBlock"/> of a block in any number of runs, each read and written as one vector where the texture
+    /// holds it, the rest texel by texel.
     /// </summary>
-    /// <param name="indices">Eight distinct texel indices.</param>
-    /// <param name="strength">The strength of each lane, at most 1; a lane of 0 or less is left alone.</param>
-    /// <param name="blend">What each texel becomes.</param>
-    /// <param name="count">Which texels the tally counts.</param>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    internal Vector256<sbyte> BlendScattered<TBlend, TCount>(ReadOnlySpan<int> indices, Vector256<float> strength, in TBlend blend, in TCount count)
-        where TBlend : struct, IBlend8
-        where TCount : struct, ICount16
+    internal void BlendRuns<TF, TU, TBlend, TCount>(ref int indices, TF strength, in TBlend blend, in TCount count, ref CoverageTally.Pending<TU> pending)
+        where TF : struct
+        where TU : struct
+        where TBlend : struct, IBlend<TF, TU>
+        where TCount : struct, IBlockCount
     {
-        var old = Vector256.Create(
-            texels[indices[0]], texels[indices[1]], texels[indices[2]], texels[indices[3]],
-            texels[indices[4]], texels[indices[5]], texels[indices[6]], texels[indices[7]]);
-        var active = Vector256.GreaterThan(strength, Vector256<float>.Zero).AsUInt32();
-        var value = Vector256.ConditionalSelect(active, blend.Blend(old, strength, active), old);
-        for (var bits = (~Vector256.Equals(old, value)).ExtractMostSignificantBits(); bits != 0; bits &= bits - 1)
+        var bases = SubtractWords(Read<TU, int>(ref indices, 0), Indices<TU>());
+        var active = GreaterThan<TF, TU>(strength, default);
+        var old = default(TU);
+        ref var first = ref MemoryMarshal.GetReference(texels);
+        var lastRun = texels.Length - Count<TU>();
+        for (var left = Bits(active); left != 0;)
+        {
+            var lane = BitOperations.TrailingZeroCount(left);
+            var start = Unsafe.Add(ref indices, lane) - lane;
+            var run = Equal<TU, TU>(bases, Word<TU>((uint)start));
+            left &= ~Bits(run);
+            old = (uint)start <= (uint)lastRun ? Select(run, Read<TU, uint>(ref first, start), old) : Gather(ref indices, Bits(And(run, active)), old);
+        }
+        var value = blend.Blend(old, strength, active);
+        var changedLanes = And(Not(Equal<TU, TU>(old, value)), active);
+        var kept = 0UL;
+        for (var left = Bits(changedLanes); left != 0;)
+        {
+            var lane = BitOperations.TrailingZeroCount(left);
+            var texel = Unsafe.Add(ref indices, lane);
+            var start = texel - lane;
+            var run = And(Equal<TU, TU>(bases, Word<TU>((uint)start)), changedLanes);
+            var runBits = Bits(run);
+            left &= ~runBits;
+            if (TCount.Masks)
+                kept |= (count.Kept(texel) << lane) & runBits;
+            if ((uint)start <= (uint)lastRun)
+                StoreLanes(ref Unsafe.Add(ref first, (uint)start), run, value);
+            else
+                Scatter(ref indices, runBits, value);
+        }
+        if (TCount.EachTexel)
+        {
+            EachTexel(ref indices, Bits(changedLanes), old, value);
+        }
+        else if (TCount.Counts)
+        {
+            var counted = TCount.Masks ? And(Kept<TU>(kept), changedLanes) : changedLanes;
+            pending.Add(And(SolidBits(old), counted), And(SolidBits(value), counted));
+        }
+    }
+
+    /// <summary>All bits set in the lanes whose bit of <paramref name="kept"/> is set.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static TU Kept<TU>(ulong kept) where TU : struct => Not(Equal<TU, TU>(And(Word<TU>((uint)kept), LaneBits<TU>()), default));
+
+    /// <summary>Hands each changed texel of a block to the canvas's written range and tallies, as <see cref="Write"/> does.</summary>
+    private void EachTexel<TU>(ref int indices, ulong changed, TU old, TU value)
+        where TU : struct
+    {
+        for (var bits = changed; bits != 0; bits &= bits - 1)
         {
             var lane = BitOperations.TrailingZeroCount(bits);
-            texels[indices[lane]] = value.GetElement(lane);
+            var texel = Unsafe.Add(ref indices, lane);
+            written?.Include(texel);
+            if (tallies is null && single is null)
+                continue;
+            var (before, after) = (CoverageTally.SolidMask(Lane(old, lane)), CoverageTally.SolidMask(Lane(value, lane)));
+            single?.Change(texel, before, after);
+            for (var t = 0; tallies is not null && t < tallies.Count; t++)
+                tallies[t].Change(texel, before, after);
         }
-        if (!TCount.Counts)
-            return Vector256<sbyte>.Zero;
-        var change = SolidBytes(old) - SolidBytes(value);
-        if (!TCount.Masks)
-            return change;
-        var kept = Vector256.Create(
-            Counted(count, indices[0]), Counted(count, indices[1]), Counted(count, indices[2]), Counted(count, indices[3]),
-            Counted(count, indices[4]), Counted(count, indices[5]), Counted(count, indices[6]), Counted(count, indices[7]));
-        return change & kept.AsSByte();
     }
 
-    /// <summary>All bits set in each channel's byte that is solid (see <see cref="CoverageTally.SolidByte"/>), as -1.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<sbyte> SolidBytes(Vector256<uint> texel)
+    /// <summary>The lanes of a run too near either end of the texture for one vector, read one by one.</summary>
+    private TU Gather<TU>(ref int indices, ulong lanes, TU old)
+        where TU : struct
     {
-        var bytes = texel.AsByte();
-        return Vector256.Equals(Vector256.Max(bytes, Vector256.Create(CoverageTally.SolidByte)), bytes).AsSByte();
+        for (var bits = lanes; bits != 0; bits &= bits - 1)
+        {
+            var lane = BitOperations.TrailingZeroCount(bits);
+            old = WithLane(old, lane, texels[Unsafe.Add(ref indices, lane)]);
+        }
+        return old;
     }
 
-    private static uint Counted<TCount>(in TCount count, int texel)
-        where TCount : struct, ICount16 => 0u - (uint)(count.Kept(texel) & 1);
+    /// <summary>The lanes of a run too near either end of the texture for one vector, written one by one.</summary>
+    private void Scatter<TU>(ref int indices, ulong lanes, TU value)
+        where TU : struct
+    {
+        for (var bits = lanes; bits != 0; bits &= bits - 1)
+        {
+            var lane = BitOperations.TrailingZeroCount(bits);
+            texels[Unsafe.Add(ref indices, lane)] = Lane(value, lane);
+        }
+    }
 
-    /// <summary>One bit per lane of eight, lane j's at bit j.</summary>
-    private static Vector256<uint> LaneBits8 => Vector256.Create(1u, 2u, 4u, 8u, 16u, 32u, 64u, 128u);
+    /// <summary>One bit per solid channel of each texel, at the bottom of the channel's byte (see <see cref="CoverageTally.SolidMask"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static TU SolidBits<TU>(TU texel)
+        where TU : struct =>
+        And(ShiftRight(Or(texel, AddWords(And(texel, Word<TU>(0x7F7F7F7Fu)), Word<TU>(0x01010101u))), 7), Word<TU>(0x01010101u));
 }

@@ -70,8 +70,7 @@ public sealed partial class PaintingService : HostService
     /// <summary>
     /// How many texels the painting loops work at once, by default the widest the processor runs in hardware; every
     /// width gives the same bytes and counts (see <see cref="PaintLanes"/> for the rule on a width the processor
-    /// lacks). A round dab takes sixteen only over a canvas of every texel its map names, and eight otherwise; a decal
-    /// laid for keeps has no form of sixteen and takes eight.
+    /// lacks). A decal laid for keeps, and joined round dabs once gathered, have no form of sixteen and take eight.
     /// </summary>
     internal PaintLanes Lanes
     {

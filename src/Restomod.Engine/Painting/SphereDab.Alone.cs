@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
-using System.Runtime.Intrinsics.X86;
+using static Restomod.Engine.Painting.Lanes;
 
 namespace Restomod.Engine.Painting;
 
@@ -11,8 +11,8 @@ internal sealed partial class SphereDab
     /// <summary>
     /// Paints a dab that joins no other straight from its strengths, which a union of one would hold unchanged
     /// (0 + s × (1 - 0) is s): the texels take the same bytes without the union's buffer being written, read and
-    /// cleared. Only for a rigid pose, as many entries at a time as the lanes say (sixteen only over a canvas that
-    /// <see cref="PaintCanvas.TakesWide"/>).
+    /// cleared. Only for a rigid pose, in blocks of as many entries as the lanes say, each block worked by one form
+    /// written once over its width; one lane paints entry by entry, the reference every block is held to.
     /// </summary>
     /// <remarks>The changes of the texels that <paramref name="counted"/> counts go to <paramref name="sink"/>: the
     /// canvas's one tally itself, or, for a part painted on another thread over a canvas with no tally, a tally of
@@ -26,49 +26,24 @@ internal sealed partial class SphereDab
         public bool TakesCore => true;
 
         public void InObjectSpace(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush) =>
-            Paint(map, start, end, new Falloffs(map, objectCenter, brush));
+            Paint(map, start, end, false, objectCenter, brush);
 
-        public void InCore(TexelMap map, int start, int end, in Brush brush)
-        {
-            // A dab of full strength, the usual one, paints its core without working out a blend per lane.
-            if (brush.Strength == 1f)
-                Paint(map, start, end, default(FullCore));
-            else
-                Paint(map, start, end, new Core(brush.Strength));
-        }
+        public void InCore(TexelMap map, int start, int end, in Brush brush) => Paint(map, start, end, true, default, brush);
 
-        private void Paint<TStrengths>(TexelMap map, int start, int end, in TStrengths strengths)
-            where TStrengths : struct, IStrengths
-        {
-            if (lanes == PaintLanes.Sixteen && !canvas.Records && !canvas.CountsMany)
-                start = WideBlocks(map, start, end, strengths);
-            if (mode == PaintBlendMode.Paint)
-                Paint(map, start, end, strengths, new PaintCanvas.OverBlend(Vector256.Create(r255), Vector256.Create(g255), Vector256.Create(b255)));
-            else
-                Paint(map, start, end, strengths, default(PaintCanvas.WipeBlend));
-        }
+        public void InWorldSpace(TexelMap map, int start, int end, in Matrix4x4 localToWorld, Vector3 center, in Brush brush) =>
+            throw new InvalidOperationException("A lone dab is painted straight only in a rigid pose.");
 
-        private void Paint<TStrengths, TBlend>(TexelMap map, int start, int end, in TStrengths strengths, in TBlend blend)
-            where TStrengths : struct, IStrengths
-            where TBlend : struct, PaintCanvas.IBlend8
+        private void Paint(TexelMap map, int start, int end, bool core, Vector3 objectCenter, in Brush brush)
         {
-            // One lane paints every entry in the loop below, the reference the blocks of eight are held to.
-            var tail = start;
-            if (lanes != PaintLanes.One)
+            var rest = lanes switch
             {
-                if (canvas.Records || canvas.CountsMany)
-                    Blocks(map, start, end, strengths, blend, canvas.Counting);
-                else if (counted is null)
-                    Runs(map, start, end, strengths, blend, default(PaintCanvas.NoCount16), null);
-                else if (counted.MaskBits is { } bits)
-                    Runs(map, start, end, strengths, blend, new PaintCanvas.CountMasked16(bits), sink);
-                else
-                    Runs(map, start, end, strengths, blend, default(PaintCanvas.CountAll16), sink);
-                tail = start + (end - start) / 8 * 8;
-            }
-            for (var i = tail; i < end; i++)
+                PaintLanes.Eight => Blocks<Vector256<float>, Vector256<uint>>(map, start, end, core, objectCenter, brush),
+                PaintLanes.Sixteen => Blocks<Vector512<float>, Vector512<uint>>(map, start, end, core, objectCenter, brush),
+                _ => start,
+            };
+            for (var i = rest; i < end; i++)
             {
-                var s = strengths.One(map, i);
+                var s = Strength(map, i, core, objectCenter, brush);
                 if (s <= 0f)
                     continue;
                 var texel = map.Texels[i];
@@ -82,181 +57,110 @@ internal sealed partial class SphereDab
             }
         }
 
-        // One loop per blend and set-up of tallies, each kept out of its callers: as one loop for all of them, or
-        // inlined into the kit's late step, the loop lost its registers and ran at a fraction of its speed.
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        private void Blocks<TStrengths, TBlend>(TexelMap map, int start, int end, in TStrengths strengths, in TBlend blend, PaintCanvas.AnyCount count)
-            where TStrengths : struct, IStrengths
-            where TBlend : struct, PaintCanvas.IBlend8
+        /// <summary>Paints the run's blocks at the width of <typeparamref name="TF"/>, with the strengths of its kind.</summary>
+        /// <returns>The first entry left to the reference: the run's end, or one too near the map's end for a block.</returns>
+        private int Blocks<TF, TU>(TexelMap map, int start, int end, bool core, Vector3 objectCenter, in Brush brush)
+            where TF : struct
+            where TU : struct
         {
-            var texels = map.Texels;
-            var last = start + (end - start) / 8 * 8;
-            for (var i = start; i < last; i += 8)
-            {
-                var s = strengths.Eight(map, i);
-                if (s != Vector256<float>.Zero)
-                    canvas.Blend8(texels.AsSpan(i, 8), s, blend, ref count);
-            }
+            if (!core)
+                return WithBlend<TF, TU, Falloffs<TF, TU>>(map, start, end, new Falloffs<TF, TU>(map, objectCenter, brush));
+            // A dab of full strength, the usual one, paints its core without working out a blend per lane.
+            return brush.Strength == 1f
+                ? WithBlend<TF, TU, FullCore<TF, TU>>(map, start, end, default)
+                : WithBlend<TF, TU, Core<TF, TU>>(map, start, end, new Core<TF, TU>(brush.Strength));
         }
 
-        /// <summary>
-        /// Paints the run's blocks of eight for a canvas with at most one tally and no written range, and hands their
-        /// changes to the tally before a byte or a 16-bit lane of the sums could overflow.
-        /// </summary>
-        private void Runs<TStrengths, TBlend, TCount>(TexelMap map, int start, int end, in TStrengths strengths, in TBlend blend, in TCount count, CoverageTally? tally)
-            where TStrengths : struct, IStrengths
-            where TBlend : struct, PaintCanvas.IBlend8
-            where TCount : struct, PaintCanvas.ICount16
+        private int WithBlend<TF, TU, TStrengths>(TexelMap map, int start, int end, in TStrengths strengths)
+            where TF : struct
+            where TU : struct
+            where TStrengths : struct, IStrengths<TF, TU>
         {
-            var last = start + (end - start) / 8 * 8;
-            for (var i = start; i < last;)
-            {
-                var pending = default(CoverageTally.Pending<Vector256<uint>>);
-                var chunkEnd = Math.Min(last, i + CoverageTally.MostPendingBlocks * 8);
-                while (i < chunkEnd)
-                {
-                    var changes = Vector256<sbyte>.Zero;
-                    var stop = Math.Min(chunkEnd, i + sbyte.MaxValue * 8);
-                    while (i < stop)
-                    {
-                        i = RunBlocks(map, i, stop, strengths, blend, count, ref changes);
-                        if (i == stop)
-                            break;
-                        changes += canvas.BlendScattered(map.Texels.AsSpan(i, 8), TStrengths.Full ? Vector256<float>.One : strengths.Eight(map, i), blend, count);
-                        i += 8;
-                    }
-                    if (TCount.Counts)
-                        pending.AddBytes(changes);
-                }
-                if (TCount.Counts)
-                    tally!.Take(pending);
-            }
-        }
-
-        // A loop with no call in it, for the reason given for the loop of sixteen, with the texels, the blend, the
-        // count and the sums in locals that stay in registers. A block that is eight neighbours of the texture, as
-        // nearly all are, is read and written as one vector.
-        /// <returns><paramref name="stop"/>, or the first block that is no run of the texture.</returns>
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        private int RunBlocks<TStrengths, TBlend, TCount>(TexelMap map, int start, int stop, in TStrengths strengths, in TBlend blend, in TCount count, ref Vector256<sbyte> changes)
-            where TStrengths : struct, IStrengths
-            where TBlend : struct, PaintCanvas.IBlend8
-            where TCount : struct, PaintCanvas.ICount16
-        {
-            ref var indices = ref MemoryMarshal.GetArrayDataReference(map.Texels);
-            var words = canvas.Texels;
-            ref var texels = ref MemoryMarshal.GetReference(words);
-            var lastRun = (uint)(words.Length - Vector256<uint>.Count);
-            var (colour, counted, sums) = (blend, count, changes);
-            var i = start;
-            for (; i < stop; i += 8)
-            {
-                var s = Vector256<float>.One;
-                if (!TStrengths.Full)
-                {
-                    s = strengths.Eight(map, i);
-                    if (s == Vector256<float>.Zero)
-                        continue;
-                }
-                var at = Vector256.LoadUnsafe(ref indices, (nuint)i);
-                var first = at.ToScalar();
-                if (at != Vector256.Create(first) + Vector256<int>.Indices || (uint)first > lastRun)
-                    break;
-                ref var run = ref Unsafe.Add(ref texels, (uint)first);
-                var old = Vector256.LoadUnsafe(ref run);
-                Vector256<uint> value;
-                if (TStrengths.Full)
-                {
-                    value = colour.Full(old);
-                }
-                else
-                {
-                    // A lane of no strength keeps its texel; a lane at its result is written back as it was.
-                    var active = Vector256.GreaterThan(s, Vector256<float>.Zero).AsUInt32();
-                    value = Vector256.ConditionalSelect(active, colour.Blend(old, s, active), old);
-                }
-                value.StoreUnsafe(ref run);
-                if (TCount.Counts)
-                    sums += PaintCanvas.SolidChange(old, value, counted, first);
-            }
-            changes = sums;
-            return i;
-        }
-
-        /// <summary>Paints the run's blocks of sixteen, as far as the map's arrays hold a whole block.</summary>
-        /// <returns>The first entry left to the narrower loops.</returns>
-        private int WideBlocks<TStrengths>(TexelMap map, int start, int end, in TStrengths strengths)
-            where TStrengths : struct, IStrengths
-        {
-            var last = Math.Min(end, map.Count - Vector512<float>.Count + 1);
-            if (last <= start)
-                return start;
             if (mode == PaintBlendMode.Paint)
-                return WideBlocks(map, start, end, last, strengths, new PaintCanvas.OverBlend16(r255, g255, b255));
-            return WideBlocks(map, start, end, last, strengths, default(PaintCanvas.WipeBlend16));
+                return WithCount<TF, TU, TStrengths, PaintCanvas.OverBlend<TF, TU>>(map, start, end, strengths, new(r255, g255, b255));
+            return WithCount<TF, TU, TStrengths, PaintCanvas.WipeBlend<TF, TU>>(map, start, end, strengths, default);
         }
 
-        private int WideBlocks<TStrengths, TBlend>(TexelMap map, int start, int end, int last, in TStrengths strengths, in TBlend blend)
-            where TStrengths : struct, IStrengths
-            where TBlend : struct, PaintCanvas.IBlend16
+        private int WithCount<TF, TU, TStrengths, TBlend>(TexelMap map, int start, int end, in TStrengths strengths, in TBlend blend)
+            where TF : struct
+            where TU : struct
+            where TStrengths : struct, IStrengths<TF, TU>
+            where TBlend : struct, PaintCanvas.IBlend<TF, TU>
         {
+            if (canvas.Records || canvas.CountsMany)
+                return Chunks<TF, TU, TStrengths, TBlend, PaintCanvas.CountEachTexel>(map, start, end, strengths, blend, default, null);
             if (counted is null)
-                return WideBlocks(map, start, end, last, strengths, blend, default(PaintCanvas.NoCount16), null);
+                return Chunks<TF, TU, TStrengths, TBlend, PaintCanvas.NoCount>(map, start, end, strengths, blend, default, null);
             if (counted.MaskBits is { } bits)
-                return WideBlocks(map, start, end, last, strengths, blend, new PaintCanvas.CountMasked16(bits), sink);
-            return WideBlocks(map, start, end, last, strengths, blend, default(PaintCanvas.CountAll16), sink);
+                return Chunks<TF, TU, TStrengths, TBlend, PaintCanvas.CountMasked>(map, start, end, strengths, blend, new(bits), sink);
+            return Chunks<TF, TU, TStrengths, TBlend, PaintCanvas.CountAll>(map, start, end, strengths, blend, default, sink);
         }
 
         /// <summary>
-        /// Runs <see cref="Blocks16"/> over the run, hands its sums to the tally, and blends the blocks it leaves for
-        /// lying in more than two runs of the texture.
+        /// Runs <see cref="Run"/> over the run's blocks, hands their sums to the tally before a 16-bit lane of them could
+        /// overflow, and blends the blocks it leaves for lying in more than two runs of the texture.
         /// </summary>
-        private int WideBlocks<TStrengths, TBlend, TCount>(TexelMap map, int start, int end, int last, in TStrengths strengths, in TBlend blend, in TCount count, CoverageTally? tally)
-            where TStrengths : struct, IStrengths
-            where TBlend : struct, PaintCanvas.IBlend16
-            where TCount : struct, PaintCanvas.ICount16
+        private int Chunks<TF, TU, TStrengths, TBlend, TCount>(TexelMap map, int start, int end, in TStrengths strengths, in TBlend blend, in TCount count,
+            CoverageTally? tally)
+            where TF : struct
+            where TU : struct
+            where TStrengths : struct, IStrengths<TF, TU>
+            where TBlend : struct, PaintCanvas.IBlend<TF, TU>
+            where TCount : struct, PaintCanvas.IBlockCount
         {
+            var width = Count<TU>();
+            // A block starts only where the map's arrays hold all its entries; it may reach past the run's end, whose
+            // lanes are left out.
+            var last = Math.Min(end, map.Count - width + 1);
+            // A sum of sixteen lanes is narrowed to eight by adding its halves: half as many blocks fit.
+            var mostBlocks = CoverageTally.MostPendingBlocks / (width / 8);
             var i = start;
             while (i < last)
             {
-                var pending = default(CoverageTally.Pending<Vector512<uint>>);
-                var chunkEnd = Math.Min(last, i + CoverageTally.MostPendingBlocks / 2 * Vector512<float>.Count);
-                i = Blocks16(map, i, end, chunkEnd, strengths, blend, count, ref pending);
+                var pending = default(CoverageTally.Pending<TU>);
+                var chunkEnd = (int)Math.Min(last, i + (long)mostBlocks * width);
+                i = Run<TF, TU, TStrengths, TBlend, TCount>(map, i, end, chunkEnd, strengths, blend, count, ref pending);
                 if (i < chunkEnd)
                 {
-                    canvas.BlendRuns(ref map.Texels[i], strengths.Sixteen(map, i, end), blend, count, ref pending);
-                    i += Vector512<float>.Count;
+                    canvas.BlendRuns(ref map.Texels[i], strengths.Block(map, i, end), blend, count, ref pending);
+                    i += width;
                 }
-                tally?.Take(pending.Narrow());
+                if (TCount.Counts)
+                    tally!.Take(pending.Narrow());
             }
             return Math.Min(i, end);
         }
 
-        // A loop with no call in it, kept out of its callers for the same reason as the loop of eight: a call, even
-        // one never made, had the brush's figures saved and reloaded around every block. A block may reach past the
-        // run's end, whose lanes are left out; it starts only where the map's arrays hold all sixteen entries.
+        // A loop with no call in it, one per blend and set-up of tallies, each kept out of its callers: a call, even one
+        // never made, had the brush's figures saved and reloaded around every block, and as one loop for all of them,
+        // or inlined into the kit's late step, the loop lost its registers and ran at a fraction of its speed.
         /// <returns>The first block not painted: <paramref name="last"/> or beyond, or one in more than two runs.</returns>
         [MethodImpl(MethodImplOptions.NoInlining)]
-        private int Blocks16<TStrengths, TBlend, TCount>(TexelMap map, int start, int end, int last, in TStrengths strengths, in TBlend blend, in TCount count, ref CoverageTally.Pending<Vector512<uint>> pending)
-            where TStrengths : struct, IStrengths
-            where TBlend : struct, PaintCanvas.IBlend16
-            where TCount : struct, PaintCanvas.ICount16
+        private int Run<TF, TU, TStrengths, TBlend, TCount>(TexelMap map, int start, int end, int last, in TStrengths strengths, in TBlend blend, in TCount count,
+            ref CoverageTally.Pending<TU> pending)
+            where TF : struct
+            where TU : struct
+            where TStrengths : struct, IStrengths<TF, TU>
+            where TBlend : struct, PaintCanvas.IBlend<TF, TU>
+            where TCount : struct, PaintCanvas.IBlockCount
         {
             ref var texels = ref MemoryMarshal.GetArrayDataReference(map.Texels);
+            var width = Count<TU>();
             // Copies the loop can hold in registers rather than read through a reference in every block.
-            var (sums, colour) = (pending, blend);
+            var (sums, colour, counting) = (pending, blend, count);
             var i = start;
-            for (; i < last; i += Vector512<float>.Count)
+            for (; i < last; i += width)
             {
-                var s = strengths.Sixteen(map, i, end);
-                if (s != Vector512<float>.Zero && !canvas.Blend16(ref Unsafe.Add(ref texels, i), s, colour, count, ref sums))
+                var whole = i + width <= end;
+                var full = TStrengths.Full && whole;
+                var s = full ? default : strengths.Block(map, i, end);
+                if (!full && None(s))
+                    continue;
+                if (!canvas.BlendBlock(ref Unsafe.Add(ref texels, i), s, whole, full, colour, counting, ref sums))
                     break;
             }
             pending = sums;
             return i;
         }
-
-        public void InWorldSpace(TexelMap map, int start, int end, in Matrix4x4 localToWorld, Vector3 center, in Brush brush) =>
-            throw new InvalidOperationException("A lone dab is painted straight only in a rigid pose.");
     }
 }

@@ -75,8 +75,7 @@ internal sealed partial class SphereDab
         /// <param name="r255">Red of the colour, 0 to 255.</param>
         /// <param name="g255">Green of the colour, 0 to 255.</param>
         /// <param name="b255">Blue of the colour, 0 to 255.</param>
-        /// <param name="lanes">How many entries are painted at a time: sixteen only over a canvas that
-        /// <see cref="PaintCanvas.TakesWide"/>.</param>
+        /// <param name="lanes">How many entries are painted at a time.</param>
         internal void Paint(TexelMap texels, in PaintCanvas canvas, PaintBlendMode dabMode, float r255, float g255, float b255, PaintLanes lanes)
         {
             var threads = canvas.Records || canvas.CountsMany ? 1 : Math.Clamp(job.TexelCount / TexelsPerThread, 1, ThreadCount);

@@ -1,8 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
-using Laws16 = Restomod.Engine.Painting.LaneLaws<System.Runtime.Intrinsics.Vector512<float>, System.Runtime.Intrinsics.Vector512<uint>>;
-using Laws8 = Restomod.Engine.Painting.LaneLaws<System.Runtime.Intrinsics.Vector256<float>, System.Runtime.Intrinsics.Vector256<uint>>;
+using static Restomod.Engine.Painting.Lanes;
 
 namespace Restomod.Engine.Painting;
 
@@ -14,70 +12,71 @@ internal sealed partial class SphereDab
         where TU : struct =>
         new(map, objectCenter, brush.Radius, brush.RadiusSquared, brush.HardSquared, brush.Strength, brush.Softness);
 
-    /// <summary>The strengths a lone dab gives the entries of a run, eight or sixteen at a time or one by one.</summary>
-    private interface IStrengths
+    /// <summary>The strength a lone dab gives one entry of a run: the reference of every block's strengths.</summary>
+    /// <param name="map">The map.</param>
+    /// <param name="i">The entry.</param>
+    /// <param name="core">True when the entry's cell lies wholly in the hard core.</param>
+    /// <param name="objectCenter">The dab's centre in object space.</param>
+    /// <param name="brush">The dab's figures in object units.</param>
+    private static float Strength(TexelMap map, int i, bool core, Vector3 objectCenter, in Brush brush)
+    {
+        if (core)
+            return brush.Strength;
+        var distanceSquared = (map.Position(i) - objectCenter).LengthSquared();
+        return distanceSquared > brush.RadiusSquared ? 0f : Falloff(distanceSquared, brush);
+    }
+
+    /// <summary>The strengths a lone dab gives a block of entries of a run, as many as <typeparamref name="TF"/> has
+    /// lanes, each as <see cref="Strength"/> gives it.</summary>
+    private interface IStrengths<TF, TU>
+        where TF : struct
+        where TU : struct
     {
         /// <summary>True when every entry takes strength 1, so a blend needs no strengths.</summary>
         static abstract bool Full { get; }
 
-        /// <summary>The strengths of eight entries from <paramref name="i"/> on.</summary>
-        Vector256<float> Eight(TexelMap map, int i);
-
-        /// <summary>The strengths of sixteen entries from <paramref name="i"/> on; lanes from <paramref name="end"/> on are zero.</summary>
-        Vector512<float> Sixteen(TexelMap map, int i, int end);
-
-        /// <summary>The strength of one entry, the reference of the others.</summary>
-        float One(TexelMap map, int i);
+        /// <summary>The strengths of the block from <paramref name="i"/> on; lanes from <paramref name="end"/> on are zero.</summary>
+        TF Block(TexelMap map, int i, int end);
     }
 
     /// <summary>The falloff of each entry from the dab's centre.</summary>
-    private readonly struct Falloffs(TexelMap map, Vector3 objectCenter, in Brush brush) : IStrengths
+    private readonly struct Falloffs<TF, TU>(TexelMap map, Vector3 objectCenter, in Brush brush) : IStrengths<TF, TU>
+        where TF : struct
+        where TU : struct
     {
-        private readonly Laws8.Sphere eight = Figures<Vector256<float>, Vector256<uint>>(map, objectCenter, brush);
-        private readonly Laws16.Sphere sixteen = Figures<Vector512<float>, Vector512<uint>>(map, objectCenter, brush);
-        private readonly Vector3 objectCenter = objectCenter;
-        private readonly Brush brush = brush;
+        private readonly LaneLaws<TF, TU>.Sphere figures = Figures<TF, TU>(map, objectCenter, brush);
 
         public static bool Full => false;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public Vector256<float> Eight(TexelMap map, int i) => Laws8.Falloff(eight, map, i, false, default);
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public Vector512<float> Sixteen(TexelMap map, int i, int end) => Laws16.Falloff(sixteen, map, i, true, Before(i, end));
-
-        public float One(TexelMap map, int i)
+        public TF Block(TexelMap map, int i, int end)
         {
-            var distanceSquared = (map.Position(i) - objectCenter).LengthSquared();
-            return distanceSquared > brush.RadiusSquared ? 0f : Falloff(distanceSquared, brush);
+            var past = end - i < Count<TU>();
+            return LaneLaws<TF, TU>.Falloff(figures, map, i, past, past ? Before<TU>(end - i) : default);
         }
     }
 
     /// <summary>The dab's strength for every entry, as <see cref="Falloff"/> gives it within the hard core.</summary>
-    private readonly struct Core(float strength) : IStrengths
+    private readonly struct Core<TF, TU>(float strength) : IStrengths<TF, TU>
+        where TF : struct
+        where TU : struct
     {
+        private readonly TF strengths = Float<TF>(strength);
+
         public static bool Full => false;
 
-        public Vector256<float> Eight(TexelMap map, int i) => Vector256.Create(strength);
-
-        public Vector512<float> Sixteen(TexelMap map, int i, int end) => Vector512.Create(strength) & Before(i, end).AsSingle();
-
-        public float One(TexelMap map, int i) => strength;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public TF Block(TexelMap map, int i, int end) => Keep(strengths, Before<TU>(end - i));
     }
 
     /// <summary>Strength 1 for every entry: a dab of full strength within its hard core.</summary>
-    private readonly struct FullCore : IStrengths
+    private readonly struct FullCore<TF, TU> : IStrengths<TF, TU>
+        where TF : struct
+        where TU : struct
     {
         public static bool Full => true;
 
-        public Vector256<float> Eight(TexelMap map, int i) => Vector256<float>.One;
-
-        public Vector512<float> Sixteen(TexelMap map, int i, int end) => Vector512<float>.One & Before(i, end).AsSingle();
-
-        public float One(TexelMap map, int i) => 1f;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public TF Block(TexelMap map, int i, int end) => Keep(Float<TF>(1f), Before<TU>(end - i));
     }
-
-    /// <summary>All bits set in the lanes of a block of sixteen from <paramref name="i"/> that come before <paramref name="end"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector512<uint> Before(int i, int end) => Vector512.LessThan(Vector512<int>.Indices, Vector512.Create(end - i)).AsUInt32();
 }

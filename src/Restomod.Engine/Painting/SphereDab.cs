@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
-using System.Runtime.Intrinsics.X86;
 
 namespace Restomod.Engine.Painting;
 
@@ -50,8 +49,7 @@ internal sealed partial class SphereDab : PaintCommand
             var collecting = new Collecting(parts);
             if (Walk(surface, map, cull: true, ref collecting))
             {
-                // Sixteen lanes paint the map's entries straight, which only a canvas of every texel the map names takes.
-                parts.Paint(map, canvas, mode, r, g, b, lanes == PaintLanes.Sixteen && !canvas.TakesWide(map) ? PaintLanes.Eight : lanes);
+                parts.Paint(map, canvas, mode, r, g, b, lanes);
                 return;
             }
         }
@@ -137,24 +135,40 @@ internal sealed partial class SphereDab : PaintCommand
 
     private static void GatherRun(TexelMap map, int start, int end, Vector3 objectCenter, float[] strengths, in Brush brush, PaintLanes lanes)
     {
-        var i = start;
-        if (lanes != PaintLanes.One)
+        var i = lanes switch
         {
-            // Positions are steps from the map's origin, widened to floats and scaled back to object units, eight
-            // texels at a time; the falloff of every lane is computed and lanes outside the radius add nothing.
-            var figures = Figures<Vector256<float>, Vector256<uint>>(map, objectCenter, brush);
-            ref var held = ref MemoryMarshal.GetArrayDataReference(strengths);
-            for (; i + 8 <= end; i += 8)
-            {
-                var s = LaneLaws<Vector256<float>, Vector256<uint>>.Falloff(figures, map, i, false, default);
-                if (s == Vector256<float>.Zero)
-                    continue;
-                var u = Vector256.LoadUnsafe(ref held, (nuint)i);
-                (u + s * (Vector256<float>.One - u)).StoreUnsafe(ref held, (nuint)i);
-            }
-        }
+            PaintLanes.Eight => GatherBlocks<Vector256<float>, Vector256<uint>>(map, start, end, objectCenter, strengths, brush),
+            PaintLanes.Sixteen => GatherBlocks<Vector512<float>, Vector512<uint>>(map, start, end, objectCenter, strengths, brush),
+            _ => start,
+        };
         for (; i < end; i++)
             Add(strengths, i, (map.Position(i) - objectCenter).LengthSquared(), brush);
+    }
+
+    /// <summary>
+    /// Adds the dab's strength to the run's whole blocks of entries, as many at a time as <typeparamref name="TF"/> has
+    /// lanes, as <see cref="Add"/> adds it to one.
+    /// </summary>
+    /// <returns>The first entry after the last whole block.</returns>
+    private static int GatherBlocks<TF, TU>(TexelMap map, int start, int end, Vector3 objectCenter, float[] strengths, in Brush brush)
+        where TF : struct
+        where TU : struct
+    {
+        // Positions are steps from the map's origin, widened to floats and scaled back to object units; the falloff of
+        // every lane is computed and lanes outside the radius add nothing.
+        var figures = Figures<TF, TU>(map, objectCenter, brush);
+        ref var held = ref MemoryMarshal.GetArrayDataReference(strengths);
+        var width = Lanes.Count<TF>();
+        var i = start;
+        for (; i + width <= end; i += width)
+        {
+            var s = LaneLaws<TF, TU>.Falloff(figures, map, i, false, default);
+            if (Lanes.None(s))
+                continue;
+            var u = Lanes.Read<TF, float>(ref held, i);
+            Lanes.Write(ref held, i, Lanes.Add(u, Lanes.Multiply(s, Lanes.Subtract(Lanes.Float<TF>(1f), u))));
+        }
+        return i;
     }
 
     private static void GatherRunThrough(TexelMap map, int start, int end, in Matrix4x4 localToWorld, Vector3 center, float[] strengths, in Brush brush)

@@ -26,13 +26,23 @@ public class SphereDabTests
         for (var t = 0; t < size * size; t += 3)
             start[t * 4 + 3] = (byte)(t % 2 == 0 ? 0 : 255);
         var flags = Enumerable.Range(0, size * size).Select(_ => random.Next(4) != 0).ToArray();
-        // Ways: alone at each width, and through a union texel by texel, the reference; each followed by a tally over a
-        // mask and by one over every texel. Every width runs on any machine, in software where the processor lacks it.
-        var ways = new[] { Way.Sixteen, Way.Sixteen, Way.Eight, Way.Eight, Way.One, Way.One, Way.Union, Way.Union };
+        // Ways: alone at each width, and through a union texel by texel, the reference; each over a canvas followed by
+        // a tally over a mask, by one over every texel, and by both with a written range, as a preview's is. Every
+        // width runs on any machine, in software where the processor lacks it.
+        var ways = new[] { Way.Sixteen, Way.Eight, Way.One, Way.Union }.SelectMany(w => new[] { (w, Follow.Masked), (w, Follow.Every), (w, Follow.Both) }).ToArray();
         var pixels = ways.Select(_ => (byte[])start.Clone()).ToArray();
-        var tallies = ways.Select((_, k) => new CoverageTally(k % 2 == 0 ? flags : null)).ToArray();
+        var tallies = ways.Select(way => way.Item2 switch
+        {
+            Follow.Masked => new[] { new CoverageTally(flags) },
+            Follow.Every => [new CoverageTally(null)],
+            _ => [new CoverageTally(flags), new CoverageTally(null)],
+        }).ToArray();
+        var written = ways.Select(way => way.Item2 == Follow.Both ? new WrittenRange(size) : null).ToArray();
         for (var k = 0; k < ways.Length; k++)
-            tallies[k].Recount(pixels[k]);
+        {
+            foreach (var tally in tallies[k])
+                tally.Recount(pixels[k]);
+        }
         var corners = new[] { new Vector3(-1, -1, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 0), new Vector3(-1, 1, 0) };
 
         for (var n = 0; n < 60; n++)
@@ -47,16 +57,21 @@ public class SphereDabTests
             var nothing = new SphereDab().Set(point, 0.1f, hardness, 0f, color, mode);
             for (var k = 0; k < ways.Length; k++)
             {
-                service.Lanes = ways[k] switch { Way.Sixteen => PaintLanes.Sixteen, Way.Eight => PaintLanes.Eight, _ => PaintLanes.One };
-                dab.Apply(surface, new PaintCanvas(pixels[k], [tallies[k]]), ways[k] == Way.Union ? [nothing] : []);
+                var (way, _) = ways[k];
+                service.Lanes = way switch { Way.Sixteen => PaintLanes.Sixteen, Way.Eight => PaintLanes.Eight, _ => PaintLanes.One };
+                dab.Apply(surface, new PaintCanvas(pixels[k], [.. tallies[k]], written[k]), way == Way.Union ? [nothing] : []);
             }
         }
 
         Assert.NotEqual(start, pixels[0]);
+        var reference = Array.FindIndex(ways, way => way == (Way.Union, Follow.Both));
         for (var k = 0; k < ways.Length; k++)
         {
             Assert.Equal(pixels[^1], pixels[k]);
-            Assert.Equal(CoverageTally.Count(pixels[k], k % 2 == 0 ? flags : null), (tallies[k][0], tallies[k][1], tallies[k][2], tallies[k][3]));
+            foreach (var tally in tallies[k])
+                Assert.Equal(CoverageTally.Count(pixels[k], tally.MaskBits is null ? null : flags), (tally[0], tally[1], tally[2], tally[3]));
+            if (written[k] is { } box)
+                Assert.Equal(Box(written[reference]!), Box(box));
         }
     }
 
@@ -169,11 +184,20 @@ public class SphereDabTests
         Assert.Equal(CoverageTally.Count(pixels, flags), (tally[0], tally[1], tally[2], tally[3]));
     }
 
+    private static (int, int, int, int) Box(WrittenRange written) => (written.FirstRow, written.LastRow, written.FirstColumn, written.LastColumn);
+
     private enum Way
     {
         Sixteen,
         Eight,
         One,
         Union,
+    }
+
+    private enum Follow
+    {
+        Masked,
+        Every,
+        Both,
     }
 }
