@@ -86,6 +86,18 @@ public class PaintingBenchmarks
         host.RequireService<PaintingService>().DabThreadCount = 1;
     }
 
+    /// <summary>The dab painted eight texels at a time, the width of a processor with 256-bit vectors, on one thread.</summary>
+    [Benchmark]
+    [BenchmarkCategory("dab")]
+    public int SphereDabWithCoverageEightLanes() => SphereDabWithCoverage();
+
+    [GlobalSetup(Target = nameof(SphereDabWithCoverageEightLanes))]
+    public void SetupEightLanes()
+    {
+        SetupOneThread();
+        host.RequireService<PaintingService>().Lanes = PaintLanes.Eight;
+    }
+
     /// <summary>A plain write of the texels the dab covers, and the same frame without the dab.</summary>
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("headline", "dab")]

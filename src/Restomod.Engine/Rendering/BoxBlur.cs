@@ -7,10 +7,11 @@ namespace Restomod.Engine.Rendering;
 
 /// <summary>A separable box blur of RGBA8 pixels in place: rows into a scratch buffer, then columns back.</summary>
 /// <remarks>
-/// Each output channel is the rounded average of the window around it, edge texels repeated. Where SSE2 is present
-/// and the window is at most <see cref="MaxVectorWindow"/> texels, sixteen channels are averaged at a time with an
-/// exact fixed-point division; otherwise, and at the ends of each row, window sums are looked up in a table. The
-/// column pass walks memory row by row, carrying one sum per column and channel.
+/// Each output channel is the rounded average of the window around it, edge texels repeated. In vectors (the world's
+/// <see cref="RenderingWorld.Lanes"/>) and with a window of at most <see cref="MaxVectorWindow"/> texels, sixteen
+/// channels are averaged at a time with an exact fixed-point division; pixel by pixel, the reference, and at the ends
+/// of each row, window sums are looked up in a table. The column pass walks memory row by row, carrying one sum per
+/// column and channel.
 /// </remarks>
 internal static class BoxBlur
 {
@@ -35,7 +36,7 @@ internal static class BoxBlur
             for (var sum = 0; sum < world.BlurAverages.Length; sum++)
                 world.BlurAverages[sum] = (byte)((sum + window / 2) / window);
         }
-        var vector = Sse2.IsSupported && window <= MaxVectorWindow;
+        var vector = world.Lanes == RenderLanes.Vectors && window <= MaxVectorWindow;
         var scratch = world.BlurScratch;
         for (var y = 0; y < height; y++)
             Row(pixels, scratch, y * width * 4, width, radius, world.BlurAverages, vector);
@@ -65,7 +66,7 @@ internal static class BoxBlur
                     low += Vector128.WidenLower(bytes);
                     high += Vector128.WidenUpper(bytes);
                 }
-                Vector128.Narrow(Sse2.MultiplyHigh(low, multiplier), Sse2.MultiplyHigh(high, multiplier))
+                Vector128.Narrow(MultiplyHigh(low, multiplier), MultiplyHigh(high, multiplier))
                     .StoreUnsafe(ref t0, (nuint)(start + x * 4));
             }
         }
@@ -121,7 +122,7 @@ internal static class BoxBlur
                 {
                     var low = Vector128.LoadUnsafe(ref s0, (nuint)c);
                     var high = Vector128.LoadUnsafe(ref s0, (nuint)(c + 8));
-                    Vector128.Narrow(Sse2.MultiplyHigh(low + half, multiplier), Sse2.MultiplyHigh(high + half, multiplier))
+                    Vector128.Narrow(MultiplyHigh(low + half, multiplier), MultiplyHigh(high + half, multiplier))
                         .StoreUnsafe(ref t0, (nuint)(output + c));
                     var add = Vector128.LoadUnsafe(ref f0, (nuint)(entering + c));
                     var remove = Vector128.LoadUnsafe(ref f0, (nuint)(leaving + c));
@@ -136,5 +137,17 @@ internal static class BoxBlur
                 total = (ushort)(total + Unsafe.Add(ref f0, entering + c) - Unsafe.Add(ref f0, leaving + c));
             }
         }
+    }
+
+    /// <summary>The high 16 bits of each lane's product: one instruction with SSE2, the same bits from widened products
+    /// elsewhere.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<ushort> MultiplyHigh(Vector128<ushort> a, Vector128<ushort> b)
+    {
+        if (Sse2.IsSupported)
+            return Sse2.MultiplyHigh(a, b);
+        var low = (Vector128.WidenLower(a) * Vector128.WidenLower(b)) >>> 16;
+        var high = (Vector128.WidenUpper(a) * Vector128.WidenUpper(b)) >>> 16;
+        return Vector128.Narrow(low, high);
     }
 }

@@ -80,7 +80,7 @@ internal sealed partial class Rasterizer
         var y1 = Math.Min(tri.MaxY, tileMaxY);
         var steps = new RowSteps(tri);
         long step0 = steps.Step0, step1 = steps.Step1, step2 = steps.Step2;
-        var fours = Vector256.IsHardwareAccelerated && (tileMaxX - tileX + 1) % 4 == 0;
+        var fours = vectors && (tileMaxX - tileX + 1) % 4 == 0;
         var any = false;
         for (var y = y0; y <= y1; y++)
         {

@@ -12,7 +12,8 @@ internal sealed partial class Rasterizer
     /// <remarks>
     /// One pixel's light is a long chain of square roots and divisions, each waiting for the one before; lighting a
     /// row's pixels side by side in vector lanes runs the chains together. Every lane takes the steps of
-    /// <see cref="LightPixel"/>, in its order, so the light is the same to the bit.
+    /// <see cref="LightPixel"/>, in its order, so the light is the same to the bit; pixel by pixel
+    /// (<see cref="RenderLanes.One"/>) each is lit by <see cref="LightPixel"/> itself, the reference.
     /// </remarks>
     private void ShadeFound(int tileX, int tileY, int tileMaxX, int tileMaxY)
     {
@@ -28,7 +29,7 @@ internal sealed partial class Rasterizer
                 var listed = shown[at + i];
                 if (listed == NoneShown)
                     continue;
-                if (Vector256.IsHardwareAccelerated && i + 3 < count && shown[at + i + 1] == listed && shown[at + i + 2] == listed
+                if (vectors && i + 3 < count && shown[at + i + 1] == listed && shown[at + i + 2] == listed
                     && shown[at + i + 3] == listed)
                 {
                     SetFour(ref row, i, ref TriangleAt(listed), tileX + i, y, ref squarings);
@@ -53,6 +54,13 @@ internal sealed partial class Rasterizer
                 ref var c = ref vertices[tri.V2];
                 var normal = a.Normal * p0 + b.Normal * p1 + c.Normal * p2;
                 var world = a.World * p0 + b.World * p1 + c.World * p2;
+                if (!vectors)
+                {
+                    var (diffuse, specular) = LightPixel(m, normal, world, tri.BackFacing);
+                    (row.DiffuseX[i], row.DiffuseY[i], row.DiffuseZ[i]) = (diffuse.X, diffuse.Y, diffuse.Z);
+                    (row.SpecularX[i], row.SpecularY[i], row.SpecularZ[i]) = (specular.X, specular.Y, specular.Z);
+                    continue;
+                }
                 row.NormalX[i] = normal.X;
                 row.NormalY[i] = normal.Y;
                 row.NormalZ[i] = normal.Z;
@@ -64,7 +72,8 @@ internal sealed partial class Rasterizer
                 row.Back[i] = tri.BackFacing ? 1f : 0f;
                 squarings = Math.Max(squarings, m.SpecularSquarings);
             }
-            LightRow(ref row, count, squarings);
+            if (vectors)
+                LightRow(ref row, count, squarings);
             for (var i = 0; i < count; i++)
             {
                 var listed = shown[at + i];

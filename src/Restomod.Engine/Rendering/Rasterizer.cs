@@ -61,6 +61,8 @@ internal sealed partial class Rasterizer : IDisposable
     private Vector3 eye;
     private bool invertCulling;
     private bool clearColor;
+    // The tile threads' loops work several pixels at once: the world's way for this draw.
+    private bool vectors;
     private bool holding;
     private uint clearTexel;
 
@@ -126,6 +128,7 @@ internal sealed partial class Rasterizer : IDisposable
         IsDrawing = true;
         try
         {
+            vectors = world.Lanes == RenderLanes.Vectors;
             BeginTarget(camera, target);
             CollectLights();
             CollectDraws(camera);

@@ -72,7 +72,7 @@ public sealed partial class RenderingWorld
     internal ScreenPicture CopyIntoScreen(ReadOnlySpan<byte> cameraPicture)
     {
         var picture = SizedScreen();
-        CopyCameraPicture(cameraPicture, picture.WritablePixels, picture.Width, picture.Height);
+        CopyCameraPicture(cameraPicture, picture.WritablePixels, picture.Width, picture.Height, Lanes);
         return picture;
     }
 
@@ -138,24 +138,24 @@ public sealed partial class RenderingWorld
             camera.TargetTexture = previousTarget;
             ActiveTexture = previousActive;
         }
-        CopyCameraPicture(screenTarget.RawPixels, picture.WritablePixels, picture.Width, picture.Height);
+        CopyCameraPicture(screenTarget.RawPixels, picture.WritablePixels, picture.Width, picture.Height, Lanes);
     }
 
     /// <summary>
     /// Turns the camera's picture (red first, rows from the bottom) into the screen's layout (blue first, rows from the
     /// top), opaque: the screen shows no transparency, so premultiplied and straight colours are the same.
     /// </summary>
-    internal static void CopyCameraPicture(ReadOnlySpan<byte> rgba, Span<byte> bgra, int width, int height)
+    internal static void CopyCameraPicture(ReadOnlySpan<byte> rgba, Span<byte> bgra, int width, int height, RenderLanes lanes)
     {
         var rowBytes = width * 4;
         for (var y = 0; y < height; y++)
-            CopyOpaqueSwappingRedAndBlue(rgba.Slice((height - 1 - y) * rowBytes, rowBytes), bgra.Slice(y * rowBytes, rowBytes));
+            CopyOpaqueSwappingRedAndBlue(rgba.Slice((height - 1 - y) * rowBytes, rowBytes), bgra.Slice(y * rowBytes, rowBytes), lanes);
     }
 
-    private static void CopyOpaqueSwappingRedAndBlue(ReadOnlySpan<byte> from, Span<byte> to)
+    private static void CopyOpaqueSwappingRedAndBlue(ReadOnlySpan<byte> from, Span<byte> to, RenderLanes lanes)
     {
         var x = 0;
-        if (Vector128.IsHardwareAccelerated)
+        if (lanes == RenderLanes.Vectors)
         {
             var order = Vector128.Create((byte)2, 1, 0, 3, 6, 5, 4, 7, 10, 9, 8, 11, 14, 13, 12, 15);
             var opaque = Vector128.Create(0xFF000000u).AsByte();

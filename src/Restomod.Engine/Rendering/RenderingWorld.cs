@@ -51,6 +51,16 @@ public sealed partial class RenderingWorld : HostService
         set => renderThreadCount = Math.Max(1, value);
     }
 
+    /// <summary>
+    /// How the rasteriser, the blur and the screen's copy work pixels, by default as the processor runs fastest; every
+    /// way gives the same bytes (see <see cref="RenderLanes"/> for the rule on vectors the processor lacks).
+    /// </summary>
+    internal RenderLanes Lanes
+    {
+        get;
+        set => field = RenderLanesOf.Checked(value);
+    } = RenderLanesOf.Machine;
+
     internal IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
 
     internal Rasterizer Rasterizer => rasterizer ??= new Rasterizer(this);

@@ -449,6 +449,45 @@ public class CameraRenderTests
         Assert.True(single.Chunk(4).Distinct(new BytesComparer()).Count() > 50, "the scene is busy enough to show a difference");
     }
 
+    [Theory]
+    [InlineData(96, 72)]
+    [InlineData(101, 70)]
+    public void EveryWayOfWorkingPixelsDrawsTheBytesOfThePixelByPixelOne(int width, int height)
+    {
+        // Opaque, cutout and transparent triangles, textured, glossy and lit by two lights: in vectors the depths are
+        // found four at a time, the weights set four at a time and the light worked eight at a time, except in tiles
+        // whose width is no multiple of four (the last column of tiles at 101). Each way runs on any machine.
+        using var host = GameHost.CreateHeadless();
+        var camera = NewCamera(width, height);
+        var checker = new Texture2D(4, 4);
+        for (var i = 0; i < 16; i++)
+            checker.SetPixel(i % 4, i / 4, (i + i / 4) % 2 == 0 ? new Color32(250, 240, 200, 255) : new Color32(30, 60, 90, 255));
+        for (var i = 0; i < 12; i++)
+        {
+            var material = new Material { Color = new Color(0.3f + i * 0.05f, 0.9f - i * 0.05f, 0.5f, 0.6f), Gloss = i / 11f, CullMode = CullMode.Off };
+            if (i % 2 == 0)
+                material.MainTexture = checker;
+            material.RenderMode = (i % 4) switch { 1 => MaterialRenderMode.Transparent, 3 => MaterialRenderMode.Cutout, _ => MaterialRenderMode.Opaque };
+            material.AlphaCutoff = 0.5f;
+            Add(i % 3 == 0 ? Quad(1.4f) : Cube(), material, new Vector3(i % 4 - 1.5f, i / 4 - 1f, 3.5f + i * 0.2f), new Vector3(i * 37, i * 53, i * 11));
+        }
+        new SceneObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(30, 60, 0);
+        var rim = new SceneObject("Rim").AddComponent<Light>();
+        rim.Transform.EulerAngles = new Vector3(-20, 200, 0);
+        rim.Intensity = 0.6f;
+        new SceneObject("Ambient").AddComponent<AmbientLight>().Color = new Color(0.1f, 0.12f, 0.15f);
+
+        var pictures = RenderLanesOf.All.Select(lanes =>
+        {
+            host.Rendering.Lanes = lanes;
+            camera.Render();
+            return (byte[])camera.TargetTexture!.RawPixels.Clone();
+        }).ToArray();
+
+        Assert.All(pictures, picture => Assert.Equal(pictures[0], picture));
+        Assert.True(pictures[0].Chunk(4).Distinct(new BytesComparer()).Count() > 200, "the scene is lit and textured enough to show a difference");
+    }
+
     // Opaque pixels are lit a row at a time and cutout ones one by one; the two must give the same bytes.
     [Fact]
     public void AnOpaqueSceneAndTheSameSceneAsCutoutsThatDropNothingDrawTheSameBytes()

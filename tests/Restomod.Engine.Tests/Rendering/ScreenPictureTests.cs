@@ -124,16 +124,18 @@ public class ScreenPictureTests
     }
 
     [Theory]
-    [InlineData(1, 2)]
-    [InlineData(5, 3)]
-    [InlineData(8, 2)]
-    public void TheCameraPictureIsTurnedIntoTheScreensLayoutOpaquePixelForPixel(int width, int height)
+    [InlineData(1, 2, (int)RenderLanes.One)]
+    [InlineData(5, 3, (int)RenderLanes.One)]
+    [InlineData(1, 2, (int)RenderLanes.Vectors)]
+    [InlineData(5, 3, (int)RenderLanes.Vectors)]
+    [InlineData(8, 2, (int)RenderLanes.Vectors)]
+    public void TheCameraPictureIsTurnedIntoTheScreensLayoutOpaquePixelForPixel(int width, int height, int lanes)
     {
         // Rows of any width: whole blocks of four pixels and the ones left over.
         var rgba = Enumerable.Range(0, width * height * 4).Select(i => (byte)(i * 7 + 3)).ToArray();
         var bgra = new byte[rgba.Length];
 
-        RenderingWorld.CopyCameraPicture(rgba, bgra, width, height);
+        RenderingWorld.CopyCameraPicture(rgba, bgra, width, height, (RenderLanes)lanes);
 
         for (var y = 0; y < height; y++)
         {

@@ -63,11 +63,15 @@ public class TextureTests
     }
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(9)]
-    public void TheBlurOfAPictureIsTheRoundedAverageOfEachClampedWindow(int radius)
+    [InlineData(2, (int)RenderLanes.One)]
+    [InlineData(2, (int)RenderLanes.Vectors)]
+    [InlineData(9, (int)RenderLanes.One)]
+    [InlineData(9, (int)RenderLanes.Vectors)]
+    public void TheBlurOfAPictureIsTheRoundedAverageOfEachClampedWindow(int radius, int lanes)
     {
+        // Each way runs on any machine; in vectors a window of up to fifteen texels divides in fixed point.
         using var host = GameHost.CreateHeadless();
+        host.Rendering.Lanes = (RenderLanes)lanes;
         const int width = 37, height = 29;
         var source = new Texture2D(width, height);
         new Random(radius).NextBytes(source.RawPixels);
