@@ -32,7 +32,7 @@ public sealed partial class PaintingService : HostService
     private readonly Stack<SphereDab> spareDabs = new();
     private readonly Stack<DecalDab> spareDecals = new();
     private readonly DecalParts decalParts = new();
-    private readonly SphereDab.Parts dabParts = new();
+    private readonly SphereDab.SharedPainter dabPainter = new();
     private long submitted;
 
     /// <summary>The paintable textures that are enabled, in order of enabling.</summary>
@@ -54,12 +54,12 @@ public sealed partial class PaintingService : HostService
     /// </summary>
     internal int DabThreadCount
     {
-        get => dabParts.ThreadCount;
-        set => dabParts.ThreadCount = value;
+        get => dabPainter.ThreadCount;
+        set => dabPainter.ThreadCount = value;
     }
 
-    /// <summary>The parts a lone round dab is painted in.</summary>
-    internal SphereDab.Parts DabParts => dabParts;
+    /// <summary>What paints a lone round dab, sharing a large one out among helper threads.</summary>
+    internal SphereDab.SharedPainter DabPainter => dabPainter;
 
     /// <summary>The channel counters that are enabled, in order of enabling.</summary>
     internal List<ChannelCounter> Counters { get; } = [];
@@ -162,7 +162,7 @@ public sealed partial class PaintingService : HostService
         if (disposing)
         {
             decalParts.Dispose();
-            dabParts.Dispose();
+            dabPainter.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -44,12 +44,12 @@ internal sealed partial class SphereDab : PaintCommand
         var lanes = service.Lanes;
         if (joined.IsEmpty)
         {
-            var parts = service.DabParts;
-            parts.Begin();
-            var collecting = new Collecting(parts);
+            var painter = service.DabPainter;
+            painter.Begin();
+            var collecting = new Collecting(painter);
             if (Walk(surface, map, cull: true, ref collecting))
             {
-                parts.Paint(map, canvas, mode, r, g, b, lanes);
+                painter.Paint(map, canvas, mode, r, g, b, lanes);
                 return;
             }
         }

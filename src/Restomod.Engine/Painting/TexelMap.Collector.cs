@@ -25,14 +25,14 @@ public sealed partial class TexelMap
         private readonly Vector256<float> inverseCellSize;
         private readonly Vector256<int> lastX, lastY, lastZ;
         private readonly Vector256<int> cellsX, cellsY;
-        private readonly Staged shared;
+        private readonly RasterisedTexels rasterised;
         private readonly int end;
         private int triangle;
         private Corners position;
         private Corners normal;
         private Vector256<int> faceNormal;
 
-        public Collector(Vector3[] vertices, Vector3[]? vertexNormals, int[] indices, Grid grid, Staged staged, int firstTexel, int endTexel)
+        public Collector(Vector3[] vertices, Vector3[]? vertexNormals, int[] indices, Grid grid, RasterisedTexels rasterised, int firstTexel, int endTexel)
         {
             this.vertices = vertices;
             this.vertexNormals = vertexNormals;
@@ -42,10 +42,10 @@ public sealed partial class TexelMap
             inverseCellSize = Vector256.Create(grid.InverseCellSize);
             (lastX, lastY, lastZ) = (Vector256.Create(grid.CellsX - 1), Vector256.Create(grid.CellsY - 1), Vector256.Create(grid.CellsZ - 1));
             (cellsX, cellsY) = (Vector256.Create(grid.CellsX), Vector256.Create(grid.CellsY));
-            shared = staged;
+            this.rasterised = rasterised;
             end = endTexel;
             triangle = -1;
-            staged.Cells.AsSpan(firstTexel, endTexel - firstTexel).Fill(-1);
+            rasterised.Cells.AsSpan(firstTexel, endTexel - firstTexel).Fill(-1);
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -65,9 +65,9 @@ public sealed partial class TexelMap
             if (texel + 8 <= end)
             {
                 var taken = Vector256.Equals(Vector256.Create((int)lanes) & LaneBits, LaneBits);
-                Blend(shared.Low.AsSpan(texel, 8), taken.AsUInt32(), low);
-                Blend(shared.High.AsSpan(texel, 8), taken.AsUInt32(), high);
-                Blend(shared.Cells.AsSpan(texel, 8), taken, cell);
+                Blend(rasterised.Low.AsSpan(texel, 8), taken.AsUInt32(), low);
+                Blend(rasterised.High.AsSpan(texel, 8), taken.AsUInt32(), high);
+                Blend(rasterised.Cells.AsSpan(texel, 8), taken, cell);
                 return;
             }
             // The eight reach into the next band, whose thread may be writing there, or past the texture's last texel:
@@ -75,9 +75,9 @@ public sealed partial class TexelMap
             for (; lanes != 0; lanes &= lanes - 1)
             {
                 var k = BitOperations.TrailingZeroCount(lanes);
-                shared.Low[texel + k] = low.GetElement(k);
-                shared.High[texel + k] = high.GetElement(k);
-                shared.Cells[texel + k] = cell.GetElement(k);
+                rasterised.Low[texel + k] = low.GetElement(k);
+                rasterised.High[texel + k] = high.GetElement(k);
+                rasterised.Cells[texel + k] = cell.GetElement(k);
             }
         }
 

@@ -142,12 +142,12 @@ public sealed partial class TexelMap
         var (vertices, vertexNormals, coordinates, indices, width, height) = input;
         var grid = Grid.Of(vertices, coordinates, indices, width, height);
         var buckets = new Buckets(grid.CellsX * grid.CellsY * grid.CellsZ);
-        var shares = Shares.Of(vertices, coordinates, indices, grid, buckets, width, height);
+        var shares = SortShares.Of(vertices, coordinates, indices, grid, buckets, width, height);
         // The build's own buffers are kept for the next build: fresh ones, a few megabytes per build, cost more in the
         // kernel's page faults than the build spends filling them.
         var covered = Buffers<bool>.Pool.Rent(width * height);
         Array.Clear(covered, 0, width * height);
-        var staged = new Staged(width * height);
+        var rasterised = new RasterisedTexels(width * height);
         var bands = Math.Clamp(height / RowsPerBand, 1, Bands);
         var walks = TexelRasterizer.Bin(coordinates, indices, height, bands, out var walkStart);
         var dealt = new int[bands * shares.Count];
@@ -158,17 +158,17 @@ public sealed partial class TexelMap
             Parallel.For(0, bands, band =>
             {
                 int first = height * band / bands * width, end = height * (band + 1) / bands * width;
-                var collector = new Collector(vertices, vertexNormals, indices, grid, staged, first, end);
+                var collector = new Collector(vertices, vertexNormals, indices, grid, rasterised, first, end);
                 var walk = walks.AsSpan(walkStart[band], walkStart[band + 1] - walkStart[band]);
                 TexelRasterizer.RasterizeEights(coordinates, indices, walk, width, height, first / width, end / width, covered, ref collector);
-                staged.Deal(first, end, buckets, shares, dealt.AsSpan(band * shares.Count, shares.Count));
+                rasterised.Deal(first, end, buckets, shares, dealt.AsSpan(band * shares.Count, shares.Count));
             });
-            return Sort(width, height, bands, grid, buckets, shares, staged, dealt);
+            return Sort(width, height, bands, grid, buckets, shares, rasterised, dealt);
         }
         finally
         {
             Buffers<bool>.Pool.Return(covered);
-            staged.Return();
+            rasterised.Return();
         }
     }
 
@@ -231,7 +231,7 @@ public sealed partial class TexelMap
     /// neighbours along each row. Each share takes what every band dealt it, band by band and each band's in texel
     /// order, so the order is the same whichever thread writes it.
     /// </summary>
-    private static TexelMap Sort(int width, int height, int bands, Grid grid, Buckets buckets, Shares shares, Staged staged, int[] dealt)
+    private static TexelMap Sort(int width, int height, int bands, Grid grid, Buckets buckets, SortShares shares, RasterisedTexels rasterised, int[] dealt)
     {
         // Where each share's texels begin in the map, and each band's dealt run of each share in the staging.
         var shareStart = new int[shares.Count + 1];
@@ -269,7 +269,7 @@ public sealed partial class TexelMap
                 Array.Clear(next, 0, cellsOwned);
                 for (var band = 0; band < bands; band++)
                 {
-                    foreach (var cell in staged.DealtCells.AsSpan(runStart[band * shares.Count + share], dealt[band * shares.Count + share]))
+                    foreach (var cell in rasterised.DealtCells.AsSpan(runStart[band * shares.Count + share], dealt[band * shares.Count + share]))
                         next[cell - first]++;
                 }
                 var at = shareStart[share];
@@ -282,7 +282,7 @@ public sealed partial class TexelMap
                 for (var band = 0; band < bands; band++)
                 {
                     var (from, length) = (runStart[band * shares.Count + share], dealt[band * shares.Count + share]);
-                    Place(staged.DealtCells.AsSpan(from, length), staged.Dealt.AsSpan(from, length), next, first, texels, xs, ys, zs, normals);
+                    Place(rasterised.DealtCells.AsSpan(from, length), rasterised.Dealt.AsSpan(from, length), next, first, texels, xs, ys, zs, normals);
                 }
             }
             finally

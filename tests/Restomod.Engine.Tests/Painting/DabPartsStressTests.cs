@@ -37,7 +37,7 @@ public class DabPartsStressTests
         tally.Recount(pixels);
         expectedTally.Recount(expected);
         var calls = 0;
-        service.DabParts.HelperWorkedOut = _ =>
+        service.DabPainter.HelperWorkedOut = _ =>
         {
             var call = Interlocked.Increment(ref calls);
             var roll = new Random(seed * 100_003 + call).Next(100);
@@ -80,7 +80,7 @@ public class DabPartsStressTests
         }
         finally
         {
-            service.DabParts.Dispose();
+            service.DabPainter.Dispose();
         }
 
         Assert.True(failPercent == 0 || failed > 0, $"{helpers}: no helper failed in two minutes of dabs ({calls} helper parts worked out)");

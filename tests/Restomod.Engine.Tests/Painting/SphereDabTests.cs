@@ -144,7 +144,7 @@ public class SphereDabTests
         tally.Recount(pixels);
         using var gate = new ManualResetEventSlim(false);
         var (held, released, paintedWhileHeld) = (0, false, 0);
-        service.DabParts.HelperWorkedOut = _ =>
+        service.DabPainter.HelperWorkedOut = _ =>
         {
             if (Interlocked.Exchange(ref held, 1) == 0)
                 Volatile.Write(ref released, !gate.Wait(TimeSpan.FromSeconds(5)));
@@ -175,7 +175,7 @@ public class SphereDabTests
         finally
         {
             gate.Set();
-            service.DabParts.Dispose();
+            service.DabPainter.Dispose();
         }
 
         Assert.Equal(2, paintedWhileHeld);

@@ -7,9 +7,10 @@ namespace Restomod.Engine.Painting;
 internal sealed partial class SphereDab
 {
     /// <summary>
-    /// Paints a lone dab on several threads: the runs of map entries the dab reaches are cut into parts of about equal
-    /// size, each painted over the surface's pixels with sums of its own, which the job keeps and adds to the surface's
-    /// tally once every part is done.
+    /// Paints a lone dab, on the calling thread alone when it is small and shared out among helper threads when it is
+    /// large: the runs of map entries the dab reaches are cut into parts of about equal size, each painted over the
+    /// surface's pixels with sums of its own, which the job keeps and adds to the surface's tally once every part is
+    /// done.
     /// </summary>
     /// <remarks>
     /// <para>A map holds each texel once and a texel's result depends on that texel alone, so parts never write the same
@@ -23,7 +24,7 @@ internal sealed partial class SphereDab
     /// nothing, each helper keeping pixels the size of the largest surface it has painted. One dab at a time, from the
     /// thread that owns the painting service.</para>
     /// </remarks>
-    internal sealed class Parts : IDisposable
+    internal sealed class SharedPainter : IDisposable
     {
         // Below this many texels per thread, handing a part over costs about what painting it does.
         private const int TexelsPerThread = 2048;
@@ -81,9 +82,9 @@ internal sealed partial class SphereDab
             var threads = canvas.Records || canvas.CountsMany ? 1 : Math.Clamp(job.TexelCount / TexelsPerThread, 1, ThreadCount);
             if (threads == 1)
             {
-                var alone = new Alone(canvas, dabMode, r255, g255, b255, lanes, canvas.SingleTally, canvas.SingleTally);
+                var painter = new StraightPainter(canvas, dabMode, r255, g255, b255, lanes, canvas.SingleTally, canvas.SingleTally);
                 for (var r = 0; r < job.RunCount; r++)
-                    job.PaintRun(ref alone, texels, r, 0, job.Runs[r].End - job.Runs[r].Start);
+                    job.PaintRun(ref painter, texels, r, 0, job.Runs[r].End - job.Runs[r].Start);
                 return;
             }
             var partCount = threads * PartsPerThread;
@@ -169,13 +170,13 @@ internal sealed partial class SphereDab
             }
 
             /// <summary>Paints entries <paramref name="first"/> to <paramref name="last"/> of run <paramref name="r"/>.</summary>
-            public void PaintRun(ref Alone alone, TexelMap texels, int r, int first, int last)
+            public void PaintRun(ref StraightPainter painter, TexelMap texels, int r, int first, int last)
             {
                 var (start, _, core) = Runs[r];
                 if (core)
-                    alone.InCore(texels, start + first, start + last, brush);
+                    painter.InCore(texels, start + first, start + last, brush);
                 else
-                    alone.InObjectSpace(texels, start + first, start + last, objectCenter, brush);
+                    painter.InObjectSpace(texels, start + first, start + last, objectCenter, brush);
             }
 
             internal override void Work(int part)
@@ -211,7 +212,7 @@ internal sealed partial class SphereDab
             {
                 var from = (int)((long)TexelCount * part / PartCount);
                 var to = (int)((long)TexelCount * (part + 1) / PartCount);
-                var alone = new Alone(new PaintCanvas(into, null), mode, colour.R, colour.G, colour.B, lanes, counted, sink);
+                var painter = new StraightPainter(new PaintCanvas(into, null), mode, colour.R, colour.G, colour.B, lanes, counted, sink);
                 var canvasWords = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
                 var ownWords = MemoryMarshal.Cast<byte, uint>(into.AsSpan());
                 var offset = 0;
@@ -223,7 +224,7 @@ internal sealed partial class SphereDab
                     if (first < last)
                     {
                         if (step == Step.Paint)
-                            PaintRun(ref alone, map!, r, first, last);
+                            PaintRun(ref painter, map!, r, first, last);
                         else if (step == Step.Gather)
                             Copy(map!.Texels.AsSpan(start + first, last - first), canvasWords, ownWords);
                         else
@@ -264,16 +265,16 @@ internal sealed partial class SphereDab
     }
 
     /// <summary>Hands the runs a lone dab reaches to its parts.</summary>
-    private readonly struct Collecting(Parts parts) : IRuns
+    private readonly struct Collecting(SharedPainter painter) : IRuns
     {
         public bool TakesAnyPose => false;
 
         public bool TakesCore => true;
 
         public void InObjectSpace(TexelMap map, int start, int end, Vector3 objectCenter, in Brush brush) =>
-            parts.Add(start, end, false, objectCenter, brush);
+            painter.Add(start, end, false, objectCenter, brush);
 
-        public void InCore(TexelMap map, int start, int end, in Brush brush) => parts.Add(start, end, true, default, brush);
+        public void InCore(TexelMap map, int start, int end, in Brush brush) => painter.Add(start, end, true, default, brush);
 
         public void InWorldSpace(TexelMap map, int start, int end, in Matrix4x4 localToWorld, Vector3 center, in Brush brush) =>
             throw new InvalidOperationException("A lone dab is painted in parts only in a rigid pose.");

@@ -10,7 +10,7 @@ public sealed partial class TexelMap
     /// </summary>
     /// <remarks>The shares decide only which thread places which cells, never where a texel goes, so an estimate
     /// that is off (overlapping UVs, triangles past the texture) costs balance and nothing else.</remarks>
-    private sealed class Shares
+    private sealed class SortShares
     {
         private const float TexelsPerSample = 1024;
         private const int MaxSamplesPerSide = 64;
@@ -18,7 +18,7 @@ public sealed partial class TexelMap
         private readonly int[] shareOf;
         private readonly int[] firstCells;
 
-        private Shares(int[] firstBuckets, int[] shareOf, Buckets buckets)
+        private SortShares(int[] firstBuckets, int[] shareOf, Buckets buckets)
         {
             this.shareOf = shareOf;
             firstCells = [.. firstBuckets.Select(buckets.FirstCell)];
@@ -33,7 +33,7 @@ public sealed partial class TexelMap
         /// <summary>The first cell of a share, or the number of cells past the last.</summary>
         public int FirstCell(int share) => firstCells[share];
 
-        public static Shares Of(Vector3[] vertices, Vector2[] uv, int[] indices, Grid grid, Buckets buckets, int width, int height)
+        public static SortShares Of(Vector3[] vertices, Vector2[] uv, int[] indices, Grid grid, Buckets buckets, int width, int height)
         {
             var promised = new float[buckets.Count];
             var total = 0f;
@@ -69,7 +69,7 @@ public sealed partial class TexelMap
             }
             for (var rest = share + 1; rest <= count; rest++)
                 firstBuckets[rest] = buckets.Count;
-            return new Shares(firstBuckets, shareOf, buckets);
+            return new SortShares(firstBuckets, shareOf, buckets);
         }
     }
 }

@@ -13,9 +13,9 @@ public sealed partial class TexelMap
     /// own size from the pool, not of twice it.
     /// </summary>
     /// <remarks>Each band writes and deals only its own rows; the shares of the sort read what every band dealt.</remarks>
-    private sealed class Staged
+    private sealed class RasterisedTexels
     {
-        public Staged(int count)
+        public RasterisedTexels(int count)
         {
             Low = Buffers<uint>.Pool.Rent(count);
             High = Buffers<uint>.Pool.Rent(count);
@@ -48,7 +48,7 @@ public sealed partial class TexelMap
         /// </summary>
         /// <remarks>It runs on the band's thread as soon as the band is rasterised, while its texels are still in that
         /// core's cache.</remarks>
-        public void Deal(int first, int end, Buckets buckets, Shares shares, Span<int> perShare)
+        public void Deal(int first, int end, Buckets buckets, SortShares shares, Span<int> perShare)
         {
             // Neighbours along a row mostly fall in one share, so the share is looked up only when a texel leaves the
             // cells of the last one, and eight that all stay in it are taken at once.
@@ -129,7 +129,7 @@ public sealed partial class TexelMap
     }
 
     /// <summary>The share of the texels last dealt, and how many of them it has had since the share changed.</summary>
-    private struct Run(Buckets buckets, Shares shares)
+    private struct Run(Buckets buckets, SortShares shares)
     {
         private int low, high;
         private Vector256<int> lowLanes, spanLanes;

@@ -9,15 +9,16 @@ namespace Restomod.Engine.Painting;
 internal sealed partial class SphereDab
 {
     /// <summary>
-    /// Paints a dab that joins no other straight from its strengths, which a union of one would hold unchanged
-    /// (0 + s × (1 - 0) is s): the texels take the same bytes without the union's buffer being written, read and
+    /// Paints the runs of a dab that joins no other straight from its strengths, on whichever thread paints them (the
+    /// calling thread, or a helper painting its part aside): a union of one would hold the strengths unchanged
+    /// (0 + s × (1 - 0) is s), so the texels take the same bytes without the union's buffer being written, read and
     /// cleared. Only for a rigid pose, in blocks of as many entries as the lanes say, each block worked by one form
     /// written once over its width; one lane paints entry by entry, the reference every block is held to.
     /// </summary>
     /// <remarks>The changes of the texels that <paramref name="counted"/> counts go to <paramref name="sink"/>: the
     /// canvas's one tally itself, or, for a part painted on another thread over a canvas with no tally, a tally of
     /// the part's own that the caller adds in afterwards.</remarks>
-    private readonly ref struct Alone(PaintCanvas canvas, PaintBlendMode mode, float r255, float g255, float b255, PaintLanes lanes, CoverageTally? counted, CoverageTally? sink) : IRuns
+    private readonly ref struct StraightPainter(PaintCanvas canvas, PaintBlendMode mode, float r255, float g255, float b255, PaintLanes lanes, CoverageTally? counted, CoverageTally? sink) : IRuns
     {
         private readonly PaintCanvas canvas = canvas;
 
