@@ -427,9 +427,7 @@ public class CameraRenderTests
         using var host = GameHost.CreateHeadless();
         // Large enough for the tiles to be shared among sixteen threads.
         var camera = NewCamera(1280, 720);
-        var checker = new Texture2D(4, 4);
-        for (var i = 0; i < 16; i++)
-            checker.SetPixel(i % 4, i / 4, (i + i / 4) % 2 == 0 ? new Color32(250, 240, 200, 255) : new Color32(30, 60, 90, 255));
+        var checker = Checker();
         for (var i = 0; i < 12; i++)
         {
             var material = new Material { Color = new Color(0.3f + i * 0.05f, 0.9f - i * 0.05f, 0.5f, 0.6f), Gloss = i / 12f, MainTexture = checker };
@@ -459,9 +457,7 @@ public class CameraRenderTests
         // whose width is no multiple of four (the last column of tiles at 101). Each way runs on any machine.
         using var host = GameHost.CreateHeadless();
         var camera = NewCamera(width, height);
-        var checker = new Texture2D(4, 4);
-        for (var i = 0; i < 16; i++)
-            checker.SetPixel(i % 4, i / 4, (i + i / 4) % 2 == 0 ? new Color32(250, 240, 200, 255) : new Color32(30, 60, 90, 255));
+        var checker = Checker();
         for (var i = 0; i < 12; i++)
         {
             var material = new Material { Color = new Color(0.3f + i * 0.05f, 0.9f - i * 0.05f, 0.5f, 0.6f), Gloss = i / 11f, CullMode = CullMode.Off };
@@ -471,11 +467,7 @@ public class CameraRenderTests
             material.AlphaCutoff = 0.5f;
             Add(i % 3 == 0 ? Quad(1.4f) : Cube(), material, new Vector3(i % 4 - 1.5f, i / 4 - 1f, 3.5f + i * 0.2f), new Vector3(i * 37, i * 53, i * 11));
         }
-        new SceneObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(30, 60, 0);
-        var rim = new SceneObject("Rim").AddComponent<Light>();
-        rim.Transform.EulerAngles = new Vector3(-20, 200, 0);
-        rim.Intensity = 0.6f;
-        new SceneObject("Ambient").AddComponent<AmbientLight>().Color = new Color(0.1f, 0.12f, 0.15f);
+        AddSunRimAndAmbient();
 
         var pictures = RenderLanesOf.All.Select(lanes =>
         {
@@ -494,9 +486,7 @@ public class CameraRenderTests
     {
         using var host = GameHost.CreateHeadless();
         var camera = NewCamera(96, 72);
-        var checker = new Texture2D(4, 4);
-        for (var i = 0; i < 16; i++)
-            checker.SetPixel(i % 4, i / 4, (i + i / 4) % 2 == 0 ? new Color32(250, 240, 200, 255) : new Color32(30, 60, 90, 255));
+        var checker = Checker();
         var materials = new List<Material>();
         for (var i = 0; i < 9; i++)
         {
@@ -506,11 +496,7 @@ public class CameraRenderTests
             materials.Add(material);
             Add(i % 3 == 0 ? Quad(1.4f) : Cube(), material, new Vector3(i % 3 - 1f, i / 3 - 1f, 3.5f + i * 0.2f), new Vector3(i * 37, i * 53, i * 11));
         }
-        new SceneObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(30, 60, 0);
-        var rim = new SceneObject("Rim").AddComponent<Light>();
-        rim.Transform.EulerAngles = new Vector3(-20, 200, 0);
-        rim.Intensity = 0.6f;
-        new SceneObject("Ambient").AddComponent<AmbientLight>().Color = new Color(0.1f, 0.12f, 0.15f);
+        AddSunRimAndAmbient();
 
         camera.Render();
         var opaque = (byte[])camera.TargetTexture!.RawPixels.Clone();
@@ -613,6 +599,25 @@ public class CameraRenderTests
         public List<Camera?> Seen { get; } = [];
 
         protected override void OnWillRenderObject() => Seen.Add(Camera.Current);
+    }
+
+    /// <summary>A 4 × 4 checker of a pale and a dark colour.</summary>
+    private static Texture2D Checker()
+    {
+        var checker = new Texture2D(4, 4);
+        for (var i = 0; i < 16; i++)
+            checker.SetPixel(i % 4, i / 4, (i + i / 4) % 2 == 0 ? new Color32(250, 240, 200, 255) : new Color32(30, 60, 90, 255));
+        return checker;
+    }
+
+    /// <summary>A sun, a weaker rim light from behind and a dim blue ambient.</summary>
+    private static void AddSunRimAndAmbient()
+    {
+        new SceneObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(30, 60, 0);
+        var rim = new SceneObject("Rim").AddComponent<Light>();
+        rim.Transform.EulerAngles = new Vector3(-20, 200, 0);
+        rim.Intensity = 0.6f;
+        new SceneObject("Ambient").AddComponent<AmbientLight>().Color = new Color(0.1f, 0.12f, 0.15f);
     }
 
     private static int Brightest(Camera camera, MeshRenderer cube, bool left)
