@@ -147,7 +147,7 @@ internal readonly ref partial struct PaintCanvas
     private static TU Kept<TU>(ulong kept) where TU : struct => Not(Equal<TU, TU>(And(Word<TU>((uint)kept), LaneBits<TU>()), default));
 
     /// <summary>Hands each changed texel of a block to the canvas's written range and tallies, as <see cref="Write"/> does.</summary>
-    private void EachTexel<TU>(ref int indices, ulong changed, TU old, TU value)
+    private void EachTexel<TU>(ref int indices, uint changed, TU old, TU value)
         where TU : struct
     {
         for (var bits = changed; bits != 0; bits &= bits - 1)
@@ -157,7 +157,7 @@ internal readonly ref partial struct PaintCanvas
             written?.Include(texel);
             if (tallies is null && single is null)
                 continue;
-            var (before, after) = (CoverageTally.SolidMask(Lane(old, lane)), CoverageTally.SolidMask(Lane(value, lane)));
+            var (before, after) = (CoverageTally.SolidMask(Element(old, lane)), CoverageTally.SolidMask(Element(value, lane)));
             single?.Change(texel, before, after);
             for (var t = 0; tallies is not null && t < tallies.Count; t++)
                 tallies[t].Change(texel, before, after);
@@ -165,7 +165,7 @@ internal readonly ref partial struct PaintCanvas
     }
 
     /// <summary>The lanes of a run too near either end of the texture for one vector, read one by one.</summary>
-    private TU Gather<TU>(ref int indices, ulong lanes, TU old)
+    private TU Gather<TU>(ref int indices, uint lanes, TU old)
         where TU : struct
     {
         for (var bits = lanes; bits != 0; bits &= bits - 1)
@@ -177,13 +177,13 @@ internal readonly ref partial struct PaintCanvas
     }
 
     /// <summary>The lanes of a run too near either end of the texture for one vector, written one by one.</summary>
-    private void Scatter<TU>(ref int indices, ulong lanes, TU value)
+    private void Scatter<TU>(ref int indices, uint lanes, TU value)
         where TU : struct
     {
         for (var bits = lanes; bits != 0; bits &= bits - 1)
         {
             var lane = BitOperations.TrailingZeroCount(bits);
-            texels[Unsafe.Add(ref indices, lane)] = Lane(value, lane);
+            texels[Unsafe.Add(ref indices, lane)] = Element(value, lane);
         }
     }
 

@@ -7,7 +7,7 @@ namespace Restomod.Engine.Painting;
 
 internal static partial class Lanes
 {
-    /// <summary>The number of 32-bit lanes of a vector of the width of <typeparamref name="TV"/>: eight or sixteen.</summary>
+    /// <summary>How many lanes a vector of words or floats of the width of <typeparamref name="TV"/> has.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Count<TV>() where TV : struct => Unsafe.SizeOf<TV>() / sizeof(uint);
 
@@ -47,7 +47,9 @@ internal static partial class Lanes
 
     /// <summary>The word of one lane.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static uint Lane<TU>(TU words, int lane) where TU : struct => Unsafe.Add(ref Unsafe.As<TU, uint>(ref words), lane);
+    public static uint Element<TU>(TU words, int lane) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
+        ? Unsafe.BitCast<TU, Vector256<uint>>(words).GetElement(lane)
+        : Unsafe.BitCast<TU, Vector512<uint>>(words).GetElement(lane);
 
     /// <summary>The words with one lane's word replaced.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -57,11 +59,11 @@ internal static partial class Lanes
         return words;
     }
 
-    /// <summary>The top bit of each lane, lane j's at bit j.</summary>
+    /// <summary>One bit per lane, lane j's at bit j: the top bit of its word.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static ulong Bits<TU>(TU mask) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
+    public static uint Bits<TU>(TU mask) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
         ? Unsafe.BitCast<TU, Vector256<uint>>(mask).ExtractMostSignificantBits()
-        : Unsafe.BitCast<TU, Vector512<uint>>(mask).ExtractMostSignificantBits();
+        : (uint)Unsafe.BitCast<TU, Vector512<uint>>(mask).ExtractMostSignificantBits();
 
     /// <summary>a - b per lane of words.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -98,7 +100,7 @@ internal static partial class Lanes
         for (var bits = Bits(lanes); bits != 0; bits &= bits - 1)
         {
             var lane = BitOperations.TrailingZeroCount(bits);
-            Unsafe.Add(ref target, lane) = Lane(value, lane);
+            Unsafe.Add(ref target, lane) = Element(value, lane);
         }
     }
 }
