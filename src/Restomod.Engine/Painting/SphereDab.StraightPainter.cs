@@ -36,6 +36,7 @@ internal sealed partial class SphereDab
 
         private void Paint(TexelMap map, int start, int end, bool core, Vector3 objectCenter, in Brush brush)
         {
+            // The width chosen paints the run's blocks; what is left is painted entry by entry, the reference.
             var rest = lanes switch
             {
                 PaintLanes.Eight => Blocks<Vector256<float>, Vector256<uint>>(map, start, end, core, objectCenter, brush),
