@@ -223,6 +223,19 @@ internal sealed class CoverageTally
             GreenAlpha = Lanes.AddHalves(GreenAlpha, Lanes.SubtractHalves(Lanes.ShiftHalvesRight(after, 8), Lanes.ShiftHalvesRight(before, 8)));
         }
 
+        /// <summary>
+        /// Takes in the changes of at most <see cref="sbyte.MaxValue"/> blocks, summed as one signed byte per channel of
+        /// each lane (see <see cref="PaintCanvas.BlendBlock"/>).
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        internal void AddBytes(TU changes)
+        {
+            // As 16-bit halves each holds red and green (or blue and alpha): the low byte is red's (blue's) change, the
+            // high byte green's (alpha's), each widened with its sign.
+            RedBlue = Lanes.AddHalves(RedBlue, Lanes.ShiftHalvesRightSigned(Lanes.ShiftHalvesLeft(changes, 8), 8));
+            GreenAlpha = Lanes.AddHalves(GreenAlpha, Lanes.ShiftHalvesRightSigned(changes, 8));
+        }
+
         /// <summary>The changes as eight lanes, for <see cref="Take"/>: sixteen lanes' halves added together.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         internal readonly Pending<Vector256<uint>> Narrow()

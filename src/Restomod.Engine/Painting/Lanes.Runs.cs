@@ -71,6 +71,43 @@ internal static partial class Lanes
         ? Unsafe.BitCast<Vector256<uint>, TU>(Unsafe.BitCast<TU, Vector256<uint>>(a) - Unsafe.BitCast<TU, Vector256<uint>>(b))
         : Unsafe.BitCast<Vector512<uint>, TU>(Unsafe.BitCast<TU, Vector512<uint>>(a) - Unsafe.BitCast<TU, Vector512<uint>>(b));
 
+    /// <summary>The greater of each byte's two values, read as unsigned.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TU MaxBytes<TU>(TU a, TU b) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
+        ? Unsafe.BitCast<Vector256<byte>, TU>(Vector256.Max(Unsafe.BitCast<TU, Vector256<byte>>(a), Unsafe.BitCast<TU, Vector256<byte>>(b)))
+        : Unsafe.BitCast<Vector512<byte>, TU>(Vector512.Max(Unsafe.BitCast<TU, Vector512<byte>>(a), Unsafe.BitCast<TU, Vector512<byte>>(b)));
+
+    /// <summary>All bits set in the bytes where a = b.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TU EqualBytes<TU>(TU a, TU b) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
+        ? Unsafe.BitCast<Vector256<byte>, TU>(Vector256.Equals(Unsafe.BitCast<TU, Vector256<byte>>(a), Unsafe.BitCast<TU, Vector256<byte>>(b)))
+        : Unsafe.BitCast<Vector512<byte>, TU>(Vector512.Equals(Unsafe.BitCast<TU, Vector512<byte>>(a), Unsafe.BitCast<TU, Vector512<byte>>(b)));
+
+    /// <summary>a + b per byte, each wrapping on its own.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TU AddBytes<TU>(TU a, TU b) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
+        ? Unsafe.BitCast<Vector256<byte>, TU>(Unsafe.BitCast<TU, Vector256<byte>>(a) + Unsafe.BitCast<TU, Vector256<byte>>(b))
+        : Unsafe.BitCast<Vector512<byte>, TU>(Unsafe.BitCast<TU, Vector512<byte>>(a) + Unsafe.BitCast<TU, Vector512<byte>>(b));
+
+    /// <summary>a - b per byte, each wrapping on its own.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TU SubtractBytes<TU>(TU a, TU b) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
+        ? Unsafe.BitCast<Vector256<byte>, TU>(Unsafe.BitCast<TU, Vector256<byte>>(a) - Unsafe.BitCast<TU, Vector256<byte>>(b))
+        : Unsafe.BitCast<Vector512<byte>, TU>(Unsafe.BitCast<TU, Vector512<byte>>(a) - Unsafe.BitCast<TU, Vector512<byte>>(b));
+
+    /// <summary>Each 16-bit half of each lane's word moved up by <paramref name="bits"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TU ShiftHalvesLeft<TU>(TU a, int bits) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
+        ? Unsafe.BitCast<Vector256<short>, TU>(Unsafe.BitCast<TU, Vector256<short>>(a) << bits)
+        : Unsafe.BitCast<Vector512<short>, TU>(Unsafe.BitCast<TU, Vector512<short>>(a) << bits);
+
+    /// <summary>Each 16-bit half of each lane's word, read as a signed number, moved down by <paramref name="bits"/>,
+    /// its sign coming in at its top.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TU ShiftHalvesRightSigned<TU>(TU a, int bits) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
+        ? Unsafe.BitCast<Vector256<short>, TU>(Unsafe.BitCast<TU, Vector256<short>>(a) >> bits)
+        : Unsafe.BitCast<Vector512<short>, TU>(Unsafe.BitCast<TU, Vector512<short>>(a) >> bits);
+
     /// <summary>All bits set in the lanes where a &gt; b.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static TU GreaterThan<TF, TU>(TF a, TF b) where TF : struct where TU : struct => (Unsafe.SizeOf<TF>() == 32)

@@ -124,6 +124,11 @@ internal readonly ref partial struct PaintCanvas
             count.Change8(indices, run, SolidBits(old) & changedLanes, SolidBits(value) & changedLanes);
     }
 
+    /// <summary>One bit per solid channel of each texel, at the bottom of the channel's byte (see <see cref="CoverageTally.SolidMask"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<uint> SolidBits(Vector256<uint> texel) =>
+        ((texel | ((texel & Vector256.Create(0x7F7F7F7Fu)) + Vector256.Create(0x01010101u))) >>> 7) & Vector256.Create(0x01010101u);
+
     /// <summary>The canvas's tallies and written range as it holds them, looked at per block.</summary>
     internal readonly struct AnyCount(CoverageTally? single, List<CoverageTally>? tallies) : ICount8
     {

@@ -15,7 +15,7 @@ internal readonly ref partial struct PaintCanvas
     /// Blends a block of texels at once, eight or sixteen as <typeparamref name="TU"/> is wide, when they lie in one or
     /// two runs of neighbours, as nearly every block of a map does (a row of a cell, or the end of one row and the
     /// start of the next); each run is read and written as one vector. The changes of the counted texels are added to
-    /// <paramref name="pending"/>, or handed to the canvas's tallies and written range texel by texel.
+    /// <paramref name="changes"/>, or handed to the canvas's tallies and written range texel by texel.
     /// </summary>
     /// <param name="indices">The first of the block's distinct texel indices, each below the map's width × height.</param>
     /// <param name="strength">The strength of each lane, at most 1; a lane of 0 or less is left alone.</param>
@@ -25,13 +25,15 @@ internal readonly ref partial struct PaintCanvas
     /// needs no strengths.</param>
     /// <param name="blend">What each texel becomes.</param>
     /// <param name="count">Which texels which tallies count (see <see cref="SingleTally"/>).</param>
-    /// <param name="pending">The changes of the tally's texels, summed.</param>
+    /// <param name="changes">The change of each channel's solid count, one signed byte per channel of each lane, summed
+    /// over at most <see cref="sbyte.MaxValue"/> blocks before <see cref="CoverageTally.Pending{TU}.AddBytes"/> takes
+    /// them.</param>
     /// <returns>False, with nothing done, when the texels lie otherwise: <see cref="BlendRuns"/> takes those.</returns>
     /// <remarks>Outside a whole block in one run only the changed texels are written, never their neighbours in a run's
     /// vector: parts of one dab painted on other threads over the same pixels may be writing those meanwhile.</remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool BlendBlock<TF, TU, TBlend, TCount>(ref int indices, TF strength, bool whole, bool full, in TBlend blend, in TCount count,
-        ref CoverageTally.Pending<TU> pending)
+        ref TU changes)
         where TF : struct
         where TU : struct
         where TBlend : struct, IBlend<TF, TU>
@@ -84,7 +86,7 @@ internal readonly ref partial struct PaintCanvas
                 var kept = (count.Kept(low) & lowLanes) | (count.Kept(high) & ~lowLanes);
                 counted = And(Kept<TU>(kept), counted);
             }
-            pending.Add(And(SolidBits(old), counted), And(SolidBits(value), counted));
+            changes = AddBytes(changes, And(SubtractBytes(SolidBytes(old), SolidBytes(value)), counted));
         }
         return true;
     }
@@ -94,7 +96,7 @@ internal readonly ref partial struct PaintCanvas
     /// holds it, the rest texel by texel.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    internal void BlendRuns<TF, TU, TBlend, TCount>(ref int indices, TF strength, in TBlend blend, in TCount count, ref CoverageTally.Pending<TU> pending)
+    internal void BlendRuns<TF, TU, TBlend, TCount>(ref int indices, TF strength, in TBlend blend, in TCount count, ref TU changes)
         where TF : struct
         where TU : struct
         where TBlend : struct, IBlend<TF, TU>
@@ -138,7 +140,7 @@ internal readonly ref partial struct PaintCanvas
         else if (TCount.Counts)
         {
             var counted = TCount.Masks ? And(Kept<TU>(kept), changedLanes) : changedLanes;
-            pending.Add(And(SolidBits(old), counted), And(SolidBits(value), counted));
+            changes = AddBytes(changes, And(SubtractBytes(SolidBytes(old), SolidBytes(value)), counted));
         }
     }
 
@@ -187,9 +189,8 @@ internal readonly ref partial struct PaintCanvas
         }
     }
 
-    /// <summary>One bit per solid channel of each texel, at the bottom of the channel's byte (see <see cref="CoverageTally.SolidMask"/>).</summary>
+    /// <summary>All bits set in each channel's byte that is solid (see <see cref="CoverageTally.SolidByte"/>), as -1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static TU SolidBits<TU>(TU texel)
-        where TU : struct =>
-        And(ShiftRight(Or(texel, AddWords(And(texel, Word<TU>(0x7F7F7F7Fu)), Word<TU>(0x01010101u))), 7), Word<TU>(0x01010101u));
+    private static TU SolidBytes<TU>(TU texel)
+        where TU : struct => EqualBytes(MaxBytes(texel, Word<TU>(CoverageTally.SolidByte * 0x01010101u)), texel);
 }

@@ -99,8 +99,9 @@ internal sealed partial class SphereDab
         }
 
         /// <summary>
-        /// Runs <see cref="Run"/> over the run's blocks, hands their sums to the tally before a 16-bit lane of them could
-        /// overflow, and blends the blocks it leaves for lying in more than two runs of the texture.
+        /// Runs <see cref="Run"/> over the run's blocks, widens their sums before a byte of them could overflow and hands
+        /// them to the tally before a 16-bit lane could, and blends the blocks it leaves for lying in more than two runs
+        /// of the texture.
         /// </summary>
         private int Chunks<TF, TU, TStrengths, TBlend, TCount>(TexelMap map, int start, int end, in TStrengths strengths, in TBlend blend, in TCount count,
             CoverageTally? tally)
@@ -121,11 +122,18 @@ internal sealed partial class SphereDab
             {
                 var pending = default(CoverageTally.Pending<TU>);
                 var chunkEnd = (int)Math.Min(last, i + (long)mostBlocks * width);
-                i = Run<TF, TU, TStrengths, TBlend, TCount>(map, i, end, chunkEnd, strengths, blend, count, ref pending);
-                if (i < chunkEnd)
+                while (i < chunkEnd)
                 {
-                    canvas.BlendRuns(ref map.Texels[i], strengths.Block(map, i, end), blend, count, ref pending);
-                    i += width;
+                    var changes = default(TU);
+                    var stop = Math.Min(chunkEnd, i + sbyte.MaxValue * width);
+                    i = Run<TF, TU, TStrengths, TBlend, TCount>(map, i, end, stop, strengths, blend, count, ref changes);
+                    if (i < stop)
+                    {
+                        canvas.BlendRuns(ref map.Texels[i], strengths.Block(map, i, end), blend, count, ref changes);
+                        i += width;
+                    }
+                    if (TCount.Counts)
+                        pending.AddBytes(changes);
                 }
                 if (TCount.Counts)
                     tally!.Take(pending.Narrow());
@@ -139,7 +147,7 @@ internal sealed partial class SphereDab
         /// <returns>The first block not painted: <paramref name="last"/> or beyond, or one in more than two runs.</returns>
         [MethodImpl(MethodImplOptions.NoInlining)]
         private int Run<TF, TU, TStrengths, TBlend, TCount>(TexelMap map, int start, int end, int last, in TStrengths strengths, in TBlend blend, in TCount count,
-            ref CoverageTally.Pending<TU> pending)
+            ref TU changes)
             where TF : struct
             where TU : struct
             where TStrengths : struct, IStrengths<TF, TU>
@@ -149,7 +157,7 @@ internal sealed partial class SphereDab
             ref var texels = ref MemoryMarshal.GetArrayDataReference(map.Texels);
             var width = Count<TU>();
             // Copies the loop can hold in registers rather than read through a reference in every block.
-            var (sums, colour, counting) = (pending, blend, count);
+            var (sums, colour, counting) = (changes, blend, count);
             var i = start;
             for (; i < last; i += width)
             {
@@ -161,7 +169,7 @@ internal sealed partial class SphereDab
                 if (!canvas.BlendBlock(ref Unsafe.Add(ref texels, i), s, whole, full, colour, counting, ref sums))
                     break;
             }
-            pending = sums;
+            changes = sums;
             return i;
         }
     }
