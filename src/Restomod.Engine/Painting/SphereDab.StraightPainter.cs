@@ -112,9 +112,10 @@ internal sealed partial class SphereDab
             where TCount : struct, PaintCanvas.IBlockCount
         {
             var width = Count<TU>();
-            // A block starts only where the map's arrays hold all its entries; it may reach past the run's end, whose
-            // lanes are left out.
+            // A block starts only where the map's arrays hold all its entries; the run's last may reach past its end,
+            // whose lanes are left out.
             var last = Math.Min(end, map.Count - width + 1);
+            var wholeEnd = Math.Min(last, end - width + 1);
             // A sum of sixteen lanes is narrowed to eight by adding its halves: half as many blocks fit.
             var mostBlocks = CoverageTally.MostPendingBlocks / (width / 8);
             var i = start;
@@ -126,10 +127,14 @@ internal sealed partial class SphereDab
                 {
                     var changes = default(TU);
                     var stop = Math.Min(chunkEnd, i + sbyte.MaxValue * width);
-                    i = Run<TF, TU, TStrengths, TBlend, TCount>(map, i, end, stop, strengths, blend, count, ref changes);
+                    i = Run<TF, TU, TStrengths, TBlend, TCount>(map, i, Math.Min(stop, wholeEnd), strengths, blend, count, ref changes);
                     if (i < stop)
                     {
-                        canvas.BlendRuns(ref map.Texels[i], strengths.Block(map, i, end), blend, count, ref changes);
+                        // A block in more than two runs of the texture, or the run's last, which reaches past its end.
+                        var whole = i < wholeEnd;
+                        var s = whole ? strengths.Block(map, i) : strengths.Part(map, i, end);
+                        if (whole || !canvas.BlendBlock(ref map.Texels[i], s, false, false, blend, count, ref changes))
+                            canvas.BlendRuns(ref map.Texels[i], s, blend, count, ref changes);
                         i += width;
                     }
                     if (TCount.Counts)
@@ -144,9 +149,10 @@ internal sealed partial class SphereDab
         // A loop with no call in it, one per blend and set-up of tallies, each kept out of its callers: a call, even one
         // never made, had the brush's figures saved and reloaded around every block, and as one loop for all of them,
         // or inlined into the kit's late step, the loop lost its registers and ran at a fraction of its speed.
+        /// <summary>Paints the run's whole blocks from <paramref name="start"/> up to <paramref name="last"/>.</summary>
         /// <returns>The first block not painted: <paramref name="last"/> or beyond, or one in more than two runs.</returns>
         [MethodImpl(MethodImplOptions.NoInlining)]
-        private int Run<TF, TU, TStrengths, TBlend, TCount>(TexelMap map, int start, int end, int last, in TStrengths strengths, in TBlend blend, in TCount count,
+        private int Run<TF, TU, TStrengths, TBlend, TCount>(TexelMap map, int start, int last, in TStrengths strengths, in TBlend blend, in TCount count,
             ref TU changes)
             where TF : struct
             where TU : struct
@@ -161,12 +167,10 @@ internal sealed partial class SphereDab
             var i = start;
             for (; i < last; i += width)
             {
-                var whole = i + width <= end;
-                var full = TStrengths.Full && whole;
-                var s = full ? default : strengths.Block(map, i, end);
-                if (!full && None(s))
+                var s = TStrengths.Full ? default : strengths.Block(map, i);
+                if (!TStrengths.Full && None(s))
                     continue;
-                if (!canvas.BlendBlock(ref Unsafe.Add(ref texels, i), s, whole, full, colour, counting, ref sums))
+                if (!canvas.BlendBlock(ref Unsafe.Add(ref texels, i), s, true, TStrengths.Full, colour, counting, ref sums))
                     break;
             }
             changes = sums;

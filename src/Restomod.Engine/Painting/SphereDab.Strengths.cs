@@ -35,8 +35,12 @@ internal sealed partial class SphereDab
         /// <summary>True when every entry takes strength 1, so a blend needs no strengths.</summary>
         static abstract bool Full { get; }
 
-        /// <summary>The strengths of the block from <paramref name="i"/> on; lanes from <paramref name="end"/> on are zero.</summary>
-        TF Block(TexelMap map, int i, int end);
+        /// <summary>The strengths of the block from <paramref name="i"/> on, all of whose entries are the run's.</summary>
+        TF Block(TexelMap map, int i);
+
+        /// <summary>The strengths of the run's last block, from <paramref name="i"/> on; lanes from <paramref name="end"/>
+        /// on are zero.</summary>
+        TF Part(TexelMap map, int i, int end);
     }
 
     /// <summary>The falloff of each entry from the dab's centre.</summary>
@@ -49,11 +53,9 @@ internal sealed partial class SphereDab
         public static bool Full => false;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public TF Block(TexelMap map, int i, int end)
-        {
-            var past = end - i < Count<TU>();
-            return LaneLaws<TF, TU>.Falloff(figures, map, i, past, past ? Before<TU>(end - i) : default);
-        }
+        public TF Block(TexelMap map, int i) => LaneLaws<TF, TU>.Falloff(figures, map, i, false, default);
+
+        public TF Part(TexelMap map, int i, int end) => LaneLaws<TF, TU>.Falloff(figures, map, i, true, Before<TU>(end - i));
     }
 
     /// <summary>The dab's strength for every entry, as <see cref="Falloff"/> gives it within the hard core.</summary>
@@ -66,7 +68,9 @@ internal sealed partial class SphereDab
         public static bool Full => false;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public TF Block(TexelMap map, int i, int end) => Keep(strengths, Before<TU>(end - i));
+        public TF Block(TexelMap map, int i) => strengths;
+
+        public TF Part(TexelMap map, int i, int end) => Keep(strengths, Before<TU>(end - i));
     }
 
     /// <summary>Strength 1 for every entry: a dab of full strength within its hard core.</summary>
@@ -77,6 +81,8 @@ internal sealed partial class SphereDab
         public static bool Full => true;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public TF Block(TexelMap map, int i, int end) => Keep(Float<TF>(1f), Before<TU>(end - i));
+        public TF Block(TexelMap map, int i) => Float<TF>(1f);
+
+        public TF Part(TexelMap map, int i, int end) => Keep(Float<TF>(1f), Before<TU>(end - i));
     }
 }
