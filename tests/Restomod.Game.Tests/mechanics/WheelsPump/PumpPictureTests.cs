@@ -25,6 +25,7 @@ public sealed class PumpPictureTests
         var car = ShippedLevelScene.Level.CurrentCar!;
         var camera = SceneObject.FindObjectsOfType<CameraController>()[0];
         var pumped = 0;
+        var pumpPixels = new int[4];
         void Pumped(int wheel, bool isLast, bool isGood) => pumped++;
         WheelPumpingMechanicController.OnWheelPumped += Pumped;
         try
@@ -46,7 +47,8 @@ public sealed class PumpPictureTests
                 var pump = shown.CurrentPump!;
                 var pumpRenderers = pump.SceneObject.GetComponentsInChildren<Renderer>();
                 var wheelRenderers = shown.SceneObject.GetComponentsInChildren<Renderer>().Except(pumpRenderers).ToList();
-                Assert.True(ScreenDiff.Drawn(scene.Host, pumpRenderers) > Share(scene.Host, 0.002), $"the pump of wheel {wheel} is drawn");
+                pumpPixels[wheel] = ScreenDiff.Drawn(scene.Host, pumpRenderers);
+                Assert.True(pumpPixels[wheel] > Share(scene.Host, 0.002), $"the pump of wheel {wheel} is drawn");
                 // Most of what the wheel covers on the screen is the wheel, not the pump in front of it.
                 var wheelArea = ScreenArea(wheelRenderers);
                 var wheelShown = ScreenDiff.Drawn(scene.Host, wheelRenderers);
@@ -65,6 +67,8 @@ public sealed class PumpPictureTests
         {
             WheelPumpingMechanicController.OnWheelPumped -= Pumped;
         }
+        // The pumps of wheels 0 and 2 are mirrored: drawn inside out they show a third of what the others do.
+        Assert.True(pumpPixels.Min() > pumpPixels.Max() * 0.7, $"the pumps draw {string.Join(", ", pumpPixels)} pixels at the four wheels");
     }
 
     private static bool IsGreen(Color32 c) => c.G > c.R + 60 && c.G > c.B + 60;
