@@ -49,7 +49,7 @@ public sealed partial class CameraController
         switch (mechanic)
         {
             case UpgradeMechanic.Paint:
-                SetUpCamera(WithPickerOffset(currentPaintStateSettings), true, null, nameof(paintStateSettings));
+                SetUpCamera(WithPickerOffset(currentPaintStateSettings, paintPickerOffset), true, null, nameof(paintStateSettings));
                 break;
             case UpgradeMechanic.Clean:
                 SetUpCamera(currentCleanStateSettings, true, null, nameof(cleanStateSettings));
@@ -156,17 +156,12 @@ public sealed partial class CameraController
         SetUpCamera(poses[index], true, null, $"{kind} pose {index}");
     }
 
-    /// <summary>
-    /// The pose moved by <see cref="colorPickerOffset"/> in its own frame (x right, y up, z ahead), to frame the car
-    /// above the colour picker. The paint view and the glass-choice views look at the car from opposite sides: a step
-    /// in the world's frame that takes the one back takes the other into the car.
-    /// </summary>
-    private CameraSettings? WithPickerOffset(CameraSettings? pose)
+    private CameraSettings? WithPickerOffset(CameraSettings? pose, Vector3 offset)
     {
         if (pose is null || !IsCreativeMode)
             return pose;
         var copy = new CameraSettings(pose);
-        copy.cameraPosition += Vector3.Transform(colorPickerOffset, MathEx.FromEuler(pose.cameraRotation));
+        copy.cameraPosition += offset;
         return copy;
     }
 

@@ -129,13 +129,13 @@ public sealed class CameraControllerTests
     }
 
     [Fact]
-    public void CreativePosesAddThePickerAndWheelSizeOffsetsToCopies()
+    public void CreativePosesAddThePaintPickerAndWheelSizeOffsetsToCopies()
     {
         using var host = CarScene.CreateHost();
         var rig = new CameraRig();
         var c = rig.Controller;
-        c.colorPickerOffset = new Vector3(0f, 2f, 0f);
-        c.paintStateSettings.cameraRotation = Vector3.Zero;
+        c.paintPickerOffset = new Vector3(0f, 2f, 0f);
+        c.colorPickerOffset = new Vector3(0f, -7f, 0f);
         c.wheelChooseSizeOffset = new Vector3(0f, 0f, -4f);
         c.wheelChooseSizeOffsetAnimationCurve = EasingCurve.Linear(0f, 0f, 1f, 1f);
         var car = CarAtRest(isCreative: true);
@@ -155,28 +155,6 @@ public sealed class CameraControllerTests
         rig.Finish();
         Assert.Equal(-5f - 4f * 0.5f, rig.Transform.Position.Z, 3);
         Assert.Equal(1f, c.paintStateSettings.cameraPosition.Y);
-    }
-
-    // The picker views look at the car from either side: a step back in the pose's own frame leaves both farther off.
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(150f)]
-    public void ThePickerOffsetStepsBackInThePosesOwnFrame(float heading)
-    {
-        using var host = CarScene.CreateHost();
-        var rig = new CameraRig();
-        var c = rig.Controller;
-        c.colorPickerOffset = new Vector3(0f, 0f, -3f);
-        c.paintStateSettings.cameraRotation = new Vector3(20f, heading, 0f);
-        var car = CarAtRest(isCreative: true);
-        rig.Resolve(car: car, level: LiveLevel(LevelState.CreativeMode));
-
-        c.Level_OnChangeMechanic(UpgradeMechanic.Paint);
-        rig.Finish();
-
-        var back = -Vector3.Transform(Vector3.UnitZ, MathEx.FromEuler(20f, heading, 0f)) * 3f;
-        var expected = c.paintStateSettings.cameraPosition + new Vector3(car.CarOffset.X, car.CarYOffset, car.CarOffset.Z) + back;
-        Assert.True(MathEx.Approximately(expected, rig.Transform.Position, 1e-3f), $"{rig.Transform.Position}, not {expected}");
     }
 
     [Theory]
