@@ -61,18 +61,23 @@ internal readonly ref partial struct PaintCanvas
             active = GreaterThan<TF, TU>(strength, default);
             value = blend.Blend(old, strength, active);
         }
+        if (whole && low == high)
+        {
+            // The block's own run, written back whole: a lane left alone, or at its result, is written as it was, and
+            // changes nothing in the sums.
+            value = full ? value : Select(active, value, old);
+            Lanes.Write(ref first, low, value);
+            if (TCount.EachTexel)
+                EachTexel(ref indices, Bits(Not(Equal<TU, TU>(old, value))), old, value);
+            else if (TCount.Counts)
+                changes = AddBytes(changes, TCount.Masks ? And(SolidChange(old, value), Kept<TU>(count.Kept(low))) : SolidChange(old, value));
+            return true;
+        }
         var changedLanes = And(Not(Equal<TU, TU>(old, value)), active);
         if (None(changedLanes))
             return true;
-        if (whole && low == high)
-        {
-            Lanes.Write(ref first, low, Select(changedLanes, value, old));
-        }
-        else
-        {
-            StoreLanes(ref Unsafe.Add(ref first, (uint)low), And(changedLanes, inLow), value);
-            StoreLanes(ref Unsafe.Add(ref first, (uint)high), And(changedLanes, Not(inLow)), value);
-        }
+        StoreLanes(ref Unsafe.Add(ref first, (uint)low), And(changedLanes, inLow), value);
+        StoreLanes(ref Unsafe.Add(ref first, (uint)high), And(changedLanes, Not(inLow)), value);
         if (TCount.EachTexel)
         {
             EachTexel(ref indices, Bits(changedLanes), old, value);
@@ -86,7 +91,7 @@ internal readonly ref partial struct PaintCanvas
                 var kept = (count.Kept(low) & lowLanes) | (count.Kept(high) & ~lowLanes);
                 counted = And(Kept<TU>(kept), counted);
             }
-            changes = AddBytes(changes, And(SubtractBytes(SolidBytes(old), SolidBytes(value)), counted));
+            changes = AddBytes(changes, And(SolidChange(old, value), counted));
         }
         return true;
     }
@@ -140,7 +145,7 @@ internal readonly ref partial struct PaintCanvas
         else if (TCount.Counts)
         {
             var counted = TCount.Masks ? And(Kept<TU>(kept), changedLanes) : changedLanes;
-            changes = AddBytes(changes, And(SubtractBytes(SolidBytes(old), SolidBytes(value)), counted));
+            changes = AddBytes(changes, And(SolidChange(old, value), counted));
         }
     }
 
@@ -188,6 +193,11 @@ internal readonly ref partial struct PaintCanvas
             texels[Unsafe.Add(ref indices, lane)] = Element(value, lane);
         }
     }
+
+    /// <summary>The change of each channel's solid count from the old texels to the new, one signed byte per channel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static TU SolidChange<TU>(TU old, TU value)
+        where TU : struct => SubtractBytes(SolidBytes(old), SolidBytes(value));
 
     /// <summary>All bits set in each channel's byte that is solid (see <see cref="CoverageTally.SolidByte"/>), as -1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
