@@ -72,12 +72,13 @@ public sealed class PictureFlowTests(PictureFlowTests.ThreeLevels run, PictureFl
         {
             host = GameHost.CreateHeadless(new HostOptions { InMemoryPrefs = true, Seed = 1, Screen = new ScreenSize(540, 960) });
             host.AddService(new PublisherKitStandIn());
-            if (remoteConfig is not null)
-                host.Kit.DeliverRemoteConfig(remoteConfig);
             try
             {
                 using var life = new LevelLife(host, levels, Lines.Add, Watch, seed: 1);
                 host.Boot();
+                // Delivered values replace those the boot read from the content, as the remote service's answer does.
+                if (remoteConfig is not null)
+                    host.Kit.DeliverRemoteConfig(remoteConfig);
                 Problem = host.RunUntil(() => SceneObject.FindFirstObjectOfType<LevelManager>() is not null, 30) ? life.Play() : "the game scene to load";
             }
             catch (Exception exception)
