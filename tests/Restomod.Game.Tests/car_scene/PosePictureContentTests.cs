@@ -48,8 +48,8 @@ public sealed class PosePictureContentTests
         Check("start", rig.startGameCameraSettings, 0f);
         // The paint and clean views stand back so that the turning car and the tool over its whole box stay in the
         // picture: seen from behind, the smallest body covers less there.
-        Check("paint", car.isNeedOverridePaintCameraSettings ? car.paintStateCameraOverrideSettings : rig.paintStateSettings, 0f, minimum: 0.07);
-        Check("clean", car.isNeedOverrideCleanCameraSettings ? car.cleanStateCameraOverrideSettings : rig.cleanStateSettings, 0f, minimum: 0.07);
+        Check("paint", car.isNeedOverridePaintCameraSettings ? car.paintStateCameraOverrideSettings : rig.paintStateSettings, 0f, minimum: 0.08);
+        Check("clean", car.isNeedOverrideCleanCameraSettings ? car.cleanStateCameraOverrideSettings : rig.cleanStateSettings, 0f, minimum: 0.08);
         Check("wheel choice", car.isNeedOverrideWheelChooseCameraSettings ? car.wheelChooseStateCameraOverrideSettings : rig.wheelChooseStateSettings,
             angles.angleForWheelChange);
         Check("spoiler", rig.spoilerStateSettings, angles.angleForSpoilerChange);
