@@ -17,7 +17,7 @@ namespace Restomod.Engine.Painting;
 /// the reinterpreting casts. Either width runs on every machine: where the processor lacks its vectors, .NET works
 /// them in software.
 /// </remarks>
-internal static class Lanes
+internal static partial class Lanes
 {
     /// <summary>The value in every lane of a vector of floats of the width of <typeparamref name="TF"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
