@@ -42,6 +42,17 @@ internal readonly partial struct DecalLayer
         var one = Element(codes, 0);
         if (AllSet(Equal<TU, TU>(codes, Word<TU>(one))))
             return Faces((ushort)one) ? Not(default(TU)) : default;
+        return FacesEach<TF, TU>(codes);
+    }
+
+    /// <summary><see cref="Faces{TF, TU}"/> of a block whose codes differ, each unfolded.</summary>
+    // Out of the block's body, as the sample's gathers are: the compiler inlines into one body only so many
+    // temporaries, and those of the unfolding would leave the blend's operations as calls.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private TU FacesEach<TF, TU>(TU codes)
+        where TF : struct
+        where TU : struct
+    {
         var (x, y, z) = OctahedralNormal.Unfold127(codes);
         var dot = Add(Add(Multiply(ToFloat<TU, TF>(x), Float<TF>(objectForward.X)), Multiply(ToFloat<TU, TF>(y), Float<TF>(objectForward.Y))),
             Multiply(ToFloat<TU, TF>(z), Float<TF>(objectForward.Z)));
@@ -81,10 +92,19 @@ internal readonly partial struct DecalLayer
         }
         else
         {
-            (c00, c10, c01, c11) = LaneLaws<TF, TU>.GatherCorners(ref texels, width, x0, y0, x1, y1);
+            (c00, c10, c01, c11) = GatheredCorners<TF, TU>(ref texels, x0, y0, x1, y1);
         }
         return LaneLaws<TF, TU>.Samples(c00, c10, c01, c11, weights);
     }
+
+    /// <summary>The corners' texels of lanes that sample the picture wider apart than <see cref="InTwoRowWindow"/>
+    /// takes, read one by one.</summary>
+    // Out of the block's body: only blocks at the picture's rim, or shrinking it, read so.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private (TU C00, TU C10, TU C01, TU C11) GatheredCorners<TF, TU>(ref uint texels, TU x0, TU y0, TU x1, TU y1)
+        where TF : struct
+        where TU : struct =>
+        LaneLaws<TF, TU>.GatherCorners(ref texels, width, x0, y0, x1, y1);
 
     /// <summary>
     /// True when every lane samples one of two neighbouring rows of the picture from <paramref name="row"/>, and

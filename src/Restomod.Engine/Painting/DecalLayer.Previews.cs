@@ -149,11 +149,20 @@ internal readonly partial struct DecalLayer
         }
         else
         {
-            staged.Add(Eight(at, 0).AsInt32(), Eight(laid, 0), bits & 0xFF, runs);
-            if (Count<TU>() == 16)
-                staged.Add(Eight(at, 1).AsInt32(), Eight(laid, 1), bits >> 8, runs);
+            Stage(staged, at, laid, bits, runs);
         }
         return changed;
+    }
+
+    /// <summary>Adds the changed lanes of a block of laid texels to <paramref name="staged"/>, eight at a time.</summary>
+    // Out of the block's body: only a helper's blocks are staged.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Stage<TU>(StagedBlocks staged, TU at, TU laid, uint changed, bool runs)
+        where TU : struct
+    {
+        staged.Add(Eight(at, 0).AsInt32(), Eight(laid, 0), changed & 0xFF, runs);
+        if (Count<TU>() == 16)
+            staged.Add(Eight(at, 1).AsInt32(), Eight(laid, 1), changed >> 8, runs);
     }
 
     /// <summary>Writes the changed lanes of a block of laid texels, one bit per lane: each eight as one run of

@@ -168,7 +168,7 @@ internal static partial class Lanes
     /// <summary>The texels at the lanes' indices: each eight read as one run of neighbours when
     /// <paramref name="runsOfEight"/> (see <see cref="RunsOfEight"/>), else one by one; every index is checked.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static TU Read<TU>(ReadOnlySpan<uint> texels, TU at, bool runsOfEight) where TU : struct
+    public static TU Read<TU>(Span<uint> texels, TU at, bool runsOfEight) where TU : struct
     {
         if (Unsafe.SizeOf<TU>() == 32)
             return Unsafe.BitCast<Vector256<uint>, TU>(ReadEight(texels, Unsafe.BitCast<TU, Vector256<uint>>(at), runsOfEight));
@@ -177,8 +177,8 @@ internal static partial class Lanes
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<uint> ReadEight(ReadOnlySpan<uint> texels, Vector256<uint> at, bool run) => run
-        ? Vector256.Create(texels.Slice((int)at.ToScalar(), Vector256<uint>.Count))
+    private static Vector256<uint> ReadEight(Span<uint> texels, Vector256<uint> at, bool run) => run
+        ? Vector256.LoadUnsafe(ref MemoryMarshal.GetReference(texels.Slice((int)at.ToScalar(), Vector256<uint>.Count)))
         : Vector256.Create(texels[(int)at[0]], texels[(int)at[1]], texels[(int)at[2]], texels[(int)at[3]],
             texels[(int)at[4]], texels[(int)at[5]], texels[(int)at[6]], texels[(int)at[7]]);
 
