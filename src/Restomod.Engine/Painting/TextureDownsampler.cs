@@ -149,7 +149,8 @@ public static partial class TextureDownsampler
     /// <summary>Halves the row's texels in blocks of the width of <typeparamref name="TV"/>'s result, as
     /// <see cref="Average(ulong, ulong)"/> does one by one; returns how many texels of the result are done.</summary>
     /// <typeparam name="TV">A vector of 128, 256 or 512 bits of 64-bit words.</typeparam>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    // A body of its own per width: the three inlined into one would leave their operations as calls.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static int HalveRow<TV>(ReadOnlySpan<ulong> top, ReadOnlySpan<ulong> bottom, Span<uint> output)
         where TV : struct
     {
