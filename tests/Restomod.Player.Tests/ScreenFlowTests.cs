@@ -48,7 +48,7 @@ public sealed class ScreenFlowTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void TheBalanceBarsStayOffTheLevelsProgressBarAndThePrizeWindowsMainPrize(string screen)
+    public void TheBalanceBarsStayOffTheLevelsProgressBarTheWinPanelAndThePrizeWindowsMainPrize(string screen)
     {
         using var run = new PlayerRun();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -57,15 +57,20 @@ public sealed class ScreenFlowTests
             var coins = Shown(SceneObject.FindObjectsOfType<CoinBar>().Find(static bar => bar is not NutBar)?.SceneObject);
             var nuts = Shown(SceneObject.FindFirstObjectOfType<NutBar>()?.SceneObject);
             var prize = SceneObject.FindFirstObjectOfType<PrizeDeliveryWindow>();
+            // From the rate-us prompt on the banner lifts the windows towards the counters.
+            var win = SceneObject.FindFirstObjectOfType<WinLevelWindow>();
             return new[]
             {
                 Over("the coin counter", coins, "the level's progress bar", Shown(SceneObject.FindFirstObjectOfType<GameWindow>()?.loader)),
+                Over("the coin counter", coins, DorvKitController.BannerStrip is null ? "the win window's panel" : "the win window's panel above the banner",
+                    Shown(win?.Transform.Find("Panel")?.SceneObject)),
                 Over("the nut counter", nuts, "the prize window's main prize", Shown(prize?.Transform.Find("Panel/Main")?.SceneObject)),
                 Over("the nut counter", nuts, "the prize window's title", Shown(prize?.Transform.Find("Panel/Title")?.SceneObject)),
             }.OfType<string>();
         });
         Assert.Contains("the level's progress bar", seen);
         Assert.Contains("the prize window's main prize", seen);
+        Assert.Contains("the win window's panel above the banner", seen);
         Assert.True(findings.Count == 0, string.Join(Environment.NewLine, findings));
 
         string? Over(string bar, RectTransform? barRect, string what, RectTransform? whatRect)

@@ -20,14 +20,19 @@ internal static class ReviewIconWriter
 
     private static readonly Func<float, float, bool>[] Shapes = [Disc, Square, Diamond];
 
+    // The sizes of the review cell's slots (`Ui/EndPurposeMechanicItem`): its mechanic icon is shown at its own size,
+    // and a grade icon flies to the bar at its own size.
+    private const int MechanicSize = 140;
+    private const int MarkSize = 72;
+
     public static void Write(Pack pack)
     {
         for (var i = 0; i < Mechanics.Length; i++)
-            pack.Png("Ui/Icons/Mechanics/" + Mechanics[i].Mechanic, Icon(32, Mechanics[i].Color, Shapes[i % Shapes.Length]));
-        pack.Png("Ui/Icons/Marks/Bad", Icon(24, Rgb(220, 50, 50), Diamond));
-        pack.Png("Ui/Icons/Marks/Good", Icon(24, Rgb(240, 190, 40), Disc));
-        pack.Png("Ui/Icons/Marks/Great", Icon(24, Rgb(60, 200, 90), Square));
-        pack.Png("Ui/Icons/UnlockBack", Icon(32, Rgb(90, 90, 96), Disc));
+            pack.Png("Ui/Icons/Mechanics/" + Mechanics[i].Mechanic, Icon(MechanicSize, Mechanics[i].Color, Shapes[i % Shapes.Length]));
+        pack.Png("Ui/Icons/Marks/Bad", Icon(MarkSize, Rgb(220, 50, 50), Diamond));
+        pack.Png("Ui/Icons/Marks/Good", Icon(MarkSize, Rgb(240, 190, 40), Disc));
+        pack.Png("Ui/Icons/Marks/Great", Icon(MarkSize, Rgb(60, 200, 90), Square));
+        pack.Png("Ui/Icons/UnlockBack", Icon(MechanicSize, Rgb(90, 90, 96), Disc));
     }
 
     private static Texture2D Icon(int size, Color color, Func<float, float, bool> inside)

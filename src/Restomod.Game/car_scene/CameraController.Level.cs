@@ -49,7 +49,7 @@ public sealed partial class CameraController
         switch (mechanic)
         {
             case UpgradeMechanic.Paint:
-                SetUpCamera(WithPickerOffset(currentPaintStateSettings), true, null, nameof(paintStateSettings));
+                SetUpCamera(WithPickerOffset(currentPaintStateSettings, paintPickerOffset), true, null, nameof(paintStateSettings));
                 break;
             case UpgradeMechanic.Clean:
                 SetUpCamera(currentCleanStateSettings, true, null, nameof(cleanStateSettings));
@@ -156,12 +156,12 @@ public sealed partial class CameraController
         SetUpCamera(poses[index], true, null, $"{kind} pose {index}");
     }
 
-    private CameraSettings? WithPickerOffset(CameraSettings? pose)
+    private CameraSettings? WithPickerOffset(CameraSettings? pose, Vector3 offset)
     {
         if (pose is null || !IsCreativeMode)
             return pose;
         var copy = new CameraSettings(pose);
-        copy.cameraPosition += colorPickerOffset;
+        copy.cameraPosition += offset;
         return copy;
     }
 

@@ -8,7 +8,7 @@ public sealed partial class CameraController
     internal void AligningMechanicController_OnComplete(int index) => SetUpListedPose(currentAligningStateSettingsList, index + 1, "dent");
 
     internal void GlassMechanicController_OnAllGlassesBroken() =>
-        SetUpCamera(WithPickerOffset(currentGlassChooseStateSettings), true, null, nameof(glassChooseStateSettings));
+        SetUpCamera(WithPickerOffset(currentGlassChooseStateSettings, colorPickerOffset), true, null, nameof(glassChooseStateSettings));
 
     /// <summary>Each pumped wheel but the last sends the camera on to the next wheel's position.</summary>
     internal void WheelPumpingMechanicController_OnWheelPumped(int wheelNumber, bool isCompleted, bool isGood)
@@ -31,7 +31,7 @@ public sealed partial class CameraController
     }
 
     internal void PaintingUiController_OnChooseColorButtonPressed() =>
-        SetUpCamera(WithPickerOffset(currentPaintStateSettings), true, null, nameof(paintStateSettings));
+        SetUpCamera(WithPickerOffset(currentPaintStateSettings, paintPickerOffset), true, null, nameof(paintStateSettings));
 
     /// <summary>In creative mode the chosen paint colour closes the picker: back to the paint pose without its offset.</summary>
     internal void GameWindow_OnColorChoose(Color color, UpgradeMechanic mechanic)

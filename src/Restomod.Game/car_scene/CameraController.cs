@@ -34,6 +34,9 @@ public sealed partial class CameraController : Behaviour
     public EasingCurve wheelChooseSizeOffsetAnimationCurve = new();
     public WheelCameraSettings wheelPumpStateSettings = new();
     public Vector3 colorPickerOffset;
+    // The paint view's own picker offset: the paint and glass-choice views look at the car from opposite sides, so the
+    // step that stands the one back far enough to frame the whole car above the picker takes the other into the car.
+    public Vector3 paintPickerOffset;
 
 
     private readonly object fieldOfViewAnimationId = new();

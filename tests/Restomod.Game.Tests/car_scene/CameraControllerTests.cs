@@ -129,12 +129,13 @@ public sealed class CameraControllerTests
     }
 
     [Fact]
-    public void CreativePosesAddThePickerAndWheelSizeOffsetsToCopies()
+    public void CreativePosesAddThePaintPickerAndWheelSizeOffsetsToCopies()
     {
         using var host = CarScene.CreateHost();
         var rig = new CameraRig();
         var c = rig.Controller;
-        c.colorPickerOffset = new Vector3(0f, 2f, 0f);
+        c.paintPickerOffset = new Vector3(0f, 2f, 0f);
+        c.colorPickerOffset = new Vector3(0f, -7f, 0f);
         c.wheelChooseSizeOffset = new Vector3(0f, 0f, -4f);
         c.wheelChooseSizeOffsetAnimationCurve = EasingCurve.Linear(0f, 0f, 1f, 1f);
         var car = CarAtRest(isCreative: true);

@@ -3,7 +3,7 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-/// <summary>The win window's review after a level played on the shipped game: the customer and the confetti.</summary>
+/// <summary>The win window's review after a level played on the shipped game: the customer, the cells' icons and the confetti.</summary>
 public sealed class WinReviewTests
 {
     private static ChooseButtonUIController Bar => SceneObject.FindFirstObjectOfType<GameWindow>()!.chooseButtonUiController!;
@@ -32,6 +32,24 @@ public sealed class WinReviewTests
         Assert.True(review.humanIconImage.Enabled);
         Assert.Null(PurposeUiController.GadgetSprite);
         Assert.False(review.gadgetImage!.Enabled);
+    }
+
+    // A mechanic's icon is shown at its own size: drawn as large as its slot, not as a dot in the middle of the cell.
+    [Fact]
+    public void EachCellsMechanicIconFillsItsSlotOnTheScreen()
+    {
+        using var scene = SurfaceScene.Start("7");
+        var review = WinANeonLevel(scene).purposeEndMechanicController!;
+        scene.Host.RunUntilOrFail("the cells to grow in", () => review.Items.Count > 0
+            && review.Items.All(i => i.Transform.LocalScale.X > 0.99f && i.MarkImage!.Transform.LocalScale.X > 0.99f), 10);
+
+        foreach (var cell in review.Items)
+        {
+            var area = cell.SceneObject.EnsureRectTransform().WorldRect;
+            var drawn = ScreenDiff.Drawn(scene.Host, [cell.iconImage!]);
+            // The slot is 140 of the cell's 220 units; the narrowest shape, a diamond, covers half of it.
+            Assert.True(drawn > area.Width * area.Height * 0.15f, $"the icon draws {drawn} pixels of its {area.Width:0}x{area.Height:0} cell");
+        }
     }
 
     [Fact]

@@ -85,6 +85,8 @@ public sealed partial class PumpingUiController : BaseMechanicUiController
 
     public override void Show()
     {
+        // The needle is only turned as it moves: until the first press it would stand as the panel was authored.
+        SetNeedle(progressAmount);
         showHideAnimation?.Show();
         Tweens.Sequence()
             .AppendInterval(showHideAnimation?.ShowTime ?? 0f)

@@ -9,7 +9,8 @@ namespace Restomod;
 
 /// <summary>
 /// The WheelsPump step on the screen picture, played in the shipped game: at every wheel the pump is drawn beside
-/// the wheel without hiding it, and the gauge shows the good range where the needle is graded good.
+/// the wheel without hiding it, the needle stands at its start before each press, and the gauge shows the good range
+/// where the needle is graded good.
 /// </summary>
 public sealed class PumpPictureTests
 {
@@ -24,6 +25,7 @@ public sealed class PumpPictureTests
         var car = ShippedLevelScene.Level.CurrentCar!;
         var camera = SceneObject.FindObjectsOfType<CameraController>()[0];
         var pumped = 0;
+        var pumpPixels = new int[4];
         void Pumped(int wheel, bool isLast, bool isGood) => pumped++;
         WheelPumpingMechanicController.OnWheelPumped += Pumped;
         try
@@ -32,6 +34,8 @@ public sealed class PumpPictureTests
             {
                 // A quick player presses as soon as the gauge takes it, while the car may still be turning to the wheel.
                 scene.Host.RunUntilOrFail($"the gauge to open for wheel {wheel}", () => gauge.CanPump, 5);
+                var (start, top) = NeedleAtStartAndAtTop(scene.Host, gauge);
+                Assert.True(IsNeedle(start) && !IsNeedle(top), $"before the press of wheel {wheel} the dial shows {start} along the needle's start and {top} at 12 o'clock");
                 scene.Press();
                 scene.Host.RunUntilOrFail("the needle to pass a bad value", () => gauge.ProgressAmount >= good.minValue / 2f, 5);
                 var bad = UnderTheNeedlesTip(scene.Host, gauge);
@@ -43,7 +47,8 @@ public sealed class PumpPictureTests
                 var pump = shown.CurrentPump!;
                 var pumpRenderers = pump.SceneObject.GetComponentsInChildren<Renderer>();
                 var wheelRenderers = shown.SceneObject.GetComponentsInChildren<Renderer>().Except(pumpRenderers).ToList();
-                Assert.True(ScreenDiff.Drawn(scene.Host, pumpRenderers) > Share(scene.Host, 0.002), $"the pump of wheel {wheel} is drawn");
+                pumpPixels[wheel] = ScreenDiff.Drawn(scene.Host, pumpRenderers);
+                Assert.True(pumpPixels[wheel] > Share(scene.Host, 0.002), $"the pump of wheel {wheel} is drawn");
                 // Most of what the wheel covers on the screen is the wheel, not the pump in front of it.
                 var wheelArea = ScreenArea(wheelRenderers);
                 var wheelShown = ScreenDiff.Drawn(scene.Host, wheelRenderers);
@@ -62,9 +67,14 @@ public sealed class PumpPictureTests
         {
             WheelPumpingMechanicController.OnWheelPumped -= Pumped;
         }
+        // The pumps of wheels 0 and 2 are mirrored: drawn inside out they show a third of what the others do.
+        Assert.True(pumpPixels.Min() > pumpPixels.Max() * 0.7, $"the pumps draw {string.Join(", ", pumpPixels)} pixels at the four wheels");
     }
 
     private static bool IsGreen(Color32 c) => c.G > c.R + 60 && c.G > c.B + 60;
+
+    // The needle is yellow: the dial's white, green and red and its dark face all lack this much red and green over blue.
+    private static bool IsNeedle(Color32 c) => c.R > 180 && c.G > 150 && c.B + 100 < c.G;
 
     private static double Share(GameHost host, double share) => host.Screen.Width * host.Screen.Height * share;
 
@@ -83,6 +93,24 @@ public sealed class PumpPictureTests
             }
         }
         return Math.PI / 4 * (maxX - minX) * (maxY - minY);
+    }
+
+    /// <summary>
+    /// The screen picture two thirds of the needle's length from its foot, along the needle's angle at progress 0 and
+    /// straight up: where the needle should stand before a press, and where it stands as the panel was authored.
+    /// </summary>
+    private static (Color32 Start, Color32 Top) NeedleAtStartAndAtTop(GameHost host, PumpingUiController gauge)
+    {
+        var needle = gauge.aimRectTransform!;
+        var corners = needle.GetWorldCorners();
+        var foot = (corners[0] + corners[3]) / 2f;
+        var reach = Vector3.Distance(corners[0], corners[1]) * 2f / 3f;
+        // A turn by z degrees takes the needle's up, as it was authored, round counter-clockwise.
+        var angle = gauge.minMaxAngleValue.minValue * MathF.PI / 180f;
+        var start = foot + new Vector3(-MathF.Sin(angle), MathF.Cos(angle), 0f) * reach;
+        var top = foot + new Vector3(0f, reach, 0f);
+        var picture = host.Rendering.RenderScreen();
+        return (picture.GetPixel((int)start.X, (int)start.Y), picture.GetPixel((int)top.X, (int)top.Y));
     }
 
     /// <summary>The dial's colour just beyond the tip of the needle, on the screen picture.</summary>
