@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using static Restomod.Engine.Painting.Lanes;
 
 namespace Restomod.Engine.Painting;
 
@@ -19,7 +20,7 @@ internal readonly partial struct DecalLayer
             LayRun(map, start, end, new PaintCanvas(target, null, written), lanes != PaintLanes.One);
             return;
         }
-        LayPreviewBlocks(map, start, end, MemoryMarshal.Cast<byte, uint>(target.AsSpan()), written, lanes == PaintLanes.Sixteen, null);
+        LayPreviewBlocks(map, start, end, MemoryMarshal.Cast<byte, uint>(target.AsSpan()), written, lanes, null);
     }
 
     /// <summary>
@@ -28,117 +29,163 @@ internal readonly partial struct DecalLayer
     /// lay that <see cref="PreviewsInBlocks"/>.
     /// </summary>
     public void StagePreviewRun(TexelMap map, int start, int end, byte[] target, WrittenRange written, PaintLanes lanes, StagedBlocks staged) =>
-        LayPreviewBlocks(map, start, end, MemoryMarshal.Cast<byte, uint>(target.AsSpan()), written, lanes == PaintLanes.Sixteen, staged);
+        LayPreviewBlocks(map, start, end, MemoryMarshal.Cast<byte, uint>(target.AsSpan()), written, lanes, staged);
 
     /// <summary>True when preview runs of these lanes that end at <paramref name="lowestEnd"/> or later, over a box of this width, are
     /// laid in blocks: only those can be worked out aside.</summary>
     public static bool PreviewsInBlocks(PaintLanes lanes, WrittenRange written, int lowestEnd) =>
         lanes != PaintLanes.One && written.WidthIsPowerOfTwo && lowestEnd >= 16;
 
-    private void LayPreviewBlocks(TexelMap map, int start, int end, Span<uint> texels, WrittenRange written, bool inSixteens, StagedBlocks? staged)
+    private void LayPreviewBlocks(TexelMap map, int start, int end, Span<uint> texels, WrittenRange written, PaintLanes lanes, StagedBlocks? staged)
     {
-        if (inSixteens)
-            LaySixteens(map, start, end, texels, written, staged);
+        if (lanes == PaintLanes.Sixteen)
+            LayPreviewBlocks<Vector512<float>, Vector512<uint>>(map, start, end, texels, written, staged);
         else
-            LayPreviewEights(map, start, end, texels, written, staged);
+            LayPreviewBlocks<Vector256<float>, Vector256<uint>>(map, start, end, texels, written, staged);
     }
 
-    // As LaySixteens, eight lanes wide, but the box is widened block by block: with sixteen vector registers, a box
-    // kept in them across the run would push the sample's vectors onto the stack.
+    /// <summary>
+    /// <see cref="LayPreviewRun"/> in blocks of eight or sixteen texels (the width of <typeparamref name="TF"/> and
+    /// <typeparamref name="TU"/>, see <see cref="Lanes"/>); blocks are written at once unless they are staged. The
+    /// last block is the one that ends the run, its lanes already laid left out, so that nothing outside the run is
+    /// read or written.
+    /// </summary>
+    // A body of its own for the same reasons as LayEights. Sixteen lanes keep the box in registers across the run and
+    // fold it into the written range once: widening the range block by block cost about as much as the blend. Eight
+    // lanes widen it block by block: a processor with 256-bit vectors may have only sixteen registers, and a box kept
+    // in them would push the sample's vectors onto the stack.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void LayPreviewEights(TexelMap map, int start, int end, Span<uint> texels, WrittenRange written, StagedBlocks? staged)
+    private void LayPreviewBlocks<TF, TU>(TexelMap map, int start, int end, Span<uint> texels, WrittenRange written, StagedBlocks? staged)
+        where TF : struct
+        where TU : struct
     {
-        var i = start;
-        for (; i + 8 <= end; i += 8)
-            IncludeChanged(written, LayPreview8(map, i, Vector256<int>.AllBitsSet, texels, staged, out var at, out var run), at, run);
-        if (i == end)
-            return;
-        // The last block is the eight texels that end the run, those already laid left out, as in LaySixteens.
-        var from = end - 8;
-        var wanted = Vector256.GreaterThanOrEqual(Vector256<int>.Indices, Vector256.Create(i - from));
-        IncludeChanged(written, LayPreview8(map, from, wanted, texels, staged, out var lastAt, out var lastRun), lastAt, lastRun);
+        var lanes = Count<TU>();
+        var boxInRegisters = lanes == 16;
+        var columnMask = Word<TU>((uint)(written.Width - 1));
+        var (first, last) = (Word<TU>(int.MaxValue), Word<TU>(uint.MaxValue));
+        var (firstColumn, lastColumn) = (first, last);
+        for (var i = start; i < end; i += lanes)
+        {
+            var from = Math.Min(i, end - lanes);
+            var changed = LayPreviewBlock<TF, TU>(map, from, FromLane<TU>(i - from), texels, staged, out var at, out var runs);
+            if (None(changed))
+                continue;
+            if (!boxInRegisters)
+            {
+                IncludeChanged(written, Bits(changed), at, runs);
+                continue;
+            }
+            var column = And(at, columnMask);
+            first = Min(first, Select(changed, at, Word<TU>(int.MaxValue)));
+            last = Max(last, Select(changed, at, Word<TU>(uint.MaxValue)));
+            firstColumn = Min(firstColumn, Select(changed, column, Word<TU>(int.MaxValue)));
+            lastColumn = Max(lastColumn, Select(changed, column, Word<TU>(uint.MaxValue)));
+        }
+        var greatest = Greatest(last);
+        if (greatest >= 0)
+            written.IncludeBox(Least(first), greatest, Least(firstColumn), Greatest(lastColumn));
     }
 
+    /// <summary>Widens the box to the changed lanes' texels, one bit per lane: a run of eight neighbours at once when
+    /// <paramref name="runs"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void IncludeChanged(WrittenRange written, uint changed, Vector256<int> at, bool run)
+    private static void IncludeChanged<TU>(WrittenRange written, uint changed, TU at, bool runs)
+        where TU : struct
     {
-        if (changed == 0)
-            return;
-        if (run)
+        if (runs)
         {
-            written.IncludeRun(at.ToScalar() + BitOperations.TrailingZeroCount(changed), at.ToScalar() + 31 - BitOperations.LeadingZeroCount(changed));
+            IncludeRun(written, (int)Element(at, 0), changed & 0xFF);
+            if (Count<TU>() == 16)
+                IncludeRun(written, (int)Element(at, 8), changed >> 8);
             return;
         }
         while (changed != 0)
         {
-            written.Include(at[BitOperations.TrailingZeroCount(changed)]);
+            written.Include((int)Element(at, BitOperations.TrailingZeroCount(changed)));
             changed &= changed - 1;
         }
     }
 
-    /// <summary>Lays the picture over the eight texels of the map from i, those of the lanes in <paramref name="wanted"/>,
-    /// as <see cref="Lay"/> does one by one; returns a bit for each lane it changed, their texels, and whether those
-    /// are a run of neighbours.</summary>
+    /// <summary>Widens the box to the changed texels of a run of eight neighbours from <paramref name="first"/>, one bit per lane.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private uint LayPreview8(TexelMap map, int i, Vector256<int> wanted, Span<uint> texels, StagedBlocks? staged, out Vector256<int> at, out bool run)
+    private static void IncludeRun(WrittenRange written, int first, uint changed)
+    {
+        if (changed != 0)
+            written.IncludeRun(first + BitOperations.TrailingZeroCount(changed), first + 31 - BitOperations.LeadingZeroCount(changed));
+    }
+
+    /// <summary>
+    /// Lays the picture over the block of the map from i, those of the lanes in <paramref name="wanted"/>, as
+    /// <see cref="Lay"/> does one by one, painting as <see cref="PaintCanvas.Over"/> does; texels already at their
+    /// result are not written. Returns all bits set in the lanes it changed, their texels (a wanted lane's, in the
+    /// others), and whether each eight of those are a run of neighbours.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private TU LayPreviewBlock<TF, TU>(TexelMap map, int i, TU wanted, Span<uint> texels, StagedBlocks? staged, out TU at, out bool runs)
+        where TF : struct
+        where TU : struct
     {
         at = default;
-        run = false;
-        var (inside, x, y) = window.Test<Vector256<float>, Vector256<uint>>(map, i);
-        inside &= wanted.AsSingle();
-        if (inside == Vector256<float>.Zero)
+        runs = false;
+        if (!Samples<TF, TU>(map, i, wanted, out var strength, out var r, out var g, out var b))
             return default;
-        var laid = inside & Faces8(map, i);
-        if (laid == Vector256<float>.Zero)
+        at = Load<TU>(ref Unsafe.As<int, uint>(ref MemoryMarshal.GetArrayDataReference(map.Texels)), i);
+        if (!AllSet(wanted))
+            at = Select(wanted, at, Word<TU>(Element(at, Count<TU>() - 1)));
+        // Most blocks are runs of eight neighbours (a cell's rows), each read and written as one vector.
+        runs = RunsOfEight(at);
+        var old = Read(texels, at, runs);
+        var active = LessThan<TF, TU>(default, strength);
+        var value = LaneLaws<TF, TU>.Over(old, strength, active, r, g, b, LaneLaws<TF, TU>.ColourBytes(r, g, b));
+        var changed = And(Not(Equal<TU, TU>(old, value)), active);
+        if (None(changed))
             return default;
-        var (r, g, b, a) = Sample8(x * toTexels.X + Vector256.Create(offset.X), y * toTexels.Y + Vector256.Create(offset.Y));
-        var s = Vector256.MinNative(Vector256.Create(strength) * a * (1f / 255f), Vector256<float>.One) & laid;
-        at = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.Texels), (nuint)i);
-        if (wanted != Vector256<int>.AllBitsSet)
-            at = Vector256.ConditionalSelect(wanted, at, Vector256.Create(at[7]));
-        run = at == Vector256.Create(at.ToScalar()) + Vector256<int>.Indices;
-        return Over8(texels, at, run, s, r, g, b, staged);
-    }
-
-    /// <summary>As <see cref="Over16"/>, eight lanes wide; most blocks are a row of eight neighbours of a cell
-    /// (<paramref name="run"/>), read and written as one vector. Returns a bit for each lane changed.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static uint Over8(Span<uint> texels, Vector256<int> at, bool run, Vector256<float> strength, Vector256<float> r255, Vector256<float> g255,
-        Vector256<float> b255, StagedBlocks? staged)
-    {
-        var old = run
-            ? Vector256.LoadUnsafe(ref MemoryMarshal.GetReference(texels.Slice(at.ToScalar(), 8)))
-            : Vector256.Create(texels[at[0]], texels[at[1]], texels[at[2]], texels[at[3]], texels[at[4]], texels[at[5]], texels[at[6]], texels[at[7]]);
-        var active = Vector256.GreaterThan(strength, Vector256<float>.Zero).AsUInt32();
-        var value = new PaintCanvas.OverBlend(r255, g255, b255).Blend(old, strength, active);
-        var changed = ~Vector256.Equals(old, value) & active;
-        var bits = changed.ExtractMostSignificantBits();
-        if (bits == 0)
-            return 0;
         // Lanes left alone keep what they were.
-        var laid = Vector256.ConditionalSelect(changed, value, old);
+        var laid = Select(changed, value, old);
+        var bits = Bits(changed);
         if (staged is null)
-            WriteBlock(texels, at, laid, bits, run);
+        {
+            WriteBlock(texels, at, laid, bits, runs);
+        }
         else
-            staged.Add(at, laid, bits, run);
-        return bits;
+        {
+            Stage(staged, at, laid, bits, runs);
+        }
+        return changed;
     }
 
-    /// <summary>Writes the changed lanes of a block of eight laid texels: as one run of neighbours when
-    /// <paramref name="run"/>, lane by lane otherwise.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static void WriteBlock(Span<uint> texels, Vector256<int> at, Vector256<uint> laid, uint changed, bool run)
+    /// <summary>Adds the changed lanes of a block of laid texels to <paramref name="staged"/>, eight at a time.</summary>
+    // Out of the block's body: only a helper's blocks are staged.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Stage<TU>(StagedBlocks staged, TU at, TU laid, uint changed, bool runs)
+        where TU : struct
     {
-        if (run)
+        staged.Add(Eight(at, 0).AsInt32(), Eight(laid, 0), changed & 0xFF, runs);
+        if (Count<TU>() == 16)
+            staged.Add(Eight(at, 1).AsInt32(), Eight(laid, 1), changed >> 8, runs);
+    }
+
+    /// <summary>Writes the changed lanes of a block of laid texels, one bit per lane: each eight as one run of
+    /// neighbours when <paramref name="runs"/>, lane by lane otherwise.</summary>
+    /// <typeparam name="TI">The lanes' texel indices, words of the width of <typeparamref name="TU"/>.</typeparam>
+    /// <typeparam name="TU">The laid texels, eight or sixteen (see <see cref="Lanes"/>).</typeparam>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void WriteBlock<TI, TU>(Span<uint> texels, TI at, TU laid, uint changed, bool runs)
+        where TI : struct
+        where TU : struct
+    {
+        if (runs)
         {
-            laid.StoreUnsafe(ref MemoryMarshal.GetReference(texels.Slice(at.ToScalar(), 8)));
+            Eight(laid, 0).CopyTo(texels.Slice((int)Element(at, 0), 8));
+            if (Count<TU>() == 16)
+                Eight(laid, 1).CopyTo(texels.Slice((int)Element(at, 8), 8));
             return;
         }
         while (changed != 0)
         {
             var lane = BitOperations.TrailingZeroCount(changed);
             changed &= changed - 1;
-            texels[at[lane]] = laid[lane];
+            texels[(int)Element(at, lane)] = Element(laid, lane);
         }
     }
 }

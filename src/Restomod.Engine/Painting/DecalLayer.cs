@@ -2,9 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
-using System.Runtime.Intrinsics.X86;
 using Restomod.Engine.Rendering;
-using Laws8 = Restomod.Engine.Painting.LaneLaws<System.Runtime.Intrinsics.Vector256<float>, System.Runtime.Intrinsics.Vector256<uint>>;
 
 namespace Restomod.Engine.Painting;
 
@@ -13,8 +11,9 @@ namespace Restomod.Engine.Painting;
 /// the picture, clamped to its edges, laid with its alpha times the strength.
 /// </summary>
 /// <remarks>
-/// The eight-texel form does the same arithmetic as the one-texel form, lane by lane and in the same order, so both
-/// give the same pixels.
+/// The one-texel form (<see cref="Lay"/>, <see cref="Faces(ushort)"/>, <see cref="Sample"/>) is the reference; the
+/// blocks of eight or sixteen texels (<c>DecalLayer.Blocks.cs</c>) do its arithmetic lane by lane and in the same
+/// order, so every width gives the same pixels.
 /// </remarks>
 internal readonly partial struct DecalLayer
 {
@@ -82,15 +81,8 @@ internal readonly partial struct DecalLayer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Lay8(TexelMap map, int i, in PaintCanvas canvas)
     {
-        var (inside, x, y) = window.Test<Vector256<float>, Vector256<uint>>(map, i);
-        if (inside == Vector256<float>.Zero)
-            return;
-        var laid = inside & Faces8(map, i);
-        if (laid == Vector256<float>.Zero)
-            return;
-        var (r, g, b, a) = Sample8(x * toTexels.X + Vector256.Create(offset.X), y * toTexels.Y + Vector256.Create(offset.Y));
-        var s = Vector256.MinNative(Vector256.Create(strength) * a * (1f / 255f), Vector256<float>.One) & laid;
-        canvas.Over8(map.Texels.AsSpan(i, 8), s, r, g, b);
+        if (Samples<Vector256<float>, Vector256<uint>>(map, i, Vector256<uint>.AllBitsSet, out var s, out var r, out var g, out var b))
+            canvas.Over8(map.Texels.AsSpan(i, 8), s, r, g, b);
     }
 
     private bool Faces(ushort code)
@@ -98,21 +90,6 @@ internal readonly partial struct DecalLayer
         // Code 0 stands for no normal: such a texel faces nothing.
         var (x, y, z) = OctahedralNormal.Unfold127(code);
         return code != 0 && x * objectForward.X + y * objectForward.Y + z * objectForward.Z < 0f;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Vector256<float> Faces8(TexelMap map, int i)
-    {
-        var codes = Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(map.PackedNormals), (nuint)i);
-        // Eight neighbours of a smooth panel often share one normal code: it is tested once.
-        var one = codes.ToScalar();
-        if (codes == Vector128.Create(one))
-            return Faces(one) ? Vector256<float>.AllBitsSet : Vector256<float>.Zero;
-        var wide = PaintGeometry.WidenToInt(codes);
-        var (x, y, z) = OctahedralNormal.Unfold127(wide);
-        var dot = Vector256.ConvertToSingle(x) * objectForward.X + Vector256.ConvertToSingle(y) * objectForward.Y
-            + Vector256.ConvertToSingle(z) * objectForward.Z;
-        return Vector256.LessThan(dot, Vector256<float>.Zero) & ~Vector256.Equals(wide, Vector256<int>.Zero).AsSingle();
     }
 
     /// <summary>The bilinear sample at (u, v) in picture texels (texel centres on whole numbers), clamped to the
@@ -138,63 +115,5 @@ internal readonly partial struct DecalLayer
         var word = MemoryMarshal.Read<uint>(pixels.AsSpan(index * 4, 4));
         var bytes = Vector128.CreateScalarUnsafe(word).AsByte();
         return Vector128.ConvertToSingle(Vector128.WidenLower(Vector128.WidenLower(bytes)).AsInt32()).AsVector4();
-    }
-
-    /// <summary>Eight bilinear samples at once, one channel per vector, as <see cref="Sample"/> gives them.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private (Vector256<float> R, Vector256<float> G, Vector256<float> B, Vector256<float> A) Sample8(Vector256<float> u, Vector256<float> v)
-    {
-        var (x0w, y0w, x1w, y1w, weights) = Laws8.Corners(u, v, width, height);
-        var (x0, y0, x1) = (x0w.AsInt32(), y0w.AsInt32(), x1w.AsInt32());
-        ref var texels = ref Unsafe.As<byte, uint>(ref MemoryMarshal.GetArrayDataReference(pixels));
-        Vector256<uint> c00, c10, c01, c11;
-        if (InOneRowWindow(x0, x1, y0, out var row, out var first))
-        {
-            // Every lane reads one row of the picture and the next within eight texels: two loads and a shuffle per
-            // corner instead of eight loads.
-            var bottom = Vector256.LoadUnsafe(ref texels, (nuint)(row * width + first));
-            var top = Vector256.LoadUnsafe(ref texels, (nuint)(Math.Min(row + 1, height - 1) * width + first));
-            var at0 = Vector256.Max(x0 - Vector256.Create(first), Vector256<int>.Zero).AsUInt32();
-            var at1 = Vector256.Max(x1 - Vector256.Create(first), Vector256<int>.Zero).AsUInt32();
-            (c00, c10) = (Avx2.PermuteVar8x32(bottom, at0), Avx2.PermuteVar8x32(bottom, at1));
-            (c01, c11) = (Avx2.PermuteVar8x32(top, at0), Avx2.PermuteVar8x32(top, at1));
-        }
-        else
-        {
-            (c00, c10, c01, c11) = Laws8.GatherCorners(ref texels, width, x0w, y0w, x1w, y1w);
-        }
-        return Laws8.Samples(c00, c10, c01, c11, weights);
-    }
-
-    /// <summary>
-    /// True when every lane samples the same row of the picture and columns within eight texels from first, and the
-    /// processor can shuffle across a whole vector. Lanes not wanted take part too: they only make a block at the rim
-    /// of the decal take the general path.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool InOneRowWindow(Vector256<int> x0, Vector256<int> x1, Vector256<int> y0, out int row, out int first)
-    {
-        row = y0.ToScalar();
-        first = 0;
-        if (!Avx2.IsSupported || width < 8 || y0 != Vector256.Create(row))
-            return false;
-        first = Math.Min(Least(x0), width - 8);
-        return Greatest(x1) - first < 8;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Least(Vector256<int> lanes)
-    {
-        var half = Vector128.Min(lanes.GetLower(), lanes.GetUpper());
-        half = Vector128.Min(half, Vector128.Shuffle(half, Vector128.Create(2, 3, 0, 1)));
-        return Math.Min(half.ToScalar(), half.GetElement(1));
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Greatest(Vector256<int> lanes)
-    {
-        var half = Vector128.Max(lanes.GetLower(), lanes.GetUpper());
-        half = Vector128.Max(half, Vector128.Shuffle(half, Vector128.Create(2, 3, 0, 1)));
-        return Math.Max(half.ToScalar(), half.GetElement(1));
     }
 }

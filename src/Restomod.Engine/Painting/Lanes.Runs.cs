@@ -7,10 +7,6 @@ namespace Restomod.Engine.Painting;
 
 internal static partial class Lanes
 {
-    /// <summary>How many lanes a vector of words or floats of the width of <typeparamref name="TV"/> has.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static int Count<TV>() where TV : struct => Unsafe.SizeOf<TV>() / sizeof(uint);
-
     /// <summary>The vector of the elements from <paramref name="at"/> on, whatever the elements are.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static TV Read<TV, T>(ref T first, nint at) where TV : struct =>
@@ -45,12 +41,6 @@ internal static partial class Lanes
         ? Unsafe.BitCast<TU, Vector256<uint>>(words).ToScalar()
         : Unsafe.BitCast<TU, Vector512<uint>>(words).ToScalar();
 
-    /// <summary>The word of one lane.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static uint Element<TU>(TU words, int lane) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
-        ? Unsafe.BitCast<TU, Vector256<uint>>(words).GetElement(lane)
-        : Unsafe.BitCast<TU, Vector512<uint>>(words).GetElement(lane);
-
     /// <summary>The words with one lane's word replaced.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static TU WithLane<TU>(TU words, int lane, uint value) where TU : struct
@@ -58,18 +48,6 @@ internal static partial class Lanes
         Unsafe.Add(ref Unsafe.As<TU, uint>(ref words), lane) = value;
         return words;
     }
-
-    /// <summary>One bit per lane, lane j's at bit j: the top bit of its word.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static uint Bits<TU>(TU mask) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
-        ? Unsafe.BitCast<TU, Vector256<uint>>(mask).ExtractMostSignificantBits()
-        : (uint)Unsafe.BitCast<TU, Vector512<uint>>(mask).ExtractMostSignificantBits();
-
-    /// <summary>a - b per lane of words.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static TU SubtractWords<TU>(TU a, TU b) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
-        ? Unsafe.BitCast<Vector256<uint>, TU>(Unsafe.BitCast<TU, Vector256<uint>>(a) - Unsafe.BitCast<TU, Vector256<uint>>(b))
-        : Unsafe.BitCast<Vector512<uint>, TU>(Unsafe.BitCast<TU, Vector512<uint>>(a) - Unsafe.BitCast<TU, Vector512<uint>>(b));
 
     /// <summary>The greater of each byte's two values, read as unsigned.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using static Restomod.Engine.Painting.Lanes;
 
 namespace Restomod.Engine.Painting;
 
@@ -62,39 +63,22 @@ internal static class OctahedralNormal
         return z < 0 ? ((127 - Math.Abs(y)) * (x >= 0 ? 1 : -1), (127 - Math.Abs(x)) * (y >= 0 ? 1 : -1), z) : (x, y, z);
     }
 
-    /// <summary>Eight codes unfolded at once, as <see cref="Unfold127(ushort)"/> does one by one.</summary>
+    /// <summary>Eight or sixteen codes unfolded at once (words of the width of <typeparamref name="TU"/>, see
+    /// <see cref="Lanes"/>), as <see cref="Unfold127(ushort)"/> does one by one.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static (Vector256<int> X, Vector256<int> Y, Vector256<int> Z) Unfold127(Vector256<int> codes)
+    public static (TU X, TU Y, TU Z) Unfold127<TU>(TU codes)
+        where TU : struct
     {
-        var x = (codes & Vector256.Create(0xFF)) - Vector256.Create(128);
-        var y = (codes >>> 8) - Vector256.Create(128);
-        var absX = Vector256.Abs(x);
-        var absY = Vector256.Abs(y);
-        var z = Vector256.Create(127) - absX - absY;
-        var folded = Vector256.LessThan(z, Vector256<int>.Zero);
+        var x = SubtractWords(And(codes, Word<TU>(0xFF)), Word<TU>(128));
+        var y = SubtractWords(ShiftRight(codes, 8), Word<TU>(128));
+        var (absX, absY) = (AbsWords(x), AbsWords(y));
+        var z = SubtractWords(SubtractWords(Word<TU>(127), absX), absY);
+        var folded = Negative(z);
         // (127 - |y|) with the sign of x, and so on: a sign mask is 0 or -1 per lane, and (v ^ m) - m negates v where m is -1.
-        var signX = Vector256.LessThan(x, Vector256<int>.Zero);
-        var signY = Vector256.LessThan(y, Vector256<int>.Zero);
-        var foldedX = ((Vector256.Create(127) - absY) ^ signX) - signX;
-        var foldedY = ((Vector256.Create(127) - absX) ^ signY) - signY;
-        return (Vector256.ConditionalSelect(folded, foldedX, x), Vector256.ConditionalSelect(folded, foldedY, y), z);
-    }
-
-    /// <summary>Sixteen codes unfolded at once, as <see cref="Unfold127(ushort)"/> does one by one.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static (Vector512<int> X, Vector512<int> Y, Vector512<int> Z) Unfold127(Vector512<int> codes)
-    {
-        var x = (codes & Vector512.Create(0xFF)) - Vector512.Create(128);
-        var y = (codes >>> 8) - Vector512.Create(128);
-        var absX = Vector512.Abs(x);
-        var absY = Vector512.Abs(y);
-        var z = Vector512.Create(127) - absX - absY;
-        var folded = Vector512.LessThan(z, Vector512<int>.Zero);
-        var signX = Vector512.LessThan(x, Vector512<int>.Zero);
-        var signY = Vector512.LessThan(y, Vector512<int>.Zero);
-        var foldedX = ((Vector512.Create(127) - absY) ^ signX) - signX;
-        var foldedY = ((Vector512.Create(127) - absX) ^ signY) - signY;
-        return (Vector512.ConditionalSelect(folded, foldedX, x), Vector512.ConditionalSelect(folded, foldedY, y), z);
+        var (signX, signY) = (Negative(x), Negative(y));
+        var foldedX = SubtractWords(Xor(SubtractWords(Word<TU>(127), absY), signX), signX);
+        var foldedY = SubtractWords(Xor(SubtractWords(Word<TU>(127), absX), signY), signY);
+        return (Select(folded, foldedX, x), Select(folded, foldedY, y), z);
     }
 
     private static int ToByte(float value) => (int)MathF.Round(Math.Clamp(value, -1f, 1f) * 127f) + 128;

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Restomod.Engine.Rendering;
@@ -6,9 +7,20 @@ using Restomod.Engine.Rendering;
 namespace Restomod.Engine.Painting;
 
 /// <summary>Halves RGBA8 textures by averaging each 2 × 2 block of texels, for counting coverage on fewer texels.</summary>
-/// <remarks>Stateless and safe from any thread, as long as no one writes the source meanwhile.</remarks>
-public static class TextureDownsampler
+/// <remarks>
+/// <para>Stateless and safe from any thread, as long as no one writes the source meanwhile.</para>
+/// <para>A halving works out one texel of the result at a time (<see cref="Average(ulong, ulong)"/>, the reference), or
+/// four, eight or sixteen at once in vectors of 128, 256 or 512 bits (<see cref="HalvingLanes"/>), to the same bytes;
+/// by default the widest the processor runs in hardware, <see cref="MachineLanes"/>.</para>
+/// </remarks>
+public static partial class TextureDownsampler
 {
+    /// <summary>The widest halving the processor runs in hardware.</summary>
+    internal static HalvingLanes MachineLanes { get; } = Vector512.IsHardwareAccelerated ? HalvingLanes.Sixteen
+        : Vector256.IsHardwareAccelerated ? HalvingLanes.Eight
+        : Vector128.IsHardwareAccelerated ? HalvingLanes.Four
+        : HalvingLanes.One;
+
     /// <summary>Halves a texture the given number of times into a new texture.</summary>
     /// <param name="source">The texture; it is not changed.</param>
     /// <param name="halvings">How many halvings, at least 1.</param>
@@ -43,7 +55,7 @@ public static class TextureDownsampler
         int width = source.Width >> halvings, height = source.Height >> halvings;
         if (destination.Width != width || destination.Height != height)
             destination.Reinitialize(width, height);
-        Downsample(source.RawPixels, source.Width, source.Height, halvings, destination.RawPixels);
+        Downsample(source.RawPixels, source.Width, source.Height, halvings, destination.RawPixels, MachineLanes);
         return true;
     }
 
@@ -59,9 +71,16 @@ public static class TextureDownsampler
     /// <param name="newWidth">The width of the result.</param>
     /// <param name="newHeight">The height of the result.</param>
     /// <returns>New pixels.</returns>
-    public static byte[] Downsample(byte[] pixels, int width, int height, int halvings, out int newWidth, out int newHeight)
+    public static byte[] Downsample(byte[] pixels, int width, int height, int halvings, out int newWidth, out int newHeight) =>
+        Downsample(pixels, width, height, halvings, MachineLanes, out newWidth, out newHeight);
+
+    /// <summary>As <see cref="Downsample(byte[], int, int, int, out int, out int)"/>, at a width chosen: every width runs on
+    /// any machine, in software where the processor lacks its vectors, to the same bytes.</summary>
+    internal static byte[] Downsample(byte[] pixels, int width, int height, int halvings, HalvingLanes lanes, out int newWidth, out int newHeight)
     {
         ArgumentNullException.ThrowIfNull(pixels);
+        if (!Enum.IsDefined(lanes))
+            throw new ArgumentOutOfRangeException(nameof(lanes), lanes, $"A halving's width is one of {string.Join(", ", Enum.GetValues<HalvingLanes>())}.");
         if (!Fits(width, height, halvings))
             throw new ArgumentOutOfRangeException(nameof(halvings), $"{width} x {height} cannot be halved {halvings} times.");
         if (pixels.Length != width * height * 4)
@@ -69,11 +88,11 @@ public static class TextureDownsampler
         newWidth = width >> halvings;
         newHeight = height >> halvings;
         var result = new byte[newWidth * newHeight * 4];
-        Downsample(pixels, width, height, halvings, result);
+        Downsample(pixels, width, height, halvings, result, lanes);
         return result;
     }
 
-    private static void Downsample(ReadOnlySpan<byte> pixels, int width, int height, int halvings, Span<byte> destination)
+    private static void Downsample(ReadOnlySpan<byte> pixels, int width, int height, int halvings, Span<byte> destination, HalvingLanes lanes)
     {
         // Intermediate halvings live in pooled buffers.
         byte[]? rented = null;
@@ -84,7 +103,7 @@ public static class TextureDownsampler
             {
                 var size = width / 2 * (height / 2) * 4;
                 var target = ArrayPool<byte>.Shared.Rent(size);
-                Halve(current, width, height, target);
+                Halve(current, width, height, target, lanes);
                 if (rented is not null)
                     ArrayPool<byte>.Shared.Return(rented);
                 rented = target;
@@ -92,7 +111,7 @@ public static class TextureDownsampler
                 width /= 2;
                 height /= 2;
             }
-            Halve(current, width, height, destination);
+            Halve(current, width, height, destination, lanes);
         }
         finally
         {
@@ -105,7 +124,7 @@ public static class TextureDownsampler
     /// Halves one image. Each 64-bit word holds two texels; spreading the even and the odd bytes into 16-bit lanes
     /// lets one addition sum a channel of four texels at once, and the rounding (sum + 2) / 4 is done per lane.
     /// </summary>
-    private static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> destination)
+    private static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> destination, HalvingLanes lanes)
     {
         var halfWidth = width / 2;
         var halfHeight = height / 2;
@@ -115,33 +134,43 @@ public static class TextureDownsampler
             var top = MemoryMarshal.Cast<byte, ulong>(source.Slice(2 * y * stride, halfWidth * 8));
             var bottom = MemoryMarshal.Cast<byte, ulong>(source.Slice((2 * y + 1) * stride, halfWidth * 8));
             var output = MemoryMarshal.Cast<byte, uint>(destination.Slice(y * halfWidth * 4, halfWidth * 4));
-            var x = 0;
-            ref var topWords = ref MemoryMarshal.GetReference(top);
-            ref var bottomWords = ref MemoryMarshal.GetReference(bottom);
-            ref var outputWords = ref MemoryMarshal.GetReference(output);
-            if (Vector256.IsHardwareAccelerated)
+            var x = lanes switch
             {
-                for (; x + 8 <= halfWidth; x += 8)
-                {
-                    var first = Average(Vector256.LoadUnsafe(ref topWords, (nuint)x), Vector256.LoadUnsafe(ref bottomWords, (nuint)x));
-                    var second = Average(Vector256.LoadUnsafe(ref topWords, (nuint)x + 4), Vector256.LoadUnsafe(ref bottomWords, (nuint)x + 4));
-                    Vector256.Narrow(first, second).StoreUnsafe(ref outputWords, (nuint)x);
-                }
-            }
-            else if (Vector128.IsHardwareAccelerated)
-            {
-                for (; x + 4 <= halfWidth; x += 4)
-                {
-                    var first = Average(Vector128.LoadUnsafe(ref topWords, (nuint)x), Vector128.LoadUnsafe(ref bottomWords, (nuint)x));
-                    var second = Average(Vector128.LoadUnsafe(ref topWords, (nuint)x + 2), Vector128.LoadUnsafe(ref bottomWords, (nuint)x + 2));
-                    Vector128.Narrow(first, second).StoreUnsafe(ref outputWords, (nuint)x);
-                }
-            }
+                HalvingLanes.Four => HalveRow<Vector128<ulong>>(top, bottom, output),
+                HalvingLanes.Eight => HalveRow<Vector256<ulong>>(top, bottom, output),
+                HalvingLanes.Sixteen => HalveRow<Vector512<ulong>>(top, bottom, output),
+                _ => 0,
+            };
             for (; x < halfWidth; x++)
                 output[x] = (uint)Average(top[x], bottom[x]);
         }
     }
 
+    /// <summary>Halves the row's texels in blocks of the width of <typeparamref name="TV"/>'s result, as
+    /// <see cref="Average(ulong, ulong)"/> does one by one; returns how many texels of the result are done.</summary>
+    /// <typeparam name="TV">A vector of 128, 256 or 512 bits of 64-bit words.</typeparam>
+    // A body of its own per width: the three inlined into one would leave their operations as calls.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int HalveRow<TV>(ReadOnlySpan<ulong> top, ReadOnlySpan<ulong> bottom, Span<uint> output)
+        where TV : struct
+    {
+        // Two vectors of pairs give one vector of the result's texels.
+        var pairs = Unsafe.SizeOf<TV>() / sizeof(ulong);
+        ref var topWords = ref MemoryMarshal.GetReference(top);
+        ref var bottomWords = ref MemoryMarshal.GetReference(bottom);
+        ref var outputWords = ref MemoryMarshal.GetReference(output);
+        var x = 0;
+        for (; x + 2 * pairs <= output.Length; x += 2 * pairs)
+        {
+            var first = Average(Load<TV>(ref topWords, x), Load<TV>(ref bottomWords, x));
+            var second = Average(Load<TV>(ref topWords, x + pairs), Load<TV>(ref bottomWords, x + pairs));
+            StoreNarrowed(first, second, ref outputWords, x);
+        }
+        return x;
+    }
+
+    /// <summary>The texel of the result of two texels of a row and the two under them, one texel to a 64-bit word: the
+    /// reference of every wider form.</summary>
     private static ulong Average(ulong top, ulong bottom)
     {
         const ulong bytes = 0x00FF00FF00FF00FFUL;
@@ -154,31 +183,20 @@ public static class TextureDownsampler
         return even | odd << 8;
     }
 
-    private static Vector256<ulong> Average(Vector256<ulong> top, Vector256<ulong> bottom)
+    /// <summary><see cref="Average(ulong, ulong)"/> of each lane's word, in the same steps.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static TV Average<TV>(TV top, TV bottom)
+        where TV : struct
     {
-        var bytes = Vector256.Create(0x00FF00FF00FF00FFUL);
-        var round = Vector256.Create(0x00020002UL);
-        var low = Vector256.Create(0x00FF00FFUL);
-        var even = (top & bytes) + (bottom & bytes);
-        var odd = ((top >> 8) & bytes) + ((bottom >> 8) & bytes);
-        even += even >> 32;
-        odd += odd >> 32;
-        even = ((even + round) >> 2) & low;
-        odd = ((odd + round) >> 2) & low;
-        return even | odd << 8;
-    }
-
-    private static Vector128<ulong> Average(Vector128<ulong> top, Vector128<ulong> bottom)
-    {
-        var bytes = Vector128.Create(0x00FF00FF00FF00FFUL);
-        var round = Vector128.Create(0x00020002UL);
-        var low = Vector128.Create(0x00FF00FFUL);
-        var even = (top & bytes) + (bottom & bytes);
-        var odd = ((top >> 8) & bytes) + ((bottom >> 8) & bytes);
-        even += even >> 32;
-        odd += odd >> 32;
-        even = ((even + round) >> 2) & low;
-        odd = ((odd + round) >> 2) & low;
-        return even | odd << 8;
+        var bytes = Broadcast<TV>(0x00FF00FF00FF00FFUL);
+        var low = Broadcast<TV>(0x00FF00FFUL);
+        var round = Broadcast<TV>(0x00020002UL);
+        var even = Add(And(top, bytes), And(bottom, bytes));
+        var odd = Add(And(ShiftRight(top, 8), bytes), And(ShiftRight(bottom, 8), bytes));
+        even = Add(even, ShiftRight(even, 32));
+        odd = Add(odd, ShiftRight(odd, 32));
+        even = And(ShiftRight(Add(even, round), 2), low);
+        odd = And(ShiftRight(Add(odd, round), 2), low);
+        return Or(even, ShiftLeft(odd, 8));
     }
 }

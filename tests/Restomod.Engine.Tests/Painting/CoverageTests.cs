@@ -186,6 +186,7 @@ public class CoverageTests
     [InlineData(256, 64, 3)]
     public void WideRowsAreHalvedAsTexelByTexel(int width, int height, int halvings)
     {
+        // Rows of 35 texels end in a tail after the blocks of every width; every width runs on any machine.
         var pixels = new byte[width * height * 4];
         new Random(7).NextBytes(pixels);
 
@@ -213,6 +214,10 @@ public class CoverageTests
         }
         Assert.Equal((w, h), (newWidth, newHeight));
         Assert.Equal(expected, result);
+        foreach (var lanes in Enum.GetValues<HalvingLanes>())
+            Assert.Equal(expected, TextureDownsampler.Downsample(pixels, width, height, halvings, lanes, out _, out _));
+        var noWidth = Assert.Throws<ArgumentOutOfRangeException>(() => TextureDownsampler.Downsample(pixels, width, height, halvings, (HalvingLanes)2, out _, out _));
+        Assert.Contains("One, Four, Eight, Sixteen", noWidth.Message);
 
         // Into a reused texture of another size: it takes the result's size and bytes.
         var source = new Texture2D(width, height);
