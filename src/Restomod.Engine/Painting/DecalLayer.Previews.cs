@@ -28,7 +28,7 @@ internal readonly partial struct DecalLayer
     /// blocks are added to <paramref name="staged"/>, to be written later, and the box is widened. Only for runs of a
     /// lay that <see cref="PreviewsInBlocks"/>.
     /// </summary>
-    public void StagePreviewRun(TexelMap map, int start, int end, byte[] target, WrittenRange written, PaintLanes lanes, StagedBlocks staged) =>
+    public void StagePreviewRun(TexelMap map, int start, int end, byte[] target, WrittenRange written, PaintLanes lanes, BlocksAside staged) =>
         LayPreviewBlocks(map, start, end, MemoryMarshal.Cast<byte, uint>(target.AsSpan()), written, lanes, staged);
 
     /// <summary>True when preview runs of these lanes that end at <paramref name="lowestEnd"/> or later, over a box of this width, are
@@ -36,7 +36,7 @@ internal readonly partial struct DecalLayer
     public static bool PreviewsInBlocks(PaintLanes lanes, WrittenRange written, int lowestEnd) =>
         lanes != PaintLanes.One && written.WidthIsPowerOfTwo && lowestEnd >= 16;
 
-    private void LayPreviewBlocks(TexelMap map, int start, int end, Span<uint> texels, WrittenRange written, PaintLanes lanes, StagedBlocks? staged)
+    private void LayPreviewBlocks(TexelMap map, int start, int end, Span<uint> texels, WrittenRange written, PaintLanes lanes, BlocksAside? staged)
     {
         if (lanes == PaintLanes.Sixteen)
             LayPreviewBlocks<Vector512<float>, Vector512<uint>>(map, start, end, texels, written, staged);
@@ -55,7 +55,7 @@ internal readonly partial struct DecalLayer
     // lanes widen it block by block: a processor with 256-bit vectors may have only sixteen registers, and a box kept
     // in them would push the sample's vectors onto the stack.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void LayPreviewBlocks<TF, TU>(TexelMap map, int start, int end, Span<uint> texels, WrittenRange written, StagedBlocks? staged)
+    private void LayPreviewBlocks<TF, TU>(TexelMap map, int start, int end, Span<uint> texels, WrittenRange written, BlocksAside? staged)
         where TF : struct
         where TU : struct
     {
@@ -121,7 +121,7 @@ internal readonly partial struct DecalLayer
     /// others), and whether each eight of those are a run of neighbours.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private TU LayPreviewBlock<TF, TU>(TexelMap map, int i, TU wanted, Span<uint> texels, StagedBlocks? staged, out TU at, out bool runs)
+    private TU LayPreviewBlock<TF, TU>(TexelMap map, int i, TU wanted, Span<uint> texels, BlocksAside? staged, out TU at, out bool runs)
         where TF : struct
         where TU : struct
     {
@@ -157,7 +157,7 @@ internal readonly partial struct DecalLayer
     /// <summary>Adds the changed lanes of a block of laid texels to <paramref name="staged"/>, eight at a time.</summary>
     // Out of the block's body: only a helper's blocks are staged.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Stage<TU>(StagedBlocks staged, TU at, TU laid, uint changed, bool runs)
+    private static void Stage<TU>(BlocksAside staged, TU at, TU laid, uint changed, bool runs)
         where TU : struct
     {
         staged.Add(Eight(at, 0).AsInt32(), Eight(laid, 0), changed & 0xFF, runs);

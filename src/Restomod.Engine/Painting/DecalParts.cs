@@ -104,7 +104,7 @@ internal sealed class DecalParts : IDisposable
     /// <summary>Where a helper lays its parts out aside.</summary>
     private sealed class Scratch
     {
-        public readonly StagedBlocks Blocks = new();
+        public readonly BlocksAside Blocks = new();
         public WrittenRange? Box;
     }
 
@@ -169,7 +169,7 @@ internal sealed class DecalParts : IDisposable
 
         /// <summary>Lays one part: its share of the runs' texels taken one after another, cut on multiples of eight,
         /// into the pixels, or aside when <paramref name="aside"/> is given.</summary>
-        private void LayPart(int part, WrittenRange box, StagedBlocks? aside)
+        private void LayPart(int part, WrittenRange box, BlocksAside? aside)
         {
             var from = (int)((long)TexelCount * part / PartCount) & ~7;
             var to = part == PartCount - 1 ? TexelCount : (int)((long)TexelCount * (part + 1) / PartCount) & ~7;

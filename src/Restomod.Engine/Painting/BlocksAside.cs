@@ -3,11 +3,11 @@ using System.Runtime.Intrinsics;
 namespace Restomod.Engine.Painting;
 
 /// <summary>
-/// Blocks of eight laid texels that a thread works out but may not write yet: a helper's share of a previewed decal,
+/// Blocks of eight laid texels that a helper works out aside and may not write yet: its share of a previewed decal,
 /// written into the pixels only if the helper still holds its share when it is done.
 /// </summary>
 /// <remarks>One thread fills and writes a set; it grows to the largest share it has held and then allocates nothing.</remarks>
-internal sealed class StagedBlocks
+internal sealed class BlocksAside
 {
     private const uint RunBit = 1u << 8;
 
