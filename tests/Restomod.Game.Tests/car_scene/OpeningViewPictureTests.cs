@@ -28,7 +28,7 @@ public sealed class OpeningViewPictureTests
         var stand = UpgradeRoom.CurrentGarage!.ToolsInGameScreen!.SceneObject;
         var off = stand.GetComponentsInChildren<MeshFilter>()
             .Where(m => m.SceneObject.GetComponent<Renderer>() is { Enabled: true } && m.SharedMesh is not null)
-            .Select(m => (m.SceneObject.Name, Seen: Viewport(Camera.Main!, m.SharedMesh!.Bounds, m.Transform)))
+            .Select(m => (m.SceneObject.Name, Seen: ViewportBox.Of(Camera.Main!, m.SharedMesh!.Bounds, m.Transform)))
             .Where(r => r.Seen.Min.X < 0f || r.Seen.Min.Y < 0f || r.Seen.Max.X > 1f || r.Seen.Max.Y > 1f)
             .Select(r => $"{r.Name} {r.Seen}");
         Assert.Empty(off);
@@ -51,7 +51,7 @@ public sealed class OpeningViewPictureTests
 
         var car = CreativeScene.Manager.CurrentCar!;
         var body = car.SceneObject.FindInChildren("Body")!.GetComponent<MeshFilter>()!;
-        var seen = Viewport(Camera.Main!, body.SharedMesh!.Bounds, body.Transform);
+        var seen = ViewportBox.Of(Camera.Main!, body.SharedMesh!.Bounds, body.Transform);
         var bar = chooser.CarUiElements[0].SceneObject.EnsureRectTransform().WorldRect;
         // Screen rectangles count up from the bottom, as viewport points do.
         var barTop = (bar.Y + bar.Height) / height;
@@ -60,20 +60,5 @@ public sealed class OpeningViewPictureTests
             $"the body spans {seen.Min.Y:0.00}..{seen.Max.Y:0.00} of the height, the chooser's top stands at {barTop:0.00}");
         // The body is the view's subject, not a strip at its edge.
         Assert.True((seen.Max.Y - seen.Min.Y) * (seen.Max.X - seen.Min.X) > 0.05f, $"the body covers {seen}");
-    }
-
-    /// <summary>The viewport box of a mesh's own bounds as its object stands.</summary>
-    private static (Vector2 Min, Vector2 Max) Viewport(Camera camera, Bounds box, Transform where)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
-            var v = camera.WorldToViewportPoint(where.TransformPoint(corner));
-            min = Vector2.Min(min, new Vector2(v.X, v.Y));
-            max = Vector2.Max(max, new Vector2(v.X, v.Y));
-        }
-        return (min, max);
     }
 }

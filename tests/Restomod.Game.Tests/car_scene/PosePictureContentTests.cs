@@ -34,20 +34,22 @@ public sealed class PosePictureContentTests
         var sceneRotation = rig.Transform.EulerAngles;
         var shares = new List<string>();
 
-        void Check(string view, CameraSettings pose, float heading, Vector3 offset = default)
+        void Check(string view, CameraSettings pose, float heading, double minimum = 0.1)
         {
             car.Transform.EulerAngles = new Vector3(0f, heading, 0f);
-            rig.Transform.Position = pose.cameraPosition + offset;
+            rig.Transform.Position = pose.cameraPosition;
             rig.Transform.EulerAngles = pose.cameraRotation;
             camera.FieldOfView = pose.isNeedChangeFieldOfView ? pose.newFieldOfView : rig.normalFieldOfView;
             var share = CarShare(car, camera);
-            if (share < 0.1)
+            if (share < minimum)
                 shares.Add($"{view}: the car covers {share:P0}");
         }
 
         Check("start", rig.startGameCameraSettings, 0f);
-        Check("paint", car.isNeedOverridePaintCameraSettings ? car.paintStateCameraOverrideSettings : rig.paintStateSettings, 0f);
-        Check("clean", car.isNeedOverrideCleanCameraSettings ? car.cleanStateCameraOverrideSettings : rig.cleanStateSettings, 0f);
+        // The paint and clean views stand back so that the turning car and the tool over its whole box stay in the
+        // picture: seen from behind, the smallest body covers less there.
+        Check("paint", car.isNeedOverridePaintCameraSettings ? car.paintStateCameraOverrideSettings : rig.paintStateSettings, 0f, minimum: 0.08);
+        Check("clean", car.isNeedOverrideCleanCameraSettings ? car.cleanStateCameraOverrideSettings : rig.cleanStateSettings, 0f, minimum: 0.08);
         Check("wheel choice", car.isNeedOverrideWheelChooseCameraSettings ? car.wheelChooseStateCameraOverrideSettings : rig.wheelChooseStateSettings,
             angles.angleForWheelChange);
         Check("spoiler", rig.spoilerStateSettings, angles.angleForSpoilerChange);

@@ -147,12 +147,14 @@ public sealed partial class StickerMechanicController : StrokeBase
     {
         if (stickEffectGenerateInfo.effect is null)
             return;
-        stickEffectGenerateInfo.CreateAndPlayEffectNonLooping();
+        // A particle system emits its burst where it stands as it starts playing: the parent goes to the sticker first,
+        // or the burst would spring from the previous sticker's place (the first time, from inside the car).
         if (stickEffectGenerateInfo.parent is { } parent)
         {
             parent.Position = point;
             parent.Rotation = rotation;
         }
+        stickEffectGenerateInfo.CreateAndPlayEffectNonLooping();
     }
 
     private Vector2 FingerPoint() => Input.PointerPosition + new Vector2(0f, fingerYOffset);

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Restomod.Engine;
+using Restomod.Engine.Rendering;
+
+namespace Restomod.Tests;
+
+/// <summary>Where a mesh stands in a camera's view: the box, in viewport units, of its own bounds as its object stands.</summary>
+internal static class ViewportBox
+{
+    public static (Vector2 Min, Vector2 Max) Of(Camera camera, Bounds box, Transform where)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+            var v = camera.WorldToViewportPoint(where.TransformPoint(corner));
+            min = Vector2.Min(min, new Vector2(v.X, v.Y));
+            max = Vector2.Max(max, new Vector2(v.X, v.Y));
+        }
+        return (min, max);
+    }
+
+    /// <summary>The box around every mesh given.</summary>
+    public static (Vector2 Min, Vector2 Max) Of(Camera camera, IEnumerable<MeshFilter> meshes) => meshes
+        .Select(m => Of(camera, m.SharedMesh!.Bounds, m.Transform))
+        .Aggregate((a, b) => (Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)));
+}
