@@ -66,7 +66,9 @@ public sealed partial class GameWindow
                 currentCar?.ChangeAdsElement(adsSpoilerShopItem, ItemType.Spoiler, AbTestController.AdsChooseItemButtonIndex);
                 break;
             case UpgradeMechanic.Glass:
-                tutorialUiController?.TryShow(true);
+                // A creative build has no window to break: its glass is chosen on the colour picker at once.
+                if (!IsCreativeMode)
+                    tutorialUiController?.TryShow(true);
                 break;
             case UpgradeMechanic.WheelsPump:
                 CreateNewMechanicController(mechanic);

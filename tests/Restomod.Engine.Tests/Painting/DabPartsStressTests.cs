@@ -36,17 +36,18 @@ public class DabPartsStressTests
         var (tally, expectedTally) = (new CoverageTally(flags), new CoverageTally(flags));
         tally.Recount(pixels);
         expectedTally.Recount(expected);
-        var calls = 0;
+        var (calls, failed, matched) = (0, 0, 0);
+        // The one-failure row throws until a dab has thrown: a part taken back from a slow helper drops that helper's
+        // failure with its work, so failing only the first call could leave the row without its failure.
         service.DabPainter.HelperWorkedOut = _ =>
         {
             var call = Interlocked.Increment(ref calls);
             var roll = new Random(seed * 100_003 + call).Next(100);
-            if (failPercent < 0 ? call == 1 : roll < failPercent)
+            if (failPercent < 0 ? Volatile.Read(ref failed) == 0 : roll < failPercent)
                 throw new InvalidOperationException("helper");
             if (roll >= 100 - heldPercent)
                 Thread.Sleep(1);
         };
-        var (failed, matched) = (0, 0);
         // A row whose helpers must fail waits for a helper to have run at all, which a loaded machine can put off for
         // many dabs: the deadline only guards a hang.
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -67,7 +68,7 @@ public class DabPartsStressTests
                 if (thrown is not null)
                 {
                     Assert.Equal("helper", Assert.IsType<InvalidOperationException>(thrown).Message);
-                    failed++;
+                    Interlocked.Increment(ref failed);
                     pixels.CopyTo(expected, 0);
                     expectedTally.Recount(expected);
                     continue;
