@@ -72,8 +72,8 @@ internal readonly partial struct DecalLayer
         {
             // Every lane reads a row of the picture or the next, within a vector's width of texels: a load per row and
             // a shuffle per corner instead of a load per lane and corner.
-            var row0 = Load<TU>(ref texels, row * width + first);
-            var row1 = Load<TU>(ref texels, Math.Min(row + 1, height - 1) * width + first);
+            var row0 = Read<TU, uint>(ref texels, row * width + first);
+            var row1 = Read<TU, uint>(ref texels, Math.Min(row + 1, height - 1) * width + first);
             var at0 = SubtractWords(x0, Word<TU>((uint)first));
             var at1 = SubtractWords(x1, Word<TU>((uint)first));
             var lower = Equal<TU, TU>(y0, Word<TU>((uint)row));
@@ -83,7 +83,7 @@ internal readonly partial struct DecalLayer
             }
             else
             {
-                var row2 = Load<TU>(ref texels, Math.Min(row + 2, height - 1) * width + first);
+                var row2 = Read<TU, uint>(ref texels, Math.Min(row + 2, height - 1) * width + first);
                 c00 = Select(lower, Permute(row0, at0), Permute(row1, at0));
                 c10 = Select(lower, Permute(row0, at1), Permute(row1, at1));
                 c01 = Select(lower, Permute(row1, at0), Permute(row2, at0));

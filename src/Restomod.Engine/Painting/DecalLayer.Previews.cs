@@ -67,7 +67,7 @@ internal readonly partial struct DecalLayer
         for (var i = start; i < end; i += lanes)
         {
             var from = Math.Min(i, end - lanes);
-            var changed = LayPreviewBlock<TF, TU>(map, from, FromLane<TU>(i - from), texels, staged, out var at, out var runs);
+            var changed = LayPreviewBlock<TF, TU>(map, from, Not(Before<TU>(i - from)), texels, staged, out var at, out var runs);
             if (None(changed))
                 continue;
             if (!boxInRegisters)
@@ -129,7 +129,7 @@ internal readonly partial struct DecalLayer
         runs = false;
         if (!Samples<TF, TU>(map, i, wanted, out var strength, out var r, out var g, out var b))
             return default;
-        at = Load<TU>(ref Unsafe.As<int, uint>(ref MemoryMarshal.GetArrayDataReference(map.Texels)), i);
+        at = Read<TU, int>(ref MemoryMarshal.GetArrayDataReference(map.Texels), i);
         if (!AllSet(wanted))
             at = Select(wanted, at, Word<TU>(Element(at, Count<TU>() - 1)));
         // Most blocks are runs of eight neighbours (a cell's rows), each read and written as one vector.

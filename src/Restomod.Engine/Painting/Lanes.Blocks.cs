@@ -59,12 +59,6 @@ internal static partial class Lanes
         ? Unsafe.BitCast<Vector256<float>, TF>(Vector256.MinNative(Unsafe.BitCast<TF, Vector256<float>>(a), Unsafe.BitCast<TF, Vector256<float>>(b)))
         : Unsafe.BitCast<Vector512<float>, TF>(Vector512.MinNative(Unsafe.BitCast<TF, Vector512<float>>(a), Unsafe.BitCast<TF, Vector512<float>>(b)));
 
-    /// <summary>All bits set in the lanes from <paramref name="lane"/> on, none in those before.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static TU FromLane<TU>(int lane) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
-        ? Unsafe.BitCast<Vector256<int>, TU>(Vector256.GreaterThanOrEqual(Vector256<int>.Indices, Vector256.Create(lane)))
-        : Unsafe.BitCast<Vector512<int>, TU>(Vector512.GreaterThanOrEqual(Vector512<int>.Indices, Vector512.Create(lane)));
-
     /// <summary>The 16-bit entries of the lanes from <paramref name="i"/> on, widened to words.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static TU Widened<TU>(ushort[] values, int i) where TU : struct
@@ -74,12 +68,6 @@ internal static partial class Lanes
             ? Unsafe.BitCast<Vector256<int>, TU>(PaintGeometry.WidenToInt(Vector128.LoadUnsafe(ref first, (nuint)i)))
             : Unsafe.BitCast<Vector512<int>, TU>(PaintGeometry.WidenToInt(Vector256.LoadUnsafe(ref first, (nuint)i)));
     }
-
-    /// <summary>The words of the lanes from <paramref name="at"/> on, read at once; the caller keeps them inside.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static TU Load<TU>(ref uint first, int at) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
-        ? Unsafe.BitCast<Vector256<uint>, TU>(Vector256.LoadUnsafe(ref first, (nuint)at))
-        : Unsafe.BitCast<Vector512<uint>, TU>(Vector512.LoadUnsafe(ref first, (nuint)at));
 
     /// <summary>The word of one lane.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -62,15 +62,6 @@ public static partial class TextureDownsampler
         _ => Unsafe.BitCast<Vector512<ulong>, TV>(Vector512.Create(value)),
     };
 
-    /// <summary>The words of the lanes from <paramref name="at"/> on.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static TV Load<TV>(ref ulong first, int at) where TV : struct => Unsafe.SizeOf<TV>() switch
-    {
-        16 => Unsafe.BitCast<Vector128<ulong>, TV>(Vector128.LoadUnsafe(ref first, (nuint)at)),
-        32 => Unsafe.BitCast<Vector256<ulong>, TV>(Vector256.LoadUnsafe(ref first, (nuint)at)),
-        _ => Unsafe.BitCast<Vector512<ulong>, TV>(Vector512.LoadUnsafe(ref first, (nuint)at)),
-    };
-
     /// <summary>The low 32 bits of each lane of <paramref name="first"/> and then of <paramref name="second"/>, stored
     /// as one vector of words from <paramref name="at"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -162,8 +162,8 @@ public static partial class TextureDownsampler
         var x = 0;
         for (; x + 2 * pairs <= output.Length; x += 2 * pairs)
         {
-            var first = Average(Load<TV>(ref topWords, x), Load<TV>(ref bottomWords, x));
-            var second = Average(Load<TV>(ref topWords, x + pairs), Load<TV>(ref bottomWords, x + pairs));
+            var first = Average(Lanes.Read<TV, ulong>(ref topWords, x), Lanes.Read<TV, ulong>(ref bottomWords, x));
+            var second = Average(Lanes.Read<TV, ulong>(ref topWords, x + pairs), Lanes.Read<TV, ulong>(ref bottomWords, x + pairs));
             StoreNarrowed(first, second, ref outputWords, x);
         }
         return x;
