@@ -25,28 +25,28 @@ internal readonly partial struct DecalLayer
 
     /// <summary>
     /// Works out what <see cref="LayPreviewRun"/> lays from the target as it is without writing it: the changed
-    /// blocks are added to <paramref name="staged"/>, to be written later, and the box is widened. Only for runs of a
+    /// blocks are added to <paramref name="aside"/>, to be written later, and the box is widened. Only for runs of a
     /// lay that <see cref="PreviewsInBlocks"/>.
     /// </summary>
-    public void StagePreviewRun(TexelMap map, int start, int end, byte[] target, WrittenRange written, PaintLanes lanes, BlocksAside staged) =>
-        LayPreviewBlocks(map, start, end, MemoryMarshal.Cast<byte, uint>(target.AsSpan()), written, lanes, staged);
+    public void LayPreviewRunAside(TexelMap map, int start, int end, byte[] target, WrittenRange written, PaintLanes lanes, BlocksAside aside) =>
+        LayPreviewBlocks(map, start, end, MemoryMarshal.Cast<byte, uint>(target.AsSpan()), written, lanes, aside);
 
     /// <summary>True when preview runs of these lanes that end at <paramref name="lowestEnd"/> or later, over a box of this width, are
     /// laid in blocks: only those can be worked out aside.</summary>
     public static bool PreviewsInBlocks(PaintLanes lanes, WrittenRange written, int lowestEnd) =>
         lanes != PaintLanes.One && written.WidthIsPowerOfTwo && lowestEnd >= 16;
 
-    private void LayPreviewBlocks(TexelMap map, int start, int end, Span<uint> texels, WrittenRange written, PaintLanes lanes, BlocksAside? staged)
+    private void LayPreviewBlocks(TexelMap map, int start, int end, Span<uint> texels, WrittenRange written, PaintLanes lanes, BlocksAside? aside)
     {
         if (lanes == PaintLanes.Sixteen)
-            LayPreviewBlocks<Vector512<float>, Vector512<uint>>(map, start, end, texels, written, staged);
+            LayPreviewBlocks<Vector512<float>, Vector512<uint>>(map, start, end, texels, written, aside);
         else
-            LayPreviewBlocks<Vector256<float>, Vector256<uint>>(map, start, end, texels, written, staged);
+            LayPreviewBlocks<Vector256<float>, Vector256<uint>>(map, start, end, texels, written, aside);
     }
 
     /// <summary>
     /// <see cref="LayPreviewRun"/> in blocks of eight or sixteen texels (the width of <typeparamref name="TF"/> and
-    /// <typeparamref name="TU"/>, see <see cref="Lanes"/>); blocks are written at once unless they are staged. The
+    /// <typeparamref name="TU"/>, see <see cref="Lanes"/>); blocks are written at once unless they are set aside. The
     /// last block is the one that ends the run, its lanes already laid left out, so that nothing outside the run is
     /// read or written.
     /// </summary>
@@ -55,7 +55,7 @@ internal readonly partial struct DecalLayer
     // lanes widen it block by block: a processor with 256-bit vectors may have only sixteen registers, and a box kept
     // in them would push the sample's vectors onto the stack.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void LayPreviewBlocks<TF, TU>(TexelMap map, int start, int end, Span<uint> texels, WrittenRange written, BlocksAside? staged)
+    private void LayPreviewBlocks<TF, TU>(TexelMap map, int start, int end, Span<uint> texels, WrittenRange written, BlocksAside? aside)
         where TF : struct
         where TU : struct
     {
@@ -67,7 +67,7 @@ internal readonly partial struct DecalLayer
         for (var i = start; i < end; i += lanes)
         {
             var from = Math.Min(i, end - lanes);
-            var changed = LayPreviewBlock<TF, TU>(map, from, Not(Before<TU>(i - from)), texels, staged, out var at, out var runs);
+            var changed = LayPreviewBlock<TF, TU>(map, from, Not(Before<TU>(i - from)), texels, aside, out var at, out var runs);
             if (None(changed))
                 continue;
             if (!boxInRegisters)
@@ -121,7 +121,7 @@ internal readonly partial struct DecalLayer
     /// others), and whether each eight of those are a run of neighbours.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private TU LayPreviewBlock<TF, TU>(TexelMap map, int i, TU wanted, Span<uint> texels, BlocksAside? staged, out TU at, out bool runs)
+    private TU LayPreviewBlock<TF, TU>(TexelMap map, int i, TU wanted, Span<uint> texels, BlocksAside? aside, out TU at, out bool runs)
         where TF : struct
         where TU : struct
     {
@@ -143,26 +143,26 @@ internal readonly partial struct DecalLayer
         // Lanes left alone keep what they were.
         var laid = Select(changed, value, old);
         var bits = Bits(changed);
-        if (staged is null)
+        if (aside is null)
         {
             WriteBlock(texels, at, laid, bits, runs);
         }
         else
         {
-            Stage(staged, at, laid, bits, runs);
+            SetAside(aside, at, laid, bits, runs);
         }
         return changed;
     }
 
-    /// <summary>Adds the changed lanes of a block of laid texels to <paramref name="staged"/>, eight at a time.</summary>
-    // Out of the block's body: only a helper's blocks are staged.
+    /// <summary>Adds the changed lanes of a block of laid texels to <paramref name="aside"/>, eight at a time.</summary>
+    // Out of the block's body: only a helper's blocks are set aside.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Stage<TU>(BlocksAside staged, TU at, TU laid, uint changed, bool runs)
+    private static void SetAside<TU>(BlocksAside aside, TU at, TU laid, uint changed, bool runs)
         where TU : struct
     {
-        staged.Add(Eight(at, 0).AsInt32(), Eight(laid, 0), changed & 0xFF, runs);
+        aside.Add(Eight(at, 0).AsInt32(), Eight(laid, 0), changed & 0xFF, runs);
         if (Count<TU>() == 16)
-            staged.Add(Eight(at, 1).AsInt32(), Eight(laid, 1), changed >> 8, runs);
+            aside.Add(Eight(at, 1).AsInt32(), Eight(laid, 1), changed >> 8, runs);
     }
 
     /// <summary>Writes the changed lanes of a block of laid texels, one bit per lane: each eight as one run of

@@ -10,7 +10,7 @@ namespace Restomod.Engine.Painting;
 /// <remarks>
 /// <para>A map holds each texel once and a texel's result depends on that texel alone, so parts never write the same
 /// texel and the pixels and the box are the same, byte for byte, for any number of threads and any cut.</para>
-/// <para>A helper lays its part aside, as staged blocks and a box of its own, and a part whose helper the machine
+/// <para>A helper lays its part aside, as blocks set aside and a box of its own, and a part whose helper the machine
 /// holds back is laid by the caller (see <see cref="HelperPool{TJob, TScratch}"/>). Parts of lays that cannot be
 /// worked out aside (laid texel by texel: one lane, or a box whose width is not a power of two; or a map's first
 /// texels) are waited for.</para>
@@ -19,8 +19,10 @@ namespace Restomod.Engine.Painting;
 /// </remarks>
 internal sealed class DecalParts : IDisposable
 {
-    // Below this many texels per thread, handing a part over costs about what laying it does.
-    private const int TexelsPerThread = 4096;
+    // A thread for every 2,048 texels: waking a helper and waiting for its last part costs some 10 to 20 µs, and 2,048
+    // texels take a thread about 30 µs to lay. A dragged sticker's frame of 37,000 texels ran in 164 µs on the nine
+    // threads that 4,096 gave and in 118 to 129 µs on fifteen.
+    private const int TexelsPerThread = 2048;
     // More parts than threads, so that a thread the machine holds back leaves its share to the others, and a part
     // taken back is short.
     private const int PartsPerThread = 4;
@@ -185,7 +187,7 @@ internal sealed class DecalParts : IDisposable
                     if (aside is null)
                         Layer.LayPreviewRun(Map!, start + first, start + last, Pixels, box, Lanes);
                     else
-                        Layer.StagePreviewRun(Map!, start + first, start + last, Pixels, box, Lanes, aside);
+                        Layer.LayPreviewRunAside(Map!, start + first, start + last, Pixels, box, Lanes, aside);
                 }
                 offset += end - start;
             }
