@@ -160,14 +160,7 @@ internal readonly ref partial struct PaintCanvas
         for (var bits = changed; bits != 0; bits &= bits - 1)
         {
             var lane = BitOperations.TrailingZeroCount(bits);
-            var texel = Unsafe.Add(ref indices, lane);
-            written?.Include(texel);
-            if (tallies is null && single is null)
-                continue;
-            var (before, after) = (CoverageTally.SolidMask(Element(old, lane)), CoverageTally.SolidMask(Element(value, lane)));
-            single?.Change(texel, before, after);
-            for (var t = 0; tallies is not null && t < tallies.Count; t++)
-                tallies[t].Change(texel, before, after);
+            Follow(Unsafe.Add(ref indices, lane), Element(old, lane), Element(value, lane));
         }
     }
 

@@ -80,6 +80,14 @@ internal readonly ref partial struct PaintCanvas
         if (value == old)
             return;
         texels[texel] = value;
+        Follow(texel, old, value);
+    }
+
+    /// <summary>Hands a texel already changed from <paramref name="old"/> to <paramref name="value"/> to the written
+    /// range and the tallies.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Follow(int texel, uint old, uint value)
+    {
         written?.Include(texel);
         if (single is not null)
         {
