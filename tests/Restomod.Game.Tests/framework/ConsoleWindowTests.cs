@@ -2,7 +2,6 @@ using Restomod.Engine;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class ConsoleWindowTests
 {
     [Fact]

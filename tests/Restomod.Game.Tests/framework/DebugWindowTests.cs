@@ -4,7 +4,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class DebugWindowTests
 {
     [Fact]

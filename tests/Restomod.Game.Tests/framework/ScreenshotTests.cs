@@ -7,7 +7,6 @@ using Restomod.Engine.Ui;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class ScreenshotTests : IDisposable
 {
     private const string Date = "2026-03-04_05-06-07";

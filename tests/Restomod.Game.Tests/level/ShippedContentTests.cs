@@ -7,7 +7,6 @@ using Restomod.Tests;
 namespace Restomod;
 
 /// <summary>The shipped chunks, cars, sequences and scenes checked against one another.</summary>
-[Collection("Game")]
 public sealed class ShippedContentTests
 {
     [Fact]

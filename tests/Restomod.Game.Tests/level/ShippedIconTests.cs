@@ -11,7 +11,6 @@ namespace Restomod;
 /// other by a clear share of its pixels, and each is as large as its slot and covers a meaningful part of it, so that
 /// no choice is a dot, a dash or a copy of another.
 /// </summary>
-[Collection("Game")]
 public sealed class ShippedIconTests
 {
     // Icons are drawn at native size: one smaller than this is a dot in a slot of 150 to 200 units.

@@ -9,7 +9,6 @@ namespace Restomod;
 /// Walks the shipped levels with their shipped remote defaults: each mechanic is graded and completed as the level
 /// walk tests do, and each won level is replaced by the next.
 /// </summary>
-[Collection("Game")]
 public sealed class ShippedLevelWalkTests
 {
     [Fact]

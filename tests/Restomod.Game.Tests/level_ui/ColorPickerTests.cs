@@ -5,7 +5,6 @@ using Restomod.Engine.Ui;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class ColorPickerTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using Restomod.Engine;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class CreativeHintTests
 {
     // A creative build's glass is chosen on the colour picker, with no window to break: the hint to break it stood

@@ -5,7 +5,6 @@ using Restomod.Engine.Tweening;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class CreativePaletteTests
 {
     // The shipped creative screen on the real pointer: the palette must lie on the screen, and a finger on it must

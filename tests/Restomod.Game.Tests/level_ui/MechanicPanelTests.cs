@@ -3,7 +3,6 @@ using Restomod.Engine.Ui;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class MechanicPanelTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Restomod.PublisherKit;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class WinLevelWindowTests(WinContentFixture content) : IClassFixture<WinContentFixture>
 {
     private const int Coins = 35;

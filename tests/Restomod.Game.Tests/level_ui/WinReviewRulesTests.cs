@@ -4,7 +4,6 @@ using static Restomod.MarkType;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class WinReviewRulesTests
 {
     public static TheoryData<MarkType[], MarkType> Emotions => new()

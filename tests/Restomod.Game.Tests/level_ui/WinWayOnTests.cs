@@ -5,7 +5,6 @@ using static Restomod.WindowType;
 namespace Restomod;
 
 /// <summary>Where the win window leads once its coins have landed, and how each window it opens hands back.</summary>
-[Collection("Game")]
 public sealed class WinWayOnTests(WinContentFixture content) : IClassFixture<WinContentFixture>
 {
     private const int Completed = 5;

@@ -5,7 +5,6 @@ using Restomod.Engine.Rendering;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class ColorAmountTests
 {
     [Fact]

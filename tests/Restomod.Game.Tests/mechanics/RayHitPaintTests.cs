@@ -6,7 +6,6 @@ using Restomod.Engine.Rendering;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class RayHitPaintTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class RewardButtonsTests
 {
     private static AdsImage AdsImage(AdsButtonType type = AdsButtonType.CoinsX3)

@@ -5,7 +5,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class CleanStepTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Restomod.Engine;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class PolisherGripTests
 {
     // The shipped Clean step under a dragging finger: the polisher's model turns smoothly by its grip and never

@@ -3,7 +3,6 @@ using Restomod.Engine;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class PolishingMachineControllerTests
 {
     public static TheoryData<Vector3, Vector2, Vector3, float> DragSteps => new()

@@ -4,7 +4,6 @@ using Restomod.Tests;
 namespace Restomod;
 
 /// <summary>The hammer of the shipped Glass step, with the shipped paint manager and tools.</summary>
-[Collection("Game")]
 public sealed class GlassHammerSceneTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Restomod.Engine;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class PaintColorFillTests
 {
     private static readonly Color Chosen = new(1f, 0f, 0f, 1f);

@@ -6,7 +6,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class PaintProgressTests(FlowContentFixture content) : IClassFixture<FlowContentFixture>
 {
     // Solid texels of 16 on the layer: the progress against a target of 100 %, half reported, step completed.

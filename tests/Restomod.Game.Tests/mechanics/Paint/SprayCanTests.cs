@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class SprayCanTests
 {
     private static readonly MinMaxValue Height = new(0f, 2f);

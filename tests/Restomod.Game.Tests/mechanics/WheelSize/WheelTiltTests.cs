@@ -6,7 +6,6 @@ using Restomod.Tests;
 namespace Restomod;
 
 /// <summary>The wheels of every shipped car under car physics, through the size and camber steps of the shipped level.</summary>
-[Collection("Game")]
 public sealed class WheelTiltTests
 {
     // Under the car's physics the wheels hang on their springs: they must stay upright through the size step and keep

@@ -5,7 +5,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class PumpingFunnelTests
 {
     // The shipped WheelsPump step of the first level: the funnel hears that pumping started at the first press only.

@@ -6,7 +6,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class NutBalanceTests
 {
     private static CreativeModeManger Manager() =>

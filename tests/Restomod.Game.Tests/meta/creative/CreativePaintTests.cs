@@ -5,7 +5,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class CreativePaintTests
 {
     // In creative mode painting ends only with Done: a body sprayed past the ordinary target keeps its Paint step.

@@ -4,7 +4,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class CreativeWheelShapeTests
 {
     // A creative car is sized, cambered, left and cambered again: the second camber starts from where the first did

@@ -5,7 +5,6 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class TipsWindowTests(WinContentFixture content) : IClassFixture<WinContentFixture>
 {
     // The plain claim of a level that ends the day, with the tips' remote amounts: the tips window opens over it.

@@ -5,7 +5,6 @@ using FillingInfo = Restomod.FillingMechanicSettings.FillingInfo;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class NewUnlockWindowTests
 {
     private int continued;

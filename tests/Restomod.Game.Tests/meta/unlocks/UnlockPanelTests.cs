@@ -5,7 +5,6 @@ using FillingInfo = Restomod.FillingMechanicSettings.FillingInfo;
 
 namespace Restomod;
 
-[Collection("Game")]
 public sealed class UnlockPanelTests
 {
     private static FillingMechanicSettings Schedule(params int[] levels)
