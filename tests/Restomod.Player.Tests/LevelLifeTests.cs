@@ -11,12 +11,8 @@ public sealed class LevelLifeTests
     [Fact]
     public void TheAutoplayerTapsPlayOnTheMenuAndNamesWhatTheLevelWaitsFor()
     {
-        using var host = GameHost.CreateHeadless(new HostOptions());
-        host.AddService(new PublisherKitStandIn());
         // Level 1 plays Clean, WheelsPump and Neon; this scene has no surface tools, so Clean cannot be met.
-        host.Kit.DeliverRemoteConfig("""{ "mechanic_sequence": "2;6;7" }""");
-        DorvKitApp.init(new DorvKitBuildSettings());
-        BuildGameScene();
+        using var host = StartGame();
         var lines = new List<string>();
 
         using var life = new LevelLife(host, 1, lines.Add, () => { });
@@ -32,14 +28,12 @@ public sealed class LevelLifeTests
     [Fact]
     public void FromTheSecondLevelTheAutoplayerVisitsTheMarkedShopAndGarageBuysOnTheOfferAndClosesIt()
     {
-        using var host = GameHost.CreateHeadless(new HostOptions());
-        host.AddService(new PublisherKitStandIn());
-        host.Kit.DeliverRemoteConfig("""{ "mechanic_sequence": "2;6;7" }""");
-        DorvKitApp.init(new DorvKitBuildSettings());
         // The shipped configuration offers items every 5 levels from the fifth completed one.
-        ProgressManager.LastCompletedLevel = 5;
-        ProgressManager.CoinsCount = 5000;
-        BuildGameScene();
+        using var host = StartGame(stored: () =>
+        {
+            ProgressManager.LastCompletedLevel = 5;
+            ProgressManager.CoinsCount = 5000;
+        });
         var camera = new SceneObject("Main Camera");
         camera.Transform.Position = new System.Numerics.Vector3(0, 4.5f, -9);
         camera.Transform.EulerAngles = new System.Numerics.Vector3(16, 0, 0);
@@ -76,12 +70,7 @@ public sealed class LevelLifeTests
     [Fact]
     public void AMenuTheAutoplayerDecidedOnIsCollectedOnceTheGameDestroysIt()
     {
-        using var host = GameHost.CreateHeadless(new HostOptions());
-        host.AddService(new PublisherKitStandIn());
-        host.Kit.DeliverRemoteConfig("""{ "mechanic_sequence": "2;6;7" }""");
-        DorvKitApp.init(new DorvKitBuildSettings());
-        ProgressManager.LastCompletedLevel = 5;
-        BuildGameScene();
+        using var host = StartGame(stored: () => ProgressManager.LastCompletedLevel = 5);
         using var life = new LevelLife(host, 1, _ => { }, () => { }, seed: 1);
         var menu = PlayThenDestroyTheMenu(host, life);
 
@@ -106,11 +95,7 @@ public sealed class LevelLifeTests
     [Fact]
     public void TheAutoplayerClosesTheRateUsWindowThroughItsLaterButton()
     {
-        using var host = GameHost.CreateHeadless(new HostOptions());
-        host.AddService(new PublisherKitStandIn());
-        host.Kit.DeliverRemoteConfig("""{ "mechanic_sequence": "2;6;7" }""");
-        DorvKitApp.init(new DorvKitBuildSettings());
-        BuildGameScene();
+        using var host = StartGame();
         var lines = new List<string>();
         using var life = new LevelLife(host, 1, lines.Add, () => { });
         // The prompt opens over the menu, as it would over the screen of an ended level.
@@ -128,11 +113,7 @@ public sealed class LevelLifeTests
     [Fact]
     public void AGameThatStandsStillIsNamedWithWhatHoldsItsInputAndWhatIsOpen()
     {
-        using var host = GameHost.CreateHeadless(new HostOptions());
-        host.AddService(new PublisherKitStandIn());
-        host.Kit.DeliverRemoteConfig("""{ "mechanic_sequence": "2;6;7" }""");
-        DorvKitApp.init(new DorvKitBuildSettings());
-        BuildGameScene();
+        using var host = StartGame();
         var lines = new List<string>();
         using var life = new LevelLife(host, 1, lines.Add, () => { });
         host.RunUntilOrFail("the menu window to open", () => SceneObject.FindFirstObjectOfType<MenuWindow>() is not null, maxSeconds: 10);
@@ -147,11 +128,7 @@ public sealed class LevelLifeTests
     [Fact]
     public void TheAutoplayerTouchesNothingWhileAFullScreenAdvertisementIsOnScreen()
     {
-        using var host = GameHost.CreateHeadless(new HostOptions());
-        host.AddService(new PublisherKitStandIn(new KitOptions { RewardedDuration = 8 }));
-        host.Kit.DeliverRemoteConfig("""{ "mechanic_sequence": "2;6;7" }""");
-        DorvKitApp.init(new DorvKitBuildSettings());
-        BuildGameScene();
+        using var host = StartGame(new KitOptions { RewardedDuration = 8 });
         var taps = new List<(string Line, bool AdOnScreen)>();
         using var life = new LevelLife(host, 1, line => taps.Add((line, host.Kit.IsShowingAd)), () => { });
         host.RunUntilOrFail("the menu window to open", () => SceneObject.FindFirstObjectOfType<MenuWindow>() is not null, maxSeconds: 10);
@@ -164,6 +141,21 @@ public sealed class LevelLifeTests
 
         Assert.Contains(taps, t => t.Line == "Tapped play on the menu.");
         Assert.DoesNotContain(taps, t => t.AdOnScreen);
+    }
+
+    /// <summary>
+    /// A host with the kit, a remote sequence of Clean, WheelsPump and Neon, the stored values <paramref name="stored"/>
+    /// sets, and the game's managers in a scene of its own.
+    /// </summary>
+    private static GameHost StartGame(KitOptions? kit = null, Action? stored = null)
+    {
+        var host = GameHost.CreateHeadless(new HostOptions());
+        host.AddService(kit is null ? new PublisherKitStandIn() : new PublisherKitStandIn(kit));
+        host.Kit.DeliverRemoteConfig("""{ "mechanic_sequence": "2;6;7" }""");
+        DorvKitApp.init(new DorvKitBuildSettings());
+        stored?.Invoke();
+        BuildGameScene();
+        return host;
     }
 
     private static void BuildGameScene()

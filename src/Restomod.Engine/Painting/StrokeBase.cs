@@ -8,7 +8,7 @@ namespace Restomod.Engine.Painting;
 /// </summary>
 /// <remarks>
 /// <para>Dabs between two points are spaced by <see cref="Spacing"/> times the brush's size, at most
-/// <see cref="MaxDabsPerSegment"/> per gap, so a fast stroke stays affordable. <see cref="BreakStroke"/> makes the next
+/// the authored most (<c>maxDabsPerSegment</c>, counting the new point) per gap, so a fast stroke stays affordable. <see cref="BreakStroke"/> makes the next
 /// point of the owner start a new stroke. Preview points and kept points form separate strokes.</para>
 /// <para>Points are painted in the kit's late step of the frame. Main thread only.</para>
 /// </remarks>
@@ -30,17 +30,6 @@ public class StrokeBase : Behaviour
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
             spacing = value;
-        }
-    }
-
-    /// <summary>The most dabs painted to join two successive points (at least 1, counting the new point).</summary>
-    public int MaxDabsPerSegment
-    {
-        get => maxDabsPerSegment;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
-            maxDabsPerSegment = value;
         }
     }
 

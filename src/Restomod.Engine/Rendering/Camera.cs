@@ -117,7 +117,7 @@ public sealed partial class Camera : Behaviour
     /// <summary>Height in pixels of what the camera draws into.</summary>
     public int PixelHeight => targetTexture?.Height ?? Host!.Screen.Height;
 
-    /// <summary>Width over height: that of the target unless set; <see cref="ResetAspect"/> goes back to the target's.</summary>
+    /// <summary>Width over height: that of the target unless set.</summary>
     public float Aspect
     {
         get => aspect ?? (PixelHeight == 0 ? 1f : (float)PixelWidth / PixelHeight);
@@ -133,8 +133,6 @@ public sealed partial class Camera : Behaviour
     /// </summary>
     public static Camera? Main => GameHost.Current?.GetService<RenderingWorld>()?.MainCamera;
 
-    /// <summary>Goes back to the aspect of the target.</summary>
-    public void ResetAspect() => aspect = null;
 
     /// <summary>The camera that is rendering on the current host, or null outside <see cref="Render"/>.</summary>
     public static Camera? Current => GameHost.Current?.GetService<RenderingWorld>()?.CurrentCamera;

@@ -70,6 +70,8 @@ internal sealed class PageSocket(WebSocket socket, string tab, GameLoop loop, Ac
         }
         catch (Exception exception) when (exception is WebSocketException or OperationCanceledException)
         {
+            // The page went away or the server is stopping: either way the socket's life ends here, and the
+            // sending half is stopped next.
         }
         await linked.CancelAsync();
         try
@@ -78,6 +80,7 @@ internal sealed class PageSocket(WebSocket socket, string tab, GameLoop loop, Ac
         }
         catch (Exception exception) when (exception is WebSocketException or OperationCanceledException)
         {
+            // The sending half ends as the receiving half did; what it was sending is of no use to a page gone.
         }
         if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
         {
@@ -88,6 +91,7 @@ internal sealed class PageSocket(WebSocket socket, string tab, GameLoop loop, Ac
             }
             catch (Exception exception) when (exception is WebSocketException or OperationCanceledException)
             {
+                // A page that does not answer the close within the second is dropped without it.
             }
         }
     }

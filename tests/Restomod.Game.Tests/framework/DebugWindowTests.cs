@@ -77,35 +77,31 @@ public sealed class DebugWindowTests
     }
 
     [Theory]
-    [InlineData(100, "50", 150)]
-    [InlineData(100, "-40", 60)]
+    [InlineData("coins", 100, "50", 150)]
+    [InlineData("coins", 100, "-40", 60)]
     // A negative entry larger than the balance left the balance below 0.
-    [InlineData(100, "-500", 0)]
-    [InlineData(int.MaxValue - 1, "5", int.MaxValue)]
-    [InlineData(100, "5O", 100)]
-    public void AddCoinsAddsAWholeNumberAndTheBalanceStaysAtZeroOrAbove(int before, string entry, int after)
+    [InlineData("coins", 100, "-500", 0)]
+    [InlineData("coins", int.MaxValue - 1, "5", int.MaxValue)]
+    [InlineData("coins", 100, "5O", 100)]
+    [InlineData("nuts", 30, "12", 42)]
+    [InlineData("nuts", 30, "-100", 0)]
+    [InlineData("nuts", 30, "nuts", 30)]
+    public void AddingToABalanceAddsAWholeNumberAndTheBalanceStaysAtZeroOrAbove(string balance, int before, string entry, int after)
     {
         using var screen = new DebugScreen();
-        ProgressManager.CoinsCount = before;
+        var coins = balance == "coins";
+        if (coins)
+        {
+            ProgressManager.CoinsCount = before;
+        }
+        else
+        {
+            CreativeModeManger.NutCount = before;
+        }
         var window = screen.Open();
-        screen.Enter(window.addCoinsInputField, entry);
-        screen.Tap(window.addCoinsButton);
-        Assert.Equal(after, ProgressManager.CoinsCount);
-    }
-
-    [Theory]
-    [InlineData(30, "12", 42)]
-    // A negative entry larger than the balance left the balance below 0.
-    [InlineData(30, "-100", 0)]
-    [InlineData(30, "nuts", 30)]
-    public void AddNutsAddsTheEntryAndTheBalanceStaysAtZeroOrAbove(int before, string entry, int after)
-    {
-        using var screen = new DebugScreen();
-        CreativeModeManger.NutCount = before;
-        var window = screen.Open();
-        screen.Enter(window.addNutInputField, entry);
-        screen.Tap(window.addNutButton);
-        Assert.Equal(after, CreativeModeManger.NutCount);
+        screen.Enter(coins ? window.addCoinsInputField : window.addNutInputField, entry);
+        screen.Tap(coins ? window.addCoinsButton : window.addNutButton);
+        Assert.Equal(after, coins ? ProgressManager.CoinsCount : CreativeModeManger.NutCount);
     }
 
     [Fact]
