@@ -64,6 +64,10 @@ internal sealed class HelperPool<TJob, TScratch>(string threadName) : IDisposabl
     /// helper back, or fail it, as a busy or broken machine does.</summary>
     internal Action<int>? HelperWorkedOut { get; set; }
 
+    /// <summary>How many parts the caller has taken back from helpers held back, over every job: what a test of a held
+    /// helper looks at. Written by the calling thread only.</summary>
+    internal long PartsTakenBack { get; private set; }
+
     /// <summary>The record of a job that no helper holds, for the caller to fill before <see cref="Run"/>: there is one,
     /// since each helper holds one at most and there is one record more than helpers.</summary>
     internal TJob FreeJob()
@@ -182,6 +186,7 @@ internal sealed class HelperPool<TJob, TScratch>(string threadName) : IDisposabl
                 if (state == State(number, Open) && job.Aside && Stopwatch.GetTimestamp() >= until
                     && Interlocked.CompareExchange(ref states[part], State(number, TakenBack), state) == state)
                 {
+                    PartsTakenBack++;
                     try
                     {
                         job.Work(part);

@@ -14,17 +14,15 @@ internal sealed class CoverageTally
     /// <summary>The smallest channel byte that counts as solid: half of full scale, rounded down.</summary>
     internal const byte SolidByte = 127;
 
-    // Blocks of eight changes are summed lane by lane in 16 bits (red and blue in one vector, green and alpha in the
-    // other) and folded into the counts when they are read, or before a lane could overflow: a sum across the lanes
-    // per block costs more than the block's blend.
+    // A loop over blocks sums their changes lane by lane in 16 bits (red and blue in one vector, green and alpha in
+    // the other, see Pending) and hands them to the tally before a lane could overflow: a sum across the lanes per
+    // block costs more than the block's blend.
     internal const int MostPendingBlocks = short.MaxValue;
 
     private int red;
     private int green;
     private int blue;
     private int alpha;
-    private Pending<Vector256<uint>> pending;
-    private int pendingBlocks;
 
     private readonly bool[]? flags;
 
@@ -49,11 +47,7 @@ internal sealed class CoverageTally
     /// <summary>The solid count of a channel (0 red, 1 green, 2 blue, 3 alpha).</summary>
     internal int this[int channel]
     {
-        get
-        {
-            Fold();
-            return channel switch { 0 => red, 1 => green, 2 => blue, _ => alpha };
-        }
+        get => channel switch { 0 => red, 1 => green, 2 => blue, _ => alpha };
     }
 
     /// <summary>
@@ -67,7 +61,6 @@ internal sealed class CoverageTally
     internal void Recount(ReadOnlySpan<byte> pixels)
     {
         (red, green, blue, alpha) = Count(pixels, flags);
-        (pending, pendingBlocks) = (default, 0);
     }
 
     /// <summary>Counts the solid texels of pixels per channel, among those the flags mark (all when null).</summary>
@@ -88,50 +81,23 @@ internal sealed class CoverageTally
         return (r, g, b, a);
     }
 
-    /// <summary>
-    /// Moves eight texels from their old solid channels to their new ones. Each lane holds one bit per solid channel
-    /// at the bottom of the channel's byte; a lane left out is zero in both.
-    /// </summary>
-    /// <param name="texels">The eight texel indices.</param>
-    /// <param name="run">True when the indices are eight neighbours in a row from the first.</param>
-    /// <param name="before">The solid bits before the change.</param>
-    /// <param name="after">The solid bits after it.</param>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void Change8(ReadOnlySpan<int> texels, bool run, Vector256<uint> before, Vector256<uint> after)
-    {
-        var keep = Kept(texels, run);
-        pending.Add(before & keep, after & keep);
-        if (++pendingBlocks == MostPendingBlocks)
-            Fold();
-    }
-
-    /// <summary>All bits set in the lanes of the eight texels that the mask counts (every lane without a mask).</summary>
-    /// <param name="texels">The eight texel indices.</param>
-    /// <param name="run">True when the indices are eight neighbours in a row from the first.</param>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal Vector256<uint> Kept(ReadOnlySpan<int> texels, bool run)
-    {
-        if (mask is null)
-            return Vector256<uint>.AllBitsSet;
-        return run ? CountedRun(texels[0]) : Vector256.Create(Counted(texels[0]), Counted(texels[1]), Counted(texels[2]),
-            Counted(texels[3]), Counted(texels[4]), Counted(texels[5]), Counted(texels[6]), Counted(texels[7]));
-    }
-
     /// <summary>Takes in changes summed elsewhere, over at most <see cref="MostPendingBlocks"/> blocks.</summary>
     internal void Take(in Pending<Vector256<uint>> changes)
     {
-        Fold();
-        (pending, pendingBlocks) = (changes, 1);
-        Fold();
+        var redBlue = changes.RedBlue.AsInt32();
+        var greenAlpha = changes.GreenAlpha.AsInt32();
+        red += Vector256.Sum((redBlue << 16) >> 16);
+        blue += Vector256.Sum(redBlue >> 16);
+        green += Vector256.Sum((greenAlpha << 16) >> 16);
+        alpha += Vector256.Sum(greenAlpha >> 16);
     }
 
     /// <summary>Forgets every count, as a tally of no texels.</summary>
-    internal void Reset() => (red, green, blue, alpha, pending, pendingBlocks) = (0, 0, 0, 0, default, 0);
+    internal void Reset() => (red, green, blue, alpha) = (0, 0, 0, 0);
 
     /// <summary>Adds the counts of a tally that summed a part of the changes apart, and sets those to zero.</summary>
     internal void TakeCounts(CoverageTally part)
     {
-        part.Fold();
         red += part.red;
         green += part.green;
         blue += part.blue;
@@ -157,38 +123,6 @@ internal sealed class CoverageTally
         return Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref bytes, texel >> 3)) >> (texel & 7);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private uint Counted(int texel) => 0u - (uint)((mask![texel >> 6] >> (texel & 63)) & 1);
-
-    /// <summary>
-    /// <see cref="Counted"/> of eight neighbouring texels from the first, from one byte of the mask: a lookup per
-    /// texel was most of a dab's cost.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Vector256<uint> CountedRun(int first)
-    {
-        var word = first >> 6;
-        var shift = first & 63;
-        var bits = mask![word] >> shift;
-        if (shift > 56 && word + 1 < mask.Length)
-            bits |= mask[word + 1] << (64 - shift);
-        var lanes = Vector256.Create((uint)bits) & Vector256.Create(1u, 2u, 4u, 8u, 16u, 32u, 64u, 128u);
-        return ~Vector256.Equals(lanes, Vector256<uint>.Zero);
-    }
-
-    private void Fold()
-    {
-        if (pendingBlocks == 0)
-            return;
-        var redBlue = pending.RedBlue.AsInt32();
-        var greenAlpha = pending.GreenAlpha.AsInt32();
-        red += Vector256.Sum((redBlue << 16) >> 16);
-        blue += Vector256.Sum(redBlue >> 16);
-        green += Vector256.Sum((greenAlpha << 16) >> 16);
-        alpha += Vector256.Sum(greenAlpha >> 16);
-        (pending, pendingBlocks) = (default, 0);
-    }
-
     /// <summary>Moves a texel from its old solid channels to its new ones (both from <see cref="SolidMask"/>).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Change(int texel, uint before, uint after)
@@ -212,7 +146,7 @@ internal sealed class CoverageTally
         internal TU RedBlue;
         internal TU GreenAlpha;
 
-        /// <summary>Moves a block's texels from their old solid bits to their new ones (see <see cref="Change8"/>).</summary>
+        /// <summary>Moves a block's texels from their old solid bits to their new ones (see <see cref="Change"/>).</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         internal void Add(TU before, TU after)
         {

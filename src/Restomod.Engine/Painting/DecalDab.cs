@@ -51,10 +51,10 @@ internal sealed class DecalDab : PaintCommand
     }
 
     internal override void Apply(PaintSurface surface, in PaintCanvas canvas, ReadOnlySpan<PaintCommand> joined) =>
-        Paint(surface, canvas, PaintingService.Of(surface.Host!).Lanes != PaintLanes.One);
+        Paint(surface, canvas, PaintingService.Of(surface.Host!).Lanes);
 
-    /// <summary>Lays the picture over the surface, eight texels at a time or one by one; both give the same pixels.</summary>
-    internal void Paint(PaintSurface surface, in PaintCanvas canvas, bool inEights)
+    /// <summary>Lays the picture over the surface in blocks as wide as the lanes say; every width gives the same pixels.</summary>
+    internal void Paint(PaintSurface surface, in PaintCanvas canvas, PaintLanes lanes)
     {
         if (!TryLayer(surface, out var layer, out var cells))
             return;
@@ -64,7 +64,7 @@ internal sealed class DecalDab : PaintCommand
             for (var y = cells.Y0; y <= cells.Y1; y++)
             {
                 var (start, end) = map.CellRun(cells.X0, cells.X1, y, z);
-                layer.LayRun(map, start, end, canvas, inEights);
+                layer.LayRun(map, start, end, canvas, lanes);
             }
         }
     }

@@ -17,7 +17,7 @@ internal readonly partial struct DecalLayer
     {
         if (lanes == PaintLanes.One || !written.WidthIsPowerOfTwo || end - start < 1 || end < 16)
         {
-            LayRun(map, start, end, new PaintCanvas(target, null, written), lanes != PaintLanes.One);
+            LayRun(map, start, end, new PaintCanvas(target, null, written), lanes);
             return;
         }
         LayPreviewBlocks(map, start, end, MemoryMarshal.Cast<byte, uint>(target.AsSpan()), written, lanes, null);
@@ -50,7 +50,9 @@ internal readonly partial struct DecalLayer
     /// last block is the one that ends the run, its lanes already laid left out, so that nothing outside the run is
     /// read or written.
     /// </summary>
-    // A body of its own for the same reasons as LayEights. Sixteen lanes keep the box in registers across the run and
+    // A body of its own: the block's constants are set up once and kept in registers, and inlined into a caller's
+    // loop (which profile-guided compilation does through the workers' job) it would spend the inliner's budget
+    // before the blend. Sixteen lanes keep the box in registers across the run and
     // fold it into the written range once: widening the range block by block cost about as much as the blend. Eight
     // lanes widen it block by block: a processor with 256-bit vectors may have only sixteen registers, and a box kept
     // in them would push the sample's vectors onto the stack.

@@ -54,35 +54,44 @@ internal readonly partial struct DecalLayer
         canvas.Over(map.Texels[i], sample.X, sample.Y, sample.Z, strength * sample.W * (1f / 255f));
     }
 
-    /// <summary>Lays the picture over the texels of the map from start to end (not included), eight at a time or one by
-    /// one; both give the same pixels.</summary>
-    public void LayRun(TexelMap map, int start, int end, in PaintCanvas canvas, bool inEights)
+    /// <summary>Lays the picture over the texels of the map from start to end (not included), in blocks as wide as the
+    /// lanes say, the rest one by one; every width gives the same pixels.</summary>
+    public void LayRun(TexelMap map, int start, int end, in PaintCanvas canvas, PaintLanes lanes)
     {
-        var i = start;
-        if (inEights)
-            i = LayEights(map, start, end, canvas);
+        var i = lanes switch
+        {
+            PaintLanes.Eight => LayBlocks<Vector256<float>, Vector256<uint>>(map, start, end, canvas),
+            PaintLanes.Sixteen => LayBlocks<Vector512<float>, Vector512<uint>>(map, start, end, canvas),
+            _ => start,
+        };
         for (; i < end; i++)
             Lay(map, i, canvas);
     }
 
-    // One body for the whole run: the block's constants are set up once and kept in registers, and inlined into a
-    // caller's loop (which profile-guided compilation does through the workers' job) it would spend the inliner's
-    // budget before the blend, whose call keeps every vector of the block on the stack.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private int LayEights(TexelMap map, int start, int end, in PaintCanvas canvas)
+    private int LayBlocks<TF, TU>(TexelMap map, int start, int end, in PaintCanvas canvas)
+        where TF : struct
+        where TU : struct
     {
-        var i = start;
-        for (; i + 8 <= end; i += 8)
-            Lay8(map, i, canvas);
-        return i;
+        var samples = new LaidSamples<TF, TU>(this, map);
+        return canvas.BlendBlocks<TF, TU, PaintCanvas.OverBlend<TF, TU>, LaidSamples<TF, TU>>(map.Texels, start, end, ref samples);
     }
 
-    /// <summary>Lays the picture over the eight texels of the map from i, as <see cref="Lay"/> does one by one.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Lay8(TexelMap map, int i, in PaintCanvas canvas)
+    /// <summary>The colour and strength the picture lays over each block, as <see cref="Samples"/> gives them.</summary>
+    private readonly struct LaidSamples<TF, TU>(DecalLayer layer, TexelMap map) : PaintCanvas.IBlockSource<TF, TU, PaintCanvas.OverBlend<TF, TU>>
+        where TF : struct
+        where TU : struct
     {
-        if (Samples<Vector256<float>, Vector256<uint>>(map, i, Vector256<uint>.AllBitsSet, out var s, out var r, out var g, out var b))
-            canvas.Over8(map.Texels.AsSpan(i, 8), s, r, g, b);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Next(int i, out TF strength, out PaintCanvas.OverBlend<TF, TU> blend)
+        {
+            if (!layer.Samples<TF, TU>(map, i, Lanes.Not(default(TU)), out strength, out var r, out var g, out var b))
+            {
+                blend = default;
+                return false;
+            }
+            blend = new(r, g, b);
+            return true;
+        }
     }
 
     private bool Faces(ushort code)

@@ -1,66 +1,21 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics;
+using static Restomod.Engine.Painting.Lanes;
 
 namespace Restomod.Engine.Painting;
 
 internal readonly ref partial struct PaintCanvas
 {
-    /// <summary>
-    /// Paints a straight colour (on the byte scale) over eight texels at once, each with its own strength; a lane of
-    /// strength 0 or less is left alone. The texels take exactly what <see cref="Over"/> gives them one by one.
-    /// </summary>
-    /// <param name="indices">Eight distinct texel indices.</param>
-    /// <param name="strength">The strength of each lane, at most 1.</param>
-    /// <param name="r255">Red of the colour, 0 to 255.</param>
-    /// <param name="g255">Green of the colour, 0 to 255.</param>
-    /// <param name="b255">Blue of the colour, 0 to 255.</param>
-    internal void Over8(ReadOnlySpan<int> indices, Vector256<float> strength, float r255, float g255, float b255) =>
-        Over8(indices, strength, Vector256.Create(r255), Vector256.Create(g255), Vector256.Create(b255));
-
-    /// <summary>
-    /// Paints a straight colour per lane (on the byte scale) over eight texels at once, each with its own strength, as
-    /// <see cref="Over"/> does one by one.
-    /// </summary>
-    /// <param name="indices">Eight distinct texel indices.</param>
-    /// <param name="strength">The strength of each lane, at most 1; a lane of 0 or less is left alone.</param>
-    /// <param name="r255">Red of each lane, 0 to 255.</param>
-    /// <param name="g255">Green of each lane, 0 to 255.</param>
-    /// <param name="b255">Blue of each lane, 0 to 255.</param>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void Over8(ReadOnlySpan<int> indices, Vector256<float> strength, Vector256<float> r255, Vector256<float> g255, Vector256<float> b255)
+    /// <summary>Where <see cref="BlendBlocks"/> takes each block's strengths and blend from, at the width of
+    /// <typeparamref name="TF"/> and <typeparamref name="TU"/> as in <see cref="LaneLaws{TF, TU}"/>.</summary>
+    internal interface IBlockSource<TF, TU, TBlend>
+        where TF : struct
+        where TU : struct
+        where TBlend : struct, IBlend<TF, TU>
     {
-        var count = Counting;
-        Blend8(indices, strength, new OverBlend(r255, g255, b255), ref count);
-    }
-
-    /// <summary>Takes coverage away from eight texels at once, as <see cref="Wipe"/> does one by one.</summary>
-    /// <param name="indices">Eight distinct texel indices.</param>
-    /// <param name="strength">The strength of each lane, at most 1; a lane of 0 or less is left alone.</param>
-    internal void Wipe8(ReadOnlySpan<int> indices, Vector256<float> strength)
-    {
-        var count = Counting;
-        Blend8(indices, strength, default(WipeBlend), ref count);
-    }
-
-    /// <summary>
-    /// Blends eight texels at once and hands what changed to the tallies through <paramref name="count"/>, which must
-    /// stand for the canvas's own tallies and written range (see <see cref="SingleTally"/>): a caller that knows them up front gets a
-    /// loop of its own per set-up, with no test of them per block.
-    /// </summary>
-    /// <param name="indices">Eight distinct texel indices.</param>
-    /// <param name="strength">The strength of each lane, at most 1; a lane of 0 or less is left alone.</param>
-    /// <param name="blend">What each texel becomes.</param>
-    /// <param name="count">Which tallies follow the change.</param>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal void Blend8<TBlend, TCount>(ReadOnlySpan<int> indices, Vector256<float> strength, in TBlend blend, ref TCount count)
-        where TBlend : struct, IBlend8
-        where TCount : struct, ICount8
-    {
-        var old = Load(indices, out var run);
-        var active = Vector256.GreaterThan(strength, Vector256<float>.Zero).AsUInt32();
-        Store(indices, run, old, blend.Blend(old, strength, active), active, ref count);
+        /// <summary>The strength of each lane of the block of entries from <paramref name="i"/>, at most 1, and what
+        /// its texels become; false, with nothing to blend, when no lane is painted.</summary>
+        bool Next(int i, out TF strength, out TBlend blend);
     }
 
     /// <summary>The canvas's tally when it has exactly one, else null.</summary>
@@ -72,79 +27,75 @@ internal readonly ref partial struct PaintCanvas
     /// <summary>True when the canvas widens a written range.</summary>
     internal bool Records => written is not null;
 
-    /// <summary>The canvas's tallies, looked at per block.</summary>
-    internal AnyCount Counting => new(single, tallies);
-
     /// <summary>
-    /// The eight texels; run tells whether they are eight neighbours in a row from the first, as most texels of a
-    /// map's cell are, which are read and written as one vector.
+    /// Blends the whole blocks of entries from <paramref name="start"/> up to <paramref name="end"/>, eight or sixteen
+    /// as <typeparamref name="TU"/> is wide, each entry's texel taking what <see cref="Over"/> or <see cref="Wipe"/>
+    /// gives it one by one, and keeps the canvas's tallies and written range as those do. On the calling thread only:
+    /// a block in one run of the texture is written back whole.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Vector256<uint> Load(ReadOnlySpan<int> indices, out bool run)
+    /// <param name="entries">The texel of each entry; those of a block are distinct.</param>
+    /// <param name="start">The first entry.</param>
+    /// <param name="end">The entry after the last.</param>
+    /// <param name="source">Each block's strengths and blend.</param>
+    /// <returns>The first entry left for the one-texel form: fewer than a block remain from it.</returns>
+    internal int BlendBlocks<TF, TU, TBlend, TSource>(int[] entries, int start, int end, ref TSource source)
+        where TF : struct
+        where TU : struct
+        where TBlend : struct, IBlend<TF, TU>
+        where TSource : struct, IBlockSource<TF, TU, TBlend>
     {
-        var at = Vector256.Create(indices);
-        var first = at.ToScalar();
-        run = at == Vector256.Create(first) + Vector256<int>.Indices && first >= 0 && first <= texels.Length - 8;
-        if (run)
-            return Vector256.LoadUnsafe(ref MemoryMarshal.GetReference(texels), (nuint)first);
-        return Vector256.Create(
-            texels[indices[0]], texels[indices[1]], texels[indices[2]], texels[indices[3]],
-            texels[indices[4]], texels[indices[5]], texels[indices[6]], texels[indices[7]]);
+        if (Records || CountsMany)
+            return BlendCounted<TF, TU, TBlend, TSource, CountEachTexel>(entries, start, end, ref source, default, null);
+        if (single is null)
+            return BlendCounted<TF, TU, TBlend, TSource, NoCount>(entries, start, end, ref source, default, null);
+        if (single.MaskBits is { } bits)
+            return BlendCounted<TF, TU, TBlend, TSource, CountMasked>(entries, start, end, ref source, new(bits), single);
+        return BlendCounted<TF, TU, TBlend, TSource, CountAll>(entries, start, end, ref source, default, single);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Store<TCount>(ReadOnlySpan<int> indices, bool run, Vector256<uint> old, Vector256<uint> value, Vector256<uint> active, ref TCount count)
-        where TCount : struct, ICount8
+    // A body per set-up of tallies, kept out of its callers, for the reason the lone dab's loop gives: inlined, the
+    // loop lost its registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int BlendCounted<TF, TU, TBlend, TSource, TCount>(int[] entries, int start, int end, ref TSource source, in TCount count,
+        CoverageTally? tally)
+        where TF : struct
+        where TU : struct
+        where TBlend : struct, IBlend<TF, TU>
+        where TSource : struct, IBlockSource<TF, TU, TBlend>
+        where TCount : struct, IBlockCount
     {
-        // A texel already at its result is left alone: a stroke passes over the same texels many times.
-        var changedLanes = ~Vector256.Equals(old, value) & active;
-        var changed = changedLanes.ExtractMostSignificantBits();
-        if (changed == 0)
-            return;
-        if (run)
+        var width = Count<TU>();
+        // A sum of sixteen lanes is narrowed to eight by adding its halves: half as many blocks fit.
+        var mostBlocks = CoverageTally.MostPendingBlocks / (width / 8);
+        var pending = default(CoverageTally.Pending<TU>);
+        var changes = default(TU);
+        var (inChanges, inPending) = (0, 0);
+        ref var first = ref MemoryMarshal.GetArrayDataReference(entries);
+        var i = start;
+        for (; i <= end - width; i += width)
         {
-            // Lanes left alone are written back as they were.
-            Vector256.ConditionalSelect(changedLanes, value, old).StoreUnsafe(ref MemoryMarshal.GetReference(texels), (nuint)indices[0]);
-            if (TCount.Records)
-                written?.IncludeRun(indices[BitOperations.TrailingZeroCount(changed)], indices[31 - BitOperations.LeadingZeroCount(changed)]);
-        }
-        else
-        {
-            var bits = changed;
-            while (bits != 0)
+            if (!source.Next(i, out var strength, out var blend))
+                continue;
+            ref var at = ref Unsafe.Add(ref first, i);
+            if (!BlendBlock(ref at, strength, true, false, blend, count, ref changes))
+                BlendRuns(ref at, strength, blend, count, ref changes);
+            if (!TCount.Counts || ++inChanges < sbyte.MaxValue)
+                continue;
+            // Each byte of the sums moves by at most one a block: they are widened before one could overflow, and
+            // handed to the tally before a 16-bit lane could.
+            pending.AddBytes(changes);
+            (changes, inPending, inChanges) = (default, inPending + inChanges, 0);
+            if (inPending > mostBlocks - sbyte.MaxValue)
             {
-                var lane = BitOperations.TrailingZeroCount(bits);
-                bits &= bits - 1;
-                texels[indices[lane]] = value.GetElement(lane);
-                if (TCount.Records)
-                    written?.Include(indices[lane]);
+                tally!.Take(pending.Narrow());
+                (pending, inPending) = (default, 0);
             }
         }
-        if (count.Counts)
-            count.Change8(indices, run, SolidBits(old) & changedLanes, SolidBits(value) & changedLanes);
-    }
-
-    /// <summary>One bit per solid channel of each texel, at the bottom of the channel's byte (see <see cref="CoverageTally.SolidMask"/>).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<uint> SolidBits(Vector256<uint> texel) =>
-        ((texel | ((texel & Vector256.Create(0x7F7F7F7Fu)) + Vector256.Create(0x01010101u))) >>> 7) & Vector256.Create(0x01010101u);
-
-    /// <summary>The canvas's tallies and written range as it holds them, looked at per block.</summary>
-    internal readonly struct AnyCount(CoverageTally? single, List<CoverageTally>? tallies) : ICount8
-    {
-        public bool Counts => single is not null || tallies is not null;
-
-        public static bool Records => true;
-
-        public void Change8(ReadOnlySpan<int> indices, bool run, Vector256<uint> before, Vector256<uint> after)
+        if (TCount.Counts && inPending + inChanges > 0)
         {
-            if (single is not null)
-            {
-                single.Change8(indices, run, before, after);
-                return;
-            }
-            foreach (var tally in tallies!)
-                tally.Change8(indices, run, before, after);
+            pending.AddBytes(changes);
+            tally!.Take(pending.Narrow());
         }
+        return i;
     }
 }

@@ -55,6 +55,9 @@ internal sealed partial class SphereDab
             set => shared.HelperWorkedOut = value;
         }
 
+        /// <summary>How many parts of dabs the calling thread has taken back from helpers held back.</summary>
+        internal long PartsTakenBack => shared.PartsTakenBack;
+
         /// <summary>Stops the threads.</summary>
         public void Dispose() => shared.Dispose();
 

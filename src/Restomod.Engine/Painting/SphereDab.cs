@@ -54,11 +54,11 @@ internal sealed partial class SphereDab : PaintCommand
             }
         }
         var union = service.Union;
-        union.Begin(map);
+        union.Begin(map.Count);
         Gather(surface, map, union, lanes);
         foreach (var next in joined)
             ((SphereDab)next).Gather(surface, map, union, lanes);
-        union.Paint(map, canvas, mode, r, g, b, lanes);
+        union.Paint(map.Texels, canvas, mode, r, g, b, lanes);
     }
 
     /// <summary>Adds the dab's strength to every entry of the surface's map that it reaches.</summary>

@@ -92,36 +92,37 @@ public class CoverageTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(5)]
-    public void ChangesOfManyBlocksInOneGoMatchAFullRecount(int firstTexel)
+    [InlineData(8, 0)]
+    [InlineData(8, 5)]
+    [InlineData(16, 0)]
+    [InlineData(16, 5)]
+    public void ChangesOfManyBlocksInOneGoMatchAFullRecount(int width, int firstTexel)
     {
-        // More blocks of eight than a 16-bit lane could sum, with a tally over every texel and one over a mask; from
-        // texel 5 on, one block in eight spans two words of the mask's bits.
+        // More blocks than a 16-bit lane could sum, with a tally over every texel or one over a mask; from texel 5 on,
+        // one block in eight spans two words of the mask's bits.
         const int count = 40_000 * 8;
         var random = new Random(5);
-        var pixels = new byte[count * 4];
-        random.NextBytes(pixels);
+        var start = new byte[count * 4];
+        random.NextBytes(start);
         // No coverage at the start and solid coverage after: every lane gains alpha in every block.
         for (var t = 0; t < count; t++)
-            pixels[t * 4 + 3] = 0;
+            start[t * 4 + 3] = 0;
         var flags = Enumerable.Range(0, count).Select(_ => random.Next(3) != 0).ToArray();
-        var all = new CoverageTally(null);
-        var masked = new CoverageTally(flags);
-        all.Recount(pixels);
-        masked.Recount(pixels);
-        var canvas = new PaintCanvas(pixels, [all, masked]);
         var indices = Enumerable.Range(0, count).ToArray();
-        for (var i = firstTexel; i + 8 <= count; i += 8)
+        var strengths = Enumerable.Range(0, count).Select(_ => 0.5f + random.NextSingle() * 0.5f).ToArray();
+        foreach (var mask in new[] { null, flags })
         {
-            var strength = System.Runtime.Intrinsics.Vector256.Create(0.5f + random.NextSingle() * 0.5f);
-            canvas.Over8(indices.AsSpan(i, 8), strength, 250f, 10f, 130f);
-        }
+            var pixels = (byte[])start.Clone();
+            var tally = new CoverageTally(mask);
+            tally.Recount(pixels);
+            var union = new DabUnion();
+            union.Begin(count);
+            strengths.AsSpan(firstTexel).CopyTo(union.Strengths.AsSpan(firstTexel));
+            union.AddRun(firstTexel, count);
 
-        foreach (var (tally, mask) in new[] { (all, (bool[]?)null), (masked, flags) })
-        {
-            var counts = (tally[0], tally[1], tally[2], tally[3]);
-            Assert.Equal(CoverageTally.Count(pixels, mask), counts);
+            union.Paint(indices, new PaintCanvas(pixels, [tally]), PaintBlendMode.Paint, 250f, 10f, 130f, (PaintLanes)width);
+
+            Assert.Equal(CoverageTally.Count(pixels, mask), (tally[0], tally[1], tally[2], tally[3]));
         }
     }
 

@@ -53,7 +53,8 @@ public class DabPartsStressTests
         var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
-            for (var n = 0; (matched < 20 || (failPercent != 0 && failed == 0)) && clock.Elapsed < TimeSpan.FromMinutes(2); n++)
+            bool Unmet() => matched < 20 || (failPercent != 0 && failed == 0) || (heldPercent != 0 && service.DabPainter.PartsTakenBack == 0);
+            for (var n = 0; Unmet() && clock.Elapsed < TimeSpan.FromMinutes(2); n++)
             {
                 var point = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, 0f);
                 var mode = n % 3 == 2 ? PaintBlendMode.Wipe : PaintBlendMode.Paint;
@@ -85,6 +86,8 @@ public class DabPartsStressTests
         }
 
         Assert.True(failPercent == 0 || failed > 0, $"{helpers}: no helper failed in two minutes of dabs ({calls} helper parts worked out)");
+        Assert.True(heldPercent == 0 || service.DabPainter.PartsTakenBack > 0,
+            $"{helpers}: no part was taken back from a helper held back in two minutes of dabs ({calls} helper parts worked out)");
         Assert.Equal(20, Math.Min(matched, 20));
     }
 

@@ -75,8 +75,8 @@ public class DabUnionTests
                 ? new Vector3(MathF.Cos(angle), random.NextSingle() * 2f - 1f, MathF.Sin(angle))
                 : new Vector3(random.NextSingle() * 3f - 1.5f, random.NextSingle() * 2.6f - 1.3f, random.NextSingle() * 3f - 1.5f);
             var dab = new SphereDab().Set(Vector3.Transform(local, surface.Transform.LocalToWorld), radius * 1.7f, hardness, 0.6f, Color.Red, PaintBlendMode.Wipe);
-            culled.Begin(map);
-            whole.Begin(map);
+            culled.Begin(map.Count);
+            whole.Begin(map.Count);
             dab.Gather(surface, map, culled, PaintLanesOf.Machine);
             dab.Gather(surface, map, whole, PaintLanesOf.Machine, cull: false);
 
@@ -119,10 +119,10 @@ public class DabUnionTests
             var dab = new SphereDab().Set(point, 0.05f + random.NextSingle() * 0.4f, random.NextSingle(), 0.3f + random.NextSingle() * 0.7f, color, mode);
             dab.Apply(alone, new PaintCanvas(alone.Texture.RawPixels, alone.Tallies), []);
             var union = new DabUnion();
-            union.Begin(map);
+            union.Begin(map.Count);
             dab.Gather(throughUnion, map, union, PaintLanes.One);
             var (r, g, b) = PaintGeometry.ToBytes(color);
-            union.Paint(map, new PaintCanvas(throughUnion.Texture.RawPixels, throughUnion.Tallies), mode, r, g, b, PaintLanes.One);
+            union.Paint(map.Texels, new PaintCanvas(throughUnion.Texture.RawPixels, throughUnion.Tallies), mode, r, g, b, PaintLanes.One);
         }
 
         Assert.NotEqual(start.RawPixels, alone.Texture.RawPixels);
@@ -150,8 +150,12 @@ public class DabUnionTests
         Assert.Equal(new Color32(182, 0, 73, 224), surface.Texture.GetPixel32(4, 4));
     }
 
-    [Fact]
-    public void EightTexelsAtOnceTakeWhatEachTakesAlone()
+    [Theory]
+    [InlineData(8, PaintBlendMode.Paint)]
+    [InlineData(8, PaintBlendMode.Wipe)]
+    [InlineData(16, PaintBlendMode.Paint)]
+    [InlineData(16, PaintBlendMode.Wipe)]
+    public void BlocksOfAUnionTakeWhatEachTexelTakesAlone(int width, PaintBlendMode mode)
     {
         const int count = 4096;
         var random = new Random(7);
@@ -163,41 +167,42 @@ public class DabUnionTests
         var strengths = new float[count];
         for (var t = 0; t < count; t++)
             strengths[t] = (t % 7) switch { 0 => 0f, 1 => 1f, _ => random.NextSingle() };
-        // The first half in runs of eight neighbours (a block read and written whole), in shuffled order; the rest
-        // scattered.
+        // The first half in runs of eight neighbours, in shuffled order (a block of sixteen in one or two runs of the
+        // texture, or more); the rest scattered, a block in as many runs as lanes.
         var runs = Enumerable.Range(0, count / 16).OrderBy(_ => random.Next()).SelectMany(block => Enumerable.Range(block * 8, 8));
         var indices = runs.Concat(Enumerable.Range(count / 2, count / 2).OrderBy(_ => random.Next())).ToArray();
-
-        foreach (var mode in new[] { PaintBlendMode.Paint, PaintBlendMode.Wipe })
+        // One tally, whose changes a block loop sums, a masked one, and two, which take each texel in turn.
+        var mask = Enumerable.Range(0, count).Select(t => t % 3 != 0).ToArray();
+        foreach (var masks in new[] { new[] { (bool[]?)null }, [mask], [null, mask] })
         {
             var one = (byte[])start.Clone();
-            var eight = (byte[])start.Clone();
-            var oneTally = new CoverageTally(null);
-            var eightTally = new CoverageTally(null);
-            oneTally.Recount(one);
-            eightTally.Recount(eight);
-            var single = new PaintCanvas(one, [oneTally]);
-            var blocks = new PaintCanvas(eight, [eightTally]);
-            for (var i = 0; i < count; i += 8)
-            {
-                var s = Vector256.Create(strengths, i);
-                if (mode == PaintBlendMode.Paint)
-                    blocks.Over8(indices.AsSpan(i, 8), s, 229.5f, 51f, 102.3f);
-                else
-                    blocks.Wipe8(indices.AsSpan(i, 8), s);
-                for (var k = i; k < i + 8; k++)
-                {
-                    if (mode == PaintBlendMode.Paint)
-                        single.Over(indices[k], 229.5f, 51f, 102.3f, strengths[k]);
-                    else
-                        single.Wipe(indices[k], strengths[k]);
-                }
-            }
+            var blocks = (byte[])start.Clone();
+            var oneTallies = masks.Select(m => new CoverageTally(m)).ToList();
+            var blockTallies = masks.Select(m => new CoverageTally(m)).ToList();
+            oneTallies.ForEach(tally => tally.Recount(one));
+            blockTallies.ForEach(tally => tally.Recount(blocks));
 
-            Assert.Equal(one, eight);
-            Assert.Equal((oneTally[0], oneTally[1], oneTally[2], oneTally[3]), (eightTally[0], eightTally[1], eightTally[2], eightTally[3]));
-            oneTally.Recount(one);
-            Assert.Equal((oneTally[0], oneTally[3]), (eightTally[0], eightTally[3]));
+            Paint(one, oneTallies, PaintLanes.One);
+            Paint(blocks, blockTallies, (PaintLanes)width);
+
+            Assert.NotEqual(start, one);
+            Assert.Equal(one, blocks);
+            for (var k = 0; k < masks.Length; k++)
+            {
+                var counts = (oneTallies[k][0], oneTallies[k][1], oneTallies[k][2], oneTallies[k][3]);
+                Assert.Equal(counts, (blockTallies[k][0], blockTallies[k][1], blockTallies[k][2], blockTallies[k][3]));
+                Assert.Equal(CoverageTally.Count(one, masks[k]), counts);
+            }
+        }
+
+        void Paint(byte[] pixels, List<CoverageTally> tallies, PaintLanes width)
+        {
+            var union = new DabUnion();
+            union.Begin(count);
+            strengths.CopyTo(union.Strengths, 0);
+            union.AddRun(0, count);
+            union.Paint(indices, new PaintCanvas(pixels, tallies), mode, 229.5f, 51f, 102.3f, width);
+            Assert.All(union.Strengths, s => Assert.Equal(0f, s));
         }
     }
 }

@@ -109,13 +109,15 @@ public class DecalBrushTests
         var turn = MathEx.LookRotation(new Vector3(0.3f, -0.2f, 1f), Vector3.UnitY);
         var dab = new DecalDab().Set(new Vector3(-0.1f, 0.1f, -1.5f), turn, new Vector2(scaleX, scaleY), angle, 0.5f, strength, picture);
 
-        (byte[] Pixels, (int, int, int, int) Counts, (int, int, int, int) Box) Lay(bool inEights)
+        // With a written range each changed texel is handed over one by one; with the tally alone a block's changes
+        // are summed lane by lane.
+        (byte[] Pixels, (int, int, int, int) Counts, (int, int, int, int) Box) Lay(PaintLanes lanes, bool recorded)
         {
             var pixels = (byte[])start.Clone();
             var tally = new CoverageTally(null);
             tally.Recount(pixels);
             var written = new WrittenRange(size);
-            dab.Paint(surface, new PaintCanvas(pixels, [tally], written), inEights);
+            dab.Paint(surface, new PaintCanvas(pixels, [tally], recorded ? written : null), lanes);
             return (pixels, (tally[0], tally[1], tally[2], tally[3]), Box(written));
         }
 
@@ -129,14 +131,22 @@ public class DecalBrushTests
             return (pixels, Box(written));
         }
 
-        var one = Lay(false);
-        var eight = Lay(true);
+        var one = Lay(PaintLanes.One, true);
         Assert.NotEqual(start, one.Pixels);
-        Assert.Equal(one.Pixels, eight.Pixels);
-        Assert.Equal(one.Counts, eight.Counts);
         var recount = new CoverageTally(null);
-        recount.Recount(eight.Pixels);
+        recount.Recount(one.Pixels);
         Assert.Equal(one.Counts, (recount[0], recount[1], recount[2], recount[3]));
+        foreach (var lanes in PaintLanesOf.All)
+        {
+            foreach (var recorded in new[] { true, false })
+            {
+                var laid = Lay(lanes, recorded);
+                Assert.Equal(one.Pixels, laid.Pixels);
+                Assert.Equal(one.Counts, laid.Counts);
+                if (recorded)
+                    Assert.Equal(one.Box, laid.Box);
+            }
+        }
         foreach (var lanes in PaintLanesOf.All)
         {
             var preview = Preview(lanes);
