@@ -55,8 +55,8 @@ internal sealed class DecalParts : IDisposable
     public PaintLanes Lanes
     {
         get;
-        set => field = PaintLanesOf.Checked(value);
-    } = PaintLanesOf.Machine;
+        set => field = LaneWidths<PaintLanes>.Checked(value);
+    } = LaneWidths<PaintLanes>.Machine;
 
     /// <summary>Stops the threads once they finish what they hold.</summary>
     public void Dispose() => shared.Dispose();

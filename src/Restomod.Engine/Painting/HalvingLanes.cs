@@ -4,9 +4,7 @@ namespace Restomod.Engine.Painting;
 /// How many texels of the result a halving of <see cref="TextureDownsampler"/> works out at once: one by one (the
 /// reference every wider form is held to), or four, eight or sixteen in vectors of 128, 256 or 512 bits.
 /// </summary>
-/// <remarks>The rule of <see cref="PaintLanes"/>, for the halving's own widths: a width chosen is run as chosen on any
-/// machine, in software where the processor lacks its vectors, to the same bytes; the default is the widest the
-/// processor runs in hardware, <see cref="TextureDownsampler.MachineLanes"/>.</remarks>
+/// <remarks>Chosen by the rule of <see cref="LaneWidths{TWidth}"/>, as the painting widths are.</remarks>
 internal enum HalvingLanes
 {
     /// <summary>Texel by texel, two source texels to a 64-bit word.</summary>

@@ -11,16 +11,10 @@ namespace Restomod.Engine.Painting;
 /// <para>Stateless and safe from any thread, as long as no one writes the source meanwhile.</para>
 /// <para>A halving works out one texel of the result at a time (<see cref="Average(ulong, ulong)"/>, the reference), or
 /// four, eight or sixteen at once in vectors of 128, 256 or 512 bits (<see cref="HalvingLanes"/>), to the same bytes;
-/// by default the widest the processor runs in hardware, <see cref="MachineLanes"/>.</para>
+/// by default the widest the processor runs in hardware, by the rule of <see cref="LaneWidths{TWidth}"/>.</para>
 /// </remarks>
-public static partial class TextureDownsampler
+public static class TextureDownsampler
 {
-    /// <summary>The widest halving the processor runs in hardware.</summary>
-    internal static HalvingLanes MachineLanes { get; } = Vector512.IsHardwareAccelerated ? HalvingLanes.Sixteen
-        : Vector256.IsHardwareAccelerated ? HalvingLanes.Eight
-        : Vector128.IsHardwareAccelerated ? HalvingLanes.Four
-        : HalvingLanes.One;
-
     /// <summary>Halves a texture the given number of times into a new texture.</summary>
     /// <param name="source">The texture; it is not changed.</param>
     /// <param name="halvings">How many halvings, at least 1.</param>
@@ -55,7 +49,7 @@ public static partial class TextureDownsampler
         int width = source.Width >> halvings, height = source.Height >> halvings;
         if (destination.Width != width || destination.Height != height)
             destination.Reinitialize(width, height);
-        Downsample(source.RawPixels, source.Width, source.Height, halvings, destination.RawPixels, MachineLanes);
+        Downsample(source.RawPixels, source.Width, source.Height, halvings, destination.RawPixels, LaneWidths<HalvingLanes>.Machine);
         return true;
     }
 
@@ -72,15 +66,14 @@ public static partial class TextureDownsampler
     /// <param name="newHeight">The height of the result.</param>
     /// <returns>New pixels.</returns>
     public static byte[] Downsample(byte[] pixels, int width, int height, int halvings, out int newWidth, out int newHeight) =>
-        Downsample(pixels, width, height, halvings, MachineLanes, out newWidth, out newHeight);
+        Downsample(pixels, width, height, halvings, LaneWidths<HalvingLanes>.Machine, out newWidth, out newHeight);
 
     /// <summary>As <see cref="Downsample(byte[], int, int, int, out int, out int)"/>, at a width chosen: every width runs on
     /// any machine, in software where the processor lacks its vectors, to the same bytes.</summary>
     internal static byte[] Downsample(byte[] pixels, int width, int height, int halvings, HalvingLanes lanes, out int newWidth, out int newHeight)
     {
         ArgumentNullException.ThrowIfNull(pixels);
-        if (!Enum.IsDefined(lanes))
-            throw new ArgumentOutOfRangeException(nameof(lanes), lanes, $"A halving's width is one of {string.Join(", ", Enum.GetValues<HalvingLanes>())}.");
+        LaneWidths<HalvingLanes>.Checked(lanes);
         if (!Fits(width, height, halvings))
             throw new ArgumentOutOfRangeException(nameof(halvings), $"{width} x {height} cannot be halved {halvings} times.");
         if (pixels.Length != width * height * 4)
@@ -164,7 +157,7 @@ public static partial class TextureDownsampler
         {
             var first = Average(Lanes.Read<TV, ulong>(ref topWords, x), Lanes.Read<TV, ulong>(ref bottomWords, x));
             var second = Average(Lanes.Read<TV, ulong>(ref topWords, x + pairs), Lanes.Read<TV, ulong>(ref bottomWords, x + pairs));
-            StoreNarrowed(first, second, ref outputWords, x);
+            Lanes.StoreNarrowed(first, second, ref outputWords, x);
         }
         return x;
     }
@@ -188,15 +181,15 @@ public static partial class TextureDownsampler
     private static TV Average<TV>(TV top, TV bottom)
         where TV : struct
     {
-        var bytes = Broadcast<TV>(0x00FF00FF00FF00FFUL);
-        var low = Broadcast<TV>(0x00FF00FFUL);
-        var round = Broadcast<TV>(0x00020002UL);
-        var even = Add(And(top, bytes), And(bottom, bytes));
-        var odd = Add(And(ShiftRight(top, 8), bytes), And(ShiftRight(bottom, 8), bytes));
-        even = Add(even, ShiftRight(even, 32));
-        odd = Add(odd, ShiftRight(odd, 32));
-        even = And(ShiftRight(Add(even, round), 2), low);
-        odd = And(ShiftRight(Add(odd, round), 2), low);
-        return Or(even, ShiftLeft(odd, 8));
+        var bytes = Lanes.Long<TV>(0x00FF00FF00FF00FFUL);
+        var low = Lanes.Long<TV>(0x00FF00FFUL);
+        var round = Lanes.Long<TV>(0x00020002UL);
+        var even = Lanes.AddLongs(Lanes.And(top, bytes), Lanes.And(bottom, bytes));
+        var odd = Lanes.AddLongs(Lanes.And(Lanes.ShiftLongsRight(top, 8), bytes), Lanes.And(Lanes.ShiftLongsRight(bottom, 8), bytes));
+        even = Lanes.AddLongs(even, Lanes.ShiftLongsRight(even, 32));
+        odd = Lanes.AddLongs(odd, Lanes.ShiftLongsRight(odd, 32));
+        even = Lanes.And(Lanes.ShiftLongsRight(Lanes.AddLongs(even, round), 2), low);
+        odd = Lanes.And(Lanes.ShiftLongsRight(Lanes.AddLongs(odd, round), 2), low);
+        return Lanes.Or(even, Lanes.ShiftLongsLeft(odd, 8));
     }
 }

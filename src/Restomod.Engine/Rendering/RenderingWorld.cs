@@ -58,8 +58,8 @@ public sealed partial class RenderingWorld : HostService
     internal RenderLanes Lanes
     {
         get;
-        set => field = RenderLanesOf.Checked(value);
-    } = RenderLanesOf.Machine;
+        set => field = LaneWidths<RenderLanes>.Checked(value);
+    } = LaneWidths<RenderLanes>.Machine;
 
     internal IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
 

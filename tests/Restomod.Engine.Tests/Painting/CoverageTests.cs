@@ -215,7 +215,7 @@ public class CoverageTests
         }
         Assert.Equal((w, h), (newWidth, newHeight));
         Assert.Equal(expected, result);
-        foreach (var lanes in Enum.GetValues<HalvingLanes>())
+        foreach (var lanes in LaneWidths<HalvingLanes>.All)
             Assert.Equal(expected, TextureDownsampler.Downsample(pixels, width, height, halvings, lanes, out _, out _));
         var noWidth = Assert.Throws<ArgumentOutOfRangeException>(() => TextureDownsampler.Downsample(pixels, width, height, halvings, (HalvingLanes)2, out _, out _));
         Assert.Contains("One, Four, Eight, Sixteen", noWidth.Message);

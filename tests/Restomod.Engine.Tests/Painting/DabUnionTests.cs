@@ -77,8 +77,8 @@ public class DabUnionTests
             var dab = new SphereDab().Set(Vector3.Transform(local, surface.Transform.LocalToWorld), radius * 1.7f, hardness, 0.6f, Color.Red, PaintBlendMode.Wipe);
             culled.Begin(map.Count);
             whole.Begin(map.Count);
-            dab.Gather(surface, map, culled, PaintLanesOf.Machine);
-            dab.Gather(surface, map, whole, PaintLanesOf.Machine, cull: false);
+            dab.Gather(surface, map, culled, LaneWidths<PaintLanes>.Machine);
+            dab.Gather(surface, map, whole, LaneWidths<PaintLanes>.Machine, cull: false);
 
             Assert.Equal(whole.Strengths.AsSpan(0, map.Count), culled.Strengths.AsSpan(0, map.Count));
             reached += culled.Strengths.AsSpan(0, map.Count).ContainsAnyExcept(0f) ? 1 : 0;

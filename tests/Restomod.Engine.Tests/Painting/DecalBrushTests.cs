@@ -136,7 +136,7 @@ public class DecalBrushTests
         var recount = new CoverageTally(null);
         recount.Recount(one.Pixels);
         Assert.Equal(one.Counts, (recount[0], recount[1], recount[2], recount[3]));
-        foreach (var lanes in PaintLanesOf.All)
+        foreach (var lanes in LaneWidths<PaintLanes>.All)
         {
             foreach (var recorded in new[] { true, false })
             {
@@ -147,7 +147,7 @@ public class DecalBrushTests
                     Assert.Equal(one.Box, laid.Box);
             }
         }
-        foreach (var lanes in PaintLanesOf.All)
+        foreach (var lanes in LaneWidths<PaintLanes>.All)
         {
             var preview = Preview(lanes);
             Assert.Equal(one.Pixels, preview.Pixels);

@@ -94,7 +94,7 @@ public class DecalPartsTests
         var refused = Assert.Throws<ArgumentOutOfRangeException>(() => parts.Lanes = (PaintLanes)4);
 
         Assert.Contains("One, Eight, Sixteen", refused.Message);
-        Assert.Equal(PaintLanesOf.Machine, parts.Lanes);
+        Assert.Equal(LaneWidths<PaintLanes>.Machine, parts.Lanes);
     }
 
     /// <summary>A flat surface under a decal wide enough to be shared out among four threads, over random pixels.</summary>

@@ -469,7 +469,7 @@ public class CameraRenderTests
         }
         AddSunRimAndAmbient();
 
-        var pictures = RenderLanesOf.All.Select(lanes =>
+        var pictures = LaneWidths<RenderLanes>.All.Select(lanes =>
         {
             host.Rendering.Lanes = lanes;
             camera.Render();
