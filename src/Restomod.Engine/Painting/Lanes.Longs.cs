@@ -4,9 +4,28 @@ using System.Runtime.Intrinsics;
 namespace Restomod.Engine.Painting;
 
 // The halving's operations on 64-bit words (two texels to a word), in vectors of 16, 32 or 64 bytes, told apart by
-// size as the other widths are; the bitwise ones are the words' own (And, Or).
+// size as the other widths are. Their own And and Or, though the bits are the same as the words': a third width in
+// the words' operations would lengthen every law's inlined code, and a long law runs out of the inlining budget.
 internal static partial class Lanes
 {
+    /// <summary>The bits set in both of each 64-bit lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TV AndLongs<TV>(TV a, TV b) where TV : struct => Unsafe.SizeOf<TV>() switch
+    {
+        16 => Unsafe.BitCast<Vector128<ulong>, TV>(Unsafe.BitCast<TV, Vector128<ulong>>(a) & Unsafe.BitCast<TV, Vector128<ulong>>(b)),
+        32 => Unsafe.BitCast<Vector256<ulong>, TV>(Unsafe.BitCast<TV, Vector256<ulong>>(a) & Unsafe.BitCast<TV, Vector256<ulong>>(b)),
+        _ => Unsafe.BitCast<Vector512<ulong>, TV>(Unsafe.BitCast<TV, Vector512<ulong>>(a) & Unsafe.BitCast<TV, Vector512<ulong>>(b)),
+    };
+
+    /// <summary>The bits set in either of each 64-bit lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TV OrLongs<TV>(TV a, TV b) where TV : struct => Unsafe.SizeOf<TV>() switch
+    {
+        16 => Unsafe.BitCast<Vector128<ulong>, TV>(Unsafe.BitCast<TV, Vector128<ulong>>(a) | Unsafe.BitCast<TV, Vector128<ulong>>(b)),
+        32 => Unsafe.BitCast<Vector256<ulong>, TV>(Unsafe.BitCast<TV, Vector256<ulong>>(a) | Unsafe.BitCast<TV, Vector256<ulong>>(b)),
+        _ => Unsafe.BitCast<Vector512<ulong>, TV>(Unsafe.BitCast<TV, Vector512<ulong>>(a) | Unsafe.BitCast<TV, Vector512<ulong>>(b)),
+    };
+
     /// <summary>a + b per 64-bit lane.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static TV AddLongs<TV>(TV a, TV b) where TV : struct => Unsafe.SizeOf<TV>() switch

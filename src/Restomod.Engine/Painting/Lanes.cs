@@ -12,7 +12,7 @@ namespace Restomod.Engine.Painting;
 /// </summary>
 /// <remarks>
 /// The width is a type, told by its size (32 bytes for eight lanes, else sixteen; the halving's 64-bit words in
-/// <c>Lanes.Longs.cs</c>, and the bitwise operations they share, take 16 bytes too), so the test of it is settled when
+/// <c>Lanes.Longs.cs</c> take 16 bytes too), so the test of it is settled when
 /// the law is compiled for that type and costs nothing at run time; each operation is one step for the compiler's
 /// inliner, which a law of some forty operations would otherwise run out of. A vector of another size is refused by
 /// the reinterpreting casts. Either width runs on every machine: where the processor lacks its vectors, .NET works
@@ -87,21 +87,15 @@ internal static partial class Lanes
 
     /// <summary>The bits set in both words of each lane.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static TU And<TU>(TU a, TU b) where TU : struct => Unsafe.SizeOf<TU>() switch
-    {
-        16 => Unsafe.BitCast<Vector128<uint>, TU>(Unsafe.BitCast<TU, Vector128<uint>>(a) & Unsafe.BitCast<TU, Vector128<uint>>(b)),
-        32 => Unsafe.BitCast<Vector256<uint>, TU>(Unsafe.BitCast<TU, Vector256<uint>>(a) & Unsafe.BitCast<TU, Vector256<uint>>(b)),
-        _ => Unsafe.BitCast<Vector512<uint>, TU>(Unsafe.BitCast<TU, Vector512<uint>>(a) & Unsafe.BitCast<TU, Vector512<uint>>(b)),
-    };
+    public static TU And<TU>(TU a, TU b) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
+        ? Unsafe.BitCast<Vector256<uint>, TU>(Unsafe.BitCast<TU, Vector256<uint>>(a) & Unsafe.BitCast<TU, Vector256<uint>>(b))
+        : Unsafe.BitCast<Vector512<uint>, TU>(Unsafe.BitCast<TU, Vector512<uint>>(a) & Unsafe.BitCast<TU, Vector512<uint>>(b));
 
     /// <summary>The bits set in either word of each lane.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static TU Or<TU>(TU a, TU b) where TU : struct => Unsafe.SizeOf<TU>() switch
-    {
-        16 => Unsafe.BitCast<Vector128<uint>, TU>(Unsafe.BitCast<TU, Vector128<uint>>(a) | Unsafe.BitCast<TU, Vector128<uint>>(b)),
-        32 => Unsafe.BitCast<Vector256<uint>, TU>(Unsafe.BitCast<TU, Vector256<uint>>(a) | Unsafe.BitCast<TU, Vector256<uint>>(b)),
-        _ => Unsafe.BitCast<Vector512<uint>, TU>(Unsafe.BitCast<TU, Vector512<uint>>(a) | Unsafe.BitCast<TU, Vector512<uint>>(b)),
-    };
+    public static TU Or<TU>(TU a, TU b) where TU : struct => (Unsafe.SizeOf<TU>() == 32)
+        ? Unsafe.BitCast<Vector256<uint>, TU>(Unsafe.BitCast<TU, Vector256<uint>>(a) | Unsafe.BitCast<TU, Vector256<uint>>(b))
+        : Unsafe.BitCast<Vector512<uint>, TU>(Unsafe.BitCast<TU, Vector512<uint>>(a) | Unsafe.BitCast<TU, Vector512<uint>>(b));
 
     /// <summary>Each lane's word with every bit flipped.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -184,12 +184,12 @@ public static class TextureDownsampler
         var bytes = Lanes.Long<TV>(0x00FF00FF00FF00FFUL);
         var low = Lanes.Long<TV>(0x00FF00FFUL);
         var round = Lanes.Long<TV>(0x00020002UL);
-        var even = Lanes.AddLongs(Lanes.And(top, bytes), Lanes.And(bottom, bytes));
-        var odd = Lanes.AddLongs(Lanes.And(Lanes.ShiftLongsRight(top, 8), bytes), Lanes.And(Lanes.ShiftLongsRight(bottom, 8), bytes));
+        var even = Lanes.AddLongs(Lanes.AndLongs(top, bytes), Lanes.AndLongs(bottom, bytes));
+        var odd = Lanes.AddLongs(Lanes.AndLongs(Lanes.ShiftLongsRight(top, 8), bytes), Lanes.AndLongs(Lanes.ShiftLongsRight(bottom, 8), bytes));
         even = Lanes.AddLongs(even, Lanes.ShiftLongsRight(even, 32));
         odd = Lanes.AddLongs(odd, Lanes.ShiftLongsRight(odd, 32));
-        even = Lanes.And(Lanes.ShiftLongsRight(Lanes.AddLongs(even, round), 2), low);
-        odd = Lanes.And(Lanes.ShiftLongsRight(Lanes.AddLongs(odd, round), 2), low);
-        return Lanes.Or(even, Lanes.ShiftLongsLeft(odd, 8));
+        even = Lanes.AndLongs(Lanes.ShiftLongsRight(Lanes.AddLongs(even, round), 2), low);
+        odd = Lanes.AndLongs(Lanes.ShiftLongsRight(Lanes.AddLongs(odd, round), 2), low);
+        return Lanes.OrLongs(even, Lanes.ShiftLongsLeft(odd, 8));
     }
 }
