@@ -70,11 +70,18 @@ internal sealed class RemoteConfigDocument
                 if (TryConvert(node, field.FieldType, out var value))
                     field.SetValue(record, value);
                 else
-                    log.Warning($"Remote configuration: \"{key}\" holds {node?.ToJsonString() ?? "null"}, which is not a {field.FieldType.Name}; the field keeps {field.GetValue(record)}.");
+                    log.Warning($"Remote configuration: \"{key}\" holds {node?.ToJsonString() ?? "null"}, which is not {FormOf(field.FieldType)}; the field keeps {field.GetValue(record)}.");
             }
         }
         return record;
     }
+
+    /// <summary>The form a field takes, in a reader's words.</summary>
+    private static string FormOf(Type type) =>
+        type == typeof(int) ? "a whole number"
+        : type == typeof(float) ? "a number"
+        : type == typeof(bool) ? "true or false"
+        : "of the field's form";
 
     private static bool TryConvert(JsonNode? node, Type type, out object? value)
     {

@@ -83,6 +83,74 @@ public sealed class ScreenFlowTests
         }
     }
 
+    // Two days of 3 and 5 levels and the next day's first: before each ordinary level the menu shows the day's circles, those won marked,
+    // clear of everything else it draws; the bonus level's menu and the garage put the bar away.
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void TheDayBarStandsOnTheMenuClearOfItsOtherElementsAndFillsAsTheDaysLevelsAreWon(string screen)
+    {
+        using var run = new PlayerRun();
+        var shown = new List<string>();
+        var seen = new List<string>();
+        var findings = Play(run, 10, 1, screen, host =>
+        {
+            var menu = SceneObject.FindFirstObjectOfType<MenuWindow>();
+            if (menu?.Transform.Find("DayProgressBar") is not { } bar || bar.SceneObject.GetComponent<DayProgressBarController>() is not { } controller)
+                return [];
+            var circles = controller.progressBarRectTransform!.Children.Select(c => c.SceneObject.GetComponent<DayProgressBarCircle>()!).ToList();
+            var state = $"day {controller.currentDayNumberText!.Value}: {circles.Count(c => c.completedDayObject!.ActiveSelf)} of {circles.Count} "
+                + $"after level {ProgressManager.LastCompletedLevel}";
+            // The menu may already stand behind the shop or the tools room when the run looks; its bar was built all the same.
+            if (circles.Count > 0 && (shown.Count == 0 || shown[^1] != state))
+                shown.Add(state);
+            if (menu is not { IsHidden: false, IsSimpleMenu: true } || bar.LocalScale.X < 0.99f)
+                return [];
+            seen.Add(state);
+            return Crowding(host, (RectTransform)bar)
+                .Concat(ScreenCheck.Look(host).Where(f => f.Subject.Contains("DayProgressBar", StringComparison.Ordinal)).Select(f => f.Text));
+        });
+        Assert.True(findings.Count == 0, string.Join(Environment.NewLine, findings));
+        Assert.Equal(
+            [
+                "day 1: 0 of 3 after level 0", "day 1: 1 of 3 after level 1", "day 1: 2 of 3 after level 2",
+                "day 2: 0 of 5 after level 3", "day 2: 1 of 5 after level 4", "day 2: 2 of 5 after level 5",
+                "day 2: 3 of 5 after level 6", "day 2: 4 of 5 after level 7", "day 3: 0 of 5 after level 8",
+            ],
+            shown.Distinct());
+        Assert.True(seen.Count >= 3, "the bar was seen on the menu only at " + string.Join(", ", seen));
+    }
+
+    /// <summary>What else the screen draws over the bar, each said once: a person sees the bar only where it stands alone.</summary>
+    private static IEnumerable<string> Crowding(GameHost host, RectTransform bar)
+    {
+        var area = bar.WorldRect;
+        var screen = new Rect(0, 0, host.Screen.Width, host.Screen.Height);
+        if (area.X < 0 || area.Y < 0 || area.XMax > screen.Width || area.YMax > screen.Height)
+            yield return $"the day bar at {area} runs off the {screen.Width:0}x{screen.Height:0} screen";
+        foreach (var drawn in host.Rendering.SurveyScreen())
+        {
+            var element = drawn.Graphic.Transform;
+            if (drawn.Alpha < 0.1f || IsWithin(element, bar) || IsWithin(bar, element))
+                continue;
+            var over = drawn.ScreenRect;
+            // Shrunk to nothing it is not seen; across the screen it is a backdrop or a catcher.
+            if (over.Width < 1 || over.Height < 1 || over.Width * over.Height >= 0.9f * screen.Width * screen.Height)
+                continue;
+            if (over.X < area.XMax && area.X < over.XMax && over.Y < area.YMax && area.Y < over.YMax)
+                yield return $"the day bar at {area} meets {drawn.Graphic.SceneObject.Name} at {over}";
+        }
+    }
+
+    private static bool IsWithin(Transform node, Transform ancestor)
+    {
+        for (var at = node; at is not null; at = at.Parent)
+        {
+            if (at == ancestor)
+                return true;
+        }
+        return false;
+    }
+
     private static RectTransform? Shown(SceneObject? shown) =>
         shown is { ActiveInHierarchy: true } ? shown.Transform as RectTransform : null;
 

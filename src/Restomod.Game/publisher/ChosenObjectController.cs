@@ -51,6 +51,7 @@ public static class ChosenObjectController
             UpgradeMechanic.Paint => car.PaintColors.ConvertAll(color => color.name.Replace(COLOR, "", StringComparison.Ordinal).ToLowerInvariant()),
             UpgradeMechanic.WheelsChoose => car.WheelItems.ConvertAll(item => item.name.ToSnakeCase()),
             UpgradeMechanic.SpoilerChoose => car.SpoilerItems.ConvertAll(item => item.name.ToSnakeCase()),
+            UpgradeMechanic.Glass => car.CarGlassSettings?.GlassColorInfos.ConvertAll(GlassName) ?? [],
             UpgradeMechanic.Sticker => car.CarStickerSettings?.CurrentStickerList?.ConvertAll(item => item.name.ToLowerInvariant()) ?? [],
             // A car without object-place groups offers nothing rather than failing the report.
             UpgradeMechanic.ObjectPlace => car.CarObjectPlaceSettings?.SettingsList is [var first, ..]
@@ -69,11 +70,14 @@ public static class ChosenObjectController
         {
             UpgradeMechanic.WheelsChoose => car.ChosenWheel?.name.ToSnakeCase() ?? "",
             UpgradeMechanic.SpoilerChoose => car.ChosenSpoiler?.name.ToSnakeCase() ?? "",
+            UpgradeMechanic.Glass => car.CarGlassSettings?.CurrentGlassColorInfo is { } glass ? GlassName(glass) : "",
             UpgradeMechanic.Sticker => chosenStickerString.Value,
             UpgradeMechanic.ObjectPlace => objectPlaceString.Value,
             _ => "",
         };
     }
+
+    private static string GlassName(GlassColorInfo glass) => glass.Sprite?.name.ToSnakeCase() ?? "";
 
     /// <summary>A sticker icon was pressed: the sticker in that slot of the car's list joins the chosen ones, once.</summary>
     internal static void OnStickerChoose(int buttonIndex, float yOffset)

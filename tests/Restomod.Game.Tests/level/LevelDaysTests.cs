@@ -91,6 +91,9 @@ public sealed class LevelDaysTests
         using var scene = StartDay(1, 8, 5);
         var bar = SceneObject.Instantiate(Content.LoadOrThrow<Template>("Ui/DayProgressBar"));
         scene.Host.Step();
+        // The bar stands shrunk to nothing until the menu shows it.
+        bar.GetComponent<ScaleAnimation>()!.Show();
+        scene.Host.RunFor(1);
 
         var controller = bar.GetComponent<DayProgressBarController>()!;
         var circles = controller.progressBarRectTransform!.Children.Select(c => c.SceneObject.GetComponent<DayProgressBarCircle>()!).ToList();

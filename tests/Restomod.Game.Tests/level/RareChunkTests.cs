@@ -152,7 +152,7 @@ public sealed class RareChunkTests(LevelContentFixture content) : IClassFixture<
     [InlineData("FoodTruck", CategoryType.FoodTruck)]
     [InlineData("Taxi", CategoryType.Taxi)]
     [InlineData("Police", CategoryType.Police)]
-    public void EveryCategoryHasABonusChunkWhoseWheelListOpensOneOfItsItems(string name, CategoryType category)
+    public void EveryCategoryHasABonusChunkWhoseListsOpenItsRareItemsStickerAndSpoilerFirst(string name, CategoryType category)
     {
         using var scene = CreateScene();
 
@@ -160,8 +160,15 @@ public sealed class RareChunkTests(LevelContentFixture content) : IClassFixture<
 
         Assert.Equal(category, chunk.rareChunkCategoryType);
         Assert.NotNull(chunk.CurrentCar);
-        var opened = Assert.Single(chunk.OpenedItems, item => item.ItemType == ItemType.Wheel);
-        Assert.Equal(category, opened.CategoryType);
+        var info = chunk.CarOverrideInfo;
+        var lists = new (UpgradeMechanic Mechanic, List<ShopItem> Offered)[]
+        {
+            (Sticker, info.overridenStickersInfo), (SpoilerChoose, info.overridenSpoilers), (WheelsChoose, info.overridenWheels),
+        };
+        var played = lists.Where(list => chunk.CurrentUpgradeMechanics.Contains(list.Mechanic)).ToList();
+        var opened = played.Take(2).Select(list => list.Offered[0]).ToList();
+        Assert.Equal(opened, chunk.OpenedItems);
+        Assert.All(opened, item => Assert.Equal((category, BuyType.VipLevel), (item.CategoryType, item.BuyType)));
         Assert.Contains("content/Levels/RareChunk_" + name + ".template.json", Content.LoadOrThrow<Generator>("Levels/Generator").bonusChunkPaths);
     }
 

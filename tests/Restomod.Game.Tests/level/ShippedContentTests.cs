@@ -53,6 +53,32 @@ public sealed class ShippedContentTests
         Assert.Empty(problems);
     }
 
+    // An item sold as "play a VIP level" can be got only from a bonus chunk of its category that plays its choice step.
+    [Fact]
+    public void EveryVipLevelItemHasItsChoiceStepAmongItsCategorysBonusChunkMechanics()
+    {
+        using var host = CreateHost();
+        var generator = Content.LoadOrThrow<Generator>("Levels/Generator");
+        var chunks = generator.bonusChunkPaths.Select(path => Content.LoadOrThrow<RareChunk>(ResourcePath.Strip(path))).ToList();
+        var vip = Shop.GetItemsByBuyType(BuyType.VipLevel);
+        Assert.Equal([ItemType.Spoiler, ItemType.Wheel, ItemType.Stickers], vip.Select(item => item.ItemType).Distinct().Order());
+
+        var problems = new List<string>();
+        foreach (var item in vip)
+        {
+            var mechanic = item.ItemType switch
+            {
+                ItemType.Spoiler => UpgradeMechanic.SpoilerChoose,
+                ItemType.Wheel => UpgradeMechanic.WheelsChoose,
+                _ => UpgradeMechanic.Sticker,
+            };
+            if (!chunks.Exists(chunk => chunk.rareChunkCategoryType == item.CategoryType
+                && (chunk.upgradeMechanics.Contains(mechanic) || chunk.additionalMechanics.Contains(mechanic))))
+                problems.Add($"{item.name} ({item.CategoryType} {item.ItemType}): no bonus chunk of its category plays {mechanic}");
+        }
+        Assert.Empty(problems);
+    }
+
     [Fact]
     public void EveryChunkALevelCanBeMadeOfHasTheGroundTheMergeNeeds()
     {

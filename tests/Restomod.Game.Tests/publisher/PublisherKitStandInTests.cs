@@ -196,7 +196,8 @@ public class PublisherKitStandInTests
         var config = host.Kit.GetGameConfig<DorvKitGameConfig>();
         Assert.Equal(0, config.mechanic_count_in_random);
         Assert.Equal("""{"prices":[]}""", config.shop_prices);
-        Assert.Contains(host.Log.Recent, m => m.Kind == LogKind.Warning && m.Text.Contains("mechanic_count_in_random", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Recent, m => m.Kind == LogKind.Warning
+            && m.Text.Contains("\"mechanic_count_in_random\" holds \"four\", which is not a whole number; the field keeps 0.", StringComparison.Ordinal));
         Assert.Contains(host.Log.Recent, m => m.Kind == LogKind.Warning && m.Text.Contains("no_such_field", StringComparison.Ordinal));
     }
 

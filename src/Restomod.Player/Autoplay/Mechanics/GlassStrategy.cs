@@ -16,15 +16,11 @@ internal sealed class GlassStrategy : IMechanicStrategy
     private bool isNextPressed;
     private double? nextShownTime;
     private PalettePick? palette;
-    private PlayContext? current;
 
     public UpgradeMechanic Mechanic => UpgradeMechanic.Glass;
 
     public void Begin(PlayContext context)
     {
-        current = context;
-        GameWindow.OnNext -= GameWindow_OnNext;
-        GameWindow.OnNext += GameWindow_OnNext;
         swings = 0;
         chosen = "";
         isNextPressed = false;
@@ -75,21 +71,17 @@ internal sealed class GlassStrategy : IMechanicStrategy
             return StrategyResult.Idle;
         isNextPressed = true;
         context.Tap(next, "Pressed Next.");
-        var glass = chosen;
         var swung = swings;
-        context.TellWhenStepEnds(UpgradeMechanic.Glass, mark => $"Glass: {swung} swings, {glass}: {mark}");
+        var settings = (LevelManager.Instance.CurrentLevel as Level)?.CurrentCar?.CarGlassSettings;
+        context.TellWhenStepEnds(UpgradeMechanic.Glass, mark => StepLine(swung, settings, mark));
         return StrategyResult.Acted;
     }
 
-    // The step's line is read back once the game has graded it: the windows it counts broken and the grade it wrote.
-    private void GameWindow_OnNext(UpgradeMechanic mechanic)
+    // Read back once the game has graded the step: the windows it counts broken, the glass it put in and the grade.
+    private static string StepLine(int swings, CarGlassSettings? settings, MarkType mark)
     {
-        if (mechanic != UpgradeMechanic.Glass || current is not { } context)
-            return;
-        GameWindow.OnNext -= GameWindow_OnNext;
-        var level = LevelManager.Instance.CurrentLevel as Level;
-        var windows = level?.CurrentCar?.CarGlassSettings?.carOldGlasses.FindAll(g => g.IsNeedBroke) ?? [];
-        var mark = level?.LevelCheckMechanicController.GetMarkByMechanic(UpgradeMechanic.Glass) ?? MarkType.None;
-        context.Say($"Glass: {swings} swings broke {windows.Count(g => g.IsBroke)} of {windows.Count} windows, {chosen}: {mark}");
+        var windows = settings is { IsAlive: true } ? settings.carOldGlasses.FindAll(g => g.IsNeedBroke) : [];
+        var glass = settings is { IsAlive: true, CurrentGlassColorInfo: { } info } ? DorvKitController.GetLocalizedString(info.Text) : "no glass";
+        return $"Glass: {swings} swings broke {windows.Count(g => g.IsBroke)} of {windows.Count} windows, {glass}: {mark}";
     }
 }
