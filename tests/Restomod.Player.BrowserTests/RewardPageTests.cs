@@ -9,7 +9,7 @@ namespace Restomod.Player.BrowserTests;
 
 /// <summary>Rewards a person earns in the page: an advertisement watched to its end, and a follow of the game's page.</summary>
 [Collection(BrowserCollection.Name)]
-public sealed class RewardPageTests(BrowserFixture browser, Xunit.Abstractions.ITestOutputHelper output)
+public sealed class RewardPageTests(BrowserFixture browser)
 {
     [Fact]
     public async Task AShopAdvertisementWatchedToItsEndPaysOnceWhateverIsPressedWhileItShows()
@@ -30,14 +30,15 @@ public sealed class RewardPageTests(BrowserFixture browser, Xunit.Abstractions.I
         // The card covers the picture, so the page's own presses reach no game control; a client that sends them
         // anyway, or a press on its way as the advertisement came, is what the server must drop.
         await game.Click(close);
-        for (var i = 0; i < 5; i++)
-        {
-            await Send(game, $$"""{"t":"down","x":{{close.X}},"y":{{close.Y}}}""");
-            await Send(game, $$"""{"t":"up","x":{{close.X}},"y":{{close.Y}}}""");
-            await Send(game, """{"t":"keydown","key":"Escape"}""");
-            await Send(game, """{"t":"keyup","key":"Escape"}""");
-        }
+        var press = string.Join(",", Enumerable.Repeat(FormattableString.Invariant(
+            $$"""{"t":"down","x":{{close.X}},"y":{{close.Y}}},{"t":"up","x":{{close.X}},"y":{{close.Y}}},{"t":"keydown","key":"Escape"},{"t":"keyup","key":"Escape"}"""), 5));
+        // A pause sent after them is applied after them: once the game is paused, every press has reached the server's drop.
+        await game.Page.EvaluateAsync("text => JSON.parse(text).forEach(m => window.restomod.socket.send(JSON.stringify(m)))",
+            $$"""[{{press}},{"t":"pause"}]""");
+        await game.WaitFor("the presses to be applied", host => host.Device.IsPaused);
         Assert.True(await game.Read(host => host.Kit.IsShowingAd), "the presses outlasted the advertisement; the test proves nothing");
+        await Send(game, """{"t":"resume"}""");
+        await game.Screenshot("shop-advertisement");
         await game.WaitFor("the advertisement's end", host => !host.Kit.IsShowingAd);
         await game.WaitFor("the coins to land", _ => ProgressManager.CoinsCount == coins + paid && ProgressManager.CoinsOwed == 0);
         var frame = await game.Read(host => host.Clock.FrameCount);
@@ -63,7 +64,6 @@ public sealed class RewardPageTests(BrowserFixture browser, Xunit.Abstractions.I
         await game.Press("FOLLOW US", host => Follow(host)?.button?.SceneObject);
         await game.WaitFor("the page to be opened", host => host.Device.OpenedLinks.Count == 1);
         await game.Page.WaitForFunctionAsync("() => window.restomod.opened.length === 1");
-        output.WriteLine($"The page is {await game.Page.EvaluateAsync<string>("() => document.visibilityState")} after the link opened.");
         Assert.Equal(coins, await game.Read(_ => ProgressManager.CoinsCount));
         for (var round = 0; round < 2; round++)
         {
@@ -77,6 +77,7 @@ public sealed class RewardPageTests(BrowserFixture browser, Xunit.Abstractions.I
         await game.WaitFor("two more seconds", host => host.Clock.FrameCount >= frame + 2 * host.Clock.FrameRate);
 
         Assert.Equal(coins + 100, await game.Read(_ => ProgressManager.CoinsCount));
+        await game.Screenshot("followed");
         Assert.Equal(1, await game.Read(_ => Prefs.GetInt(SocialNetworkButton.IS_FOLLOWED_ON_NETWORK_PREFIX + "community", 0)));
     }
 
@@ -91,8 +92,8 @@ public sealed class RewardPageTests(BrowserFixture browser, Xunit.Abstractions.I
     private static async Task Send(ServedGame game, string message) =>
         await game.Page.EvaluateAsync("text => window.restomod.socket.send(text)", message);
 
-    // Headless Chromium keeps every tab visible, so the page is hidden and shown as the browser tells it: its state
-    // and the event, which is all the page reads.
+    // Headless Chromium keeps every tab visible, the one the link opens in and the game's alike, so the page is hidden
+    // and shown as a browser tells it: its state and the event, which is all the page reads.
     private static async Task SetHidden(ServedGame game, bool hidden) => await game.Page.EvaluateAsync("""
         hidden => {
           Object.defineProperty(document, "hidden", { configurable: true, get: () => hidden });
