@@ -7,9 +7,9 @@ public sealed partial class PublisherKitStandIn
     /// <summary>The file in the host's data folder that every report is appended to.</summary>
     public const string AnalyticsFileName = "analytics.jsonl";
 
-    private readonly List<KitReport> reports = [];
     private const double AnalyticsRetrySeconds = 1;
 
+    private readonly List<KitReport> reports = [];
     private AnalyticsFile? analyticsFile;
     private double nextAnalyticsRetry;
 
