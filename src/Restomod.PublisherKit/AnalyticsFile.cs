@@ -133,7 +133,7 @@ internal sealed class AnalyticsFile : IDisposable
             {
                 opened.SetLength(whole);
                 log(LogKind.Warning, $"The analytics file {Path} ended in the middle of a line ({part} bytes after its last whole one), "
-                    + "as a run stopped while writing leaves it; that part line was cut off.");
+                    + "as a write cut short leaves it; that part line was cut off.");
             }
             return opened;
         }
