@@ -7,9 +7,11 @@ public sealed partial class PublisherKitStandIn
     /// <summary>The file in the host's data folder that every report is appended to.</summary>
     public const string AnalyticsFileName = "analytics.jsonl";
 
+    private const double AnalyticsRetrySeconds = 1;
+
     private readonly List<KitReport> reports = [];
     private AnalyticsFile? analyticsFile;
-    private bool analyticsFileFailed;
+    private double nextAnalyticsRetry;
 
     /// <summary>Every report so far, in order, advertisement requests and closes included.</summary>
     public IReadOnlyList<KitReport> Reports => reports;
@@ -82,18 +84,17 @@ public sealed partial class PublisherKitStandIn
 
     private void WriteToFile(KitReport report)
     {
-        if (analyticsFileFailed)
+        analyticsFile ??= new AnalyticsFile(Path.Combine(Host.DataFolder, AnalyticsFileName), (kind, text) => Host.Log.Write(kind, text, ""));
+        analyticsFile.Append(report);
+    }
+
+    // Reports that wait for a file that could not take them (a full disk) are tried again once a second, so that
+    // they reach it after the disk frees even when no new report comes.
+    private void RetryAnalytics()
+    {
+        if (analyticsFile is not { Waiting: > 0 } file || Host.Clock.RealTime < nextAnalyticsRetry)
             return;
-        try
-        {
-            analyticsFile ??= new AnalyticsFile(Path.Combine(Host.DataFolder, AnalyticsFileName));
-            analyticsFile.Append(report);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // Reports stay in memory; one message is enough for a full disk or a locked file.
-            analyticsFileFailed = true;
-            Host.Log.Write(LogKind.Error, $"Analytics reports can no longer be written to {analyticsFile?.Path}: {exception.Message}");
-        }
+        nextAnalyticsRetry = Host.Clock.RealTime + AnalyticsRetrySeconds;
+        file.Flush();
     }
 }

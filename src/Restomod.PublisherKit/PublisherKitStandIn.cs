@@ -93,6 +93,7 @@ public sealed partial class PublisherKitStandIn : HostService
     /// <inheritdoc/>
     protected override void OnEndOfFrame()
     {
+        RetryAnalytics();
         if (timers.Count == 0)
             return;
         var now = Host.Clock.RealTime + 1e-9;

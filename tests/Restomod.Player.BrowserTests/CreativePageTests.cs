@@ -24,21 +24,21 @@ public sealed class CreativePageTests(BrowserFixture browser)
         // The missions open by themselves on their first day.
         await game.WaitFor("the missions or the menu", host => Missions(host) is not null || Collection(host) is not null);
         if (await game.Read(host => Missions(host) is not null))
-            await Press(game, "the missions' close", host => Missions(host)?.closeButtons.FirstOrDefault()?.SceneObject);
+            await game.Press("the missions' close", host => Missions(host)?.closeButtons.FirstOrDefault()?.SceneObject);
 
-        await Press(game, "the creative mode button", Collection);
+        await game.Press("the creative mode button", Collection);
         await game.WaitFor("the creative screen", host => Creative(host) is not null);
         await game.Page.Locator("#banner").WaitForAsync(new() { State = Microsoft.Playwright.WaitForSelectorState.Visible });
-        await Press(game, "the build's nut button", host => Creative(host)?.ShownCreateRemakeButton?.SceneObject);
-        await Press(game, "the first open body", host => Chooser(host)?.CarUiElements.FirstOrDefault(e => e.IsOpen)?.button?.SceneObject);
+        await game.Press("the build's nut button", host => Creative(host)?.ShownCreateRemakeButton?.SceneObject);
+        await game.Press("the first open body", host => Chooser(host)?.CarUiElements.FirstOrDefault(e => e.IsOpen)?.button?.SceneObject);
         await game.WaitFor("the chooser's Next", host => Chooser(host) is { IsNextShown: true });
         await game.Screenshot("creative-chooser");
-        await Press(game, "the chooser's Next", host => Chooser(host) is { IsNextShown: true } chooser ? chooser.nextButton?.SceneObject : null);
+        await game.Press("the chooser's Next", host => Chooser(host) is { IsNextShown: true } chooser ? chooser.nextButton?.SceneObject : null);
         await game.WaitFor("the build", host => LevelManager.Instance.CurrentLevel is Level { CurrentLevelState: LevelState.CreativeMode, IsLevelStarted: true });
-        await Press(game, "finish", host => InLevel(host)?.finishButton?.SceneObject);
+        await game.Press("finish", host => InLevel(host)?.finishButton?.SceneObject);
         await game.WaitFor("next car", host => InLevel(host) is { nextCreativeButtonAnimation.IsShow: true });
         await game.Screenshot("creative-build");
-        await Press(game, "next car", host => InLevel(host) is { nextCreativeButtonAnimation.IsShow: true } window ? window.nextCreativeButton?.SceneObject : null);
+        await game.Press("next car", host => InLevel(host) is { nextCreativeButtonAnimation.IsShow: true } window ? window.nextCreativeButton?.SceneObject : null);
 
         await game.WaitFor("the car's file", _ => CarSaver.IsSavedCarWritten(0) is not null);
         Assert.True(await game.Read(_ => CarSaver.IsSavedCarWritten(0)));
@@ -63,32 +63,4 @@ public sealed class CreativePageTests(BrowserFixture browser)
 
     private static GameWindow? InLevel(GameHost host) =>
         SceneObject.FindFirstObjectOfType<GameWindow>() is { SceneObject.ActiveInHierarchy: true } window ? window : null;
-
-    /// <summary>
-    /// Clicks a control once it can be pressed and stands still on the screen, as a person waits for a button to
-    /// arrive; first holds that the page shows the picture there, with nothing of its own (the banner) over it.
-    /// </summary>
-    private static async Task Press(ServedGame game, string what, Func<GameHost, SceneObject?> control)
-    {
-        Rect? last = null;
-        var at = Vector2.Zero;
-        await game.WaitFor(what, host =>
-        {
-            if (TouchManager.IsInputLocked || control(host) is not { ActiveInHierarchy: true } shown
-                || shown.EnsureRectTransform().WorldRect is not { Width: > 0, Height: > 0 } rect
-                || shown.GetComponent<Button>() is { } button && !button.IsInteractable())
-            {
-                last = null;
-                return false;
-            }
-            var still = last == rect;
-            last = rect;
-            at = rect.Center;
-            return still;
-        });
-        var onPage = await game.OnPage(at);
-        var hit = await game.Page.EvaluateAsync<string>("([x, y]) => document.elementFromPoint(x, y)?.id ?? ''", new double[] { onPage.X, onPage.Y });
-        Assert.True(hit == "screen", $"{what} lies under the page's #{hit} at {at} of the screen");
-        await game.Click(at);
-    }
 }

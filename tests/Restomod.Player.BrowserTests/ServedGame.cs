@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Microsoft.Playwright;
 using Restomod.Engine;
+using Restomod.Engine.Ui;
 using Restomod.PublisherKit;
 
 namespace Restomod.Player.BrowserTests;
@@ -134,6 +135,34 @@ internal sealed class ServedGame : IAsyncDisposable
             await Held(point);
         }
         await Page.Mouse.UpAsync();
+    }
+
+    /// <summary>
+    /// Clicks a control once it can be pressed and stands still on the screen, as a person waits for a button to
+    /// arrive; first holds that the page shows the picture there, with nothing of its own (the banner) over it.
+    /// </summary>
+    public async Task Press(string what, Func<GameHost, SceneObject?> control)
+    {
+        Rect? last = null;
+        var at = Vector2.Zero;
+        await WaitFor(what, host =>
+        {
+            if (TouchManager.IsInputLocked || control(host) is not { ActiveInHierarchy: true } shown
+                || shown.EnsureRectTransform().WorldRect is not { Width: > 0, Height: > 0 } rect
+                || shown.GetComponent<Button>() is { } button && !button.IsInteractable())
+            {
+                last = null;
+                return false;
+            }
+            var still = last == rect;
+            last = rect;
+            at = rect.Center;
+            return still;
+        });
+        var onPage = await OnPage(at);
+        var hit = await Page.EvaluateAsync<string>("([x, y]) => document.elementFromPoint(x, y)?.id ?? ''", new double[] { onPage.X, onPage.Y });
+        Assert.True(hit == "screen", $"{what} lies under the page's #{hit} at {at} of the screen");
+        await Click(at);
     }
 
     private async Task Held(Vector2 point)

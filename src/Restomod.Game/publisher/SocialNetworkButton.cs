@@ -4,7 +4,7 @@ using Restomod.Engine.Ui;
 
 namespace Restomod;
 
-/// <summary>Opens a social-network page and pays a one-time coin reward when the player comes back from it.</summary>
+/// <summary>Opens a social-network page and pays a one-time coin reward when the player leaves for it or comes back.</summary>
 public sealed class SocialNetworkButton : Behaviour
 {
     public const string IS_FOLLOWED_ON_NETWORK_PREFIX = "is_followed_in_";
@@ -39,12 +39,12 @@ public sealed class SocialNetworkButton : Behaviour
         App.OpenUrl(url);
     }
 
-    // Paid when the player is back: paid on leaving, a game killed in the background would have stored a reward that
-    // the player never came back for. The flag and the reward, owed, go in one write, so that a kill during the
-    // flight neither loses the coins nor lets a second follow pay again.
+    // Paid at the first pause or resume after the press, whichever comes first: leaving for the page is the follow. The
+    // flag and the reward, owed, go in one write, so that a game killed in the background or during the flight pays
+    // the coins at its next start, and a second follow pays nothing.
     protected override void OnAppPause(bool paused)
     {
-        if (paused || !isClicked)
+        if (!isClicked)
             return;
         isClicked = false;
         var owed = Prefs.Together(() =>

@@ -9,14 +9,22 @@ namespace Restomod.Player;
 
 /// <summary>
 /// One input a person gave the game through the page, checked: a pointer press, move or release in screen pixels
-/// (origin bottom-left), a key pressed or released, or the advertisement card closed.
+/// (origin bottom-left), a key pressed or released, the advertisement card closed, or the page hidden (the application
+/// paused) or shown again (resumed).
 /// </summary>
 /// <param name="Sequence">The page's number for the message, or 0; frames carry the last one applied.</param>
 internal sealed record GameInput(GameInputKind Kind, Vector2 Position = default, KeyCode Key = KeyCode.None, long Sequence = 0)
 {
-    /// <summary>Hands the input to the game; called on the game's main thread between two frames.</summary>
-    public void Apply(GameHost host)
+    /// <summary>
+    /// Hands the input to the game; called on the game's main thread between two frames. While a full-screen
+    /// advertisement shows it has the phone's screen and keys to itself: a press, a move or a key pressed is dropped,
+    /// and only releases, the advertisement's own close and the pause and resume reach the game.
+    /// </summary>
+    /// <returns>False when the input was dropped.</returns>
+    public bool Apply(GameHost host)
     {
+        if (host.Kit.IsShowingAd && Kind is GameInputKind.Down or GameInputKind.Move or GameInputKind.KeyDown)
+            return false;
         switch (Kind)
         {
             case GameInputKind.Down:
@@ -37,7 +45,14 @@ internal sealed record GameInput(GameInputKind Kind, Vector2 Position = default,
             case GameInputKind.CloseAd:
                 host.Kit.CloseShownAd();
                 break;
+            case GameInputKind.Pause:
+                host.Device.Pause();
+                break;
+            case GameInputKind.Resume:
+                host.Device.Resume();
+                break;
         }
+        return true;
     }
 
     /// <summary>Writes the input as the session file keeps it, after the frame number it was applied before.</summary>
@@ -62,7 +77,7 @@ internal sealed record GameInput(GameInputKind Kind, Vector2 Position = default,
     public override string ToString() => Kind switch
     {
         GameInputKind.KeyDown or GameInputKind.KeyUp => $"{InputMessage.Name(Kind)} {Key}",
-        GameInputKind.CloseAd => InputMessage.Name(Kind),
+        GameInputKind.CloseAd or GameInputKind.Pause or GameInputKind.Resume => InputMessage.Name(Kind),
         _ => string.Create(CultureInfo.InvariantCulture, $"{InputMessage.Name(Kind)} {Position.X:0.#},{Position.Y:0.#}"),
     };
 }

@@ -9,4 +9,6 @@ internal enum GameInputKind
     KeyDown,
     KeyUp,
     CloseAd,
+    Pause,
+    Resume,
 }

@@ -75,6 +75,9 @@ internal sealed partial class GameLoop
             game.Prefs is Restomod.Engine.Storage.SqlitePreferenceStore { WriteFailure: { } failure }
                 ? $"Your progress cannot be stored now ({failure}). The game goes on and stores it as soon as it can."
                 : null,
+            CarSaver.UnwrittenPlaces.Count > 0
+                ? "Your creative car cannot be saved now. The game keeps it and saves it as soon as the disk takes it."
+                : null,
             recorder?.Failure is { } session ? $"This session can no longer be recorded ({session}). The game goes on." : null,
         ];
         return problems.Any(p => p is not null) ? string.Join(" ", problems.OfType<string>()) : null;

@@ -256,8 +256,9 @@ internal sealed partial class GameLoop : IDisposable
         var any = false;
         while (inputs.TryDequeue(out var input))
         {
-            recorder!.Input(game.Clock.FrameCount, input);
-            input.Apply(game);
+            // What the game never took is not kept: a replay reaches the same state without it.
+            if (input.Apply(game))
+                recorder!.Input(game.Clock.FrameCount, input);
             if (input.Sequence > 0)
                 lastSequence = input.Sequence;
             any = true;

@@ -26,6 +26,8 @@ internal static class InputMessage
         GameInputKind.Up => "up",
         GameInputKind.KeyDown => "keydown",
         GameInputKind.KeyUp => "keyup",
+        GameInputKind.Pause => "pause",
+        GameInputKind.Resume => "resume",
         _ => "adclose",
     };
 
@@ -109,6 +111,8 @@ internal static class InputMessage
         "keydown" => GameInputKind.KeyDown,
         "keyup" => GameInputKind.KeyUp,
         "adclose" => GameInputKind.CloseAd,
+        "pause" => GameInputKind.Pause,
+        "resume" => GameInputKind.Resume,
         _ => null,
     };
 

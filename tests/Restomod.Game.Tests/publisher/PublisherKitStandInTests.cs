@@ -212,6 +212,34 @@ public class PublisherKitStandInTests
     }
 
     [Fact]
+    public void ReportsTheFileCouldNotTakeReachItOnceItCanWithoutANewReport()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "restomod-test-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(folder, PublisherKitStandIn.AnalyticsFileName);
+        try
+        {
+            // A folder in the file's place refuses every write, as a full disk does, until it goes.
+            Directory.CreateDirectory(file);
+            using var host = PublisherHost.Create(dataFolder: folder);
+            host.Kit.TrackLevelStarted(1);
+            host.Kit.TrackLevelCompleted(1, 0);
+            host.RunFor(2);
+            Assert.Single(host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains("cannot be written", StringComparison.Ordinal));
+
+            Directory.Delete(file);
+            host.RunFor(1.5);
+
+            Assert.Equal(["level_started", "level_completed"],
+                File.ReadAllLines(file).Select(line => JsonDocument.Parse(line).RootElement.GetProperty("event").GetString()));
+            Assert.Single(host.Log.Recent, m => m.Kind == LogKind.Warning && m.Text.Contains(" again", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void EveryReportOfASessionIsOneParseableLineOfTheAnalyticsFile()
     {
         var folder = Path.Combine(Path.GetTempPath(), "restomod-test-" + Guid.NewGuid().ToString("N"));

@@ -163,7 +163,7 @@ public sealed class RewardButtonsTests
     [InlineData(null, 2, 60)]
     [InlineData(1, 1, 0)]
     [InlineData(2, 1, 60)]
-    public void TheFollowRewardIsPaidOnceWhenThePlayerComesBack(int? stored, int presses, int paid)
+    public void TheFollowRewardIsPaidOnceAtTheFirstPauseAfterThePress(int? stored, int presses, int paid)
     {
         using var host = WindowHost.Create();
         const string key = SocialNetworkButton.IS_FOLLOWED_ON_NETWORK_PREFIX + "community";
@@ -179,22 +179,19 @@ public sealed class RewardButtonsTests
         for (var i = 0; i < presses; i++)
             social.button!.Clicked.Invoke();
         Assert.Equal(presses, host.Device.OpenedLinks.Count);
+        host.RunFor(1);
+        Assert.Equal((0, 0), (ProgressManager.CoinsCount, ProgressManager.CoinsOwed));
 
-        // Leaving pays nothing yet: a game killed in the background must not have stored a reward it never paid.
+        // Leaving for the page stores the follow with its coins owed, before any of them has landed.
         host.Device.Pause();
-        host.RunFor(2);
-        Assert.Equal(0, ProgressManager.CoinsCount);
-        Assert.Equal(stored ?? 0, Prefs.GetInt(key, 0));
-
-        host.Device.Resume();
-        // Back, the follow is stored with its coins owed, before any of them has landed.
         Assert.Equal((0, paid), (ProgressManager.CoinsCount, ProgressManager.CoinsOwed));
         Assert.Equal(paid > 0 || stored == 1, social.IsFollowedInNetwork);
         host.RunFor(3);
+        host.Device.Resume();
         host.Device.Pause();
         host.Device.Resume();
         host.RunFor(3);
-        Assert.Equal(paid, ProgressManager.CoinsCount);
+        Assert.Equal((paid, 0), (ProgressManager.CoinsCount, ProgressManager.CoinsOwed));
         Assert.Equal(paid > 0 || stored == 1, social.IsFollowedInNetwork);
     }
 }

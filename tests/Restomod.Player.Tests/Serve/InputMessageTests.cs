@@ -17,6 +17,8 @@ public class InputMessageTests
         { """{"t":"keydown","key":"Escape","n":3}""", "KeyDown", 0, 0, KeyCode.Escape, 3 },
         { """{"t":"keyup","key":"Alpha1"}""", "KeyUp", 0, 0, KeyCode.Alpha1, 0 },
         { """{"t":"adclose","n":1742000000000000}""", "CloseAd", 0, 0, KeyCode.None, 1742000000000000 },
+        { """{"t":"pause","n":5}""", "Pause", 0, 0, KeyCode.None, 5 },
+        { """{"t":"resume"}""", "Resume", 0, 0, KeyCode.None, 0 },
     };
 
     [Theory]
@@ -52,6 +54,7 @@ public class InputMessageTests
         { """{"t":"down","x":1,"y":1,"n":1.5}""", "whole number" },
         { """{"t":"down","x":1,"y":1,"z":0}""", "unknown or repeated" },
         { """{"t":"down","x":1,"y":1,"f":0}""", "unknown or repeated" },
+        { """{"t":"pause","hidden":true}""", "unknown or repeated" },
         { """{"t":"down","x":1,"y":1,"n":"12"}""", "whole number" },
         { """{"t":"down","x":1,"x":2,"y":1}""", "unknown or repeated" },
         { """{"t":"adclose","deep":{"a":{"b":1}}}""", "not JSON" },

@@ -36,13 +36,8 @@ public sealed class SessionReplayTests : IDisposable
         var served = Path.Combine(folder, "served");
         var remote = Path.Combine(folder, "remote.json");
         await File.WriteAllTextAsync(remote, CleanOnly);
-        var settings = new ServeSettings(0, IPAddress.Loopback, 7, served, remote, AdOutcome.Fill, LocalDate.Parse("2027-03-01T09:00")!, ServeSettings.DefaultScreen);
-        string session;
-        await using (var server = await GameServer.StartAsync(settings, _ => { }))
+        var session = await Serve(served, remote, async (server, socket) =>
         {
-            using var socket = new ClientWebSocket();
-            socket.Options.SetRequestHeader("Origin", server.Address.GetLeftPart(UriPartial.Authority));
-            await socket.ConnectAsync(new Uri($"ws://{server.Address.Authority}/ws"), CancellationToken.None);
             await Tap(server, socket, MenuPlay);
             await Tap(server, socket, RequestClaim);
             await WaitFor(server, "the level to start", _ => LevelManager.Instance.CurrentLevel is { IsLevelStarted: true });
@@ -55,9 +50,46 @@ public sealed class SessionReplayTests : IDisposable
             }
             await Send(socket, """{"t":"up","x":300,"y":500}""");
             await Task.Delay(500);
-            session = server.Loop.SessionFile!;
-        }
+        });
 
+        var lines = await AssertReplaysTheSame(served, session);
+        Assert.Contains(lines, l => l.Contains("\"level_started\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task ThePageHiddenAndShownAgainReplaysToTheSameFollowReward()
+    {
+        var served = Path.Combine(folder, "served");
+        var session = await Serve(served, null, async (server, socket) =>
+        {
+            await Tap(server, socket, MenuSettings);
+            await Tap(server, socket, FollowButton);
+            await WaitFor(server, "the follow's page", host => host.Device.OpenedLinks.Count > 0);
+            await Send(socket, """{"t":"pause"}""");
+            await Send(socket, """{"t":"resume"}""");
+            await WaitFor(server, "the follow's coins to land", _ => ProgressManager.CoinsCount > 0 && ProgressManager.CoinsOwed == 0);
+        });
+
+        await AssertReplaysTheSame(served, session);
+        Assert.Contains("Coins: 100\n", Status(served), StringComparison.Ordinal);
+        Assert.Contains(File.ReadLines(session), l => l.EndsWith(",\"t\":\"pause\"}", StringComparison.Ordinal));
+    }
+
+    /// <summary>Serves a fresh game on the folder, plays it through one page's socket, quits it and names its session file.</summary>
+    private static async Task<string> Serve(string served, string? remote, Func<GameServer, ClientWebSocket, Task> play)
+    {
+        var settings = new ServeSettings(0, IPAddress.Loopback, 7, served, remote, AdOutcome.Fill, LocalDate.Parse("2027-03-01T09:00")!, ServeSettings.DefaultScreen);
+        await using var server = await GameServer.StartAsync(settings, _ => { });
+        using var socket = new ClientWebSocket();
+        socket.Options.SetRequestHeader("Origin", server.Address.GetLeftPart(UriPartial.Authority));
+        await socket.ConnectAsync(new Uri($"ws://{server.Address.Authority}/ws"), CancellationToken.None);
+        await play(server, socket);
+        return server.Loop.SessionFile!;
+    }
+
+    /// <returns>The analytics lines of the served folder, which the replayed one holds as well.</returns>
+    private async Task<string[]> AssertReplaysTheSame(string served, string session)
+    {
         var replayed = Path.Combine(folder, "replayed");
         var (code, output, error) = Run("replay", session, "--data", replayed);
         Assert.True(code == 0, error);
@@ -65,8 +97,8 @@ public sealed class SessionReplayTests : IDisposable
 
         Assert.Equal(Status(served).Replace(served, "DIR", StringComparison.Ordinal), Status(replayed).Replace(replayed, "DIR", StringComparison.Ordinal));
         var lines = await File.ReadAllLinesAsync(Path.Combine(served, PublisherKitStandIn.AnalyticsFileName));
-        Assert.Contains(lines, l => l.Contains("\"level_started\"", StringComparison.Ordinal));
         Assert.Equal(lines, await File.ReadAllLinesAsync(Path.Combine(replayed, PublisherKitStandIn.AnalyticsFileName)));
+        return lines;
     }
 
     [Fact]
@@ -123,6 +155,18 @@ public sealed class SessionReplayTests : IDisposable
         SceneObject.FindFirstObjectOfType<MenuWindow>() is { startButtonLocalTouchController: { } start, startButtonAnimation: { IsShow: true } } && !TouchManager.IsInputLocked
             && start.SceneObject.EnsureRectTransform().WorldRect is { Width: > 0 } rect
             ? rect.Center
+            : null;
+
+    private static Vector2? MenuSettings(GameHost host) =>
+        SceneObject.FindFirstObjectOfType<MenuWindow>() is { IsSimpleMenu: true, settingsButton: { } settings } && settings.IsInteractable()
+            && !TouchManager.IsInputLocked && !Restomod.Engine.Tweening.Tweens.IsTweening(SceneObject.FindFirstObjectOfType<MenuWindow>()!)
+            ? settings.SceneObject.EnsureRectTransform().WorldRect.Center
+            : null;
+
+    private static Vector2? FollowButton(GameHost host) =>
+        SceneObject.FindFirstObjectOfType<SettingsWindow>() is { SceneObject.ActiveInHierarchy: true } window && !Restomod.Engine.Tweening.Tweens.IsTweening(window)
+            && window.SceneObject.GetComponentsInChildren<SocialNetworkButton>().FirstOrDefault() is { button: { } follow } && follow.IsInteractable()
+            ? follow.SceneObject.EnsureRectTransform().WorldRect.Center
             : null;
 
     private static Vector2? RequestClaim(GameHost host) =>

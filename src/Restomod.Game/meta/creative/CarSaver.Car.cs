@@ -12,7 +12,10 @@ public static partial class CarSaver
     /// </summary>
     /// <param name="car">The car built.</param>
     /// <param name="place">The place.</param>
-    /// <param name="written">Called on the main thread with whether the file was written.</param>
+    /// <param name="written">
+    /// Called on the main thread after each attempt with whether the file was written: a failed one (a full disk) is
+    /// tried again by <see cref="RetryUnwritten"/> until one is written or a newer car takes the place.
+    /// </param>
     public static void SaveCarUpgrades(Car car, int place, Action<bool>? written = null)
     {
         ArgumentNullException.ThrowIfNull(car);
@@ -38,15 +41,47 @@ public static partial class CarSaver
         if (SkinManager.HasInstance)
             info.skinName = SkinManager.Instance.GetCurrentSkin(SkinType.DrawIcon)?.Name ?? "";
         savedInfos.Value[UpgradesKey(place)] = info;
+        unwritten.Value.Remove(place);
+        Write(place, info, written);
+    }
+
+    /// <summary>
+    /// Writes again each car whose file a failed write left only in memory; the game calls it now and then, so that a
+    /// build made on a full disk reaches the disk once it frees rather than being lost at the next start.
+    /// </summary>
+    public static void RetryUnwritten()
+    {
+        if (unwritten.Value.Count == 0)
+            return;
+        var retries = unwritten.Value.Values.ToArray();
+        unwritten.Value.Clear();
+        foreach (var retry in retries)
+            retry();
+    }
+
+    /// <summary>The places whose last car is kept in memory only, its file not written yet.</summary>
+    public static IReadOnlyCollection<int> UnwrittenPlaces => unwritten.Value.Keys;
+
+    private static void Write(int place, CarSavedInfo info, Action<bool>? written)
+    {
         writeResults.Value[place] = null;
         NewSaveCarInfo(place, info, isWritten =>
         {
-            writeResults.Value[place] = isWritten;
-            if (isWritten)
-                ClearSavedCarUpgrades(place);
+            // A newer car of the place has taken over: what this one's write did is no longer the place's.
+            if (IsCurrent(place, info))
+            {
+                writeResults.Value[place] = isWritten;
+                if (isWritten)
+                    ClearSavedCarUpgrades(place);
+                else
+                    unwritten.Value[place] = () => Write(place, info, written);
+            }
             written?.Invoke(isWritten);
         });
     }
+
+    private static bool IsCurrent(int place, CarSavedInfo info) =>
+        savedInfos.Value.TryGetValue(UpgradesKey(place), out var current) && ReferenceEquals(current, info);
 
     /// <summary>Whether the last car saved this run for the place reached the disk; null while it is being written or before any.</summary>
     public static bool? IsSavedCarWritten(int place) => writeResults.Value.TryGetValue(place, out var result) ? result : null;

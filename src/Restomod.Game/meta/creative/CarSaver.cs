@@ -25,6 +25,9 @@ public static partial class CarSaver
 
     private static readonly HostSlot<Dictionary<int, bool?>> writeResults = new(() => []);
 
+    // The write to try again, by place, of each car whose file could not be written.
+    private static readonly HostSlot<Dictionary<int, Action>> unwritten = new(() => []);
+
     internal static IReadOnlyDictionary<string, CarSavedInfo?> SavedInfos => savedInfos.Value;
 
     public static string CarPathKey(int place) => place + SAVED_CREATIVE_CAR_PATH_KEY;

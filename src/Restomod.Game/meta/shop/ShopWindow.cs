@@ -2,6 +2,7 @@ using System.Globalization;
 using Restomod.Engine;
 using Restomod.Engine.Content;
 using Restomod.Engine.Rendering;
+using Restomod.Engine.Storage;
 using Restomod.Engine.Ui;
 
 namespace Restomod;
@@ -113,20 +114,24 @@ public sealed class ShopWindow : BaseWindow
         CheckRandomButton();
     }
 
-    // The button waits while the advertisement plays, so that one advertisement pays once.
+    // The button waits while the advertisement plays, so that one advertisement pays once. A watched advertisement
+    // pays even when the window went meanwhile: the coins are then paid at once, with no flight to show them.
     private void AddMoneyButton_OnClick()
     {
         if (addMoneyButton is not null)
             addMoneyButton.Interactable = false;
         DorvKitController.ShowRewarded(DorvKitApp.AD_REWARDED_COINS, isSuccess =>
         {
-            if (!IsAlive)
-                return;
-            if (addMoneyButton is not null)
+            if (IsAlive && addMoneyButton is not null)
                 addMoneyButton.Interactable = true;
             if (!isSuccess)
                 return;
             DorvKitController.SoftInCome(adsCoinsCount, ProgressManager.CoinsCount, DorvKitApp.EventKeys.SHOP_ADD_MONEY);
+            if (!IsAlive)
+            {
+                Prefs.Together(() => OwedReward.Coins(adsCoinsCount).LandRest());
+                return;
+            }
             var callbacks = new CoinAnimationCallbacks { animationEnded = () => { if (IsAlive) CheckRandomButton(); } };
             WindowManager.Instance.StartCoinAnimation((coinTransform ?? Transform).Position, adsCoinsCount, callbacks, isUiAnimation: true);
             DorvKitController.TrackRewardedOffer(DorvKitApp.AD_REWARDED_COINS);

@@ -95,17 +95,28 @@ public sealed class CreativeModeTests
     private const int StoredNuts = -1;
 
     [Fact]
-    public void ABuildWhoseFileCannotBeWrittenCostsNothing() => InDataFolder(folder =>
+    public void ABuildWhoseFileCannotBeWrittenCostsNothingUntilTheDiskTakesItThenIsSavedAndCharged() => InDataFolder(folder =>
     {
-        // A folder where the car's file should go fails the write, as a full disk would.
-        Directory.CreateDirectory(Path.Combine(folder, CarSaver.FileName(0)));
+        // A folder where the car's file should go fails the write, as a full disk would, until it goes.
+        var file = Path.Combine(folder, CarSaver.FileName(0));
+        Directory.CreateDirectory(file);
         using var scene = new CreativeScene(nuts: 100, dataFolder: folder);
         scene.OpenCreative();
         scene.BuildFirstBody();
 
         Assert.Equal(100, scene.FinishAndNextCar());
         Assert.False(CarSaver.IsSavedCarWritten(0));
+        Assert.Equal([0], CarSaver.UnwrittenPlaces);
         Assert.Contains(scene.Host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains(CarSaver.FileName(0), StringComparison.Ordinal));
+        scene.Host.RunFor(6);
+        Assert.Equal(100, CreativeModeManger.NutCount);
+
+        Directory.Delete(file);
+        scene.Host.RunUntilOrFail("the car written once the disk takes it", () => CarSaver.IsSavedCarWritten(0) == true, 15);
+
+        Assert.Empty(CarSaver.UnwrittenPlaces);
+        Assert.Equal(50, CreativeModeManger.NutCount);
+        Assert.NotNull(CarSaver.Parse(File.ReadAllText(file)));
     });
 
     private static void InDataFolder(Action<string> test)

@@ -147,9 +147,10 @@ public sealed class ShopWindowTests
     }
 
     [Theory]
-    [InlineData(AdOutcome.Fill, true)]
-    [InlineData(AdOutcome.Fail, false)]
-    public void TheCoinsButtonPaysOnlyForAWatchedAdvertisement(AdOutcome outcome, bool isPaid)
+    [InlineData(AdOutcome.Fill, false, true)]
+    [InlineData(AdOutcome.Fill, true, true)]
+    [InlineData(AdOutcome.Fail, false, false)]
+    public void TheCoinsButtonPaysOnlyForAWatchedAdvertisementEvenWhenTheShopWentMeanwhile(AdOutcome outcome, bool closed, bool isPaid)
     {
         using var host = WindowHost.Create(new AdPolicy(outcome));
         var window = Open(host);
@@ -157,9 +158,13 @@ public sealed class ShopWindowTests
 
         host.Pointer.TapOn(window.addMoneyButton!);
         host.Pointer.TapOn(window.addMoneyButton!);
+        if (closed)
+            host.Pointer.TapOn(window.closeButton!);
         host.RunFor(5);
 
+        Assert.Equal(closed, !window.IsAlive);
         Assert.Equal(before + (isPaid ? EarningSettings.Instance!.AddedCoinsForShopAds : 0), ProgressManager.CoinsCount);
+        Assert.Equal(0, ProgressManager.CoinsOwed);
         if (isPaid)
             Assert.Single(host.Kit.AdRequests, r => r.Placement == DorvKitApp.AD_REWARDED_COINS);
     }
