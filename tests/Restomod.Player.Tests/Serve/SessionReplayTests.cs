@@ -88,6 +88,8 @@ public sealed class SessionReplayTests : IDisposable
         Assert.Equal("kept", File.ReadAllText(Path.Combine(full, "prefs.db")));
     }
 
+    private const string StartFields = "{\"seed\":1,\"start\":\"2027-03-01T09:00:00.0000000\",\"zone\":\"UTC;0;UTC;UTC;UTC;;\",\"width\":540,\"height\":960,\"frameRate\":60,\"ads\":0,\"remoteConfig\":null,\"files\":{}}";
+
     private const string Start = "{\"format\":\"restomod-session-1\",\"start\":{\"seed\":1,\"start\":\"DATE\",\"zone\":\"UTC;0;UTC;UTC;UTC;;\",\"width\":540,\"height\":960,\"frameRate\":60,\"ads\":0,\"remoteConfig\":null,\"files\":FILES}}";
 
     public static TheoryData<string, string, string, string> Untrusted => new()
@@ -117,6 +119,29 @@ public sealed class SessionReplayTests : IDisposable
         Assert.True(replay.Errors.Contains(problem, StringComparison.Ordinal), replay.Errors);
         Assert.Single(replay.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.False(Directory.Exists(data));
+    }
+
+    // The messages named .NET's own workings ("The given key was not present in the dictionary."), and a screen or
+    // frame rate of the largest integer was taken.
+    public static TheoryData<string, string> DamagedStarts => new()
+    {
+        { "\"start\":{}}", "its screen of 0 x 0 is not 16 to 4096 pixels a side" },
+        { "\"begin\":" + StartFields + "}", "it has no \"start\" object" },
+        { "\"start\":" + StartFields.Replace("UTC;0;UTC;UTC;UTC;;", "Mars/Olympus", StringComparison.Ordinal) + "}", "its \"zone\" is not a time zone in its serialised form" },
+        { "\"start\":" + StartFields.Replace("\"seed\":1", "\"seed\":1099511627776", StringComparison.Ordinal) + "}", "its \"seed\" is not a whole number within 32 bits" },
+        { "\"start\":" + StartFields.Replace("\"width\":540", "\"width\":2147483647", StringComparison.Ordinal) + "}", "its screen of 2147483647 x 960 is not 16 to 4096 pixels a side" },
+        { "\"start\":" + StartFields.Replace("\"height\":960", "\"height\":-960", StringComparison.Ordinal) + "}", "its screen of 540 x -960 is not 16 to 4096 pixels a side" },
+        { "\"start\":" + StartFields.Replace("\"frameRate\":60", "\"frameRate\":2147483647", StringComparison.Ordinal) + "}", "its frame rate of 2147483647 is not 1 to 1000 frames a second" },
+        { "\"start\":" + StartFields.Replace("\"ads\":0", "\"ads\":7", StringComparison.Ordinal) + "}", "its \"ads\" of 7 is not an advertisement policy" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedStarts))]
+    public void ADamagedStartIsRefusedNamingItsField(string rest, string problem)
+    {
+        var refused = Assert.Throws<FormatException>(() => SessionStart.Read("{\"format\":\"restomod-session-1\"," + rest));
+
+        Assert.Equal($"its first line cannot be read: {problem}", refused.Message);
     }
 
     private static Vector2? MenuPlay(GameHost host) =>
