@@ -237,6 +237,7 @@ internal sealed partial class GameLoop : IDisposable
                 isInputShown = false;
             wasWatched = isWatched;
             game.Step();
+            recorder!.AfterFrame(game);
             AfterFrame(game);
             next += frameSeconds;
             var now = clock.Elapsed.TotalSeconds;

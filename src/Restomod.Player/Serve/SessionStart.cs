@@ -18,6 +18,9 @@ internal sealed record SessionStart(int Seed, [property: JsonConverter(typeof(Se
     /// <summary>The kind of the last line, written when the game quit.</summary>
     public const string QuitKind = "quit";
 
+    /// <summary>The kind of a line that says only that the game reached its frame: a replay steps to it.</summary>
+    public const string FrameKind = "frame";
+
     private static readonly JsonSerializerOptions web = new(JsonSerializerDefaults.Web);
 
     [JsonIgnore]

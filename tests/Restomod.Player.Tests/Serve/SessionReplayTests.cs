@@ -3,6 +3,7 @@ using System.Net.WebSockets;
 using System.Numerics;
 using System.Text;
 using Restomod.Engine;
+using Restomod.Engine.Storage;
 using Restomod.PublisherKit;
 
 namespace Restomod.Player.Tests;
@@ -67,6 +68,47 @@ public sealed class SessionReplayTests : IDisposable
         var lines = await File.ReadAllLinesAsync(Path.Combine(served, PublisherKitStandIn.AnalyticsFileName));
         Assert.Contains(lines, l => l.Contains("\"level_started\"", StringComparison.Ordinal));
         Assert.Equal(lines, await File.ReadAllLinesAsync(Path.Combine(replayed, PublisherKitStandIn.AnalyticsFileName)));
+    }
+
+    // A server killed frames after its last input left a session that replayed to less than its store held: a reward or
+    // a purchase that landed after the input was in the store and not in the replay, since the file ended at the input.
+    [Fact]
+    public void ASessionRecordsTheFrameReachedAfterEachFrameThatStoredAndOnceASecond()
+    {
+        var settings = new ServeSettings(0, IPAddress.Loopback, 1, Path.Combine(folder, "data"), null, AdOutcome.Fill, LocalDate.Parse("2027-03-01T09:00")!, ServeSettings.DefaultScreen);
+        using var host = GameHost.CreateHeadless(GameLoop.HostOptionsFor(settings.DataFolder, settings.Seed, settings.Date, settings.Screen));
+        var writer = new SceneObject("Writer").AddComponent<StoreWriter>();
+        string file;
+        using (var recorder = new SessionRecorder(host, settings, _ => { }))
+        {
+            file = recorder.File;
+            for (var i = 0; i < 150; i++)
+            {
+                host.Step();
+                recorder.AfterFrame(host);
+            }
+        }
+
+        var reached = File.ReadLines(file).Skip(1).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Select(e => (Frame: e.GetProperty("f").GetInt32(), Kind: e.GetProperty("t").GetString())).ToList();
+        Assert.All(reached, r => Assert.Equal(SessionStart.FrameKind, r.Kind));
+        Assert.Equal(writer.WrittenAt, reached[0].Frame);
+        Assert.Equal(Enumerable.Range(1, reached.Count - 1).Select(i => reached[0].Frame + 60 * i), reached.Skip(1).Select(r => r.Frame));
+        Assert.InRange(host.Clock.FrameCount - reached[^1].Frame, 0, 59);
+    }
+
+    [Fact]
+    public void AReplayStepsToTheLastFrameTheSessionReached()
+    {
+        var file = Path.Combine(folder, "reached.jsonl");
+        File.WriteAllText(file, Start.Replace("DATE", "2027-03-01T09:00:00.0000000", StringComparison.Ordinal).Replace("FILES", "{}", StringComparison.Ordinal)
+            + "\n{\"f\":120,\"t\":\"frame\"}\n{\"f\":300,\"t\":\"frame\"}\n");
+
+        var (code, output, error) = Run("replay", file, "--data", Path.Combine(folder, "replayed"));
+
+        Assert.True(code == 0, error);
+        Assert.StartsWith("Replayed 0 inputs over 300 frames", output, StringComparison.Ordinal);
+        Assert.Contains("where the session stopped without quitting", output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -183,6 +225,20 @@ public sealed class SessionReplayTests : IDisposable
     }
 
     private static string Status(string data) => Run("status", "--data", data).Output;
+
+    // Stores once, at its tenth frame, with no input: as a reward's landing or a purchase's end does.
+    private sealed class StoreWriter : Behaviour
+    {
+        public int WrittenAt { get; private set; } = -1;
+
+        protected override void OnFrame()
+        {
+            if (Clock.FrameCount != 10)
+                return;
+            Prefs.SetInt(ProgressManager.COINS_COUNT_KEY, 5);
+            WrittenAt = Clock.FrameCount;
+        }
+    }
 
     private static (int Code, string Output, string Error) Run(params string[] args)
     {
