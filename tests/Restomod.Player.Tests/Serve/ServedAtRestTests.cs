@@ -130,19 +130,5 @@ public sealed class ServedAtRestTests : IDisposable
         return frames.Reader;
     }
 
-    private static async Task<ClientWebSocket> ConnectAsync(int port)
-    {
-        var socket = new ClientWebSocket();
-        socket.Options.SetRequestHeader("Origin", $"http://127.0.0.1:{port}");
-        try
-        {
-            await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{port}/ws"), CancellationToken.None);
-        }
-        catch
-        {
-            socket.Dispose();
-            throw;
-        }
-        return socket;
-    }
+    private static Task<ClientWebSocket> ConnectAsync(int port) => ServeCommandTests.ConnectAsync(port, $"http://127.0.0.1:{port}");
 }
