@@ -30,8 +30,9 @@ internal static class StatusCommand
     {
         try
         {
-            if (!Directory.Exists(folder))
-                return null;
+            // Directory.Exists says false alike for a folder that is not there, one it cannot reach and a file.
+            if ((File.GetAttributes(folder) & FileAttributes.Directory) == 0)
+                return $"it is {FileKind.NotRegular(folder, followLinks: true) ?? "a file"}, not a folder";
             using var entries = Directory.EnumerateFileSystemEntries(folder).GetEnumerator();
             entries.MoveNext();
             // A folder that can be listed but not entered hides whether the store is there.
@@ -47,6 +48,9 @@ internal static class StatusCommand
             return exception.Message;
         }
     }
+
+    // Quitting while a reward flies leaves it owed: the balance alone would read as if it were lost.
+    private static string Owed(int owed) => owed > 0 ? $" (and {owed} owed, paid at the next start)" : "";
 
     /// <summary>The places whose saved car file the game reads as a car, read as the game reads them.</summary>
     private static int SavedCars()
@@ -86,8 +90,10 @@ internal static class StatusCommand
                 TimeZone = date.Zone,
             });
             var savedCars = SavedCars();
-            // What the store found while opening (a damaged file, a row skipped) and a saved car the game would refuse
-            // come before the progress.
+            var progress = StoredProgress.Read();
+            var (garage, garageLevel) = (UpgradeRoom.UpgradeRoomIndex + 1, UpgradeRoom.UpgradeRoomLevel);
+            // What the store found while opening (a damaged file, a row skipped), a stored count the game refuses and
+            // a saved car it would refuse come before the progress.
             foreach (var message in host.Log.Recent)
             {
                 if (message.Kind != LogKind.Log)
@@ -103,15 +109,14 @@ internal static class StatusCommand
                 error.WriteLine($"The stored progress in {folder} cannot be read ({reason}); it is left as it is.");
                 return ExitCodes.Error;
             }
-            var progress = StoredProgress.Read();
             output.WriteLine($"Data folder: {folder}");
-            output.WriteLine($"Coins: {progress.Coins}");
-            output.WriteLine($"Nuts: {progress.Nuts}");
+            output.WriteLine($"Coins: {progress.Coins}{Owed(progress.CoinsOwed)}");
+            output.WriteLine($"Nuts: {progress.Nuts}{Owed(progress.NutsOwed)}");
             output.WriteLine($"Last completed level: {progress.LastCompletedLevel}");
             output.WriteLine($"Day: {progress.LastDayNumber + 1} ({progress.LastDayNumber} completed)");
             foreach (var type in (ItemType[])[ItemType.Spoiler, ItemType.Wheel, ItemType.Stickers])
                 output.WriteLine($"Owned {type}: {string.Join(", ", OwnedItems(type))}");
-            output.WriteLine($"Garage: {UpgradeRoom.UpgradeRoomIndex + 1}, level {UpgradeRoom.UpgradeRoomLevel}");
+            output.WriteLine($"Garage: {garage}, level {garageLevel}");
             output.WriteLine($"Saved creative cars: {savedCars}");
             return ExitCodes.Success;
         }

@@ -19,6 +19,11 @@ public sealed partial class SqlitePreferenceStore
 
     private void OpenOrRecover()
     {
+        if (NotAFile() is { } strange)
+        {
+            log.Error($"The preference store {File} cannot be opened ({strange}); it is left as it is and values are kept in memory for this session.");
+            return;
+        }
         try
         {
             Connect(SqliteOpenMode.ReadWriteCreate);
@@ -63,9 +68,21 @@ public sealed partial class SqlitePreferenceStore
 
     private void OpenForReading()
     {
+        if (NotAFile() is { } strange)
+        {
+            Unreadable = strange;
+            log.Error($"The preference store {File} could not be read ({strange}).");
+            return;
+        }
         try
         {
             Connect(SqliteOpenMode.ReadOnly);
+        }
+        catch (SqliteException exception) when (exception.SqliteErrorCode == raw.SQLITE_CANTOPEN && System.IO.File.Exists(File + "-wal"))
+        {
+            Close();
+            values.Clear();
+            ReadFromCopy(exception.Message);
         }
         catch (SqliteException exception) when (IsDamage(exception.SqliteErrorCode))
         {
@@ -83,15 +100,66 @@ public sealed partial class SqlitePreferenceStore
         }
     }
 
-    private void Connect(SqliteOpenMode mode)
+    /// <summary>
+    /// What stands in the place of the database or one of its journals without being a regular file, in words, or
+    /// null: SQLite would open a pipe and wait, or fail on a folder only at the first write, after a level's play.
+    /// </summary>
+    private string? NotAFile()
     {
+        foreach (var path in journalSuffixes.Select(suffix => File + suffix).Prepend(File))
+        {
+            if (FileKind.NotRegular(path, followLinks: true) is { } kind)
+                return $"{path} is {kind}, not a file";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Reads the database and its journal from copies in a folder of the reader's own. SQLite reads a journal only
+    /// through an index file beside it, which it cannot make in a folder that may be read but not written; the folder's
+    /// lock keeps writers out meanwhile, so the copies are what the store holds.
+    /// </summary>
+    private void ReadFromCopy(string why)
+    {
+        DirectoryInfo? aside = null;
+        try
+        {
+            aside = Directory.CreateTempSubdirectory("restomod-read-");
+            var copy = Path.Combine(aside.FullName, FileName);
+            System.IO.File.Copy(File, copy);
+            System.IO.File.Copy(File + "-wal", copy + "-wal");
+            Connect(SqliteOpenMode.ReadWrite, copy);
+            log.Warning($"The preference store {File} and its journal were read from a copy: the folder holding them cannot be written, and SQLite could not read the journal there ({why}).");
+        }
+        catch (SqliteException exception) when (IsDamage(exception.SqliteErrorCode))
+        {
+            values.Clear();
+            Damage = exception.Message;
+            log.Error($"The preference store {File} is damaged ({exception.Message}); it is left as it is.");
+        }
+        catch (Exception exception) when (exception is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            values.Clear();
+            Unreadable = $"{why}; a copy could not be read either: {exception.Message}";
+            log.Error($"The preference store {File} could not be read ({Unreadable}).");
+        }
+        finally
+        {
+            Close();
+            aside?.Delete(recursive: true);
+        }
+    }
+
+    private void Connect(SqliteOpenMode mode, string? path = null)
+    {
+        path ??= File;
         var builder = new SqliteConnectionStringBuilder
         {
-            DataSource = mode == SqliteOpenMode.ReadOnly && !System.IO.File.Exists(File + "-wal")
+            DataSource = mode == SqliteOpenMode.ReadOnly && !System.IO.File.Exists(path + "-wal")
                 // No journal to replay and no writer (the folder's lock keeps them out while a reader holds it): read
                 // the file as it stands, so that SQLite makes no journal files beside it.
-                ? new Uri(File).AbsoluteUri + "?immutable=1"
-                : File,
+                ? new Uri(path).AbsoluteUri + "?immutable=1"
+                : path,
             Mode = mode,
             Pooling = false,
             DefaultTimeout = (int)openWait.TotalSeconds,

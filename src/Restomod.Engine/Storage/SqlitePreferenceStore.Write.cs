@@ -19,6 +19,12 @@ public sealed partial class SqlitePreferenceStore
     /// <summary>Why the last write failed, while values wait to be written; null while everything set is stored.</summary>
     public string? WriteFailure { get; private set; }
 
+    /// <summary>
+    /// How many transactions have reached the database since the store opened: a watcher that sees it change knows the
+    /// file moved on (a served session records the frame it reached then). Main thread.
+    /// </summary>
+    public long Commits { get; private set; }
+
     /// <summary>The keys whose last values have not reached the database yet, in no particular order.</summary>
     public IReadOnlyCollection<string> UnwrittenKeys => IsPersistent ? pending.Keys : [];
 
@@ -108,6 +114,7 @@ public sealed partial class SqlitePreferenceStore
             raw.sqlite3_exec(connection.Handle, "ROLLBACK");
             return Failed(exception.SqliteErrorCode, exception.Message);
         }
+        Commits++;
         pending.Clear();
         committed.Clear();
         clearPending = false;

@@ -17,9 +17,10 @@ public static partial class ProgressManager
     /// <summary>Raised on every set, also when the balance did not change.</summary>
     [GameEvent] public static partial event Action<int>? OnCoinsCountChanged;
 
+    /// <summary>The coin balance, stored at once. A stored value below 0 or not an integer reads 0, with a warning.</summary>
     public static int CoinsCount
     {
-        get => Prefs.GetInt(COINS_COUNT_KEY);
+        get => BalanceMath.Read(COINS_COUNT_KEY, nameof(ProgressManager));
         set
         {
             Prefs.SetInt(COINS_COUNT_KEY, value);

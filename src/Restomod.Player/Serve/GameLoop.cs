@@ -10,7 +10,8 @@ namespace Restomod.Player;
 /// The game of <c>serve</c>, run in real time on a thread of its own: one host on the data folder (and its lock),
 /// booted as <c>play</c> boots it, stepped in fixed frames at the game's frame rate, with the page's input applied
 /// between frames and recorded, a picture of the screen taken at most <see cref="PicturesPerSecond"/> times a second
-/// while a page watches (the first after an input or a page's arrival at once, the next ones later by as much) and
+/// while a page watches (the first after an input or a page's arrival at once, the next ones later by as much; on a
+/// screen at rest only when what it is drawn from changed, or now and then) and
 /// what the platform does for a player (sounds, vibrations, links, advertisements) handed to the page. With no page
 /// the game steps on at rest: no picture is drawn or encoded, and the wait between frames does not spin.
 /// </summary>
@@ -27,6 +28,13 @@ internal sealed partial class GameLoop : IDisposable
     // Behind by more than this, the loop stops catching up and goes on from now: a stalled machine slows the game, it
     // does not make it race through the frames it missed.
     private const double MaxLagSeconds = 0.25;
+
+    // A screen that has shown no change for this long is at rest: it is drawn again only when what it is drawn from
+    // changed (ScreenSnapshot), or every RestLookSeconds on one raster thread for what the snapshot cannot see, until
+    // input, a page's arrival or a changed picture wakes it. Drawing thirty unchanged pictures a second on every raster
+    // thread kept several cores busy for an open page that was sent nothing.
+    private const double RestAfterSeconds = 1.0;
+    private const double RestLookSeconds = 2.0;
 
     private readonly ServeSettings settings;
     private readonly ConcurrentQueue<GameInput> inputs = new();
@@ -211,6 +219,8 @@ internal sealed partial class GameLoop : IDisposable
         var frameSeconds = (double)game.Clock.FrameStep;
         var next = 0.0;
         var lastPicture = double.NegativeInfinity;
+        var lastChange = 0.0;
+        var snapshot = new ScreenSnapshot();
         var rate = new PictureRate(1.0 / PicturesPerSecond, frameSeconds / 2);
         var isInputShown = true;
         var wasWatched = false;
@@ -227,6 +237,7 @@ internal sealed partial class GameLoop : IDisposable
                 isInputShown = false;
             wasWatched = isWatched;
             game.Step();
+            recorder!.AfterFrame(game);
             AfterFrame(game);
             next += frameSeconds;
             var now = clock.Elapsed.TotalSeconds;
@@ -234,20 +245,45 @@ internal sealed partial class GameLoop : IDisposable
             // the pictures a second, never the game's speed; on a machine too slow for the game's own steps a picture
             // still goes out now and then. The picture after a person's input waits neither for the game nor for the
             // rate: it is what they wait for.
+            var isResting = isInputShown && now - lastChange >= RestAfterSeconds;
             if (isWatched && rate.IsDue(now, showsInput: !isInputShown) && (!isInputShown || now <= next || now - lastPicture >= MaxLagSeconds))
             {
-                pictures.Take(game, game.Clock.FrameCount, lastSequence);
+                snapshot.Read(game);
+                var isLook = isResting && snapshot.IsAsKept();
+                if (!isLook || now - lastPicture >= RestLookSeconds)
+                {
+                    if (TakePicture(game, pictures, oneThread: isLook) || !isInputShown)
+                        lastChange = now;
+                    snapshot.Keep();
+                    lastPicture = now;
+                    isInputShown = true;
+                }
                 rate.Taken(now);
-                lastPicture = now;
-                isInputShown = true;
                 now = clock.Elapsed.TotalSeconds;
             }
             if (now - next > MaxLagSeconds)
                 next = now;
-            WaitForFrame(clock, next, frameSeconds);
+            WaitForFrame(clock, next, frameSeconds, isPrecise: isWatched && !isResting);
         }
         ApplyInputs(game);
         game.Device.Quit();
+    }
+
+    /// <returns>True when the picture changed.</returns>
+    private bool TakePicture(GameHost game, FramePictures pictures, bool oneThread)
+    {
+        var threads = game.Rendering.RenderThreadCount;
+        // The same bytes for any thread count; a look at a screen at rest is in no hurry.
+        if (oneThread)
+            game.Rendering.RenderThreadCount = 1;
+        try
+        {
+            return pictures.Take(game, game.Clock.FrameCount, lastSequence);
+        }
+        finally
+        {
+            game.Rendering.RenderThreadCount = threads;
+        }
     }
 
     /// <returns>True when there was input to apply.</returns>
@@ -271,7 +307,8 @@ internal sealed partial class GameLoop : IDisposable
     /// at its time, so a press is not held back to the frame's boundary. A frame starts no earlier than the one before
     /// it was due, so the game runs at most one frame ahead of real time.
     /// </summary>
-    private void WaitForFrame(Stopwatch clock, double until, double frameSeconds)
+    /// <param name="isPrecise">A page waits for pictures: the frame starts on time, at the cost of yielding the last milliseconds away.</param>
+    private void WaitForFrame(Stopwatch clock, double until, double frameSeconds, bool isPrecise)
     {
         var earliest = until - frameSeconds;
         while (true)
@@ -281,9 +318,9 @@ internal sealed partial class GameLoop : IDisposable
             if (now >= until || (!inputs.IsEmpty && now >= earliest))
                 return;
             var left = (inputs.IsEmpty ? until : earliest) - now;
-            // A timed wait is coarse on some systems: while a page watches, the last two milliseconds are yielded away
-            // instead; at rest the frame may start a little late, and the wait is whole milliseconds, rounded up.
-            if (!watched)
+            // A timed wait is coarse on some systems: while a page watches a moving screen, the last two milliseconds are
+            // yielded away instead; at rest the frame may start a little late, and the wait is whole milliseconds, rounded up.
+            if (!isPrecise)
                 inputArrived.Wait((int)Math.Ceiling(left * 1000));
             else if (left > 0.002)
                 inputArrived.Wait(TimeSpan.FromSeconds(left - 0.002));

@@ -9,12 +9,14 @@ namespace Restomod.Player;
 /// Writes a served session into the data folder's <c>sessions</c> folder so that <c>restomod replay</c> can play it
 /// again headless: first a line with everything the run started from (the game's stored files, seed, date and time
 /// zone, screen, remote values, advertisement policy), then one line per input with the frame count it was applied
-/// at, and a last line when the game quit.
+/// at, a line with the frame reached once a second of game time and after each frame that stored something, and a
+/// last line when the game quit.
 /// </summary>
 /// <remarks>
 /// <para>Made on the game's thread after the host holds the folder's lock and before it boots, so the copy is the data
 /// the session starts from. Each line is flushed as it is written: a server killed at any moment leaves a file that
-/// replays up to its last input.</para>
+/// replays up to the frame it last recorded, past every write the store took before that frame ended (a reward or a
+/// purchase that lands frames after the last input included).</para>
 /// <para>Only the files the game itself stores and reads are kept (its preference store and the saved creative cars),
 /// each of at most <see cref="MaxFileBytes"/>, copied through a small buffer: a large or strange file in the folder
 /// costs the server neither its memory nor its start. A file left out is named in a warning.</para>
@@ -35,11 +37,15 @@ internal sealed class SessionRecorder : IDisposable
     private readonly FileStream stream;
     private readonly Utf8JsonWriter writer;
     private readonly Action<string> warn;
+    private readonly int frameRate;
+    private int lastFrame;
+    private long lastCommits;
 
     /// <param name="warn">Told, on the game's thread, of each file the session leaves out.</param>
     public SessionRecorder(GameHost host, ServeSettings settings, Action<string> warn)
     {
         this.warn = warn;
+        frameRate = host.Clock.FrameRate;
         var folder = Path.Combine(host.DataFolder, FolderName);
         Directory.CreateDirectory(folder);
         var name = string.Create(CultureInfo.InvariantCulture, $"session-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}.jsonl");
@@ -60,16 +66,32 @@ internal sealed class SessionRecorder : IDisposable
     public string? Failure { get; private set; }
 
     /// <summary>Records an input applied before the frame after <paramref name="frame"/>.</summary>
-    public void Input(int frame, GameInput input) => Record(() => input.Write(writer, frame));
+    public void Input(int frame, GameInput input) => Record(frame, () => input.Write(writer, frame));
+
+    /// <summary>
+    /// After a frame: records the frame reached when the store took a write during it, or a second of frames has gone
+    /// by without a line.
+    /// </summary>
+    public void AfterFrame(GameHost host)
+    {
+        var frame = host.Clock.FrameCount;
+        var commits = host.Prefs is SqlitePreferenceStore store ? store.Commits : 0;
+        if (commits == lastCommits && frame - lastFrame < frameRate)
+            return;
+        lastCommits = commits;
+        Record(frame, () => WriteKind(frame, SessionStart.FrameKind));
+    }
 
     /// <summary>Records that the game quit after <paramref name="frame"/> frames.</summary>
-    public void End(int frame) => Record(() =>
+    public void End(int frame) => Record(frame, () => WriteKind(frame, SessionStart.QuitKind));
+
+    private void WriteKind(int frame, string kind)
     {
         writer.WriteStartObject();
         writer.WriteNumber("f", frame);
-        writer.WriteString("t", SessionStart.QuitKind);
+        writer.WriteString("t", kind);
         writer.WriteEndObject();
-    });
+    }
 
     public void Dispose()
     {
@@ -84,10 +106,11 @@ internal sealed class SessionRecorder : IDisposable
         }
     }
 
-    private void Record(Action write)
+    private void Record(int frame, Action write)
     {
         if (Failure is not null)
             return;
+        lastFrame = frame;
         try
         {
             write();

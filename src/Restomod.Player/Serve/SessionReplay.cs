@@ -24,9 +24,10 @@ internal sealed class SessionReplay(string sessionFile, string dataFolder, TextW
     {
         SessionStart start;
         List<(int Frame, GameInput? Input)> lines;
+        bool quit;
         try
         {
-            (start, lines) = Read();
+            (start, lines, quit) = Read();
         }
         catch (Exception exception) when (exception is FormatException or IOException or UnauthorizedAccessException)
         {
@@ -45,7 +46,7 @@ internal sealed class SessionReplay(string sessionFile, string dataFolder, TextW
                 remote = Path.Combine(Path.GetTempPath(), $"restomod-replay-{Guid.NewGuid():N}.json");
                 File.WriteAllText(remote, text);
             }
-            return Play(start, lines, remote);
+            return Play(start, lines, quit, remote);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or DataFolderInUseException)
         {
@@ -63,22 +64,20 @@ internal sealed class SessionReplay(string sessionFile, string dataFolder, TextW
         }
     }
 
-    private int Play(SessionStart start, List<(int Frame, GameInput? Input)> lines, string? remote)
+    /// <param name="lines">Each frame to step to, with the input applied there or null for a frame only reached.</param>
+    /// <param name="quit">True when the session ends with the game's quit.</param>
+    private int Play(SessionStart start, List<(int Frame, GameInput? Input)> lines, bool quit, string? remote)
     {
         using var host = GameHost.CreateHeadless(GameLoop.HostOptionsFor(dataFolder, start.Seed, start.Date, start.Screen, start.FrameRate));
         host.AddService(new PublisherKitStandIn(new KitOptions { RemoteConfigFile = remote, Ads = new AdPolicy(start.Ads) }));
         host.Boot();
         var inputs = 0;
-        var quit = false;
         foreach (var (frame, input) in lines)
         {
             while (host.Clock.FrameCount < frame)
                 host.Step();
             if (input is null)
-            {
-                quit = true;
-                break;
-            }
+                continue;
             input.Apply(host);
             inputs++;
         }
@@ -90,7 +89,7 @@ internal sealed class SessionReplay(string sessionFile, string dataFolder, TextW
         return ExitCodes.Success;
     }
 
-    private (SessionStart Start, List<(int Frame, GameInput? Input)> Lines) Read()
+    private (SessionStart Start, List<(int Frame, GameInput? Input)> Lines, bool Quit) Read()
     {
         using var reader = new StreamReader(sessionFile);
         var start = SessionStart.Read(reader.ReadLine() ?? throw new FormatException("it is empty"));
@@ -111,15 +110,18 @@ internal sealed class SessionReplay(string sessionFile, string dataFolder, TextW
             if (frame - last > MaxFrameGap)
                 throw new FormatException($"line {number} comes {frame - last} frames after the line before it, more than the {MaxFrameGap} (a day) a session is replayed across");
             last = frame;
-            if (root.TryGetProperty("t", out var t) && t.ValueKind == JsonValueKind.String && t.GetString() == SessionStart.QuitKind)
+            var kind = root.TryGetProperty("t", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+            if (kind is SessionStart.QuitKind or SessionStart.FrameKind)
             {
                 lines.Add((frame, null));
-                break;
+                if (kind == SessionStart.QuitKind)
+                    return (start, lines, true);
+                continue;
             }
             var input = InputMessage.Read(root, start.Screen, out var problem, isSessionLine: true) ?? throw new FormatException($"line {number} is not an input: {problem}");
             lines.Add((frame, input));
         }
-        return (start, lines);
+        return (start, lines, false);
     }
 
     private static JsonDocument Parse(string line, int number)

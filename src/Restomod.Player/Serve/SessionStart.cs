@@ -18,6 +18,9 @@ internal sealed record SessionStart(int Seed, [property: JsonConverter(typeof(Se
     /// <summary>The kind of the last line, written when the game quit.</summary>
     public const string QuitKind = "quit";
 
+    /// <summary>The kind of a line that says only that the game reached its frame: a replay steps to it.</summary>
+    public const string FrameKind = "frame";
+
     private static readonly JsonSerializerOptions web = new(JsonSerializerDefaults.Web);
 
     [JsonIgnore]
@@ -66,6 +69,44 @@ internal sealed record SessionStart(int Seed, [property: JsonConverter(typeof(Se
         writer.WriteEndObject();
     }
 
+    /// <summary>A step shorter than a millisecond is no game's; a served game runs at 60.</summary>
+    public const int MaxFrameRate = 1000;
+
+    /// <summary>The start's fields; one that does not hold a value of its kind is named.</summary>
+    private static SessionStart Deserialize(JsonElement fields)
+    {
+        try
+        {
+            return fields.Deserialize<SessionStart>(web) ?? throw new FormatException("it has no \"start\" object");
+        }
+        catch (JsonException exception) when (exception.Path is { Length: > 2 } path)
+        {
+            var field = path[2..].Split('.', '[')[0];
+            throw new FormatException($"its \"{field}\" is not {Expected(field)}", exception);
+        }
+    }
+
+    private static string Expected(string field) => field switch
+    {
+        "seed" or "width" or "height" or "frameRate" => "a whole number within 32 bits",
+        "start" => "a local time such as 2027-03-01T09:00:00.0000000",
+        "ads" => "an advertisement policy",
+        "files" => "file names with their bytes in base 64",
+        _ => "a text",
+    };
+
+    private static bool IsZone(string? zone)
+    {
+        try
+        {
+            return zone is not null && TimeZoneInfo.FromSerializedString(zone) is not null;
+        }
+        catch (Exception exception) when (exception is ArgumentException or InvalidTimeZoneException or SerializationException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Reads a first line.</summary>
     /// <exception cref="FormatException">The line is not the start of a session file.</exception>
     public static SessionStart Read(string line)
@@ -76,9 +117,19 @@ internal sealed record SessionStart(int Seed, [property: JsonConverter(typeof(Se
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format)
                 throw new FormatException($"its first line does not start a session of the form {Format}");
-            var start = root.GetProperty("start").Deserialize<SessionStart>(web) ?? throw new FormatException("its first line has no start");
-            if (start.Width <= 0 || start.Height <= 0 || start.FrameRate <= 0 || start.Files is null || !Enum.IsDefined(start.Ads))
-                throw new FormatException("its first line has no valid screen, frame rate, files or advertisement policy");
+            if (!root.TryGetProperty("start", out var fields) || fields.ValueKind != JsonValueKind.Object)
+                throw new FormatException("it has no \"start\" object");
+            var start = Deserialize(fields);
+            if (start.Width is < ScreenOption.MinSide or > ScreenOption.MaxSide || start.Height is < ScreenOption.MinSide or > ScreenOption.MaxSide)
+                throw new FormatException($"its screen of {start.Width} x {start.Height} is not {ScreenOption.MinSide} to {ScreenOption.MaxSide} pixels a side");
+            if (start.FrameRate is < 1 or > MaxFrameRate)
+                throw new FormatException($"its frame rate of {start.FrameRate} is not 1 to {MaxFrameRate} frames a second");
+            if (start.Files is null)
+                throw new FormatException("it has no \"files\"");
+            if (!Enum.IsDefined(start.Ads))
+                throw new FormatException($"its \"ads\" of {(int)start.Ads} is not an advertisement policy");
+            if (!IsZone(start.Zone))
+                throw new FormatException("its \"zone\" is not a time zone in its serialised form");
             if (start.Date.Problem() is { } problem)
                 throw new FormatException($"its start date {start.Start:yyyy-MM-ddTHH:mm} cannot be used: {problem}");
             foreach (var name in start.Files.Keys)

@@ -299,4 +299,44 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal([SqlitePreferenceStore.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
         Assert.Equal(garbage, File.ReadAllBytes(DatabaseFile));
     }
+
+    // SQLite opened a pipe in a journal's place and waited, or took a folder there and failed only at the first write,
+    // after a level had been played for nothing.
+    [Theory]
+    [InlineData("-wal", "a named pipe")]
+    [InlineData("-shm", "a folder")]
+    [InlineData("-journal", "a folder")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AJournalThatIsNotAFileKeepsTheStoreFromOpeningAndIsLeftAsItIs(string suffix, string kind)
+    {
+        using (CreateHost())
+            Prefs.SetInt("coins_count", 3);
+        var journal = DatabaseFile + suffix;
+        if (kind == "a folder")
+        {
+            Directory.CreateDirectory(journal);
+        }
+        else
+        {
+            using var made = Process.Start("mkfifo", [journal]);
+            made.WaitForExit();
+        }
+        var said = $"{journal} is {kind}, not a file";
+
+        using (var host = CreateHost())
+        {
+            Assert.False(Assert.IsType<SqlitePreferenceStore>(host.Prefs).IsPersistent);
+            Assert.Contains(host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains(said, StringComparison.Ordinal));
+        }
+        using (var reader = GameHost.CreateHeadless(new HostOptions { DataFolder = folder, InMemoryPrefs = false, ReadOnlyData = true }))
+            Assert.Equal(said, Assert.IsType<SqlitePreferenceStore>(reader.Prefs).Unreadable);
+
+        Assert.Equal(kind, FileKind.NotRegular(journal, followLinks: true));
+        if (kind == "a folder")
+            Directory.Delete(journal);
+        else
+            File.Delete(journal);
+        using (CreateHost())
+            Assert.Equal(3, Prefs.GetInt("coins_count"));
+    }
 }

@@ -283,7 +283,7 @@ public sealed class ServeCommandTests : IDisposable
         Assert.Contains(refusal, refused.Message, StringComparison.Ordinal);
     }
 
-    private static async Task<ClientWebSocket> ConnectAsync(int port, string? origin, string? host = null)
+    internal static async Task<ClientWebSocket> ConnectAsync(int port, string? origin, string? host = null)
     {
         var socket = new ClientWebSocket();
         if (origin is not null)

@@ -28,6 +28,16 @@ internal sealed class ServedProcess : IDisposable
     /// <summary>The port of the address the server printed.</summary>
     public int Port { get; private set; }
 
+    /// <summary>The processor time the server has used so far, on every thread.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            process.Refresh();
+            return process.TotalProcessorTime;
+        }
+    }
+
     /// <summary>What the server has printed so far.</summary>
     public IReadOnlyList<string> Lines => [.. lines];
 

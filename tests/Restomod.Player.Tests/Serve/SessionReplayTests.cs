@@ -3,6 +3,7 @@ using System.Net.WebSockets;
 using System.Numerics;
 using System.Text;
 using Restomod.Engine;
+using Restomod.Engine.Storage;
 using Restomod.PublisherKit;
 
 namespace Restomod.Player.Tests;
@@ -101,6 +102,47 @@ public sealed class SessionReplayTests : IDisposable
         return lines;
     }
 
+    // A server killed frames after its last input left a session that replayed to less than its store held: a reward or
+    // a purchase that landed after the input was in the store and not in the replay, since the file ended at the input.
+    [Fact]
+    public void ASessionRecordsTheFrameReachedAfterEachFrameThatStoredAndOnceASecond()
+    {
+        var settings = new ServeSettings(0, IPAddress.Loopback, 1, Path.Combine(folder, "data"), null, AdOutcome.Fill, LocalDate.Parse("2027-03-01T09:00")!, ServeSettings.DefaultScreen);
+        using var host = GameHost.CreateHeadless(GameLoop.HostOptionsFor(settings.DataFolder, settings.Seed, settings.Date, settings.Screen));
+        var writer = new SceneObject("Writer").AddComponent<StoreWriter>();
+        string file;
+        using (var recorder = new SessionRecorder(host, settings, _ => { }))
+        {
+            file = recorder.File;
+            for (var i = 0; i < 150; i++)
+            {
+                host.Step();
+                recorder.AfterFrame(host);
+            }
+        }
+
+        var reached = File.ReadLines(file).Skip(1).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Select(e => (Frame: e.GetProperty("f").GetInt32(), Kind: e.GetProperty("t").GetString())).ToList();
+        Assert.All(reached, r => Assert.Equal(SessionStart.FrameKind, r.Kind));
+        Assert.Equal(writer.WrittenAt, reached[0].Frame);
+        Assert.Equal(Enumerable.Range(1, reached.Count - 1).Select(i => reached[0].Frame + 60 * i), reached.Skip(1).Select(r => r.Frame));
+        Assert.InRange(host.Clock.FrameCount - reached[^1].Frame, 0, 59);
+    }
+
+    [Fact]
+    public void AReplayStepsToTheLastFrameTheSessionReached()
+    {
+        var file = Path.Combine(folder, "reached.jsonl");
+        File.WriteAllText(file, Start.Replace("DATE", "2027-03-01T09:00:00.0000000", StringComparison.Ordinal).Replace("FILES", "{}", StringComparison.Ordinal)
+            + "\n{\"f\":120,\"t\":\"frame\"}\n{\"f\":300,\"t\":\"frame\"}\n");
+
+        var (code, output, error) = Run("replay", file, "--data", Path.Combine(folder, "replayed"));
+
+        Assert.True(code == 0, error);
+        Assert.StartsWith("Replayed 0 inputs over 300 frames", output, StringComparison.Ordinal);
+        Assert.Contains("where the session stopped without quitting", output, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AReplayRefusesAFolderThatHoldsDataAndAFileThatIsNoSession()
     {
@@ -119,6 +161,8 @@ public sealed class SessionReplayTests : IDisposable
         Assert.Contains("is not empty", error, StringComparison.Ordinal);
         Assert.Equal("kept", File.ReadAllText(Path.Combine(full, "prefs.db")));
     }
+
+    private const string StartFields = "{\"seed\":1,\"start\":\"2027-03-01T09:00:00.0000000\",\"zone\":\"UTC;0;UTC;UTC;UTC;;\",\"width\":540,\"height\":960,\"frameRate\":60,\"ads\":0,\"remoteConfig\":null,\"files\":{}}";
 
     private const string Start = "{\"format\":\"restomod-session-1\",\"start\":{\"seed\":1,\"start\":\"DATE\",\"zone\":\"UTC;0;UTC;UTC;UTC;;\",\"width\":540,\"height\":960,\"frameRate\":60,\"ads\":0,\"remoteConfig\":null,\"files\":FILES}}";
 
@@ -149,6 +193,29 @@ public sealed class SessionReplayTests : IDisposable
         Assert.True(replay.Errors.Contains(problem, StringComparison.Ordinal), replay.Errors);
         Assert.Single(replay.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.False(Directory.Exists(data));
+    }
+
+    // The messages named .NET's own workings ("The given key was not present in the dictionary."), and a screen or
+    // frame rate of the largest integer was taken.
+    public static TheoryData<string, string> DamagedStarts => new()
+    {
+        { "\"start\":{}}", "its screen of 0 x 0 is not 16 to 4096 pixels a side" },
+        { "\"begin\":" + StartFields + "}", "it has no \"start\" object" },
+        { "\"start\":" + StartFields.Replace("UTC;0;UTC;UTC;UTC;;", "Mars/Olympus", StringComparison.Ordinal) + "}", "its \"zone\" is not a time zone in its serialised form" },
+        { "\"start\":" + StartFields.Replace("\"seed\":1", "\"seed\":1099511627776", StringComparison.Ordinal) + "}", "its \"seed\" is not a whole number within 32 bits" },
+        { "\"start\":" + StartFields.Replace("\"width\":540", "\"width\":2147483647", StringComparison.Ordinal) + "}", "its screen of 2147483647 x 960 is not 16 to 4096 pixels a side" },
+        { "\"start\":" + StartFields.Replace("\"height\":960", "\"height\":-960", StringComparison.Ordinal) + "}", "its screen of 540 x -960 is not 16 to 4096 pixels a side" },
+        { "\"start\":" + StartFields.Replace("\"frameRate\":60", "\"frameRate\":2147483647", StringComparison.Ordinal) + "}", "its frame rate of 2147483647 is not 1 to 1000 frames a second" },
+        { "\"start\":" + StartFields.Replace("\"ads\":0", "\"ads\":7", StringComparison.Ordinal) + "}", "its \"ads\" of 7 is not an advertisement policy" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedStarts))]
+    public void ADamagedStartIsRefusedNamingItsField(string rest, string problem)
+    {
+        var refused = Assert.Throws<FormatException>(() => SessionStart.Read("{\"format\":\"restomod-session-1\"," + rest));
+
+        Assert.Equal($"its first line cannot be read: {problem}", refused.Message);
     }
 
     private static Vector2? MenuPlay(GameHost host) =>
@@ -202,6 +269,20 @@ public sealed class SessionReplayTests : IDisposable
     }
 
     private static string Status(string data) => Run("status", "--data", data).Output;
+
+    // Stores once, at its tenth frame, with no input: as a reward's landing or a purchase's end does.
+    private sealed class StoreWriter : Behaviour
+    {
+        public int WrittenAt { get; private set; } = -1;
+
+        protected override void OnFrame()
+        {
+            if (Clock.FrameCount != 10)
+                return;
+            Prefs.SetInt(ProgressManager.COINS_COUNT_KEY, 5);
+            WrittenAt = Clock.FrameCount;
+        }
+    }
 
     private static (int Code, string Output, string Error) Run(params string[] args)
     {

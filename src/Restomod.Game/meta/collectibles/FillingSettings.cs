@@ -23,7 +23,7 @@ public sealed class FillingSettings : AssetSingleton<FillingSettings>
     /// </summary>
     public FillingObject? GetObject(out int percents)
     {
-        percents = Prefs.GetInt(PERCENTS_COUNT_KEY);
+        percents = StoredCounter.Read(PERCENTS_COUNT_KEY);
         if (!isFillingAvailable || fillingObjects.Count == 0)
             return null;
         var index = Prefs.GetInt(CURRENT_FILLING_OBJECT_INDEX_KEY);
@@ -31,7 +31,7 @@ public sealed class FillingSettings : AssetSingleton<FillingSettings>
         return fillingObjects[wrapped].GetComponent<FillingObject>();
     }
 
-    public static void AddPercents(int count) => Prefs.SetInt(PERCENTS_COUNT_KEY, Prefs.GetInt(PERCENTS_COUNT_KEY) + count);
+    public static void AddPercents(int count) => StoredCounter.Add(PERCENTS_COUNT_KEY, count);
 
     /// <summary>The current object is full: the next one starts from nothing, the first again after the last.</summary>
     public void SkinShowed()

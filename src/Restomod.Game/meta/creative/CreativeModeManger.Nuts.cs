@@ -24,16 +24,7 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
     /// <summary>The nut balance, stored at once. A stored value below 0 or not an integer reads 0, with a warning.</summary>
     public static int NutCount
     {
-        get
-        {
-            if (!Prefs.HasKey(NUT_COUNT_KEY))
-                return 0;
-            var count = Prefs.GetInt(NUT_COUNT_KEY, -1);
-            if (count >= 0 && count == Prefs.GetInt(NUT_COUNT_KEY, 0))
-                return count;
-            EngineLog.Warning($"{nameof(CreativeModeManger)}: the stored \"{NUT_COUNT_KEY}\" is not a balance; it reads 0.");
-            return 0;
-        }
+        get => BalanceMath.Read(NUT_COUNT_KEY, nameof(CreativeModeManger));
         set
         {
             Prefs.SetInt(NUT_COUNT_KEY, value);

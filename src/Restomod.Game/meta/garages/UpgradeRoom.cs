@@ -35,10 +35,11 @@ public sealed partial class UpgradeRoom : Behaviour
 
     public static List<UpgradeInfo> StaticUpgradeInfos => staticUpgradeInfos.Value;
 
+    /// <summary>The garage level shown to the player, from 1. Held in 1 to <see cref="StoredCounter.Largest"/>.</summary>
     public static int UpgradeRoomLevel
     {
-        get => Prefs.GetInt(UPGRADE_ROOM_LEVEL_KEY, 1);
-        set => Prefs.SetInt(UPGRADE_ROOM_LEVEL_KEY, value);
+        get => StoredCounter.Read(UPGRADE_ROOM_LEVEL_KEY, 1, least: 1);
+        set => StoredCounter.Write(UPGRADE_ROOM_LEVEL_KEY, value, least: 1);
     }
 
     public static int UpgradeRoomIndex

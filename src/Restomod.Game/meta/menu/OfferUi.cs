@@ -49,10 +49,11 @@ public sealed partial class OfferUi : Behaviour
     /// The level number from which the next offer may be shown; absent, it reads as the offer interval. It grows by
     /// one interval per offer shown, counted from the interval itself, not from the level of the offer.
     /// </summary>
+    /// <summary>The level number from which the next offer may be shown. Held in 0 to <see cref="StoredCounter.Largest"/>.</summary>
     public static int LevelNumberForOffer
     {
-        get => Prefs.GetInt(LEVEL_NUMBER_FOR_OFFER_KEY, Interval);
-        set => Prefs.SetInt(LEVEL_NUMBER_FOR_OFFER_KEY, value);
+        get => StoredCounter.Read(LEVEL_NUMBER_FOR_OFFER_KEY, Interval);
+        set => StoredCounter.Write(LEVEL_NUMBER_FOR_OFFER_KEY, value);
     }
 
     /// <summary>A remote interval below 1 would never move the next offer on, or move it back: it counts as 1.</summary>
@@ -105,7 +106,7 @@ public sealed partial class OfferUi : Behaviour
             EnableClose();
         else
             showCloseButtonAnimation.Show(EnableClose);
-        LevelNumberForOffer += Interval;
+        StoredCounter.Add(LEVEL_NUMBER_FOR_OFFER_KEY, Interval, absent: Interval);
     }
 
     private void EnableClose()

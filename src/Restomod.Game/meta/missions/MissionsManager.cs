@@ -52,10 +52,11 @@ public sealed partial class MissionsManager : Singleton<MissionsManager>
     public int MediumNutPrizeAmount => mediumNutPrizeAmount;
     public int HardNutPrizeAmount => hardNutPrizeAmount;
 
+    /// <summary>The place of the mission that pays nuts, or -1 before one is drawn. Held in -1 to the last place.</summary>
     public static int NutMissionIndex
     {
-        get => Prefs.GetInt(NUT_MISSION_INDEX, -1);
-        set => Prefs.SetInt(NUT_MISSION_INDEX, value);
+        get => StoredCounter.Read(NUT_MISSION_INDEX, -1, least: -1, largest: MISSION_COUNT_IN_DAY - 1);
+        set => StoredCounter.Write(NUT_MISSION_INDEX, value, least: -1, largest: MISSION_COUNT_IN_DAY - 1);
     }
 
     public static bool IsClaimed(int index) => Prefs.GetInt(CLAIMED_DAILY_MISSION + index) == 1;
