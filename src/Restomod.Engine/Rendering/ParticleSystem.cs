@@ -219,18 +219,7 @@ public sealed class ParticleSystem : Behaviour
     internal int LiveCount => particles.Count;
 
     /// <summary>True when an interface element is above the object: the interface painter draws the system, no camera does.</summary>
-    internal bool IsUnderInterface
-    {
-        get
-        {
-            for (var t = Transform.Parent; t is not null; t = t.Parent)
-            {
-                if (t is RectTransform)
-                    return true;
-            }
-            return false;
-        }
-    }
+    internal bool IsUnderInterface => InterfaceParent.IsAbove(Transform);
 
     internal (Vector3 Position, Color Color) Live(int index) => (particles[index].Position, particles[index].Color);
 
