@@ -48,18 +48,18 @@ public sealed class CreativePageTests(BrowserFixture browser)
         await game.Screenshot("creative-saved");
     }
 
-    private static MissionsWindow? Missions(GameHost host) =>
+    internal static MissionsWindow? Missions(GameHost host) =>
         SceneObject.FindFirstObjectOfType<MissionsWindow>() is { SceneObject.ActiveInHierarchy: true, IsHidden: false } missions ? missions : null;
 
-    private static SceneObject? Collection(GameHost host) =>
+    internal static SceneObject? Collection(GameHost host) =>
         SceneObject.FindFirstObjectOfType<MenuWindow>() is { IsSimpleMenu: true } menu
             ? menu.menuButtons.Find(b => b.MenuButtonType == MenuButtonType.Collection)?.button?.SceneObject
             : null;
 
-    private static CreativeModeWindow? Creative(GameHost host) =>
+    internal static CreativeModeWindow? Creative(GameHost host) =>
         SceneObject.FindFirstObjectOfType<CreativeModeWindow>() is { SceneObject.ActiveInHierarchy: true } creative ? creative : null;
 
-    private static ChooseCarUIController? Chooser(GameHost host) => Creative(host)?.chooseCarUiController is { IsShown: true } chooser ? chooser : null;
+    internal static ChooseCarUIController? Chooser(GameHost host) => Creative(host)?.chooseCarUiController is { IsShown: true } chooser ? chooser : null;
 
     private static GameWindow? InLevel(GameHost host) =>
         SceneObject.FindFirstObjectOfType<GameWindow>() is { SceneObject.ActiveInHierarchy: true } window ? window : null;
@@ -68,7 +68,7 @@ public sealed class CreativePageTests(BrowserFixture browser)
     /// Clicks a control once it can be pressed and stands still on the screen, as a person waits for a button to
     /// arrive; first holds that the page shows the picture there, with nothing of its own (the banner) over it.
     /// </summary>
-    private static async Task Press(ServedGame game, string what, Func<GameHost, SceneObject?> control)
+    internal static async Task Press(ServedGame game, string what, Func<GameHost, SceneObject?> control)
     {
         Rect? last = null;
         var at = Vector2.Zero;
