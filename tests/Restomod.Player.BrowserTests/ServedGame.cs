@@ -123,16 +123,7 @@ internal sealed class ServedGame : IAsyncDisposable
     /// </summary>
     public async Task Drag(params Vector2[] path)
     {
-        var start = await OnPage(path[0]);
-        await Page.Mouse.MoveAsync(start.X, start.Y);
-        await Page.Mouse.DownAsync();
-        await Held(path[0]);
-        foreach (var point in path.Skip(1))
-        {
-            var at = await OnPage(point);
-            await Page.Mouse.MoveAsync(at.X, at.Y, new MouseMoveOptions { Steps = 8 });
-            await Held(point);
-        }
+        await Hold(path);
         await Page.Mouse.UpAsync();
     }
 

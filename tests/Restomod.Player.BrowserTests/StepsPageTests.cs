@@ -18,7 +18,7 @@ public sealed class StepsPageTests(BrowserFixture browser)
     public async Task InTheStickerStepASwipeAcrossTheScreenTurnsTheCarByAGoodPartOfATurn()
     {
         await using var game = await ServedGame.OpenAsync(browser.Browser, """{ "mechanic_sequence": "11" }""");
-        await StartLevel(game);
+        await PageTests.StartLevel(game);
         await game.WaitFor("the sticker step, the car at rest", host => CurrentLevel(host) is { CurrentUpgradeMechanic: UpgradeMechanic.Sticker, CurrentCar: { CanRotateByPlayer: true } car }
             && !Tweens.IsTweening(car) && !TouchManager.IsInputLocked);
         var before = await game.Read(host => CurrentLevel(host)!.CurrentCar!.Angle);
@@ -37,7 +37,7 @@ public sealed class StepsPageTests(BrowserFixture browser)
     public async Task InTheDrawIconStepAHeldStrokeShowsOnThePanelUnderTheMouse()
     {
         await using var game = await ServedGame.OpenAsync(browser.Browser, """{ "mechanic_sequence": "10" }""");
-        await StartLevel(game);
+        await PageTests.StartLevel(game);
         await game.WaitFor("the drawing zone at rest", host => SceneObject.FindFirstObjectOfType<DrawIconUiController>() is { drawIconPlace: { } zone } panel
             && zone.Transform.LocalScale.X > 0.99f && !Tweens.IsTweening(panel.showHideAnimations[0]) && !TouchManager.IsInputLocked
             && SceneObject.FindFirstObjectOfType<CameraController>() is { } camera && !Tweens.IsTweening(camera)
@@ -61,7 +61,7 @@ public sealed class StepsPageTests(BrowserFixture browser)
     public async Task ANeonColourChosenInThePageShowsItsGlowUnderTheCar()
     {
         await using var game = await ServedGame.OpenAsync(browser.Browser, """{ "mechanic_sequence": "7" }""");
-        await StartLevel(game);
+        await PageTests.StartLevel(game);
         await game.WaitFor("the neon bar at rest", host => Bar(host) is { IsShow: true, showHideAnimation: { IsShow: true } shown } && !Tweens.IsTweening(shown)
             && !TouchManager.IsInputLocked);
         var (slot, colour, barTop) = await game.Read(host => (Bar(host)!.chooseButtons[0].button!.SceneObject.EnsureRectTransform().WorldRect.Center,
@@ -144,15 +144,6 @@ public sealed class StepsPageTests(BrowserFixture browser)
     private static ChooseButtonUIController? Bar(GameHost host) => SceneObject.FindFirstObjectOfType<GameWindow>()?.chooseButtonUiController;
 
     private static ColorPickerUIController? Picker(GameHost host) => Bar(host)?.colorPickerUiController;
-
-    private static async Task StartLevel(ServedGame game)
-    {
-        await game.WaitFor("the menu's play button", host => GameScreens.PlayButton(host) is not null);
-        await game.Click((await game.Read(GameScreens.PlayButton))!.Value);
-        await game.WaitFor("the customer's request", host => GameScreens.RequestClaim(host) is not null);
-        await game.Click((await game.Read(GameScreens.RequestClaim))!.Value);
-        await game.WaitFor("the level to start", GameScreens.IsLevelStarted);
-    }
 
     /// <summary>The page's pixel at a point of the screen (origin bottom-left).</summary>
     private static Color32 Pixel(StbImageSharp.ImageResult picture, ScreenSize screen, Vector2 at)

@@ -24,6 +24,17 @@ public class UiPainterTests
         return count;
     }
 
+    /// <summary>An element drawing nothing of its own under a canvas whose scaler makes a canvas unit <paramref name="factor"/> pixels.</summary>
+    private static SceneObject HolderScaledBy(float factor)
+    {
+        var canvas = UiScene.Canvas();
+        var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(200f / factor, 200f / factor);
+        var holder = UiScene.Element("Holder", canvas.Transform, 40, 40, 1, 1);
+        holder.GetComponent<Image>()!.Enabled = false;
+        return holder;
+    }
+
     public static TheoryData<FillMethod, int[]> HalfFills => new()
     {
         // Points (x, y) inside the 100 x 100 image at (50, 50): the first lit, the second dark.
@@ -159,11 +170,7 @@ public class UiPainterTests
     public void ParticlesUnderAnElementAreDrawnWithTheInterfaceInCanvasUnits(float factor)
     {
         using var host = Host();
-        var canvas = UiScene.Canvas();
-        var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(200f / factor, 200f / factor);
-        var holder = UiScene.Element("Holder", canvas.Transform, 40, 40, 1, 1);
-        holder.GetComponent<Image>()!.Enabled = false;
+        var holder = HolderScaledBy(factor);
         var effect = new SceneObject("Effect");
         effect.Transform.SetParent(holder.Transform, worldPositionStays: false);
         var particles = effect.AddComponent<ParticleSystem>();
@@ -192,11 +199,7 @@ public class UiPainterTests
     public void ALineUnderAnElementIsDrawnWithTheInterfaceAtItsScreenPointsItsWidthInCanvasUnits(float factor)
     {
         using var host = Host();
-        var canvas = UiScene.Canvas();
-        var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(200f / factor, 200f / factor);
-        var holder = UiScene.Element("Holder", canvas.Transform, 40, 40, 1, 1);
-        holder.GetComponent<Image>()!.Enabled = false;
+        var holder = HolderScaledBy(factor);
         var stroke = new SceneObject("Stroke");
         stroke.Transform.SetParent(holder.Transform, worldPositionStays: false);
         var line = stroke.AddComponent<LineRenderer>();
