@@ -48,18 +48,18 @@ public sealed class CreativePageTests(BrowserFixture browser)
         await game.Screenshot("creative-saved");
     }
 
-    private static MissionsWindow? Missions(GameHost host) =>
+    internal static MissionsWindow? Missions(GameHost host) =>
         SceneObject.FindFirstObjectOfType<MissionsWindow>() is { SceneObject.ActiveInHierarchy: true, IsHidden: false } missions ? missions : null;
 
-    private static SceneObject? Collection(GameHost host) =>
+    internal static SceneObject? Collection(GameHost host) =>
         SceneObject.FindFirstObjectOfType<MenuWindow>() is { IsSimpleMenu: true } menu
             ? menu.menuButtons.Find(b => b.MenuButtonType == MenuButtonType.Collection)?.button?.SceneObject
             : null;
 
-    private static CreativeModeWindow? Creative(GameHost host) =>
+    internal static CreativeModeWindow? Creative(GameHost host) =>
         SceneObject.FindFirstObjectOfType<CreativeModeWindow>() is { SceneObject.ActiveInHierarchy: true } creative ? creative : null;
 
-    private static ChooseCarUIController? Chooser(GameHost host) => Creative(host)?.chooseCarUiController is { IsShown: true } chooser ? chooser : null;
+    internal static ChooseCarUIController? Chooser(GameHost host) => Creative(host)?.chooseCarUiController is { IsShown: true } chooser ? chooser : null;
 
     private static GameWindow? InLevel(GameHost host) =>
         SceneObject.FindFirstObjectOfType<GameWindow>() is { SceneObject.ActiveInHierarchy: true } window ? window : null;

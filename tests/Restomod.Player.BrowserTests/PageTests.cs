@@ -304,7 +304,7 @@ public sealed class PageTests(BrowserFixture browser, Xunit.Abstractions.ITestOu
         await game.Page.Locator("#ad").WaitForAsync(new() { State = Microsoft.Playwright.WaitForSelectorState.Hidden });
     }
 
-    private static async Task StartLevel(ServedGame game)
+    internal static async Task StartLevel(ServedGame game)
     {
         await game.WaitFor("the menu's play button", host => GameScreens.PlayButton(host) is not null);
         await game.Click((await game.Read(GameScreens.PlayButton))!.Value);

@@ -124,6 +124,13 @@ internal sealed class ServedGame : IAsyncDisposable
     /// </summary>
     public async Task Drag(params Vector2[] path)
     {
+        await Hold(path);
+        await Page.Mouse.UpAsync();
+    }
+
+    /// <summary>Presses at the first point and moves through the others, each held as <see cref="Drag"/> holds it, without releasing.</summary>
+    public async Task Hold(params Vector2[] path)
+    {
         var start = await OnPage(path[0]);
         await Page.Mouse.MoveAsync(start.X, start.Y);
         await Page.Mouse.DownAsync();
@@ -134,7 +141,20 @@ internal sealed class ServedGame : IAsyncDisposable
             await Page.Mouse.MoveAsync(at.X, at.Y, new MouseMoveOptions { Steps = 8 });
             await Held(point);
         }
-        await Page.Mouse.UpAsync();
+    }
+
+    /// <summary>
+    /// The picture the page shows, once it shows the newest the server has sent a few frames from now: RGBA rows from
+    /// the top, at the screen's size. The server sends a picture only when it changes, so a frame of the present may never come.
+    /// </summary>
+    public async Task<StbImageSharp.ImageResult> ShownPicture()
+    {
+        var frame = await Read(host => host.Clock.FrameCount);
+        await WaitFor("a few frames more", host => host.Clock.FrameCount >= frame + 6);
+        var sent = Server.LatestFrame?.Frame ?? 0;
+        await Page.WaitForFunctionAsync($"() => window.restomod.frame >= {sent}");
+        var data = await Page.EvaluateAsync<string>("() => document.getElementById('screen').toDataURL('image/png')");
+        return StbImageSharp.ImageResult.FromMemory(Convert.FromBase64String(data["data:image/png;base64,".Length..]), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
     }
 
     /// <summary>

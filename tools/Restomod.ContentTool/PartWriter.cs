@@ -59,13 +59,20 @@ internal static class PartWriter
 
     public static void WriteEffects(Pack pack)
     {
-        pack.Template("Effects/NeonGlow", Effect("NeonGlow", Obj(
-            ("loop", true), ("playOnAwake", false), ("duration", N(1)), ("startColor", J.Color(1, 0, 1)),
-            ("startLifetime", N(0.8f)), ("startSpeed", N(0.1f)), ("startSize", N(0.15f)), ("emissionRate", N(40)))));
+        // The car makes its glow and only recolours it, so the glow plays as it is made. It rises from three points
+        // near the floor inside the wheelbase, slowly enough to stay under the body, whichever side the camera sees.
+        pack.Template("Effects/NeonGlow", Node("NeonGlow", null,
+            Arr(Component("EffectHandler", Obj(("particleSystems", Arr(Ref("Front"), Ref("Middle"), Ref("Rear"))), ("trailsRenderer", Arr()), ("destroyDelay", N(3))))),
+            Arr(GlowPoint("Front", 0.95f), GlowPoint("Middle", 0f), GlowPoint("Rear", -0.95f))));
         pack.Template("Effects/GlassBreak", Effect("GlassBreak", Obj(
             ("loop", false), ("playOnAwake", false), ("duration", N(0.3f)), ("startColor", J.Color(0.85f, 0.95f, 1f)),
             ("startLifetime", N(0.6f)), ("startSpeed", N(3)), ("startSize", N(0.05f)), ("emissionRate", N(0)), ("burstCount", 40))));
     }
+
+    private static System.Text.Json.Nodes.JsonObject GlowPoint(string name, float z) =>
+        Node(name, Transform(new Vector3(0, 0.08f, z)), Arr(Component("ParticleSystem", Obj(
+            ("loop", true), ("playOnAwake", true), ("duration", N(1)), ("startColor", J.Color(1, 0, 1)),
+            ("startLifetime", N(0.9f)), ("startSpeed", N(0.45f)), ("startSize", N(0.09f)), ("emissionRate", N(120))))));
 
     private static System.Text.Json.Nodes.JsonObject Effect(string name, System.Text.Json.Nodes.JsonObject particles) =>
         Node(name, null,

@@ -4,10 +4,14 @@ namespace Restomod.Engine.Rendering;
 
 /// <summary>A line through a list of points with a width at each end.</summary>
 /// <remarks>
-/// The points live in a buffer that only grows, so that a line redrawn point by point (a stroke in progress) stops
+/// <para>The points live in a buffer that only grows, so that a line redrawn point by point (a stroke in progress) stops
 /// allocating once the buffer is as long as the longest line it has shown; only the first
 /// <see cref="PositionCount"/> points are shown, read or copied. Authored points are the whole authored array, and a
-/// copy carries exactly the points shown. Main thread only.
+/// copy carries exactly the points shown. Main thread only.</para>
+/// <para>A camera draws a line outside the interface as a ribbon facing it. A line under an interface element is
+/// drawn by the interface painter with the element, flat, in its first material's colour: its world points are then
+/// screen pixels, and its widths are in the object's own units, which its world scale along x turns into pixels, so
+/// that a line authored in canvas units keeps its look on any screen; no camera draws it.</para>
 /// </remarks>
 public sealed class LineRenderer : Renderer
 {
@@ -81,6 +85,12 @@ public sealed class LineRenderer : Renderer
     }
 
     private Span<Vector3> Shown => positions.AsSpan(0, count);
+
+    /// <summary>True when an interface element is above the object: the interface painter draws the line, no camera does.</summary>
+    internal bool IsUnderInterface => InterfaceParent.IsAbove(Transform);
+
+    /// <summary>A shown point in world space.</summary>
+    internal Vector3 WorldPosition(int index) => WorldPoint(index, Transform.LocalToWorld);
 
     internal override void AfterAuthoredFieldsSet() => count = positions.Length;
 

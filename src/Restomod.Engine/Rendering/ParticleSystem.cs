@@ -8,7 +8,9 @@ namespace Restomod.Engine.Rendering;
 /// </summary>
 /// <remarks>
 /// <para>Each particle leaves the system's position at emission with the start speed, in a direction that follows a
-/// fixed spiral over the sphere (so runs repeat without drawing on the host's random source), and is drawn as a
+/// fixed spiral over the sphere (so runs repeat without drawing on the host's random source), turned about the vertical
+/// by an angle of the system's own, taken from its object's name when it is enabled: the systems of one effect, each in
+/// its colour, spread their particles among each other's instead of along the same paths. Each is drawn as a
 /// camera-facing square of the start size in its start colour, showing the system's <see cref="Texture"/> tinted by
 /// that colour when one is set, blended like a transparent material. The start size and speed are in the object's own
 /// units: its world scale along x multiplies them, so that an effect under an interface element is authored in canvas
@@ -62,6 +64,7 @@ public sealed class ParticleSystem : Behaviour
     private bool emitting;
     private float cycleTime;
     private float emissionDebt;
+    private float spiralTurn;
 
     /// <summary>True when the system starts a new cycle after each one.</summary>
     public bool Loop { get => loop; set => loop = value; }
@@ -142,6 +145,7 @@ public sealed class ParticleSystem : Behaviour
     /// <inheritdoc />
     protected override void OnEnabled()
     {
+        spiralTurn = TurnOf(SceneObject.Name);
         Host!.Rendering.AddParticleSystem(this);
         if (playOnAwake)
             PlaySelf();
@@ -204,7 +208,7 @@ public sealed class ParticleSystem : Behaviour
         var origin = Transform.Position;
         var speed = startSpeed * WorldScale;
         for (var i = 0; i < count && particles.Count < maxParticles; i++)
-            particles.Add((0f, startColor, origin, SpiralDirection(emitted++) * speed));
+            particles.Add((0f, startColor, origin, SpiralDirection(emitted++, spiralTurn) * speed));
     }
 
     private float WorldScale => MathF.Abs(Transform.LossyScale.X);
@@ -215,30 +219,34 @@ public sealed class ParticleSystem : Behaviour
     internal int LiveCount => particles.Count;
 
     /// <summary>True when an interface element is above the object: the interface painter draws the system, no camera does.</summary>
-    internal bool IsUnderInterface
-    {
-        get
-        {
-            for (var t = Transform.Parent; t is not null; t = t.Parent)
-            {
-                if (t is RectTransform)
-                    return true;
-            }
-            return false;
-        }
-    }
+    internal bool IsUnderInterface => InterfaceParent.IsAbove(Transform);
 
     internal (Vector3 Position, Color Color) Live(int index) => (particles[index].Position, particles[index].Color);
 
-    /// <summary>Points of a golden-angle spiral from pole to pole: evenly spread over the sphere, repeating every 64.</summary>
-    private static Vector3 SpiralDirection(int index)
+    /// <summary>
+    /// Points of a golden-angle spiral from pole to pole, turned by <paramref name="turn"/> radians about the vertical:
+    /// evenly spread over the sphere, repeating every 64.
+    /// </summary>
+    internal static Vector3 SpiralDirection(int index, float turn)
     {
         const int Turns = 64;
         var k = index % Turns;
         var y = 1f - (k + 0.5f) * 2f / Turns;
         var radius = MathF.Sqrt(1f - y * y);
-        var angle = k * 2.3999632f;
+        var angle = k * 2.3999632f + turn;
         return new Vector3(MathF.Cos(angle) * radius, y, MathF.Sin(angle) * radius);
+    }
+
+    /// <summary>
+    /// A turn in radians from a name, the same on every run and machine (a string's own hash code changes from process
+    /// to process): the FNV-1a hash of its characters as a share of a full turn.
+    /// </summary>
+    internal static float TurnOf(string name)
+    {
+        var hash = 2166136261u;
+        foreach (var c in name)
+            hash = (hash ^ c) * 16777619u;
+        return (float)(hash / 4294967296.0 * Math.Tau);
     }
 
     private List<ParticleSystem> Targets(bool withChildren) =>

@@ -41,7 +41,7 @@ internal sealed partial class Rasterizer
                     var (positions, normals) = skinned.PoseForDrawing(mesh);
                     SubmitMesh(renderer, mesh, positions, normals);
                     break;
-                case LineRenderer line:
+                case LineRenderer line when !line.IsUnderInterface:
                     SubmitLine(line);
                     break;
                 case TrailRenderer trail:

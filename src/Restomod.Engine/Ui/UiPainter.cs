@@ -26,6 +26,7 @@ internal sealed partial class UiPainter : IDisposable
     private readonly GameHost host;
     private readonly SKPaint paint = new() { IsAntialias = true };
     private readonly SKPathBuilder pie = new();
+    private readonly SKPathBuilder stroke = new();
     private SKCanvas canvas = null!;
     private float screenHeight;
 
@@ -80,6 +81,7 @@ internal sealed partial class UiPainter : IDisposable
         typeface.Dispose();
         paint.Dispose();
         pie.Dispose();
+        stroke.Dispose();
     }
 
     private void PaintRoot(SceneObject root)
@@ -142,6 +144,8 @@ internal sealed partial class UiPainter : IDisposable
         {
             if (components[i] is ParticleSystem { IsActiveAndEnabled: true } particles)
                 PaintParticles(particles, alpha);
+            else if (components[i] is LineRenderer { IsActiveAndEnabled: true } line)
+                PaintLine(line, alpha);
         }
         var children = node.Transform.Children;
         if (children.Count == 0)
@@ -176,6 +180,49 @@ internal sealed partial class UiPainter : IDisposable
             var (position, colour) = system.Live(p);
             paint.Color = ToSk(colour, alpha);
             canvas.DrawRect(new SKRect(position.X - half, position.Y - half, position.X + half, position.Y + half), paint);
+        }
+    }
+
+    /// <summary>
+    /// A line under an interface element, flat, in its first material's colour, with round ends and joins: its world
+    /// points are screen pixels and its widths scale with the object's world scale along x, as a particle's size does.
+    /// </summary>
+    private void PaintLine(LineRenderer line, float alpha)
+    {
+        var count = line.PositionCount;
+        if (count < 2 || line.SharedMaterial is not { } material)
+            return;
+        var scale = MathF.Abs(line.Transform.LossyScale.X);
+        SetMatrix(Matrix4x4.Identity);
+        paint.ColorFilter = null;
+        paint.Color = ToSk(material.Color, alpha);
+        paint.Style = SKPaintStyle.Stroke;
+        paint.StrokeCap = SKStrokeCap.Round;
+        paint.StrokeJoin = SKStrokeJoin.Round;
+        try
+        {
+            if (line.StartWidth == line.EndWidth)
+            {
+                // One path: segments drawn one by one would blend twice where they meet.
+                stroke.Reset();
+                stroke.MoveTo(line.WorldPosition(0).X, line.WorldPosition(0).Y);
+                for (var i = 1; i < count; i++)
+                    stroke.LineTo(line.WorldPosition(i).X, line.WorldPosition(i).Y);
+                using var path = stroke.Snapshot();
+                paint.StrokeWidth = line.StartWidth * scale;
+                canvas.DrawPath(path, paint);
+                return;
+            }
+            for (var i = 0; i + 1 < count; i++)
+            {
+                var (a, b) = (line.WorldPosition(i), line.WorldPosition(i + 1));
+                paint.StrokeWidth = float.Lerp(line.StartWidth, line.EndWidth, (i + 0.5f) / (count - 1)) * scale;
+                canvas.DrawLine(a.X, a.Y, b.X, b.Y, paint);
+            }
+        }
+        finally
+        {
+            paint.Style = SKPaintStyle.Fill;
         }
     }
 

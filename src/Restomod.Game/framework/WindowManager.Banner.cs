@@ -8,6 +8,9 @@ public sealed partial class WindowManager
     // The height, in canvas units, kept free below the windows for the banner now.
     private float bannerSpace;
 
+    /// <summary>How far, in canvas units, the windows stand above the screen's bottom: the banner's strip while it shows, else 0.</summary>
+    public float WindowsLift => bannerSpace;
+
     /// <summary>
     /// While the publisher's banner shows it lies over the bottom of the screen and takes the presses there, on a phone
     /// and in the served page alike; the windows then stand above its strip, so that nothing a window offers lies under

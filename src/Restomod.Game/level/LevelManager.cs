@@ -17,6 +17,7 @@ public sealed partial class LevelManager : Singleton<LevelManager>
     public float bonusLevelWinDelay = 3f;
     public float loseDelay = 3f;
     public float createAfterDestroyDelay = 0.3f;
+    public float createAfterWinDelay = 0.3f;
     public int minChunksForRevive = 2;
 
     private BaseLevel? level;
@@ -54,9 +55,12 @@ public sealed partial class LevelManager : Singleton<LevelManager>
     protected override void OnFirstFrame() => DestroyAndCreateLevel(false);
 
     /// <summary>
-    /// Retires the live level and creates the next, <c>createAfterDestroyDelay</c> later with input locked. A request
-    /// while a replacement is pending (a restart tapped twice, an exit racing a restart) joins it: a second
-    /// replacement would leave two levels alive.
+    /// Retires the live level and creates the next, <c>createAfterDestroyDelay</c> later with input locked, or
+    /// <c>createAfterWinDelay</c> later for a level that ended with success, long enough for its car's departure to
+    /// be seen. A level retired without a win (a skip, a restart) is not held for that: its tools, which stop only as
+    /// the next level is created, would hang over the empty platform while the car drove out. A request while a
+    /// replacement is pending (a restart tapped twice, an exit racing a restart) joins it: a second replacement would
+    /// leave two levels alive.
     /// </summary>
     /// <param name="isImmediate">True to have the replacement done when the call returns.</param>
     public void DestroyAndCreateLevel(bool isImmediate)
@@ -73,11 +77,12 @@ public sealed partial class LevelManager : Singleton<LevelManager>
             CreateLevel();
             return;
         }
+        var delay = old.IsLevelEnded && endedLevelInfo.isSuccess ? createAfterWinDelay : createAfterDestroyDelay;
         old.PreDestroy(isImmediate);
         TouchManager.DisableInput(this);
         isReplacementPending = true;
         var replacement = Tweens.Sequence()
-            .AppendInterval(createAfterDestroyDelay)
+            .AppendInterval(delay)
             .AppendCallback(() =>
             {
                 isReplacementPending = false;

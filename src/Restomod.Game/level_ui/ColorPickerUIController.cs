@@ -97,9 +97,11 @@ public sealed partial class ColorPickerUIController : Behaviour
         // The root's width is the interface's width in units on every screen. The phone's 1080 holds only at 16:9: on a
         // taller phone the canvas is narrower, and the finger picked another colour than the one under it.
         var rootWidth = (WindowManager.Instance.Canvas?.Transform as RectTransform)?.Rect.Width ?? REFERENCE_WIDTH;
+        // The background's height is measured from the windows' bottom, which stands above the banner while it shows:
+        // without the lift, a press took the colour some way above the finger.
         (minMaxValueX, minMaxValueY) = Extents(Screen.Width, rootWidth,
             colorPickerImageRectTransform?.SizeDelta ?? Vector2.Zero, colorPickerImageRectTransform?.AnchoredPosition.Y ?? 0f,
-            backgroundRectTransform?.AnchoredPosition.Y ?? 0f, backgroundRectTransform?.SizeDelta.Y ?? 0f);
+            (backgroundRectTransform?.AnchoredPosition.Y ?? 0f) + WindowManager.Instance.WindowsLift, backgroundRectTransform?.SizeDelta.Y ?? 0f);
     }
 
     public void Hide() => showHideAnimation?.Hide();

@@ -67,6 +67,44 @@ public class EffectTests
         Assert.False(system.IsPlaying);
     }
 
+    private static readonly string[] Colours = ["Red", "Yellow", "Blue"];
+
+    [Fact]
+    public void TheSystemsOfOneEffectSendTheirParticlesAlongPathsOfTheirOwnTheSameOnEveryRun()
+    {
+        static List<Vector3>[] Burst()
+        {
+            using var host = GameHost.CreateHeadless();
+            var effect = new SceneObject("Confetti");
+            var systems = Colours.Select(name =>
+            {
+                var system = new SceneObject(name).AddComponent<ParticleSystem>();
+                system.Transform.Parent = effect.Transform;
+                (system.PlayOnAwake, system.Loop, system.EmissionRate, system.BurstCount, system.StartSpeed) = (false, false, 0f, 32, 10f);
+                return system;
+            }).ToList();
+            // Each began playing as it was added, before its burst was set.
+            systems.ForEach(s => s.Stop());
+            systems.ForEach(s => s.Play());
+            host.Step(10);
+            Assert.All(systems, s => Assert.Equal(32, s.LiveCount));
+            return [.. systems.Select(s => Enumerable.Range(0, s.LiveCount).Select(i => s.Live(i).Position).ToList())];
+        }
+
+        var bursts = Burst();
+        // Drawn one after the other, systems whose particles shared places showed the last one's colour alone.
+        for (var a = 0; a < bursts.Length; a++)
+        {
+            for (var b = a + 1; b < bursts.Length; b++)
+            {
+                var shared = bursts[b].Count(p => bursts[a].Any(q => Vector3.Distance(p, q) < 0.05f));
+                Assert.True(shared == 0, $"{shared} of {bursts[b].Count} particles of system {b} lie on particles of system {a}");
+            }
+        }
+        var again = Burst();
+        Assert.All(bursts.Zip(again), pair => Assert.Equal(pair.First, pair.Second));
+    }
+
     [Fact]
     public void TrailsFollowTheObjectAndForgetOldPoints()
     {

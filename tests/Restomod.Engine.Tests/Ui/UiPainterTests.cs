@@ -24,6 +24,17 @@ public class UiPainterTests
         return count;
     }
 
+    /// <summary>An element drawing nothing of its own under a canvas whose scaler makes a canvas unit <paramref name="factor"/> pixels.</summary>
+    private static SceneObject HolderScaledBy(float factor)
+    {
+        var canvas = UiScene.Canvas();
+        var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(200f / factor, 200f / factor);
+        var holder = UiScene.Element("Holder", canvas.Transform, 40, 40, 1, 1);
+        holder.GetComponent<Image>()!.Enabled = false;
+        return holder;
+    }
+
     public static TheoryData<FillMethod, int[]> HalfFills => new()
     {
         // Points (x, y) inside the 100 x 100 image at (50, 50): the first lit, the second dark.
@@ -159,11 +170,7 @@ public class UiPainterTests
     public void ParticlesUnderAnElementAreDrawnWithTheInterfaceInCanvasUnits(float factor)
     {
         using var host = Host();
-        var canvas = UiScene.Canvas();
-        var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(200f / factor, 200f / factor);
-        var holder = UiScene.Element("Holder", canvas.Transform, 40, 40, 1, 1);
-        holder.GetComponent<Image>()!.Enabled = false;
+        var holder = HolderScaledBy(factor);
         var effect = new SceneObject("Effect");
         effect.Transform.SetParent(holder.Transform, worldPositionStays: false);
         var particles = effect.AddComponent<ParticleSystem>();
@@ -184,5 +191,29 @@ public class UiPainterTests
         var (position, _) = particles.Live(0);
         Assert.Equal(10f * factor, Vector3.Distance(origin, position), 0.5f);
         Assert.Equal(White, picture.GetPixel((int)position.X, (int)position.Y));
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void ALineUnderAnElementIsDrawnWithTheInterfaceAtItsScreenPointsItsWidthInCanvasUnits(float factor)
+    {
+        using var host = Host();
+        var holder = HolderScaledBy(factor);
+        var stroke = new SceneObject("Stroke");
+        stroke.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        var line = stroke.AddComponent<LineRenderer>();
+        (line.StartWidth, line.EndWidth) = (6f, 6f);
+        line.SharedMaterials = [new Material { Color = Color.White }];
+        // World points of a screen canvas are screen pixels, at whatever depth they are given.
+        line.SetPositions([new Vector3(40, 100, 100), new Vector3(100, 100, 100), new Vector3(160, 100, 100)]);
+        host.Step();
+
+        var picture = host.Rendering.RenderScreen();
+
+        var half = (int)(3 * factor);
+        Assert.Equal(White, picture.GetPixel(100, 100));
+        Assert.Equal(Black, picture.GetPixel(100, 100 + half + 2));
+        Assert.InRange(Lit(picture, 0, 0, 200, 200), 120 * 2 * half * 0.9, (120 + 2 * half) * 2 * half * 1.2);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Rendering;
 using Restomod.Engine.Tweening;
+using Restomod.PublisherKit;
 
 namespace Restomod;
 
@@ -11,14 +12,17 @@ public sealed class CreativePaletteTests
     // pick the texel under it and have the pin drawn there, not a quarter of the palette lower, on a phone, a taller
     // phone and a tablet, where the interface is scaled otherwise. On the taller phone the row of bodies also once ran
     // past the screen's edges, the first body's centre beyond the left one.
+    // With the banner on, the windows stand above its strip, the palette with them.
     [Theory]
-    [InlineData(UpgradeMechanic.Paint, 0.75f, 0.25f, 1080, 1920)]
-    [InlineData(UpgradeMechanic.Glass, 0.3f, 0.8f, 1080, 1920)]
-    [InlineData(UpgradeMechanic.Paint, 0.9f, 0.1f, 1080, 2340)]
-    [InlineData(UpgradeMechanic.Glass, 0.1f, 0.9f, 1536, 2048)]
-    public void ThePaletteLiesOnTheScreenAndAFingerPicksTheTexelUnderItWithThePinThere(UpgradeMechanic mechanic, float across, float up, int width, int height)
+    [InlineData(UpgradeMechanic.Paint, 0.75f, 0.25f, 1080, 1920, false)]
+    [InlineData(UpgradeMechanic.Glass, 0.3f, 0.8f, 1080, 1920, false)]
+    [InlineData(UpgradeMechanic.Paint, 0.9f, 0.1f, 1080, 2340, false)]
+    [InlineData(UpgradeMechanic.Glass, 0.1f, 0.9f, 1536, 2048, false)]
+    [InlineData(UpgradeMechanic.Paint, 0.6f, 0.7f, 540, 960, true)]
+    [InlineData(UpgradeMechanic.Glass, 0.2f, 0.3f, 1080, 2400, true)]
+    public void ThePaletteLiesOnTheScreenAndAFingerPicksTheTexelUnderItWithThePinThere(UpgradeMechanic mechanic, float across, float up, int width, int height, bool isBannerOn)
     {
-        using var scene = new CreativeScene(screen: new ScreenSize(width, height));
+        using var scene = new CreativeScene(screen: new ScreenSize(width, height), isBannerOn: isBannerOn);
         scene.OpenCreative();
         scene.BuildFirstBody();
         var level = (Level)LevelManager.Instance.CurrentLevel!;
@@ -32,6 +36,7 @@ public sealed class CreativePaletteTests
         scene.Host.RunUntilOrFail("the palette to grow in", () => picker.showHideAnimation is { IsShow: true } shown && !Tweens.IsTweening(shown), 5);
         scene.Settle();
 
+        Assert.Equal(isBannerOn, scene.Host.Kit.BannerStrip is not null);
         var palette = picker.colorPickerImageRectTransform!.WorldRect;
         var screen = scene.Host.Screen;
         Assert.True(palette.X >= 0 && palette.Y >= 0 && palette.X + palette.Width <= screen.Width && palette.Y + palette.Height <= screen.Height,

@@ -66,4 +66,27 @@ public sealed class WinReviewTests
         Assert.NotEmpty(confetti.ParticleSystems);
         Assert.All(confetti.ParticleSystems, p => Assert.Same(sprite.Texture, p.Texture));
     }
+
+    // Three systems of one effect, one colour each, burst together: each must show on the screen, none hidden under another.
+    [Theory]
+    [InlineData("WinBurst")]
+    [InlineData("WinConfetti")]
+    public void EachColourOfTheWinsBurstsShowsOnTheScreen(string effectName)
+    {
+        using var scene = SurfaceScene.Start("7");
+        WinANeonLevel(scene);
+        EffectHandler? effect = null;
+        scene.Host.RunUntilOrFail($"the {effectName}", () =>
+            (effect = SceneObject.FindObjectsOfType<EffectHandler>().Find(e => e.IsAlive && e.Name.StartsWith(effectName, StringComparison.Ordinal))) is not null
+            && effect.ParticleSystems.All(p => p.ParticleCount > 0), 10);
+        // Far enough out that the squares have parted from the point they burst from, and the win burst, which bursts
+        // behind the win window's panel, has passed its edges.
+        scene.Host.RunFor(0.9);
+
+        var all = ScreenDiff.Drawn(scene.Host, effect!.ParticleSystems);
+        var shares = effect.ParticleSystems.Select(p => (p.Name, Share: ScreenDiff.Drawn(scene.Host, [p]) / (float)all)).ToList();
+
+        Assert.True(all > 0, $"the {effectName} draws nothing");
+        Assert.All(shares, s => Assert.True(s.Share > 0.15f, $"{s.Name} shows at {s.Share:P0} of what the {effectName} draws: {string.Join(", ", shares)}"));
+    }
 }
