@@ -112,7 +112,8 @@ internal static class CarWriter
         ("defaultCarDrawIconSettingsInfo", Obj(("animationInfo", Animation(0.6f)), ("eulerAngles", V(0, 90, 0)))),
         ("wheelRotationMechanicInfo", Obj(("carYAngle", N(180)), ("minMaxAngle", Range(-12, 12)),
             ("xAddedMinMaxOffset", Range(-0.05f, 0.05f)), ("yAddedMinMaxOffset", Range(0, 0.05f)))),
-        ("carFingerRotationSpeed", N(0.3f)), ("inertiaAnimationInfo", Animation(0.5f)),
+        // A drag arrives in screen widths: a swipe across the screen turns the car half a turn, so either side can be reached.
+        ("carFingerRotationSpeed", N(180)), ("inertiaAnimationInfo", Animation(0.5f)),
         ("inertialAttenuationSpeed", N(20)), ("maxInertialSpeed", N(15)));
 
     /// <summary>Mount order: the left side first (those spin the other way), front before rear.</summary>
