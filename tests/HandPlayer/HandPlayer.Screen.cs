@@ -28,6 +28,13 @@ public sealed partial class HandPlayer
     /// <summary>True when any text now written starts with the given words.</summary>
     public bool Reads(string start) => Texts().Exists(t => t.Text.StartsWith(start, StringComparison.OrdinalIgnoreCase));
 
+    /// <summary>
+    /// The images a person sees now, with their rectangles, whose picture is named so (the sprite's name, as a person
+    /// tells a slot of the bar from a button by its look).
+    /// </summary>
+    public List<Rect> ImagesOf(string spriteName) =>
+        [.. Seen().Where(d => d.Graphic is Image { Sprite: { } s } && s.name.Contains(spriteName, StringComparison.OrdinalIgnoreCase)).Select(static d => d.ScreenRect)];
+
     /// <summary>What is drawn, seen by a person: opaque enough, with some size, inside the open screen.</summary>
     private IEnumerable<DrawnGraphic> Seen()
     {

@@ -92,6 +92,27 @@ public sealed partial class HandPlayer(GameHost host)
         lastGestureTime = host.Clock.RealTime;
     }
 
+    /// <summary>
+    /// Presses, moves in a straight line no faster than a screen width a second, keeps the finger down where it ended
+    /// for <paramref name="restSeconds"/>, and lets go.
+    /// </summary>
+    public void DragAndRest(Vector2 from, Vector2 to, double restSeconds)
+    {
+        WaitGap(TapGap);
+        var moves = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, to) / host.Screen.Width * host.Clock.FrameRate));
+        host.Pointer.Down(from);
+        host.Step();
+        for (var i = 1; i <= moves; i++)
+        {
+            host.Pointer.Move(Vector2.Lerp(from, to, (float)i / moves));
+            host.Step();
+        }
+        Wait(restSeconds);
+        host.Pointer.Up(to);
+        host.Step();
+        lastGestureTime = host.Clock.RealTime;
+    }
+
     private void WaitGap(double gap) => Wait(lastGestureTime + gap - host.Clock.RealTime);
 
     /// <summary>What the screen draws now, back to front.</summary>

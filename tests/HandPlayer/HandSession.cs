@@ -5,8 +5,8 @@ using Restomod.PublisherKit;
 namespace Restomod.Tests;
 
 /// <summary>
-/// The shipped game booted from its splash on a host of its own, with the publisher kit's stand-in (so the banner
-/// shows where the game asks for it) and the remote sequence of steps given, for a hand to play.
+/// The shipped game booted from its splash on a host of its own, with the publisher kit's stand-in and advertisements
+/// let run (so the banner shows where the game asks for it), and the remote sequence of steps given, for a hand to play.
 /// </summary>
 public sealed class HandSession : IDisposable
 {
@@ -33,6 +33,8 @@ public sealed class HandSession : IDisposable
         try
         {
             host.AddService(new PublisherKitStandIn());
+            // A player past the rate-us prompt, from which the game shows the banner as a level starts.
+            Prefs.SetInt(DorvKitController.IS_ADS_AVAILABLE, 1);
             if (chunk is not null)
             {
                 Prefs.SetInt(ProgressManager.LAST_COMPLETED_LEVEL_KEY, 2);
