@@ -43,6 +43,9 @@ public sealed partial class HandPlayer
             if (Reads(hint) && !finished.Contains(hint))
                 return Finish(hint, play(this));
         }
+        // The wheel's size and its camber show a slider and NEXT, and no hint.
+        if (SliderShown() is not null && TextAt("Next") is not null)
+            return SlideAndGoOn();
         if (TextAt("Claim") is { } claim)
         {
             Tap(claim.Center);
@@ -59,6 +62,7 @@ public sealed partial class HandPlayer
         ("Tap the glass to break it", static hand => hand.BreakGlass(0.6, 0.3, 200) is not null
             || hand.Missed($"Glass: 200 taps left windows unbroken (the screen reads: {hand.TextsSaid()})")),
         ("Drag a sticker onto the car", static hand => hand.StickSticker()),
+        ("Tap when the spoiler fits", static hand => hand.TapWhenItFits()),
     ];
 
     private readonly HashSet<string> finished = new(StringComparer.Ordinal);

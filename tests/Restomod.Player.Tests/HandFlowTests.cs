@@ -21,6 +21,8 @@ public sealed class HandFlowTests
             data.Add("1;2;3", "Choose a colour", width, height);
             data.Add("5;7", "Tap the glass to break it", width, height);
             data.Add("11;1", "Drag a sticker onto the car", width, height);
+            data.Add("8;13", "Next", width, height);
+            data.Add("4;1", "Choose a spoiler", width, height);
         }
         return data;
     }
