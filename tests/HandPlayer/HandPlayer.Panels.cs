@@ -6,6 +6,9 @@ namespace Restomod.Tests;
 
 public sealed partial class HandPlayer
 {
+    // A line drawn under a finger changes at least this share of the points along its path.
+    private const double DrawnPathShare = 0.3;
+
     /// <summary>
     /// A slider a person sees: a long bar and, across it, a knob taller than the bar; null when none is drawn.
     /// </summary>
@@ -43,5 +46,36 @@ public sealed partial class HandPlayer
         var point = new Vector2(host.Screen.Width / 2f, open.Y + open.Height * 0.62f);
         Answered(() => Tap(point), CarView, ChoiceShare, "Spoiler: a tap left the spoiler where it was");
         return WaitFor(() => !Reads("Tap when the spoiler fits"), 10) || Missed("Spoiler: a tap did not end the spoiler step");
+    }
+
+    /// <summary>
+    /// Draws two strokes in the space between the panel's header and its Undo, as "Draw an Icon" asks, each held to
+    /// leave a line under the finger; then takes OK.
+    /// </summary>
+    private bool DrawIcon()
+    {
+        if (TextAt("Draw an Icon") is not { } header || TextAt("Undo") is not { } undo)
+            return Missed($"DrawIcon: the panel shows no space to draw in (it reads: {TextsSaid()})");
+        var zone = new Rect(host.Screen.Width * 0.25f, undo.YMax, host.Screen.Width * 0.5f, header.Y - undo.YMax);
+        (Vector2 From, Vector2 To)[] strokes =
+        [
+            (new Vector2(zone.X, zone.Y + zone.Height * 0.3f), new Vector2(zone.XMax, zone.Y + zone.Height * 0.7f)),
+            (new Vector2(zone.X, zone.Y + zone.Height * 0.7f), new Vector2(zone.XMax, zone.Y + zone.Height * 0.3f)),
+        ];
+        foreach (var (from, to) in strokes)
+        {
+            // The car behind the panel moves a little meanwhile: a drawn line is held along the finger's own path.
+            var before = Picture();
+            Drag(from, to);
+            host.Step(AnswerFrames);
+            if (PathChangedShare(before, Picture(), from, to) < DrawnPathShare)
+                Find("DrawIcon: a stroke drew nothing under the finger");
+        }
+        foreach (var ok in new[] { "OK", "Done", "Next" })
+        {
+            if (TapText(ok, 3))
+                return WaitFor(() => !Reads("Draw an Icon"), 5) || Missed($"DrawIcon: {ok.ToUpperInvariant()} left the drawing panel on the screen");
+        }
+        return Missed($"DrawIcon: after two strokes the panel offered no OK (it reads: {TextsSaid()})");
     }
 }

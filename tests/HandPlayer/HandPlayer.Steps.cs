@@ -63,6 +63,7 @@ public sealed partial class HandPlayer
             || hand.Missed($"Glass: 200 taps left windows unbroken (the screen reads: {hand.TextsSaid()})")),
         ("Drag a sticker onto the car", static hand => hand.StickSticker()),
         ("Tap when the spoiler fits", static hand => hand.TapWhenItFits()),
+        ("Draw an Icon", static hand => hand.DrawIcon()),
     ];
 
     private readonly HashSet<string> finished = new(StringComparer.Ordinal);
@@ -96,8 +97,11 @@ public sealed partial class HandPlayer
         if (slots.Count == 0)
             return Missed($"Choice: the bar \"{header}\" shows no slot to choose");
         var slot = slots[0].Center;
-        Answered(() => Tap(slot), new Rect(0, 0, host.Screen.Width, host.Screen.Height), ChoiceShare,
-            $"Choice: tapping a {step} on the bar changed nothing on the screen");
+        // A wheel, a spoiler, a glass or a neon shows on the car at once; a colour waits for the spray.
+        if (step == "colour")
+            Answered(() => Tap(slot), Around(slot, host.Screen.Width * 0.3f), ChoiceShare, $"Choice: tapping a {step} on the bar did not mark it chosen");
+        else
+            Answered(() => Tap(slot), CarView, ChoiceShare, $"Choice: choosing a {step} on the bar showed nothing on the car");
         // A colour for the paint is taken at once and the painting begins; the others wait for DONE or NEXT.
         if (!WaitFor(() => TextAt("Done") is not null || TextAt("Next") is not null || TextAt(header) is null, 5))
             return Missed($"Choice: after a {step} was chosen the screen offered no DONE (it reads: {TextsSaid()})");

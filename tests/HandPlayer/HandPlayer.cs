@@ -149,6 +149,20 @@ public sealed partial class HandPlayer(GameHost host)
         return all == 0 ? 0 : changed / (double)all;
     }
 
+    /// <summary>The share of the points along a finger's path whose pixels differ between two pictures by more than a person notices.</summary>
+    public double PathChangedShare(byte[] before, byte[] after, Vector2 from, Vector2 to)
+    {
+        const int points = 100;
+        var changed = 0;
+        for (var k = 0; k < points; k++)
+        {
+            var at = Vector2.Lerp(from, to, (k + 0.5f) / points);
+            if (ChangedShare(before, after, Around(at, 3)) > 0.5)
+                changed++;
+        }
+        return changed / (double)points;
+    }
+
     /// <summary>
     /// Makes a gesture and holds that the picture changes near where it was made within a few frames; otherwise
     /// notes <paramref name="unanswered"/>. Returns the largest share of the region that changed.
