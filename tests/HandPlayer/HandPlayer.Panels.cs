@@ -78,4 +78,65 @@ public sealed partial class HandPlayer
         }
         return Missed($"DrawIcon: after two strokes the panel offered no OK (it reads: {TextsSaid()})");
     }
+
+    /// <summary>
+    /// Pumps each wheel as "Hold to pump, let go in the green" asks: holds the car's view and lets go once the gauge's
+    /// needle, read off the picture, points into the green, until the next step shows.
+    /// </summary>
+    private bool PumpWheels()
+    {
+        var open = OpenScreen;
+        var press = new Vector2(host.Screen.Width / 2f, open.Y + open.Height * 0.62f);
+        var end = host.Clock.RealTime + StepSeconds;
+        var wheels = 0;
+        while (!IsNextShown("Hold to pump, let go in the green") && host.Clock.RealTime < end)
+        {
+            if (ImagesOf("Disc") is not [var dial, ..])
+            {
+                Wait(0.25);
+                continue;
+            }
+            WaitGap(TapGap);
+            host.Pointer.Down(press);
+            var released = false;
+            for (var frame = 0; frame < 10 * host.Clock.FrameRate && !released; frame++)
+            {
+                host.Step();
+                if (frame % 2 == 0 && NeedleOnGreen(dial))
+                    released = true;
+            }
+            host.Pointer.Up(press);
+            host.Step();
+            lastGestureTime = host.Clock.RealTime;
+            if (!released)
+                return Missed("Pump: held for 10 s, the gauge's needle never came into the green");
+            wheels++;
+            // The camera moves on to the next wheel and its gauge starts again.
+            Wait(1.5);
+        }
+        return wheels > 0 || Missed($"Pump: the step showed no gauge to pump by (it reads: {TextsSaid()})");
+    }
+
+    /// <summary>
+    /// True when the gauge's yellow needle, found on a circle inside the dial, points at green just outside its tip.
+    /// </summary>
+    private bool NeedleOnGreen(Rect dial)
+    {
+        var picture = host.Rendering.RenderScreen();
+        var centre = dial.Center;
+        var radius = dial.Width / 2;
+        for (var degrees = 0; degrees <= 180; degrees += 2)
+        {
+            var angle = degrees * MathF.PI / 180;
+            var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var inner = centre + direction * radius * 0.6f;
+            var needle = picture.GetPixel((int)inner.X, (int)inner.Y);
+            if (needle.R < 200 || needle.G < 150 || needle.B > 120)
+                continue;
+            var outer = centre + direction * radius * 0.97f;
+            var under = picture.GetPixel((int)outer.X, (int)outer.Y);
+            return under.G > under.R + 40 && under.G > under.B + 40;
+        }
+        return false;
+    }
 }

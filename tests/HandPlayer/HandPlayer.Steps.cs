@@ -64,6 +64,7 @@ public sealed partial class HandPlayer
         ("Drag a sticker onto the car", static hand => hand.StickSticker()),
         ("Tap when the spoiler fits", static hand => hand.TapWhenItFits()),
         ("Draw an Icon", static hand => hand.DrawIcon()),
+        ("Hold to pump, let go in the green", static hand => hand.PumpWheels()),
     ];
 
     private readonly HashSet<string> finished = new(StringComparer.Ordinal);

@@ -25,6 +25,7 @@ public sealed class HandFlowTests
             data.Add("8;13", "Next", width, height);
             data.Add("4;1", "Choose a spoiler", width, height);
             data.Add("10;1", "Draw an Icon", width, height);
+            data.Add("6;1", "Hold to pump, let go in the green", width, height);
         }
         return data;
     }
