@@ -1,5 +1,6 @@
 using System.Numerics;
 using Restomod.Engine;
+using Restomod.Engine.Rendering;
 using Restomod.Engine.Ui;
 
 namespace Restomod.Tests;
@@ -39,13 +40,59 @@ public sealed partial class HandPlayer
         return TapText("Next", 5) || Missed($"Slider: the slider's panel offered no NEXT (it reads: {TextsSaid()})");
     }
 
-    /// <summary>Taps once, as "Tap when the spoiler fits" asks, and holds that the spoiler settled on the car.</summary>
-    private bool TapWhenItFits()
+    /// <summary>
+    /// Taps when the timing bar's yellow marker, read off the picture, stands in its green, as the spoiler's and the
+    /// special car's pieces ask; then holds that the piece settled on the car and the bar went.
+    /// </summary>
+    private bool TapInTime(string step, Func<bool> isOver)
     {
         var open = OpenScreen;
         var point = new Vector2(host.Screen.Width / 2f, open.Y + open.Height * 0.62f);
-        Answered(() => Tap(point), CarView, ChoiceShare, "Spoiler: a tap left the spoiler where it was");
-        return WaitFor(() => !Reads("Tap when the spoiler fits"), 10) || Missed("Spoiler: a tap did not end the spoiler step");
+        if (!WaitFor(() => TimingBar() is not null, 5))
+            return Missed($"{step}: the screen showed no timing bar to tap by (it reads: {TextsSaid()})");
+        var bar = TimingBar()!.Value;
+        var timed = WaitFor(() => MarkerInGreen(bar), 10);
+        if (!timed)
+            Find($"{step}: the timing bar's marker never came into its green in 10 s");
+        Answered(() => Tap(point), CarView, ChoiceShare, $"{step}: a tap left the piece where it was");
+        return WaitFor(isOver, 10) || Missed($"{step}: a tap did not end the step");
+    }
+
+    /// <summary>A long bar drawn with a green stretch in it, where a marker runs: its rectangle, or null when none shows.</summary>
+    private Rect? TimingBar()
+    {
+        var picture = host.Rendering.RenderScreen();
+        foreach (var drawn in Seen())
+        {
+            var rect = drawn.ScreenRect;
+            if (drawn.Graphic is not Image || rect.Width < 6 * rect.Height || rect.Height < 10)
+                continue;
+            if (RowColours(picture, rect).Green.Count > 0)
+                return rect;
+        }
+        return null;
+    }
+
+    private bool MarkerInGreen(Rect bar)
+    {
+        var (green, yellow) = RowColours(host.Rendering.RenderScreen(), bar);
+        return green.Count > 0 && yellow.Count > 0 && yellow.Average() >= green.Min() && yellow.Average() <= green.Max();
+    }
+
+    /// <summary>The columns along a bar's middle row that are green and that are yellow.</summary>
+    private static (List<int> Green, List<int> Yellow) RowColours(ScreenPicture picture, Rect bar)
+    {
+        var (green, yellow) = (new List<int>(), new List<int>());
+        var y = (int)bar.Center.Y;
+        for (var x = (int)bar.X; x < (int)bar.XMax && x < picture.Width; x++)
+        {
+            var c = picture.GetPixel(Math.Max(0, x), y);
+            if (c.G > c.R + 60 && c.G > c.B + 40)
+                green.Add(x);
+            else if (c.R > 200 && c.G > 150 && c.B < 100)
+                yellow.Add(x);
+        }
+        return (green, yellow);
     }
 
     /// <summary>

@@ -13,7 +13,7 @@ public sealed partial class HandPlayer
 
     /// <summary>
     /// Plays the steps of the level by what the screen asks, each to its end, until the level is won and its win
-    /// window's CLAIM taken, or a step cannot be played; each gesture not answered is a finding. False when the level
+    /// window's plain claim taken, or a step cannot be played; each gesture not answered is a finding. False when the level
     /// was not won.
     /// </summary>
     public bool PlayLevel()
@@ -24,6 +24,9 @@ public sealed partial class HandPlayer
         {
             // The win window offers CLAIM once it has grown in; a pop-up's CLAIM comes with what it gives ("New wheels!").
             if (Reads("Claim") && !Reads("New ") && TapText("Claim", 5))
+                return true;
+            // With advertisements let run the win window offers the earnings (its "+170") plain or trebled for one.
+            if (Reads("Level ") && Texts().Find(static t => t.Text.StartsWith('+')).Text is { } earned && TapText(earned[1..], 5))
                 return true;
             if (!PlayStep())
                 Wait(0.25);
@@ -36,8 +39,14 @@ public sealed partial class HandPlayer
     /// <remarks>A hint fades out after its step has ended: a step finished by hand is not played again for it.</remarks>
     private bool PlayStep()
     {
-        if (Texts().Find(t => t.Text.StartsWith("Choose a", StringComparison.Ordinal) && !finished.Contains(t.Text)).Text is { } header)
-            return Finish(header, ChooseFromBar(header));
+        if (Texts().Find(t => IsBarHeader(t.Text) && !finished.Contains(t.Text)).Text is { } header)
+        {
+            // The special car's piece is placed in time on a bar of its own once chosen.
+            var chosen = Finish(header, ChooseFromBar(header));
+            return chosen && header.StartsWith("Pick a", StringComparison.Ordinal)
+                ? TapInTime("ObjectPlace", () => TimingBar() is null)
+                : chosen;
+        }
         foreach (var (hint, play) in steps)
         {
             if (Reads(hint) && !finished.Contains(hint))
@@ -62,7 +71,7 @@ public sealed partial class HandPlayer
         ("Tap the glass to break it", static hand => hand.BreakGlass(0.6, 0.3, 200) is not null
             || hand.Missed($"Glass: 200 taps left windows unbroken (the screen reads: {hand.TextsSaid()})")),
         ("Drag a sticker onto the car", static hand => hand.StickSticker()),
-        ("Tap when the spoiler fits", static hand => hand.TapWhenItFits()),
+        ("Tap when the spoiler fits", static hand => hand.TapInTime("Spoiler", () => !hand.Reads("Tap when the spoiler fits"))),
         ("Draw an Icon", static hand => hand.DrawIcon()),
         ("Hold to pump, let go in the green", static hand => hand.PumpWheels()),
     ];
@@ -81,6 +90,10 @@ public sealed partial class HandPlayer
     /// <summary>The steps the hand played, one line each, with the game time each ended at.</summary>
     public IReadOnlyList<string> Played => played_;
 
+    /// <summary>A choice bar's header: "Choose a wheel", or the special car's "Pick a light bar for the patrol car".</summary>
+    private static bool IsBarHeader(string text) =>
+        text.StartsWith("Choose a", StringComparison.Ordinal) || text.StartsWith("Pick a", StringComparison.Ordinal);
+
     private bool Missed(string what)
     {
         Find(what);
@@ -93,8 +106,11 @@ public sealed partial class HandPlayer
     /// <summary>Taps the first slot of the choice bar and, once it shows, DONE or NEXT.</summary>
     private bool ChooseFromBar(string header)
     {
-        var step = header["Choose a ".Length..];
+        var step = header[(header.IndexOf(' ', StringComparison.Ordinal) + 3)..];
+        // The bar slides up from under the banner: its slots are taken once they show.
         var slots = ImagesOf("SlotNormal");
+        if (slots.Count == 0 && WaitFor(() => ImagesOf("SlotNormal").Count > 0, 3))
+            slots = ImagesOf("SlotNormal");
         if (slots.Count == 0)
             return Missed($"Choice: the bar \"{header}\" shows no slot to choose");
         var slot = slots[0].Center;
@@ -153,9 +169,10 @@ public sealed partial class HandPlayer
         return true;
     }
 
-    /// <summary>True when the screen asks for something other than the step with the given hint: another hint, a bar, CLAIM.</summary>
+    /// <summary>True when the screen asks for something other than the step with the given hint: another hint, a bar, the win window.</summary>
     private bool IsNextShown(string hint) =>
-        Texts().Exists(t => t.Text.StartsWith("Choose a", StringComparison.Ordinal) || t.Text.Equals("Claim", StringComparison.OrdinalIgnoreCase)
+        Texts().Exists(t => IsBarHeader(t.Text) || t.Text.Equals("Claim", StringComparison.OrdinalIgnoreCase)
+            || t.Text.StartsWith("Level ", StringComparison.OrdinalIgnoreCase)
             || steps.Any(s => s.Hint != hint && t.Text.StartsWith(s.Hint, StringComparison.Ordinal)));
 
     /// <summary>Drags the first sticker of the bar onto the car, then DONE.</summary>

@@ -14,27 +14,28 @@ public sealed class HandFlowTests
         ("DrawIcon: a stroke drew nothing under the finger", "the drawn icon's stroke is not yet drawn under the finger"),
     ];
 
-    public static TheoryData<string, string, int, int> Levels()
+    public static TheoryData<string, string?, string, int, int> Levels()
     {
-        var data = new TheoryData<string, string, int, int>();
+        var data = new TheoryData<string, string?, string, int, int>();
         foreach (var (width, height) in new[] { (540, 960), (1080, 2400) })
         {
-            data.Add("1;2;3", "Choose a colour", width, height);
-            data.Add("5;7", "Tap the glass to break it", width, height);
-            data.Add("11;1", "Drag a sticker onto the car", width, height);
-            data.Add("8;13", "Next", width, height);
-            data.Add("4;1", "Choose a spoiler", width, height);
-            data.Add("10;1", "Draw an Icon", width, height);
-            data.Add("6;1", "Hold to pump, let go in the green", width, height);
+            data.Add("1;2;3", null, "Choose a colour", width, height);
+            data.Add("5;7", null, "Tap the glass to break it", width, height);
+            data.Add("11;1", null, "Drag a sticker onto the car", width, height);
+            data.Add("8;13", null, "Next", width, height);
+            data.Add("4;1", null, "Choose a spoiler", width, height);
+            data.Add("10;1", null, "Draw an Icon", width, height);
+            data.Add("6;1", null, "Hold to pump, let go in the green", width, height);
+            data.Add("12;1", "Levels/RareChunk_Police", "Pick a light bar for the patrol car", width, height);
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void ALevelIsPlayedByHandToItsEndAndEveryGestureIsAnswered(string sequence, string firstHint, int width, int height)
+    public void ALevelIsPlayedByHandToItsEndAndEveryGestureIsAnswered(string sequence, string? chunk, string firstHint, int width, int height)
     {
-        using var session = HandSession.Boot(new ScreenSize(width, height), sequence);
+        using var session = HandSession.Boot(new ScreenSize(width, height), sequence, chunk);
         var hand = session.Hand;
 
         var won = hand.StartLevel(firstHint) && hand.PlayLevel();
