@@ -112,7 +112,8 @@ internal static class CarWriter
         ("defaultCarDrawIconSettingsInfo", Obj(("animationInfo", Animation(0.6f)), ("eulerAngles", V(0, 90, 0)))),
         ("wheelRotationMechanicInfo", Obj(("carYAngle", N(180)), ("minMaxAngle", Range(-12, 12)),
             ("xAddedMinMaxOffset", Range(-0.05f, 0.05f)), ("yAddedMinMaxOffset", Range(0, 0.05f)))),
-        ("carFingerRotationSpeed", N(0.3f)), ("inertiaAnimationInfo", Animation(0.5f)),
+        // A drag arrives in screen widths: a swipe across the screen turns the car half a turn, so either side can be reached.
+        ("carFingerRotationSpeed", N(180)), ("inertiaAnimationInfo", Animation(0.5f)),
         ("inertialAttenuationSpeed", N(20)), ("maxInertialSpeed", N(15)));
 
     /// <summary>Mount order: the left side first (those spin the other way), front before rear.</summary>
@@ -212,7 +213,7 @@ internal static class CarWriter
                 ("textureSize", Obj(("x", 1024), ("y", 1024))), ("paintableTexture", Ref("PaintLayer")))),
             Component("CarRotateWheelsSettings"),
             ObjectPlaceWriter.Settings(shape),
-            GlassSettings(windows),
+            GlassSettings(shape, windows),
             AligningSettings(shape),
             Component("CarWheelPumpingSettings", PumpingSettings(shape)),
             DrawIconSettings(sideCamera));
@@ -268,19 +269,18 @@ internal static class CarWriter
             Node("Left", J.Transform(new Vector3(-x, y, z), new Vector3(0, 270, 0)))));
     }
 
-    /// <summary>
-    /// Breakable windows seen from the hammer's own camera pose, with a sweep that rises and falls twice per turn.
-    /// </summary>
-    private static JsonObject GlassSettings(List<string> windows)
+    /// <summary>Breakable windows seen from the hammer's own camera pose, with the car's own sweep over them (<see cref="GlassSweep"/>).</summary>
+    private static JsonObject GlassSettings(CarShape shape, List<string> windows)
     {
         var breaking = Obj(("cameraPosition", V(0, 3.5f, -8.5f)), ("cameraRotation", V(18.5f, 0, 0)), ("animationInfo", Animation(0.8f)));
         // In front of the garage's back wall (z 7.5), looking at the car from its front left.
         var choosing = Obj(("cameraPosition", V(-4.6f, 2.6f, 6.4f)), ("cameraRotation", V(10, 144, 0)), ("animationInfo", Animation(0.8f)));
-        var sweep = Obj(("keys", Arr(Arr(N(0), N(0), N(4), N(4)), Arr(N(0.25f), N(1), N(0), N(0)), Arr(N(0.5f), N(0), N(0), N(0)),
-            Arr(N(0.75f), N(1), N(0), N(0)), Arr(N(1), N(0), N(-4), N(-4)))));
+        var shares = GlassSweep.Shares[shape.Name];
+        // Flat at every point, so that the sweep never overshoots a point onto the body between two windows.
+        var points = shares.Select((share, i) => (JsonNode)Arr(N(i * GlassSweep.Step / 360f), N(share), N(0), N(0))).Append(Arr(N(1), N(shares[0]), N(0), N(0)));
         return Component("CarGlassSettings", Obj(
             ("carOldGlasses", Arr(windows.Select(w => (JsonNode)Ref("Glass/" + w, "CarGlass")))),
-            ("hammerInfo", Obj(("deltaY", N(-240)), ("rotationSpeed", N(20)), ("aimPositionChangeCurve", sweep))),
+            ("hammerInfo", Obj(("deltaY", N(GlassSweep.DeltaY)), ("rotationSpeed", N(20)), ("aimPositionChangeCurve", Obj(("keys", Arr(points)))))),
             ("isNeedOverrideGlassCameraSettings", true),
             ("glassBrokeStateCameraOverrideSettings", breaking), ("glassChooseStateCameraOverrideSettings", choosing),
             ("centerGlassTransform", Ref("GlassCentre"))));

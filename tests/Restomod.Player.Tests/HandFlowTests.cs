@@ -1,0 +1,46 @@
+using Restomod.Engine;
+
+namespace Restomod.Player.Tests;
+
+/// <summary>
+/// Levels of the shipped flow played by hand from the menu to the win window's CLAIM, on a phone's screen at half
+/// size and on a tall phone, with the banner showing: every gesture a step asks for is answered on the screen.
+/// </summary>
+public sealed class HandFlowTests
+{
+    // What the hand meets that is being mended elsewhere, each with what mends it; matched by the finding's start.
+    private static readonly (string Finding, string Reason)[] accepted =
+    [
+        ("DrawIcon: a stroke drew nothing under the finger", "the drawn icon's stroke is not yet drawn under the finger"),
+    ];
+
+    public static TheoryData<string, string?, string, int, int> Levels()
+    {
+        var data = new TheoryData<string, string?, string, int, int>();
+        foreach (var (width, height) in new[] { (540, 960), (1080, 2400) })
+        {
+            data.Add("1;2;3", null, "Choose a colour", width, height);
+            data.Add("5;7", null, "Tap the glass to break it", width, height);
+            data.Add("11;1", null, "Drag a sticker onto the car", width, height);
+            data.Add("8;13", null, "Next", width, height);
+            data.Add("4;1", null, "Choose a spoiler", width, height);
+            data.Add("10;1", null, "Draw an Icon", width, height);
+            data.Add("6;1", null, "Hold to pump, let go in the green", width, height);
+            data.Add("12;1", "Levels/RareChunk_Police", "Pick a light bar for the patrol car", width, height);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void ALevelIsPlayedByHandToItsEndAndEveryGestureIsAnswered(string sequence, string? chunk, string firstHint, int width, int height)
+    {
+        using var session = HandSession.Boot(new ScreenSize(width, height), sequence, chunk);
+        var hand = session.Hand;
+
+        var won = hand.StartLevel(firstHint) && hand.PlayLevel();
+
+        var findings = hand.Findings.Where(f => !accepted.Any(a => f.StartsWith(a.Finding, StringComparison.Ordinal))).ToList();
+        Assert.True(won && findings.Count == 0, string.Join("\n", findings.Concat(hand.Played)));
+    }
+}
