@@ -8,12 +8,6 @@ namespace Restomod.Player.Tests;
 /// </summary>
 public sealed class HandFlowTests
 {
-    // What the hand meets that is being mended elsewhere, each with what mends it; matched by the finding's start.
-    private static readonly (string Finding, string Reason)[] accepted =
-    [
-        ("DrawIcon: a stroke drew nothing under the finger", "the drawn icon's stroke is not yet drawn under the finger"),
-    ];
-
     public static TheoryData<string, string?, string, int, int> Levels()
     {
         var data = new TheoryData<string, string?, string, int, int>();
@@ -40,7 +34,6 @@ public sealed class HandFlowTests
 
         var won = hand.StartLevel(firstHint) && hand.PlayLevel();
 
-        var findings = hand.Findings.Where(f => !accepted.Any(a => f.StartsWith(a.Finding, StringComparison.Ordinal))).ToList();
-        Assert.True(won && findings.Count == 0, string.Join("\n", findings.Concat(hand.Played)));
+        Assert.True(won && hand.Findings.Count == 0, string.Join("\n", hand.Findings.Concat(hand.Played)));
     }
 }
