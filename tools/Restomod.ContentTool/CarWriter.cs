@@ -119,7 +119,10 @@ internal static class CarWriter
     public static IReadOnlyList<(string Name, Vector3 Position, float Side)> WheelMounts(CarShape shape)
     {
         var front = shape.WheelBase / 2f;
-        var x = shape.SideAt(front) - 0.06f;
+        // The wheel's disk faces out 0.3 of its width from its middle: 0.045 on the narrowest wheel shrunk to the
+        // smallest size on the smallest car, so the middle stands no deeper in the body's side than this, or the
+        // disk of a small wheel is hidden in the side.
+        var x = shape.SideAt(front) - 0.02f;
         return
         [
             ("LeftFront", new Vector3(-x, shape.WheelRadius, front), -1f), ("LeftRear", new Vector3(-x, shape.WheelRadius, -front), -1f),
