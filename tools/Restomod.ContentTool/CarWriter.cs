@@ -110,7 +110,9 @@ internal static class CarWriter
         ("hideObjectPlaceAnimationInfo", Animation(0.25f)), ("loopMoveObjectPlaceAnimationInfo", Animation(0.9f)),
         ("loopRotationObjectPlaceAnimationInfo", Animation(0.9f)), ("placeObjectPlaceAnimationInfo", Animation(0.3f)),
         ("defaultCarDrawIconSettingsInfo", Obj(("animationInfo", Animation(0.6f)), ("eulerAngles", V(0, 90, 0)))),
-        ("wheelRotationMechanicInfo", Obj(("carYAngle", N(180)), ("minMaxAngle", Range(-12, 12)),
+        // Three quarters from behind: end-on the body hides all of the wheels but their outer edges, and their tilt
+        // with them.
+        ("wheelRotationMechanicInfo", Obj(("carYAngle", N(150)), ("minMaxAngle", Range(-12, 12)),
             ("xAddedMinMaxOffset", Range(-0.05f, 0.05f)), ("yAddedMinMaxOffset", Range(0, 0.05f)))),
         ("carFingerRotationSpeed", N(0.3f)), ("inertiaAnimationInfo", Animation(0.5f)),
         ("inertialAttenuationSpeed", N(20)), ("maxInertialSpeed", N(15)));
