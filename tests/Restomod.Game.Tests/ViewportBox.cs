@@ -21,6 +21,14 @@ internal static class ViewportBox
         return (min, max);
     }
 
+    /// <summary>The box of a world box's corners, as a renderer's bounds stand.</summary>
+    public static (Vector2 Min, Vector2 Max) Of(Camera camera, Bounds world)
+    {
+        var corners = Enumerable.Range(0, 8).Select(i => camera.WorldToViewportPoint(world.Center + world.Extents
+            * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f))).ToList();
+        return (new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)), new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)));
+    }
+
     /// <summary>The box around every mesh given.</summary>
     public static (Vector2 Min, Vector2 Max) Of(Camera camera, IEnumerable<MeshFilter> meshes) => meshes
         .Select(m => Of(camera, m.SharedMesh!.Bounds, m.Transform))

@@ -97,7 +97,7 @@ public sealed class CameraPoseContentTests
         Check("start", c.startGameCameraSettings, 0f, Middle);
         Check("paint", c.paintStateSettings, 0f, WholeCar);
         Check("clean", c.cleanStateSettings, 0f, WholeCar);
-        Check("wheel choice", c.wheelChooseStateSettings, angles.angleForWheelChange, Wheels, c.wheelChooseAllItemsOffset);
+        Check("wheel choice", c.wheelChooseStateSettings, angles.angleForWheelChange, WholeCar, c.wheelChooseAllItemsOffset);
         Check("spoiler", c.spoilerStateSettings, angles.angleForSpoilerChange, Rear);
         Check("glass breaking", c.glassBrokeStateSettings, angles.angleForGlassColorChoose, WholeCar);
         Check("glass choice", c.glassChooseStateSettings, angles.angleForGlassColorChoose, WholeCar);

@@ -27,18 +27,10 @@ public sealed class CreativeBuildViewPictureTests
         var barsTop = (tabs.Y + tabs.Height) / height;
         var off = CreativeScene.Manager.CurrentCar!.SceneObject.GetComponentsInChildren<Renderer>()
             .Where(r => r is MeshRenderer or SkinnedMeshRenderer && r.Enabled && r.SceneObject.ActiveInHierarchy)
-            .Select(r => (r.SceneObject.Name, Seen: Viewport(Camera.Main!, r.Bounds)))
+            .Select(r => (r.SceneObject.Name, Seen: ViewportBox.Of(Camera.Main!, r.Bounds)))
             .Where(r => r.Seen.Min.X < 0f || r.Seen.Max.X > 1f || r.Seen.Max.Y > 1f || r.Seen.Min.Y < barsTop)
             .Select(r => $"{r.Name} {r.Seen.Min.X:0.00}..{r.Seen.Max.X:0.00} x {r.Seen.Min.Y:0.00}..{r.Seen.Max.Y:0.00}")
             .ToList();
         Assert.True(off.Count == 0, $"with the bars' top at {barsTop:0.00} of the height, these leave the view: {string.Join("; ", off)}");
-    }
-
-    /// <summary>The viewport box of a world box's corners.</summary>
-    private static (Vector2 Min, Vector2 Max) Viewport(Camera camera, Bounds box)
-    {
-        var corners = Enumerable.Range(0, 8).Select(i => camera.WorldToViewportPoint(box.Center + box.Extents
-            * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f))).ToList();
-        return (new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)), new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)));
     }
 }

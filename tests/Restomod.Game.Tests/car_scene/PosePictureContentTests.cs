@@ -50,8 +50,10 @@ public sealed class PosePictureContentTests
         // picture: seen from behind, the smallest body covers less there.
         Check("paint", car.isNeedOverridePaintCameraSettings ? car.paintStateCameraOverrideSettings : rig.paintStateSettings, 0f, minimum: 0.08);
         Check("clean", car.isNeedOverrideCleanCameraSettings ? car.cleanStateCameraOverrideSettings : rig.cleanStateSettings, 0f, minimum: 0.08);
+        // The wheel choice stands back so that the longest car's whole side stays in the picture above the all-items
+        // panel: a side in a portrait picture is a strip.
         Check("wheel choice", car.isNeedOverrideWheelChooseCameraSettings ? car.wheelChooseStateCameraOverrideSettings : rig.wheelChooseStateSettings,
-            angles.angleForWheelChange);
+            angles.angleForWheelChange, minimum: 0.06);
         Check("spoiler", rig.spoilerStateSettings, angles.angleForSpoilerChange);
         var overridesGlass = glass is { isNeedOverrideGlassCameraSettings: true };
         Check("glass breaking", overridesGlass ? glass!.glassBrokeStateCameraOverrideSettings : rig.glassBrokeStateSettings, angles.angleForGlassColorChoose);
