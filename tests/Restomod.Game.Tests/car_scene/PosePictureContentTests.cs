@@ -45,7 +45,8 @@ public sealed class PosePictureContentTests
                 shares.Add($"{view}: the car covers {share:P0}");
         }
 
-        Check("start", rig.startGameCameraSettings, 0f);
+        // The menu stands back so that the whole car, side on as it arrives, fits between the menu's panels.
+        Check("start", rig.startGameCameraSettings, angles.angleForWheelChange, minimum: 0.05);
         // The paint and clean views stand back so that the turning car and the tool over its whole box stay in the
         // picture: seen from behind, the smallest body covers less there.
         Check("paint", car.isNeedOverridePaintCameraSettings ? car.paintStateCameraOverrideSettings : rig.paintStateSettings, 0f, minimum: 0.08);
