@@ -5,9 +5,12 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-/// <summary>A creative build, started by taps in the shipped game, opens on a view of the whole car.</summary>
+/// <summary>A creative build, started by taps in the shipped game, opens and ends on views of the whole car.</summary>
 public sealed class CreativeBuildViewPictureTests
 {
+    // A body's box may reach this far past the screen's edge: its corners stand out beyond the rounded body.
+    private const float Slack = 0.02f;
+
     public static TheoryData<int, int> Screens => new() { { 1080, 1920 }, { 1080, 2400 }, { 540, 960 } };
 
     // The build's first step is the paint colour picker: every part of the car stands inside the screen, above the
@@ -32,5 +35,37 @@ public sealed class CreativeBuildViewPictureTests
             .Select(r => $"{r.Name} {r.Seen.Min.X:0.00}..{r.Seen.Max.X:0.00} x {r.Seen.Min.Y:0.00}..{r.Seen.Max.Y:0.00}")
             .ToList();
         Assert.True(off.Count == 0, $"with the bars' top at {barsTop:0.00} of the height, these leave the view: {string.Join("; ", off)}");
+    }
+
+    // After FINISH the finished car stands whole above the next-car button, and back on the creative screen the
+    // place's saved car stands whole between the screen's sides.
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1536, 2048)]
+    [InlineData(540, 960)]
+    public void TheFinishedCarAndThePlacesSavedCarStandWholeInView(int width, int height)
+    {
+        using var scene = new CreativeScene(nuts: 100, screen: new ScreenSize(width, height));
+        scene.OpenCreative();
+        scene.BuildFirstBody();
+        var faults = new List<string>();
+        void Check(string view, float bottom)
+        {
+            scene.Host.RunUntilOrFail($"the camera to arrive at the {view}", () => !CameraController.IsCameraMoving, 5);
+            scene.Host.Step(2);
+            faults.AddRange(CreativeScene.Manager.CurrentCar!.SceneObject.GetComponentsInChildren<Renderer>()
+                .Where(r => r is MeshRenderer or SkinnedMeshRenderer && r.Enabled && r.SceneObject.ActiveInHierarchy)
+                .Select(r => (r.SceneObject.Name, Seen: ViewportBox.Of(Camera.Main!, r.Bounds)))
+                .Where(r => r.Seen.Min.X < -Slack || r.Seen.Max.X > 1f + Slack || r.Seen.Max.Y > 1f || r.Seen.Min.Y < bottom)
+                .Select(r => $"{view}: {r.Name} {r.Seen.Min.X:0.00}..{r.Seen.Max.X:0.00} x {r.Seen.Min.Y:0.00}..{r.Seen.Max.Y:0.00}"));
+        }
+
+        scene.FinishAndNextCar(() =>
+        {
+            var next = CreativeScene.InLevel!.nextCreativeButton!.SceneObject.EnsureRectTransform().WorldRect;
+            Check("finished car", (next.Y + next.Height) / height);
+        });
+        Check("saved car", 0f);
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
     }
 }
