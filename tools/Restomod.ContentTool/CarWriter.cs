@@ -84,7 +84,9 @@ internal static class CarWriter
         ("dirtyCarTextures", Arr(Enumerable.Range(1, Dirt.Length).Select(i => (JsonNode)Asset($"Cars/Textures/Dirt{i:00}")))),
         ("addedForceToChangeWheels", V(0, 4, 0)), ("angleForWheelChange", N(90)), ("angleForWheelChooseAnimationInfo", Animation(0.6f)),
         ("anglesForWheelPumping", Arr(N(270), N(90))), ("angleForWheelPumpingAnimationInfo", Animation(0.6f)),
-        ("angleForSpoilerChange", N(160)), ("rotateAngleForSpoilerAnimationInfo", Animation(0.6f)),
+        // The spoiler view looks at the car's rear from in front of the garage: from behind the car it stood in
+        // or behind the garage's walls wherever a creative place puts the car.
+        ("angleForSpoilerChange", N(340)), ("rotateAngleForSpoilerAnimationInfo", Animation(0.6f)),
         ("spoilerYOffset", N(0.35f)), ("goodSpoilerVisualSize", N(0.2f)),
         ("spoilerLeftRightMoveAnimationInfo", Animation(0.9f)), ("spoilerRotationMoveAnimationInfo", Animation(0.9f)),
         ("spoilerPlaceAnimationInfo", Animation(0.3f)), ("spoilerShowAnimationInfo", Animation(0.3f)),
