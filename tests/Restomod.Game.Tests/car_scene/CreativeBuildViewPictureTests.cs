@@ -37,6 +37,32 @@ public sealed class CreativeBuildViewPictureTests
         Assert.True(off.Count == 0, $"with the bars' top at {barsTop:0.00} of the height, these leave the view: {string.Join("; ", off)}");
     }
 
+    // A creative place stands in front of the garage, off to its side: the spoiler view of its car must look at the
+    // car's rear with no wall of the garage between them.
+    [Fact]
+    public void TheCreativeSpoilerViewSeesTheCarsRearWithNoGarageWallBetween()
+    {
+        using var scene = new CreativeScene(nuts: 100, screen: new ScreenSize(1080, 1920));
+        scene.OpenCreative();
+        scene.BuildFirstBody();
+        var tabs = CreativeScene.InLevel!.chooseMechanicUiController!;
+        scene.Tap(tabs.mechanicUiButtons.Single(t => t.UpgradeMechanic == UpgradeMechanic.SpoilerChoose).SceneObject, "the spoiler tab");
+        var car = CreativeScene.Manager.CurrentCar!;
+        scene.Host.RunUntilOrFail("the camera and the car to stand", () => !CameraController.IsCameraMoving && !Engine.Tweening.Tweens.IsTweening(car), 5);
+
+        var camera = Camera.Main!;
+        var mount = car.CarSpoilerSettings!.spoilerCorrectTransform!.Position;
+        var seen = camera.WorldToViewportPoint(mount);
+        Assert.True(seen.Z > camera.NearClipPlane && seen.X is > 0f and < 1f && seen.Y is > 0f and < 1f, $"the spoiler's seat stands at {seen} of the view");
+        var room = UpgradeRoom.CurrentGarage!.SceneObject.GetComponentsInChildren<MeshRenderer>().Single(r => r.SceneObject.Name == "Room").Bounds;
+        const float wall = 0.3f;
+        bool InWall(Vector3 p) => p.Y < room.Max.Y && p.Z > room.Min.Z && p.Z < room.Max.Z && p.X > room.Min.X && p.X < room.Max.X
+            && (p.X < room.Min.X + wall || p.X > room.Max.X - wall || p.Z > room.Max.Z - wall);
+        var from = camera.Transform.Position;
+        var blocked = Enumerable.Range(0, 101).Select(i => Vector3.Lerp(from, mount, i / 100f)).FirstOrDefault(InWall, new Vector3(float.NaN));
+        Assert.True(float.IsNaN(blocked.X), $"from {from} to the spoiler's seat at {mount} the view passes a garage wall at {blocked}");
+    }
+
     // After FINISH the finished car stands whole above the next-car button, and back on the creative screen the
     // place's saved car stands whole between the screen's sides.
     [Theory]
