@@ -28,12 +28,7 @@ public sealed class CreativeBuildViewPictureTests
         var tabs = CreativeScene.InLevel!.chooseMechanicUiController!.layoutRectTransform!.WorldRect;
         // Screen rectangles count up from the bottom, as viewport points do.
         var barsTop = (tabs.Y + tabs.Height) / height;
-        var off = CreativeScene.Manager.CurrentCar!.SceneObject.GetComponentsInChildren<Renderer>()
-            .Where(r => r is MeshRenderer or SkinnedMeshRenderer && r.Enabled && r.SceneObject.ActiveInHierarchy)
-            .Select(r => (r.SceneObject.Name, Seen: ViewportBox.Of(Camera.Main!, r.Bounds)))
-            .Where(r => r.Seen.Min.X < 0f || r.Seen.Max.X > 1f || r.Seen.Max.Y > 1f || r.Seen.Min.Y < barsTop)
-            .Select(r => $"{r.Name} {r.Seen.Min.X:0.00}..{r.Seen.Max.X:0.00} x {r.Seen.Min.Y:0.00}..{r.Seen.Max.Y:0.00}")
-            .ToList();
+        var off = ViewportBox.Outside(CreativeScene.Manager.CurrentCar!.SceneObject, barsTop);
         Assert.True(off.Count == 0, $"with the bars' top at {barsTop:0.00} of the height, these leave the view: {string.Join("; ", off)}");
     }
 
@@ -79,11 +74,7 @@ public sealed class CreativeBuildViewPictureTests
         {
             scene.Host.RunUntilOrFail($"the camera to arrive at the {view}", () => !CameraController.IsCameraMoving, 5);
             scene.Host.Step(2);
-            faults.AddRange(CreativeScene.Manager.CurrentCar!.SceneObject.GetComponentsInChildren<Renderer>()
-                .Where(r => r is MeshRenderer or SkinnedMeshRenderer && r.Enabled && r.SceneObject.ActiveInHierarchy)
-                .Select(r => (r.SceneObject.Name, Seen: ViewportBox.Of(Camera.Main!, r.Bounds)))
-                .Where(r => r.Seen.Min.X < -Slack || r.Seen.Max.X > 1f + Slack || r.Seen.Max.Y > 1f || r.Seen.Min.Y < bottom)
-                .Select(r => $"{view}: {r.Name} {r.Seen.Min.X:0.00}..{r.Seen.Max.X:0.00} x {r.Seen.Min.Y:0.00}..{r.Seen.Max.Y:0.00}"));
+            faults.AddRange(ViewportBox.Outside(CreativeScene.Manager.CurrentCar!.SceneObject, bottom, Slack).Select(part => $"{view}: {part}"));
         }
 
         scene.FinishAndNextCar(() =>

@@ -46,13 +46,9 @@ public sealed class OpeningViewPictureTests
         var buttons = game.Host.Rendering.SurveyScreen()
             .Where(d => d.Alpha > 0.1f && d.Graphic.Transform.IsChildOf(ShippedMenu.Menu.menuButtonsBackAnimation!.Transform)).ToList();
         var above = buttons.Max(d => d.ScreenRect.YMax) / height;
-        var parts = car.SceneObject.GetComponentsInChildren<Renderer>()
-            .Where(r => r is MeshRenderer or SkinnedMeshRenderer && r.Enabled && r.SceneObject.ActiveInHierarchy)
-            .Select(r => (r.SceneObject.Name, Seen: ViewportBox.Of(Camera.Main!, r.Bounds))).ToList();
-        var off = parts.Where(r => r.Seen.Min.X < 0f || r.Seen.Max.X > 1f || r.Seen.Max.Y > 1f || r.Seen.Min.Y < above)
-            .Select(r => $"{r.Name} {r.Seen.Min.X:0.00}..{r.Seen.Max.X:0.00} x {r.Seen.Min.Y:0.00}..{r.Seen.Max.Y:0.00}")
-            .ToList();
+        var off = ViewportBox.Outside(car.SceneObject, above);
         Assert.True(off.Count == 0, $"with the buttons' top at {above:0.00} of the height, these leave the view: {string.Join("; ", off)}");
+        var parts = ViewportBox.OfParts(car.SceneObject);
         var across = parts.Max(p => p.Seen.Max.X) - parts.Min(p => p.Seen.Min.X);
         Assert.True(across > 0.5f, $"the car spans {across:P0} of the screen's width");
     }

@@ -27,12 +27,7 @@ public sealed class AllItemsViewPictureTests
         var rect = panel.SceneObject.EnsureRectTransform().WorldRect;
         // Screen rectangles count up from the bottom, as viewport points do.
         var panelTop = (rect.Y + rect.Height) / height;
-        var off = car.SceneObject.GetComponentsInChildren<Renderer>()
-            .Where(r => r is MeshRenderer or SkinnedMeshRenderer && r.Enabled && r.SceneObject.ActiveInHierarchy)
-            .Select(r => (r.SceneObject.Name, Seen: ViewportBox.Of(Camera.Main!, r.Bounds)))
-            .Where(r => r.Seen.Min.X < 0f || r.Seen.Max.X > 1f || r.Seen.Max.Y > 1f || r.Seen.Min.Y < panelTop)
-            .Select(r => $"{r.Name} {r.Seen.Min.X:0.00}..{r.Seen.Max.X:0.00} x {r.Seen.Min.Y:0.00}..{r.Seen.Max.Y:0.00}")
-            .ToList();
+        var off = ViewportBox.Outside(car.SceneObject, panelTop);
         Assert.True(off.Count == 0, $"with the panel's top at {panelTop:0.00} of the height, these leave the view or stand behind it: {string.Join("; ", off)}");
     }
 }
