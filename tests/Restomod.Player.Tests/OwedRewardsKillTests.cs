@@ -27,7 +27,7 @@ public sealed partial class OwedRewardsKillTests
         { "] Tapped the plain claim", 1, 3, null },
         { "] Tapped the plain claim", 3, 3, null },
         { "] Chests: opened the free chest.", 1, 4, null },
-        { "] Chests: opened the free chest.", 2, 4, null },
+        { "] Chests: opened the free chest.", 5, 4, null },
         { "] Missions: claimed ", 1, 2, EasyMissions },
         { "] Missions: claimed ", 2, 2, EasyMissions },
         { "] Creative: place 1, paid ", 1, 1, "creative" },

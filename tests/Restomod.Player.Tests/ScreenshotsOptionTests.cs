@@ -50,7 +50,9 @@ public class ScreenshotsOptionTests
         Assert.Equal(["003-Clean.png", "004-Paint.png", "005-WheelsChoose.png"], seen.Select(s => s.Shot));
         foreach (var (shot, share, panel) in seen)
         {
-            Assert.True(share > 0.1, $"the car covers {share:P1} of {shot}");
+            // The wheel choice stands back so that the car's whole side stays above the all-items panel.
+            var least = shot.EndsWith("-WheelsChoose.png", StringComparison.Ordinal) ? 0.07 : 0.1;
+            Assert.True(share > least, $"the car covers {share:P1} of {shot}");
             Assert.True(panel > 20_000, $"the in-level screen draws only {panel} pixels of {shot}");
         }
     }

@@ -84,7 +84,9 @@ internal static class CarWriter
         ("dirtyCarTextures", Arr(Enumerable.Range(1, Dirt.Length).Select(i => (JsonNode)Asset($"Cars/Textures/Dirt{i:00}")))),
         ("addedForceToChangeWheels", V(0, 4, 0)), ("angleForWheelChange", N(90)), ("angleForWheelChooseAnimationInfo", Animation(0.6f)),
         ("anglesForWheelPumping", Arr(N(270), N(90))), ("angleForWheelPumpingAnimationInfo", Animation(0.6f)),
-        ("angleForSpoilerChange", N(160)), ("rotateAngleForSpoilerAnimationInfo", Animation(0.6f)),
+        // The spoiler view looks at the car's rear from in front of the garage: from behind the car it stood in
+        // or behind the garage's walls wherever a creative place puts the car.
+        ("angleForSpoilerChange", N(340)), ("rotateAngleForSpoilerAnimationInfo", Animation(0.6f)),
         ("spoilerYOffset", N(0.35f)), ("goodSpoilerVisualSize", N(0.2f)),
         ("spoilerLeftRightMoveAnimationInfo", Animation(0.9f)), ("spoilerRotationMoveAnimationInfo", Animation(0.9f)),
         ("spoilerPlaceAnimationInfo", Animation(0.3f)), ("spoilerShowAnimationInfo", Animation(0.3f)),
@@ -110,7 +112,9 @@ internal static class CarWriter
         ("hideObjectPlaceAnimationInfo", Animation(0.25f)), ("loopMoveObjectPlaceAnimationInfo", Animation(0.9f)),
         ("loopRotationObjectPlaceAnimationInfo", Animation(0.9f)), ("placeObjectPlaceAnimationInfo", Animation(0.3f)),
         ("defaultCarDrawIconSettingsInfo", Obj(("animationInfo", Animation(0.6f)), ("eulerAngles", V(0, 90, 0)))),
-        ("wheelRotationMechanicInfo", Obj(("carYAngle", N(180)), ("minMaxAngle", Range(-12, 12)),
+        // Three quarters from behind: end-on the body hides all of the wheels but their outer edges, and their tilt
+        // with them.
+        ("wheelRotationMechanicInfo", Obj(("carYAngle", N(150)), ("minMaxAngle", Range(-12, 12)),
             ("xAddedMinMaxOffset", Range(-0.05f, 0.05f)), ("yAddedMinMaxOffset", Range(0, 0.05f)))),
         // A drag arrives in screen widths: a swipe across the screen turns the car half a turn, so either side can be reached.
         ("carFingerRotationSpeed", N(180)), ("inertiaAnimationInfo", Animation(0.5f)),
@@ -120,7 +124,10 @@ internal static class CarWriter
     public static IReadOnlyList<(string Name, Vector3 Position, float Side)> WheelMounts(CarShape shape)
     {
         var front = shape.WheelBase / 2f;
-        var x = shape.SideAt(front) - 0.06f;
+        // The wheel's disk faces out 0.3 of its width from its middle: 0.045 on the narrowest wheel shrunk to the
+        // smallest size on the smallest car, so the middle stands no deeper in the body's side than this, or the
+        // disk of a small wheel is hidden in the side.
+        var x = shape.SideAt(front) - 0.02f;
         return
         [
             ("LeftFront", new Vector3(-x, shape.WheelRadius, front), -1f), ("LeftRear", new Vector3(-x, shape.WheelRadius, -front), -1f),

@@ -138,7 +138,7 @@ public sealed partial class CameraController
         var position = pumping.cameraPositions[index];
         if (pumping.animationInfo is { } timing)
         {
-            timing.Setup(Transform.TweenPosition(position, timing.duration), this);
+            timing.Setup(MoveTo(position, timing.duration), this);
             return;
         }
         if (untimedPosesWarned.Add(nameof(wheelPumpStateSettings)))

@@ -99,7 +99,7 @@ public sealed partial class CameraController : Behaviour
         }
         if (cameraSettings.animationInfo is { } timing)
         {
-            timing.Setup(Transform.TweenPosition(position, timing.duration), this);
+            timing.Setup(MoveTo(position, timing.duration), this);
             var rotation = timing.Setup(Transform.TweenRotation(cameraSettings.cameraRotation, timing.duration), this);
             if (callback is not null)
                 rotation.OnComplete(callback);

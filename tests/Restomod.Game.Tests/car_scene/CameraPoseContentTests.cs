@@ -76,7 +76,7 @@ public sealed class CameraPoseContentTests
             }
         }
 
-        // The menu and win views come close: the car's middle and roof must show, its ends may run off a narrow screen.
+        // The win view comes close: the car's middle and roof must show, its ends may run off a narrow screen.
         IEnumerable<Vector3> Middle()
         {
             var body = car.SceneObject.FindInChildren("Body")!;
@@ -94,10 +94,10 @@ public sealed class CameraPoseContentTests
             return [mount.Position, mount.TransformPoint(new Vector3(0.7f, 0.4f, 0f)), mount.TransformPoint(new Vector3(-0.7f, 0.4f, 0f))];
         }
 
-        Check("start", c.startGameCameraSettings, 0f, Middle);
+        Check("start", c.startGameCameraSettings, angles.angleForWheelChange, WholeCar);
         Check("paint", c.paintStateSettings, 0f, WholeCar);
         Check("clean", c.cleanStateSettings, 0f, WholeCar);
-        Check("wheel choice", c.wheelChooseStateSettings, angles.angleForWheelChange, Wheels, c.wheelChooseAllItemsOffset);
+        Check("wheel choice", c.wheelChooseStateSettings, angles.angleForWheelChange, WholeCar, c.wheelChooseAllItemsOffset);
         Check("spoiler", c.spoilerStateSettings, angles.angleForSpoilerChange, Rear);
         Check("glass breaking", c.glassBrokeStateSettings, angles.angleForGlassColorChoose, WholeCar);
         Check("glass choice", c.glassChooseStateSettings, angles.angleForGlassColorChoose, WholeCar);

@@ -59,7 +59,7 @@ public sealed class CarMotionTests
     [InlineData("wheel", 90f)]
     [InlineData("neon", 45f)]
     [InlineData("glass", 30f)]
-    [InlineData("spoiler", 160f)]
+    [InlineData("spoiler", 340f)]
     public void EachMechanicTurnsTheCarToItsHeadingOverItsTime(string mechanic, float heading)
     {
         using var host = CarScene.CreateHost();

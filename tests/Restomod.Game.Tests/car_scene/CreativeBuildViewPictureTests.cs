@@ -5,9 +5,12 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-/// <summary>A creative build, started by taps in the shipped game, opens on a view of the whole car.</summary>
+/// <summary>A creative build, started by taps in the shipped game, opens and ends on views of the whole car.</summary>
 public sealed class CreativeBuildViewPictureTests
 {
+    // A body's box may reach this far past the screen's edge: its corners stand out beyond the rounded body.
+    private const float Slack = 0.02f;
+
     public static TheoryData<int, int> Screens => new() { { 1080, 1920 }, { 1080, 2400 }, { 540, 960 } };
 
     // The build's first step is the paint colour picker: every part of the car stands inside the screen, above the
@@ -25,20 +28,61 @@ public sealed class CreativeBuildViewPictureTests
         var tabs = CreativeScene.InLevel!.chooseMechanicUiController!.layoutRectTransform!.WorldRect;
         // Screen rectangles count up from the bottom, as viewport points do.
         var barsTop = (tabs.Y + tabs.Height) / height;
-        var off = CreativeScene.Manager.CurrentCar!.SceneObject.GetComponentsInChildren<Renderer>()
-            .Where(r => r is MeshRenderer or SkinnedMeshRenderer && r.Enabled && r.SceneObject.ActiveInHierarchy)
-            .Select(r => (r.SceneObject.Name, Seen: Viewport(Camera.Main!, r.Bounds)))
-            .Where(r => r.Seen.Min.X < 0f || r.Seen.Max.X > 1f || r.Seen.Max.Y > 1f || r.Seen.Min.Y < barsTop)
-            .Select(r => $"{r.Name} {r.Seen.Min.X:0.00}..{r.Seen.Max.X:0.00} x {r.Seen.Min.Y:0.00}..{r.Seen.Max.Y:0.00}")
-            .ToList();
+        var off = ViewportBox.Outside(CreativeScene.Manager.CurrentCar!.SceneObject, barsTop);
         Assert.True(off.Count == 0, $"with the bars' top at {barsTop:0.00} of the height, these leave the view: {string.Join("; ", off)}");
     }
 
-    /// <summary>The viewport box of a world box's corners.</summary>
-    private static (Vector2 Min, Vector2 Max) Viewport(Camera camera, Bounds box)
+    // A creative place stands in front of the garage, off to its side: the spoiler view of its car must look at the
+    // car's rear with no wall of the garage between them.
+    [Fact]
+    public void TheCreativeSpoilerViewSeesTheCarsRearWithNoGarageWallBetween()
     {
-        var corners = Enumerable.Range(0, 8).Select(i => camera.WorldToViewportPoint(box.Center + box.Extents
-            * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f))).ToList();
-        return (new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)), new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)));
+        using var scene = new CreativeScene(nuts: 100, screen: new ScreenSize(1080, 1920));
+        scene.OpenCreative();
+        scene.BuildFirstBody();
+        var tabs = CreativeScene.InLevel!.chooseMechanicUiController!;
+        scene.Tap(tabs.mechanicUiButtons.Single(t => t.UpgradeMechanic == UpgradeMechanic.SpoilerChoose).SceneObject, "the spoiler tab");
+        var car = CreativeScene.Manager.CurrentCar!;
+        scene.Host.RunUntilOrFail("the camera and the car to stand", () => !CameraController.IsCameraMoving && !Engine.Tweening.Tweens.IsTweening(car), 5);
+
+        var camera = Camera.Main!;
+        var mount = car.CarSpoilerSettings!.spoilerCorrectTransform!.Position;
+        var seen = camera.WorldToViewportPoint(mount);
+        Assert.True(seen.Z > camera.NearClipPlane && seen.X is > 0f and < 1f && seen.Y is > 0f and < 1f, $"the spoiler's seat stands at {seen} of the view");
+        var room = UpgradeRoom.CurrentGarage!.SceneObject.GetComponentsInChildren<MeshRenderer>().Single(r => r.SceneObject.Name == "Room").Bounds;
+        const float wall = 0.3f;
+        bool InWall(Vector3 p) => p.Y < room.Max.Y && p.Z > room.Min.Z && p.Z < room.Max.Z && p.X > room.Min.X && p.X < room.Max.X
+            && (p.X < room.Min.X + wall || p.X > room.Max.X - wall || p.Z > room.Max.Z - wall);
+        var from = camera.Transform.Position;
+        var blocked = Enumerable.Range(0, 101).Select(i => Vector3.Lerp(from, mount, i / 100f)).FirstOrDefault(InWall, new Vector3(float.NaN));
+        Assert.True(float.IsNaN(blocked.X), $"from {from} to the spoiler's seat at {mount} the view passes a garage wall at {blocked}");
+    }
+
+    // After FINISH the finished car stands whole above the next-car button, and back on the creative screen the
+    // place's saved car stands whole between the screen's sides.
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1536, 2048)]
+    [InlineData(540, 960)]
+    public void TheFinishedCarAndThePlacesSavedCarStandWholeInView(int width, int height)
+    {
+        using var scene = new CreativeScene(nuts: 100, screen: new ScreenSize(width, height));
+        scene.OpenCreative();
+        scene.BuildFirstBody();
+        var faults = new List<string>();
+        void Check(string view, float bottom)
+        {
+            scene.Host.RunUntilOrFail($"the camera to arrive at the {view}", () => !CameraController.IsCameraMoving, 5);
+            scene.Host.Step(2);
+            faults.AddRange(ViewportBox.Outside(CreativeScene.Manager.CurrentCar!.SceneObject, bottom, Slack).Select(part => $"{view}: {part}"));
+        }
+
+        scene.FinishAndNextCar(() =>
+        {
+            var next = CreativeScene.InLevel!.nextCreativeButton!.SceneObject.EnsureRectTransform().WorldRect;
+            Check("finished car", (next.Y + next.Height) / height);
+        });
+        Check("saved car", 0f);
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
     }
 }

@@ -6,7 +6,7 @@ using Restomod.Tests;
 
 namespace Restomod;
 
-/// <summary>The tools room's and creative mode's views, reached by taps in the shipped game, frame what the player chooses.</summary>
+/// <summary>The menu's, the tools room's and creative mode's views, reached in the shipped game, frame what the player sees and chooses.</summary>
 public sealed class OpeningViewPictureTests
 {
     // A body's box may reach this far past the screen's edge: its corners stand out beyond the rounded body.
@@ -32,6 +32,25 @@ public sealed class OpeningViewPictureTests
             .Where(r => r.Seen.Min.X < 0f || r.Seen.Min.Y < 0f || r.Seen.Max.X > 1f || r.Seen.Max.Y > 1f)
             .Select(r => $"{r.Name} {r.Seen}");
         Assert.Empty(off);
+    }
+
+    // The car stands whole within the screen above the menu's buttons, and is the view's subject, not a strip of it.
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void TheMenuShowsTheWholeCarAboveItsButtons(int width, int height)
+    {
+        using var game = new ShippedMenu(1, screen: new ScreenSize(width, height));
+        var car = ((Level)LevelManager.Instance.CurrentLevel!).CurrentCar!;
+        game.Host.RunUntilOrFail("the car to arrive and the camera to stand", () => !Engine.Tweening.Tweens.IsTweening(car) && !CameraController.IsCameraMoving, 10);
+
+        var buttons = game.Host.Rendering.SurveyScreen()
+            .Where(d => d.Alpha > 0.1f && d.Graphic.Transform.IsChildOf(ShippedMenu.Menu.menuButtonsBackAnimation!.Transform)).ToList();
+        var above = buttons.Max(d => d.ScreenRect.YMax) / height;
+        var off = ViewportBox.Outside(car.SceneObject, above);
+        Assert.True(off.Count == 0, $"with the buttons' top at {above:0.00} of the height, these leave the view: {string.Join("; ", off)}");
+        var parts = ViewportBox.OfParts(car.SceneObject);
+        var across = parts.Max(p => p.Seen.Max.X) - parts.Min(p => p.Seen.Min.X);
+        Assert.True(across > 0.5f, $"the car spans {across:P0} of the screen's width");
     }
 
     [Theory]

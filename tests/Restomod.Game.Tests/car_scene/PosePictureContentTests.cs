@@ -45,13 +45,16 @@ public sealed class PosePictureContentTests
                 shares.Add($"{view}: the car covers {share:P0}");
         }
 
-        Check("start", rig.startGameCameraSettings, 0f);
+        // The menu stands back so that the whole car, side on as it arrives, fits between the menu's panels.
+        Check("start", rig.startGameCameraSettings, angles.angleForWheelChange, minimum: 0.05);
         // The paint and clean views stand back so that the turning car and the tool over its whole box stay in the
         // picture: seen from behind, the smallest body covers less there.
         Check("paint", car.isNeedOverridePaintCameraSettings ? car.paintStateCameraOverrideSettings : rig.paintStateSettings, 0f, minimum: 0.08);
         Check("clean", car.isNeedOverrideCleanCameraSettings ? car.cleanStateCameraOverrideSettings : rig.cleanStateSettings, 0f, minimum: 0.08);
+        // The wheel choice stands back so that the longest car's whole side stays in the picture above the all-items
+        // panel: a side in a portrait picture is a strip.
         Check("wheel choice", car.isNeedOverrideWheelChooseCameraSettings ? car.wheelChooseStateCameraOverrideSettings : rig.wheelChooseStateSettings,
-            angles.angleForWheelChange);
+            angles.angleForWheelChange, minimum: 0.06);
         Check("spoiler", rig.spoilerStateSettings, angles.angleForSpoilerChange);
         var overridesGlass = glass is { isNeedOverrideGlassCameraSettings: true };
         Check("glass breaking", overridesGlass ? glass!.glassBrokeStateCameraOverrideSettings : rig.glassBrokeStateSettings, angles.angleForGlassColorChoose);

@@ -5,8 +5,9 @@ using Restomod.Engine.Tweening;
 namespace Restomod;
 
 /// <summary>
-/// The WheelSize step: grows or shrinks the wheels towards the slider's size at a fixed speed, moves them out or in
-/// and up or down, sets their suspension and lets the car's transmissions follow the size.
+/// The WheelSize step: turns the car to the wheel choice's heading, grows or shrinks the wheels towards the slider's
+/// size at a fixed speed, moves them out or in and up or down, sets their suspension and lets the car's transmissions
+/// follow the size.
 /// </summary>
 public sealed class WheelSizeMechanicController : Behaviour
 {
@@ -126,6 +127,9 @@ public sealed class WheelSizeMechanicController : Behaviour
     {
         if (mechanic != UpgradeMechanic.WheelSize)
             return;
+        // The step before may leave the car end-on (a dent, the spoiler), which hides the wheels behind the body: the
+        // wheels face the camera from the heading of the wheel choice.
+        CurrentCar?.RotateForWheel();
         Tweens.Sequence()
             .AppendInterval(PHYSICS_DELAY)
             .AppendCallback(() => CurrentCar?.EnableCarPhysics(Car.UpAndDownOnly))

@@ -80,10 +80,12 @@ internal sealed class CreativeScene : IDisposable
     }
 
     /// <summary>Finishes the build, takes the next car and leaves the chests; returns the nut balance as the build ended.</summary>
-    public int FinishAndNextCar()
+    /// <param name="finished">Runs once the finished car is shown, before the next car is taken.</param>
+    public int FinishAndNextCar(Action? finished = null)
     {
         Tap(InLevel!.finishButton!.SceneObject, "finish");
         Settle();
+        finished?.Invoke();
         Tap(InLevel!.nextCreativeButton!.SceneObject, "next car");
         // The price is charged once the car's file is on the disk.
         Host.RunUntilOrFail("the car's file to be written", () =>
