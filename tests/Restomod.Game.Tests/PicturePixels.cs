@@ -91,6 +91,19 @@ internal sealed class PicturePixels(int width, int height, Color32[] pixels)
         }
     }
 
+    /// <summary>The share of the covered pixels that do not stand apart from the most common of their colours.</summary>
+    public float CoveredShareOfOneColour
+    {
+        get
+        {
+            var covered = pixels.Where(p => p.A >= 128).ToList();
+            if (covered.Count == 0)
+                return 0f;
+            var main = covered.GroupBy(Quantised).MaxBy(g => g.Count())!.First();
+            return covered.Count(p => !Differs(p, main)) / (float)covered.Count;
+        }
+    }
+
     /// <summary>
     /// The share of the pixels that either picture covers, compared at their common size, at which the two differ.
     /// </summary>

@@ -28,6 +28,7 @@ internal static class UiSpriteWriter
         pack.Png("Ui/Sprites/Disc", Disc(128, White));
         pack.Png("Ui/Sprites/Ring", Ring(White));
         pack.Png("Ui/Sprites/Star", StarShape(White));
+        pack.Png("Ui/Sprites/Pointer", Pointer(White));
         // The colour slots' swatch: the choice bar sets it at its native size, so it is as large as an item's icon.
         pack.Png("Ui/Sprites/Swatch", Draw(IconWriter.ItemIconSize, IconWriter.ItemIconSize,
             p => RoundedBox(p, IconWriter.ItemIconSize, IconWriter.ItemIconSize, 26f) <= 0, _ => White));
@@ -99,6 +100,16 @@ internal static class UiSpriteWriter
         const int Size = 128;
         var star = Star(new Vector2(Size / 2f, Size / 2f - 4f), 5, 62f, 26f);
         return Draw(Size, Size, star, _ => color);
+    }
+
+    /// <summary>A marker that points down at the place it stands for: a rounded tab over a short tip.</summary>
+    private static Texture2D Pointer(Color color)
+    {
+        const int Width = 120;
+        const int Height = 80;
+        const float Tip = 16f;
+        return Draw(Width, Height, p => RoundedBox(p - new Vector2(0, Tip), Width, Height - Tip, 18f) <= 0
+            || (p.Y <= Tip + 1f && MathF.Abs(p.X - Width / 2f) <= 18f * p.Y / Tip), _ => color);
     }
 
     /// <summary>A gold coin: a darker rim, a raised inner ring and a lighter face.</summary>

@@ -1,6 +1,7 @@
 using Restomod.Engine;
 using Restomod.Engine.Content;
 using Restomod.Engine.Rendering;
+using Restomod.Engine.Ui;
 using Restomod.PublisherKit;
 using Restomod.Tests;
 
@@ -21,7 +22,11 @@ public sealed class ShippedIconTests
     private const float MinimumThickness = 0.2f;
     private const float MinimumDifference = 0.15f;
 
-    public static TheoryData<string> Kinds => ["Wheel", "Spoiler", "Stickers", "Neon", "ObjectPlace", "SkinRows"];
+    // A picture whose covered pixels are nearly all one colour is a flat shape: it stands for nothing. A neon swatch is
+    // its colour, and a sticker's motif may be one colour.
+    private const float MaximumOneColourShare = 0.97f;
+
+    public static TheoryData<string> Kinds => ["Wheel", "Spoiler", "Stickers", "Neon", "ObjectPlace", "SkinRows", "Mechanics", "Marks", "GarageBarTypes"];
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -33,13 +38,46 @@ public sealed class ShippedIconTests
         var problems = new List<string>();
         foreach (var (name, icon) in icons)
         {
-            if (Math.Min(icon.Width, icon.Height) < MinimumSide)
+            if (Math.Min(icon.Width, icon.Height) < MinimumSideOf(kind))
                 problems.Add($"{name}: {icon.Width}x{icon.Height} pixels, a dot in its slot");
             if (icon.OpaqueShare < MinimumOpaqueShare || icon.OpaqueThickness < MinimumThickness)
                 problems.Add($"{name}: covers {icon.OpaqueShare:P0}, {icon.OpaqueThickness:P0} thick, a dot or a dash");
+            if (kind is not ("Neon" or "Stickers") && icon.CoveredShareOfOneColour > MaximumOneColourShare)
+                problems.Add($"{name}: {icon.CoveredShareOfOneColour:P0} of it is one colour, a flat shape");
         }
         Unlike(icons, problems);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    // A grade's mark is told by its sign as well as its colour, and no mechanic's icon may pass for one.
+    [Fact]
+    public void NoMechanicIconLooksLikeAGradeMark()
+    {
+        using var host = CreateHost();
+        var problems = new List<string>();
+        foreach (var (mechanic, icon) in Icons("Mechanics"))
+        {
+            foreach (var (mark, picture) in Icons("Marks"))
+            {
+                var share = icon.DifferingShare(picture);
+                if (share < MinimumDifference)
+                    problems.Add($"{mechanic} and the mark {mark} differ at {share:P1} of their pixels");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    // The group that moves along the win window's bar with the fill marks the reward counting up: a blank tile says nothing.
+    [Theory]
+    [InlineData("Windows/WinScreen")]
+    [InlineData("Windows/BonusScreen")]
+    public void TheWinWindowsMovingGroupShowsAPicture(string window)
+    {
+        using var host = CreateHost();
+        var group = Content.LoadOrThrow<Template>(window).Prototype.GetComponentInChildren<WinLevelWindow>()!.progressGroupRectTransform!;
+        var pictures = group.SceneObject.GetComponentsInChildren<Image>().Where(i => i.Sprite is not null)
+            .Select(i => PicturePixels.Of(i.Sprite!, i.Color)).ToList();
+        Assert.Contains(pictures, p => p.CoveredShareOfOneColour <= MaximumOneColourShare);
     }
 
     [Fact]
@@ -74,8 +112,20 @@ public sealed class ShippedIconTests
         }
     }
 
+    // Icons are drawn at native size: the choice bar's and the review's slots are 140 to 200 units, a grade's mark flies
+    // to the bar at 72 and the garage bar's item cell is 96.
+    private static int MinimumSideOf(string kind) => kind switch
+    {
+        "Marks" => 60,
+        "GarageBarTypes" => 48,
+        _ => MinimumSide,
+    };
+
     private static List<(string Name, PicturePixels Picture)> Icons(string kind) => kind switch
     {
+        "Mechanics" => [.. Review().mechanicIconByTypes.Select(m => (m.upgradeMechanic.ToString(), PicturePixels.Of(m.icon!)))],
+        "Marks" => [.. Review().markIconByTypes.Select(m => (m.markType.ToString(), PicturePixels.Of(m.icon!)))],
+        "GarageBarTypes" => GarageBarTypes(),
         "Neon" => NeonSwatches(),
         "ObjectPlace" => [.. Content.LoadAll<Template>("Mechanics/ObjectPlace").Select(t => t.GetComponent<PlacingObject>())
             .OfType<PlacingObject>().Select(o => (o.Name, PicturePixels.Of(o.Sprite!)))],
@@ -83,6 +133,15 @@ public sealed class ShippedIconTests
             .Select(row => (row.nameKey, PicturePixels.Of(row.fillingSprite!)))],
         _ => [.. Shop.AllItems.Where(item => item.ItemType.ToString() == kind).Select(item => (item.name, PicturePixels.Of(item.Icon!)))],
     };
+
+    private static PurposeEndMechanicController Review() =>
+        Content.LoadOrThrow<Template>("Windows/WinScreen").Prototype.GetComponentInChildren<PurposeEndMechanicController>()!;
+
+    private static List<(string, PicturePixels)> GarageBarTypes()
+    {
+        var cell = Content.LoadOrThrow<Template>("Ui/UpgradeProgressBarItem").GetComponent<UpgradeProgressBarItem>()!;
+        return [("Wheel", PicturePixels.Of(cell.wheelSprite!)), ("Spoiler", PicturePixels.Of(cell.spoilerSprite!)), ("Stickers", PicturePixels.Of(cell.stickerSprite!))];
+    }
 
     // A neon slot shows the choice bar's colour swatch tinted with the neon: the same swatch as the paint step's.
     private static List<(string, PicturePixels)> NeonSwatches()
