@@ -25,6 +25,7 @@ internal static class UiSpriteWriter
         Framed(pack, "Ui/Sprites/Panel", Edged(128, 44, 6, White, 0.84f), 52);
         Framed(pack, "Ui/Sprites/Tile", Edged(64, 18, 3, White, 0.88f), 24);
         Framed(pack, "Ui/Sprites/Bar", Pill(White), 20);
+        Framed(pack, "Ui/Sprites/Glow", Glow(White), 24);
         pack.Png("Ui/Sprites/Disc", Disc(128, White));
         pack.Png("Ui/Sprites/Ring", Ring(White));
         pack.Png("Ui/Sprites/Star", StarShape(White));
@@ -73,6 +74,15 @@ internal static class UiSpriteWriter
     {
         var frame = new Color(Math.Min(1f, fill.R * edgeShade), Math.Min(1f, fill.G * edgeShade), Math.Min(1f, fill.B * edgeShade), fill.A);
         return Draw(size, size, p => RoundedBox(p, size, size, radius) <= 0, p => RoundedBox(p, size, size, radius) > -edge ? frame : fill);
+    }
+
+    /// <summary>A rounded frame that glows inward from its edge and leaves its middle clear: a shine around what it frames.</summary>
+    private static Texture2D Glow(Color color)
+    {
+        const int Size = 64;
+        const float Reach = 12f;
+        return Draw(Size, Size, p => RoundedBox(p, Size, Size, 18f) <= 0,
+            p => color with { A = Math.Clamp(1f + RoundedBox(p, Size, Size, 18f) / Reach, 0f, 1f) });
     }
 
     private static Texture2D Pill(Color color)
