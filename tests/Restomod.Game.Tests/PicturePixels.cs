@@ -104,6 +104,13 @@ internal sealed class PicturePixels(int width, int height, Color32[] pixels)
         }
     }
 
+    /// <summary>The share of the covered pixels that stand apart from the colour, as a picture stands out on a ground of it.</summary>
+    public float CoveredShareApartFrom(Color32 ground)
+    {
+        var covered = pixels.Where(p => p.A >= 128).ToList();
+        return covered.Count == 0 ? 0f : covered.Count(p => Differs(p, ground with { A = p.A })) / (float)covered.Count;
+    }
+
     /// <summary>
     /// The share of the pixels that either picture covers, compared at their common size, at which the two differ.
     /// </summary>

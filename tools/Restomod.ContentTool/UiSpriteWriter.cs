@@ -30,6 +30,7 @@ internal static class UiSpriteWriter
         pack.Png("Ui/Sprites/Ring", Ring(White));
         pack.Png("Ui/Sprites/Star", StarShape(White));
         pack.Png("Ui/Sprites/Pointer", Pointer(White));
+        pack.Png("Ui/Sprites/Lock", Padlock());
         // The colour slots' swatch: the choice bar sets it at its native size, so it is as large as an item's icon.
         pack.Png("Ui/Sprites/Swatch", Draw(IconWriter.ItemIconSize, IconWriter.ItemIconSize,
             p => RoundedBox(p, IconWriter.ItemIconSize, IconWriter.ItemIconSize, 26f) <= 0, _ => White));
@@ -120,6 +121,20 @@ internal static class UiSpriteWriter
         const float Tip = 16f;
         return Draw(Width, Height, p => RoundedBox(p - new Vector2(0, Tip), Width, Height - Tip, 18f) <= 0
             || (p.Y <= Tip + 1f && MathF.Abs(p.X - Width / 2f) <= 18f * p.Y / Tip), _ => color);
+    }
+
+    /// <summary>A gold padlock: a steel shackle over a body with a darker rim and a keyhole.</summary>
+    private static Texture2D Padlock()
+    {
+        const int Size = 64;
+        var top = new Vector2(Size / 2f, 38f);
+        bool Shackle(Vector2 p) => p.Y >= 34f && Vector2.Distance(p, top) is >= 11f and <= 18f;
+        bool Body(Vector2 p) => RoundedBox(p - new Vector2(10, 4), 44, 34, 7f) <= 0;
+        bool Keyhole(Vector2 p) => Vector2.Distance(p, new Vector2(Size / 2f, 24f)) <= 5f || (MathF.Abs(p.X - Size / 2f) <= 2.5f && p.Y is >= 12f and <= 24f);
+        var steel = new Color(0.72f, 0.74f, 0.78f, 1f);
+        return Draw(Size, Size, p => Body(p) || Shackle(p), p => !Body(p) ? steel
+            : Keyhole(p) ? new Color(0.25f, 0.18f, 0.05f, 1f)
+            : RoundedBox(p - new Vector2(10, 4), 44, 34, 7f) > -3.5f ? Shade(Gold, 0.75f) : Gold);
     }
 
     /// <summary>A gold coin: a darker rim, a raised inner ring and a lighter face.</summary>

@@ -26,6 +26,8 @@ public sealed class ShippedIconTests
     // its colour, and a sticker's motif may be one colour.
     private const float MaximumOneColourShare = 0.97f;
 
+    private const float MinimumShareOffSlot = 0.4f;
+
     public static TheoryData<string> Kinds => ["Wheel", "Spoiler", "Stickers", "Neon", "ObjectPlace", "SkinRows", "Mechanics", "Marks", "GarageBarTypes"];
 
     [Theory]
@@ -45,7 +47,7 @@ public sealed class ShippedIconTests
             if (kind is not ("Neon" or "Stickers") && icon.CoveredShareOfOneColour > MaximumOneColourShare)
                 problems.Add($"{name}: {icon.CoveredShareOfOneColour:P0} of it is one colour, a flat shape");
         }
-        Unlike(icons, problems);
+        Unlike(icons, problems, MinimumDifferenceOf(kind));
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
@@ -80,6 +82,29 @@ public sealed class ShippedIconTests
         Assert.Contains(pictures, p => p.CoveredShareOfOneColour <= MaximumOneColourShare);
     }
 
+    // The sticker panel draws a sticker's flat picture on the choice bar's dark slot: one mostly of the slot's own shade is
+    // all but invisible there.
+    [Fact]
+    public void EveryStickerStandsOutOnTheChoiceBarsSlot()
+    {
+        using var host = CreateHost();
+        var slot = Content.LoadOrThrow<Sprite>("Ui/Sprites/SlotNormal");
+        var ground = PicturePixels.Of(slot)[slot.Texture.Width / 2, slot.Texture.Height / 2];
+        var problems = Icons("Stickers").Select(i => (i.Name, Share: i.Picture.CoveredShareApartFrom(ground)))
+            .Where(i => i.Share < MinimumShareOffSlot).Select(i => $"{i.Name}: {i.Share:P0} of it stands apart from the slot").ToList();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    // A mark that tells a control's state or use is a picture of it, not a flat tile of one colour.
+    [Fact]
+    public void TheToolsRoomsLockedMarkIsAPicture()
+    {
+        using var host = CreateHost();
+        var lockMark = Content.LoadOrThrow<Template>("Ui/UiToolsElement").GetComponent<UiToolsElement>()!.lockSkinImage!.GetComponent<Image>()!;
+        var picture = PicturePixels.Of(lockMark.Sprite!, lockMark.Color);
+        Assert.True(picture.CoveredShareOfOneColour <= MaximumOneColourShare, $"the locked mark is {picture.CoveredShareOfOneColour:P0} one colour");
+    }
+
     [Fact]
     public void EverySkinOfAToolLooksUnlikeItsOtherSkinsOnAPreviewStage()
     {
@@ -99,14 +124,14 @@ public sealed class ShippedIconTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    private static void Unlike(List<(string Name, PicturePixels Picture)> pictures, List<string> problems)
+    private static void Unlike(List<(string Name, PicturePixels Picture)> pictures, List<string> problems, float minimum = MinimumDifference)
     {
         for (var i = 0; i < pictures.Count; i++)
         {
             for (var j = i + 1; j < pictures.Count; j++)
             {
                 var share = pictures[i].Picture.DifferingShare(pictures[j].Picture);
-                if (share < MinimumDifference)
+                if (share < minimum)
                     problems.Add($"{pictures[i].Name} and {pictures[j].Name} differ at {share:P1} of their pixels");
             }
         }
@@ -114,6 +139,12 @@ public sealed class ShippedIconTests
 
     // Icons are drawn at native size: the choice bar's and the review's slots are 140 to 200 units, a grade's mark flies
     // to the bar at 72 and the garage bar's item cell is 96.
+    private static float MinimumDifferenceOf(string kind) => kind switch
+    {
+        "Spoiler" => 0.5f,
+        _ => MinimumDifference,
+    };
+
     private static int MinimumSideOf(string kind) => kind switch
     {
         "Marks" => 60,
