@@ -31,6 +31,7 @@ internal static class UiSpriteWriter
         pack.Png("Ui/Sprites/Star", StarShape(White));
         pack.Png("Ui/Sprites/Pointer", Pointer(White));
         pack.Png("Ui/Sprites/Lock", Padlock());
+        pack.Png("Ui/Sprites/Palette", Palette());
         // The colour slots' swatch: the choice bar sets it at its native size, so it is as large as an item's icon.
         pack.Png("Ui/Sprites/Swatch", Draw(IconWriter.ItemIconSize, IconWriter.ItemIconSize,
             p => RoundedBox(p, IconWriter.ItemIconSize, IconWriter.ItemIconSize, 26f) <= 0, _ => White));
@@ -121,6 +122,31 @@ internal static class UiSpriteWriter
         const float Tip = 16f;
         return Draw(Width, Height, p => RoundedBox(p - new Vector2(0, Tip), Width, Height - Tip, 18f) <= 0
             || (p.Y <= Tip + 1f && MathF.Abs(p.X - Width / 2f) <= 18f * p.Y / Tip), _ => color);
+    }
+
+    /// <summary>A painter's palette: a cream board with a thumb hole and five dabs of paint, for choosing a colour again.</summary>
+    private static Texture2D Palette()
+    {
+        const int Size = 128;
+        var centre = new Vector2(64f, 62f);
+        var hole = new Vector2(86f, 40f);
+        (Vector2 At, Color Paint)[] dabs =
+        [
+            (new(36f, 50f), new Color(0.9f, 0.15f, 0.15f, 1f)), (new(40f, 80f), new Color(0.98f, 0.8f, 0.15f, 1f)),
+            (new(64f, 96f), new Color(0.2f, 0.7f, 0.3f, 1f)), (new(92f, 86f), new Color(0.15f, 0.45f, 0.95f, 1f)),
+            (new(60f, 32f), new Color(0.7f, 0.3f, 0.85f, 1f)),
+        ];
+        bool Board(Vector2 p) => Vector2.Distance((p - centre) / new Vector2(1f, 0.82f), Vector2.Zero) <= 58f && Vector2.Distance(p, hole) > 11f;
+        var cream = new Color(0.96f, 0.88f, 0.7f, 1f);
+        return Draw(Size, Size, Board, p =>
+        {
+            foreach (var (at, paint) in dabs)
+            {
+                if (Vector2.Distance(p, at) <= 11f)
+                    return paint;
+            }
+            return Vector2.Distance((p - centre) / new Vector2(1f, 0.82f), Vector2.Zero) > 53f || Vector2.Distance(p, hole) < 15f ? Shade(cream, 0.8f) : cream;
+        });
     }
 
     /// <summary>A gold padlock: a steel shackle over a body with a darker rim and a keyhole.</summary>
