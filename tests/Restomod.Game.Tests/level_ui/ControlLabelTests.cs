@@ -28,4 +28,20 @@ public sealed class ControlLabelTests
             .Where(i => PicturePixels.Of(i.Sprite!, i.Color).CoveredShareOfOneColour <= MaximumOneColourShare);
         Assert.True(captions.Any() || pictures.Any(), $"{template} {path} shows neither a caption nor a picture");
     }
+
+    // The banner's earning is yellow and fades out over the car and the workshop: over a light ground, unrimmed, it vanished.
+    [Fact]
+    public void TheBannersEarningIsRimmedInADarkOutline()
+    {
+        using var host = GameHost.CreateHeadless(new HostOptions { ContentRoot = TestPaths.Content, InMemoryPrefs = true });
+        host.AddService(new PublisherKitStandIn());
+        var banner = Content.LoadOrThrow<Template>("Windows/GameScreen").Prototype.GetComponentInChildren<AnnouncerUiController>(includeInactive: true)!;
+        var earning = banner.earningText!;
+        var outline = earning.SceneObject.GetComponent<Outline>();
+        Assert.NotNull(outline);
+        Assert.True(Luminance(earning.Color) - Luminance(outline.EffectColor) > 0.5f && outline.EffectColor.A > 0.9f,
+            $"the earning {earning.Color} is rimmed in {outline.EffectColor}");
+    }
+
+    private static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 }
