@@ -7,7 +7,8 @@ namespace Restomod.ContentTool;
 
 /// <summary>
 /// The interface's pictures. White shapes that an image's colour tints: a button with a darker lip along its bottom,
-/// a window panel and a tile with a soft edge, a bar's pill, a disc, a ring and a star. Coloured ones that code swaps
+/// a window panel and a tile with a soft edge, a bar's pill, a disc, a ring, a star, a pointer and a glowing frame with
+/// a clear middle. Pictures shown as they are: a padlock and a painter's palette. Coloured ones that code swaps
 /// in as they are: the can-pay and cannot-pay looks of buy buttons, the choice bar's slot looks, the all-items cells'
 /// backgrounds, the creative tabs, coins and nuts. Framed shapes carry a nine-slice border, so one small picture
 /// draws a button or a panel of any size with its corners unstretched.

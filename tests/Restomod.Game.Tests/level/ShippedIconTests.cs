@@ -2,7 +2,6 @@ using Restomod.Engine;
 using Restomod.Engine.Content;
 using Restomod.Engine.Rendering;
 using Restomod.Engine.Ui;
-using Restomod.PublisherKit;
 using Restomod.Tests;
 
 namespace Restomod;
@@ -22,10 +21,6 @@ public sealed class ShippedIconTests
     private const float MinimumThickness = 0.2f;
     private const float MinimumDifference = 0.15f;
 
-    // A picture whose covered pixels are nearly all one colour is a flat shape: it stands for nothing. A neon swatch is
-    // its colour, and a sticker's motif may be one colour.
-    private const float MaximumOneColourShare = 0.97f;
-
     private const float MinimumShareOffSlot = 0.4f;
 
     public static TheoryData<string> Kinds => ["Wheel", "Spoiler", "Stickers", "Neon", "ObjectPlace", "SkinRows", "Mechanics", "Marks", "GarageBarTypes"];
@@ -44,7 +39,8 @@ public sealed class ShippedIconTests
                 problems.Add($"{name}: {icon.Width}x{icon.Height} pixels, a dot in its slot");
             if (icon.OpaqueShare < MinimumOpaqueShare || icon.OpaqueThickness < MinimumThickness)
                 problems.Add($"{name}: covers {icon.OpaqueShare:P0}, {icon.OpaqueThickness:P0} thick, a dot or a dash");
-            if (kind is not ("Neon" or "Stickers") && icon.CoveredShareOfOneColour > MaximumOneColourShare)
+            // A neon swatch is its colour, and a sticker's motif may be one colour.
+            if (kind is not ("Neon" or "Stickers") && icon.IsFlat)
                 problems.Add($"{name}: {icon.CoveredShareOfOneColour:P0} of it is one colour, a flat shape");
         }
         Unlike(icons, problems, MinimumDifferenceOf(kind));
@@ -79,7 +75,7 @@ public sealed class ShippedIconTests
         var group = Content.LoadOrThrow<Template>(window).Prototype.GetComponentInChildren<WinLevelWindow>()!.progressGroupRectTransform!;
         var pictures = group.SceneObject.GetComponentsInChildren<Image>().Where(i => i.Sprite is not null)
             .Select(i => PicturePixels.Of(i.Sprite!, i.Color)).ToList();
-        Assert.Contains(pictures, p => p.CoveredShareOfOneColour <= MaximumOneColourShare);
+        Assert.Contains(pictures, p => !p.IsFlat);
     }
 
     // The sticker panel draws a sticker's flat picture on the choice bar's dark slot: one mostly of the slot's own shade is
@@ -102,7 +98,7 @@ public sealed class ShippedIconTests
         using var host = CreateHost();
         var lockMark = Content.LoadOrThrow<Template>("Ui/UiToolsElement").GetComponent<UiToolsElement>()!.lockSkinImage!.GetComponent<Image>()!;
         var picture = PicturePixels.Of(lockMark.Sprite!, lockMark.Color);
-        Assert.True(picture.CoveredShareOfOneColour <= MaximumOneColourShare, $"the locked mark is {picture.CoveredShareOfOneColour:P0} one colour");
+        Assert.False(picture.IsFlat, $"the locked mark is {picture.CoveredShareOfOneColour:P0} one colour");
     }
 
     [Fact]
@@ -197,10 +193,5 @@ public sealed class ShippedIconTests
         return picture;
     }
 
-    private static GameHost CreateHost()
-    {
-        var host = GameHost.CreateHeadless(new HostOptions { ContentRoot = TestPaths.Content, InMemoryPrefs = true });
-        host.AddService(new PublisherKitStandIn());
-        return host;
-    }
+    private static GameHost CreateHost() => ShippedContentHost.Create();
 }

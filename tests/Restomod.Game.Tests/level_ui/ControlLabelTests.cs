@@ -1,7 +1,6 @@
 using Restomod.Engine;
 using Restomod.Engine.Content;
 using Restomod.Engine.Ui;
-using Restomod.PublisherKit;
 using Restomod.Tests;
 
 namespace Restomod;
@@ -10,22 +9,18 @@ namespace Restomod;
 [Collection("Game")]
 public sealed class ControlLabelTests
 {
-    // A picture whose covered pixels are nearly all one colour is a flat shape: it says nothing.
-    private const float MaximumOneColourShare = 0.97f;
-
     [Theory]
     [InlineData("Ui/Panels/PaintingPanel", "ChooseColor")]
     [InlineData("Windows/GameScreen", "ColorPicker/Next")]
     public void TheButtonCarriesACaptionOrAPicture(string template, string path)
     {
-        using var host = GameHost.CreateHeadless(new HostOptions { ContentRoot = TestPaths.Content, InMemoryPrefs = true });
-        host.AddService(new PublisherKitStandIn());
+        using var host = ShippedContentHost.Create();
         var button = Content.LoadOrThrow<Template>(template).Prototype.Transform.Find(path)!.SceneObject;
         Assert.NotNull(button.GetComponent<Button>());
         var captions = button.GetComponentsInChildren<Text>(includeInactive: true).Where(t => t.Value.Trim().Length > 0);
         var pictures = button.GetComponentsInChildren<Image>(includeInactive: true)
             .Where(i => i.SceneObject != button && i.Sprite is not null)
-            .Where(i => PicturePixels.Of(i.Sprite!, i.Color).CoveredShareOfOneColour <= MaximumOneColourShare);
+            .Where(i => !PicturePixels.Of(i.Sprite!, i.Color).IsFlat);
         Assert.True(captions.Any() || pictures.Any(), $"{template} {path} shows neither a caption nor a picture");
     }
 
@@ -33,8 +28,7 @@ public sealed class ControlLabelTests
     [Fact]
     public void TheBannersEarningIsRimmedInADarkOutline()
     {
-        using var host = GameHost.CreateHeadless(new HostOptions { ContentRoot = TestPaths.Content, InMemoryPrefs = true });
-        host.AddService(new PublisherKitStandIn());
+        using var host = ShippedContentHost.Create();
         var banner = Content.LoadOrThrow<Template>("Windows/GameScreen").Prototype.GetComponentInChildren<AnnouncerUiController>(includeInactive: true)!;
         var earning = banner.earningText!;
         var outline = earning.SceneObject.GetComponent<Outline>();

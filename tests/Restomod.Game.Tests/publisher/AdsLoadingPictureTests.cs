@@ -1,7 +1,6 @@
 using Restomod.Engine;
 using Restomod.Engine.Content;
 using Restomod.Engine.Ui;
-using Restomod.PublisherKit;
 using Restomod.Tests;
 
 namespace Restomod;
@@ -19,8 +18,7 @@ public sealed class AdsLoadingPictureTests
     [MemberData(nameof(Windows))]
     public void TheCountDownStandsClearOfItsLoadingPicture(string window)
     {
-        using var host = GameHost.CreateHeadless(new HostOptions { ContentRoot = TestPaths.Content, InMemoryPrefs = true });
-        host.AddService(new PublisherKitStandIn());
+        using var host = ShippedContentHost.Create();
         var buttons = Content.LoadOrThrow<Template>("Windows/" + window).Prototype.GetComponentsInChildren<AdsImage>(includeInactive: true);
         Assert.NotEmpty(buttons);
         foreach (var button in buttons)
