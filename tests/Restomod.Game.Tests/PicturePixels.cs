@@ -12,6 +12,9 @@ internal sealed class PicturePixels(int width, int height, Color32[] pixels)
     // A pixel differs from another when their coverage differs by half or, both covered, a channel by this much.
     private const int ChannelStep = 40;
 
+    // A picture whose covered pixels all but this share are one colour is a flat shape: it pictures nothing.
+    private const float FlatShare = 0.97f;
+
     public int Width { get; } = width;
 
     public int Height { get; } = height;
@@ -89,6 +92,29 @@ internal sealed class PicturePixels(int width, int height, Color32[] pixels)
             var ground = pixels.GroupBy(Quantised).MaxBy(g => g.Count())!.First();
             return pixels.Count(p => Differs(p, ground)) / (float)pixels.Length;
         }
+    }
+
+    /// <summary>The share of the covered pixels that do not stand apart from the most common of their colours.</summary>
+    public float CoveredShareOfOneColour
+    {
+        get
+        {
+            var covered = pixels.Where(p => p.A >= 128).ToList();
+            if (covered.Count == 0)
+                return 0f;
+            var main = covered.GroupBy(Quantised).MaxBy(g => g.Count())!.First();
+            return covered.Count(p => !Differs(p, main)) / (float)covered.Count;
+        }
+    }
+
+    /// <summary>Whether the picture is a flat shape of one colour, standing for nothing.</summary>
+    public bool IsFlat => CoveredShareOfOneColour > FlatShare;
+
+    /// <summary>The share of the covered pixels that stand apart from the colour, as a picture stands out on a ground of it.</summary>
+    public float CoveredShareApartFrom(Color32 ground)
+    {
+        var covered = pixels.Where(p => p.A >= 128).ToList();
+        return covered.Count == 0 ? 0f : covered.Count(p => Differs(p, ground with { A = p.A })) / (float)covered.Count;
     }
 
     /// <summary>

@@ -34,32 +34,44 @@ internal static class IconWriter
     {
         using var studio = new IconStudio(pack.Root);
         foreach (var style in WheelGenerator.All)
-        {
-            var meshes = "Shop/Models/Meshes/" + style.Name;
-            IconPart[] parts =
-            [
-                new(meshes + "Tire", [PartWriter.Materials + "Rubber"], Inflate: 100f),
-                new(meshes + "Disk", [PartWriter.Materials + "Metal"]),
-            ];
-            pack.Png(ShopIcons + style.Name, studio.Shoot(parts, ItemIconSize, PreviewStage.MountEuler));
-        }
+            pack.Png(ShopIcons + style.Name, Wheel(studio, style.Name, ItemIconSize));
         foreach (var style in SpoilerGenerator.All)
-        {
-            IconPart[] parts = [new("Shop/Models/Meshes/" + style.Name, [PartWriter.Materials + "Plastic"])];
-            pack.Png(ShopIcons + style.Name, studio.Shoot(parts, ItemIconSize, SpoilerIconRotation));
-        }
+            pack.Png(ShopIcons + style.Name, Spoiler(studio, style.Name, ItemIconSize));
         foreach (var name in ObjectPlaceWriter.Objects)
-        {
-            IconPart[] parts = [new(ObjectPlaceWriter.MeshFolder + name, [PartWriter.Materials + "Plastic"])];
-            pack.Png(ObjectPlaceWriter.Icons + name, studio.Shoot(parts, ItemIconSize, ObjectPlaceWriter.IconEuler(name)));
-        }
+            pack.Png(ObjectPlaceWriter.Icons + name, PlacedObject(studio, name, ItemIconSize));
         foreach (var skin in SkinWriter.All)
         {
-            var parts = skin.Parts.Select(part => new IconPart(SkinWriter.MeshPath(skin, part), SkinWriter.MaterialPaths(skin, part), part.Position, Scale: part.Scale)).ToList();
-            var icon = studio.Shoot(parts, SkinIconSize, SkinIconRotation);
+            var icon = Skin(studio, skin.Name, SkinIconSize);
             pack.Png(SkinIcons + skin.Name, icon);
             pack.Png(SkinIcons + skin.Name + "Back", Silhouette(icon));
         }
+        ReviewIconWriter.Write(pack, studio);
+    }
+
+    /// <summary>A wheel of the shop seen as its preview stage turns it; <paramref name="mountEuler"/> turns it otherwise.</summary>
+    public static Engine.Rendering.Texture2D Wheel(IconStudio studio, string name, int size, Vector3? mountEuler = null, float fill = 0.9f)
+    {
+        var meshes = "Shop/Models/Meshes/" + name;
+        IconPart[] parts =
+        [
+            new(meshes + "Tire", [PartWriter.Materials + "Rubber"], Inflate: 100f),
+            new(meshes + "Disk", [PartWriter.Materials + "Metal"]),
+        ];
+        return studio.Shoot(parts, size, mountEuler ?? PreviewStage.MountEuler, fill);
+    }
+
+    public static Engine.Rendering.Texture2D Spoiler(IconStudio studio, string name, int size) =>
+        studio.Shoot([new("Shop/Models/Meshes/" + name, [PartWriter.Materials + "Plastic"])], size, SpoilerIconRotation);
+
+    public static Engine.Rendering.Texture2D PlacedObject(IconStudio studio, string name, int size) =>
+        studio.Shoot([new(ObjectPlaceWriter.MeshFolder + name, [PartWriter.Materials + "Plastic"])], size, ObjectPlaceWriter.IconEuler(name));
+
+    /// <summary>A tool skin as the new-unlock window turns it.</summary>
+    public static Engine.Rendering.Texture2D Skin(IconStudio studio, string name, int size)
+    {
+        var skin = SkinWriter.All.Single(s => s.Name == name);
+        var parts = skin.Parts.Select(part => new IconPart(SkinWriter.MeshPath(skin, part), SkinWriter.MaterialPaths(skin, part), part.Position, Scale: part.Scale)).ToList();
+        return studio.Shoot(parts, size, SkinIconRotation);
     }
 
     /// <summary>The icon's outline in one grey: what the unlock panel fills the icon into.</summary>

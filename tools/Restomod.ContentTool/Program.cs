@@ -26,7 +26,6 @@ FillingWriter.Write(pack);
 UiSpriteWriter.Write(pack);
 PortraitWriter.Write(pack);
 CarBodyPictureWriter.Write(pack);
-ReviewIconWriter.Write(pack);
 PaletteWriter.Write(pack);
 StickerWriter.Write(pack);
 ObjectPlaceWriter.Write(pack);

@@ -70,9 +70,16 @@ internal static partial class SkinWriter
         var fields = Obj(
             ("skinType", skin.Type), ("skinName", skin.Key), ("skinNumber", skin.Number),
             ("toolsScreenEulerAngles", V(0, 20, 0)), ("newSkinScreenEulerAngles", V(0, 200, 0)));
+        // On the tools stand a tool fills its unit block: the hammer, half a block tall from its handle's end, stands
+        // twice as large from the block's foot, and the pump, whose lever rises past the block into the label above
+        // it, a little smaller on the shelf.
+        var isHammer = skin.Type == "Hammer";
+        if (isHammer)
+            (fields["toolsScreenOffset"], fields["toolsScreenLocalScale"]) = (V(0, -0.5f, 0), V(new Vector3(2f)));
+        if (skin.Type == "Pump")
+            (fields["toolsScreenOffset"], fields["toolsScreenLocalScale"]) = (V(0, -0.1f, 0), V(new Vector3(0.8f)));
         // The new-unlock window's stage sees about a metre and a fifth across at its mount: a tool in its unit block
         // stands there a little smaller, the hammer, which stands on its handle's end, larger and lowered.
-        var isHammer = skin.Type == "Hammer";
         if (isHammer)
             fields["newSkinScreenOffset"] = V(0, -0.32f, 0);
         fields["newSkinScreenLocalScale"] = V(new Vector3(isHammer ? 1.6f : 0.8f));

@@ -33,7 +33,9 @@ internal static class StickerWriter
         ("StickerStars", (u, v) => Star(u + 0.5f, v + 0.4f, 5, 0.18f, 0.42f) || Star(u - 0.5f, v + 0.4f, 5, 0.18f, 0.42f) || Star(u, v - 0.4f, 5, 0.2f, 0.5f) ? Gold : null, true),
         ("StickerStripes", (u, v) => MathF.Abs(v) < 0.8f && ((int)MathF.Floor((u + 1f) * 4f) & 1) == 0 ? new Color(0.1f, 0.6f, 0.9f, 1f) : null, false),
         ("StickerTaxiSign", (u, v) => MathF.Abs(u) < 0.9f && MathF.Abs(v) < 0.45f ? (MathF.Abs(v) < 0.15f && Cell(u, 8) ? Black : Yellow) : null, false),
-        ("StickerTribal", (u, v) => Star(u, v, 12, 0.55f, 0.92f) && !Disc(u, v, 0.3f) ? new Color(0.2f, 0.2f, 0.25f, 1f) : null, true),
+        // Pale inside a dark rim, so that it reads on the dark slot and on a dark car alike.
+        ("StickerTribal", (u, v) => Star(u, v, 12, 0.55f, 0.92f) && !Disc(u, v, 0.3f)
+            ? (Star(u, v, 12, 0.45f, 0.8f) && !Disc(u, v, 0.38f) ? new Color(0.35f, 0.85f, 0.8f, 1f) : new Color(0.08f, 0.2f, 0.22f, 1f)) : null, true),
     ];
 
     public static void Write(Pack pack)

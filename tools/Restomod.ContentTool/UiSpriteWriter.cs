@@ -7,7 +7,8 @@ namespace Restomod.ContentTool;
 
 /// <summary>
 /// The interface's pictures. White shapes that an image's colour tints: a button with a darker lip along its bottom,
-/// a window panel and a tile with a soft edge, a bar's pill, a disc, a ring and a star. Coloured ones that code swaps
+/// a window panel and a tile with a soft edge, a bar's pill, a disc, a ring, a star, a pointer and a glowing frame with
+/// a clear middle. Pictures shown as they are: a padlock and a painter's palette. Coloured ones that code swaps
 /// in as they are: the can-pay and cannot-pay looks of buy buttons, the choice bar's slot looks, the all-items cells'
 /// backgrounds, the creative tabs, coins and nuts. Framed shapes carry a nine-slice border, so one small picture
 /// draws a button or a panel of any size with its corners unstretched.
@@ -25,9 +26,13 @@ internal static class UiSpriteWriter
         Framed(pack, "Ui/Sprites/Panel", Edged(128, 44, 6, White, 0.84f), 52);
         Framed(pack, "Ui/Sprites/Tile", Edged(64, 18, 3, White, 0.88f), 24);
         Framed(pack, "Ui/Sprites/Bar", Pill(White), 20);
+        Framed(pack, "Ui/Sprites/Glow", Glow(White), 24);
         pack.Png("Ui/Sprites/Disc", Disc(128, White));
         pack.Png("Ui/Sprites/Ring", Ring(White));
         pack.Png("Ui/Sprites/Star", StarShape(White));
+        pack.Png("Ui/Sprites/Pointer", Pointer(White));
+        pack.Png("Ui/Sprites/Lock", Padlock());
+        pack.Png("Ui/Sprites/Palette", Palette());
         // The colour slots' swatch: the choice bar sets it at its native size, so it is as large as an item's icon.
         pack.Png("Ui/Sprites/Swatch", Draw(IconWriter.ItemIconSize, IconWriter.ItemIconSize,
             p => RoundedBox(p, IconWriter.ItemIconSize, IconWriter.ItemIconSize, 26f) <= 0, _ => White));
@@ -74,6 +79,15 @@ internal static class UiSpriteWriter
         return Draw(size, size, p => RoundedBox(p, size, size, radius) <= 0, p => RoundedBox(p, size, size, radius) > -edge ? frame : fill);
     }
 
+    /// <summary>A rounded frame that glows inward from its edge and leaves its middle clear: a shine around what it frames.</summary>
+    private static Texture2D Glow(Color color)
+    {
+        const int Size = 64;
+        const float Reach = 12f;
+        return Draw(Size, Size, p => RoundedBox(p, Size, Size, 18f) <= 0,
+            p => color with { A = Math.Clamp(1f + RoundedBox(p, Size, Size, 18f) / Reach, 0f, 1f) });
+    }
+
     private static Texture2D Pill(Color color)
     {
         const int Width = 64;
@@ -99,6 +113,55 @@ internal static class UiSpriteWriter
         const int Size = 128;
         var star = Star(new Vector2(Size / 2f, Size / 2f - 4f), 5, 62f, 26f);
         return Draw(Size, Size, star, _ => color);
+    }
+
+    /// <summary>A marker that points down at the place it stands for: a rounded tab over a short tip.</summary>
+    private static Texture2D Pointer(Color color)
+    {
+        const int Width = 120;
+        const int Height = 80;
+        const float Tip = 16f;
+        return Draw(Width, Height, p => RoundedBox(p - new Vector2(0, Tip), Width, Height - Tip, 18f) <= 0
+            || (p.Y <= Tip + 1f && MathF.Abs(p.X - Width / 2f) <= 18f * p.Y / Tip), _ => color);
+    }
+
+    /// <summary>A painter's palette: a cream board with a thumb hole and five dabs of paint, for choosing a colour again.</summary>
+    private static Texture2D Palette()
+    {
+        const int Size = 128;
+        var centre = new Vector2(64f, 62f);
+        var hole = new Vector2(86f, 40f);
+        (Vector2 At, Color Paint)[] dabs =
+        [
+            (new(36f, 50f), new Color(0.9f, 0.15f, 0.15f, 1f)), (new(40f, 80f), new Color(0.98f, 0.8f, 0.15f, 1f)),
+            (new(64f, 96f), new Color(0.2f, 0.7f, 0.3f, 1f)), (new(92f, 86f), new Color(0.15f, 0.45f, 0.95f, 1f)),
+            (new(60f, 32f), new Color(0.7f, 0.3f, 0.85f, 1f)),
+        ];
+        bool Board(Vector2 p) => Vector2.Distance((p - centre) / new Vector2(1f, 0.82f), Vector2.Zero) <= 58f && Vector2.Distance(p, hole) > 11f;
+        var cream = new Color(0.96f, 0.88f, 0.7f, 1f);
+        return Draw(Size, Size, Board, p =>
+        {
+            foreach (var (at, paint) in dabs)
+            {
+                if (Vector2.Distance(p, at) <= 11f)
+                    return paint;
+            }
+            return Vector2.Distance((p - centre) / new Vector2(1f, 0.82f), Vector2.Zero) > 53f || Vector2.Distance(p, hole) < 15f ? Shade(cream, 0.8f) : cream;
+        });
+    }
+
+    /// <summary>A gold padlock: a steel shackle over a body with a darker rim and a keyhole.</summary>
+    private static Texture2D Padlock()
+    {
+        const int Size = 64;
+        var top = new Vector2(Size / 2f, 38f);
+        bool Shackle(Vector2 p) => p.Y >= 34f && Vector2.Distance(p, top) is >= 11f and <= 18f;
+        bool Body(Vector2 p) => RoundedBox(p - new Vector2(10, 4), 44, 34, 7f) <= 0;
+        bool Keyhole(Vector2 p) => Vector2.Distance(p, new Vector2(Size / 2f, 24f)) <= 5f || (MathF.Abs(p.X - Size / 2f) <= 2.5f && p.Y is >= 12f and <= 24f);
+        var steel = new Color(0.72f, 0.74f, 0.78f, 1f);
+        return Draw(Size, Size, p => Body(p) || Shackle(p), p => !Body(p) ? steel
+            : Keyhole(p) ? new Color(0.25f, 0.18f, 0.05f, 1f)
+            : RoundedBox(p - new Vector2(10, 4), 44, 34, 7f) > -3.5f ? Shade(Gold, 0.75f) : Gold);
     }
 
     /// <summary>A gold coin: a darker rim, a raised inner ring and a lighter face.</summary>

@@ -44,6 +44,23 @@ public class LoopAnimationTests
         Assert.True(loop.IsAnimationStopped);
     }
 
+    // The menu buttons' glints rested and ended their sweep half outside their buttons.
+    [Fact]
+    public void EveryShippedGlintStaysWithinItsButtonAtRestAndAcrossItsSweep()
+    {
+        using var host = GameHost.CreateHeadless(new HostOptions { ContentRoot = Tests.TestPaths.Content });
+        var flares = Engine.Content.Content.LoadOrThrow<Engine.Content.Template>("Windows/MenuScreen").Prototype
+            .GetComponentsInChildren<FlareUiAnimation>(includeInactive: true);
+        Assert.NotEmpty(flares);
+        foreach (var flare in flares)
+        {
+            var glint = flare.flareRectTransform!;
+            var half = ((RectTransform)glint.Parent!).SizeDelta.X / 2f;
+            foreach (var x in new[] { glint.AnchoredPosition.X, flare.minMaxPosition.minValue, flare.minMaxPosition.maxValue })
+                Assert.True(MathF.Abs(x) + glint.SizeDelta.X / 2f <= half, $"{glint.Parent!.SceneObject.Name}'s glint at x {x} passes its button's edge at ±{half}");
+        }
+    }
+
     [Fact]
     public void AStoppedFlareJumpsToItsEndAndAStartSweepsAgainFromTheBeginning()
     {

@@ -35,7 +35,8 @@ internal sealed class ShippedLevelScene : IDisposable
     /// <param name="contentRoot">Another content pack; by default the shipped one.</param>
     /// <param name="levelCreated">Runs on the host as the first level has been created, with its car built and no step prepared.</param>
     /// <param name="screen">The screen's size; by default the host's.</param>
-    public static ShippedLevelScene Start(string sequence, string? contentRoot = null, Action<Car>? levelCreated = null, ScreenSize? screen = null)
+    /// <param name="remoteValues">More remote values, as JSON members to follow the sequence's.</param>
+    public static ShippedLevelScene Start(string sequence, string? contentRoot = null, Action<Car>? levelCreated = null, ScreenSize? screen = null, string remoteValues = "")
     {
         var scene = new ShippedLevelScene(new SplashHost(contentRoot: contentRoot, screen: screen));
         void Created(List<BaseChunk> chunks)
@@ -46,7 +47,7 @@ internal sealed class ShippedLevelScene : IDisposable
         LevelManager.OnLevelCreated += Created;
         try
         {
-            scene.StartLevel(sequence);
+            scene.StartLevel(sequence, remoteValues);
             return scene;
         }
         catch
@@ -92,9 +93,9 @@ internal sealed class ShippedLevelScene : IDisposable
 
     public void Dispose() => splash.Dispose();
 
-    private void StartLevel(string sequence)
+    private void StartLevel(string sequence, string remoteValues)
     {
-        Host.Kit.DeliverRemoteConfig($$"""{ "mechanic_sequence": "{{sequence}}" }""");
+        Host.Kit.DeliverRemoteConfig($$"""{ "mechanic_sequence": "{{sequence}}"{{remoteValues}} }""");
         splash.RunToGame();
         Host.RunUntilOrFail("the car to arrive and the menu to offer play", () => !TouchManager.IsInputLocked
             && WindowManager.Instance.ActiveWindows.OfType<MenuWindow>().FirstOrDefault(w => w.IsAlive) is { IsStartEnabled: true }, 30);

@@ -39,6 +39,8 @@ public sealed partial class FillingUiLogic : Behaviour
 
     public bool IsSkinWillShown { get; private set; }
 
+    private static readonly Color TakenLook = new(0.55f, 0.55f, 0.58f, 1f);
+
     internal FillingObjectPreviewer? Previewer => fillingObjectPreviewer is { IsAlive: true } ? fillingObjectPreviewer : null;
 
     public void SetAdsPlacement(string placement) => adsPlacement = placement;
@@ -146,6 +148,9 @@ public sealed partial class FillingUiLogic : Behaviour
                 return;
             }
             FillingSettings.Instance?.SkinTaken(taken);
+            // The button stays, off for good: it is greyed so that it does not offer what was taken.
+            if (buyButton.SceneObject.GetComponent<Image>() is { } look)
+                look.Color = TakenLook;
             fillingInfo?.SetActive(false);
             previewInfo?.SetActive(true);
             RaiseOnObjectTaken(taken.Name);

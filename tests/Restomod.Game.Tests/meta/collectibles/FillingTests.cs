@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Engine.Ui;
 using Restomod.Tests;
 using Restomod.Engine.Content;
 using Restomod.Engine.Storage;
@@ -84,6 +85,45 @@ public sealed class FillingTests
         host.Pointer.TapOn(next.buyButton!);
         host.RunUntilOrFail("the failed advertisement to give the button back", () => host.Kit.AdRequests.Count == 2 && next.buyButton!.IsInteractable(), 5);
         Assert.Equal("0", Prefs.GetString(FillingSettings.TAKEN_SKIN_INDEXES_KEY));
+    }
+
+    // The button stays after the object is taken, off for good: green, it looked as if it still offered the object.
+    [Fact]
+    public void OnceTheObjectIsTakenItsButtonLooksAsDeadAsItIs()
+    {
+        using var host = WindowHost.Create();
+        Prefs.SetInt(FillingSettings.PERCENTS_COUNT_KEY, 90);
+        var panel = CreatePanel(host);
+        var buy = panel.buyButton!;
+        var offered = Look(host, buy);
+        Assert.True(offered.G > offered.R + 30, $"the button offers the object in green, {offered}");
+        var taken = false;
+        panel.OnObjectTaken += _ => taken = true;
+        host.Pointer.TapOn(buy);
+        host.RunUntilOrFail("the object to be taken", () => taken, 10);
+        host.Step(2);
+
+        Assert.True(buy.SceneObject.ActiveInHierarchy);
+        Assert.False(buy.IsInteractable());
+        var dead = Look(host, buy);
+        Assert.True(Math.Abs(dead.G - dead.R) < 20 && Math.Abs(dead.G - dead.B) < 20, $"the taken object's button shows {dead}, not grey");
+    }
+
+    /// <summary>The button's mean colour on the screen, over its left quarter, clear of its caption.</summary>
+    private static (int R, int G, int B) Look(GameHost host, Button button)
+    {
+        using var picture = host.Rendering.RenderScreen();
+        var rect = button.RectTransform.WorldRect;
+        var (r, g, b, n) = (0L, 0L, 0L, 0);
+        for (var y = (int)(rect.Y + rect.Height / 3); y < (int)(rect.YMax - rect.Height / 3); y++)
+        {
+            for (var x = (int)(rect.X + rect.Width / 16); x < (int)(rect.X + rect.Width / 4); x++)
+            {
+                var p = picture.GetPixel(x, y);
+                (r, g, b, n) = (r + p.R, g + p.G, b + p.B, n + 1);
+            }
+        }
+        return ((int)(r / n), (int)(g / n), (int)(b / n));
     }
 
     [Fact]

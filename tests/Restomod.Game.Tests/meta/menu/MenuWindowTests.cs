@@ -125,7 +125,7 @@ public sealed class MenuWindowTests(FlowContentFixture content) : IClassFixture<
             scene.Host.Step();
             foreach (var button in menu.menuButtons)
             {
-                if (button.flareUiAnimation!.flareRectTransform!.AnchoredPosition.X > -89 && !started.ContainsKey(button.MenuButtonType))
+                if (button.flareUiAnimation!.flareRectTransform!.AnchoredPosition.X > button.flareUiAnimation.minMaxPosition.minValue + 1 && !started.ContainsKey(button.MenuButtonType))
                     started[button.MenuButtonType] = scene.Host.Clock.Time;
             }
         }

@@ -56,6 +56,26 @@ public sealed class MissionsWindowTests
         Assert.False(main.claimButton!.Interactable);
     }
 
+    // The CLAIM button lay over its row's prize icon, the nut half hidden under it.
+    [Fact]
+    public void AClaimableRowsButtonStandsClearOfItsPrizeIconAndAmount()
+    {
+        using var scene = Open(levels: 3, paintings: 4, polishings: 6);
+        var rows = Window.missionElements.Where(r => r.claimGroup!.ActiveInHierarchy).ToList();
+        Assert.Equal(3, rows.Count);
+        Assert.Contains(rows, r => r.IsNutPrize);
+        foreach (var row in rows)
+        {
+            var button = row.claimButton!.RectTransform.WorldRect;
+            foreach (var part in new[] { row.claimMoneyImage!.RectTransform, row.claimAmountText!.RectTransform })
+            {
+                var rect = part.WorldRect;
+                Assert.False(rect.X < button.XMax && button.X < rect.XMax && rect.Y < button.YMax && button.Y < rect.YMax,
+                    $"{row.missionText!.Value}: CLAIM at {button} lies over its {part.SceneObject.Name} at {rect}");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

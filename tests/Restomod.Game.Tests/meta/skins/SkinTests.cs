@@ -176,7 +176,8 @@ public class SkinTests
 
         skin.ApplyInScreen();
         Assert.Equal(110, skin.Transform.EulerAngles.Y, 3);
-        Assert.Equal(System.Numerics.Vector3.One, skin.Transform.LocalScale);
+        Assert.Equal(skin.toolsScreenLocalScale, skin.Transform.LocalScale);
+        Assert.Equal(skin.toolsScreenOffset, skin.Transform.LocalPosition);
 
         skin.ApplyInNewSkinScreen();
         Assert.Equal(200, skin.Transform.EulerAngles.Y, 3);
