@@ -48,8 +48,9 @@ public static partial class ScreenCheck
 
     /// <summary>
     /// The pictures shown on the front screen: each has content where it is laid out, is not one flat patch, stands
-    /// out from what it is drawn on, and is not covered by another element. Draws the screen two or three times
-    /// (as it is, without the pictures, without what is drawn over them) when a picture is shown, else none.
+    /// out from what it is drawn on, and is not covered by another element. Draws the interface two or three times
+    /// (as it is, without the pictures, without what is drawn over them) when a picture is shown, else none; a
+    /// picture over a see-through panel is judged against the panel over black, not over the workshop behind it.
     /// </summary>
     private static void CheckPictures(GameHost host, IReadOnlyList<DrawnGraphic> drawn, List<ScreenFinding> findings)
     {
@@ -61,11 +62,22 @@ public static partial class ScreenCheck
         using var shown = new ScreenPicture();
         using var ground = new ScreenPicture();
         using var uncovered = new ScreenPicture();
-        host.Rendering.RenderScreen(shown);
-        DrawWithout(host, ground, pictures.Select(static p => p.Entry.Graphic));
         var allCovers = covers.SelectMany(static c => c).Distinct().ToList();
-        if (allCovers.Count > 0)
-            DrawWithout(host, uncovered, allCovers);
+        // The interface is drawn alone, over black: the three drawings differ only in it, and the camera's part of a
+        // drawing is most of its cost.
+        var camera = Camera.Main is { Enabled: true } main ? main : null;
+        camera?.Enabled = false;
+        try
+        {
+            host.Rendering.RenderScreen(shown);
+            DrawWithout(host, ground, pictures.Select(static p => p.Entry.Graphic));
+            if (allCovers.Count > 0)
+                DrawWithout(host, uncovered, allCovers);
+        }
+        finally
+        {
+            camera?.Enabled = true;
+        }
         for (var i = 0; i < pictures.Count; i++)
         {
             var picture = pictures[i];
