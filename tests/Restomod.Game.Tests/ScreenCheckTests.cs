@@ -71,16 +71,7 @@ public sealed class ScreenCheckTests
         }
         host.Step();
 
-        var findings = ScreenCheck.Look(host);
-
-        if (kind is null)
-        {
-            Assert.True(findings.Count == 0, ScreenCheck.Describe(findings));
-            return;
-        }
-        var found = Assert.Single(findings);
-        Assert.Equal(kind, found.Kind);
-        Assert.StartsWith(said, found.Text, StringComparison.Ordinal);
+        AssertFound(ScreenCheck.Look(host), kind, said);
     }
 
     public static TheoryData<string, ScreenFindingKind?, string> PictureFaults => new()
@@ -124,16 +115,7 @@ public sealed class ScreenCheckTests
         }
         host.Step();
 
-        var findings = ScreenCheck.Look(host);
-
-        if (kind is null)
-        {
-            Assert.True(findings.Count == 0, ScreenCheck.Describe(findings));
-            return;
-        }
-        var found = Assert.Single(findings);
-        Assert.Equal(kind, found.Kind);
-        Assert.StartsWith(said, found.Text, StringComparison.Ordinal);
+        AssertFound(ScreenCheck.Look(host), kind, said);
     }
 
     // Back and front, the same text drawn twice a few pixels apart for its shadow, is one text to a person.
@@ -147,6 +129,19 @@ public sealed class ScreenCheckTests
         host.Step();
 
         Assert.Empty(ScreenCheck.Look(host));
+    }
+
+    // Nothing on a clean screen; the one planted fault, said as given, on any other.
+    private static void AssertFound(IReadOnlyList<ScreenFinding> findings, ScreenFindingKind? kind, string said)
+    {
+        if (kind is null)
+        {
+            Assert.True(findings.Count == 0, ScreenCheck.Describe(findings));
+            return;
+        }
+        var found = Assert.Single(findings);
+        Assert.Equal(kind, found.Kind);
+        Assert.StartsWith(said, found.Text, StringComparison.Ordinal);
     }
 
     private static SceneObject Rect(string name, Transform parent, float x, float y, float width, float height)

@@ -68,7 +68,7 @@ public sealed class UnlockCardPictureTests(UnlockCardPictureTests.EightLevels ru
         private static Card Look(string moment, ShopItemUnlockPopup card)
         {
             var host = GameHost.Current!;
-            var window = WindowOf(card.SceneObject);
+            var window = ScreenCheck.WindowOf(card.SceneObject);
             var source = window?.WindowType.ToString() ?? (LevelManager.Instance.CurrentLevel is Level { ChunkType: ChunkType.Bonus } ? "the bonus level" : "a level");
             var panel = (RectTransform)card.Transform.Find("Panel")!;
             var mount = (RectTransform)card.Transform.Find("Panel/Mount")!;
@@ -107,16 +107,6 @@ public sealed class UnlockCardPictureTests(UnlockCardPictureTests.EightLevels ru
                 var rect = later.ScreenRect;
                 if (bar is not null && later.Alpha >= 0.1f && rect.X < card.XMax && card.X < rect.XMax && rect.Y < card.YMax && card.Y < rect.YMax)
                     return bar is NutBar ? "the nut counter" : "the coin counter";
-            }
-            return null;
-        }
-
-        private static BaseWindow? WindowOf(SceneObject node)
-        {
-            for (var at = node; at is not null; at = at.Transform.Parent?.SceneObject)
-            {
-                if (at.GetComponent<BaseWindow>() is { } window)
-                    return window;
             }
             return null;
         }

@@ -239,7 +239,8 @@ public static partial class ScreenCheck
         return false;
     }
 
-    private static BaseWindow? WindowOf(SceneObject node)
+    /// <summary>The window an element belongs to, or null for one outside every window.</summary>
+    internal static BaseWindow? WindowOf(SceneObject node)
     {
         for (var at = node; at is not null; at = at.Transform.Parent?.SceneObject)
         {
