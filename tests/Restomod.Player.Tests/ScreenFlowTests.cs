@@ -12,7 +12,7 @@ public sealed class ScreenFlowTests
 {
     public static TheoryData<string> Screens => ["1080x1920", "1080x2400", "1536x2048"];
 
-    // Choices the game makes on purpose that the check would name; each with its reason.
+    // What the check names that the game still shows, on purpose or until its content is mended; each with its reason.
     private static readonly (ScreenFindingKind Kind, string Subject, string Reason)[] accepted =
     [
         (ScreenFindingKind.PictureFlat, "WinScreen Icon [", "the win review's mechanic icons are flat shapes until redrawn"),
