@@ -7,8 +7,8 @@ namespace Restomod.Player;
 
 /// <summary>
 /// Pictures of the whole screen, as a player sees it, at the steps a run reaches, for <c>play --screenshots DIR</c>:
-/// one of each mechanic once the camera has arrived at its pose, and one of each window once its show animation has
-/// ended and the camera move its opening started has too. The host draws the picture
+/// one of each mechanic once the camera has arrived at its pose, one of each window once its show animation has
+/// ended and the camera move its opening started has too, and one of each unlock pop-up once it has grown in. The host draws the picture
 /// (<see cref="Engine.Rendering.RenderingWorld.RenderScreen()"/>) at its screen size.
 /// The same moments are told to a watcher, when one is given, with or without a folder for the pictures.
 /// </summary>
@@ -34,6 +34,7 @@ internal sealed class StepShots : IDisposable
     private readonly Dictionary<BaseWindow, double> windowsDue = [];
     private readonly HashSet<BaseWindow> shownWindows = [];
     private readonly List<BaseWindow> windows = [];
+    private readonly WeakSet<ShopItemUnlockPopup> shownPopups = new();
     private UpgradeMechanic? mechanicDue;
     private double? poseEnd;
     private bool carReady;
@@ -117,6 +118,15 @@ internal sealed class StepShots : IDisposable
                 windowsDue.Remove(window);
                 shownWindows.Add(window);
                 Take(window.GetType().Name);
+            }
+        }
+        foreach (var popup in SceneObject.FindObjectsOfType<ShopItemUnlockPopup>())
+        {
+            if (popup.IsAlive && !shownPopups.Contains(popup) && popup.showHideAnimations.Count > 0
+                && popup.showHideAnimations.TrueForAll(static a => a.IsShow && !Tweens.IsTweening(a) && a.Transform.LocalScale.X >= 0.99f))
+            {
+                shownPopups.Add(popup);
+                Take(nameof(ShopItemUnlockPopup));
             }
         }
         if (mechanicDue is null)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Restomod.Engine;
+using Restomod.Engine.Content;
+using Restomod.Engine.Rendering;
 using Restomod.Engine.Ui;
 using Restomod.PublisherKit;
 using Restomod.Tests;
@@ -69,16 +71,51 @@ public sealed class ScreenCheckTests
         }
         host.Step();
 
-        var findings = ScreenCheck.Look(host);
+        AssertFound(ScreenCheck.Look(host), kind, said);
+    }
 
-        if (kind is null)
+    public static TheoryData<string, ScreenFindingKind?, string> PictureFaults => new()
+    {
+        { "clean", null, "" },
+        { "a blank card", ScreenFindingKind.PictureBlank, "ShopScreen Preview [preview] shows nothing where it is laid out" },
+        { "a flat icon", ScreenFindingKind.PictureFlat, "ShopScreen Icon [Great] is one flat colour" },
+        { "a low-contrast icon", ScreenFindingKind.PictureFaint, "ShopScreen Icon [StickerTribal] hardly stands out" },
+        { "a covered picture", ScreenFindingKind.PictureCovered, "ShopScreen Icon [WheelStock] lies under ShopScreen Veil" },
+    };
+
+    // A slot with an item's icon and a card with a wheel's preview, on a light panel: each fault changes one of them.
+    [Theory]
+    [MemberData(nameof(PictureFaults))]
+    public void TheCheckNamesThePlantedPictureFaultAndPassesAScreenWithout(string fault, ScreenFindingKind? kind, string said)
+    {
+        using var host = GameHost.CreateHeadless(new HostOptions { Screen = new ScreenSize(540, 960) });
+        new SceneObject("PreviewManager").AddComponent<PreviewManager>().previewElementTemplate = Content.Load<Template>("Ui/PreviewElement");
+        var root = Rect("Window", GameUi.Canvas().Transform, 0, 0, 540, 960);
+        root.AddComponent<BaseWindow>().windowType = WindowType.ShopScreen;
+        root.AddComponent<Image>().Color = new Color(0.85f, 0.86f, 0.89f, 1f);
+        var slot = Rect("Slot", root.Transform, 60, 600, 180, 180).AddComponent<Image>();
+        var icon = Rect("Icon", slot.Transform, 15, 15, 150, 150).AddComponent<Image>();
+        icon.Sprite = Content.Load<Sprite>("Shop/Icons/WheelStock");
+        var model = fault == "a blank card" ? new SceneObject("Nothing") : SceneObject.Instantiate(Content.Load<Template>("Shop/Models/WheelStock")!);
+        var stage = PreviewManager.CreatePreviewElement(model, new Vector2(200, 200), false)!;
+        var preview = Rect("Preview", root.Transform, 300, 580, 200, 200).AddComponent<RawImage>();
+        preview.Texture = stage.PreviewRenderTexture;
+        switch (fault)
         {
-            Assert.True(findings.Count == 0, ScreenCheck.Describe(findings));
-            return;
+            case "a flat icon":
+                icon.Sprite = Content.Load<Sprite>("Ui/Icons/Marks/Great");
+                break;
+            case "a low-contrast icon":
+                icon.Sprite = Content.Load<Sprite>("Shop/Stickers/StickerTribal");
+                slot.Color = new Color(0.16f, 0.18f, 0.23f, 1f);
+                break;
+            case "a covered picture":
+                Rect("Veil", slot.Transform, 0, 0, 180, 180).AddComponent<Image>().Color = new Color(1f, 0.88f, 0.54f, 0.6f);
+                break;
         }
-        var found = Assert.Single(findings);
-        Assert.Equal(kind, found.Kind);
-        Assert.StartsWith(said, found.Text, StringComparison.Ordinal);
+        host.Step();
+
+        AssertFound(ScreenCheck.Look(host), kind, said);
     }
 
     // Back and front, the same text drawn twice a few pixels apart for its shadow, is one text to a person.
@@ -92,6 +129,19 @@ public sealed class ScreenCheckTests
         host.Step();
 
         Assert.Empty(ScreenCheck.Look(host));
+    }
+
+    // Nothing on a clean screen; the one planted fault, said as given, on any other.
+    private static void AssertFound(IReadOnlyList<ScreenFinding> findings, ScreenFindingKind? kind, string said)
+    {
+        if (kind is null)
+        {
+            Assert.True(findings.Count == 0, ScreenCheck.Describe(findings));
+            return;
+        }
+        var found = Assert.Single(findings);
+        Assert.Equal(kind, found.Kind);
+        Assert.StartsWith(said, found.Text, StringComparison.Ordinal);
     }
 
     private static SceneObject Rect(string name, Transform parent, float x, float y, float width, float height)

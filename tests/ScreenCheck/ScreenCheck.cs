@@ -20,8 +20,12 @@ namespace Restomod.Tests;
 /// the screen and its lines inside its own rectangle; no two texts of different elements lie on top of each other (a
 /// text drawn twice, back and front, counts once); a text that is the hint of a mechanic shows only while that
 /// mechanic is the level's current one. No control of a hidden window answers a tap anywhere on it.</para>
-/// <para>It reads the same layout as the screen picture (<see cref="Engine.Rendering.RenderingWorld.SurveyScreen"/>)
-/// without drawing one, and changes nothing in the game. Main thread only.</para>
+/// <para>Pictures are the images and raw images that stand for something (<see cref="PictureFolders"/>). Each shown on
+/// the front screen draws something of its own where it is laid out, is not one flat patch of colour, stands out from
+/// what it is drawn on, and lies under no other element's image.</para>
+/// <para>It reads the same layout as the screen picture (<see cref="Engine.Rendering.RenderingWorld.SurveyScreen"/>),
+/// and draws the screen only while a picture is shown; it switches graphics off only between its drawings, and changes
+/// nothing else in the game. Main thread only.</para>
 /// </remarks>
 public static partial class ScreenCheck
 {
@@ -42,6 +46,7 @@ public static partial class ScreenCheck
         var findings = new List<ScreenFinding>();
         var shown = CheckControls(host, drawn, findings);
         CheckTexts(host, drawn, shown, findings);
+        CheckPictures(host, drawn, findings);
         return findings;
     }
 
@@ -234,7 +239,8 @@ public static partial class ScreenCheck
         return false;
     }
 
-    private static BaseWindow? WindowOf(SceneObject node)
+    /// <summary>The window an element belongs to, or null for one outside every window.</summary>
+    internal static BaseWindow? WindowOf(SceneObject node)
     {
         for (var at = node; at is not null; at = at.Transform.Parent?.SceneObject)
         {

@@ -29,4 +29,16 @@ public enum ScreenFindingKind
 
     /// <summary>A control of a hidden window answers a tap.</summary>
     HiddenWindowAnswers,
+
+    /// <summary>A picture that stands for something shows nothing where it is laid out, only what lies under it.</summary>
+    PictureBlank,
+
+    /// <summary>A picture that stands for something is one flat patch of colour.</summary>
+    PictureFlat,
+
+    /// <summary>A picture that stands for something hardly stands out from what it is drawn on.</summary>
+    PictureFaint,
+
+    /// <summary>Another element is drawn over a picture that stands for something.</summary>
+    PictureCovered,
 }

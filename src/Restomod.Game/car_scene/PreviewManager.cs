@@ -40,21 +40,40 @@ public sealed class PreviewManager : Singleton<PreviewManager>
     public static PreviewElement? CreatePreviewElement(Template model, Vector2 renderTextureSize, bool isWithAnimator)
     {
         ArgumentNullException.ThrowIfNull(model);
+        if (NewStage(model.Path) is not { } stage)
+            return null;
+        stage.Initialize(SceneObject.Instantiate(model), NewTexture(renderTextureSize), isWithAnimator);
+        return stage;
+    }
+
+    /// <summary>
+    /// A stage showing an object made by the caller, which the stage takes over; the unlock card shows a tool skin's
+    /// copy so. Without a stage the object stays the caller's.
+    /// </summary>
+    public static PreviewElement? CreatePreviewElement(SceneObject previewObject, Vector2 renderTextureSize, bool isWithAnimator)
+    {
+        ArgumentNullException.ThrowIfNull(previewObject);
+        if (NewStage(previewObject.Name) is not { } stage)
+            return null;
+        stage.Initialize(previewObject, NewTexture(renderTextureSize), isWithAnimator);
+        return stage;
+    }
+
+    private static PreviewElement? NewStage(string shown)
+    {
         var manager = Instance;
         if (manager.previewElementTemplate is null)
         {
-            EngineLog.Error($"{nameof(PreviewManager)}: no stage template; no preview of \"{model.Path}\".");
+            EngineLog.Error($"{nameof(PreviewManager)}: no stage template; no preview of \"{shown}\".");
             return null;
         }
         var stageObject = SceneObject.Instantiate(manager.previewElementTemplate, new Vector3(manager.previewElementXPosition, 0f, 0f), Quaternion.Identity);
         manager.previewElementXPosition -= 1000f;
-        var stage = stageObject.GetComponent<PreviewElement>()
+        return stageObject.GetComponent<PreviewElement>()
             ?? throw new InvalidOperationException($"{nameof(previewElementTemplate)} of {nameof(PreviewManager)} has no {nameof(PreviewElement)}.");
-        var previewObject = SceneObject.Instantiate(model);
-        var texture = new RenderTexture(PixelSize(renderTextureSize.X), PixelSize(renderTextureSize.Y), 1);
-        stage.Initialize(previewObject, texture, isWithAnimator);
-        return stage;
     }
+
+    private static RenderTexture NewTexture(Vector2 size) => new(PixelSize(size.X), PixelSize(size.Y), 1);
 
     // A size below one pixel would make a texture nothing can draw into.
     private static int PixelSize(float size) => Math.Max(1, (int)size);

@@ -290,6 +290,7 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
         scene.Level().shopItemUnlockPopupTemplate = Content.Load<Template>("Ui/ShopItemUnlockPopup");
         SceneObject.Instantiate(Content.Load<Template>("Ui/WindowManager")!);
         new SceneObject("EventSystem").AddComponent<Restomod.Engine.Ui.EventDispatcher>();
+        new SceneObject("PreviewManager").AddComponent<PreviewManager>().previewElementTemplate = Content.Load<Template>("Ui/PreviewElement");
 
         scene.Level().StartPlay();
         var shown = 0;
@@ -306,6 +307,8 @@ public sealed class LevelWalkTests(LevelContentFixture content) : IClassFixture<
         }
 
         Assert.Equal(2, shown);
+        // Each card's stage went with it.
+        Assert.DoesNotContain(SceneObject.FindObjectsOfType<PreviewElement>(), stage => stage.IsAlive);
 
         Assert.All(opened, item => Assert.True(item.IsItemAvailable));
         var gained = Reports(scene, "item_gained");

@@ -53,6 +53,7 @@ internal sealed class WinScene : IDisposable
         WindowManager.Instance.windowTransform = canvas.Transform;
         var level = scene.Level();
         level.StartPlay();
+        ClaimRevealedItems(host);
         grade?.Invoke(level);
         var type = isBonus ? WindowType.BonusScreen : WindowType.WinScreen;
         // The templates belong to this host alone, so changing the authored window changes no other test's.
@@ -74,6 +75,19 @@ internal sealed class WinScene : IDisposable
     {
         Assert.True(button.IsInteractable(), $"{button.Name} to be usable");
         Host.Pointer.TapOn(button);
+    }
+
+    // A bonus level reveals the items it gives one card after another, in front of everything: a player claims them
+    // before the level can be won.
+    private static void ClaimRevealedItems(GameHost host)
+    {
+        for (var shown = 0; SceneObject.FindObjectsOfType<ShopItemUnlockPopup>().FirstOrDefault(static p => p.IsAlive) is { } card; shown++)
+        {
+            Assert.True(shown < 10, "the revealed items were claimed");
+            host.RunFor(1);
+            host.Pointer.TapOn(card.claimButton!);
+            host.RunUntilOrFail("the card to go", () => !card.IsAlive, maxSeconds: 2);
+        }
     }
 
     public void RunUntilClaimed() => Host.RunUntilOrFail("the claim to reach the game flow", () => Claims.Count > 0, maxSeconds: 10);

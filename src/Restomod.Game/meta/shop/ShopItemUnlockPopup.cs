@@ -11,6 +11,10 @@ namespace Restomod;
 /// coloured by rarity. The caller instantiates it and calls one of the <c>Show</c> overloads; it destroys itself once
 /// claimed and hidden.
 /// </summary>
+/// <remarks>
+/// A model is not drawn among the interface's elements: it stands on a preview stage of its own, whose camera renders
+/// into the texture <see cref="mountImage"/> shows, and the stage goes with the pop-up.
+/// </remarks>
 public sealed partial class ShopItemUnlockPopup : Behaviour
 {
     public const string NEW_WHEEL_KEY = "shopitemunlockpopup_newwheel";
@@ -20,7 +24,12 @@ public sealed partial class ShopItemUnlockPopup : Behaviour
 
     public List<BaseAnimation> showHideAnimations = [];
     public Button? claimButton;
+
+    /// <summary>The mount that spins with the model under it: the stage's own, once a model is shown.</summary>
     public Transform? newItemTransform;
+
+    /// <summary>The card's rectangle that shows the stage's picture.</summary>
+    public RawImage? mountImage;
     public Text? openText;
     public float rotationSpeed;
     public Image? backImage;
@@ -39,7 +48,12 @@ public sealed partial class ShopItemUnlockPopup : Behaviour
     public Color backRareColor = Color.White;
     public Color frontRareColor = Color.White;
 
+    // Stages along the X axis are laid anew whenever the choice bar is shown; the card's stands above them, so that a
+    // bar shown while the card is up lays none where the card's camera looks.
+    private const float StageHeight = 1000f;
+
     private SceneObject? itemObject;
+    private PreviewElement? stage;
     private Routine? spinRoutine;
     private EffectHandler? effectHandler;
     private bool isClaimed;
@@ -53,7 +67,12 @@ public sealed partial class ShopItemUnlockPopup : Behaviour
         SetBackdropCatches(false);
     }
 
-    protected override void OnDestroyed() => claimButton?.Clicked.RemoveListener(ClaimButton_OnClick);
+    protected override void OnDestroyed()
+    {
+        claimButton?.Clicked.RemoveListener(ClaimButton_OnClick);
+        if (stage is { IsAlive: true })
+            stage.DestroyElement();
+    }
 
     public void Show(ShopItem item)
     {
@@ -67,12 +86,16 @@ public sealed partial class ShopItemUnlockPopup : Behaviour
         {
             SetCaption(item.ItemType == ItemType.Wheel ? NEW_WHEEL_KEY : NEW_SPOILER_KEY);
             stickerImage?.SceneObject.SetActive(false);
-            if (item.GetItem() is Template template && newItemTransform is not null)
+            if (item.GetItem() is Template template && PreviewManager.HasInstance
+                && ShowOnStage(PreviewManager.CreatePreviewElement(template, StageSize(), true)))
             {
-                itemObject = SceneObject.Instantiate(template, newItemTransform);
-                itemObject.Transform.LocalEulerAngles = item.PreviewAngle;
+                itemObject!.Transform.LocalEulerAngles = item.PreviewAngle;
                 itemObject.Transform.LocalPosition = item.PreviewOffset;
                 itemObject.Transform.LocalScale = new System.Numerics.Vector3(item.PreviewScale);
+                // The stage's pose stands the model up (a spoiler's mesh lies flat); the item's angle turns it as it
+                // stands, about the stage's axes rather than the lying mesh's.
+                var turn = MathEx.FromEuler(item.PreviewAngle);
+                newItemTransform!.Rotation = turn * newItemTransform.Rotation * System.Numerics.Quaternion.Inverse(turn);
             }
             StartSpin();
         }
@@ -85,12 +108,16 @@ public sealed partial class ShopItemUnlockPopup : Behaviour
         SetBackdropCatches(true);
         SetCaption(NEW_SKIN_KEY);
         stickerImage?.SceneObject.SetActive(false);
-        if (newItemTransform is not null)
+        if (PreviewManager.HasInstance)
         {
-            itemObject = SceneObject.Instantiate(skin.SceneObject, newItemTransform);
-            if (itemObject.GetComponent<Skin>() is { } shown)
-                shown.ApplyInScreen();
-            itemObject.Transform.LocalPosition += skinOffset;
+            var copy = SceneObject.Instantiate(skin.SceneObject);
+            if (ShowOnStage(PreviewManager.CreatePreviewElement(copy, StageSize(), true)))
+            {
+                copy.GetComponent<Skin>()?.ApplyInScreen();
+                copy.Transform.LocalPosition += skinOffset;
+            }
+            else
+                SceneObject.Destroy(copy);
         }
         StartSpin();
         showHideAnimations.Show();
@@ -119,6 +146,25 @@ public sealed partial class ShopItemUnlockPopup : Behaviour
             SceneObject.Destroy(SceneObject);
         });
     }
+
+    /// <summary>Shows the stage's picture in the card's rectangle; false when there is no stage.</summary>
+    private bool ShowOnStage(PreviewElement? created)
+    {
+        if (created is null)
+            return false;
+        stage = created;
+        created.Transform.Position += new System.Numerics.Vector3(0f, StageHeight, 0f);
+        newItemTransform = created.parentTransform ?? created.Transform;
+        itemObject = created.PreviewObject;
+        if (mountImage is not null)
+        {
+            mountImage.Texture = created.PreviewRenderTexture;
+            mountImage.Enabled = true;
+        }
+        return true;
+    }
+
+    private System.Numerics.Vector2 StageSize() => mountImage?.RectTransform.SizeDelta ?? new System.Numerics.Vector2(400f);
 
     private void ShowSticker(ShopItem item)
     {

@@ -1,4 +1,5 @@
 using Restomod.Engine;
+using Restomod.Engine.Content;
 using Restomod.PublisherKit;
 using Restomod.Tests;
 using FillingInfo = Restomod.FillingMechanicSettings.FillingInfo;
@@ -45,6 +46,7 @@ public sealed class NewUnlockWindowTests
     public void ASkinTakenForAnAdvertisementIsPaidOnceHoweverOftenItIsPressed()
     {
         using var host = WindowHost.Create();
+        new SceneObject("PreviewManager").AddComponent<PreviewManager>().previewElementTemplate = Content.Load<Template>("Ui/PreviewElement");
         var window = Open(host, SkinRow(out var skin));
         Assert.Contains(host.Kit.Reports, r => r.Name == "rewarded_offer" && (string)r["placement"]! == DorvKitApp.AD_REWARDED_SKIN_BY_FILLING);
 

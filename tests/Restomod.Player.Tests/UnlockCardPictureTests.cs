@@ -1,0 +1,114 @@
+using Restomod.Engine;
+using Restomod.Engine.Rendering;
+using Restomod.Engine.Ui;
+using Restomod.PublisherKit;
+
+namespace Restomod.Player.Tests;
+
+/// <summary>
+/// The unlock cards eight levels of seed 1 bring up on a phone, each looked at on the screen picture once it has grown
+/// in: the tools room's skin, the shop's and the garage's items, the chests' sticker and the bonus level's wheel.
+/// </summary>
+public sealed class UnlockCardPictureTests(UnlockCardPictureTests.EightLevels run) : IClassFixture<UnlockCardPictureTests.EightLevels>
+{
+    // A card shows its item when at least this share of the middle of its picture's rectangle differs from the card's
+    // ground there.
+    private const double ItemShare = 0.05;
+
+    [Fact]
+    public void EveryWheelSpoilerAndSkinCardDrawsItsItemInTheMiddleOfItsPicture()
+    {
+        Assert.Null(run.Problem);
+        var modelCards = run.Cards.Where(static c => c.Caption != "New sticker!").ToList();
+        Assert.All(new[] { ("the bonus level", "New wheels!"), ("ShopScreen", "New spoiler!"), ("ShopScreen", "New wheels!"), ("ToolsScreen", "New skin!") },
+            wanted => Assert.Contains(modelCards, c => (c.Source, c.Caption) == wanted));
+        Assert.All(modelCards, card => Assert.True(card.ItemShare >= ItemShare,
+            $"{card.Moment}: the \"{card.Caption}\" card from {card.Source} draws its item over {card.ItemShare:P1} of its picture's middle"));
+    }
+
+    [Fact]
+    public void NoBalanceCounterIsDrawnOverACard()
+    {
+        Assert.Null(run.Problem);
+        Assert.Contains(run.Cards, static c => c.Source == "PrizeDeliveryPopup");
+        Assert.All(run.Cards, card => Assert.True(card.CounterOver is null, $"{card.Moment}: {card.CounterOver} is drawn over the card from {card.Source}"));
+    }
+
+    /// <summary>One card as the screen showed it.</summary>
+    public sealed record Card(string Moment, string Source, string Caption, double ItemShare, string? CounterOver);
+
+    /// <summary>Eight levels of seed 1 at 1080x1920, every card looked at once it has grown in.</summary>
+    public sealed class EightLevels : IDisposable
+    {
+        private readonly PlayerRun run = new();
+
+        public EightLevels()
+        {
+            var settings = new PlaySettings(8, 1, run.DataFolder, RemoteConfigFile: null, AdOutcome.Fill,
+                LocalDate.Parse("2026-03-02T10:00:00")!, Screen: ScreenOption.Parse("1080x1920"));
+            using var output = new StringWriter();
+            using var errors = new StringWriter();
+            var session = new PlaySession(settings, new PlayReport(output, isTerminal: false), errors)
+            {
+                AtEachStep = moment =>
+                {
+                    if (moment.EndsWith(nameof(ShopItemUnlockPopup), StringComparison.Ordinal))
+                        Cards.AddRange(SceneObject.FindObjectsOfType<ShopItemUnlockPopup>().Where(static p => p.IsAlive).Take(1).Select(p => Look(moment, p)));
+                },
+            };
+            Problem = session.Run() == 0 ? null : output.ToString() + errors;
+        }
+
+        public List<Card> Cards { get; } = [];
+
+        public string? Problem { get; }
+
+        public void Dispose() => run.Dispose();
+
+        private static Card Look(string moment, ShopItemUnlockPopup card)
+        {
+            var host = GameHost.Current!;
+            var window = ScreenCheck.WindowOf(card.SceneObject);
+            var source = window?.WindowType.ToString() ?? (LevelManager.Instance.CurrentLevel is Level { ChunkType: ChunkType.Bonus } ? "the bonus level" : "a level");
+            var panel = (RectTransform)card.Transform.Find("Panel")!;
+            var mount = (RectTransform)card.Transform.Find("Panel/Mount")!;
+            using var shown = new ScreenPicture();
+            using var ground = new ScreenPicture();
+            host.Rendering.RenderScreen(shown);
+            // What the card shows there without its picture: the card's own ground.
+            var drawn = mount.SceneObject.GetComponentsInChildren<Graphic>().Where(static g => g.Enabled).ToList();
+            drawn.ForEach(static g => g.Enabled = false);
+            host.Rendering.RenderScreen(ground);
+            drawn.ForEach(static g => g.Enabled = true);
+            var (inItem, all) = (0, 0);
+            var rect = mount.WorldRect;
+            for (var y = (int)(rect.Y + rect.Height / 4); y < (int)(rect.YMax - rect.Height / 4); y++)
+            {
+                for (var x = (int)(rect.X + rect.Width / 4); x < (int)(rect.XMax - rect.Width / 4); x++)
+                {
+                    var (a, b) = (shown.GetPixel(x, y), ground.GetPixel(x, y));
+                    all++;
+                    if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24)
+                        inItem++;
+                }
+            }
+            return new Card(moment, source, card.openText?.Value ?? "", inItem / (double)all, CounterOver(host, panel));
+        }
+
+        /// <summary>The balance counter drawn after the card's panel over it, if any.</summary>
+        private static string? CounterOver(GameHost host, RectTransform panel)
+        {
+            var drawn = host.Rendering.SurveyScreen();
+            var at = drawn.ToList().FindIndex(d => d.Graphic.SceneObject == panel.SceneObject);
+            var card = panel.WorldRect;
+            foreach (var later in drawn.Skip(at + 1))
+            {
+                var bar = later.Graphic.SceneObject.GetComponentInParent<CoinBar>();
+                var rect = later.ScreenRect;
+                if (bar is not null && later.Alpha >= 0.1f && rect.X < card.XMax && card.X < rect.XMax && rect.Y < card.YMax && card.Y < rect.YMax)
+                    return bar is NutBar ? "the nut counter" : "the coin counter";
+            }
+            return null;
+        }
+    }
+}
