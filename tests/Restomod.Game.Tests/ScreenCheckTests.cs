@@ -78,8 +78,8 @@ public sealed class ScreenCheckTests
     {
         { "clean", null, "" },
         { "a blank card", ScreenFindingKind.PictureBlank, "ShopScreen Preview [preview] shows nothing where it is laid out" },
-        { "a flat icon", ScreenFindingKind.PictureFlat, "ShopScreen Icon [Great] is one flat colour" },
-        { "a low-contrast icon", ScreenFindingKind.PictureFaint, "ShopScreen Icon [StickerTribal] hardly stands out" },
+        { "a flat icon", ScreenFindingKind.PictureFlat, "ShopScreen Icon [WheelStock] is one flat colour" },
+        { "a low-contrast icon", ScreenFindingKind.PictureFaint, "ShopScreen Icon [WheelStock] hardly stands out" },
         { "a covered picture", ScreenFindingKind.PictureCovered, "ShopScreen Icon [WheelStock] lies under ShopScreen Veil" },
     };
 
@@ -102,12 +102,14 @@ public sealed class ScreenCheckTests
         preview.Texture = stage.PreviewRenderTexture;
         switch (fault)
         {
+            // The icon's own texels painted over, on this host only: the shipped icons are drawn to pass the rule.
             case "a flat icon":
-                icon.Sprite = Content.Load<Sprite>("Ui/Icons/Marks/Great");
+                Repaint(icon.Sprite!, static (_, _) => (200, 40, 40));
                 break;
             case "a low-contrast icon":
-                icon.Sprite = Content.Load<Sprite>("Shop/Stickers/StickerTribal");
+                // Two shades ten levels to either side of the slot's ground: told apart from each other, hardly from it.
                 slot.Color = new Color(0.16f, 0.18f, 0.23f, 1f);
+                Repaint(icon.Sprite!, static (x, _) => x % 2 == 0 ? (31, 36, 49) : (51, 56, 69));
                 break;
             case "a covered picture":
                 Rect("Veil", slot.Transform, 0, 0, 180, 180).AddComponent<Image>().Color = new Color(1f, 0.88f, 0.54f, 0.6f);
@@ -116,6 +118,22 @@ public sealed class ScreenCheckTests
         host.Step();
 
         AssertFound(ScreenCheck.Look(host), kind, said);
+    }
+
+    private static void Repaint(Sprite sprite, Func<int, int, (int R, int G, int B)> colour)
+    {
+        var texture = sprite.Texture;
+        var pixels = (byte[])texture.RawPixels.Clone();
+        for (var y = 0; y < texture.Height; y++)
+        {
+            for (var x = 0; x < texture.Width; x++)
+            {
+                var at = (y * texture.Width + x) * 4;
+                var (r, g, b) = colour(x, y);
+                (pixels[at], pixels[at + 1], pixels[at + 2], pixels[at + 3]) = ((byte)r, (byte)g, (byte)b, 255);
+            }
+        }
+        texture.SetRawPixels(pixels);
     }
 
     // Back and front, the same text drawn twice a few pixels apart for its shadow, is one text to a person.
