@@ -93,7 +93,7 @@ internal static class CarWriter
         ("spoilerHideAnimationInfo", Animation(0.25f)), ("delayAfterSpoilerConfirm", N(0.8f)),
         ("newGlassColorInfos", Arr(GlassWriter.Glasses.Select(g => (JsonNode)Asset("Cars/GlassColors/" + g.Name)))),
         ("startGlassColorInfo", Asset("Cars/GlassColors/Clear")), ("chooseRotationSpeed", N(25)),
-        ("angleForGlassColorChoose", N(30)), ("rotateForGlassColorChooseAnimationInfo", Animation(0.6f)),
+        ("angleForGlassColorChoose", N(235)), ("rotateForGlassColorChooseAnimationInfo", Animation(0.6f)),
         ("neonColors", Arr(J.Color(1, 0, 1), J.Color(0, 1, 1), J.Color(0.2f, 1, 0.2f), J.Color(1, 0.5f, 0), J.Color(0.3f, 0.3f, 1))),
         ("angleForNeonChoose", N(45)), ("rotateForNeonAnimationInfo", Animation(0.6f)),
         ("defaultWheelSizeMechanicInfo", Obj(
@@ -280,8 +280,9 @@ internal static class CarWriter
     private static JsonObject GlassSettings(CarShape shape, List<string> windows)
     {
         var breaking = Obj(("cameraPosition", V(0, 3.5f, -8.5f)), ("cameraRotation", V(18.5f, 0, 0)), ("animationInfo", Animation(0.8f)));
-        // In front of the garage's back wall (z 7.5), looking at the car from its front left.
-        var choosing = Obj(("cameraPosition", V(-4.6f, 2.6f, 6.4f)), ("cameraRotation", V(10, 144, 0)), ("animationInfo", Animation(0.8f)));
+        // Inside the garage's left wall (x -8.1), looking at the car across the room: a creative place stands in
+        // front of the garage's open side, so from this side the wall's end stays out of the creative view too.
+        var choosing = Obj(("cameraPosition", V(-7.6f, 2.6f, 2f)), ("cameraRotation", V(10, 105, 0)), ("animationInfo", Animation(0.8f)));
         var shares = GlassSweep.Shares[shape.Name];
         // Flat at every point, so that the sweep never overshoots a point onto the body between two windows.
         var points = shares.Select((share, i) => (JsonNode)Arr(N(i * GlassSweep.Step / 360f), N(share), N(0), N(0))).Append(Arr(N(1), N(shares[0]), N(0), N(0)));

@@ -58,7 +58,7 @@ public sealed class CarMotionTests
     [Theory]
     [InlineData("wheel", 90f)]
     [InlineData("neon", 45f)]
-    [InlineData("glass", 30f)]
+    [InlineData("glass", 235f)]
     [InlineData("spoiler", 340f)]
     public void EachMechanicTurnsTheCarToItsHeadingOverItsTime(string mechanic, float heading)
     {

@@ -58,6 +58,50 @@ public sealed class CreativeBuildViewPictureTests
         Assert.True(float.IsNaN(blocked.X), $"from {from} to the spoiler's seat at {mount} the view passes a garage wall at {blocked}");
     }
 
+    // The glass tab offers the colour picker at once: after the paint step has turned the car, the windows facing the
+    // camera (the windscreen and the near side's) stand whole inside the screen above the tab row and the picker.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1536, 2048)]
+    public void TheCreativeGlassViewShowsTheWindowsAboveThePicker(int width, int height)
+    {
+        using var scene = new CreativeScene(nuts: 100, screen: new ScreenSize(width, height));
+        scene.OpenCreative();
+        scene.BuildFirstBody();
+        var tabs = CreativeScene.InLevel!.chooseMechanicUiController!;
+        var car = CreativeScene.Manager.CurrentCar!;
+        foreach (var step in new[] { UpgradeMechanic.Paint, UpgradeMechanic.Glass })
+        {
+            if (((Level)LevelManager.Instance.CurrentLevel!).CurrentUpgradeMechanic != step)
+                scene.Tap(tabs.mechanicUiButtons.Single(t => t.UpgradeMechanic == step).SceneObject, $"the {step} tab");
+            scene.Host.RunUntilOrFail($"the camera and the car to stand for {step}", () => !CameraController.IsCameraMoving && !Engine.Tweening.Tweens.IsTweening(car), 5);
+        }
+        scene.Host.Step(2);
+
+        var picker = CreativeScene.InLevel!.chooseButtonUiController!.colorPickerUiController!;
+        Assert.True(picker.SceneObject.ActiveInHierarchy, "the glass tab shows no colour picker");
+        var bars = new[] { tabs.layoutRectTransform!.WorldRect, picker.backgroundRectTransform!.WorldRect };
+        var barsTop = bars.Max(r => r.Y + r.Height) / height;
+        var camera = Camera.Main!;
+        var glass = car.CarGlassSettings!;
+        var faults = new List<string>();
+        var facing = new List<string>();
+        foreach (var window in glass.carOldGlasses)
+        {
+            var pane = window!.normalGlassMeshRenderer!;
+            var toCamera = Vector3.Normalize(camera.Transform.Position - pane.Bounds.Center);
+            if (Vector3.Dot(toCamera, Vector3.Normalize(pane.Bounds.Center - glass.GlassCenterPosition)) < 0.3f)
+                continue;
+            facing.Add(window.SceneObject.Name);
+            var (min, max) = ViewportBox.Of(camera, pane.Bounds);
+            if (!pane.Enabled || min.X < 0f || max.X > 1f || max.Y > 1f || min.Y < barsTop)
+                faults.Add($"{window.SceneObject.Name} {min.X:0.00}..{max.X:0.00} x {min.Y:0.00}..{max.Y:0.00}");
+        }
+        Assert.True(facing.Count >= 2 && facing.Contains("Windshield"), $"the windows facing the camera are only: {string.Join(", ", facing)}");
+        Assert.True(faults.Count == 0, $"with the bars' top at {barsTop:0.00} of the height, these windows leave the view: {string.Join("; ", faults)}");
+    }
+
     // After FINISH the finished car stands whole above the next-car button, and back on the creative screen the
     // place's saved car stands whole between the screen's sides.
     [Theory]
