@@ -78,8 +78,8 @@ public sealed class ScreenCheckTests
     {
         { "clean", null, "" },
         { "a blank card", ScreenFindingKind.PictureBlank, "ShopScreen Preview [preview] shows nothing where it is laid out" },
-        { "a flat icon", ScreenFindingKind.PictureFlat, "ShopScreen Icon [Great] is one flat colour" },
-        { "a low-contrast icon", ScreenFindingKind.PictureFaint, "ShopScreen Icon [StickerTribal] hardly stands out" },
+        { "a flat icon", ScreenFindingKind.PictureFlat, "ShopScreen Icon [StickerBlank] is one flat colour" },
+        { "a low-contrast icon", ScreenFindingKind.PictureFaint, "ShopScreen Icon [StickerSkull] hardly stands out" },
         { "a covered picture", ScreenFindingKind.PictureCovered, "ShopScreen Icon [WheelStock] lies under ShopScreen Veil" },
     };
 
@@ -103,11 +103,11 @@ public sealed class ScreenCheckTests
         switch (fault)
         {
             case "a flat icon":
-                icon.Sprite = Content.Load<Sprite>("Ui/Icons/Marks/Great");
+                icon.Sprite = Content.Load<Sprite>("Shop/Stickers/StickerBlank");
+                icon.Color = new Color(0.8f, 0.2f, 0.2f, 1f);
                 break;
             case "a low-contrast icon":
-                icon.Sprite = Content.Load<Sprite>("Shop/Stickers/StickerTribal");
-                slot.Color = new Color(0.16f, 0.18f, 0.23f, 1f);
+                icon.Sprite = Content.Load<Sprite>("Shop/Stickers/StickerSkull");
                 break;
             case "a covered picture":
                 Rect("Veil", slot.Transform, 0, 0, 180, 180).AddComponent<Image>().Color = new Color(1f, 0.88f, 0.54f, 0.6f);
@@ -139,7 +139,8 @@ public sealed class ScreenCheckTests
             Assert.True(findings.Count == 0, ScreenCheck.Describe(findings));
             return;
         }
-        var found = Assert.Single(findings);
+        Assert.True(findings.Count == 1, ScreenCheck.Describe(findings));
+        var found = findings[0];
         Assert.Equal(kind, found.Kind);
         Assert.StartsWith(said, found.Text, StringComparison.Ordinal);
     }
