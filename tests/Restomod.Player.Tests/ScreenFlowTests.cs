@@ -16,8 +16,7 @@ public sealed class ScreenFlowTests
     private static readonly (ScreenFindingKind Kind, string Subject, string Reason)[] accepted =
     [
         (ScreenFindingKind.PictureCovered, "Screen Mark [", "each grade mark's flying copy is made on the mark itself and waits there for its turn to fly to the bar"),
-        (ScreenFindingKind.PictureFaint, "ShopScreen Icon [SpoilerTrunkLid]", "the black trunk-lid spoiler's icon sits dark on the shop's dark cell until the cells or the icon are lit"),
-        (ScreenFindingKind.PictureFaint, "ShopScreen Icon [StickerSkull]", "the cream skull sticker sits pale on the shop's light cell until recoloured"),
+        (ScreenFindingKind.PictureFaint, "ShopScreen Icon [SpoilerTrunkLid]", "the black trunk-lid spoiler's icon, first shown in the rare row cut off by the grid's lower edge, is judged faint there though it is black on a white cell"),
     ];
 
     [Theory]
