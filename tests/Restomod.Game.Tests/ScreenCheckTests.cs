@@ -157,7 +157,8 @@ public sealed class ScreenCheckTests
             Assert.True(findings.Count == 0, ScreenCheck.Describe(findings));
             return;
         }
-        var found = Assert.Single(findings);
+        Assert.True(findings.Count == 1, ScreenCheck.Describe(findings));
+        var found = findings[0];
         Assert.Equal(kind, found.Kind);
         Assert.StartsWith(said, found.Text, StringComparison.Ordinal);
     }

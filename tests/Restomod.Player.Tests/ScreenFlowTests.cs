@@ -15,20 +15,8 @@ public sealed class ScreenFlowTests
     // What the check names that the game still shows, on purpose or until its content is mended; each with its reason.
     private static readonly (ScreenFindingKind Kind, string Subject, string Reason)[] accepted =
     [
-        (ScreenFindingKind.PictureFlat, "WinScreen Icon [", "the win review's mechanic icons are flat shapes until redrawn"),
-        (ScreenFindingKind.PictureFlat, "BonusScreen Icon [", "the bonus review's mechanic icons are flat shapes until redrawn"),
-        (ScreenFindingKind.PictureFlat, "WinScreen Emotion [", "the win review's grade marks are flat squares until redrawn"),
-        (ScreenFindingKind.PictureFlat, "BonusScreen Emotion [", "the bonus review's grade marks are flat squares until redrawn"),
-        (ScreenFindingKind.PictureCovered, "WinScreen Mark [", "the win review's small grade mark lies under the big one until the marks are redrawn"),
-        (ScreenFindingKind.PictureCovered, "BonusScreen Mark [", "the bonus review's small grade mark lies under the big one until the marks are redrawn"),
-        (ScreenFindingKind.PictureFlat, "MenuScreen Item [", "the garage bar's type icons are flat squares until redrawn"),
-        (ScreenFindingKind.PictureCovered, "GameScreen Preview [", "the choice bar's Shine veils the advertised slot until it is drawn as a rim"),
-        (ScreenFindingKind.PictureCovered, "GameScreen Swatch [", "the choice bar's Shine veils the advertised slot until it is drawn as a rim"),
-        (ScreenFindingKind.PictureFaint, "GameScreen Swatch [StickerTribal]", "the Tribal sticker is dark grey on the dark slots until recoloured"),
-        (ScreenFindingKind.PictureFlat, "GameScreen Swatch [Sticker", "the sticker slots keep the tint of the paint swatch shown before them, so a black paint turns the checkers into a near-black square"),
-        (ScreenFindingKind.PictureFaint, "GameScreen Preview [", "the black spoilers' previews sit dark on the choice bar's dark slots until the slots or the stage are lit"),
-        (ScreenFindingKind.PictureFaint, "ShopScreen Icon [SpoilerTrunkLid]", "the black trunk-lid spoiler's icon sits dark on the shop's dark cell until the cells or the icon are lit"),
-        (ScreenFindingKind.PictureFaint, "ShopScreen Icon [StickerSkull]", "the cream skull sticker sits pale on the shop's light cell until recoloured"),
+        (ScreenFindingKind.PictureCovered, "Screen Mark [", "each grade mark's flying copy is made on the mark itself and waits there for its turn to fly to the bar"),
+        (ScreenFindingKind.PictureFaint, "ShopScreen Icon [SpoilerTrunkLid]", "the black trunk-lid spoiler's icon, first shown in the rare row cut off by the grid's lower edge, is judged faint there though the picture shows it black on a white cell: the check misreads a picture the grid's edge cuts"),
     ];
 
     [Theory]

@@ -39,7 +39,8 @@ internal static class UiSpriteWriter
 
         Framed(pack, "Ui/Sprites/Available", Button(Green), 36);
         Framed(pack, "Ui/Sprites/NotAvailable", Button(Grey), 36);
-        Framed(pack, "Ui/Sprites/SlotNormal", Edged(64, 18, 4, new Color(0.16f, 0.18f, 0.23f, 1f), 1.6f), 24);
+        // A mid-tone ground, so that a black item and a white one both stand out on it.
+        Framed(pack, "Ui/Sprites/SlotNormal", Edged(64, 18, 4, new Color(0.4f, 0.44f, 0.52f, 1f), 1.6f), 24);
         Framed(pack, "Ui/Sprites/SlotChosen", Edged(64, 18, 5, new Color(0.95f, 0.72f, 0.2f, 1f), 0.75f), 24);
         Framed(pack, "Ui/Sprites/CellCommon", Edged(64, 18, 3, new Color(0.3f, 0.34f, 0.42f, 1f), 1.35f), 24);
         Framed(pack, "Ui/Sprites/CellRare", Edged(64, 18, 3, new Color(0.52f, 0.3f, 0.7f, 1f), 1.3f), 24);

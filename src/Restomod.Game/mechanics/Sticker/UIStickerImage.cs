@@ -77,7 +77,8 @@ public sealed partial class UIStickerImage : Behaviour, IPointerDownHandler, IPo
         {
             stickerImage.Sprite = info.stickerSpriteInfo.sprite;
             stickerImage.SetNativeSize();
-            stickerImage.Color = stickerImage.Color.WithAlpha(1f);
+            // The slot's image showed a paint swatch's colour before; a sticker shows its own colours.
+            stickerImage.Color = Color.White;
             stickerImage.Transform.LocalScale = normalScale;
         }
         return true;

@@ -207,6 +207,18 @@ public sealed class StickerStepTests
     }
 
     [Fact]
+    public void ASlotLeftTintedByAPaintSwatchShowsTheStickerInItsOwnColours()
+    {
+        using var scene = SurfaceScene.Start("11;1");
+        var icon = ShownPanel(scene).Icons[0];
+        icon.StickerImage!.Color = new Color(0.05f, 0.05f, 0.06f, 0.4f);
+
+        Assert.True(icon.SetUp(new(), new(), new(), 0, 0f, SurfaceScene.Car));
+
+        Assert.Equal(Color.White, icon.StickerImage.Color);
+    }
+
+    [Fact]
     public void AStickerReleasedOffTheCarStoresNothingAndTheCarTurnsAgain()
     {
         using var scene = SurfaceScene.Start("11;1");
