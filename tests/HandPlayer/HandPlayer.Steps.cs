@@ -74,6 +74,7 @@ public sealed partial class HandPlayer
         ("Tap when the spoiler fits", static hand => hand.TapInTime("Spoiler", () => !hand.Reads("Tap when the spoiler fits"))),
         ("Draw an Icon", static hand => hand.DrawIcon()),
         ("Hold to pump, let go in the green", static hand => hand.PumpWheels()),
+        ("Drag the dents out", static hand => hand.DragDents()),
     ];
 
     private readonly HashSet<string> finished = new(StringComparer.Ordinal);
