@@ -66,7 +66,10 @@ public sealed partial class HandPlayer
         var point = new Vector2(palette.X + palette.Width * across, palette.Center.Y);
         if (tab == "Glass")
         {
-            Answered(() => Tap(point), AboveOf(palette), ChoiceShare, $"Creative: {unanswered}");
+            // The tabs and FINISH slide away as a colour is picked: only the car between them and REMAKE is watched.
+            var tabsTop = ImagesOf("Tab").Select(static t => t.YMax).DefaultIfEmpty(palette.YMax).Max();
+            var remake = TextAt("Remake") ?? OpenScreen;
+            Answered(() => Tap(point), new Rect(0, tabsTop, host.Screen.Width, remake.Y - tabsTop), ChoiceShare, $"Creative: {unanswered}");
             return (TapText("Next", 5) && WaitFor(() => TextAt("Wheels") is not null, 5))
                 || Missed($"Creative: a glass picked, NEXT did not bring the tabs back (it shows: {ScreenSaid()})");
         }
