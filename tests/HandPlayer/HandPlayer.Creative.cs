@@ -11,6 +11,11 @@ public sealed partial class HandPlayer
         TextsSaid() + " || " + string.Join(", ", Seen().Where(static d => d.Graphic is Image { Sprite: not null })
             .Select(d => $"{((Image)d.Graphic).Sprite!.name}@{(int)d.ScreenRect.Center.X},{(int)d.ScreenRect.Center.Y}").Distinct());
 
+    /// <summary>
+    /// Builds a car in creative mode as a person does: from the menu's COLLECTION, CREATE with nuts, the first body and
+    /// NEXT, then every tab's gesture held to answer on the screen, and NEXT CAR; false with a finding when the screen
+    /// never offers one of them.
+    /// </summary>
     public bool BuildCreativeCar()
     {
         // The day's missions open by themselves over the menu; a person closes them.
