@@ -60,20 +60,32 @@ public sealed partial class HandPlayer
             Tap(claim.Center);
             return true;
         }
+        // The polisher's step alone asks nothing: no hint, no bar, no panel, only the dirty car and its tool.
+        if (!finished.Contains("Clean") && AsksNothing() && !WaitFor(() => !AsksNothing(), QuietSeconds))
+            return Finish("Clean", Sweep("Clean", static hand => hand.SliderShown() is not null || hand.IsNextShown("")));
         return false;
     }
+
+    // Every step but the polisher's shows its hint, bar or panel within this time.
+    private const double QuietSeconds = 3;
+
+    /// <summary>True when the screen shows no words but a step's praise and its "+N" coins.</summary>
+    private bool AsksNothing() => Texts().TrueForAll(static t => t.Text.StartsWith('+') || praise.Contains(t.Text));
+
+    // The praise banner's words after a step.
+    private static readonly HashSet<string> praise = new(["Awesome!", "Great!", "Perfect!", "Cool!", "Oops!", "Not bad", "Could be better"], StringComparer.Ordinal);
 
     // The hints of the steps played by a gesture on the car, and how the hand plays each.
     private static readonly (string Hint, Func<HandPlayer, bool> Play)[] steps =
     [
-        ("Hold and move to paint", static hand => hand.Sweep("Paint", "Hold and move to paint")),
-        ("Hold and move to polish", static hand => hand.Sweep("Clean", "Hold and move to polish")),
+        ("Hold and move to paint", static hand => hand.Sweep("Paint", static hand => !hand.Texts().Exists(static t => t.Text.EndsWith('%')))),
         ("Tap the glass to break it", static hand => hand.BreakGlass(0.6, 0.3, 200) is not null
             || hand.Missed($"Glass: 200 taps left windows unbroken (the screen reads: {hand.TextsSaid()})")),
         ("Drag a sticker onto the car", static hand => hand.StickSticker()),
         ("Tap when the spoiler fits", static hand => hand.TapInTime("Spoiler", () => !hand.Reads("Tap when the spoiler fits"))),
         ("Draw an Icon", static hand => hand.DrawIcon()),
         ("Hold to pump, let go in the green", static hand => hand.PumpWheels()),
+        ("Drag the dents out", static hand => hand.DragDents()),
     ];
 
     private readonly HashSet<string> finished = new(StringComparer.Ordinal);
@@ -132,18 +144,18 @@ public sealed partial class HandPlayer
     }
 
     /// <summary>
-    /// Sweeps a finger across the car in rows, as the painting and polishing hints ask, until the hint is gone; each
-    /// stroke must change the picture under it.
+    /// Sweeps a finger across the car in rows, as the painting hint asks and the dirty car does, until a person would
+    /// see the step over: DONE taken, or <paramref name="isOver"/> (its panel gone, the next step shown); each of the
+    /// first strokes must change the picture under it.
     /// </summary>
-    private bool Sweep(string step, string hint)
+    private bool Sweep(string step, Func<HandPlayer, bool> isOver)
     {
         // The tool follows the finger's moves: each stroke crosses the car and climbs or drops a row, and the finger
         // rests at the side, where the car turns under the tool, longer on one side so every face comes round.
         float[] climbs = [0.08f, 0.08f, 0.08f, -0.08f, -0.08f, -0.08f, -0.08f, -0.08f, 0.08f, 0.08f];
         var y = OpenScreen.Y + OpenScreen.Height * 0.5f;
         var end = host.Clock.RealTime + StepSeconds;
-        // The hint fades after the first strokes: the hand sweeps on until the next step shows what it asks.
-        for (var stroke = 0; !IsNextShown(hint) && host.Clock.RealTime < end; stroke++)
+        for (var stroke = 0; host.Clock.RealTime < end; stroke++)
         {
             var rightwards = stroke % 2 == 0;
             var next = y + host.Screen.Height * climbs[stroke % climbs.Length] / 2;
@@ -157,16 +169,16 @@ public sealed partial class HandPlayer
             else
                 DragAndRest(from, to, rest);
             y = next;
-            // Enough is done for a good mark once DONE shows; a person takes it.
+            // Enough is done for a good mark once DONE shows; a person takes it, which ends the step.
             if (TextAt("Done") is { } done)
             {
                 Tap(done.Center);
-                WaitFor(() => TextAt("Done") is null, 3);
+                return WaitFor(() => TextAt("Done") is null, 3) || Missed($"{step}: DONE stayed on the screen");
             }
+            if (isOver(this))
+                return true;
         }
-        if (!IsNextShown(hint))
-            return Missed($"{step}: {StepSeconds:0} s of strokes left the step unfinished");
-        return true;
+        return Missed($"{step}: {StepSeconds:0} s of strokes left the step unfinished");
     }
 
     /// <summary>True when the screen asks for something other than the step with the given hint: another hint, a bar, the win window.</summary>

@@ -27,7 +27,8 @@ public sealed class HandSession : IDisposable
     /// player who has finished two levels, with the steps it drew saved as the sequence; null for a first level.
     /// </param>
     /// <param name="remote">More remote values, as JSON members after the sequence (<c>, "opened_items": "0;13"</c>).</param>
-    public static HandSession Boot(ScreenSize screen, string sequence, string? chunk = null, string remote = "")
+    /// <param name="stored">Writes what else the store holds before the game boots.</param>
+    public static HandSession Boot(ScreenSize screen, string sequence, string? chunk = null, string remote = "", Action? stored = null)
     {
         var host = GameHost.CreateHeadless(new HostOptions { InMemoryPrefs = true, Seed = 1, Screen = screen });
         try
@@ -45,6 +46,7 @@ public sealed class HandSession : IDisposable
                 // The same version played before, else a saved draw is dropped as an older version's.
                 Prefs.SetString(ShopController.LAST_GAME_VERSION, host.Options.Version);
             }
+            stored?.Invoke();
             host.Boot();
             // Delivered values replace those the boot read from the content, as the remote service's answer does.
             host.Kit.DeliverRemoteConfig($$"""{ "mechanic_sequence": "{{sequence}}"{{remote}} }""");

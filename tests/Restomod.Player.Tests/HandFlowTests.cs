@@ -19,6 +19,7 @@ public sealed class HandFlowTests
             data.Add("8;13", null, "Next", width, height);
             data.Add("4;1", null, "Choose a spoiler", width, height);
             data.Add("10;1", null, "Draw an Icon", width, height);
+            data.Add("9;1", null, "Drag the dents out", width, height);
             data.Add("6;1", null, "Hold to pump, let go in the green", width, height);
             data.Add("12;1", "Levels/RareChunk_Police", "Pick a light bar for the patrol car", width, height);
         }
