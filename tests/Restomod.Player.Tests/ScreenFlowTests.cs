@@ -15,7 +15,6 @@ public sealed class ScreenFlowTests
     // What the check names that the game still shows, on purpose or until its content is mended; each with its reason.
     private static readonly (ScreenFindingKind Kind, string Subject, string Reason)[] accepted =
     [
-        (ScreenFindingKind.PictureCovered, "Screen Mark [", "each grade mark's flying copy is made on the mark itself and waits there for its turn to fly to the bar"),
         (ScreenFindingKind.PictureFaint, "ShopScreen Icon [SpoilerTrunkLid]", "the black trunk-lid spoiler's icon, first shown in the rare row cut off by the grid's lower edge, is judged faint there though the picture shows it black on a white cell: the check misreads a picture the grid's edge cuts"),
     ];
 

@@ -82,8 +82,9 @@ public static partial class ScreenCheck
         {
             var picture = pictures[i];
             var later = pictures.Skip(i + 1).Where(p => p.Pixels.Overlaps(picture.Pixels)).ToList();
-            // The same picture drawn again in the same place is one picture to a person: the last is looked at.
-            if (later.Exists(p => p.Pixels == picture.Pixels && p.Name == picture.Name))
+            // The same picture drawn again over it (a grade mark's copy that waits on the mark to fly) is one picture
+            // to a person: the last is looked at.
+            if (later.Exists(p => p.Name == picture.Name && p.Pixels.Holds(picture.Pixels)))
                 continue;
             var holder = later.FindIndex(p => p.Pixels.Holds(picture.Pixels));
             if (holder >= 0)
