@@ -12,12 +12,6 @@ public sealed class ScreenFlowTests
 {
     public static TheoryData<string> Screens => ["1080x1920", "1080x2400", "1536x2048"];
 
-    // What the check names that the game still shows, on purpose or until its content is mended; each with its reason.
-    private static readonly (ScreenFindingKind Kind, string Subject, string Reason)[] accepted =
-    [
-        (ScreenFindingKind.PictureFaint, "ShopScreen Icon [SpoilerTrunkLid]", "the black trunk-lid spoiler's icon, first shown in the rare row cut off by the grid's lower edge, is judged faint there though the picture shows it black on a white cell: the check misreads a picture the grid's edge cuts"),
-    ];
-
     [Theory]
     [MemberData(nameof(Screens))]
     public void FortyLevelsOfThreeSeedsShowNothingWrong(string screen)
@@ -155,10 +149,9 @@ public sealed class ScreenFlowTests
     private static RectTransform? Shown(SceneObject? shown) =>
         shown is { ActiveInHierarchy: true } ? shown.Transform as RectTransform : null;
 
-    /// <summary>Plays the levels with the check at every picture's moment; the findings not accepted, each once, with the first moment it showed.</summary>
+    /// <summary>Plays the levels with the check at every picture's moment; its findings, each once, with the first moment it showed.</summary>
     private static List<string> Play(PlayerRun run, int levels, int seed, string screen) =>
         Play(run, levels, seed, screen, static host => ScreenCheck.Look(host)
-            .Where(finding => !accepted.Any(a => a.Kind == finding.Kind && finding.Subject.Contains(a.Subject, StringComparison.Ordinal)))
             .Select(finding => finding.Text));
 
     /// <summary>Plays the levels with <paramref name="look"/> at every picture's moment; what it names, each once, with the first moment it showed.</summary>

@@ -25,7 +25,7 @@ internal static class SpoilerGenerator
         new("SpoilerDuckTail", 1.4f, 0.3f, 0.05f, 0.04f, 12f, 0, C(0.9f, 0.45f, 0.1f)),
         new("SpoilerLowWing", 1.4f, 0.28f, 0.035f, 0.12f, 6f, 2, C(0.45f, 0.2f, 0.6f)),
         new("SpoilerRoofVisor", 1.2f, 0.22f, 0.03f, 0.05f, -8f, 2, C(0.15f, 0.55f, 0.35f)),
-        new("SpoilerTrunkLid", 1.5f, 0.4f, 0.04f, 0.03f, 4f, 0, C(0.6f, 0.6f, 0.62f)),
+        new("SpoilerTrunkLid", 1.5f, 0.4f, 0.04f, 0.03f, 4f, 0, C(0.05f, 0.45f, 0.5f)),
         new("SpoilerGtWing", 1.6f, 0.32f, 0.04f, 0.32f, 10f, 2, C(0.08f, 0.08f, 0.09f)),
         new("SpoilerSwanNeck", 1.5f, 0.3f, 0.035f, 0.38f, 8f, 2, C(0.7f, 0.1f, 0.1f)),
         new("SpoilerDoubleDeck", 1.5f, 0.26f, 0.03f, 0.22f, 8f, 2, C(0.1f, 0.3f, 0.7f), Decks: 2),
