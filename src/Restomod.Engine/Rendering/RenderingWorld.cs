@@ -61,7 +61,8 @@ public sealed partial class RenderingWorld : HostService
         set => field = LaneWidths<RenderLanes>.Checked(value);
     } = LaneWidths<RenderLanes>.Machine;
 
-    internal IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+    /// <summary>The enabled particle systems of the host, in the order they were enabled; main thread only.</summary>
+    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
 
     internal Rasterizer Rasterizer => rasterizer ??= new Rasterizer(this);
 

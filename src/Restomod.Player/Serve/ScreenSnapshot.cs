@@ -57,9 +57,9 @@ internal sealed class ScreenSnapshot
         }
         foreach (var renderer in world.Renderers)
             AddRenderer(renderer);
-        foreach (var particles in SceneObject.FindObjectsOfType<ParticleSystem>())
+        foreach (var particles in world.ParticleSystems)
         {
-            Add(particles.IsActiveAndEnabled ? 1 : 0);
+            Add(RuntimeHelpers.GetHashCode(particles));
             Add(particles.ParticleCount);
             // Live particles move every frame.
             if (particles.ParticleCount > 0)
