@@ -14,6 +14,7 @@ namespace Restomod.Engine;
 public abstract class Component
 {
     private SceneObject? sceneObject;
+    private List<Action>? endsAtDestruction;
 
     /// <summary>The object this component is part of.</summary>
     public SceneObject SceneObject =>
@@ -49,6 +50,24 @@ public abstract class Component
     /// <typeparam name="T">The type sought.</typeparam>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    /// <summary>
+    /// Has <paramref name="end"/> run once when this component is destroyed, after its <c>OnDestroyed</c> and after every
+    /// end given before it, so that what a component takes on for its whole life (a subscription, a lease) is given back
+    /// with it however it dies. An exception thrown by an end is logged and the next end still runs. On the main thread
+    /// only; the component keeps the action until then.
+    /// </summary>
+    /// <param name="end">What to run; on a component already destroyed it runs at once.</param>
+    public void WhenDestroyed(Action end)
+    {
+        ArgumentNullException.ThrowIfNull(end);
+        if (Stage == LifeStage.Destroyed)
+        {
+            end();
+            return;
+        }
+        (endsAtDestruction ??= []).Add(end);
+    }
+
     /// <summary>Runs when the component is created (see the class remarks).</summary>
     protected virtual void OnCreated() { }
 
@@ -79,9 +98,24 @@ public abstract class Component
         Stage = LifeStage.Destroying;
         if (wasCreated && CallsOnDestroyed)
             Host?.Invoke(this, static c => c.OnDestroyed());
+        RunEnds();
         Stage = LifeStage.Destroyed;
         Host?.NoteHierarchyChange();
         Host?.ReleaseOwner(this);
+    }
+
+    private void RunEnds()
+    {
+        // An end may register another (a scope begun while the component dies); it runs in the same pass.
+        for (var i = 0; endsAtDestruction is not null && i < endsAtDestruction.Count; i++)
+        {
+            var end = endsAtDestruction[i];
+            if (Host is { } host)
+                host.Invoke(end);
+            else
+                end();
+        }
+        endsAtDestruction = null;
     }
 
     /// <summary>Destroys this component now, outside its object's destruction.</summary>

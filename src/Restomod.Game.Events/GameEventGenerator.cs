@@ -10,7 +10,8 @@ namespace Restomod.Events;
 
 /// <summary>
 /// Implements every partial event marked <c>[GameEvent]</c>: its handler list (per host for a static event, per
-/// object for an instance event), its add and remove accessors, and a <c>Raise{Event}</c> method with the delegate's
+/// object for an instance event), its add and remove accessors, the list as a value (<c>{Event}Event</c>, what a
+/// <c>Listening</c> subscribes to and leaves), and a <c>Raise{Event}</c> method with the delegate's
 /// parameters that calls each handler of the list as it stood when the raise began, in subscription order, each on its
 /// own inside a guard that logs a throwing handler and goes on with the next.
 /// </summary>
@@ -95,6 +96,7 @@ public sealed class GameEventGenerator : IIncrementalGenerator
         var passed = string.Join(", ", e.Parameters.Select(static p => p.Name));
         text.AppendLine($"    private {statics}readonly {list}<{e.DelegateType}> {field} = new(\"{e.Owner}.{e.Name}\");");
         text.AppendLine($"    {e.Modifiers} event {e.DelegateType}? {e.Name} {{ add => {field}.Add(value); remove => {field}.Remove(value); }}");
+        text.AppendLine($"    internal {statics}global::Restomod.IGameEvent<{e.DelegateType}> {e.Name}Event => {field};");
         text.AppendLine($"    private {statics}void Raise{e.Name}({declared})");
         text.AppendLine("    {");
         text.AppendLine($"        foreach (var handler in {field}.Snapshot)");

@@ -123,6 +123,36 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void EndsGivenToAComponentRunOnceAfterItsDestroyedCallbackInTheirOrderEvenPastAThrowingOne()
+    {
+        var (host, calls) = Start();
+        using var _ = host;
+        var recorder = new SceneObject("A").AddComponent<Recorder>();
+        // A behaviour that overrides no callback at all, which destruction otherwise passes over.
+        var plain = new SceneObject("B").AddComponent<Plain>();
+        host.Step();
+        recorder.WhenDestroyed(() => calls.Add("end 1"));
+        recorder.WhenDestroyed(() => throw new InvalidOperationException("end fault"));
+        recorder.WhenDestroyed(() => calls.Add("end 3"));
+        plain.WhenDestroyed(() => calls.Add("plain end"));
+        calls.Clear();
+
+        SceneObject.Destroy(recorder.SceneObject);
+        SceneObject.Destroy(plain);
+        host.Step();
+        host.Step();
+
+        Assert.Equal(["A.Frame", "A.LateFrame", "A.Disabled", "A.Destroyed", "end 1", "end 3", "plain end"], calls);
+        Assert.Contains(host.Log.Recent, m => m.Kind == LogKind.Exception && m.Text.Contains("end fault"));
+        recorder.WhenDestroyed(() => calls.Add("late end"));
+        Assert.Equal("late end", calls[^1]);
+    }
+
+    private sealed class Plain : Behaviour
+    {
+    }
+
+    [Fact]
     public void DestroyingAComponentLeavesItsObject()
     {
         var (host, calls) = Start();

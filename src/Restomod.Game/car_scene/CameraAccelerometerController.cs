@@ -34,16 +34,10 @@ public sealed class CameraAccelerometerController : Behaviour
 
     protected override void OnCreated()
     {
-        LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
-        MenuWindow.OnStartPopupOpened += MenuWindow_OnStartPopupOpened;
-        CameraController.OnCameraAccelerationStateChanged += CameraController_OnCameraAccelerationStateChanged;
-    }
-
-    protected override void OnDestroyed()
-    {
-        LevelManager.OnLevelCreated -= LevelManager_OnLevelCreated;
-        MenuWindow.OnStartPopupOpened -= MenuWindow_OnStartPopupOpened;
-        CameraController.OnCameraAccelerationStateChanged -= CameraController_OnCameraAccelerationStateChanged;
+        Listening.ForLife(this)
+            .On(LevelManager.OnLevelCreatedEvent, LevelManager_OnLevelCreated)
+            .On(MenuWindow.OnStartPopupOpenedEvent, MenuWindow_OnStartPopupOpened)
+            .On(CameraController.OnCameraAccelerationStateChangedEvent, CameraController_OnCameraAccelerationStateChanged);
     }
 
     protected override void OnFrame()

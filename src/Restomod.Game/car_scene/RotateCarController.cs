@@ -27,18 +27,15 @@ public sealed class RotateCarController : Behaviour
 
     protected override void OnCreated()
     {
-        Level.OnWin += Level_OnWin;
-        DragController.OnProcessDrag += DragController_OnProcessDrag;
-        DragController.OnDragEnd += DragController_OnDragEnd;
-        BaseEndLevelWindow.OnClaimClicked += BaseEndLevelWindow_OnClaimClicked;
+        Listening.ForLife(this)
+            .On(Level.OnWinEvent, Level_OnWin)
+            .On(DragController.OnProcessDragEvent, DragController_OnProcessDrag)
+            .On(DragController.OnDragEndEvent, DragController_OnDragEnd)
+            .On(BaseEndLevelWindow.OnClaimClickedEvent, BaseEndLevelWindow_OnClaimClicked);
     }
 
     protected override void OnDestroyed()
     {
-        Level.OnWin -= Level_OnWin;
-        DragController.OnProcessDrag -= DragController_OnProcessDrag;
-        DragController.OnDragEnd -= DragController_OnDragEnd;
-        BaseEndLevelWindow.OnClaimClicked -= BaseEndLevelWindow_OnClaimClicked;
         KillTweens();
     }
 

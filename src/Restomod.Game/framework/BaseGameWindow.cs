@@ -16,16 +16,15 @@ public partial class BaseGameWindow : BaseWindow
 
     protected override void OnCreated()
     {
-        LevelManager.OnLevelExit += LevelManager_OnLevelExit;
-        LevelManager.OnLevelEnded += LevelManager_OnLevelEnded;
+        Listening.ForLife(this)
+            .On(LevelManager.OnLevelExitEvent, LevelManager_OnLevelExit)
+            .On(LevelManager.OnLevelEndedEvent, LevelManager_OnLevelEnded);
         restartButton?.Clicked.AddListener(RestartButton_OnClick);
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        LevelManager.OnLevelExit -= LevelManager_OnLevelExit;
-        LevelManager.OnLevelEnded -= LevelManager_OnLevelEnded;
         // A win effect still waiting for its delay must not play into a window that is gone.
         winEffectGenerationInfo.KillDelayedPlays();
         restartButton?.Clicked.RemoveListener(RestartButton_OnClick);

@@ -31,32 +31,18 @@ public sealed class HapticController : Behaviour
 
     protected override void OnCreated()
     {
-        WindowManager.OnCoinCollected += WindowManager_OnCoinCollected;
-        RayHitPaint.OnDrawing += RayHitPaint_OnDrawing;
-        ChooseSpoilerMechanicController.OnSpoilerPlaced += ChooseSpoilerMechanicController_OnSpoilerPlaced;
-        PumpingUiController.OnPumping += PumpingUiController_OnPumping;
-        UpgradedGarageElement.OnUpgradeApplied += UpgradedGarageElement_OnUpgradeApplied;
-        CarGlass.OnGlassHit += CarGlass_OnGlassHit;
-        AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
-        AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
-        StickerMechanicController.OnStick += StickerMechanicController_OnStick;
-        UIStickerImage.OnStickerChoose += UIStickerImage_OnStickerChoose;
-        ObjectPlaceMechanicController.OnPlaced += ObjectPlaceMechanicController_OnPlaced;
-    }
-
-    protected override void OnDestroyed()
-    {
-        WindowManager.OnCoinCollected -= WindowManager_OnCoinCollected;
-        RayHitPaint.OnDrawing -= RayHitPaint_OnDrawing;
-        ChooseSpoilerMechanicController.OnSpoilerPlaced -= ChooseSpoilerMechanicController_OnSpoilerPlaced;
-        PumpingUiController.OnPumping -= PumpingUiController_OnPumping;
-        UpgradedGarageElement.OnUpgradeApplied -= UpgradedGarageElement_OnUpgradeApplied;
-        CarGlass.OnGlassHit -= CarGlass_OnGlassHit;
-        AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
-        AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;
-        StickerMechanicController.OnStick -= StickerMechanicController_OnStick;
-        UIStickerImage.OnStickerChoose -= UIStickerImage_OnStickerChoose;
-        ObjectPlaceMechanicController.OnPlaced -= ObjectPlaceMechanicController_OnPlaced;
+        Listening.ForLife(this)
+            .On(WindowManager.OnCoinCollectedEvent, WindowManager_OnCoinCollected)
+            .On(RayHitPaint.OnDrawingEvent, RayHitPaint_OnDrawing)
+            .On(ChooseSpoilerMechanicController.OnSpoilerPlacedEvent, ChooseSpoilerMechanicController_OnSpoilerPlaced)
+            .On(PumpingUiController.OnPumpingEvent, PumpingUiController_OnPumping)
+            .On(UpgradedGarageElement.OnUpgradeAppliedEvent, UpgradedGarageElement_OnUpgradeApplied)
+            .On(CarGlass.OnGlassHitEvent, CarGlass_OnGlassHit)
+            .On(AligningMechanicController.OnCompleteEvent, AligningMechanicController_OnComplete)
+            .On(AligningMechanicController.OnCompleteAllEvent, AligningMechanicController_OnCompleteAll)
+            .On(StickerMechanicController.OnStickEvent, StickerMechanicController_OnStick)
+            .On(UIStickerImage.OnStickerChooseEvent, UIStickerImage_OnStickerChoose)
+            .On(ObjectPlaceMechanicController.OnPlacedEvent, ObjectPlaceMechanicController_OnPlaced);
     }
 
     internal void CarGlass_OnGlassHit(bool isBroke) =>

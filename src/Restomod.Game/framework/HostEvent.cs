@@ -4,7 +4,7 @@ namespace Restomod;
 /// The handlers of one static event of the game, kept per host, behind a <c>[GameEvent] static partial event</c>
 /// whose accessors and guarded raise are generated. Raising walks the handlers as they stood when the raise began.
 /// </summary>
-internal sealed partial class HostEvent<TDelegate>(string name) where TDelegate : Delegate
+internal sealed partial class HostEvent<TDelegate>(string name) : IGameEvent<TDelegate> where TDelegate : Delegate
 {
     private readonly HostSlot<TDelegate[]> handlers = new(static () => []);
 

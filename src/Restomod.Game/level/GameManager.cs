@@ -18,24 +18,14 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     protected override void OnCreated()
     {
-        LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
-        LevelManager.OnLevelStarted += LevelManager_OnLevelStarted;
-        LevelManager.OnLevelExit += LevelManager_OnLevelExit;
-        BaseEndLevelWindow.OnClaimClicked += BaseEndLevelWindow_OnClaimClicked;
-        BaseReviveWindow.OnRestart += BaseReviveWindow_OnRestart;
-        BaseReviveWindow.OnReborn += BaseReviveWindow_OnReborn;
-        BaseGameWindow.OnRestart += BaseGameWindow_OnRestart;
-    }
-
-    protected override void OnDestroyed()
-    {
-        LevelManager.OnLevelCreated -= LevelManager_OnLevelCreated;
-        LevelManager.OnLevelStarted -= LevelManager_OnLevelStarted;
-        LevelManager.OnLevelExit -= LevelManager_OnLevelExit;
-        BaseEndLevelWindow.OnClaimClicked -= BaseEndLevelWindow_OnClaimClicked;
-        BaseReviveWindow.OnRestart -= BaseReviveWindow_OnRestart;
-        BaseReviveWindow.OnReborn -= BaseReviveWindow_OnReborn;
-        BaseGameWindow.OnRestart -= BaseGameWindow_OnRestart;
+        Listening.ForLife(this)
+            .On(LevelManager.OnLevelCreatedEvent, LevelManager_OnLevelCreated)
+            .On(LevelManager.OnLevelStartedEvent, LevelManager_OnLevelStarted)
+            .On(LevelManager.OnLevelExitEvent, LevelManager_OnLevelExit)
+            .On(BaseEndLevelWindow.OnClaimClickedEvent, BaseEndLevelWindow_OnClaimClicked)
+            .On(BaseReviveWindow.OnRestartEvent, BaseReviveWindow_OnRestart)
+            .On(BaseReviveWindow.OnRebornEvent, BaseReviveWindow_OnReborn)
+            .On(BaseGameWindow.OnRestartEvent, BaseGameWindow_OnRestart);
     }
 
     private void LevelManager_OnLevelCreated(List<BaseChunk> chunks)

@@ -87,9 +87,10 @@ public sealed partial class Level : BaseLevel
 
     protected override void OnCreated()
     {
-        MenuWindow.OnStart += StartPlay;
-        BaseDebugWindow.OnSetLevel += BaseDebugWindow_OnSetLevel;
-        MenuWindow.OnGarageOpened += MenuWindow_OnGarageOpened;
+        Listening.ForLife(this)
+            .On(MenuWindow.OnStartEvent, StartPlay)
+            .On(BaseDebugWindow.OnSetLevelEvent, BaseDebugWindow_OnSetLevel)
+            .On(MenuWindow.OnGarageOpenedEvent, MenuWindow_OnGarageOpened);
         SubscribeSurfaceSteps();
         SubscribeInLevelScreen();
         SubscribeWheelSteps();
@@ -103,9 +104,6 @@ public sealed partial class Level : BaseLevel
 
     protected override void OnDestroyed()
     {
-        MenuWindow.OnStart -= StartPlay;
-        BaseDebugWindow.OnSetLevel -= BaseDebugWindow_OnSetLevel;
-        MenuWindow.OnGarageOpened -= MenuWindow_OnGarageOpened;
         UnsubscribeSurfaceSteps();
         UnsubscribeInLevelScreen();
         UnsubscribeWheelSteps();

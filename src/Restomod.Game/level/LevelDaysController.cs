@@ -35,8 +35,9 @@ public sealed class LevelDaysController : Behaviour
 
     protected override void OnCreated()
     {
-        BaseDebugWindow.OnSetLevel += BaseDebugWindow_OnSetLevel;
-        DebugWindow.OnBonusLevelSet += DebugWindow_OnBonusLevelSet;
+        Listening.ForLife(this)
+            .On(BaseDebugWindow.OnSetLevelEvent, BaseDebugWindow_OnSetLevel)
+            .On(DebugWindow.OnBonusLevelSetEvent, DebugWindow_OnBonusLevelSet);
         var remote = AbTestController.DaysSequence.TryGetNumbersByString(';', out var isAllSuccess);
         // A day of no levels (or fewer) would end the same day again and again, so such a list is refused like one
         // that does not parse.
@@ -51,12 +52,6 @@ public sealed class LevelDaysController : Behaviour
         }
         if (LevelNumberForEndDay == -1)
             LevelNumberForEndDay = currentDistancesBetweenDays[0];
-    }
-
-    protected override void OnDestroyed()
-    {
-        BaseDebugWindow.OnSetLevel -= BaseDebugWindow_OnSetLevel;
-        DebugWindow.OnBonusLevelSet -= DebugWindow_OnBonusLevelSet;
     }
 
     /// <summary>After a won ordinary level, with <see cref="ProgressManager.LastCompletedLevel"/> already advanced.</summary>

@@ -30,12 +30,12 @@ public sealed partial class ChooseMechanicUiController : Behaviour
     {
         currentLevel = LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel as Level : null;
         upgradeMechanics = currentLevel?.UpgradeMechanicsList ?? [];
-        Level.OnChangeMechanic += Level_OnChangeMechanic;
+        Listening.ForLife(this)
+            .On(Level.OnChangeMechanicEvent, Level_OnChangeMechanic);
     }
 
     protected override void OnDestroyed()
     {
-        Level.OnChangeMechanic -= Level_OnChangeMechanic;
         foreach (var tab in mechanicUiButtons)
         {
             if (tab.IsAlive)

@@ -61,10 +61,11 @@ public sealed partial class GameWindow : BaseGameWindow
     {
         base.OnCreated();
         WindowManager.Instance.HideCoinBar(false);
-        Level.OnChangeMechanic += Level_OnChangeMechanic;
-        PaintManager.OnPainting += PaintManager_OnPainting;
-        PaintManager.OnPaintingComplete += PaintManager_OnPaintingComplete;
-        PaintManager.OnCleaningComplete += PaintManager_OnCleaningComplete;
+        Listening.ForLife(this)
+            .On(Level.OnChangeMechanicEvent, Level_OnChangeMechanic)
+            .On(PaintManager.OnPaintingEvent, PaintManager_OnPainting)
+            .On(PaintManager.OnPaintingCompleteEvent, PaintManager_OnPaintingComplete)
+            .On(PaintManager.OnCleaningCompleteEvent, PaintManager_OnCleaningComplete);
         if (chooseButtonUiController is not null)
         {
             chooseButtonUiController.OnButtonChoose += ChooseButtonUiController_OnButtonChoose;
@@ -83,10 +84,6 @@ public sealed partial class GameWindow : BaseGameWindow
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        Level.OnChangeMechanic -= Level_OnChangeMechanic;
-        PaintManager.OnPainting -= PaintManager_OnPainting;
-        PaintManager.OnPaintingComplete -= PaintManager_OnPaintingComplete;
-        PaintManager.OnCleaningComplete -= PaintManager_OnCleaningComplete;
         if (chooseButtonUiController is not null)
         {
             chooseButtonUiController.OnButtonChoose -= ChooseButtonUiController_OnButtonChoose;

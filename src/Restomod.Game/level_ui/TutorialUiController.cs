@@ -32,19 +32,12 @@ public sealed class TutorialUiController : Behaviour
 
     protected override void OnCreated()
     {
-        TouchController.OnTouchDown += TouchController_OnTouchDown;
-        DragController.OnDragBegin += DragController_OnDragBegin;
-        PaintManager.OnPainting += PaintManager_OnPainting;
-        WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
+        Listening.ForLife(this)
+            .On(TouchController.OnTouchDownEvent, TouchController_OnTouchDown)
+            .On(DragController.OnDragBeginEvent, DragController_OnDragBegin)
+            .On(PaintManager.OnPaintingEvent, PaintManager_OnPainting)
+            .On(WheelPumpingMechanicController.OnWheelPumpedEvent, WheelPumpingMechanicController_OnWheelPumped);
         Hide(true);
-    }
-
-    protected override void OnDestroyed()
-    {
-        TouchController.OnTouchDown -= TouchController_OnTouchDown;
-        DragController.OnDragBegin -= DragController_OnDragBegin;
-        PaintManager.OnPainting -= PaintManager_OnPainting;
-        WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
     }
 
     public void SetUp(UpgradeMechanic upgradeMechanic) => currentUpgradeMechanic = upgradeMechanic;

@@ -61,9 +61,10 @@ public sealed partial class WinLevelWindow : BaseWinWindow
         simpleClaimButton?.Clicked.AddListener(SimpleClaimButton_OnClick);
         if (fillingUiController is not null)
             fillingUiController.OnNeedClose += ClaimButton_OnClick;
-        CompleteFillWindow.OnContinue += CompleteFillWindow_OnContinue;
-        TipsWindow.OnTipsClosed += TipsWindow_OnTipsClosed;
-        PrizeDeliveryWindow.OnClose += PrizeDeliveryWindow_OnClose;
+        Listening.ForLife(this)
+            .On(CompleteFillWindow.OnContinueEvent, CompleteFillWindow_OnContinue)
+            .On(TipsWindow.OnTipsClosedEvent, TipsWindow_OnTipsClosed)
+            .On(PrizeDeliveryWindow.OnCloseEvent, PrizeDeliveryWindow_OnClose);
     }
 
     protected override void OnDestroyed()
@@ -73,9 +74,6 @@ public sealed partial class WinLevelWindow : BaseWinWindow
         simpleClaimButton?.Clicked.RemoveListener(SimpleClaimButton_OnClick);
         if (fillingUiController is not null)
             fillingUiController.OnNeedClose -= ClaimButton_OnClick;
-        CompleteFillWindow.OnContinue -= CompleteFillWindow_OnContinue;
-        TipsWindow.OnTipsClosed -= TipsWindow_OnTipsClosed;
-        PrizeDeliveryWindow.OnClose -= PrizeDeliveryWindow_OnClose;
     }
 
     public override void Show(BaseWindowInfo? screenInfo)

@@ -43,14 +43,9 @@ public sealed partial class RayHitPaint : StrokeBase
     protected override void OnCreated()
     {
         hitCache = new HitDispatcher(SceneObject);
-        DragController.OnDragBegin += DragController_OnDragBegin;
-        DragController.OnDragEnd += DragController_OnDragEnd;
-    }
-
-    protected override void OnDestroyed()
-    {
-        DragController.OnDragBegin -= DragController_OnDragBegin;
-        DragController.OnDragEnd -= DragController_OnDragEnd;
+        Listening.ForLife(this)
+            .On(DragController.OnDragBeginEvent, DragController_OnDragBegin)
+            .On(DragController.OnDragEndEvent, DragController_OnDragEnd);
     }
 
     protected override void OnFrame()

@@ -49,19 +49,13 @@ public sealed class TutorialEventsManager : Singleton<TutorialEventsManager>
 
     protected override void OnCreated()
     {
-        GameManager.OnRateUsShowed += GameManager_OnRateUsShowed;
-        LevelManager.OnLevelEnded += LevelManager_OnLevelEnded;
-        LevelManager.OnLevelStarted += LevelManager_OnLevelStarted;
+        Listening.ForLife(this)
+            .On(GameManager.OnRateUsShowedEvent, GameManager_OnRateUsShowed)
+            .On(LevelManager.OnLevelEndedEvent, LevelManager_OnLevelEnded)
+            .On(LevelManager.OnLevelStartedEvent, LevelManager_OnLevelStarted);
         lastInMenuStepNumber = LastStepNumber;
         LastStepNumber = GetStepNumber(ProgressManager.LastCompletedLevel);
         UpdateAvailability();
-    }
-
-    protected override void OnDestroyed()
-    {
-        GameManager.OnRateUsShowed -= GameManager_OnRateUsShowed;
-        LevelManager.OnLevelEnded -= LevelManager_OnLevelEnded;
-        LevelManager.OnLevelStarted -= LevelManager_OnLevelStarted;
     }
 
     protected override void OnAppQuit() => LastStepNumber = lastInMenuStepNumber;

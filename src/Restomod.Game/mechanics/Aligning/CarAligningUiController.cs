@@ -25,14 +25,9 @@ public sealed class CarAligningUiController : BaseMechanicUiController
 
     protected override void OnCreated()
     {
-        AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
-        AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
-    }
-
-    protected override void OnDestroyed()
-    {
-        AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
-        AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;
+        Listening.ForLife(this)
+            .On(AligningMechanicController.OnCompleteEvent, AligningMechanicController_OnComplete)
+            .On(AligningMechanicController.OnCompleteAllEvent, AligningMechanicController_OnCompleteAll);
     }
 
     public override void Show() => backAnimation?.Show();

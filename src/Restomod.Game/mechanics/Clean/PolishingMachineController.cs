@@ -41,9 +41,10 @@ public sealed class PolishingMachineController : Behaviour
 
     protected override void OnCreated()
     {
-        DragController.OnDragBegin += DragController_OnDragBegin;
-        DragController.OnProcessDrag += DragController_OnProcessDrag;
-        DragController.OnDragEnd += DragController_OnDragEnd;
+        Listening.ForLife(this)
+            .On(DragController.OnDragBeginEvent, DragController_OnDragBegin)
+            .On(DragController.OnProcessDragEvent, DragController_OnProcessDrag)
+            .On(DragController.OnDragEndEvent, DragController_OnDragEnd);
         SetSphereOpacity(0f);
         if (cleanerTransform is not null)
             normalScale = cleanerTransform.LocalScale;
@@ -51,13 +52,6 @@ public sealed class PolishingMachineController : Behaviour
         currentStartRotation = Transform.LocalEulerAngles;
         SetBrushEnabled(false);
         Hide(true);
-    }
-
-    protected override void OnDestroyed()
-    {
-        DragController.OnDragBegin -= DragController_OnDragBegin;
-        DragController.OnProcessDrag -= DragController_OnProcessDrag;
-        DragController.OnDragEnd -= DragController_OnDragEnd;
     }
 
     /// <summary>Starts the Clean step: unlike the can, the polisher shows and polishes at once.</summary>

@@ -16,14 +16,9 @@ public sealed class DrawIconMechanicController : Behaviour
 
     protected override void OnCreated()
     {
-        DrawIconUiController.OnIconChanged += DrawIconUiController_OnIconChanged;
-        Level.OnChangeMechanic += Level_OnChangeMechanic;
-    }
-
-    protected override void OnDestroyed()
-    {
-        DrawIconUiController.OnIconChanged -= DrawIconUiController_OnIconChanged;
-        Level.OnChangeMechanic -= Level_OnChangeMechanic;
+        Listening.ForLife(this)
+            .On(DrawIconUiController.OnIconChangedEvent, DrawIconUiController_OnIconChanged)
+            .On(Level.OnChangeMechanicEvent, Level_OnChangeMechanic);
     }
 
     /// <summary>

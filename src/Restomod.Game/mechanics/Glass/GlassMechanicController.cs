@@ -22,16 +22,14 @@ public sealed partial class GlassMechanicController : Behaviour
 
     protected override void OnCreated()
     {
-        Level.OnInitialize += Level_OnInitialize;
-        GameWindow.OnGlassChoose += GameWindow_OnGlassChoose;
-        ColorPickerUIController.OnColorChoose += ColorPickerUIController_OnColorChoose;
+        Listening.ForLife(this)
+            .On(Level.OnInitializeEvent, Level_OnInitialize)
+            .On(GameWindow.OnGlassChooseEvent, GameWindow_OnGlassChoose)
+            .On(ColorPickerUIController.OnColorChooseEvent, ColorPickerUIController_OnColorChoose);
     }
 
     protected override void OnDestroyed()
     {
-        Level.OnInitialize -= Level_OnInitialize;
-        GameWindow.OnGlassChoose -= GameWindow_OnGlassChoose;
-        ColorPickerUIController.OnColorChoose -= ColorPickerUIController_OnColorChoose;
         StopListening();
     }
 

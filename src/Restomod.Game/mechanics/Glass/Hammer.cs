@@ -68,9 +68,10 @@ public sealed partial class Hammer : StrokeBase
     protected override void OnCreated()
     {
         hitCache = new HitDispatcher(SceneObject);
-        TouchController.OnTouchDown += TouchController_OnTouchDown;
-        GlassMechanicController.OnAllGlassesBroken += GlassMechanicController_OnAllGlassesBroken;
-        SkinManager.OnSkinChanged += SkinManager_OnSkinChanged;
+        Listening.ForLife(this)
+            .On(TouchController.OnTouchDownEvent, TouchController_OnTouchDown)
+            .On(GlassMechanicController.OnAllGlassesBrokenEvent, GlassMechanicController_OnAllGlassesBroken)
+            .On(SkinManager.OnSkinChangedEvent, SkinManager_OnSkinChanged);
         ChangeSkin(SkinManager.HasInstance ? SkinManager.Instance.GetCurrentSkin(SkinType.Hammer) : null);
         camera = Camera.Main;
         NextDecal(false);
@@ -80,9 +81,6 @@ public sealed partial class Hammer : StrokeBase
 
     protected override void OnDestroyed()
     {
-        TouchController.OnTouchDown -= TouchController_OnTouchDown;
-        GlassMechanicController.OnAllGlassesBroken -= GlassMechanicController_OnAllGlassesBroken;
-        SkinManager.OnSkinChanged -= SkinManager_OnSkinChanged;
         Tweens.Kill(showId);
     }
 

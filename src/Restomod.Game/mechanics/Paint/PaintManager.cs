@@ -56,21 +56,17 @@ public sealed partial class PaintManager : Singleton<PaintManager>
 
     protected override void OnCreated()
     {
-        ChannelCounter.OnColoring += ChannelCounter_OnColoring;
-        LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
-        Level.OnCarReady += Level_OnCarReady;
-        BaseDebugWindow.OnSetLevel += StopAll;
-        Level.OnChangeMechanic += Level_OnChangeMechanic;
+        Listening.ForLife(this)
+            .On<Action<int>>(static h => ChannelCounter.OnColoring += h, static h => ChannelCounter.OnColoring -= h, ChannelCounter_OnColoring)
+            .On(LevelManager.OnLevelCreatedEvent, LevelManager_OnLevelCreated)
+            .On(Level.OnCarReadyEvent, Level_OnCarReady)
+            .On(BaseDebugWindow.OnSetLevelEvent, StopAll)
+            .On(Level.OnChangeMechanicEvent, Level_OnChangeMechanic);
         SubscribePainting();
     }
 
     protected override void OnDestroyed()
     {
-        ChannelCounter.OnColoring -= ChannelCounter_OnColoring;
-        LevelManager.OnLevelCreated -= LevelManager_OnLevelCreated;
-        Level.OnCarReady -= Level_OnCarReady;
-        BaseDebugWindow.OnSetLevel -= StopAll;
-        Level.OnChangeMechanic -= Level_OnChangeMechanic;
         UnsubscribePainting();
     }
 

@@ -60,9 +60,10 @@ public sealed partial class SprayCan : SkinnedTool<Skin>
     protected override void OnCreated()
     {
         base.OnCreated();
-        DragController.OnDragBegin += DragController_OnDragBegin;
-        DragController.OnProcessDrag += DragController_OnProcessDrag;
-        DragController.OnDragEnd += DragController_OnDragEnd;
+        Listening.ForLife(this)
+            .On(DragController.OnDragBeginEvent, DragController_OnDragBegin)
+            .On(DragController.OnProcessDragEvent, DragController_OnProcessDrag)
+            .On(DragController.OnDragEndEvent, DragController_OnDragEnd);
         startRotation = Transform.LocalEulerAngles;
         Hide(true);
         SwitchDrawing(false);
@@ -73,9 +74,6 @@ public sealed partial class SprayCan : SkinnedTool<Skin>
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        DragController.OnDragBegin -= DragController_OnDragBegin;
-        DragController.OnProcessDrag -= DragController_OnProcessDrag;
-        DragController.OnDragEnd -= DragController_OnDragEnd;
         if (rayHitPaint is not null)
             rayHitPaint.OnHit -= RayHitPaint_OnHit;
     }

@@ -38,13 +38,13 @@ public sealed partial class SpoilerUiController : BaseMechanicUiController
     {
         showHideAnimation?.Hide(true);
         backButton?.Clicked.AddListener(BackButtonClicked);
-        ChooseSpoilerMechanicController.OnSpoilerPlaced += ChooseSpoilerMechanicController_OnSpoilerPlaced;
+        Listening.ForLife(this)
+            .On(ChooseSpoilerMechanicController.OnSpoilerPlacedEvent, ChooseSpoilerMechanicController_OnSpoilerPlaced);
     }
 
     protected override void OnDestroyed()
     {
         backButton?.Clicked.RemoveListener(BackButtonClicked);
-        ChooseSpoilerMechanicController.OnSpoilerPlaced -= ChooseSpoilerMechanicController_OnSpoilerPlaced;
         taps.Stop(this);
     }
 

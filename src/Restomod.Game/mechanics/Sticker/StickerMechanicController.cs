@@ -53,22 +53,13 @@ public sealed partial class StickerMechanicController : StrokeBase
     protected override void OnCreated()
     {
         hitCache = new HitDispatcher(SceneObject);
-        UIStickerImage.OnStickerChoose += UIStickerImage_OnStickerChoose;
-        UIStickerImage.OnStickerDrag += UIStickerImage_OnStickerDrag;
-        UIStickerImage.OnStickerPlace += UIStickerImage_OnStickerPlace;
-        LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
-        GameWindow.OnNext += GameWindow_OnNext;
-        ChooseButtonUIController.OnNewItemSelected += ChooseButtonUIController_OnNewItemSelected;
-    }
-
-    protected override void OnDestroyed()
-    {
-        UIStickerImage.OnStickerChoose -= UIStickerImage_OnStickerChoose;
-        UIStickerImage.OnStickerDrag -= UIStickerImage_OnStickerDrag;
-        UIStickerImage.OnStickerPlace -= UIStickerImage_OnStickerPlace;
-        LevelManager.OnLevelCreated -= LevelManager_OnLevelCreated;
-        GameWindow.OnNext -= GameWindow_OnNext;
-        ChooseButtonUIController.OnNewItemSelected -= ChooseButtonUIController_OnNewItemSelected;
+        Listening.ForLife(this)
+            .On(UIStickerImage.OnStickerChooseEvent, UIStickerImage_OnStickerChoose)
+            .On(UIStickerImage.OnStickerDragEvent, UIStickerImage_OnStickerDrag)
+            .On(UIStickerImage.OnStickerPlaceEvent, UIStickerImage_OnStickerPlace)
+            .On(LevelManager.OnLevelCreatedEvent, LevelManager_OnLevelCreated)
+            .On(GameWindow.OnNextEvent, GameWindow_OnNext)
+            .On(ChooseButtonUIController.OnNewItemSelectedEvent, ChooseButtonUIController_OnNewItemSelected);
     }
 
     /// <summary>Takes the current level's car for the step and lets the player turn it.</summary>

@@ -26,14 +26,13 @@ public sealed class WheelRotateMechanicController : Behaviour
 
     protected override void OnCreated()
     {
-        Level.OnChangeMechanic += Level_OnChangeMechanic;
-        WheelRotateUiController.OnValueChanged += WheelRotateUiController_OnValueChanged;
+        Listening.ForLife(this)
+            .On(Level.OnChangeMechanicEvent, Level_OnChangeMechanic)
+            .On(WheelRotateUiController.OnValueChangedEvent, WheelRotateUiController_OnValueChanged);
     }
 
     protected override void OnDestroyed()
     {
-        Level.OnChangeMechanic -= Level_OnChangeMechanic;
-        WheelRotateUiController.OnValueChanged -= WheelRotateUiController_OnValueChanged;
         Tweens.Kill(startRotateCarObjectId);
     }
 

@@ -32,14 +32,13 @@ public sealed class WheelSizeMechanicController : Behaviour
             changeSizeSpeedStatic = changeSizeSpeed;
         else
             EngineLog.Error($"{nameof(WheelSizeMechanicController)} \"{Name}\": {nameof(changeSizeSpeed)} is {changeSizeSpeed}; wheel sizes change at 1 per second.");
-        Level.OnChangeMechanic += Level_OnChangeMechanic;
-        WheelSizeUiController.OnValueChanged += WheelSizeUiController_OnValueChanged;
+        Listening.ForLife(this)
+            .On(Level.OnChangeMechanicEvent, Level_OnChangeMechanic)
+            .On(WheelSizeUiController.OnValueChangedEvent, WheelSizeUiController_OnValueChanged);
     }
 
     protected override void OnDestroyed()
     {
-        Level.OnChangeMechanic -= Level_OnChangeMechanic;
-        WheelSizeUiController.OnValueChanged -= WheelSizeUiController_OnValueChanged;
         Tweens.Kill(changeWheelSizeObjectId);
     }
 

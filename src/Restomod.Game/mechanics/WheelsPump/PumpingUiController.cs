@@ -51,7 +51,8 @@ public sealed partial class PumpingUiController : BaseMechanicUiController
 
     protected override void OnCreated()
     {
-        WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
+        Listening.ForLife(this)
+            .On(WheelPumpingMechanicController.OnWheelPumpedEvent, WheelPumpingMechanicController_OnWheelPumped);
         progressAmount = 0f;
         showHideAnimation?.Hide(true);
         isShow = false;
@@ -59,7 +60,6 @@ public sealed partial class PumpingUiController : BaseMechanicUiController
 
     protected override void OnDestroyed()
     {
-        WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
         touches.Stop(this);
     }
 

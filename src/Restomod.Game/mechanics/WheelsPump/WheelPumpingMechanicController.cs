@@ -31,16 +31,10 @@ public sealed partial class WheelPumpingMechanicController : Behaviour
 
     protected override void OnCreated()
     {
-        PumpingUiController.OnPumping += PumpingUiController_OnPumping;
-        PumpingUiController.OnStopPumping += PumpingUiController_OnStopPumping;
-        Level.OnChangeMechanic += Level_OnChangeMechanic;
-    }
-
-    protected override void OnDestroyed()
-    {
-        PumpingUiController.OnPumping -= PumpingUiController_OnPumping;
-        PumpingUiController.OnStopPumping -= PumpingUiController_OnStopPumping;
-        Level.OnChangeMechanic -= Level_OnChangeMechanic;
+        Listening.ForLife(this)
+            .On(PumpingUiController.OnPumpingEvent, PumpingUiController_OnPumping)
+            .On(PumpingUiController.OnStopPumpingEvent, PumpingUiController_OnStopPumping)
+            .On(Level.OnChangeMechanicEvent, Level_OnChangeMechanic);
     }
 
     public void Initialize(Car car)

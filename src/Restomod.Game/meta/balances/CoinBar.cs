@@ -45,14 +45,14 @@ public class CoinBar : Behaviour
 
     protected override void OnCreated()
     {
-        ProgressManager.OnCoinsCountChanged += ProgressManager_OnCoinsCountChanged;
+        Listening.ForLife(this)
+            .On(ProgressManager.OnCoinsCountChangedEvent, ProgressManager_OnCoinsCountChanged);
         WriteCount(ProgressManager.CoinsCount);
         beginXPosition = Rect.AnchoredPosition.X;
     }
 
     protected override void OnDestroyed()
     {
-        ProgressManager.OnCoinsCountChanged -= ProgressManager_OnCoinsCountChanged;
         Tweens.Kill(coinCollectedId);
     }
 

@@ -136,28 +136,21 @@ public sealed partial class CreativeModeManger : Singleton<CreativeModeManger>
 
     protected override void OnCreated()
     {
-        CreativeModeWindow.OnBuildButtonClicked += CreativeModeWindow_OnBuildButtonClicked;
-        CreativeModeWindow.OnCloseButtonClicked += CreativeModeWindow_OnCloseButtonClicked;
-        CreativeModeWindow.OnChangeCreativePlaceButtonClicked += CreativeModeWindow_OnChangeCreativePlaceButtonClicked;
-        ChooseCarUIController.OnCarChoose += ChooseCarUIController_OnCarChoose;
-        MenuWindow.OnCreativeButtonPressed += MenuWindow_OnCreativeButtonPressed;
-        GameWindow.OnCreativeModeCompleted += GameWindow_OnCreativeModeCompleted;
-        Level.OnWin += Level_OnWin;
-        StickerMechanicController.OnStick += StickerMechanicController_OnStick;
+        Listening.ForLife(this)
+            .On(CreativeModeWindow.OnBuildButtonClickedEvent, CreativeModeWindow_OnBuildButtonClicked)
+            .On(CreativeModeWindow.OnCloseButtonClickedEvent, CreativeModeWindow_OnCloseButtonClicked)
+            .On(CreativeModeWindow.OnChangeCreativePlaceButtonClickedEvent, CreativeModeWindow_OnChangeCreativePlaceButtonClicked)
+            .On(ChooseCarUIController.OnCarChooseEvent, ChooseCarUIController_OnCarChoose)
+            .On(MenuWindow.OnCreativeButtonPressedEvent, MenuWindow_OnCreativeButtonPressed)
+            .On(GameWindow.OnCreativeModeCompletedEvent, GameWindow_OnCreativeModeCompleted)
+            .On(Level.OnWinEvent, Level_OnWin)
+            .On(StickerMechanicController.OnStickEvent, StickerMechanicController_OnStick);
         LoadChunks();
         SortCars();
     }
 
     protected override void OnDestroyed()
     {
-        CreativeModeWindow.OnBuildButtonClicked -= CreativeModeWindow_OnBuildButtonClicked;
-        CreativeModeWindow.OnCloseButtonClicked -= CreativeModeWindow_OnCloseButtonClicked;
-        CreativeModeWindow.OnChangeCreativePlaceButtonClicked -= CreativeModeWindow_OnChangeCreativePlaceButtonClicked;
-        ChooseCarUIController.OnCarChoose -= ChooseCarUIController_OnCarChoose;
-        MenuWindow.OnCreativeButtonPressed -= MenuWindow_OnCreativeButtonPressed;
-        GameWindow.OnCreativeModeCompleted -= GameWindow_OnCreativeModeCompleted;
-        Level.OnWin -= Level_OnWin;
-        StickerMechanicController.OnStick -= StickerMechanicController_OnStick;
         Tweens.Kill(destroyId);
     }
 

@@ -47,8 +47,9 @@ public sealed partial class CreativeModeWindow : BaseWindow
         WireCreateButtons();
         if (chooseCarUiController is not null)
             chooseCarUiController.OnNext += StartCreativeMode;
-        GameWindow.OnRemakeButtonPressed += GameWindow_OnRemakeButtonPressed;
-        CreativeModeManger.OnCarCreated += CreativeModeManger_OnCarCreated;
+        Listening.ForLife(this)
+            .On(GameWindow.OnRemakeButtonPressedEvent, GameWindow_OnRemakeButtonPressed)
+            .On(CreativeModeManger.OnCarCreatedEvent, CreativeModeManger_OnCarCreated);
         if (!Prefs.HasKey(LAST_ADS_NUT_GET_TIME_KEY))
             Prefs.SetString(LAST_ADS_NUT_GET_TIME_KEY, (App.Now - TimeSpan.FromHours(hoursBetweenGetAdsNut)).ToBinaryString());
     }
@@ -62,8 +63,6 @@ public sealed partial class CreativeModeWindow : BaseWindow
         UnwireCreateButtons();
         if (chooseCarUiController is not null)
             chooseCarUiController.OnNext -= StartCreativeMode;
-        GameWindow.OnRemakeButtonPressed -= GameWindow_OnRemakeButtonPressed;
-        CreativeModeManger.OnCarCreated -= CreativeModeManger_OnCarCreated;
     }
 
     public override void Show(BaseWindowInfo? screenInfo)

@@ -33,15 +33,10 @@ public sealed class UpgradeProgressBar : Behaviour
 
     protected override void OnCreated()
     {
-        Garage.OnInitialized += CreateElements;
-        Garage.OnUpgradeLevelChanged += Garage_OnUpgradeLevelChanged;
+        Listening.ForLife(this)
+            .On(Garage.OnInitializedEvent, CreateElements)
+            .On(Garage.OnUpgradeLevelChangedEvent, Garage_OnUpgradeLevelChanged);
         startBackgroundSize = backgroundRectTransform?.SizeDelta ?? Vector2.Zero;
-    }
-
-    protected override void OnDestroyed()
-    {
-        Garage.OnInitialized -= CreateElements;
-        Garage.OnUpgradeLevelChanged -= Garage_OnUpgradeLevelChanged;
     }
 
     protected override void OnFirstFrame() => CreateElements();

@@ -74,9 +74,10 @@ public sealed partial class MenuWindow : BaseWindow
     protected override void OnCreated()
     {
         taps = SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
-        Level.OnCarReady += Level_OnCarReady;
-        ToolsWindow.OnCloseButtonClicked += ToolsWindow_OnCloseButtonClicked;
-        CreativeModeWindow.OnCloseButtonClicked += CreativeModeWindow_OnCloseButtonClicked;
+        Listening.ForLife(this)
+            .On(Level.OnCarReadyEvent, Level_OnCarReady)
+            .On(ToolsWindow.OnCloseButtonClickedEvent, ToolsWindow_OnCloseButtonClicked)
+            .On(CreativeModeWindow.OnCloseButtonClickedEvent, CreativeModeWindow_OnCloseButtonClicked);
         settingsButton?.Clicked.AddListener(SettingsButton_OnClick);
         if (startButtonLocalTouchController is not null)
             startButtonLocalTouchController.OnTouchDown += StartButton_OnTouchDown;
@@ -93,9 +94,6 @@ public sealed partial class MenuWindow : BaseWindow
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        Level.OnCarReady -= Level_OnCarReady;
-        ToolsWindow.OnCloseButtonClicked -= ToolsWindow_OnCloseButtonClicked;
-        CreativeModeWindow.OnCloseButtonClicked -= CreativeModeWindow_OnCloseButtonClicked;
         settingsButton?.Clicked.RemoveListener(SettingsButton_OnClick);
         if (startButtonLocalTouchController is not null)
             startButtonLocalTouchController.OnTouchDown -= StartButton_OnTouchDown;

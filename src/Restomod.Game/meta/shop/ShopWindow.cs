@@ -40,7 +40,8 @@ public sealed class ShopWindow : BaseWindow
     {
         if (shopUiController is not null)
             shopUiController.OnTabCreated += ShopUiController_OnTabCreated;
-        ShopItem.OnItemBought += ShopItem_OnItemBought;
+        Listening.ForLife(this)
+            .On(ShopItem.OnItemBoughtEvent, ShopItem_OnItemBought);
         adsCoinsCount = EarningSettings.Instance?.AddedCoinsForShopAds ?? 0;
         if (addCoinsCountText is not null)
             addCoinsCountText.Value = adsCoinsCount.ToString(CultureInfo.InvariantCulture);
@@ -59,7 +60,6 @@ public sealed class ShopWindow : BaseWindow
         base.OnDestroyed();
         if (shopUiController is not null)
             shopUiController.OnTabCreated -= ShopUiController_OnTabCreated;
-        ShopItem.OnItemBought -= ShopItem_OnItemBought;
         closeButton?.Clicked.RemoveListener(CloseButton_OnClick);
         addMoneyButton?.Clicked.RemoveListener(AddMoneyButton_OnClick);
         openRandomButton?.Clicked.RemoveListener(OpenRandomButton_OnClick);

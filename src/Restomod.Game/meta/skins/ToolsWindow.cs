@@ -47,21 +47,17 @@ public sealed partial class ToolsWindow : BaseWindow
 
     protected override void OnCreated()
     {
-        SkinManager.OnSkinChanged += SkinManager_OnSkinChanged;
-        UiToolsElement.OnSkinButtonClicked += UiToolsElement_OnSkinButtonClicked;
-        ToolsInGameScreen.OnSkinBought += ToolsInGameScreen_OnSkinBought;
-        ToolsInGameScreen.OnSkinCreated += ToolsInGameScreen_OnSkinCreated;
-        ToolsInGameScreen.OnRandomSkinRefused += ToolsInGameScreen_OnRandomSkinRefused;
+        Listening.ForLife(this)
+            .On(SkinManager.OnSkinChangedEvent, SkinManager_OnSkinChanged)
+            .On(UiToolsElement.OnSkinButtonClickedEvent, UiToolsElement_OnSkinButtonClicked)
+            .On(ToolsInGameScreen.OnSkinBoughtEvent, ToolsInGameScreen_OnSkinBought)
+            .On(ToolsInGameScreen.OnSkinCreatedEvent, ToolsInGameScreen_OnSkinCreated)
+            .On(ToolsInGameScreen.OnRandomSkinRefusedEvent, ToolsInGameScreen_OnRandomSkinRefused);
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        SkinManager.OnSkinChanged -= SkinManager_OnSkinChanged;
-        UiToolsElement.OnSkinButtonClicked -= UiToolsElement_OnSkinButtonClicked;
-        ToolsInGameScreen.OnSkinBought -= ToolsInGameScreen_OnSkinBought;
-        ToolsInGameScreen.OnSkinCreated -= ToolsInGameScreen_OnSkinCreated;
-        ToolsInGameScreen.OnRandomSkinRefused -= ToolsInGameScreen_OnRandomSkinRefused;
         closeButton?.Clicked.RemoveListener(CloseButton_OnClick);
         randomButton?.Clicked.RemoveListener(RandomButton_OnClick);
     }
