@@ -1,7 +1,31 @@
+using Restomod.Engine;
+
 namespace Restomod;
 
 public sealed partial class Car
 {
+    private List<ShopItem> wheelItems = [];
+    private List<ShopItem> spoilerItems = [];
+    private List<ShopItem> stickerInfos = [];
+    private List<PaintColorInfo> paintColors = [];
+    private List<Color> neonColors = [];
+
+    public List<PaintColorInfo> PaintColors => paintColors;
+    internal List<Color> NeonColors => neonColors;
+    public List<ShopItem> SpoilerItems => spoilerItems;
+    public List<ShopItem> WheelItems => wheelItems;
+    internal List<ShopItem> StickerInfos => stickerInfos;
+
+    /// <summary>The palettes and offered items from the chunk's overrides, else from the shared tuning and the shop.</summary>
+    private void InitializeOfferedItems(CarOverrideInfo o, CommonCarSettings common)
+    {
+        paintColors = o.isNeedOverridePaintColorList ? o.overridenPaintColorsInfo : [.. common.defaultPaintColorsInfo];
+        wheelItems = o.isNeedOverrideWheelList ? o.overridenWheels : Shop.GetOpenedItemsByType(ItemType.Wheel);
+        spoilerItems = o.isNeedOverrideSpoilerList ? o.overridenSpoilers : Shop.GetOpenedItemsByType(ItemType.Spoiler);
+        neonColors = o.isNeedOverrideNeonColorsList ? o.overridenNeonColors : [.. common.neonColors];
+        stickerInfos = o.isNeedOverrideStickerList ? o.overridenStickersInfo : Shop.GetOpenedItemsByType(ItemType.Stickers);
+    }
+
     /// <summary>Cuts the offered lists to the choice slots when the level starts; last-bought items join only on ordinary levels.</summary>
     public void CreateRandomItemLists(ChunkType chunkType)
     {

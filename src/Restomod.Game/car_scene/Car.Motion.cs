@@ -51,13 +51,13 @@ public sealed partial class Car
         SetDirtLayerVisible(false);
         SetPaintLayerVisible(true);
         carAligningSettings?.SetCrookedVisible(false);
-        canRotate = true;
+        AllowSprayTurn();
     }
 
     public void PrepareForCleaning()
     {
         SetDirtLayerVisible(true);
-        canRotate = true;
+        AllowSprayTurn();
     }
 
     public void RotateForWheel() => TurnTo(CommonCarSettings.angleForWheelChange, CommonCarSettings.angleForWheelChooseAnimationInfo);

@@ -11,6 +11,16 @@ public sealed partial class Car
     public const int UpAndDownOnly = (int)(RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation);
     private static readonly Vector3 SpoilerMountEuler = new(-90f, 0f, 0f);
 
+    private List<Wheel> currentWheels = [];
+    private Spoiler? currentSpoiler;
+    private ShopItem? chosenWheel;
+    private ShopItem? chosenSpoiler;
+
+    public List<Wheel> CurrentWheels => currentWheels;
+    public ShopItem? ChosenSpoiler => chosenSpoiler;
+    public ShopItem? ChosenWheel => chosenWheel;
+    internal Spoiler? CurrentSpoiler => currentSpoiler is { IsAlive: true } ? currentSpoiler : null;
+
     /// <summary>Mounts one wheel from the template at every mount point; the first half spin the other way.</summary>
     public void CreateWheels(Wheel newWheel, bool isWithPhysics)
     {
@@ -107,6 +117,4 @@ public sealed partial class Car
     public void DisableCarPhysics() => carPhysicsSettings?.DisablePhysics(true);
 
     public void AddForce(Vector3 force, Vector3 position) => carPhysicsSettings?.AddForceAtPosition(force, position, ForceMode.Impulse);
-
-    public void ChangePumpAmount(int index, float value) => wheelsPumpAmounts[index] = value;
 }

@@ -43,6 +43,9 @@ public sealed partial class Car
         loopRotateRoutine = StartRoutine(LoopRotation(CommonCarSettings.completeRotationSpeed));
     }
 
+    /// <summary>Lets the painting tool turn the car while a drag lasts, for the surface steps.</summary>
+    private void AllowSprayTurn() => canRotate = true;
+
     public void StopRotate()
     {
         canRotate = false;

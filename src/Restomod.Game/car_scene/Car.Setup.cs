@@ -11,6 +11,20 @@ public sealed partial class Car
     private const int PaintGroup = 0;
     private const float DentedWeight = 100f;
 
+    private List<float> wheelsPumpAmounts = [];
+    private Vector3 pumpOffset;
+    private List<Texture> dirtyTextures = [];
+    private Vector3 startPosition;
+    private Vector3 centerPosition;
+    private Vector3 endPosition;
+
+    internal List<float> WheelsPumpAmounts => wheelsPumpAmounts;
+    internal Vector3 PumpOffset => pumpOffset;
+    internal List<Texture> DirtyTextures => dirtyTextures;
+    internal Vector3 StartPosition => startPosition;
+    internal Vector3 CenterPosition => centerPosition;
+    internal Vector3 EndPosition => endPosition;
+
     /// <summary>Builds the car's state from the shared tuning and the chunk's overrides; called right after creation.</summary>
     public void Initialize(CarOverrideInfo carOverrideInfo)
     {
@@ -25,12 +39,8 @@ public sealed partial class Car
             carDrawIconSettings.car = this;
         InitializeGlass(carOverrideInfo);
 
-        paintColors = o.isNeedOverridePaintColorList ? o.overridenPaintColorsInfo : [.. common.defaultPaintColorsInfo];
-        wheelItems = o.isNeedOverrideWheelList ? o.overridenWheels : Shop.GetOpenedItemsByType(ItemType.Wheel);
-        spoilerItems = o.isNeedOverrideSpoilerList ? o.overridenSpoilers : Shop.GetOpenedItemsByType(ItemType.Spoiler);
+        InitializeOfferedItems(o, common);
         dirtyTextures = o.isNeedOverrideDirtyTextures ? o.overridenDirtyTextures : common.dirtyCarTextures;
-        neonColors = o.isNeedOverrideNeonColorsList ? o.overridenNeonColors : [.. common.neonColors];
-        stickerInfos = o.isNeedOverrideStickerList ? o.overridenStickersInfo : Shop.GetOpenedItemsByType(ItemType.Stickers);
         wheelsPumpAmounts = [.. Enumerable.Repeat(1f, wheelsPositions.Count)];
 
         if (o.defaultWheel?.GetComponent<Wheel>() is { } defaultWheel)
@@ -62,6 +72,8 @@ public sealed partial class Car
         }
         pumpOffset.Y -= carWheelPumpingSettings!.yDelta;
     }
+
+    public void ChangePumpAmount(int index, float value) => wheelsPumpAmounts[index] = value;
 
     public void SetMechanics(List<UpgradeMechanic> mechanics)
     {

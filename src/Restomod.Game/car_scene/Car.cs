@@ -47,42 +47,12 @@ public sealed partial class Car : Behaviour
     public CameraSettings neonStateCameraOverrideSettings = new();
 
     private bool isCreativeCar;
-    private List<float> wheelsPumpAmounts = [];
-    private Spoiler? currentSpoiler;
     private Vector3 normalCenterPosition;
-    private Vector3 pumpOffset;
     private readonly object physicsId = new();
-    private List<ShopItem> wheelItems = [];
-    private List<ShopItem> spoilerItems = [];
-    private List<ShopItem> stickerInfos = [];
-    private List<Wheel> currentWheels = [];
-    private List<Texture> dirtyTextures = [];
-    private List<PaintColorInfo> paintColors = [];
-    private List<Color> neonColors = [];
-    private ShopItem? chosenWheel;
-    private ShopItem? chosenSpoiler;
-    private Vector3 startPosition;
-    private Vector3 centerPosition;
-    private Vector3 endPosition;
 
     public float StartCarYOffset => carYOffset;
-    public List<Wheel> CurrentWheels => currentWheels;
-    internal List<float> WheelsPumpAmounts => wheelsPumpAmounts;
-    public List<PaintColorInfo> PaintColors => paintColors;
-    internal List<Color> NeonColors => neonColors;
-    public List<ShopItem> SpoilerItems => spoilerItems;
-    public List<ShopItem> WheelItems => wheelItems;
-    internal List<ShopItem> StickerInfos => stickerInfos;
-    internal List<Texture> DirtyTextures => dirtyTextures;
-    public ShopItem? ChosenSpoiler => chosenSpoiler;
-    public ShopItem? ChosenWheel => chosenWheel;
-    internal Spoiler? CurrentSpoiler => currentSpoiler is { IsAlive: true } ? currentSpoiler : null;
     public MeshRenderer? PaintMeshRender => paintMeshRender;
-    internal Vector3 StartPosition => startPosition;
-    internal Vector3 CenterPosition => centerPosition;
-    internal Vector3 EndPosition => endPosition;
     internal Vector3 NormalCenterPosition => normalCenterPosition;
-    internal Vector3 PumpOffset => pumpOffset;
 
     public CommonCarSettings CommonCarSettings =>
         commonCarSettings ?? throw new InvalidOperationException($"{Name} has no {nameof(commonCarSettings)}.");

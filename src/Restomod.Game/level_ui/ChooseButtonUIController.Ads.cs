@@ -31,8 +31,19 @@ public sealed partial class ChooseButtonUIController
     internal SceneObject? AdsEffectOf(int slot) =>
         slot == adsButtonIndex && adsShopItem is not null ? chooseButtons[slot].particleSystemCanvas?.SceneObject : null;
 
-    /// <summary>The advertisement slot for a row the bar does not fill itself (the sticker panel's): checked against its list.</summary>
+    /// <summary>The advertisement slot for a row of items, checked against its list; the sticker panel fills its own row.</summary>
     internal void UseAdsSlotFor(int listCount) => adsButtonIndex = CheckedAdsIndex(listCount);
+
+    /// <summary>The remote slot as configured, until a fill checks it against its row.</summary>
+    private void UseRemoteAdsSlot() => adsButtonIndex = AbTestController.AdsChooseItemButtonIndex;
+
+    private void UseNoAdsSlot() => adsButtonIndex = -1;
+
+    /// <summary>The rewarded advertisement of the showing has been watched: nothing more is offered until the next showing.</summary>
+    private void EndAdsOffer() => IsItemOnAdsAvailable = false;
+
+    /// <summary>Keeps a preview stage made for the bar, so that the next showing or the bar's end destroys it.</summary>
+    private void KeepPreview(PreviewElement stage) => previewElements.Add(stage);
 
     private void SetAdsSlot(ShopItem? item, bool isAdsAvailable)
     {
@@ -64,7 +75,7 @@ public sealed partial class ChooseButtonUIController
             return;
         chooseButtons[index].IsAdsAvailable = false;
         Choose(index);
-        IsItemOnAdsAvailable = false;
+        EndAdsOffer();
     });
 
     private void SetPreview(int index, ShopItem item, bool isWithAnimator)

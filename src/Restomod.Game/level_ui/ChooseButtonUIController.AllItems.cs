@@ -54,6 +54,16 @@ public sealed partial class ChooseButtonUIController
         return true;
     }
 
+    /// <summary>The showing's items for the panel; without any the bar has no all-items button.</summary>
+    private void OfferInPanel(List<ShopItem>? items)
+    {
+        // Creative mode offers its items in the panel alone, with or without a button to open it from the bar.
+        if (isAllItemsButtonAvailable || IsCreativeMode)
+            allItems = items;
+        if (allItems is null)
+            allContentButton?.SceneObject.SetActive(false);
+    }
+
     private void CreateAllItems()
     {
         isAllItemsButtonAvailable = IsAllItemsButtonAvailableFor(AbTestController.AllItemsButtonType);
@@ -107,7 +117,7 @@ public sealed partial class ChooseButtonUIController
                 && PreviewManager.CreatePreviewElement(item, renderTextureSize, item.itemType == ItemType.Wheel) is { } stage)
             {
                 cell.SetPreviewImage(stage);
-                previewElements.Add(stage);
+                KeepPreview(stage);
             }
             existedButtons.Add(cell);
         }
@@ -134,7 +144,7 @@ public sealed partial class ChooseButtonUIController
                 chooseButtons[adsButtonIndex].IsAdsAvailable = false;
             if (cell.IsAlive)
                 cell.IsForAds = false;
-            IsItemOnAdsAvailable = false;
+            EndAdsOffer();
         });
     }
 

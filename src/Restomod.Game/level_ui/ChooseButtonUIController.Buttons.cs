@@ -18,7 +18,6 @@ public sealed partial class ChooseButtonUIController
     public AnimationInfo waveUpAnimationInfo = new();
     public AnimationInfo waveDownAnimationInfo = new();
 
-    private bool isWaveAnimationAvailable;
     private Vector2 normalButtonSize;
 
     /// <summary>Undo was pressed.</summary>

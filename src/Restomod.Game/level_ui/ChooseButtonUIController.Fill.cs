@@ -16,10 +16,13 @@ public sealed partial class ChooseButtonUIController
     /// <summary>The items the slots show, by slot: the car's offered list with the advertised item in its slot.</summary>
     public IReadOnlyList<ShopItem> ShownItems => shownItems;
 
+    /// <summary>A row of plain pictures shows no item.</summary>
+    private void ForgetShownItems() => shownItems = [];
+
     private void Fill(UpgradeMechanic mechanic, List<ShopItem>? items, bool flag, ShopItem? adsItem, bool isAdsAvailable)
     {
         string? key = null;
-        adsButtonIndex = -1;
+        UseNoAdsSlot();
         switch (mechanic)
         {
             case UpgradeMechanic.Paint:
@@ -97,7 +100,7 @@ public sealed partial class ChooseButtonUIController
     private List<ShopItem> ItemsToShow(List<ShopItem>? offered, ShopItem? adsItem)
     {
         var shown = offered is null ? [] : new List<ShopItem>(offered);
-        adsButtonIndex = CheckedAdsIndex(shown.Count);
+        UseAdsSlotFor(shown.Count);
         if (adsItem is not null && adsButtonIndex != -1)
             shown[adsButtonIndex] = adsItem;
         return shown;

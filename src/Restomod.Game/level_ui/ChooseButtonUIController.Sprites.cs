@@ -22,8 +22,8 @@ public sealed partial class ChooseButtonUIController
 
     private void FillSprites(List<Sprite> sprites, string text)
     {
-        adsButtonIndex = -1;
-        shownItems = [];
+        UseNoAdsSlot();
+        ForgetShownItems();
         for (var i = 0; i < chooseButtons.Count; i++)
         {
             var slot = chooseButtons[i];

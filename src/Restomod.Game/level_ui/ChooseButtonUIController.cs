@@ -44,6 +44,7 @@ public sealed partial class ChooseButtonUIController : Behaviour
     private bool isNextShow;
     private int selectedButtonIndex = -1;
     private bool isCloseAsDoneButton;
+    private bool isWaveAnimationAvailable;
     // Next, or the close button as Done, acts once per showing: a second tap while the bar slides out would complete
     // the next mechanic too.
     private bool isNextDone;
@@ -73,7 +74,7 @@ public sealed partial class ChooseButtonUIController : Behaviour
         nextButtonAnimation?.Hide(true);
         undoButtonAnimation?.Hide(true);
         isNextShow = false;
-        adsButtonIndex = AbTestController.AdsChooseItemButtonIndex;
+        UseRemoteAdsSlot();
         PreviewManager.ResetPositions();
         for (var i = 0; i < chooseButtons.Count; i++)
         {
@@ -151,11 +152,7 @@ public sealed partial class ChooseButtonUIController : Behaviour
         EnableButtonImage();
         allContentButton?.SceneObject.SetActive(true);
         selectedButtonIndex = -1;
-        // Creative mode offers its items in the panel alone, with or without a button to open it from the bar.
-        if (isAllItemsButtonAvailable || IsCreativeMode)
-            allItems = allAvailableItems;
-        if (allItems is null)
-            allContentButton?.SceneObject.SetActive(false);
+        OfferInPanel(allAvailableItems);
         if (showHideAnimation is not null)
             showHideAnimation.EndPosition = isNeedNormalPosition ? normalEndPosition : lowerEndPosition;
         foreach (var slot in chooseButtons)
