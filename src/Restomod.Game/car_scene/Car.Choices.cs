@@ -11,16 +11,10 @@ public sealed partial class Car
 
     private void SubscribeChoices()
     {
-        GameWindow.OnWheelChoose += GameWindow_OnWheelChoose;
-        GameWindow.OnItemFromShopSelected += GameWindow_OnItemFromShopSelected;
-        GameWindow.OnNeonChoose += GameWindow_OnNeonChoose;
-    }
-
-    private void UnsubscribeChoices()
-    {
-        GameWindow.OnWheelChoose -= GameWindow_OnWheelChoose;
-        GameWindow.OnItemFromShopSelected -= GameWindow_OnItemFromShopSelected;
-        GameWindow.OnNeonChoose -= GameWindow_OnNeonChoose;
+        Listening.ForLife(this)
+            .On(GameWindow.OnWheelChooseEvent, GameWindow_OnWheelChoose)
+            .On(GameWindow.OnItemFromShopSelectedEvent, GameWindow_OnItemFromShopSelected)
+            .On(GameWindow.OnNeonChooseEvent, GameWindow_OnNeonChoose);
     }
 
     private void GameWindow_OnWheelChoose(int number)

@@ -21,14 +21,9 @@ public sealed partial class Car
 
     private void SubscribeDents()
     {
-        AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
-        AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
-    }
-
-    private void UnsubscribeDents()
-    {
-        AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
-        AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;
+        Listening.ForLife(this)
+            .On(AligningMechanicController.OnCompleteEvent, AligningMechanicController_OnComplete)
+            .On(AligningMechanicController.OnCompleteAllEvent, AligningMechanicController_OnCompleteAll);
     }
 
     /// <summary>Turns to the first dent.</summary>

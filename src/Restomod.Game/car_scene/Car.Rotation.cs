@@ -23,18 +23,11 @@ public sealed partial class Car
     /// <summary>Listens to the drags and the mechanic changes that move the car; called when the car is created.</summary>
     private void SubscribeMotion()
     {
-        DragController.OnDragBegin += DragController_OnDragBegin;
-        DragController.OnProcessDrag += DragController_OnProcessDrag;
-        DragController.OnDragEnd += DragController_OnDragEnd;
-        Level.OnChangeMechanic += Level_OnChangeMechanic;
-    }
-
-    private void UnsubscribeMotion()
-    {
-        DragController.OnDragBegin -= DragController_OnDragBegin;
-        DragController.OnProcessDrag -= DragController_OnProcessDrag;
-        DragController.OnDragEnd -= DragController_OnDragEnd;
-        Level.OnChangeMechanic -= Level_OnChangeMechanic;
+        Listening.ForLife(this)
+            .On(DragController.OnDragBeginEvent, DragController_OnDragBegin)
+            .On(DragController.OnProcessDragEvent, DragController_OnProcessDrag)
+            .On(DragController.OnDragEndEvent, DragController_OnDragEnd)
+            .On(Level.OnChangeMechanicEvent, Level_OnChangeMechanic);
     }
 
     public void LoopRotate()

@@ -112,12 +112,5 @@ public sealed partial class Car : Behaviour
         SubscribeDents();
     }
 
-    protected override void OnDestroyed()
-    {
-        UnsubscribeMotion();
-        UnsubscribeSurfaceSteps();
-        UnsubscribeChoices();
-        UnsubscribeDents();
-        Tweens.Kill(physicsId);
-    }
+    protected override void OnDestroyed() => Tweens.Kill(physicsId);
 }

@@ -69,7 +69,7 @@ public sealed partial class ChooseButtonUIController
         isAllItemsButtonAvailable = IsAllItemsButtonAvailableFor(AbTestController.AllItemsButtonType);
         allContentButton?.Clicked.AddListener(AllContentButton_OnClick);
         closeAllContentButton?.Clicked.AddListener(CloseAllContentButton_OnClick);
-        AllItemsUiElementButton.OnClick += AllItemsUiButton_OnClick;
+        Listening.ForLife(this).On(AllItemsUiElementButton.OnClickEvent, AllItemsUiButton_OnClick);
     }
 
     private void DestroyAllItems()
@@ -77,7 +77,6 @@ public sealed partial class ChooseButtonUIController
         Tweens.Kill(destroyId);
         allContentButton?.Clicked.RemoveListener(AllContentButton_OnClick);
         closeAllContentButton?.Clicked.RemoveListener(CloseAllContentButton_OnClick);
-        AllItemsUiElementButton.OnClick -= AllItemsUiButton_OnClick;
     }
 
     public void AllContentButton_OnClick()

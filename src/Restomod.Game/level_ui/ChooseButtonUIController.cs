@@ -83,7 +83,7 @@ public sealed partial class ChooseButtonUIController : Behaviour
             chooseButtons[i].adsButton?.Clicked.AddListener(() => AdsButton_OnClick(slot));
         }
         if (colorPickerUiController is not null)
-            colorPickerUiController.OnNext += ColorPickerUiController_OnNext;
+            Listening.ForLife(this).On(colorPickerUiController.OnNextEvent, ColorPickerUiController_OnNext);
         CreateAllItems();
     }
 
@@ -94,8 +94,6 @@ public sealed partial class ChooseButtonUIController : Behaviour
         nextButton?.Clicked.RemoveListener(NextButton_OnClick);
         undoButton?.Clicked.RemoveListener(UndoButton_OnClick);
         DestroyAllItems();
-        if (colorPickerUiController is not null)
-            colorPickerUiController.OnNext -= ColorPickerUiController_OnNext;
         DestroyPreviews();
     }
 
