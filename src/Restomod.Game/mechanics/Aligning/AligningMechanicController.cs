@@ -9,7 +9,8 @@ public sealed partial class AligningMechanicController : Behaviour
 
     private CarAligningSettings? carAligningSettings;
     private bool isDragStart;
-    private readonly Subscription<AligningMechanicController> dents = new(static o => o.ListenToDents(), static o => o.UnlistenToDents());
+    // Every handler goes with the step: a stray drag after the last dent must not leave a begun drag for the next step.
+    private readonly Listening whileStep = new();
 
     /// <summary>A dent other than the last was completed.</summary>
     [GameEvent] public static partial event Action<int>? OnComplete;
@@ -20,15 +21,13 @@ public sealed partial class AligningMechanicController : Behaviour
     public CarAligningSettings? CarAligningSettings => carAligningSettings;
 
     internal bool IsDragStart => isDragStart;
-    internal bool IsListening => dents.IsActive;
-
-    protected override void OnDestroyed() => dents.Stop(this);
+    internal bool IsListening => whileStep.IsActive;
 
     /// <summary>Starts the step on the car's dents; false, with an error naming the car, when they cannot be worked.</summary>
     public bool Prepare(Car car)
     {
         ArgumentNullException.ThrowIfNull(car);
-        dents.Stop(this);
+        whileStep.End();
         isDragStart = false;
         carAligningSettings = car.CarAligningSettings;
         var problem = carAligningSettings is null ? $"it has no {nameof(global::Restomod.CarAligningSettings)}" : carAligningSettings.Problem();
@@ -38,32 +37,15 @@ public sealed partial class AligningMechanicController : Behaviour
             carAligningSettings = null;
             return false;
         }
-        dents.Start(this);
-        carAligningSettings!.Prepare();
+        whileStep.Begin(this)
+            .On(DragController.OnDragBeginEvent, DragController_OnDragBegin)
+            .On(DragController.OnProcessDragEvent, DragController_OnProcessDrag)
+            .On(DragController.OnDragEndEvent, DragController_OnDragEnd)
+            .On(carAligningSettings!.OnCompleteEvent, CarAligningSettings_OnComplete)
+            .On(carAligningSettings.OnCompleteAllEvent, CarAligningSettings_OnCompleteAll);
+        carAligningSettings.Prepare();
         carAligningSettings.PrepareBlendShape();
         return true;
-    }
-
-    private void ListenToDents()
-    {
-        DragController.OnDragBegin += DragController_OnDragBegin;
-        DragController.OnProcessDrag += DragController_OnProcessDrag;
-        DragController.OnDragEnd += DragController_OnDragEnd;
-        carAligningSettings!.OnComplete += CarAligningSettings_OnComplete;
-        carAligningSettings.OnCompleteAll += CarAligningSettings_OnCompleteAll;
-    }
-
-    // Every handler goes with the step: a stray drag after the last dent must not leave a begun drag for the next step.
-    private void UnlistenToDents()
-    {
-        DragController.OnDragBegin -= DragController_OnDragBegin;
-        DragController.OnProcessDrag -= DragController_OnProcessDrag;
-        DragController.OnDragEnd -= DragController_OnDragEnd;
-        if (carAligningSettings is not null)
-        {
-            carAligningSettings.OnComplete -= CarAligningSettings_OnComplete;
-            carAligningSettings.OnCompleteAll -= CarAligningSettings_OnCompleteAll;
-        }
     }
 
     internal void DragController_OnDragBegin(Vector2 position)
@@ -91,7 +73,7 @@ public sealed partial class AligningMechanicController : Behaviour
 
     private void CarAligningSettings_OnCompleteAll()
     {
-        dents.Stop(this);
+        whileStep.End();
         isDragStart = false;
         RaiseOnCompleteAll();
     }

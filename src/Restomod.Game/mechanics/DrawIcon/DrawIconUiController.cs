@@ -28,6 +28,7 @@ public sealed partial class DrawIconUiController : BaseMechanicUiController
 
     private bool isOkButtonShown;
     private bool isStart;
+    private readonly Listening whileShown = new();
 
     /// <summary>A copy of every finished stroke, after each stroke ends and each undo.</summary>
     [GameEvent] public static partial event Action<List<List<Vector3>>>? OnIconChanged;
@@ -53,11 +54,10 @@ public sealed partial class DrawIconUiController : BaseMechanicUiController
         okButton?.Clicked.AddListener(OkButton_OnClick);
         undoButton?.Clicked.AddListener(Undo);
         if (drawIconPlace is not null)
-        {
-            drawIconPlace.OnBeginPointerDrag += DrawIconPlace_OnBeginPointerDrag;
-            drawIconPlace.OnPointerDrag += DrawIconPlace_OnPointerDrag;
-            drawIconPlace.OnEndPointerDrag += DrawIconPlace_OnEndPointerDrag;
-        }
+            whileShown.Begin(this)
+                .On(drawIconPlace.OnBeginPointerDragEvent, DrawIconPlace_OnBeginPointerDrag)
+                .On(drawIconPlace.OnPointerDragEvent, DrawIconPlace_OnPointerDrag)
+                .On(drawIconPlace.OnEndPointerDragEvent, DrawIconPlace_OnEndPointerDrag);
         ClearStrokes();
     }
 
@@ -69,12 +69,7 @@ public sealed partial class DrawIconUiController : BaseMechanicUiController
             undoButton.Interactable = false;
         okButton?.Clicked.RemoveListener(OkButton_OnClick);
         undoButton?.Clicked.RemoveListener(Undo);
-        if (drawIconPlace is not null)
-        {
-            drawIconPlace.OnBeginPointerDrag -= DrawIconPlace_OnBeginPointerDrag;
-            drawIconPlace.OnPointerDrag -= DrawIconPlace_OnPointerDrag;
-            drawIconPlace.OnEndPointerDrag -= DrawIconPlace_OnEndPointerDrag;
-        }
+        whileShown.End();
         DestroyLines();
         openLine = null;
         var time = showHideAnimations.Hide();

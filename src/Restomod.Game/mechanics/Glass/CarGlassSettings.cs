@@ -28,6 +28,7 @@ public sealed partial class CarGlassSettings : Behaviour
     private GlassColorInfo? defaultGlassColorInfo;
     private GlassColorInfo? currentGlassColorInfo;
     private Routine? rotateRoutine;
+    private readonly Listening whileBreaking = new();
 
     /// <summary>Every breakable window of the car is broken.</summary>
     [GameEvent] public partial event Action? OnAllGlassesBroken;
@@ -84,13 +85,13 @@ public sealed partial class CarGlassSettings : Behaviour
     {
         oldGlassesCount = 0;
         brokenGlassCount = 0;
+        whileBreaking.Begin(this);
         foreach (var glass in carOldGlasses)
         {
             if (!glass.IsNeedBroke)
                 continue;
             oldGlassesCount++;
-            glass.OnGlassBroke -= CarGlass_OnGlassBroke;
-            glass.OnGlassBroke += CarGlass_OnGlassBroke;
+            whileBreaking.On(glass.OnGlassBrokeEvent, CarGlass_OnGlassBroke);
             glass.PrepareToBreak(touchCountToBrakeGlass);
         }
         canGlassRotate = true;
@@ -147,7 +148,6 @@ public sealed partial class CarGlassSettings : Behaviour
             return;
         RaiseOnAllGlassesBroken();
         RotateForChoose();
-        foreach (var glass in carOldGlasses)
-            glass.OnGlassBroke -= CarGlass_OnGlassBroke;
+        whileBreaking.End();
     }
 }

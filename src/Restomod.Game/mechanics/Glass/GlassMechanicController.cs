@@ -10,7 +10,7 @@ public sealed partial class GlassMechanicController : Behaviour
 {
 
     private CarGlassSettings? carGlassSettings;
-    private CarGlassSettings? listened;
+    private readonly Listening whileBreaking = new();
 
     /// <summary>The breaking phase is over: every breakable window of the car is broken, or there was none.</summary>
     [GameEvent] public static partial event Action? OnAllGlassesBroken;
@@ -26,11 +26,6 @@ public sealed partial class GlassMechanicController : Behaviour
             .On(Level.OnInitializeEvent, Level_OnInitialize)
             .On(GameWindow.OnGlassChooseEvent, GameWindow_OnGlassChoose)
             .On(ColorPickerUIController.OnColorChooseEvent, ColorPickerUIController_OnColorChoose);
-    }
-
-    protected override void OnDestroyed()
-    {
-        StopListening();
     }
 
     /// <summary>Starts the step; false, with an error naming the car, when the car has no glass to work on.</summary>
@@ -55,9 +50,8 @@ public sealed partial class GlassMechanicController : Behaviour
             return true;
         }
         // Heard before the windows are readied: a car with no breakable window is through at once.
-        StopListening();
-        listened = settings;
-        settings.OnAllGlassesBroken += CarGlassSettings_OnAllGlassesBroken;
+        whileBreaking.End();
+        whileBreaking.Begin(this).On(settings.OnAllGlassesBrokenEvent, CarGlassSettings_OnAllGlassesBroken);
         settings.PrepareToGlass();
         if (settings.OldGlassesCount == 0)
             return true;
@@ -69,13 +63,6 @@ public sealed partial class GlassMechanicController : Behaviour
 
     public void Complete() => CarGlassSettings?.StopRotate();
 
-    private void StopListening()
-    {
-        if (listened is not null)
-            listened.OnAllGlassesBroken -= CarGlassSettings_OnAllGlassesBroken;
-        listened = null;
-    }
-
     private void Level_OnInitialize(ChunkInfo info) => carGlassSettings = OwnLevel?.CurrentCar?.CarGlassSettings;
 
     /// <summary>The level this controller stands on, or the live one.</summary>
@@ -83,7 +70,7 @@ public sealed partial class GlassMechanicController : Behaviour
 
     private void CarGlassSettings_OnAllGlassesBroken()
     {
-        StopListening();
+        whileBreaking.End();
         RaiseOnAllGlassesBroken();
     }
 

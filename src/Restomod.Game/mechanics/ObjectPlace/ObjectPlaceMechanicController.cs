@@ -20,8 +20,8 @@ public sealed partial class ObjectPlaceMechanicController : Behaviour
     private CommonCarSettings? commonCarSettings;
     private int groupIndex;
     private int objectIndex;
-    private readonly Subscription<ObjectPlaceMechanicController> choices = new(static o => o.ListenToChoices(), static o => o.UnlistenToChoices());
-    private bool isWaitingForTouch;
+    private readonly Listening whileStep = new();
+    private readonly Listening whileSwinging = new();
 
     /// <summary>
     /// An object has landed: the index of the next group and false, or the group count and true after the last group.
@@ -36,27 +36,21 @@ public sealed partial class ObjectPlaceMechanicController : Behaviour
 
     public int GroupIndex => groupIndex;
 
-    internal bool IsWaitingForTouch => isWaitingForTouch;
-
-    protected override void OnDestroyed()
-    {
-        choices.Stop(this);
-        StopWaitingForTouch();
-    }
+    internal bool IsWaitingForTouch => whileSwinging.IsActive;
 
     /// <summary>Takes the level's current car and starts at its first group.</summary>
     public void Prepare() => Prepare(LevelManager.HasInstance ? (LevelManager.Instance.CurrentLevel as Level)?.CurrentCar : null);
 
     internal void Prepare(Car? currentCar)
     {
-        StopWaitingForTouch();
+        whileSwinging.End();
         Tweens.Kill(this);
         car = currentCar;
         commonCarSettings = currentCar?.CommonCarSettings;
         settingsList = currentCar?.CarObjectPlaceSettings?.SettingsList ?? [];
         groupIndex = 0;
         placingObject = null;
-        choices.Start(this);
+        whileStep.Begin(this).On(ObjectPlaceUiController.OnChooseEvent, ObjectPlaceUiController_OnChoose);
     }
 
     /// <summary>
@@ -100,7 +94,9 @@ public sealed partial class ObjectPlaceMechanicController : Behaviour
             Advance();
             return;
         }
-        StartWaitingForTouch();
+        whileSwinging.Begin(this)
+            .On(TouchController.OnTouchDownEvent, TouchController_OnTouchDown)
+            .On(ObjectPlaceUiController.OnBackEvent, ObjectPlaceUiController_OnBack);
         objectIndex = index;
         var template = group.placingObjects[index];
         var created = SceneObject.Instantiate(template, group.objectCorrectTransform).GetComponent<PlacingObject>()!;
@@ -131,7 +127,7 @@ public sealed partial class ObjectPlaceMechanicController : Behaviour
 
     private void TouchController_OnTouchDown()
     {
-        StopWaitingForTouch();
+        whileSwinging.End();
         Tweens.Kill(this);
         if (PlacingObject is not { } placing || commonCarSettings is not { } common || groupIndex >= settingsList.Count)
             return;
@@ -166,7 +162,7 @@ public sealed partial class ObjectPlaceMechanicController : Behaviour
             RaiseOnPlaced(groupIndex, false);
             return;
         }
-        choices.Stop(this);
+        whileStep.End();
         RaiseOnPlaced(settingsList.Count, true);
     }
 
@@ -175,7 +171,7 @@ public sealed partial class ObjectPlaceMechanicController : Behaviour
     private void ObjectPlaceUiController_OnBack()
     {
         Tweens.Kill(this);
-        StopWaitingForTouch();
+        whileSwinging.End();
         if (PlacingObject is not { } old || commonCarSettings is not { } common)
             return;
         placingObject = null;
@@ -185,27 +181,5 @@ public sealed partial class ObjectPlaceMechanicController : Behaviour
             .AppendInterval(hide.duration)
             .AppendCallback(old.DestroySceneObject)
             .SetOwner(old);
-    }
-
-    private void ListenToChoices() => ObjectPlaceUiController.OnChoose += ObjectPlaceUiController_OnChoose;
-
-    private void UnlistenToChoices() => ObjectPlaceUiController.OnChoose -= ObjectPlaceUiController_OnChoose;
-
-    private void StartWaitingForTouch()
-    {
-        if (isWaitingForTouch)
-            return;
-        isWaitingForTouch = true;
-        TouchController.OnTouchDown += TouchController_OnTouchDown;
-        ObjectPlaceUiController.OnBack += ObjectPlaceUiController_OnBack;
-    }
-
-    private void StopWaitingForTouch()
-    {
-        if (!isWaitingForTouch)
-            return;
-        isWaitingForTouch = false;
-        TouchController.OnTouchDown -= TouchController_OnTouchDown;
-        ObjectPlaceUiController.OnBack -= ObjectPlaceUiController_OnBack;
     }
 }

@@ -34,9 +34,9 @@ public sealed partial class ObjectPlaceUiController : BaseMechanicUiController
     private CarObjectPlaceSettings? carObjectPlaceSettings;
     private Car? currentCar;
     private ChooseButtonUIController? chooseButtonUiController;
-    private readonly Subscription<ObjectPlaceUiController> barChoices = new(static o => o.ListenToBar(), static o => o.UnlistenToBar());
-    private readonly Subscription<ObjectPlaceUiController> touch = new(static o => o.ListenToTouch(), static o => o.UnlistenToTouch());
-    private readonly Subscription<ObjectPlaceUiController> placed = new(static o => o.ListenToPlaced(), static o => o.UnlistenToPlaced());
+    private readonly Listening barChoices = new();
+    private readonly Listening whileAiming = new();
+    private readonly Listening untilAllPlaced = new();
 
     /// <summary>An object of the current group was chosen, or the only one taken.</summary>
     [GameEvent] public static partial event Action<int>? OnChoose;
@@ -52,7 +52,7 @@ public sealed partial class ObjectPlaceUiController : BaseMechanicUiController
     public float CorrectBarCoefficient => correctBarCoefficient;
 
     /// <summary>Whether the aim runs and the next tap places the object.</summary>
-    public bool IsWaitingForTouch => touch.IsActive;
+    public bool IsWaitingForTouch => whileAiming.IsActive;
 
     protected override void OnCreated()
     {
@@ -72,15 +72,12 @@ public sealed partial class ObjectPlaceUiController : BaseMechanicUiController
     {
         Tweens.Kill(directPickId);
         backButton?.Clicked.RemoveListener(BackButtonClicked);
-        barChoices.Stop(this);
-        touch.Stop(this);
-        placed.Stop(this);
     }
 
     public override void Setup(ChooseButtonUIController chooseButtonUiController, ChunkInfo chunkInfo, Car car)
     {
         ArgumentNullException.ThrowIfNull(car);
-        placed.Start(this);
+        untilAllPlaced.Begin(this).On(ObjectPlaceMechanicController.OnPlacedEvent, ObjectPlaceMechanicController_OnPlaced);
         currentCar = car;
         carObjectPlaceSettings = car.CarObjectPlaceSettings;
         settingsList = carObjectPlaceSettings?.SettingsList ?? [];
@@ -107,7 +104,7 @@ public sealed partial class ObjectPlaceUiController : BaseMechanicUiController
             PickLater(() => ItemSelected(0));
             return;
         }
-        barChoices.Start(this);
+        barChoices.Begin(this).On(bar.OnButtonChooseEvent, ChooseButtonUiController_OnButtonChoose);
         var sprites = group.placingObjects.ConvertAll(template => template.GetComponent<PlacingObject>()!.Sprite!);
         bar.TryShow(sprites, HeaderText());
     }
@@ -126,7 +123,7 @@ public sealed partial class ObjectPlaceUiController : BaseMechanicUiController
     /// <summary>The object of the current group is chosen: the bar gives way to the timing bar, and the mechanic hears of it.</summary>
     public void ItemSelected(int index)
     {
-        barChoices.Stop(this);
+        barChoices.End();
         chooseButtonUiController?.Hide();
         if (groupIndex >= settingsList.Count || carObjectPlaceSettings is null || currentCar is null)
             return;
@@ -149,7 +146,7 @@ public sealed partial class ObjectPlaceUiController : BaseMechanicUiController
         backButtonAnimation?.Show();
         if (backButton is not null)
             backButton.Interactable = true;
-        touch.Start(this);
+        whileAiming.Begin(this).On(TouchController.OnTouchDownEvent, TouchController_OnTouchDown);
         Tweens.Kill(this);
         if (aimRectTransform is null)
             return;
@@ -166,7 +163,7 @@ public sealed partial class ObjectPlaceUiController : BaseMechanicUiController
         var factor = aimRectTransform is null ? 0f : minMaxXBarAnimationValue.GetFactor(aimRectTransform.AnchoredPosition.X);
         RaiseOnPlace(IsGood(factor, correctBarCoefficient, goodOffset));
         Tweens.Kill(this);
-        touch.Stop(this);
+        whileAiming.End();
         DisableBack();
     }
 
@@ -175,7 +172,7 @@ public sealed partial class ObjectPlaceUiController : BaseMechanicUiController
         DisableBack();
         showHideBarAnimation?.Hide(false);
         Tweens.Kill(this);
-        touch.Stop(this);
+        whileAiming.End();
         RaiseOnBack();
         Show();
     }
@@ -185,11 +182,11 @@ public sealed partial class ObjectPlaceUiController : BaseMechanicUiController
     {
         Tweens.Kill(this);
         showHideBarAnimation?.Hide(false);
-        touch.Stop(this);
+        whileAiming.End();
         DisableBack();
         if (isAllCompleted)
         {
-            placed.Stop(this);
+            untilAllPlaced.End();
             return;
         }
         groupIndex = nextGroupIndex;
@@ -208,25 +205,4 @@ public sealed partial class ObjectPlaceUiController : BaseMechanicUiController
         if (backButton is not null)
             backButton.Interactable = false;
     }
-
-    // The bar is an authored reference: a panel without one has nothing to listen to.
-    private void ListenToBar()
-    {
-        if (chooseButtonUiController is not null)
-            chooseButtonUiController.OnButtonChoose += ChooseButtonUiController_OnButtonChoose;
-    }
-
-    private void UnlistenToBar()
-    {
-        if (chooseButtonUiController is not null)
-            chooseButtonUiController.OnButtonChoose -= ChooseButtonUiController_OnButtonChoose;
-    }
-
-    private void ListenToTouch() => TouchController.OnTouchDown += TouchController_OnTouchDown;
-
-    private void UnlistenToTouch() => TouchController.OnTouchDown -= TouchController_OnTouchDown;
-
-    private void ListenToPlaced() => ObjectPlaceMechanicController.OnPlaced += ObjectPlaceMechanicController_OnPlaced;
-
-    private void UnlistenToPlaced() => ObjectPlaceMechanicController.OnPlaced -= ObjectPlaceMechanicController_OnPlaced;
 }

@@ -17,15 +17,16 @@ public sealed partial class PaintColorFill : Behaviour
     private Texture2D? texture2D;
     private MeshRenderer? meshRenderer;
     private Material? currentMaterial;
+    private readonly Listening whileEnabled = new();
 
     /// <summary>The bake is done: whether the target was reached, and the unpainted texels the success filled in.</summary>
     [GameEvent] public static partial event Action<bool, Color[]>? OnPaintingFilled;
 
     internal Texture2D? Texture2D => texture2D;
 
-    protected override void OnEnabled() => PaintManager.OnPaintingComplete += PaintManager_OnPaintingComplete;
+    protected override void OnEnabled() => whileEnabled.Begin(this).On(PaintManager.OnPaintingCompleteEvent, PaintManager_OnPaintingComplete);
 
-    protected override void OnDisabled() => PaintManager.OnPaintingComplete -= PaintManager_OnPaintingComplete;
+    protected override void OnDisabled() => whileEnabled.End();
 
     /// <summary>
     /// The texel rule on RGBA8 bytes, in place. Good: a fully covered texel keeps its colour and the output takes it;

@@ -44,23 +44,12 @@ public sealed partial class PaintManager
             allPaintColors[i] = palette[i].Color;
     }
 
-    private void SubscribePainting()
-    {
-        GameWindow.OnNext += GameWindow_OnNext;
-        GameWindow.OnDone += GameWindow_OnDone;
-        GameWindow.OnColorChoose += GameWindow_OnColorChoose;
-        GameWindow.OnRemakeButtonPressed += StopAll;
-        ColorPickerUIController.OnColorChoose += ColorPickerUIController_OnColorChoose;
-    }
-
-    private void UnsubscribePainting()
-    {
-        GameWindow.OnNext -= GameWindow_OnNext;
-        GameWindow.OnDone -= GameWindow_OnDone;
-        GameWindow.OnColorChoose -= GameWindow_OnColorChoose;
-        GameWindow.OnRemakeButtonPressed -= StopAll;
-        ColorPickerUIController.OnColorChoose -= ColorPickerUIController_OnColorChoose;
-    }
+    private void ListenToPainting(Listening life) => life
+        .On(GameWindow.OnNextEvent, GameWindow_OnNext)
+        .On(GameWindow.OnDoneEvent, GameWindow_OnDone)
+        .On(GameWindow.OnColorChooseEvent, GameWindow_OnColorChoose)
+        .On(GameWindow.OnRemakeButtonPressedEvent, StopAll)
+        .On(ColorPickerUIController.OnColorChooseEvent, ColorPickerUIController_OnColorChoose);
 
     private void PaintingProgress()
     {

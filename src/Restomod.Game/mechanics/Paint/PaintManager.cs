@@ -56,18 +56,13 @@ public sealed partial class PaintManager : Singleton<PaintManager>
 
     protected override void OnCreated()
     {
-        Listening.ForLife(this)
+        var life = Listening.ForLife(this)
             .On<Action<int>>(static h => ChannelCounter.OnColoring += h, static h => ChannelCounter.OnColoring -= h, ChannelCounter_OnColoring)
             .On(LevelManager.OnLevelCreatedEvent, LevelManager_OnLevelCreated)
             .On(Level.OnCarReadyEvent, Level_OnCarReady)
             .On(BaseDebugWindow.OnSetLevelEvent, StopAll)
             .On(Level.OnChangeMechanicEvent, Level_OnChangeMechanic);
-        SubscribePainting();
-    }
-
-    protected override void OnDestroyed()
-    {
-        UnsubscribePainting();
+        ListenToPainting(life);
     }
 
     protected override void OnFirstFrame()

@@ -17,6 +17,8 @@ public sealed partial class PaintingUiController : BaseMechanicUiController
     private bool isShow;
     private bool isFirstChooseCompleted;
     private ChooseButtonUIController? chooseButtonUiController;
+    private readonly Listening barChoices = new();
+    private readonly Listening whileShown = new();
 
     /// <summary>The player reopened the palette with the choose-colour button.</summary>
     [GameEvent] public static partial event Action? OnChooseColorButtonPressed;
@@ -28,8 +30,9 @@ public sealed partial class PaintingUiController : BaseMechanicUiController
         ArgumentNullException.ThrowIfNull(chooseButtonUiController);
         this.chooseButtonUiController = chooseButtonUiController;
         chooseColorButton?.Clicked.AddListener(ChooseColorButton_OnClick);
-        chooseButtonUiController.OnButtonChoose += ChooseButtonUiController_OnButtonChoose;
-        chooseButtonUiController.OnColorChoose += ChooseButtonUiController_OnColorChoose;
+        barChoices.Begin(this)
+            .On(chooseButtonUiController.OnButtonChooseEvent, ChooseButtonUiController_OnButtonChoose)
+            .On(chooseButtonUiController.OnColorChooseEvent, ChooseButtonUiController_OnColorChoose);
     }
 
     public override void Show()
@@ -38,38 +41,25 @@ public sealed partial class PaintingUiController : BaseMechanicUiController
             ShowBar();
         else
             chooseButtonUiController?.TryShow(UpgradeMechanic.Paint, null, false, null, true);
-        DragController.OnDragBegin += DragController_OnDragBegin;
-        PaintManager.OnPaintingComplete += PaintManager_OnPaintingComplete;
+        whileShown.Begin(this)
+            .On(DragController.OnDragBeginEvent, DragController_OnDragBegin)
+            .On(PaintManager.OnPaintingCompleteEvent, PaintManager_OnPaintingComplete);
     }
 
     public override void Hide()
     {
         chooseColorButtonAnimation?.Hide();
         isShow = false;
-        UnsubscribeBar();
+        barChoices.End();
         Tweens.Sequence()
             .AppendInterval(chooseColorButtonAnimation?.HideTime ?? 0f)
             .AppendCallback(base.Hide)
             .SetOwner(this);
     }
 
-    protected override void OnDestroyed()
-    {
-        PaintManager.OnPaintingComplete -= PaintManager_OnPaintingComplete;
-        DragController.OnDragBegin -= DragController_OnDragBegin;
-        chooseColorButton?.Clicked.RemoveListener(ChooseColorButton_OnClick);
-        UnsubscribeBar();
-    }
+    protected override void OnDestroyed() => chooseColorButton?.Clicked.RemoveListener(ChooseColorButton_OnClick);
 
     private void ShowBar() => chooseButtonUiController?.Show(null, false, true, true, false, true, null, true);
-
-    private void UnsubscribeBar()
-    {
-        if (chooseButtonUiController is null)
-            return;
-        chooseButtonUiController.OnButtonChoose -= ChooseButtonUiController_OnButtonChoose;
-        chooseButtonUiController.OnColorChoose -= ChooseButtonUiController_OnColorChoose;
-    }
 
     private void ChooseColorButton_OnClick()
     {
@@ -105,8 +95,7 @@ public sealed partial class PaintingUiController : BaseMechanicUiController
 
     private void PaintManager_OnPaintingComplete(bool isGood)
     {
-        DragController.OnDragBegin -= DragController_OnDragBegin;
-        PaintManager.OnPaintingComplete -= PaintManager_OnPaintingComplete;
+        whileShown.End();
         Hide();
     }
 }

@@ -60,7 +60,7 @@ public sealed partial class SprayCan : SkinnedTool<Skin>
     protected override void OnCreated()
     {
         base.OnCreated();
-        Listening.ForLife(this)
+        var life = Listening.ForLife(this)
             .On(DragController.OnDragBeginEvent, DragController_OnDragBegin)
             .On(DragController.OnProcessDragEvent, DragController_OnProcessDrag)
             .On(DragController.OnDragEndEvent, DragController_OnDragEnd);
@@ -68,14 +68,7 @@ public sealed partial class SprayCan : SkinnedTool<Skin>
         Hide(true);
         SwitchDrawing(false);
         if (rayHitPaint is not null)
-            rayHitPaint.OnHit += RayHitPaint_OnHit;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (rayHitPaint is not null)
-            rayHitPaint.OnHit -= RayHitPaint_OnHit;
+            life.On(rayHitPaint.OnHitEvent, RayHitPaint_OnHit);
     }
 
     public override void ChangeSkin(Skin? skin)

@@ -24,7 +24,7 @@ public sealed partial class ChooseSpoilerMechanicController : Behaviour
     private Vector3 startSpoilerPosition;
     private AnimationInfo moveAnimationInfo = new();
     private Vector3 startTransformPosition;
-    private bool isWaitingForTouch;
+    private readonly Listening whileSwinging = new();
 
     /// <summary>The dropped spoiler has landed and the car was pushed.</summary>
     [GameEvent] public static partial event Action? OnSpoilerPlaced;
@@ -32,14 +32,14 @@ public sealed partial class ChooseSpoilerMechanicController : Behaviour
     /// <summary>The step is over, a fixed delay after the tap.</summary>
     [GameEvent] public static partial event Action? OnSpoilerSelected;
 
-    internal bool IsWaitingForTouch => isWaitingForTouch;
+    internal bool IsWaitingForTouch => whileSwinging.IsActive;
 
-    protected override void OnCreated() => SubscribeChoices();
-
-    protected override void OnDestroyed()
+    protected override void OnCreated()
     {
-        UnsubscribeChoices();
-        StopWaitingForTouch();
+        Listening.ForLife(this)
+            .On(SpoilerUiController.OnBackEvent, SpoilerUiController_OnBack)
+            .On(GameWindow.OnSpoilerChooseEvent, GameWindow_OnSpoilerChoose)
+            .On(GameWindow.OnItemFromShopSelectedEvent, GameWindow_OnItemFromShopSelected);
     }
 
     /// <param name="isNewCar">False when the level takes its car back from creative mode: its mount is raised already.</param>
@@ -79,7 +79,7 @@ public sealed partial class ChooseSpoilerMechanicController : Behaviour
             return;
         TutorialEventsManager.LogTutorialEvent(SPOILER_SELECTED, false);
         car.DestroySpoiler();
-        StartWaitingForTouch();
+        whileSwinging.Begin(this).On(TouchController.OnTouchDownEvent, TouchController_OnTouchDown);
         car.CreateNewSpoiler(item, true);
         Tweens.Kill(this);
         if (carSpoilerSettings.isSpoilerHorizontalMove)
@@ -108,7 +108,7 @@ public sealed partial class ChooseSpoilerMechanicController : Behaviour
 
     private void TouchController_OnTouchDown()
     {
-        StopWaitingForTouch();
+        whileSwinging.End();
         Tweens.Kill(this);
         if (CurrentCar is not { } car || spoilerCorrectTransform is not { IsAlive: true } mount || commonCarSettings is null)
             return;
@@ -132,7 +132,7 @@ public sealed partial class ChooseSpoilerMechanicController : Behaviour
     private void SpoilerUiController_OnBack()
     {
         CurrentCar?.DestroySpoiler();
-        StopWaitingForTouch();
+        whileSwinging.End();
         Tweens.Kill(this);
     }
 
@@ -146,35 +146,5 @@ public sealed partial class ChooseSpoilerMechanicController : Behaviour
     {
         if (item.ItemType == ItemType.Spoiler)
             CreateNewSpoiler(item);
-    }
-
-    private void SubscribeChoices()
-    {
-        SpoilerUiController.OnBack += SpoilerUiController_OnBack;
-        GameWindow.OnSpoilerChoose += GameWindow_OnSpoilerChoose;
-        GameWindow.OnItemFromShopSelected += GameWindow_OnItemFromShopSelected;
-    }
-
-    private void UnsubscribeChoices()
-    {
-        SpoilerUiController.OnBack -= SpoilerUiController_OnBack;
-        GameWindow.OnSpoilerChoose -= GameWindow_OnSpoilerChoose;
-        GameWindow.OnItemFromShopSelected -= GameWindow_OnItemFromShopSelected;
-    }
-
-    private void StartWaitingForTouch()
-    {
-        if (isWaitingForTouch)
-            return;
-        isWaitingForTouch = true;
-        TouchController.OnTouchDown += TouchController_OnTouchDown;
-    }
-
-    private void StopWaitingForTouch()
-    {
-        if (!isWaitingForTouch)
-            return;
-        isWaitingForTouch = false;
-        TouchController.OnTouchDown -= TouchController_OnTouchDown;
     }
 }

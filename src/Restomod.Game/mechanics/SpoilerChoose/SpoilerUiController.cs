@@ -26,7 +26,7 @@ public sealed partial class SpoilerUiController : BaseMechanicUiController
     private float correctCoefficient;
     private AnimationInfo moveAnimationInfo = new();
     private float goodVisualSize;
-    private readonly Subscription<SpoilerUiController> taps = new(static o => o.ListenToTaps(), static o => o.UnlistenToTaps());
+    private readonly Listening taps = new();
 
     /// <summary>The tap placed the spoiler; true when the aim stood in the good zone.</summary>
     [GameEvent] public static partial event Action<bool>? OnSpoilerPlaced;
@@ -42,11 +42,7 @@ public sealed partial class SpoilerUiController : BaseMechanicUiController
             .On(ChooseSpoilerMechanicController.OnSpoilerPlacedEvent, ChooseSpoilerMechanicController_OnSpoilerPlaced);
     }
 
-    protected override void OnDestroyed()
-    {
-        backButton?.Clicked.RemoveListener(BackButtonClicked);
-        taps.Stop(this);
-    }
+    protected override void OnDestroyed() => backButton?.Clicked.RemoveListener(BackButtonClicked);
 
     protected override void OnFirstFrame()
     {
@@ -77,7 +73,7 @@ public sealed partial class SpoilerUiController : BaseMechanicUiController
 
     public override void Show()
     {
-        taps.Start(this);
+        taps.Begin(this).On(TouchController.OnTouchDownEvent, TouchController_OnTouchDown);
         showHideAnimation?.Show();
         if (aimRectTransform is not null)
         {
@@ -112,13 +108,13 @@ public sealed partial class SpoilerUiController : BaseMechanicUiController
         var isGood = GoodWindow(correctCoefficient, goodVisualSize, goodOffset).IsContain(position);
         RaiseOnSpoilerPlaced(isGood);
         Tweens.Kill(this);
-        taps.Stop(this);
+        taps.End();
     }
 
     private void BackButtonClicked()
     {
         backButtonAnimation?.Hide();
-        taps.Stop(this);
+        taps.End();
         if (backButton is not null)
             backButton.Interactable = false;
         showHideAnimation?.Hide(false);
@@ -126,8 +122,4 @@ public sealed partial class SpoilerUiController : BaseMechanicUiController
     }
 
     private void ChooseSpoilerMechanicController_OnSpoilerPlaced() => showHideAnimation?.Hide(false);
-
-    private void ListenToTaps() => TouchController.OnTouchDown += TouchController_OnTouchDown;
-
-    private void UnlistenToTaps() => TouchController.OnTouchDown -= TouchController_OnTouchDown;
 }

@@ -28,6 +28,8 @@ public sealed partial class StickerUiController : BaseMechanicUiController
     private bool isFirstChoose;
     private ChooseButtonUIController? chooseButtonUiController;
     private Car? car;
+    private readonly Listening barButtons = new();
+    private readonly Listening whileShown = new();
 
     /// <summary>The sticker offered for a rewarded advertisement in the current panel, or none; kept until the next panel shows.</summary>
     public static ShopItem? AdsShopItem => adsShopItem.Value;
@@ -41,31 +43,16 @@ public sealed partial class StickerUiController : BaseMechanicUiController
     protected override void OnCreated()
     {
         currentFingerYOffset = FingerOffsetFor(Screen.Height, fingerYOffset);
-        StickerMechanicController.OnStick += StickerMechanicController_OnStick;
-        StickerMechanicController.OnStickersItemsUpdated += StickerMechanicController_OnStickersItemsUpdated;
-        UIStickerImage.OnStickerChoose += UIStickerImage_OnStickerChoose;
-        UIStickerImage.OnStickerPlace += UIStickerImage_OnStickerPlace;
-        ChooseButtonUIController.OnAllItemsButtonClicked += ChooseButtonUIController_OnAllItemsButtonClicked;
-        ChooseButtonUIController.OnCloseButtonPressed += ChooseButtonUIController_OnCloseButtonPressed;
+        Listening.ForLife(this)
+            .On(StickerMechanicController.OnStickEvent, StickerMechanicController_OnStick)
+            .On(StickerMechanicController.OnStickersItemsUpdatedEvent, StickerMechanicController_OnStickersItemsUpdated)
+            .On(UIStickerImage.OnStickerChooseEvent, UIStickerImage_OnStickerChoose)
+            .On(UIStickerImage.OnStickerPlaceEvent, UIStickerImage_OnStickerPlace)
+            .On(ChooseButtonUIController.OnAllItemsButtonClickedEvent, ChooseButtonUIController_OnAllItemsButtonClicked)
+            .On(ChooseButtonUIController.OnCloseButtonPressedEvent, ChooseButtonUIController_OnCloseButtonPressed);
     }
 
-    protected override void OnDestroyed()
-    {
-        StickerMechanicController.OnStick -= StickerMechanicController_OnStick;
-        StickerMechanicController.OnStickersItemsUpdated -= StickerMechanicController_OnStickersItemsUpdated;
-        UIStickerImage.OnStickerChoose -= UIStickerImage_OnStickerChoose;
-        UIStickerImage.OnStickerPlace -= UIStickerImage_OnStickerPlace;
-        ChooseButtonUIController.OnAllItemsButtonClicked -= ChooseButtonUIController_OnAllItemsButtonClicked;
-        ChooseButtonUIController.OnCloseButtonPressed -= ChooseButtonUIController_OnCloseButtonPressed;
-        DragController.OnDragBegin -= DragController_OnDragBegin;
-        DragController.OnDragEnd -= DragController_OnDragEnd;
-        if (chooseButtonUiController is { IsAlive: true })
-        {
-            chooseButtonUiController.OnNext -= ChooseButtonUiController_OnNext;
-            chooseButtonUiController.OnUndo -= ChooseButtonUiController_OnUndo;
-        }
-        RemoveIcons();
-    }
+    protected override void OnDestroyed() => RemoveIcons();
 
     /// <summary>The held sticker's height above the finger, in pixels of this screen.</summary>
     internal static float FingerOffsetFor(int screenHeight, float authored) =>
@@ -85,16 +72,18 @@ public sealed partial class StickerUiController : BaseMechanicUiController
             uiStickerImageList.Add(icons[i]);
         }
         SetUpTutorial();
-        chooseButtonUiController.OnNext += ChooseButtonUiController_OnNext;
-        chooseButtonUiController.OnUndo += ChooseButtonUiController_OnUndo;
+        barButtons.Begin(this)
+            .On(chooseButtonUiController.OnNextEvent, ChooseButtonUiController_OnNext)
+            .On(chooseButtonUiController.OnUndoEvent, ChooseButtonUiController_OnUndo);
     }
 
     public override void Show()
     {
         if (chooseButtonUiController is null || car is null)
             return;
-        DragController.OnDragBegin += DragController_OnDragBegin;
-        DragController.OnDragEnd += DragController_OnDragEnd;
+        whileShown.Begin(this)
+            .On(DragController.OnDragBeginEvent, DragController_OnDragBegin)
+            .On(DragController.OnDragEndEvent, DragController_OnDragEnd);
         isFirstStuck = false;
         TryShowTutorial(delayToShowOnStartTutorial);
         var level = LevelManager.Instance.CurrentLevel as Level;
@@ -112,8 +101,7 @@ public sealed partial class StickerUiController : BaseMechanicUiController
 
     public override void Hide()
     {
-        DragController.OnDragBegin -= DragController_OnDragBegin;
-        DragController.OnDragEnd -= DragController_OnDragEnd;
+        whileShown.End();
         RemoveIcons();
         StopTutorial();
         HideRotationTutorial();
@@ -229,8 +217,7 @@ public sealed partial class StickerUiController : BaseMechanicUiController
     {
         if (chooseButtonUiController is not null)
         {
-            chooseButtonUiController.OnNext -= ChooseButtonUiController_OnNext;
-            chooseButtonUiController.OnUndo -= ChooseButtonUiController_OnUndo;
+            barButtons.End();
             chooseButtonUiController.HideUndo(false);
         }
         Hide();

@@ -96,12 +96,11 @@ public sealed partial class UIStickerImage : Behaviour, IPointerDownHandler, IPo
         rectTransform.Position = new Vector3(held, rectTransform.Position.Z);
     }
 
-    protected override void OnCreated() => StickerMechanicController.OnPreview += StickerMechanicController_OnPreview;
+    protected override void OnCreated() => Listening.ForLife(this).On(StickerMechanicController.OnPreviewEvent, StickerMechanicController_OnPreview);
 
     // The slot's image serves the next bar too: it goes back to its place, size and colour when the panel leaves.
     protected override void OnDestroyed()
     {
-        StickerMechanicController.OnPreview -= StickerMechanicController_OnPreview;
         if (stickerImage is not { IsAlive: true })
             return;
         Tweens.Kill(stickerImage);

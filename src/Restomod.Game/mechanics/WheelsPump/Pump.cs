@@ -23,7 +23,7 @@ public sealed class Pump : SkinnedTool<PumpSkin>
     private Vector3 downLeverPosition;
     private bool isAnimation;
     private bool isLastPump;
-    private readonly Subscription<Pump> pumping = new(static o => o.ListenToPumping(), static o => o.UnlistenToPumping());
+    private readonly Listening whileShown = new();
     private MinMaxValue leverMinMaxYPosition;
     private Transform? leverTransform;
     private Vector3 strokeFrom;
@@ -38,12 +38,6 @@ public sealed class Pump : SkinnedTool<PumpSkin>
         base.OnCreated();
         startScale = Vector3.Zero;
         Transform.LocalScale = Vector3.Zero;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        pumping.Stop(this);
     }
 
     public override void ChangeSkin(Skin? skin)
@@ -75,7 +69,9 @@ public sealed class Pump : SkinnedTool<PumpSkin>
             downLeverPosition = at with { Y = leverMinMaxYPosition.minValue };
             upLeverPosition = at with { Y = leverMinMaxYPosition.maxValue };
         }
-        pumping.Start(this);
+        whileShown.Begin(this)
+            .On(PumpingUiController.OnPumpingEvent, PumpingUiController_OnPumping)
+            .On(PumpingUiController.OnUpPumpingEvent, PumpingUiController_OnUpPumping);
     }
 
     public void Hide(bool isImmediately)
@@ -86,19 +82,7 @@ public sealed class Pump : SkinnedTool<PumpSkin>
             .OnComplete(() => SceneObject.SetActive(false));
         if (isImmediately)
             Tweens.Complete(this, withCallbacks: true);
-        pumping.Stop(this);
-    }
-
-    private void ListenToPumping()
-    {
-        PumpingUiController.OnPumping += PumpingUiController_OnPumping;
-        PumpingUiController.OnUpPumping += PumpingUiController_OnUpPumping;
-    }
-
-    private void UnlistenToPumping()
-    {
-        PumpingUiController.OnPumping -= PumpingUiController_OnPumping;
-        PumpingUiController.OnUpPumping -= PumpingUiController_OnUpPumping;
+        whileShown.End();
     }
 
     private void PumpingUiController_OnPumping(float amount, bool isReverse)

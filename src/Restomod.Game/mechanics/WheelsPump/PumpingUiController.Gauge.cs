@@ -7,7 +7,7 @@ public sealed partial class PumpingUiController
 {
     private const string WHEEL_START_PUMPING = "wheel_start_pumping";
 
-    private readonly Subscription<PumpingUiController> touches = new(static o => o.ListenToTouches(), static o => o.UnlistenToTouches());
+    private readonly Listening touches = new();
 
     /// <summary>Progress per second at a moment of the press: the ramp's curve until its duration has passed, then full speed.</summary>
     public static float SpeedAt(PumpingSettings settings, float pressedTime)
@@ -110,15 +110,7 @@ public sealed partial class PumpingUiController
             .SetOwner(this);
     }
 
-    private void ListenToTouches()
-    {
-        TouchController.OnTouchDown += TouchController_OnTouchDown;
-        TouchController.OnTouchUp += TouchController_OnTouchUp;
-    }
-
-    private void UnlistenToTouches()
-    {
-        TouchController.OnTouchDown -= TouchController_OnTouchDown;
-        TouchController.OnTouchUp -= TouchController_OnTouchUp;
-    }
+    private void ListenToTouches() => touches.Begin(this)
+        .On(TouchController.OnTouchDownEvent, TouchController_OnTouchDown)
+        .On(TouchController.OnTouchUpEvent, TouchController_OnTouchUp);
 }

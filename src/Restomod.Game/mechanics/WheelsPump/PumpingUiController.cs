@@ -58,11 +58,6 @@ public sealed partial class PumpingUiController : BaseMechanicUiController
         isShow = false;
     }
 
-    protected override void OnDestroyed()
-    {
-        touches.Stop(this);
-    }
-
     public override void Setup(ChooseButtonUIController chooseButtonUiController, ChunkInfo chunkInfo, Car car) => SetupFor(car);
 
     /// <summary>Takes the car's own gauge tuning when it overrides the panel's, and lays the scale out from it.</summary>
@@ -92,7 +87,7 @@ public sealed partial class PumpingUiController : BaseMechanicUiController
             .AppendInterval(showHideAnimation?.ShowTime ?? 0f)
             .AppendCallback(() =>
             {
-                touches.Start(this);
+                ListenToTouches();
                 isShow = true;
                 canPump = !isAllPumped;
             })
@@ -101,7 +96,7 @@ public sealed partial class PumpingUiController : BaseMechanicUiController
 
     public override void Hide()
     {
-        touches.Stop(this);
+        touches.End();
         showHideAnimation?.Hide(false);
         isShow = false;
         Tweens.Sequence()
