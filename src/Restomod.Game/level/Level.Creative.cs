@@ -7,21 +7,12 @@ public sealed partial class Level
 {
     private Chunk? mainChunk;
 
-    private void SubscribeCreative()
-    {
-        MenuWindow.OnCreativeButtonPressed += MenuWindow_OnCreativeButtonPressed;
-        CreativeModeManger.OnCarChoose += CreativeModeManger_OnCarChoose;
-        ChooseMechanicUiController.OnChange += ChooseMechanicUiController_OnChange;
-        CreativeModeWindow.OnCloseButtonClicked += CreativeModeWindow_OnCloseButtonClicked;
-    }
-
-    private void UnsubscribeCreative()
-    {
-        MenuWindow.OnCreativeButtonPressed -= MenuWindow_OnCreativeButtonPressed;
-        CreativeModeManger.OnCarChoose -= CreativeModeManger_OnCarChoose;
-        ChooseMechanicUiController.OnChange -= ChooseMechanicUiController_OnChange;
-        CreativeModeWindow.OnCloseButtonClicked -= CreativeModeWindow_OnCloseButtonClicked;
-    }
+    private void SubscribeCreative() =>
+        Listening.ForLife(this)
+            .On(MenuWindow.OnCreativeButtonPressedEvent, MenuWindow_OnCreativeButtonPressed)
+            .On(CreativeModeManger.OnCarChooseEvent, CreativeModeManger_OnCarChoose)
+            .On(ChooseMechanicUiController.OnChangeEvent, ChooseMechanicUiController_OnChange)
+            .On(CreativeModeWindow.OnCloseButtonClickedEvent, CreativeModeWindow_OnCloseButtonClicked);
 
     private void MenuWindow_OnCreativeButtonPressed() => CurrentLevelState = LevelState.CreativeMode;
 
@@ -33,8 +24,7 @@ public sealed partial class Level
             mainChunk = own;
             own.SceneObject.SetActive(false);
         }
-        if (currentCar is not null)
-            currentCar.OnArrive -= Car_OnArrive;
+        carArrival.End();
         currentChunk = chunk;
         currentCar = chunk.CurrentCar;
         if (currentCar is not null)

@@ -8,39 +8,24 @@ public sealed partial class Level
     public GlassMechanicController? glassMechanicController;
     public AligningMechanicController? aligningMechanicController;
 
+    private readonly Listening glassSelection = new();
     private GlassColorInfo? currentGlassInfo;
-    private GlassMechanicController? selectionSource;
 
     public GlassMechanicController? GlassMechanicController => glassMechanicController;
     public AligningMechanicController? AligningMechanicController => aligningMechanicController;
     internal GlassColorInfo? CurrentGlassInfo => currentGlassInfo;
 
-    private void SubscribeGlassSteps()
-    {
-        AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
-        GameWindow.OnColorChoose += GameWindow_OnColorChoose;
-    }
-
-    private void UnsubscribeGlassSteps()
-    {
-        AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;
-        GameWindow.OnColorChoose -= GameWindow_OnColorChoose;
-        ListenToGlassSelection(null);
-    }
-
-    private void ListenToGlassSelection(GlassMechanicController? source)
-    {
-        if (selectionSource is not null)
-            selectionSource.OnGlassSelected -= GlassMechanicController_OnGlassSelected;
-        selectionSource = source;
-        if (source is not null)
-            source.OnGlassSelected += GlassMechanicController_OnGlassSelected;
-    }
+    private void SubscribeGlassSteps() =>
+        Listening.ForLife(this)
+            .On(AligningMechanicController.OnCompleteAllEvent, AligningMechanicController_OnCompleteAll)
+            .On(GameWindow.OnColorChooseEvent, GameWindow_OnColorChoose);
 
     private void InitializeGlassSteps()
     {
         currentGlassInfo = null;
-        ListenToGlassSelection(glassMechanicController);
+        glassSelection.End();
+        if (glassMechanicController is not null)
+            glassSelection.Begin(this).On(glassMechanicController.OnGlassSelectedEvent, GlassMechanicController_OnGlassSelected);
     }
 
     private void PrepareGlass()

@@ -3,23 +3,13 @@ namespace Restomod;
 /// <summary>The level's side of the customer's request and of the in-level screen's steps.</summary>
 public sealed partial class Level
 {
-    private void SubscribeInLevelScreen()
-    {
-        PurposeUiController.OnLevelSkipped += PurposeUiController_OnLevelSkipped;
-        GameWindow.OnWheelSizeChanged += CompleteMechanic;
-        GameWindow.OnWheelRotationChanged += CompleteMechanic;
-        GameWindow.OnIconDrawed += CompleteMechanic;
-        GameWindow.OnFinish += GameWindow_OnFinish;
-    }
-
-    private void UnsubscribeInLevelScreen()
-    {
-        PurposeUiController.OnLevelSkipped -= PurposeUiController_OnLevelSkipped;
-        GameWindow.OnWheelSizeChanged -= CompleteMechanic;
-        GameWindow.OnWheelRotationChanged -= CompleteMechanic;
-        GameWindow.OnIconDrawed -= CompleteMechanic;
-        GameWindow.OnFinish -= GameWindow_OnFinish;
-    }
+    private void SubscribeInLevelScreen() =>
+        Listening.ForLife(this)
+            .On(PurposeUiController.OnLevelSkippedEvent, PurposeUiController_OnLevelSkipped)
+            .On(GameWindow.OnWheelSizeChangedEvent, CompleteMechanic)
+            .On(GameWindow.OnWheelRotationChangedEvent, CompleteMechanic)
+            .On(GameWindow.OnIconDrawedEvent, CompleteMechanic)
+            .On(GameWindow.OnFinishEvent, GameWindow_OnFinish);
 
     private void GameWindow_OnFinish(UpgradeMechanic mechanic) => RaiseOnСreativeMechanicsEnd();
 

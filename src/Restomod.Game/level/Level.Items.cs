@@ -28,7 +28,7 @@ public sealed partial class Level
             return;
         var popup = SceneObject.Instantiate(shopItemUnlockPopupTemplate, WindowManager.Instance.PopupParent)
             .GetComponent<ShopItemUnlockPopup>()!;
-        popup.OnClaim += () => RevealNext(given);
+        Listening.ForLife(popup).On(popup.OnClaimEvent, () => RevealNext(given));
         popup.Show(given.Dequeue());
     }
 }

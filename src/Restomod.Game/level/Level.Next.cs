@@ -3,9 +3,7 @@ namespace Restomod;
 /// <summary>The level's side of the in-level screen's Next, which ends the steps that end on the player's word.</summary>
 public sealed partial class Level
 {
-    private void SubscribeNext() => GameWindow.OnNext += GameWindow_OnNext;
-
-    private void UnsubscribeNext() => GameWindow.OnNext -= GameWindow_OnNext;
+    private void SubscribeNext() => Listening.ForLife(this).On(GameWindow.OnNextEvent, GameWindow_OnNext);
 
     private void GameWindow_OnNext(UpgradeMechanic mechanic)
     {

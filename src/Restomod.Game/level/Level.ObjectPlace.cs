@@ -7,17 +7,10 @@ public sealed partial class Level
 
     public ObjectPlaceMechanicController? ObjectPlaceMechanicController => objectPlaceMechanicController;
 
-    private void SubscribeObjectPlace()
-    {
-        ObjectPlaceUiController.OnPlace += ObjectPlaceUiController_OnPlace;
-        ObjectPlaceMechanicController.OnPlaced += ObjectPlaceMechanicController_OnPlaced;
-    }
-
-    private void UnsubscribeObjectPlace()
-    {
-        ObjectPlaceUiController.OnPlace -= ObjectPlaceUiController_OnPlace;
-        ObjectPlaceMechanicController.OnPlaced -= ObjectPlaceMechanicController_OnPlaced;
-    }
+    private void SubscribeObjectPlace() =>
+        Listening.ForLife(this)
+            .On(ObjectPlaceUiController.OnPlaceEvent, ObjectPlaceUiController_OnPlace)
+            .On(ObjectPlaceMechanicController.OnPlacedEvent, ObjectPlaceMechanicController_OnPlaced);
 
     // Each group's tap overwrites the last one's: the step is graded by its last placement.
     private void ObjectPlaceUiController_OnPlace(bool isPerfect) => LevelCheckMechanicController.ObjectPlaceMechanicCompleted(isPerfect);

@@ -5,17 +5,10 @@ namespace Restomod;
 /// <summary>The level's side of the surface steps: their preparation and their end.</summary>
 public sealed partial class Level
 {
-    private void SubscribeSurfaceSteps()
-    {
-        PaintManager.OnCleaningComplete += PaintManager_OnCleaningComplete;
-        PaintColorFill.OnPaintingFilled += PaintColorFill_OnPaintingFilled;
-    }
-
-    private void UnsubscribeSurfaceSteps()
-    {
-        PaintManager.OnCleaningComplete -= PaintManager_OnCleaningComplete;
-        PaintColorFill.OnPaintingFilled -= PaintColorFill_OnPaintingFilled;
-    }
+    private void SubscribeSurfaceSteps() =>
+        Listening.ForLife(this)
+            .On(PaintManager.OnCleaningCompleteEvent, PaintManager_OnCleaningComplete)
+            .On(PaintColorFill.OnPaintingFilledEvent, PaintColorFill_OnPaintingFilled);
 
     private static void PrepareCleaning() => PaintManager.Instance.PrepareCleaning();
 

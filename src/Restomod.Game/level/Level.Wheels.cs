@@ -16,19 +16,11 @@ public sealed partial class Level
     public WheelPumpingMechanicController? WheelPumpingMechanicController => wheelPumpingMechanicController;
     public WheelRotateMechanicController? WheelRotateMechanicController => wheelRotateMechanicController;
 
-    private void SubscribeWheelSteps()
-    {
-        WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
-        SpoilerUiController.OnSpoilerPlaced += SpoilerUiController_OnSpoilerPlaced;
-        ChooseSpoilerMechanicController.OnSpoilerSelected += ChooseSpoilerMechanicController_OnSpoilerSelected;
-    }
-
-    private void UnsubscribeWheelSteps()
-    {
-        WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
-        SpoilerUiController.OnSpoilerPlaced -= SpoilerUiController_OnSpoilerPlaced;
-        ChooseSpoilerMechanicController.OnSpoilerSelected -= ChooseSpoilerMechanicController_OnSpoilerSelected;
-    }
+    private void SubscribeWheelSteps() =>
+        Listening.ForLife(this)
+            .On(WheelPumpingMechanicController.OnWheelPumpedEvent, WheelPumpingMechanicController_OnWheelPumped)
+            .On(SpoilerUiController.OnSpoilerPlacedEvent, SpoilerUiController_OnSpoilerPlaced)
+            .On(ChooseSpoilerMechanicController.OnSpoilerSelectedEvent, ChooseSpoilerMechanicController_OnSpoilerSelected);
 
     /// <summary>Gives the wheel and spoiler controllers the level's car; a car back from creative mode keeps its raised mount.</summary>
     private void InitializeWheelSteps(Car car)

@@ -23,6 +23,7 @@ public sealed partial class Level : BaseLevel
     private static readonly HostSlot<bool> isBeginOfDay = new(() => false);
     private static readonly HostSlot<bool> isNeedOpenToolsOnStart = new(() => false);
 
+    private readonly Listening carArrival = new();
     private Chunk? currentChunk;
     private Car? currentCar;
     private ChunkInfo currentChunkInfo = new();
@@ -102,27 +103,14 @@ public sealed partial class Level : BaseLevel
         ReadTips();
     }
 
-    protected override void OnDestroyed()
-    {
-        UnsubscribeSurfaceSteps();
-        UnsubscribeInLevelScreen();
-        UnsubscribeWheelSteps();
-        UnsubscribeGlassSteps();
-        UnsubscribeNext();
-        UnsubscribeCreative();
-        UnsubscribeObjectPlace();
-        if (currentCar is not null)
-            currentCar.OnArrive -= Car_OnArrive;
-        ChosenObjectController.Destroy(currentCar);
-    }
+    protected override void OnDestroyed() => ChosenObjectController.Destroy(currentCar);
 
     public override void Initialize(BaseLevelInfo info)
     {
         base.Initialize(info);
         ReadBeginOfDay();
         completedUpgradeCount = 0;
-        if (currentCar is not null)
-            currentCar.OnArrive -= Car_OnArrive;
+        carArrival.End();
         currentChunk = info.chunks.Count > 0 && info.chunks[0] is Chunk chunk
             ? chunk
             : throw new InvalidOperationException($"{nameof(Level)} \"{Name}\": the first chunk of a level must be a {nameof(Chunk)}.");
@@ -162,7 +150,7 @@ public sealed partial class Level : BaseLevel
     {
         if (CurrentCar is not { } car)
             return;
-        car.OnArrive += Car_OnArrive;
+        carArrival.Begin(this).On(car.OnArriveEvent, Car_OnArrive);
         if (car.IsArrived)
         {
             RaiseOnCarReady(currentChunkInfo);

@@ -49,9 +49,10 @@ public sealed partial class LevelManager
             info.chunks.RemoveAt(0);
         }
 
-        created.OnLevelEnded += LevelEnded;
-        created.OnLevelStarted += LevelStarted;
-        created.OnLevelExit += LevelExit;
+        Listening.ForLife(created)
+            .On(created.OnLevelEndedEvent, LevelEnded)
+            .On(created.OnLevelStartedEvent, LevelStarted)
+            .On(created.OnLevelExitEvent, LevelExit);
         RaiseOnLevelCreated(info.chunks);
         created.Initialize(info);
         RaiseOnLevelInitialized(created.ChunkType);

@@ -10,12 +10,10 @@ public sealed class NutBar : CoinBar
 
     protected override void OnCreated()
     {
-        CreativeModeManger.OnNutCountChanged += CreativeModeManger_OnNutCountChanged;
+        Listening.ForLife(this).On(CreativeModeManger.OnNutCountChangedEvent, CreativeModeManger_OnNutCountChanged);
         WriteCount(CreativeModeManger.NutCount);
         beginXPosition = Rect.AnchoredPosition.X;
     }
-
-    protected override void OnDestroyed() => CreativeModeManger.OnNutCountChanged -= CreativeModeManger_OnNutCountChanged;
 
     /// <summary>Moves the bar to the asked height, once per change of height, then slides it in.</summary>
     public void ShowBar(bool isLowerPosition)

@@ -38,13 +38,14 @@ public sealed partial class ChooseCarUIController : Behaviour
     {
         if (carUiElementTemplate is not null && CreativeModeManger.HasInstance)
         {
+            var choices = Listening.ForLife(this);
             foreach (var body in CreativeModeManger.Instance.SortedCarsBodyInfos)
             {
                 var element = SceneObject.Instantiate(carUiElementTemplate, layout ?? Transform).GetComponent<CarUiElement>();
                 if (element is null)
                     continue;
                 element.SetUp(body);
-                element.OnChoose += CarUiElement_OnChoose;
+                choices.On(element.OnChooseEvent, CarUiElement_OnChoose);
                 currentCarBodyInfos.Add(body);
                 currentCarUiElements.Add(element);
             }
@@ -54,12 +55,7 @@ public sealed partial class ChooseCarUIController : Behaviour
         nextButton?.Clicked.AddListener(NextButton_OnClick);
     }
 
-    protected override void OnDestroyed()
-    {
-        foreach (var element in currentCarUiElements)
-            element.OnChoose -= CarUiElement_OnChoose;
-        nextButton?.Clicked.RemoveListener(NextButton_OnClick);
-    }
+    protected override void OnDestroyed() => nextButton?.Clicked.RemoveListener(NextButton_OnClick);
 
     public void Show()
     {

@@ -45,10 +45,10 @@ public sealed partial class CreativeModeWindow : BaseWindow
         nextPlaceButton?.Clicked.AddListener(NextPlaceButton_OnClick);
         previousPlaceButton?.Clicked.AddListener(PreviousPlaceButton_OnClick);
         WireCreateButtons();
+        var life = Listening.ForLife(this);
         if (chooseCarUiController is not null)
-            chooseCarUiController.OnNext += StartCreativeMode;
-        Listening.ForLife(this)
-            .On(GameWindow.OnRemakeButtonPressedEvent, GameWindow_OnRemakeButtonPressed)
+            life.On(chooseCarUiController.OnNextEvent, StartCreativeMode);
+        life.On(GameWindow.OnRemakeButtonPressedEvent, GameWindow_OnRemakeButtonPressed)
             .On(CreativeModeManger.OnCarCreatedEvent, CreativeModeManger_OnCarCreated);
         if (!Prefs.HasKey(LAST_ADS_NUT_GET_TIME_KEY))
             Prefs.SetString(LAST_ADS_NUT_GET_TIME_KEY, (App.Now - TimeSpan.FromHours(hoursBetweenGetAdsNut)).ToBinaryString());
@@ -61,8 +61,6 @@ public sealed partial class CreativeModeWindow : BaseWindow
         nextPlaceButton?.Clicked.RemoveListener(NextPlaceButton_OnClick);
         previousPlaceButton?.Clicked.RemoveListener(PreviousPlaceButton_OnClick);
         UnwireCreateButtons();
-        if (chooseCarUiController is not null)
-            chooseCarUiController.OnNext -= StartCreativeMode;
     }
 
     public override void Show(BaseWindowInfo? screenInfo)

@@ -26,7 +26,7 @@ public sealed partial class Garage : Behaviour
     private List<InGameShopUpgradeController> allUpgrades = [];
     private ToolsInGameScreen? toolsInGameScreen;
     private int garageIndex;
-    private readonly Subscription<Garage> purchases = new(static o => o.ListenToPurchases(), static o => o.UnlistenToPurchases());
+    private readonly Listening whileInitialized = new();
 
     /// <summary>A line's payment type changed: the line, its new type and its next price.</summary>
     [GameEvent] public static partial event Action<int, BoughtType, int>? OnUpgradeBoughtTypeChanged;
@@ -75,7 +75,9 @@ public sealed partial class Garage : Behaviour
         SceneObject.SetActive(delayForStart <= 0f);
         if (delayForStart > 0f)
             Tweens.Sequence().AppendInterval(delayForStart).AppendCallback(() => SceneObject.SetActive(true)).SetOwner(this);
-        purchases.Start(this);
+        whileInitialized.Begin(this)
+            .On(LevelManager.OnLevelEndedEvent, LevelManager_OnLevelEnded)
+            .On(UiUpgradeController.OnButtonClickedEvent, BuyUpgrade);
         var isNew = true;
         for (var i = 0; i < allUpgrades.Count; i++)
         {
@@ -101,19 +103,7 @@ public sealed partial class Garage : Behaviour
             SceneObject.SetActive(false);
         else
             Tweens.Sequence().AppendInterval(delayForHide).AppendCallback(() => SceneObject.SetActive(false)).SetOwner(this);
-        purchases.Stop(this);
-    }
-
-    private void ListenToPurchases()
-    {
-        LevelManager.OnLevelEnded += LevelManager_OnLevelEnded;
-        UiUpgradeController.OnButtonClicked += BuyUpgrade;
-    }
-
-    private void UnlistenToPurchases()
-    {
-        LevelManager.OnLevelEnded -= LevelManager_OnLevelEnded;
-        UiUpgradeController.OnButtonClicked -= BuyUpgrade;
+        whileInitialized.End();
     }
 
     public void SetPrices(List<int> first, List<int> second, List<int> third)

@@ -122,12 +122,12 @@ public sealed partial class UiUpgradeController
             return;
         }
         isPopupShown = true;
-        popup.OnHide += () =>
+        Listening.ForLife(popup).On(popup.OnHideEvent, () =>
         {
             isPopupShown = false;
             isFirstPopup = false;
             ShowNextPopup();
-        };
+        });
         popup.Show();
     }
 
@@ -156,11 +156,11 @@ public sealed partial class UiUpgradeController
     private void RevealNextItem()
     {
         var popup = SceneObject.Instantiate(shopItemUnlockPopupTemplate!, Transform).GetComponent<ShopItemUnlockPopup>()!;
-        popup.OnClaim += () =>
+        Listening.ForLife(popup).On(popup.OnClaimEvent, () =>
         {
             isPopupShown = false;
             ShowNextPopup();
-        };
+        });
         popup.Show(popupQueue.Dequeue());
     }
 }

@@ -37,6 +37,7 @@ public sealed partial class UiUpgradeController : Behaviour
     private List<BoughtType> types = [];
     private bool isAfterAds;
     private bool isShown;
+    private readonly Listening whileShown = new();
     private float uiScaleFactor = 1f;
     private UiUpgradeButton? pressedUpgradeButton;
     private readonly object waveAnimationId = new();
@@ -61,17 +62,18 @@ public sealed partial class UiUpgradeController : Behaviour
     {
         backObject?.SetActive(false);
         startNewDayObject?.SetActive(false);
-        Garage.OnUpgradeBoughtTypeChanged += Garage_OnUpgradeBoughtTypeChanged;
-        Garage.OnUpgradeLevelChanged += Garage_OnUpgradeLevelChanged;
-        Garage.OnInitialized += Garage_OnInitialized;
-        UpgradeRoom.OnLevelChanged += UpgradeRoom_OnLevelChanged;
-        UpgradeRoom.OnGarageChanged += UpgradeRoom_OnGarageChanged;
-        ProgressManager.OnCoinsCountChanged += ProgressManager_OnCoinsCountChanged;
+        var life = Listening.ForLife(this)
+            .On(Garage.OnUpgradeBoughtTypeChangedEvent, Garage_OnUpgradeBoughtTypeChanged)
+            .On(Garage.OnUpgradeLevelChangedEvent, Garage_OnUpgradeLevelChanged)
+            .On(Garage.OnInitializedEvent, Garage_OnInitialized)
+            .On(UpgradeRoom.OnLevelChangedEvent, UpgradeRoom_OnLevelChanged)
+            .On(UpgradeRoom.OnGarageChangedEvent, UpgradeRoom_OnGarageChanged)
+            .On(ProgressManager.OnCoinsCountChangedEvent, ProgressManager_OnCoinsCountChanged);
         for (var i = 0; i < upgradeButtons.Count; i++)
         {
             var line = i;
-            upgradeButtons[i].OnPlusClicked += () => OpenBubble(line);
-            upgradeButtons[i].OnUpgradeClicked += () => RaiseOnButtonClicked(line);
+            life.On(upgradeButtons[i].OnPlusClickedEvent, () => OpenBubble(line))
+                .On(upgradeButtons[i].OnUpgradeClickedEvent, () => RaiseOnButtonClicked(line));
             upgradeButtons[i].SceneObject.SetActive(false);
         }
         if (WindowManager.HasInstance && WindowManager.Instance.Canvas is { } canvas)
@@ -83,13 +85,6 @@ public sealed partial class UiUpgradeController : Behaviour
 
     protected override void OnDestroyed()
     {
-        Garage.OnUpgradeBoughtTypeChanged -= Garage_OnUpgradeBoughtTypeChanged;
-        Garage.OnUpgradeLevelChanged -= Garage_OnUpgradeLevelChanged;
-        Garage.OnInitialized -= Garage_OnInitialized;
-        UpgradeRoom.OnLevelChanged -= UpgradeRoom_OnLevelChanged;
-        UpgradeRoom.OnGarageChanged -= UpgradeRoom_OnGarageChanged;
-        ProgressManager.OnCoinsCountChanged -= ProgressManager_OnCoinsCountChanged;
-        TouchController.OnTouchDown -= TouchController_OnTouchDown;
         Tweens.Kill(waveAnimationId);
         Tweens.Kill(bubbleId);
         Tweens.Kill(popupId);
@@ -137,7 +132,7 @@ public sealed partial class UiUpgradeController : Behaviour
                 ShowStartNewDay();
             ShowCheapestBubble(delayToShowFirstBubble, false);
         }
-        TouchController.OnTouchDown += TouchController_OnTouchDown;
+        whileShown.Begin(this).On(TouchController.OnTouchDownEvent, TouchController_OnTouchDown);
         isShown = true;
         upgradeProgressBar?.Show();
     }
@@ -157,7 +152,7 @@ public sealed partial class UiUpgradeController : Behaviour
         isShown = false;
         Tweens.Kill(this);
         Tweens.Kill(bubbleId);
-        TouchController.OnTouchDown -= TouchController_OnTouchDown;
+        whileShown.End();
     }
 
     private void ShowStartNewDay()

@@ -85,10 +85,8 @@ public sealed partial class UpgradeRoom : Behaviour
             CreateGarage(index);
             CurrentGarage?.Initialize(index, 0f);
         }
-        Garage.OnUpgradeControllerLevelChanged += Garage_OnUpgradeControllerLevelChanged;
+        Listening.ForLife(this).On(Garage.OnUpgradeControllerLevelChangedEvent, Garage_OnUpgradeControllerLevelChanged);
     }
-
-    protected override void OnDestroyed() => Garage.OnUpgradeControllerLevelChanged -= Garage_OnUpgradeControllerLevelChanged;
 
     private void CreateGarage(int index)
     {

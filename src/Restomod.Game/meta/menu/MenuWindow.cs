@@ -74,35 +74,29 @@ public sealed partial class MenuWindow : BaseWindow
     protected override void OnCreated()
     {
         taps = SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
-        Listening.ForLife(this)
+        var life = Listening.ForLife(this)
             .On(Level.OnCarReadyEvent, Level_OnCarReady)
             .On(ToolsWindow.OnCloseButtonClickedEvent, ToolsWindow_OnCloseButtonClicked)
             .On(CreativeModeWindow.OnCloseButtonClickedEvent, CreativeModeWindow_OnCloseButtonClicked);
         settingsButton?.Clicked.AddListener(SettingsButton_OnClick);
         if (startButtonLocalTouchController is not null)
-            startButtonLocalTouchController.OnTouchDown += StartButton_OnTouchDown;
+            life.On(startButtonLocalTouchController.OnTouchDownEvent, StartButton_OnTouchDown);
         bonusLevelMenuAnimation.AddRange(bonusLevelForAdsButtonAnimation);
         isStartEnabled = false;
         upgradeBackDateButton?.Clicked.AddListener(UpgradeBackDateButton_OnClick);
         upgradeBackButton?.Clicked.AddListener(OpenNormalMenu);
         foreach (var menuButton in menuButtons)
-            menuButton.OnPress += MenuButton_OnPress;
+            life.On(menuButton.OnPressEvent, MenuButton_OnPress);
         if (purposeUiController is not null)
-            purposeUiController.OnButtonClicked += PurposeUiController_OnButtonClicked;
+            life.On(purposeUiController.OnButtonClickedEvent, PurposeUiController_OnButtonClicked);
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
         settingsButton?.Clicked.RemoveListener(SettingsButton_OnClick);
-        if (startButtonLocalTouchController is not null)
-            startButtonLocalTouchController.OnTouchDown -= StartButton_OnTouchDown;
         upgradeBackDateButton?.Clicked.RemoveListener(UpgradeBackDateButton_OnClick);
         upgradeBackButton?.Clicked.RemoveListener(OpenNormalMenu);
-        foreach (var menuButton in menuButtons)
-            menuButton.OnPress -= MenuButton_OnPress;
-        if (purposeUiController is not null)
-            purposeUiController.OnButtonClicked -= PurposeUiController_OnButtonClicked;
     }
 
     protected override void OnFirstFrame()

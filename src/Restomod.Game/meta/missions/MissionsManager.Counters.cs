@@ -127,35 +127,19 @@ public sealed partial class MissionsManager
         return counts;
     }
 
-    private void Subscribe()
-    {
-        LevelManager.OnLevelCreated += LevelManager_OnLevelCreated;
-        LevelManager.OnLevelEnded += LevelManager_OnLevelEnded;
-        Level.OnСreativeMechanicsEnd += KeepCountsOfLevel;
-        Level.OnWin += Level_OnWin;
-        PaintManager.OnPaintingComplete += PaintManager_OnPaintingComplete;
-        PaintManager.OnCleaningComplete += PaintManager_OnCleaningComplete;
-        SpoilerUiController.OnSpoilerPlaced += SpoilerUiController_OnSpoilerPlaced;
-        CarGlass.OnGlassHit += CarGlass_OnGlassHit;
-        WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
-        AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
-        AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
-    }
-
-    private void Unsubscribe()
-    {
-        LevelManager.OnLevelCreated -= LevelManager_OnLevelCreated;
-        LevelManager.OnLevelEnded -= LevelManager_OnLevelEnded;
-        Level.OnСreativeMechanicsEnd -= KeepCountsOfLevel;
-        Level.OnWin -= Level_OnWin;
-        PaintManager.OnPaintingComplete -= PaintManager_OnPaintingComplete;
-        PaintManager.OnCleaningComplete -= PaintManager_OnCleaningComplete;
-        SpoilerUiController.OnSpoilerPlaced -= SpoilerUiController_OnSpoilerPlaced;
-        CarGlass.OnGlassHit -= CarGlass_OnGlassHit;
-        WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
-        AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
-        AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;
-    }
+    private void Subscribe() =>
+        Listening.ForLife(this)
+            .On(LevelManager.OnLevelCreatedEvent, LevelManager_OnLevelCreated)
+            .On(LevelManager.OnLevelEndedEvent, LevelManager_OnLevelEnded)
+            .On(Level.OnСreativeMechanicsEndEvent, KeepCountsOfLevel)
+            .On(Level.OnWinEvent, Level_OnWin)
+            .On(PaintManager.OnPaintingCompleteEvent, PaintManager_OnPaintingComplete)
+            .On(PaintManager.OnCleaningCompleteEvent, PaintManager_OnCleaningComplete)
+            .On(SpoilerUiController.OnSpoilerPlacedEvent, SpoilerUiController_OnSpoilerPlaced)
+            .On(CarGlass.OnGlassHitEvent, CarGlass_OnGlassHit)
+            .On(WheelPumpingMechanicController.OnWheelPumpedEvent, WheelPumpingMechanicController_OnWheelPumped)
+            .On(AligningMechanicController.OnCompleteEvent, AligningMechanicController_OnComplete)
+            .On(AligningMechanicController.OnCompleteAllEvent, AligningMechanicController_OnCompleteAll);
 
     private void LevelManager_OnLevelEnded(EndedLevelInfo info) => KeepCountsOfLevel();
 

@@ -71,8 +71,6 @@ public sealed partial class MissionsManager : Singleton<MissionsManager>
         Subscribe();
     }
 
-    protected override void OnDestroyed() => Unsubscribe();
-
     protected override void OnFirstFrame()
     {
         ReadRemote();

@@ -33,13 +33,14 @@ public sealed class MissionsWindow : BaseWindow
         if (MissionsManager.NutMissionIndex == -1)
             MissionsManager.NutMissionIndex = Rand.Range(0, MissionsManager.MISSION_COUNT_IN_DAY);
         var nutPlace = CreativeModeManger.IsNutAvailable ? MissionsManager.NutMissionIndex : -1;
+        var claims = Listening.ForLife(this);
         for (var place = 0; place < missionElements.Count; place++)
         {
             missionElements[place].SetUp(place, place == nutPlace);
-            missionElements[place].OnClaimed += MissionElement_OnClaimed;
+            claims.On(missionElements[place].OnClaimedEvent, MissionElement_OnClaimed);
         }
         if (mainMissionElements is not null)
-            mainMissionElements.OnClaimed += MissionElement_OnClaimed;
+            claims.On(mainMissionElements.OnClaimedEvent, MissionElement_OnClaimed);
         Recount();
         currentTimeToEnd = App.Now.Date.AddDays(1) - App.Now;
     }
@@ -52,10 +53,6 @@ public sealed class MissionsWindow : BaseWindow
         base.OnDestroyed();
         foreach (var button in closeButtons)
             button.Clicked.RemoveListener(Close);
-        foreach (var row in missionElements)
-            row.OnClaimed -= MissionElement_OnClaimed;
-        if (mainMissionElements is not null)
-            mainMissionElements.OnClaimed -= MissionElement_OnClaimed;
     }
 
     private void MissionElement_OnClaimed() => Recount();

@@ -39,11 +39,11 @@ public partial class PrizeDeliveryWindow : BaseWindow
 
     protected override void OnFirstFrame()
     {
+        var chests = Listening.ForLife(this);
         for (var i = 0; i < prizeElements.Count; i++)
         {
             var chest = prizeElements[i];
-            chest.OnOpen += PrizeElement_OnOpen;
-            chest.OnEndOpenAnimation += PrizeElement_OnEndOpenAnimation;
+            chests.On(chest.OnOpenEvent, PrizeElement_OnOpen).On(chest.OnEndOpenAnimationEvent, PrizeElement_OnEndOpenAnimation);
             chest.Initialize(i, moneySprite, nutSprite, delayToShowPrize);
         }
         ChoosePrizes();
@@ -66,11 +66,6 @@ public partial class PrizeDeliveryWindow : BaseWindow
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        foreach (var chest in prizeElements)
-        {
-            chest.OnOpen -= PrizeElement_OnOpen;
-            chest.OnEndOpenAnimation -= PrizeElement_OnEndOpenAnimation;
-        }
         noThanksButton?.Clicked.RemoveListener(Close);
         if (previewElement is { IsAlive: true })
             previewElement.DestroyElement();

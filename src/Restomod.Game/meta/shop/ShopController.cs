@@ -20,7 +20,7 @@ public sealed partial class ShopController : Behaviour
 
     protected override void OnCreated()
     {
-        ShopItem.OnItemBought += OnItemBought;
+        Listening.ForLife(this).On(ShopItem.OnItemBoughtEvent, OnItemBought);
         var version = App.Version;
         if (Prefs.GetString(LAST_GAME_VERSION) != version)
         {
@@ -36,8 +36,6 @@ public sealed partial class ShopController : Behaviour
         }
         Shop.Initialize();
     }
-
-    protected override void OnDestroyed() => ShopItem.OnItemBought -= OnItemBought;
 
     /// <summary>Takes the items the car offered off the type's list, dropping the list once it is empty.</summary>
     public static void RemoveBoughtItem(ItemType type, List<ShopItem> items)

@@ -49,10 +49,11 @@ public sealed partial class ShopUIController : Behaviour
     protected override void OnCreated()
     {
         FillItems();
+        var tabs = Listening.ForLife(this);
         for (var i = 0; i < shopTabButtons.Count; i++)
         {
             shopTabButtons[i].SetUp(i, bigTabSprite, smallTabSprite, changeSizeAnimation, minMaxTabHeight);
-            shopTabButtons[i].OnPress += Tab_OnPress;
+            tabs.On(shopTabButtons[i].OnPressEvent, Tab_OnPress);
         }
         var first = FirstTabIndex();
         if (first < shopTabButtons.Count)
@@ -60,12 +61,6 @@ public sealed partial class ShopUIController : Behaviour
             shopTabButtons[first].ChangeSize(true);
             currentTabItemType = shopTabButtons[first].ItemType;
         }
-    }
-
-    protected override void OnDestroyed()
-    {
-        foreach (var tab in shopTabButtons)
-            tab.OnPress -= Tab_OnPress;
     }
 
     protected override void OnFirstFrame()

@@ -38,10 +38,10 @@ public sealed class ShopWindow : BaseWindow
 
     protected override void OnCreated()
     {
+        var life = Listening.ForLife(this);
         if (shopUiController is not null)
-            shopUiController.OnTabCreated += ShopUiController_OnTabCreated;
-        Listening.ForLife(this)
-            .On(ShopItem.OnItemBoughtEvent, ShopItem_OnItemBought);
+            life.On(shopUiController.OnTabCreatedEvent, ShopUiController_OnTabCreated);
+        life.On(ShopItem.OnItemBoughtEvent, ShopItem_OnItemBought);
         adsCoinsCount = EarningSettings.Instance?.AddedCoinsForShopAds ?? 0;
         if (addCoinsCountText is not null)
             addCoinsCountText.Value = adsCoinsCount.ToString(CultureInfo.InvariantCulture);
@@ -58,8 +58,6 @@ public sealed class ShopWindow : BaseWindow
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (shopUiController is not null)
-            shopUiController.OnTabCreated -= ShopUiController_OnTabCreated;
         closeButton?.Clicked.RemoveListener(CloseButton_OnClick);
         addMoneyButton?.Clicked.RemoveListener(AddMoneyButton_OnClick);
         openRandomButton?.Clicked.RemoveListener(OpenRandomButton_OnClick);

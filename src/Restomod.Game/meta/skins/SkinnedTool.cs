@@ -12,10 +12,8 @@ public abstract class SkinnedTool<T> : Behaviour where T : Skin
     protected override void OnCreated()
     {
         ChangeSkin(SkinManager.Instance.GetCurrentSkin(skinType));
-        SkinManager.OnSkinChanged += OnSkinChanged;
+        Listening.ForLife(this).On(SkinManager.OnSkinChangedEvent, OnSkinChanged);
     }
-
-    protected override void OnDestroyed() => SkinManager.OnSkinChanged -= OnSkinChanged;
 
     /// <summary>Replaces the model with a copy of the skin; with no skin the tool keeps no model.</summary>
     public virtual void ChangeSkin(Skin? skin)

@@ -16,7 +16,7 @@ public sealed partial class ToolsInGameScreen : Behaviour
     public List<ToolInfo> toolsInfos = [];
     public Material? lockedToolMaterial;
     private readonly List<SkinInfo> existedSkins = [];
-    private readonly Subscription<ToolsInGameScreen> toolsWindow = new(static o => o.ListenToWindow(), static o => o.UnlistenToWindow());
+    private readonly Listening whileInitialized = new();
 
     /// <summary>A random skin was obtained.</summary>
     [GameEvent] public static partial event Action<Skin>? OnSkinBought;
@@ -82,28 +82,14 @@ public sealed partial class ToolsInGameScreen : Behaviour
             existedSkins.Add(entry);
         }
         SortSkins();
-        toolsWindow.Start(this);
+        whileInitialized.Begin(this)
+            .On(ToolsWindow.OnRandomButtonClickedEvent, ToolsWindow_OnRandomButtonClicked)
+            .On(ToolsWindow.OnNewSkinRequestEvent, ToolsWindow_OnNewSkinRequest)
+            .On(ToolsWindow.OnCloseButtonClickedEvent, ToolsWindow_OnCloseButtonClicked)
+            .On(LevelManager.OnLevelEndedEvent, LevelManager_OnLevelEnded);
     }
 
-    public void Deinitialize() => toolsWindow.Stop(this);
-
-    private void ListenToWindow()
-    {
-        ToolsWindow.OnRandomButtonClicked += ToolsWindow_OnRandomButtonClicked;
-        ToolsWindow.OnNewSkinRequest += ToolsWindow_OnNewSkinRequest;
-        ToolsWindow.OnCloseButtonClicked += ToolsWindow_OnCloseButtonClicked;
-        LevelManager.OnLevelEnded += LevelManager_OnLevelEnded;
-    }
-
-    private void UnlistenToWindow()
-    {
-        ToolsWindow.OnRandomButtonClicked -= ToolsWindow_OnRandomButtonClicked;
-        ToolsWindow.OnNewSkinRequest -= ToolsWindow_OnNewSkinRequest;
-        ToolsWindow.OnCloseButtonClicked -= ToolsWindow_OnCloseButtonClicked;
-        LevelManager.OnLevelEnded -= LevelManager_OnLevelEnded;
-    }
-
-    protected override void OnDestroyed() => Deinitialize();
+    public void Deinitialize() => whileInitialized.End();
 
     /// <summary>The level of the tool's mechanic row; 0 for a tool no row holds back.</summary>
     public static int LevelNumberForOpenedSkin(SkinType type) =>

@@ -54,11 +54,9 @@ public sealed partial class FillingUiController : Behaviour
 
     protected override void OnCreated()
     {
-        CompleteFillWindow.OnSkinBought += CompleteFillWindow_OnSkinBought;
+        Listening.ForLife(this).On(CompleteFillWindow.OnSkinBoughtEvent, CompleteFillWindow_OnSkinBought);
         SetUp();
     }
-
-    protected override void OnDestroyed() => CompleteFillWindow.OnSkinBought -= CompleteFillWindow_OnSkinBought;
 
     /// <summary>Shows the panel when it has a row, fills it, and asks to be closed <see cref="timeForClose"/> after the fill.</summary>
     public void Show()
