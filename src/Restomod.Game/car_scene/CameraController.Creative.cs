@@ -11,22 +11,13 @@ public sealed partial class CameraController
 
     private void SubscribeCreative()
     {
-        MenuWindow.OnCreativeButtonPressed += MenuWindow_OnCreativeButtonPressed;
-        ChooseCarUIController.OnShow += ChooseCarUIController_OnShow;
-        CreativeModeManger.OnChangePlace += CreativeModeManger_OnChangePlace;
-        GameWindow.OnClose += GameWindow_OnClose;
-        Level.OnСreativeMechanicsEnd += Level_OnCreativeMechanicsEnd;
-        CreativeModeWindow.OnCloseButtonClicked += CreativeModeWindow_OnCloseButtonClicked;
-    }
-
-    private void UnsubscribeCreative()
-    {
-        MenuWindow.OnCreativeButtonPressed -= MenuWindow_OnCreativeButtonPressed;
-        ChooseCarUIController.OnShow -= ChooseCarUIController_OnShow;
-        CreativeModeManger.OnChangePlace -= CreativeModeManger_OnChangePlace;
-        GameWindow.OnClose -= GameWindow_OnClose;
-        Level.OnСreativeMechanicsEnd -= Level_OnCreativeMechanicsEnd;
-        CreativeModeWindow.OnCloseButtonClicked -= CreativeModeWindow_OnCloseButtonClicked;
+        Listening.ForLife(this)
+            .On(MenuWindow.OnCreativeButtonPressedEvent, MenuWindow_OnCreativeButtonPressed)
+            .On(ChooseCarUIController.OnShowEvent, ChooseCarUIController_OnShow)
+            .On(CreativeModeManger.OnChangePlaceEvent, CreativeModeManger_OnChangePlace)
+            .On(GameWindow.OnCloseEvent, GameWindow_OnClose)
+            .On(Level.OnСreativeMechanicsEndEvent, Level_OnCreativeMechanicsEnd)
+            .On(CreativeModeWindow.OnCloseButtonClickedEvent, CreativeModeWindow_OnCloseButtonClicked);
     }
 
     private CameraSettings? LessOffset(CameraSettings? pose, bool isFull)

@@ -19,24 +19,14 @@ public sealed partial class CameraController
 
     private void SubscribeGarage()
     {
-        MenuWindow.OnShopButtonPressed += MenuWindow_OnShopButtonPressed;
-        MenuWindow.OnToolsButtonPressed += MenuWindow_OnToolsButtonPressed;
-        ToolsWindow.OnCloseButtonClicked += ToolsWindow_OnCloseButtonClicked;
-        MenuWindow.OnGarageOpened += MenuWindow_OnGarageOpened;
-        Garage.OnInitialized += Garage_OnInitialized;
-        UpgradeRoom.OnGarageChanged += UpgradeRoom_OnGarageChanged;
-        UpgradedGarageElement.OnUpgradeApplied += UpgradedGarageElement_OnUpgradeApplied;
-    }
-
-    private void UnsubscribeGarage()
-    {
-        MenuWindow.OnShopButtonPressed -= MenuWindow_OnShopButtonPressed;
-        MenuWindow.OnToolsButtonPressed -= MenuWindow_OnToolsButtonPressed;
-        ToolsWindow.OnCloseButtonClicked -= ToolsWindow_OnCloseButtonClicked;
-        MenuWindow.OnGarageOpened -= MenuWindow_OnGarageOpened;
-        Garage.OnInitialized -= Garage_OnInitialized;
-        UpgradeRoom.OnGarageChanged -= UpgradeRoom_OnGarageChanged;
-        UpgradedGarageElement.OnUpgradeApplied -= UpgradedGarageElement_OnUpgradeApplied;
+        Listening.ForLife(this)
+            .On(MenuWindow.OnShopButtonPressedEvent, MenuWindow_OnShopButtonPressed)
+            .On(MenuWindow.OnToolsButtonPressedEvent, MenuWindow_OnToolsButtonPressed)
+            .On(ToolsWindow.OnCloseButtonClickedEvent, ToolsWindow_OnCloseButtonClicked)
+            .On(MenuWindow.OnGarageOpenedEvent, MenuWindow_OnGarageOpened)
+            .On(Garage.OnInitializedEvent, Garage_OnInitialized)
+            .On(UpgradeRoom.OnGarageChangedEvent, UpgradeRoom_OnGarageChanged)
+            .On(UpgradedGarageElement.OnUpgradeAppliedEvent, UpgradedGarageElement_OnUpgradeApplied);
     }
 
     private void MenuWindow_OnShopButtonPressed()

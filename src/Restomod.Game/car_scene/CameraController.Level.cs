@@ -8,40 +8,22 @@ public sealed partial class CameraController
 {
     private void Subscribe()
     {
-        Level.OnInitialize += Level_OnInitialize;
-        Level.OnChangeMechanic += Level_OnChangeMechanic;
-        Level.OnWin += Level_OnWin;
-        LevelManager.OnLevelStarted += LevelManager_OnLevelStarted;
-        MenuWindow.OnNormalMenuOpened += MenuWindow_OnNormalMenuOpened;
-        MenuWindow.OnStartPopupOpened += MenuWindow_OnStartPopupOpened;
-        GlassMechanicController.OnAllGlassesBroken += GlassMechanicController_OnAllGlassesBroken;
-        AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
-        WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
-        PaintingUiController.OnChooseColorButtonPressed += PaintingUiController_OnChooseColorButtonPressed;
-        GameWindow.OnColorChoose += GameWindow_OnColorChoose;
-        ObjectPlaceMechanicController.OnPlaced += ObjectPlaceMechanicController_OnPlaced;
-        ChooseButtonUIController.OnAllItemsButtonClicked += ChooseButtonUIController_OnAllItemsButtonClicked;
+        Listening.ForLife(this)
+            .On(Level.OnInitializeEvent, Level_OnInitialize)
+            .On(Level.OnChangeMechanicEvent, Level_OnChangeMechanic)
+            .On(Level.OnWinEvent, Level_OnWin)
+            .On(LevelManager.OnLevelStartedEvent, LevelManager_OnLevelStarted)
+            .On(MenuWindow.OnNormalMenuOpenedEvent, MenuWindow_OnNormalMenuOpened)
+            .On(MenuWindow.OnStartPopupOpenedEvent, MenuWindow_OnStartPopupOpened)
+            .On(GlassMechanicController.OnAllGlassesBrokenEvent, GlassMechanicController_OnAllGlassesBroken)
+            .On(AligningMechanicController.OnCompleteEvent, AligningMechanicController_OnComplete)
+            .On(WheelPumpingMechanicController.OnWheelPumpedEvent, WheelPumpingMechanicController_OnWheelPumped)
+            .On(PaintingUiController.OnChooseColorButtonPressedEvent, PaintingUiController_OnChooseColorButtonPressed)
+            .On(GameWindow.OnColorChooseEvent, GameWindow_OnColorChoose)
+            .On(ObjectPlaceMechanicController.OnPlacedEvent, ObjectPlaceMechanicController_OnPlaced)
+            .On(ChooseButtonUIController.OnAllItemsButtonClickedEvent, ChooseButtonUIController_OnAllItemsButtonClicked);
         SubscribeGarage();
         SubscribeCreative();
-    }
-
-    private void Unsubscribe()
-    {
-        Level.OnInitialize -= Level_OnInitialize;
-        Level.OnChangeMechanic -= Level_OnChangeMechanic;
-        Level.OnWin -= Level_OnWin;
-        LevelManager.OnLevelStarted -= LevelManager_OnLevelStarted;
-        MenuWindow.OnNormalMenuOpened -= MenuWindow_OnNormalMenuOpened;
-        MenuWindow.OnStartPopupOpened -= MenuWindow_OnStartPopupOpened;
-        GlassMechanicController.OnAllGlassesBroken -= GlassMechanicController_OnAllGlassesBroken;
-        AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
-        WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
-        PaintingUiController.OnChooseColorButtonPressed -= PaintingUiController_OnChooseColorButtonPressed;
-        GameWindow.OnColorChoose -= GameWindow_OnColorChoose;
-        ObjectPlaceMechanicController.OnPlaced -= ObjectPlaceMechanicController_OnPlaced;
-        ChooseButtonUIController.OnAllItemsButtonClicked -= ChooseButtonUIController_OnAllItemsButtonClicked;
-        UnsubscribeGarage();
-        UnsubscribeCreative();
     }
 
     internal void Level_OnChangeMechanic(UpgradeMechanic mechanic)

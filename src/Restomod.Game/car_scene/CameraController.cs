@@ -69,7 +69,6 @@ public sealed partial class CameraController : Behaviour
 
     protected override void OnDestroyed()
     {
-        Unsubscribe();
         Tweens.Kill(fieldOfViewAnimationId);
         ReleasePlaceChangeLock();
     }

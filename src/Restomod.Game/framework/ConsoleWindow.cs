@@ -15,6 +15,8 @@ public sealed class ConsoleWindow : Behaviour
     public Button? clearButton;
     public List<ConsoleItem> consoleItems = [];
 
+    private readonly Listening rows = new();
+
     protected override void OnCreated()
     {
         closeButton?.Clicked.AddListener(Close);
@@ -27,7 +29,7 @@ public sealed class ConsoleWindow : Behaviour
             if (item is null)
                 continue;
             item.SetUp(log);
-            item.OnChoose += ShowDetails;
+            rows.Begin(this).On(item.OnChooseEvent, ShowDetails);
             consoleItems.Add(item);
         }
     }
@@ -36,8 +38,6 @@ public sealed class ConsoleWindow : Behaviour
     {
         closeButton?.Clicked.RemoveListener(Close);
         clearButton?.Clicked.RemoveListener(Clear);
-        foreach (var item in consoleItems)
-            item.OnChoose -= ShowDetails;
     }
 
     private void ShowDetails(string stackTrace, string message)
@@ -52,11 +52,9 @@ public sealed class ConsoleWindow : Behaviour
 
     private void Clear()
     {
+        rows.End();
         foreach (var item in consoleItems)
-        {
-            item.OnChoose -= ShowDetails;
             SceneObject.Destroy(item.SceneObject);
-        }
         consoleItems.Clear();
         VqnConsole.Instance.ClearLogs();
     }

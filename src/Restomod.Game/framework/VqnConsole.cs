@@ -19,7 +19,6 @@ public sealed class VqnConsole : Singleton<VqnConsole>
     private readonly Log[] logs = new Log[MAX_LOG_COUNT];
     private int first;
     private int count;
-    private LogHub? hub;
 
     /// <summary>A copy of the entries, oldest first.</summary>
     public List<Log> Logs
@@ -48,14 +47,8 @@ public sealed class VqnConsole : Singleton<VqnConsole>
 
     protected override void OnCreated()
     {
-        hub = SceneObject.Host.Log;
-        hub.MessageReceived += Capture;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (hub is not null)
-            hub.MessageReceived -= Capture;
+        var hub = SceneObject.Host.Log;
+        Listening.ForLife(this).On<Action<LogMessage>>(h => hub.MessageReceived += h, h => hub.MessageReceived -= h, Capture);
     }
 
     /// <summary>The engine's log callback; safe from any thread.</summary>

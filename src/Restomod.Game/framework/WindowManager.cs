@@ -28,15 +28,13 @@ public sealed partial class WindowManager : Singleton<WindowManager>
 
     protected override void OnCreated()
     {
-        TouchManager.OnDebug += TouchManager_OnDebug;
+        Listening.ForLife(this).On(TouchManager.OnDebugEvent, TouchManager_OnDebug);
         // A manager created without authored templates uses the window templates of the content pack.
         if (windowTemplates.Count == 0)
             windowTemplates = Content.LoadAll<Template>(WINDOWS_FOLDER);
         CreateCoinPieces();
         OwedReward.PayLeft();
     }
-
-    protected override void OnDestroyed() => TouchManager.OnDebug -= TouchManager_OnDebug;
 
     /// <summary>Opens a window of the kind; false when the kind has no template or is open already.</summary>
     public bool ShowWindow(WindowType windowType, BaseWindowInfo? windowInfo = null)

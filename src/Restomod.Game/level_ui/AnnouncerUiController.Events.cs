@@ -5,30 +5,17 @@ public sealed partial class AnnouncerUiController
 {
     private void Subscribe()
     {
-        PaintManager.OnPaintingComplete += PaintManager_OnPaintingComplete;
-        PaintManager.OnCleaningComplete += PaintManager_OnCleaningComplete;
-        GameWindow.OnNext += GameWindow_OnNext;
-        GameWindow.OnWheelSizeChanged += GameWindow_OnWheelSizeChanged;
-        GameWindow.OnIconDrawed += GameWindow_OnIconDrawed;
-        SpoilerUiController.OnSpoilerPlaced += SpoilerUiController_OnSpoilerPlaced;
-        WheelPumpingMechanicController.OnWheelPumped += WheelPumpingMechanicController_OnWheelPumped;
-        AligningMechanicController.OnComplete += AligningMechanicController_OnComplete;
-        AligningMechanicController.OnCompleteAll += AligningMechanicController_OnCompleteAll;
-        ObjectPlaceUiController.OnPlace += ObjectPlaceUiController_OnPlace;
-    }
-
-    private void Unsubscribe()
-    {
-        PaintManager.OnPaintingComplete -= PaintManager_OnPaintingComplete;
-        PaintManager.OnCleaningComplete -= PaintManager_OnCleaningComplete;
-        GameWindow.OnNext -= GameWindow_OnNext;
-        GameWindow.OnWheelSizeChanged -= GameWindow_OnWheelSizeChanged;
-        GameWindow.OnIconDrawed -= GameWindow_OnIconDrawed;
-        SpoilerUiController.OnSpoilerPlaced -= SpoilerUiController_OnSpoilerPlaced;
-        WheelPumpingMechanicController.OnWheelPumped -= WheelPumpingMechanicController_OnWheelPumped;
-        AligningMechanicController.OnComplete -= AligningMechanicController_OnComplete;
-        AligningMechanicController.OnCompleteAll -= AligningMechanicController_OnCompleteAll;
-        ObjectPlaceUiController.OnPlace -= ObjectPlaceUiController_OnPlace;
+        Listening.ForLife(this)
+            .On(PaintManager.OnPaintingCompleteEvent, PaintManager_OnPaintingComplete)
+            .On(PaintManager.OnCleaningCompleteEvent, PaintManager_OnCleaningComplete)
+            .On(GameWindow.OnNextEvent, GameWindow_OnNext)
+            .On(GameWindow.OnWheelSizeChangedEvent, GameWindow_OnWheelSizeChanged)
+            .On(GameWindow.OnIconDrawedEvent, GameWindow_OnIconDrawed)
+            .On(SpoilerUiController.OnSpoilerPlacedEvent, SpoilerUiController_OnSpoilerPlaced)
+            .On(WheelPumpingMechanicController.OnWheelPumpedEvent, WheelPumpingMechanicController_OnWheelPumped)
+            .On(AligningMechanicController.OnCompleteEvent, AligningMechanicController_OnComplete)
+            .On(AligningMechanicController.OnCompleteAllEvent, AligningMechanicController_OnCompleteAll)
+            .On(ObjectPlaceUiController.OnPlaceEvent, ObjectPlaceUiController_OnPlace);
     }
 
     private void ShowFor(UpgradeMechanic position, int earningDivider, bool isGood, bool isNeedText)

@@ -38,8 +38,6 @@ public sealed partial class AnnouncerUiController : Behaviour
         Hide(true);
     }
 
-    protected override void OnDestroyed() => Unsubscribe();
-
     public void TryChangePosition(UpgradeMechanic upgradeMechanic)
     {
         currentUpgradeMechanic = upgradeMechanic;

@@ -18,6 +18,7 @@ public sealed partial class ChooseMechanicUiController : Behaviour
     private Level? currentLevel;
     private List<UpgradeMechanic> upgradeMechanics = [];
     private UpgradeMechanic currentUpgradeMechanic;
+    private readonly Listening tabChoices = new();
 
     /// <summary>Another tab was chosen, or the level moved on to another mechanic; carries the mechanic now current.</summary>
     [GameEvent] public static partial event Action<UpgradeMechanic>? OnChange;
@@ -32,15 +33,6 @@ public sealed partial class ChooseMechanicUiController : Behaviour
         upgradeMechanics = currentLevel?.UpgradeMechanicsList ?? [];
         Listening.ForLife(this)
             .On(Level.OnChangeMechanicEvent, Level_OnChangeMechanic);
-    }
-
-    protected override void OnDestroyed()
-    {
-        foreach (var tab in mechanicUiButtons)
-        {
-            if (tab.IsAlive)
-                tab.OnChoose -= TryChangeUpgradeMechanic;
-        }
     }
 
     protected override void OnFirstFrame()
@@ -63,7 +55,7 @@ public sealed partial class ChooseMechanicUiController : Behaviour
             {
                 tab.Show(tab.UpgradeMechanic == currentUpgradeMechanic, delay);
                 delay += delayBetweenButtons;
-                tab.OnChoose += TryChangeUpgradeMechanic;
+                tabChoices.Begin(this).On(tab.OnChooseEvent, TryChangeUpgradeMechanic);
                 kept.Add(tab);
             }
             else

@@ -37,6 +37,7 @@ public sealed partial class ColorPickerUIController : Behaviour
     private bool isNextShow;
     private bool isPressed;
     private bool isNoPaletteLogged;
+    private readonly Listening touches = new();
 
     /// <summary>The picked colour changed while the finger moved, with the level's mechanic.</summary>
     [GameEvent] public static partial event Action<Color, UpgradeMechanic>? OnColorChoose;
@@ -56,15 +57,7 @@ public sealed partial class ColorPickerUIController : Behaviour
         nextButton?.Clicked.AddListener(NextButton_OnClick);
     }
 
-    protected override void OnDestroyed()
-    {
-        nextButton?.Clicked.RemoveListener(NextButton_OnClick);
-        if (localTouchController is not null)
-        {
-            localTouchController.OnTouchDown -= LocalTouchController_OnTouchDown;
-            localTouchController.OnTouchUp -= LocalTouchController_OnTouchUp;
-        }
-    }
+    protected override void OnDestroyed() => nextButton?.Clicked.RemoveListener(NextButton_OnClick);
 
     protected override void OnFrame()
     {
@@ -86,10 +79,9 @@ public sealed partial class ColorPickerUIController : Behaviour
     {
         if (localTouchController is not null)
         {
-            localTouchController.OnTouchDown -= LocalTouchController_OnTouchDown;
-            localTouchController.OnTouchUp -= LocalTouchController_OnTouchUp;
-            localTouchController.OnTouchDown += LocalTouchController_OnTouchDown;
-            localTouchController.OnTouchUp += LocalTouchController_OnTouchUp;
+            touches.Begin(this)
+                .On(localTouchController.OnTouchDownEvent, LocalTouchController_OnTouchDown)
+                .On(localTouchController.OnTouchUpEvent, LocalTouchController_OnTouchUp);
         }
         currentUpgradeMechanic = (LevelManager.Instance.CurrentLevel as Level)?.CurrentUpgradeMechanic ?? UpgradeMechanic.None;
         if (nextButton is not null)

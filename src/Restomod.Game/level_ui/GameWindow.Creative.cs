@@ -16,6 +16,7 @@ public sealed partial class GameWindow
     public ChooseMechanicUiController? chooseMechanicUiController;
 
     private bool isWaitingForCreativePrize;
+    private readonly Listening whileAwaitingPrize = new();
 
     // The gap, in canvas units, between the all-items panel's bottom edge and the tab row standing in it.
     private const float TabsAbovePanelBottom = 20f;
@@ -27,10 +28,11 @@ public sealed partial class GameWindow
         finishButton?.Clicked.AddListener(FinishButton_OnClick);
         nextCreativeButton?.Clicked.AddListener(NextCreativeButton_OnClick);
         remakeButton?.Clicked.AddListener(RemakeButton_OnClick);
-        Level.OnСreativeMechanicsEnd += Level_OnCreativeMechanicsEnd;
-        ChooseMechanicUiController.OnChange += ChooseMechanicUiController_OnChange;
-        DrawIconUiController.OnStart += DrawIconUiController_OnStart;
-        ColorPickerUIController.OnColorChoose += ColorPickerUIController_OnColorChoose;
+        Listening.ForLife(this)
+            .On(Level.OnСreativeMechanicsEndEvent, Level_OnCreativeMechanicsEnd)
+            .On(ChooseMechanicUiController.OnChangeEvent, ChooseMechanicUiController_OnChange)
+            .On(DrawIconUiController.OnStartEvent, DrawIconUiController_OnStart)
+            .On(ColorPickerUIController.OnColorChooseEvent, ColorPickerUIController_OnColorChoose);
     }
 
     private void UnsubscribeCreative()
@@ -38,11 +40,6 @@ public sealed partial class GameWindow
         finishButton?.Clicked.RemoveListener(FinishButton_OnClick);
         nextCreativeButton?.Clicked.RemoveListener(NextCreativeButton_OnClick);
         remakeButton?.Clicked.RemoveListener(RemakeButton_OnClick);
-        Level.OnСreativeMechanicsEnd -= Level_OnCreativeMechanicsEnd;
-        ChooseMechanicUiController.OnChange -= ChooseMechanicUiController_OnChange;
-        DrawIconUiController.OnStart -= DrawIconUiController_OnStart;
-        ColorPickerUIController.OnColorChoose -= ColorPickerUIController_OnColorChoose;
-        PrizeDeliveryWindow.OnClose -= PrizeDeliveryWindow_OnClose;
     }
 
     /// <summary>
@@ -142,7 +139,7 @@ public sealed partial class GameWindow
         isWaitingForCreativePrize = true;
         Hide(null, false);
         chooseMechanicUiController?.Hide();
-        PrizeDeliveryWindow.OnClose += PrizeDeliveryWindow_OnClose;
+        whileAwaitingPrize.Begin(this).On(PrizeDeliveryWindow.OnCloseEvent, PrizeDeliveryWindow_OnClose);
         // Without a prize window the build is over at once.
         if (!WindowManager.Instance.ShowWindow(WindowType.CreativePrizeDeliveryPopup))
             PrizeDeliveryWindow_OnClose();
@@ -153,7 +150,7 @@ public sealed partial class GameWindow
     {
         if (!isWaitingForCreativePrize)
             return;
-        PrizeDeliveryWindow.OnClose -= PrizeDeliveryWindow_OnClose;
+        whileAwaitingPrize.End();
         isWaitingForCreativePrize = false;
         RaiseOnClose();
         WindowManager.Instance.ShowHiddenWindow(WindowType.CreativeScreen);

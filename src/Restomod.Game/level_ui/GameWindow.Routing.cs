@@ -7,26 +7,15 @@ public sealed partial class GameWindow
 {
     private void SubscribeSteps()
     {
-        WheelSizeUiController.OnNextButtonClicked += WheelSizeUiController_OnNextButtonClicked;
-        WheelRotateUiController.OnNextButtonClicked += WheelRotateUiController_OnNextButtonClicked;
-        SpoilerUiController.OnBack += SpoilerUiController_OnBack;
-        GlassMechanicController.OnAllGlassesBroken += GlassMechanicController_OnAllGlassesBroken;
-        DrawIconUiController.OnButtonClicked += DrawIconUiController_OnButtonClicked;
-        ChooseButtonUIController.OnNewItemSelected += ChooseButtonUIController_OnNewItemSelected;
+        var life = Listening.ForLife(this)
+            .On(WheelSizeUiController.OnNextButtonClickedEvent, WheelSizeUiController_OnNextButtonClicked)
+            .On(WheelRotateUiController.OnNextButtonClickedEvent, WheelRotateUiController_OnNextButtonClicked)
+            .On(SpoilerUiController.OnBackEvent, SpoilerUiController_OnBack)
+            .On(GlassMechanicController.OnAllGlassesBrokenEvent, GlassMechanicController_OnAllGlassesBroken)
+            .On(DrawIconUiController.OnButtonClickedEvent, DrawIconUiController_OnButtonClicked)
+            .On(ChooseButtonUIController.OnNewItemSelectedEvent, ChooseButtonUIController_OnNewItemSelected);
         if (purposeUiController is not null)
-            purposeUiController.OnButtonClicked += HidePurposeOffer;
-    }
-
-    private void UnsubscribeSteps()
-    {
-        WheelSizeUiController.OnNextButtonClicked -= WheelSizeUiController_OnNextButtonClicked;
-        WheelRotateUiController.OnNextButtonClicked -= WheelRotateUiController_OnNextButtonClicked;
-        SpoilerUiController.OnBack -= SpoilerUiController_OnBack;
-        GlassMechanicController.OnAllGlassesBroken -= GlassMechanicController_OnAllGlassesBroken;
-        DrawIconUiController.OnButtonClicked -= DrawIconUiController_OnButtonClicked;
-        ChooseButtonUIController.OnNewItemSelected -= ChooseButtonUIController_OnNewItemSelected;
-        if (purposeUiController is not null)
-            purposeUiController.OnButtonClicked -= HidePurposeOffer;
+            life.On(purposeUiController.OnButtonClickedEvent, HidePurposeOffer);
     }
 
     /// <summary>The mechanic now in progress; what the last one showed is cleared first.</summary>

@@ -61,16 +61,16 @@ public sealed partial class GameWindow : BaseGameWindow
     {
         base.OnCreated();
         WindowManager.Instance.HideCoinBar(false);
-        Listening.ForLife(this)
+        var life = Listening.ForLife(this)
             .On(Level.OnChangeMechanicEvent, Level_OnChangeMechanic)
             .On(PaintManager.OnPaintingEvent, PaintManager_OnPainting)
             .On(PaintManager.OnPaintingCompleteEvent, PaintManager_OnPaintingComplete)
             .On(PaintManager.OnCleaningCompleteEvent, PaintManager_OnCleaningComplete);
         if (chooseButtonUiController is not null)
         {
-            chooseButtonUiController.OnButtonChoose += ChooseButtonUiController_OnButtonChoose;
-            chooseButtonUiController.OnNext += ChooseButtonUiController_OnNext;
-            chooseButtonUiController.OnColorChoose += ChooseButtonUiController_OnColorChoose;
+            life.On(chooseButtonUiController.OnButtonChooseEvent, ChooseButtonUiController_OnButtonChoose)
+                .On(chooseButtonUiController.OnNextEvent, ChooseButtonUiController_OnNext)
+                .On(chooseButtonUiController.OnColorChooseEvent, ChooseButtonUiController_OnColorChoose);
         }
         doneButton?.Clicked.AddListener(DoneButton_OnClick);
         SubscribeSteps();
@@ -84,14 +84,7 @@ public sealed partial class GameWindow : BaseGameWindow
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (chooseButtonUiController is not null)
-        {
-            chooseButtonUiController.OnButtonChoose -= ChooseButtonUiController_OnButtonChoose;
-            chooseButtonUiController.OnNext -= ChooseButtonUiController_OnNext;
-            chooseButtonUiController.OnColorChoose -= ChooseButtonUiController_OnColorChoose;
-        }
         doneButton?.Clicked.RemoveListener(DoneButton_OnClick);
-        UnsubscribeSteps();
         UnsubscribeCreative();
         DestroyButtons();
     }

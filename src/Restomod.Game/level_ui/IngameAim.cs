@@ -15,7 +15,7 @@ public sealed class IngameAim : Behaviour
 
     private readonly List<InGameAimElement> existedAimElements = [];
     private InGameAimElement? currentInGameElement;
-    private readonly Subscription<IngameAim> mechanics = new(static o => o.ListenToMechanics(), static o => o.UnlistenToMechanics());
+    private readonly Listening whileAiming = new();
 
     public IReadOnlyList<InGameAimElement> ExistedAimElements => existedAimElements;
 
@@ -23,9 +23,7 @@ public sealed class IngameAim : Behaviour
 
     public bool IsShown { get; private set; }
 
-    protected override void OnCreated() => mechanics.Start(this);
-
-    protected override void OnDestroyed() => mechanics.Stop(this);
+    protected override void OnCreated() => whileAiming.Begin(this).On(Level.OnChangeMechanicEvent, Level_OnChangeMechanic);
 
     protected override void OnFirstFrame() => CreateAim();
 
@@ -49,7 +47,7 @@ public sealed class IngameAim : Behaviour
             return;
         }
         Hide(true);
-        mechanics.Stop(this);
+        whileAiming.End();
     }
 
     private InGameAimElement NewElement()
@@ -84,8 +82,4 @@ public sealed class IngameAim : Behaviour
         IsShown = false;
         hideAnimations.Hide(isImmediately);
     }
-
-    private void ListenToMechanics() => Level.OnChangeMechanic += Level_OnChangeMechanic;
-
-    private void UnlistenToMechanics() => Level.OnChangeMechanic -= Level_OnChangeMechanic;
 }

@@ -59,10 +59,10 @@ public sealed partial class WinLevelWindow : BaseWinWindow
         HideAnimations = [.. HideAnimations, .. hideAfterCoinsAnimations];
         x3Button?.Clicked.AddListener(X3Button_OnClick);
         simpleClaimButton?.Clicked.AddListener(SimpleClaimButton_OnClick);
+        var life = Listening.ForLife(this);
         if (fillingUiController is not null)
-            fillingUiController.OnNeedClose += ClaimButton_OnClick;
-        Listening.ForLife(this)
-            .On(CompleteFillWindow.OnContinueEvent, CompleteFillWindow_OnContinue)
+            life.On(fillingUiController.OnNeedCloseEvent, ClaimButton_OnClick);
+        life.On(CompleteFillWindow.OnContinueEvent, CompleteFillWindow_OnContinue)
             .On(TipsWindow.OnTipsClosedEvent, TipsWindow_OnTipsClosed)
             .On(PrizeDeliveryWindow.OnCloseEvent, PrizeDeliveryWindow_OnClose);
     }
@@ -72,8 +72,6 @@ public sealed partial class WinLevelWindow : BaseWinWindow
         base.OnDestroyed();
         x3Button?.Clicked.RemoveListener(X3Button_OnClick);
         simpleClaimButton?.Clicked.RemoveListener(SimpleClaimButton_OnClick);
-        if (fillingUiController is not null)
-            fillingUiController.OnNeedClose -= ClaimButton_OnClick;
     }
 
     public override void Show(BaseWindowInfo? screenInfo)

@@ -45,13 +45,9 @@ public sealed class AdsImage : Behaviour
         _ => "",
     };
 
-    protected override void OnCreated() => DorvKitController.OnRewardClose += DorvKitController_OnRewardClose;
+    protected override void OnCreated() => Listening.ForLife(this).On(DorvKitController.OnRewardCloseEvent, DorvKitController_OnRewardClose);
 
-    protected override void OnDestroyed()
-    {
-        DorvKitController.OnRewardClose -= DorvKitController_OnRewardClose;
-        Tweens.Kill(waitingId);
-    }
+    protected override void OnDestroyed() => Tweens.Kill(waitingId);
 
     protected override void OnEnabled()
     {
