@@ -8,6 +8,9 @@ internal static class TestPaths
     /// <summary>Templates made for game tests only: test windows and effects.</summary>
     public static string TestContent { get; } = Path.Combine(RepositoryRoot(), "tests", "Restomod.Game.Tests", "TestContent");
 
+    /// <summary>The game's source folder, for the checks of its house rules.</summary>
+    public static string GameSource { get; } = Path.Combine(RepositoryRoot(), "src", "Restomod.Game");
+
     /// <summary>A whole copy of the content pack in a new temporary folder, for a fixture to change and delete.</summary>
     public static string CopyOfContent(string name)
     {

@@ -17,6 +17,7 @@ public static class ChosenObjectController
     private static readonly HostSlot<List<ShopItem>> chosenStickers = new(() => []);
     private static readonly HostSlot<string> chosenStickerString = new(() => "");
     private static readonly HostSlot<string> objectPlaceString = new(() => "");
+    private static readonly HostSlot<Listening?> forCar = new(() => null);
 
     /// <summary>Called when the level is initialised and when another car takes the level's place.</summary>
     public static void Initialize(Car? car)
@@ -25,10 +26,10 @@ public static class ChosenObjectController
         chosenStickers.Value = [];
         chosenStickerString.Value = "";
         objectPlaceString.Value = "";
-        UIStickerImage.OnStickerChoose -= OnStickerChoose;
-        UIStickerImage.OnStickerChoose += OnStickerChoose;
-        ObjectPlaceMechanicController.OnPlacingObjectChanged -= OnPlacingObjectChanged;
-        ObjectPlaceMechanicController.OnPlacingObjectChanged += OnPlacingObjectChanged;
+        forCar.Value?.End();
+        forCar.Value = car is null ? null : Listening.ForLife(car)
+            .On(UIStickerImage.OnStickerChooseEvent, OnStickerChoose)
+            .On(ObjectPlaceMechanicController.OnPlacingObjectChangedEvent, OnPlacingObjectChanged);
     }
 
     /// <summary>

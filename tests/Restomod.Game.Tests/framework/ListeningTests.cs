@@ -1,4 +1,7 @@
+using System.Text.RegularExpressions;
 using Restomod.Engine;
+using Restomod.Engine.Ui;
+using Restomod.Tests;
 
 namespace Restomod;
 
@@ -39,7 +42,7 @@ public sealed class ListeningTests
     }
 
     [Fact]
-    public void OneHandlerOnTwoEventsIsHeldForEachAndASubscriptionBeforeTheScopeBeginsIsRefused()
+    public void OneHandlerOnTwoEventsIsHeldForEachAndASubscriptionBeforeTheScopeBeginsOrASecondOwnerIsRefused()
     {
         using var host = GameHost.CreateHeadless();
         var owner = new SceneObject("Owner").AddComponent<Owner>();
@@ -51,7 +54,47 @@ public sealed class ListeningTests
         Assert.Throws<InvalidOperationException>(() => listening.On(first, Handler));
         listening.Begin(owner).On(first, Handler).On(second, Handler).On(first, Handler);
         Assert.Equal((1, 1), (first.Snapshot.Length, second.Snapshot.Length));
+        // Its end is tied to the first owner's destruction alone.
+        Assert.Throws<InvalidOperationException>(() => listening.Begin(new SceneObject("Other").AddComponent<Owner>()));
         listening.End();
         Assert.Equal((0, 0), (first.Snapshot.Length, second.Snapshot.Length));
+    }
+
+    [Fact]
+    public void AnInterfaceElementsEventIsHeardOnceUntilTheEndAndAMissingElementIsPassedOver()
+    {
+        using var host = GameHost.CreateHeadless();
+        var owner = new SceneObject("Owner").AddComponent<Owner>();
+        var clicked = new UiEvent();
+        var changed = new UiEvent<bool>();
+        var heard = new List<string>();
+        void Click() => heard.Add("click");
+        var listening = new Listening();
+
+        listening.Begin(owner).On(clicked, Click).On(clicked, Click).On(changed, value => heard.Add($"value {value}")).On(null, Click);
+        clicked.Invoke();
+        changed.Invoke(true);
+        listening.End();
+        clicked.Invoke();
+        changed.Invoke(false);
+
+        Assert.Equal(["click", "value True"], heard);
+    }
+
+    [Fact]
+    public void NoGameCodeSubscribesToAnEventByHand()
+    {
+        // A hand-written add needs its mirrored remove, and a forgotten one leaves a handler on a dead object; the
+        // engine's own events are reached through Listening's accessor form, `static h => X.OnY += h`.
+        var byHand = new Regex(@"\.On\w+\s*[+-]=(?!\s*h\b)", RegexOptions.CultureInvariant);
+        var found = (
+            from file in Directory.EnumerateFiles(TestPaths.GameSource, "*.cs", SearchOption.AllDirectories)
+            where !file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
+                && !file.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
+            from line in File.ReadLines(file).Select((text, index) => (text, index))
+            where byHand.IsMatch(line.text)
+            select $"{Path.GetRelativePath(TestPaths.GameSource, file)}:{line.index + 1}: {line.text.Trim()}").ToList();
+
+        Assert.True(found.Count == 0, "Subscribed by hand:\n" + string.Join("\n", found));
     }
 }
