@@ -37,38 +37,26 @@ public partial class BaseDebugWindow : BaseWindow
 
     protected override void OnCreated()
     {
-        closeButton?.Clicked.AddListener(Close);
-        setLevelButton?.Clicked.AddListener(SetLevelButton_OnClick);
-        resetPrefs?.Clicked.AddListener(ResetPrefs_OnClick);
-        addCoinsButton?.Clicked.AddListener(AddCoinsButton_OnClick);
-        setGeneratorButton?.Clicked.AddListener(SetGeneratorButton_OnClick);
-        consoleButton?.Clicked.AddListener(ConsoleButton_OnClick);
+        var life = Listening.ForLife(this)
+            .On(closeButton?.Clicked, Close)
+            .On(setLevelButton?.Clicked, SetLevelButton_OnClick)
+            .On(resetPrefs?.Clicked, ResetPrefs_OnClick)
+            .On(addCoinsButton?.Clicked, AddCoinsButton_OnClick)
+            .On(setGeneratorButton?.Clicked, SetGeneratorButton_OnClick)
+            .On(consoleButton?.Clicked, ConsoleButton_OnClick);
         if (!Prefs.HasKey(IS_ON_DEVICE_TEST_LEVEL))
             Prefs.SetInt(IS_ON_DEVICE_TEST_LEVEL, LevelGenerator is { IsTestLevel: true } ? 1 : 0);
         if (useTestLevel is not null)
         {
             useTestLevel.SetIsOnWithoutNotify(Prefs.GetInt(IS_ON_DEVICE_TEST_LEVEL) == 1);
             UseTestLevel_OnValueChanged(useTestLevel.IsOn);
-            useTestLevel.ValueChanged.AddListener(UseTestLevel_OnValueChanged);
+            life.On(useTestLevel.ValueChanged, UseTestLevel_OnValueChanged);
         }
         if (isNeedShowFps is not null)
         {
             isNeedShowFps.SetIsOnWithoutNotify(DebugWindowSettings.IsNeedShowFPS);
-            isNeedShowFps.ValueChanged.AddListener(IsNeedShowFps_OnValueChanged);
+            life.On(isNeedShowFps.ValueChanged, IsNeedShowFps_OnValueChanged);
         }
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        closeButton?.Clicked.RemoveListener(Close);
-        setLevelButton?.Clicked.RemoveListener(SetLevelButton_OnClick);
-        resetPrefs?.Clicked.RemoveListener(ResetPrefs_OnClick);
-        addCoinsButton?.Clicked.RemoveListener(AddCoinsButton_OnClick);
-        setGeneratorButton?.Clicked.RemoveListener(SetGeneratorButton_OnClick);
-        consoleButton?.Clicked.RemoveListener(ConsoleButton_OnClick);
-        useTestLevel?.ValueChanged.RemoveListener(UseTestLevel_OnValueChanged);
-        isNeedShowFps?.ValueChanged.RemoveListener(IsNeedShowFps_OnValueChanged);
     }
 
     protected virtual void SetGenerator(int newGeneratorNumber)

@@ -18,8 +18,8 @@ public partial class BaseGameWindow : BaseWindow
     {
         Listening.ForLife(this)
             .On(LevelManager.OnLevelExitEvent, LevelManager_OnLevelExit)
-            .On(LevelManager.OnLevelEndedEvent, LevelManager_OnLevelEnded);
-        restartButton?.Clicked.AddListener(RestartButton_OnClick);
+            .On(LevelManager.OnLevelEndedEvent, LevelManager_OnLevelEnded)
+            .On(restartButton?.Clicked, RestartButton_OnClick);
     }
 
     protected override void OnDestroyed()
@@ -27,7 +27,6 @@ public partial class BaseGameWindow : BaseWindow
         base.OnDestroyed();
         // A win effect still waiting for its delay must not play into a window that is gone.
         winEffectGenerationInfo.KillDelayedPlays();
-        restartButton?.Clicked.RemoveListener(RestartButton_OnClick);
     }
 
     /// <summary>The level's exit: a won level plays the win effect beside the window, where its template places it.</summary>

@@ -13,14 +13,8 @@ public class BaseMenuWindow : BaseWindow
 
     protected override void OnCreated()
     {
-        settingsButton?.Clicked.AddListener(SettingsButton_OnClick);
+        Listening.ForLife(this).On(settingsButton?.Clicked, SettingsButton_OnClick);
         gdprButton?.SceneObject.SetActive(false);
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        settingsButton?.Clicked.RemoveListener(SettingsButton_OnClick);
     }
 
     protected virtual void SettingsButton_OnClick()

@@ -17,13 +17,11 @@ public sealed class ChangeImageButtonComponent : Behaviour
     protected override void OnCreated()
     {
         button ??= SceneObject.GetComponent<Button>();
-        button?.Clicked.AddListener(Click);
+        Listening.ForLife(this).On(button?.Clicked, Click);
         // A neighbour that chose the picture before this component was created keeps its choice.
         if (!isImageSelected)
             ChangeImage(isFirstImage);
     }
-
-    protected override void OnDestroyed() => button?.Clicked.RemoveListener(Click);
 
     public void ChangeImage(bool useFirstImage)
     {

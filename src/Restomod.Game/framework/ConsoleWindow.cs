@@ -19,8 +19,7 @@ public sealed class ConsoleWindow : Behaviour
 
     protected override void OnCreated()
     {
-        closeButton?.Clicked.AddListener(Close);
-        clearButton?.Clicked.AddListener(Clear);
+        Listening.ForLife(this).On(closeButton?.Clicked, Close).On(clearButton?.Clicked, Clear);
         if (consoleItemTemplate is null)
             return;
         foreach (var log in VqnConsole.Instance.Logs)
@@ -32,12 +31,6 @@ public sealed class ConsoleWindow : Behaviour
             rows.Begin(this).On(item.OnChooseEvent, ShowDetails);
             consoleItems.Add(item);
         }
-    }
-
-    protected override void OnDestroyed()
-    {
-        closeButton?.Clicked.RemoveListener(Close);
-        clearButton?.Clicked.RemoveListener(Clear);
     }
 
     private void ShowDetails(string stackTrace, string message)

@@ -39,30 +39,20 @@ public sealed partial class DebugWindow : BaseDebugWindow
     protected override void OnCreated()
     {
         base.OnCreated();
-        disableUpgrades?.Clicked.AddListener(DisableUpgrades_OnClick);
-        setBonusLevelButton?.Clicked.AddListener(SetBonusLevelButton_OnClick);
-        openAllItems?.Clicked.AddListener(OpenAllItems_OnClick);
-        openAllToolsSkins?.Clicked.AddListener(OpenAllToolsSkins_OnClick);
-        addNutButton?.Clicked.AddListener(AddNutButton_OnClick);
+        var life = Listening.ForLife(this)
+            .On(disableUpgrades?.Clicked, DisableUpgrades_OnClick)
+            .On(setBonusLevelButton?.Clicked, SetBonusLevelButton_OnClick)
+            .On(openAllItems?.Clicked, OpenAllItems_OnClick)
+            .On(openAllToolsSkins?.Clicked, OpenAllToolsSkins_OnClick)
+            .On(addNutButton?.Clicked, AddNutButton_OnClick);
         if (isOpenedAllBodyToggle is not null)
         {
             isOpenedAllBodyToggle.SetIsOnWithoutNotify(Prefs.GetInt(IS_OPENED_ALL_BODY_KEY) == 1);
             IsOpenedAllBody = isOpenedAllBodyToggle.IsOn;
-            isOpenedAllBodyToggle.ValueChanged.AddListener(IsOpenedAllBodyToggle_OnValueChanged);
+            life.On(isOpenedAllBodyToggle.ValueChanged, IsOpenedAllBodyToggle_OnValueChanged);
         }
         if (memoryInfoText is not null)
             memoryInfoText.Value = MemoryInfo(SceneObject.Host.Device);
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        disableUpgrades?.Clicked.RemoveListener(DisableUpgrades_OnClick);
-        setBonusLevelButton?.Clicked.RemoveListener(SetBonusLevelButton_OnClick);
-        openAllItems?.Clicked.RemoveListener(OpenAllItems_OnClick);
-        openAllToolsSkins?.Clicked.RemoveListener(OpenAllToolsSkins_OnClick);
-        addNutButton?.Clicked.RemoveListener(AddNutButton_OnClick);
-        isOpenedAllBodyToggle?.ValueChanged.RemoveListener(IsOpenedAllBodyToggle_OnValueChanged);
     }
 
     protected override void SetGenerator(int newGeneratorNumber)

@@ -8,15 +8,7 @@ public sealed class HapticButton : Behaviour
 {
     public HapticType hapticType;
 
-    private Button? button;
-
-    protected override void OnCreated()
-    {
-        button = SceneObject.GetComponent<Button>();
-        button?.Clicked.AddListener(Click);
-    }
-
-    protected override void OnDestroyed() => button?.Clicked.RemoveListener(Click);
+    protected override void OnCreated() => Listening.ForLife(this).On(SceneObject.GetComponent<Button>()?.Clicked, Click);
 
     private void Click() => HapticsManager.Haptic(hapticType);
 }

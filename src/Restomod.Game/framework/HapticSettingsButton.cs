@@ -7,17 +7,13 @@ namespace Restomod;
 public sealed class HapticSettingsButton : Behaviour
 {
     private ChangeImageButtonComponent? changeImageButtonComponent;
-    private Button? button;
 
     protected override void OnCreated()
     {
         changeImageButtonComponent = SceneObject.GetComponent<ChangeImageButtonComponent>();
-        button = SceneObject.GetComponent<Button>();
         changeImageButtonComponent?.ChangeImage(HapticsManager.IsHapticEnable);
-        button?.Clicked.AddListener(Click);
+        Listening.ForLife(this).On(SceneObject.GetComponent<Button>()?.Clicked, Click);
     }
-
-    protected override void OnDestroyed() => button?.Clicked.RemoveListener(Click);
 
     // The picture is flipped by the toggle button's own press listener.
     private void Click() => HapticsManager.IsHapticEnable = !HapticsManager.IsHapticEnable;

@@ -8,16 +8,8 @@ public sealed class URLButton : Behaviour
 {
     public string url = "";
 
-    private Button? button;
-
     // Templates cannot bind a click to a method, so the link button listens to its own button.
-    protected override void OnCreated()
-    {
-        button = SceneObject.GetComponent<Button>();
-        button?.Clicked.AddListener(Click);
-    }
-
-    protected override void OnDestroyed() => button?.Clicked.RemoveListener(Click);
+    protected override void OnCreated() => Listening.ForLife(this).On(SceneObject.GetComponent<Button>()?.Clicked, Click);
 
     public void Click()
     {

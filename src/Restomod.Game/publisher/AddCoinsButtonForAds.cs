@@ -14,9 +14,7 @@ public sealed partial class AddCoinsButtonForAds : Behaviour
 
     public void SetPlacement(string placement) => adsPlacement = placement;
 
-    protected override void OnCreated() => button?.Clicked.AddListener(Button_OnClick);
-
-    protected override void OnDestroyed() => button?.Clicked.RemoveListener(Button_OnClick);
+    protected override void OnCreated() => Listening.ForLife(this).On(button?.Clicked, Button_OnClick);
 
     private void Button_OnClick() =>
         DorvKitController.ShowRewarded(adsPlacement, isSuccess =>

@@ -12,15 +12,7 @@ public sealed class EventButton : Behaviour
     public string screenName = "";
     public string buttonName = "";
 
-    private Button? button;
-
-    protected override void OnCreated()
-    {
-        button = SceneObject.GetComponent<Button>();
-        button?.Clicked.AddListener(Button_OnClick);
-    }
-
-    protected override void OnDestroyed() => button?.Clicked.RemoveListener(Button_OnClick);
+    protected override void OnCreated() => Listening.ForLife(this).On(SceneObject.GetComponent<Button>()?.Clicked, Button_OnClick);
 
     private void Button_OnClick() => DorvKitController.TrackClick(screenName, buttonName);
 }

@@ -11,8 +11,6 @@ public sealed class GDPRSettingsButton : Behaviour
     protected override void OnCreated()
     {
         button ??= SceneObject.GetComponent<Button>();
-        button?.Clicked.AddListener(DorvKitController.RevokeGdprConsent);
+        Listening.ForLife(this).On(button?.Clicked, DorvKitController.RevokeGdprConsent);
     }
-
-    protected override void OnDestroyed() => button?.Clicked.RemoveListener(DorvKitController.RevokeGdprConsent);
 }

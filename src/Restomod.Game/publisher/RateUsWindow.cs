@@ -24,7 +24,6 @@ public sealed class RateUsWindow : BaseWindow
     // Star sequences carry their own tag: killing every tween of the window on a star press would also kill the
     // window's show completion and leave input locked.
     private readonly object starsId = new();
-    private readonly List<Action> starListeners = [];
     private int currentRate;
     private bool isRateShow;
     private bool isClosing;
@@ -38,17 +37,16 @@ public sealed class RateUsWindow : BaseWindow
     {
         if (starsButton.Count != starsButtonAnimation.Count)
             EngineLog.Error($"{Name}: {starsButton.Count} {nameof(starsButton)} but {starsButtonAnimation.Count} {nameof(starsButtonAnimation)}.");
+        var life = Listening.ForLife(this);
         for (var i = 0; i < starsButton.Count; i++)
         {
             var number = i;
-            Action listener = () => ChangeStar(number);
-            starListeners.Add(listener);
-            starsButton[i].Clicked.AddListener(listener);
+            life.On(starsButton[i].Clicked, () => ChangeStar(number));
         }
-        rateButton?.Clicked.AddListener(RateButton_OnClick);
+        life.On(rateButton?.Clicked, RateButton_OnClick);
         if (laterButton is not null)
         {
-            laterButton.Clicked.AddListener(LaterButton_OnClick);
+            life.On(laterButton.Clicked, LaterButton_OnClick);
             laterButton.Interactable = false;
             var wait = laterButtonAnimation?.ShowTime ?? 0f;
             Tweens.Sequence().AppendInterval(wait).AppendCallback(() => laterButton.Interactable = true).SetOwner(laterButtonId);
@@ -62,10 +60,6 @@ public sealed class RateUsWindow : BaseWindow
         base.OnDestroyed();
         Tweens.Kill(starsId);
         Tweens.Kill(laterButtonId);
-        for (var i = 0; i < starListeners.Count; i++)
-            starsButton[i].Clicked.RemoveListener(starListeners[i]);
-        rateButton?.Clicked.RemoveListener(RateButton_OnClick);
-        laterButton?.Clicked.RemoveListener(LaterButton_OnClick);
     }
 
     /// <summary>Chooses <paramref name="number"/> + 1 stars (counted from 0) and lights them one after another from the lowest.</summary>

@@ -25,15 +25,9 @@ public sealed class SettingsWindow : BaseWindow
             backgroundRectTransform.SizeDelta += new Vector2(0f, buttonsOffset * buttonsCount);
         if (versionText is not null)
             versionText.Value = DorvKitController.DorvKitVersion;
-        withDrawConsentButton?.Clicked.AddListener(DorvKitController.RevokeGdprConsent);
-        closeButton?.Clicked.AddListener(CloseButton_OnClick);
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        withDrawConsentButton?.Clicked.RemoveListener(DorvKitController.RevokeGdprConsent);
-        closeButton?.Clicked.RemoveListener(CloseButton_OnClick);
+        Listening.ForLife(this)
+            .On(withDrawConsentButton?.Clicked, DorvKitController.RevokeGdprConsent)
+            .On(closeButton?.Clicked, CloseButton_OnClick);
     }
 
     private void CloseButton_OnClick() => Hide(null, true);

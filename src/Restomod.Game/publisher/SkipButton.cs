@@ -24,10 +24,8 @@ public sealed partial class SkipButton : Behaviour
     protected override void OnCreated()
     {
         beginXPosition = rectTransform?.AnchoredPosition.X;
-        button?.Clicked.AddListener(Button_OnClick);
+        Listening.ForLife(this).On(button?.Clicked, Button_OnClick);
     }
-
-    protected override void OnDestroyed() => button?.Clicked.RemoveListener(Button_OnClick);
 
     public void Show()
     {

@@ -27,10 +27,8 @@ public sealed class SocialNetworkButton : Behaviour
         key = IS_FOLLOWED_ON_NETWORK_PREFIX + socialNetworkName;
         if (IsFollowedInNetwork)
             hideMoneyAnimation?.Hide(true);
-        button?.Clicked.AddListener(Button_OnClick);
+        Listening.ForLife(this).On(button?.Clicked, Button_OnClick);
     }
-
-    protected override void OnDestroyed() => button?.Clicked.RemoveListener(Button_OnClick);
 
     private void Button_OnClick()
     {
