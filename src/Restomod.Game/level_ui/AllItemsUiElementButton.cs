@@ -42,9 +42,7 @@ public sealed partial class AllItemsUiElementButton : Behaviour
         }
     }
 
-    protected override void OnCreated() => button?.Clicked.AddListener(Button_OnClick);
-
-    protected override void OnDestroyed() => button?.Clicked.RemoveListener(Button_OnClick);
+    protected override void OnCreated() => Listening.ForLife(this).On(button?.Clicked, Button_OnClick);
 
     public void Setup(ShopItem shopItem, bool isAdsAvailable, bool isNeedRareEffect)
     {

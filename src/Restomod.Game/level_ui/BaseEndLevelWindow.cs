@@ -46,7 +46,7 @@ public partial class BaseEndLevelWindow : BaseWindow
 
     protected override void OnCreated()
     {
-        claimButton?.Button?.Clicked.AddListener(ClaimButton_OnClick);
+        Listening.ForLife(this).On(claimButton?.Button?.Clicked, ClaimButton_OnClick);
         currentEffect = shineEffectGenerateInfo.CreateAndPlayEffect();
         currentCoinAnimationStartTransform = coinAnimationStartTransform;
     }
@@ -57,7 +57,6 @@ public partial class BaseEndLevelWindow : BaseWindow
         // A window gone before its coins flew still pays them.
         LevelReward?.LandRest();
         shineEffectGenerateInfo.KillDelayedPlays();
-        claimButton?.Button?.Clicked.RemoveListener(ClaimButton_OnClick);
     }
 
     public override void Show(BaseWindowInfo? screenInfo)

@@ -36,12 +36,11 @@ public partial class BaseReviveWindow : BaseWindow
 
     public bool IsEnded => isEnded;
 
-    protected override void OnFirstFrame()
-    {
-        restartButton?.Clicked.AddListener(RestartButton_OnClick);
-        continueButton?.Clicked.AddListener(Continue);
-        continueCircleButton?.Clicked.AddListener(Continue);
-    }
+    protected override void OnFirstFrame() =>
+        Listening.ForLife(this)
+            .On(restartButton?.Clicked, RestartButton_OnClick)
+            .On(continueButton?.Clicked, Continue)
+            .On(continueCircleButton?.Clicked, Continue);
 
     protected override void OnEnabled()
     {
@@ -49,14 +48,6 @@ public partial class BaseReviveWindow : BaseWindow
         if (restartButton is not null)
             restartButton.Interactable = false;
         Tweens.Sequence().AppendInterval(RESTART_BUTTON_DELAY).AppendCallback(RestartButtonDelayEnded).SetOwner(this);
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        restartButton?.Clicked.RemoveListener(RestartButton_OnClick);
-        continueButton?.Clicked.RemoveListener(Continue);
-        continueCircleButton?.Clicked.RemoveListener(Continue);
     }
 
     public override void Show(BaseWindowInfo? screenInfo)

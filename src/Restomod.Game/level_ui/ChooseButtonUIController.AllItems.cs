@@ -67,17 +67,13 @@ public sealed partial class ChooseButtonUIController
     private void CreateAllItems()
     {
         isAllItemsButtonAvailable = IsAllItemsButtonAvailableFor(AbTestController.AllItemsButtonType);
-        allContentButton?.Clicked.AddListener(AllContentButton_OnClick);
-        closeAllContentButton?.Clicked.AddListener(CloseAllContentButton_OnClick);
-        Listening.ForLife(this).On(AllItemsUiElementButton.OnClickEvent, AllItemsUiButton_OnClick);
+        Listening.ForLife(this)
+            .On(allContentButton?.Clicked, AllContentButton_OnClick)
+            .On(closeAllContentButton?.Clicked, CloseAllContentButton_OnClick)
+            .On(AllItemsUiElementButton.OnClickEvent, AllItemsUiButton_OnClick);
     }
 
-    private void DestroyAllItems()
-    {
-        Tweens.Kill(destroyId);
-        allContentButton?.Clicked.RemoveListener(AllContentButton_OnClick);
-        closeAllContentButton?.Clicked.RemoveListener(CloseAllContentButton_OnClick);
-    }
+    private void DestroyAllItems() => Tweens.Kill(destroyId);
 
     public void AllContentButton_OnClick()
     {

@@ -69,8 +69,9 @@ public sealed partial class ChooseButtonUIController : Behaviour
     {
         HideDefaultController();
         Tweens.Complete(this);
-        nextButton?.Clicked.AddListener(NextButton_OnClick);
-        undoButton?.Clicked.AddListener(UndoButton_OnClick);
+        var life = Listening.ForLife(this)
+            .On(nextButton?.Clicked, NextButton_OnClick)
+            .On(undoButton?.Clicked, UndoButton_OnClick);
         nextButtonAnimation?.Hide(true);
         undoButtonAnimation?.Hide(true);
         isNextShow = false;
@@ -83,7 +84,7 @@ public sealed partial class ChooseButtonUIController : Behaviour
             chooseButtons[i].adsButton?.Clicked.AddListener(() => AdsButton_OnClick(slot));
         }
         if (colorPickerUiController is not null)
-            Listening.ForLife(this).On(colorPickerUiController.OnNextEvent, ColorPickerUiController_OnNext);
+            life.On(colorPickerUiController.OnNextEvent, ColorPickerUiController_OnNext);
         CreateAllItems();
     }
 
@@ -91,8 +92,6 @@ public sealed partial class ChooseButtonUIController : Behaviour
     {
         Tweens.Kill(waitSwitchId);
         Tweens.Kill(waveAnimationId);
-        nextButton?.Clicked.RemoveListener(NextButton_OnClick);
-        undoButton?.Clicked.RemoveListener(UndoButton_OnClick);
         DestroyAllItems();
         DestroyPreviews();
     }

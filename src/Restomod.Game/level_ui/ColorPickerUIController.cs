@@ -54,10 +54,8 @@ public sealed partial class ColorPickerUIController : Behaviour
     protected override void OnFirstFrame()
     {
         ReadPalette();
-        nextButton?.Clicked.AddListener(NextButton_OnClick);
+        Listening.ForLife(this).On(nextButton?.Clicked, NextButton_OnClick);
     }
-
-    protected override void OnDestroyed() => nextButton?.Clicked.RemoveListener(NextButton_OnClick);
 
     protected override void OnFrame()
     {

@@ -9,8 +9,9 @@ public sealed partial class GameWindow
 
     private void CreateButtons()
     {
-        offerButton?.Clicked.AddListener(ShowPurposeOffer);
-        skipButton?.Clicked.AddListener(SkipButton_OnClick);
+        Listening.ForLife(this)
+            .On(offerButton?.Clicked, ShowPurposeOffer)
+            .On(skipButton?.Clicked, SkipButton_OnClick);
         skipButtonAnimation?.Hide(true);
         offerButtonAnimation?.Hide(true);
         var current = LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel : null;
@@ -27,12 +28,7 @@ public sealed partial class GameWindow
         }
     }
 
-    private void DestroyButtons()
-    {
-        offerButton?.Clicked.RemoveListener(ShowPurposeOffer);
-        skipButton?.Clicked.RemoveListener(SkipButton_OnClick);
-        Tweens.Kill(showSkipButtonObjectId);
-    }
+    private void DestroyButtons() => Tweens.Kill(showSkipButtonObjectId);
 
     /// <summary>Whether the skip button has come in.</summary>
     internal bool IsSkipShown => skipButtonAnimation?.IsShow ?? false;

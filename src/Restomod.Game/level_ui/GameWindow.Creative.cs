@@ -25,21 +25,14 @@ public sealed partial class GameWindow
 
     private void SubscribeCreative()
     {
-        finishButton?.Clicked.AddListener(FinishButton_OnClick);
-        nextCreativeButton?.Clicked.AddListener(NextCreativeButton_OnClick);
-        remakeButton?.Clicked.AddListener(RemakeButton_OnClick);
         Listening.ForLife(this)
+            .On(finishButton?.Clicked, FinishButton_OnClick)
+            .On(nextCreativeButton?.Clicked, NextCreativeButton_OnClick)
+            .On(remakeButton?.Clicked, RemakeButton_OnClick)
             .On(Level.OnСreativeMechanicsEndEvent, Level_OnCreativeMechanicsEnd)
             .On(ChooseMechanicUiController.OnChangeEvent, ChooseMechanicUiController_OnChange)
             .On(DrawIconUiController.OnStartEvent, DrawIconUiController_OnStart)
             .On(ColorPickerUIController.OnColorChooseEvent, ColorPickerUIController_OnColorChoose);
-    }
-
-    private void UnsubscribeCreative()
-    {
-        finishButton?.Clicked.RemoveListener(FinishButton_OnClick);
-        nextCreativeButton?.Clicked.RemoveListener(NextCreativeButton_OnClick);
-        remakeButton?.Clicked.RemoveListener(RemakeButton_OnClick);
     }
 
     /// <summary>

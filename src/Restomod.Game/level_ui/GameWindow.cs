@@ -72,7 +72,7 @@ public sealed partial class GameWindow : BaseGameWindow
                 .On(chooseButtonUiController.OnNextEvent, ChooseButtonUiController_OnNext)
                 .On(chooseButtonUiController.OnColorChooseEvent, ChooseButtonUiController_OnColorChoose);
         }
-        doneButton?.Clicked.AddListener(DoneButton_OnClick);
+        life.On(doneButton?.Clicked, DoneButton_OnClick);
         SubscribeSteps();
         SubscribeCreative();
         UpgradeMechanicForAdsItem = ChooseMechanicForAdsItem(LevelManager.HasInstance ? LevelManager.Instance.CurrentLevel as Level : null);
@@ -84,8 +84,6 @@ public sealed partial class GameWindow : BaseGameWindow
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        doneButton?.Clicked.RemoveListener(DoneButton_OnClick);
-        UnsubscribeCreative();
         DestroyButtons();
     }
 

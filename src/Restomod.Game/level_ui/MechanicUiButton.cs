@@ -21,9 +21,7 @@ public sealed partial class MechanicUiButton : Behaviour
 
     public UpgradeMechanic UpgradeMechanic => upgradeMechanic;
 
-    protected override void OnCreated() => button?.Clicked.AddListener(Button_OnClick);
-
-    protected override void OnDestroyed() => button?.Clicked.RemoveListener(Button_OnClick);
+    protected override void OnCreated() => Listening.ForLife(this).On(button?.Clicked, Button_OnClick);
 
     public void SetPressedStatus(bool isPressed)
     {

@@ -75,19 +75,11 @@ public sealed partial class PurposeUiController : Behaviour
     /// <summary>The rare panel's buttons stand instead of the claim button.</summary>
     public bool IsRareButtons => isRare && Level.IsRareForAds;
 
-    protected override void OnCreated()
-    {
-        claimButton?.Clicked.AddListener(ClaimButton_OnClick);
-        acceptADSButton?.Clicked.AddListener(AcceptAdsButton_OnClick);
-        skipButton?.Clicked.AddListener(SkipButton_OnClick);
-    }
-
-    protected override void OnDestroyed()
-    {
-        claimButton?.Clicked.RemoveListener(ClaimButton_OnClick);
-        acceptADSButton?.Clicked.RemoveListener(AcceptAdsButton_OnClick);
-        skipButton?.Clicked.RemoveListener(SkipButton_OnClick);
-    }
+    protected override void OnCreated() =>
+        Listening.ForLife(this)
+            .On(claimButton?.Clicked, ClaimButton_OnClick)
+            .On(acceptADSButton?.Clicked, AcceptAdsButton_OnClick)
+            .On(skipButton?.Clicked, SkipButton_OnClick);
 
     /// <summary>Builds the request for the current level; a reset draws a new customer and wording.</summary>
     public void Create(bool isNeedResetIndex)

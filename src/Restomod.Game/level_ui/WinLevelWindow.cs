@@ -57,21 +57,14 @@ public sealed partial class WinLevelWindow : BaseWinWindow
     {
         base.OnCreated();
         HideAnimations = [.. HideAnimations, .. hideAfterCoinsAnimations];
-        x3Button?.Clicked.AddListener(X3Button_OnClick);
-        simpleClaimButton?.Clicked.AddListener(SimpleClaimButton_OnClick);
-        var life = Listening.ForLife(this);
+        var life = Listening.ForLife(this)
+            .On(x3Button?.Clicked, X3Button_OnClick)
+            .On(simpleClaimButton?.Clicked, SimpleClaimButton_OnClick);
         if (fillingUiController is not null)
             life.On(fillingUiController.OnNeedCloseEvent, ClaimButton_OnClick);
         life.On(CompleteFillWindow.OnContinueEvent, CompleteFillWindow_OnContinue)
             .On(TipsWindow.OnTipsClosedEvent, TipsWindow_OnTipsClosed)
             .On(PrizeDeliveryWindow.OnCloseEvent, PrizeDeliveryWindow_OnClose);
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        x3Button?.Clicked.RemoveListener(X3Button_OnClick);
-        simpleClaimButton?.Clicked.RemoveListener(SimpleClaimButton_OnClick);
     }
 
     public override void Show(BaseWindowInfo? screenInfo)

@@ -51,10 +51,11 @@ public sealed partial class DrawIconUiController : BaseMechanicUiController
     {
         showHideAnimations.Show();
         okButtonAnimation?.Hide(true);
-        okButton?.Clicked.AddListener(OkButton_OnClick);
-        undoButton?.Clicked.AddListener(Undo);
+        whileShown.Begin(this)
+            .On(okButton?.Clicked, OkButton_OnClick)
+            .On(undoButton?.Clicked, Undo);
         if (drawIconPlace is not null)
-            whileShown.Begin(this)
+            whileShown
                 .On(drawIconPlace.OnBeginPointerDragEvent, DrawIconPlace_OnBeginPointerDrag)
                 .On(drawIconPlace.OnPointerDragEvent, DrawIconPlace_OnPointerDrag)
                 .On(drawIconPlace.OnEndPointerDragEvent, DrawIconPlace_OnEndPointerDrag);
@@ -67,8 +68,6 @@ public sealed partial class DrawIconUiController : BaseMechanicUiController
             okButton.Interactable = false;
         if (undoButton is not null)
             undoButton.Interactable = false;
-        okButton?.Clicked.RemoveListener(OkButton_OnClick);
-        undoButton?.Clicked.RemoveListener(Undo);
         whileShown.End();
         DestroyLines();
         openLine = null;

@@ -37,6 +37,7 @@ public sealed partial class ObjectPlaceUiController : BaseMechanicUiController
     private readonly Listening barChoices = new();
     private readonly Listening whileAiming = new();
     private readonly Listening untilAllPlaced = new();
+    private readonly Listening sinceSetup = new();
 
     /// <summary>An object of the current group was chosen, or the only one taken.</summary>
     [GameEvent] public static partial event Action<int>? OnChoose;
@@ -68,11 +69,7 @@ public sealed partial class ObjectPlaceUiController : BaseMechanicUiController
             text.Value += PERFECT_MARK;
     }
 
-    protected override void OnDestroyed()
-    {
-        Tweens.Kill(directPickId);
-        backButton?.Clicked.RemoveListener(BackButtonClicked);
-    }
+    protected override void OnDestroyed() => Tweens.Kill(directPickId);
 
     public override void Setup(ChooseButtonUIController chooseButtonUiController, ChunkInfo chunkInfo, Car car)
     {
@@ -83,8 +80,7 @@ public sealed partial class ObjectPlaceUiController : BaseMechanicUiController
         settingsList = carObjectPlaceSettings?.SettingsList ?? [];
         this.chooseButtonUiController = chooseButtonUiController;
         groupIndex = 0;
-        backButton?.Clicked.RemoveListener(BackButtonClicked);
-        backButton?.Clicked.AddListener(BackButtonClicked);
+        sinceSetup.Begin(this).On(backButton?.Clicked, BackButtonClicked);
     }
 
     /// <summary>Offers the current group: its three objects on the bar, or its only object a frame later.</summary>

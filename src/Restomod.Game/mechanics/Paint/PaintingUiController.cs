@@ -19,6 +19,7 @@ public sealed partial class PaintingUiController : BaseMechanicUiController
     private ChooseButtonUIController? chooseButtonUiController;
     private readonly Listening barChoices = new();
     private readonly Listening whileShown = new();
+    private readonly Listening sinceSetup = new();
 
     /// <summary>The player reopened the palette with the choose-colour button.</summary>
     [GameEvent] public static partial event Action? OnChooseColorButtonPressed;
@@ -29,7 +30,7 @@ public sealed partial class PaintingUiController : BaseMechanicUiController
     {
         ArgumentNullException.ThrowIfNull(chooseButtonUiController);
         this.chooseButtonUiController = chooseButtonUiController;
-        chooseColorButton?.Clicked.AddListener(ChooseColorButton_OnClick);
+        sinceSetup.Begin(this).On(chooseColorButton?.Clicked, ChooseColorButton_OnClick);
         barChoices.Begin(this)
             .On(chooseButtonUiController.OnButtonChooseEvent, ChooseButtonUiController_OnButtonChoose)
             .On(chooseButtonUiController.OnColorChooseEvent, ChooseButtonUiController_OnColorChoose);
@@ -56,8 +57,6 @@ public sealed partial class PaintingUiController : BaseMechanicUiController
             .AppendCallback(base.Hide)
             .SetOwner(this);
     }
-
-    protected override void OnDestroyed() => chooseColorButton?.Clicked.RemoveListener(ChooseColorButton_OnClick);
 
     private void ShowBar() => chooseButtonUiController?.Show(null, false, true, true, false, true, null, true);
 

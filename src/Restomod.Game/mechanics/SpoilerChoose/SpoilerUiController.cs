@@ -37,12 +37,10 @@ public sealed partial class SpoilerUiController : BaseMechanicUiController
     protected override void OnCreated()
     {
         showHideAnimation?.Hide(true);
-        backButton?.Clicked.AddListener(BackButtonClicked);
         Listening.ForLife(this)
+            .On(backButton?.Clicked, BackButtonClicked)
             .On(ChooseSpoilerMechanicController.OnSpoilerPlacedEvent, ChooseSpoilerMechanicController_OnSpoilerPlaced);
     }
-
-    protected override void OnDestroyed() => backButton?.Clicked.RemoveListener(BackButtonClicked);
 
     protected override void OnFirstFrame()
     {
