@@ -48,7 +48,7 @@ public sealed partial class FillingUiLogic : Behaviour
     protected override void OnCreated()
     {
         var settings = FillingSettings.Instance;
-        buyButton?.Clicked.AddListener(BuyButton_OnClick);
+        Listening.ForLife(this).On(buyButton?.Clicked, BuyButton_OnClick);
         if (settings?.GetObject(out var percents) is not { } current)
         {
             mainObject?.SetActive(false);
@@ -79,7 +79,6 @@ public sealed partial class FillingUiLogic : Behaviour
 
     protected override void OnDestroyed()
     {
-        buyButton?.Clicked.RemoveListener(BuyButton_OnClick);
         if (Previewer is { } previewer)
         {
             previewer.RenderTexture?.Release();

@@ -25,9 +25,7 @@ public sealed partial class CarUiElement : Behaviour
     /// <summary>Open for the chooser: the body is open, or the debug screen opens every body.</summary>
     public bool IsOpen => currentCarBodyInfo is { IsOpen: true } || DebugWindow.IsOpenedAllBody;
 
-    protected override void OnCreated() => button?.Clicked.AddListener(Button_OnClick);
-
-    protected override void OnDestroyed() => button?.Clicked.RemoveListener(Button_OnClick);
+    protected override void OnCreated() => Listening.ForLife(this).On(button?.Clicked, Button_OnClick);
 
     public void SetUp(CarBodyInfo body)
     {

@@ -52,10 +52,8 @@ public sealed partial class ChooseCarUIController : Behaviour
         }
         if (layout is RectTransform rect)
             LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
-        nextButton?.Clicked.AddListener(NextButton_OnClick);
+        Listening.ForLife(this).On(nextButton?.Clicked, NextButton_OnClick);
     }
-
-    protected override void OnDestroyed() => nextButton?.Clicked.RemoveListener(NextButton_OnClick);
 
     public void Show()
     {

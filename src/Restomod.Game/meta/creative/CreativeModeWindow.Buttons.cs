@@ -31,21 +31,11 @@ public sealed partial class CreativeModeWindow
 
     private static bool IsCarOnPlace => Manager.IsFirstCarCreatedOnCurrentPlace;
 
-    private void WireCreateButtons()
-    {
-        freeCreateButton?.Clicked.AddListener(ShowChooseCarUi);
-        adsCreateRemakeButton?.Clicked.AddListener(AdsCreateRemakeButton_OnClick);
-        nutCreateRemakeButton?.Clicked.AddListener(NutCreateRemakeButton_OnClick);
-        nutForAdsButton?.Clicked.AddListener(NutForAdsButton_OnClick);
-    }
-
-    private void UnwireCreateButtons()
-    {
-        freeCreateButton?.Clicked.RemoveListener(ShowChooseCarUi);
-        adsCreateRemakeButton?.Clicked.RemoveListener(AdsCreateRemakeButton_OnClick);
-        nutCreateRemakeButton?.Clicked.RemoveListener(NutCreateRemakeButton_OnClick);
-        nutForAdsButton?.Clicked.RemoveListener(NutForAdsButton_OnClick);
-    }
+    private void WireCreateButtons(Listening life) =>
+        life.On(freeCreateButton?.Clicked, ShowChooseCarUi)
+            .On(adsCreateRemakeButton?.Clicked, AdsCreateRemakeButton_OnClick)
+            .On(nutCreateRemakeButton?.Clicked, NutCreateRemakeButton_OnClick)
+            .On(nutForAdsButton?.Clicked, NutForAdsButton_OnClick);
 
     private void ReadPrices()
     {

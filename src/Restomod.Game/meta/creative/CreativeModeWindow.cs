@@ -41,26 +41,17 @@ public sealed partial class CreativeModeWindow : BaseWindow
 
     protected override void OnCreated()
     {
-        closeButton?.Clicked.AddListener(Close);
-        nextPlaceButton?.Clicked.AddListener(NextPlaceButton_OnClick);
-        previousPlaceButton?.Clicked.AddListener(PreviousPlaceButton_OnClick);
-        WireCreateButtons();
-        var life = Listening.ForLife(this);
+        var life = Listening.ForLife(this)
+            .On(closeButton?.Clicked, Close)
+            .On(nextPlaceButton?.Clicked, NextPlaceButton_OnClick)
+            .On(previousPlaceButton?.Clicked, PreviousPlaceButton_OnClick);
+        WireCreateButtons(life);
         if (chooseCarUiController is not null)
             life.On(chooseCarUiController.OnNextEvent, StartCreativeMode);
         life.On(GameWindow.OnRemakeButtonPressedEvent, GameWindow_OnRemakeButtonPressed)
             .On(CreativeModeManger.OnCarCreatedEvent, CreativeModeManger_OnCarCreated);
         if (!Prefs.HasKey(LAST_ADS_NUT_GET_TIME_KEY))
             Prefs.SetString(LAST_ADS_NUT_GET_TIME_KEY, (App.Now - TimeSpan.FromHours(hoursBetweenGetAdsNut)).ToBinaryString());
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        closeButton?.Clicked.RemoveListener(Close);
-        nextPlaceButton?.Clicked.RemoveListener(NextPlaceButton_OnClick);
-        previousPlaceButton?.Clicked.RemoveListener(PreviousPlaceButton_OnClick);
-        UnwireCreateButtons();
     }
 
     public override void Show(BaseWindowInfo? screenInfo)

@@ -23,10 +23,8 @@ public sealed partial class NewGaragePopup : Behaviour
     protected override void OnCreated()
     {
         SetBackdropCatches(false);
-        goodButton?.Clicked.AddListener(Hide);
+        Listening.ForLife(this).On(goodButton?.Clicked, Hide);
     }
-
-    protected override void OnDestroyed() => goodButton?.Clicked.RemoveListener(Hide);
 
     public void Show()
     {

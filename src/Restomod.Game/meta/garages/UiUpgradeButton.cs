@@ -30,19 +30,11 @@ public sealed partial class UiUpgradeButton : Behaviour
 
     public RectTransform RectTransform => SceneObject.EnsureRectTransform();
 
-    protected override void OnCreated()
-    {
-        button?.Clicked.AddListener(Button_OnClick);
-        moneyButton?.Clicked.AddListener(MoneyButton_OnClick);
-        adsButton?.Clicked.AddListener(AdsButton_OnClick);
-    }
-
-    protected override void OnDestroyed()
-    {
-        button?.Clicked.RemoveListener(Button_OnClick);
-        moneyButton?.Clicked.RemoveListener(MoneyButton_OnClick);
-        adsButton?.Clicked.RemoveListener(AdsButton_OnClick);
-    }
+    protected override void OnCreated() =>
+        Listening.ForLife(this)
+            .On(button?.Clicked, Button_OnClick)
+            .On(moneyButton?.Clicked, MoneyButton_OnClick)
+            .On(adsButton?.Clicked, AdsButton_OnClick);
 
     public void Show() => showHideAnimation?.Show();
 

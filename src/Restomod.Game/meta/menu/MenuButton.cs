@@ -39,18 +39,14 @@ public sealed partial class MenuButton : Behaviour
 
     protected override void OnCreated()
     {
-        button?.Clicked.AddListener(Button_OnClick);
+        Listening.ForLife(this).On(button?.Clicked, Button_OnClick);
         if (menuButtonType == MenuButtonType.Collection)
             ApplyFeatureState(AbTestController.IsCreativeModeEnabled, AbTestController.DayNumberToUnlockCreativeModeButton);
         else if (menuButtonType == MenuButtonType.Missions)
             ApplyFeatureState(AbTestController.IsMissionEnabled, MissionsManager.HasInstance ? MissionsManager.Instance.DayNumberToUnlockMissionButton : null);
     }
 
-    protected override void OnDestroyed()
-    {
-        button?.Clicked.RemoveListener(Button_OnClick);
-        Tweens.Kill(flareId);
-    }
+    protected override void OnDestroyed() => Tweens.Kill(flareId);
 
     public void Show()
     {

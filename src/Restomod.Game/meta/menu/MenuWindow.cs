@@ -78,25 +78,17 @@ public sealed partial class MenuWindow : BaseWindow
             .On(Level.OnCarReadyEvent, Level_OnCarReady)
             .On(ToolsWindow.OnCloseButtonClickedEvent, ToolsWindow_OnCloseButtonClicked)
             .On(CreativeModeWindow.OnCloseButtonClickedEvent, CreativeModeWindow_OnCloseButtonClicked);
-        settingsButton?.Clicked.AddListener(SettingsButton_OnClick);
+        life.On(settingsButton?.Clicked, SettingsButton_OnClick);
         if (startButtonLocalTouchController is not null)
             life.On(startButtonLocalTouchController.OnTouchDownEvent, StartButton_OnTouchDown);
         bonusLevelMenuAnimation.AddRange(bonusLevelForAdsButtonAnimation);
         isStartEnabled = false;
-        upgradeBackDateButton?.Clicked.AddListener(UpgradeBackDateButton_OnClick);
-        upgradeBackButton?.Clicked.AddListener(OpenNormalMenu);
+        life.On(upgradeBackDateButton?.Clicked, UpgradeBackDateButton_OnClick)
+            .On(upgradeBackButton?.Clicked, OpenNormalMenu);
         foreach (var menuButton in menuButtons)
             life.On(menuButton.OnPressEvent, MenuButton_OnPress);
         if (purposeUiController is not null)
             life.On(purposeUiController.OnButtonClickedEvent, PurposeUiController_OnButtonClicked);
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        settingsButton?.Clicked.RemoveListener(SettingsButton_OnClick);
-        upgradeBackDateButton?.Clicked.RemoveListener(UpgradeBackDateButton_OnClick);
-        upgradeBackButton?.Clicked.RemoveListener(OpenNormalMenu);
     }
 
     protected override void OnFirstFrame()

@@ -68,8 +68,9 @@ public sealed partial class OfferUi : Behaviour
 
     protected override void OnCreated()
     {
-        closeButton?.Clicked.AddListener(CloseButton_OnClick);
-        addCoinsButton?.Clicked.AddListener(AddCoinsButton_OnClick);
+        Listening.ForLife(this)
+            .On(closeButton?.Clicked, CloseButton_OnClick)
+            .On(addCoinsButton?.Clicked, AddCoinsButton_OnClick);
         for (var i = 0; i < buttonInfos.Count; i++)
         {
             var index = i;
@@ -79,8 +80,6 @@ public sealed partial class OfferUi : Behaviour
 
     protected override void OnDestroyed()
     {
-        closeButton?.Clicked.RemoveListener(CloseButton_OnClick);
-        addCoinsButton?.Clicked.RemoveListener(AddCoinsButton_OnClick);
         if (TouchManager.HasInstance)
             TouchManager.EnableInput(this);
         foreach (var stage in previewElements)

@@ -50,9 +50,7 @@ public sealed partial class MissionElement : Behaviour
 
     public int PriceAmount => priceAmount;
 
-    protected override void OnCreated() => claimButton?.Clicked.AddListener(ClaimButton_OnClick);
-
-    protected override void OnDestroyed() => claimButton?.Clicked.RemoveListener(ClaimButton_OnClick);
+    protected override void OnCreated() => Listening.ForLife(this).On(claimButton?.Clicked, ClaimButton_OnClick);
 
     public void SetUp(int index, bool isNut)
     {

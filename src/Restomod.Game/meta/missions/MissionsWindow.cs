@@ -28,32 +28,25 @@ public sealed class MissionsWindow : BaseWindow
 
     protected override void OnCreated()
     {
+        var life = Listening.ForLife(this);
         foreach (var button in closeButtons)
-            button.Clicked.AddListener(Close);
+            life.On(button.Clicked, Close);
         if (MissionsManager.NutMissionIndex == -1)
             MissionsManager.NutMissionIndex = Rand.Range(0, MissionsManager.MISSION_COUNT_IN_DAY);
         var nutPlace = CreativeModeManger.IsNutAvailable ? MissionsManager.NutMissionIndex : -1;
-        var claims = Listening.ForLife(this);
         for (var place = 0; place < missionElements.Count; place++)
         {
             missionElements[place].SetUp(place, place == nutPlace);
-            claims.On(missionElements[place].OnClaimedEvent, MissionElement_OnClaimed);
+            life.On(missionElements[place].OnClaimedEvent, MissionElement_OnClaimed);
         }
         if (mainMissionElements is not null)
-            claims.On(mainMissionElements.OnClaimedEvent, MissionElement_OnClaimed);
+            life.On(mainMissionElements.OnClaimedEvent, MissionElement_OnClaimed);
         Recount();
         currentTimeToEnd = App.Now.Date.AddDays(1) - App.Now;
     }
 
     // Routines run from the first frame on.
     protected override void OnFirstFrame() => StartRoutine(Countdown());
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        foreach (var button in closeButtons)
-            button.Clicked.RemoveListener(Close);
-    }
 
     private void MissionElement_OnClaimed() => Recount();
 

@@ -39,11 +39,11 @@ public partial class PrizeDeliveryWindow : BaseWindow
 
     protected override void OnFirstFrame()
     {
-        var chests = Listening.ForLife(this);
+        var life = Listening.ForLife(this);
         for (var i = 0; i < prizeElements.Count; i++)
         {
             var chest = prizeElements[i];
-            chests.On(chest.OnOpenEvent, PrizeElement_OnOpen).On(chest.OnEndOpenAnimationEvent, PrizeElement_OnEndOpenAnimation);
+            life.On(chest.OnOpenEvent, PrizeElement_OnOpen).On(chest.OnEndOpenAnimationEvent, PrizeElement_OnEndOpenAnimation);
             chest.Initialize(i, moneySprite, nutSprite, delayToShowPrize);
         }
         ChoosePrizes();
@@ -51,7 +51,7 @@ public partial class PrizeDeliveryWindow : BaseWindow
         if (noThanksButton is not null)
         {
             noThanksButton.Interactable = false;
-            noThanksButton.Clicked.AddListener(Close);
+            life.On(noThanksButton.Clicked, Close);
         }
         if (CreativeModeManger.IsNutAvailable)
             CreativeModeManger.Instance.ShowNutBar(true);
@@ -66,7 +66,6 @@ public partial class PrizeDeliveryWindow : BaseWindow
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        noThanksButton?.Clicked.RemoveListener(Close);
         if (previewElement is { IsAlive: true })
             previewElement.DestroyElement();
     }

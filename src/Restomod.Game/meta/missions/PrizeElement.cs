@@ -59,16 +59,15 @@ public sealed partial class PrizeElement : Behaviour
 
     protected override void OnCreated()
     {
-        chestButton?.Clicked.AddListener(TryOpenChest);
-        adsButton?.Clicked.AddListener(TryOpenChest);
+        Listening.ForLife(this)
+            .On(chestButton?.Clicked, TryOpenChest)
+            .On(adsButton?.Clicked, TryOpenChest);
         closedGroup?.SetActive(true);
         openGroup?.SetActive(false);
     }
 
     protected override void OnDestroyed()
     {
-        chestButton?.Clicked.RemoveListener(TryOpenChest);
-        adsButton?.Clicked.RemoveListener(TryOpenChest);
         // The window closed before the prize showed: it is the player's all the same.
         pendingReward?.LandRest();
     }

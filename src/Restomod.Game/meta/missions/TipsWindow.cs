@@ -26,8 +26,9 @@ public sealed partial class TipsWindow : BaseWindow
 
     protected override void OnCreated()
     {
-        getButton?.Clicked.AddListener(GetButton_OnClick);
-        loseButton?.Clicked.AddListener(LoseButton_OnClick);
+        Listening.ForLife(this)
+            .On(getButton?.Clicked, GetButton_OnClick)
+            .On(loseButton?.Clicked, LoseButton_OnClick);
         if (loseButton is not null)
             loseButton.Interactable = false;
         tipsCount = LevelManager.HasInstance && LevelManager.Instance.CurrentLevel is Level level ? level.TipsCoinsCount : 0;
@@ -36,13 +37,6 @@ public sealed partial class TipsWindow : BaseWindow
         if (dayText is not null)
             dayText.Value = DorvKitController.GetLocalizedString(DAY_KEY) + " " + LevelDaysController.LastDayNumber.ToString(CultureInfo.InvariantCulture);
         DorvKitController.TrackRewardedOffer(DorvKitApp.AD_REWARDED_TIPS);
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        getButton?.Clicked.RemoveListener(GetButton_OnClick);
-        loseButton?.Clicked.RemoveListener(LoseButton_OnClick);
     }
 
     public override void Show(BaseWindowInfo? screenInfo)

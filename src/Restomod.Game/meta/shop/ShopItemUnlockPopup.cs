@@ -63,13 +63,12 @@ public sealed partial class ShopItemUnlockPopup : Behaviour
 
     protected override void OnCreated()
     {
-        claimButton?.Clicked.AddListener(ClaimButton_OnClick);
+        Listening.ForLife(this).On(claimButton?.Clicked, ClaimButton_OnClick);
         SetBackdropCatches(false);
     }
 
     protected override void OnDestroyed()
     {
-        claimButton?.Clicked.RemoveListener(ClaimButton_OnClick);
         if (stage is { IsAlive: true })
             stage.DestroyElement();
     }

@@ -28,9 +28,7 @@ public sealed partial class ShopTabButton : Behaviour
 
     public ItemType ItemType => itemType;
 
-    protected override void OnCreated() => button?.Clicked.AddListener(Button_OnClick);
-
-    protected override void OnDestroyed() => button?.Clicked.RemoveListener(Button_OnClick);
+    protected override void OnCreated() => Listening.ForLife(this).On(button?.Clicked, Button_OnClick);
 
     protected override void OnFirstFrame() => hasHadFirstFrame = true;
 

@@ -45,23 +45,15 @@ public sealed class ShopWindow : BaseWindow
         adsCoinsCount = EarningSettings.Instance?.AddedCoinsForShopAds ?? 0;
         if (addCoinsCountText is not null)
             addCoinsCountText.Value = adsCoinsCount.ToString(CultureInfo.InvariantCulture);
-        closeButton?.Clicked.AddListener(CloseButton_OnClick);
-        addMoneyButton?.Clicked.AddListener(AddMoneyButton_OnClick);
-        openRandomButton?.Clicked.AddListener(OpenRandomButton_OnClick);
+        life.On(closeButton?.Clicked, CloseButton_OnClick)
+            .On(addMoneyButton?.Clicked, AddMoneyButton_OnClick)
+            .On(openRandomButton?.Clicked, OpenRandomButton_OnClick);
         DorvKitController.TrackRewardedOffer(DorvKitApp.AD_REWARDED_COINS);
         if (addMoneyButtonRectTransform is not null)
             normalAddMoneyButtonPosition = addMoneyButtonRectTransform.AnchoredPosition;
     }
 
     protected override void OnFirstFrame() => CheckRandomButton();
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        closeButton?.Clicked.RemoveListener(CloseButton_OnClick);
-        addMoneyButton?.Clicked.RemoveListener(AddMoneyButton_OnClick);
-        openRandomButton?.Clicked.RemoveListener(OpenRandomButton_OnClick);
-    }
 
     private void ShopUiController_OnTabCreated(ItemType type) => CheckRandomButton();
 

@@ -30,6 +30,7 @@ public sealed partial class ToolsWindow : BaseWindow
     public Template? shopItemUnlockPopupTemplate;
 
     private readonly Dictionary<SkinType, UiToolsElement> existedToolsElements = [];
+    private readonly Listening sinceShown = new();
     private float scaleFactor = 1f;
     private bool isClosed;
     private bool isWaitingForPose;
@@ -55,13 +56,6 @@ public sealed partial class ToolsWindow : BaseWindow
             .On(ToolsInGameScreen.OnRandomSkinRefusedEvent, ToolsInGameScreen_OnRandomSkinRefused);
     }
 
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        closeButton?.Clicked.RemoveListener(CloseButton_OnClick);
-        randomButton?.Clicked.RemoveListener(RandomButton_OnClick);
-    }
-
     public override void Show(BaseWindowInfo? screenInfo)
     {
         var info = screenInfo ?? currentWindowInfo ?? new BaseWindowInfo();
@@ -71,8 +65,9 @@ public sealed partial class ToolsWindow : BaseWindow
         StartCountdown();
         SetRandomButton(false);
         randomButton?.SceneObject.SetActive(Room?.IsLockedItemsAvailable ?? false);
-        closeButton?.Clicked.AddListener(CloseButton_OnClick);
-        randomButton?.Clicked.AddListener(RandomButton_OnClick);
+        sinceShown.Begin(this)
+            .On(closeButton?.Clicked, CloseButton_OnClick)
+            .On(randomButton?.Clicked, RandomButton_OnClick);
         if (WindowManager.Instance.Canvas is { } canvas)
             scaleFactor = canvas.ScaleFactor;
         base.Show(info);

@@ -29,16 +29,11 @@ public sealed partial class UiToolsElement : Behaviour
 
     protected override void OnCreated()
     {
-        nextButton?.Clicked.AddListener(NextButton_OnClick);
-        previousButton?.Clicked.AddListener(PreviousButton_OnClick);
+        Listening.ForLife(this)
+            .On(nextButton?.Clicked, NextButton_OnClick)
+            .On(previousButton?.Clicked, PreviousButton_OnClick);
         showHideSkinButtonAnimation?.Show();
         lockSkinImage?.SetActive(false);
-    }
-
-    protected override void OnDestroyed()
-    {
-        nextButton?.Clicked.RemoveListener(NextButton_OnClick);
-        previousButton?.Clicked.RemoveListener(PreviousButton_OnClick);
     }
 
     public void SetLockedText(string text)

@@ -32,6 +32,7 @@ public sealed partial class CompleteFillWindow : BaseWindow
     private FillingMechanicSettings.FillingInfo? currentFillingInfo;
     private SceneObject? newObject;
     private PreviewElement? previewElement;
+    private readonly Listening sinceSetUp = new();
     private bool isClosed;
 
     /// <summary>The window closed: through continue, a skin given up or a skin taken.</summary>
@@ -48,9 +49,6 @@ public sealed partial class CompleteFillWindow : BaseWindow
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        getButton?.Clicked.RemoveListener(Close);
-        loseSkinButton?.Clicked.RemoveListener(LoseSkin);
-        getSkinButton?.Clicked.RemoveListener(GetSkin);
         if (newObjectImage is not null)
             newObjectImage.Texture = null;
         if (previewElement is { IsAlive: true })
@@ -87,9 +85,10 @@ public sealed partial class CompleteFillWindow : BaseWindow
             DorvKitController.TrackRewardedOffer(DorvKitApp.AD_REWARDED_SKIN_BY_FILLING);
         else
             Level.IsNeedOpenToolsOnStart = true;
-        getButton?.Clicked.AddListener(Close);
-        loseSkinButton?.Clicked.AddListener(LoseSkin);
-        getSkinButton?.Clicked.AddListener(GetSkin);
+        sinceSetUp.Begin(this)
+            .On(getButton?.Clicked, Close)
+            .On(loseSkinButton?.Clicked, LoseSkin)
+            .On(getSkinButton?.Clicked, GetSkin);
         if (newMechanicName is not null && row is not null)
             newMechanicName.Value = DorvKitController.GetLocalizedString(row.nameKey);
         if (row?.meshTemplate is { } template)
