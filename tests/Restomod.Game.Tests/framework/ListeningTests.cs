@@ -85,12 +85,14 @@ public sealed class ListeningTests
     public void NoGameCodeSubscribesToAnEventByHand()
     {
         // A hand-written add needs its mirrored remove, and a forgotten one leaves a handler on a dead object; the
-        // engine's own events are reached through Listening's accessor form, `static h => X.OnY += h`.
-        var byHand = new Regex(@"\.On\w+\s*[+-]=(?!\s*h\b)", RegexOptions.CultureInvariant);
+        // engine's own events are reached through Listening's accessor form, `static h => X.OnY += h`. An interface
+        // listener may be added for good (a component wiring its own child once), but a hand-written removal is a mirror.
+        var byHand = new Regex(@"\.On\w+\s*[+-]=(?!\s*h\b)|\.RemoveListener\(", RegexOptions.CultureInvariant);
         var found = (
             from file in Directory.EnumerateFiles(TestPaths.GameSource, "*.cs", SearchOption.AllDirectories)
             where !file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
                 && !file.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
+                && Path.GetFileName(file) != nameof(Listening) + ".cs"
             from line in File.ReadLines(file).Select((text, index) => (text, index))
             where byHand.IsMatch(line.text)
             select $"{Path.GetRelativePath(TestPaths.GameSource, file)}:{line.index + 1}: {line.text.Trim()}").ToList();
