@@ -1,6 +1,5 @@
 using System.Numerics;
 using Restomod.Engine;
-using Restomod.Engine.Rendering;
 using Restomod.Engine.Ui;
 using Restomod.PublisherKit;
 
@@ -51,15 +50,10 @@ public sealed class UnlockPanelPictureTests
     private static IEnumerable<string> Faults(GameHost host, FillingUiController panel)
     {
         var (back, fill, percent) = (panel.backFillingImage!, panel.fillingImage!, panel.fillingPercent!);
-        using var shown = new ScreenPicture();
-        using var without = new ScreenPicture();
-        host.Rendering.RenderScreen(shown);
-        DrawWithout(host, without, fill);
         var disc = back.RectTransform.WorldRect;
-        var centre = new Vector2(disc.X + disc.Width / 2, disc.Y + disc.Height / 2);
-        var item = Changed(shown, without).ToList();
+        var item = ScreenDiff.Changed(host, [fill]);
         // A pixel the disc's smoothed edge shares is inside it.
-        var outside = item.Count(p => Vector2.Distance(new Vector2(p.X + 0.5f, p.Y + 0.5f), centre) > disc.Width / 2 + 1);
+        var outside = item.Count(p => Vector2.Distance(new Vector2(p.X + 0.5f, p.Y + 0.5f), disc.Center) > disc.Width / 2 + 1);
         if (outside > 0)
             yield return $"the item draws {outside} of its {item.Count} pixels outside its disc at {disc}";
         var text = percent.RectTransform.WorldRect;
@@ -68,34 +62,12 @@ public sealed class UnlockPanelPictureTests
         var icon = fill.RectTransform.WorldRect;
         if (inked.X < icon.XMax && icon.X < inked.XMax && inked.Y < icon.YMax && icon.Y < inked.YMax)
             yield return $"the share \"{percent.Value}\" at {inked} is set over the item at {icon}";
-        DrawWithout(host, without, percent);
-        var ink = Changed(shown, without).Count();
+        var ink = ScreenDiff.Drawn(host, [percent]);
         var colour = percent.Color;
         percent.Color = new Color(1f, 0f, 1f, colour.A);
-        host.Rendering.RenderScreen(shown);
+        var whole = ScreenDiff.Drawn(host, [percent]);
         percent.Color = colour;
-        var whole = Changed(shown, without).Count();
         if (ink < SeenInk * whole)
             yield return $"the share \"{percent.Value}\" shows {ink} of the {whole} pixels of its letters";
-    }
-
-    private static void DrawWithout(GameHost host, ScreenPicture target, Graphic left)
-    {
-        left.Enabled = false;
-        host.Rendering.RenderScreen(target);
-        left.Enabled = true;
-    }
-
-    private static IEnumerable<(int X, int Y)> Changed(ScreenPicture a, ScreenPicture b)
-    {
-        for (var y = 0; y < a.Height; y++)
-        {
-            for (var x = 0; x < a.Width; x++)
-            {
-                var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 24)
-                    yield return (x, y);
-            }
-        }
     }
 }

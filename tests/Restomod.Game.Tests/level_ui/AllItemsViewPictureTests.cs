@@ -1,6 +1,5 @@
 using System.Numerics;
 using Restomod.Engine;
-using Restomod.Engine.Rendering;
 using Restomod.Engine.Tweening;
 using Restomod.Engine.Ui;
 using Restomod.Tests;
@@ -40,10 +39,7 @@ public sealed class AllItemsViewPictureTests
     [Fact]
     public void TheAdvertisedCellsShineGlowsAlongItsFrameAndLeavesItsMiddleAndCornersClear()
     {
-        // The first level offers no item for an advertisement: the second is played.
-        using var scene = ShippedLevelScene.Start("3|3", levelCreated: _ => ProgressManager.LastCompletedLevel = 1,
-            remoteValues: """, "ads_choose_item_button_index": 1, "ads_choose_item_type": 0""");
-        scene.WaitForBar();
+        using var scene = ShippedLevelScene.StartOfferingAWheelForAnAdvertisement();
         var bar = ShippedLevelScene.Bar;
         scene.Tap(bar.allContentButton!);
         var panel = bar.showHideAllItemsAnimation!;
@@ -51,33 +47,20 @@ public sealed class AllItemsViewPictureTests
         var cell = bar.ExistedButtons[0];
         Assert.True(cell.IsForAds && cell.effectObject!.ActiveInHierarchy, "the advertised item leads the panel with its shine");
 
-        var shine = cell.effectObject!.GetComponentsInChildren<Graphic>().Where(static g => g.Enabled).ToList();
-        using var shown = new ScreenPicture();
-        using var plain = new ScreenPicture();
-        scene.Host.Rendering.RenderScreen(shown);
-        shine.ForEach(static g => g.Enabled = false);
-        scene.Host.Rendering.RenderScreen(plain);
-        shine.ForEach(static g => g.Enabled = true);
         var rect = ((RectTransform)cell.Transform).WorldRect;
-        var (edge, middle, corners) = (0, 0, 0);
-        for (var y = (int)rect.Y; y < (int)rect.YMax; y++)
+        var (edge, middle, outside) = (0, 0, 0);
+        foreach (var (x, y) in ScreenDiff.Changed(scene.Host, cell.effectObject!.GetComponentsInChildren<Graphic>().Where(static g => g.Enabled)))
         {
-            for (var x = (int)rect.X; x < (int)rect.XMax; x++)
-            {
-                var (a, b) = (shown.GetPixel(x, y), plain.GetPixel(x, y));
-                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) <= 24)
-                    continue;
-                // Pixels from the nearer side and the nearer top or bottom: a corner's few lie outside the rounded frame.
-                var (dx, dy) = (MathF.Min(x + 0.5f - rect.X, rect.XMax - x - 0.5f), MathF.Min(y + 0.5f - rect.Y, rect.YMax - y - 0.5f));
-                if (dx > rect.Width / 5 && dy > rect.Height / 5)
-                    middle++;
-                else if (dx < 4 && dy < 4)
-                    corners++;
-                else
-                    edge++;
-            }
+            // Pixels from the nearer side and the nearer top or bottom: a corner's few lie outside the rounded frame.
+            var (dx, dy) = (MathF.Min(x + 0.5f - rect.X, rect.XMax - x - 0.5f), MathF.Min(y + 0.5f - rect.Y, rect.YMax - y - 0.5f));
+            if (dx > rect.Width / 5 && dy > rect.Height / 5)
+                middle++;
+            else if (dx < 0 || dy < 0 || dx < 4 && dy < 4)
+                outside++;
+            else
+                edge++;
         }
-        Assert.True((middle, corners) == (0, 0), $"the shine changes {middle} pixels of the cell's middle and {corners} of its corners");
+        Assert.True((middle, outside) == (0, 0), $"the shine changes {middle} pixels of the cell's middle and {outside} outside its rounded frame");
         Assert.True(edge > rect.Width * 2, $"the shine changes {edge} pixels along the cell's frame");
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Restomod.Engine;
-using Restomod.Engine.Rendering;
 using Restomod.Engine.Tweening;
 using Restomod.Engine.Ui;
 using Restomod.Tests;
@@ -108,31 +107,12 @@ public sealed class WinReviewTests
         // Looked at as the panel has just grown in: what the shine sent out while the panel grew from its middle is still out.
         scene.Host.RunUntilOrFail("the panel to grow in", () => panel.LocalScale.X > 0.99f && !Tweens.IsTweening(panel.SceneObject.GetComponent<ScaleAnimation>()!), 5);
         var shine = Assert.Single(panel.SceneObject.GetComponentsInChildren<EffectHandler>());
-        List<Behaviour> drawn = [.. shine.SceneObject.GetComponentsInChildren<Graphic>(), .. shine.ParticleSystems];
-        using var shown = new ScreenPicture();
-        using var plain = new ScreenPicture();
-        scene.Host.Rendering.RenderScreen(shown);
-        drawn.ForEach(static d => d.Enabled = false);
-        scene.Host.Rendering.RenderScreen(plain);
-        drawn.ForEach(static d => d.Enabled = true);
         var bar = ((RectTransform)panel.Find("Progress")!).WorldRect;
         var coin = ((RectTransform)panel.Find("CoinIcon")!).WorldRect;
-        var (atBar, onCoin, all) = (0, 0, 0);
-        for (var y = 0; y < shown.Height; y++)
-        {
-            for (var x = 0; x < shown.Width; x++)
-            {
-                var (a, b) = (shown.GetPixel(x, y), plain.GetPixel(x, y));
-                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) <= 24)
-                    continue;
-                all++;
-                if (y >= bar.Y)
-                    atBar++;
-                if (Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), coin.Center) < coin.Width * 0.4f)
-                    onCoin++;
-            }
-        }
+        var changed = ScreenDiff.Changed(scene.Host, [.. shine.SceneObject.GetComponentsInChildren<Graphic>().Where(static g => g.Enabled), .. shine.ParticleSystems]);
+        var atBar = changed.Count(p => p.Y >= bar.Y);
+        var onCoin = changed.Count(p => Vector2.Distance(new Vector2(p.X + 0.5f, p.Y + 0.5f), coin.Center) < coin.Width * 0.4f);
         Assert.True((atBar, onCoin) == (0, 0), $"the shine changes {atBar} pixels on and above the progress bar and {onCoin} of the coin it stands behind");
-        Assert.True(all > coin.Width * coin.Height / 2, $"the shine changes {all} pixels round the {coin.Width:0}-pixel coin");
+        Assert.True(changed.Count > coin.Width * coin.Height / 2, $"the shine changes {changed.Count} pixels round the {coin.Width:0}-pixel coin");
     }
 }
