@@ -8,7 +8,8 @@ namespace Restomod.Player;
 /// <summary>
 /// Pictures of the whole screen, as a player sees it, at the steps a run reaches, for <c>play --screenshots DIR</c>:
 /// one of each mechanic once the camera has arrived at its pose, one of each window once its show animation has
-/// ended and the camera move its opening started has too, and one of each unlock pop-up once it has grown in. The host draws the picture
+/// ended and the camera move its opening started has too, one of each unlock pop-up once it has grown in, and
+/// one of the win window's unlock progress panel once it has grown in and filled. The host draws the picture
 /// (<see cref="Engine.Rendering.RenderingWorld.RenderScreen()"/>) at its screen size.
 /// The same moments are told to a watcher, when one is given, with or without a folder for the pictures.
 /// </summary>
@@ -35,6 +36,7 @@ internal sealed class StepShots : IDisposable
     private readonly HashSet<BaseWindow> shownWindows = [];
     private readonly List<BaseWindow> windows = [];
     private readonly WeakSet<ShopItemUnlockPopup> shownPopups = new();
+    private readonly WeakSet<FillingUiController> shownPanels = new();
     private UpgradeMechanic? mechanicDue;
     private double? poseEnd;
     private bool carReady;
@@ -127,6 +129,15 @@ internal sealed class StepShots : IDisposable
             {
                 shownPopups.Add(popup);
                 Take(nameof(ShopItemUnlockPopup));
+            }
+        }
+        foreach (var panel in SceneObject.FindObjectsOfType<FillingUiController>())
+        {
+            if (panel.IsAlive && panel.IsFilled && !shownPanels.Contains(panel) && panel.showHideAnimation is { } grown
+                && !Tweens.IsTweening(grown) && grown.Transform.LocalScale.X >= 0.99f)
+            {
+                shownPanels.Add(panel);
+                Take(nameof(FillingUiController));
             }
         }
         if (mechanicDue is null)

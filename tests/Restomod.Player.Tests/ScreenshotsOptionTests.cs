@@ -16,10 +16,11 @@ public class ScreenshotsOptionTests
 
         Assert.Equal(ExitCodes.Success, run.Run("play", "--data", "{data}", "--levels", "1", "--screenshots", folder));
 
-        // The menu, the in-level screen, the first level's steps, then its win window, each at the phone's screen size.
+        // The menu, the in-level screen, the first level's steps, then its win window and its unlock panel once filled,
+        // each at the phone's screen size.
         var shots = Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(
-            ["001-MenuWindow", "002-GameWindow", "003-Clean", "004-Paint", "005-WheelsChoose", "006-WinLevelWindow"],
+            ["001-MenuWindow", "002-GameWindow", "003-Clean", "004-Paint", "005-WheelsChoose", "006-WinLevelWindow", "007-FillingUiController"],
             shots.Select(Path.GetFileNameWithoutExtension));
         foreach (var shot in shots)
         {

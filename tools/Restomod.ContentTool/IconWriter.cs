@@ -28,7 +28,11 @@ internal static class IconWriter
     // The skin as it turns in the new-unlock window, seen a little from above.
     private static readonly Quaternion SkinIconRotation = MathEx.FromEuler(new Vector3(-20, 0, 0)) * MathEx.FromEuler(new Vector3(0, 200, 0));
 
-    private static readonly Engine.Color Unfilled = new(0.35f, 0.35f, 0.38f, 1f);
+    // The unlock panel's ground: a pale disc, a darker rim, and the outline of what is still to fill in a mid grey that
+    // a black item and a white one both stand apart from.
+    private static readonly Engine.Color DiscFace = new(0.855f, 0.875f, 0.91f, 1f);
+    private static readonly Engine.Color DiscRim = new(0.7f, 0.725f, 0.78f, 1f);
+    private static readonly Engine.Color Unfilled = new(0.59f, 0.61f, 0.67f, 1f);
 
     public static void Write(Pack pack)
     {
@@ -43,7 +47,7 @@ internal static class IconWriter
         {
             var icon = Skin(studio, skin.Name, SkinIconSize);
             pack.Png(SkinIcons + skin.Name, icon);
-            pack.Png(SkinIcons + skin.Name + "Back", Silhouette(icon));
+            pack.Png(SkinIcons + skin.Name + "Back", UnlockBack(icon));
         }
         ReviewIconWriter.Write(pack, studio);
     }
@@ -74,14 +78,28 @@ internal static class IconWriter
         return studio.Shoot(parts, size, SkinIconRotation);
     }
 
-    /// <summary>The icon's outline in one grey: what the unlock panel fills the icon into.</summary>
-    private static Engine.Rendering.Texture2D Silhouette(Engine.Rendering.Texture2D icon)
+    /// <summary>
+    /// The unlock panel's ground for an icon it fills: a disc as wide as the icon's diagonal, so that the whole square
+    /// icon lies inside it, with the icon's outline in grey at its middle, so the coming item shows whole before it has
+    /// filled. The panel draws both at their native sizes, centred on each other.
+    /// </summary>
+    public static Engine.Rendering.Texture2D UnlockBack(Engine.Rendering.Texture2D icon)
     {
-        var result = new Engine.Rendering.Texture2D(icon.Width, icon.Height);
+        const float Rim = 6f;
+        var size = (int)MathF.Ceiling(icon.Width * MathF.Sqrt(2f)) + 8;
+        size += size % 2;
+        var centre = new Vector2(size / 2f);
+        var result = SpriteCanvas.Draw(size, size, p => Vector2.Distance(p, centre) <= size / 2f,
+            p => Vector2.Distance(p, centre) > size / 2f - Rim ? DiscRim : DiscFace);
+        var (left, bottom) = ((size - icon.Width) / 2, (size - icon.Height) / 2);
         for (var y = 0; y < icon.Height; y++)
         {
             for (var x = 0; x < icon.Width; x++)
-                result.SetPixel(x, y, Unfilled with { A = icon.GetPixel(x, y).A });
+            {
+                var (ground, cover) = (result.GetPixel(left + x, bottom + y), icon.GetPixel(x, y).A);
+                result.SetPixel(left + x, bottom + y, new Engine.Color(
+                    ground.R + (Unfilled.R - ground.R) * cover, ground.G + (Unfilled.G - ground.G) * cover, ground.B + (Unfilled.B - ground.B) * cover, ground.A));
+            }
         }
         return result;
     }

@@ -9,7 +9,7 @@ namespace Restomod.ContentTool;
 /// The win window's review icons: one per mechanic, picturing its tool or the part it changes (shot from the written
 /// models where there is one, drawn where the step works on something without a model of its own), and one per grade,
 /// each a colour and a sign (Bad a cross, Good a tick, Great a star), so that a grade reads without its colour and no
-/// mechanic looks like a grade; and the grey ground the unlock panel fills a mechanic's icon over. Also the garage
+/// mechanic looks like a grade; and the disc the unlock panel fills a mechanic's icon over, its outline drawn in it. Also the garage
 /// bar's pictures of the item types a garage level unlocks.
 /// </summary>
 internal static class ReviewIconWriter
@@ -28,11 +28,13 @@ internal static class ReviewIconWriter
     public static void Write(Pack pack, IconStudio studio)
     {
         foreach (var (mechanic, icon) in Mechanics(studio))
+        {
             pack.Png("Ui/Icons/Mechanics/" + mechanic, icon);
+            pack.Png("Ui/Icons/UnlockBacks/" + mechanic, IconWriter.UnlockBack(icon));
+        }
         pack.Png("Ui/Icons/Marks/Bad", Mark(Rgb(220, 50, 50), Cross));
         pack.Png("Ui/Icons/Marks/Good", Mark(Rgb(240, 170, 30), Tick));
         pack.Png("Ui/Icons/Marks/Great", Mark(Rgb(50, 180, 80), p => Star(new Vector2(MarkSize / 2f, MarkSize / 2f - 1f), 5, 25f, 11f)(p)));
-        pack.Png("Ui/Icons/UnlockBack", Draw(MechanicSize, MechanicSize, p => Vector2.Distance(p, new Vector2(MechanicSize / 2f)) <= MechanicSize / 2f, _ => Rgb(90, 90, 96)));
 
         pack.Png(IconWriter.ShopIcons + "Wheel", IconWriter.Wheel(studio, "WheelFiveSpoke", TypeSize));
         pack.Png(IconWriter.ShopIcons + "Spoiler", IconWriter.Spoiler(studio, "SpoilerDoubleDeck", TypeSize));

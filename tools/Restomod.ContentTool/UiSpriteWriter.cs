@@ -7,8 +7,8 @@ namespace Restomod.ContentTool;
 
 /// <summary>
 /// The interface's pictures. White shapes that an image's colour tints: a button with a darker lip along its bottom,
-/// a window panel and a tile with a soft edge, a bar's pill, a disc, a ring, a star, a pointer and a glowing frame with
-/// a clear middle. Pictures shown as they are: a padlock and a painter's palette. Coloured ones that code swaps
+/// a window panel and a tile with a soft edge, a bar's pill, a disc, a ring, a star, a pointer, a glowing frame with
+/// a clear middle and a soft round glow. Pictures shown as they are: a padlock and a painter's palette. Coloured ones that code swaps
 /// in as they are: the can-pay and cannot-pay looks of buy buttons, the choice bar's slot looks, the all-items cells'
 /// backgrounds, the creative tabs, coins and nuts. Framed shapes carry a nine-slice border, so one small picture
 /// draws a button or a panel of any size with its corners unstretched.
@@ -28,6 +28,7 @@ internal static class UiSpriteWriter
         Framed(pack, "Ui/Sprites/Bar", Pill(White), 20);
         Framed(pack, "Ui/Sprites/Glow", Glow(White), 24);
         pack.Png("Ui/Sprites/Disc", Disc(128, White));
+        pack.Png("Ui/Sprites/SoftGlow", SoftGlow(White));
         pack.Png("Ui/Sprites/Ring", Ring(White));
         pack.Png("Ui/Sprites/Star", StarShape(White));
         pack.Png("Ui/Sprites/Pointer", Pointer(White));
@@ -87,6 +88,15 @@ internal static class UiSpriteWriter
         const float Reach = 12f;
         return Draw(Size, Size, p => RoundedBox(p, Size, Size, 18f) <= 0,
             p => color with { A = Math.Clamp(1f + RoundedBox(p, Size, Size, 18f) / Reach, 0f, 1f) });
+    }
+
+    /// <summary>A disc whose colour fades from its middle to nothing at its edge: a shine behind what it lights.</summary>
+    private static Texture2D SoftGlow(Color color)
+    {
+        const int Size = 128;
+        var centre = new Vector2(Size / 2f);
+        return Draw(Size, Size, p => Vector2.Distance(p, centre) <= Size / 2f,
+            p => color with { A = MathF.Pow(Math.Clamp(1f - Vector2.Distance(p, centre) / (Size / 2f), 0f, 1f), 1.6f) });
     }
 
     private static Texture2D Pill(Color color)

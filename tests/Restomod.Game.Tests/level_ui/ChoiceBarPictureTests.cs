@@ -25,10 +25,7 @@ public sealed class ChoiceBarPictureTests
     [Fact]
     public void TheAdvertisedSlotShowsItsItemAsItsPreviewDrawsIt()
     {
-        // The first level offers no item for an advertisement: the second is played.
-        using var scene = ShippedLevelScene.Start("3|3", levelCreated: _ => ProgressManager.LastCompletedLevel = 1,
-            remoteValues: """, "ads_choose_item_button_index": 1, "ads_choose_item_type": 0""");
-        scene.WaitForBar();
+        using var scene = ShippedLevelScene.StartOfferingAWheelForAnAdvertisement();
         var bar = ShippedLevelScene.Bar;
         scene.Host.RunFor(1);
         var slot = Assert.Single(bar.chooseButtons, s => s.particleSystemCanvas is { SceneObject.ActiveInHierarchy: true });

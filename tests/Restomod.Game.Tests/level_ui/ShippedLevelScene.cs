@@ -80,6 +80,26 @@ internal sealed class ShippedLevelScene : IDisposable
         Host.Step(2);
     }
 
+    /// <summary>
+    /// The second level of two wheel steps (the first offers no item for an advertisement), whose choice bar offers a
+    /// wheel for an advertisement in its second slot, once the bar has slid in.
+    /// </summary>
+    public static ShippedLevelScene StartOfferingAWheelForAnAdvertisement()
+    {
+        var scene = Start("3|3", levelCreated: _ => ProgressManager.LastCompletedLevel = 1,
+            remoteValues: """, "ads_choose_item_button_index": 1, "ads_choose_item_type": 0""");
+        try
+        {
+            scene.WaitForBar();
+            return scene;
+        }
+        catch
+        {
+            scene.Dispose();
+            throw;
+        }
+    }
+
     public void WaitForBar() => Host.RunUntilOrFail("the choice bar to slide in and stop",
         () => Bar.IsShow && Bar.showHideAnimation is { IsShow: true } shown && !Tweens.IsTweening(shown) && !TouchManager.IsInputLocked, 5);
 

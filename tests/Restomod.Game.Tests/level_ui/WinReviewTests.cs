@@ -1,9 +1,15 @@
+using System.Numerics;
 using Restomod.Engine;
+using Restomod.Engine.Tweening;
+using Restomod.Engine.Ui;
 using Restomod.Tests;
 
 namespace Restomod;
 
-/// <summary>The win window's review after a level played on the shipped game: the customer, the cells' icons and the confetti.</summary>
+/// <summary>
+/// The win window's review after a level played on the shipped game: the customer, the cells' icons, the shine behind
+/// the reward and the confetti.
+/// </summary>
 public sealed class WinReviewTests
 {
     private static ChooseButtonUIController Bar => SceneObject.FindFirstObjectOfType<GameWindow>()!.chooseButtonUiController!;
@@ -88,5 +94,25 @@ public sealed class WinReviewTests
 
         Assert.True(all > 0, $"the {effectName} draws nothing");
         Assert.All(shares, s => Assert.True(s.Share > 0.15f, $"{s.Name} shows at {s.Share:P0} of what the {effectName} draws: {string.Join(", ", shares)}"));
+    }
+
+    // The shine is played behind the reward, the coin and its amount below the progress bar: laid at the panel's middle,
+    // its squares stood on the bar and over it.
+    [Fact]
+    public void TheRewardsShineGlowsBehindTheCoinAndOffTheProgressBar()
+    {
+        using var scene = SurfaceScene.Start("7");
+        var window = WinANeonLevel(scene);
+        var panel = window.Transform.Find("Panel")!;
+        // Looked at as the panel has just grown in: what the shine sent out while the panel grew from its middle is still out.
+        scene.Host.RunUntilOrFail("the panel to grow in", () => panel.LocalScale.X > 0.99f && !Tweens.IsTweening(panel.SceneObject.GetComponent<ScaleAnimation>()!), 5);
+        var shine = Assert.Single(panel.SceneObject.GetComponentsInChildren<EffectHandler>());
+        var bar = ((RectTransform)panel.Find("Progress")!).WorldRect;
+        var coin = ((RectTransform)panel.Find("CoinIcon")!).WorldRect;
+        var changed = ScreenDiff.Changed(scene.Host, [.. shine.SceneObject.GetComponentsInChildren<Graphic>().Where(static g => g.Enabled), .. shine.ParticleSystems]);
+        var atBar = changed.Count(p => p.Y >= bar.Y);
+        var onCoin = changed.Count(p => Vector2.Distance(new Vector2(p.X + 0.5f, p.Y + 0.5f), coin.Center) < coin.Width * 0.4f);
+        Assert.True((atBar, onCoin) == (0, 0), $"the shine changes {atBar} pixels on and above the progress bar and {onCoin} of the coin it stands behind");
+        Assert.True(changed.Count > coin.Width * coin.Height / 2, $"the shine changes {changed.Count} pixels round the {coin.Width:0}-pixel coin");
     }
 }

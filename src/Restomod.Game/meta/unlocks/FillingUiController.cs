@@ -45,6 +45,9 @@ public sealed partial class FillingUiController : Behaviour
 
     public bool IsShow => isShow;
 
+    /// <summary>The panel is shown and its fill has reached the share after the level just won.</summary>
+    public bool IsFilled => isShow && shownPercent >= endPercent;
+
     /// <summary>The row unlocks with the level just won.</summary>
     public bool IsReady => currentFillingInfo is { } row && row.levelNumberToGet == ProgressManager.LastCompletedLevel;
 
