@@ -7,7 +7,7 @@ namespace Restomod.Player.Tests;
 
 /// <summary>
 /// The unlock cards eight levels of seed 1 bring up on a phone, each looked at on the screen picture once it has grown
-/// in: the tools room's skin, the shop's and the garage's items, the chests' sticker and the bonus level's wheel.
+/// in: the tools room's skin, the shop's and the garage's items, the chests' sticker and the bonus level's rare wheel.
 /// </summary>
 public sealed class UnlockCardPictureTests(UnlockCardPictureTests.EightLevels run) : IClassFixture<UnlockCardPictureTests.EightLevels>
 {
@@ -34,8 +34,27 @@ public sealed class UnlockCardPictureTests(UnlockCardPictureTests.EightLevels ru
         Assert.All(run.Cards, card => Assert.True(card.CounterOver is null, $"{card.Moment}: {card.CounterOver} is drawn over the card from {card.Source}"));
     }
 
+    // A rare card's shine glows round its item: it lights at least this share of the rectangle of the item's disc.
+    private const double ShineShare = 0.05;
+
+    [Fact]
+    public void ARareCardsShineGlowsRoundItsItemAndVeilsNoneOfIt()
+    {
+        Assert.Null(run.Problem);
+        var rare = run.Cards.Where(static c => c.Shine is not null).ToList();
+        Assert.Contains(rare, static c => c.Source == "the bonus level");
+        Assert.All(rare, card => Assert.True(card.Shine!.Share >= ShineShare && card.Shine.OnItem == 0,
+            $"{card.Moment}: the shine of the \"{card.Caption}\" card from {card.Source} lights {card.Shine!.Share:P1} of its disc and changes {card.Shine.OnItem} of the item's {card.Shine.Item} solid pixels"));
+    }
+
     /// <summary>One card as the screen showed it.</summary>
-    public sealed record Card(string Moment, string Source, string Caption, double ItemShare, string? CounterOver);
+    public sealed record Card(string Moment, string Source, string Caption, double ItemShare, string? CounterOver, Shine? Shine);
+
+    /// <summary>
+    /// What a rare card's shine changes: the share of the item's disc's rectangle it lights, and how many of the item's solid pixels
+    /// (those a few pixels inside its outline) it changes of how many.
+    /// </summary>
+    public sealed record Shine(double Share, int OnItem, int Item);
 
     /// <summary>Eight levels of seed 1 at 1080x1920, every card looked at once it has grown in.</summary>
     public sealed class EightLevels : IDisposable
@@ -86,14 +105,70 @@ public sealed class UnlockCardPictureTests(UnlockCardPictureTests.EightLevels ru
             {
                 for (var x = (int)(rect.X + rect.Width / 4); x < (int)(rect.XMax - rect.Width / 4); x++)
                 {
-                    var (a, b) = (shown.GetPixel(x, y), ground.GetPixel(x, y));
                     all++;
-                    if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24)
+                    if (Differ(shown.GetPixel(x, y), ground.GetPixel(x, y)))
                         inItem++;
                 }
             }
-            return new Card(moment, source, card.openText?.Value ?? "", inItem / (double)all, CounterOver(host, panel));
+            return new Card(moment, source, card.openText?.Value ?? "", inItem / (double)all, CounterOver(host, panel), LookAtShine(host, card, shown, drawn));
         }
+
+        /// <summary>What the rare effect under the card changes, or null on a card without one.</summary>
+        private static Shine? LookAtShine(GameHost host, ShopItemUnlockPopup card, ScreenPicture shown, List<Graphic> item)
+        {
+            if (card.SceneObject.GetComponentInChildren<EffectHandler>() is not { } effect)
+                return null;
+            var sticker = card.stickerImage is { IsActiveAndEnabled: true } image ? [image] : Array.Empty<Graphic>();
+            item = [.. item, .. sticker];
+            List<Behaviour> shine = [.. effect.SceneObject.GetComponentsInChildren<Graphic>().Where(static g => g.Enabled), .. effect.ParticleSystems];
+            using var unlit = new ScreenPicture();
+            using var bare = new ScreenPicture();
+            shine.ForEach(static b => b.Enabled = false);
+            host.Rendering.RenderScreen(unlit);
+            item.ForEach(static g => g.Enabled = false);
+            host.Rendering.RenderScreen(bare);
+            item.ForEach(static g => g.Enabled = true);
+            shine.ForEach(static b => b.Enabled = true);
+            // The item's own pixels, kept a few pixels inside its outline, where its picture is solid.
+            const int Inside = 3;
+            var (width, height) = (shown.Width, shown.Height);
+            var isItem = new bool[width * height];
+            for (var y = 0; y < height; y++)
+            {
+                for (var x = 0; x < width; x++)
+                    isItem[y * width + x] = Differ(unlit.GetPixel(x, y), bare.GetPixel(x, y));
+            }
+            var (lit, onItem, solid) = (0, 0, 0);
+            for (var y = Inside; y < height - Inside; y++)
+            {
+                for (var x = Inside; x < width - Inside; x++)
+                {
+                    var changed = Differ(shown.GetPixel(x, y), unlit.GetPixel(x, y));
+                    lit += changed ? 1 : 0;
+                    if (!IsSolid(isItem, width, x, y, Inside))
+                        continue;
+                    solid++;
+                    onItem += changed ? 1 : 0;
+                }
+            }
+            var rect = ((RectTransform)card.Transform.Find("Panel/Backing")!).WorldRect;
+            return new Shine(lit / (double)(rect.Width * rect.Height), onItem, solid);
+        }
+
+        private static bool IsSolid(bool[] isItem, int width, int x, int y, int inside)
+        {
+            for (var dy = -inside; dy <= inside; dy++)
+            {
+                for (var dx = -inside; dx <= inside; dx++)
+                {
+                    if (!isItem[(y + dy) * width + x + dx])
+                        return false;
+                }
+            }
+            return true;
+        }
+
+        private static bool Differ(Color32 a, Color32 b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 24;
 
         /// <summary>The balance counter drawn after the card's panel over it, if any.</summary>
         private static string? CounterOver(GameHost host, RectTransform panel)

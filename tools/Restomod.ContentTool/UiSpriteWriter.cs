@@ -8,7 +8,7 @@ namespace Restomod.ContentTool;
 /// <summary>
 /// The interface's pictures. White shapes that an image's colour tints: a button with a darker lip along its bottom,
 /// a window panel and a tile with a soft edge, a bar's pill, a disc, a ring, a star, a pointer, a glowing frame with
-/// a clear middle and a soft round glow. Pictures shown as they are: a padlock and a painter's palette. Coloured ones that code swaps
+/// a clear middle, a soft round glow and a twinkling sparkle. Pictures shown as they are: a padlock and a painter's palette. Coloured ones that code swaps
 /// in as they are: the can-pay and cannot-pay looks of buy buttons, the choice bar's slot looks, the all-items cells'
 /// backgrounds, the creative tabs, coins and nuts. Framed shapes carry a nine-slice border, so one small picture
 /// draws a button or a panel of any size with its corners unstretched.
@@ -29,6 +29,7 @@ internal static class UiSpriteWriter
         Framed(pack, "Ui/Sprites/Glow", Glow(White), 24);
         pack.Png("Ui/Sprites/Disc", Disc(128, White));
         pack.Png("Ui/Sprites/SoftGlow", SoftGlow(White));
+        pack.Png("Ui/Sprites/Sparkle", Sparkle(White));
         pack.Png("Ui/Sprites/Ring", Ring(White));
         pack.Png("Ui/Sprites/Star", StarShape(White));
         pack.Png("Ui/Sprites/Pointer", Pointer(White));
@@ -97,6 +98,20 @@ internal static class UiSpriteWriter
         var centre = new Vector2(Size / 2f);
         return Draw(Size, Size, p => Vector2.Distance(p, centre) <= Size / 2f,
             p => color with { A = MathF.Pow(Math.Clamp(1f - Vector2.Distance(p, centre) / (Size / 2f), 0f, 1f), 1.6f) });
+    }
+
+    /// <summary>A four-pointed twinkle, its light fading from a soft bright core to thin tips: a particle of a shine.</summary>
+    private static Texture2D Sparkle(Color color)
+    {
+        const int Size = 64;
+        var centre = new Vector2(Size / 2f);
+        var rays = Star(centre, 4, Size / 2f - 1f, 4f);
+        return Draw(Size, Size, p => rays(p) || Vector2.Distance(p, centre) <= Size / 4f, p =>
+        {
+            var reach = Vector2.Distance(p, centre) / (Size / 2f);
+            var core = MathF.Pow(Math.Clamp(1f - reach * 2f, 0f, 1f), 1.4f);
+            return color with { A = MathF.Max(rays(p) ? 1f - reach * 0.8f : 0f, core) };
+        });
     }
 
     private static Texture2D Pill(Color color)

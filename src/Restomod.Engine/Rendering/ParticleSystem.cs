@@ -15,9 +15,9 @@ namespace Restomod.Engine.Rendering;
 /// that colour when one is set, blended like a transparent material. The start size and speed are in the object's own
 /// units: its world scale along x multiplies them, so that an effect under an interface element is authored in canvas
 /// units and keeps its look on any screen. A camera draws the systems outside the interface; the interface painter
-/// draws those under an interface element with the element, as flat squares. An enabled system advances once per frame by the
-/// scaled frame time, after the late per-frame callbacks
-/// (<see cref="RenderingWorld"/>); a disabled one stands still.</para>
+/// draws those under an interface element with the interface, in the same way, after the graphics on the system's
+/// own object and before that object's children. An enabled system advances once per frame by the scaled frame time,
+/// after the late per-frame callbacks (<see cref="RenderingWorld"/>); a disabled one stands still.</para>
 /// <para>A looping system emits until stopped. A system that does not loop stops emitting after one cycle and stops
 /// playing once its last particle has died. <see cref="Stop"/> ends emission at once while emitted particles live
 /// out their lifetime; <see cref="Clear"/> removes them. With <c>withChildren</c> the call also reaches every
@@ -91,7 +91,12 @@ public sealed class ParticleSystem : Behaviour
     /// The picture each particle's square shows, tinted by the particle's colour, or null for plain squares of the
     /// colour. It applies to every particle drawn from then on, those already out included.
     /// </summary>
-    /// <remarks>The system only refers to the texture: whoever made or loaded it keeps it and releases it. Main thread only.</remarks>
+    /// <remarks>
+    /// The square shows the whole texture, its clear texels clear: a sprite's texture gives the sprite's picture only
+    /// where the sprite is the whole texture, as a picture of its own in the content pack is. Authored as a texture
+    /// asset (<c>{"asset": path}</c> of a PNG). The system only refers to the texture: whoever made or loaded it keeps
+    /// it and releases it. Main thread only.
+    /// </remarks>
     public Texture? Texture { get => texture; set => texture = value; }
 
     /// <summary>Particles emitted per second while emitting.</summary>

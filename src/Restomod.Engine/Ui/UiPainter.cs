@@ -164,7 +164,8 @@ internal sealed partial class UiPainter : IDisposable
     }
 
     /// <summary>
-    /// The live particles of a system under an interface element, as squares of its world size in their colours: their
+    /// The live particles of a system under an interface element, each a square of its world size: the system's texture
+    /// tinted by the particle's colour, or a square of the colour when it has none, as the camera draws a system. Their
     /// positions are world positions, which under a screen canvas are screen pixels.
     /// </summary>
     private void PaintParticles(ParticleSystem system, float alpha)
@@ -174,13 +175,23 @@ internal sealed partial class UiPainter : IDisposable
         if (count == 0 || half <= 0f)
             return;
         SetMatrix(Matrix4x4.Identity);
+        var picture = system.Texture is { } texture ? ImageOf(texture) : null;
+        var source = picture is null ? default : new SKRect(0, 0, picture.Width, picture.Height);
         paint.ColorFilter = null;
         for (var p = 0; p < count; p++)
         {
             var (position, colour) = system.Live(p);
-            paint.Color = ToSk(colour, alpha);
-            canvas.DrawRect(new SKRect(position.X - half, position.Y - half, position.X + half, position.Y + half), paint);
+            var square = new SKRect(position.X - half, position.Y - half, position.X + half, position.Y + half);
+            if (picture is null)
+            {
+                paint.Color = ToSk(colour, alpha);
+                canvas.DrawRect(square, paint);
+                continue;
+            }
+            Tint(ToSk(colour, alpha));
+            canvas.DrawImage(picture, source, square, Sampling, paint);
         }
+        paint.ColorFilter = null;
     }
 
     /// <summary>

@@ -194,6 +194,46 @@ public class UiPainterTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AParticleUnderAnElementShowsItsSystemsTextureTintedByItsColourAndASquareWithoutOne(bool textured)
+    {
+        using var host = Host();
+        var canvas = UiScene.Canvas();
+        var holder = UiScene.Element("Holder", canvas.Transform, 100, 100, 1, 1);
+        holder.GetComponent<Image>()!.Enabled = false;
+        var particles = new SceneObject("Effect").AddComponent<ParticleSystem>();
+        particles.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        (particles.Loop, particles.StartSpeed, particles.EmissionRate, particles.BurstCount) = (false, 0f, 0f, 1);
+        (particles.StartSize, particles.StartColor) = (40f, new Color(1f, 0.5f, 0f, 1f));
+        if (textured)
+        {
+            // Opaque white in its upper-left quarter alone (rows run from the bottom), clear elsewhere.
+            var texture = new Texture2D(8, 8);
+            for (var y = 0; y < 8; y++)
+            {
+                for (var x = 0; x < 8; x++)
+                    texture.SetPixel(x, y, x < 4 && y >= 4 ? White : new Color32(0, 0, 0, 0));
+            }
+            texture.Apply();
+            particles.Texture = texture;
+        }
+        particles.Stop();
+        particles.Play();
+        host.Step();
+
+        var picture = host.Rendering.RenderScreen();
+
+        var orange = new Color32(255, 128, 0, 255);
+        Assert.Equal(orange, picture.GetPixel(90, 110));
+        Assert.Equal(textured ? Black : orange, picture.GetPixel(110, 110));
+        Assert.Equal(textured ? Black : orange, picture.GetPixel(90, 90));
+        Assert.Equal(textured ? Black : orange, picture.GetPixel(110, 90));
+        var quarters = textured ? 1 : 4;
+        Assert.InRange(Lit(picture, 0, 0, 200, 200), quarters * 400 * 0.9, quarters * 400 * 1.25);
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(2f)]
     public void ALineUnderAnElementIsDrawnWithTheInterfaceAtItsScreenPointsItsWidthInCanvasUnits(float factor)
