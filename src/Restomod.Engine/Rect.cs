@@ -23,4 +23,7 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     /// <summary>True when the point lies inside or on the edge.</summary>
     public bool Contains(Vector2 point) => point.X >= X && point.X <= XMax && point.Y >= Y && point.Y <= YMax;
+
+    /// <summary>True when the two share some area; rectangles that only touch along an edge do not.</summary>
+    public bool Overlaps(Rect other) => X < other.XMax && other.X < XMax && Y < other.YMax && other.Y < YMax;
 }

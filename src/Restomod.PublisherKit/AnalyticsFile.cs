@@ -58,10 +58,14 @@ internal sealed class AnalyticsFile : IDisposable
         if (waiting.Count == MaxWaitingLines)
             Flush();
         if (waiting.Count < MaxWaitingLines)
+        {
             waiting.Enqueue(Encoding.UTF8.GetBytes(ToJsonLine(report) + "\n"));
+            Flush();
+        }
         else if (dropped++ == 0)
+        {
             log(LogKind.Warning, $"{MaxWaitingLines} analytics reports wait for {Path}, as many as are kept; newer ones are dropped until it takes them.");
-        Flush();
+        }
     }
 
     /// <summary>Writes the waiting lines, oldest first, until one fails; nothing when none waits.</summary>

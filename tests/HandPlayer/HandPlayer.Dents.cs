@@ -147,16 +147,4 @@ public sealed partial class HandPlayer
             return Missed($"Aligning: dent {number} let go in the good colour was not knocked out");
         return true;
     }
-
-    /// <summary>Moves a pressed finger in a straight line at a screen width a second; returns where it is.</summary>
-    private Vector2 MoveFinger(Vector2 from, Vector2 to)
-    {
-        var moves = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, to) / host.Screen.Width * host.Clock.FrameRate));
-        for (var i = 1; i <= moves; i++)
-        {
-            host.Pointer.Move(Vector2.Lerp(from, to, (float)i / moves));
-            host.Step();
-        }
-        return to;
-    }
 }

@@ -29,7 +29,7 @@ public sealed partial class HandPlayer
 
     private bool Missing(string what)
     {
-        Find("Start: " + what + $" (the screen reads: {string.Join(" | ", Texts().Select(static t => t.Text.ReplaceLineEndings(" ")))})");
+        Find($"Start: {what} (the screen reads: {TextsSaid()})");
         return false;
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Restomod.Engine;
 using Restomod.Engine.Ui;
-using Restomod.PublisherKit;
 
 namespace Restomod.Tests;
 
@@ -99,18 +98,25 @@ public sealed partial class HandPlayer(GameHost host)
     public void DragAndRest(Vector2 from, Vector2 to, double restSeconds)
     {
         WaitGap(TapGap);
-        var moves = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, to) / host.Screen.Width * host.Clock.FrameRate));
         host.Pointer.Down(from);
         host.Step();
+        MoveFinger(from, to);
+        Wait(restSeconds);
+        host.Pointer.Up(to);
+        host.Step();
+        lastGestureTime = host.Clock.RealTime;
+    }
+
+    /// <summary>Moves a pressed finger in a straight line at a screen width a second; returns where it is.</summary>
+    private Vector2 MoveFinger(Vector2 from, Vector2 to)
+    {
+        var moves = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(from, to) / host.Screen.Width * host.Clock.FrameRate));
         for (var i = 1; i <= moves; i++)
         {
             host.Pointer.Move(Vector2.Lerp(from, to, (float)i / moves));
             host.Step();
         }
-        Wait(restSeconds);
-        host.Pointer.Up(to);
-        host.Step();
-        lastGestureTime = host.Clock.RealTime;
+        return to;
     }
 
     private void WaitGap(double gap) => Wait(lastGestureTime + gap - host.Clock.RealTime);
@@ -119,9 +125,7 @@ public sealed partial class HandPlayer(GameHost host)
     public IReadOnlyList<DrawnGraphic> Drawn() => host.Rendering.SurveyScreen();
 
     /// <summary>The open part of the screen: all of it but the banner's strip while the banner shows.</summary>
-    public Rect OpenScreen => host.GetService<PublisherKitStandIn>()?.BannerStrip is { } strip
-        ? new Rect(0, strip.YMax, host.Screen.Width, host.Screen.Height - strip.YMax)
-        : new Rect(0, 0, host.Screen.Width, host.Screen.Height);
+    public Rect OpenScreen => ScreenCheck.OpenScreen(host);
 
     /// <summary>A copy of the screen picture now: blue, green, red, alpha, rows from the top.</summary>
     public byte[] Picture() => host.Rendering.RenderScreen().Pixels.ToArray();

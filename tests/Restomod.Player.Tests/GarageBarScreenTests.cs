@@ -40,9 +40,7 @@ public sealed class GarageBarScreenTests
         {
             var rect = On(picture);
             Assert.True(rect.X >= 0 && rect.XMax <= width && rect.Y >= 0 && rect.YMax <= height, $"{picture.SceneObject.Name} lies at {rect}, off the {screen}");
-            Assert.All(corners, corner => Assert.False(Overlap(rect, corner), $"{picture.SceneObject.Name} at {rect} lies under a corner button at {corner}"));
+            Assert.All(corners, corner => Assert.False(rect.Overlaps(corner), $"{picture.SceneObject.Name} at {rect} lies under a corner button at {corner}"));
         }
     }
-
-    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }

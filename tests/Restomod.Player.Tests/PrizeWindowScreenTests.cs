@@ -34,7 +34,7 @@ public sealed class PrizeWindowScreenTests
                 foreach (var part in drawn.Where(d => d.Alpha > 0.1f && d.Graphic.Transform.IsChildOf(bar.Transform)))
                 {
                     var r = part.ScreenRect;
-                    if (r.X < panelRect.XMax && panelRect.X < r.XMax && r.Y < panelRect.YMax && panelRect.Y < r.YMax)
+                    if (r.Overlaps(panelRect))
                         seen.Add($"{bar.GetType().Name} {part.Graphic.SceneObject.Name} at {r} lies over the panel");
                 }
             }

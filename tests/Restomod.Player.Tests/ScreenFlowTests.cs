@@ -74,7 +74,7 @@ public sealed class ScreenFlowTests
                 return null;
             seen.Add(what);
             var (a, b) = (barRect.WorldRect, whatRect.WorldRect);
-            return a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax ? $"{bar} at {a} lies over {what} at {b}" : null;
+            return a.Overlaps(b) ? $"{bar} at {a} lies over {what} at {b}" : null;
         }
     }
 
@@ -125,25 +125,15 @@ public sealed class ScreenFlowTests
         foreach (var drawn in host.Rendering.SurveyScreen())
         {
             var element = drawn.Graphic.Transform;
-            if (drawn.Alpha < 0.1f || IsWithin(element, bar) || IsWithin(bar, element))
+            if (drawn.Alpha < 0.1f || element.IsChildOf(bar) || bar.IsChildOf(element))
                 continue;
             var over = drawn.ScreenRect;
             // Shrunk to nothing it is not seen; across the screen it is a backdrop or a catcher.
             if (over.Width < 1 || over.Height < 1 || over.Width * over.Height >= 0.9f * screen.Width * screen.Height)
                 continue;
-            if (over.X < area.XMax && area.X < over.XMax && over.Y < area.YMax && area.Y < over.YMax)
+            if (over.Overlaps(area))
                 yield return $"the day bar at {area} meets {drawn.Graphic.SceneObject.Name} at {over}";
         }
-    }
-
-    private static bool IsWithin(Transform node, Transform ancestor)
-    {
-        for (var at = node; at is not null; at = at.Parent)
-        {
-            if (at == ancestor)
-                return true;
-        }
-        return false;
     }
 
     private static RectTransform? Shown(SceneObject? shown) =>

@@ -92,24 +92,14 @@ public sealed class UnlockCardPictureTests(UnlockCardPictureTests.EightLevels ru
             var panel = (RectTransform)card.Transform.Find("Panel")!;
             var mount = (RectTransform)card.Transform.Find("Panel/Mount")!;
             using var shown = new ScreenPicture();
-            using var ground = new ScreenPicture();
             host.Rendering.RenderScreen(shown);
-            // What the card shows there without its picture: the card's own ground.
+            // What the picture changes over the card's own ground, in the middle of the mount.
             var drawn = mount.SceneObject.GetComponentsInChildren<Graphic>().Where(static g => g.Enabled).ToList();
-            drawn.ForEach(static g => g.Enabled = false);
-            host.Rendering.RenderScreen(ground);
-            drawn.ForEach(static g => g.Enabled = true);
-            var (inItem, all) = (0, 0);
             var rect = mount.WorldRect;
-            for (var y = (int)(rect.Y + rect.Height / 4); y < (int)(rect.YMax - rect.Height / 4); y++)
-            {
-                for (var x = (int)(rect.X + rect.Width / 4); x < (int)(rect.XMax - rect.Width / 4); x++)
-                {
-                    all++;
-                    if (Differ(shown.GetPixel(x, y), ground.GetPixel(x, y)))
-                        inItem++;
-                }
-            }
+            var (left, bottom) = ((int)(rect.X + rect.Width / 4), (int)(rect.Y + rect.Height / 4));
+            var (right, top) = ((int)(rect.XMax - rect.Width / 4), (int)(rect.YMax - rect.Height / 4));
+            var inItem = ScreenDiff.Changed(host, drawn).Count(p => p.X >= left && p.X < right && p.Y >= bottom && p.Y < top);
+            var all = (right - left) * (top - bottom);
             return new Card(moment, source, card.openText?.Value ?? "", inItem / (double)all, CounterOver(host, panel), LookAtShine(host, card, shown, drawn));
         }
 
@@ -180,7 +170,7 @@ public sealed class UnlockCardPictureTests(UnlockCardPictureTests.EightLevels ru
             {
                 var bar = later.Graphic.SceneObject.GetComponentInParent<CoinBar>();
                 var rect = later.ScreenRect;
-                if (bar is not null && later.Alpha >= 0.1f && rect.X < card.XMax && card.X < rect.XMax && rect.Y < card.YMax && card.Y < rect.YMax)
+                if (bar is not null && later.Alpha >= 0.1f && rect.Overlaps(card))
                     return bar is NutBar ? "the nut counter" : "the coin counter";
             }
             return null;

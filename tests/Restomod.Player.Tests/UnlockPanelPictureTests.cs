@@ -60,7 +60,7 @@ public sealed class UnlockPanelPictureTests
         var block = host.Rendering.TextBlockOf(percent).Size * percent.Transform.LossyScale.X;
         var inked = new Rect(text.X + (text.Width - block.X) / 2, text.Y + (text.Height - block.Y) / 2, block.X, block.Y);
         var icon = fill.RectTransform.WorldRect;
-        if (inked.X < icon.XMax && icon.X < inked.XMax && inked.Y < icon.YMax && icon.Y < inked.YMax)
+        if (inked.Overlaps(icon))
             yield return $"the share \"{percent.Value}\" at {inked} is set over the item at {icon}";
         var ink = ScreenDiff.Drawn(host, [percent]);
         var colour = percent.Color;

@@ -119,7 +119,7 @@ public static partial class ScreenCheck
             .Select(static s => (Texture)s.PreviewRenderTexture!)
             .ToHashSet();
         HashSet<Sprite>? sprites = null;
-        var open = OpenScreen(host, screen);
+        var open = OpenScreen(host);
         var pictures = new List<ShownPicture>();
         for (var i = 0; i < drawn.Count; i++)
         {
@@ -140,10 +140,11 @@ public static partial class ScreenCheck
         return pictures;
     }
 
-    private static Rect OpenScreen(GameHost host, Rect screen) =>
+    /// <summary>The open part of the screen: all of it but the banner's strip while the banner shows.</summary>
+    internal static Rect OpenScreen(GameHost host) =>
         host.GetService<PublisherKit.PublisherKitStandIn>()?.BannerStrip is { } strip
-            ? new Rect(0, strip.YMax, screen.Width, screen.Height - strip.YMax)
-            : screen;
+            ? new Rect(0, strip.YMax, host.Screen.Width, host.Screen.Height - strip.YMax)
+            : new Rect(0, 0, host.Screen.Width, host.Screen.Height);
 
     private static HashSet<Sprite> PictureSprites(GameHost host) =>
         pictureSprites.GetValue(host, static h =>

@@ -229,15 +229,7 @@ public static partial class ScreenCheck
         return false;
     }
 
-    private static bool IsWithin(SceneObject node, SceneObject ancestor)
-    {
-        for (var at = node; at is not null; at = at.Transform.Parent?.SceneObject)
-        {
-            if (at == ancestor)
-                return true;
-        }
-        return false;
-    }
+    private static bool IsWithin(SceneObject node, SceneObject ancestor) => node.Transform.IsChildOf(ancestor.Transform);
 
     /// <summary>The window an element belongs to, or null for one outside every window.</summary>
     internal static BaseWindow? WindowOf(SceneObject node)

@@ -96,9 +96,8 @@ internal static class IconWriter
         {
             for (var x = 0; x < icon.Width; x++)
             {
-                var (ground, cover) = (result.GetPixel(left + x, bottom + y), icon.GetPixel(x, y).A);
-                result.SetPixel(left + x, bottom + y, new Engine.Color(
-                    ground.R + (Unfilled.R - ground.R) * cover, ground.G + (Unfilled.G - ground.G) * cover, ground.B + (Unfilled.B - ground.B) * cover, ground.A));
+                var ground = result.GetPixel(left + x, bottom + y);
+                result.SetPixel(left + x, bottom + y, Engine.Color.Lerp(ground, Unfilled with { A = ground.A }, icon.GetPixel(x, y).A));
             }
         }
         return result;

@@ -89,9 +89,6 @@ public sealed class LineRenderer : Renderer
     /// <summary>True when an interface element is above the object: the interface painter draws the line, no camera does.</summary>
     internal bool IsUnderInterface => InterfaceParent.IsAbove(Transform);
 
-    /// <summary>A shown point in world space.</summary>
-    internal Vector3 WorldPosition(int index) => WorldPoint(index, Transform.LocalToWorld);
-
     internal override void AfterAuthoredFieldsSet() => count = positions.Length;
 
     /// <summary>Copies the authored state; the copy's points are exactly the ones shown, never the spare room.</summary>
@@ -109,6 +106,7 @@ public sealed class LineRenderer : Renderer
             Array.Resize(ref positions, Math.Max(length, positions.Length * 2));
     }
 
-    private Vector3 WorldPoint(int index, Matrix4x4 localToWorld) =>
+    /// <summary>A shown point in world space, given the object's local-to-world matrix (taken once for all its points).</summary>
+    internal Vector3 WorldPoint(int index, Matrix4x4 localToWorld) =>
         useWorldSpace ? positions[index] : Vector3.Transform(positions[index], localToWorld);
 }

@@ -146,7 +146,20 @@ public sealed partial class SqlitePreferenceStore
         finally
         {
             Close();
+            DeleteAside(aside);
+        }
+    }
+
+    // What was read stands whatever becomes of the copies: a folder left in the temporary folder is said, not thrown.
+    private void DeleteAside(DirectoryInfo? aside)
+    {
+        try
+        {
             aside?.Delete(recursive: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The copies of the preference store in {aside!.FullName} could not be removed: {exception.Message}");
         }
     }
 

@@ -20,7 +20,7 @@ internal sealed partial class UiPainter
         try
         {
             PaintRoots();
-            return survey.FindAll(static g => g.Clip is not { } clip || Overlaps(g.ScreenRect, clip));
+            return survey.FindAll(static g => g.Clip is not { } clip || g.ScreenRect.Overlaps(clip));
         }
         finally
         {
@@ -72,6 +72,4 @@ internal sealed partial class UiPainter
         var (x, y) = (MathF.Max(a.X, other.X), MathF.Max(a.Y, other.Y));
         return new Rect(x, y, MathF.Max(0, MathF.Min(a.XMax, other.XMax) - x), MathF.Max(0, MathF.Min(a.YMax, other.YMax) - y));
     }
-
-    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }

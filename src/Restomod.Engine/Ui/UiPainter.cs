@@ -204,6 +204,7 @@ internal sealed partial class UiPainter : IDisposable
         if (count < 2 || line.SharedMaterial is not { } material)
             return;
         var scale = MathF.Abs(line.Transform.LossyScale.X);
+        var toWorld = line.Transform.LocalToWorld;
         SetMatrix(Matrix4x4.Identity);
         paint.ColorFilter = null;
         paint.Color = ToSk(material.Color, alpha);
@@ -216,9 +217,13 @@ internal sealed partial class UiPainter : IDisposable
             {
                 // One path: segments drawn one by one would blend twice where they meet.
                 stroke.Reset();
-                stroke.MoveTo(line.WorldPosition(0).X, line.WorldPosition(0).Y);
+                var first = line.WorldPoint(0, toWorld);
+                stroke.MoveTo(first.X, first.Y);
                 for (var i = 1; i < count; i++)
-                    stroke.LineTo(line.WorldPosition(i).X, line.WorldPosition(i).Y);
+                {
+                    var point = line.WorldPoint(i, toWorld);
+                    stroke.LineTo(point.X, point.Y);
+                }
                 using var path = stroke.Snapshot();
                 paint.StrokeWidth = line.StartWidth * scale;
                 canvas.DrawPath(path, paint);
@@ -226,7 +231,7 @@ internal sealed partial class UiPainter : IDisposable
             }
             for (var i = 0; i + 1 < count; i++)
             {
-                var (a, b) = (line.WorldPosition(i), line.WorldPosition(i + 1));
+                var (a, b) = (line.WorldPoint(i, toWorld), line.WorldPoint(i + 1, toWorld));
                 paint.StrokeWidth = float.Lerp(line.StartWidth, line.EndWidth, (i + 0.5f) / (count - 1)) * scale;
                 canvas.DrawLine(a.X, a.Y, b.X, b.Y, paint);
             }

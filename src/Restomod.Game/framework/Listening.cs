@@ -5,10 +5,10 @@ namespace Restomod;
 
 /// <summary>
 /// Subscriptions to game events and interface elements' events that end together, each declared once with an
-/// <c>On</c>: for a
-/// component's whole life (<see cref="ForLife"/>), or for a scope its owner begins and ends (a show, an enable, a
-/// step: <see cref="Begin"/>, <see cref="End"/>). Ending removes exactly the handlers added; the owner's destruction
-/// ends a scope still open. A subscription already held is not added twice, so beginning a scope again is harmless.
+/// <c>On</c>: for a component's whole life (<see cref="ForLife"/>), or for a scope its owner begins and ends (a show,
+/// an enable, a step: <see cref="Begin"/>, <see cref="End"/>). Ending removes exactly the handlers added; the owner's
+/// destruction ends a scope still open. A subscription already held is not added twice, so beginning a scope again is
+/// harmless.
 /// </summary>
 internal sealed class Listening
 {
@@ -68,20 +68,20 @@ internal sealed class Listening
         held.Clear();
     }
 
-    private Listening Hold(object gameEvent, Delegate handler, Action add, Action remove)
+    private Listening Hold(object source, Delegate handler, Action add, Action remove)
     {
         ArgumentNullException.ThrowIfNull(handler);
         if (!IsActive)
             throw new InvalidOperationException("A listening takes subscriptions only once begun.");
         foreach (var subscription in held)
         {
-            if (subscription.Event.Equals(gameEvent) && subscription.Handler.Equals(handler))
+            if (subscription.Source.Equals(source) && subscription.Handler.Equals(handler))
                 return this;
         }
         add();
-        held.Add(new Held(gameEvent, handler, remove));
+        held.Add(new Held(source, handler, remove));
         return this;
     }
 
-    private readonly record struct Held(object Event, Delegate Handler, Action Remove);
+    private readonly record struct Held(object Source, Delegate Handler, Action Remove);
 }

@@ -59,6 +59,7 @@ public sealed partial class ColorPickerUIController
 
     private void LocalTouchController_OnTouchDown()
     {
+        MeasurePalette();
         isPressed = true;
         ScalePin(scaleUp, pinScaleUpAnimationInfo);
     }

@@ -84,6 +84,12 @@ public sealed partial class ColorPickerUIController : Behaviour
         currentUpgradeMechanic = (LevelManager.Instance.CurrentLevel as Level)?.CurrentUpgradeMechanic ?? UpgradeMechanic.None;
         if (nextButton is not null)
             nextButton.Interactable = true;
+        MeasurePalette();
+    }
+
+    // Measured again at each press: the banner may come or go while the palette is open, and the windows move with it.
+    private void MeasurePalette()
+    {
         // The root's width is the interface's width in units on every screen. The phone's 1080 holds only at 16:9: on a
         // taller phone the canvas is narrower, and the finger picked another colour than the one under it.
         var rootWidth = (WindowManager.Instance.Canvas?.Transform as RectTransform)?.Rect.Width ?? REFERENCE_WIDTH;

@@ -248,13 +248,22 @@ internal sealed partial class GameLoop : IDisposable
             var isResting = isInputShown && now - lastChange >= RestAfterSeconds;
             if (isWatched && rate.IsDue(now, showsInput: !isInputShown) && (!isInputShown || now <= next || now - lastPicture >= MaxLagSeconds))
             {
-                snapshot.Read(game);
-                var isLook = isResting && snapshot.IsAsKept();
+                // Only a screen at rest is looked at through its snapshot; a moving one is drawn anyway, and its
+                // snapshot would be read for nothing.
+                var isLook = false;
+                if (isResting)
+                {
+                    snapshot.Read(game);
+                    isLook = snapshot.IsAsKept();
+                }
                 if (!isLook || now - lastPicture >= RestLookSeconds)
                 {
                     if (TakePicture(game, pictures, oneThread: isLook) || !isInputShown)
                         lastChange = now;
-                    snapshot.Keep();
+                    if (isResting)
+                        snapshot.Keep();
+                    else
+                        snapshot.Forget();
                     lastPicture = now;
                     isInputShown = true;
                 }

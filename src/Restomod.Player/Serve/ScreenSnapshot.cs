@@ -82,6 +82,16 @@ internal sealed class ScreenSnapshot
         return true;
     }
 
+    /// <summary>
+    /// Forgets the kept state, for a picture drawn without a read: the next <see cref="IsAsKept"/> is false, so the
+    /// first look at rest draws once and keeps what it read.
+    /// </summary>
+    public void Forget()
+    {
+        keptExact.Clear();
+        keptNear.Clear();
+    }
+
     /// <summary>Keeps the last read as the state of the picture just drawn.</summary>
     public void Keep()
     {

@@ -12,7 +12,7 @@ public sealed class ShippedContentTests
     [Fact]
     public void EveryMechanicListOfAChunkNamesOnlyWhatItsCarCarries()
     {
-        using var host = CreateHost();
+        using var host = MetaHost.Create();
         var generator = Content.LoadOrThrow<Generator>("Levels/Generator");
         var problems = new List<string>();
         foreach (var path in generator.allChunks.Concat(generator.bonusChunkPaths).Distinct())
@@ -57,7 +57,7 @@ public sealed class ShippedContentTests
     [Fact]
     public void EveryVipLevelItemHasItsChoiceStepAmongItsCategorysBonusChunkMechanics()
     {
-        using var host = CreateHost();
+        using var host = MetaHost.Create();
         var generator = Content.LoadOrThrow<Generator>("Levels/Generator");
         var chunks = generator.bonusChunkPaths.Select(path => Content.LoadOrThrow<RareChunk>(ResourcePath.Strip(path))).ToList();
         var vip = Shop.GetItemsByBuyType(BuyType.VipLevel);
@@ -82,7 +82,7 @@ public sealed class ShippedContentTests
     [Fact]
     public void EveryChunkALevelCanBeMadeOfHasTheGroundTheMergeNeeds()
     {
-        using var host = CreateHost();
+        using var host = MetaHost.Create();
         var generator = Content.LoadOrThrow<Generator>("Levels/Generator");
         var paths = generator.allChunks.Concat(generator.bonusChunkPaths).Concat(generator.pregeneratedBonusChunksPaths)
             .Concat(generator.pregeneratedChunksPaths.SelectMany(level => level.paths))
@@ -95,7 +95,7 @@ public sealed class ShippedContentTests
     [Fact]
     public void TheCarriedSettingsFollowWhatTheCarHolds()
     {
-        using var host = CreateHost();
+        using var host = MetaHost.Create();
         var template = Content.LoadOrThrow<Template>("Cars/Car_01");
         var car = SceneObject.Instantiate(template).GetComponent<Car>()!;
         Assert.True(car.CarriesSettingsFor(UpgradeMechanic.Sticker));
@@ -129,12 +129,5 @@ public sealed class ShippedContentTests
     {
         using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(TestPaths.Content, PublisherKitStandIn.RemoteConfigContentPath)));
         return document.RootElement.TryGetProperty(field, out var value) ? value.GetString() ?? "" : "";
-    }
-
-    private static GameHost CreateHost()
-    {
-        var host = GameHost.CreateHeadless(new HostOptions { ContentRoot = TestPaths.Content, InMemoryPrefs = true });
-        host.AddService(new PublisherKitStandIn());
-        return host;
     }
 }

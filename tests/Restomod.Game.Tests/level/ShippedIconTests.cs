@@ -28,7 +28,7 @@ public sealed class ShippedIconTests
     [MemberData(nameof(Kinds))]
     public void EveryIconOfAKindIsLargeFilledAndUnlikeTheOthers(string kind)
     {
-        using var host = CreateHost();
+        using var host = MetaHost.Create();
         var icons = Icons(kind);
         Assert.True(icons.Count >= 3, $"{kind}: only {icons.Count} icons");
         var problems = new List<string>();
@@ -50,7 +50,7 @@ public sealed class ShippedIconTests
     [Fact]
     public void NoMechanicIconLooksLikeAGradeMark()
     {
-        using var host = CreateHost();
+        using var host = MetaHost.Create();
         var problems = new List<string>();
         foreach (var (mechanic, icon) in Icons("Mechanics"))
         {
@@ -70,7 +70,7 @@ public sealed class ShippedIconTests
     [InlineData("Windows/BonusScreen")]
     public void TheWinWindowsMovingGroupShowsAPicture(string window)
     {
-        using var host = CreateHost();
+        using var host = MetaHost.Create();
         var group = Content.LoadOrThrow<Template>(window).Prototype.GetComponentInChildren<WinLevelWindow>()!.progressGroupRectTransform!;
         var pictures = group.SceneObject.GetComponentsInChildren<Image>().Where(i => i.Sprite is not null)
             .Select(i => PicturePixels.Of(i.Sprite!, i.Color)).ToList();
@@ -82,7 +82,7 @@ public sealed class ShippedIconTests
     [Fact]
     public void EveryStickerStandsOutOnTheChoiceBarsSlot()
     {
-        using var host = CreateHost();
+        using var host = MetaHost.Create();
         var slot = Content.LoadOrThrow<Sprite>("Ui/Sprites/SlotNormal");
         var ground = PicturePixels.Of(slot)[slot.Texture.Width / 2, slot.Texture.Height / 2];
         var problems = Icons("Stickers").Select(i => (i.Name, Share: i.Picture.CoveredShareApartFrom(ground)))
@@ -94,7 +94,7 @@ public sealed class ShippedIconTests
     [Fact]
     public void TheToolsRoomsLockedMarkIsAPicture()
     {
-        using var host = CreateHost();
+        using var host = MetaHost.Create();
         var lockMark = Content.LoadOrThrow<Template>("Ui/UiToolsElement").GetComponent<UiToolsElement>()!.lockSkinImage!.GetComponent<Image>()!;
         var picture = PicturePixels.Of(lockMark.Sprite!, lockMark.Color);
         Assert.False(picture.IsFlat, $"the locked mark is {picture.CoveredShareOfOneColour:P0} one colour");
@@ -103,7 +103,7 @@ public sealed class ShippedIconTests
     [Fact]
     public void EverySkinOfAToolLooksUnlikeItsOtherSkinsOnAPreviewStage()
     {
-        using var host = CreateHost();
+        using var host = MetaHost.Create();
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new System.Numerics.Vector3(50, -30, 0);
         sun.AddComponent<Light>();
@@ -191,6 +191,4 @@ public sealed class ShippedIconTests
         SceneObject.DestroyNow(stage.SceneObject);
         return picture;
     }
-
-    private static GameHost CreateHost() => ShippedContentHost.Create();
 }

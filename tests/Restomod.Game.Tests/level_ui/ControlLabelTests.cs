@@ -14,7 +14,7 @@ public sealed class ControlLabelTests
     [InlineData("Windows/GameScreen", "ColorPicker/Next")]
     public void TheButtonCarriesACaptionOrAPicture(string template, string path)
     {
-        using var host = ShippedContentHost.Create();
+        using var host = MetaHost.Create();
         var button = Content.LoadOrThrow<Template>(template).Prototype.Transform.Find(path)!.SceneObject;
         Assert.NotNull(button.GetComponent<Button>());
         var captions = button.GetComponentsInChildren<Text>(includeInactive: true).Where(t => t.Value.Trim().Length > 0);
@@ -28,7 +28,7 @@ public sealed class ControlLabelTests
     [Fact]
     public void TheBannersEarningIsRimmedInADarkOutline()
     {
-        using var host = ShippedContentHost.Create();
+        using var host = MetaHost.Create();
         var banner = Content.LoadOrThrow<Template>("Windows/GameScreen").Prototype.GetComponentInChildren<AnnouncerUiController>(includeInactive: true)!;
         var earning = banner.earningText!;
         var outline = earning.SceneObject.GetComponent<Outline>();

@@ -167,7 +167,7 @@ public sealed class WinLevelWindowTests(WinContentFixture content) : IClassFixtu
         {
             var rect = ((RectTransform)cell.Transform).WorldRect;
             foreach (var (path, other) in others)
-                Assert.False(rect.X < other.XMax && other.X < rect.XMax && rect.Y < other.YMax && other.Y < rect.YMax,
+                Assert.False(rect.Overlaps(other),
                     $"a review cell at {rect} lies over {path} at {other}");
         }
     }

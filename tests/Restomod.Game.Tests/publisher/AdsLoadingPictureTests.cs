@@ -18,7 +18,7 @@ public sealed class AdsLoadingPictureTests
     [MemberData(nameof(Windows))]
     public void TheCountDownStandsClearOfItsLoadingPicture(string window)
     {
-        using var host = ShippedContentHost.Create();
+        using var host = MetaHost.Create();
         var buttons = Content.LoadOrThrow<Template>("Windows/" + window).Prototype.GetComponentsInChildren<AdsImage>(includeInactive: true);
         Assert.NotEmpty(buttons);
         foreach (var button in buttons)

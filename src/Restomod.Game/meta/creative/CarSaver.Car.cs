@@ -53,10 +53,12 @@ public static partial class CarSaver
     {
         if (unwritten.Value.Count == 0)
             return;
-        var retries = unwritten.Value.Values.ToArray();
-        unwritten.Value.Clear();
-        foreach (var retry in retries)
-            retry();
+        // A place stays unwritten, and the page says so, until a write of it lands; one being tried waits for its result.
+        foreach (var (place, retry) in unwritten.Value.ToArray())
+        {
+            if (IsSavedCarWritten(place) is not null)
+                retry();
+        }
     }
 
     /// <summary>The places whose last car is kept in memory only, its file not written yet.</summary>
@@ -72,9 +74,14 @@ public static partial class CarSaver
             {
                 writeResults.Value[place] = isWritten;
                 if (isWritten)
+                {
+                    unwritten.Value.Remove(place);
                     ClearSavedCarUpgrades(place);
+                }
                 else
+                {
                     unwritten.Value[place] = () => Write(place, info, written);
+                }
             }
             written?.Invoke(isWritten);
         });

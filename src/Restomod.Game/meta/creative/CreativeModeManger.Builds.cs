@@ -121,7 +121,7 @@ public sealed partial class CreativeModeManger
             CarSaver.SaveCarUpgrades(car, place, written =>
             {
                 if (written && price != 0)
-                    NutCount -= price;
+                    NutCount = BalanceMath.Add(NutCount, -price);
             });
         }
         var seconds = (int)(App.Now - startTime).TotalSeconds;

@@ -47,9 +47,9 @@ public sealed partial class OfferUi : Behaviour
 
     /// <summary>
     /// The level number from which the next offer may be shown; absent, it reads as the offer interval. It grows by
-    /// one interval per offer shown, counted from the interval itself, not from the level of the offer.
+    /// one interval per offer shown, counted from the interval itself, not from the level of the offer. Held in 0 to
+    /// <see cref="StoredCounter.Largest"/>.
     /// </summary>
-    /// <summary>The level number from which the next offer may be shown. Held in 0 to <see cref="StoredCounter.Largest"/>.</summary>
     public static int LevelNumberForOffer
     {
         get => StoredCounter.Read(LEVEL_NUMBER_FOR_OFFER_KEY, Interval);

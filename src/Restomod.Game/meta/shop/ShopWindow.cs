@@ -120,6 +120,7 @@ public sealed class ShopWindow : BaseWindow
             if (!IsAlive)
             {
                 Prefs.Together(() => OwedReward.Coins(adsCoinsCount).LandRest());
+                DorvKitController.TrackRewardedOffer(DorvKitApp.AD_REWARDED_COINS);
                 return;
             }
             var callbacks = new CoinAnimationCallbacks { animationEnded = () => { if (IsAlive) CheckRandomButton(); } };

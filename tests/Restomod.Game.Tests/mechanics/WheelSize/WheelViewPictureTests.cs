@@ -74,7 +74,8 @@ public sealed class WheelViewPictureTests
             {
                 for (var x = (int)MathF.Max(min.X, 0f); x < (int)MathF.Min(max.X, width); x++)
                 {
-                    var i = (y * width + x) * 4;
+                    // The boxes count rows from the bottom, the picture from the top.
+                    var i = ((height - 1 - y) * width + x) * 4;
                     if (Math.Abs(inward[i] - outward[i]) + Math.Abs(inward[i + 1] - outward[i + 1]) + Math.Abs(inward[i + 2] - outward[i + 2]) > 48)
                         changed++;
                 }

@@ -108,7 +108,13 @@ public sealed class CreativeModeTests
         Assert.False(CarSaver.IsSavedCarWritten(0));
         Assert.Equal([0], CarSaver.UnwrittenPlaces);
         Assert.Contains(scene.Host.Log.Recent, m => m.Kind == LogKind.Error && m.Text.Contains(CarSaver.FileName(0), StringComparison.Ordinal));
-        scene.Host.RunFor(6);
+        var until = scene.Host.Clock.Time + 6;
+        while (scene.Host.Clock.Time < until)
+        {
+            scene.Host.Step();
+            // The page's notice reads the list: it stands while the car is tried again.
+            Assert.Equal([0], CarSaver.UnwrittenPlaces);
+        }
         Assert.Equal(100, CreativeModeManger.NutCount);
 
         Directory.Delete(file);

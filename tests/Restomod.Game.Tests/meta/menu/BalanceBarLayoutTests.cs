@@ -36,11 +36,9 @@ public sealed class BalanceBarLayoutTests
         [.. SceneObject.FindObjectsOfType<CoinBar>().Where(bar => bar.SceneObject.ActiveInHierarchy && OnScreen(Rect(bar), host))];
 
     private static string? Covered(Component button, GameHost host) =>
-        Bars(host).Find(bar => Overlap(Rect(bar), Rect(button))) is { } bar ? $"{button.SceneObject.Name} lies under {bar.SceneObject.Name}" : null;
+        Bars(host).Find(bar => Rect(bar).Overlaps(Rect(button))) is { } bar ? $"{button.SceneObject.Name} lies under {bar.SceneObject.Name}" : null;
 
     private static Rect Rect(Component element) => element.SceneObject.EnsureRectTransform().WorldRect;
 
     private static bool OnScreen(Rect rect, GameHost host) => rect.XMax > 0 && rect.X < host.Screen.Width && rect.YMax > 0 && rect.Y < host.Screen.Height;
-
-    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }

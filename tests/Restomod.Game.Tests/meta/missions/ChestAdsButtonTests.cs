@@ -29,7 +29,7 @@ public sealed class ChestAdsButtonTests
             foreach (var mark in new[] { (RectTransform)ads.adsImage!.Transform, (RectTransform)ads.noAdsGroup!.Transform })
             {
                 var rect = mark.WorldRect;
-                Assert.False(rect.X < letters.XMax && letters.X < rect.XMax && rect.Y < letters.YMax && letters.Y < rect.YMax,
+                Assert.False(rect.Overlaps(letters),
                     $"{mark.SceneObject.Name} at {rect} lies over the letters of \"{caption.Value}\" at {letters}");
             }
         }

@@ -70,7 +70,7 @@ public sealed class MissionsWindowTests
             foreach (var part in new[] { row.claimMoneyImage!.RectTransform, row.claimAmountText!.RectTransform })
             {
                 var rect = part.WorldRect;
-                Assert.False(rect.X < button.XMax && button.X < rect.XMax && rect.Y < button.YMax && button.Y < rect.YMax,
+                Assert.False(rect.Overlaps(button),
                     $"{row.missionText!.Value}: CLAIM at {button} lies over its {part.SceneObject.Name} at {rect}");
             }
         }
